@@ -63,6 +63,12 @@ namespace Halvern.Benchmarks;
 /// element level 36.4 before, 27.5 after; the short job plain 20 and element 33 bytes before, 9 and 24 after, at a
 /// machine load of about 20 before and 60 after). Left: the swipe's pointer and command objects, a special match's
 /// controller, and the view side's pools.
+/// Then the layout's first chip views came from their pools (they were made before the pools and destroyed), the bonus
+/// chips a level makes were pooled with their views at the load (four warmed copies each) and warmed views subscribed to
+/// their animators ahead: over 1,200 frames after the warm-up the element level 57.4 bytes a frame before, 52.9 after
+/// (the same cascade frame by frame); over 30,000 frames after 9,000 warm, plain 23 and element 39 bytes a frame; the
+/// short job, at a machine load of 20-50, plain 13 bytes before and 12-14 after (204-326 µs), element 49 before and
+/// 29 or 433 after (259-472 µs; the in-process host's count swings between runs of one build).
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -15,7 +15,8 @@ namespace Halvern.Benchmarks;
 /// load of 53-65: 4.63 ms a second. The short job in process reports 47 bytes an operation: its host's, not the body's
 /// (the body test and a count of every thread's bytes over 400 seconds of frames outside the benchmark runner read 0).
 /// A later short job in process reported 52 bytes at a machine load of about 13 (2.98 ms a second), and after the engine's
-/// pointers, routine waiter lists and pooled copies were reused or prewarmed, nothing at a load of about 50 (3.46 ms).
+/// pointers, routine waiter lists and pooled copies were reused or prewarmed, nothing at a load of about 50 (3.46 ms);
+/// after the layout's views came from their pools, 2.74-3.60 ms a second and 0-23 bytes at a load of 20-50.
 /// </summary>
 [MemoryDiagnoser]
 public class FallingChipsBenchmarks

@@ -9,7 +9,8 @@ namespace Halvern.Engine.Animation;
 /// destination, its end exits the source (a zero-length one does both at once, the exit first). Then the clips are
 /// sampled and written, then the clip events crossed this frame are called, then <c>OnAnimatedValuesApplied</c> goes
 /// to the object's components. Parameter writes are ignored while the animator is not live and enabled. Disabling
-/// keeps the written values; re-enabling restarts in the default states unless <see cref="KeepStateWhenDisabled"/>.
+/// keeps the written values; re-enabling restarts in the default states unless <see cref="KeepStateWhenDisabled"/>,
+/// and a restart tells the object's <see cref="IAnimatorStartedHandler"/> components.
 /// </summary>
 public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewarmable
 {
@@ -205,8 +206,22 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
 
     protected internal override void OnEnabled()
     {
-        if (!KeepStateWhenDisabled || !_started) BuildRuntime();
+        var restarts = !KeepStateWhenDisabled || !_started;
+        if (restarts) BuildRuntime();
         Engine.Animation.Register(this);
+        if (restarts) RaiseStarted();
+    }
+
+    // The object's components enabled before this one wrote into the old runtime, or into none.
+    private void RaiseStarted()
+    {
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IAnimatorStartedHandler h || !components[i].IsLiveAndEnabled) continue;
+            try { h.AnimatorStarted(this); }
+            catch (Exception e) { Engine.Log.Exception(e, components[i]); }
+        }
     }
 
     protected internal override void OnDisabled() => Engine.Animation.Unregister(this);

@@ -267,6 +267,72 @@ public class StateAnimatorTests
         Assert.True(animator.State().Is(expected));
     }
 
+    /// <summary>Writes "Selected" when enabled, and again when its animator starts, counting the starts.</summary>
+    private sealed class SelectingView : Component, IAnimatorStartedHandler
+    {
+        public bool WritesAtStart = true;
+        public int Starts;
+
+        protected internal override void OnEnabled() => Get<StateAnimator>()?.Set("Selected", true);
+
+        public void AnimatorStarted(StateAnimator animator)
+        {
+            Starts++;
+            if (WritesAtStart) animator.Set("Selected", true);
+        }
+    }
+
+    // An object switched off and on again, as a pooled copy is: a component enabled before its animator writes into a
+    // runtime the animator's restart then drops, unless it writes again when told of the start.
+    [Theory]
+    [InlineData(true, true, "Selected")]
+    [InlineData(false, false, "Idle")]
+    public void AComponentEnabledBeforeItsAnimatorWritesAgainWhenTheAnimatorStarts(bool writesAtStart, bool selected, string state)
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("Token");
+        var view = obj.Add<SelectingView>();
+        view.WritesAtStart = writesAtStart;
+        var animator = obj.Add<StateAnimator>();
+        animator.Graph = TokenGraph();
+        host.Step(0.1);
+        obj.TurnOn(false);
+        obj.TurnOn(true);
+
+        Assert.Equal(selected, animator.GetBool("Selected"));
+        host.Step(0.1);
+        Assert.True(animator.State().Is(state), animator.State().Name);
+        Assert.True(view.Starts >= 1);
+    }
+
+    [Fact]
+    public void OnlyARestartTellsTheComponentsAndOnlyTheLiveOnes()
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("Token");
+        var view = obj.Add<SelectingView>();
+        var animator = obj.Add<StateAnimator>();
+        animator.Graph = TokenGraph();
+        host.Step(0.1);
+        var starts = view.Starts;
+
+        animator.KeepStateWhenDisabled = true;
+        animator.Enabled = false;
+        animator.Enabled = true;
+        Assert.Equal(starts, view.Starts);
+
+        animator.KeepStateWhenDisabled = false;
+        view.Enabled = false;
+        animator.Enabled = false;
+        animator.Enabled = true;
+        Assert.Equal(starts, view.Starts);
+
+        view.Enabled = true;
+        animator.Enabled = false;
+        animator.Enabled = true;
+        Assert.Equal(starts + 1, view.Starts);
+    }
+
     [Fact]
     public void ApplyShowsAChangeAtOnce()
     {

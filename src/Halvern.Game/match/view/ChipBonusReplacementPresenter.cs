@@ -15,7 +15,8 @@ namespace Halvern.Match.View;
 /// impact end until its animator leaves "ReplacingByBonus". While either animation plays the view is a field
 /// destabiliser, so the board takes no input. Types derived from "ChipBonusReplace" are other replacements.
 /// </summary>
-public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactController, IFieldDestabilizer, IInjectable, IDisposable, IChipReplacingListener
+public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactController, IFieldDestabilizer, IInjectable, IDisposable, IChipReplacingListener,
+    Halvern.Engine.Objects.IPrewarmable
 {
     public const string ImpactTypeId = "ChipBonusReplace";
 
@@ -82,15 +83,7 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
         if (_chipPresenter is null) return;
         _chipPresenter.PresentingChipChanged += _onPresentingChipChanged;
         SubscribeToChip(_chipPresenter.Chip);
-        if (_chipPresenter.AnimatorController is { } controller && _animatorSubscriptions.Count == 0)
-        {
-            _animatorSubscriptions.Add(controller.AddAnimationStateEnterHandler(ReplacingByBonusState, _onAnimationStarted));
-            _animatorSubscriptions.Add(controller.AddAnimationStateEnterHandler(BonusReplaceState, _onAnimationStarted));
-            _animatorSubscriptions.Add(controller.AddAnimationStateExitHandler(ReplacingByBonusState, _onReplacingByBonusExit));
-            _animatorSubscriptions.Add(controller.AddAnimationStateExitHandler(BonusReplaceState, _onAnimationFinished));
-            _animatorSubscriptions.Add(controller.AddAnimationEventHandler(VfxLaunchEvent, _onVfxLaunch));
-            if (BonusReplaceFinishEvent.Length > 0) _animatorSubscriptions.Add(controller.AddAnimationEventHandler(BonusReplaceFinishEvent, _onAnimationFinished));
-        }
+        SubscribeToAnimator();
 
         if (_stabilizationSystem is not null && !_isRegistered)
         {
@@ -103,6 +96,21 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
     /// No state exit arrives once the handlers are gone, so a held impact end is released here: kept, it would leave the
     /// old chip's cell impacting for ever.
     /// </summary>
+    /// <summary>A copy a pool makes while the level loads subscribes to its animator now (the handlers act only while enabled).</summary>
+    public void Prewarm() => SubscribeToAnimator();
+
+    private void SubscribeToAnimator()
+    {
+        _chipPresenter ??= Get<ChipPresenter>();
+        if (_chipPresenter?.AnimatorController is not { } controller || _animatorSubscriptions.Count > 0) return;
+        _animatorSubscriptions.Add(controller.AddAnimationStateEnterHandler(ReplacingByBonusState, _onAnimationStarted));
+        _animatorSubscriptions.Add(controller.AddAnimationStateEnterHandler(BonusReplaceState, _onAnimationStarted));
+        _animatorSubscriptions.Add(controller.AddAnimationStateExitHandler(ReplacingByBonusState, _onReplacingByBonusExit));
+        _animatorSubscriptions.Add(controller.AddAnimationStateExitHandler(BonusReplaceState, _onAnimationFinished));
+        _animatorSubscriptions.Add(controller.AddAnimationEventHandler(VfxLaunchEvent, _onVfxLaunch));
+        if (BonusReplaceFinishEvent.Length > 0) _animatorSubscriptions.Add(controller.AddAnimationEventHandler(BonusReplaceFinishEvent, _onAnimationFinished));
+    }
+
     protected override void OnDisabled()
     {
         if (_chipPresenter is not null) _chipPresenter.PresentingChipChanged -= _onPresentingChipChanged;

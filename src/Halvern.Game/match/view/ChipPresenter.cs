@@ -28,7 +28,8 @@ namespace Halvern.Match.View;
 /// own layer and orders. The view lifts its cell's chip group while it is swapped.
 /// </summary>
 public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable, ISortingOptionsProvider,
-    IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener
+    IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener,
+    Halvern.Engine.Animation.IAnimatorStartedHandler, IPrewarmable
 {
     /// <summary>What an idle animation plays, written as a float into <see cref="IdleTypeParameter"/>.</summary>
     public enum IdleAnimationType
@@ -106,6 +107,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private IDeferredInvocationHandle? _cellReleaseHandle;
     private bool _isCellReleased;
     private bool _isStarted;
+    private bool _isAnimatorStateToWrite;
     private bool _isSubscribedToChip;
     private bool _isWaitingForRelease;
     private readonly List<IDisposable> _viewSubscriptions = new(3);
@@ -252,20 +254,40 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     protected override void OnEnabled()
     {
         SubscribeToChip();
-        if (AnimatorController is { } controller && !_isSubscribedToAnimator)
-        {
-            _isSubscribedToAnimator = true;
-            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
-            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
-            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ImpactAnimatorState, _finishImpact));
-            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ConsumptionAnimatorState, _onConsumptionStateExit));
-            if (ContainerImpactAnimatorState.Length > 0)
-                _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ContainerImpactAnimatorState, _finishContainerImpact));
-        }
-
+        SubscribeToAnimator();
         UpdateLockedState();
         WriteHealth();
     }
+
+    /// <summary>
+    /// A copy a pool makes while the level loads subscribes to its animator and makes its cell release now, so its first
+    /// use in play makes neither; both act only while the view is enabled.
+    /// </summary>
+    public void Prewarm()
+    {
+        SubscribeToAnimator();
+        _releaseInvocation ??= new DeferredInvocation(OnCellReleased, reusesHandle: true);
+    }
+
+    private void SubscribeToAnimator()
+    {
+        if (_isSubscribedToAnimator || AnimatorController is not { } controller) return;
+        _isSubscribedToAnimator = true;
+        _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
+        _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
+        _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ImpactAnimatorState, _finishImpact));
+        _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ConsumptionAnimatorState, _onConsumptionStateExit));
+        if (ContainerImpactAnimatorState.Length > 0)
+            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ContainerImpactAnimatorState, _finishContainerImpact));
+    }
+
+    /// <summary>
+    /// The animator comes on after this presenter and starts from its defaults: the locked look and the health are
+    /// written again at the next frame, as a new view writes them at its first frame (the chip may still be setting up
+    /// when its view is enabled). Without this a view shown again from a pool (a revealed inner chip) would play as an
+    /// unlocked, healthy one.
+    /// </summary>
+    public void AnimatorStarted(Halvern.Engine.Animation.StateAnimator animator) => _isAnimatorStateToWrite = _isStarted;
 
     protected override void OnFirstFrame()
     {
@@ -282,6 +304,13 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     protected override void OnFrame(float dt)
     {
+        if (_isAnimatorStateToWrite)
+        {
+            _isAnimatorStateToWrite = false;
+            UpdateLockedState();
+            WriteHealth();
+        }
+
         if (!_isWaitingForRelease || !_isCellReleased) return;
         _isWaitingForRelease = false;
         DisposeViewObject();

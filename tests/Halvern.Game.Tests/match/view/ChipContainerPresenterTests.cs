@@ -1,3 +1,4 @@
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Game.Tests.match.board;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
@@ -83,6 +84,37 @@ public class ChipContainerPresenterTests
         Assert.Equal(revealed, view.Owner.IsOn);
         if (!revealed) return;
         Assert.Equal(1f, view.Animator().GetFloat(ChipContainerPresenter.ChipInitialTypeParamName));
+        world.StepUntilState(view, "Appear");
+    }
+
+    // A view taken again from its pool comes on under an animator that restarts from its defaults: unless the view
+    // writes its locked look again (at the next frame, as a new view does at its first), the revealed chip stays in
+    // "Idle" and never plays its appear.
+    [Fact]
+    public void AnInnerViewTakenAgainFromItsPoolAppearsWhenTheBoxIsConsumed()
+    {
+        using var world = ChipViewWorld.Open();
+        var cell = world.Cell(X, Y);
+        cell.Chip!.DestroyChip(isSilently: true);
+        var box = world.NewViewedChip("box");
+        cell.InsertChip(box, GenerationSource.Instantiation);
+        var used = world.NewViewedChip("red");
+        var view = used.Presenter!;
+        world.Host.Step(3);
+        used.DestroyChip(isSilently: true);
+        Assert.True(view.Owner.Get<GameObjectPoolItem>()!.IsInPool, "the view did not go back to its pool");
+
+        var inner = world.NewViewedChip("red");
+        Assert.Same(view, inner.Presenter);
+        box.ChildContainer!.Chip = inner;
+        world.Host.Step();
+        Assert.False(view.Owner.IsOn);
+
+        world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match")).Perform();
+
+        Assert.True(view.Owner.IsOn);
+        world.Host.Step();
+        Assert.True(view.Animator().GetBool(view.LockedParameter));
         world.StepUntilState(view, "Appear");
     }
 

@@ -101,14 +101,14 @@ public class ChipPresenterHoldTests
         Assert.Null(chip.Presenter);
         Assert.Equal("Consuming", view.State());
         Assert.True(view.IsCellReleased);
-        Assert.False(view.Owner.IsDestroyed);
+        Assert.False(view.IsDisposed());
 
         world.Host.RunUntil(() => cell.Chip is not null && cell.Chip != chip, maxFrames: 120);
         Assert.NotSame(chip, cell.Chip);
         Assert.NotNull(cell.Chip);
 
-        world.Host.RunUntil(() => view.Owner.IsDestroyed, maxFrames: 120);
-        Assert.True(view.Owner.IsDestroyed);
+        world.Host.RunUntil(() => view.IsDisposed(), maxFrames: 120);
+        Assert.True(view.IsDisposed());
     }
 
     [Fact]
@@ -124,13 +124,13 @@ public class ChipPresenterHoldTests
         Assert.False(view.IsCellReleased);
         world.StepUntilState(view, "Consumed");
         world.Host.Step(5, 1 / 60.0);
-        Assert.False(view.Owner.IsDestroyed);
+        Assert.False(view.IsDisposed());
         Assert.True(Impacting(cell));
 
         holder.Lock!.Unlock();
         Assert.True(view.IsCellReleased);
         world.Host.Step();
-        Assert.True(view.Owner.IsDestroyed);
+        Assert.True(view.IsDisposed());
         Assert.False(Impacting(cell));
     }
 

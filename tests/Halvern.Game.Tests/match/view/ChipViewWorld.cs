@@ -43,6 +43,10 @@ internal static class ChipViewWorld
         return chip;
     }
 
+    /// <summary>Whether the view was disposed: back in its pool, or destroyed when it has none.</summary>
+    public static bool IsDisposed(this ChipPresenter view) =>
+        view.Owner.IsDestroyed || view.Owner.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true };
+
     public static StateAnimator Animator(this ChipPresenter view) => view.AnimatorController!.Animator!;
 
     /// <summary>The short name of the state the view's animator plays on its first layer.</summary>

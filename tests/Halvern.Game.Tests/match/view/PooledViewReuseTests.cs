@@ -11,11 +11,50 @@ namespace Halvern.Game.Tests.match.view;
 /// </summary>
 public class PooledViewReuseTests
 {
+    // The layout's chips make their views while the level is read, before the pools are sized for it: they come from
+    // the pools all the same, and a consumed one goes back to its pool instead of being destroyed.
+    [Fact]
+    public void TheLayoutsViewsComeFromTheirPoolsAndGoBackToThem()
+    {
+        using var world = ChipViewWorld.Open();
+        var views = world.Grid.Cells.Select(c => c.Chip?.Presenter).OfType<Halvern.Match.View.ChipPresenter>().ToList();
+        Assert.NotEmpty(views);
+        Assert.All(views, v => Assert.NotNull(v.Owner.Get<GameObjectPoolItem>()?.Pool));
+
+        var view = world.View(4, 4);
+        world.Impacts.ScheduleImpact(world.Cell(4, 4), -1, world.ImpactType("Match")).Perform();
+        world.Host.Step(90, 1 / 60.0);
+
+        Assert.False(view.Owner.IsDestroyed);
+        Assert.True(view.Owner.Get<GameObjectPoolItem>()!.IsInPool);
+    }
+
+    // The bonus chips the level's patterns make are pooled with their views at the load, a few copies each and warmed,
+    // so the first ones made in play are taken, not made copy by copy in the middle of the cascade.
+    [Fact]
+    public void TheBonusChipsTheLevelMakesArePooledWithTheirViewsAtTheLoad()
+    {
+        using var world = ChipViewWorld.Open();
+        var pools = world.Container.Resolve<GameObjectPoolSystem>().Pools;
+        var bonuses = pools.Where(p => p.Prefab.Owner.Get<Halvern.Match.ChipComponentLogic.PooledWhenMatched>() is not null).ToList();
+
+        Assert.NotEmpty(bonuses);
+        foreach (var pool in bonuses)
+        {
+            var marker = pool.Prefab.Owner.Get<Halvern.Match.ChipComponentLogic.PooledWhenMatched>()!;
+            var viewId = pool.Prefab.Owner.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.SelectedViewReference;
+            var view = pools.Single(p => p.Prefab.Owner.Name == "ChipView_" + viewId[Halvern.Match.View.ChipViewTemplates.Prefix.Length..]);
+            Assert.True(pool.Size >= marker.PoolSize, $"{pool.Prefab.Owner.Name}: {pool.Size} copies");
+            Assert.True(view.Size >= marker.PoolSize, $"{view.Prefab.Owner.Name}: {view.Size} copies");
+            Assert.Equal(view.Size, view.IdleCount);
+        }
+    }
+
     [Fact]
     public void AViewConsumedMidSquashAndTakenAgainForTheNextChipStartsAsAFreshView()
     {
         using var world = ChipViewWorld.Open();
-        // The layout's views are made before the pools; the refill of a consumed chip takes its view from a pool.
+        // A refill after a consumption: a view made during play.
         var gravity = world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>();
         gravity.Enabled = true;
         world.Impacts.ScheduleImpact(world.Cell(4, 4), -1, world.ImpactType("Match")).Perform();

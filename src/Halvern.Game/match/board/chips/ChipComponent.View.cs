@@ -56,7 +56,7 @@ public partial class ChipComponent
     public virtual ChipPresenter? CreatePresenter()
     {
         if (_presenter is not null) return _presenter;
-        if (_preloader?.Get<SceneObject>(SelectedViewReference) is not { } template || Instantiator is null) return null;
+        if (_preloader?.GetPooledTemplate(SelectedViewReference) is not { } template || Instantiator is null) return null;
         var view = Instantiator.Instantiate(template, Transform.Position, Transform, isAutoDisposable: true);
         SetPresenter(view.Get<ChipPresenter>());
         return _presenter;

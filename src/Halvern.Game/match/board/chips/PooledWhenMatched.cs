@@ -15,18 +15,25 @@ namespace Halvern.Match.ChipComponentLogic;
 public sealed class PooledWhenMatched : BaseBehaviour
 {
     /// <summary>
-    /// For a marked template: an empty pool of the chip (it grows as copies are taken) and the view asked for with
-    /// the level's preloader, which pools it with the level's other views; pooled at once when the view is loaded
-    /// already. Anything else is left alone.
+    /// Copies of the chip and of its view made (and warmed) when the level sets its pools up: a busy 9×9 cascade holds
+    /// up to about three of a kind at once, so the first few made in play are taken, not grown copy by copy.
+    /// </summary>
+    public int PoolSize = 4;
+
+    /// <summary>
+    /// For a marked template: a pool of the chip of <see cref="PoolSize"/> copies (it grows as more are taken) and the
+    /// view asked for as many times with the level's preloader, which pools it with the level's other views; pooled at
+    /// once when the view is loaded already. Anything else is left alone.
     /// </summary>
     public static void KeepPools(DependencyContainer container, SceneObject? template)
     {
-        if (template?.Get<PooledWhenMatched>() is null || template.Get<ChipComponent>() is not { } chip) return;
+        if (template?.Get<PooledWhenMatched>() is not { } marker || template.Get<ChipComponent>() is not { } chip) return;
         if (container.ResolveOptional<GameObjectPoolController>() is not { } pools) return;
-        pools.SetupPool(template, 0);
+        var size = Math.Max(0, marker.PoolSize);
+        pools.SetupPool(template, size);
         var viewId = chip.SelectedViewReference;
         if (viewId.Length == 0 || container.ResolveOptional<LevelResourcesPreloader>() is not { } preloader) return;
         preloader.AddToPreload<SceneObject>(viewId);
-        if (preloader.Get<SceneObject>(viewId) is { } view) pools.SetupPool(view, 0);
+        if (preloader.Get<SceneObject>(viewId) is { } view) pools.SetupPool(view, size);
     }
 }

@@ -51,8 +51,27 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         {
             var asset = data.Asset;
             var template = asset as SceneObject ?? (asset as Component)?.Owner;
-            if (data.Count > 0 && template?.Get<GameObjectPoolItem>() is not null) _poolController.SetupPool(template, data.Count);
+            if (data.Count > 0 && template?.Get<GameObjectPoolItem>() is not null)
+            {
+                _poolController.SetupPool(template, data.Count);
+                data.HasPool = true;
+            }
         }
+    }
+
+    /// <summary>
+    /// The loaded template of a requested id, its pool set up first (at the requests so far) when it is a pool item
+    /// that has none yet: the layout's chips make their views while the level is read, before <see cref="SetUpPools"/>,
+    /// and those views come from the pool too.
+    /// </summary>
+    public SceneObject? GetPooledTemplate(string? id)
+    {
+        if (Get<SceneObject>(id) is not { } template) return null;
+        var data = _resources[id!];
+        if (data.HasPool || _poolController is null || template.Get<GameObjectPoolItem>() is null) return template;
+        _poolController.SetupPool(template, Math.Max(1, data.Count));
+        data.HasPool = true;
+        return template;
     }
 
     /// <summary>
@@ -68,6 +87,9 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         public object? Asset => _asset();
 
         public int Count { get; set; }
+
+        /// <summary>Whether the template's pool was set up.</summary>
+        public bool HasPool { get; set; }
     }
 
     public IReadOnlyCollection<ResourceData> Resources => _resources.Values;

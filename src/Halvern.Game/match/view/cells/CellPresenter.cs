@@ -111,8 +111,8 @@ public sealed class CellPresenter : BaseGridAnimatee, IInjectable, ICellChipSort
 
     /// <summary>
     /// Plays the type on every grid animatee below the cell (this presenter excepted) and waits for those that started;
-    /// a show switches the cell on first, a hide switches it off at the end. Skeleton idle loops below the cell stop
-    /// while it plays and restart after a show. Only <see cref="SimpleAnimationType.Show"/> and
+    /// a show switches the cell on first, a hide switches it off at the end; a cell that is off after that takes no
+    /// part. Skeleton idle loops below the cell stop while it plays and restart after a show. Only <see cref="SimpleAnimationType.Show"/> and
     /// <see cref="SimpleAnimationType.Hide"/> are grid animations: another type fails at the end, before <paramref name="finishCallback"/>.
     /// </summary>
     public override void PlayGridAnimation(SimpleAnimationType animationType, CellComponent? cell, Action? startCallback, Action? finishCallback)
@@ -124,6 +124,9 @@ public sealed class CellPresenter : BaseGridAnimatee, IInjectable, ICellChipSort
         _idleAnimations.Clear();
         root.FindAllBelow(_idleAnimations);
         if (animationType == SimpleAnimationType.Show) root.TurnOn(true);
+        // A cell still off (a hide over a hidden board, or a parent switched off) cannot run the play: it takes no
+        // part and calls neither callback, so the grid animator does not wait for a finish that would never come.
+        if (!Owner.IsLive) return;
         // A newer play replaces the kept routine without stopping the older one.
         var routine = StartRoutine(GridAnimationRoutine(animationType, cell, _gridAnimatees.ToArray(), _idleAnimations.ToArray(), finishCallback));
         if (routine.IsRunning) _gridAnimationRoutine = routine;

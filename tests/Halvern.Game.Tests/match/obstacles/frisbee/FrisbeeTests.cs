@@ -107,7 +107,8 @@ public sealed class FrisbeeTests
 
         world.Host.Step(60, Frame);
         Assert.Equal([FrisbeeTemplates.PackId], moves);
-        Assert.True(view.Owner.IsDestroyed);
+        // Its view is gone: back in its pool (a view the layout made comes from the pool too), else destroyed.
+        Assert.True(view.Owner.IsDestroyed || view.Owner.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true });
     }
 
     [Fact]

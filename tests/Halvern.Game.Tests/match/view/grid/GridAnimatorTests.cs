@@ -81,6 +81,33 @@ public class GridAnimatorTests
         Assert.True(animator.IsGridHidden);
     }
 
+    // Hidden cells are off, so their views cannot run a hide: a second hide (a screen shown again over a hidden board)
+    // used to count every cell as started and wait for finishes that never came, leaving the board unstable for good.
+    [Fact]
+    public void AHideOverABoardAlreadyHiddenFinishesAndAShowAfterItBringsTheCellsBack()
+    {
+        using var world = GridWorld.Open();
+        world.StepUntilShown();
+        var animator = world.Animator();
+        animator.PlayAnimation(SimpleAnimationType.Hide);
+        world.StepUntilShown();
+        Assert.All(world.Grid.Cells, c => Assert.False(c.Owner.IsOn));
+        var finished = new List<SimpleAnimationType>();
+        animator.AnimationFinished += finished.Add;
+
+        animator.PlayAnimation(SimpleAnimationType.Hide);
+        world.StepUntilShown();
+        Assert.Equal([SimpleAnimationType.Hide], finished);
+        Assert.True(animator.IsGridHidden);
+
+        animator.PlayAnimation(SimpleAnimationType.Show);
+        world.StepUntilShown();
+        Assert.Equal([SimpleAnimationType.Hide, SimpleAnimationType.Show], finished);
+        Assert.All(world.Grid.Cells, c => Assert.True(c.Owner.IsOn));
+        world.Host.Step();
+        Assert.True(world.Stabilization.IsFieldStable);
+    }
+
     [Fact]
     public void RegisteringOutsideTheGridThrowsAndTwiceWarnsAndKeepsOneEntry()
     {
