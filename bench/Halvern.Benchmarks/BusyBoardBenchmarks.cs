@@ -63,6 +63,11 @@ namespace Halvern.Benchmarks;
 /// element level 36.4 before, 27.5 after; the short job plain 20 and element 33 bytes before, 9 and 24 after, at a
 /// machine load of about 20 before and 60 after). Left: the swipe's pointer and command objects, a special match's
 /// controller, and the view side's pools.
+/// Then finished special-match controllers were taken again once nothing pointed at them, their sorting push kept, the
+/// chips' dispose notifier kept its handlers in a list and line views, blasts and hat targets ran on kept steps and
+/// handles (over 60,000 frames after 50,000 warm: plain 31.4 bytes a frame before, 27.7 after, most of it pools still
+/// growing; element level 16.8 before, 12.0 after; the short job plain 8-17 and element 42-133 bytes, 237-349 µs, at a
+/// machine load of 20-55). Left: the swipe's command, a line combination's performers and the view side's pools.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
