@@ -34,6 +34,9 @@ namespace Halvern.Benchmarks;
 /// back, and the firework kept its targets and firing lists: over 200,000 frames after 50,000 warm, 28.8 bytes a frame
 /// before, 5.4 after (the sweep and flight routines, the destroyer's release handles and its enabling's event
 /// subscriptions are what is left); the short job 29 bytes before, 6 after (machine load about 20 before, 60 after).
+/// Then the sweep and the destroyer's flight ran on kept steps, the destroyer's release re-armed its handle and its tag
+/// subscription was made once: over 60,000 frames after 50,000 warm, 5.4 bytes a frame before, 0.3 after (95 frames
+/// allocating); the short job 0 bytes, 176-202 µs (machine load 20-55).
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

@@ -69,6 +69,11 @@ namespace Halvern.Benchmarks;
 /// (the same cascade frame by frame); over 30,000 frames after 9,000 warm, plain 23 and element 39 bytes a frame; the
 /// short job, at a machine load of 20-50, plain 13 bytes before and 12-14 after (204-326 µs), element 49 before and
 /// 29 or 433 after (259-472 µs; the in-process host's count swings between runs of one build).
+/// Then finished special-match controllers were taken again once nothing pointed at them, their sorting push kept, the
+/// chips' dispose notifier kept its handlers in a list and line views, blasts and hat targets ran on kept steps and
+/// handles (over 60,000 frames after 50,000 warm: plain 31.4 bytes a frame before, 27.7 after, most of it pools still
+/// growing; element level 16.8 before, 12.0 after; the short job plain 8-17 and element 42-133 bytes, 237-349 µs, at a
+/// machine load of 20-55). Left: the swipe's command, a line combination's performers and the view side's pools.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

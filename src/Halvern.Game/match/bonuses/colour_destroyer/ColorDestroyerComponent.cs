@@ -45,10 +45,13 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     private IDeferredInvocationHandle? _impactHandle;
     private IDeferredInvocationHandle? _impactEndHandle;
     private bool _isSubscribed;
+    // The chip's tags are the destroyer's own (one object, pooled together): heard from the first enabling on, acted
+    // on only while enabled, so that enabling again subscribes nothing.
+    private bool _isListeningToTags;
 
     public ColorDestroyerComponent()
     {
-        _onPushedTagsChanged = ApplySkin;
+        _onPushedTagsChanged = OnPushedTagsChanged;
         _onSingleFlightEnded = OnSingleFlightEnded;
         _onAllFlightsEnded = OnAllFlightsEnded;
     }
@@ -163,7 +166,12 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         if (_chip is null || _isSubscribed) return;
         _isSubscribed = true;
         _chip.AddImpactController(this);
-        _chip.Tags.PushedTagSetChanged += _onPushedTagsChanged;
+        if (!_isListeningToTags)
+        {
+            _isListeningToTags = true;
+            _chip.Tags.PushedTagSetChanged += _onPushedTagsChanged;
+        }
+
         if (_flightComponent is { } flights)
         {
             flights.SingleFlightEnded += _onSingleFlightEnded;
@@ -176,7 +184,6 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         if (_chip is null || !_isSubscribed) return;
         _isSubscribed = false;
         _chip.RemoveImpactController(this);
-        _chip.Tags.PushedTagSetChanged -= _onPushedTagsChanged;
         if (_flightComponent is { } flights)
         {
             flights.SingleFlightEnded -= _onSingleFlightEnded;
@@ -231,7 +238,8 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
             if (_releases[i].Handle is null) return _releases[i];
         }
 
-        var release = new DeferredInvocation(_releaseImpactEnd ??= ReleaseImpactEnd);
+        // Its handle is armed again at its next start: only this component holds it, and drops it once let go.
+        var release = new DeferredInvocation(_releaseImpactEnd ??= ReleaseImpactEnd, reusesHandle: true);
         _releases.Add(release);
         return release;
     }
@@ -241,6 +249,11 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         var held = _impactEndHandle;
         _impactEndHandle = null;
         held?.Unlock();
+    }
+
+    private void OnPushedTagsChanged()
+    {
+        if (_isSubscribed) ApplySkin();
     }
 
     private void ApplySkin()

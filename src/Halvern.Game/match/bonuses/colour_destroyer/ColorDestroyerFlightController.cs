@@ -38,11 +38,13 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     private Halvern.Engine.Routines.Routine? _fly;
     private int _stoppedFrame = -1;
     private readonly Halvern.Engine.Routines.SecondsWait _delayWait = new(0f);
+    private FlyStep _flyStep;
 
     public ColorDestroyerFlightController()
     {
         _onFinished = _ => EndFlight();
         _onUpdated = OnUpdated;
+        _flyStep = new FlyStep(this);
     }
 
     public event Action<ColorDestroyerFlightController>? FlightEnded;
@@ -97,7 +99,10 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
         // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the
         // order a new start has.
-        _fly = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _fly, Fly());
+        // The flight's steps are kept and run again; a flight asked for while they step gets steps of its own.
+        if (_flyStep.IsStepping) _flyStep = new FlyStep(this);
+        _flyStep.Begin();
+        _fly = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _fly, _flyStep);
     }
 
     /// <summary>Also when the flight goes back to its pool: its trail is wiped, so a copy taken again starts clean.</summary>
@@ -116,25 +121,70 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
 
     protected override void OnDisabled() => StopTrail();
 
-    private IEnumerator Fly()
+    /// <summary>The wait before take-off, or none when the flight takes off at once.</summary>
+    private object? TakeOffWait()
     {
-        if (Delay > 0f)
-        {
-            _delayWait.Span = Delay;
-            yield return _delayWait;
-        }
+        if (Delay <= 0f) return null;
+        _delayWait.Span = Delay;
+        return _delayWait;
+    }
 
+    private void TakeOff()
+    {
         _particle?.Start();
         if (_movementSequence is not { } movement)
         {
             EndFlight();
-            yield break;
+            return;
         }
 
         _isSubscribed = true;
         movement.Finished += _onFinished;
         movement.Updated += _onUpdated;
         movement.Move(Transform.Position, _end, destroyOnFinish: false, isLocalMode: false);
+    }
+
+    /// <summary>The flight as a routine started again for each flight: the start delay (when there is one), then the take-off.</summary>
+    private sealed class FlyStep(ColorDestroyerFlightController owner) : IEnumerator
+    {
+        private const int Start = 0, Delayed = 1, Over = 2;
+        private int _state = Over;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            _state = Start;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            IsStepping = true;
+            try
+            {
+                if (_state == Start && owner.TakeOffWait() is { } wait)
+                {
+                    _state = Delayed;
+                    Current = wait;
+                    return true;
+                }
+
+                if (_state == Over) return false;
+                _state = Over;
+                Current = null;
+                owner.TakeOff();
+                return false;
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => _state = Over;
     }
 
     private void OnUpdated(MovementSequence movement, float progress)

@@ -40,6 +40,11 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
     private ChipPresenter? _presenter;
     private bool _isSubscribed;
     private Routine? _blast;
+    // The blast's steps and routine handle are kept and run again (a handle stopped in this frame is not: it may still
+    // hold its place among the running routines).
+    private BlastStep? _blastStep;
+    private Routine? _spentBlast;
+    private int _blastStoppedFrame = -1;
     private readonly Action _onBombEffect;
     private readonly Action<Impact> _onImpactPerforming;
     private readonly Action<ChipComponent?, ChipComponent?> _onPresentingChipChanged;
@@ -124,8 +129,7 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
         MoveCellSubscription(null);
         if (_explosive is not null) _explosive.ExplosionEffectActivated -= _onBombEffect;
         _explosive = null;
-        StopRoutine(_blast);
-        _blast = null;
+        StopBlast();
     }
 
     public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell)
@@ -155,10 +159,17 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
         StartBlast();
     }
 
-    private void StartBlast()
+    private void StopBlast()
     {
+        if (_blast is null) return;
         StopRoutine(_blast);
         _blast = null;
+        _blastStoppedFrame = Engine.Time.Frame;
+    }
+
+    private void StartBlast()
+    {
+        StopBlast();
         // A picture not drawn now (its view switched off mid-flight) only leaves the distortion; the next chip it shows brings it back.
         if (!IsLiveAndEnabled)
         {
@@ -166,21 +177,77 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
             return;
         }
 
-        _blast = StartRoutine(Blast());
+        if (_blastStep is null || _blastStep.IsStepping) _blastStep = new BlastStep(this);
+        _blastStep.Begin();
+        var blast = RestartRoutine(_blastStoppedFrame == Engine.Time.Frame ? null : _spentBlast, _blastStep);
+        _spentBlast = blast;
+        // A blast without an effect system is over within its start.
+        if (blast.IsRunning) _blast = blast;
     }
 
-    private IEnumerator Blast()
+    /// <summary>
+    /// The blast as a routine: undistorted from its start, it waits until the chip's position is inside an effect's
+    /// minimum radius, then while it stays there, and goes back to the normal material.
+    /// </summary>
+    private sealed class BlastStep : IEnumerator, IWaitCondition
     {
-        SetNoDistortionMaterial();
-        var position = _chip?.Transform.Position ?? Transform.Position;
-        if (_explosionEffectSystem is { } effects)
+        private const int Start = 0, UntilInside = 1, WhileInside = 2, Over = 3;
+        private readonly ExplosionMaterialSwitcher _owner;
+        private int _state = Over;
+        private ExplosionEffectSystem? _effects;
+        private System.Numerics.Vector3 _position;
+
+        public BlastStep(ExplosionMaterialSwitcher owner) => _owner = owner;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current => _state is UntilInside or WhileInside ? this : null;
+
+        // The step is its own wait: until inside while it waits to come in, then while inside.
+        public bool StillWaiting => _effects is { } effects && effects.IsPositionInMinRadius(_position) == (_state == WhileInside);
+
+        public void Begin() => _state = Start;
+
+        public bool MoveNext()
         {
-            yield return Wait.Until(() => effects.IsPositionInMinRadius(position));
-            yield return Wait.While(() => effects.IsPositionInMinRadius(position));
+            IsStepping = true;
+            try
+            {
+                switch (_state)
+                {
+                    case Start:
+                        _owner.SetNoDistortionMaterial();
+                        _position = _owner._chip?.Transform.Position ?? _owner.Transform.Position;
+                        _effects = _owner._explosionEffectSystem;
+                        if (_effects is not null)
+                        {
+                            _state = UntilInside;
+                            return true;
+                        }
+
+                        break;
+                    case UntilInside:
+                        _state = WhileInside;
+                        return true;
+                    case WhileInside:
+                        break;
+                    default:
+                        return false;
+                }
+
+                _state = Over;
+                _effects = null;
+                _owner._blast = null;
+                _owner.SetNormalMaterial();
+                return false;
+            }
+            finally
+            {
+                IsStepping = false;
+            }
         }
 
-        _blast = null;
-        SetNormalMaterial();
+        public void Reset() => _state = Over;
     }
 
     private void MoveCellSubscription(CellComponent? cell)

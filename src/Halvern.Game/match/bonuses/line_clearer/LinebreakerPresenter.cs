@@ -53,6 +53,10 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
     private SceneObject? _harvestingTrailParticles;
     private RigEntry? _sweep;
     private Halvern.Engine.Routines.Routine? _sweepRoutine;
+    private SweepStep _sweepStep;
+    private Direction _sweepDirection;
+    private Vector3 _sweepOffset;
+    private Vector3 _sweepPoint;
     private int _stoppedFrame = -1;
     private bool _isWaitingForChip;
 
@@ -61,6 +65,7 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _onCellsHarvesting = OnCellsHarvesting;
         _onSweepCompleted = OnSweepCompleted;
         _onPresentingChipChanged = OnPresentingChipChanged;
+        _sweepStep = new SweepStep(this);
     }
 
     public RigPlayer? Animation { get => _animation; set => _animation = value; }
@@ -187,12 +192,15 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
 
         // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the
         // order a new start has.
-        _sweepRoutine = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _sweepRoutine, Sweep());
+        // The sweep's steps are kept and run again; a sweep asked for while they step gets steps of its own.
+        if (_sweepStep.IsStepping) _sweepStep = new SweepStep(this);
+        _sweepStep.Begin();
+        _sweepRoutine = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _sweepRoutine, _sweepStep);
     }
 
-    private IEnumerator Sweep()
+    /// <summary>Starts the sweep once it is no longer paused; false when there is nothing to watch and it is already over.</summary>
+    private bool BeginSweep()
     {
-        while (IsAnimationPaused) yield return null;
         _idleAnimationHandler?.StopAnimation();
         if (_chipPresenter is { } view)
         {
@@ -214,7 +222,7 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
 
         if (_harvestFeedbackEffect is not null) _feedbackEffectSystem?.Play(_harvestFeedbackEffect, Transform.Position);
 
-        var direction = _linebreaker?.Direction ?? Direction.Right;
+        _sweepDirection = _linebreaker?.Direction ?? Direction.Right;
         if (_animation?.Tracks is { } tracks && (_sweep = tracks.Play(SweepTrack, _harvestAnimation, false)) is not null)
         {
             tracks.Completed += _onSweepCompleted;
@@ -223,26 +231,33 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         {
             // Nothing to watch: the sweep is over at once.
             OnSweepCompleted(null);
-            yield break;
+            return false;
         }
 
-        var unit = UnitOf(direction);
+        var unit = UnitOf(_sweepDirection);
         var cellSize = _gridSystem?.CellSize ?? Vector2.One;
-        var offset = _cellOffsetFromCenterToImpact * new Vector3(cellSize.X * unit.X, cellSize.Y * unit.Y, 0);
+        _sweepOffset = _cellOffsetFromCenterToImpact * new Vector3(cellSize.X * unit.X, cellSize.Y * unit.Y, 0);
         _harvestBone ??= _animation.Pose?.Bone(_harvestBoneName);
+        return true;
+    }
+
+    /// <summary>
+    /// Lets each cell go once the front has passed it, nearest first; true while it waits for the front (a frame).
+    /// <paramref name="atNextCell"/> is true when the first cell left is a new one, whose point is then taken.
+    /// </summary>
+    private bool StepSweep(bool atNextCell)
+    {
         while (_harvestingCells.Count > 0)
         {
-            var point = _harvestingCells[0].Cell.Transform.Position + offset;
-            while (_harvestBone is null || !HasPassed(direction, BonePosition(), point))
-            {
-                yield return null;
-                if (_harvestingCells.Count == 0) yield break;
-            }
-
+            if (atNextCell) _sweepPoint = _harvestingCells[0].Cell.Transform.Position + _sweepOffset;
+            if (_harvestBone is null || !HasPassed(_sweepDirection, BonePosition(), _sweepPoint)) return true;
             var cell = _harvestingCells[0];
             _harvestingCells.RemoveAt(0);
             cell.ReleaseConsumeHandle();
+            atNextCell = true;
         }
+
+        return false;
     }
 
     private Vector3 BonePosition()
@@ -276,6 +291,59 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
 
         if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
         else Engine.Destroy(Owner);
+    }
+
+    /// <summary>The sweep as a routine step that is started again for each harvest (one frame per wait).</summary>
+    private sealed class SweepStep(LinebreakerPresenter owner) : IEnumerator
+    {
+        private const int Paused = 0, AtNextCell = 1, Waiting = 2, Over = 3;
+        private int _state = Over;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current => null;
+
+        public void Begin() => _state = Paused;
+
+        public bool MoveNext()
+        {
+            IsStepping = true;
+            try
+            {
+                switch (_state)
+                {
+                    case Paused:
+                        if (owner.IsAnimationPaused) return true;
+                        if (!owner.BeginSweep()) return End();
+                        _state = AtNextCell;
+                        break;
+                    case Waiting:
+                        // Every cell was let go meanwhile (the sweep completed).
+                        if (owner._harvestingCells.Count == 0) return End();
+                        break;
+                    case AtNextCell:
+                        break;
+                    default:
+                        return false;
+                }
+
+                if (!owner.StepSweep(_state == AtNextCell)) return End();
+                _state = Waiting;
+                return true;
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => _state = Over;
+
+        private bool End()
+        {
+            _state = Over;
+            return false;
+        }
     }
 
     private void OnPresentingChipChanged(ChipComponent? chip, ChipComponent? previous)

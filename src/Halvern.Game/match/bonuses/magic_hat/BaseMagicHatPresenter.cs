@@ -101,8 +101,28 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _onCompleted = OnCompleted;
     }
 
-    /// <summary>Raised when the end animation has finished, before the view goes.</summary>
-    public event Action? ActivationEnded;
+    /// <summary>
+    /// Raised when the end animation has finished, before the view goes. Every ball target of a firing listens, so the
+    /// handlers are kept in a list (subscribing allocates nothing once it has grown); as with a multicast delegate they
+    /// are called in subscription order, each one subscribed when the raise starts, and an unsubscription takes the
+    /// latest subscription of the handler.
+    /// </summary>
+    public event Action? ActivationEnded
+    {
+        add
+        {
+            if (value is not null) _activationEndedHandlers.Add(value);
+        }
+        remove
+        {
+            if (value is null) return;
+            var index = _activationEndedHandlers.LastIndexOf(value);
+            if (index >= 0) _activationEndedHandlers.RemoveAt(index);
+        }
+    }
+
+    private readonly List<Action> _activationEndedHandlers = new(4);
+    private List<Action>? _spareActivationEndedHandlers;
 
     /// <summary>The template each target view is made from; it carries a <see cref="BaseMagicHatTargetComponent"/>.</summary>
     public SceneObject? TargetPrefab { get => _targetPrefab; set => _targetPrefab = value; }
@@ -451,9 +471,26 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         StartConsumption();
     }
 
+    private void RaiseActivationEnded()
+    {
+        if (_activationEndedHandlers.Count == 0) return;
+        var handlers = _spareActivationEndedHandlers ?? new List<Action>(_activationEndedHandlers.Count);
+        _spareActivationEndedHandlers = null;
+        handlers.AddRange(_activationEndedHandlers);
+        try
+        {
+            for (var i = 0; i < handlers.Count; i++) handlers[i]();
+        }
+        finally
+        {
+            handlers.Clear();
+            _spareActivationEndedHandlers = handlers;
+        }
+    }
+
     private void FinishConsumption()
     {
-        ActivationEnded?.Invoke();
+        RaiseActivationEnded();
         Owner.TurnOn(false);
         _chipPresenter?.DestroyView();
         var handle = _impactEndHandle;

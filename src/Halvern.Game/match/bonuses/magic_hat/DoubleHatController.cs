@@ -157,6 +157,10 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
     /// <summary>Whether the explosion went off.</summary>
     public bool InExplosion => _inExplosion;
 
+    /// <summary>No activation nor blast of it is under way, nor any arrival awaited.</summary>
+    public bool IsIdle => !_inExplosion && _hats.Count == 0 && _hatImpacts.Count == 0 && _arrivals.Count == 0 && _impactEndHandles.Count == 0
+        && _explode is not { IsLocked: true };
+
     /// <summary>Whether the pre-scheduled explosion still marks its cells.</summary>
     public bool HasScheduledExplosion => _scheduledExplosion is not null;
 

@@ -160,7 +160,9 @@ public sealed partial class MagicHatComponent
     // target once it has run. Each start hands out a new handle, so a holder of an old one is never confused.
     private readonly Stack<TargetResolution> _spareResolutions = new();
 
-    private sealed class TargetResolution(MagicHatComponent owner) : BaseDeferredInvocation
+    // Its finished handle is armed again at its next start: the launcher drops the handle after its own release, and
+    // a target view drops the one it holds before letting it go.
+    private sealed class TargetResolution(MagicHatComponent owner) : BaseDeferredInvocation(reusesHandle: true)
     {
         public Impact? Impact { get; set; }
 

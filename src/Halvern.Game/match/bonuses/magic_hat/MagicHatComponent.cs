@@ -203,6 +203,8 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _random = container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
         _colorChipTags = container.ResolveOptional<ChipTag[]>(MatchSystem.ColorChipTagsId) ?? [];
         _chip = Get<ChipComponent>();
+        // Every hat placed makes its double hat: an idle one goes back to a pool that serves the next hats.
+        if (_doubleHatPrefab is not null) container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>()?.SetupPool(_doubleHatPrefab, 0);
     }
 
     public void Init()
@@ -241,7 +243,14 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
 
         StopListeningAll();
         SetTag(null);
-        if (_doubleHat is { IsDestroyed: false } doubleHat && _instantiator is not null) _instantiator.DisposeGameObject(doubleHat.Owner);
+        if (_doubleHat is { IsDestroyed: false } doubleHat && _instantiator is not null)
+        {
+            // One with an activation or a blast under way is let go without its pool, as before: its flights and its
+            // wand may still run for it, and a copy taken again meanwhile would be theirs too.
+            if (doubleHat.IsIdle) _instantiator.DisposeGameObject(doubleHat.Owner);
+            else _instantiator.DisposeGameObjectWithoutPools(doubleHat.Owner);
+        }
+
         _doubleHat = null;
     }
 

@@ -86,6 +86,8 @@ public static class MagicHatTemplates
             c.ImpactType = assets.Load<ImpactType>(ExplosionImpactTypeId);
             c.ActivationImpactType = assets.Load<ImpactType>(DoubleActivationImpactTypeId);
         });
+        // Every hat made makes one: an idle one goes back to its pool for the next hat.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     /// <summary>One hat's flight into the middle of a double hat, one template per side the hat comes from: a short pull, slow at first.</summary>

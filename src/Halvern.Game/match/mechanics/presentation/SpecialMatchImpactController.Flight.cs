@@ -33,6 +33,9 @@ public sealed partial class SpecialMatchImpactController
             _release = new ReusableCall(OnRelease);
         }
 
+        /// <summary>Whether its last use was for <paramref name="controller"/>.</summary>
+        public bool IsFor(SpecialMatchImpactController controller) => ReferenceEquals(_controller, controller);
+
         /// <summary>True once nothing of its last use can still run.</summary>
         public bool IsIdle => (_move is null || _move.CanBeReused) && _due.CanBeReused && _release.CanBeReused;
 

@@ -17,7 +17,9 @@ namespace Halvern.Match.Matching;
 /// The presentation of one special match. As impact controller on every matched chip it takes over the hit of each
 /// chip that will be totally consumed, flies the chip's view into the bonus chip (freeing every cell but the pivot's
 /// early) and only then lets the hit go on as a replacement; it also runs the bonus chip's appearance. The board stays
-/// unstable while a flight or the appearance runs; when both have ended the controller disposes itself.
+/// unstable while a flight or the appearance runs; when both have ended the controller disposes itself. A finished
+/// controller serves a later special match once nothing points at it any more: no matched chip still lists it, no
+/// flown chip's disposal is still heard and no flight of its presenter still runs for it.
 /// </summary>
 public sealed partial class SpecialMatchImpactController : IImpactController, IFieldDestabilizer, IInjectable, IImpactedChipListener, IDisposable
 {
@@ -27,9 +29,13 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
     private List<ChipRecord>? _recordsCopy = new(5);
     // Read only while the controller is set up: the match goes back to the match system's spares once spent.
     private MatchData? _match;
-    private readonly ChipComponent _specialChip;
-    private readonly ChipComponent? _chipToReplace;
+    private ChipComponent _specialChip;
+    private ChipComponent? _chipToReplace;
     private readonly SpecialMatchPresenter _specialMatchPresenter;
+    // The matched chips that still list this controller, and the flown chips whose disposal it still hears.
+    private readonly List<ChipComponent> _registeredChips = new(5);
+    private readonly List<DisposeNotifier> _disposeSubscriptions = new(5);
+    private readonly ReusableSortingPush _specialChipSortingPush = new();
     private readonly Action<SceneObject> _onDisposing;
     private ImpactType? _replaceImpactType;
     private FieldStabilizationSystem? _stabilizationSystem;
@@ -37,7 +43,6 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
     private CellComponent? _pivotCell;
     private CellComponent? _containerCell;
     private IImpactController? _replacementImpactController;
-    private ActionDisposable? _specialChipSortingLayerPushHandle;
     private IDisposable? _specialChipCreationAnimationEventHandle;
     private IDisposable? _specialChipMatchDelayStateExitHandle;
     private IDisposable? _specialChipExitStateHandle;
@@ -73,6 +78,25 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
 
     public bool IsStable => !_isAnimationPlaying && _movementCounter == 0;
 
+    /// <summary>True once finished with nothing left pointing at it, so it may present another special match.</summary>
+    internal bool CanBeReused => _match is null && IsStable && _records.Count == 0 && _registeredChips.Count == 0
+        && _disposeSubscriptions.Count == 0 && !_specialMatchPresenter.HasRunningFlightOf(this);
+
+    /// <summary>Sets a reusable controller up for the next special match, as a new one is; it is then injected again.</summary>
+    internal void Reuse(MatchData match, ChipComponent specialChip, ChipComponent? chipToReplace)
+    {
+        if (!CanBeReused) throw new InvalidOperationException("A special match's presentation is still in use.");
+        _match = match;
+        _specialChip = specialChip;
+        _chipToReplace = chipToReplace;
+        _pivotCell = null;
+        _containerCell = null;
+        _replacementImpactController = null;
+        _isSpecialMatchDelayProcessed = false;
+        _movementCounter = 0;
+        _isAnimationPlaying = false;
+    }
+
     public void InjectDependencies(DependencyContainer container)
     {
         _replaceImpactType = container.ResolveOptional<ImpactType>(MatchDataSpecial.ReplaceImpactTypeId);
@@ -97,10 +121,11 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
 
             chip.AddImpactController(this);
             chip.AddImpactedListener(this);
+            if (!_registeredChips.Contains(chip)) _registeredChips.Add(chip);
         }
 
         CreateEffect(specialView);
-        if (specialView is not null) _specialChipSortingLayerPushHandle = specialView.SortingOptions.PushSortingLayer(_specialMatchPresenter.SpecialChipSortingLayer);
+        if (specialView is not null) specialView.SortingOptions.PushLayer(_specialChipSortingPush, _specialMatchPresenter.SpecialChipSortingLayer);
         PlaySpecialChipDelayAnimation(specialView);
         _containerCell = _chipToReplace?.Cell;
     }
@@ -113,7 +138,8 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
 
     public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact) { }
 
-    public void OnChipDisposed(ChipComponent chip) { }
+    // A disposed chip forgets its controllers and listeners.
+    public void OnChipDisposed(ChipComponent chip) => _registeredChips.Remove(chip);
 
     public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
     {
@@ -152,8 +178,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         _records.Clear();
         foreach (var record in records) record.Dispose();
         ReturnRecordsCopy(records);
-        _specialChipSortingLayerPushHandle?.Dispose();
-        _specialChipSortingLayerPushHandle = null;
+        _specialChipSortingPush.Pop();
         DisposeAnimationHandles();
     }
 
@@ -201,6 +226,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
     {
         chip.RemoveImpactController(this);
         chip.RemoveImpactedListener(this);
+        _registeredChips.Remove(chip);
         if (_isAnimationPlaying) OnAnimationEnd();
     }
 
@@ -235,7 +261,11 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
 
             view.ResetMaterial();
             if (_replacementImpactController is not null) chip.AddImpactController(_replacementImpactController);
-            if (chip.Get<DisposeNotifier>() is { } notifier) notifier.Disposing += _onDisposing;
+            if (chip.Get<DisposeNotifier>() is { } notifier)
+            {
+                notifier.Disposing += _onDisposing;
+                _disposeSubscriptions.Add(notifier);
+            }
             if (_replaceImpactType is not null) chip.TryExecuteNextImpactControllers(this, _replaceImpactType, impactEndHandle);
         }
 
@@ -260,7 +290,12 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
 
     private void OnDisposing(SceneObject owner)
     {
-        if (owner.Get<DisposeNotifier>() is { } notifier) notifier.Disposing -= _onDisposing;
+        if (owner.Get<DisposeNotifier>() is { } notifier)
+        {
+            notifier.Disposing -= _onDisposing;
+            _disposeSubscriptions.Remove(notifier);
+        }
+
         if (_replacementImpactController is not null) owner.Get<ChipComponent>()?.RemoveImpactController(_replacementImpactController);
     }
 

@@ -33,6 +33,9 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly List<SpecialMatchImpactController> _activeControllers = new(5);
+    // Finished controllers, taken again once nothing points at them; a few are enough, the rest are let go.
+    private readonly List<SpecialMatchImpactController> _finishedControllers = new(MaxFinishedControllers);
+    private const int MaxFinishedControllers = 8;
     private readonly List<SpecialMatchImpactController.Flight> _flights = new(8);
     private readonly MatchSystem.SpecialMatchOccurringDelegate _onSpecialMatchOccurring;
     private MatchSystem? _matchSystem;
@@ -113,7 +116,25 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
         return null;
     }
 
-    public void OnSpecialMatchControllerFinished(SpecialMatchImpactController controller) => _activeControllers.Remove(controller);
+    public void OnSpecialMatchControllerFinished(SpecialMatchImpactController controller)
+    {
+        if (!_activeControllers.Remove(controller)) return;
+        if (_finishedControllers.Count < MaxFinishedControllers) _finishedControllers.Add(controller);
+    }
+
+    /// <summary>Finished controllers kept for later matches.</summary>
+    internal int FinishedControllerCount => _finishedControllers.Count;
+
+    /// <summary>Whether a flight of this presenter still runs for <paramref name="controller"/>.</summary>
+    internal bool HasRunningFlightOf(SpecialMatchImpactController controller)
+    {
+        foreach (var flight in _flights)
+        {
+            if (flight.IsFor(controller) && !flight.IsIdle) return true;
+        }
+
+        return false;
+    }
 
     /// <summary>Flights made so far (each kept for later matches).</summary>
     internal int FlightCount => _flights.Count;
@@ -162,9 +183,23 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     private void OnSpecialMatchOccurring(MatchData match, ChipComponent specialChip, ChipComponent? chipToReplace)
     {
         chipToReplace?.AddImpactController(this);
-        var controller = new SpecialMatchImpactController(match, specialChip, chipToReplace, this);
+        var controller = TakeFinishedController(match, specialChip, chipToReplace) ?? new SpecialMatchImpactController(match, specialChip, chipToReplace, this);
         _activeControllers.Add(controller);
         Instantiator?.Inject(controller);
+    }
+
+    private SpecialMatchImpactController? TakeFinishedController(MatchData match, ChipComponent specialChip, ChipComponent? chipToReplace)
+    {
+        for (var i = 0; i < _finishedControllers.Count; i++)
+        {
+            var controller = _finishedControllers[i];
+            if (!controller.CanBeReused) continue;
+            _finishedControllers.RemoveAt(i);
+            controller.Reuse(match, specialChip, chipToReplace);
+            return controller;
+        }
+
+        return null;
     }
 
     private void ReleaseChip(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle held)

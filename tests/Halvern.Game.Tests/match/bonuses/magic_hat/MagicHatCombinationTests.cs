@@ -114,6 +114,40 @@ public class MagicHatCombinationTests
         Assert.True(world.Explosions.Explosions[1].IsPerformed);
     }
 
+    /// <summary>
+    /// A hat that goes with its double hat idle gives the double hat back, and the next hat made takes it again, as a
+    /// new one; a double hat that blasted is let go without its pool, so no later hat ever gets it.
+    /// </summary>
+    [Fact]
+    public void AnIdleDoubleHatServesTheNextHatAndOneThatBlastedIsNeverTakenAgain()
+    {
+        using var world = BonusWorld.Open(["RRB", "...", "BGR"]);
+        var lone = world.NewChip(MagicHatTemplates.HatKind).Get<MagicHatComponent>()!;
+        var idle = lone.DoubleHat!;
+        Assert.True(idle.IsIdle);
+        world.Instantiator.DisposeGameObject(lone.Owner);
+        world.Host.Step(1, 0.02);
+        var next = world.NewChip(MagicHatTemplates.HatKind).Get<MagicHatComponent>()!;
+        Assert.Same(idle, next.DoubleHat);
+        Assert.False(idle.InExplosion);
+        world.Instantiator.DisposeGameObject(next.Owner);
+        world.Host.Step(1, 0.02);
+
+        var main = LandHat(world, 1, 1);
+        var other = LandHat(world, 1, 2);
+        var blasted = main.DoubleHat!;
+        world.Container.Resolve<CombinationSystem>().ScheduleCombinationImpact(main.Chip, other.Chip)!.Accept();
+        Assert.Equal(["...", "...", "..."], Settle(world));
+        Assert.True(blasted.InExplosion);
+        Assert.True(world.Explosions.Explosions[^1].IsPerformed);
+        for (var i = 0; i < 3; i++)
+        {
+            var later = world.NewChip(MagicHatTemplates.HatKind).Get<MagicHatComponent>()!;
+            Assert.NotSame(blasted, later.DoubleHat);
+            Assert.True(later.DoubleHat!.IsIdle);
+        }
+    }
+
     [Fact]
     public void CancellingTheDoubleHatBeforeItBeginsDropsThePreScheduledBlastAndLeavesTheHatsAlone()
     {

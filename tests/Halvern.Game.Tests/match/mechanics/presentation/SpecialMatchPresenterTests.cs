@@ -200,6 +200,57 @@ public class SpecialMatchPresenterTests
         Assert.Equal(4, presenter.FlightCount);
     }
 
+    /// <summary>
+    /// A match made while another one's flights are under way gets a controller of its own; once both have settled, a
+    /// later match is presented by one of their controllers, taken again, and plays as a new one would: its chips fly
+    /// into its bonus chip, its cells but the pivot's are freed early, and the board settles with nothing left running.
+    /// </summary>
+    [Fact]
+    public void AFinishedControllerPresentsALaterMatchButNeverOneMadeWhileItStillRuns()
+    {
+        using var world = Open(out var presenter, "BBBBR", "RRRRG", "GGGGB");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        // A bonus chip without an introduction ends the controller's appearance at once: it counts as finished while
+        // its matched chips still list it and their flights are still to come.
+        var blue = world.Cell(0, 0).Chip!;
+        var red = world.Cell(0, 1).Chip!;
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        var first = ControllerOf(blue);
+        world.Host.Step(frames: 2, dt: 0.02);
+        Assert.Equal(4, first.RunningMovements);
+        world.Matches.TryConsumeMatch(P(1, 1), false);
+        var second = ControllerOf(red);
+        Assert.NotSame(first, second);
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.Empty(presenter.ActiveControllers);
+        Assert.True(stabilization.IsFieldStable);
+        Assert.Equal(2, presenter.FinishedControllerCount);
+
+        var greens = Enumerable.Range(0, 4).Select(x => world.Cell(x, 2).Chip!).ToArray();
+        var views = greens.Select(c => BaseChipPresenter.Of(c)!).ToArray();
+        world.Matches.TryConsumeMatch(P(1, 2), false);
+        var third = ControllerOf(greens[0]);
+        Assert.True(ReferenceEquals(third, first) || ReferenceEquals(third, second));
+        var bonus = world.Generation.Instantiated[^1];
+        Assert.Same(bonus, third.SpecialChip);
+        world.Host.Step(frames: 7, dt: 0.02);
+        Assert.Equal(3, Enumerable.Range(0, 4).Count(x => world.Cell(x, 2).Chip is null));
+        Assert.Contains(views, v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f);
+        Assert.False(stabilization.IsFieldStable);
+        Assert.Equal(4, third.RunningMovements);
+        Assert.True(third.SpecialChip is { IsDestroyed: false });
+
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.All(greens, g => Assert.True(g.IsDestroyed || g.IsConsumed));
+        Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
+        Assert.Empty(presenter.ActiveControllers);
+        Assert.Equal(2, presenter.FinishedControllerCount);
+        Assert.True(stabilization.IsFieldStable);
+    }
+
+    private static SpecialMatchImpactController ControllerOf(Halvern.Match.ChipComponentLogic.ChipComponent chip) =>
+        Assert.IsType<SpecialMatchImpactController>(chip.GetImpactControllerByType(typeof(SpecialMatchImpactController)));
+
     /// <summary>A flying chip whose view is gone when the flights end is reported, and the rest of the match still ends.</summary>
     [Fact]
     public void AFlyingChipWhoseViewIsGoneIsReportedAndTheBoardStillSettles()
