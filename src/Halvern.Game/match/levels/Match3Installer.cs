@@ -224,6 +224,8 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Outcome.ILevelRewardSequence>();
             if (!Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BindMainRewardProvider(context))
                 context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ILevelMainRewardProvider>();
+            // The coins of a level named on the command line, which is not the level system's (see LevelRewardSceneObjects).
+            if (HasSceneComponent<Halvern.Match.Outcome.Rewards.BaseMoneyRewardProvider>(context)) context.BindSceneComponent<Halvern.Match.Outcome.Rewards.BaseMoneyRewardProvider>();
         }
 
 

@@ -15,6 +15,7 @@ public static class LevelRewardSceneObjects
     public const string SettingsId = "match/outcome/LevelRewardSequence";
     public const string ObjectName = "Rewards";
     public const string AttemptsMainRewardProviderName = "AttemptsMainRewardProvider";
+    public const string SceneLevelMoneyProviderName = "SceneLevelMoneyProvider";
 
     public static void Build(IEnumerable<SceneObject> roots)
     {
@@ -27,6 +28,10 @@ public static class LevelRewardSceneObjects
         var controller = rewards.Child("RewardController").Add<LevelRewardController>(c =>
             c.MainItem = engine.Assets.Load<Inventory.CountedItem>("items/" + Inventory.CountedItemIds.Money));
         rewards.Child("MainRewardProvider").Add<CurrentLevelMainRewardProvider>();
+        // A level named on the command line is played in place of the level system's: its coins are its own difficulty's,
+        // read by a provider of this scene (the global one answers for the level system's level).
+        if (roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).FirstOrDefault(i => i is not null) is { PrefersSceneLevel: true })
+            rewards.Child(SceneLevelMoneyProviderName).Add<LevelDifficultyMoneyRewardProvider>();
         Presentation.Motion.MovementSequence? Flight(string id)
         {
             if (string.IsNullOrEmpty(id)) return null;

@@ -27,7 +27,7 @@ public class WinSequenceTests : IDisposable
     }
 
     /// <summary>
-    /// Bet 3, the level's coins and two moves left whose picks are 5 or 10: entries of 15 or 30, the coins paid in one call, the
+    /// Bet 3, the level's coins (20, as named on the command line) and two moves left whose picks are 5 or 10: entries of 15 or 30, the coins paid in one call, the
     /// analytics' level and bonus coins; the two moves fly off the counter one conversion delay apart and land as bonus
     /// chips; the display ends at the level's coins plus every bonus coin paid, and coins landing later change nothing.
     /// </summary>
@@ -66,6 +66,8 @@ public class WinSequenceTests : IDisposable
         var main = win.Sequence.MainReward!.Count;
         var bonusPaid = win.Sequence.EarnedCoinsCount - win.Sequence.MoneyRewardCount * 3 - main;
 
+        // The played level's Normal difficulty, not the level the level system holds (bonus9x9, Hard: 40).
+        Assert.Equal(20, win.Sequence.MoneyRewardCount);
         Assert.Equal(2, entries.Count);
         Assert.All(entries, e => Assert.Contains(e, new[] { 15, 30 }));
         var levelCoins = win.Sequence.MoneyRewardCount * 3;
