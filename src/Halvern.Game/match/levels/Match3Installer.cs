@@ -229,6 +229,15 @@ public sealed class Match3Installer : BaseSceneInstaller
         }
 
 
+        // A captain-tales level's win, in place of the reward sequence, and its reward table.
+        if (HasSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.DozOrozuLevelRewardSequence>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.DozOrozuLevelRewardSequence>();
+            context.BindSceneComponent<Halvern.Match.Outcome.ILevelRewardSequence>();
+            if (HasSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.ZuvirazIvazaLevelRewardProvider>(context))
+                context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.ZuvirazIvazaLevelRewardProvider>();
+        }
+
         // The in-level rewards: the production queue, the cell reservations of this match and each producer.
         Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Bind(context);
         // The level's collectable goal items (also under the board elements' contract, which reads their tag).
