@@ -124,6 +124,50 @@ public class WinSequenceTests : IDisposable
         Assert.InRange((finishedFrame - win.PhaseFrame) * Dt, 0, 0.1);
     }
 
+    /// <summary>
+    /// With a banner on the match screen, the win shows it for the showing duration and hides it instead of the
+    /// goals-completed popup, holding no controls mode while it is up; the bonus phase and the end follow as ever.
+    /// </summary>
+    [Fact]
+    public void WithABannerTheWinShowsItInPlaceOfTheGoalsCompletedPopupAndHoldsNoControlsMode()
+    {
+        using var world = Open(bet: 1, moves: 3, coins: "[5]", weights: "[1]");
+        var win = Win.Of(world);
+        var banner = win.Scene.Roots[0].Child("Banner");
+        banner.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var clips = new Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, Halvern.Engine.Animation.MotionClip?>
+        {
+            { Halvern.UI.SimpleAnimationType.Show, new Halvern.Engine.Animation.MotionClip("test/banner-show", 0.2f) },
+            { Halvern.UI.SimpleAnimationType.Hide, new Halvern.Engine.Animation.MotionClip("test/banner-hide", 0.2f) },
+        };
+        var animation = banner.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = clips);
+        var plays = new List<string>();
+        animation.AnimationStarted += t => plays.Add(t.ToString());
+        banner.TurnOn(false);
+        win.Sequence.InitialPresenter = animation;
+        var framesUp = 0;
+        var heldWhileUp = false;
+        var upAtPhase = true;
+        win.Sequence.BonusConversionSequenceStarted += _ => upAtPhase = banner.IsOn;
+
+        win.Swap();
+        while (win.Ended == 0)
+        {
+            Assert.True(world.Host.Frame < 20_000);
+            world.Host.Step(1, Dt);
+            if (!banner.IsOn) continue;
+            framesUp++;
+            heldWhileUp |= win.Sequence.IsSequencePlaying;
+        }
+
+        Assert.Equal(["Show", "Hide"], plays);
+        Assert.InRange(framesUp * Dt, win.Sequence.InitialPopupShowingDuration, win.Sequence.InitialPopupShowingDuration + 0.5);
+        Assert.False(heldWhileUp);
+        Assert.False(upAtPhase);
+        Assert.False(banner.IsOn);
+        Assert.DoesNotContain(world.Popups.Shows, s => s.Scene.Name == MissionGoalsCompletedOverviewPopupScene.Name);
+    }
+
     /// <summary>Five coins a flight and twelve a chip: every fired chip's coins land as 5, 5 and 2.</summary>
     [Fact]
     public void TwelveCoinsFlyAsFiveFiveAndTwo()
