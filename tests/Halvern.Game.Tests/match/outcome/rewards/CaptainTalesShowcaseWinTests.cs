@@ -15,7 +15,8 @@ namespace Halvern.Game.Tests.match.outcome.rewards;
 
 /// <summary>
 /// The shipped captain-tales showcase level, named on the command line and won by its first swap, with the real popup
-/// system and the two shipped popup scenes. No captain-tales event runs in the game, so the win pays nothing.
+/// system and the two shipped popup scenes. No captain-tales event runs in the game, so the win pays nothing (the
+/// shipped table stands ready for it).
 /// </summary>
 public class CaptainTalesShowcaseWinTests : IDisposable
 {
@@ -41,6 +42,12 @@ public class CaptainTalesShowcaseWinTests : IDisposable
         var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
         var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
         var sequence = Assert.IsType<DozOrozuLevelRewardSequence>(container.Resolve<ILevelRewardSequence>());
+        // The shipped table and its default load whole: every entry names a reward of an item.
+        var definition = CaptainTalesWin.Find(world.Host.Engine)!;
+        Assert.NotNull(definition.DefaultLevelReward?.Item);
+        Assert.NotEmpty(definition.LevelRewardProvider!.LevelRewardsData);
+        Assert.All(definition.LevelRewardProvider.LevelRewardsData, d => Assert.All(d.LevelRewardByIndex.Values, r => Assert.NotNull(r?.Item)));
+        Assert.Same(definition.LevelRewardProvider, sequence.RewardProvider!.LevelRewardProvider);
         Assert.Null(container.ResolveOptional<LevelRewardSequence>());
         var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
         var completion = container.Resolve<LevelCompletionSystem>();
