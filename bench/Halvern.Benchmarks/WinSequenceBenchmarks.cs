@@ -16,7 +16,10 @@ namespace Halvern.Benchmarks;
 /// counters), and every call pays the inventory anew. The bonus phase's frame: outcome-win won by its first swap with
 /// two moves left, both moves in flight to their cells and ten coin flights in the air towards the coins block (every
 /// flight slowed a hundred-thousandfold, so none lands and no chip is made); one frame of the whole match scene, board
-/// and HUD included.
+/// and HUD included, beside a frame of the same scene settled before its win. Release, short job, in process, on the
+/// shared machine (load 55-65 on 15 cores): the next bonus chip 7.9 µs (±1.3), 0 bytes; the phase's frame 1.2 ms
+/// (±0.34) against 0.7-0.9 ms for the settled scene's own frame (a timed probe of both: 0.76-0.94 ms and 0.67-0.86 ms),
+/// 0 bytes in the steady-state count (the short job shows 44 bytes of rounding).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(64)]
@@ -106,4 +109,8 @@ public class WinSequenceBenchmarks
 
     [Benchmark]
     public void StepOneFrameOfTheBonusPhase() => _phase.Host.Step(1, FrameDelta);
+
+    /// <summary>The same match scene settled before its win, for the frame the bonus phase adds to.</summary>
+    [Benchmark]
+    public void StepOneFrameOfTheSettledMatch() => _world.Host.Step(1, FrameDelta);
 }
