@@ -5,7 +5,7 @@ namespace Halvern.Benchmarks.Tests;
 public class WinSequenceBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
-    public void LookingForTheNextBonusChipAllocatesNothingAndAWinPaysItsLeftoverMoves()
+    public void LookingForTheNextBonusChipAndTheBonusPhasesFrameAllocateNothingAndAWinPaysItsLeftoverMoves()
     {
         var bench = new WinSequenceBenchmarks();
         bench.Setup();
@@ -15,6 +15,12 @@ public class WinSequenceBenchmarkTests(ITestOutputHelper output)
             output.WriteLine($"find bonus: {find} bytes");
             Assert.Equal(0, find);
             Assert.Equal(10, bench.PayAWonLevel());
+
+            // The bonus phase's frame: nothing allocated, the ten coins and both moves still in the air, no chip made.
+            var frame = SteadyState.AllocatedBytes(() => bench.StepOneFrameOfTheBonusPhase(), warmRuns: 60);
+            output.WriteLine($"bonus phase frame: {frame} bytes");
+            Assert.Equal(0, frame);
+            Assert.Equal((WinSequenceBenchmarks.CoinFlights, 2, 0), (bench.CoinsInTheAir, bench.MovesInTheAir, bench.ChipsMadeOfMoves));
         }
         finally
         {

@@ -430,6 +430,8 @@ public class ArchitectureTests
             // The match scene builds and binds the win's reward sequence and its main-reward provider.
             "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
             "match/outcome/ILevelRewardSequence",
+            // A captain-tales level's win in its place, with its reward table.
+            "match/outcome/DozOrozuLevelRewardSequence", "match/outcome/ZuvirazIvazaLevelRewardProvider",
             // The match scene builds and binds the in-level rewards' queue and producers.
             "match/outcome/InLevelRewardSceneObjects", "match/outcome/PurchasedBoostersPanel",
             // The match scene builds the consolation prize its way back shows.
@@ -615,6 +617,8 @@ public class ArchitectureTests
         new("match/outcome", ["timed_events/core/TimeLimitedLevelPackStartedEvent", "timed_events/core/TimeLimitedLevelPackEndedEvent"]),
         // The captain-tales level price follows the story's and the captain-tales event's running states and stages.
         new("match/outcome", ["timed_events/core/TLESystem", "timed_events/core/TLE", "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLEStateTypeReference", "timed_events/core/TLEState", "timed_events/progression/ITLEProgressionInstance"]),
+        // The captain-tales win's reward counts the event's active state as its running one.
+        new("match/outcome", ["timed_events/core/TLEStateActive"]),
 
         // The briefing's play-with-advert button grants the advert bonus, and a lost level's close leaves the location
         // unloaded while that bonus's popup is to start the level: both ask the advert-bonus service the store owns.

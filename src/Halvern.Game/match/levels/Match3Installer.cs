@@ -224,8 +224,19 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Outcome.ILevelRewardSequence>();
             if (!Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BindMainRewardProvider(context))
                 context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ILevelMainRewardProvider>();
+            // The coins of a level named on the command line, which is not the level system's (see LevelRewardSceneObjects).
+            if (HasSceneComponent<Halvern.Match.Outcome.Rewards.BaseMoneyRewardProvider>(context)) context.BindSceneComponent<Halvern.Match.Outcome.Rewards.BaseMoneyRewardProvider>();
         }
 
+
+        // A captain-tales level's win, in place of the reward sequence, and its reward table.
+        if (HasSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.DozOrozuLevelRewardSequence>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.DozOrozuLevelRewardSequence>();
+            context.BindSceneComponent<Halvern.Match.Outcome.ILevelRewardSequence>();
+            if (HasSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.ZuvirazIvazaLevelRewardProvider>(context))
+                context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ZuvirazIvaza.ZuvirazIvazaLevelRewardProvider>();
+        }
 
         // The in-level rewards: the production queue, the cell reservations of this match and each producer.
         Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Bind(context);

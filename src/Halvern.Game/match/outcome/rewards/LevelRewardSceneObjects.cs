@@ -8,13 +8,15 @@ namespace Halvern.Match.Outcome.Rewards;
 /// The match scene's win: next to the completion system, Rewards holds the sequence (its values from
 /// <see cref="SettingsId"/>, the goals-completed popup first, the win screen last), its reward controller paying the
 /// coins item, the main-reward provider (with the crowns definition also the one by attempts, which counts while the
-/// competition event counts attempts) and the skip presenter with its full-screen tap.
+/// competition event counts attempts) and the skip presenter with its full-screen tap. A level that
+/// <see cref="ZuvirazIvaza.CaptainTalesWin"/> lists is won through the captain-tales sequence instead.
 /// </summary>
 public static class LevelRewardSceneObjects
 {
     public const string SettingsId = "match/outcome/LevelRewardSequence";
     public const string ObjectName = "Rewards";
     public const string AttemptsMainRewardProviderName = "AttemptsMainRewardProvider";
+    public const string SceneLevelMoneyProviderName = "SceneLevelMoneyProvider";
 
     public static void Build(IEnumerable<SceneObject> roots)
     {
@@ -27,6 +29,10 @@ public static class LevelRewardSceneObjects
         var controller = rewards.Child("RewardController").Add<LevelRewardController>(c =>
             c.MainItem = engine.Assets.Load<Inventory.CountedItem>("items/" + Inventory.CountedItemIds.Money));
         rewards.Child("MainRewardProvider").Add<CurrentLevelMainRewardProvider>();
+        // A level named on the command line is played in place of the level system's: its coins are its own difficulty's,
+        // read by a provider of this scene (the global one answers for the level system's level).
+        if (roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).FirstOrDefault(i => i is not null) is { PrefersSceneLevel: true })
+            rewards.Child(SceneLevelMoneyProviderName).Add<LevelDifficultyMoneyRewardProvider>();
         Presentation.Motion.MovementSequence? Flight(string id)
         {
             if (string.IsNullOrEmpty(id)) return null;
@@ -62,6 +68,15 @@ public static class LevelRewardSceneObjects
             }
 
             for (var i = 0; i < settings.CoinRewards.Count && i < settings.CoinWeights.Count; i++) s.WeightedBonusReward.Add(settings.CoinRewards[i], settings.CoinWeights[i]);
+        }
+
+        // A captain-tales level's win pays the event's table reward and shows the event's two popups: no coins, no
+        // bonus phase, no skip.
+        var installer = roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).FirstOrDefault(i => i is not null);
+        if (ZuvirazIvaza.CaptainTalesWin.Find(engine) is { } captainTales && captainTales.Lists(installer?.Level))
+        {
+            captainTales.Build(rewards, controller);
+            return;
         }
 
         // A bonus level's win pays the pack of the stage its score reached. Content that asks for the coins-only win gets

@@ -210,11 +210,13 @@ public partial class LevelRewardSequence
     {
         if (_grid is null || _bonusTag is null || _bonusActivationImpact is null) return null;
         var cells = _grid.CellsInCurrentZone;
+        var tag = _bonusTag;
         for (var i = 0; i < cells.Count; i++)
         {
+            // Most chips of a board are plain ones: the tag turns them away before the dearer checks of the impacts.
             var cell = cells[i];
-            if (!cell.IsStable || cell.Chip is not { } chip) continue;
-            if (chip.IsMoving || chip.WillBeConsumed() || !HasBonusTag(chip)) continue;
+            if (cell.Chip is not { } chip || !chip.Tags.Has(tag, true, true, false)) continue;
+            if (!cell.IsStable || chip.IsMoving || chip.WillBeConsumed()) continue;
             if (chip.StatusController.CanBeImpacted(_bonusActivationImpact)) return chip;
         }
 
@@ -260,13 +262,13 @@ public partial class LevelRewardSequence
         }
     }
 
-    private System.Numerics.Vector3 CoinTarget => (_coinsPresenter?.CoinMovementFinishPoint ?? Transform).Position;
+    internal System.Numerics.Vector3 CoinTarget => (_coinsPresenter?.CoinMovementFinishPoint ?? Transform).Position;
 
     /// <summary>
     /// One coin flight carrying <paramref name="portion"/> coins to the display; without a flight template the portion
     /// shows at once.
     /// </summary>
-    protected void LaunchCoinProjectile(int portion, System.Numerics.Vector3 from, bool autoDisposable, System.Numerics.Vector3 target, bool destroyOnFinish, Action? onLanded)
+    protected internal void LaunchCoinProjectile(int portion, System.Numerics.Vector3 from, bool autoDisposable, System.Numerics.Vector3 target, bool destroyOnFinish, Action? onLanded)
     {
         if (_bonusCoinProjectilePrefab is null || _instantiator is null)
         {

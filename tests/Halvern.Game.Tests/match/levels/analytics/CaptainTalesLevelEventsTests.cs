@@ -85,4 +85,36 @@ public class CaptainTalesLevelEventsTests : IDisposable
         Assert.Equal(["exit", "exit0"], events.Named("ce_dozorozu_ended").Select(e => (string)e.Parameters["result"]));
         Assert.Empty(events.Named("ce_level_ended"));
     }
+
+    /// <summary>
+    /// The event's icon on the location: a click on its button while it is enabled makes the level's start report the
+    /// icon as its place; a click while it is disabled leaves the place as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "icon")]
+    [InlineData(false, "none")]
+    public void AClickOnTheEventsIconMakesTheStartReportTheIcon(bool enabled, string place)
+    {
+        var skins = new IndexListController { SkinOrder = [1, 0], SkinNames = ["Sand", "Reef"] };
+        using var round = RoundTripWorld.Start(_data, mainLevels: ["outcome-win"], bind: c => c.BindInstance<Halvern.Match.Analytics.ICaptainTalesSkinList>(skins), fakeAttempts: false);
+        try
+        {
+            var icon = round.LocationScene!.Roots[0].Child("CaptainTalesIcon");
+            var button = icon.Add<Halvern.Engine.Ui.UiButton>();
+            var selected = icon.Add<DozorozuIconSelected>(s => s.Button = button);
+            round.Host.Step();
+            selected.Enabled = enabled;
+            button.Click();
+            round.Play();
+            var match = round.Match;
+            match.Resolve<LevelCompletionSystem>().MappedGamePlace.Add(match.Resolve<ICurrentLevelInfoProvider>().CurrentLevelInfo!.Pack!, GamePlace.Dozorozu);
+
+            Assert.Equal(Halvern.Match.Outcome.LevelResult.Win, round.PlayOut(1));
+            Assert.Equal(place, (string)Assert.Single(round.World.Fakes.Events.Named("ce_dozorozu_started")).Parameters["game_place"]);
+        }
+        finally
+        {
+            Halvern.Match.Analytics.DozorozuLevelStartedEvent.GamePlace = Halvern.Match.Analytics.DozorozuStartPlace.None;
+        }
+    }
 }

@@ -27,7 +27,7 @@ public class WinSequenceTests : IDisposable
     }
 
     /// <summary>
-    /// Bet 3, the level's coins and two moves left whose picks are 5 or 10: entries of 15 or 30, the coins paid in one call, the
+    /// Bet 3, the level's coins (20, as named on the command line) and two moves left whose picks are 5 or 10: entries of 15 or 30, the coins paid in one call, the
     /// analytics' level and bonus coins; the two moves fly off the counter one conversion delay apart and land as bonus
     /// chips; the display ends at the level's coins plus every bonus coin paid, and coins landing later change nothing.
     /// </summary>
@@ -66,6 +66,8 @@ public class WinSequenceTests : IDisposable
         var main = win.Sequence.MainReward!.Count;
         var bonusPaid = win.Sequence.EarnedCoinsCount - win.Sequence.MoneyRewardCount * 3 - main;
 
+        // The played level's Normal difficulty, not the level the level system holds (bonus9x9, Hard: 40).
+        Assert.Equal(20, win.Sequence.MoneyRewardCount);
         Assert.Equal(2, entries.Count);
         Assert.All(entries, e => Assert.Contains(e, new[] { 15, 30 }));
         var levelCoins = win.Sequence.MoneyRewardCount * 3;
@@ -120,6 +122,50 @@ public class WinSequenceTests : IDisposable
         Assert.Empty(win.Sequence.CoinProjectiles);
         Assert.Equal(win.Sequence.EarnedCoinsCount - win.Sequence.MainReward!.Count, shownAtEnd);
         Assert.InRange((finishedFrame - win.PhaseFrame) * Dt, 0, 0.1);
+    }
+
+    /// <summary>
+    /// With a banner on the match screen, the win shows it for the showing duration and hides it instead of the
+    /// goals-completed popup, holding no controls mode while it is up; the bonus phase and the end follow as ever.
+    /// </summary>
+    [Fact]
+    public void WithABannerTheWinShowsItInPlaceOfTheGoalsCompletedPopupAndHoldsNoControlsMode()
+    {
+        using var world = Open(bet: 1, moves: 3, coins: "[5]", weights: "[1]");
+        var win = Win.Of(world);
+        var banner = win.Scene.Roots[0].Child("Banner");
+        banner.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var clips = new Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, Halvern.Engine.Animation.MotionClip?>
+        {
+            { Halvern.UI.SimpleAnimationType.Show, new Halvern.Engine.Animation.MotionClip("test/banner-show", 0.2f) },
+            { Halvern.UI.SimpleAnimationType.Hide, new Halvern.Engine.Animation.MotionClip("test/banner-hide", 0.2f) },
+        };
+        var animation = banner.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = clips);
+        var plays = new List<string>();
+        animation.AnimationStarted += t => plays.Add(t.ToString());
+        banner.TurnOn(false);
+        win.Sequence.InitialPresenter = animation;
+        var framesUp = 0;
+        var heldWhileUp = false;
+        var upAtPhase = true;
+        win.Sequence.BonusConversionSequenceStarted += _ => upAtPhase = banner.IsOn;
+
+        win.Swap();
+        while (win.Ended == 0)
+        {
+            Assert.True(world.Host.Frame < 20_000);
+            world.Host.Step(1, Dt);
+            if (!banner.IsOn) continue;
+            framesUp++;
+            heldWhileUp |= win.Sequence.IsSequencePlaying;
+        }
+
+        Assert.Equal(["Show", "Hide"], plays);
+        Assert.InRange(framesUp * Dt, win.Sequence.InitialPopupShowingDuration, win.Sequence.InitialPopupShowingDuration + 0.5);
+        Assert.False(heldWhileUp);
+        Assert.False(upAtPhase);
+        Assert.False(banner.IsOn);
+        Assert.DoesNotContain(world.Popups.Shows, s => s.Scene.Name == MissionGoalsCompletedOverviewPopupScene.Name);
     }
 
     /// <summary>Five coins a flight and twelve a chip: every fired chip's coins land as 5, 5 and 2.</summary>
