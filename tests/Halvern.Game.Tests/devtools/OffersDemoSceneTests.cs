@@ -33,11 +33,31 @@ public class OffersDemoSceneTests : IDisposable
         host.Engine.Scenes.FindByName(OffersDemoScene.PackSquareLabel)!.Get<UiButton>()!.Click();
         host.Step(60, 1 / 60.0);
 
-        var square = demo.Stage!.Transform.Children.Single().Owner;
+        var square = demo.Stage!.Transform.Children.Select(c => c.Owner).Single(o => o.Name != OffersDemoScene.BoxName);
         string Text(string path) => square.Transform.FindPath(path)!.Owner.Get<UiText>()!.Text;
         bool On(string path) => square.Transform.FindPath(path)!.Owner.IsLive;
         Assert.Equal(("Bag of coins", "4,99 €", "1,99 €", "-60%"), (Text("Name"), Text("Payment/Original/Text"), Text("Payment/Buy/Price/Text"), Text("Payment/Discount/Label")));
         Assert.True(On("Payment/Original") && On("Payment/Discount"));
         Assert.NotEmpty(square.Transform.FindPath("Rewards")!.Children);
+    }
+
+    /// <summary>"Box pack": the box appears and pings until tapped; the tap opens it, and the rewards popup shows the glove.</summary>
+    [Fact]
+    public void TheBoxPackOpensOnATapAndItsRewardsPopupShows()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder });
+        GameStartup.Register(host.Engine);
+        host.Engine.Start(OffersDemoScene.Path);
+        host.Step(120, 1 / 60.0);
+        var demo = host.Engine.Scenes.FindFirst<OffersDemo>()!;
+
+        host.Engine.Scenes.FindByName(OffersDemoScene.BoxPackLabel)!.Get<UiButton>()!.Click();
+        var box = demo.Box!;
+        host.RunUntil(() => box.IsWaitingForTap, 300);
+        host.Pointer.Tap(host.Engine.Ui.ScreenBounds((UiRect)box.Transform).Center);
+        var global = Halvern.Framework.DI.ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Framework.DI.GlobalScene.Path)).Container;
+        var popups = global.Resolve<Halvern.Popups.PopupSystem>();
+        host.RunUntil(() => popups.CurrentPopup is Halvern.Popups.RewardsPopup { IsShown: true }, 600);
+        Assert.IsType<Halvern.Popups.RewardsPopup>(popups.CurrentPopup);
     }
 }
