@@ -14,7 +14,7 @@ public sealed class OffersDemo : Component
     public const string UnlockedBoosterId = "TwoBombs";
     public const string SquarePackId = "store/packs/CoinsMedium";
     public const string SaleEffectId = "effects/CoinsMediumSale";
-    public const string BoxPackId = "packs/OneGlove";
+    public const string BoxPackId = "store/packs/CoinsSmall";
 
     // The sale stays on for the rest of the run.
     private IDisposable? _sale;
@@ -51,7 +51,7 @@ public sealed class OffersDemo : Component
     }
 
     /// <summary>
-    /// Presents one glove in the box (once): it appears and pings until tapped, then opens and shows its rewards
+    /// Presents the small coin pack in the box (once): it appears and pings until tapped, then opens and shows its rewards
     /// in the rewards popup, whose take receives them.
     /// </summary>
     public void ShowBoxPack()

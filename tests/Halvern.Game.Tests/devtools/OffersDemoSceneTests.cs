@@ -41,7 +41,7 @@ public class OffersDemoSceneTests : IDisposable
         Assert.NotEmpty(square.Transform.FindPath("Rewards")!.Children);
     }
 
-    /// <summary>"Box pack": the box appears and pings until tapped; the tap opens it, and the rewards popup shows the glove.</summary>
+    /// <summary>"Box pack": the box appears and pings until tapped; the tap opens it, and the rewards popup shows its coins.</summary>
     [Fact]
     public void TheBoxPackOpensOnATapAndItsRewardsPopupShows()
     {
