@@ -1197,6 +1197,9 @@ public class ArchitectureTests
         new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
         // The notepad's prize presentation titles the rewards popup with the prize's title.
         new("rewards_ui", ["quests/BaseNotepadProgressionReward"]),
+        // The notepad popup's next-video button reads the notepad's advert goal and plays its watching run.
+        new("rewards_ui", ["quests/NotepadManager", "quests/NotepadGoalViewAds", "quests/NotepadGoalViewAdsWatchingSequence", "quests/NotepadGoalState", "quests/INotepadGoal",
+            "quests/BaseNotepadGoal"]),
         // The free-coins advert button gives the current story episode's packs and reports them with the free-coins event.
         new("rewards_ui", ["location/IVisualStorySystem", "location/VisualStoryItem", "store/FreeRewardPerTimeRecievedEvent"]),
         // The match scene holds the collectable-item systems and binds the goal items; a penguin leaves a chip that

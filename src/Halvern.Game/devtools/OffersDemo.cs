@@ -1,4 +1,5 @@
 using Halvern.Engine.Objects;
+using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
@@ -13,10 +14,14 @@ public sealed class OffersDemo : Component
     public const string UnlockedBoosterId = "TwoBombs";
     public const string SquarePackId = "store/packs/CoinsMedium";
     public const string SaleEffectId = "effects/CoinsMediumSale";
+    public const string BoxPackId = "store/packs/CoinsSmall";
 
     // The sale stays on for the rest of the run.
     private IDisposable? _sale;
     private SceneObject? _square;
+
+    /// <summary>The box pack on the stage.</summary>
+    public Halvern.Global.UI.BoxProductPackPresenter? Box { get; set; }
 
     /// <summary>Where the pack square is shown.</summary>
     public SceneObject? Stage { get; set; }
@@ -43,5 +48,25 @@ public sealed class OffersDemo : Component
         if (view is null || Engine.Assets.Load<ProductPack>(SquarePackId) is not { } pack) return;
         _square = global.Resolve<Instantiator>().Instantiate(view, Stage.Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
         Halvern.UI.PresenterHub.Initialize(_square, pack);
+    }
+
+    /// <summary>
+    /// Presents the small coin pack in the box (once): it appears and pings until tapped, then opens and shows its rewards
+    /// in the rewards popup, whose take receives them.
+    /// </summary>
+    public void ShowBoxPack()
+    {
+        if (Global is not { } global || Box is null || Box.Owner.IsOn || _square is not null) return;
+        if (Engine.Assets.Load<ProductPack>(BoxPackId) is not { } pack || global.ResolveOptional<ProductPackInstanceContainer>() is not { } packs) return;
+        var instance = packs.GetInstance(pack);
+        var instantiator = global.Resolve<Instantiator>();
+        // The development scene has no scope of its own: the box takes the popup system from the global scene.
+        Box.InjectDependencies(global);
+        Box.Owner.TurnOn(true);
+        Box.Initialize(instance);
+        StartRoutine(Box.Present(new Halvern.Global.UI.ProductPackPresenter.PresentArgs(null, () =>
+        {
+            foreach (var reward in instance.Rewards) reward.Receive(instantiator, ReceivingType.Earned, GamePlace.Unknown);
+        })));
     }
 }

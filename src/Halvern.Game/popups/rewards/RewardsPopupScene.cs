@@ -7,6 +7,7 @@ using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.UI;
 using Halvern.Global.UI.RewardPresenters;
 using Halvern.Localization.Localizators;
@@ -33,6 +34,7 @@ public static class RewardsPopupScene
     public const string DeclineKey = "popups/rewards/decline";
     public const string WelcomeBackKey = "popups/rewards/welcome_back";
     public const string ClaimKey = "popups/rewards/claim";
+    public const string FlightPoolsName = "FlightPools";
     public const string BlockShowClipId = "views/popups/blockshow";
     public const string BlockHideClipId = "views/popups/blockhide";
 
@@ -103,6 +105,9 @@ public static class RewardsPopupScene
         tap.Owner.TurnOn(false);
 
         BuildGift(engine, popup, main, settings);
+        // The views' flying icons come from the popup's own pools, sized from its rewards when it is initialised.
+        var pools = main.Child(FlightPoolsName);
+        pools.Add<GameObjectPoolSystem>();
         return popup;
     }
 

@@ -16,4 +16,7 @@ public abstract class BaseViewFactory : DataAsset
     /// <param name="instantiateInWorldSpace">The view is placed at <paramref name="position"/> in world space rather than at its local placement.</param>
     public abstract SceneObject? Create(object? model, Instantiator instantiator, Transform? parent, Vector3 position,
         bool isAutoDisposable, bool instantiateInWorldSpace);
+
+    /// <summary>The template <see cref="Create"/> would copy for the model, without making anything; null when unknown.</summary>
+    public virtual SceneObject? TemplateFor(object? model) => null;
 }

@@ -34,18 +34,21 @@ public abstract class ModelSubclassToGameObjectFactory<TModel, TModelTypeReferen
     public override SceneObject? Create(object? model, Instantiator instantiator, Transform? parent, Vector3 position,
         bool isAutoDisposable, bool instantiateInWorldSpace)
     {
-        if (model is null) return Default is null ? null : Make(Default);
+        var chosen = TemplateFor(model);
+        return chosen is null ? null : instantiator.Instantiate(chosen, position, parent, instantiateInWorldSpace, isAutoDisposable);
+    }
+
+    public override SceneObject? TemplateFor(object? model)
+    {
+        if (model is null) return Default;
         var type = model.GetType();
-        if (TryFind(type, exact: true, out var template)) return Make(template);
+        if (TryFind(type, exact: true, out var template)) return template;
         foreach (var parentType in ReflectionUtils.GetParentTypes(type))
         {
-            if (TryFind(parentType, exact: true, out template)) return Make(template);
+            if (TryFind(parentType, exact: true, out template)) return template;
         }
-        if (TryFind(type, exact: false, out template)) return Make(template);
-        return _default is null ? null : Make(_default);
-
-        SceneObject? Make(SceneObject? chosen) =>
-            chosen is null ? null : instantiator.Instantiate(chosen, position, parent, instantiateInWorldSpace, isAutoDisposable);
+        if (TryFind(type, exact: false, out template)) return template;
+        return _default;
     }
 
     private bool TryFind(Type modelType, bool exact, out SceneObject? template)

@@ -210,10 +210,13 @@ public sealed class GroupMotionAnimator : BaseBehaviour, IInjectable, IDisposabl
     public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
 
     /// <summary>Halves <paramref name="amount"/> (integer division) when asked, then keeps it within 1…the maximum.</summary>
-    public void SetElementsAmount(int amount)
+    public void SetElementsAmount(int amount) => _elementsAmount = ElementsAmountFor(amount);
+
+    /// <summary>The elements <see cref="SetElementsAmount"/> would set for <paramref name="amount"/>, without setting them.</summary>
+    public int ElementsAmountFor(int amount)
     {
         var n = _needDevideElementAmountInHalf ? amount / 2 : amount;
-        _elementsAmount = n < 1 ? 1 : Math.Min(n, _maxElementsEmount);
+        return n < 1 ? 1 : Math.Min(n, _maxElementsEmount);
     }
 
     public void SetElementsParent(Transform parent) => _elementsParent = parent.Owner;

@@ -2,6 +2,7 @@ using Halvern.Engine.Animation;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils.ActionSynchronization;
 using Halvern.Match.Outcome.InLevelRewards;
+using Halvern.Match.Outcome;
 using Halvern.Popups;
 using Halvern.UI;
 
@@ -14,21 +15,15 @@ namespace Halvern.Global.UI.RewardPresenters;
 /// waiting for its ready would hold the other flights back for good. It is unstable while its animation plays and
 /// stable again when the clip completes (at once without a clip). It does not join its popup's destabilisers.
 /// </summary>
-public sealed class OnChipBoosterReceivedMotionSequence : BaseViewPresenter<ChipBoosterMatch3Reward.Instance>, IForceMotion,
+public sealed class OnChipBoosterReceivedMotionSequence : BaseOnRewardReceivedPresenter<ChipBoosterMatch3Reward.Instance, Match3RewardsPopup>,
     IPopupDestabilizer, IActionSynchronizationActor
 {
-    private readonly Match3Reward.Instance.ReceivedDelegate _onReceived;
     private readonly Action<string> _onClipCompleted;
-    private ChipBoosterMatch3Reward.Instance? _received;
     private ClipPlayer? _clips;
     private bool _isPopupStable = true;
     private bool _hasPlayed;
 
-    public OnChipBoosterReceivedMotionSequence()
-    {
-        _onReceived = _ => UpdatePresentation();
-        _onClipCompleted = OnClipCompleted;
-    }
+    public OnChipBoosterReceivedMotionSequence() => _onClipCompleted = OnClipCompleted;
 
     public event Action? Stabilized;
 
@@ -43,27 +38,9 @@ public sealed class OnChipBoosterReceivedMotionSequence : BaseViewPresenter<Chip
 
     public bool IsStable => _isPopupStable;
 
-    public void ForceMotion() => UpdatePresentation();
-
     /// <summary>Nothing to launch: the animation started when the reward was received.</summary>
     public void DoAction()
     {
-    }
-
-    protected override void UpdateModel()
-    {
-    }
-
-    protected override void OnModelAttached()
-    {
-        _received = SourceModel;
-        if (_received is not null) _received.Received += _onReceived;
-    }
-
-    protected override void OnModelDetaching()
-    {
-        if (_received is not null) _received.Received -= _onReceived;
-        _received = null;
     }
 
     protected override void OnDestroyed()
@@ -72,7 +49,7 @@ public sealed class OnChipBoosterReceivedMotionSequence : BaseViewPresenter<Chip
         base.OnDestroyed();
     }
 
-    private void UpdatePresentation()
+    protected override void UpdatePresentation()
     {
         if (!_isPopupStable || _hasPlayed) return;
         _isPopupStable = false;

@@ -20,16 +20,20 @@ public sealed class CountedItemViewFactoryByInstance : DataAsset
 
     public PresenterHub? DefaultView { get => _defaultView; set => _defaultView = value; }
 
-    public PresenterHub? Create(CountedItem item, Instantiator instantiator, Halvern.Engine.Objects.Transform? parent, params object[] extraModels)
+    /// <summary>The template hub <see cref="Create"/> copies for the item: its mapped one, else the default.</summary>
+    public PresenterHub? TemplateOf(CountedItem item)
     {
-        var template = _defaultView;
         foreach (var pair in _viewMap)
         {
-            if (!ReferenceEquals(pair.Key, item)) continue;
-            template = pair.Value;
-            break;
+            if (ReferenceEquals(pair.Key, item)) return pair.Value;
         }
 
+        return _defaultView;
+    }
+
+    public PresenterHub? Create(CountedItem item, Instantiator instantiator, Halvern.Engine.Objects.Transform? parent, params object[] extraModels)
+    {
+        var template = TemplateOf(item);
         if (template is null) return null;
         var hub = instantiator.Instantiate(template.Owner, parent, instantiateInWorldSpace: false, isAutoDisposable: false).Get<PresenterHub>();
         if (hub is null) return null;

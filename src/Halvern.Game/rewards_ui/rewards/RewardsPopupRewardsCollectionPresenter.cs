@@ -5,6 +5,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Inventory;
 using Halvern.Popups;
 using Halvern.Presentation.Factories;
@@ -47,6 +48,7 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
     private readonly List<ClipPlayer> _groupMotionAnimations = new();
     private Instantiator? _instantiator;
     private Popup? _popup;
+    private GameObjectPoolSystem? _pools;
     private ICollection<Reward.Instance>? _currentModel;
     private Routine? _creation;
     private bool _isStable = true;
@@ -99,13 +101,20 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
     {
         _instantiator = container.Resolve<Instantiator>();
         _popup = container.ResolveOptional<Popup>();
+        _pools = container.ResolveOptional<IGameObjectPoolSystem>() as GameObjectPoolSystem;
     }
 
-    /// <summary>Clears the views and stores the rewards; nothing is built until <see cref="ShowRewards"/>.</summary>
+    /// <summary>
+    /// Clears the views and stores the rewards; nothing is built until <see cref="ShowRewards"/>. When the scene's
+    /// instantiator has a pool system, the icons the views will fly are pooled now, so no flight makes one.
+    /// </summary>
     public void Initialize(ICollection<Reward.Instance> model)
     {
         Clear();
         _currentModel = model;
+        if (_pools is null || model is null) return;
+        var selected = RewardSelection.Select(model, _selectionType, _indexes, (_rangeSkip, _rangeTake));
+        RewardFlightPools.Reserve(_pools, _rewardPresenterFactory, selected.Where(r => r.CanBeReceived || _alwaysCreatePresenter), NeedCombineRewards);
     }
 
     /// <summary>Stops a creation still running and starts a new one after the initial delay; the popup waits for it.</summary>

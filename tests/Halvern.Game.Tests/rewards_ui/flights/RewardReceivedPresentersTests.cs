@@ -172,6 +172,26 @@ public class RewardReceivedPresentersTests
     /// The match-reward presenter follows its reward's receipt while enabled, a new reward replaces the old, and inside a
     /// popup that presents match rewards itself it follows none.
     /// </summary>
+    [Fact]
+    public void TheMatchRewardActivitySetterHidesItsObjectWhenTheLevelRewardIsGiven()
+    {
+        using var hud = HudWorld.Open();
+        var instantiator = hud.World.Container.Resolve<Instantiator>();
+        var reward = (Halvern.Match.Outcome.InLevelRewards.Match3CountedItemReward.Instance)new Halvern.Match.Outcome.InLevelRewards.Match3CountedItemReward
+        {
+            Item = hud.World.Money,
+            Count = 3,
+        }.CreateInstance(instantiator);
+        var setter = hud.Host.Engine.CreateUiObject("Mark").Add<OnMatch3RewardReceivedActivitySetter>();
+        new Halvern.Framework.DI.DependencyContainer([hud.HudContainer]).Inject(setter);
+        setter.Initialize(reward);
+        Assert.True(setter.Owner.IsOn);
+
+        reward.Give();
+
+        Assert.False(setter.Owner.IsOn);
+    }
+
     [Theory]
     [InlineData(false, false, new[] { "coins 5" })]
     [InlineData(false, true, new string[0])]

@@ -107,6 +107,43 @@ public class ProductPackPresentersTests
     }
 
     [Fact]
+    public void ATapOnThePackHintControllerShowsItsPackOnTheHintPanel()
+    {
+        using var hud = HudWorld.Open();
+        UiText? name = null;
+        var hint = hud.Create("PackHint", o =>
+        {
+            o.Add<UiGroup>();
+            o.Add<Halvern.Engine.Animation.ClipPlayer>();
+            o.Add<SimpleAnimation>(a => a.AnimationClips = new()
+            {
+                { SimpleAnimationType.Show, hud.Host.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Global.UI.Hud.HudInventoryPanels.ShowClipId) },
+                { SimpleAnimationType.Hide, hud.Host.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Global.UI.Hud.HudInventoryPanels.HideClipId) },
+            });
+            o.Add<PresenterHub>();
+            o.Add<ProductPackHint>();
+            var label = o.UiChild("Name");
+            name = label.Add<UiText>();
+            label.Add<ProductPackNamePresenter>();
+        }).Get<ProductPackHint>()!;
+        var controller = hud.Create("PackControl", o =>
+        {
+            o.Add<UiImage>();
+            o.Add<UiButton>();
+            o.Add<ProductPackHintController>(c => c.PackHint = hint);
+        }).Get<ProductPackHintController>()!;
+        var pack = Load<ProductPack>(hud, "packs/LivesRefill");
+        controller.Initialize(pack);
+        Assert.Null(hint.Model);
+
+        controller.Get<UiButton>()!.Click();
+        hud.Seconds(1f);
+
+        Assert.Same(pack, hint.Model);
+        Assert.Equal(pack.DisplayName, name!.Text);
+    }
+
+    [Fact]
     public void TheLevelNumberShowsTheControllersIndexPlusOne()
     {
         using var hud = HudWorld.Open();

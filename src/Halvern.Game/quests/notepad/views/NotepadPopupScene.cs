@@ -98,6 +98,21 @@ public static class NotepadPopupScene
         popup.DayTitleAnimator = DayAnimator(b, progression.Owner.Transform.FindPath("PackTitle/Text")!.Owner);
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -670, 0), new Vector2(360, 110), 48, CloseKey, FreeColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
+        NextVideoButton(panel, templates);
+    }
+
+    public const string NextVideoName = "NextVideo";
+
+    /// <summary>Beside the close button, the next video of the advert goal, shown while that goal can take one.</summary>
+    private static void NextVideoButton(SceneObject panel, SceneObject templates)
+    {
+        var holder = panel.UiChild(NextVideoName);
+        holder.Rect!.SetSize(new Vector2(240, 110));
+        holder.Transform.LocalPosition = new Vector3(330, -670, 0);
+        var button = PopupScene.LocalisedButton(holder, "Button", Vector3.Zero, new Vector2(240, 110), 44, WatchKey, StarColour);
+        var run = templates.Transform.FindPath("WatchRun")?.Owner.Get<NotepadGoalViewAdsWatchingSequence>();
+        holder.Add<Halvern.Global.UI.RewardPresenters.AdsRewardsViewNextVideoButtonPresenter>(p => (p.Button, p.WatchingSequenceTemplate) = (button, run));
+        button.Owner.TurnOn(false);
     }
 
     /// <summary>The goals and friends tabs under the title: each toggle shows its page while it is on.</summary>

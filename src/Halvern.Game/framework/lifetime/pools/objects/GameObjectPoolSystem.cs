@@ -103,7 +103,7 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         // Named only for a new pool: the set-up of a known one runs in play (a bonus chip's pool each time it is made).
         var parentName = template.Name + "_Pool";
         var activeMax = poolItemPrefab.ActiveCount == DefaultActivePoolSize ? 0 : poolItemPrefab.ActiveCount;
-        if (Engine.Scenes.FindByName(parentName) is { } found)
+        if (FindInOwnScene(parentName) is { } found)
         {
             var adopted = Register(template, new GameObjectPool(poolItemPrefab, found, activeMax));
             SetPreferredSize(adopted, poolSize, isSetup: true);
@@ -173,6 +173,26 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         }
 
         _activateItemsRoutine = null;
+    }
+
+    /// <summary>
+    /// An object of that name laid out in this pool system's own scene, which a new pool takes as its items' parent. Another
+    /// scene's pool of the same template (the HUD's flying icons, while a popup pools its own) is never taken: this
+    /// system would fill and dispose copies under that scene's objects.
+    /// </summary>
+    private SceneObject? FindInOwnScene(string name)
+    {
+        if (Owner.Scene is not { } scene) return null;
+        foreach (var root in scene.Roots)
+        {
+            if (!root.IsLive) continue;
+            foreach (var obj in root.Descendants())
+            {
+                if (obj.Name == name) return obj;
+            }
+        }
+
+        return null;
     }
 
     private GameObjectPool Register(SceneObject template, GameObjectPool pool)
