@@ -73,7 +73,10 @@ public class ProductPackPurchasePopupTests
         world.Host.RunUntil(() => Find(world, Match3Scene.Path) is { IsLoaded: true }, 3000);
     }
 
-    /// <summary>Closing without buying calls back false; a popup given no pack logs its error, keeps its buy button off and closes as not bought.</summary>
+    /// <summary>
+    /// Closing without buying calls back false once the popup system has closed the popup (it is hidden by then); a
+    /// popup given no pack logs its error, keeps its buy button off and closes as not bought.
+    /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -89,14 +92,27 @@ public class ProductPackPurchasePopupTests
         var results = new List<bool>();
         var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
 
-        system.Show(scene, new ProductPackPurchasePopupArgs { ProductPackInstance = withPack ? pack : null, PurchaseCallback = results.Add });
+        var closed = new List<Popup>();
+        system.PopupClosed += closed.Add;
+        ProductPackPurchasePopup? popup = null;
+        var hiddenAtCallback = new List<bool>();
+        system.Show(scene, new ProductPackPurchasePopupArgs
+        {
+            ProductPackInstance = withPack ? pack : null,
+            PurchaseCallback = r =>
+            {
+                results.Add(r);
+                hiddenAtCallback.Add(popup!.IsHidden && closed.Contains(popup));
+            },
+        });
         world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
-        var popup = (ProductPackPurchasePopup)system.GetPopup(scene)!;
+        popup = (ProductPackPurchasePopup)system.GetPopup(scene)!;
         Assert.Equal(withPack, popup.BuyButton!.Interactable);
         system.Hide(scene);
         world.Host.RunUntil(() => system.GetPopup(scene) is null, 120);
 
         Assert.Equal([false], results);
+        Assert.Equal([true], hiddenAtCallback);
         Assert.Equal(5, global.Resolve<Lives>().Count);
     }
 
