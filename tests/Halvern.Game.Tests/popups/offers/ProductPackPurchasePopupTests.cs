@@ -116,6 +116,28 @@ public class ProductPackPurchasePopupTests
         Assert.Equal(5, global.Resolve<Lives>().Count);
     }
 
+    /// <summary>An offer torn down with its scene by a single-scene load is never closed; its caller still hears it was not bought, once.</summary>
+    [Fact]
+    public void AnOfferTornDownByASceneLoadCallsBackFalseOnce()
+    {
+        using var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+        var system = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container.Resolve<PopupSystem>();
+        var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var pack = global.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/LivesRefill")!);
+        var results = new List<bool>();
+        var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
+        system.Show(scene, new ProductPackPurchasePopupArgs { ProductPackInstance = pack, PurchaseCallback = results.Add });
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
+
+        system.HandleSingleLoadPreparing();
+        world.Host.Step(5, 0.02);
+
+        Assert.Null(system.GetPopup(scene));
+        Assert.Equal([false], results);
+    }
+
     private const string OfferPath = PopupScene.Folder + "TestCountingOffer.scene";
 
     /// <summary>
