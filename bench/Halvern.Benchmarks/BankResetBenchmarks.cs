@@ -10,9 +10,10 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// One rebuild of the shipped bank popup's packs on the real road, with a content of eight small coin packs in the
-/// compact layout: a new configurator through the popup's instantiator, its selection, the eight elements made from
-/// the "bank" templates under the popup's spawn location, and the collection's post-processing (each element's hub
-/// given its pack and the configurator). The elements are disposed at once afterwards, as a reset pass would.
+/// compact layout: a new configurator through the popup's instantiator, its selection, the eight elements of the
+/// "bank" small-pack template taken from the popup's element pool (grown to eight by the set-up's first rebuild) under
+/// its spawn location, and the collection's post-processing (each element's hub given its pack and the configurator).
+/// The elements go back to the pool at once afterwards, as a reset pass would.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(64)]

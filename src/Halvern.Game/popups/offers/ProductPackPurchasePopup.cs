@@ -12,7 +12,8 @@ namespace Halvern.Popups;
 /// Offers one product pack behind the counted items' "not enough" popup: the pack of its arguments, else its own. Its
 /// game place, when set, overrides the caller's. The buy button tries the purchase; a given pack closes the popup as
 /// bought. One purchase id is kept per showing for the offered event and the result event ("Purchase" when given,
-/// "Close" otherwise). A popup without a pack logs one error, keeps its buy button off and closes as not bought.
+/// "Close" otherwise), sent when the popup system closes the popup. A popup without a pack logs one error, keeps its
+/// buy button off and closes as not bought.
 /// </summary>
 public class ProductPackPurchasePopup : Popup
 {
@@ -26,6 +27,7 @@ public class ProductPackPurchasePopup : Popup
 
     private readonly Action _onBuy;
     private readonly ProductPackDelegate _onGiven;
+    private readonly Action<Popup> _onPopupClosed;
     private ProductPackInstanceContainer? _packs;
     private IAnalyticsSystem? _analytics;
     private ILocalizationSystem? _localization;
@@ -40,6 +42,7 @@ public class ProductPackPurchasePopup : Popup
     {
         _onBuy = OnBuy;
         _onGiven = OnGiven;
+        _onPopupClosed = OnPopupClosed;
     }
 
     public ProductPack? ProductPack { get => _productPack; set => _productPack = value; }
@@ -79,6 +82,11 @@ public class ProductPackPurchasePopup : Popup
     {
         base.Initialize(args);
         Unsubscribe();
+        if (PopupSystem is { } popups)
+        {
+            popups.PopupClosed -= _onPopupClosed;
+            popups.PopupClosed += _onPopupClosed;
+        }
         _args = args as ProductPackPurchasePopupArgs ?? new ProductPackPurchasePopupArgs();
         _isPurchased = false;
         _place = _gamePlace != GamePlace.Unknown ? _gamePlace : _args.GamePlace;
@@ -120,15 +128,32 @@ public class ProductPackPurchasePopup : Popup
 
     public override void Dispose()
     {
+        if (PopupSystem is { } popups)
+        {
+            popups.PopupClosed -= _onPopupClosed;
+            // Torn down while visible (its scene unloaded under it): the popup is never closed, and the caller still hears it was not bought.
+            if (!IsHidden) Report();
+        }
+
         Unsubscribe();
         _isWaitingShown = false;
         base.Dispose();
     }
 
+    // Outside a popup system (no closing to hear) the offer reports when it is hidden for good.
     protected override void OnHidden(bool isStashed)
     {
-        if (!isStashed) Report();
+        if (!isStashed && PopupSystem is null) Report();
         base.OnHidden(isStashed);
+    }
+
+    // The popup system has closed this popup (a stashed one is not closed): the offer's result is reported after the
+    // popup's own hidden event.
+    private void OnPopupClosed(Popup popup)
+    {
+        if (!ReferenceEquals(popup, this)) return;
+        PopupSystem!.PopupClosed -= _onPopupClosed;
+        Report();
     }
 
     private Instantiator Made => Instantiator ?? throw new InvalidOperationException(nameof(ProductPackPurchasePopup) + " has not been injected.");

@@ -73,7 +73,10 @@ public class ProductPackPurchasePopupTests
         world.Host.RunUntil(() => Find(world, Match3Scene.Path) is { IsLoaded: true }, 3000);
     }
 
-    /// <summary>Closing without buying calls back false; a popup given no pack logs its error, keeps its buy button off and closes as not bought.</summary>
+    /// <summary>
+    /// Closing without buying calls back false once the popup system has closed the popup (it is hidden by then); a
+    /// popup given no pack logs its error, keeps its buy button off and closes as not bought.
+    /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -89,15 +92,50 @@ public class ProductPackPurchasePopupTests
         var results = new List<bool>();
         var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
 
-        system.Show(scene, new ProductPackPurchasePopupArgs { ProductPackInstance = withPack ? pack : null, PurchaseCallback = results.Add });
+        var closed = new List<Popup>();
+        system.PopupClosed += closed.Add;
+        ProductPackPurchasePopup? popup = null;
+        var hiddenAtCallback = new List<bool>();
+        system.Show(scene, new ProductPackPurchasePopupArgs
+        {
+            ProductPackInstance = withPack ? pack : null,
+            PurchaseCallback = r =>
+            {
+                results.Add(r);
+                hiddenAtCallback.Add(popup!.IsHidden && closed.Contains(popup));
+            },
+        });
         world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
-        var popup = (ProductPackPurchasePopup)system.GetPopup(scene)!;
+        popup = (ProductPackPurchasePopup)system.GetPopup(scene)!;
         Assert.Equal(withPack, popup.BuyButton!.Interactable);
         system.Hide(scene);
         world.Host.RunUntil(() => system.GetPopup(scene) is null, 120);
 
         Assert.Equal([false], results);
+        Assert.Equal([true], hiddenAtCallback);
         Assert.Equal(5, global.Resolve<Lives>().Count);
+    }
+
+    /// <summary>An offer torn down with its scene by a single-scene load is never closed; its caller still hears it was not bought, once.</summary>
+    [Fact]
+    public void AnOfferTornDownByASceneLoadCallsBackFalseOnce()
+    {
+        using var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+        var system = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container.Resolve<PopupSystem>();
+        var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var pack = global.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/LivesRefill")!);
+        var results = new List<bool>();
+        var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
+        system.Show(scene, new ProductPackPurchasePopupArgs { ProductPackInstance = pack, PurchaseCallback = results.Add });
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
+
+        system.HandleSingleLoadPreparing();
+        world.Host.Step(5, 0.02);
+
+        Assert.Null(system.GetPopup(scene));
+        Assert.Equal([false], results);
     }
 
     private const string OfferPath = PopupScene.Folder + "TestCountingOffer.scene";

@@ -206,6 +206,35 @@ public class BankPopupTests : IDisposable
         Assert.True(MarkOn(world, "CoinsMedium", "MostPopular"));
     }
 
+    /// <summary>
+    /// A reset takes the coin-pack elements back from the popup's own pools: the rebuilt packs stand on the objects
+    /// the last pass showed, each transparent until its reveal, and no copy is left over at the spawn locations.
+    /// </summary>
+    [Fact]
+    public void AResetTakesThePackElementsBackFromThePopupsPools()
+    {
+        using var world = BankWorld.Create(_data);
+        var popup = world.Open();
+        world.RunUntilStable();
+        static bool Pooled(SceneObject element) => element.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is not null;
+        var before = world.Collection.Packs.Values.Where(Pooled).ToHashSet();
+        Assert.Equal(3, before.Count);
+        var shown = world.Shown();
+
+        var alphasAtCreation = new List<float>();
+        world.Collection.PacksCreated += () => alphasAtCreation.AddRange(world.Collection.Packs.Values.Where(Pooled)
+            .Select(e => e.Transform.FindPath("Card")!.Owner.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha));
+        popup.StartResetPack();
+        world.Host.Step(3, 0.02);
+        world.RunUntilStable();
+
+        var after = world.Collection.Packs.Values.Where(Pooled).ToHashSet();
+        Assert.True(after.SetEquals(before));
+        Assert.Equal([0f, 0f, 0f], alphasAtCreation);
+        Assert.Equal(shown, world.Shown());
+        Assert.All(after, e => Assert.Equal(1f, e.Transform.FindPath("Card")!.Owner.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha));
+    }
+
     /// <summary>A reset asked while something holds the popup unstable waits until it settles.</summary>
     [Fact]
     public void AResetWaitsForThePopupToBeStable()

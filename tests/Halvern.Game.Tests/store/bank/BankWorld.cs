@@ -41,13 +41,17 @@ internal sealed class BankWorld : IDisposable
 
     public BankProductPacksCollectionPresenter Collection => Popup!.Owner.FindBelow<BankProductPacksCollectionPresenter>(includeOff: true)!;
 
-    /// <summary>With <paramref name="global"/> the global scene's Main root gets more and <paramref name="bind"/> binds more there.</summary>
+    /// <summary>
+    /// With <paramref name="global"/> the global scene's Main root gets more and <paramref name="bind"/> binds more
+    /// there; <paramref name="before"/> runs on the host before the game starts (to register test templates).
+    /// </summary>
     public static BankWorld Create(string folder, Action<string>? editContent = null, Action<EconomyWorld.GlobalBuild>? global = null, Action<Halvern.Framework.DI.Context>? bind = null,
-        bool developmentBuild = false, bool realEffects = false) =>
+        bool developmentBuild = false, bool realEffects = false, Action<HeadlessHost>? before = null) =>
         new(EconomyWorld.Create(folder, realPopups: true, editContent: editContent, global: global, bind: bind, developmentBuild: developmentBuild, realEffects: realEffects, before: host =>
         {
             host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
             host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+            before?.Invoke(host);
         }));
 
     public ProductPack Pack(string id) => Host.Engine.Assets.Load<ProductPack>(id)!;

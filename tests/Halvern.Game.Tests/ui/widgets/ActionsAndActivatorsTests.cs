@@ -121,4 +121,52 @@ public sealed class ActionsAndActivatorsTests : IDisposable
 
         Assert.Equal(["https://halvern.example/eula", "https://halvern.example/terms", "https://halvern.example/privacy"], links);
     }
+
+    /// <summary>
+    /// The consent toggle shows the player's stored personalised-advert consent (given by default), writes a tap back to the consent
+    /// record (which the next start reads from the save), and stops writing once destroyed.
+    /// </summary>
+    [Fact]
+    public void TheAdvertConsentToggleShowsTheStoredConsentAndWritesTapsBack()
+    {
+        static UiToggle Toggle(EconomyWorld w) =>
+            w.Host.Engine.Scenes.Find(Halvern.Framework.DI.GlobalScene.Path)!.Roots.Single(r => r.Name == "Main").Transform.FindPath("Consent")!.Owner.Get<UiToggle>()!;
+        static void AddToggle(EconomyWorld.GlobalBuild g)
+        {
+            var obj = g.Root.UiChild("Consent");
+            obj.Add<UiToggle>();
+            obj.Add<AdsUserConsentToggle>();
+        }
+
+        using (var first = EconomyWorld.Create(_data, global: AddToggle))
+        {
+            first.Host.Step(2, 1 / 60.0);
+            var consent = first.Container.Resolve<Halvern.Framework.UserConsentData>();
+            var toggle = Toggle(first);
+            Assert.True(consent.PersonalizedAdsConsent);
+            Assert.True(toggle.On);
+
+            var changes = 0;
+            consent.PersonalizedAdsConsentChanged += () => changes++;
+            toggle.OnClick(new UiPointerEvent());
+            Assert.Equal((false, 1), (consent.PersonalizedAdsConsent, changes));
+            first.Host.App.Pause(true);
+            first.Host.Step();
+        }
+
+        using var second = EconomyWorld.Create(_data, global: AddToggle);
+        second.Host.Step(2, 1 / 60.0);
+        var stored = second.Container.Resolve<Halvern.Framework.UserConsentData>();
+        var shown = Toggle(second);
+        Assert.False(stored.PersonalizedAdsConsent);
+        Assert.False(shown.On);
+
+        shown.OnClick(new UiPointerEvent());
+        Assert.True(stored.PersonalizedAdsConsent);
+        second.Host.Engine.Destroy(shown.Owner.Get<AdsUserConsentToggle>()!);
+        second.Host.Step();
+        shown.OnClick(new UiPointerEvent());
+        Assert.False(shown.On);
+        Assert.True(stored.PersonalizedAdsConsent);
+    }
 }

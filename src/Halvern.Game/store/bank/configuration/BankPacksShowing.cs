@@ -25,6 +25,7 @@ public sealed class BankPacksShowing
     private readonly HashSet<ProductPack> _reportedPacks = new();
     private PaymentSystem? _payments;
     private Instantiator? _instantiator;
+    private Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem? _pools;
     private bool _reportedContent;
     private bool _reportedLayout;
 
@@ -44,6 +45,9 @@ public sealed class BankPacksShowing
     {
         _payments = container.ResolveOptional<PaymentSystem>();
         _instantiator = container.Resolve<Instantiator>();
+        // Only the owner's own scene's pools: a copy kept idle must stay with the scene that shows it.
+        var pools = container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
+        _pools = pools is not null && ReferenceEquals(pools.Owner.Scene, _owner.Owner.Scene) ? pools : null;
     }
 
     /// <summary>Shows <paramref name="content"/> with <paramref name="layout"/> through a new configurator.</summary>
@@ -52,11 +56,23 @@ public sealed class BankPacksShowing
         Content = content;
         Layout = layout;
         Report(content, layout);
+        SetUpPools(layout);
         if (Configurator is not null) Subscribe(Configurator.ContentConfig, add: false);
         var configurator = new BankPacksConfigurator(content, layout, filterMap);
         Configurator = _instantiator is not null ? _instantiator.InstantiateObject(configurator) : configurator;
         Subscribe(content, add: true);
         PresenterHub.Initialize(_owner.Owner, Configurator);
+    }
+
+    // Each poolable element template of the layout gets its pool (empty; it grows at its first takes), so a reset takes
+    // its elements back from the pool instead of making new copies.
+    private void SetUpPools(BankLayoutConfig? layout)
+    {
+        if (_pools is null || layout is null) return;
+        foreach (var pair in layout.PacksMapping)
+        {
+            if (pair.Value?.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { } item && _pools.GetPool(pair.Value) is null) _pools.SetupPool(item, 0);
+        }
     }
 
     /// <summary>Removes the reset handler from the current content's payments.</summary>

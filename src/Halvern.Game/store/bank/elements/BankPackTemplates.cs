@@ -57,13 +57,13 @@ public static class BankPackTemplates
     private static readonly Rgba MoreColour = new(0.95f, 0.55f, 0.20f);
 
     [TemplateBuilder(BigPackId)]
-    public static void BuildBig(TemplateBuild t) => Pack(t, BankLayoutConfig.PackType.Big, BigSize, BigColour);
+    public static void BuildBig(TemplateBuild t) => Poolable(t, BankLayoutConfig.PackType.Big, BigSize, BigColour);
 
     [TemplateBuilder(MediumPackId)]
-    public static void BuildMedium(TemplateBuild t) => Pack(t, BankLayoutConfig.PackType.Medium, MediumSize, CardColour);
+    public static void BuildMedium(TemplateBuild t) => Poolable(t, BankLayoutConfig.PackType.Medium, MediumSize, CardColour);
 
     [TemplateBuilder(SmallPackId)]
-    public static void BuildSmall(TemplateBuild t) => Pack(t, BankLayoutConfig.PackType.Small, SmallSize, CardColour);
+    public static void BuildSmall(TemplateBuild t) => Poolable(t, BankLayoutConfig.PackType.Small, SmallSize, CardColour);
 
     [TemplateBuilder(AdsPackId)]
     public static void BuildAds(TemplateBuild t)
@@ -107,11 +107,21 @@ public static class BankPackTemplates
     public static void BuildHideMore(TemplateBuild t) => MoreButton(t, HideMoreKey, CompactLayoutId);
 
     /// <summary>A pack element of <paramref name="type"/>; its picture is the card's "Icon" child.</summary>
+    // The bank's own coin-pack cards: where the showing scene has element pools (the bank popup), a copy goes back to
+    // them and is taken again. Cards holding services found above them when injected (an event pack's activity) are
+    // not pooled, as a pooled copy is injected in its pool.
+    private static void Poolable(TemplateBuild t, BankLayoutConfig.PackType type, Vector2 size, Rgba colour)
+    {
+        Pack(t, type, size, colour);
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>();
+    }
+
     internal static void Pack(TemplateBuild t, BankLayoutConfig.PackType type, Vector2 size, Rgba colour)
     {
         t.Root.Add<BankPackSquareProvider>(p => p.PackType = type);
         t.Root.Add<PresenterHub>();
         var card = Card(t, size, colour);
+        card.Add<BankPackCardLook>();
         var big = type == BankLayoutConfig.PackType.Big;
         // A name of two lines on a card keeps clear of the marks over its top edge.
         var name = big

@@ -33,6 +33,8 @@ public static class BankPopupScene
         var popup = PopupScene.Build<BankPopup>(b, PanelSize);
         var context = b.Scene.Roots.First(r => r.Name == "Context");
         context.Get<SceneContext>()!.Installers = [context.Add<BankPopupInstaller>()];
+        // The pools of the pack elements: a reset takes its elements back from them.
+        context.Child("ElementPools").Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
         popup.DefaultLayoutConfig = assets.Load<BankLayoutConfig>(BankPackTemplates.CompactLayoutId);
         BankPackFilters.CopyShipped(b.Engine, popup.ProductPackFilterMap);
 
