@@ -9,9 +9,16 @@ public sealed class SequenceGraph
     private readonly List<SequenceNode> _roots = [];
     private readonly List<SequenceNode> _nodes = [];
 
-    internal SequenceGraph(SequencePlayer owner) => Owner = owner;
+    internal SequenceGraph(SequencePlayer owner, SequenceAsset? builtFrom)
+    {
+        Owner = owner;
+        BuiltFrom = builtFrom;
+    }
 
     public SequencePlayer Owner { get; }
+
+    /// <summary>The sequence the graph was built from.</summary>
+    public SequenceAsset? BuiltFrom { get; }
 
     public bool IsValid { get; private set; } = true;
 
@@ -19,6 +26,8 @@ public sealed class SequenceGraph
 
     /// <summary>Every node in creation order.</summary>
     public IReadOnlyList<SequenceNode> Nodes => _nodes;
+
+    internal List<SequenceNode> NodeList => _nodes;
 
     /// <summary>A new node of this graph; track types make their mixers and clip nodes with it.</summary>
     public SequenceNode CreateNode(NodeBehaviour? behaviour = null)
@@ -33,4 +42,7 @@ public sealed class SequenceGraph
 
     /// <summary>Marks the graph released; the caller delivers the behaviours' released callbacks.</summary>
     internal void Invalidate() => IsValid = false;
+
+    /// <summary>Makes a graph set aside by its player valid again.</summary>
+    internal void Revive() => IsValid = true;
 }

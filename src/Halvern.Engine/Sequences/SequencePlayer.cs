@@ -7,7 +7,8 @@ namespace Halvern.Engine.Sequences;
 /// evaluates at the current time in the same frame's animation phase; later frames move the time by the clock's
 /// delta × the root speed, then evaluate. A clip plays while sequence time t satisfies start ≤ t &lt; end; its weight
 /// follows its ease-in and ease-out. At the end <see cref="AtEnd"/> decides: stop, hold or loop. Manual players move
-/// only through <see cref="Advance"/>.
+/// only through <see cref="Advance"/>. A player that <see cref="KeepsGraph"/> keeps its graph when it stops and plays
+/// the same graph again when it is next played with the sequence that graph was built from.
 /// </summary>
 public sealed class SequencePlayer : Component
 {
@@ -21,11 +22,15 @@ public sealed class SequencePlayer : Component
     private bool _evaluateInPlace;
     private bool _held;
 
+    // A stopped graph kept for the next play of the sequence it was built from.
+    private SequenceGraph? _kept;
+
     // Settings, so that a player in a template keeps its sequence and its modes in every copy.
     [Setting] private SequenceAsset? _asset;
     [Setting] private SequenceEnd _atEnd = SequenceEnd.Stop;
     [Setting] private bool _playOnCreate;
     [Setting] private SequenceClock _clock = SequenceClock.Game;
+    [Setting] private bool _keepsGraph;
 
     public SequenceAsset? Asset { get => _asset; set => _asset = value; }
 
@@ -35,6 +40,26 @@ public sealed class SequencePlayer : Component
     public bool PlayOnCreate { get => _playOnCreate; set => _playOnCreate = value; }
 
     public SequenceClock Clock { get => _clock; set => _clock = value; }
+
+    /// <summary>
+    /// Whether a stop keeps the graph rather than releasing it: its behaviours learn that the graph stopped, and the
+    /// next <see cref="Play"/> (or <see cref="EvaluateNow"/>) with the sequence it was built from starts that graph
+    /// again with the same behaviours, building nothing. It is released (its behaviours' released callbacks) when the
+    /// player is played with another sequence, rebuilt or destroyed, when this is turned off, and by
+    /// <see cref="ReleaseKeptGraph"/>. For players that play one sequence again and again.
+    /// </summary>
+    public bool KeepsGraph
+    {
+        get => _keepsGraph;
+        set
+        {
+            _keepsGraph = value;
+            if (!value) ReleaseKeptGraph();
+        }
+    }
+
+    /// <summary>Whether a stopped graph is kept for the next play.</summary>
+    public bool HasKeptGraph => _kept is not null;
 
     /// <summary>Sequence time in seconds.</summary>
     public double Time { get; set; }
@@ -141,7 +166,10 @@ public sealed class SequencePlayer : Component
             Engine.Log.Warning($"[Sequences] '{Owner.Name}' has no sequence to play.", this);
             return;
         }
-        if (Graph is null || !Graph.IsValid) Rebuild();
+        if (Graph is null || !Graph.IsValid)
+        {
+            if (!TryReviveKeptGraph()) Rebuild();
+        }
         IsPlaying = true;
         IsPaused = false;
         _held = false;
@@ -174,7 +202,8 @@ public sealed class SequencePlayer : Component
         IsPaused = false;
         PauseClips(0);
         ForEachBehaviour(Callback.GraphStopped);
-        ReleaseGraph();
+        if (KeepsGraph) KeepGraph();
+        else ReleaseGraph();
         Time = 0;
         Stopped?.Invoke(this);
     }
@@ -182,6 +211,7 @@ public sealed class SequencePlayer : Component
     /// <summary>Builds the graph afresh with new behaviours; a playing player keeps playing on the new graph.</summary>
     public void Rebuild()
     {
+        ReleaseKeptGraph();
         if (Graph is not null)
         {
             if (IsPlaying)
@@ -203,7 +233,11 @@ public sealed class SequencePlayer : Component
     public void EvaluateNow()
     {
         if (Asset is null) return;
-        if (Graph is null || !Graph.IsValid) Graph = Build();
+        if ((Graph is null || !Graph.IsValid) && !TryReviveKeptGraph())
+        {
+            ReleaseKeptGraph();
+            Graph = Build();
+        }
         Evaluate(0);
     }
 
@@ -276,11 +310,47 @@ public sealed class SequencePlayer : Component
             ForEachBehaviour(Callback.GraphStopped);
         }
         ReleaseGraph();
+        ReleaseKeptGraph();
+    }
+
+    /// <summary>Releases the graph kept by the last stop, if any: its behaviours get their released callbacks.</summary>
+    public void ReleaseKeptGraph()
+    {
+        var kept = _kept;
+        if (kept is null) return;
+        _kept = null;
+        var nodes = kept.NodeList;
+        for (var i = 0; i < nodes.Count; i++) Call(nodes[i], Callback.Released, default, null);
+    }
+
+    // The stopped graph is set aside, not valid while it waits, its behaviours not released.
+    private void KeepGraph()
+    {
+        var graph = Graph;
+        if (graph is null) return;
+        Graph = null;
+        graph.Invalidate();
+        ReleaseKeptGraph();
+        _kept = graph;
+    }
+
+    // The kept graph becomes the player's again when it was built from the sequence now set, as a new build would be.
+    private bool TryReviveKeptGraph()
+    {
+        var kept = _kept;
+        if (kept is null || Asset is null || !ReferenceEquals(kept.BuiltFrom, Asset)) return false;
+        _kept = null;
+        kept.Revive();
+        var nodes = kept.NodeList;
+        for (var i = 0; i < nodes.Count; i++) nodes[i].IsPlaying = false;
+        if (kept.Roots.Count > 0) kept.Roots[0].Speed = 1;
+        Graph = kept;
+        return true;
     }
 
     private SequenceGraph Build()
     {
-        var graph = new SequenceGraph(this);
+        var graph = new SequenceGraph(this, Asset);
         var root = graph.CreateNode();
         root.Length = Length;
         graph.AddRoot(root);
@@ -375,8 +445,11 @@ public sealed class SequencePlayer : Component
     private void PauseClips(double delta)
     {
         if (Graph is null) return;
-        foreach (var node in Graph.Nodes)
+        // Indexed: a foreach over the read-only view would box its enumerator at every stop.
+        var nodes = Graph.NodeList;
+        for (var i = 0; i < nodes.Count; i++)
         {
+            var node = nodes[i];
             if (!node.IsPlaying) continue;
             node.IsPlaying = false;
             var info = new FrameInfo(delta, 0f);
@@ -390,13 +463,15 @@ public sealed class SequencePlayer : Component
         if (graph is null) return;
         Graph = null;
         graph.Invalidate();
-        foreach (var node in graph.Nodes) Call(node, Callback.Released, default, null);
+        var nodes = graph.NodeList;
+        for (var i = 0; i < nodes.Count; i++) Call(nodes[i], Callback.Released, default, null);
     }
 
     private void ForEachBehaviour(Callback callback)
     {
         if (Graph is null) return;
-        foreach (var node in Graph.Nodes) Call(node, callback, default, null);
+        var nodes = Graph.NodeList;
+        for (var i = 0; i < nodes.Count; i++) Call(nodes[i], callback, default, null);
     }
 
     private enum Callback { GraphStarted, GraphStopped, ClipBegan, ClipPaused, Evaluate, Released }

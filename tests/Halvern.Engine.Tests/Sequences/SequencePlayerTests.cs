@@ -234,4 +234,120 @@ public class SequencePlayerTests
         copy.Play();
         Assert.True(copy.IsPlaying);
     }
+
+    /// <summary>
+    /// A keeping player plays the same graph again, also after its sequence was taken off and put back, with the same
+    /// callbacks as the first time and nothing released until another sequence is played.
+    /// </summary>
+    [Fact]
+    public void AKeptGraphPlaysAgainAsBuiltAndIsReleasedWhenAnotherSequenceIsPlayed()
+    {
+        var (host, player, log) = Make(1, new SequenceClip(0.25, 0.5));
+        using var _ = host;
+        player.KeepsGraph = true;
+        player.Clock = SequenceClock.Manual;
+        var sequence = player.Asset!;
+
+        player.Play();
+        var first = player.Graph!;
+        for (var i = 0; i < 61; i++) player.Advance(Frame);
+        Assert.False(player.IsPlaying);
+        Assert.Null(player.Graph);
+        Assert.True(player.HasKeptGraph);
+        Assert.False(first.IsValid);
+        var once = log.ToList();
+        Assert.DoesNotContain(once, e => e.EndsWith("released", StringComparison.Ordinal));
+
+        log.Clear();
+        player.Asset = null;
+        player.Asset = sequence;
+        player.Play();
+        Assert.Same(first, player.Graph);
+        Assert.True(first.IsValid);
+        Assert.False(player.HasKeptGraph);
+        for (var i = 0; i < 61; i++) player.Advance(Frame);
+        Assert.Equal(once, log);
+
+        log.Clear();
+        var other = new SequenceAsset("seq/other", "other", 1, [new SequenceTrack("Record", "other lines", [new SequenceClip(0, 1)])]);
+        player.Asset = other;
+        player.Play();
+        Assert.NotSame(first, player.Graph);
+        Assert.Equal(["mixer released", "clip@0.25 released"], log);
+    }
+
+    public enum LetGo { TurnedOff, Rebuilt, Destroyed, Asked }
+
+    /// <summary>Each way of letting a kept graph go releases its behaviours once.</summary>
+    [Theory]
+    [InlineData(LetGo.TurnedOff)]
+    [InlineData(LetGo.Rebuilt)]
+    [InlineData(LetGo.Destroyed)]
+    [InlineData(LetGo.Asked)]
+    public void AKeptGraphIsReleasedOnce(LetGo how)
+    {
+        var (host, player, log) = Make(1, new SequenceClip(0, 1));
+        using var _ = host;
+        player.KeepsGraph = true;
+        player.Play();
+        player.Stop();
+        log.Clear();
+        switch (how)
+        {
+            case LetGo.TurnedOff: player.KeepsGraph = false; break;
+            case LetGo.Rebuilt: player.Rebuild(); break;
+            case LetGo.Destroyed: host.Engine.DestroyNow(player.Owner); break;
+            default: player.ReleaseKeptGraph(); break;
+        }
+        Assert.Equal(["mixer released", "clip@0 released"], log);
+        Assert.False(player.HasKeptGraph);
+        if (how == LetGo.Destroyed) return;
+        player.ReleaseKeptGraph();
+        Assert.Equal(2, log.Count);
+        // Without a kept graph a stop releases at once, as before.
+        if (how == LetGo.TurnedOff)
+        {
+            player.Play();
+            player.Stop();
+            Assert.Equal(["mixer released", "clip@0 released"], log.Skip(log.Count - 2));
+        }
+    }
+
+    /// <summary>Once its graph is kept, playing a sequence through again builds nothing; a player that does not keep it builds each time.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReplayingAKeptGraphAllocatesNothing(bool keeps)
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Sequences.RegisterTrack<QuietTrack>("Quiet");
+        var player = host.Engine.CreateObject("walker").Add<SequencePlayer>();
+        player.Asset = new SequenceAsset("seq/quiet", "quiet", 0.5, [new SequenceTrack("Quiet", "steps", [new SequenceClip(0, 0.25), new SequenceClip(0.25, 0.25)])]);
+        player.KeepsGraph = keeps;
+        player.Clock = SequenceClock.Manual;
+        void PlayThrough()
+        {
+            player.Play();
+            while (player.IsPlaying) player.Advance(Frame);
+        }
+        PlayThrough();
+        PlayThrough();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PlayThrough();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (keeps) Assert.Equal(0, bytes);
+        else Assert.True(bytes > 0);
+    }
+
+    /// <summary>Behaviours that do nothing, so that only the player's own work is measured.</summary>
+    private sealed class QuietTrack : SequenceTrackType
+    {
+        public override SequenceNode CreateMixer(SequenceGraph graph, SequencePlayer owner, SequenceTrack track, int inputCount) => graph.CreateNode(new Quiet());
+
+        public override SequenceNode CreateNode(SequenceGraph graph, SequencePlayer owner, SequenceTrack track, SequenceClip clip) => graph.CreateNode(new Quiet());
+
+        private sealed class Quiet : NodeBehaviour
+        {
+        }
+    }
 }

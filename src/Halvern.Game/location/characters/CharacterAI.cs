@@ -20,7 +20,8 @@ namespace Halvern.Location.Characters;
 /// A character's endless behaviour while enabled: an idle wait, a walk to an interaction object chosen by weight
 /// (nearer objects and ones not visited lately weigh more), and that object's sequence; then again. Only the spawn
 /// position is saved ("Character_" + data name + "_AI"); after every load the character stands there and starts
-/// with an idle wait. A target forced from outside is taken at the next choice, without a wait.
+/// with an idle wait. A target forced from outside is taken at the next choice, without a wait. The cycle is one
+/// routine for as long as the character is enabled, and its waits are reused: a round allocates nothing.
 /// </summary>
 public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
 {
@@ -45,6 +46,7 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
     private InteractionObject? _forceTarget;
     private bool _isInteracting;
     private List<KeyValuePair<InteractionObject, float>>? _interactionObjectCache;
+    private readonly SecondsWait _idleWait = new(0f);
 
     /// <summary>Seconds.</summary>
     public float TimeoutMin { get => _timeoutMin; set => _timeoutMin = value; }
@@ -130,34 +132,56 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
         _forceTarget = interactionObject;
     }
 
+    // An idle wait (skipped for a forced target), the walk to the next object once its sequence is warm, then its
+    // interaction; then again.
     private IEnumerator Cycle()
     {
         while (true)
         {
-            yield return Idle();
-            yield return Moving();
-            yield return Interacting();
+            if (_forceTarget is null)
+            {
+                _idleWait.Span = GlobalRandom.Float(_timeoutMin, _timeoutMax);
+                yield return _idleWait;
+            }
+
+            _currentTarget = NextInteractionObject();
+            if (_currentTarget is not null)
+            {
+                yield return _currentTarget.PreWarm();
+                while (_forceTarget is not null)
+                {
+                    _currentTarget = _forceTarget;
+                    _forceTarget = null;
+                    yield return _currentTarget.PreWarm();
+                }
+                if (StartRoute() is { } mover)
+                {
+                    yield return Wait.NextFrame;
+                    while (mover.HasRoute && _forceTarget is null)
+                    {
+                        mover.UpdateMovement(Engine.Time.Delta);
+                        yield return Wait.NextFrame;
+                    }
+                }
+            }
+
+            if (_currentTarget is null || _character is null) continue;
+            var target = _currentTarget;
+            _isInteracting = true;
+            yield return target.Interact(_character);
+            target.CleanUp();
+            _previousTargets.Insert(0, target);
+            _currentTarget = null;
+            while (_previousTargets.Count > _memorySize && _previousTargets.Count > 0) _previousTargets.RemoveAt(_previousTargets.Count - 1);
+            _isInteracting = false;
         }
     }
 
-    private IEnumerator Idle()
+    // The route to the current target set on the mover; none without a character or target, and none (logged, the
+    // target cleaned up and dropped) when no route reaches it.
+    private CharacterRouteMover? StartRoute()
     {
-        if (_forceTarget is not null) yield break;
-        yield return Wait.Seconds(GlobalRandom.Float(_timeoutMin, _timeoutMax));
-    }
-
-    private IEnumerator Moving()
-    {
-        _currentTarget = NextInteractionObject();
-        if (_currentTarget is null) yield break;
-        yield return _currentTarget.PreWarm();
-        while (_forceTarget is not null)
-        {
-            _currentTarget = _forceTarget;
-            _forceTarget = null;
-            yield return _currentTarget.PreWarm();
-        }
-        if (_character is null || _currentTarget is null) yield break;
+        if (_character is null || _currentTarget is null) return null;
         var target = _currentTarget.Transform.Position;
         IRoute? route = null;
         if (_character.RouteFinder is not { } finder || !finder.Find(new Vector2(target.X, target.Y), ref route) || route is null)
@@ -165,29 +189,11 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
             Engine.Log.Error(NoPathError + " \"" + _currentTarget.Owner.Name + "\"!", this);
             _currentTarget.CleanUp();
             _currentTarget = null;
-            yield break;
+            return null;
         }
         var mover = _character.RouteMover!;
         mover.SetRoute(route, 0f);
-        yield return Wait.NextFrame;
-        while (mover.HasRoute && _forceTarget is null)
-        {
-            mover.UpdateMovement(Engine.Time.Delta);
-            yield return Wait.NextFrame;
-        }
-    }
-
-    private IEnumerator Interacting()
-    {
-        if (_currentTarget is null || _character is null) yield break;
-        var target = _currentTarget;
-        _isInteracting = true;
-        yield return target.Interact(_character);
-        target.CleanUp();
-        _previousTargets.Insert(0, target);
-        _currentTarget = null;
-        while (_previousTargets.Count > _memorySize && _previousTargets.Count > 0) _previousTargets.RemoveAt(_previousTargets.Count - 1);
-        _isInteracting = false;
+        return mover;
     }
 
     /// <summary>The forced target when there is one, else a weighted draw among the character's objects; none without candidates.</summary>
@@ -203,8 +209,9 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
         var candidates = _interactionObjectCache ??= new List<KeyValuePair<InteractionObject, float>>(objects.Count);
         if (candidates.Capacity < objects.Count) candidates.Capacity = objects.Count;
         var position = Transform.Position;
-        foreach (var candidate in objects)
+        for (var i = 0; i < objects.Count; i++)
         {
+            var candidate = objects[i];
             var distance = Vector3.Distance(position, candidate.Transform.Position);
             if (distance <= _nextInteractionObjectMinDistance) continue;
             var weight = 1f / distance;
@@ -212,9 +219,26 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
             if (place >= 0) weight *= _memoryCurve.Evaluate(place);
             candidates.Add(new KeyValuePair<InteractionObject, float>(candidate, weight));
         }
-        var chosen = candidates.Count == 0 ? null : RandomUtils.RandomElement(candidates);
+        var chosen = candidates.Count == 0 ? null : DrawByWeight(candidates);
         candidates.Clear();
         return chosen;
+    }
+
+    // A key by float weight with the global random, as RandomUtils.RandomElement draws it, over the list itself so
+    // that nothing is boxed: the roll covers [0, total] with both ends, and a roll on the total exactly (or all
+    // weights 0) takes a key uniformly.
+    private static InteractionObject DrawByWeight(List<KeyValuePair<InteractionObject, float>> weights)
+    {
+        var total = 0f;
+        for (var i = 0; i < weights.Count; i++) total += weights[i].Value;
+        var roll = GlobalRandom.Float(0f, total);
+        var sum = 0f;
+        for (var i = 0; i < weights.Count; i++)
+        {
+            sum += weights[i].Value;
+            if (roll < sum) return weights[i].Key;
+        }
+        return weights[GlobalRandom.Int(0, weights.Count)].Key;
     }
 
     // The saved spawn position, unless it is not a finite point on the walk area: then the editor's, with a warning.

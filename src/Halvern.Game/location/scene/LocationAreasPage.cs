@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brookvane.Location.Areas;
 using Brookvane.Location.Areas.Entry;
+using Halvern.AssetBundles;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
@@ -72,6 +73,8 @@ public static class LocationAreasPage
         picture.Rect!.SetSize(new Vector2(160, 160));
         picture.Transform.LocalPosition = new Vector3(-200, 0, 0);
         var image = picture.Add<UiImage>(i => (i.KeepAspect, i.HitTarget) = (true, false));
+        // Whether the area's own bundle pack is in: the entry gives it the area's key.
+        var packLoaded = picture.Add<BundlesPackLoadedCondition>();
         var filter = picture.UiChild("LockedFilter");
         filter.Rect!.Fill();
         filter.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Shade, false));
@@ -99,6 +102,7 @@ public static class LocationAreasPage
             (v.HighlightObject, v.InProgressStateElements, v.CompletedStateElements, v.LockedStateElements) = (highlight, progress, completed, locked);
             (v.ProgressionSlider, v.ProgressionText) = (slider, count);
             (v.LockedAreaImageFilter, v.LockedAreaImageMaterial) = (filter, LockedMaterial);
+            v.PackLoadedConditions.Add(packLoaded);
             v.InteractiveAreaScenePopup = Brookvane.GameMechanics.InteractiveArea.InteractiveAreaPopup.Scene;
         });
     }

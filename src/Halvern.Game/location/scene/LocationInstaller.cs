@@ -11,11 +11,12 @@ using Halvern.TimeLimitedEvents;
 namespace Halvern.Location;
 
 /// <summary>
-/// The main location's bindings, in order: the base ones (the scene's id and default parent), the identifier registry of the interface, the unlockable system and the virtual friends (each also as its contract), the pack selection, the
+/// The main location's bindings, in order: the base ones (the scene's id and default parent), the location's own update
+/// system, the cut-scene system (also as what the cameras read of it), the identifier registry of the interface, the unlockable system and the virtual friends (each also as its contract), the tutorials' tint, the pack selection, the
 /// entering-location handler of the lives' "not enough" popup as a pointcut handler under "InfiniteLivesPointOffer", the location's save
 /// group on the installer's object, the interface's progression sequencer, the ranked season widget's spawning object, the automatic feedback offer and the bank's pack presenter of the shop page, then the location's own services: the location system, the shot
-/// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
-/// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems, the two decoration panels, the story's quest manager, its conditional-goal executor, a new commands registrator, the repair system, the notepad's manager, the tutorials' tint and the area screens' templates, then the isometry, the night system, the interaction objects' system and the characters' dictionary (also as what quest commands read of it), then the dialogs' bubble maps (speech bubble, bubble point) and the emotion icons' factory. The entries of systems not built yet take their places as they come.
+/// switcher and the location camera, and last a new
+/// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems, the two decoration panels, the story's quest manager, its conditional-goal executor, a new commands registrator, the repair system, the notepad's manager and the area screens' templates, then the isometry, the night system, the interaction objects' system and the characters' dictionary (also as what quest commands read of it), then the dialogs' bubble maps (speech bubble, bubble point) and the emotion icons' factory. The entries of systems not built yet take their places as they come.
 /// </summary>
 public sealed class LocationInstaller : BaseSceneInstaller
 {
@@ -37,11 +38,21 @@ public sealed class LocationInstaller : BaseSceneInstaller
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
+        context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
+        context.BindSceneComponent<CutsceneSystem>();
+        context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
         context.BindSceneComponent<Brookvane.Modules.Global.UI.GameObjectIdentifierContainer>();
         context.BindSceneComponent<UnlockableSystem>();
         context.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
         context.BindSceneComponent<Friends.VirtualFriendsUnlockSystem>();
         context.BindFromResolve<IVirtualFriendsUnlockSystem, Friends.VirtualFriendsUnlockSystem>();
+        // The tint the location's highlighted tutorial steps show.
+        foreach (var root in context.RootObjects)
+        {
+            if (root.FindBelow<Halvern.Tutorial.TutorialTintController>(includeOff: true) is not { } tutorialTint) continue;
+            context.BindInstance(tutorialTint);
+            break;
+        }
         context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
         if (_notEnoughLivesPointcutHandler is not null) context.BindInstance<Halvern.Framework.Pointcuts.IPointcutHandler>(_notEnoughLivesPointcutHandler, InfiniteLivesPointOfferId);
         context.BindInstance(Owner.Get<SaveGroup>()!);
@@ -53,8 +64,6 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<LocationSystem>();
         context.BindSceneComponent<ShotSwitcher>();
         context.BindSceneComponent<LocationCameraController>();
-        context.BindSceneComponent<CutsceneSystem>();
-        context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
         context.BindNewInstance<FreeCoinsTutorialTracker>();
         context.BindSceneComponent<Decorations.DecorationSystem>();
         context.BindSceneComponent<Decorations.DecorationCustomizationSystem>();
@@ -65,13 +74,6 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
         context.BindSceneComponent<Repair.RepairSystem>();
         context.BindSceneComponent<Halvern.Quests.NotepadManager>();
-        // The tint the location's highlighted tutorial steps show.
-        foreach (var root in context.RootObjects)
-        {
-            if (root.FindBelow<Halvern.Tutorial.TutorialTintController>(includeOff: true) is not { } tutorialTint) continue;
-            context.BindInstance(tutorialTint);
-            break;
-        }
         Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
         // The location's life: its isometry and night, the interaction objects by character and the characters by their data.
         context.BindSceneComponent<Isometry.IsometrySystem>();

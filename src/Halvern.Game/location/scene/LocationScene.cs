@@ -75,6 +75,8 @@ public static class LocationScene
         context.Installers = [installer];
         installer.RankedSeasonalPopupLoadingOptimizer = contextRoot.Child("RankedSeasonalPopupLoadingOptimizer").Add<Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer>();
         contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
+        // The location's own update system: what it drives goes with the location.
+        contextRoot.Child("UpdateSystem").Add<Halvern.Framework.Updates.UpdateSystem>();
         BuildServices(b, contextRoot);
 
         var camera = b.Root("Camera");

@@ -87,7 +87,8 @@ public class CharacterBehaviourTests
         Assert.Equal([Spot(w, "A")], AI(w).PreviousTargets);
         RunUntil(w, () => w.Get<CharacterRouteMover>("Mira").HasRoute, 10);
         Assert.Same(Spot(w, "C"), AI(w).CurrentTarget);
-        Assert.Equal(0, w.Assets.LiveHandles - 1);
+        // A's sequence stays held for her next visit there, beside C's.
+        Assert.Equal(2, w.Assets.LiveHandles);
     }
 
     [Fact]
@@ -126,7 +127,9 @@ public class CharacterBehaviourTests
         w.Host.Log.Expect(LogLevel.Error, "Cannot find path to interaction object \"Island\"!");
         RunUntil(w, () => w.Host.Log.Count(LogLevel.Error, "Cannot find path") == 2);
         Assert.Null(AI(w).CurrentTarget);
-        Assert.Equal(0, w.Assets.LiveHandles);
+        // Loaded once, held while the spot is enabled.
+        Assert.Equal(1, w.Assets.LiveHandles);
+        Assert.Single(w.Assets.Requests);
         Assert.Equal(Vector3.Zero, w.Find("Mira").Transform.Position);
     }
 
@@ -209,5 +212,55 @@ public class CharacterBehaviourTests
         presenter.TintColor = new Rgba(1f, 0.5f, 0.5f);
         Assert.Equal(new Rgba(1f, 0.5f, 0.5f), Tint(body));
         Assert.True(body.Properties.TryGet("_Other", out _));
+    }
+
+    private const string WorkSequence = """
+        {"length": 1, "tracks": [
+          {"type": "IsometryDirectionTrack", "name": "Face", "clips": [{"start": 0, "duration": 0.25, "data": {"$type": "IsometryDirectionClipAsset", "_useCurrentAngle": true, "_endAngle": 90}}]},
+          {"type": "AnimationPlayerTrack", "name": "Work", "clips": [{"start": 0.25, "duration": 0.75, "easeIn": 0.1, "easeOut": 0.1, "data": {"$type": "AnimationPlayerClipAsset", "_animationClip": "location/test/work"}}]}
+        ]}
+        """;
+
+    /// <summary>
+    /// Once each spot has been visited, her rounds (the idle wait, the choice, the warm-up, the walk, and a sequence that
+    /// turns her and blends in an animation) load nothing, build nothing and allocate nothing; each spot's graph keeps its
+    /// one mixer on her, and only a playing one drives her animation.
+    /// </summary>
+    [Fact]
+    public void HerRoundsAllocateNothingOnceEachSpotHasBeenVisited()
+    {
+        using var w = new LocationLifeWorld(m =>
+        {
+            var mira = Data(m.Engine, "Mira");
+            var character = Character(m, "Mira", mira, Vector3.Zero, c =>
+            {
+                c.Add<ClipPlayer>();
+                c.Add<CharacterAI>(a => (a.TimeoutMin, a.TimeoutMax) = (0.2f, 0.2f));
+            });
+            object?[] bound = [character.Get<Halvern.Location.Isometry.IsometryMovable>(), character.Get<ClipPlayer>()];
+            Interaction(m, "A", mira, new Vector3(2, 0, 0), "Interactions/Work", bound);
+            Interaction(m, "B", mira, new Vector3(-2, 1, 0), "Interactions/Work", bound);
+        }, Square, before: host =>
+        {
+            host.Engine.Assets.Add(new MotionClip("location/test/work", 1f, true, [new ClipCurve("", "Transform", "localPosition.z", Curve.Linear(0, 0, 1, 0))]));
+            AddSequence(host, "Interactions/Work", WorkSequence);
+        });
+        var visits = 0;
+        foreach (var spot in new[] { "A", "B" }) w.Get<SequencePlayer>(spot).Began += _ => visits++;
+        RunUntil(w, () => w.Get<SequencePlayer>("A").HasKeptGraph && w.Get<SequencePlayer>("B").HasKeptGraph, 3000);
+        w.Step(60);
+
+        var before = visits;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(600);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(visits - before >= 2, $"only {visits - before} visits in ten seconds");
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, w.Assets.Requests.Count);
+        var mixers = new List<ClipMixer>();
+        w.Find("Mira").GetAll(mixers);
+        Assert.Equal(2, mixers.Count);
+        Assert.True(mixers.Count(m => m.Player is not null) <= 1);
     }
 }

@@ -212,11 +212,12 @@ public class LocationSystemTests : IDisposable
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C VirtualFriendsUnlockSystem", "R IVirtualFriendsUnlockSystem", "C DefaultLevelPackSelectionSystem", "I IPointcutHandler \"InfiniteLivesPointOffer\"", "I SaveGroup",
+                "C UpdateSystem", "C CutsceneSystem", "R ICutsceneSystem",
+                "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C VirtualFriendsUnlockSystem", "R IVirtualFriendsUnlockSystem", "I TutorialTintController", "C DefaultLevelPackSelectionSystem", "I IPointcutHandler \"InfiniteLivesPointOffer\"", "I SaveGroup",
                 "C LocationUIProgressionSystem", "I RankedSeasonalPopupLoadingOptimizer", "C UserFeedbackAutoShowSystem", "C IConfigurationPacksPresenter",
-                "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
+                "C LocationSystem", "C ShotSwitcher", "C LocationCameraController",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
-                "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
+                "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I ReferenceContainer", "C InteractiveAreaPresenter",
                 "C IsometrySystem", "C NightSystem", "I InteractionObjectSystem", "I LocationCharacters", "I IReadOnlyDictionary<CharacterData, Character>",
                 "I ILocationCharacters", "I IReadOnlyDictionary<CharacterData, TextBubbleHint>", "I IReadOnlyDictionary<CharacterData, TransformBubbleObstacle>",
                 "I DialogEmotionBubblesViewFactroy",

@@ -6,6 +6,7 @@ using Halvern.Engine.Sequences;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
+using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Location.Characters;
 using Halvern.Story;
@@ -16,9 +17,14 @@ namespace Halvern.Location.Interaction;
 /// <summary>
 /// A spot where one character plays a short sequence. Calling order: <see cref="PreWarm"/> (loads and binds the
 /// sequence; awaited before the walk there), <see cref="Interact"/> on arrival (plays it to its end, stepped by hand
-/// once a frame), then <see cref="CleanUp"/>, which releases it; <see cref="Interrupt"/> ends a playing interaction
-/// early. The object registers with the scene's <see cref="InteractionObjectSystem"/> while enabled, and disabling
-/// interrupts it first. Its object carries the sequence player and its mirror resolver.
+/// once a frame), then <see cref="CleanUp"/>, which unbinds it and takes it off the player; <see cref="Interrupt"/>
+/// ends a playing interaction early. The object registers with the scene's <see cref="InteractionObjectSystem"/> while
+/// enabled, and disabling interrupts it first and releases its sequence.
+/// <para>
+/// Its character comes back every few seconds, so the loaded sequence is held from the first warm-up until the object
+/// is disabled (or given another sequence), the player keeps the graph it built for it, and the two routines are
+/// reused: a visit loads, builds and allocates nothing. Its object carries the sequence player and its mirror resolver.
+/// </para>
 /// </summary>
 public sealed class InteractionObject : BaseBehaviour, IInjectable
 {
@@ -37,10 +43,21 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
     private IAssetHandle<SequenceAsset>? _timelineAssetHandle;
     private bool _isRegistered;
     private bool _extraTracksReported;
+    private PreWarmRoutine? _preWarm;
+    private InteractRoutine? _interact;
 
     public CharacterData? InteractingCharacterData { get => _interactingCharacterData; set => _interactingCharacterData = value; }
 
-    public TimelineAssetRef TimelineAssetRef { get => _timelineAssetRef; set => _timelineAssetRef = value ?? new TimelineAssetRef(); }
+    public TimelineAssetRef TimelineAssetRef
+    {
+        get => _timelineAssetRef;
+        set
+        {
+            var next = value ?? new TimelineAssetRef();
+            if (!next.Equals(_timelineAssetRef)) ReleaseSequence();
+            _timelineAssetRef = next;
+        }
+    }
 
     /// <summary>The binding of each output track of the sequence, in track order.</summary>
     public List<object?> BoundObjects => _boundObjects;
@@ -60,6 +77,7 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
     protected override void OnDisabled()
     {
         Interrupt();
+        ReleaseSequence();
         if (!_isRegistered) return;
         _isRegistered = false;
         if (_interactingCharacterData is not null) _interactionObjectSystem?.UnregisterInteractionObject(_interactingCharacterData, this);
@@ -72,17 +90,41 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
         _interactionObjectSystem.RegisterInteractionObject(_interactingCharacterData, this);
     }
 
-    /// <summary>Loads the sequence, binds its output tracks to <see cref="BoundObjects"/> by index and resolves its mirrors.</summary>
+    /// <summary>Loads the sequence (once while enabled), binds its output tracks to <see cref="BoundObjects"/> by index and resolves its mirrors.</summary>
     public IEnumerator PreWarm()
     {
+        if (_preWarm is { IsInUse: false } spare) return spare.Begin();
+        var routine = new PreWarmRoutine(this);
+        _preWarm ??= routine;
+        return routine.Begin();
+    }
+
+    /// <summary>Plays the sequence to its end, advanced by each frame's time; ends at once without a sequence.</summary>
+    public IEnumerator Interact(Character character)
+    {
+        if (_interact is { IsInUse: false } spare) return spare.Begin(character);
+        var routine = new InteractRoutine(this);
+        _interact ??= routine;
+        return routine.Begin(character);
+    }
+
+    // The held handle is loaded or still loading; a failed or empty load is given up and asked for again.
+    private BaseAsyncProcess? StartLoad()
+    {
+        if (_timelineAssetHandle is { } held && (held.Asset is not null || held.LoadProcess is { StillWaiting: true })) return held.LoadProcess;
         _timelineAssetHandle?.Dispose();
         _timelineAssetHandle = _assetManager?.LoadAssetAsync<SequenceAsset>(_timelineAssetRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
-        if (_timelineAssetHandle?.LoadProcess is { } process) yield return process;
-        if (_timelineAssetHandle is null) yield break;
+        return _timelineAssetHandle?.LoadProcess;
+    }
+
+    private void Bind()
+    {
+        if (_timelineAssetHandle is null) return;
         var director = Director;
-        if (director is null || _timelineAssetHandle.Asset is not { } sequence) yield break;
+        if (director is null || _timelineAssetHandle.Asset is not { } sequence) return;
         if (director.Asset is not null) Engine.Log.Error(NotClearedError, this);
         director.Stop();
+        director.KeepsGraph = true;
         director.Asset = sequence;
         var outputs = director.Outputs;
         for (var i = 0; i < outputs.Count; i++) director.Bind(outputs[i].Track, i < _boundObjects.Count ? _boundObjects[i] : null);
@@ -94,35 +136,35 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
         Resolver?.Resolve(true);
     }
 
-    /// <summary>Plays the sequence to its end, advanced by each frame's time; ends at once without a sequence.</summary>
-    public IEnumerator Interact(Character character)
+    // Stops, plays by hand and hands back the graph to step; none when there is nothing to play.
+    private SequenceGraph? StartPlaying(Character character)
     {
         _character = character;
         _isInterrupted = false;
         var director = Director;
-        if (director is null) yield break;
+        if (director is null) return null;
         director.Stop();
         director.Clock = SequenceClock.Manual;
-        if (director.Asset is null) yield break;
+        if (director.Asset is null) return null;
         director.Play();
-        if (director.Graph is not { IsValid: true } graph)
+        if (director.Graph is { IsValid: true } graph) return graph;
+        director.Stop();
+        return null;
+    }
+
+    // One frame of the interaction: false (the player stopped) once the time is used up, or when interrupted or released.
+    private bool StepPlaying(SequenceGraph graph, ref double remaining)
+    {
+        var director = Director!;
+        if (remaining <= 0 || _isInterrupted || !graph.IsValid)
         {
             director.Stop();
-            yield break;
+            return false;
         }
-        var remaining = director.Length;
-        while (true)
-        {
-            if (remaining <= 0 || _isInterrupted || !graph.IsValid)
-            {
-                director.Stop();
-                yield break;
-            }
-            var delta = Engine.Time.Delta;
-            director.Advance(delta);
-            remaining -= delta;
-            yield return Wait.NextFrame;
-        }
+        var delta = Engine.Time.Delta;
+        director.Advance(delta);
+        remaining -= delta;
+        return true;
     }
 
     /// <summary>Ends a playing interaction, putting its character on this object, and cleans up.</summary>
@@ -151,8 +193,123 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
             for (var i = 0; i < outputs.Count; i++) director.Bind(outputs[i].Track, null);
             director.Asset = null;
         }
+    }
+
+    // Lets the held sequence go, and the graph the player kept for it.
+    private void ReleaseSequence()
+    {
         _timelineAssetHandle?.Dispose();
         _timelineAssetHandle = null;
+        if (_cachedDirector is not null && Alive.Is(_cachedDirector)) _cachedDirector.ReleaseKeptGraph();
+    }
+
+    /// <summary>
+    /// <see cref="PreWarm"/> as a routine the object hands out again once it has ended (or was stopped); while one is
+    /// out, a call gets a new one.
+    /// </summary>
+    private sealed class PreWarmRoutine(InteractionObject owner) : IEnumerator, IDisposable
+    {
+        private enum Step { Idle, Ready, Loading }
+
+        private Step _step;
+
+        public bool IsInUse => _step != Step.Idle;
+
+        public object? Current { get; private set; }
+
+        public PreWarmRoutine Begin()
+        {
+            _step = Step.Ready;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case Step.Ready:
+                    if (owner.StartLoad() is { } process)
+                    {
+                        _step = Step.Loading;
+                        Current = process;
+                        return true;
+                    }
+                    break;
+                case Step.Loading:
+                    break;
+                default:
+                    return false;
+            }
+            Current = null;
+            _step = Step.Idle;
+            owner.Bind();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            _step = Step.Idle;
+            Current = null;
+        }
+    }
+
+    /// <summary><see cref="Interact"/> as a routine handed out again like <see cref="PreWarmRoutine"/>.</summary>
+    private sealed class InteractRoutine(InteractionObject owner) : IEnumerator, IDisposable
+    {
+        private enum Step { Idle, Ready, Playing }
+
+        private Step _step;
+        private Character? _character;
+        private SequenceGraph? _graph;
+        private double _remaining;
+
+        public bool IsInUse => _step != Step.Idle;
+
+        public object? Current { get; private set; }
+
+        public InteractRoutine Begin(Character character)
+        {
+            _step = Step.Ready;
+            _character = character;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case Step.Ready:
+                    _graph = owner.StartPlaying(_character!);
+                    if (_graph is null) return End();
+                    _remaining = owner.Director!.Length;
+                    _step = Step.Playing;
+                    break;
+                case Step.Playing:
+                    break;
+                default:
+                    return false;
+            }
+            if (!owner.StepPlaying(_graph!, ref _remaining)) return End();
+            Current = Wait.NextFrame;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() => End();
+
+        private bool End()
+        {
+            _step = Step.Idle;
+            _character = null;
+            _graph = null;
+            Current = null;
+            return false;
+        }
     }
 
     private SequencePlayer? Director => _cachedDirector ??= Get<SequencePlayer>();

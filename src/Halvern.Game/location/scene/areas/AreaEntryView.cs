@@ -18,7 +18,7 @@ using EntryContext = Brookvane.Location.Areas.Entry.State.Context.Context;
 /// <summary>
 /// One entry of the areas page: the area's name and first stage's picture, and the objects of its three states
 /// (locked, in progress with its bought and total task counts, completed). The state itself is kept by the entry's
-/// context, created at <see cref="Initialize"/>; the view button raises <see cref="OnViewAreaButtonClicked"/>, which only
+/// context, created at <see cref="Initialize"/>, and its bundle-pack conditions follow the area's bundle; the view button raises <see cref="OnViewAreaButtonClicked"/>, which only
 /// the completed state answers.
 /// </summary>
 public sealed class AreaEntryView : BaseBehaviour, IInjectable, IDisposable
@@ -40,6 +40,7 @@ public sealed class AreaEntryView : BaseBehaviour, IInjectable, IDisposable
     [Setting] private SceneReference _interactiveAreaScenePopup = new();
     [Setting] private SceneObject? _lockedAreaImageFilter;
     [Setting] private Material? _lockedAreaImageMaterial;
+    [Setting] private List<BundlesPackLoadedCondition?> _packLoadedConditions = [];
     private Area? _area;
     private EntryContext? _context;
     private Instantiator? _instantiator;
@@ -64,6 +65,9 @@ public sealed class AreaEntryView : BaseBehaviour, IInjectable, IDisposable
     public SceneObject? LockedAreaImageFilter { get => _lockedAreaImageFilter; set => _lockedAreaImageFilter = value; }
     public Material? LockedAreaImageMaterial { get => _lockedAreaImageMaterial; set => _lockedAreaImageMaterial = value; }
 
+    /// <summary>Conditions of parts of the entry that wait for the area's bundle pack; each follows the area's bundle key.</summary>
+    public List<BundlesPackLoadedCondition?> PackLoadedConditions => _packLoadedConditions;
+
     /// <summary>The area popup scene the completed entry opens.</summary>
     public SceneReference InteractiveAreaScenePopup { get => _interactiveAreaScenePopup; set => _interactiveAreaScenePopup = value ?? new SceneReference(); }
 
@@ -84,6 +88,7 @@ public sealed class AreaEntryView : BaseBehaviour, IInjectable, IDisposable
     {
         _viewAreaButton?.Clicked.Add(_onViewAreaButtonClicked);
         _area = area;
+        foreach (var condition in _packLoadedConditions) condition?.SetKey(area.BundleKey);
         if (_areaName is not null) _areaName.Text = _localizationSystem?.Localize(area.NameLocalizationKey, this) ?? area.NameLocalizationKey;
         _context = _instantiator!.InstantiateObject(new EntryContext(this, area));
         ShowPicture(area.Stages.Count > 0 ? area.Stages[0].BackgroundSprite : null);

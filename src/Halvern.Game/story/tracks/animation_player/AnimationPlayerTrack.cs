@@ -31,17 +31,19 @@ public sealed class AnimationPlayerClipAsset : BaseTimelineClipAsset<AnimationPl
 
 /// <summary>
 /// Makes, while the track plays, a clip mixer bound to the track's clip player with one input per clip, and every frame
-/// gives each input its clip's weight and speed; the mixer goes when the director pauses and at graph stop. Freezing the cut-scene sets the mixer's
-/// speed to 0 and unfreezing restores it.
+/// gives each input its clip's weight and speed; the mixer goes when the director pauses and when the graph is released.
+/// At graph stop it lets go of the clip player and waits, so that a director that keeps its graph plays the same mixer
+/// again at the next start. Freezing the cut-scene sets the mixer's speed to 0 and unfreezing restores it.
 /// </summary>
 public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, ITimelineFreezeHandler
 {
     private ClipPlayer? _boundObject;
     private ClipMixer? _mixer;
+    private bool _isParked;
     private float _previousSpeed = 1f;
 
     /// <summary>The mixer driving the bound clip player while the track plays; none otherwise.</summary>
-    public ClipMixer? Graph => _mixer;
+    public ClipMixer? Graph => _isParked ? null : _mixer;
 
     public override void GraphStarted()
     {
@@ -52,7 +54,7 @@ public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, 
     public override void GraphStopped()
     {
         base.GraphStopped();
-        DestroyGraph();
+        ParkGraph();
     }
 
     public override void Released() => DestroyGraph();
@@ -65,7 +67,7 @@ public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, 
 
     public override void OnClipBehaviourPlaying(SequenceNode playable)
     {
-        if (_mixer is null && Director.IsPlaying) CreateGraph();
+        if ((_mixer is null || _isParked) && Director.IsPlaying) CreateGraph();
     }
 
     public override void Evaluate(FrameInfo info, object? bound)
@@ -97,8 +99,10 @@ public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, 
 
     private void CreateGraph()
     {
+        var bound = TrackBinding.Resolve<ClipPlayer>(Director.BoundTo(TrackAsset.Track));
+        if (TryReuseParkedGraph(bound)) return;
         DestroyGraph();
-        _boundObject = TrackBinding.Resolve<ClipPlayer>(Director.BoundTo(TrackAsset.Track));
+        _boundObject = bound;
         if (_boundObject is null || _boundObject.IsDestroyed) return;
         var mixer = _boundObject.Owner.Add<ClipMixer>();
         for (var i = 0; i < Playable.InputCount; i++)
@@ -117,10 +121,44 @@ public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, 
         _mixer = mixer;
     }
 
+    // A mixer parked at the last stop, on the same clip player and with one input per clip, starts again from the
+    // state a new one would have.
+    private bool TryReuseParkedGraph(ClipPlayer? bound)
+    {
+        if (!_isParked || _mixer is not { IsDestroyed: false } mixer || bound is null || bound.IsDestroyed || !ReferenceEquals(bound, _boundObject)
+            || mixer.Inputs.Count != Playable.InputCount)
+        {
+            return false;
+        }
+        foreach (var input in mixer.Inputs)
+        {
+            input.Weight = 0f;
+            input.Speed = 0f;
+            input.Time = 0;
+        }
+        mixer.Speed = 1f;
+        mixer.Player = bound;
+        _isParked = false;
+        _previousSpeed = 1f;
+        return true;
+    }
+
+    private void ParkGraph()
+    {
+        if (_mixer is not { IsDestroyed: false } mixer)
+        {
+            _mixer = null;
+            return;
+        }
+        mixer.Player = null;
+        _isParked = true;
+    }
+
     private void DestroyGraph()
     {
         var mixer = _mixer;
         _mixer = null;
+        _isParked = false;
         if (mixer is null || mixer.IsDestroyed) return;
         mixer.Player = null;
         mixer.Engine.Destroy(mixer);

@@ -25,7 +25,7 @@ public class InteractionObjectTests
         started = Well(w).StartRoutine(routine);
 
     [Fact]
-    public void ASequenceIsPlayedByHandForExactlyItsLengthAndReleasedAtCleanUp()
+    public void ASequenceIsPlayedByHandForExactlyItsLengthTakenOffAtCleanUpAndHeldForTheNextVisit()
     {
         using var w = World();
         Run(w, Well(w).PreWarm(), out var warming);
@@ -51,7 +51,28 @@ public class InteractionObjectTests
 
         Well(w).CleanUp();
         Assert.Null(director.Asset);
+        // The loaded sequence stays held while the object is enabled, and the player keeps the graph it built.
+        Assert.Equal(1, w.Assets.LiveHandles);
+        Assert.True(director.HasKeptGraph);
+
+        // The next visit loads nothing and plays the same length again.
+        Run(w, Well(w).PreWarm(), out warming);
+        Assert.False(warming.IsRunning);
+        Assert.Same(w.Get<IsometryMovable>("Mira"), director.BoundTo(director.Asset!.Tracks[0]));
+        Assert.Single(w.Assets.Requests);
+        Run(w, Well(w).Interact(w.Get<Character>("Mira")), out playing);
+        Assert.False(director.HasKeptGraph);
+        frames = 0;
+        while (playing.IsRunning && frames < 200)
+        {
+            w.Step();
+            frames++;
+        }
+        Assert.Equal(60, frames);
+        Well(w).CleanUp();
+        Well(w).Owner.TurnOn(false);
         Assert.Equal(0, w.Assets.LiveHandles);
+        Assert.False(director.HasKeptGraph);
     }
 
     [Fact]
@@ -68,7 +89,7 @@ public class InteractionObjectTests
         Assert.False(playing.IsRunning);
         Assert.Equal(new Vector3(3, 1, 0), w.Find("Mira").Transform.Position);
         Assert.Null(w.Get<SequencePlayer>("Well").Asset);
-        Assert.Equal(0, w.Assets.LiveHandles);
+        Assert.Equal(1, w.Assets.LiveHandles);
         // Interrupting an object that is not playing only cleans it up.
         w.Find("Mira").Transform.Position = Vector3.Zero;
         Well(w).Interrupt();

@@ -1,3 +1,4 @@
+using Halvern.Engine.Logging;
 using System.Numerics;
 using Brookvane.Location.Areas;
 using Brookvane.Location.Areas.Entry;
@@ -49,6 +50,9 @@ public class InteractiveAreasPageTests : IDisposable
         Assert.All(page.Entries.Skip(1), e => Assert.Equal((true, false, true), (e.LockedStateElements!.IsOn, e.InProgressStateElements!.IsOn, e.LockedAreaImageFilter!.IsOn)));
         Assert.All(page.Entries.Skip(1), e => Assert.Same(e.LockedAreaImageMaterial, e.AreaImage!.Material));
         Assert.Equal(["location/area-square", "location/area-garden", "location/area-quay"], page.Entries.Select(e => e.AreaImage!.Sprite?.Id));
+        // Each entry's bundle-pack condition follows its own area's pack, which ships with the game.
+        Assert.Equal(["areas/Square", "areas/Garden", "areas/Quay"], page.Entries.Select(e => Assert.Single(e.PackLoadedConditions)!.BundleMapItemId));
+        Assert.All(page.Entries, e => Assert.True(e.PackLoadedConditions[0]!.IsReached));
         var children = page.Transform.Children;
         Assert.Equal(4, children.Count);
         Assert.Same(page.LastEntry!.Transform, children[3]);
@@ -95,7 +99,7 @@ public class InteractiveAreasPageTests : IDisposable
     public void OnlyACompletedEntryOpensItsAreaAndAnAreaWithoutPointsIsCompleted()
     {
         using var world = RoundTripWorld.Start(_data);
-        var empty = new Area { Id = "Empty" };
+        var empty = new Area { Id = "Empty", BundleKey = ShippedPack };
         var areas = new FakeInteractiveAreaSystem { AreaPack = Pack(Area("A", "a1"), empty, Area("B", "b1"), Area("C", "c1")) };
         areas.ActiveArea = areas.AreaPack.Areas[2];
         areas.Buy("a1");
@@ -122,10 +126,13 @@ public class InteractiveAreasPageTests : IDisposable
         return pack;
     }
 
+    // The shipped square's bundle pack, which the fixtures' areas share with its picture.
+    private const string ShippedPack = "areas/Square";
+
     /// <summary>An area of one stage whose points hold the tasks, pictured by the shipped square's picture.</summary>
     private static Area Area(string id, params string[] tasks)
     {
-        var area = new Area { Id = id, NameLocalizationKey = "AREA_" + id };
+        var area = new Area { Id = id, NameLocalizationKey = "AREA_" + id, BundleKey = ShippedPack };
         var stage = new Stage { BackgroundSprite = new BundledSpriteRef("area-square", LocationPlaceholderTemplates.BundleName) };
         stage.Points.AddRange(tasks.Select((t, i) => new Point(new Vector2(0.1f * i, 0.5f), new TaskEntity(t))));
         area.Stages.Add(stage);
@@ -136,6 +143,9 @@ public class InteractiveAreasPageTests : IDisposable
     private static InteractiveAreasPagePresenter LoadPage(RoundTripWorld world, FakeInteractiveAreaSystem areas)
     {
         Installer.Areas = areas;
+        // Here the page is made under a live root, so each entry's bundle-pack condition wakes before the entry is
+        // given its area and asks once for the empty key (the shipped location makes its page while it is still off).
+        world.Host.Log.Allow(LogLevel.Warning, "There is no BundleMapItem with id ''");
         InteractiveAreasPagePresenter? page = null;
         world.Host.LoadScene("Assets/Scenes/Areas.scene", b =>
         {
