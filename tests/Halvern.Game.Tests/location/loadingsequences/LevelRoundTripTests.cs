@@ -135,6 +135,25 @@ public class LevelRoundTripTests : IDisposable
         Assert.Equal(("Level 1", 0), (world.LevelText, world.MainPack.CurrentIndex));
     }
 
+    /// <summary>
+    /// The level named on the command line is the run's first match only: Play on the location afterwards opens the
+    /// pack's current level, built and bound as that level.
+    /// </summary>
+    [Fact]
+    public void AfterTheLevelNamedOnTheCommandLinePlayOpensThePacksCurrentLevel()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-lose", "bonus9x9"], arguments: ["-level=match/levels/outcome-win"]);
+        Assert.Equal(LevelResult.Win, world.PlayOut(1));
+        world.RunUntilLoaded(LocationScene.Path, 0);
+        world.Host.Step(2, 1 / 60.0);
+
+        world.Play();
+
+        var info = world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo;
+        Assert.Equal(("match/levels/outcome-lose", 0), (info?.Level?.Id, info?.Index));
+        Assert.Equal("match/levels/outcome-lose", world.Match.Resolve<Halvern.Match.Levels.Building.LevelBuilder>().Level?.Id);
+    }
+
     /// <summary>After the way back, Play opens the pack's next level (the second visit of one run).</summary>
     [Fact]
     public void ASecondPlayAfterAWinOpensTheNextLevel()
