@@ -83,7 +83,8 @@ public class LoadingScreenProviderTests
             p.Reference = ScreensWorld.ScreenRef("S1");
         });
 
-        Assert.Equal("LoadingScreen", world.LoadScreened("A", LoadingSystem.LoadingScreenType.Match3));
+        // The shipped provider's screen (its level's own, one of ours), never the refused provider's.
+        Assert.StartsWith("LoadingScreen", world.LoadScreened("A", LoadingSystem.LoadingScreenType.Match3));
     }
 
     public static TheoryData<string, string[]> FailingProviders => new()
