@@ -5,7 +5,10 @@ using Halvern.SceneLoading.Screens;
 
 namespace Halvern.Game.Tests.loading.screens;
 
-/// <summary>The loading screen covers everything the scenes draw while it is up, on the way into a level and back.</summary>
+/// <summary>
+/// The loading screen covers everything the scenes draw while it is up: on the start-up road's way onto the location,
+/// on the way into a level and back.
+/// </summary>
 public class LoadingScreenDrawOrderTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-screenorder-" + Guid.NewGuid().ToString("N"));
@@ -18,12 +21,17 @@ public class LoadingScreenDrawOrderTests : IDisposable
     [Fact]
     public void NoCanvasOfTheLocationOrTheMatchIsDrawnOverTheLoadingScreen()
     {
-        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-win", "bonus9x9"]);
+        Halvern.Engine.Engine? started = null;
         var over = new SortedSet<string>(StringComparer.Ordinal);
         var framesUnderScreen = 0;
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-win", "bonus9x9"], before: host =>
+        {
+            started = host.Engine;
+            host.Engine.Ui.WillDraw += () => Look();
+        });
         void Look()
         {
-            var engine = world.Host.Engine;
+            var engine = started!;
             var screens = new List<LoadingScreenCommon>();
             var canvases = new List<UiCanvas>();
             foreach (var scene in engine.Scenes.Loaded)
@@ -58,7 +66,6 @@ public class LoadingScreenDrawOrderTests : IDisposable
             return graphics.Any(g => g.IsLiveAndEnabled && engine.Ui.GroupAlpha(g.Owner) > 0f);
         }
 
-        world.Host.Engine.Ui.WillDraw += Look;
         world.Play();
         var back = world.Loaded.Count;
         Assert.Equal(LevelResult.Win, world.PlayOut(1));
