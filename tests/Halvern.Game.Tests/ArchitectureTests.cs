@@ -157,6 +157,8 @@ public class ArchitectureTests
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
         // A credited purchase asks the player's backend account to send the save.
         new("store", ["social/CloudSaveManager"]),
+        // A level pack that a won level moved on asks the player's backend account to send the save.
+        new("match/levels", ["social/CloudSaveManager"]),
         // The piggy bank is one of the local-notification providers, registered through the notifications' contract.
         new("store", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The location makes the free-coins tutorial flag for its scene; the flag's type belongs to the timed events.

@@ -31,6 +31,13 @@ public static class LoadingScreenTemplate
     /// <summary>Above the HUD and the popups.</summary>
     public const int SortOrder = 1000;
 
+    /// <summary>The two variants that greet single levels: the warm one and the cool one, on the same art tinted.</summary>
+    public const string DawnAssetPath = "screens/LoadingScreenDawn";
+    public const string DuskAssetPath = "screens/LoadingScreenDusk";
+
+    public static readonly Rgba DawnTint = new(1f, 0.80f, 0.62f);
+    public static readonly Rgba DuskTint = new(0.62f, 0.70f, 1f);
+
     public static readonly Rgba PanelColour = new(0.16f, 0.12f, 0.26f);
     public static readonly Rgba TitleColour = new(1f, 0.86f, 0.46f);
     public static readonly Rgba TrackColour = new(0.10f, 0.08f, 0.16f, 0.85f);
@@ -40,17 +47,25 @@ public static class LoadingScreenTemplate
     public static BaseBundledLoadingScreenProvider.BundledLoadingScreenReference Reference() => new(AssetPath, BundleName);
 
     [TemplateBuilder(Id)]
-    public static void Build(TemplateBuild t)
+    public static void Build(TemplateBuild t) => Build(t, Rgba.White, TitleColour);
+
+    [TemplateBuilder(BundleName + "/" + DawnAssetPath)]
+    public static void BuildDawn(TemplateBuild t) => Build(t, DawnTint, new Rgba(1f, 0.95f, 0.80f));
+
+    [TemplateBuilder(BundleName + "/" + DuskAssetPath)]
+    public static void BuildDusk(TemplateBuild t) => Build(t, DuskTint, new Rgba(0.85f, 0.92f, 1f));
+
+    private static void Build(TemplateBuild t, Rgba artTint, Rgba titleColour)
     {
         var engine = t.Engine;
         var panel = FadingScreenFrame.Build(t, SortOrder, ShowClipId, HideClipId, PanelColour);
         var art = panel.UiChild("Art");
         art.Rect!.Fill();
-        art.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/background"), false));
+        art.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/background"), artTint, false));
 
         var title = panel.UiChild("Title");
         Place(title.Rect!, new Vector2(0.5f, 0.62f), new Vector2(900, 200));
-        Text(title, Title, 150, TitleColour);
+        Text(title, Title, 150, titleColour);
 
         var slider = panel.UiChild("Slider");
         Place(slider.Rect!, new Vector2(0.5f, 0.3f), new Vector2(640, 44));
@@ -68,7 +83,7 @@ public static class LoadingScreenTemplate
         var percent = panel.UiChild("Percent");
         Place(percent.Rect!, new Vector2(0.5f, 0.3f), new Vector2(300, 80));
         percent.Rect!.Offset = new Vector3(0, -70, 0);
-        Text(percent, string.Format(System.Globalization.CultureInfo.InvariantCulture, PercentFormat, 0), 48, TitleColour);
+        Text(percent, string.Format(System.Globalization.CultureInfo.InvariantCulture, PercentFormat, 0), 48, titleColour);
         percent.Add<SimpleProgressAwaiterText>(p => p.Format = PercentFormat);
     }
 

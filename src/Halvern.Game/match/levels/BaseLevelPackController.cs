@@ -39,6 +39,7 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
     [Setting] private LevelPackControllerTypeAsset? _levelPackControllerTypeAsset;
     private DefinitionAssetManager? _assetManager;
     private LevelSystem? _levelSystem;
+    private Halvern.Cloud.CloudSaveManager? _cloudSaveManager;
     private IAssetHandle<Level>? _currentLevelHandle;
     private CurrentLevelInfo? _currentLevelInfo;
 
@@ -78,6 +79,15 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
 
     protected abstract LevelReference? CurrentLevelReference { get; }
 
+    /// <summary>The index of the current level in its pack; by default its first place in the packs.</summary>
+    protected virtual int CurrentPositionIndex => FindLevelIndex(CurrentLevelReference);
+
+    /// <summary>The pack that holds the current level at <see cref="CurrentPositionIndex"/>.</summary>
+    protected virtual LevelPack? CurrentPositionPack => FindLevelPack(CurrentLevelReference);
+
+    /// <summary>The analytics id of the current level at its place.</summary>
+    protected virtual string CurrentPositionId => CurrentLevelReference is { } reference ? GetLevelIdInternal(reference) : "";
+
     protected abstract bool IsCompletedInternal { get; }
 
     protected abstract IReadOnlyList<LevelPack> LevelPacksInternal { get; }
@@ -88,6 +98,7 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
         _levelSystem = container.ResolveOptional<LevelSystem>();
         SaveGroup = container.Resolve<SaveGroup>();
         GameStates = container.ResolveOptional<GameStatesSystem>();
+        _cloudSaveManager = container.ResolveOptional<Halvern.Cloud.CloudSaveManager>();
         InjectDependenciesInternal(container);
     }
 
@@ -140,9 +151,15 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
         return -1;
     }
 
+    /// <summary>
+    /// Starts the level's asset with its info. The current level is described by the controller's own position (its
+    /// index, pack and id), so a level that a pack holds more than once is the one being played; any other level by
+    /// its first place in the packs. No info and no handle for a level the packs do not hold.
+    /// </summary>
     public IAssetHandle<Level>? LoadLevelAsset(LevelReference? level, out CurrentLevelInfo? info)
     {
-        var index = FindLevelIndex(level);
+        var current = level is not null && level.Equals(CurrentLevelReference);
+        var index = current ? CurrentPositionIndex : FindLevelIndex(level);
         if (index < 0)
         {
             info = null;
@@ -150,18 +167,24 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
         }
 
         var handle = _assetManager?.LoadAssetAsync<Level>(level);
-        info = new CurrentLevelInfo(handle, level, index, GetLevelIdInternal(level!), FindLevelPack(level), this);
+        info = current
+            ? new CurrentLevelInfo(handle, level, index, CurrentPositionId, CurrentPositionPack, this)
+            : new CurrentLevelInfo(handle, level, index, GetLevelIdInternal(level!), FindLevelPack(level), this);
         return handle;
     }
 
-    /// <summary>Loads the current level unless its asset is the one already held; raises the loaded event once started.</summary>
+    /// <summary>
+    /// Loads the current level unless its asset is the one already held for the same place; raises the loaded event
+    /// once started. A pack that holds one level twice moves from one of its places to the other with a new info.
+    /// </summary>
     public void TryLoadCurrentLevel()
     {
-        if (_currentLevelHandle?.Asset is { } held && held.Reference.Equals(CurrentLevelReference)) return;
+        var samePlace = _currentLevelInfo is { } info && info.Index == CurrentPositionIndex && ReferenceEquals(info.Pack, CurrentPositionPack);
+        if (samePlace && _currentLevelHandle?.Asset is { } held && held.Reference.Equals(CurrentLevelReference)) return;
         _currentLevelHandle?.Dispose();
-        _currentLevelHandle = LoadCurrentLevelAsset(out var info);
-        CurrentLevelInfo = info;
-        if (info is not null) CurrentLevelInfoLoaded?.Invoke(info.Index);
+        _currentLevelHandle = LoadCurrentLevelAsset(out var loaded);
+        CurrentLevelInfo = loaded;
+        if (loaded is not null) CurrentLevelInfoLoaded?.Invoke(loaded.Index);
     }
 
     /// <summary>The controller's developer controls inside one vertical group.</summary>
@@ -227,6 +250,22 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
             _levelEndedAgent = instantiator.InstantiateObject(new LevelEndedAgent(ended));
             _levelEndedAgent.LevelEnded += _onLevelEnded;
         }
+    }
+
+    /// <summary>Asks the cloud save to send the save once this frame has ended (after the moved-on progress is saved).</summary>
+    protected void SendSaveAtEndOfFrame()
+    {
+        if (_cloudSaveManager is null) return;
+        StartRoutine(SendSaveAfterFrame());
+    }
+
+    /// <summary>Asks the cloud save to send the save now.</summary>
+    protected void SendSave() => _cloudSaveManager?.SendSave();
+
+    private System.Collections.IEnumerator SendSaveAfterFrame()
+    {
+        yield return Halvern.Engine.Routines.Wait.EndOfFrame;
+        _cloudSaveManager?.SendSave();
     }
 
     private void ReleaseOutcomeAgents()

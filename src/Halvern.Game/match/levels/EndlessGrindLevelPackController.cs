@@ -38,6 +38,16 @@ public sealed class EndlessGrindLevelPackController : BaseLevelPackController
 
     protected override LevelReference? CurrentLevelReference => CurrentGroup?.CurrentLevel;
 
+    protected override int CurrentPositionIndex => CurrentGroup is { CurrentChain: not null } group ? group.CurrentLevelIndex : -1;
+
+    protected override LevelPack? CurrentPositionPack => CurrentGroup?.CurrentChain;
+
+    /// <summary>The current group's number and its current chain's, whichever other chain also holds the level.</summary>
+    protected override string CurrentPositionId =>
+        CurrentGroup is { CurrentChain: { } chain } group
+            ? $"{Type?.AnalyticsId}_gr{_currentGroupIndex + 1}_ch{group.Chains.IndexOf(chain) + 1}_{LevelPack.GetLevelId(group.CurrentLevelIndex)}"
+            : "";
+
     protected override bool IsCompletedInternal => false;
 
     protected override IReadOnlyList<LevelPack> LevelPacksInternal
@@ -50,11 +60,15 @@ public sealed class EndlessGrindLevelPackController : BaseLevelPackController
         }
     }
 
-    /// <summary>The current level's success advances its chain; a finished chain moves on to the next group.</summary>
+    /// <summary>
+    /// The current level's success advances its chain; a finished chain moves on to the next group. The save is sent
+    /// to the cloud at once.
+    /// </summary>
     public void OnLevelSucceeded(CurrentLevelInfo? info)
     {
         if (info?.Reference is null || !info.Reference.Equals(CurrentLevelReference) || CurrentGroup is not { } group) return;
         if (!group.Advance()) CurrentGroupIndex = _currentGroupIndex + 1;
+        SendSave();
     }
 
     protected override LevelSucceededEventReceivingOrder? LevelSucceededOrder => LevelSucceededEventReceivingOrder.LevelSystem;

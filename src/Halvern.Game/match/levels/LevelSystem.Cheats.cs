@@ -26,10 +26,11 @@ public sealed partial class LevelSystem
         return true;
     }
 
+    /// <summary>Hides the developer panel and starts the level under the match loading screen.</summary>
     public void LoadCheatLevel(LevelReference level)
     {
         _cheatPanel?.Hide();
-        LoadLevel(level);
+        LoadLevel(level, Halvern.SceneLoading.LoadingSystem.LoadingScreenType.Match3);
         BeginCheatRestart?.Invoke();
     }
 

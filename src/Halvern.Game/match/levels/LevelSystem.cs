@@ -79,6 +79,9 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
 
     public bool IsMatchState => _gameStateSystem?.CurrentState == GameStatesSystem.States.Match3;
 
+    /// <summary>The info of the level loaded for the running (or starting) match; null while none is.</summary>
+    public CurrentLevelInfo? LoadedLevelInfo => _loadedLevelInfo;
+
     /// <summary>The pending level's asset, else the loaded one's, else null.</summary>
     public Level? PendingLevel => _pendingLevelHandle?.Asset ?? _loadedLevelHandle?.Asset;
 

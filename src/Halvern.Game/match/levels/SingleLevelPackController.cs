@@ -54,6 +54,12 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
 
     protected override LevelReference? CurrentLevelReference => _levelPack?.GetLevel(_currentIndex);
 
+    protected override int CurrentPositionIndex => _currentIndex;
+
+    protected override LevelPack? CurrentPositionPack => _levelPack;
+
+    protected override string CurrentPositionId => GetLevelId(_currentIndex);
+
     protected override bool IsCompletedInternal => _currentIndex >= CurrentLevelsCount;
 
     protected override IReadOnlyList<LevelPack> LevelPacksInternal => _levelPacks ??= _levelPack is null ? [] : [_levelPack];
@@ -87,13 +93,15 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
     public string GetLevelId(int index) => $"{Type?.AnalyticsId}_{LevelPack.GetLevelId(index)}";
 
     /// <summary>
-    /// Called when a level of the running match succeeded: the current level's success advances the pack; another
-    /// level's (one played from the developer panel, another progression's) changes nothing.
+    /// Called when a level of the running match succeeded: the current level's success advances the pack, and once
+    /// the frame has ended the save is sent to the cloud; another level's (one played from the developer panel,
+    /// another progression's) changes nothing.
     /// </summary>
     public void OnLevelSucceeded(CurrentLevelInfo? info)
     {
         if (info?.Reference is null || !info.Reference.Equals(CurrentLevelReference)) return;
         SetCurrentLevelIndex(_currentIndex + 1);
+        SendSaveAtEndOfFrame();
     }
 
     protected override LevelSucceededEventReceivingOrder? LevelSucceededOrder => LevelSucceededEventReceivingOrder.LevelSystem;

@@ -30,6 +30,12 @@ public sealed class TutorialLevelPackController : BaseLevelPackController
 
     protected override LevelReference? CurrentLevelReference => _levelPack?.GetLevel(_currentIndex);
 
+    protected override int CurrentPositionIndex => _currentIndex;
+
+    protected override LevelPack? CurrentPositionPack => _levelPack;
+
+    protected override string CurrentPositionId => GetLevelId(_currentIndex);
+
     protected override bool IsCompletedInternal => _currentIndex >= (_levelPack?.Count ?? 0);
 
     protected override IReadOnlyList<LevelPack> LevelPacksInternal => _levelPacks ??= _levelPack is null ? [] : [_levelPack];
@@ -59,16 +65,20 @@ public sealed class TutorialLevelPackController : BaseLevelPackController
     /// <summary>A given-up or exited level returns to the furthest level reached, silently and loading nothing.</summary>
     public void OnLevelGivenUpOrExited() => _currentIndex = _maxProgressIndex;
 
-    /// <summary>A won level, or "next", steps forward when it was the current one.</summary>
+    /// <summary>A won level, or "next", steps forward when it was the current one; the save is sent once the frame has ended.</summary>
     public void OnLevelWonOrNext(CurrentLevelInfo? info)
     {
-        if (IsCurrent(info)) ForceIncrementLevel();
+        if (!IsCurrent(info)) return;
+        ForceIncrementLevel();
+        SendSaveAtEndOfFrame();
     }
 
-    /// <summary>"Previous" steps back when the ended level was the current one.</summary>
+    /// <summary>"Previous" steps back when the ended level was the current one; the save is sent once the frame has ended.</summary>
     public void OnLevelPrevious(CurrentLevelInfo? info)
     {
-        if (IsCurrent(info)) ForceDecrementLevel();
+        if (!IsCurrent(info)) return;
+        ForceDecrementLevel();
+        SendSaveAtEndOfFrame();
     }
 
     protected override LevelEndedEventReceivingOrder? LevelEndedOrder => LevelEndedEventReceivingOrder.LevelSystem;

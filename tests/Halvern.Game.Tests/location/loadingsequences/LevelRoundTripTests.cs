@@ -31,7 +31,7 @@ public class LevelRoundTripTests : IDisposable
         Assert.Equal(GameStatesSystem.States.Location, world.Global.Resolve<GameStatesSystem>().CurrentState);
     }
 
-    /// <summary>A win advances the main pack (and is saved); a loss leaves it where it was.</summary>
+    /// <summary>A win advances the main pack (saved, and the save sent to the cloud once); a loss leaves it where it was.</summary>
     [Theory]
     [InlineData("outcome-win", 1, LevelResult.Win, "Level 2", 1)]
     [InlineData("outcome-lose", 3, LevelResult.Lose, "Level 1", 0)]
@@ -46,6 +46,7 @@ public class LevelRoundTripTests : IDisposable
         states.AddStateUnLoadedListener(GameStatesSystem.States.Match3, _ => events.Add("Match3 unloaded"));
         states.AddStateLoadedListener(GameStatesSystem.States.Location, _ => events.Add("Location loaded"));
         states.AddStateUnLoadedListener(GameStatesSystem.States.Location, _ => events.Add("Location unloaded"));
+        var cloudSaves = world.Global.Resolve<Halvern.Cloud.CloudSaveManager>().SendSaveRequests;
 
         world.Play();
 
@@ -65,6 +66,36 @@ public class LevelRoundTripTests : IDisposable
         Assert.Equal(["Match3 loading", "Location unloaded", "Match3 loaded", "Match3 activated", "Match3 unloaded", "Location loaded"], events);
         world.World.Save();
         Assert.Contains($"\"currentIndex\":{index}", world.World.GlobalFile);
+        Assert.Equal(index, world.Global.Resolve<Halvern.Cloud.CloudSaveManager>().SendSaveRequests - cloudSaves);
+    }
+
+    /// <summary>
+    /// A pack that holds one level at several places: each place is its own current level, with its own number on the
+    /// location and its own index in the match, whichever place the pack reaches it from.
+    /// </summary>
+    [Fact]
+    public void APackThatHoldsALevelTwiceShowsAndPlaysEachPlaceAsItsOwn()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-win", "outcome-win", "bonus9x9", "outcome-win"]);
+        var levels = world.Global.Resolve<Halvern.Levels.LevelSystem>();
+        var indices = new List<int>();
+        for (var visit = 0; visit < 2; visit++)
+        {
+            world.Play();
+            indices.Add(world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo!.Index);
+            var back = world.Loaded.Count;
+            Assert.Equal(LevelResult.Win, world.PlayOut(1));
+            world.RunUntilLoaded(LocationScene.Path, back);
+            world.Host.Step(2, 1 / 60.0);
+            Assert.Equal($"Level {visit + 2}", world.LevelText);
+        }
+
+        world.MainPack.SetCurrentLevelIndex(3);
+        world.Host.Step(2, 1 / 60.0);
+
+        Assert.Equal([0, 1], indices);
+        Assert.Equal((3, "main_Level4"), (levels.CurrentLevelInfo!.Index, levels.CurrentLevelInfo.Id));
+        Assert.Equal("Level 4", world.LevelText);
     }
 
     /// <summary>
@@ -102,6 +133,25 @@ public class LevelRoundTripTests : IDisposable
         world.Host.Step(2, 1 / 60.0);
 
         Assert.Equal(("Level 1", 0), (world.LevelText, world.MainPack.CurrentIndex));
+    }
+
+    /// <summary>
+    /// The level named on the command line is the run's first match only: Play on the location afterwards opens the
+    /// pack's current level, built and bound as that level.
+    /// </summary>
+    [Fact]
+    public void AfterTheLevelNamedOnTheCommandLinePlayOpensThePacksCurrentLevel()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-lose", "bonus9x9"], arguments: ["-level=match/levels/outcome-win"]);
+        Assert.Equal(LevelResult.Win, world.PlayOut(1));
+        world.RunUntilLoaded(LocationScene.Path, 0);
+        world.Host.Step(2, 1 / 60.0);
+
+        world.Play();
+
+        var info = world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo;
+        Assert.Equal(("match/levels/outcome-lose", 0), (info?.Level?.Id, info?.Index));
+        Assert.Equal("match/levels/outcome-lose", world.Match.Resolve<Halvern.Match.Levels.Building.LevelBuilder>().Level?.Id);
     }
 
     /// <summary>After the way back, Play opens the pack's next level (the second visit of one run).</summary>

@@ -27,7 +27,7 @@ public class CommandLineTutorialLevelTests
         var data = Path.Combine(Path.GetTempPath(), "halvern-tutlevel-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/goalchips9x9"] });
+            using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/tutorial-swap9x9"] });
             GameStartup.Register(host.Engine);
             host.Engine.Start(BootScene.Path);
             host.RunUntil(() => host.Log.Contains(LogLevel.Info, "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded."), maxFrames: 240);

@@ -59,8 +59,7 @@ public class HammerTutorialTests : IDisposable
                 world.CloseRewardsPopups();
                 return (buttonStep = Step<WaitGestureBehaviour>(cutscenes)) is { IsWaiting: true };
             }, 1500);
-            // The hammer's tutorial comes first: this level's other tutorials (those of the first tutorial level, which
-            // shares it) wait in the queue behind the unlock step it holds open.
+            // The hammer's tutorial comes first, with the unlock step it holds open.
             Assert.Equal(["HammerTutorial"], order);
 
             // The slot shows the hammer's button with the gift's three uses, none kept back for later; its unlock step
@@ -132,13 +131,15 @@ public class HammerTutorialTests : IDisposable
             {
                 if (overview.IsShown && again.World.Popups.Hides.Count > 0) overview.Close();
                 again.CloseRewardsPopups();
-                // The first level's tutorials share this level; they are not what is looked at here.
-                if (cutscenes.IsPlaying && cutscenes.CurrentController?.Owner.Scene?.Name != "HammerTutorial") cutscenes.SkipCutscene();
                 again.Host.Step(1 / 60.0);
             }
 
-            // The queue reached the level's tutorials behind the unlock steps, and the hammer's was not among them.
-            Assert.NotEmpty(started);
+            // The level-start queue ran its pass through the unlock steps and the players behind them, and the
+            // hammer's tutorial was not played.
+            var queue = again.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart")!.Owner
+                .Get<Halvern.Framework.Actors.ActorsExecutionQueueSystem>()!;
+            Assert.NotEmpty(queue.Actors);
+            Assert.False(queue.IsPassRunning);
             Assert.DoesNotContain("HammerTutorial", started);
             Assert.IsType<HammerButtonPresenter>(slot.ButtonPresenter);
             Assert.Equal(usesLeft, again.World.Item("Hammer").Count);

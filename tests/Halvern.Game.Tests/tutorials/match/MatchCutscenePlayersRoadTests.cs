@@ -86,6 +86,28 @@ public class MatchCutscenePlayersRoadTests
         Assert.NotNull(world.Shipped<CutscenePlayerByLevel>("SwapTutorialPlayer"));
     }
 
+    /// <summary>
+    /// The main pack's second level and the tutorial's first are two levels: the main one plays the hammer's tutorial
+    /// and neither the tutorial's intro nor its swap tutorial, which belong to the tutorial's own first level.
+    /// </summary>
+    [Fact]
+    public void TheMainPacksSecondLevelPlaysTheHammerTutorialButNotTheFirstTutorialLevelsCutscenes()
+    {
+        using var world = MatchTutorialWorld.OpenMain(1);
+        var cutscenes = world.Match.Resolve<CutsceneSystem>();
+        var played = new List<string>();
+        for (var frame = 0; frame < 900; frame++)
+        {
+            world.Host.Step(1, 1 / 60.0);
+            if (cutscenes.CurrentController?.Owner.Scene?.Name is not { } name || played.Contains(name)) continue;
+            played.Add(name);
+            cutscenes.SkipCutscene();
+        }
+
+        Assert.Equal(["HammerTutorial"], played);
+        Assert.NotEqual(world.MainPack.LevelPack!.GetLevel(1), world.Road.Global.Resolve<Halvern.Levels.TutorialLevelPackController>().LevelPack!.GetLevel(0));
+    }
+
     /// <summary>The shipped list: object names, save ids and levels as the save keys know them.</summary>
     [Fact]
     public void TheShippedPlayerListNamesItsPlayersAndLevels()

@@ -59,6 +59,9 @@ public static class GlobalScene
     /// <summary>The interstitial shown on the way back from a level.</summary>
     public const string BackToLocationPlacementId = "ads/InterstitialBackToLocation";
 
+    /// <summary>The match's loading screens by level.</summary>
+    public const string LevelLoadingScreensId = "loading/LevelLoadingScreens";
+
     /// <summary>Every advert placement, in the advert system's order.</summary>
     public const string AdsPlacementsId = "ads/Placements";
 
@@ -376,8 +379,8 @@ public static class GlobalScene
     }
 
     /// <summary>
-    /// The loading-screen providers, which live through every load: our screen for the location, and for the match
-    /// chosen by the level entered or left (a shuffled list of our screens otherwise).
+    /// The loading-screen providers, which live through every load: our screen for the location, for the match the one
+    /// chosen by the level entered or left (a shuffled list of our screens otherwise), and the black tint.
     /// </summary>
     private static void BuildLoadingScreens(Halvern.Engine.Objects.SceneObject screens)
     {
@@ -386,10 +389,18 @@ public static class GlobalScene
             p.LoadingScreenType = LoadingSystem.LoadingScreenType.Location;
             p.Reference = Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference();
         });
+        // The match's screens are content; without it the shuffled cycle holds our one screen.
+        var levelScreens = LoadLogged<Halvern.SceneLoading.Screens.LevelLoadingScreensSettings>(screens.Engine, LevelLoadingScreensId);
         screens.Child("Match3LoadingScreenProvider").Add<Halvern.SceneLoading.Screens.LevelLoadingScreenProvider>(p =>
         {
             p.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
-            p.LoadingScreenReferences = [Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference()];
+            p.LoadingScreenReferences = levelScreens is { _loadingScreenReferences.Count: > 0 } ? [.. levelScreens._loadingScreenReferences] : [Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference()];
+            if (levelScreens is not null) p.LevelsLoadingScreensConfigs = [.. levelScreens._levelsLoadingScreensConfig];
+        });
+        screens.Child("TintBlackLoadingScreenProvider").Add<Halvern.SceneLoading.Screens.LoadingScreenProvider>(p =>
+        {
+            p.LoadingScreenType = LoadingSystem.LoadingScreenType.TintBlack;
+            p.LoadingScreenPrefab = screens.Engine.Templates.Get(Halvern.SceneLoading.Screens.TintBlackScreenTemplate.Id)?.Get<Halvern.SceneLoading.Screens.LoadingScreen>();
         });
     }
 

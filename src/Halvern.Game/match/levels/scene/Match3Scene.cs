@@ -65,7 +65,7 @@ public static class Match3Scene
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
-        installer.PrefersSceneLevel = RequestedLevelId(engine) is not null;
+        installer.PrefersSceneLevel = NamedLevelId(engine) is not null;
         var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
         // The board's templates load while the scene initialises (the level is read then); the board is built once they are in.
         main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
@@ -169,14 +169,22 @@ public static class Match3Scene
     }
 
     /// <summary>
+    /// The command line's level for a match scene that opens without a level of the level system (the start-up road's
+    /// match); null once the level system has loaded one, so that every later match plays the level it was opened for.
+    /// </summary>
+    public static string? NamedLevelId(Halvern.Engine.Engine engine) =>
+        engine.Scenes.FindFirst<LevelSystem>()?.LoadedLevelInfo is not null ? null : RequestedLevelId(engine);
+
+    /// <summary>
     /// The level the scene is built for. A level named on the command line (<c>-level=match/levels/bonus9x9</c>, or just
-    /// <c>-level=bonus9x9</c>) is built and played as it is; an unknown name is logged and the first definition played
-    /// instead. Otherwise it is the level system's current level, which the installer binds and the level builder builds
-    /// too, and without a level system (or a loaded level there) the first definition. Null (logged) when there is none.
+    /// <c>-level=bonus9x9</c>) is built and played as it is when no level of the level system is loaded (the run's
+    /// first match); an unknown name is logged and the first definition played instead. Otherwise it is the level
+    /// system's current level, which the installer binds and the level builder builds too, and without a level system
+    /// (or a loaded level there) the first definition. Null (logged) when there is none.
     /// </summary>
     public static Level? ChooseLevel(Halvern.Engine.Engine engine)
     {
-        var wanted = RequestedLevelId(engine);
+        var wanted = NamedLevelId(engine);
         if (wanted is not null)
         {
             if (FindDefinition(engine, wanted) is { } named) return named;
