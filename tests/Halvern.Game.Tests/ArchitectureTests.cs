@@ -572,6 +572,8 @@ public class ArchitectureTests
 
         // The moves-left animator listens for the out-of-moves popup, whose result decides its next entry state.
         new("match/goals_ui", ["popups/Popup", "popups/PopupSystem", "match/outcome/OutOfMovesPopup", "match/outcome/OutOfMovesPopupScene"]),
+        // The HUD's lock holder greys the options toggle's plate, one of the framework's image lockables.
+        new("match/goals_ui", ["ui/ImageMaterialLockable"]),
 
         // The moves limitation's "Spend all moves" button joins the developer panel; the chip-cleanup goal counts the chips made before the first move; the item-bucket goal picks its allowed tags by the level's game place.
         new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),

@@ -46,6 +46,10 @@ public static class MatchHud
     public const string LandscapeGoalsTitleName = "GoalsTitleLandscape";
     public const string OptionsName = "Options";
     public const string OptionsTextKey = "match/options";
+    public const string CoinsName = "Coins";
+
+    /// <summary>The material the options toggle is drawn with while the coins earned are shown (authored in content).</summary>
+    public const string LockMaterialId = "views/hud/lock-grey";
     public const string OptionsSoundName = "OptionsSound";
     public const string OptionsMusicName = "OptionsMusic";
     public const string OptionsSoundTextKey = "match/options/sound";
@@ -345,7 +349,8 @@ public static class MatchHud
         goals.Add<GoalPrefabInjector>(p => (p.ViewFactory, p.PresentersContainer) = (GoalsViewFactory(engine), orientations));
         BuildGoalsAndCoins(engine, hud, bar, goals);
         BuildProgress(bar);
-        BuildOptions(engine, hud);
+        var options = BuildOptions(engine, hud);
+        BuildLock(engine, bar, options);
         BuildDecoration(engine, hud);
         if (withScore) BuildScore(engine, hud);
         return hud;
@@ -405,7 +410,7 @@ public static class MatchHud
     /// under the booster slots and clear of the exit, closed until the toggle opens them: the sound and the music, each a switch that mutes its mixer group (lit while it
     /// plays).
     /// </summary>
-    private static void BuildOptions(Halvern.Engine.Engine engine, SceneObject hud)
+    private static SceneObject BuildOptions(Halvern.Engine.Engine engine, SceneObject hud)
     {
         var items = new List<SimpleAnimation>
         {
@@ -421,6 +426,19 @@ public static class MatchHud
         var text = Text(label, "Options", 40, Ink);
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, OptionsTextKey));
         options.Add<OptionsButtonController>(c => c.ChildAnimations = items);
+        return options;
+    }
+
+    /// <summary>
+    /// The lock holder on the coins block: while the coins earned are shown in the goals' place (the level is won and
+    /// its reward sequence runs), the options toggle's plate is drawn with the grey lock material, and with its own
+    /// again when the block goes.
+    /// </summary>
+    private static void BuildLock(Halvern.Engine.Engine engine, SceneObject bar, SceneObject options)
+    {
+        options.Add<ImageMaterialLockable>();
+        bar.Transform.FindPath(CoinsName)!.Owner.Add<LockMaterialLockablesOnEnabled>(l =>
+            (l.LockablesContainer, l.LockMaterial) = (options, engine.Assets.Load<Material>(LockMaterialId)));
     }
 
     private static SimpleAnimation BuildOptionItem(Halvern.Engine.Engine engine, SceneObject hud, string name, string textKey, string parameterId, float x)
@@ -458,7 +476,7 @@ public static class MatchHud
         goals.Add<Halvern.Engine.Animation.ClipPlayer>();
         var goalsAnimation = goals.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
 
-        var coins = bar.UiChild("Coins");
+        var coins = bar.UiChild(CoinsName);
         coins.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
         coins.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
         coins.Add<UiGroup>();

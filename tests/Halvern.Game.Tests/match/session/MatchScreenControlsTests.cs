@@ -72,6 +72,46 @@ public class MatchScreenControlsTests : IDisposable
     }
 
     /// <summary>
+    /// The options toggle draws with its own material while the level is played; once the level is won and the coins
+    /// earned take the goals' place, it is drawn with the grey lock material from content, and with its own again when
+    /// the coins block goes.
+    /// </summary>
+    [Fact]
+    public void TheOptionsToggleTurnsGreyWhileTheCoinsEarnedAreShown()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/plain9x9"], realPopups: true);
+        var hud = world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path)!.Roots.Single(r => r.Name == "Hud");
+        var coins = hud.Transform.FindPath("TopBar/" + MatchHud.CoinsName)!.Owner;
+        var plate = world.Match.Resolve<OptionsButtonController>().Get<UiImage>()!;
+        var holder = coins.Get<LockMaterialLockablesOnEnabled>()!;
+        Assert.Single(holder.Lockables);
+        Assert.False(coins.IsOn);
+        Assert.Null(plate.Material);
+
+        // The win's goals-completed popup turns the HUD to the coins as it closes.
+        var popups = (Halvern.Popups.PopupSystem)world.Match.Resolve<Halvern.Popups.IPopupSystem>();
+        world.Match.Resolve<Halvern.Match.Outcome.LevelCompletionSystem>().WinLevel();
+        var closed = new List<string>();
+        for (var i = 0; i < 900 && !coins.IsOn; i++)
+        {
+            world.Host.Step();
+            if (popups.CurrentPopup is not { IsShown: true } popup) continue;
+            closed.Add(popup.SceneReference.Name);
+            popups.Hide(popup);
+        }
+
+        Assert.True(coins.IsOn, "the coins block did not show; popups closed: " + string.Join(", ", closed));
+        var grey = world.Host.Engine.Assets.Load<Halvern.Engine.Drawing.Material>(MatchHud.LockMaterialId)!;
+        Assert.Equal(Halvern.Engine.Drawing.Shaders.UiGrey, grey.Shader);
+        Assert.Same(grey, plate.Material);
+
+        coins.TurnOn(false);
+        Assert.Null(plate.Material);
+        coins.TurnOn(true);
+        Assert.Same(grey, plate.Material);
+    }
+
+    /// <summary>
     /// The options' items, the sound and music switches above the toggle (labelled in the player's language), start closed (nothing to see or tap), open
     /// with the toggle and close with it; each switch, lit while its group plays, mutes that group and lights it again.
     /// </summary>
