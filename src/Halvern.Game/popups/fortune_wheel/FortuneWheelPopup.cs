@@ -268,6 +268,9 @@ public partial class FortuneWheelPopup : Popup
         start.Unlock();
     }
 
+    /// <summary>The object flags of a presentation that is saved with no scene (kept out of the editor's and the build's saves).</summary>
+    public const int DontSaveFlags = 52;
+
     // The prize's presentation beside the wheel service, so it outlives the popup's scene.
     private RewardPresentationSequenceBase? CreatePresentation(FortuneWheelConfig config, FortuneWheelItem? item)
     {
@@ -276,6 +279,7 @@ public partial class FortuneWheelPopup : Popup
         var sequence = template is null || Instantiator is null ? null
             : Instantiator.Instantiate(template, _system?.Transform, isAutoDisposable: false).Get<RewardPresentationSequenceBase>();
         if (sequence is null) Engine.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoSequenceError, config.Name, id), this);
+        else sequence.Owner.Flags |= DontSaveFlags;
         return sequence;
     }
 
