@@ -88,6 +88,9 @@ public partial class FortuneWheelPopup : Popup
 
     public FortuneWheelManController? FortuneMan { get => _fortuneMan; set => _fortuneMan = value; }
 
+    /// <summary>The prize's presentation of this showing; none before the wheel has stopped.</summary>
+    public RewardPresentationSequenceBase? Presentation => _presentation;
+
     public SimpleAnimation? BubbleAnimation { get => _bubbleAnimation; set => _bubbleAnimation = value; }
 
     public TutorialStep? Step { get => _step; set => _step = value; }
