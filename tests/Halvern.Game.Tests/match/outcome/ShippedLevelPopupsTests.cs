@@ -290,6 +290,21 @@ public class ShippedLevelPopupsTests : IDisposable
     /// whose controls mode locks the board; its back button can be pressed once the show has played, brings the offer
     /// back at once and ends the mode only after its hide. Closing the restored offer still loses the level.
     /// </summary>
+    /// <summary>The popups a failure may show are loaded with the match, before any loss: the offer, the debriefing and the wheel.</summary>
+    [Fact]
+    public void TheFailuresPopupsArePreloadedWithTheMatch()
+    {
+        using var world = Open("outcome-lose");
+        var system = ProjectPopups(world);
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        foreach (var path in new[] { OutOfMovesPopupScene.Path, MissionDebriefingPopupScene.Path, FortuneWheelPopupScene.AdsPath })
+        {
+            world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(path) is not null, 600);
+        }
+
+        Assert.DoesNotContain(system.Stack, p => p is OutOfMovesPopup or MissionDebriefingPopup or FortuneWheelPopup);
+    }
+
     [Fact]
     public void LookingAtTheBoardParksTheOfferUnderTheHighlighterWhoseBackButtonRestoresIt()
     {
