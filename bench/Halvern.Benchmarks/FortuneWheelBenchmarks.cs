@@ -8,7 +8,7 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// One spinning frame of a fortune wheel: eight sectors turned by the wheel, twelve blinking lamps on fixed steps, the
-/// peg reading its angle and the pointer following the wheel's speed. The reported time is per frame (whole engine step).
+/// eight border pegs reading their angles and the pointer following the wheel's speed. The reported time is per frame (whole engine step).
 /// </summary>
 [MemoryDiagnoser]
 public class FortuneWheelBenchmarks
@@ -29,7 +29,14 @@ public class FortuneWheelBenchmarks
             c.InitialSpeed = 540f;
             c.WheelComponents = [disc.Transform];
         });
-        engine.CreateObject("Peg", disc.Transform).Add<FortuneWheelLimiterController>();
+        // A peg on every sector border, as the shipped wheel has, each ticking the pointer as it passes.
+        for (var i = 0; i < 8; i++)
+        {
+            var peg = engine.CreateObject("Peg" + i, disc.Transform);
+            peg.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, (i + 0.5f) * MathF.PI / 4f);
+            peg.Add<FortuneWheelLimiterController>(l => (l.InteractionSector, l.ResetSector) = (new System.Numerics.Vector2(340f, 360f), new System.Numerics.Vector2(20f, 320f)));
+        }
+
         engine.CreateObject("Pointer").Add<FortuneWheelPointerController>(p => p.Wheel = wheel);
         var rim = engine.CreateObject("Lamps");
         var lamps = rim.Add<FortuneWheelLampsController>(l => l.Duration = 0.5f);

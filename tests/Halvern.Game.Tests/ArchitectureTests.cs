@@ -287,6 +287,8 @@ public class ArchitectureTests
         ]),
         // The account popups report the player's choices with the social network's authorization event.
         new("popups", ["social/SocialNetworkAuthorizationEvent"]),
+        // The options popup's settings page carries the social network's login button.
+        new("popups", ["social/SettingsLoginControls"]),
         // The lives offer, closed without an exchange with friends, may queue the invitation to bring friends.
         new("popups", ["social/InviteFriendsSystem"]),
         // The lives offer carries the location's exchange buttons, which ask friends for a life or send one.

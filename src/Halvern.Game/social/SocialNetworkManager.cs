@@ -12,6 +12,7 @@ namespace Halvern.Social;
 /// The network's app events (<see cref="LogAppEvent"/>) go to the local analytics file under
 /// <see cref="AppEventsService"/> once the network has started (its start is the local service's readiness, asked at
 /// the first frame); those logged before are kept and written in order when it starts.
+/// Logging out (<see cref="Logout"/>) forgets the account at once and ends without waiting for the network.
 /// It also tells the developer tools which social account is logged in (<see cref="ICheatAuthenticationProvider"/>).
 /// </summary>
 public sealed class SocialNetworkManager : BaseBehaviour, ICheatAuthenticationProvider
@@ -36,6 +37,23 @@ public sealed class SocialNetworkManager : BaseBehaviour, ICheatAuthenticationPr
 
     /// <summary>A request that ends on the next frame; a request made while one is pending is that one.</summary>
     public BaseAsyncProcess Login() => _pending ??= new LoginRequest();
+
+    /// <summary>Raised once a logout has ended.</summary>
+    public event Action? LogoutFinished;
+
+    /// <summary>
+    /// Logs the player out: the account's id is forgotten at once and the request has ended when it returns (a login
+    /// still pending is left to end on its own).
+    /// </summary>
+    public BaseAsyncProcess Logout()
+    {
+        UserID = "";
+        IsLoggedIn = false;
+        var request = new LoginRequest();
+        request.Complete();
+        LogoutFinished?.Invoke();
+        return request;
+    }
 
     /// <summary>An app event with its parameters in order and, for a spending, the value to sum; kept until the network has started.</summary>
     public void LogAppEvent(string eventName, float? valueToSum, IReadOnlyList<KeyValuePair<string, object>>? parameters)

@@ -88,6 +88,9 @@ public partial class FortuneWheelPopup : Popup
 
     public FortuneWheelManController? FortuneMan { get => _fortuneMan; set => _fortuneMan = value; }
 
+    /// <summary>The prize's presentation of this showing; none before the wheel has stopped.</summary>
+    public RewardPresentationSequenceBase? Presentation => _presentation;
+
     public SimpleAnimation? BubbleAnimation { get => _bubbleAnimation; set => _bubbleAnimation = value; }
 
     public TutorialStep? Step { get => _step; set => _step = value; }
@@ -268,6 +271,9 @@ public partial class FortuneWheelPopup : Popup
         start.Unlock();
     }
 
+    /// <summary>The object flags of a presentation that is saved with no scene (kept out of the editor's and the build's saves).</summary>
+    public const int DontSaveFlags = 52;
+
     // The prize's presentation beside the wheel service, so it outlives the popup's scene.
     private RewardPresentationSequenceBase? CreatePresentation(FortuneWheelConfig config, FortuneWheelItem? item)
     {
@@ -276,6 +282,7 @@ public partial class FortuneWheelPopup : Popup
         var sequence = template is null || Instantiator is null ? null
             : Instantiator.Instantiate(template, _system?.Transform, isAutoDisposable: false).Get<RewardPresentationSequenceBase>();
         if (sequence is null) Engine.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoSequenceError, config.Name, id), this);
+        else sequence.Owner.Flags |= DontSaveFlags;
         return sequence;
     }
 

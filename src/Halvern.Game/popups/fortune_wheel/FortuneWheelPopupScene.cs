@@ -32,6 +32,9 @@ public static class FortuneWheelPopupScene
     public const string LampSprite = "art/fortune_wheel/lamp";
     public const string PointerSprite = "art/fortune_wheel/pointer";
     public const string ManSprite = "art/fortune_wheel/man";
+    public const string ManRigId = "rigs/fortune-man";
+    public const string PointerGraphId = "views/popups/fortune-wheel-pointer";
+    public const string TickEffectId = "popups/fortune_wheel/Tick";
 
     private const float WheelRadius = 350f;
     private const float FrameRadius = 410f;
@@ -93,14 +96,13 @@ public static class FortuneWheelPopupScene
             popup.Sectors.Add(sector.Add<FortuneWheelItemSector>(s => (s.Sector, s.Image, s.Text) = ((FortuneWheelConfig.Sectors)index, image, text)));
         }
 
-        // The limiter's peg turns with the wheel; the pegs themselves are painted on the wheel's rim.
-        var peg = wheel.UiChild("Peg");
-        peg.Rect!.SetSize(new Vector2(16, 16));
-        peg.Transform.LocalPosition = new Vector3(0, WheelRadius - 20, 0);
+        // The pointer leans back as a peg of the rim passes under it: one limiter on every sector border, each turning
+        // with the wheel, fires the pointer's tick, whose pace follows the wheel's speed.
         var pointer = panel.UiChild("Pointer");
         pointer.Rect!.SetSize(new Vector2(64, 96));
         pointer.Transform.LocalPosition = WheelCentre + new Vector3(0, WheelRadius + 12, 0);
         pointer.Add<UiImage>(i => i.Sprite = b.Engine.Assets.Load<Sprite>(PointerSprite));
+        var pointerAnimator = pointer.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = b.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(PointerGraphId));
         var wheelController = popup.Owner.Add<FortuneWheelController>(c =>
         {
             c.RotationDirection = FortuneWheelController.Direction.ClockWise;
@@ -108,8 +110,20 @@ public static class FortuneWheelPopupScene
             c.StopSpeedEvolutionCurve = new Curve(new CurveKey(0f, 1f), new CurveKey(0.7f, 0.35f), new CurveKey(1f, 0.05f));
             c.WheelComponents = [wheel.Transform];
         });
-        peg.Add<FortuneWheelLimiterController>();
-        pointer.Add<FortuneWheelPointerController>(p => p.Wheel = wheelController);
+        var tick = b.Engine.Assets.Load<Halvern.Feedback.BaseFeedbackEffect>(TickEffectId);
+        for (var i = 0; i < 8; i++)
+        {
+            var peg = wheel.UiChild("Peg" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            peg.Rect!.SetSize(new Vector2(16, 16));
+            peg.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (i + 0.5f) * MathF.PI / 4f);
+            peg.Add<FortuneWheelLimiterController>(l =>
+            {
+                (l.PointerAnimator, l.FeedbackEffect) = (pointerAnimator, tick);
+                (l.InteractionSector, l.ResetSector) = (new Vector2(340f, 360f), new Vector2(20f, 320f));
+            });
+        }
+
+        pointer.Add<FortuneWheelPointerController>(p => (p.Wheel, p.Animator) = (wheelController, pointerAnimator));
 
         // The lamps sit half a step off the top, so the pointer hides none of them.
         var rim = panel.UiChild("Lamps");
@@ -130,8 +144,9 @@ public static class FortuneWheelPopupScene
         var man = panel.UiChild("FortuneMan");
         man.Rect!.SetSize(new Vector2(170, 226));
         man.Transform.LocalPosition = new Vector3(-340, -420, 0);
-        man.Add<UiImage>(i => i.Sprite = b.Engine.Assets.Load<Sprite>(ManSprite));
-        popup.FortuneMan = man.Add<FortuneWheelManController>(m => m.Popup = popup);
+        man.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => (r.Data, r.StartAnimation, r.StartLoop) = (b.Engine.Assets.Load<Halvern.Engine.Rigs.RigData>(ManRigId), "idle", true));
+        var skeleton = man.Add<Halvern.UI.SkeletonWrapper>();
+        popup.FortuneMan = man.Add<FortuneWheelManController>(m => (m.Popup, m.Skeleton) = (popup, skeleton));
 
         // The stop caption is the arguments' text, set by the popup: the label has no localiser of its own.
         var stop = panel.UiChild("Stop");

@@ -53,7 +53,7 @@ public static class LocationPopupScenes
         popup.CommunityTabToggle = Tab(panel, tabs, group, "Community", 0);
         popup.NewsTabToggle = Tab(panel, tabs, group, "News", 280);
         var settings = panel.Transform.FindPath("SettingsPage")!.Owner;
-        BuildSettingsPage(settings, popup);
+        BuildSettingsPage(b, settings, popup);
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -560, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
     }
@@ -61,9 +61,9 @@ public static class LocationPopupScenes
     /// <summary>
     /// The settings page, top to bottom: its line of text, the sound, music, notifications and vibration switches (each
     /// reporting its changes with the placement Settings), the notifications' status button, the rate button and the
-    /// tutorial button.
+    /// tutorial button, and the social network's login button.
     /// </summary>
-    private static void BuildSettingsPage(SceneObject page, LocationOptionsPopup popup)
+    private static void BuildSettingsPage(SceneBuild b, SceneObject page, LocationOptionsPopup popup)
     {
         var text = page.Transform.FindPath("Text")!.Owner;
         text.Transform.LocalPosition = new Vector3(0, 340, 0);
@@ -85,6 +85,7 @@ public static class LocationPopupScenes
         Halvern.App.UserFeedbackControls.AddRateButton(page);
         page.Transform.FindPath(Halvern.App.UserFeedbackControls.RateButtonName)!.LocalPosition = new Vector3(0, -200, 0);
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddOptionsButton(page).Transform.LocalPosition = new Vector3(0, -330, 0);
+        Halvern.Social.SettingsLoginControls.AddLoginButton(b, page, new Vector3(0, -445, 0));
     }
 
     /// <summary>A check box with its label, in the notifications switch's look; the box carries the toggle.</summary>

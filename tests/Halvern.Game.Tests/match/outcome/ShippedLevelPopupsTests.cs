@@ -290,6 +290,21 @@ public class ShippedLevelPopupsTests : IDisposable
     /// whose controls mode locks the board; its back button can be pressed once the show has played, brings the offer
     /// back at once and ends the mode only after its hide. Closing the restored offer still loses the level.
     /// </summary>
+    /// <summary>The popups a failure may show are loaded with the match, before any loss: the offer, the debriefing and the wheel.</summary>
+    [Fact]
+    public void TheFailuresPopupsArePreloadedWithTheMatch()
+    {
+        using var world = Open("outcome-lose");
+        var system = ProjectPopups(world);
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        foreach (var path in new[] { OutOfMovesPopupScene.Path, MissionDebriefingPopupScene.Path, FortuneWheelPopupScene.AdsPath })
+        {
+            world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(path) is not null, 600);
+        }
+
+        Assert.DoesNotContain(system.Stack, p => p is OutOfMovesPopup or MissionDebriefingPopup or FortuneWheelPopup);
+    }
+
     [Fact]
     public void LookingAtTheBoardParksTheOfferUnderTheHighlighterWhoseBackButtonRestoresIt()
     {
@@ -306,6 +321,11 @@ public class ShippedLevelPopupsTests : IDisposable
         var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
         var hidings = new List<bool>();
         offer.HidingPopupResult += hidings.Add;
+        // The shipped showing effect has played with this appearance; the entry effect plays at every show.
+        Assert.NotNull(offer.ShowingEffect);
+        var played = new List<string>();
+        offer.ShowingEffect = new RecordingEffect("showing", played);
+        offer.EffectEntry!.FeedbackEffect = new RecordingEffect("entry", played);
         var back = highlighter.CloseButton!;
         var bank = offer.Owner.Transform.FindPath("Panel/Bank")!.Owner.Get<Brookvane.OutOfMoveBankProductPacksPresenter>()!;
         world.Host.RunUntil(() => bank.PackCollectionStable && bank.PresentationCoroutine is null && bank.Packs.Count == 3, 600);
@@ -331,6 +351,7 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.False(highlighter.Content.IsLive);
         world.Host.RunUntil(() => offer.IsShown, 120);
         Assert.Equal(("Five more moves", 0), (offer.TitleText!.Text, offer.OfferArgs!.AttemptNumber));
+        Assert.Equal(["entry"], played);   // the restored offer does not replay its showing effect
         Assert.Empty(ended);
         // The small bank builds its packs again: the hide of the stash did not leave its presentation half-way.
         world.Host.RunUntil(() => bank.PackCollectionStable && bank.PresentationCoroutine is null && bank.Packs.Count == 3, 600);
@@ -665,6 +686,24 @@ public class ShippedLevelPopupsTests : IDisposable
         var scene = new SceneReference(OutOfMovesPopupScene.Path);
         world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
         return (OutOfMovesPopup)system.GetPopup(scene)!;
+    }
+
+    private sealed class RecordingEffect(string label, List<string> log) : Halvern.Feedback.BaseFeedbackEffect
+    {
+        public override Halvern.Feedback.IFeedbackEffectInstance? CreateInstance(Instantiator? instantiator) => new Instance(label, log);
+
+        private sealed class Instance(string label, List<string> log) : Halvern.Feedback.IFeedbackEffectInstance
+        {
+            public void Play(System.Numerics.Vector3 position, Halvern.Engine.Objects.SceneObject? parent) => log.Add(label);
+
+            public Halvern.Global.Utils.ResourceLoading.EffectHandle? PlayManaged(System.Numerics.Vector3 position, Halvern.Engine.Objects.SceneObject? parent)
+            {
+                Play(position, parent);
+                return null;
+            }
+
+            public IDisposable? PlayLooped(System.Numerics.Vector3 position, Halvern.Engine.Objects.SceneObject? parent) => PlayManaged(position, parent);
+        }
     }
 
     private static void Click(Popup popup, string control) => popup.Owner.Transform.FindPath("Panel/" + control)!.Owner.Get<UiButton>()!.Click();

@@ -33,7 +33,13 @@ public class FortuneWheelPopupTests : IDisposable
             var popup = Show(world, FortuneWheelPopupScene.FreeConfigId);
             Assert.Equal(FortuneWheelController.State.Rotating, popup.Wheel!.CurrentState);
             world.Seconds(0.5);
+            // Half a second at 540 degrees a second: about six of the eight border pegs have ticked the pointer.
+            var pegs = new List<FortuneWheelLimiterController>();
+            popup.Owner.FindAllBelow(pegs);
+            Assert.Equal(8, pegs.Count);
+            Assert.True(pegs.Sum(p => p.Interactions) >= 5);
             popup.StopButton!.Click();
+            Assert.Equal((FortuneWheelManController.State.Happy, "happy"), (popup.FortuneMan!.CurrentState, popup.FortuneMan.Skeleton!.Graphic!.Tracks!.Current(0)?.Animation.Name));
             Assert.Equal(FortuneWheelPopup.WheelState.WheelStopping, popup.CurrentWheelState);
             Assert.False(popup.StopButton.Interactable);
             world.Host.RunUntil(() => popup.CurrentWheelState == FortuneWheelPopup.WheelState.PrizeAnimation, 2400);
@@ -42,6 +48,9 @@ public class FortuneWheelPopupTests : IDisposable
             Assert.InRange(Math.Min(off, 360f - off), 0f, 1f);   // at rest on the won sector
             AssertTheWonSectorRestsUnderThePointer(popup);
             var owed = Commands(world).OfType<GiveRewardsCollectionCommand>().Single();
+            // The prize's presentation stands beside the wheel service, saved with no scene.
+            var presentation = popup.Presentation!;
+            Assert.Equal(FortuneWheelPopup.DontSaveFlags, presentation.Owner.Flags & FortuneWheelPopup.DontSaveFlags);
             Assert.Equal(100, ((CountedItemReward.Instance)owed.Rewards[0]).Count);
 
             world.Host.RunUntil(() => _events.Contains("given"), 2400);
@@ -95,6 +104,146 @@ public class FortuneWheelPopupTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A premium stop pays its price at the wheel's premium place and the wheel stops; without the coins the payment
+    /// fails and the wheel gives way to the bank without a prize.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APremiumStopPaysAtThePremiumPlaceOrClosesTheWheelWhenThePaymentFails(bool enough)
+    {
+        using var world = RewardsPopupWorld.Start(_data);
+        var money = world.Core.Resolve<CountedItem>(CountedItemIds.Money);
+        money.Count = enough ? 1000 : 100;
+        var spent = new List<(int, Halvern.Framework.GamePlace)>();
+        money.Spent += (_, count, place) => spent.Add((count, place));
+        var popup = Show(world, FortuneWheelPopupScene.FreeConfigId);
+        var premium = popup.Owner.Add<FortuneWheelStopActionPremiumDelegate>(d => d.Price = world.Host.Engine.Assets.Load<Halvern.Inventory.Prices.Price>("prices/Coins900"));
+        premium.InjectDependencies(world.Core);
+        popup.StopActionDelegate = premium;
+
+        popup.StopButton!.Click();
+        if (enough)
+        {
+            Assert.Equal([(900, Halvern.Framework.GamePlace.FortuneWheelPremium)], spent);
+            Assert.Equal(FortuneWheelPopup.WheelState.WheelStopping, popup.CurrentWheelState);
+            world.Host.RunUntil(() => _events.Contains("given"), 2400);
+            Assert.Equal(100 + 100, money.Count);
+        }
+        else
+        {
+            // The coins' shortage opens the bank over the wheel, which waits parked for the bank to close: no decline yet.
+            world.Host.RunUntil(() => world.System.GetPopup(new SceneReference(Halvern.Bank.BankPopupScene.Path)) is { IsShown: true }, 600);
+            Assert.True(popup.IsHidden);
+            Assert.DoesNotContain("declined", _events);
+            Assert.Empty(spent);
+            Assert.Equal(FortuneWheelPopup.WheelState.WheelRotating, popup.CurrentWheelState);
+            Assert.Empty(Commands(world).OfType<GiveRewardsCollectionCommand>());
+        }
+    }
+
+    /// <summary>A wheel with a tutorial step reports it at its first spin and never again on this installation.</summary>
+    [Fact]
+    public void TheTutorialStepIsReportedAtTheFirstSpinOnly()
+    {
+        using var world = RewardsPopupWorld.Start(_data);
+        var steps = new List<int>();
+        world.Core.Resolve<Halvern.Analytics.Core.AnalyticsSystem>().AddSubscriber<Halvern.Tutorials.TutorialEvent>(e => steps.Add(e.TutorialStep.StepIndex), consentOnly: false);
+        var step = world.Host.Engine.Assets.Load<Halvern.Tutorials.TutorialStep>("tutorials/steps/FirstBooster")!;
+        Assert.False(world.Host.Engine.Prefs.Has(FortuneWheelPopup.TutorialStepPrefsKey));
+
+        var first = Show(world, FortuneWheelPopupScene.FreeConfigId);
+        first.Step = step;
+        first.StopButton!.Click();
+        world.Host.RunUntil(() => _events.Contains("given"), 2400);
+        world.Host.RunUntil(() => world.IsGone(FortuneWheelPopupScene.FreePath), 600);
+        Assert.Equal([step.StepIndex], steps);
+
+        var second = Show(world, FortuneWheelPopupScene.FreeConfigId);
+        second.Step = step;
+        second.StopButton!.Click();
+        world.Host.RunUntil(() => second.CurrentWheelState == FortuneWheelPopup.WheelState.PrizeAnimation, 2400);
+        Assert.Equal([step.StepIndex], steps);
+        Assert.True(world.Host.Engine.Prefs.Has(FortuneWheelPopup.TutorialStepPrefsKey));
+    }
+
+    /// <summary>
+    /// The developer drawer lists each wheel in bold with a button per sector; a press marks the sector and shows its
+    /// weight and rewards, a second press clears the mark. Marks change no spin.
+    /// </summary>
+    [Fact]
+    public void TheDeveloperDrawerMarksASectorAndShowsItsWeightAndRewards()
+    {
+        using var world = RewardsPopupWorld.Start(_data, development: true);
+        var system = world.Core.Resolve<FortuneWheelSystem>();
+        var panel = world.Core.Resolve<Halvern.DevTools.BaseCheatPanel>();
+        panel.IsShown = true;
+        panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.FortuneWheel;
+        world.Host.Step(2);
+        string[] Labels() => world.Host.DebugGui.Commands.ToArray().Select(c => c.Label).ToArray();
+        Assert.Contains("FreeWheel", Labels());
+        // The advert wheel is listed first: its "Coins100" is the first button of that name.
+        var wheel = system.Configs.Single(c => c!.Name == "OutOfMovesWheel")!;
+        var (sector, item) = wheel.Items.First(p => p.Value?.Name == "Coins100");
+
+        world.Host.DebugGui.Press("Coins100");
+        world.Host.Step(2);
+        Assert.Equal(sector, system.MarkedSector(wheel));
+        var weight = "<b>" + string.Format(System.Globalization.CultureInfo.InvariantCulture, FortuneWheelSystem.WeightFormat, item!.Weight) + "</b>";
+        Assert.Contains(weight + "\n" + FortuneWheelSystem.RewardsLabel + "\nCoins100: Money", Labels());   // the reward's name and its item's
+
+        world.Host.DebugGui.Press("Coins100");
+        world.Host.Step(2);
+        Assert.Null(system.MarkedSector(wheel));
+        Assert.DoesNotContain(Labels(), l => l.Contains(FortuneWheelSystem.RewardsLabel, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The show button opens its wheel with its arguments while its conditions do not hold, and its advert wheel with
+    /// the advert arguments once they do.
+    /// </summary>
+    [Fact]
+    public void TheShowButtonOpensItsWheelOrItsAdvertWheelByItsConditions()
+    {
+        using var world = RewardsPopupWorld.Start(_data);
+        var condition = new SwitchCondition();
+        var config = world.Host.Engine.Assets.Load<FortuneWheelConfig>(FortuneWheelPopupScene.FreeConfigId);
+        var obj = world.Host.Engine.CreateObject("WheelButton");
+        var click = obj.Add<Halvern.Engine.Ui.UiButton>();
+        var show = obj.Add<FortuneWheelShowPopupButton>(s =>
+        {
+            (s.Button, s.Popup, s.SceneAds) = (click, new SceneReference(FortuneWheelPopupScene.FreePath), new SceneReference(FortuneWheelPopupScene.AdsPath));
+            s.FortuneWheelPopupArgs = new FortuneWheelPopup.Args { Config = config, StopButtonTextKey = FortuneWheelPopupScene.StopKey };
+            s.AdsArgs = new FortuneWheelPopup.Args { Config = config, StopButtonTextKey = FortuneWheelPopupScene.GetMoreKey };
+            s.Conditions.Add(new Halvern.Framework.Conditions.ConditionReference(condition));
+        });
+        show.InjectDependencies(world.Core);
+        world.Host.Step();
+
+        click.Click();
+        var free = new SceneReference(FortuneWheelPopupScene.FreePath);
+        world.Host.RunUntil(() => world.System.GetPopup(free) is { IsShown: true }, 600);
+        var popup = (FortuneWheelPopup)world.System.GetPopup(free)!;
+        Assert.Equal("Stop", popup.StopButtonText!.Text);
+        popup.QuitButtons[0]!.Click();
+        world.Host.RunUntil(() => world.IsGone(FortuneWheelPopupScene.FreePath), 600);
+
+        condition.IsReached = true;
+        click.Click();
+        var ads = new SceneReference(FortuneWheelPopupScene.AdsPath);
+        world.Host.RunUntil(() => world.System.GetPopup(ads) is { IsShown: true }, 600);
+        Assert.Equal("Spin again", ((FortuneWheelPopup)world.System.GetPopup(ads)!).StopButtonText!.Text);
+        Assert.False(world.System.IsShowingPopup(free));
+    }
+
+    private sealed class SwitchCondition : Halvern.Framework.Conditions.ICondition
+    {
+        public bool IsReached { get; set; }
+
+        public event Action? IsReachedChanged { add { } remove { } }
+    }
+
     private FortuneWheelPopup Show(RewardsPopupWorld world, string configId)
     {
         var args = new FortuneWheelPopup.Args
@@ -122,12 +271,12 @@ public class FortuneWheelPopupTests : IDisposable
                  {
                      ("Wheel", FortuneWheelPopupScene.WheelSprite), ("Frame", FortuneWheelPopupScene.FrameSprite),
                      ("Lamps/Lamp0", FortuneWheelPopupScene.LampSprite), ("Pointer", FortuneWheelPopupScene.PointerSprite),
-                     ("FortuneMan", FortuneWheelPopupScene.ManSprite),
                  })
         {
             Assert.Equal(sprite, panel.FindPath(path)!.Owner.Get<Halvern.Engine.Ui.UiImage>()!.Sprite?.Id);
         }
 
+        Assert.NotNull(panel.FindPath("FortuneMan")!.Owner.Get<Halvern.Engine.Rigs.UiRigPlayer>()!.Data);
         var wheel = panel.FindPath("Wheel")!;
         var icon = popup.Sectors.Single(s => s!.Sector == popup.WonSector)!.Image!.Transform;
         var up = System.Numerics.Vector3.Normalize(icon.Position - wheel.Position);

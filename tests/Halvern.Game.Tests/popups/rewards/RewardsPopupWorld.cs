@@ -52,7 +52,8 @@ internal sealed class RewardsPopupWorld : IDisposable
     public double SinceShowing => Host.Engine.Time.Elapsed - ShowingAt;
 
     /// <param name="dataFolder">The saves' folder, for a game started again on the same saves.</param>
-    public static RewardsPopupWorld Start(string? dataFolder = null) => new(StartUpWorld.Start(dataFolder, before: host =>
+    /// <param name="development">A development build, with the developer panel.</param>
+    public static RewardsPopupWorld Start(string? dataFolder = null, bool development = false) => new(StartUpWorld.Start(dataFolder, development: development, before: host =>
     {
         host.Engine.Scenes.Register(WithHeaderPath, b =>
         {

@@ -22,7 +22,7 @@ namespace Halvern.Match.Outcome;
 /// lost. Without a popup scene or without an unlocked offer there is nothing to show: the handler warns and releases the
 /// failure at once, so the loss follows instead of a level held with its controls locked.
 /// </summary>
-public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposable, Halvern.Framework.Pointcuts.IPointcutTrigger
+public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposable, Halvern.Framework.Pointcuts.IPointcutTrigger, Halvern.Global.Utils.ResourceLoading.IResourcePreloader
 {
     public const string NoOfferWarning = "[LevelFailureHandler] No out-of-moves offer; the level is lost";
     public const string NoTutorialPopupWarning = "[LevelFailureHandler] No tutorial level-failed popup; the level is lost";
@@ -125,6 +125,21 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     public int GetTryCount => _tryCount;
 
     /// <summary>The fortune wheel's scene offered from the out-of-moves popup; empty for none.</summary>
+    public Halvern.Global.Utils.ResourceLoading.PreloadStage Stage => Halvern.Global.Utils.ResourceLoading.PreloadStage.Default;
+
+    /// <summary>The popups a failure may show (out of moves, debriefing, fortune wheel, the tutorial's), those that are set, in parallel.</summary>
+    public Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess? Preload()
+    {
+        if (_popupSystem is null) return null;
+        var loads = new List<Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess?>();
+        foreach (var path in (ReadOnlySpan<string>)[_outOfMovesPopupScene, _debriefingPopup, _fortuneWheelPopup, _tutorialLevelFailedPopup])
+        {
+            if (path.Length > 0) loads.Add(_popupSystem.PreloadPopup(new SceneReference(path)));
+        }
+
+        return loads.Count == 0 ? null : new Halvern.Global.Utils.AsyncProcesses.ParallelAsyncProcess(loads);
+    }
+
     public string FortuneWheelPopup { get => _fortuneWheelPopup; set => _fortuneWheelPopup = value ?? ""; }
 
     public Halvern.Ads.API.AdsRewardedVideoPlacement? FortuneWheelPlacement { get => _fortuneWheelPlacement; set => _fortuneWheelPlacement = value; }

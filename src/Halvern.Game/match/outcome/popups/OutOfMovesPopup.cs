@@ -20,6 +20,8 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
     [Halvern.Engine.Objects.Setting] private Halvern.Engine.Ui.UiButton? _fortuneWheelButton;
     [Halvern.Engine.Objects.Setting] private Halvern.Global.UI.ShowAdsButton? _showAdsButton;
     [Halvern.Engine.Objects.Setting] private ProductPack? _adsProductPack;
+    [Halvern.Engine.Objects.Setting] private Halvern.Feedback.BaseFeedbackEffect? _showingEffect;
+    [Halvern.Engine.Objects.Setting] private Halvern.Feedback.FeedbackEffectPlayer? _effectEntry;
 
     private readonly Action _onLookAtBoard;
     private readonly Action _onFortuneWheel;
@@ -31,6 +33,8 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
     private ProductPack? _offer;
     private PurchaseDecision _decision = PurchaseDecision.Close;
     private bool _wasPurchasePossible;
+    private bool _showingEffectMuted;
+    private Halvern.Feedback.FeedbackEffectSystem? _feedback;
 
     public OutOfMovesPopup()
     {
@@ -56,12 +60,19 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
 
     public ProductPack? AdsProductPack { get => _adsProductPack; set => _adsProductPack = value; }
 
+    /// <summary>Played at the popup once per appearance: not again when the popup comes back from a stash.</summary>
+    public Halvern.Feedback.BaseFeedbackEffect? ShowingEffect { get => _showingEffect; set => _showingEffect = value; }
+
+    /// <summary>Played every time the popup shows, a return from a stash included.</summary>
+    public Halvern.Feedback.FeedbackEffectPlayer? EffectEntry { get => _effectEntry; set => _effectEntry = value; }
+
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
         _gridHighlighter = container.ResolveOptional<OutOfMovesGridHighlighter>();
         _packs = container.ResolveOptional<ProductPackInstanceContainer>();
         _completion = container.ResolveOptional<LevelCompletionSystem>();
+        _feedback = container.ResolveOptional<Halvern.Feedback.FeedbackEffectSystem>();
         _boosterProducer = container.ResolveOptional<Halvern.Match.Outcome.InLevelRewards.IMatch3RewardProducer>(
             nameof(Halvern.Match.Outcome.InLevelRewards.Match3RewardProducerType.OutOfMovesRewardProducer));
         SubscribeToStore(container);
@@ -94,6 +105,8 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
         _decision = PurchaseDecision.Close;
         _offer = OfferedPack?.ProductPack;
         _wasPurchasePossible = OfferedPack?.Payment is { CanBePayed: true };
+        // The offer's own presenters (such as the try-number conditions) hear its arguments.
+        if (OfferArgs is not null) Halvern.UI.PresenterHub.Initialize(Owner, OfferArgs);
     }
 
     protected override void OnCreated()
@@ -109,6 +122,13 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
     {
         base.OnShowing();
         _fortuneWheelButton?.Owner.TurnOn(OfferArgs?.FortuneWheelButtonAction is not null);
+        _effectEntry?.Play();
+        if (_showingEffect is not null && !_showingEffectMuted)
+        {
+            _showingEffectMuted = true;
+            _feedback?.Play(_showingEffect, Transform.Position);
+        }
+
         if (_completion?.FailureHandler is { GetTryCount: 0 }) SendPreended();
     }
 
@@ -157,6 +177,7 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
         var steps = base.OnHidingRoutine(isStashed);
         while (steps.MoveNext()) yield return steps.Current;
         HidingPopupResult?.Invoke(isStashed);
+        if (!isStashed) _showingEffectMuted = false;
         var closed = new OutOfMovesClosedEvent(_offer, _decision, _wasPurchasePossible);
         if (Instantiator is { } instantiator && Analytics is { } analytics) analytics.Send(instantiator.InstantiateObject(closed));
     }

@@ -23,6 +23,8 @@ public static class OutOfMovesPopupScene
     public const string AdsPlacementId = "ads/RewardedExtraMoves";
     public const string AdsPackId = "packs/OutOfMovesAds";
     public const string StorePacksId = "match/outcome/OutOfMovesStorePacks";
+    public const string ShowingEffectId = "match/outcome/OutOfMovesShowing";
+    public const string EntryEffectId = "match/outcome/OutOfMovesEntry";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
     private static readonly Vector2 PanelSize = new(1000, 1080);
@@ -50,6 +52,9 @@ public static class OutOfMovesPopupScene
         popup.ShowAdsButton = ads.Owner.Add<Halvern.Global.UI.ShowAdsButton>(a => a.Placement = b.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(AdsPlacementId));
         popup.AdsProductPack = b.Engine.Assets.Load<Halvern.Inventory.ProductPack>(AdsPackId);
         popup.FortuneWheelButton = PopupScene.LocalisedButton(panel, "FortuneWheel", new Vector3(180, -20, 0), new Vector2(320, 100), 34, FortuneWheelKey, WheelColour);
+        // A shake of the hand once per appearance, and the panel's landing sound each time it shows.
+        popup.ShowingEffect = b.Engine.Assets.Load<Halvern.Feedback.BaseFeedbackEffect>(ShowingEffectId);
+        popup.EffectEntry = panel.Add<Halvern.Feedback.FeedbackEffectPlayer>(p => p.FeedbackEffect = b.Engine.Assets.Load<Halvern.Feedback.BaseFeedbackEffect>(EntryEffectId));
         var bank = OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
         popup.BankPacks = bank.Get<Brookvane.OutOfMoveBankProductPacksPresenter>();
         popup.BankPopup = new Halvern.Global.Utils.SceneReference(Halvern.Bank.BankPopupScene.Path);

@@ -1,0 +1,98 @@
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Global.Utils;
+using Halvern.Location;
+using Halvern.Popups;
+using Halvern.Social;
+
+namespace Halvern.Game.Tests.social;
+
+/// <summary>
+/// The login button of the shipped options popup's settings page over the core scene's social network: its caption
+/// and picture follow the login, each login and logout shows the status popup, a failure's status button tries again,
+/// and a logged-in press asks through the sign-out confirmation.
+/// </summary>
+public sealed class SettingsLoginButtonTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-settings-login-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void ALoginShowsItsStatusAndALoggedInPressSignsOutThroughTheConfirmation()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var (system, manager, sent) = Services(world);
+        manager.LoginSucceeds = true;
+        var login = OpenSettings(world, system);
+        var label = login.ButtonText!;
+        Assert.Equal(("Log in", SettingsLoginControls.LoggedOutSprite), (label.Text, login.ButtonImage!.Sprite!.Id));
+
+        login.Button!.Click();
+        Assert.False(login.Button.Interactable);   // until the login has answered
+        var status = WaitFor<AuthStatusSocialNetworkPopup>(world, system, AccountPopupScenes.AuthStatusPath);
+        Assert.Equal(AuthStatusSocialNetworkPopup.Status.SignedIn, status.Entry!.Status);
+        Assert.True(manager.IsLoggedIn);
+        Assert.Equal(("Log out", SettingsLoginControls.LoggedInSprite, true), (label.Text, login.ButtonImage.Sprite!.Id, login.Button.Interactable));
+        status.Button!.Click();
+        world.Host.RunUntil(() => status.IsHidden, 600);
+
+        login.Button.Click();
+        var confirmation = WaitFor<SocialNetworkSignOutConfirmationPopup>(world, system, AccountPopupScenes.SignOutConfirmationPath);
+        Assert.True(manager.IsLoggedIn);   // nothing before the player confirms
+        confirmation.ConfirmButton!.Click();
+        Assert.False(manager.IsLoggedIn);
+        status = WaitFor<AuthStatusSocialNetworkPopup>(world, system, AccountPopupScenes.AuthStatusPath);
+        Assert.Equal(AuthStatusSocialNetworkPopup.Status.SignedOut, status.Entry!.Status);
+        world.Host.RunUntil(() => confirmation.IsHidden, 600);
+        Assert.Equal(("Log in", true), (label.Text, login.Button.Interactable));
+        Assert.Equal(["sign_in", "sign_in_ok", "sign_out", "sign_out_sure"], sent);
+    }
+
+    [Fact]
+    public void AFailedLoginShowsTheFailedStatusWhoseButtonTriesTheLoginAgain()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var (system, manager, sent) = Services(world);
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Exception, SocialNetworkManager.LoginFailedMessage);
+        var login = OpenSettings(world, system);
+
+        login.Button!.Click();
+        var status = WaitFor<AuthStatusSocialNetworkPopup>(world, system, AccountPopupScenes.AuthStatusPath);
+        Assert.Equal(AuthStatusSocialNetworkPopup.Status.Failed, status.Entry!.Status);
+        Assert.Equal(("Log in", true), (login.ButtonText!.Text, login.Button.Interactable));
+        manager.LoginSucceeds = true;
+        status.Button!.Click();
+        world.Host.RunUntil(() => manager.IsLoggedIn && login.ButtonText.Text == "Log out", 600);
+        Assert.Equal(["sign_in", "sign_in", "sign_in_fail"], sent);   // the retry presses the button before the popup reports
+    }
+
+    private static (PopupSystem System, SocialNetworkManager Manager, List<string> Sent) Services(RoundTripWorld world)
+    {
+        var core = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
+        var sent = new List<string>();
+        world.Host.Engine.Scenes.Find(CoreScene.Path)!.Roots.Select(r => r.FindBelow<Halvern.Analytics.Core.AnalyticsSystem>()).First(a => a is not null)!
+            .AddSubscriber<SocialNetworkAuthorizationEvent>(e => sent.Add(e.Action), consentOnly: false);
+        return (core.Resolve<PopupSystem>(), core.Resolve<SocialNetworkManager>(), sent);
+    }
+
+    private static SettingsLoginButtonPresenter OpenSettings(RoundTripWorld world, PopupSystem system)
+    {
+        world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner.Get<UiButton>()!.Click();
+        var options = WaitFor<Popup>(world, system, LocationPopupScenes.OptionsPath);
+        return options.Owner.Transform.FindPath("Panel/SettingsPage/" + SettingsLoginControls.ButtonName)!.Owner.Get<SettingsLoginButtonPresenter>()!;
+    }
+
+    private static T WaitFor<T>(RoundTripWorld world, PopupSystem system, string path) where T : Popup
+    {
+        var scene = new SceneReference(path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        return Assert.IsAssignableFrom<T>(system.GetPopup(scene));
+    }
+}
