@@ -22,7 +22,8 @@ namespace Halvern.Benchmarks;
 /// theirs, cancelled matches gave their impacts back and colour chips were pooled for the play at the load: over 3,000
 /// turns after 1,000 warm, 21.7 bytes a turn with the command still made anew each turn, 15.4 with it renewed (18 of
 /// the 3,000 turns allocating, against 303); the short job, with the command made anew, 14 bytes a turn (35-69 before),
-/// 694 µs a turn at a machine load of about 70 with the game's tests running beside it.
+/// 694 µs a turn at a machine load of about 70 with the game's tests running beside it, and with it renewed 91 bytes,
+/// 1.17 ms at a load of about 31 (its 384 turns catch one or two of the few turns that still allocate a few KB).
 /// </summary>
 [MemoryDiagnoser]
 public class CascadeTurnBenchmarks
