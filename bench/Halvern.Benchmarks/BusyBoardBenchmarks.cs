@@ -81,7 +81,7 @@ namespace Halvern.Benchmarks;
 /// back, an impact given back while held went to the spares at its last let-go and a chip view's destruction re-armed
 /// its handle: over 6,000 frames after 7,800 warm, element level 85.4 bytes a frame before, 40.5 after (the same cascade
 /// frame by frame; 537 allocating frames before, 251 after, most of what is left the first use of the copies warmed at
-/// the load); over 60,000 frames after 50,000 warm, plain 19.7 and element 6.7 bytes a frame (27.7 and 12.0 at the last
+/// the load); over 60,000 frames after 50,000 warm, plain 19.7 and element 6.6 bytes a frame (27.7 and 12.0 at the last
 /// stop); the short job plain 3 bytes (17-28 before) and element 63 (its window catches the warmed copies' first use),
 /// 319-463 and 651-687 µs at a machine load of 30-60 (the game's tests running beside it).
 /// Left: a line combination's controller and performers, the hat's impacts of a magic ball's replacements, the first
