@@ -36,7 +36,10 @@ namespace Halvern.Benchmarks;
 /// subscriptions are what is left); the short job 29 bytes before, 6 after (machine load about 20 before, 60 after).
 /// Then the sweep and the destroyer's flight ran on kept steps, the destroyer's release re-armed its handle and its tag
 /// subscription was made once: over 60,000 frames after 50,000 warm, 5.4 bytes a frame before, 0.3 after (95 frames
-/// allocating); the short job 0 bytes, 176-202 µs (machine load 20-55).
+/// allocating); the short job 0 bytes, 176-202 µs (machine load 20-55). Then the swipe's swap command was renewed once
+/// the queue let it go and colour chips were pooled for the play at the load: over 60,000 frames after 50,000 warm,
+/// 0.25 bytes a frame (82 frames allocating); the short job 0 bytes, 284 µs at a machine load of about 55 with the game's
+/// tests running beside it.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

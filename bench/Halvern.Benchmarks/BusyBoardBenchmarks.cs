@@ -74,6 +74,18 @@ namespace Halvern.Benchmarks;
 /// handles (over 60,000 frames after 50,000 warm: plain 31.4 bytes a frame before, 27.7 after, most of it pools still
 /// growing; element level 16.8 before, 12.0 after; the short job plain 8-17 and element 42-133 bytes, 237-349 µs, at a
 /// machine load of 20-55). Left: the swipe's command, a line combination's performers and the view side's pools.
+/// Then the command framework let an executor say it keeps no command once run: the match scene's queue releases a
+/// finished command and the board inputs renew their released swap commands (a recorder keeps its own, so its senders
+/// still make new ones); colour chips were pooled for the play when the level is read (36 a colour, as their views),
+/// bombs and line clearers warmed to 14 and 8 copies (colour chips 28 a colour), a cancelled match gave its impacts
+/// back, an impact given back while held went to the spares at its last let-go and a chip view's destruction re-armed
+/// its handle: over 6,000 frames after 7,800 warm, element level 85.4 bytes a frame before, 40.5 after (the same cascade
+/// frame by frame; 537 allocating frames before, 251 after, most of what is left the first use of the copies warmed at
+/// the load); over 60,000 frames after 50,000 warm, plain 19.7 and element 6.6 bytes a frame (27.7 and 12.0 at the last
+/// stop); the short job plain 3 bytes (17-28 before) and element 63 (its window catches the warmed copies' first use),
+/// 319-463 and 651-687 µs at a machine load of 30-60 (the game's tests running beside it).
+/// Left: a line combination's controller and performers, the hat's impacts of a magic ball's replacements, the first
+/// use of pooled copies (lifetime groups, event and sorting slots, tag sets), and the test fakes' explosion records.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -18,6 +18,12 @@ namespace Halvern.Benchmarks;
 /// frames, its worst frame's model time, its bytes, and the bytes of the frames in which chips only fall (no command,
 /// no chip generated, no match consumed). The refill between turns compares chip kinds in place (it split every chip's
 /// name before: 2.5 KB a turn, now 28 bytes in the short job; over 3,000 turns 2,389 bytes a turn before, 71 after).
+/// Then the queue let its finished commands go and the turn's swap command was renewed as the board inputs renew
+/// theirs, cancelled matches gave their impacts back and colour chips were pooled for the play at the load: over 3,000
+/// turns after 1,000 warm, 21.7 bytes a turn with the command still made anew each turn, 15.4 with it renewed (18 of
+/// the 3,000 turns allocating, against 303); the short job, with the command made anew, 14 bytes a turn (35-69 before),
+/// 694 µs a turn at a machine load of about 70 with the game's tests running beside it, and with it renewed 91 bytes,
+/// 1.17 ms at a load of about 31 (its 384 turns catch one or two of the few turns that still allocate a few KB).
 /// </summary>
 [MemoryDiagnoser]
 public class CascadeTurnBenchmarks
@@ -29,6 +35,7 @@ public class CascadeTurnBenchmarks
     private SwapSystem _swaps = null!;
     private MatchSystem _matches = null!;
     private ICommandExecutorProvider _commands = null!;
+    private readonly Halvern.Match.Input.SwapCommandSpares _swapCommands = new();
     private ChipTag?[] _colors = null!;
     private Action<MatchData> _onMatchStartConsume = null!;
     private int _consumedMatches;
@@ -83,7 +90,8 @@ public class CascadeTurnBenchmarks
             return 0;
         }
 
-        var command = new SwapCommand(position, direction);
+        // Taken as the board inputs take theirs: the scene's queue lets a command go once it has run, and it is renewed.
+        var command = _swapCommands.Take(_commands.CommandExecutor, position, direction);
         _world.Board.Instantiator.InstantiateObject(command);
         _commands.CommandExecutor.ExecuteCommand(command);
         _consumedMatches = 0;

@@ -32,6 +32,14 @@ namespace Halvern.Benchmarks;
 /// cancelled pre-scheduled impacts and the set-off its own: over 200,000 frames after 50,000 warm, 35.7 bytes a frame
 /// before and 31.4 after (the firing frames alone about 22 bytes both: the targets' resolution handles, rig entries and
 /// a double hat made for every hat placed are left); the short job 54 bytes before, 50 after (load about 20, then 60).
+/// Then the hat's launch effect, end effect and consumption waited on kept routines, its activation line was written
+/// once per view copy (not built at every activation), a chip view's destruction re-armed its handle, the swipes'
+/// commands were renewed, colour chips pooled for the play, and an impact given back while its target still held it
+/// went to the spares at the target's let-go: over 6,000 frames after 3,000 warm, 38.7 bytes a frame before, 23.2
+/// after (665 allocating frames before, 273 after); over 60,000 frames after 50,000 warm 11.7; the short job 17 bytes
+/// (24-27 before), 236-439 µs at a machine load of 30-56. Left: the impacts of a magic ball's replacements (not given
+/// back), the hat rig's entries (its rig does not recycle them, as its presenter keeps entries to compare) and the
+/// target resolutions' handles.
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks

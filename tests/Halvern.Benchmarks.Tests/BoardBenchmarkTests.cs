@@ -29,9 +29,9 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 2.01 MB a build today, since the bonus chips the level can make are pooled with their views at the load
-            // (four warmed copies each, so that play makes none); 1.90 MB before that, since each chip carries its
-            // move-weight criterion and the board its border; 1.81 MB
+            // About 2.38 MB a build today, since the colour chips' pools are made for the play when the level is read (28 of
+            // a colour, about 0.48 MB more, so that the cascade takes chips and never clones one mid-play); 1.90 MB while
+            // the pools held the layout's count only, since each chip carries its move-weight criterion and the board its border; 1.81 MB
             // before those, 1.72 MB before the board gained its level-completion objects, the grid animator
             // and the cells' grid-animation parts (instantiating 81 cells and 81 chips, with their impact state, is most of it: a
             // chip's copy is about 4.3 KB, a cell's 4.8 KB; each cell's gestures, its view, hit box, three sensors and touch
@@ -39,7 +39,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 2_150_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 2_500_000);
         }
         finally
         {

@@ -9,6 +9,8 @@ namespace Halvern.Framework.Commands;
 /// starts. Each command runs as its own routine that the queue waits for, so a command that throws is logged by the
 /// engine and ends alone while the queue goes on with the next. The queue's own routine, its steps and the handles
 /// of the commands' routines are kept and run again for the next commands, so a command costs the queue nothing.
+/// The queue drops a command once its routine has ended (ended or thrown) and tells an <see cref="IReleasableCommand"/>
+/// so before it starts the next one.
 /// </summary>
 public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
 {
@@ -16,6 +18,7 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
     private readonly Steps _steps;
     private Routine? _routine;
     private Routine? _current;
+    private ICommand? _currentCommand;
 
     // Handles of finished routines, started again for the next run: the queue's own, and the last command's.
     private Routine? _spentRoutine;
@@ -24,6 +27,9 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
     public CommandExecutionQueue() => _steps = new Steps(this);
 
     public int PendingCount => _commandQueue.Count;
+
+    /// <summary>True: the queue keeps no command whose routine has ended (see <see cref="ICommandExecutor.ReleasesCommands"/>).</summary>
+    public bool ReleasesCommands => true;
 
     public void ExecuteCommand(ICommand command)
     {
@@ -53,9 +59,18 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
 
     private Routine StartCommand(ICommand command)
     {
+        _currentCommand = command;
         var routine = RestartRoutine(_spentCommand, command.Execute());
         _spentCommand = routine;
         return routine;
+    }
+
+    /// <summary>Lets go of the last command, whose routine has ended, and tells it so.</summary>
+    private void ReleaseCurrentCommand()
+    {
+        var command = _currentCommand;
+        _currentCommand = null;
+        (command as IReleasableCommand)?.OnReleased();
     }
 
     /// <summary>
@@ -86,6 +101,7 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
                 }
             }
 
+            queue.ReleaseCurrentCommand();
             if (queue._commandQueue.Count > 0)
             {
                 queue._current = queue.StartCommand(queue._commandQueue.Dequeue());

@@ -580,7 +580,8 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     /// <summary>Disposes the view object after listeners that locked the handle released it.</summary>
     public void DestroyView()
     {
-        var invocation = _destroyInvocation ??= new DeferredInvocation(_disposeViewObject);
+        // Its holders (the parts' hide animations) drop the handle once they let it go, so each destruction re-arms it.
+        var invocation = _destroyInvocation ??= new DeferredInvocation(_disposeViewObject, reusesHandle: true);
         var handle = invocation.Start();
         try
         {

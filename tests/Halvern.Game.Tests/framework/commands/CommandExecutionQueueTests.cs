@@ -76,6 +76,47 @@ public class CommandExecutionQueueTests
         Assert.Equal(["a.start", "a.end", "b.start", "b.end", "c.start", "c.end"], log);
     }
 
+    private sealed class ReleasedCommand(List<string> log, string name, int frames, bool throws = false) : BaseCommand, IReleasableCommand
+    {
+        public override IEnumerator Execute()
+        {
+            log.Add(name + ".start");
+            for (var i = 0; i < frames; i++) yield return Wait.NextFrame;
+            if (throws) throw new InvalidOperationException("broken command " + name);
+            log.Add(name + ".end");
+        }
+
+        public void OnReleased() => log.Add(name + ".released");
+    }
+
+    /// <summary>
+    /// The queue says it lets go of its commands, and tells a releasable one once its routine has ended, thrown
+    /// included, before the next command starts, never while it runs, and once per run.
+    /// </summary>
+    [Fact]
+    public void TheQueueReleasesACommandOnceItsRoutineHasEndedBeforeTheNextStarts()
+    {
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Exception, "broken command b");
+        var queue = host.Engine.CreateObject("queue").Add<CommandExecutionQueue>();
+        Assert.True(((ICommandExecutor)queue).ReleasesCommands);
+        var log = new List<string>();
+        var a = new ReleasedCommand(log, "a", 2);
+
+        queue.ExecuteCommand(a);
+        queue.ExecuteCommand(new ReleasedCommand(log, "b", 1, throws: true));
+        queue.ExecuteCommand(new StepCommand(log, "c", 0));
+        host.Step(1, 1 / 60.0);
+        Assert.Equal(["a.start"], log);
+        host.Step(5, 1 / 60.0);
+        Assert.Equal(["a.start", "a.end", "a.released", "b.start", "b.released", "c.start", "c.end"], log);
+
+        log.Clear();
+        queue.ExecuteCommand(a);
+        host.Step(4, 1 / 60.0);
+        Assert.Equal(["a.start", "a.end", "a.released"], log);
+    }
+
     /// <summary>A command that runs its steps from one kept enumerator, so only the queue could allocate.</summary>
     private sealed class KeptStepsCommand : BaseCommand, IEnumerator
     {

@@ -267,6 +267,43 @@ public class ImpactSystemTests
         Assert.Equal(state is "cancelled" or "begun" ? 0 : 1, performings);
     }
 
+    /// <summary>
+    /// An impact given back while a listener holds it goes to the spares at its last keeper's let-go, not before (one
+    /// held twice waits for both); an extra let-go changes nothing, and the impact taken again carries no earlier give-back.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AnImpactGivenBackWhileHeldGoesToTheSparesAtItsLastLetGo(int holds)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(2, 2);
+        var match = world.ImpactType("Match");
+        cell.Chip!.HealthController.Value = 3;
+        var first = world.Impacts.ScheduleImpact(cell, -1, match);
+        first.Perform();
+        for (var i = 0; i < holds; i++) first.Hold();
+
+        Assert.False(world.Impacts.TakeBack(first));
+        for (var i = 0; i < holds; i++)
+        {
+            Assert.Equal(0, world.Impacts.SpareImpactCount);
+            first.LetGo();
+        }
+
+        Assert.Equal(1, world.Impacts.SpareImpactCount);
+        first.LetGo();
+        Assert.Equal(1, world.Impacts.SpareImpactCount);
+
+        var next = world.Impacts.ScheduleImpact(cell, -2, match);
+        Assert.Same(first, next);
+        Assert.False(next.IsHeld);
+        next.Hold();
+        next.Perform();
+        next.LetGo();
+        Assert.Equal(0, world.Impacts.SpareImpactCount);
+    }
+
     [Fact]
     public void PerformingAnUndefinedImpactBeginsItFirst()
     {

@@ -41,6 +41,8 @@ public class PooledChipReuseTests
         Assert.True(played.Owner.Get<GameObjectPoolItem>()!.IsInPool);
 
         var reused = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        // A colour's pool is made for the play: the copies it still holds unused go out first, then a new clone.
+        while (pool.IdleCount > 0) world.Instantiator.Instantiate(template, isAutoDisposable: true);
         var fresh = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
         Assert.Same(played, reused);
         Assert.NotSame(reused, fresh);

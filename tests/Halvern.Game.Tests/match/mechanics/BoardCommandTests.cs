@@ -66,6 +66,56 @@ public class BoardCommandTests
         Assert.NotEqual(id, new SwapCommand(new Int2(3, 1), Direction.Down).Id);
     }
 
+    /// <summary>
+    /// The board inputs' swap commands: for the match scene's queue, which lets go of a command once it has run, a
+    /// released command is renewed for the next swipe (new position, direction and id, and it still swaps), and one still
+    /// queued is never handed out again; an executor that keeps its commands gets a new one each time, and what it
+    /// keeps is never changed afterwards.
+    /// </summary>
+    [Fact]
+    public void SwapCommandsAreRenewedOnlyOnceTheirExecutorHasLetThemGo()
+    {
+        using var world = MechanicsWorld.Open([0]);
+        world.Handlers[0].Accepts = (_, _) => true;
+        var queue = world.Board.Container.Resolve<Halvern.Framework.Commands.ICommandExecutorProvider>().CommandExecutor;
+        Assert.True(queue.ReleasesCommands);
+        var spares = new Halvern.Match.Input.SwapCommandSpares();
+
+        var first = world.Queue(spares.Take(queue, new Int2(3, 1), Direction.Down));
+        var firstId = first.Id;
+        world.Board.Host.Step(2, 1 / 60.0);
+        Assert.Equal(1, world.Log.Entries.Count(e => e == "SwapSucceed"));
+        Assert.Equal(1, spares.Count);
+
+        var upper = world.Cell(4, 1).Chip;
+        var renewed = world.Queue(spares.Take(queue, new Int2(4, 1), Direction.Down));
+        Assert.Same(first, renewed);
+        Assert.Equal((new Int2(4, 1), Direction.Down, false), (renewed.GridPosition, renewed.SwapDirection, renewed.IsRefused));
+        Assert.NotEqual(firstId, renewed.Id);
+        world.Board.Host.Step(2, 1 / 60.0);
+        Assert.Same(upper, world.Cell(4, 0).Chip);
+        Assert.Equal(2, world.Log.Entries.Count(e => e == "SwapSucceed"));
+
+        // Taken while the queue still holds the spare's last run: the spare is not out yet, so two takes give two commands.
+        var a = spares.Take(queue, new Int2(1, 1), Direction.Down);
+        var b = spares.Take(queue, new Int2(2, 1), Direction.Down);
+        Assert.NotSame(a, b);
+
+        var keeper = new KeepingExecutor();
+        var kept = spares.Take(keeper, new Int2(5, 1), Direction.Down);
+        keeper.ExecuteCommand(kept);
+        kept.OnReleased();
+        Assert.NotSame(kept, spares.Take(keeper, new Int2(6, 1), Direction.Up));
+        Assert.Equal((new Int2(5, 1), Direction.Down), (kept.GridPosition, kept.SwapDirection));
+    }
+
+    private sealed class KeepingExecutor : Halvern.Framework.Commands.ICommandExecutor
+    {
+        public List<Halvern.Framework.Commands.ICommand> Kept { get; } = new();
+
+        public void ExecuteCommand(Halvern.Framework.Commands.ICommand command) => Kept.Add(command);
+    }
+
     [Fact]
     public void TapAndDoubleTapCommandsReadBackTheirIdAndCell()
     {

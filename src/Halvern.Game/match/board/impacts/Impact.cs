@@ -12,12 +12,14 @@ namespace Halvern.Match.Impacting;
 /// taken again by the impact system for a later one, so a listener keeps no such impact past its performing. The
 /// schedulers that give their finished impacts back (<see cref="ImpactSystem.TakeBack"/>: matches, firework missiles)
 /// count on the same rule: a listener that keeps an impact it was told of past its perform or cancel marks it with
-/// <see cref="Hold"/> and lets it go with <see cref="LetGo"/> once it has dropped it; a held impact is never taken again.
+/// <see cref="Hold"/> and lets it go with <see cref="LetGo"/> once it has dropped it; a held impact is never taken again
+/// while held: one given back while held goes to the spares when its last keeper lets it go.
 /// </summary>
 public sealed class Impact : Impact.IData
 {
     private IProvider _provider;
     private int _holders;
+    private ImpactSystem? _takenBackBy;
 
     public Impact(CellComponent cell, int value, ImpactType type, int id)
     {
@@ -87,8 +89,15 @@ public sealed class Impact : Impact.IData
     /// <summary>Ends one keeper's hold (see <see cref="Hold"/>); more let-goes than holds are ignored.</summary>
     public void LetGo()
     {
-        if (_holders > 0) _holders--;
+        if (_holders == 0) return;
+        _holders--;
+        if (_holders > 0 || _takenBackBy is not { } system) return;
+        _takenBackBy = null;
+        system.TakeBack(this);
     }
+
+    /// <summary>Its scheduler gave it back while it was held: the last let-go hands it to <paramref name="system"/> again.</summary>
+    internal void TakeBackWhenLetGo(ImpactSystem system) => _takenBackBy = system;
 
     /// <summary>Lets the impact kept in <paramref name="field"/> go and holds <paramref name="value"/> there instead.</summary>
     public static void Keep(ref Impact? field, Impact? value)
@@ -158,6 +167,7 @@ public sealed class Impact : Impact.IData
         StackTraceStringOnConstruct = string.Empty;
         IsSpare = false;
         _holders = 0;
+        _takenBackBy = null;
     }
 
     /// <summary>Drops the handlers of a finished impact that goes back to the spares; its state stays as it ended.</summary>

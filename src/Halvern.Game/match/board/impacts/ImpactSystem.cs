@@ -43,12 +43,19 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
 
     /// <summary>
     /// Takes back an impact its scheduler is done with, for a later schedule: only once it was performed or cancelled,
-    /// no longer listed on its cell and held by no listener (<see cref="Impact.Hold"/>). The scheduler drops it after
-    /// the call, whatever the answer; true when it went to the spares.
+    /// no longer listed on its cell and held by no listener (<see cref="Impact.Hold"/>); one still held is asked for again
+    /// when its last keeper lets it go. The scheduler drops it after the call, whatever the answer; true when it went to
+    /// the spares.
     /// </summary>
     public bool TakeBack(Impact impact)
     {
-        if (impact.IsSpare || impact.IsHeld || impact.State is not (Impact.ExecutionState.Performed or Impact.ExecutionState.Cancelled)) return false;
+        if (impact.IsSpare || impact.State is not (Impact.ExecutionState.Performed or Impact.ExecutionState.Cancelled)) return false;
+        if (impact.IsHeld)
+        {
+            impact.TakeBackWhenLetGo(this);
+            return false;
+        }
+
         if (impact.Cell is { } cell && Contains(cell.ScheduledImpacts, impact)) return false;
         impact.Recycle();
         _spareImpacts.Push(impact);

@@ -96,10 +96,18 @@ public static class BoardTemplates
     /// <summary>The template of the goal helper every colour chip carries (the goals register it).</summary>
     public const string ColourChipHelper = "match/goals/helpers/ChipConsumption";
 
+    /// <summary>
+    /// Copies of a colour chip its pool is made with when the level is read (more when the layout asks for more): the
+    /// layout of a 9×9 board takes about 16 of a colour, while its cascade holds up to about 25 at once (refills, chips
+    /// flying into a magic ball), so the pool is sized once for the play, not grown copy by copy in it.
+    /// </summary>
+    public const int ColourChipPoolSize = 28;
+
     /// <summary>A colour chip: a goal to consume its colour finds the colour chips' helper on it.</summary>
     public static void BuildColourChip(TemplateBuild t, string kind)
     {
         BuildChip(t, kind);
+        t.Root.Get<GameObjectPoolItem>()!.Count = ColourChipPoolSize;
         t.Root.Get<ChipComponent>()!.Helper = t.Engine.Templates.Get(ColourChipHelper);
         // Last, so the chip's other components keep their order: the combo texts count the colour chips a move removes.
         Halvern.Match.ComboVisualization.ComboVisualizationTagsProvider.AddTo(t, Halvern.Match.ComboVisualization.ComboVisualizationTagList.ColourChips);

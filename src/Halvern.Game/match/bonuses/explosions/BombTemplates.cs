@@ -11,12 +11,16 @@ public static class BombTemplates
     public const string Kind = "bomb";
     public const string ImpactTypeId = "match/impacts/Bomb";
 
+    /// <summary>Copies of the bomb and of its view made when the level sets its pools up.</summary>
+    public const int PoolSize = 14;
+
     [TemplateBuilder(BoardTemplates.ChipPrefix + Kind)]
     public static void Build(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, Kind);
         // Its explosive and activator start anew when a copy is taken again, and so does its view: matches pool them.
-        t.Root.Add<PooledWhenMatched>();
+        // A busy 9×9 cascade that leaves its bombs standing holds up to 13 at once.
+        t.Root.Add<PooledWhenMatched>(p => p.PoolSize = PoolSize);
         t.Root.Add<ChipActivator>();
         var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
         t.Root.Add<ExplosiveComponent>(e =>

@@ -15,6 +15,12 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 public static class LineClearerTemplates
 {
     public const string HorizontalKind = "linehorizontal";
+
+    /// <summary>
+    /// Copies of a line clearer and of its view made when the level sets its pools up: a busy 9×9 cascade that leaves its
+    /// line clearers standing holds up to 8 of a heading at once.
+    /// </summary>
+    public const int PoolSize = 8;
     public const string VerticalKind = "linevertical";
     public const string HorizontalImpactTypeId = "match/impacts/LineHorizontal";
     public const string VerticalImpactTypeId = "match/impacts/LineVertical";
@@ -54,7 +60,7 @@ public static class LineClearerTemplates
     {
         BoardTemplates.BuildChip(t, kind);
         // Its components and its view's start anew when a copy is taken again, so the copies made by matches are pooled.
-        t.Root.Add<PooledWhenMatched>();
+        t.Root.Add<PooledWhenMatched>(p => p.PoolSize = PoolSize);
         // Set off by itself: a double tap, or a swap with any chip.
         t.Root.Add<ChipActivator>();
         var assets = t.Engine.Assets;

@@ -27,6 +27,10 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
 {
     public const string ActivateLog = "Activate _endActivationImmediately: {0}";
 
+    // The activation's trace line, written once per view copy (a pooled copy serves many hats).
+    private static readonly string ActivateLogTrue = string.Format(ActivateLog, true);
+    private static readonly string ActivateLogFalse = string.Format(ActivateLog, false);
+
     [Setting] private SceneObject? _targetPrefab;
     [Setting] private string _activationEvent = "activate";
     [Setting] private string _hatTopBone = "top";
@@ -75,6 +79,13 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     private IDisposable? _managedEffect;
     private SceneObject? _activationParticles;
     private Routine? _launchRoutine;
+    private Routine? _spentLaunch;
+    private LaunchSteps? _launchSteps;
+    private DelayedCall? _endEffectCall;
+    private DelayedCall? _consumptionCall;
+    private readonly Action _playEndEffect;
+    private readonly Action _startConsumption;
+    private bool _hasLoggedActivation;
     private RigEntry? _beginEntry;
     private RigEntry? _endEntry;
     private RigEntry? _doubleEndEntry;
@@ -99,6 +110,8 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _onBonusConversionFinished = StopLaunchEffect;
         _onCue = OnCue;
         _onCompleted = OnCompleted;
+        _playEndEffect = PlayEndEffect;
+        _startConsumption = StartConsumption;
     }
 
     /// <summary>
@@ -301,8 +314,8 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     protected virtual void EndActivation()
     {
         var replacement = _hat?.IsReplacementMode ?? false;
-        if (_endActivationEffect is not null) StartRoutine(EndEffectRoutine(replacement ? _endActivationEffectDelayReplacementMode : _endActivationEffectDelay));
-        StartRoutine(ConsumptionRoutine(replacement ? _consumptionDelayReplacementMode : _consumptionDelay));
+        if (_endActivationEffect is not null) StartDelayed(ref _endEffectCall, _playEndEffect, replacement ? _endActivationEffectDelayReplacementMode : _endActivationEffectDelay);
+        StartDelayed(ref _consumptionCall, _startConsumption, replacement ? _consumptionDelayReplacementMode : _consumptionDelay);
     }
 
     /// <summary>Stops the activation particles and plays the end animation; the view goes when it completes.</summary>
@@ -362,7 +375,12 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
 
     private void Activate()
     {
-        Engine.Log.Info(string.Format(ActivateLog, _endActivationImmediately), this);
+        if (!_hasLoggedActivation)
+        {
+            _hasLoggedActivation = true;
+            Engine.Log.Info(_endActivationImmediately ? ActivateLogTrue : ActivateLogFalse, this);
+        }
+
         var position = Transform.Position;
         _feedbackEffectSystem?.Play(_activationFeedbackEffect, position);
         _managedEffect?.Dispose();
@@ -381,7 +399,8 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         if (count > 0)
         {
             StopLaunchEffect();
-            _launchRoutine = StartRoutine(LaunchEffectRoutine());
+            _launchSteps ??= new LaunchSteps(this);
+            _launchRoutine = _spentLaunch = RestartRoutine(_spentLaunch, _launchSteps);
         }
         else if (IsActivationLoop())
         {
@@ -439,15 +458,90 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         }
     }
 
-    private IEnumerator LaunchEffectRoutine()
+    /// <summary>The launch effect as a kept routine: the effect every <c>_launchProjectileEffectDelay</c> while the view is on.</summary>
+    private sealed class LaunchSteps(BaseMagicHatPresenter owner) : IEnumerator
     {
-        while (Owner.IsOn)
+        private readonly SecondsWait _wait = new(0f);
+
+        public object? Current => _wait;
+
+        public bool MoveNext()
         {
-            _feedbackEffectSystem?.Play(_launchProjectileEffect, Transform.Position);
-            yield return Wait.Seconds(_launchProjectileEffectDelay);
+            if (!owner.Owner.IsOn)
+            {
+                owner._launchRoutine = null;
+                return false;
+            }
+
+            owner._feedbackEffectSystem?.Play(owner._launchProjectileEffect, owner.Transform.Position);
+            _wait.Span = owner._launchProjectileEffectDelay;
+            return true;
         }
 
-        _launchRoutine = null;
+        public void Reset()
+        {
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="delay"/> seconds (at once for none) on the kept call, or on
+    /// a new one while the kept one is still waiting or calling.
+    /// </summary>
+    private void StartDelayed(ref DelayedCall? call, Action action, float delay)
+    {
+        if (call is null || call.IsBusy) call = new DelayedCall(action);
+        // A local: the action may run within the start and put a call of its own in the field.
+        var started = call;
+        started.Begin(delay);
+        started.Spent = RestartRoutine(started.Spent, started);
+    }
+
+    /// <summary>A kept routine that waits its delay, when it has one, then calls its action once.</summary>
+    private sealed class DelayedCall(Action action) : IEnumerator
+    {
+        private const int Begun = 0, Waited = 1, Done = 2;
+        private readonly SecondsWait _wait = new(0f);
+        private int _state = Done;
+        private bool _isCalling;
+
+        public Routine? Spent { get; set; }
+
+        public bool IsBusy => _isCalling || Spent is { IsRunning: true };
+
+        public object? Current => _state == Waited ? _wait : null;
+
+        public void Begin(float delay)
+        {
+            _wait.Span = delay;
+            _state = Begun;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state == Begun && _wait.Span > 0f)
+            {
+                _state = Waited;
+                return true;
+            }
+
+            if (_state == Done) return false;
+            _state = Done;
+            _isCalling = true;
+            try
+            {
+                action();
+            }
+            finally
+            {
+                _isCalling = false;
+            }
+
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
     }
 
     private void StopLaunchEffect()
@@ -457,18 +551,11 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         routine?.Stop();
     }
 
-    private IEnumerator EndEffectRoutine(float delay)
+    private void PlayEndEffect()
     {
-        if (delay > 0f) yield return Wait.Seconds(delay);
         _feedbackEffectSystem?.Play(_endActivationEffect, Transform.Position);
         _managedEffect?.Dispose();
         _managedEffect = null;
-    }
-
-    private IEnumerator ConsumptionRoutine(float delay)
-    {
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        StartConsumption();
     }
 
     private void RaiseActivationEnded()

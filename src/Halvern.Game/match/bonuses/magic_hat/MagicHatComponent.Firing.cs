@@ -283,6 +283,8 @@ public sealed partial class MagicHatComponent
         var newChip = _generationSystem.InstantiateChip(template, cell.Transform.Position);
         cell.AddChipReplacementFinishedListener(this);
         cell.FinishReplaceChip(newChip, impact);
+        // Performed (or cancelled on an emptied cell), the replaced chip's impact serves later hits once its target lets it go.
+        _impactSystem?.TakeBack(impact);
     }
 
     private void OnImpactCancelling(Impact impact)

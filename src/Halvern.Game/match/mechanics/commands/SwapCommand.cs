@@ -10,10 +10,12 @@ namespace Halvern.Match.Swap;
 /// <summary>
 /// Asks the swap system to swap the chip at a grid position towards a direction. It acts at once when its turn comes;
 /// the swap system refuses what the board does not allow. Serialised as (id, x, y, direction as its number). The
-/// command is its own one-step routine, so that a swipe's command makes no routine object.
+/// command is its own one-step routine, so that a swipe's command makes no routine object. A command made with a release
+/// callback hands itself to it when its executor lets go of it, and may then be renewed for another swap.
 /// </summary>
-public sealed class SwapCommand : ICommand, IInjectable, IEnumerator
+public sealed class SwapCommand : IReleasableCommand, IInjectable, IEnumerator
 {
+    private readonly Action<SwapCommand>? _onReleased;
     private SwapSystem? _swapSystem;
     private Int2 _gridPosition;
     private Direction _swapDirection;
@@ -34,6 +36,10 @@ public sealed class SwapCommand : ICommand, IInjectable, IEnumerator
         _swapDirection = swapDirection;
         _drawsId = true;
     }
+
+    /// <summary>A command that hands itself to <paramref name="onReleased"/> each time its executor lets go of it.</summary>
+    public SwapCommand(Int2 gridPosition, Direction swapDirection, Action<SwapCommand> onReleased)
+        : this(gridPosition, swapDirection) => _onReleased = onReleased;
 
     /// <summary>A new command's id is drawn when first asked for (a swipe's command is seldom written or read).</summary>
     public string Id => CurrentId()!;
@@ -71,6 +77,23 @@ public sealed class SwapCommand : ICommand, IInjectable, IEnumerator
 
     void IEnumerator.Reset()
     {
+    }
+
+    /// <summary>Tells the release callback, if any, that the executor holds this command no more.</summary>
+    public void OnReleased() => _onReleased?.Invoke(this);
+
+    /// <summary>
+    /// Makes a released command a new one for another swap: its position and direction, a fresh id drawn when first
+    /// asked for, not refused.
+    /// </summary>
+    public void Renew(Int2 gridPosition, Direction swapDirection)
+    {
+        _gridPosition = gridPosition;
+        _swapDirection = swapDirection;
+        _id = null;
+        _drawsId = true;
+        _isRefused = false;
+        _isHandedOut = false;
     }
 
     public void Serialize(IObjectsSerializationStream stream)

@@ -13,6 +13,7 @@ namespace Halvern.Match.Input;
 public sealed class SwipeSwapInput : BaseInputComponent
 {
     private readonly Action<CellPresenter, Vector2> _onCellSwiped;
+    private readonly SwapCommandSpares _commands = new();
     private SwapSystem? _swapSystem;
     private IGloveSystem? _gloveSystem;
 
@@ -37,7 +38,7 @@ public sealed class SwipeSwapInput : BaseInputComponent
             return;
         }
 
-        if (CommandExecutor is { } executor) Queue(executor, new SwapCommand(cell.GridPosition, dir));
+        if (CommandExecutor is { } executor) Queue(executor, _commands.Take(executor, cell.GridPosition, dir));
     }
 
     protected override void Subscribe(CellPresenter presenter) => presenter.CellSwiped += _onCellSwiped;

@@ -25,6 +25,7 @@ public sealed class TapAndTapSwapInput : BaseTapInput, IImpactedChipListener
     [Setting] private GameControl[] _boosterTappingControls = [];
     [Setting] private GameControlModesSet _setCellSelectedModes = new();
     private readonly Action<CellPresenter, Vector2> _onCellSwiped;
+    private readonly SwapCommandSpares _commands = new();
     private readonly Action<GameControlsMode, bool> _onModeActivityChanged;
     private SwapSystem? _swapSystem;
     private GameControlsSystem? _gameControlsSystem;
@@ -150,7 +151,7 @@ public sealed class TapAndTapSwapInput : BaseTapInput, IImpactedChipListener
         if (dir != Direction.None)
         {
             if (_gloveSystem is { Enabled: true } glove) glove.SwapChips(selected, dir);
-            else if (CommandExecutor is { } executor) Queue(executor, new SwapCommand(selected.GridPosition, dir));
+            else if (CommandExecutor is { } executor) Queue(executor, _commands.Take(executor, selected.GridPosition, dir));
         }
 
         DeselectCell();

@@ -74,6 +74,9 @@ public sealed partial class MatchSystem
             _impactsCopy.Clear();
             _impactsCopy.AddRange(_impacts);
             foreach (var impact in _impactsCopy) impact.Cancel();
+
+            // Cancelled, they are the match's no more either: those nobody holds serve later schedules.
+            foreach (var impact in _impactsCopy) _matchSystem.Impacts.TakeBack(impact);
             _impactsCopy.Clear();
             _impacts.Clear();
         }
