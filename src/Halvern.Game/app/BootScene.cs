@@ -87,9 +87,12 @@ public static class BootScene
         });
     }
 
-    /// <summary>The scene the start-up road ends on: the match scene when the command line names a level, else the location.</summary>
+    /// <summary>
+    /// The scene the start-up road ends on: the match scene when the command line names a level definition, else the
+    /// location (where the level system looks another named id up in its packs).
+    /// </summary>
     public static string StartUpScenePath(Halvern.Engine.Engine engine) =>
-        Halvern.Match.Match3Scene.RequestedLevelId(engine) is null ? Halvern.Location.LocationScene.Path : Halvern.Match.Match3Scene.Path;
+        Halvern.Match.Match3Scene.NamedLevelId(engine) is null ? Halvern.Location.LocationScene.Path : Halvern.Match.Match3Scene.Path;
 
     /// <summary>
     /// The screen itself (camera, background, gems, title, bar, loading text and the bar's animation), each part a new

@@ -79,6 +79,7 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
     private bool _lockBack;
     private IDisposable? _stableModeHandle;
     private bool _started;
+    private BaseAsyncProcess? _metagameLoad;
 
     /// <summary>Raised once, at the end of a successful sequence.</summary>
     public event Action? OnMetagameLoadingComplete;
@@ -166,9 +167,14 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         ReleaseBackLock();
     }
 
-    /// <summary>The play button's press (and the loader's own when it presses play): the intro video once, then the start scene.</summary>
+    /// <summary>
+    /// The play button's press (and the loader's own when it presses play): the intro video once, then the start scene.
+    /// A press while the start scene's load runs (a second tap under the black tint's fade) is already being answered
+    /// and does nothing.
+    /// </summary>
     public void PlayButtonPressed()
     {
+        if (_metagameLoad is { StillWaiting: true }) return;
         _stableModeHandle?.Dispose();
         _stableModeHandle = null;
         if (_introVideo is not null && _statistics is { } statistics && statistics.GetValue(StatisticMetric.IntroVideoShown) < 1)
@@ -189,7 +195,7 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
     /// <summary>Single-loads the start scene behind the black tint.</summary>
     public void StartMetagame()
     {
-        if (_startScene is { HasValue: true }) _loadingSystem?.LoadSceneSingle(_startScene, LoadingSystem.LoadingScreenType.TintBlack);
+        if (_startScene is { HasValue: true }) _metagameLoad = _loadingSystem?.LoadSceneSingle(_startScene, LoadingSystem.LoadingScreenType.TintBlack);
     }
 
     private void OnIntroVideoStopped(VideoClipAsset? clip)

@@ -1,6 +1,7 @@
 using Halvern.DevTools;
 using Halvern.Engine.DebugGui;
 using Halvern.Framework.DI;
+using Halvern.GameStatesAgents;
 
 namespace Halvern.Levels;
 
@@ -11,6 +12,7 @@ public sealed partial class LevelSystem
     private const float SpaceAfterHeader = 20f;
     private BaseCheatPanel? _cheatPanel;
     private LevelPack? _currentCheatLevelPack;
+    private bool _commandLineLevelAsked;
 
     /// <summary>Raised after the developer panel started a level.</summary>
     public event Action? BeginCheatRestart;
@@ -55,6 +57,20 @@ public sealed partial class LevelSystem
 
         Engine.Log.Error($"[LevelSystem] No level '{id}' in the registered packs: {string.Join(", ", packs)}.");
         return null;
+    }
+
+    /// <summary>
+    /// The first time the location is up, a level the command line names (<c>-level=ID</c>) that is no level definition
+    /// (a level definition opens the match scene straight from the start instead) is looked for in the registered
+    /// packs and started through <see cref="LoadCheatLevel"/>; an id no pack holds is logged with the packs, and the
+    /// player stays on the location.
+    /// </summary>
+    private void OnLocationActivated(GameStatesAgent? agent)
+    {
+        if (_commandLineLevelAsked) return;
+        _commandLineLevelAsked = true;
+        if (Halvern.Match.Match3Scene.RequestedLevelId(Engine) is not { } id || Halvern.Match.Match3Scene.NamesLevelDefinition(Engine, id)) return;
+        if (FindLevelById(id) is { } level) LoadCheatLevel(level);
     }
 
     private void InjectCheats(DependencyContainer container)

@@ -102,6 +102,7 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
     public void Init()
     {
         _gameStateSystem?.AddStateUnLoadedListener(GameStatesSystem.States.Match3, OnMatchUnloaded);
+        _gameStateSystem?.AddStateActivatedListener(GameStatesSystem.States.Location, OnLocationActivated);
         _initialType = ChooseInitialController(_statistics) ? _mainController : _tutorialController;
         if (_initialType is not null && GetController(_initialType) is not null) SetActiveControllerByType(_initialType);
     }
@@ -109,6 +110,7 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
     public void Dispose()
     {
         _gameStateSystem?.RemoveStateUnLoadedListener(GameStatesSystem.States.Match3, OnMatchUnloaded);
+        _gameStateSystem?.RemoveStateActivatedListener(GameStatesSystem.States.Location, OnLocationActivated);
         DisposeCheats();
     }
 

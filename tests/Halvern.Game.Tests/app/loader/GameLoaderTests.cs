@@ -228,6 +228,43 @@ public sealed class GameLoaderTests : IDisposable
         Assert.False(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)));
     }
 
+    /// <summary>
+    /// Play pressed on every frame from the first press until the loading scene goes (taps under the black tint's
+    /// fade-in, which holds the location's load): the location is single-loaded once and no load is refused.
+    /// </summary>
+    [Fact]
+    public void PressesUnderTheBlackTintWhileTheLocationLoadsAreAnsweredByTheFirstPress()
+    {
+        using var world = StartUpWorld.Start(_data);
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        RunAccepting(host, () => host.Engine.Scenes.FindFirst<GameLoadingPlayButton>() is { Button.IsInteractable: true });
+        var loading = world.Project.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        var location = new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path);
+        var loaded = false;
+        loading.SceneLoaded += s => loaded |= s == location;
+        var presses = 0;
+        var tintSeen = false;
+
+        host.RunUntil(() =>
+        {
+            if (host.Engine.Scenes.FindFirst<GameLoadingPlayButton>() is { Button: { IsInteractable: true } play })
+            {
+                play.Click();
+                presses++;
+            }
+
+            tintSeen |= host.Engine.Scenes.FindFirst<Halvern.SceneLoading.Screens.LoadingScreenProvider>() is { LoadingScreen.IsLiveAndEnabled: true };
+            return loaded;
+        }, 1200, Frame);
+
+        Assert.True(presses > 1, "pressed " + presses + " time(s)");
+        Assert.True(tintSeen);
+        Assert.Equal(1, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
+        Assert.Equal(0, host.Log.Count(LogLevel.Error, Halvern.SceneLoading.LoadingSystem.RefusedSingleLoadError));
+        Assert.Equal(Halvern.Location.LocationScene.Path, host.Engine.Scenes.Current!.Path);
+    }
+
     /// <summary>A first play counts the intro video without playing it on this platform; a later one opens the location at once.</summary>
     [Theory]
     [InlineData(0)]

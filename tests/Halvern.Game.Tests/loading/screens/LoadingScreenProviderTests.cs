@@ -6,7 +6,8 @@ namespace Halvern.Game.Tests.loading.screens;
 
 public class LoadingScreenProviderTests
 {
-    private const LoadingSystem.LoadingScreenType TintBlack = LoadingSystem.LoadingScreenType.TintBlack;
+    // A type that no provider of the shipped scenes serves.
+    private const LoadingSystem.LoadingScreenType Unserved = LoadingSystem.LoadingScreenType.Logo;
 
     /// <summary>Three references in a shuffled cycle: each shows once in every three loads.</summary>
     [Fact]
@@ -16,11 +17,11 @@ public class LoadingScreenProviderTests
         using var world = ScreensWorld.Start(scenes: scenes, screens: ["S1", "S2", "S3"]);
         world.AddProvider<RandomBundledLoadingScreenProvider>("RandomProvider", p =>
         {
-            p.LoadingScreenType = TintBlack;
+            p.LoadingScreenType = Unserved;
             p.LoadingScreenReferences = [ScreensWorld.ScreenRef("S1"), ScreensWorld.ScreenRef("S2"), ScreensWorld.ScreenRef("S3")];
         });
 
-        var shown = scenes.Select(s => world.LoadScreened(s, TintBlack)).ToList();
+        var shown = scenes.Select(s => world.LoadScreened(s, Unserved)).ToList();
 
         foreach (var cycle in shown.Chunk(3)) Assert.Equal(["S1", "S2", "S3"], cycle.Order(StringComparer.Ordinal));
     }
@@ -33,15 +34,15 @@ public class LoadingScreenProviderTests
         var template = world.Host.Engine.Templates.Get(LoadingScreenTemplate.BundleName + "/" + ScreensWorld.ScreensFolder + "S1")!.Get<LoadingScreen>()!;
         var provider = world.AddProvider<LoadingScreenProvider>("TemplateProvider", p =>
         {
-            p.LoadingScreenType = TintBlack;
+            p.LoadingScreenType = Unserved;
             p.LoadingScreenPrefab = template;
         });
 
-        Assert.Equal("S1", world.LoadScreened("A", TintBlack));
+        Assert.Equal("S1", world.LoadScreened("A", Unserved));
         Assert.Null(provider.LoadingScreen);
         world.Step();   // the copy is destroyed at the end of the frame it was given up in
         Assert.Empty(world.Screens());
-        world.Load("B", TintBlack);
+        world.Load("B", Unserved);
         var copy = provider.LoadingScreen!;
         Assert.NotSame(template, copy);
         Assert.Same(provider.Transform, copy.Transform.Parent);
@@ -54,10 +55,10 @@ public class LoadingScreenProviderTests
         using var world = ScreensWorld.Start(scenes: ["A"], screens: ["S1"]);
         var provider = world.AddProvider<BundledLoadingScreenProvider>("GoingProvider", p =>
         {
-            p.LoadingScreenType = TintBlack;
+            p.LoadingScreenType = Unserved;
             p.Reference = ScreensWorld.ScreenRef("S1");
         });
-        world.Load("A", TintBlack);
+        world.Load("A", Unserved);
 
         world.Scene(Halvern.Framework.DI.GlobalScene.Path).Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!
             .Instantiator.DisposeGameObject(provider.Owner);
@@ -102,21 +103,21 @@ public class LoadingScreenProviderTests
     {
         using var world = ScreensWorld.Start(scenes: ["A"]);
         foreach (var error in errors) world.Host.Log.Expect(LogLevel.Error, error);
-        world.Host.Log.Expect(LogLevel.Error, string.Format(LoadingPresenter.ScreenGivenUpError, TintBlack));
+        world.Host.Log.Expect(LogLevel.Error, string.Format(LoadingPresenter.ScreenGivenUpError, Unserved));
         if (kind == "missing")
         {
             world.AddProvider<BundledLoadingScreenProvider>("FailingProvider", p =>
             {
-                p.LoadingScreenType = TintBlack;
+                p.LoadingScreenType = Unserved;
                 p.Reference = ScreensWorld.ScreenRef("Missing");
             });
         }
         else
         {
-            world.AddProvider<RandomBundledLoadingScreenProvider>("FailingProvider", p => p.LoadingScreenType = TintBlack);
+            world.AddProvider<RandomBundledLoadingScreenProvider>("FailingProvider", p => p.LoadingScreenType = Unserved);
         }
 
-        world.Load("A", TintBlack);
+        world.Load("A", Unserved);
         world.RunUntil(() => world.IsOpen("A"));
         world.Finish("A");
         world.RunUntil(() => world.Events.Contains("loaded A"));

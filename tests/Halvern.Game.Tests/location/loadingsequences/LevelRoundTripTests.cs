@@ -136,6 +136,23 @@ public class LevelRoundTripTests : IDisposable
     }
 
     /// <summary>
+    /// An id on the command line that is no level: the start-up road ends on the location, where the level system's
+    /// look-up in its packs logs the packs, and the player stays there with the pack unchanged.
+    /// </summary>
+    [Fact]
+    public void AnIdInNoPackOnTheCommandLineIsLoggedWithThePacksAndTheLocationStays()
+    {
+        using var world = RoundTripWorld.Start(_data, arguments: ["-level=nowhere"],
+            before: host => host.Log.Expect(LogLevel.Error, "[LevelSystem] No level 'nowhere' in the registered packs: Main, Tutorial."));
+        world.Host.Step(60, 1 / 60.0);
+
+        Assert.Equal(LocationScene.Path, world.Host.Engine.Scenes.Current?.Path);
+        Assert.Null(world.Host.Engine.Scenes.Find(Match3Scene.Path));
+        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "No level 'nowhere'"));
+        Assert.Equal(("Level 1", 0), (world.LevelText, world.MainPack.CurrentIndex));
+    }
+
+    /// <summary>
     /// The level named on the command line is the run's first match only: Play on the location afterwards opens the
     /// pack's current level, built and bound as that level.
     /// </summary>

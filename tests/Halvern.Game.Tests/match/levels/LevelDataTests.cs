@@ -129,5 +129,8 @@ public class LevelDataTests
         Assert.All(main.Levels.Concat(tutorial.Levels), l => Assert.NotNull(host.Engine.Assets.Load<Level>(l!.Address)!.Difficulty));
         Assert.Equal(3, tutorial.Count);
         Assert.NotNull(main.BackgroundSettings?.GetBackground(7));
+        // Our two pictures of the match bundle, in turns of three levels: the meadow, then the harbour.
+        var backgrounds = new[] { 0, 2, 3, 5 }.Select(i => main.BackgroundSettings!.GetBackground(i)!).Select(r => r.BundleName + "/" + r.AssetPath);
+        Assert.Equal(["match/backgrounds/meadow", "match/backgrounds/meadow", "match/backgrounds/harbour", "match/backgrounds/harbour"], backgrounds);
     }
 }

@@ -38,7 +38,7 @@ public class MatchScreenControlsTests : IDisposable
         Assert.Equal(3, info.Index);
         Assert.Same(info.Pack!.BackgroundSettings!.GetBackground(3), background.BackgroundReference);
         // The scene's own preload has put the loaded picture into the image by the time the board plays.
-        Assert.EndsWith("area-quay", background.Get<UiImage>()!.Sprite?.Id ?? "");
+        Assert.Equal("match/backgrounds/harbour", background.Get<UiImage>()!.Sprite?.Id);
 
         // A normal level at index 3 of the main progression: the first of three variants (3 mod 3).
         Assert.Same(world.Host.Engine.Assets.Load<DecorationType>(MatchHud.DecorationsFolder + "Calm"), world.Match.Resolve<UIDecorationSystem>().DecorationType);

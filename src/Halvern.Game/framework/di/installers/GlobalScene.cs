@@ -379,8 +379,8 @@ public static class GlobalScene
     }
 
     /// <summary>
-    /// The loading-screen providers, which live through every load: our screen for the location, and for the match
-    /// chosen by the level entered or left (a shuffled list of our screens otherwise).
+    /// The loading-screen providers, which live through every load: our screen for the location, for the match the one
+    /// chosen by the level entered or left (a shuffled list of our screens otherwise), and the black tint.
     /// </summary>
     private static void BuildLoadingScreens(Halvern.Engine.Objects.SceneObject screens)
     {
@@ -396,6 +396,11 @@ public static class GlobalScene
             p.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
             p.LoadingScreenReferences = levelScreens is { _loadingScreenReferences.Count: > 0 } ? [.. levelScreens._loadingScreenReferences] : [Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference()];
             if (levelScreens is not null) p.LevelsLoadingScreensConfigs = [.. levelScreens._levelsLoadingScreensConfig];
+        });
+        screens.Child("TintBlackLoadingScreenProvider").Add<Halvern.SceneLoading.Screens.LoadingScreenProvider>(p =>
+        {
+            p.LoadingScreenType = LoadingSystem.LoadingScreenType.TintBlack;
+            p.LoadingScreenPrefab = screens.Engine.Templates.Get(Halvern.SceneLoading.Screens.TintBlackScreenTemplate.Id)?.Get<Halvern.SceneLoading.Screens.LoadingScreen>();
         });
     }
 

@@ -170,27 +170,32 @@ public static class Match3Scene
 
     /// <summary>
     /// The command line's level for a match scene that opens without a level of the level system (the start-up road's
-    /// match); null once the level system has loaded one, so that every later match plays the level it was opened for.
+    /// match); null once the level system has loaded one, so that every later match plays the level it was opened for,
+    /// and null for an id that is no level definition.
     /// </summary>
     public static string? NamedLevelId(Halvern.Engine.Engine engine) =>
-        engine.Scenes.FindFirst<LevelSystem>()?.LoadedLevelInfo is not null ? null : RequestedLevelId(engine);
+        engine.Scenes.FindFirst<LevelSystem>()?.LoadedLevelInfo is not null || RequestedLevelId(engine) is not { } id || !NamesLevelDefinition(engine, id) ? null : id;
+
+    /// <summary>Whether <paramref name="id"/> is a level definition's id, or its name under the levels folder.</summary>
+    public static bool NamesLevelDefinition(Halvern.Engine.Engine engine, string id)
+    {
+        var ids = engine.Assets.ListDefinitions(LevelsFolder);
+        return ids.Contains(id) || ids.Contains(LevelsFolder + "/" + id);
+    }
 
     /// <summary>
     /// The level the scene is built for. A level named on the command line (<c>-level=match/levels/bonus9x9</c>, or just
     /// <c>-level=bonus9x9</c>) is built and played as it is when no level of the level system is loaded (the run's
-    /// first match); an unknown name is logged and the first definition played instead. Otherwise it is the level
+    /// first match); a name that is no level definition never opens the match (the start-up road ends on the
+    /// location, where the level system looks it up in its packs). Otherwise it is the level
     /// system's current level, which the installer binds and the level builder builds too, and without a level system
     /// (or a loaded level there) the first definition. Null (logged) when there is none.
     /// </summary>
     public static Level? ChooseLevel(Halvern.Engine.Engine engine)
     {
         var wanted = NamedLevelId(engine);
-        if (wanted is not null)
-        {
-            if (FindDefinition(engine, wanted) is { } named) return named;
-            engine.Log.Error($"[Match] No level '{wanted}' under '{LevelsFolder}'; playing the first one.");
-        }
-        else if (engine.Scenes.FindFirst<LevelSystem>()?.CurrentLevelInfo?.Level is { } played)
+        if (wanted is not null && FindDefinition(engine, wanted) is { } named) return named;
+        if (engine.Scenes.FindFirst<LevelSystem>()?.CurrentLevelInfo?.Level is { } played)
         {
             return played;
         }
