@@ -78,7 +78,7 @@ public class UserInvolvementTests
 
     /// <summary>
     /// Store purchases over the local store: each credit is reported once, the first one marked first, and scores a
-    /// purchase; a cancelled purchase reports and scores nothing.
+    /// purchase, and the attribution adapter reports it; a cancelled purchase reports and scores nothing.
     /// </summary>
     [Fact]
     public void ACreditedStorePurchaseScoresAPurchaseAndACancelledOneDoesNot()
@@ -106,6 +106,16 @@ public class UserInvolvementTests
             Assert.All(purchases, p => Assert.Equal(("shop", "completed"), ((string)p.Parameters["game_place"], (string)p.Parameters["purchase_result"])));
             Assert.All(purchases, p => Assert.Equal(4.99f / 0.92f, p.USDPrice, 3));
             Assert.All(purchases, p => Assert.NotEqual(Guid.Empty.ToString(), (string)p.Parameters["purchase_guid"]));
+            // The attribution adapter hears the same reports: the unique payer once, then each purchase by its store
+            // transaction, each after the partner's own purchase event (which the credit's announcement sends).
+            world.Host.App.Pause(true);
+            world.Host.Step();
+            var attribution = File.ReadAllLines(world.Host.Engine.Services.LocalAnalytics.FilePath).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("service").GetString() == Halvern.Engine.Services.LocalAttributionSink.Service && e.TryGetProperty("event", out _))
+                .Where(e => e.GetProperty("event").GetString() is "unique_pu" or "af_purchase")
+                .Select(e => e.GetProperty("event").GetString() + (e.GetProperty("parameters").TryGetProperty("transaction_id", out var id) ? " " + id.GetString() : ""));
+            var (first, second) = (world.Iap.PurchasesHistory[0].TransactionId, world.Iap.PurchasesHistory[1].TransactionId);
+            Assert.Equal(["af_purchase", "unique_pu", "af_purchase " + first, "af_purchase", "af_purchase " + second], attribution);
         }
         finally
         {
