@@ -166,8 +166,6 @@ public class ArchitectureTests
         // The welcome-offer launch button compares its event's state with a state kind of the timed events; the location's
         // installer binds the ranked season widget's spawning object, which the event screens own.
         new("location", ["timed_events/core/TLEState", "timed_events/core/TLEStateTypeReference", "timed_events/screens/RankedSeasonalPopupLoadingOptimizer"]),
-        // The options popup's settings switches report their changes through the location's settings analytics.
-        new("popups", ["location/SettingChangedEventSender", "location/SettingType", "location/PlacementType"]),
         // The location scene puts the events' actors under its actor root and their tabs row on its canvas, from the events' builders.
         new("location", ["timed_events/core/TLELocationActors", "timed_events/core/TLELocationServices"]),
         // The unlockable system adds its stage page to the developer panel, through the panel's contract.
@@ -1256,6 +1254,8 @@ public class ArchitectureTests
         new("analytics", ["loading/AssetBundleManager", "loading/BundleKeyContainer", "loading/DownloadBundleProcessCreated", "match/levels/LevelSystem"]),
         // The offer window reports name a store price's id.
         new("analytics", ["store/IAPPrice"]),
+        // The settings report names the story episode the player is in, which the location's visual story keeps.
+        new("analytics", ["location/IVisualStorySystem"]),
         // The attribution adapter turns the store's purchase, advert and offer events into its own and reports the
         // install's origin to the remote settings.
         new("analytics",

@@ -152,6 +152,12 @@ public partial class IAPPrice
             _iapContext = _priceContextContainer?.GetInstance(_priceContextId, _instantiator) as IAPContext.Instance;
         }
 
+        /// <summary>The store's data of the price: its local value, text and currency; none until the store has answered.</summary>
+        public ProductInfo? Product => _product;
+
+        /// <summary>The GUID the purchase events of <paramref name="transactionId"/> report, none when there is none.</summary>
+        public Guid? PurchaseGuidOf(string transactionId) => TransactionGuid(transactionId);
+
         /// <summary>The GUID a purchase event reports: this purchase's own, else the store's transaction id read as one.</summary>
         private Guid? TransactionGuid(string transactionId) =>
             _bufferedPurchaseGuid ?? (Guid.TryParse(transactionId, out var parsed) ? parsed : null);

@@ -71,7 +71,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null, bool realAnalytics = false)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
@@ -86,7 +86,7 @@ internal sealed class EconomyWorld : IDisposable
         // their rewards on arrival in every world, ahead of the location actors a test looks at.
         (registered ?? Halvern.Game.Tests.timed_events.EventsWorld.WithoutLocationPresentation).Invoke(host);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
-        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind, BindsEffects = !realEffects, BindsPopups = !realPopups };
+        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind, BindsEffects = !realEffects, BindsPopups = !realPopups, BindsEvents = !realAnalytics };
         FakesOf.Add(host.Engine, fakes);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
@@ -213,6 +213,9 @@ internal sealed class EconomyWorld : IDisposable
         /// <summary>False leaves the global scene's own effects system in place of <see cref="Effects"/>.</summary>
         public bool BindsEffects { get; init; } = true;
 
+        /// <summary>False leaves the core scene's analytics system to every later scene in place of <see cref="Events"/>.</summary>
+        public bool BindsEvents { get; init; } = true;
+
         /// <summary>False leaves the core scene's popup system in place of <see cref="Popups"/>.</summary>
         public bool BindsPopups { get; init; } = true;
 
@@ -250,7 +253,7 @@ internal sealed class EconomyWorld : IDisposable
             context.BindInstance<INotificationsSystem>(fakes.Notifications);
             if (fakes.BindsEffects) context.BindInstance<IEffectsSystem>(fakes.Effects);
             context.BindInstance<Halvern.Social.IMessageSystem>(fakes.Messages);
-            context.BindInstance<Halvern.Analytics.Core.IAnalyticsSystem>(fakes.Events);
+            if (fakes.BindsEvents) context.BindInstance<Halvern.Analytics.Core.IAnalyticsSystem>(fakes.Events);
             if (fakes.BindsAttempts) context.BindInstance<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
             fakes.Bind?.Invoke(context);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brookvane.Location.Analytics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
@@ -408,14 +409,14 @@ public static class MatchHud
     /// <summary>
     /// The options toggle in the bottom-right corner, clear of the boosters panel. Its items stand in a row beside it,
     /// under the booster slots and clear of the exit, closed until the toggle opens them: the sound and the music, each a switch that mutes its mixer group (lit while it
-    /// plays).
+    /// plays), each reporting its switches as made in the game.
     /// </summary>
     private static SceneObject BuildOptions(Halvern.Engine.Engine engine, SceneObject hud)
     {
         var items = new List<SimpleAnimation>
         {
-            BuildOptionItem(engine, hud, OptionsSoundName, OptionsSoundTextKey, Halvern.Framework.DI.CoreInstaller.SoundParameterId, -380),
-            BuildOptionItem(engine, hud, OptionsMusicName, OptionsMusicTextKey, Halvern.Framework.DI.CoreInstaller.MusicParameterId, -620),
+            BuildOptionItem(engine, hud, OptionsSoundName, OptionsSoundTextKey, Halvern.Framework.DI.CoreInstaller.SoundParameterId, SettingType.Sound, -380),
+            BuildOptionItem(engine, hud, OptionsMusicName, OptionsMusicTextKey, Halvern.Framework.DI.CoreInstaller.MusicParameterId, SettingType.Music, -620),
         };
         var options = hud.UiChild(OptionsName);
         Place(options.Rect!, new Vector2(1f, 0f), new Vector2(-140, 80), new Vector2(220, 90));
@@ -441,7 +442,8 @@ public static class MatchHud
             (l.LockablesContainer, l.LockMaterial) = (options, engine.Assets.Load<Material>(LockMaterialId)));
     }
 
-    private static SimpleAnimation BuildOptionItem(Halvern.Engine.Engine engine, SceneObject hud, string name, string textKey, string parameterId, float x)
+    private static SimpleAnimation BuildOptionItem(Halvern.Engine.Engine engine, SceneObject hud, string name, string textKey, string parameterId,
+        SettingType setting, float x)
     {
         var item = hud.UiChild(name);
         Place(item.Rect!, new Vector2(1f, 0f), new Vector2(x, 80), new Vector2(220, 90));
@@ -452,6 +454,7 @@ public static class MatchHud
         var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Gold, false));
         item.Add<UiToggle>(t => t.Mark = markImage);
         item.Add<Halvern.Audio.AudioMuteToggle>(m => (m.ParameterId, m.IsInvertedToggle) = (parameterId, true));
+        item.Add<SettingChangedEventSender>(s => (s.SettingType, s.PlacementType) = (setting, PlacementType.InGame));
         var label = item.UiChild("Label");
         label.Rect!.SetAll(new Vector2(0.2f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector3.Zero);
         var text = Text(label, textKey, 36, Ink);

@@ -74,6 +74,13 @@ public sealed class AdsRewardedVideoViewer : IAdsRewardedVideo, IAdsNativeAvaila
 
     public bool IsPlaying => _isPlaying;
 
+    /// <summary>
+    /// The provider's report of the last sequence's video whatever its result (a skip's or a failure's too), none when
+    /// the provider reported nothing. The callers are given it only when completed; the advert system's finish notice
+    /// carries it as it is, so its listeners can tell a skip or a failure by its code.
+    /// </summary>
+    public AdFinishedData? LastReport { get; private set; }
+
     /// <summary>The loading system holds a ready video of the placement.</summary>
     public bool IsLoaded => _adsRewardedVideoLoadingSystem?.IsLoaded(_placement) == true;
 
@@ -134,6 +141,7 @@ public sealed class AdsRewardedVideoViewer : IAdsRewardedVideo, IAdsNativeAvaila
             {
                 _adsSystem.Engine.Log.Warning("[Ads API] The advert system is not running; the rewarded video " + _placement.PlacementId + " is answered with none.");
                 _isPlaying = false;
+                LastReport = null;
                 Call(closeCallback, null);
                 VideoPlayFinished?.Invoke(this, null);
             }
@@ -262,6 +270,7 @@ public sealed class AdsRewardedVideoViewer : IAdsRewardedVideo, IAdsNativeAvaila
         while (_backButtonLocks > 0) UnlockBackButton();
         _isPlaying = false;
         _adsSystem!.Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Ads API] Rewarded video viewer {0} Exit showing routine! Is completed: {1}", _placement.PlacementId, completed));
+        LastReport = _closeVideoData;
         if (!completed) _closeVideoData = null;
         var data = _closeVideoData;
         Call(closeCallback, data);

@@ -52,6 +52,7 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
 
     public event Action<IAds, AdsPlacement>? OnAdShow;
 
+    /// <summary>A rewarded video's sequence ended, with the provider's report of it (none when it reported nothing).</summary>
     public event Action<IAds, AdsPlacement, AdFinishedData?>? OnAdFinish;
 
     public event Action? OnLock;
@@ -317,5 +318,10 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
 
     private void OnVideoPlayStarted(IAdsRewardedVideo video) => OnAdShow?.Invoke(video, ((AdsRewardedVideoViewer)video).Placement);
 
-    private void OnVideoPlayFinished(IAdsRewardedVideo video, AdFinishedData? data) => OnAdFinish?.Invoke(video, ((AdsRewardedVideoViewer)video).Placement, data);
+    /// <summary>The finish notice carries the provider's own report of the video, also for a skip or a failure.</summary>
+    private void OnVideoPlayFinished(IAdsRewardedVideo video, AdFinishedData? data)
+    {
+        var viewer = (AdsRewardedVideoViewer)video;
+        OnAdFinish?.Invoke(video, viewer.Placement, viewer.LastReport ?? data);
+    }
 }

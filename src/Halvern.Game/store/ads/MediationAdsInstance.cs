@@ -9,7 +9,8 @@ namespace Brookvane.Modules.Ads.Core;
 /// One variant of <see cref="MediationAds"/>: turns per-placement fetches and shows into calls of the service, which
 /// knows one advert of the kind at a time, and its callbacks into reports. The service's display callbacks carry no
 /// placement, so they are attributed to the placement last handed over for display. A record stops being ready once
-/// its advert has closed or failed to show, so the next fetch asks the service again.
+/// its advert has closed or failed to show, so the next fetch asks the service again. A failure to show is reported
+/// as a failed fetch and as the end of that show, with the service's error as its code.
 /// </summary>
 public abstract class MediationAdsInstance : AdInstanceBase, IInjectable
 {
@@ -163,7 +164,11 @@ public abstract class MediationAdsInstance : AdInstanceBase, IInjectable
         if (kind != Kind || !_records.TryGetValue(_lastPlacementId, out var record)) return;
         record.InProgress = false;
         record.Loaded = false;
-        ReportFetched(new AdFinishedData(Key, record.PlacementId, AdsResult.Failed, _instanceCreator));
+        // The service's error is the report's code, and the failed display is its show's end too: the viewer stops
+        // waiting for a close that will not come, and the report's code reaches the advert system's finish notice.
+        var data = new AdFinishedData(Key, record.PlacementId, AdsResult.Failed, _instanceCreator, error);
+        ReportFetched(data);
+        ReportEnded(data);
         Engine.Log.Info("[Ads] " + Label + " Ad, placement: " + record.PlacementId + " - Failed To Display! error: " + error);
     }
 

@@ -65,8 +65,27 @@ public sealed partial class IAPSystem
     }
 
     /// <summary>
+    /// The credit's report to the analytics, with the price's place and this purchase's GUID; a failure to build or
+    /// send it is logged and the purchase goes on to its save.
+    /// </summary>
+    private void SendPurchased(IAPPrice.Instance price, string transactionId, bool isFirstPurchase)
+    {
+        if (_analytics is null || _instantiator is null) return;
+        try
+        {
+            var purchased = new InAppPurchasedEvent(transactionId, IAPResult.Success, price, price.Product, price.GamePlace, isFirstPurchase,
+                price.PurchaseGuidOf(transactionId) ?? Guid.Empty);
+            _analytics.Send(_instantiator.InstantiateObject(purchased));
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, this);
+        }
+    }
+
+    /// <summary>
     /// The fixed order: the flow's end, the record, the duplicate check, the credit, the record marked, the
-    /// announcement, then the save that must hold the credit before the store is answered, and the request to send
+    /// announcement and its analytics report, then the save that must hold the credit before the store is answered, and the request to send
     /// that save to the backend.
     /// </summary>
     private void Complete(IAPPrice.Instance price, string transactionId)
@@ -83,6 +102,7 @@ public sealed partial class IAPSystem
             Engine.Log.Error("[IAPSystem] Duplicated transaction id " + transactionId + ".");
             return;
         }
+        var isFirstPurchase = !_purchasesHistory.Exists(r => r.IsCompleted);
         price.OnPurchaseCompleted(transactionId);
         record.MarkCompleted();
         try
@@ -93,6 +113,7 @@ public sealed partial class IAPSystem
         {
             Engine.Log.Exception(e, this);
         }
+        SendPurchased(price, transactionId, isFirstPurchase);
         if (_saveGroup is not null) _saveManager?.Save(_saveGroup);
         _cloudSaveManager?.SendSave();
     }

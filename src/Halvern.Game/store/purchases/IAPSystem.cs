@@ -17,6 +17,7 @@ namespace Halvern.Store.Purchases;
 /// own. A report is credited only after its receipt passed <see cref="IAPReceiptValidator"/> and its transaction was
 /// not credited before; after a credit the global save group is saved before the store is answered, so a stop before
 /// that save has the store report the purchase again (credited then), and a stop after it finds the completed record.
+/// Each credit is reported as <see cref="InAppPurchasedEvent"/>, marked first when no purchase was credited before.
 /// Saved under "IAPSystem" with the scene's group: "Prices" (per registered id) and "PurchasesHistory".
 /// </summary>
 public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, ISynchronizable, IStoreListener
@@ -33,6 +34,8 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
     private CurrencyDatabase? _currencyDatabase;
     private Halvern.Inventory.ProductPackInstanceContainer? _packInstances;
     private Halvern.Cloud.CloudSaveManager? _cloudSaveManager;
+    private Halvern.Analytics.Core.IAnalyticsSystem? _analytics;
+    private Instantiator? _instantiator;
     private Routine? _initiating;
     private Routine? _purchaseResponseWaitingTime;
 
@@ -102,6 +105,8 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
         _currencyDatabase = container.ResolveOptional<CurrencyDatabase>();
         _packInstances = container.ResolveOptional<Halvern.Inventory.ProductPackInstanceContainer>();
         _cloudSaveManager = container.ResolveOptional<Halvern.Cloud.CloudSaveManager>();
+        _analytics = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
+        _instantiator = container.ResolveOptional<Instantiator>();
     }
 
     public void Init()

@@ -6,7 +6,7 @@ namespace Halvern.Store.Purchases;
 
 /// <summary>
 /// "ce_iap_result": the base parameters, the full id, the result as a flag and a word, and at injection the current
-/// level of the main level pack. The purchase flow does not send it.
+/// level of the main level pack. The purchase flow sends it for each credited purchase.
 /// </summary>
 public sealed class InAppPurchasedEvent : BaseInAppPurchaseEvent
 {

@@ -76,6 +76,53 @@ public class UserInvolvementTests
         Assert.Equal((UserAction.QuestGoalCompleted, tracking.ActionScoresMap[UserAction.QuestGoalCompleted]), (action.ActionSource, action.Score));
     }
 
+    /// <summary>
+    /// Store purchases over the local store: each credit is reported once, the first one marked first, and scores a
+    /// purchase, and the attribution adapter reports it; a cancelled purchase reports and scores nothing.
+    /// </summary>
+    [Fact]
+    public void ACreditedStorePurchaseScoresAPurchaseAndACancelledOneDoesNot()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-involvement-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = store.purchases.StoreWorld.Create(folder, realAnalytics: true);
+            var tracking = world.World.Container.Resolve<UserInvolvementTrackingSystem>();
+            var purchases = new List<Halvern.Store.Purchases.InAppPurchasedEvent>();
+            world.World.Container.Resolve<AnalyticsSystem>().AddSubscriber<Halvern.Store.Purchases.InAppPurchasedEvent>(purchases.Add, consentOnly: false);
+
+            world.Store.BuyNext();
+            world.Buy();
+            world.Store.CancelNext();
+            world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "was failed on reason UserCancelled");
+            world.Buy();
+            world.Store.BuyNext();
+            world.Buy();
+
+            Assert.Equal([UserAction.IAP, UserAction.IAP], tracking.InvolvementActions.Where(a => a.ActionSource != UserAction.InGameMinutes).Select(a => a.ActionSource));
+            Assert.Equal(2 * tracking.ActionScoresMap[UserAction.IAP], UserInvolvementEventSender.GetScoreByType(tracking.InvolvementActions, UserAction.IAP));
+            Assert.Equal(world.Iap.PurchasesHistory.Select(r => (r.TransactionId, true)), purchases.Select(p => (p.TransactionId, p.IsSuccessful)));
+            Assert.Equal([true, false], purchases.Select(p => p.IsFirstPurchase));
+            Assert.All(purchases, p => Assert.Equal(("shop", "completed"), ((string)p.Parameters["game_place"], (string)p.Parameters["purchase_result"])));
+            Assert.All(purchases, p => Assert.Equal(4.99f / 0.92f, p.USDPrice, 3));
+            Assert.All(purchases, p => Assert.NotEqual(Guid.Empty.ToString(), (string)p.Parameters["purchase_guid"]));
+            // The attribution adapter hears the same reports: the unique payer once, then each purchase by its store
+            // transaction, each after the partner's own purchase event (which the credit's announcement sends).
+            world.Host.App.Pause(true);
+            world.Host.Step();
+            var attribution = File.ReadAllLines(world.Host.Engine.Services.LocalAnalytics.FilePath).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("service").GetString() == Halvern.Engine.Services.LocalAttributionSink.Service && e.TryGetProperty("event", out _))
+                .Where(e => e.GetProperty("event").GetString() is "unique_pu" or "af_purchase")
+                .Select(e => e.GetProperty("event").GetString() + (e.GetProperty("parameters").TryGetProperty("transaction_id", out var id) ? " " + id.GetString() : ""));
+            var (first, second) = (world.Iap.PurchasesHistory[0].TransactionId, world.Iap.PurchasesHistory[1].TransactionId);
+            Assert.Equal(["af_purchase", "unique_pu", "af_purchase " + first, "af_purchase", "af_purchase " + second], attribution);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void AnActionExpiresOnTheFirstFramePastItsTimeWithOneScoreChange()
     {

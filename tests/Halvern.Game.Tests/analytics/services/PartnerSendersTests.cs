@@ -45,7 +45,11 @@ public sealed class PartnerSendersTests : IDisposable
         var video = world.Rewarded(placement);
         world.Host.RunUntil(() => video.IsAvailableNative, maxFrames: 600);
         world.Host.Services.LocalAdverts.CloseNextShowAfter(seconds);
-        if (failure is not null) world.Host.Services.LocalAdverts.FailNextShow(Halvern.Engine.Services.AdvertKind.Rewarded, failure);
+        if (failure is not null)
+        {
+            world.Host.Services.LocalAdverts.FailNextShow(Halvern.Engine.Services.AdvertKind.Rewarded, failure);
+            world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Ads API] Failed to complete video! Server issue! Placement: " + placement);
+        }
         video.Play(_ => { }, new PopupArgs());
         for (var frame = 0; frame < 20 * 60 && video.IsPlaying; frame++) world.Host.Step(1, Dt);
         Assert.False(video.IsPlaying);
@@ -72,7 +76,7 @@ public sealed class PartnerSendersTests : IDisposable
         Watch(world, "double_coins", seconds: 0.5);   // skipped
         Watch(world, "double_coins", seconds: 6);
         Watch(world, "double_coins", seconds: 0.5);   // skipped right after a completed one
-        Watch(world, "double_coins", seconds: 6, failure: "no fill");   // ends without a result
+        Watch(world, "double_coins", seconds: 6, failure: "no fill");   // the service fails to show it
         Watch(world, "double_coins", seconds: 6);
         Watch(world, "double_coins", seconds: 6);
 
@@ -80,10 +84,10 @@ public sealed class PartnerSendersTests : IDisposable
         Assert.Equal(
             [
                 "id_confirm(status=declined)", "id_confirm(status=declined)",   // one session in each run
-                "rv_start(placement=double_coins, value=)",   // skipped: its viewer reports no result, so only the start
+                "rv_start(placement=double_coins, value=skipped)",   // skipped: the start alone, with the skip's code
                 "ad_view30()", "rv_start(placement=double_coins, value=)", "rv_finish(value=, placement=double_coins)",
-                "rv_start(placement=double_coins, value=)",   // the second skip
-                "rv_start(placement=double_coins, value=)",   // the failed show
+                "rv_start(placement=double_coins, value=skipped)",   // the second skip
+                "rv_start(placement=double_coins, value=no fill)",   // the failed show, with the service's error
                 "ad_view20()", "rv_start(placement=double_coins, value=)", "rv_finish(value=, placement=double_coins)",
                 "ad_view10()", "rv_start(placement=double_coins, value=)", "rv_finish(value=, placement=double_coins)",
             ],

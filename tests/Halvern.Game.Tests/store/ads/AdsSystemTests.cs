@@ -55,11 +55,40 @@ public sealed class AdsSystemTests : IDisposable
         // Only a video watched to its end reaches the caller; a skipped one answers none.
         var reported = result == AdsResult.Completed;
         Assert.Equal<(AdsResult, string)?>(reported ? (result, LocalAdvertService.NetworkName) : null, closed is null ? null : (closed.Result, closed.ProviderId));
-        Assert.Equal(["show double_coins", "finish double_coins " + (reported ? result : "")], shows);
+        // The finish notice carries the provider's report whatever its result.
+        Assert.Equal(["show double_coins", "finish double_coins " + result], shows);
         Assert.False(system.IsLocked || video.IsPlaying);
         Assert.Equal(remaining, world.Accessor("double_coins").RemainingViewsCount);
         // The service loads another advert after every show, and the placement is fetched again.
         world.Host.RunUntil(() => video.IsLoaded, maxFrames: 300);
+    }
+
+    /// <summary>
+    /// A video the service fails to show ends its sequence at once with the server-error screen, long before the
+    /// placement's 10 s fallback: the caller gets none, the finish notice the failed report with the service's error.
+    /// </summary>
+    [Fact]
+    public void AVideoTheServiceFailsToShowEndsAtOnceWithTheServerErrorAndItsFinishNoticeCarriesTheError()
+    {
+        using var world = AdsWorld.Create(_data);
+        var ui = new RecordingAdsUI();
+        world.System.SetUIDelegate(ui);
+        world.RunUntilInitialised();
+        var video = world.Rewarded("double_coins");
+        world.Host.RunUntil(() => video.IsAvailableNative, maxFrames: 600);
+        AdFinishedData? finished = null;
+        world.System.OnAdFinish += (_, _, data) => finished = data;
+        world.Host.Services.LocalAdverts.FailNextShow(AdvertKind.Rewarded, "internal error");
+        world.Host.Log.Expect(LogLevel.Error, "[Ads API] Failed to complete video! Server issue! Placement: double_coins");
+        var calls = new List<AdFinishedData?>();
+        video.Play(calls.Add);
+
+        world.Host.RunUntil(() => !video.IsPlaying, maxFrames: 60);
+
+        Assert.Equal([null], calls);
+        Assert.Equal(["server error"], ui.Screens);
+        Assert.Equal((AdsResult.Failed, "internal error"), (finished!.Result, finished.ErrorCode));
+        Assert.False(world.System.IsLocked);
     }
 
     [Fact]

@@ -184,7 +184,7 @@ public sealed class MediationAdsTests : IDisposable
     }
 
     [Fact]
-    public void AFailureToShowReachesTheLoaderAsFailedAndAShowWithoutARecordReportsNothing()
+    public void AFailureToShowReachesTheLoaderAsFailedAndEndsTheShowWithTheServicesErrorAndAShowWithoutARecordReportsNothing()
     {
         using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
         var ads = Initialised(world);
@@ -201,8 +201,9 @@ public sealed class MediationAdsTests : IDisposable
         world.Host.Services.LocalAdverts.FailNextShow(AdvertKind.Rewarded, "internal error");
         rewarded.Show("free_coins");
         world.Host.Step(2, Dt);
-        Assert.Equal(["free_coins Completed", "free_coins Failed"], reports.Fetched);
-        Assert.Empty(reports.Ended);
+        // The failed display ends its show too, with the service's error as the code (one report, one result event).
+        Assert.Equal(["free_coins Completed", "free_coins Failed internal error"], reports.Fetched);
+        Assert.Equal(["free_coins Failed internal error"], reports.Ended);
         Assert.Equal("Failed", (string)Assert.Single(world.Fakes.Events.Named("ad_rewarded_video_result")).Parameters["result"]);
         Assert.False(rewarded.IsReady("free_coins"));
     }

@@ -66,13 +66,19 @@ public sealed class PurchaseAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void TheFlowSendsNeitherTheAttemptNorTheResultEvent()
+    public void TheFlowSendsNoAttemptEventAndTheResultEventOnlyForACredit()
     {
         using var world = StoreWorld.Create(_folder);
+        world.Store.CancelNext();
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "was failed on reason UserCancelled");
+        world.Buy();
         world.Store.BuyNext();
         world.Buy();
 
-        Assert.DoesNotContain(world.World.Fakes.Events.Sent, e => e is InAppPurchaseAttemptedEvent or InAppPurchasedEvent);
+        Assert.DoesNotContain(world.World.Fakes.Events.Sent, e => e is InAppPurchaseAttemptedEvent);
+        var purchased = Assert.Single(world.World.Fakes.Events.Sent.OfType<InAppPurchasedEvent>());
+        Assert.Equal((world.Iap.PurchasesHistory.Single().TransactionId, true, true), (purchased.TransactionId, purchased.IsSuccessful, purchased.IsFirstPurchase));
+        Assert.Equal(StoreWorld.Medium, purchased.Parameters["iap_id"]);
     }
 
     [Fact]

@@ -43,8 +43,8 @@ internal sealed class StoreWorld : IDisposable
     public int CloudSaves => World.Container.Resolve<Halvern.Cloud.CloudSaveManager>().SendSaveRequests;
 
     /// <summary>The lock screen's trace of each lock and release is allowed throughout.</summary>
-    public static StoreWorld Create(string folder, Action<string>? editContent = null, Action<HeadlessHost>? before = null, bool developmentBuild = false) =>
-        new(EconomyWorld.Create(folder, editContent: editContent, developmentBuild: developmentBuild, before: host =>
+    public static StoreWorld Create(string folder, Action<string>? editContent = null, Action<HeadlessHost>? before = null, bool developmentBuild = false, bool realAnalytics = false) =>
+        new(EconomyWorld.Create(folder, editContent: editContent, developmentBuild: developmentBuild, realAnalytics: realAnalytics, before: host =>
         {
             host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
             host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");

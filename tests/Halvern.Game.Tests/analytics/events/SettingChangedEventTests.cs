@@ -4,7 +4,7 @@ using Halvern.Engine.Ui;
 using Halvern.Game.Tests.location.loadingsequences;
 using Halvern.Game.Tests.tutorials;
 
-namespace Halvern.Game.Tests.location.scene;
+namespace Halvern.Game.Tests.analytics.events;
 
 /// <summary>Settings toggles report their switches with the player's progress, on the real road with a toggle scene.</summary>
 public class SettingChangedEventTests : IDisposable
@@ -43,6 +43,29 @@ public class SettingChangedEventTests : IDisposable
             ((string)sent.Parameters["setting_name"], (string)sent.Parameters["old_value"], (string)sent.Parameters["new_value"], (string)sent.Parameters["placement"]));
         Assert.Equal(("main_Level1", "main", world.World.Money.Count),
             ((string)sent.Parameters["level"], (string)sent.Parameters["level_type"], (int)sent.Parameters["gold_balance"]));
+    }
+
+    /// <summary>The match HUD's sound and music switches report as made in the game, each with its own setting.</summary>
+    [Fact]
+    public void TheMatchOptionsSwitchesReportInTheGame()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["plain9x9"], realAnalytics: true);
+        var sent = new List<SettingChangedEvent>();
+        world.Host.Engine.Scenes.Find(Halvern.Framework.DI.CoreScene.Path)!.Roots.Select(r => r.FindBelow<Halvern.Analytics.Core.AnalyticsSystem>()).First(a => a is not null)!
+            .AddSubscriber<SettingChangedEvent>(sent.Add, consentOnly: false);
+        world.Play();
+        var options = world.Match.Resolve<Halvern.Match.UI.OptionsButtonController>();
+        var hud = options.Owner.Transform.Parent!;
+        options.Get<UiToggle>()!.On = true;
+        world.Host.Step(frames: 20, dt: 0.02);
+
+        hud.FindPath(Halvern.Match.UI.HUD.MatchHud.OptionsSoundName)!.Owner.Get<UiToggle>()!.On = false;
+        hud.FindPath(Halvern.Match.UI.HUD.MatchHud.OptionsMusicName)!.Owner.Get<UiToggle>()!.On = false;
+        hud.FindPath(Halvern.Match.UI.HUD.MatchHud.OptionsMusicName)!.Owner.Get<UiToggle>()!.On = true;
+
+        Assert.Equal([("sound", "on", "off"), ("music", "on", "off"), ("music", "off", "on")], sent.Select(e => (e.SettingName, e.OldValue, e.NewValue)));
+        Assert.All(sent, e => Assert.Equal("in_game", e.Placement));
+        Assert.All(sent, e => Assert.Equal(world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo!.Id, (string)e.Parameters["level"]));
     }
 
     [Fact]
