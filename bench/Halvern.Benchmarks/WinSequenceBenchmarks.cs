@@ -53,6 +53,19 @@ public class WinSequenceBenchmarks
         var scene = _world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
         Sequence = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container.Resolve<LevelRewardSequence>();
         SetupPhase();
+        Warm(() => FindBonusOnAFullBoard());
+        Warm(StepOneFrameOfTheBonusPhase);
+        Warm(StepOneFrameOfTheSettledMatch);
+    }
+
+    // The runtime compiles a method through stages (a quick version first, then a counted one, then the optimised one)
+    // on a background thread, which a loaded machine starves. The settled board has never run a bonus phase, so the
+    // search had not been called before its iterations: measured so, the first second of them read 5-9 µs a search
+    // and the last 0.8 µs. Each body runs for a while first, as it does through a session.
+    private static void Warm(Action body)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < 1500) body();
     }
 
     // Won with two moves left: once both fly, ten coin flights are launched; the phase then waits for the moves to land.
@@ -96,8 +109,16 @@ public class WinSequenceBenchmarks
         if (Directory.Exists(_phaseData)) Directory.Delete(_phaseData, recursive: true);
     }
 
-    [Benchmark(Baseline = true)]
-    public object? FindBonusOnAFullBoard() => Sequence.FindBonus();
+    /// <summary>Searches one invocation makes: the class's few invocations would leave a search's iteration far too short to time.</summary>
+    public const int SearchesPerInvoke = 256;
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = SearchesPerInvoke)]
+    public object? FindBonusOnAFullBoard()
+    {
+        object? found = null;
+        for (var i = 0; i < SearchesPerInvoke; i++) found = Sequence.FindBonus();
+        return found;
+    }
 
     [Benchmark]
     public int PayAWonLevel()
