@@ -42,6 +42,9 @@ public class RewardScreenBenchmarks
 
     public int Ended => _ended;
 
+    /// <summary>Shows the set-up ran to their end.</summary>
+    public int WholeShows { get; private set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -51,9 +54,18 @@ public class RewardScreenBenchmarks
         _popups = (PopupSystem)_world.Container.Resolve<IPopupSystem>();
         _world.Host.Step(30, 0.02);
         _world.Host.RunUntil(() => _popups.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is null, 1200);
-        ShowAndTap();
-        // One whole show first, so every copy and every routine record comes from the pools afterwards.
-        _world.Host.RunUntil(() => _ended > 0, 2000, Dt);
+        // Whole shows first, so every copy and every routine record comes from the pools afterwards, and for a while:
+        // the runtime compiles a method through stages on a background thread, which a loaded machine starves, and a
+        // show's landing code runs only a few dozen frames a show.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            var ended = _ended;
+            ShowAndTap();
+            _world.Host.RunUntil(() => _ended > ended, 2000, Dt);
+            WholeShows++;
+        }
+        while (watch.ElapsedMilliseconds < 2000);
     }
 
     /// <summary>A new show of the screen, tapped, stepped until the three flights have all their copies in the air.</summary>
