@@ -20,6 +20,12 @@ namespace Halvern.Benchmarks;
 /// shared machine (load 55-65 on 15 cores): the next bonus chip 7.9 µs (±1.3), 0 bytes; the phase's frame 1.2 ms
 /// (±0.34) against 0.7-0.9 ms for the settled scene's own frame (a timed probe of both: 0.76-0.94 ms and 0.67-0.86 ms),
 /// 0 bytes in the steady-state count (the short job shows 44 bytes of rounding).
+/// Those searches were timed 64 to an iteration, right after the set-up, before the runtime had compiled the search
+/// (it had never run on the settled board): the iterations read 5-9 µs a search until the optimised code came in, then
+/// 0.8 µs. A search is now timed 256 to an invocation and every body runs for a while first: at a load of 33-36, the
+/// search 1.24 µs (±0.35), 0 bytes (5.7 µs and 110 bytes before, at a load of 11-13); the phase's frame 187 µs (±32),
+/// 0 bytes (108 µs and 154 bytes before); the settled scene's frame 153 µs (±62). A timed probe of 20,000 searches
+/// reads 0.7-0.8 µs a search at a load of 17-49.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(64)]
