@@ -17,8 +17,10 @@ namespace Halvern.Benchmarks;
 /// (coins, stars, hammers) fly and land. Before every iteration the screen is shown again, tapped, and stepped until
 /// all thirty copies are in the air (not measured); each of the iteration's <see cref="FlightFrames"/> invocations is
 /// one frame of those flights, up to their last landings.
-/// Release, short job, in process, on the shared machine: 254.8 µs (±24.8), 0 bytes at a load of 11-14 on 15 cores;
-/// 278-378 µs (±87-184) at a load of 30-40, where a timed probe of the same frames reads 81-98 µs a frame. About
+/// Release, short job, in process, on the shared machine: 254.8 µs (±24.8), 0 bytes at a load of 11-14 on 15 cores
+/// with one whole show before the iterations; with two seconds of whole shows, 378 µs (±184) at a load of 30-35 and
+/// 98.6 µs (±25.2) at 49-50, 0 bytes (the short job swings from run to run on this machine); a timed probe of the
+/// same frames reads 81-98 µs a frame at a load of about 40. About
 /// 40 % of a frame is the draw list's build, most of that the walk over the scenes' objects and the screen's UI
 /// graphics writing their commands; the match scene's own frame beneath the screen is most of the rest.
 /// </summary>

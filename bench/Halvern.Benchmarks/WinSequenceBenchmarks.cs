@@ -24,8 +24,9 @@ namespace Halvern.Benchmarks;
 /// (it had never run on the settled board): the iterations read 5-9 µs a search until the optimised code came in, then
 /// 0.8 µs. A search is now timed 256 to an invocation and every body runs for a while first: at a load of 33-36, the
 /// search 1.24 µs (±0.35), 0 bytes (5.7 µs and 110 bytes before, at a load of 11-13); the phase's frame 187 µs (±32),
-/// 0 bytes (108 µs and 154 bytes before); the settled scene's frame 153 µs (±62). A timed probe of 20,000 searches
-/// reads 0.7-0.8 µs a search at a load of 17-49.
+/// 0 bytes (108 µs and 154 bytes before); the settled scene's frame 153 µs (±62); at a load of 49-50, the search
+/// 0.84 µs (±0.24), 0 bytes, the phase's frame 181 µs (±73), 110 bytes, the settled frame 204 µs (±24). A timed probe
+/// of 20,000 searches reads 0.7-0.8 µs a search at a load of 17-49.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(64)]
