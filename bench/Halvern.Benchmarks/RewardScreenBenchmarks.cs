@@ -17,6 +17,12 @@ namespace Halvern.Benchmarks;
 /// (coins, stars, hammers) fly and land. Before every iteration the screen is shown again, tapped, and stepped until
 /// all thirty copies are in the air (not measured); each of the iteration's <see cref="FlightFrames"/> invocations is
 /// one frame of those flights, up to their last landings.
+/// Release, short job, in process, on the shared machine: 254.8 µs (±24.8), 0 bytes at a load of 11-14 on 15 cores
+/// with one whole show before the iterations; with two seconds of whole shows, 378 µs (±184) at a load of 30-35 and
+/// 98.6 µs (±25.2) at 49-50, 0 bytes (the short job swings from run to run on this machine); a timed probe of the
+/// same frames reads 81-98 µs a frame at a load of about 40. About
+/// 40 % of a frame is the draw list's build, most of that the walk over the scenes' objects and the screen's UI
+/// graphics writing their commands; the match scene's own frame beneath the screen is most of the rest.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FlightFrames)]
@@ -42,6 +48,9 @@ public class RewardScreenBenchmarks
 
     public int Ended => _ended;
 
+    /// <summary>Shows the set-up ran to their end.</summary>
+    public int WholeShows { get; private set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -51,9 +60,18 @@ public class RewardScreenBenchmarks
         _popups = (PopupSystem)_world.Container.Resolve<IPopupSystem>();
         _world.Host.Step(30, 0.02);
         _world.Host.RunUntil(() => _popups.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is null, 1200);
-        ShowAndTap();
-        // One whole show first, so every copy and every routine record comes from the pools afterwards.
-        _world.Host.RunUntil(() => _ended > 0, 2000, Dt);
+        // Whole shows first, so every copy and every routine record comes from the pools afterwards, and for a while:
+        // the runtime compiles a method through stages on a background thread, which a loaded machine starves, and a
+        // show's landing code runs only a few dozen frames a show.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            var ended = _ended;
+            ShowAndTap();
+            _world.Host.RunUntil(() => _ended > ended, 2000, Dt);
+            WholeShows++;
+        }
+        while (watch.ElapsedMilliseconds < 2000);
     }
 
     /// <summary>A new show of the screen, tapped, stepped until the three flights have all their copies in the air.</summary>

@@ -20,6 +20,13 @@ namespace Halvern.Benchmarks;
 /// shared machine (load 55-65 on 15 cores): the next bonus chip 7.9 µs (±1.3), 0 bytes; the phase's frame 1.2 ms
 /// (±0.34) against 0.7-0.9 ms for the settled scene's own frame (a timed probe of both: 0.76-0.94 ms and 0.67-0.86 ms),
 /// 0 bytes in the steady-state count (the short job shows 44 bytes of rounding).
+/// Those searches were timed 64 to an iteration, right after the set-up, before the runtime had compiled the search
+/// (it had never run on the settled board): the iterations read 5-9 µs a search until the optimised code came in, then
+/// 0.8 µs. A search is now timed 256 to an invocation and every body runs for a while first: at a load of 33-36, the
+/// search 1.24 µs (±0.35), 0 bytes (5.7 µs and 110 bytes before, at a load of 11-13); the phase's frame 187 µs (±32),
+/// 0 bytes (108 µs and 154 bytes before); the settled scene's frame 153 µs (±62); at a load of 49-50, the search
+/// 0.84 µs (±0.24), 0 bytes, the phase's frame 181 µs (±73), 110 bytes, the settled frame 204 µs (±24). A timed probe
+/// of 20,000 searches reads 0.7-0.8 µs a search at a load of 17-49.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(64)]
@@ -53,6 +60,19 @@ public class WinSequenceBenchmarks
         var scene = _world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
         Sequence = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container.Resolve<LevelRewardSequence>();
         SetupPhase();
+        Warm(() => FindBonusOnAFullBoard());
+        Warm(StepOneFrameOfTheBonusPhase);
+        Warm(StepOneFrameOfTheSettledMatch);
+    }
+
+    // The runtime compiles a method through stages (a quick version first, then a counted one, then the optimised one)
+    // on a background thread, which a loaded machine starves. The settled board has never run a bonus phase, so the
+    // search had not been called before its iterations: measured so, the first second of them read 5-9 µs a search
+    // and the last 0.8 µs. Each body runs for a while first, as it does through a session.
+    private static void Warm(Action body)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < 1500) body();
     }
 
     // Won with two moves left: once both fly, ten coin flights are launched; the phase then waits for the moves to land.
@@ -96,8 +116,16 @@ public class WinSequenceBenchmarks
         if (Directory.Exists(_phaseData)) Directory.Delete(_phaseData, recursive: true);
     }
 
-    [Benchmark(Baseline = true)]
-    public object? FindBonusOnAFullBoard() => Sequence.FindBonus();
+    /// <summary>Searches one invocation makes: the class's few invocations would leave a search's iteration far too short to time.</summary>
+    public const int SearchesPerInvoke = 256;
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = SearchesPerInvoke)]
+    public object? FindBonusOnAFullBoard()
+    {
+        object? found = null;
+        for (var i = 0; i < SearchesPerInvoke; i++) found = Sequence.FindBonus();
+        return found;
+    }
 
     [Benchmark]
     public int PayAWonLevel()

@@ -44,8 +44,9 @@ public class RewardScreenBenchmarkTests
             Assert.Equal(0, fewestFrames);
             bench.StepFrames(300);
             Assert.False(bench.AreFlying);
-            // The earlier shows were hidden in mid-flight by the next; the first (whole) show and the last one ended.
-            Assert.Equal(2, bench.Ended);
+            // The measured shows were hidden in mid-flight by the next; the set-up's whole shows and the last one ended.
+            Assert.InRange(bench.WholeShows, 1, int.MaxValue);
+            Assert.Equal(bench.WholeShows + 1, bench.Ended);
         }
         finally
         {
