@@ -54,7 +54,10 @@ public sealed class SettingsLoginButtonPresenter : BaseBehaviour, IInjectable, I
     public Sprite? LoggedOutSprite { get => _loggedOutSprite; set => _loggedOutSprite = value; }
     public UiText? ButtonText { get => _buttonText; set => _buttonText = value; }
     public UiButton? Button { get => _button; set => _button = value; }
-    /// <summary>The image that shows the login state; the button's own image when none is set.</summary>
+    /// <summary>
+    /// The image that shows the login state; the button's own image when none is set. An image of its own is hidden
+    /// in a state without a sprite.
+    /// </summary>
     public UiImage? ButtonImage { get => _buttonImage; set => _buttonImage = value; }
     public string ConnectedTextID { get => _connectedTextID; set => _connectedTextID = value ?? ""; }
     public string DisconnectedTextID { get => _disconnectedTextID; set => _disconnectedTextID = value ?? ""; }
@@ -105,7 +108,14 @@ public sealed class SettingsLoginButtonPresenter : BaseBehaviour, IInjectable, I
         if (_loginController is null) return;
         var loggedIn = _loginController.IsLoggedIn;
         if (_button is not null) _button.Interactable = true;
-        if (_buttonImage is not null) _buttonImage.Sprite = loggedIn ? _loggedInSprite : _loggedOutSprite;
+        if (_buttonImage is not null)
+        {
+            var sprite = loggedIn ? _loggedInSprite : _loggedOutSprite;
+            _buttonImage.Sprite = sprite;
+            // An icon of its own shows nothing for a state without a picture (an image without a sprite would draw a
+            // plain block); the button's own image stays, as its background.
+            if (!ReferenceEquals(_buttonImage, _button?.Owner.Get<UiImage>())) _buttonImage.Enabled = sprite is not null;
+        }
         var key = loggedIn ? _connectedTextID : _disconnectedTextID;
         if (_buttonText is not null && _localization is not null) _buttonText.Text = _localization.Localize(key, this);
     }

@@ -11,14 +11,13 @@ using Halvern.Popups;
 
 namespace Halvern.Social;
 
-/// <summary>The settings page's login button: "Log in" with a plain face while logged out, "Log out" with a check mark while logged in.</summary>
+/// <summary>The settings page's login button: a plain "Log in" while logged out, "Log out" with a check mark while logged in.</summary>
 public static class SettingsLoginControls
 {
     public const string ButtonName = "LoginButton";
     public const string ConnectedKey = "popups/options/login/connected";
     public const string DisconnectedKey = "popups/options/login/disconnected";
     public const string LoggedInSprite = "art/hud/reached";
-    public const string LoggedOutSprite = "art/hud/panel";
 
     private static readonly Rgba Colour = new(0.26f, 0.40f, 0.78f);
 
@@ -44,7 +43,6 @@ public static class SettingsLoginControls
             p.ButtonText = text;
             p.ButtonImage = icon.Get<UiImage>();
             p.LoggedInSprite = b.Engine.Assets.Load<Sprite>(LoggedInSprite);
-            p.LoggedOutSprite = b.Engine.Assets.Load<Sprite>(LoggedOutSprite);
             (p.ConnectedTextID, p.DisconnectedTextID) = (ConnectedKey, DisconnectedKey);
             p.SceneAuthStatus = new SceneReference(AccountPopupScenes.AuthStatusPath);
             p.SceneSignOutConfirmation = new SceneReference(AccountPopupScenes.SignOutConfirmationPath);

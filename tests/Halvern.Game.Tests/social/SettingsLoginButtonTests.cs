@@ -31,14 +31,15 @@ public sealed class SettingsLoginButtonTests : IDisposable
         manager.LoginSucceeds = true;
         var login = OpenSettings(world, system);
         var label = login.ButtonText!;
-        Assert.Equal(("Log in", SettingsLoginControls.LoggedOutSprite), (label.Text, login.ButtonImage!.Sprite!.Id));
+        // Logged out the button is a plain caption: its icon has no picture and is hidden.
+        Assert.Equal(("Log in", null, false), (label.Text, login.ButtonImage!.Sprite, login.ButtonImage.Enabled));
 
         login.Button!.Click();
         Assert.False(login.Button.Interactable);   // until the login has answered
         var status = WaitFor<AuthStatusSocialNetworkPopup>(world, system, AccountPopupScenes.AuthStatusPath);
         Assert.Equal(AuthStatusSocialNetworkPopup.Status.SignedIn, status.Entry!.Status);
         Assert.True(manager.IsLoggedIn);
-        Assert.Equal(("Log out", SettingsLoginControls.LoggedInSprite, true), (label.Text, login.ButtonImage.Sprite!.Id, login.Button.Interactable));
+        Assert.Equal(("Log out", SettingsLoginControls.LoggedInSprite, true, true), (label.Text, login.ButtonImage.Sprite!.Id, login.ButtonImage.Enabled, login.Button.Interactable));
         status.Button!.Click();
         world.Host.RunUntil(() => status.IsHidden, 600);
 
@@ -50,8 +51,33 @@ public sealed class SettingsLoginButtonTests : IDisposable
         status = WaitFor<AuthStatusSocialNetworkPopup>(world, system, AccountPopupScenes.AuthStatusPath);
         Assert.Equal(AuthStatusSocialNetworkPopup.Status.SignedOut, status.Entry!.Status);
         world.Host.RunUntil(() => confirmation.IsHidden, 600);
-        Assert.Equal(("Log in", true), (label.Text, login.Button.Interactable));
+        Assert.Equal(("Log in", true, false), (label.Text, login.Button.Interactable, login.ButtonImage.Enabled));
         Assert.Equal(["sign_in", "sign_in_ok", "sign_out", "sign_out_sure"], sent);
+    }
+
+    /// <summary>The settings page's rows and buttons, the login button last, stand apart from each other and from the popup's close button, inside the panel.</summary>
+    [Fact]
+    public void TheSettingsPageControlsStandApartInsideThePanel()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var (system, _, _) = Services(world);
+        var login = OpenSettings(world, system);
+        var page = login.Transform.Parent!;
+        var panel = page.Parent!;
+        var canvas = login.Owner.FindAbove<UiCanvas>()!.Root;
+        var controls = page.Children.Where(c => c.Owner.IsLive && c.Owner.Name != "Text").Append(panel.FindPath("Close")!)
+            .Select(c => (c.Owner.Name, Rect: Halvern.Presentation.RectUtils.GetScreenBoundingRect((UiRect)c, canvas))).ToList();
+        Assert.Contains(controls, c => c.Name == SettingsLoginControls.ButtonName);
+        var bounds = Halvern.Presentation.RectUtils.GetScreenBoundingRect((UiRect)panel, canvas);
+        for (var i = 0; i < controls.Count; i++)
+        {
+            Assert.True(bounds.Contains(controls[i].Rect.Min) && bounds.Contains(controls[i].Rect.Max - new System.Numerics.Vector2(0.01f)), controls[i].Name + " leaves the panel");
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                Assert.False(controls[i].Rect.Overlaps(controls[j].Rect), controls[i].Name + " overlaps " + controls[j].Name);
+            }
+        }
     }
 
     [Fact]

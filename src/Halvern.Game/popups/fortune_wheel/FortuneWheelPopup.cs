@@ -130,7 +130,10 @@ public partial class FortuneWheelPopup : Popup
         }
     }
 
-    /// <summary>The stop button: a free stop starts the stopping at once; a paid one first asks its stop action, whose refusal closes the wheel.</summary>
+    /// <summary>
+    /// The stop button: a free stop starts the stopping at once; a paid one first asks its stop action, whose refusal
+    /// closes the wheel, unless another popup is parking the wheel meanwhile.
+    /// </summary>
     public void ActionButtonStopRotating()
     {
         if (CurrentWheelState != WheelState.WheelRotating) return;
@@ -143,8 +146,18 @@ public partial class FortuneWheelPopup : Popup
         _stopActionDelegate.PerformStopAction(proceed =>
         {
             if (Owner.IsDestroyed || CurrentWheelState != WheelState.WheelRotating) return;
-            if (proceed) StartRoutine(Stopping());
-            else Hide();
+            if (proceed)
+            {
+                StartRoutine(Stopping());
+            }
+            else if (IsShowing || IsShown)
+            {
+                Hide();
+            }
+
+            // Else the refusal came with a popup that parks this one (the bank a coin shortage opens): the wheel comes
+            // back spinning when that popup closes, and the player stops again or closes it, which declines.
+            // Hiding now would only chain onto the parking hide and be lost.
         });
     }
 

@@ -42,7 +42,7 @@ public static class LocationPopupScenes
     [SceneBuilder(PopupScene.Folder + OptionsName + ".scene")]
     public static void BuildOptions(SceneBuild b)
     {
-        var popup = PopupScene.Build<LocationOptionsPopup>(b, new Vector2(900, 1300));
+        var popup = PopupScene.Build<LocationOptionsPopup>(b, new Vector2(900, 1400));
         var panel = Panel(popup);
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 560, 0), new Vector2(840, 100), 64, OptionsTitleKey, PopupScene.InkColour);
         var tabs = panel.UiChild("Tabs");
@@ -54,7 +54,7 @@ public static class LocationPopupScenes
         popup.NewsTabToggle = Tab(panel, tabs, group, "News", 280);
         var settings = panel.Transform.FindPath("SettingsPage")!.Owner;
         BuildSettingsPage(b, settings, popup);
-        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -560, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
+        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -620, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
     }
 
@@ -83,9 +83,9 @@ public static class LocationPopupScenes
         popup.HapticToggle = haptic;
         Brookvane.Modules.Notifications.NotificationControls.AddStatusButton(page, new Vector3(0, -90, 0));
         Halvern.App.UserFeedbackControls.AddRateButton(page);
-        page.Transform.FindPath(Halvern.App.UserFeedbackControls.RateButtonName)!.LocalPosition = new Vector3(0, -200, 0);
-        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddOptionsButton(page).Transform.LocalPosition = new Vector3(0, -330, 0);
-        Halvern.Social.SettingsLoginControls.AddLoginButton(b, page, new Vector3(0, -445, 0));
+        page.Transform.FindPath(Halvern.App.UserFeedbackControls.RateButtonName)!.LocalPosition = new Vector3(0, -205, 0);
+        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddOptionsButton(page).Transform.LocalPosition = new Vector3(0, -335, 0);
+        Halvern.Social.SettingsLoginControls.AddLoginButton(b, page, new Vector3(0, -455, 0));
     }
 
     /// <summary>A check box with its label, in the notifications switch's look; the box carries the toggle.</summary>

@@ -14,7 +14,7 @@ namespace Halvern.Global.UI;
 /// level's price can be paid (the pack becomes the active one and the configured popup opens), and otherwise shows
 /// the priced item's not-enough popup at the game place PlayMatch3Button, changing nothing. While the popup holding
 /// the button is shown, its pack type is the active one; when that popup has hidden, the type active before it
-/// opened is active again.
+/// opened is active again, unless a level started loading meanwhile (the popup then goes with the location).
 /// </summary>
 public sealed class LevelPackSelectorShowPopupButton : ShowPopupOnButtonClicked, IInitable
 {
@@ -22,6 +22,7 @@ public sealed class LevelPackSelectorShowPopupButton : ShowPopupOnButtonClicked,
 
     private readonly Action _onShowing;
     private readonly Action _onHidden;
+    private readonly Action _onLevelLoading;
     private IPopupEvents? _popup;
     private LevelSystem? _levelSystem;
     private LevelPriceManager? _levelPriceManager;
@@ -32,6 +33,7 @@ public sealed class LevelPackSelectorShowPopupButton : ShowPopupOnButtonClicked,
     {
         _onShowing = OnPopupShowing;
         _onHidden = OnPopupHidden;
+        _onLevelLoading = OnLevelLoading;
     }
 
     public LevelPackControllerTypeAsset? LevelPackControllerTypeAsset
@@ -54,6 +56,7 @@ public sealed class LevelPackSelectorShowPopupButton : ShowPopupOnButtonClicked,
         _isInited = true;
         _popup.Showing += _onShowing;
         _popup.Hidden += _onHidden;
+        if (_levelSystem is not null) _levelSystem.LevelLoading += _onLevelLoading;
     }
 
     public override void Dispose()
@@ -63,6 +66,7 @@ public sealed class LevelPackSelectorShowPopupButton : ShowPopupOnButtonClicked,
             _isInited = false;
             _popup!.Showing -= _onShowing;
             _popup.Hidden -= _onHidden;
+            if (_levelSystem is not null) _levelSystem.LevelLoading -= _onLevelLoading;
         }
 
         base.Dispose();
@@ -96,4 +100,8 @@ public sealed class LevelPackSelectorShowPopupButton : ShowPopupOnButtonClicked,
         _previousType = null;
         _levelSystem.SetActiveControllerByType(previous);
     }
+
+    // A level loading while the popup is up is the player's choice here: the popup then goes with the location, which
+    // is no closing by the player, and the chosen pack stays the active one for the level and the return.
+    private void OnLevelLoading() => _previousType = null;
 }

@@ -105,17 +105,18 @@ public class FortuneWheelPopupTests : IDisposable
     }
 
     /// <summary>
-    /// A premium stop pays its price at the wheel's premium place and the wheel stops; without the coins the payment
-    /// fails and the wheel gives way to the bank without a prize.
+    /// A premium stop pays its price at the wheel's premium place and the wheel stops. Without the coins the payment
+    /// fails and the bank parks the wheel: closing the bank without buying brings the wheel back spinning, without a
+    /// prize or a decline, and closing the wheel then declines once; after buying coins there, the next stop pays.
     /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APremiumStopPaysAtThePremiumPlaceOrClosesTheWheelWhenThePaymentFails(bool enough)
+    public void APremiumStopPaysOrGivesWayToTheBankAndTheWheelComesBackUntilClosed(bool buyInTheBank)
     {
         using var world = RewardsPopupWorld.Start(_data);
         var money = world.Core.Resolve<CountedItem>(CountedItemIds.Money);
-        money.Count = enough ? 1000 : 100;
+        money.Count = 100;
         var spent = new List<(int, Halvern.Framework.GamePlace)>();
         money.Spent += (_, count, place) => spent.Add((count, place));
         var popup = Show(world, FortuneWheelPopupScene.FreeConfigId);
@@ -124,23 +125,56 @@ public class FortuneWheelPopupTests : IDisposable
         popup.StopActionDelegate = premium;
 
         popup.StopButton!.Click();
-        if (enough)
+        var bankScene = new SceneReference(Halvern.Bank.BankPopupScene.Path);
+        world.Host.RunUntil(() => world.System.GetPopup(bankScene) is { IsShown: true }, 600);
+        Assert.True(popup.IsHidden);
+        Assert.Empty(spent);
+        Assert.Empty(Commands(world).OfType<GiveRewardsCollectionCommand>());
+
+        if (buyInTheBank) money.Count = 1000;
+        world.System.GetPopup(bankScene)!.Hide();
+        world.Host.RunUntil(() => popup.IsShown, 600);
+        Assert.Equal(FortuneWheelPopup.WheelState.WheelRotating, popup.CurrentWheelState);
+        Assert.True(popup.StopButton.Interactable);
+        Assert.Empty(_events);
+
+        if (buyInTheBank)
         {
+            popup.StopButton.Click();
             Assert.Equal([(900, Halvern.Framework.GamePlace.FortuneWheelPremium)], spent);
             Assert.Equal(FortuneWheelPopup.WheelState.WheelStopping, popup.CurrentWheelState);
             world.Host.RunUntil(() => _events.Contains("given"), 2400);
             Assert.Equal(100 + 100, money.Count);
+            world.Host.RunUntil(() => world.IsGone(FortuneWheelPopupScene.FreePath), 600);
+            Assert.Equal(["given"], _events);
         }
         else
         {
-            // The coins' shortage opens the bank over the wheel, which waits parked for the bank to close: no decline yet.
-            world.Host.RunUntil(() => world.System.GetPopup(new SceneReference(Halvern.Bank.BankPopupScene.Path)) is { IsShown: true }, 600);
-            Assert.True(popup.IsHidden);
-            Assert.DoesNotContain("declined", _events);
-            Assert.Empty(spent);
-            Assert.Equal(FortuneWheelPopup.WheelState.WheelRotating, popup.CurrentWheelState);
-            Assert.Empty(Commands(world).OfType<GiveRewardsCollectionCommand>());
+            popup.QuitButtons[0]!.Click();
+            world.Host.RunUntil(() => world.IsGone(FortuneWheelPopupScene.FreePath), 600);
+            Assert.Equal(["declined"], _events);
+            Assert.Equal(100, money.Count);
         }
+    }
+
+    /// <summary>A stop refused with no other popup taking the screen closes the wheel without a prize, which declines.</summary>
+    [Fact]
+    public void ARefusedStopClosesTheWheelAndDeclines()
+    {
+        using var world = RewardsPopupWorld.Start(_data);
+        var popup = Show(world, FortuneWheelPopupScene.FreeConfigId);
+        popup.StopActionDelegate = popup.Owner.Add<RefusingStop>();
+
+        popup.StopButton!.Click();
+        world.Host.RunUntil(() => world.IsGone(FortuneWheelPopupScene.FreePath), 600);
+        Assert.Equal(["declined"], _events);
+        Assert.Null(popup.WonSector);
+        Assert.Empty(Commands(world).OfType<GiveRewardsCollectionCommand>());
+    }
+
+    private sealed class RefusingStop : FortuneWheelStopActionDelegate
+    {
+        public override void PerformStopAction(Action<bool> callback) => callback(false);
     }
 
     /// <summary>A wheel with a tutorial step reports it at its first spin and never again on this installation.</summary>

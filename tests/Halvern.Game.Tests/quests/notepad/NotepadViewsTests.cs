@@ -267,18 +267,23 @@ public sealed class NotepadViewsTests : IDisposable
         using var world = Start();
         var popup = Open(world);
         var card = popup.ProgressionPresenter!.Owner;
-        var hint = card.Transform.FindPath("RewardHint")!.Owner;
+        var hint = card.Transform.FindPath("RewardHint")!.Owner.Get<NotepadProgressionRewardHint>()!;
+        var content = hint.Transform.FindPath("Content")!.Owner;
         var gift = card.FindBelow<NotepadProgressionRewardsPresenter>()!.Gifts[0];
-        Assert.False(hint.IsOn);
+        Assert.False(content.IsOn);
 
         gift.Get<UiButton>()!.Click();
-        Assert.True(hint.IsOn);
-        Assert.Same(gift.Get<NotepadProgressionRewardHintController>()!.Model, hint.Get<NotepadProgressionRewardHint>()!.Model);
-        Assert.NotEmpty(hint.Transform.FindPath("Rewards")!.Children);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.True(content.IsOn && hint.IsActive);
+        Assert.Same(gift.Get<NotepadProgressionRewardHintController>()!.Model, hint.Model);
+        Assert.NotEmpty(content.Transform.FindPath("Rewards")!.Children);
+        // The panel stands at the gift it tells about, above the bar, and stays in the notepad's card.
+        Assert.InRange(System.Numerics.Vector3.Distance(gift.Transform.Position, hint.Transform.Position), 0f, 0.01f);
+        Assert.Same(card.Transform, hint.Transform.Parent);
         world.Host.Step(60, 1 / 60.0);
-        Assert.True(hint.IsOn);
+        Assert.True(content.IsOn);
         world.Host.Step(120, 1 / 60.0);
-        Assert.False(hint.IsOn);
+        Assert.False(content.IsOn || hint.IsActive);
     }
 
     /// <summary>

@@ -328,19 +328,26 @@ public static class NotepadPopupScene
         });
     }
 
-    /// <summary>The panel above the bar that tells what a tapped gift holds, hidden until then.</summary>
+    /// <summary>
+    /// The panel that tells what a tapped gift holds, above the gift and kept inside the screen; its content is off
+    /// until a tap.
+    /// </summary>
     private static NotepadProgressionRewardHint RewardHint(SceneBuild b, SceneObject card)
     {
         var panel = card.UiChild("RewardHint");
-        panel.Rect!.SetSize(new Vector2(560, 170));
-        panel.Transform.LocalPosition = new Vector3(0, 120, 0);
-        panel.Add<UiImage>(i => (i.Colour, i.HitTarget) = (HintColour, false));
-        var rewards = panel.UiChild("Rewards");
-        rewards.Rect!.SetSize(new Vector2(520, 150));
+        panel.Rect!.SetSize(new Vector2(0, 0));
+        panel.Add<SimpleAnimation>();
+        var content = panel.UiChild("Content");
+        content.Rect!.SetSize(new Vector2(560, 210));
+        content.Transform.LocalPosition = new Vector3(0, 150, 0);
+        content.Add<UiImage>(i => (i.Colour, i.HitTarget) = (HintColour, false));
+        content.Add<Halvern.UI.Hints.HintPositionCorrector>();
+        var rewards = content.UiChild("Rewards");
+        rewards.Rect!.SetSize(new Vector2(520, 190));
         rewards.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (20, UiAlignment.MiddleCenter, false, false));
         var collection = rewards.Add<Halvern.Global.UI.RewardPresenters.RewardsCollectionPresenter>(p => p.RewardPresenterFactory = Halvern.Global.UI.RewardPresenters.RewardViewTemplates.Factory(b.Engine));
         var hint = panel.Add<NotepadProgressionRewardHint>(h => h.Rewards = collection);
-        panel.TurnOn(false);
+        content.TurnOn(false);
         return hint;
     }
 

@@ -301,26 +301,39 @@ public sealed class QuestPackCompletionLabelPresenter : BaseBehaviour
     }
 }
 
-/// <summary>The panel that tells what a gift along the bar holds: the rewards of its milestone's pack.</summary>
-public sealed class NotepadProgressionRewardHint : Halvern.Location.Bubbles.BaseModelHint<BaseNotepadProgressionReward>, IInjectable
+/// <summary>
+/// The panel that tells what a gift along the bar holds: the rewards of its milestone's pack, shown above the tapped
+/// gift. It stays where it is built; a show moves it to the gift.
+/// </summary>
+public sealed class NotepadProgressionRewardHint : Halvern.UI.Hints.BaseModelHint<BaseNotepadProgressionReward>, IInjectable
 {
     [Setting] private Halvern.Global.UI.RewardPresenters.RewardsCollectionPresenter? _rewards;
 
     private ProductPackInstanceContainer? _productPackInstanceContainer;
 
+    public NotepadProgressionRewardHint() => ChangeParent = false;
+
     public Halvern.Global.UI.RewardPresenters.RewardsCollectionPresenter? Rewards { get => _rewards; set => _rewards = value; }
 
-    public void InjectDependencies(DependencyContainer container) => _productPackInstanceContainer = container.ResolveOptional<ProductPackInstanceContainer>();
-
-    protected override void OnShow(BaseNotepadProgressionReward model)
+    public override void InjectDependencies(DependencyContainer container)
     {
-        if (_rewards is null || model.RewardsPack is not { } pack || _productPackInstanceContainer is null) return;
-        _rewards.Initialize(_productPackInstanceContainer.GetInstance(pack).Rewards);
+        base.InjectDependencies(container);
+        _productPackInstanceContainer = container.ResolveOptional<ProductPackInstanceContainer>();
+    }
+
+    public override void Show(BaseNotepadProgressionReward model, Halvern.Engine.Objects.Transform parentTransform, Action? shown = null)
+    {
+        if (!ReferenceEquals(Model, model) && _rewards is not null && model.RewardsPack is { } pack && _productPackInstanceContainer is not null)
+        {
+            _rewards.Initialize(_productPackInstanceContainer.GetInstance(pack).Rewards);
+        }
+
+        base.Show(model, parentTransform, shown);
     }
 }
 
 /// <summary>On a gift: a tap shows what the gift holds on the card's hint panel for a while.</summary>
-public sealed class NotepadProgressionRewardHintController : BaseHintController<BaseNotepadProgressionReward>
+public sealed class NotepadProgressionRewardHintController : Halvern.UI.Hints.BaseHintController<BaseNotepadProgressionReward>
 {
     [Setting] private NotepadProgressionRewardHint? _hint;
     [Setting] private UiButton? _button;
@@ -330,7 +343,7 @@ public sealed class NotepadProgressionRewardHintController : BaseHintController<
 
     public NotepadProgressionRewardHintController() => _onClick = ShowHint;
 
-    public override Halvern.Location.Bubbles.BaseModelHint<BaseNotepadProgressionReward>? Hint => _hint;
+    public override Halvern.UI.Hints.BaseModelHint<BaseNotepadProgressionReward>? Hint => _hint;
 
     public NotepadProgressionRewardHint? RewardHint { get => _hint; set => _hint = value; }
 

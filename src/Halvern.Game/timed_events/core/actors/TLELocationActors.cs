@@ -12,7 +12,8 @@ namespace Halvern.TimeLimitedEvents.Actors;
 /// after the piggy bank's context (the initial actor, then the permanent one), the event popups and the welcome offer
 /// before the pool, and the pool of location popups last. The event popups actor opens StarFestival's or LevelRace's
 /// main popup 30 seconds (unscaled) into a visit or at every third level start, once per event and local day; the
-/// welcome offer follows a lost level while LevelRace is active.
+/// welcome offer follows a lost level while LevelRace is active, and the race's popup comes again when the player is back
+/// from the race's pack without having passed its level.
 /// </summary>
 public static class TLELocationActors
 {
@@ -21,6 +22,7 @@ public static class TLELocationActors
     public const string PoolName = "TLEPopupsPool";
     public const string EventPopupsName = "EventPopups";
     public const string WelcomeOfferName = "LevelRaceWelcomeOffer";
+    public const string RaceReturnName = "LevelRaceNotPassed";
     public const float TimerSeconds = 30f;
     public const int LevelsEntered = 3;
     public const string StarFestivalId = "events/StarFestival/StarFestival";
@@ -57,6 +59,13 @@ public static class TLELocationActors
             a.TleEvent = assets.Load<TLE>(LevelRaceId);
             a.CompareToState = new TLEStateTypeReference(typeof(TLEStateActive), assets.Types);
             a.Popup = new SceneReference(EventOfferPopupScene.Path);
+        });
+        popups.Child(RaceReturnName).Add<Halvern.Global.UI.TlePresentWhenLevelWasntPassedActor>(a =>
+        {
+            a.Tle = assets.Load<TLE>(LevelRaceId);
+            a.CompareToState = new TLEStateTypeReference(typeof(TLEStateActive), assets.Types);
+            a.Popup = new SceneReference(Halvern.Popups.LevelRacePopupScene.Path);
+            a.LevelPackControllerTypeAsset = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(Halvern.Popups.LevelRacePopupScene.PackTypeId);
         });
 
         actorRoot.Child(PoolName).Add<TLEPopupsPoolPresentationActor>();

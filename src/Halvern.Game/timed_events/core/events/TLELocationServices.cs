@@ -107,7 +107,13 @@ public static class TLELocationServices
     public static void BuildStarFestival(TemplateBuild t) => Card(t, new Rgba(0.93f, 0.62f, 0.18f), StarFestivalKey);
 
     [TemplateBuilder(Bundle + "/" + LevelRaceTabPath, UiRoot = true)]
-    public static void BuildLevelRace(TemplateBuild t) => Card(t, new Rgba(0.25f, 0.55f, 0.85f), LevelRaceKey);
+    public static void BuildLevelRace(TemplateBuild t)
+    {
+        Card(t, new Rgba(0.25f, 0.55f, 0.85f), LevelRaceKey);
+        // A tap on the race's card opens the race's popup, whose play button enters the race's levels.
+        var button = t.Root.Add<UiButton>();
+        t.Root.Add<Halvern.Location.ShowEventPopupOnButtonClicked>(s => (s.Button, s.Popup) = (button, new SceneReference(Halvern.Popups.LevelRacePopupScene.Path)));
+    }
 
     private static void Card(TemplateBuild t, Rgba colour, string textKey)
     {
