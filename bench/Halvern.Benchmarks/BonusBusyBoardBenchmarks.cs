@@ -39,7 +39,9 @@ namespace Halvern.Benchmarks;
 /// allocating); the short job 0 bytes, 176-202 µs (machine load 20-55). Then the swipe's swap command was renewed once
 /// the queue let it go and colour chips were pooled for the play at the load: over 60,000 frames after 50,000 warm,
 /// 0.25 bytes a frame (82 frames allocating); the short job 0 bytes, 284 µs at a machine load of about 55 with the game's
-/// tests running beside it.
+/// tests running beside it. With the effect pools made at their templates' sizes and the explosion distortion's effects
+/// started again: 0.25 bytes a frame still (82 frames allocating, the largest 5,232 bytes); the short job 0 bytes, 125 µs
+/// at a machine load of about 47.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

@@ -86,6 +86,14 @@ namespace Halvern.Benchmarks;
 /// 319-463 and 651-687 µs at a machine load of 30-60 (the game's tests running beside it).
 /// Left: a line combination's controller and performers, the hat's impacts of a magic ball's replacements, the first
 /// use of pooled copies (lifetime groups, event and sorting slots, tag sets), and the test fakes' explosion records.
+/// Then the effect pools of the bonuses (hat and ball targets, rays, line sweeps and trails, destroyer flights, bomb
+/// blasts) were made at their templates' sizes instead of growing copy by copy, an expired explosion distortion was
+/// started again for the next blast, the hat's and ball's rigs recycled their entries and pooled rig players and
+/// teleportation presenters were warmed: over 60,000 frames after 50,000 warm, plain 19.6 bytes a frame before, 17.2
+/// after (634 allocating frames before, 589 after), element level 6.6 before, 5.8 after; the short job plain 3 bytes
+/// and 292 µs, element 7 bytes and 242 µs, at a machine load of about 47. What is left on the plain board is mostly a
+/// few large frames: a ball set off beside a firework replaces a colour's chips by fireworks, whose pool (four warmed
+/// copies) grows by a chip, a view and its rig each (about 28 KB a firework), and the model's share of the cascade.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

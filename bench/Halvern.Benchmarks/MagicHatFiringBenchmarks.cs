@@ -40,6 +40,11 @@ namespace Halvern.Benchmarks;
 /// (24-27 before), 236-439 µs at a machine load of 30-56. Left: the impacts of a magic ball's replacements (not given
 /// back), the hat rig's entries (its rig does not recycle them, as its presenter keeps entries to compare) and the
 /// target resolutions' handles.
+/// Then the hat's and the ball's rigs recycled their entries (the view lets a kept entry go at its end), the effect pools
+/// (targets, rays, sweeps, trails, flights, blasts) were made at their templates' sizes and pooled rig players built
+/// their poses when warmed: over 60,000 frames after 50,000 warm, 11.7 bytes a frame before, 5.9 after (1,167 allocating
+/// frames before, 714 after); the short job 9 bytes, 212 µs at a machine load of about 47. Left: pools of line clearers
+/// growing past their eight copies when the hat replaces a dozen chips, and the model's side of a firing.
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks

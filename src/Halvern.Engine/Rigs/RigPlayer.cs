@@ -12,7 +12,7 @@ namespace Halvern.Engine.Rigs;
 /// then the object's components get <c>OnAnimatedValuesApplied</c>. A refused rig (or none) draws nothing and raises
 /// no event. Rig units are world units times the data's scale.
 /// </summary>
-public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated, IRigPlayer
+public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated, IRigPlayer, Objects.IPrewarmable
 {
     // A setting, so that a copy (a template's instance) plays the same rig with the same options; its pose is built anew.
     [Objects.Setting] private readonly RigRunner _runner = new();
@@ -66,6 +66,12 @@ public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated, IRigPlayer
     public override FloatRect LocalBounds => _runner.Bounds;
 
     int AnimationSystem.IAnimated.Stage => 1;
+
+    /// <summary>
+    /// Builds the pose and tracks the first enable would build, at the start animation's first instant: no time passes
+    /// until the player is enabled, so the copy starts as a cold one does, without building at its first use.
+    /// </summary>
+    public void Prewarm() => Rebuild(false);
 
     protected internal override void OnEnabled()
     {

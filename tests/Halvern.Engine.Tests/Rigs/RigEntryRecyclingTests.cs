@@ -34,6 +34,52 @@ public class RigEntryRecyclingTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A prewarmed player (a pooled copy made while a scene loads) has built its pose and tracks while off: its first
+    /// enable allocates nothing (a cold one's builds them) and it poses as a cold copy does, its start animation from
+    /// its start.
+    /// </summary>
+    [Fact]
+    public void APrewarmedPlayerBuildsWhileOffAndItsFirstEnableAllocatesNothingAndPosesAsAColdOne()
+    {
+        using var world = new RigWorld();
+        world.PaintSheets("rigs/jaw");
+        RigPlayer Copy(string name)
+        {
+            var obj = world.Engine.CreateObject(name);
+            obj.TurnOn(false);
+            var player = obj.Add<RigPlayer>();
+            player.Data = world.Engine.Assets.Load<RigData>("rigs/jaw");
+            player.StartAnimation = "idle";
+            player.RecycleTrackEntries = true;
+            return player;
+        }
+
+        // First players make the engine's own room (the animation system's and the frame's lists, the draw list) for the
+        // measure.
+        for (var i = 0; i < 4; i++) Copy("First").Owner.TurnOn(true);
+        world.Host.Step(5, 0.1);
+        var cold = Copy("Cold");
+        var warm = Copy("Warm");
+        Halvern.Engine.Objects.Prewarming.Prewarm(warm.Owner);
+        Assert.Null(cold.Tracks);
+        Assert.Equal(("idle", 0.0), (warm.Tracks!.Current(0)!.Animation.Name, warm.Tracks.Current(0)!.Time));
+
+        world.Host.Step(3, 0.1);
+        var coldBefore = GC.GetAllocatedBytesForCurrentThread();
+        cold.Owner.TurnOn(true);
+        var coldBytes = GC.GetAllocatedBytesForCurrentThread() - coldBefore;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        warm.Owner.TurnOn(true);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Host.Step(8, 0.1);
+
+        Assert.True(coldBytes > 1000, $"a cold player's first enable made {coldBytes} bytes");
+        Assert.Equal(0, bytes);
+        Assert.Equal(cold.Tracks!.Current(0)!.Time, warm.Tracks.Current(0)!.Time, 6);
+        Assert.Equal(cold.LocalBounds, warm.LocalBounds);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -75,10 +75,11 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
 
         SetStable(false);
         if (_flightTemplate is null && _flightTemplateId is { } id) _flightTemplate = Engine.Templates.Get(id);
-        // The flights' pool, empty at first: it grows with the flights of one destroying and serves the next ones.
+        // The flights' pool, made at its template's size at the first destroying: the flights of one destroying come
+        // from it and serve the next ones.
         if (!_isFlightPoolSetUp && _flightTemplate is not null && _pools is not null)
         {
-            _pools.SetupPool(_flightTemplate, 0);
+            _pools.SetupPool(_flightTemplate, 1);
             _isFlightPoolSetUp = true;
         }
         var end = Transform.Position;

@@ -24,6 +24,9 @@ public static class ColorDestroyerTemplates
     public const string RigId = "rigs/color-destroyer";
     public const int PickCount = 6;
     public const float FlightTime = 0.35f;
+
+    /// <summary>Flights made for their pool at the first destroying: one destroying's and the next one's first while they overlap.</summary>
+    public const int FlightPoolSize = PickCount + 2;
     public const float MaxFlightDelay = 0.15f;
 
     /// <summary>The colour tags a destroyer pulls in, each with the skin of its rig.</summary>
@@ -80,7 +83,11 @@ public static class ColorDestroyerTemplates
     {
         var root = t.Root;
         root.Name = "ColorDestroyerFlight";
-        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = FlightPoolSize;
+        });
         var step = root.Add<LinearMovementController>(c =>
         {
             c.Time = FlightTime;

@@ -2,23 +2,36 @@ using System.Numerics;
 
 namespace Halvern.Match.ExplosionEffect;
 
-/// <summary>One live distortion: its centre, current radius and displacement, advanced one frame at a time until it expires.</summary>
+/// <summary>
+/// One live distortion: its centre, current radius and displacement, advanced one frame at a time until it expires. The
+/// system takes an expired effect back and starts it again for a later explosion, so whoever holds one lets it go at
+/// its expiration callback.
+/// </summary>
 public sealed class Effect
 {
-    private readonly Action? _expirationCallback;
     private readonly Action<Effect> _originChanged;
-    private readonly float _timeMax;
+    private Action? _expirationCallback;
+    private float _timeMax;
     private Vector3 _origin;
     private float _time;
 
     public Effect(Vector3 origin, EffectSettings settings, Action? expirationCallback, Action<Effect> originChanged)
     {
+        _originChanged = originChanged;
+        Settings = settings;
+        Restart(origin, settings, expirationCallback);
+    }
+
+    /// <summary>Starts the effect anew at <paramref name="origin"/> with other settings and callback, as a new one starts.</summary>
+    internal void Restart(Vector3 origin, EffectSettings settings, Action? expirationCallback)
+    {
         _origin = origin;
         Settings = settings;
         _expirationCallback = expirationCallback;
-        _originChanged = originChanged;
         _timeMax = (settings.TransformationRadius - settings.MinRadius) / settings.Speed;
+        _time = 0f;
         Radius = settings.MinRadius;
+        Displacement = 0f;
     }
 
     public Vector3 Origin
@@ -31,7 +44,7 @@ public sealed class Effect
         }
     }
 
-    public EffectSettings Settings { get; }
+    public EffectSettings Settings { get; private set; }
 
     public float Radius { get; private set; }
 

@@ -31,6 +31,8 @@ public sealed class ExplosionEffectSystem : BaseBehaviour, IInjectable, ILateUpd
     private readonly float[] _displacementMinRadiuses = new float[ExplosionsSize];
     private readonly float[] _displacementMaxRadiuses = new float[ExplosionsSize];
     private readonly Effect?[] _effects = new Effect?[ExplosionsSize];
+    // Expired effects, whose holders let them go at their expiration callback: a later explosion starts one again.
+    private readonly Stack<Effect> _spareEffects = new(ExplosionsSize);
     private readonly Action<Effect> _onOriginChanged;
     private int _explosionsCount;
     private bool _isCentersUpdateNeeded;
@@ -67,7 +69,18 @@ public sealed class ExplosionEffectSystem : BaseBehaviour, IInjectable, ILateUpd
         _displacementMaxRadiuses[slot] = effectSettings.DisplacementMax;
         _radiuses[slot] = effectSettings.MinRadius;
         _displacements[slot] = 0f;
-        var effect = new Effect(center, effectSettings, expirationCallback, _onOriginChanged) { Id = slot };
+        Effect effect;
+        if (_spareEffects.TryPop(out var spare))
+        {
+            effect = spare;
+            effect.Restart(center, effectSettings, expirationCallback);
+        }
+        else
+        {
+            effect = new Effect(center, effectSettings, expirationCallback, _onOriginChanged);
+        }
+
+        effect.Id = slot;
         _effects[slot] = effect;
         UploadCount();
         UploadSlots();
@@ -113,6 +126,7 @@ public sealed class ExplosionEffectSystem : BaseBehaviour, IInjectable, ILateUpd
             }
 
             _effects[last] = null;
+            _spareEffects.Push(effect);
         }
 
         var globals = Engine.ShaderGlobals;

@@ -31,6 +31,9 @@ public static class ExplosionTemplates
     public static readonly string[] ExplosionLockContainerTags = ["match/tags/Box"];
     public const float DetonationDelay = 0.15f;
     public const float ViewLifetime = 1f;
+
+    /// <summary>Bomb blasts made for their pool at the first blast: a busy board's most at once (about ten).</summary>
+    public const int BlastPoolSize = 10;
     private const int SparksSortOrder = ChipViewTemplates.ChipSortOrder + 20;
 
     [TemplateBuilder(BlastId)]
@@ -68,7 +71,11 @@ public static class ExplosionTemplates
         var controller = t.Root.Add<ParticleSystemController>();
         controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 8, 24));
         t.Root.Add<ExplosionEffectSpawner>(s => s.ExplosionEffectSettings = settings);
-        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = BlastPoolSize;
+        });
     }
 
     /// <summary>The feedback that plays the bomb's blast; none when its template is missing.</summary>

@@ -23,6 +23,9 @@ public static class LineSweepTemplates
     public const string IdleAnimation = "idle";
     public const int SortOrder = ChipViewTemplates.ChipSortOrder + 30;
 
+    /// <summary>Copies of each heading's sweep and trail made while the level loads: a busy board's most at once (about seven).</summary>
+    public const int SweepPoolSize = 8;
+
     public static readonly Direction[] Headings = [Direction.Up, Direction.Down, Direction.Left, Direction.Right];
 
     public static string IdOf(Direction heading) => Prefix + heading;
@@ -97,7 +100,11 @@ public static class LineSweepTemplates
         });
 
         // A sweep goes back to its pool once its line has been harvested.
-        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = SweepPoolSize;
+        });
     }
 
     [TemplateBuilder(TrailPrefix + nameof(Direction.Up))]
@@ -138,6 +145,10 @@ public static class LineSweepTemplates
         });
         var controller = t.Root.Add<ParticleSystemController>();
         controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 8, 64));
-        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = SweepPoolSize;
+        });
     }
 }

@@ -109,8 +109,9 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _instantiator = container.ResolveOptional<Instantiator>();
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
 
-        // The trail outlives the sweep and goes back by itself once its last spark has died: one pool serves them all.
-        if (_harvestingTrailTemplate is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_harvestingTrailTemplate, 0);
+        // The trail outlives the sweep and goes back by itself once its last spark has died: one pool, made at its
+        // template's size, serves them all.
+        if (_harvestingTrailTemplate is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_harvestingTrailTemplate, 1);
     }
 
     public void Init()

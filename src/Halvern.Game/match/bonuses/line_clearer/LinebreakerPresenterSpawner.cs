@@ -40,11 +40,12 @@ public sealed class LinebreakerPresenterSpawner : BaseBehaviour, IInjectable, ID
         _instantiator = container.ResolveOptional<Instantiator>();
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
 
-        // Each sweep goes back when its line has been harvested; one pool per heading serves every clearer.
+        // Each sweep goes back when its line has been harvested; one pool per heading, made at its template's size,
+        // serves every clearer.
         if (container.ResolveOptional<GameObjectPoolController>() is not { } pools) return;
         for (var i = 0; i < _presenters.Count; i++)
         {
-            if (_presenters[i].Value is { } template) pools.SetupPool(template.Owner, 0);
+            if (_presenters[i].Value is { } template) pools.SetupPool(template.Owner, 1);
         }
     }
 

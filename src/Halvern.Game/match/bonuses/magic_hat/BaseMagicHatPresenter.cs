@@ -70,6 +70,7 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     private readonly Action _onBonusConversionFinished;
     private readonly Action<RigEntry, RigCue> _onCue;
     private readonly Action<RigEntry> _onCompleted;
+    private readonly Action<RigEntry> _onEnded;
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private ILevelRewardSequence? _rewardSequence;
     private ChipPresenter? _chipPresenter;
@@ -110,6 +111,7 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _onBonusConversionFinished = StopLaunchEffect;
         _onCue = OnCue;
         _onCompleted = OnCompleted;
+        _onEnded = OnEnded;
         _playEndEffect = PlayEndEffect;
         _startConsumption = StartConsumption;
     }
@@ -221,8 +223,9 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     public virtual void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.Resolve<Instantiator>();
-        // The targets' pool, empty at first: it grows with the targets of one firing and serves the next ones.
-        if (_targetPrefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_targetPrefab, 0);
+        // The targets' pool, made at its template's size (a firing's most targets): the targets of one firing come from
+        // it and go back for the next ones, and it grows only past that.
+        if (_targetPrefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_targetPrefab, 1);
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
         _rewardSequence = container.ResolveOptional<ILevelRewardSequence>();
         _chipPresenter = Get<ChipPresenter>();
@@ -612,12 +615,26 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         FinishConsumption();
     }
 
+    /// <summary>
+    /// The rig takes an ended entry back and hands it out again for a later play, so an entry kept here is let go at its
+    /// end: otherwise a cue or completion of that later play would pass for the kept one's.
+    /// </summary>
+    private void OnEnded(RigEntry entry)
+    {
+        if (ReferenceEquals(entry, _beginEntry)) _beginEntry = null;
+        if (ReferenceEquals(entry, _endEntry)) _endEntry = null;
+        if (!ReferenceEquals(entry, _doubleEndEntry)) return;
+        _doubleEndEntry = null;
+        _doubleHatImpact = null;
+    }
+
     private void ListenToRig()
     {
         if (_isListeningToRig || _skeletonAnimation?.Tracks is not { } tracks) return;
         _isListeningToRig = true;
         tracks.Cue += _onCue;
         tracks.Completed += _onCompleted;
+        tracks.Ended += _onEnded;
     }
 
     private void DropRigHandlers()
@@ -630,6 +647,7 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         {
             tracks.Cue -= _onCue;
             tracks.Completed -= _onCompleted;
+            tracks.Ended -= _onEnded;
         }
     }
 

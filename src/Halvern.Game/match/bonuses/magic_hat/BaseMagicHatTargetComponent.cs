@@ -85,9 +85,11 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
     {
         Instantiator = container.Resolve<Instantiator>();
         var pools = container.ResolveOptional<GameObjectPoolController>();
-        if (_rayPrefab is not null) pools?.SetupPool(_rayPrefab, 0);
+        // Both pools are made at their templates' sizes, as the targets' is, so a firing takes its rays and bursts from
+        // copies made while the level loaded.
+        if (_rayPrefab is not null) pools?.SetupPool(_rayPrefab, 1);
         // The contact burst goes back to its pool once its particles have died, so a hat firing again reuses them.
-        if (_rayContactEffect is not null) pools?.SetupPool(_rayContactEffect, 0);
+        if (_rayContactEffect is not null) pools?.SetupPool(_rayContactEffect, 1);
     }
 
     /// <summary>

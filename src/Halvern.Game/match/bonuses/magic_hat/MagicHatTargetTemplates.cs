@@ -29,12 +29,25 @@ public static class MagicHatTargetTemplates
     public const float ChipFlightSeconds = 0.45f;
     public const int FlyingChipSortOrder = ChipViewTemplates.ChipSortOrder + 15;
 
+    /// <summary>
+    /// Copies made for the pools while the level loads, a busy board's most at once: a hat fires at up to about a dozen
+    /// chips, a ball at every chip of a colour (up to about two dozen on a 9 × 9 board), each with its ray (the ray's
+    /// contact burst is a chip burst, pooled as those are).
+    /// </summary>
+    public const int HatTargetPoolSize = 12;
+    public const int BallTargetPoolSize = 24;
+    public const int RayPoolSize = 24;
+
     [TemplateBuilder(RayId)]
     public static void BuildRay(TemplateBuild t)
     {
         t.Root.Name = "MagicHatRay";
         // Every target makes a ray; the copies go back to their pool when the target goes.
-        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = RayPoolSize;
+        });
         var glowSprite = t.Engine.Assets.Load<Sprite>("art/effects/line-front");
         var glow = t.Root.Child("Glow");
         glow.Add<SpriteDrawable>(s =>
@@ -82,7 +95,11 @@ public static class MagicHatTargetTemplates
     public static void BuildHatTarget(TemplateBuild t)
     {
         t.Root.Name = "MagicHatTarget";
-        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = HatTargetPoolSize;
+        });
         var assets = t.Engine.Assets;
         var animator = t.Root.Add<StateAnimator>(a => a.Graph = assets.Load<StateGraph>(TargetGraphId));
         var flight = t.Root.Add<MagicHatTargetMovement>(m =>
@@ -128,7 +145,11 @@ public static class MagicHatTargetTemplates
     public static void BuildBallTarget(TemplateBuild t)
     {
         t.Root.Name = "MagicBallTarget";
-        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = BallTargetPoolSize;
+        });
         var ring = t.Root.Child("TargetedEffect");
         ring.Add<SpriteDrawable>(s =>
         {

@@ -144,6 +144,7 @@ public static class MagicHatTemplates
             r.StartSkin = skin;
             r.StartAnimation = "idle";
             r.StartLoop = true;
+            r.RecycleTrackEntries = true;
             r.SortLayerName = ChipViewTemplates.BoardLayer;
             r.SortOrder = ChipViewTemplates.ChipSortOrder;
         });

@@ -12,7 +12,7 @@ namespace Halvern.Match.View;
 /// "TeleportExit" and lets the move end when it leaves that state. From preparation to the model's end of the move it
 /// also reports itself unstable to whoever observes it as a field destabiliser.
 /// </summary>
-public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFieldDestabilizer
+public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFieldDestabilizer, Halvern.Engine.Objects.IPrewarmable
 {
     /// <summary>The kind of passage, written as a float into <see cref="TeleportationTypeParamName"/>.</summary>
     public enum TeleportationAnimationType
@@ -72,6 +72,19 @@ public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFie
     public void SetTeleportationAnimationType(TeleportationAnimationType type) => ChipPresenter?.SetFloat(TeleportationTypeParamName, (float)type);
 
     public void SetAnimationDirection(Direction animationDirection) => ChipPresenter?.SetAnimationDirection(animationDirection);
+
+    /// <summary>
+    /// A copy a pool makes while the level loads attaches its exit handlers once and takes them off again, so the
+    /// animator's handler lists for the exit state exist before the copy's first enable.
+    /// </summary>
+    public void Prewarm()
+    {
+        if (_attachedPresenter is not null || ChipPresenter is not { } presenter) return;
+        if (!presenter.AddAnimationStateEnterHandler(TeleportExitStateName, _onExitStateEntered)) return;
+        presenter.AddAnimationStateExitHandler(TeleportExitStateName, _onExitStateLeft);
+        presenter.RemoveAnimationStateEnterHandler(TeleportExitStateName, _onExitStateEntered);
+        presenter.RemoveAnimationStateExitHandler(TeleportExitStateName, _onExitStateLeft);
+    }
 
     protected override void OnEnabled()
     {

@@ -41,6 +41,39 @@ public class ExplosionEffectSystemTests
         Assert.Equal(0f, Global(world, ExplosionEffectSystem.CountGlobal).Vector.X);
     }
 
+    /// <summary>
+    /// An expired effect is started again for a later explosion, from its minimum radius with the new settings and
+    /// callback: the old callback is not called again, and a blast's frames allocate nothing once an effect has expired.
+    /// </summary>
+    [Fact]
+    public void AnExpiredEffectIsStartedAgainForTheNextExplosionWithItsOwnSettingsAndCallbackAndAllocatesNothing()
+    {
+        var (world, system) = Open();
+        using var _ = world;
+        var firstExpired = 0;
+        var first = system.CreateExplosion(new Vector3(1, 2, 0), new EffectSettings(), () => firstExpired++)!;
+        world.Host.Step(0.4);
+        Assert.Equal(1, firstExpired);
+        var wide = new EffectSettings { MinRadius = 0.5f };
+        var secondExpired = 0;
+        Action onSecond = () => secondExpired++;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var second = system.CreateExplosion(new Vector3(3, 4, 0), wide, onSecond)!;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, second);
+        Assert.Equal(0, bytes);
+        Assert.Equal((new Vector3(3, 4, 0), 0.5f, 0f, false), (second.Origin, second.Radius, second.Displacement, second.IsExpired));
+        Assert.Same(wide, second.Settings);
+        Assert.Equal(new Vector4(3, 4, 0, 1), Global(world, ExplosionEffectSystem.CentersGlobal).Vectors![0]);
+        world.Host.Step(0.1);
+        Assert.False(second.IsExpired);
+        world.Host.Step(0.5);
+        Assert.Equal((1, 1), (firstExpired, secondExpired));
+        Assert.Equal(0, system.Count);
+    }
+
     [Fact]
     public void TheThirtyFirstEffectIsRefusedWithOneWarningAndExpiresAtOnce()
     {

@@ -58,6 +58,34 @@ public class MagicHatPresenterTests
         Assert.Null(hat.Chip?.Cell);
     }
 
+    /// <summary>
+    /// The rig takes each ended entry back for a later play, so the begin animation's entry, ended when the loop replaced
+    /// it, comes back as the end animation's: the view keeps no entry past its end and still ends the firing once.
+    /// </summary>
+    [Fact]
+    public void TheRigHandsEndedEntriesOutAgainAndTheHatStillEndsOnceAfterItsEndAnimation()
+    {
+        using var world = BoosterWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
+        var (hat, view) = LandHat(world, MagicHatTemplates.HatKind);
+        var tracks = view.SkeletonAnimation!.Tracks!;
+        var started = new List<(string Name, Halvern.Engine.Rigs.RigEntry Entry)>();
+        tracks.Started += e => started.Add((e.Animation.Name, e));
+        var ends = 0;
+        view.ActivationEnded += () => ends++;
+
+        SetOff(world, hat);
+        world.Host.RunUntil(() => ends > 0 && world.Stabilization.IsFieldStable, maxFrames: 600, dt: 0.02);
+        world.Host.Step(30, 0.02);
+
+        Assert.True(view.SkeletonAnimation.RecycleTrackEntries);
+        var begin = started.First(s => s.Name == "begin").Entry;
+        var end = started.Last(s => s.Name == "end").Entry;
+        Assert.Same(begin, end);
+        Assert.Equal(1, ends);
+        Assert.False(view.HoldsImpactEnd);
+    }
+
     [Theory]
     [InlineData(true, 0.20)]
     [InlineData(false, 0.0)]
