@@ -65,6 +65,10 @@ public class MagicHatFiringBenchmarks
     private int _cancelled;
     private int _next;
     private int _hits;
+    // The bench's own handlers, made once: a method group passed to += and -= makes a delegate each time.
+    private MagicHatComponent.ChipImpactingDelegate _onTargetFired = null!;
+    private Action<Impact> _onTargetCancelled = null!;
+    private Action _onActivationEnded = null!;
 
     /// <summary>Firings whose activation has ended.</summary>
     public int Firings { get; private set; }
@@ -110,6 +114,9 @@ public class MagicHatFiringBenchmarks
         _activation = _world.ImpactType("ChipActivation");
         _cells = [.. _world.Grid.Cells];
         _hatCell = _world.Cell(HatCell.X, HatCell.Y);
+        _onTargetFired = OnTargetFired;
+        _onTargetCancelled = OnTargetCancelled;
+        _onActivationEnded = OnActivationEnded;
         for (var i = 0; i < WarmFrames; i++) StepOneFrameWhileTheHatFires();
     }
 
@@ -154,9 +161,9 @@ public class MagicHatFiringBenchmarks
             _hatCell.ChangeChip(chip, ChipMovementType.Immediate);
             _hat = chip.Get<MagicHatComponent>()!;
             _view = BaseChipPresenter.Of(chip)!.Owner.Get<BaseMagicHatPresenter>()!;
-            _hat.ChipImpacting += OnTargetFired;
-            _hat.ChipImpactCancelling += OnTargetCancelled;
-            _view.ActivationEnded += OnActivationEnded;
+            _hat.ChipImpacting += _onTargetFired;
+            _hat.ChipImpactCancelling += _onTargetCancelled;
+            _view.ActivationEnded += _onActivationEnded;
             return;
         }
 
@@ -177,9 +184,9 @@ public class MagicHatFiringBenchmarks
     {
         _ended = false;
         _firing = false;
-        _hat!.ChipImpacting -= OnTargetFired;
-        _hat.ChipImpactCancelling -= OnTargetCancelled;
-        _view!.ActivationEnded -= OnActivationEnded;
+        _hat!.ChipImpacting -= _onTargetFired;
+        _hat.ChipImpactCancelling -= _onTargetCancelled;
+        _view!.ActivationEnded -= _onActivationEnded;
         _hat = null;
         _view = null;
         Firings++;

@@ -21,6 +21,9 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     [Setting] private BaseCombinationSwapPresenter? _swapPresenter;
     [Setting] private float _weightCriterion;
     private readonly List<ChipTagCombination> _acceptedCombinations = new(1);
+    // Cancelled combinations, taken again by the next schedule: weighing moves schedules and cancels them every frame.
+    private readonly Stack<ChipTagCombination> _spareCombinations = new(1);
+    private ImpactSystem? _impactSystem;
 
     public ChipTag? ChipTag1
     {
@@ -65,7 +68,14 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
 
     public override float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip) => _weightCriterion;
 
-    public virtual void InjectDependencies(DependencyContainer container) => Instantiator = container.Resolve<Instantiator>();
+    /// <summary>Cancelled combinations waiting to serve a later pair.</summary>
+    public int SpareCombinationCount => _spareCombinations.Count;
+
+    public virtual void InjectDependencies(DependencyContainer container)
+    {
+        Instantiator = container.Resolve<Instantiator>();
+        _impactSystem = container.ResolveOptional<ImpactSystem>();
+    }
 
     public override CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData)
     {
@@ -76,12 +86,14 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
             handle = _swapPresenter.CreateImpactController(combinationData, ref presenterController);
         }
 
-        var impacts = new List<Impact>(2);
+        var combination = _spareCombinations.Count > 0 ? _spareCombinations.Pop() : null;
+        combination?.Reuse(combinationData, handle);
+        var impacts = combination?.ImpactList ?? new List<Impact>(2);
         if (combinationData.MainChip is { } main) impacts.Add(main.ScheduleActivation());
         if (combinationData.AdditionalChip is { } additional) impacts.Add(additional.ScheduleActivation());
-        var effect = CreateImpactController(combinationData);
+        var effect = combination?.ImpactController ?? CreateImpactController(combinationData);
         effect.ScheduleImpact(combinationData.AdditionalChip?.Cell);
-        return new ChipTagCombination(combinationData, this, impacts, effect, handle);
+        return combination ?? new ChipTagCombination(combinationData, this, impacts, effect, handle);
     }
 
     /// <summary>
@@ -91,6 +103,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
     {
         var accepted = (ChipTagCombination)combination;
+        accepted.IsAccepted = true;
         _acceptedCombinations.Add(accepted);
         var invocation = new DeferredInvocation(() => PerformCombination(accepted));
         var handle = invocation.Start();
@@ -102,16 +115,30 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
 
     public override void OnCombinationCanceled(CombinationSystem.ScheduledCombination combination)
     {
-        base.OnCombinationCanceled(combination);
         var tagCombination = (ChipTagCombination)combination;
+        // A second cancel must not reach the effect: it may serve another pair by now.
+        if (tagCombination.IsSpare) return;
+        base.OnCombinationCanceled(combination);
         tagCombination.ImpactController.CancelImpact();
         tagCombination.ReleaseSwapPresenter();
+        // One cancelled after its accept is not taken again: its views may keep it.
+        if (tagCombination.IsAccepted) return;
+        var impacts = tagCombination.ImpactList;
+        if (_impactSystem is { } system)
+        {
+            for (var i = 0; i < impacts.Count; i++) system.TakeBack(impacts[i]);
+        }
+
+        impacts.Clear();
+        tagCombination.IsSpare = true;
+        _spareCombinations.Push(tagCombination);
     }
 
     public virtual void Dispose()
     {
         foreach (var combination in _acceptedCombinations) combination.ReleaseSwapPresenter();
         _acceptedCombinations.Clear();
+        _spareCombinations.Clear();
     }
 
     /// <summary>The combined effect of a pair this controller accepts.</summary>
