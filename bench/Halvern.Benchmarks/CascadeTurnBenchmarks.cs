@@ -26,6 +26,7 @@ namespace Halvern.Benchmarks;
 /// 1.17 ms at a load of about 31 (its 384 turns catch one or two of the few turns that still allocate a few KB).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WorstFrames.Config))]
 public class CascadeTurnBenchmarks
 {
     public const string LevelName = "plain9x9";
@@ -124,6 +125,7 @@ public class CascadeTurnBenchmarks
         LastFrames = frames;
         LastMatches = _consumedMatches;
         WorstFrameMilliseconds = worst * 1000.0 / Stopwatch.Frequency;
+        WorstFrames.Record(nameof(PlayOneCascadeTurn), WorstFrameMilliseconds);
         TurnBytes = total;
         FallingOnlyBytes = fallingBytes;
         FallingOnlyFrames = fallingFrames;

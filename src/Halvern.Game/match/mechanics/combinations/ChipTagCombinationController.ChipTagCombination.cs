@@ -1,3 +1,4 @@
+using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Impacting;
 
 namespace Halvern.Match.Combinations;
@@ -29,10 +30,20 @@ public abstract partial class ChipTagCombinationController
 
         internal List<Impact> ImpactList { get; } = scheduledImpacts;
 
+        /// <summary>Set once its effect has called back after the accept: then an idle effect lets it serve again.</summary>
+        internal bool IsFinished { get; set; }
+
+        // The accept's start and the effect's callback, made once for every use of the combination.
+        internal BaseDeferredInvocation? Performing { get; set; }
+
+        internal Action? Finished { get; set; }
+
         /// <summary>Out of the spares for the next pair: its impact list emptied, its effect object given the pair.</summary>
         internal void Reuse(CombinationSystem.CombinationData combinationData, BaseCombinationSwapPresenter.ISwapPresenterHandle? swapPresenterHandle)
         {
             IsSpare = false;
+            IsAccepted = false;
+            IsFinished = false;
             ImpactList.Clear();
             Restart(combinationData, ImpactList);
             ImpactController.Reuse(combinationData);
@@ -66,5 +77,14 @@ public abstract partial class ChipTagCombinationController
 
         /// <summary>Carries the effect out at <paramref name="targetCell"/> and calls <paramref name="callback"/> when it is over.</summary>
         public abstract void PerformImpact(CellComponent? targetCell, Action callback);
+
+        /// <summary>
+        /// For an effect that may serve another pair once performed: true when nothing of its last performing runs any
+        /// more (its views and holders are done with it). None by default: such an effect is made anew for every pair.
+        /// </summary>
+        public virtual bool IsIdle => false;
+
+        /// <summary>Whether <see cref="IsIdle"/> can ever be true: only then is a performed effect kept for a later pair.</summary>
+        public virtual bool CanServeAgain => false;
     }
 }

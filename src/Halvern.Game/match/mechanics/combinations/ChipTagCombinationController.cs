@@ -24,6 +24,8 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     // Cancelled combinations, taken again by the next schedule: weighing moves schedules and cancels them every frame.
     private readonly Stack<ChipTagCombination> _spareCombinations = new(1);
     private ImpactSystem? _impactSystem;
+    // Accepted combinations whose effect has called back; one whose effect has gone idle serves a later pair.
+    private readonly List<ChipTagCombination> _finishedCombinations = new(1);
 
     public ChipTag? ChipTag1
     {
@@ -86,7 +88,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
             handle = _swapPresenter.CreateImpactController(combinationData, ref presenterController);
         }
 
-        var combination = _spareCombinations.Count > 0 ? _spareCombinations.Pop() : null;
+        var combination = _spareCombinations.Count > 0 ? _spareCombinations.Pop() : TakeIdleFinished();
         combination?.Reuse(combinationData, handle);
         var impacts = combination?.ImpactList ?? new List<Impact>(2);
         if (combinationData.MainChip is { } main) impacts.Add(main.ScheduleActivation());
@@ -105,7 +107,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         var accepted = (ChipTagCombination)combination;
         accepted.IsAccepted = true;
         _acceptedCombinations.Add(accepted);
-        var invocation = new DeferredInvocation(() => PerformCombination(accepted));
+        var invocation = accepted.Performing is { Handle: null } kept ? kept : accepted.Performing = new Acceptance(this, accepted);
         var handle = invocation.Start();
         accepted.SwapPresenterHandle?.PrepareCombination(handle);
         var impacts = accepted.ScheduledImpacts;
@@ -139,6 +141,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         foreach (var combination in _acceptedCombinations) combination.ReleaseSwapPresenter();
         _acceptedCombinations.Clear();
         _spareCombinations.Clear();
+        _finishedCombinations.Clear();
     }
 
     /// <summary>The combined effect of a pair this controller accepts.</summary>
@@ -153,10 +156,40 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
             PresenterHub.Initialize(view, combination.ImpactController);
         }
 
-        combination.ImpactController.PerformImpact(target, () =>
+        combination.ImpactController.PerformImpact(target, combination.Finished ??= () => OnPerformed(combination));
+    }
+
+    private void OnPerformed(ChipTagCombination combination)
+    {
+        // Once only: the effect of a later use calls back through the same action.
+        if (combination.IsFinished || !combination.IsAccepted) return;
+        combination.IsFinished = true;
+        _acceptedCombinations.Remove(combination);
+        combination.ReleaseSwapPresenter();
+        // Only effects that can tell when they are idle are kept; the others would only fill the list.
+        if (combination.ImpactController.CanServeAgain) _finishedCombinations.Add(combination);
+    }
+
+    private ChipTagCombination? TakeIdleFinished()
+    {
+        for (var i = 0; i < _finishedCombinations.Count; i++)
         {
-            _acceptedCombinations.Remove(combination);
-            combination.ReleaseSwapPresenter();
-        });
+            var finished = _finishedCombinations[i];
+            if (!finished.ImpactController.IsIdle) continue;
+            _finishedCombinations.RemoveAt(i);
+            return finished;
+        }
+
+        return null;
+    }
+
+    // The accept's deferred start, kept with its combination: it performs the effect once every lock is gone.
+    private sealed class Acceptance(ChipTagCombinationController owner, ChipTagCombination combination) : BaseDeferredInvocation(reusesHandle: true)
+    {
+        protected override void Invoke() => owner.PerformCombination(combination);
+
+        protected override void CancelInvocation()
+        {
+        }
     }
 }
