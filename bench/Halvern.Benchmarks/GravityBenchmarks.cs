@@ -10,6 +10,9 @@ namespace Halvern.Benchmarks;
 /// until it settles. Set-up records the worst frame's model time and the bytes of the frames in which chips only fall
 /// (no chip generated or disposed). Dropping a row is falling only: on the filled board with its spawners off the bottom row's
 /// chips are taken out, every column falls one cell, and the same chips go back into the emptied top row.
+/// Each operation's slowest frame goes to the worst-frame columns (<see cref="WorstFrames"/>, in-process runs): the short
+/// job at a machine load of about 40, a row drop's worst frame 0.064 ms (median operation; 0.17 ms at the 95th
+/// percentile), a refill's 0.12 ms (0.34 ms), with 3 and 40 bytes an operation.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorstFrames.Config))]

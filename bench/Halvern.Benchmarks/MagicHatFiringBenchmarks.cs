@@ -40,6 +40,11 @@ namespace Halvern.Benchmarks;
 /// (24-27 before), 236-439 µs at a machine load of 30-56. Left: the impacts of a magic ball's replacements (not given
 /// back), the hat rig's entries (its rig does not recycle them, as its presenter keeps entries to compare) and the
 /// target resolutions' handles.
+/// Then the hat's consumption start and its launch steps were kept and started again (the launch had been a new
+/// routine with its iterator and stack at every firing) and this bench's own handlers were made once (a method group
+/// given to += and -= made two delegates of each kind a firing): under an allocation trace of 60,000 frames after 20,000
+/// warm, 14.7 bytes a frame before and 11.5 after, nearly all of what is left the hat rig's entries and their listener
+/// lists; the short job 22 bytes before and 18 after (232 and 408 µs at a machine load of 30-50).
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
