@@ -94,6 +94,17 @@ namespace Halvern.Benchmarks;
 /// and 292 µs, element 7 bytes and 242 µs, at a machine load of about 47. What is left on the plain board is mostly a
 /// few large frames: a ball set off beside a firework replaces a colour's chips by fireworks, whose pool (four warmed
 /// copies) grows by a chip, a view and its rig each (about 28 KB a firework), and the model's share of the cascade.
+/// Then a weighed move gave its match impacts back, a cancelled tag combination (a weighed swap of two bonus chips)
+/// served the controller's next pair with its effect and lines, an accepted line combination did so once every line
+/// was released, an activator combination (a bonus chip swapped with a plain one) once accepted or cancelled, a line's
+/// cancelled impacts went back to the impact system and match positions were walked without boxing their enumerator:
+/// under an allocation trace of 60,000 frames after 20,000 warm, plain 22.7 bytes a frame before and 22.1 after (the
+/// impacts made 163 before, 89 after), element level 15.7 before and 14.2 after (impacts 234 before, 136 after; special
+/// combinations' records 89 before, none after); the short job plain 6 bytes both, 388 µs before and 250 µs after,
+/// element level 16 bytes both, 424 and 325 µs, at a machine load of 30-50. What is left is mostly the view side: the
+/// rig entries' listener lists, particle buffers, copies of views made as their pools grow, and the reflection of the
+/// copies' first set-up; on the model side, a line performer of a combination accepted while its last one still sweeps,
+/// the spawned chips' replacement handles, the fireworks' search dictionaries made with new performers.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

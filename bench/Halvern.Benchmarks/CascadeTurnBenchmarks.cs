@@ -24,8 +24,12 @@ namespace Halvern.Benchmarks;
 /// the 3,000 turns allocating, against 303); the short job, with the command made anew, 14 bytes a turn (35-69 before),
 /// 694 µs a turn at a machine load of about 70 with the game's tests running beside it, and with it renewed 91 bytes,
 /// 1.17 ms at a load of about 31 (its 384 turns catch one or two of the few turns that still allocate a few KB).
+/// Each turn's slowest frame goes to the worst-frame columns (<see cref="WorstFrames"/>, in-process runs): with the
+/// weighed moves' impacts given back, the short job at a machine load of about 40 plays a turn in 206 µs and 19 bytes,
+/// its worst frame 0.067 ms for the median turn (0.30 ms at the 95th percentile, where the machine's load shows).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WorstFrames.Config))]
 public class CascadeTurnBenchmarks
 {
     public const string LevelName = "plain9x9";
@@ -124,6 +128,7 @@ public class CascadeTurnBenchmarks
         LastFrames = frames;
         LastMatches = _consumedMatches;
         WorstFrameMilliseconds = worst * 1000.0 / Stopwatch.Frequency;
+        WorstFrames.Record(nameof(PlayOneCascadeTurn), WorstFrameMilliseconds);
         TurnBytes = total;
         FallingOnlyBytes = fallingBytes;
         FallingOnlyFrames = fallingFrames;

@@ -15,12 +15,15 @@ namespace Halvern.Benchmarks;
 /// once with a goal whose helper names nine cells (every missile takes a goal cell), once with that goal reached, so
 /// the missiles fall back to the weighted cells (each zone cell weighed once). Also the bonus-carrying combination's
 /// search with a horizontal line clearer: every zone cell a candidate, each cell weighed once for the whole search.
+/// The searches fill a kept list and hand their targets back as landed missiles do (they made a list and three targets
+/// each before); the goal search still makes its fake helper's record for each goal cell it finds.
 /// </summary>
 [MemoryDiagnoser]
 public class FireworkBenchmarks
 {
     private BoardWorld _world = null!;
     private FireworkChipComponent.ImpactPerformer _performer = null!;
+    private readonly List<FireworkChipComponent.ImpactPerformer.Target> _targets = new(3);
     private FakeGoalsSystem.HelpedGoal _goal = null!;
     private FireworkBonusCombinationController.ImpactPerformer _carrier = null!;
 
@@ -71,16 +74,20 @@ public class FireworkBenchmarks
     [Benchmark]
     public void FindWeightedTargetForACarriedLine() => LastCarriedTarget = _carrier.FindWeightedTarget();
 
+    // The targets are handed back as a firing's are on landing, so a search takes them again.
     private void Search()
     {
-        var targets = _performer.FindTargets();
+        var targets = _targets;
+        _performer.FindTargets(targets);
         LastTargets = targets.Count;
         LastGoalTargets = 0;
         foreach (var target in targets)
         {
             if (target is FireworkChipComponent.ImpactPerformer.RequiredTarget) LastGoalTargets++;
-            target.Dispose();
+            _performer.GiveBack(target);
         }
+
+        targets.Clear();
     }
 
     /// <summary>A goal helper naming a fixed list of cells, each found cell watched by a fresh record.</summary>

@@ -45,6 +45,11 @@ namespace Halvern.Benchmarks;
 /// their poses when warmed: over 60,000 frames after 50,000 warm, 11.7 bytes a frame before, 5.9 after (1,167 allocating
 /// frames before, 714 after); the short job 9 bytes, 212 µs at a machine load of about 47. Left: pools of line clearers
 /// growing past their eight copies when the hat replaces a dozen chips, and the model's side of a firing.
+/// Then the hat's consumption start and its launch steps were kept and started again (the launch had been a new
+/// routine with its iterator and stack at every firing) and this bench's own handlers were made once (a method group
+/// given to += and -= made two delegates of each kind a firing): under an allocation trace of 60,000 frames after 20,000
+/// warm, 14.7 bytes a frame before and 11.5 after, nearly all of what is left the hat rig's entries and their listener
+/// lists; the short job 22 bytes before and 18 after (232 and 408 µs at a machine load of 30-50).
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
@@ -70,6 +75,10 @@ public class MagicHatFiringBenchmarks
     private int _cancelled;
     private int _next;
     private int _hits;
+    // The bench's own handlers, made once: a method group passed to += and -= makes a delegate each time.
+    private MagicHatComponent.ChipImpactingDelegate _onTargetFired = null!;
+    private Action<Impact> _onTargetCancelled = null!;
+    private Action _onActivationEnded = null!;
 
     /// <summary>Firings whose activation has ended.</summary>
     public int Firings { get; private set; }
@@ -115,6 +124,9 @@ public class MagicHatFiringBenchmarks
         _activation = _world.ImpactType("ChipActivation");
         _cells = [.. _world.Grid.Cells];
         _hatCell = _world.Cell(HatCell.X, HatCell.Y);
+        _onTargetFired = OnTargetFired;
+        _onTargetCancelled = OnTargetCancelled;
+        _onActivationEnded = OnActivationEnded;
         for (var i = 0; i < WarmFrames; i++) StepOneFrameWhileTheHatFires();
     }
 
@@ -159,9 +171,9 @@ public class MagicHatFiringBenchmarks
             _hatCell.ChangeChip(chip, ChipMovementType.Immediate);
             _hat = chip.Get<MagicHatComponent>()!;
             _view = BaseChipPresenter.Of(chip)!.Owner.Get<BaseMagicHatPresenter>()!;
-            _hat.ChipImpacting += OnTargetFired;
-            _hat.ChipImpactCancelling += OnTargetCancelled;
-            _view.ActivationEnded += OnActivationEnded;
+            _hat.ChipImpacting += _onTargetFired;
+            _hat.ChipImpactCancelling += _onTargetCancelled;
+            _view.ActivationEnded += _onActivationEnded;
             return;
         }
 
@@ -182,9 +194,9 @@ public class MagicHatFiringBenchmarks
     {
         _ended = false;
         _firing = false;
-        _hat!.ChipImpacting -= OnTargetFired;
-        _hat.ChipImpactCancelling -= OnTargetCancelled;
-        _view!.ActivationEnded -= OnActivationEnded;
+        _hat!.ChipImpacting -= _onTargetFired;
+        _hat.ChipImpactCancelling -= _onTargetCancelled;
+        _view!.ActivationEnded -= _onActivationEnded;
         _hat = null;
         _view = null;
         Firings++;

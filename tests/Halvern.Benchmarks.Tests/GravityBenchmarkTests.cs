@@ -15,6 +15,9 @@ public class GravityBenchmarkTests(ITestOutputHelper output)
             Assert.InRange(frames, 2, 1999);
             Assert.True(bench.FallingOnlyFrames > 0);
             bench.RefillEmptiedNineByNineBoard();
+            // Each refill's slowest frame is kept for the benchmark's worst-frame columns.
+            Assert.True(bench.WorstFrameMilliseconds > 0);
+            Assert.True(WorstFrames.Of(nameof(GravityBenchmarks.RefillEmptiedNineByNineBoard)) is { Median: > 0 });
             output.WriteLine($"frames {bench.LastFrames}, worst frame {bench.WorstFrameMilliseconds:F3} ms, " +
                 $"{bench.FallingOnlyBytes} bytes over {bench.FallingOnlyFrames} frames without generation");
         }
@@ -32,7 +35,9 @@ public class GravityBenchmarkTests(ITestOutputHelper output)
         try
         {
             Assert.InRange(bench.DropBottomRowOfNineByNineBoard(), 2, 1999);
+            // The worst-frame record included: its ring is made at the first record.
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.DropBottomRowOfNineByNineBoard()));
+            Assert.True(bench.DropWorstFrameMilliseconds > 0);
         }
         finally
         {

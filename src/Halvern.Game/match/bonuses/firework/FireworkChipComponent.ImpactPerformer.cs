@@ -176,7 +176,11 @@ public sealed partial class FireworkChipComponent
             return list;
         }
 
-        private void FindTargets(List<Target> list)
+        /// <summary>
+        /// As <see cref="FindTargets()"/>, into the caller's empty list, for a caller that hands each target back with
+        /// <see cref="GiveBack"/> once done with it (a weighing or a bench), so that a search makes no targets.
+        /// </summary>
+        public void FindTargets(List<Target> list)
         {
             _possibleCells ??= new List<RequirementHelper.TargetCellInfo>(16);
             _weighted ??= new List<CellComponent>(81);
@@ -204,6 +208,17 @@ public sealed partial class FireworkChipComponent
             var target = _spareRequiredTargets.Pop();
             target.Reuse(cellInfo);
             return target;
+        }
+
+        /// <summary>
+        /// Takes back a target of <see cref="FindTargets(List{Target})"/> that was not fired: disposed (a goal's record let
+        /// go) and kept for a later search. The caller drops it; one given back twice is kept once, so it is handed out once.
+        /// </summary>
+        public void GiveBack(Target target)
+        {
+            if (_spareTargets.Contains(target) || (target is RequiredTarget required && _spareRequiredTargets.Contains(required))) return;
+            target.Dispose();
+            KeepSpare(target);
         }
 
         // A landed missile's target, disposed and out of every list: nothing of this performer reaches it any more.

@@ -16,6 +16,8 @@ public sealed partial class LinebreakerCombinationController
     {
         private readonly List<LinebreakerImpactPerformer> _linebreakerControllers = new();
         private ImpactSystem? _impactSystem;
+        // Held by the lines of a performing until each has been released; kept, as the controller serves pair after pair.
+        private DeferredInvocation? _linesStarted;
 
         public IReadOnlyList<LinebreakerImpactPerformer> LinebreakerControllers => _linebreakerControllers;
 
@@ -50,7 +52,8 @@ public sealed partial class LinebreakerCombinationController
         public override void PerformImpact(CellComponent? targetCell, Action callback)
         {
             if (_linebreakerControllers.Count > 0 && !_linebreakerControllers[0].IsImpactScheduled) ScheduleImpact(targetCell);
-            var handle = new DeferredInvocation(static () => { }).Start();
+            var started = _linesStarted is { Handle: null } kept ? kept : _linesStarted = new DeferredInvocation(static () => { }, reusesHandle: true);
+            var handle = started.Start();
             foreach (var line in _linebreakerControllers)
             {
                 if (line.IsImpactScheduled) line.PerformImpact(handle);
@@ -58,6 +61,23 @@ public sealed partial class LinebreakerCombinationController
 
             handle.Unlock();
             callback();
+        }
+
+        public override bool CanServeAgain => true;
+
+        /// <summary>Every line idle and released: the controller may serve another accepted pair.</summary>
+        public override bool IsIdle
+        {
+            get
+            {
+                if (_linesStarted is { Handle: not null }) return false;
+                for (var i = 0; i < _linebreakerControllers.Count; i++)
+                {
+                    if (!_linebreakerControllers[i].IsIdle) return false;
+                }
+
+                return true;
+            }
         }
     }
 }

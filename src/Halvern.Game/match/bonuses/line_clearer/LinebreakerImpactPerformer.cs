@@ -22,6 +22,8 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     private readonly List<CellComponent> _cellsToHarvestCache = new(10);
     private readonly List<CellConsume> _cellConsumes = new(10);
     private readonly Stack<Harvest> _spareHarvests = new(1);
+    private readonly Stack<List<Impact>> _spareCancelLists = new(1);
+    private int _harvestsMade;
     private readonly List<Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>> _cellsHarvesting = new(2);
     private Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>[] _raisingCellsHarvesting = [];
     private bool _isRaisingCellsHarvesting;
@@ -125,17 +127,40 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         }
     }
 
+    /// <summary>
+    /// Withdraws the scheduled line: each impact cancelled, nearest first, then given back to the impact system (the
+    /// performer scheduled them, so nobody else keeps them unless holding them), as a weighed move cancels lines all
+    /// the time.
+    /// </summary>
     public void CancelImpact()
     {
         if (!IsImpactScheduled) return;
-        var impacts = _scheduledImpacts.ToArray();
+        // Rented: a listener of a cancellation may schedule and cancel this line again.
+        var impacts = _spareCancelLists.Count > 0 ? _spareCancelLists.Pop() : new List<Impact>(_scheduledImpacts.Count);
+        impacts.AddRange(_scheduledImpacts);
         _scheduledImpacts.Clear();
         IsImpactScheduled = false;
-        foreach (var impact in impacts)
+        try
         {
-            if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
+            for (var i = 0; i < impacts.Count; i++)
+            {
+                if (impacts[i].State != Impact.ExecutionState.Cancelled) impacts[i].Cancel();
+            }
+
+            if (_impactSystem is { } system)
+            {
+                for (var i = 0; i < impacts.Count; i++) system.TakeBack(impacts[i]);
+            }
+        }
+        finally
+        {
+            impacts.Clear();
+            _spareCancelLists.Push(impacts);
         }
     }
+
+    /// <summary>No line scheduled and every harvest it started released: nothing of an earlier line is still running.</summary>
+    public bool IsIdle => !IsImpactScheduled && _spareHarvests.Count == _harvestsMade;
 
     /// <summary>
     /// Harvests the scheduled line. <paramref name="impactEndHandle"/> stays locked until the harvest has been released
@@ -146,7 +171,17 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         impactEndHandle.Lock();
         try
         {
-            var harvest = _spareHarvests.Count > 0 ? _spareHarvests.Pop() : new Harvest(this);
+            Harvest harvest;
+            if (_spareHarvests.Count > 0)
+            {
+                harvest = _spareHarvests.Pop();
+            }
+            else
+            {
+                harvest = new Harvest(this);
+                _harvestsMade++;
+            }
+
             harvest.IsPerforming = true;
             var cells = harvest.Cells;
             for (var i = 0; i < _scheduledImpacts.Count; i++)

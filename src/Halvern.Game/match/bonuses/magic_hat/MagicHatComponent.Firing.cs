@@ -128,8 +128,11 @@ public sealed partial class MagicHatComponent
         ScheduleImpact(FindCells(), _impacts);
         for (var i = 0; i < _impacts.Count; i++) _impacts[i].Cancelling += _onImpactCancelling;
         _impacts.RandomShuffle(_random);
-        var start = new DeferredInvocation<IDeferredInvocationHandle>(OnActivationStarted, endHandle);
-        var startHandle = start.Start();
+        // The kept start serves every consumption; one still waiting (a consumption begun again before its start ran)
+        // is left to its holders and a new one serves from now on.
+        if (_activationStart is null || _activationStart.Handle is not null) _activationStart = new ActivationStart(this);
+        _activationStart.EndHandle = endHandle;
+        var startHandle = _activationStart.Start();
         try
         {
             Activating?.Invoke(startHandle, endHandle);
@@ -144,8 +147,31 @@ public sealed partial class MagicHatComponent
     private void OnActivationStarted(IDeferredInvocationHandle endHandle)
     {
         Activated?.Invoke([this], ImpactCells());
-        StartRoutine(LaunchProjectiles(endHandle, _impactFiringDelay));
+        // The launch steps are kept and started again; steps still running (a hat set off again before its last
+        // targets resolved) keep their routine, and new steps serve this firing.
+        if (_launchSteps is null || _launchSteps.IsRunning) _launchSteps = new LaunchSteps(this);
+        _launchSteps.Begin(endHandle, _impactFiringDelay);
+        _launchRoutine = RestartRoutine(_launchRoutine, _launchSteps);
         endHandle.Unlock();
+    }
+
+    private ActivationStart? _activationStart;
+    private LaunchSteps? _launchSteps;
+    private Halvern.Engine.Routines.Routine? _launchRoutine;
+
+    // The consumption's start, run once the activation's listeners have let its handle go.
+    private sealed class ActivationStart(MagicHatComponent owner) : BaseDeferredInvocation(reusesHandle: true)
+    {
+        public IDeferredInvocationHandle? EndHandle { get; set; }
+
+        protected override void Invoke()
+        {
+            var endHandle = EndHandle;
+            EndHandle = null;
+            if (endHandle is not null) owner.OnActivationStarted(endHandle);
+        }
+
+        protected override void CancelInvocation() => EndHandle = null;
     }
 
     private IEnumerable<CellComponent> ImpactCells()
@@ -183,78 +209,162 @@ public sealed partial class MagicHatComponent
         protected override void CancelInvocation() => Impact = null;
     }
 
-    private IEnumerator LaunchProjectiles(IDeferredInvocationHandle endHandle, float delay)
+    /// <summary>
+    /// The firing: the targets whose chips still suit are listened to (the others cancelled), then fired from the last
+    /// one in the shuffled order, one every <c>delay</c> seconds; the hat's own hit is held until every fired target
+    /// has been resolved, and in replacement mode the replaced bonuses are then set off row by row.
+    /// </summary>
+    private sealed class LaunchSteps(MagicHatComponent owner) : IEnumerator, IDisposable
     {
-        var held = endHandle.Lock();
+        private IDeferredInvocationHandle? _held;
+        private float _delay;
+        private int _state;
+
+        /// <summary>From the start until the hat's hit is let go.</summary>
+        public bool IsRunning => _held is not null;
+
+        public object? Current { get; private set; }
+
+        public void Begin(IDeferredInvocationHandle endHandle, float delay)
+        {
+            _held = endHandle.Lock();
+            _delay = delay;
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            try
+            {
+                return Step();
+            }
+            catch
+            {
+                Release();
+                throw;
+            }
+        }
+
+        public void Reset()
+        {
+        }
+
+        // Stopped with its routine (the hat gone mid-firing): the hat's hit is let go all the same.
+        public void Dispose() => Release();
+
+        private bool Step()
+        {
+            var o = owner;
+            switch (_state)
+            {
+                case 0:
+                    o.SelectTargetsToFire();
+                    _state = 1;
+                    goto case 1;
+                case 1:
+                    while (o._missileLaunchingImpacts.Count > 0)
+                    {
+                        o.FireLastTarget();
+                        // No pause after the last one: the replaced bonuses then start exactly their own delay after it.
+                        if (o._missileLaunchingImpacts.Count == 0) break;
+                        o._launchWait ??= new SecondsWait(0f);
+                        o._launchWait.Span = _delay;
+                        Current = o._launchWait;
+                        return true;
+                    }
+
+                    o.ChipsImpacted?.Invoke();
+                    _state = 2;
+                    goto case 2;
+                case 2:
+                    // The hat's own hit outlasts every target still held by its holders, in either mode: a target
+                    // resolved after the hat had gone would leave its impact begun for ever.
+                    if (o._waitingImpactsCount > 0)
+                    {
+                        Current = null;
+                        return true;
+                    }
+
+                    if (!o.IsReplacementMode) return Finish();
+                    _state = 3;
+                    Current = o.ActivateReplacedBonuses();
+                    return true;
+                default:
+                    return Finish();
+            }
+        }
+
+        private bool Finish()
+        {
+            Current = null;
+            Release();
+            return false;
+        }
+
+        private void Release()
+        {
+            var held = _held;
+            _held = null;
+            held?.Unlock();
+        }
+    }
+
+    private void SelectTargetsToFire()
+    {
+        ChipsImpacting?.Invoke(_impacts.Count);
+        _waitingImpactsCount = _impacts.Count;
+        _missileLaunchingImpacts.Clear();
+        for (var i = 0; i < _impacts.Count;)
+        {
+            var impact = _impacts[i];
+            if (IsChipSuitable(impact.Cell.Chip))
+            {
+                Listen(impact.Cell.Chip!);
+                _missileLaunchingImpacts.Add(impact);
+                i++;
+                continue;
+            }
+
+            impact.Cancel();
+            // The cancellation takes the impact out of the list; one it could not take out is stepped over.
+            if (i < _impacts.Count && ReferenceEquals(_impacts[i], impact)) i++;
+        }
+    }
+
+    private void FireLastTarget()
+    {
+        var impact = _missileLaunchingImpacts[^1];
+        _missileLaunchingImpacts.RemoveAt(_missileLaunchingImpacts.Count - 1);
+        var resolution = _spareResolutions.Count > 0 ? _spareResolutions.Pop() : new TargetResolution(this);
+        resolution.Impact = impact;
+        var handle = resolution.Start();
         try
         {
-            ChipsImpacting?.Invoke(_impacts.Count);
-            _waitingImpactsCount = _impacts.Count;
-            _missileLaunchingImpacts.Clear();
-            for (var i = 0; i < _impacts.Count;)
-            {
-                var impact = _impacts[i];
-                if (IsChipSuitable(impact.Cell.Chip))
-                {
-                    Listen(impact.Cell.Chip!);
-                    _missileLaunchingImpacts.Add(impact);
-                    i++;
-                    continue;
-                }
-
-                impact.Cancel();
-                // The cancellation takes the impact out of the list; one it could not take out is stepped over.
-                if (i < _impacts.Count && ReferenceEquals(_impacts[i], impact)) i++;
-            }
-
-            while (_missileLaunchingImpacts.Count > 0)
-            {
-                var impact = _missileLaunchingImpacts[^1];
-                _missileLaunchingImpacts.RemoveAt(_missileLaunchingImpacts.Count - 1);
-                var resolution = _spareResolutions.Count > 0 ? _spareResolutions.Pop() : new TargetResolution(this);
-                resolution.Impact = impact;
-                var handle = resolution.Start();
-                try
-                {
-                    if (impact.Cell.Chip is { } chip) ChipImpacting?.Invoke(chip, impact, handle);
-                }
-                finally
-                {
-                    handle.Unlock();
-                }
-
-                // No pause after the last one: the replaced bonuses then start exactly their own delay after it.
-                if (_missileLaunchingImpacts.Count > 0)
-                {
-                    _launchWait ??= new SecondsWait(0f);
-                    _launchWait.Span = delay;
-                    yield return _launchWait;
-                }
-            }
-
-            ChipsImpacted?.Invoke();
-            // The hat's own hit outlasts every target still held by its holders, in either mode: a target resolved
-            // after the hat had gone would leave its impact begun for ever.
-            while (_waitingImpactsCount > 0) yield return null;
-            if (!IsReplacementMode) yield break;
-            yield return Wait.Seconds(_replacedBonusDelay);
-            // Stable: within one row the bonuses go off in the order they were made.
-            var activations = _replacedChipActivationImpacts.ToArray();
-            var ordered = activations.OrderByDescending(a => a.Cell.GridPosition.Y).ToArray();
-            foreach (var activation in ordered)
-            {
-                if (activation.State != Impact.ExecutionState.Cancelled && activation.State != Impact.ExecutionState.Performed) activation.Perform();
-                yield return Wait.Seconds(_replacedBonusActivationDelay);
-            }
-
-            _replacedChipActivationImpacts.Clear();
-            _additionalImpact = null;
-            _replacingChipPrefabs = null;
+            if (impact.Cell.Chip is { } chip) ChipImpacting?.Invoke(chip, impact, handle);
         }
         finally
         {
-            held.Unlock();
+            handle.Unlock();
         }
+    }
+
+    // Replacement mode only, after the last target resolved: the bonuses the targets became go off top row first.
+    private IEnumerator ActivateReplacedBonuses()
+    {
+        yield return Wait.Seconds(_replacedBonusDelay);
+        // Stable: within one row the bonuses go off in the order they were made.
+        var activations = _replacedChipActivationImpacts.ToArray();
+        var ordered = activations.OrderByDescending(a => a.Cell.GridPosition.Y).ToArray();
+        foreach (var activation in ordered)
+        {
+            if (activation.State != Impact.ExecutionState.Cancelled && activation.State != Impact.ExecutionState.Performed) activation.Perform();
+            yield return Wait.Seconds(_replacedBonusActivationDelay);
+        }
+
+        _replacedChipActivationImpacts.Clear();
+        _additionalImpact = null;
+        _replacingChipPrefabs = null;
     }
 
     private void OnImpactInvocationEnd(Impact impact)

@@ -1,14 +1,19 @@
+using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Impacting;
 
 namespace Halvern.Match.Combinations;
 
 public abstract partial class ChipTagCombinationController
 {
-    /// <summary>A scheduled tag combination with its effect object and, when the controller has one, its swap presentation.</summary>
+    /// <summary>
+    /// A scheduled tag combination with its effect object and, when the controller has one, its swap presentation. A
+    /// cancelled one (a move weighed and withdrawn) goes back to its controller with its effect object and its impact
+    /// list, and serves the controller's next combination; an accepted one is never taken again, as its views keep it.
+    /// </summary>
     public sealed class ChipTagCombination(
         CombinationSystem.CombinationData combinationData,
         BaseCombinationController combinationController,
-        IReadOnlyList<Impact> scheduledImpacts,
+        List<Impact> scheduledImpacts,
         BaseCombinationImpactController impactController,
         BaseCombinationSwapPresenter.ISwapPresenterHandle? swapPresenterHandle)
         : CombinationSystem.ScheduledCombination(combinationData, combinationController, scheduledImpacts)
@@ -16,6 +21,34 @@ public abstract partial class ChipTagCombinationController
         public BaseCombinationSwapPresenter.ISwapPresenterHandle? SwapPresenterHandle { get; set; } = swapPresenterHandle;
 
         public BaseCombinationImpactController ImpactController { get; } = impactController;
+
+        /// <summary>Whether it waits among its controller's spares.</summary>
+        public bool IsSpare { get; internal set; }
+
+        /// <summary>Whether it was accepted: then it is never taken again.</summary>
+        public bool IsAccepted { get; internal set; }
+
+        internal List<Impact> ImpactList { get; } = scheduledImpacts;
+
+        /// <summary>Set once its effect has called back after the accept: then an idle effect lets it serve again.</summary>
+        internal bool IsFinished { get; set; }
+
+        // The accept's start and the effect's callback, made once for every use of the combination.
+        internal BaseDeferredInvocation? Performing { get; set; }
+
+        internal Action? Finished { get; set; }
+
+        /// <summary>Out of the spares for the next pair: its impact list emptied, its effect object given the pair.</summary>
+        internal void Reuse(CombinationSystem.CombinationData combinationData, BaseCombinationSwapPresenter.ISwapPresenterHandle? swapPresenterHandle)
+        {
+            IsSpare = false;
+            IsAccepted = false;
+            IsFinished = false;
+            ImpactList.Clear();
+            Restart(combinationData, ImpactList);
+            ImpactController.Reuse(combinationData);
+            SwapPresenterHandle = swapPresenterHandle;
+        }
 
         /// <summary>Ends the presentation, once.</summary>
         public void ReleaseSwapPresenter()
@@ -31,7 +64,10 @@ public abstract partial class ChipTagCombinationController
     /// </summary>
     public abstract class BaseCombinationImpactController(CombinationSystem.CombinationData combinationData)
     {
-        public CombinationSystem.CombinationData CombinationData { get; } = combinationData;
+        public CombinationSystem.CombinationData CombinationData { get; private set; } = combinationData;
+
+        /// <summary>The pair of the next use of an effect whose last use was cancelled.</summary>
+        internal void Reuse(CombinationSystem.CombinationData combinationData) => CombinationData = combinationData;
 
         /// <summary>Prepares the effect around <paramref name="targetCell"/> (the additional chip's cell) without performing it.</summary>
         public abstract void ScheduleImpact(CellComponent? targetCell);
@@ -41,5 +77,14 @@ public abstract partial class ChipTagCombinationController
 
         /// <summary>Carries the effect out at <paramref name="targetCell"/> and calls <paramref name="callback"/> when it is over.</summary>
         public abstract void PerformImpact(CellComponent? targetCell, Action callback);
+
+        /// <summary>
+        /// For an effect that may serve another pair once performed: true when nothing of its last performing runs any
+        /// more (its views and holders are done with it). None by default: such an effect is made anew for every pair.
+        /// </summary>
+        public virtual bool IsIdle => false;
+
+        /// <summary>Whether <see cref="IsIdle"/> can ever be true: only then is a performed effect kept for a later pair.</summary>
+        public virtual bool CanServeAgain => false;
     }
 }

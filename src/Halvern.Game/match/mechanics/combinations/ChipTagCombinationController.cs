@@ -21,6 +21,11 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     [Setting] private BaseCombinationSwapPresenter? _swapPresenter;
     [Setting] private float _weightCriterion;
     private readonly List<ChipTagCombination> _acceptedCombinations = new(1);
+    // Cancelled combinations, taken again by the next schedule: weighing moves schedules and cancels them every frame.
+    private readonly Stack<ChipTagCombination> _spareCombinations = new(1);
+    private ImpactSystem? _impactSystem;
+    // Accepted combinations whose effect has called back; one whose effect has gone idle serves a later pair.
+    private readonly List<ChipTagCombination> _finishedCombinations = new(1);
 
     public ChipTag? ChipTag1
     {
@@ -65,7 +70,14 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
 
     public override float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip) => _weightCriterion;
 
-    public virtual void InjectDependencies(DependencyContainer container) => Instantiator = container.Resolve<Instantiator>();
+    /// <summary>Cancelled combinations waiting to serve a later pair.</summary>
+    public int SpareCombinationCount => _spareCombinations.Count;
+
+    public virtual void InjectDependencies(DependencyContainer container)
+    {
+        Instantiator = container.Resolve<Instantiator>();
+        _impactSystem = container.ResolveOptional<ImpactSystem>();
+    }
 
     public override CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData)
     {
@@ -76,12 +88,14 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
             handle = _swapPresenter.CreateImpactController(combinationData, ref presenterController);
         }
 
-        var impacts = new List<Impact>(2);
+        var combination = _spareCombinations.Count > 0 ? _spareCombinations.Pop() : TakeIdleFinished();
+        combination?.Reuse(combinationData, handle);
+        var impacts = combination?.ImpactList ?? new List<Impact>(2);
         if (combinationData.MainChip is { } main) impacts.Add(main.ScheduleActivation());
         if (combinationData.AdditionalChip is { } additional) impacts.Add(additional.ScheduleActivation());
-        var effect = CreateImpactController(combinationData);
+        var effect = combination?.ImpactController ?? CreateImpactController(combinationData);
         effect.ScheduleImpact(combinationData.AdditionalChip?.Cell);
-        return new ChipTagCombination(combinationData, this, impacts, effect, handle);
+        return combination ?? new ChipTagCombination(combinationData, this, impacts, effect, handle);
     }
 
     /// <summary>
@@ -91,8 +105,9 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
     {
         var accepted = (ChipTagCombination)combination;
+        accepted.IsAccepted = true;
         _acceptedCombinations.Add(accepted);
-        var invocation = new DeferredInvocation(() => PerformCombination(accepted));
+        var invocation = accepted.Performing is { Handle: null } kept ? kept : accepted.Performing = new Acceptance(this, accepted);
         var handle = invocation.Start();
         accepted.SwapPresenterHandle?.PrepareCombination(handle);
         var impacts = accepted.ScheduledImpacts;
@@ -102,16 +117,31 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
 
     public override void OnCombinationCanceled(CombinationSystem.ScheduledCombination combination)
     {
-        base.OnCombinationCanceled(combination);
         var tagCombination = (ChipTagCombination)combination;
+        // A second cancel must not reach the effect: it may serve another pair by now.
+        if (tagCombination.IsSpare) return;
+        base.OnCombinationCanceled(combination);
         tagCombination.ImpactController.CancelImpact();
         tagCombination.ReleaseSwapPresenter();
+        // One cancelled after its accept is not taken again: its views may keep it.
+        if (tagCombination.IsAccepted) return;
+        var impacts = tagCombination.ImpactList;
+        if (_impactSystem is { } system)
+        {
+            for (var i = 0; i < impacts.Count; i++) system.TakeBack(impacts[i]);
+        }
+
+        impacts.Clear();
+        tagCombination.IsSpare = true;
+        _spareCombinations.Push(tagCombination);
     }
 
     public virtual void Dispose()
     {
         foreach (var combination in _acceptedCombinations) combination.ReleaseSwapPresenter();
         _acceptedCombinations.Clear();
+        _spareCombinations.Clear();
+        _finishedCombinations.Clear();
     }
 
     /// <summary>The combined effect of a pair this controller accepts.</summary>
@@ -126,10 +156,40 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
             PresenterHub.Initialize(view, combination.ImpactController);
         }
 
-        combination.ImpactController.PerformImpact(target, () =>
+        combination.ImpactController.PerformImpact(target, combination.Finished ??= () => OnPerformed(combination));
+    }
+
+    private void OnPerformed(ChipTagCombination combination)
+    {
+        // Once only: the effect of a later use calls back through the same action.
+        if (combination.IsFinished || !combination.IsAccepted) return;
+        combination.IsFinished = true;
+        _acceptedCombinations.Remove(combination);
+        combination.ReleaseSwapPresenter();
+        // Only effects that can tell when they are idle are kept; the others would only fill the list.
+        if (combination.ImpactController.CanServeAgain) _finishedCombinations.Add(combination);
+    }
+
+    private ChipTagCombination? TakeIdleFinished()
+    {
+        for (var i = 0; i < _finishedCombinations.Count; i++)
         {
-            _acceptedCombinations.Remove(combination);
-            combination.ReleaseSwapPresenter();
-        });
+            var finished = _finishedCombinations[i];
+            if (!finished.ImpactController.IsIdle) continue;
+            _finishedCombinations.RemoveAt(i);
+            return finished;
+        }
+
+        return null;
+    }
+
+    // The accept's deferred start, kept with its combination: it performs the effect once every lock is gone.
+    private sealed class Acceptance(ChipTagCombinationController owner, ChipTagCombination combination) : BaseDeferredInvocation(reusesHandle: true)
+    {
+        protected override void Invoke() => owner.PerformCombination(combination);
+
+        protected override void CancelInvocation()
+        {
+        }
     }
 }

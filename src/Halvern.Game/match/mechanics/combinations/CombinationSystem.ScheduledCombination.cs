@@ -12,10 +12,10 @@ public sealed partial class CombinationSystem
     {
         protected readonly BaseCombinationController _combinationController = combinationController;
 
-        public CombinationData CombinationData { get; } = combinationData;
+        public CombinationData CombinationData { get; private set; } = combinationData;
 
         /// <summary>In the order they are performed.</summary>
-        public IReadOnlyList<Impact> ScheduledImpacts { get; } = scheduledImpacts;
+        public IReadOnlyList<Impact> ScheduledImpacts { get; private set; } = scheduledImpacts;
 
         public BaseCombinationController Controller => _combinationController;
 
@@ -23,5 +23,12 @@ public sealed partial class CombinationSystem
 
         /// <summary>Undoes the scheduling: the board is as it was before.</summary>
         public void Cancel() => _combinationController.OnCombinationCanceled(this);
+
+        /// <summary>For a controller that takes a cancelled combination again: the pair and impacts of its next use.</summary>
+        protected void Restart(CombinationData combinationData, IReadOnlyList<Impact> scheduledImpacts)
+        {
+            CombinationData = combinationData;
+            ScheduledImpacts = scheduledImpacts;
+        }
     }
 }

@@ -64,6 +64,19 @@ public sealed partial class MatchSystem
         return group.Impacts;
     }
 
+    /// <summary>
+    /// As the overload above, appending the group's impacts to <paramref name="impacts"/> from a rented group, so that a
+    /// caller who reuses its list and gives the impacts back once done (a weighed move) makes no objects.
+    /// </summary>
+    public void ScheduleImpact(List<ChipComponent> chips, List<Impact> impacts)
+    {
+        using var group = Impacts.RentImpactGroup(chips.Count);
+        foreach (var chip in chips)
+        {
+            if (chip.Cell is { } cell) impacts.Add(ScheduleImpactForCell(cell, group));
+        }
+    }
+
     public Impact ScheduleImpactForCell(CellComponent cell, ImpactSystem.ImpactGroup group) => group.ScheduleImpact(cell, _matchImpact, GetImpactType(cell.Chip));
 
     /// <summary>The type of the first special pair whose tag the chip carries itself; otherwise, and for no chip, the default type.</summary>

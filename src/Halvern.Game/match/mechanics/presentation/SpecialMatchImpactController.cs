@@ -110,7 +110,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         if (_pivotCell is not null) _specialChip.Transform.Position = _pivotCell.Transform.Position;
         var specialView = BaseChipPresenter.Of(_specialChip);
         _replacementImpactController = specialView?.Get<IImmediateReplacementPresenter>();
-        foreach (var position in match.Positions)
+        foreach (var position in match)
         {
             var cell = _gridSystem.GetCell(position, false);
             if (cell?.Chip is not { } chip)

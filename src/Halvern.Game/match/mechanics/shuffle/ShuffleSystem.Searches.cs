@@ -29,7 +29,7 @@ public sealed partial class ShuffleSystem
 
     private bool IsShuffableMatch(MatchData match)
     {
-        foreach (var position in match.Positions)
+        foreach (var position in match)
         {
             if (IsShuffable(_grid.GetCell(position, false), true)) return true;
         }

@@ -29,6 +29,9 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
     [Setting] private ChipTag? _bonusChipTag;
     private readonly List<IWeightCriterion> _criteria = new(16);
     private readonly List<ChipComponent> _matchChips = new(16);
+    // The weighed swap's match impacts, given back to the impact system once the trial is withdrawn.
+    private readonly List<Impact> _trialImpacts = new(16);
+    private ImpactSystem? _impactSystem;
     private MatchSystem? _matchSystem;
     private GridSystem? _gridSystem;
     private CombinationSystem? _combinationSystem;
@@ -48,6 +51,7 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
     public void InjectDependencies(DependencyContainer container)
     {
         _matchSystem = container.Resolve<MatchSystem>();
+        _impactSystem = container.ResolveOptional<ImpactSystem>();
         _gridSystem = container.Resolve<GridSystem>();
         _combinationSystem = container.ResolveOptional<CombinationSystem>();
         _wallSystem = container.ResolveOptional<IWallSystem>();
@@ -67,8 +71,6 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
         _matchChips.Clear();
         if (matchSourceChip is not null) _matchChips.Add(matchSourceChip);
         if (matchTargetChip is not null) _matchChips.Add(matchTargetChip);
-        IReadOnlyList<Impact>? impacts1 = null;
-        IReadOnlyList<Impact>? impacts2 = null;
         CombinationSystem.ScheduledCombination? combination = null;
         var combinationWeight = 0f;
         try
@@ -76,13 +78,13 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
             if (match1Chips.Count > 0)
             {
                 _matchChips.AddRange(match1Chips);
-                impacts1 = matchSystem.ScheduleImpact(match1Chips);
+                matchSystem.ScheduleImpact(match1Chips, _trialImpacts);
             }
 
             if (match2Chips.Count > 0)
             {
                 _matchChips.AddRange(match2Chips);
-                impacts2 = matchSystem.ScheduleImpact(match2Chips);
+                matchSystem.ScheduleImpact(match2Chips, _trialImpacts);
             }
 
             // A chip that has left the board since the move was collected (the search weighs one move a frame) combines with nothing.
@@ -94,8 +96,7 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
         finally
         {
             combination?.Cancel();
-            Cancel(impacts1);
-            Cancel(impacts2);
+            WithdrawTrialImpacts();
         }
 
         // The criteria were chosen while the trial stood; their weights are read now that it is withdrawn.
@@ -119,6 +120,7 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
         finally
         {
             impact.Cancel();
+            _impactSystem?.TakeBack(impact);
         }
 
         return (Sum(_criteria) + CalculateDistanceToRequiredWeight(_matchChips)) * _activationWeightMultiplier;
@@ -143,10 +145,16 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
         return sum;
     }
 
-    private static void Cancel(IReadOnlyList<Impact>? impacts)
+    // Cancelled in scheduling order, then given back: the trial's impacts are the calculator's alone.
+    private void WithdrawTrialImpacts()
     {
-        if (impacts is null) return;
-        for (var i = 0; i < impacts.Count; i++) impacts[i].Cancel();
+        for (var i = 0; i < _trialImpacts.Count; i++) _trialImpacts[i].Cancel();
+        if (_impactSystem is { } impacts)
+        {
+            for (var i = 0; i < _trialImpacts.Count; i++) impacts.TakeBack(_trialImpacts[i]);
+        }
+
+        _trialImpacts.Clear();
     }
 
     private bool IsBonus(ChipComponent? chip) => chip is not null && _bonusChipTag is not null && chip.ChipTagSet.Has(_bonusChipTag);

@@ -189,7 +189,7 @@ public sealed class ScoreMultiplierComponent : GroupNeighbourImpactReceiver, IIn
     private void OnMatchStartConsume(MatchData match)
     {
         var touches = false;
-        foreach (var position in match.Positions)
+        foreach (var position in match)
         {
             if (!_neighbourCells.Contains(position)) continue;
             touches = true;

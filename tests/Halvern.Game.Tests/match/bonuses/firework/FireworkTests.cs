@@ -41,6 +41,31 @@ public class FireworkTests
         Assert.Equal(helper.Records.Count - onGoals, helper.Records.Count(r => r.Disposed));
     }
 
+    [Fact]
+    public void TargetsHandedBackServeTheNextSearchOnceEachWithTheirNewCells()
+    {
+        using var world = BonusWorld.Open(Board);
+        var helper = Helper(world, ["0,0", "1,1", "3,3", "4,4"]);
+        Goals(world).AddHelped(helper);
+        var performer = Performer(world, [1f, 1f, 1f]);
+        var first = new List<FireworkChipComponent.ImpactPerformer.Target>();
+        performer.FindTargets(first);
+        foreach (var target in first) performer.GiveBack(target);
+        // Handed back twice, a target is still kept once: the next search cannot aim two missiles with it.
+        performer.GiveBack(first[0]);
+        Assert.All(helper.Records, r => Assert.True(r.Disposed));
+
+        var second = new List<FireworkChipComponent.ImpactPerformer.Target>();
+        performer.FindTargets(second);
+
+        Assert.Equal(3, second.Count);
+        Assert.Equal(3, second.Distinct().Count());
+        Assert.Equal(3, second.Select(t => t.Cell).Distinct().Count());
+        Assert.All(second, t => Assert.Contains(t, first));
+        // Each aims at a goal cell again, with a record of this search.
+        Assert.All(second, t => Assert.NotNull(Assert.IsType<FireworkChipComponent.ImpactPerformer.RequiredTarget>(t).CellInfo));
+    }
+
     [Theory]
     // An underlay with health left keeps a goal cell whatever its chip; one without health, or no underlay and a doomed chip, drops it.
     [InlineData(2, true, true)]

@@ -112,6 +112,76 @@ public class LinebreakerCombinationTests
         Assert.Equal(35 - 9, world.Board.Grid.Cells.Count(c => c.Chip is not null));
     }
 
+    [Fact]
+    public void ACancelledCombinationServesTheNextPairOnceWithItsLinesAimedAnew()
+    {
+        var (world, controller) = Open(root => LineCombinations.AddCross(root));
+        using var _ = world;
+        var first = Schedule(world, controller, 2, 2);
+        var lines = ((LinebreakerCombinationController.ImpactController)first.ImpactController).LinebreakerControllers.ToArray();
+
+        // Cancelled twice, as a weighed move and its caller might: it is spare once, so it is handed out once.
+        var spareImpacts = world.Board.Impacts.SpareImpactCount;
+        first.Cancel();
+        first.Cancel();
+        Assert.Equal(1, controller.SpareCombinationCount);
+        // The cross's nine cancelled impacts went back to the impact system, once each.
+        Assert.Equal(spareImpacts + 9, world.Board.Impacts.SpareImpactCount);
+        var second = Schedule(world, controller, 4, 3);
+        var third = Schedule(world, controller, 2, 1);
+
+        Assert.Same(first, second);
+        Assert.NotSame(second, third);
+        Assert.Equal(world.Board.Cell(4, 3), second.CombinationData.CellTo);
+        Assert.Equal(world.Board.Cell(4, 3), second.ImpactController.CombinationData.CellTo);
+        Assert.Equal(lines, ((LinebreakerCombinationController.ImpactController)second.ImpactController).LinebreakerControllers);
+        third.Cancel();
+        // The reused lines aim at the new destination only, each line in a group of this schedule.
+        Assert.Equal("4,0 4,1 4,2 1,3 2,3 3,3 4,3 5,3 4,4", Hit(world));
+        Assert.Single(world.Board.Grid.Cells.SelectMany(c => c.ScheduledImpacts).Select(i => i.GroupId).Distinct());
+
+    }
+
+    [Fact]
+    public void AnAcceptedCombinationServesALaterPairOnlyOnceEveryLineHasBeenReleased()
+    {
+        var (world, controller) = Open(root => LineCombinations.AddCross(root));
+        using var _ = world;
+        var first = Schedule(world, controller, 2, 2);
+        var effect = first.ImpactController;
+        var lines = ((LinebreakerCombinationController.ImpactController)effect).LinebreakerControllers;
+        var held = new List<IDeferredInvocationHandle>();
+        Action<IReadOnlyList<LinebreakerImpactPerformer.HarvestingCell>, IDeferredInvocationHandle> hold = (_, harvest) =>
+        {
+            harvest.Lock();
+            held.Add(harvest);
+        };
+        foreach (var line in lines) line.CellsHarvesting += hold;
+        first.Accept();
+
+        // A view still holds its lines: the next pair gets a combination of its own.
+        Assert.False(effect.IsIdle);
+        var second = Schedule(world, controller, 4, 3);
+        Assert.NotSame(first, second);
+        foreach (var line in lines) line.CellsHarvesting -= hold;
+        foreach (var harvest in held) harvest.Unlock();
+        Assert.True(effect.IsIdle);
+
+        // Released, the first serves the pair after the one in hand, aimed at its own destination.
+        var third = Schedule(world, controller, 4, 1);
+        Assert.Same(first, third);
+        Assert.Same(effect, third.ImpactController);
+        Assert.Equal(world.Board.Cell(4, 1), effect.CombinationData.CellTo);
+        Assert.Equal(lines.Count, lines.Count(l => l.IsImpactScheduled));
+        third.Cancel();
+        second.Cancel();
+        Assert.Equal(2, controller.SpareCombinationCount);
+    }
+
+    private static ChipTagCombinationController.ChipTagCombination Schedule(MechanicsWorld world, LinebreakerCombinationController controller, int x, int y) =>
+        (ChipTagCombinationController.ChipTagCombination)controller.ScheduleCombinationImpact(
+            new CombinationSystem.CombinationData(null, null, world.Board.Cell(x - 1, y), world.Board.Cell(x, y)));
+
     private static (Halvern.Match.Impacting.ImpactType? Horizontal, Halvern.Match.Impacting.ImpactType? Vertical) LineTypes(SceneObject root) =>
         (root.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>(LineClearerTemplates.HorizontalImpactTypeId),
             root.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>(LineClearerTemplates.VerticalImpactTypeId));

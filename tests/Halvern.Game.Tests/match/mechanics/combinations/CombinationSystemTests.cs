@@ -85,6 +85,37 @@ public class CombinationSystemTests
         Assert.DoesNotContain("SwappingBack", world.Log.Entries);
     }
 
+    [Fact]
+    public void AnActivatorCombinationServesTheNextPairOnceAcceptedOrCancelledAndIsHandedOutOnce()
+    {
+        ActivatorCombinationController? controller = null;
+        using var world = CombinationWorld.Open(root => [controller = root.Child("activator").Add<ActivatorCombinationController>()], empty: [(2, 2)]);
+        var chip = world.Board.NewChip(CombinationWorld.Activatable);
+        world.Cell(2, 1).ChipContainer.ReplaceChip(chip);
+        world.Host.Step(frames: 2, dt: 0.02);
+        var system = world.Combinations();
+        var spareImpacts = world.Board.Impacts.SpareImpactCount;
+
+        // A weighed move's trial: cancelled twice, it is spare once, and its activation goes back to the impact system.
+        var weighed = system.ScheduleCombinationImpact(null, chip)!;
+        Assert.Single(weighed.ScheduledImpacts);
+        weighed.Cancel();
+        weighed.Cancel();
+        Assert.Equal(1, controller!.SpareCombinationCount);
+        Assert.Equal(spareImpacts + 1, world.Board.Impacts.SpareImpactCount);
+        Assert.False(chip.WillBeImpacted);
+
+        var first = system.ScheduleCombinationImpact(null, chip)!;
+        Assert.Same(weighed, first);
+        Assert.Same(world.Cell(2, 1), first.CombinationData.CellTo);
+        Assert.Single(first.ScheduledImpacts);
+        Assert.Equal(0, controller.SpareCombinationCount);
+        first.Accept();
+        Assert.True(chip.Owner.IsDestroyed || chip.IsConsumed);
+        Assert.Equal(1, controller.SpareCombinationCount);
+        Assert.Empty(first.ScheduledImpacts);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

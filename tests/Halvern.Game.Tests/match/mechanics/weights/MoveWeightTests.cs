@@ -82,6 +82,21 @@ public sealed class MoveWeightTests
     }
 
     [Fact]
+    public void AWithdrawnTrialGivesItsImpactsBackAndTheNextWeighingTakesThemAgain()
+    {
+        using var world = Open(FourBlues, "Red12");
+        var swaps = Swaps(world);
+        var weights = swaps.Select(s => Weigh(s)).ToArray();
+        var spares = world.Board.Impacts.SpareImpactCount;
+
+        // The four-blue swap schedules at least its four match impacts, all given back once weighed.
+        Assert.True(spares >= 4, $"{spares} spare impacts");
+        Assert.Equal(weights, swaps.Select(s => Weigh(s)));
+        Assert.Equal(spares, world.Board.Impacts.SpareImpactCount);
+        Assert.All(world.Board.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+    }
+
+    [Fact]
     public void AWallTheMoveWouldBreakAddsItsWeightOnceAndAnUntouchedWallNothing()
     {
         using var world = Open(FourBlues);

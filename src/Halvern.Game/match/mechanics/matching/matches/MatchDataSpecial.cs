@@ -159,7 +159,7 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
     {
         _orderedCells.Clear();
         CellComponent? pivotCell = null;
-        foreach (var position in Positions)
+        foreach (var position in this)
         {
             var key = _random?.Next() ?? 0;
             var cell = _gridSystem!.GetCell(position, false);
