@@ -50,6 +50,12 @@ public sealed class OffersDemo : Component
         Halvern.UI.PresenterHub.Initialize(_square, pack);
     }
 
+    /// <summary>Opens the welcome-pack popup, whose buy button holds it open while its payment is pending.</summary>
+    public void ShowWelcomePack()
+    {
+        if (Global?.ResolveOptional<PopupSystem>() is { } popups) popups.Show(new SceneReference(WelcomePackPopupScene.Path), null);
+    }
+
     /// <summary>
     /// Presents the small coin pack in the box (once): it appears and pings until tapped, then opens and shows its rewards
     /// in the rewards popup, whose take receives them.

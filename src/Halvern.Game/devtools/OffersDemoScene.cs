@@ -23,6 +23,7 @@ public static class OffersDemoScene
     public const string BriefingUnlockLabel = "Briefing unlock";
     public const string PackSquareLabel = "Pack square";
     public const string BoxPackLabel = "Box pack";
+    public const string WelcomePackLabel = "Welcome pack";
     public const string BoxName = "Box";
     public const string BoxRigId = "rigs/gift";
     public const string StageName = "Stage";
@@ -37,10 +38,11 @@ public static class OffersDemoScene
         b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [HUDScene.Path, GlobalScene.Path]);
         var demo = b.Root("Demo").Add<OffersDemo>();
 
-        var (ui, column) = DemoButtons.Column(b, new Vector2(0.5f, 0f), new Vector2(1000, 120), new Vector3(0, 120, 0), 3);
+        var (ui, column) = DemoButtons.Column(b, new Vector2(0.5f, 0f), new Vector2(1000, 240), new Vector3(0, 180, 0), 3);
         Button(column, BriefingUnlockLabel, demo.ShowBriefingUnlock);
         Button(column, PackSquareLabel, demo.ShowPackSquare);
         Button(column, BoxPackLabel, demo.ShowBoxPack);
+        Button(column, WelcomePackLabel, demo.ShowWelcomePack);
         var stage = ui.UiChild(StageName);
         stage.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(420, 660), new Vector3(0, 80, 0));
         demo.Stage = stage;

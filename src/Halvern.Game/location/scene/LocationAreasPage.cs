@@ -14,8 +14,8 @@ using Halvern.Localization.Localizators;
 namespace Halvern.Location;
 
 /// <summary>
-/// The areas page of the location's main screen and its two entry templates: a column under the HUD with one entry
-/// per interactive area (picture, name, and the locked, in-progress or completed look) and the closing entry.
+/// The areas page of the location's main screen and its two entry templates: a column with one entry per interactive
+/// area (picture, name, and the locked, in-progress or completed look) and the closing entry.
 /// </summary>
 public static class LocationAreasPage
 {
@@ -25,6 +25,9 @@ public static class LocationAreasPage
     public const string MoreTextKey = "AREAS_MORE";
     public const string DoneTextKey = "AREAS_DONE";
     public const string LockedTextKey = "AREAS_LOCKED";
+
+    /// <summary>The column's size: three entries and the closing one.</summary>
+    public static readonly Vector2 Size = new(640, 900);
 
     private static readonly Vector2 EntrySize = new(600, 190);
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f, 0.94f);
@@ -36,11 +39,11 @@ public static class LocationAreasPage
     /// <summary>Greys the picture of a locked area.</summary>
     private static readonly Material LockedMaterial = new(Shaders.SpriteDefault, "LockedArea") { Colour = new Rgba(0.45f, 0.45f, 0.45f) };
 
-    /// <summary>The page on the main canvas with its presenter; the entries are made when the presenter starts.</summary>
+    /// <summary>The column under <paramref name="main"/> with its presenter; the entries are made when the presenter starts.</summary>
     public static InteractiveAreasPagePresenter Build(SceneBuild b, SceneObject main)
     {
         var page = main.UiChild(PageName);
-        page.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(640, 900), new Vector3(350, -720, 0));
+        page.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), Size, new Vector3(350, -720, 0));
         page.Add<UiColumnLayout>(l =>
         {
             l.Padding = UiPadding.All(20);

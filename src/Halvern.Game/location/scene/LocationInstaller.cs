@@ -11,7 +11,7 @@ using Halvern.TimeLimitedEvents;
 namespace Halvern.Location;
 
 /// <summary>
-/// The main location's bindings, in order: the base ones (the scene's id and default parent), the location's own update
+/// The main location's bindings, in order: the base ones (the scene's id and default parent), the home screen's pages, the location's own update
 /// system, the cut-scene system (also as what the cameras read of it), the identifier registry of the interface, the unlockable system and the virtual friends (each also as its contract), the tutorials' tint, the pack selection, the
 /// entering-location handler of the lives' "not enough" popup as a pointcut handler under "InfiniteLivesPointOffer", the location's save
 /// group on the installer's object, the interface's progression sequencer, the ranked season widget's spawning object, the automatic feedback offer and the bank's pack presenter of the shop page, then the location's own services: the location system, the shot
@@ -22,9 +22,13 @@ public sealed class LocationInstaller : BaseSceneInstaller
 {
     public const string InfiniteLivesPointOfferId = "InfiniteLivesPointOffer";
 
+    [Setting] private Halvern.Global.UI.Scroll.Paged.PagedScrollView? _pagedScrollView;
     [Setting] private Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? _areaReferences;
     [Setting] private Halvern.Framework.Pointcuts.BasePointcutHandler? _notEnoughLivesPointcutHandler;
     [Setting] private Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer? _rankedSeasonalPopupLoadingOptimizer;
+
+    /// <summary>The home screen's pages.</summary>
+    public Halvern.Global.UI.Scroll.Paged.PagedScrollView? PagedScrollView { get => _pagedScrollView; set => _pagedScrollView = value; }
 
     /// <summary>The templates of the area screens on the home screen.</summary>
     public Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? AreaReferences { get => _areaReferences; set => _areaReferences = value; }
@@ -38,6 +42,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
+        if (_pagedScrollView is not null) context.BindInstance(_pagedScrollView);
         context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
         context.BindSceneComponent<CutsceneSystem>();
         context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();

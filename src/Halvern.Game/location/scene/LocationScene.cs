@@ -27,7 +27,8 @@ namespace Halvern.Location;
 /// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
 /// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
-/// paid, the areas page, the tutorials' tint and hints, and the tutorial button. The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
+/// paid, the tutorials' tint and hints, the tutorial button, and over them the home screen's pages (the shop, the home
+/// page and the areas). The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
@@ -136,9 +137,7 @@ public static class LocationScene
         Brookvane.Modules.Location.Actors.LocationActors.AddTrashTutorial(actors.Owner);
         Halvern.App.UserFeedbackLocation.Build(main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
-        Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         Halvern.TimeLimitedEvents.TLELocationServices.Build(main, b.Engine.Assets);
-        LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
         BuildOptionsButton(main);
         LocationHudProgression.AddFlights(main, b.Engine);
@@ -194,9 +193,17 @@ public static class LocationScene
         Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
             contextRoot.Transform.FindPath("DecorationCustomizationSystem")!.Owner.Get<Decorations.DecorationCustomizationSystem>()!);
 
-        // The area screens cover the whole home screen while the player decorates; the entry sits above the areas page.
+        // The pages over all of the home screen: the shop and the areas cover it, the home page leaves it clear.
+        var pages = LocationHomePages.Build(b, main);
+        installer.PagedScrollView = pages;
+
+        // The area screens cover the whole home screen while the player decorates; the entry is the home page's and
+        // stands under the pages, so the shop and the areas cover it.
         var entry = Brookvane.GameMechanics.InteractiveArea.AreaScreen.Build(main);
         entry.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1120, 0));
+        entry.Transform.Index = pages.Transform.Index;
+        // The bubbles over the townsfolk belong to the map: the shop and the areas do not show them.
+        LocationHomePages.ShowOnHomeOnly(pages.Owner, pages, b.Scene.Roots.First(r => r.Name == Bubbles.LocationBubbles.CanvasName));
 
         // The story goals' reports.
         main.Child("QuestGoalsAnalytics").Add<Halvern.Analytics.Events.Location.QuestGoalCompletedEventSender>();

@@ -1,6 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Inventory.Prices;
 using Halvern.Popups;
@@ -9,11 +10,13 @@ using Halvern.UI;
 namespace Halvern.Global.UI;
 
 /// <summary>
-/// The buy button of a payment: a click runs <see cref="OnPress"/>, then pays the current price at
+/// The buy button of a payment: a click turns it unstable, runs <see cref="OnPress"/>, then pays the current price at
 /// <see cref="GamePlace"/>. The button is unstable, and so keeps its popup open, from the click until the payment
 /// reports <see cref="Payment.Payed"/> or <see cref="Payment.PaymentFailed"/>, even when that comes during the pay call.
+/// In a popup's scene it is one of that popup's destabilisers while it is enabled, so a hide asked for meanwhile (the
+/// press action may ask for one) waits for the payment's end.
 /// </summary>
-public sealed class PaymentButtonBuyPresenter : BaseBehaviour, IPresenter<Payment>, IPopupDestabilizer
+public sealed class PaymentButtonBuyPresenter : BaseBehaviour, IPresenter<Payment>, IPopupDestabilizer, IInjectable
 {
     [Setting] private GamePlace _gamePlace;
 
@@ -22,6 +25,8 @@ public sealed class PaymentButtonBuyPresenter : BaseBehaviour, IPresenter<Paymen
     private Payment? _payment;
     private Payment? _listened;
     private UiButton? _button;
+    private IPopupDestabilizerRegistry? _popup;
+    private bool _joined;
 
     public PaymentButtonBuyPresenter()
     {
@@ -44,11 +49,22 @@ public sealed class PaymentButtonBuyPresenter : BaseBehaviour, IPresenter<Paymen
 
     public void Initialize(Payment model) => _payment = model;
 
+    public void InjectDependencies(DependencyContainer container)
+    {
+        Leave();
+        _popup = container.ResolveOptional<IPopupDestabilizerRegistry>();
+        if (IsLiveAndEnabled) Join();
+    }
+
     protected override void OnCreated()
     {
         _button = Get<UiButton>();
         _button?.Clicked.Add(_onClicked);
     }
+
+    protected override void OnEnabled() => Join();
+
+    protected override void OnDisabled() => Leave();
 
     protected override void OnDestroyed()
     {
@@ -56,16 +72,37 @@ public sealed class PaymentButtonBuyPresenter : BaseBehaviour, IPresenter<Paymen
         StopListening();
     }
 
+    private void Join()
+    {
+        if (_joined || _popup is null) return;
+        _joined = true;
+        _popup.AddDestabilizer(this);
+    }
+
+    private void Leave()
+    {
+        if (!_joined) return;
+        _joined = false;
+        _popup?.RemoveDestabilizer(this);
+    }
+
     private void OnClicked()
     {
-        OnPress?.Invoke();
-        if (_payment is not { } payment) return;
+        if (_payment is not { } payment)
+        {
+            OnPress?.Invoke();
+            return;
+        }
+
         StopListening();
         _listened = payment;
         payment.Payed += _onEnded;
         payment.PaymentFailed += _onEnded;
+        // Unstable before the press action: a popup checks its destabilisers as its hide starts, so a hide the action
+        // asks for (the welcome pack's) would otherwise close the popup under the pending payment.
         IsStable = false;
         Destabilized?.Invoke();
+        OnPress?.Invoke();
         payment.TryPay(_gamePlace);
     }
 

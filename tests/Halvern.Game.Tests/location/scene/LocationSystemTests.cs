@@ -211,7 +211,7 @@ public class LocationSystemTests : IDisposable
 
         Assert.Equal(
             [
-                "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
+                "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "I PagedScrollView",
                 "C UpdateSystem", "C CutsceneSystem", "R ICutsceneSystem",
                 "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C VirtualFriendsUnlockSystem", "R IVirtualFriendsUnlockSystem", "I TutorialTintController", "C DefaultLevelPackSelectionSystem", "I IPointcutHandler \"InfiniteLivesPointOffer\"", "I SaveGroup",
                 "C LocationUIProgressionSystem", "I RankedSeasonalPopupLoadingOptimizer", "C UserFeedbackAutoShowSystem", "C IConfigurationPacksPresenter",

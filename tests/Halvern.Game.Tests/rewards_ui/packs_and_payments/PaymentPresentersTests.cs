@@ -92,7 +92,7 @@ public class PaymentPresentersTests
 
         button.Get<UiButton>()!.Click();
 
-        Assert.Equal(["pressed", "destabilized False", "stabilized True"], events);
+        Assert.Equal(["destabilized False", "pressed", "stabilized True"], events);
         Assert.True(button.IsStable);
         Assert.Equal(40 + 100, hud.World.Money.Count);
     }

@@ -169,7 +169,7 @@ public sealed class MegaChestTests : IDisposable
 
     private static (UiSlider Slider, UiText Text) Bar(PiggyBankWorld world)
     {
-        var bar = world.Trip.LocationMain.Transform.FindPath(MegaChestLocation.BarName)!.Owner;
+        var bar = world.Trip.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.PathOf(Halvern.Location.LocationHomePages.ShopName) + "/" + MegaChestLocation.BarName)!.Owner;
         return (bar.Get<UiSlider>()!, bar.Transform.FindPath("Label")!.Owner.Get<UiText>()!);
     }
 

@@ -114,6 +114,32 @@ public sealed class PiggyBankSystemTests : IDisposable
         Assert.Equal((CoolDown, true), (world.Bank.State, world.Bank.IsPiggyBankLocked()));
     }
 
+    /// <summary>
+    /// The widget's badge stays shrunk while the bank is locked or short of coins, grows in once it can be opened, stays
+    /// through full, and shrinks away when the bank is bought.
+    /// </summary>
+    [Fact]
+    public void TheWidgetsBadgeShowsWhileTheBankCanBeOpenedAndGoesWhenItIsBought()
+    {
+        using var world = PiggyBankWorld.Start(_data, editContent: root => PiggyBankOpeningTests.MainLevels(root, "outcome-win", "outcome-win", "outcome-win"));
+        var scale = () => world.Trip.LocationMain.Transform.FindPath(PiggyBankLocation.WidgetName + "/" + PiggyBankLocation.ReadyName)!.LocalScale.X;
+        Assert.Equal(0f, scale());
+        world.Activate();
+        world.Bank.AddCoins(6999);
+        world.Host.Step(frames: 10, dt: 0.05);
+        Assert.Equal((ActiveNotEnoughCurrency, 0f), (world.Bank.State, scale()));
+
+        world.Bank.AddCoins(1);
+        world.Host.Step(frames: 10, dt: 0.05);
+        Assert.Equal((ActiveCanBeOpened, 1f), (world.Bank.State, scale()));
+        world.Bank.AddCoins(5000);
+        world.Host.Step(frames: 10, dt: 0.05);
+        Assert.Equal((ActiveFull, 1f), (world.Bank.State, scale()));
+
+        world.Buy();
+        Assert.Equal((Purchased, 0f), (world.Bank.State, scale()));
+    }
+
     /// <summary>The actor runs when an unlock is due, a popup waits for the arrival, or a bought bank waits to open.</summary>
     [Theory]
     [InlineData(0, false, false, false)]

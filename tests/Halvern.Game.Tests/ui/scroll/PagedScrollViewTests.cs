@@ -69,6 +69,31 @@ public class PagedScrollViewTests
         Assert.Equal([1], raised);
     }
 
+    /// <summary>
+    /// A view over a whole canvas made this frame, its three pages each as wide as the canvas: their sizes exist only
+    /// once the canvas is laid out, yet the view opens on the default page.
+    /// </summary>
+    [Fact]
+    public void PagesSizedByANewCanvasOpenOnTheDefaultPage()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Screen = (1000, 1000) });
+        var canvas = host.Engine.CreateUiObject("Canvas");
+        canvas.Add<UiCanvas>();
+        var viewObj = canvas.UiChild("Menu");
+        viewObj.Rect!.Fill();
+        var content = viewObj.UiChild("Content").Rect!;
+        content.SetAll(Vector2.Zero, new Vector2(3, 1), Vector2.Zero, Vector3.Zero);
+        content.Pivot = new Vector2(0, 0.5f);
+        for (var i = 0; i < 3; i++) content.Owner.UiChild("Page" + i).Rect!.SetAll(new Vector2(i / 3f, 0), new Vector2((i + 1) / 3f, 1), Vector2.Zero, Vector3.Zero);
+        viewObj.Add<UiScrollView>(s => (s.Content, s.Horizontal, s.Vertical, s.Movement, s.Inertia) = (content, true, false, ScrollMovement.Clamped, false));
+        var paged = viewObj.Add<PagedScrollView>(p => p.DefaultPage = 1);
+        host.Step(2, Frame);
+
+        Assert.Equal((3, 1), (paged.PagesCount, paged.CurrentPageIndex));
+        Assert.Equal(0.5f, paged.ScrollRect!.HorizontalRatio, 1e-4f);
+        Assert.Equal(new FloatRect(0, 0, 1000, 1000), host.Engine.Ui.ScreenBounds((UiRect)content.Children[1]));
+    }
+
     [Theory]
     // Slow swipes (5 to 6 px a frame, under 500 px/s): under half the way springs back, half or more moves.
     [InlineData(1, -150f, 30, 1)]

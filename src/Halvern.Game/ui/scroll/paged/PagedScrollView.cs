@@ -11,7 +11,8 @@ namespace Halvern.Global.UI.Scroll.Paged;
 /// Turns the scroll view on its object into a view of whole pages (the content's children). A drag that ends fast
 /// enough (at least <see cref="MinVelocity"/>) or far enough (at least <see cref="MinPageScrollDelta"/> of the way)
 /// moves to the neighbouring page, otherwise the view springs back; every move ends with a tween to the page's exact
-/// position. Each enable waits for the next canvas render, then counts the pages and shows <see cref="DefaultPage"/>.
+/// position. Each enable waits for the next canvas render, lays the canvases out, then counts the pages and shows
+/// <see cref="DefaultPage"/>.
 /// A view of fewer than two pages has no page positions: it stays on page 0 at position 0 and warns once.
 /// </summary>
 public sealed class PagedScrollView : BaseBehaviour, IDragStartHandler, IDragHandler, IDragEndHandler
@@ -157,6 +158,9 @@ public sealed class PagedScrollView : BaseBehaviour, IDragStartHandler, IDragHan
     {
         StopWaiting();
         if (_scrollRect is null) return;
+        // The frame's layout comes after this event: pages sized by a canvas made or shown since the last one have
+        // their sizes only once it is run, so it is run now.
+        Engine.Ui.ForceUpdate();
         _pagesCount = _scrollRect.Content is { } content ? content.ChildCount : 0;
         if (_pagesCount < 2)
         {

@@ -39,7 +39,7 @@ public class InteractiveAreasPageTests : IDisposable
     {
         using var world = RoundTripWorld.Start(_data);
         world.Host.Step(5, 1 / 60.0);
-        var page = world.LocationMain.Transform.FindPath(LocationAreasPage.PageName)!.Owner.Get<InteractiveAreasPagePresenter>()!;
+        var page = world.LocationMain.Transform.FindPath(LocationHomePages.PathOf(LocationHomePages.AreasName) + "/" + LocationAreasPage.PageName)!.Owner.Get<InteractiveAreasPagePresenter>()!;
 
         Assert.Equal(["Square", "Garden", "Quay"], page.Entries.Select(e => e.Area!.Id));
         Assert.Equal(["AREA_SQUARE", "AREA_GARDEN", "AREA_QUAY"], page.Entries.Select(e => e.AreaName!.Text));

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Brookvane.Location.Areas;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Global.UI.Scroll.Paged;
+using Halvern.Global.Utils;
+using Halvern.Location;
+using Halvern.SceneLoading;
+
+namespace Halvern.Game.Tests.location.scene;
+
+/// <summary>
+/// The home screen's pages on the shipped location, driven by real pointers: the shop, the home page the location
+/// opens on, and the areas.
+/// </summary>
+public class LocationHomePagesTests : IDisposable
+{
+    private const double Frame = 1 / 60.0;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-pages-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// The location opens on its home page, which fills the screen, with the shop to its left and the areas to its
+    /// right; its view is the one the installer binds and the main menu offers; the shop holds the bank's pack
+    /// presenter and the mega chest's bar, the areas page the entries.
+    /// </summary>
+    [Fact]
+    public void TheLocationOpensOnItsHomePageBetweenTheShopAndTheAreas()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(5, Frame);
+        var pages = Pages(world);
+
+        Assert.Same(pages, world.Global.Resolve<MainMenuPagedScrollProvider>().PagedScrollView);
+        Assert.Equal((3, LocationHomePages.HomePage, true), (pages.PagesCount, pages.CurrentPageIndex, pages.CurrentPageIsDefault));
+        var screen = new FloatRect(0, 0, world.Host.Engine.Screen.Width, world.Host.Engine.Screen.Height);
+        Assert.Equal(screen, Bounds(world, Page(pages, LocationHomePages.HomeName)));
+        Assert.True(Bounds(world, Page(pages, LocationHomePages.ShopName)) is var s && s.X + s.Width <= 0.5f);
+        Assert.True(Bounds(world, Page(pages, LocationHomePages.AreasName)).X >= screen.Width - 0.5f);
+
+        var shop = Page(pages, LocationHomePages.ShopName);
+        Assert.Same(shop, Location(world).Resolve<Halvern.Bank.IConfigurationPacksPresenter>() is Component c ? c.Owner.Transform.Parent!.Owner : null);
+        Assert.NotNull(shop.Transform.FindPath(Brookvane.Modules.MegaChest.MegaChestLocation.BarName));
+        Assert.NotNull(Page(pages, LocationHomePages.AreasName).Transform.FindPath(LocationAreasPage.PageName)!.Owner.Get<InteractiveAreasPagePresenter>());
+        Assert.True(Bubbles(world).IsOn);
+    }
+
+    /// <summary>
+    /// The home page's buttons lead to the areas and to the shop and each page's Home button back; on a covering page
+    /// a short slow drag springs back and a quick swipe moves one page. The townsfolk's bubbles show on the home page
+    /// only. On the home page a drag on the map moves the camera and leaves the page where it is.
+    /// </summary>
+    [Fact]
+    public void ButtonsAndSwipesMoveBetweenThePagesAndTheMapKeepsItsDrags()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(5, Frame);
+        var pages = Pages(world);
+        var home = Page(pages, LocationHomePages.HomeName);
+        var areas = Page(pages, LocationHomePages.AreasName);
+        var shop = Page(pages, LocationHomePages.ShopName);
+
+        Tap(world, home, LocationHomePages.AreasButtonName);
+        Assert.Equal(LocationHomePages.AreasPage, pages.CurrentPageIndex);
+        Assert.Equal(1f, pages.ScrollRect!.HorizontalRatio, 1e-3f);
+        Assert.False(Bubbles(world).IsOn);
+
+        var middle = new Vector2(world.Host.Engine.Screen.Width / 2f, world.Host.Engine.Screen.Height / 3f);
+        world.Host.Pointer.Drag(middle, middle + new Vector2(150, 0), frames: 40, Frame);
+        world.Host.Step(40, Frame);
+        Assert.Equal((LocationHomePages.AreasPage, 1f), (pages.CurrentPageIndex, MathF.Round(pages.ScrollRect.HorizontalRatio, 3)));
+
+        // Back towards a lower page the settling runs at the least speed.
+        world.Host.Pointer.Drag(middle, middle + new Vector2(300, 0), frames: 3, Frame);
+        world.Host.Step(60, Frame);
+        Assert.Equal(LocationHomePages.HomePage, pages.CurrentPageIndex);
+        Assert.Equal(0.5f, pages.ScrollRect.HorizontalRatio, 1e-3f);
+        Assert.True(Bubbles(world).IsOn);
+
+        Tap(world, home, LocationHomePages.ShopButtonName);
+        Assert.Equal((LocationHomePages.ShopPage, 0f), (pages.CurrentPageIndex, MathF.Round(pages.ScrollRect.HorizontalRatio, 3)));
+        Tap(world, shop, LocationHomePages.HomeButtonName);
+        Assert.Equal(LocationHomePages.HomePage, pages.CurrentPageIndex);
+        Tap(world, home, LocationHomePages.AreasButtonName);
+        Tap(world, areas, LocationHomePages.HomeButtonName);
+        Assert.Equal(LocationHomePages.HomePage, pages.CurrentPageIndex);
+
+        world.RunUntilCameraRests();
+        var camera = world.LocationCamera.Transform.Position;
+        var onMap = world.ScreenPointOn(world.LocationScene!.Roots.Single(r => r.Name == "Map").Transform.FindPath(LocationMap.Buildings[0].Name)!.Owner);
+        world.Host.Pointer.Drag(onMap, onMap + new Vector2(-200, 0), frames: 20, Frame);
+        world.Host.Step(10, Frame);
+        Assert.NotEqual(camera, world.LocationCamera.Transform.Position);
+        Assert.Equal(LocationHomePages.HomePage, pages.CurrentPageIndex);
+    }
+
+    /// <summary>
+    /// While a match runs the main menu offers no view; back on the location it offers the new location's, on its
+    /// home page again.
+    /// </summary>
+    [Fact]
+    public void TheMainMenuOffersNoViewDuringAMatchAndTheNewLocationsAfterIt()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(5, Frame);
+        var provider = world.Global.Resolve<MainMenuPagedScrollProvider>();
+        var first = Pages(world);
+        Tap(world, Page(first, LocationHomePages.HomeName), LocationHomePages.AreasButtonName);
+
+        world.Play();
+        Assert.Null(provider.PagedScrollView);
+
+        var back = world.Loaded.Count;
+        world.ToLocation.LoadLocation();
+        world.RunUntilLoaded(LocationScene.Path, back);
+        world.Host.Step(5, Frame);
+        var second = Pages(world);
+        Assert.NotSame(first, second);
+        Assert.Same(second, provider.PagedScrollView);
+        Assert.Equal(LocationHomePages.HomePage, second.CurrentPageIndex);
+    }
+
+    private static void Tap(RoundTripWorld world, SceneObject page, string button)
+    {
+        var bounds = Bounds(world, page.Transform.FindPath(button)!.Owner);
+        world.Host.Pointer.Tap(new Vector2(bounds.X + bounds.Width / 2, bounds.Y + bounds.Height / 2), Frame);
+        world.Host.Step(60, Frame);
+    }
+
+    private static FloatRect Bounds(RoundTripWorld world, SceneObject obj) => world.Host.Engine.Ui.ScreenBounds(obj.Rect!);
+
+    private static SceneObject Page(PagedScrollView pages, string name) =>
+        pages.Owner.Transform.Parent!.FindPath(LocationHomePages.PathOf(name))!.Owner;
+
+    private static SceneObject Bubbles(RoundTripWorld world) =>
+        world.LocationScene!.Roots.Single(r => r.Name == Halvern.Location.Bubbles.LocationBubbles.CanvasName);
+
+    private static PagedScrollView Pages(RoundTripWorld world) => Location(world).Resolve<PagedScrollView>();
+
+    private static DependencyContainer Location(RoundTripWorld world) =>
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(LocationScene.Path)).Container;
+}
