@@ -20,7 +20,7 @@ public class PlacingAreaBenchmarks
     /// <summary>The shipped levels (ids under "match/levels/") whose layout holds a placing area.</summary>
     public static IEnumerable<string> ShippedLevels()
     {
-        foreach (var def in Directory.GetFiles(Path.Combine(RepoContent.Root, "defs", "match", "levels"), "*.json").Order(StringComparer.Ordinal))
+        foreach (var def in Directory.GetFiles(Path.Combine(RepoContent.Root, "bundles", "levels"), "*.json").Where(f => Path.GetFileName(f) != "bundle.json").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(def);
             var layout = Path.Combine(RepoContent.Root, "levels", name + ".json");

@@ -82,7 +82,7 @@ public class WinSequenceBenchmarks
         {
             var defs = Path.Combine(root, "defs");
             File.WriteAllText(Path.Combine(defs, "match", "goals", "BenchMoves.json"), """{ "$type": "MovesRequirement", "_requiredTurns": 3, "_rewardBonusPrice": 1 }""");
-            var level = Path.Combine(defs, "match", "levels", "outcome-win.json");
+            var level = Path.Combine(root, "bundles", "levels", "outcome-win.json");
             File.WriteAllText(level, File.ReadAllText(level).Replace("match/goals/Moves10", "match/goals/BenchMoves"));
         });
         _phase.Host.Step(30, FrameDelta);

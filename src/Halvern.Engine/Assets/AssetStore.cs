@@ -6,7 +6,7 @@ namespace Halvern.Engine.Assets;
 /// Loads content by id from the content root: definitions from <c>defs/&lt;id&gt;.json</c>, textures and sprites from
 /// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, videos from <c>&lt;id&gt;.video.json</c>, rigs from <c>&lt;id&gt;.rig.json</c>, materials from <c>&lt;id&gt;.mat.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
 /// the same id gives the same instance. A missing asset is logged as an error and gives null. Each kind other than
-/// definitions is read by the loader registered for it in <see cref="Loaders"/>. Ids under the base name of an open
+/// definitions is read by the loader registered for it in <see cref="Loaders"/>. Ids under the id prefix of an open
 /// bundle are read from that bundle (<see cref="Bundles"/>). <see cref="LoadAsync{T}"/> loads in a later frame;
 /// <see cref="Acquire{T}"/> and <see cref="AssetOperation{T}.Acquire"/> give counted handles, and
 /// <see cref="PurgeUnused"/> drops the counted assets that nobody holds.
@@ -197,20 +197,92 @@ public sealed class AssetStore
     private bool CanLoad(Type kind) =>
         typeof(DataAsset).IsAssignableFrom(kind) || kind == typeof(Objects.SceneObject) || typeof(Objects.Component).IsAssignableFrom(kind) || Loaders.TryGet(kind, out _);
 
-    /// <summary>Ids of every definition file below a folder of <c>defs/</c>, sorted.</summary>
+    /// <summary>
+    /// Ids of every definition file below a folder of <c>defs/</c>, and of the content's bundle folders that show their
+    /// definitions there (<see cref="MountedFolders"/>), sorted, each once.
+    /// </summary>
     public List<string> ListDefinitions(string folder = "")
     {
         var result = new List<string>();
         var root = Path.Combine(ContentRoot, "defs");
         var dir = Path.Combine(root, folder);
-        if (!Directory.Exists(dir)) return result;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+        if (Directory.Exists(dir))
         {
-            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            result.Add(relative[..^5]);
+            foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+                result.Add(relative[..^5]);
+            }
+        }
+        foreach (var (prefix, mounted) in MountedFolders)
+        {
+            string below;
+            if (folder.Length == 0 || prefix == folder || prefix.StartsWith(folder + "/", StringComparison.Ordinal)) below = "";
+            else if (folder.StartsWith(prefix + "/", StringComparison.Ordinal)) below = folder[(prefix.Length + 1)..];
+            else continue;
+            var mountRoot = Path.Combine(ContentRoot, mounted);
+            var mountDir = Path.Combine(mountRoot, below);
+            if (!Directory.Exists(mountDir)) continue;
+            foreach (var file in Directory.EnumerateFiles(mountDir, "*.json", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(mountRoot, file).Replace('\\', '/');
+                if (relative == BundlePacker.DescriptionFile) continue;
+                var id = prefix + "/" + relative[..^5];
+                if (!result.Contains(id)) result.Add(id);
+            }
         }
         result.Sort(StringComparer.Ordinal);
         return result;
+    }
+
+    private List<(string Prefix, string Folder)>? _mountedFolders;
+
+    /// <summary>
+    /// The content's bundle folders (<c>bundles/&lt;name&gt;/</c>) whose description shows their assets under an id
+    /// prefix of their own (<see cref="Bundle.IdPrefix"/>), with that prefix, in folder-name order; read once. While
+    /// no open bundle holds such an id, a definition under the prefix that <c>defs/</c> lacks is read from the folder,
+    /// as the content's own definitions are, so a tool or a scene built alone reads it by id as before; an open bundle of
+    /// the prefix (the packed file, a downloaded copy) always gives its own. A description that is broken is logged and
+    /// its folder left out.
+    /// </summary>
+    public IReadOnlyList<(string Prefix, string Folder)> MountedFolders => _mountedFolders ??= FindMountedFolders();
+
+    private List<(string Prefix, string Folder)> FindMountedFolders()
+    {
+        var result = new List<(string, string)>();
+        if (ContentRoot.Length == 0) return result;
+        var bundles = Path.Combine(ContentRoot, "bundles");
+        if (!Directory.Exists(bundles)) return result;
+        var folders = Directory.GetDirectories(bundles);
+        Array.Sort(folders, StringComparer.Ordinal);
+        foreach (var folder in folders)
+        {
+            var name = Path.GetFileName(folder);
+            var description = Path.Combine(folder, BundlePacker.DescriptionFile);
+            if (!File.Exists(description)) continue;
+            try
+            {
+                if (BundlePacker.ReadIdPrefix(name, File.ReadAllText(description)) is { } prefix) result.Add((prefix, "bundles/" + name));
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or IOException)
+            {
+                Log.Error($"[Assets] The description of the bundle folder '{BundleNames.Printable(name)}' is refused; its definitions are not read by id: {e.Message}");
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The text of a definition from the content's bundle folder mounted at its id's prefix; null when none holds it.</summary>
+    private string? ReadMountedDefinition(string id)
+    {
+        (string Prefix, string Folder)? best = null;
+        foreach (var mount in MountedFolders)
+        {
+            if (id.Length > mount.Prefix.Length && id[mount.Prefix.Length] == '/' && id.StartsWith(mount.Prefix, StringComparison.Ordinal) && (best is null || mount.Prefix.Length > best.Value.Prefix.Length)) best = mount;
+        }
+        if (best is not { } found) return null;
+        var rest = id[(found.Prefix.Length + 1)..];
+        return rest + ".json" == BundlePacker.DescriptionFile ? null : ReadContentFileText($"{found.Folder}/{rest}.json");
     }
 
     internal bool TryGetCachedDefinition(string id, out DataAsset? asset) => _definitions.TryGetValue(id, out asset);
@@ -227,7 +299,7 @@ public sealed class AssetStore
         if (!Bundles.Holds(id))
         {
             // Not "text is null ? null : bytes": a null would become an empty array there, which is not a missing file.
-            var text = ReadContentText($"defs/{id}.json");
+            var text = ReadContentText($"defs/{id}.json") ?? (MountedFolders.Count == 0 ? null : ReadMountedDefinition(id));
             if (text is null) return null;
             return System.Text.Encoding.UTF8.GetBytes(text).AsMemory();
         }

@@ -73,12 +73,14 @@ public sealed class BundleFiles
     private void OpenFolder(BundleOperation op, string folder)
     {
         if (!CanOpen(op, folder)) return;
+        var description = System.IO.Path.Combine(folder, BundlePacker.DescriptionFile);
+        if (!TryIdPrefix(op, folder, File.Exists(description) ? File.ReadAllText(description) : null, out var idPrefix)) return;
         if (!_folderReadLogged)
         {
             _folderReadLogged = true;
             Store.Log.Info("[Assets] Bundles are read from their folders in this run; their checksums are not checked.");
         }
-        var bundle = new Bundle(this, op.Name, System.IO.Path.GetFullPath(folder), null, System.IO.Path.GetFullPath(folder));
+        var bundle = new Bundle(this, op.Name, System.IO.Path.GetFullPath(folder), null, System.IO.Path.GetFullPath(folder), idPrefix);
         _open.Add(bundle);
         op.Succeed(bundle);
     }
@@ -113,7 +115,13 @@ public sealed class BundleFiles
         }
         var zip = ReadEntries(op, path, bytes);
         if (zip is null) return false;
-        var bundle = new Bundle(this, op.Name, path, zip, null);
+        if (!zip.TryRead(BundlePacker.DescriptionFile, out var description, out var problem))
+        {
+            Refuse(op, path, $"its description cannot be read: {problem}");
+            return false;
+        }
+        if (!TryIdPrefix(op, path, description is null ? null : System.Text.Encoding.UTF8.GetString(description), out var idPrefix)) return false;
+        var bundle = new Bundle(this, op.Name, path, zip, null, idPrefix);
         _open.Add(bundle);
         op.Succeed(bundle);
         return true;
@@ -129,6 +137,35 @@ public sealed class BundleFiles
         if (ByBase(BundleNames.BaseOf(op.Name)) is { } other)
         {
             Refuse(op, path, $"bundle '{other.Name}' is open under the same base name; close it first");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The id prefix the description gives (null: the base name); false when the description is broken, its prefix is
+    /// no asset path, or another open bundle shows its assets under the same prefix (refused, logged).
+    /// </summary>
+    private bool TryIdPrefix(BundleOperation op, string path, string? description, out string? idPrefix)
+    {
+        idPrefix = null;
+        if (description is not null)
+        {
+            try
+            {
+                idPrefix = BundlePacker.ReadIdPrefix(op.Name, description);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException)
+            {
+                Refuse(op, path, $"its description is refused: {e.Message}");
+                return false;
+            }
+        }
+        var prefix = idPrefix ?? BundleNames.BaseOf(op.Name);
+        foreach (var other in _open)
+        {
+            if (other.IdPrefix != prefix) continue;
+            Refuse(op, path, $"bundle '{other.Name}' shows its assets under the same ids '{prefix}/'; close it first");
             return false;
         }
         return true;
@@ -163,27 +200,28 @@ public sealed class BundleFiles
     internal bool TryRead(ReadOnlySpan<char> relative, out byte[]? bytes)
     {
         bytes = null;
-        if (_open.Count == 0) return false;
-        var slash = relative.IndexOf('/');
-        if (slash <= 0) return false;
-        var bundle = ByBase(relative[..slash]);
+        var bundle = Holder(relative);
         if (bundle is null) return false;
-        bytes = bundle.Read(relative[(slash + 1)..]);
+        bytes = bundle.Read(relative[(bundle.IdPrefix.Length + 1)..]);
         return true;
     }
 
-    /// <summary>Records <paramref name="id"/> as read from the open bundle of its base name; nothing when none is open.</summary>
-    internal void Supplied(string id)
-    {
-        var slash = id.IndexOf('/');
-        if (slash > 0 && _open.Count > 0) ByBase(id.AsSpan(0, slash))?.Supplied(id);
-    }
+    /// <summary>Records <paramref name="id"/> as read from the open bundle that holds it; nothing when none does.</summary>
+    internal void Supplied(string id) => Holder(id)?.Supplied(id);
 
-    /// <summary>Whether an id lies under an open bundle's base name.</summary>
-    internal bool Holds(string id)
+    /// <summary>Whether an id lies under an open bundle's id prefix.</summary>
+    internal bool Holds(string id) => Holder(id) is not null;
+
+    /// <summary>The open bundle whose id prefix is the longest that <paramref name="id"/> starts with, followed by "/".</summary>
+    private Bundle? Holder(ReadOnlySpan<char> id)
     {
-        var slash = id.IndexOf('/');
-        return slash > 0 && _open.Count > 0 && ByBase(id.AsSpan(0, slash)) is not null;
+        Bundle? holder = null;
+        foreach (var b in _open)
+        {
+            var prefix = b.IdPrefix;
+            if (id.Length > prefix.Length && id[prefix.Length] == '/' && id.StartsWith(prefix, StringComparison.Ordinal) && (holder is null || prefix.Length > holder.IdPrefix.Length)) holder = b;
+        }
+        return holder;
     }
 
     private Bundle? ByBase(ReadOnlySpan<char> baseName)

@@ -8,12 +8,17 @@ namespace Halvern.Engine.Assets;
 /// Packs the folders of <c>content/bundles/</c>: every top folder is a bundle, written as
 /// <c>&lt;name&gt;.bundle</c>, a zip whose entries come in ordinal order of their paths, all with the same fixed time,
 /// images and compressed sounds stored and the rest deflated, so one folder always gives the same bytes. A folder's optional <see cref="DescriptionFile"/>
-/// (<c>{"dependencies": ["shared"]}</c>) names the bundles it uses directly; it is not packed. Names and entry paths
-/// are checked as a bundle opener checks them, so a packed bundle always opens.
+/// (<c>{"dependencies": ["shared"], "ids": "game/things"}</c>) names the bundles it uses directly and, with "ids", the
+/// id prefix its assets are shown under in place of its base name (<see cref="Bundle.IdPrefix"/>); it is packed only
+/// when it gives one, so that the opened bundle knows it. Names, entry paths and the prefix are checked as a bundle
+/// opener checks them, so a packed bundle always opens.
 /// </summary>
 public static class BundlePacker
 {
     public const string DescriptionFile = "bundle.json";
+
+    /// <summary>The description's property that gives the id prefix of the bundle's assets.</summary>
+    public const string IdPrefixProperty = "ids";
 
     /// <summary>The time every entry carries.</summary>
     public static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
@@ -39,12 +44,12 @@ public static class BundlePacker
     {
         var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         BundleNames.CheckName(name);
-        var dependencies = ReadDependencies(folder, name);
+        var (dependencies, idPrefix) = ReadDescription(folder, name);
         var files = new List<string>();
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
             var entry = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
-            if (entry == DescriptionFile) continue;
+            if (entry == DescriptionFile && idPrefix is null) continue;
             if (BundleNames.ProblemWithPath(entry) is { } problem)
                 throw new ArgumentException($"[Assets] Bundle '{name}' cannot hold '{entry}': {problem}.");
             files.Add(entry);
@@ -71,12 +76,14 @@ public static class BundlePacker
     private static bool IsCompressed(string entry) =>
         entry.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || entry.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || entry.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
 
-    private static List<string> ReadDependencies(string folder, string name)
+    private static (List<string> Dependencies, string? IdPrefix) ReadDescription(string folder, string name)
     {
         var path = Path.Combine(folder, DescriptionFile);
         var result = new List<string>();
-        if (!File.Exists(path)) return result;
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (!File.Exists(path)) return (result, null);
+        var text = File.ReadAllText(path);
+        using var doc = JsonDocument.Parse(text);
+        var idPrefix = ReadIdPrefix(name, text);
         if (doc.RootElement.TryGetProperty("dependencies", out var list))
         {
             foreach (var item in list.EnumerateArray())
@@ -87,7 +94,23 @@ public static class BundlePacker
                 result.Add(dependency);
             }
         }
-        return result;
+        return (result, idPrefix);
+    }
+
+    /// <summary>
+    /// The id prefix a bundle's description gives ("ids"), or null when it gives none. Throws
+    /// <see cref="JsonException"/> on a broken description and <see cref="ArgumentException"/> on a prefix that is no
+    /// asset path (rooted, a parent folder, a backslash, a trailing separator).
+    /// </summary>
+    public static string? ReadIdPrefix(string bundleName, string descriptionJson)
+    {
+        using var doc = JsonDocument.Parse(descriptionJson);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException($"[Assets] The description of bundle '{BundleNames.Printable(bundleName)}' is not a JSON object.");
+        if (!doc.RootElement.TryGetProperty(IdPrefixProperty, out var value)) return null;
+        var prefix = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new JsonException($"[Assets] The \"{IdPrefixProperty}\" of bundle '{BundleNames.Printable(bundleName)}' is not a text.");
+        if (BundleNames.ProblemWithPath(prefix) is { } problem)
+            throw new ArgumentException($"[Assets] Bundle '{BundleNames.Printable(bundleName)}' cannot show its assets under '{BundleNames.Printable(prefix)}': {problem}.");
+        return prefix;
     }
 
     /// <summary>The records as a catalogue file: a JSON array of {name, dependencies, crc, hash, size}, in the given order.</summary>

@@ -37,7 +37,8 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
     }
 
     [Setting] private LevelPackControllerTypeAsset? _levelPackControllerTypeAsset;
-    private DefinitionAssetManager? _assetManager;
+    private IAssetManager? _assetManager;
+    private DefinitionAssetManager? _definitions;
     private LevelSystem? _levelSystem;
     private Halvern.Cloud.CloudSaveManager? _cloudSaveManager;
     private IAssetHandle<Level>? _currentLevelHandle;
@@ -94,7 +95,8 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _assetManager = new DefinitionAssetManager(Engine);
+        _assetManager = container.ResolveOptional<IAssetManager>();
+        _definitions = _assetManager is null ? new DefinitionAssetManager(Engine) : null;
         _levelSystem = container.ResolveOptional<LevelSystem>();
         SaveGroup = container.Resolve<SaveGroup>();
         GameStates = container.ResolveOptional<GameStatesSystem>();
@@ -166,11 +168,24 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
             return null;
         }
 
-        var handle = _assetManager?.LoadAssetAsync<Level>(level);
+        var handle = LoadAsset(level!);
         info = current
             ? new CurrentLevelInfo(handle, level, index, CurrentPositionId, CurrentPositionPack, this)
             : new CurrentLevelInfo(handle, level, index, GetLevelIdInternal(level!), FindLevelPack(level), this);
         return handle;
+    }
+
+    /// <summary>
+    /// The level's asset from the levels bundle through the asset manager, as every bundled asset is loaded; a level
+    /// whose address names no asset of the bundle is logged and gives no handle. A container without the project's
+    /// asset manager (a scene set up alone) reads the level's definition by its address instead.
+    /// </summary>
+    private IAssetHandle<Level>? LoadAsset(LevelReference level)
+    {
+        if (_assetManager is null || !level.HasValue) return _definitions?.LoadAssetAsync<Level>(level);
+        if (level.Asset is { } asset) return _assetManager.LoadAssetAsync<Level>(asset, null);
+        Engine.Log.Error($"[LevelSystem] Level '{level.Address}' is not an asset of the bundle '{LevelReference.BundleName}' (its addresses begin with \"{LevelReference.AddressPrefix}/\").");
+        return null;
     }
 
     /// <summary>

@@ -10,8 +10,8 @@ namespace Halvern.Levels;
 
 /// <summary>
 /// Loads a referenced asset from the game's definitions by its address, a frame or more later; a failed load fails the
-/// handle's process silently (its caller reports it). The level catalogue loads its levels through it until the levels
-/// move into a bundle of their own.
+/// handle's process silently (its caller reports it). The pack controllers load their levels through it only where no
+/// asset manager is bound (a scene set up alone); the game loads them from the levels bundle.
 /// </summary>
 public sealed class DefinitionAssetManager(Halvern.Engine.Engine engine)
 {

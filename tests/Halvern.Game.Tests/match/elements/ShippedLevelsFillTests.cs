@@ -13,7 +13,7 @@ public abstract class ShippedLevelsFillTests
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Root, "defs", "match", "levels"), "*.json").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Root, "bundles", "levels"), "*.json").Where(f => Path.GetFileName(f) != "bundle.json").Order(StringComparer.Ordinal))
         {
             data.Add(Path.GetFileNameWithoutExtension(file));
         }

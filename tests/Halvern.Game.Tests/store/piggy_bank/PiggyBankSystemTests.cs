@@ -212,7 +212,7 @@ public sealed class PiggyBankSystemTests : IDisposable
         using var world = PiggyBankWorld.Start(_data, editContent: root =>
         {
             PiggyBankOpeningTests.MainLevels(root, [.. Enumerable.Repeat("outcome-win", 8)]);
-            var level = Path.Combine(root, "defs", "match", "levels", "outcome-win.json");
+            var level = Path.Combine(root, "bundles", "levels", "outcome-win.json");
             File.WriteAllText(level, File.ReadAllText(level).Replace("match/difficulties/Normal", "match/difficulties/Hard"));
         });
         world.ArriveAtIndex(6);

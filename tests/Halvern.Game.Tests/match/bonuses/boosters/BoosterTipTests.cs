@@ -136,7 +136,7 @@ public class BoosterTipTests : IDisposable
         File.WriteAllText(Path.Combine(_data, "match3.json"), """{"BoosterTipSystem":{"LevelId":"main_Level1","FailsCount":3}}""");
         Action<string>? edit = levelTip is null ? null : root =>
         {
-            var path = Path.Combine(root, "defs", "match", "levels", "outcome-lose.json");
+            var path = Path.Combine(root, "bundles", "levels", "outcome-lose.json");
             File.WriteAllText(path, File.ReadAllText(path).Replace("\"_layout\"", $"\"_tipBooster\": \"{levelTip}\", \"_layout\""));
         };
         using var world = RoundTripWorld.Start(_data, mainLevels: Levels, editContent: edit);

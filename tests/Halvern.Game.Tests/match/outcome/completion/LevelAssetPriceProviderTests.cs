@@ -26,7 +26,7 @@ public sealed class LevelAssetPriceProviderTests : IDisposable
             RoundTripWorld.WritePack(root, "Main", ["outcome-win", "bonus9x9"]);
             File.WriteAllText(Path.Combine(root, "defs", "prices", "TestLevelCoins.json"),
                 """{ "$type": "LevelPrice", "_price": "prices/Coins10", "_place": "LevelStarted" }""");
-            var level = Path.Combine(root, "defs", "match", "levels", "outcome-win.json");
+            var level = Path.Combine(root, "bundles", "levels", "outcome-win.json");
             File.WriteAllText(level, File.ReadAllText(level).Replace("\"_goals\"", "\"_levelPrice\": \"prices/TestLevelCoins\",\n  \"_goals\""));
         }, global: g =>
         {

@@ -242,7 +242,7 @@ public class WinSequenceTests : IDisposable
                 var defs = Path.Combine(root, "defs");
                 File.WriteAllText(Path.Combine(defs, "match", "goals", "TestMoves.json"),
                     $$"""{ "$type": "MovesRequirement", "_requiredTurns": {{moves}}, "_rewardBonusPrice": 1 }""");
-                var level = Path.Combine(defs, "match", "levels", "outcome-win.json");
+                var level = Path.Combine(root, "bundles", "levels", "outcome-win.json");
                 File.WriteAllText(level, File.ReadAllText(level).Replace("match/goals/Moves10", "match/goals/TestMoves"));
                 var settings = Path.Combine(defs, "match", "outcome", "LevelRewardSequence.json");
                 var text = File.ReadAllText(settings);

@@ -31,7 +31,7 @@ public class LevelChainAnalyticsTests : IDisposable
             File.WriteAllText(Path.Combine(root, "defs", "match", "progressions", "MainLevels.json"),
                 """{ "$type": "LevelPackControllerTypeAsset", "_analyticsId": "treasure_hunt" }""");
             File.WriteAllText(Path.Combine(root, "defs", "match", "goals", "Uncounted.json"), """{ "$type": "TestUncountedGoal" }""");
-            var level = Path.Combine(root, "defs", "match", "levels", "outcome-lose.json");
+            var level = Path.Combine(root, "bundles", "levels", "outcome-lose.json");
             File.WriteAllText(level, File.ReadAllText(level).Replace("\"match/goals/MakeFiftyMoves\"", "\"match/goals/MakeFiftyMoves\", \"match/goals/Uncounted\""));
         });
 

@@ -29,10 +29,10 @@ internal static class ConditionEvents
         var pack = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         var levels = pack["_levels"]!.AsArray();
         var first = levels[0]!["_address"]!.GetValue<string>();
-        var definition = File.ReadAllText(Path.Combine(root, "defs", first + ".json"));
+        var definition = File.ReadAllText(Path.Combine(root, "bundles", "levels", first["match/levels/".Length..] + ".json"));
         for (var i = levels.Count; i < count; i++)
         {
-            File.WriteAllText(Path.Combine(root, "defs", "match", "levels", "copy" + i + ".json"), definition);
+            File.WriteAllText(Path.Combine(root, "bundles", "levels", "copy" + i + ".json"), definition);
             levels.Add(new System.Text.Json.Nodes.JsonObject { ["_address"] = "match/levels/copy" + i });
         }
 

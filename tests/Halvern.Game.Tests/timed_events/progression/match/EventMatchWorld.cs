@@ -40,7 +40,7 @@ internal sealed class EventMatchWorld : IDisposable
 
     public static void WriteLevels(string root)
     {
-        var dir = Path.Combine(root, "defs", "match", "levels");
+        var dir = Path.Combine(root, "bundles", "levels");
         var win = File.ReadAllText(Path.Combine(dir, "outcome-win.json"));
         File.WriteAllText(Path.Combine(dir, "ev-win.json"), win);
         File.WriteAllText(Path.Combine(dir, "ev-win-hard.json"), win.Replace("match/difficulties/Normal", "match/difficulties/Hard"));

@@ -93,7 +93,7 @@ public class MagicHatChipControllerTests : IDisposable
     {
         using var world = EventMatchWorld.Create(_folder, Controller.Replace("Yellow", "Red"), [0, 30, 90, 180], levels: ["ev-hats", "ev-hats"], editContent: root =>
         {
-            var dir = Path.Combine(root, "defs", "match", "levels");
+            var dir = Path.Combine(root, "bundles", "levels");
             var hats = File.ReadAllText(Path.Combine(dir, "showcase-hat.json"))
                 .Replace("\"match/goals/Red15\",\n    \"match/goals/Blue15\"", "\"match/goals/MakeOneMove\"")
                 .Replace("match/goals/Moves25", "match/goals/Moves10");
