@@ -234,7 +234,7 @@ public class ArchitectureTests
             "location/NightSystem", "location/LightSource", "location/IsometryMovable", "location/IsometrySystem",
             "location/Character", "location/CharacterRouteFinder", "location/CharacterRouteMover", "location/IRoute", "location/DynamicRoute", "location/Route",
             "location/DecorationController", "location/BaseDecorationPresenter", "location/BaseDecorationPresenter.CustomizationType", "location/UnlockableControllerBase",
-            "location/BaseModelHint`1", "location/TextBubbleHint", "location/PrefabBubbleHint", "location/TextBubbleArgs", "location/PrefabBubbleArgs",
+            "location/BaseBubbleHint`2", "location/TextBubbleHint", "location/PrefabBubbleHint", "location/TextBubbleArgs", "location/PrefabBubbleArgs",
             "location/BaseBubbleObstacle", "location/TransformBubbleObstacle", "location/EmotionBubble", "location/DialogEmotionBubblesViewFactroy",
         ]),
         // A dialog line announces the story quests it names, each with its icon.

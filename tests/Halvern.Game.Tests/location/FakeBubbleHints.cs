@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Location.Bubbles;
 
 namespace Halvern.Game.Tests.location;
@@ -7,10 +8,10 @@ internal sealed class FakeTextBubbleHint : TextBubbleHint
 {
     public List<string> Calls { get; } = [];
 
-    public override void Show(TextBubbleArgs model, Action? shown = null)
+    public override void Show(TextBubbleArgs model, Transform parentTransform, Action? shown = null)
     {
         Calls.Add("show " + model.Text);
-        base.Show(model, shown);
+        base.Show(model, parentTransform, shown);
     }
 
     public override void Hide(Action? hidden = null)
@@ -25,10 +26,10 @@ internal sealed class FakePrefabBubbleHint : PrefabBubbleHint
 {
     public List<string> Calls { get; } = [];
 
-    public override void Show(PrefabBubbleArgs model, Action? shown = null)
+    public override void Show(PrefabBubbleArgs model, Transform parentTransform, Action? shown = null)
     {
         Calls.Add("show " + model.Content.Name);
-        base.Show(model, shown);
+        base.Show(model, parentTransform, shown);
     }
 
     public override void Hide(Action? hidden = null)

@@ -8,6 +8,7 @@ using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Presentation;
 using Halvern.UI;
+using Halvern.UI.Hints;
 
 namespace Halvern.Location.Bubbles;
 
@@ -28,8 +29,10 @@ public interface IBubbleHint
 /// screen, the bubble's rectangle (the bounds of its own obstacles, centred on the object) is placed clear of the
 /// other obstacles and shifted to the side it ended on. A newly shown bubble is put at its place at once; a later move
 /// beyond the object's own movement glides there (and the glide then runs until the bubble hides).
+/// Unlike other hints a bubble stays where it is on its canvas (it is placed, not moved to an anchor), plays no show
+/// or hide clip, and its own object is on exactly while a model is shown, so its obstacle counts only then.
 /// </summary>
-public abstract class BaseBubbleHint<TBubbleArgs, TContent> : BaseModelHint<TBubbleArgs>, IBubbleHint, IInjectable
+public abstract class BaseBubbleHint<TBubbleArgs, TContent> : BaseModelHint<TBubbleArgs>, IBubbleHint
     where TBubbleArgs : BaseBubbleArgs<TContent>
 {
     [Setting] private float _lerpMoveSpeed = 20f;
@@ -54,7 +57,11 @@ public abstract class BaseBubbleHint<TBubbleArgs, TContent> : BaseModelHint<TBub
     private bool _placeAtOnce;
     private readonly Action _onWillDraw;
 
-    protected BaseBubbleHint() => _onWillDraw = OnWillDraw;
+    protected BaseBubbleHint()
+    {
+        _onWillDraw = OnWillDraw;
+        ChangeParent = false;
+    }
 
     /// <summary>The glide's rate: the share of the remaining way covered per second.</summary>
     public float LerpMoveSpeed { get => _lerpMoveSpeed; set => _lerpMoveSpeed = value; }
@@ -96,19 +103,34 @@ public abstract class BaseBubbleHint<TBubbleArgs, TContent> : BaseModelHint<TBub
     /// <summary>Whether the glide runs.</summary>
     public bool IsGliding => _lerpCoroutine is not null;
 
-    public virtual void InjectDependencies(DependencyContainer container) => _bubblesSystem = container.ResolveOptional<BubblesPositionSystem>();
+    /// <summary>Whether a model is shown (its children may still be coming on).</summary>
+    public bool IsShown => Model is not null;
 
-    /// <summary>Shows the bubble with <paramref name="parentTransform"/> as the rectangle its position is reckoned in.</summary>
-    public void Show(TBubbleArgs args, Transform? parentTransform, Action? shown = null)
+    public override void InjectDependencies(DependencyContainer container)
     {
-        _rectTransformParent = parentTransform as UiRect;
-        Show(args, shown);
+        base.InjectDependencies(container);
+        _bubblesSystem = container.ResolveOptional<BubblesPositionSystem>();
     }
 
-    public override void Show(TBubbleArgs model, Action? shown = null)
+    /// <summary>Shows the bubble with <paramref name="parentTransform"/> as the rectangle its position is reckoned in.</summary>
+    public override void Show(TBubbleArgs model, Transform parentTransform, Action? shown = null)
     {
-        base.Show(model, shown);
-        if (Get<PresenterHub>() is not null) PresenterHub.Initialize(Owner, model);
+        ArgumentNullException.ThrowIfNull(model);
+        ArgumentNullException.ThrowIfNull(parentTransform);
+        if (ReferenceEquals(Model, model))
+        {
+            base.Show(model, parentTransform, shown);
+            return;
+        }
+
+        _rectTransformParent = ReferenceEquals(parentTransform, Transform) ? null : parentTransform as UiRect;
+        // Another line replaces the shown one in place: the bubble stays on and keeps its placement and glide.
+        if (IsShown) base.Hide();
+        // The hint's show puts the panel at its anchor; a bubble keeps its place until it is placed.
+        var local = Transform.LocalPosition;
+        Owner.TurnOn(true);
+        base.Show(model, parentTransform, shown);
+        Transform.LocalPosition = local;
         TakeStart();
         _followTarget = model.FollowTarget;
         _preferedDirection = model.PreferedDirection;
@@ -139,6 +161,17 @@ public abstract class BaseBubbleHint<TBubbleArgs, TContent> : BaseModelHint<TBub
 
     public override void Hide(Action? hidden = null)
     {
+        var wasShown = IsShown;
+        Release(hidden);
+        if (wasShown && Owner.IsOn) Owner.TurnOn(false);
+    }
+
+    /// <summary>A bubble has no show or hide clips, so it needs no animation player: its start only takes its canvas.</summary>
+    protected override void OnStarted() => TakeStart();
+
+    /// <summary>Hides the model without touching the bubble's object (while it is being turned off).</summary>
+    protected void Release(Action? hidden = null)
+    {
         base.Hide(hidden);
         StopListening();
         _preferedDirection = Vector2.Zero;
@@ -152,12 +185,10 @@ public abstract class BaseBubbleHint<TBubbleArgs, TContent> : BaseModelHint<TBub
         StopListening();
     }
 
-    protected override void OnFirstFrame() => TakeStart();
-
     /// <summary>Places the bubble when its object moved on screen since the last placement.</summary>
     private void OnWillDraw()
     {
-        if (_followTarget is null || !IsActive || _camera is null || !Owner.IsLive) return;
+        if (_followTarget is null || !IsShown || _camera is null || !Owner.IsLive) return;
         var p = FollowScreenPosition;
         if (p == _prevFollowScreenPosition) return;
         var own = OwnObstacles();
@@ -234,20 +265,38 @@ public class TextBubbleHint : BaseBubbleHint<TextBubbleArgs, string>;
 /// </summary>
 public class PrefabBubbleHint : BaseBubbleHint<PrefabBubbleArgs, SceneObject>
 {
-    protected override void OnShow(PrefabBubbleArgs model)
+    public override void Show(PrefabBubbleArgs model, Transform parentTransform, Action? shown = null)
     {
+        ArgumentNullException.ThrowIfNull(model);
+        var previous = Model;
+        if (ReferenceEquals(previous, model))
+        {
+            shown?.Invoke();
+            return;
+        }
+
+        if (previous is not null) DisposeContent(previous);
+        base.Show(model, parentTransform, shown);
         if (Owner.FindBelow<PrefabBubbleContentPresenter>(includeOff: true) is null) model.Content.Transform.Reparent(Transform, keepWorldPose: false);
         model.Content.TurnOn(true);
     }
 
-    protected override void OnHide(PrefabBubbleArgs model)
+    public override void Hide(Action? hidden = null)
     {
-        if (!model.Content.IsDestroyed) Engine.Destroy(model.Content);
+        if (Model is { } current) DisposeContent(current);
+        base.Hide(hidden);
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        ReleaseModel();
+        if (Model is not { } current) return;
+        DisposeContent(current);
+        Release();
+    }
+
+    private void DisposeContent(PrefabBubbleArgs model)
+    {
+        if (!model.Content.IsDestroyed) Engine.Destroy(model.Content);
     }
 }

@@ -57,7 +57,13 @@ public class BubbleHintTests
             bubble.Rect!.SetSize(new Vector2(200, 100));
             bubble.Add<RectTransformBubbleObstacle>();
             hint = bubble.Add<TextBubbleHint>();
+            bubble.UiChild("Text");
             bubble.TurnOn(false);
+            var picture = canvas.UiChild("Picture");
+            picture.Rect!.SetSize(new Vector2(100, 100));
+            picture.Add<RectTransformBubbleObstacle>();
+            picture.Add<PrefabBubbleHint>();
+            picture.TurnOn(false);
         });
         var w = new World(framework, hint!, target!, building!);
         w.Step();
@@ -97,6 +103,82 @@ public class BubbleHintTests
         Assert.True(w.Hint.IsGliding);
         w.Hint.Hide();
         Assert.False(w.Hint.IsGliding);
+    }
+
+    /// <summary>
+    /// The bubble's object is on exactly while a line is shown, so its obstacle counts only then: a show and a hide
+    /// take effect at once and call back at once, a new line replaces the shown one without turning the bubble off,
+    /// and a bubble shown again has its text back on by the next frame.
+    /// </summary>
+    [Fact]
+    public void TheBubbleIsOnWhileALineIsShownAndALineReplacesAnotherInPlace()
+    {
+        using var w = Create();
+        var hint = w.Hint;
+        var text = hint.Transform.FindPath("Text")!.Owner;
+        var (shown, hidden, hiddenEvents) = (0, 0, 0);
+        hint.Hidden += () => hiddenEvents++;
+        var first = new TextBubbleArgs(w.Target, "story/line", Vector2.UnitY, [], Vector2.Zero);
+        hint.Show(first, () => shown++);
+        Assert.True(hint.Owner.IsOn);
+        Assert.True(hint.IsShown);
+        w.Step();
+        Assert.Equal(1, shown);
+        Assert.True(hint.IsActive);
+
+        var offs = 0;
+        hint.Show(new TextBubbleArgs(w.Target, "story/other", Vector2.UnitY, [], Vector2.Zero), () => shown++);
+        if (!hint.Owner.IsOn) offs++;
+        w.Step();
+        Assert.Equal(0, offs);
+        Assert.Equal(2, shown);
+        Assert.Equal(1, hiddenEvents);
+        Assert.True(text.IsOn);
+
+        hint.Hide(() => hidden++);
+        Assert.Equal(1, hidden);
+        Assert.False(hint.Owner.IsOn);
+        Assert.False(hint.IsShown);
+        hint.Hide(() => hidden++);
+        Assert.Equal(2, hidden);
+
+        hint.Show(first);
+        w.Step();
+        Assert.True(text.IsOn);
+        Assert.True(hint.IsActive);
+    }
+
+    /// <summary>
+    /// A picture bubble takes its content into itself, disposes it when another replaces it or it hides, and lets the
+    /// model go (disposing its content) when its object is turned off from outside.
+    /// </summary>
+    [Fact]
+    public void APictureBubbleDisposesItsContentWhenReplacedHiddenOrTurnedOff()
+    {
+        using var w = Create();
+        var engine = w.Framework.Host.Engine;
+        var hint = w.Hint.Owner.Transform.Parent!.FindPath("Picture")!.Owner.Get<PrefabBubbleHint>()!;
+        PrefabBubbleArgs Args(string name) => new(w.Target, engine.CreateUiObject(name), Vector2.UnitY, [], Vector2.Zero);
+
+        var first = Args("First");
+        hint.Show(first);
+        Assert.Same(hint.Transform, first.Content.Transform.Parent);
+        var second = Args("Second");
+        hint.Show(second);
+        w.Step();
+        Assert.True(first.Content.IsDestroyed);
+        Assert.False(second.Content.IsDestroyed);
+        hint.Hide();
+        w.Step();
+        Assert.True(second.Content.IsDestroyed);
+
+        var third = Args("Third");
+        hint.Show(third);
+        w.Step();
+        hint.Owner.TurnOn(false);
+        w.Step();
+        Assert.True(third.Content.IsDestroyed);
+        Assert.Null(hint.Model);
     }
 
     /// <summary>A shift of (0.3, 0.4) units (30, 40 px) follows the side the bubble ended on.</summary>

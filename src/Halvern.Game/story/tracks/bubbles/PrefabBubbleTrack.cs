@@ -67,12 +67,12 @@ public sealed class PrefabBubbleClipBehaviour : BaseTimelineClipBehaviour
     {
         base.ClipPaused(info);
         if (Director is null || _isSkipSignalReceived) return;
-        if (GetBoundObject<PrefabBubbleHint>() is { IsActive: true } bubble) bubble.Hide();
+        if (GetBoundObject<PrefabBubbleHint>() is { IsShown: true } bubble) bubble.Hide();
     }
 
     protected override void OnSkip()
     {
-        if (GetBoundObject<PrefabBubbleHint>() is { IsActive: true } bubble) bubble.Hide();
+        if (GetBoundObject<PrefabBubbleHint>() is { IsShown: true } bubble) bubble.Hide();
         _isSkipSignalReceived = true;
     }
 }

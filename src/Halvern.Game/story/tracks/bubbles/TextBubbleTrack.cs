@@ -62,14 +62,14 @@ public sealed class TextBubbleClipBehaviour : BaseTimelineClipBehaviour
         base.ClipPaused(info);
         if (Director is null || _isSkipSignalReceived) return;
         var bubble = GetBoundObject<TextBubbleHint>() ?? _bubble;
-        if (bubble is not { IsActive: true }) return;
+        if (bubble is not { IsShown: true }) return;
         bubble.Hide();
         _bubble = null;
     }
 
     protected override void OnSkip()
     {
-        if (Director is not null && GetBoundObject<TextBubbleHint>() is { IsActive: true } bubble) bubble.Hide();
+        if (Director is not null && GetBoundObject<TextBubbleHint>() is { IsShown: true } bubble) bubble.Hide();
         _isSkipSignalReceived = true;
     }
 }
