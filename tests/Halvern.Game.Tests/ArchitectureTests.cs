@@ -771,7 +771,7 @@ public class ArchitectureTests
         // notifications of the lives, the developer panel's counted-item rows and the lives' timer presenter.
         new("economy",
         [
-            "popups/IPopupSystem", "popups/IShowPopupContext", "popups/PopupArgs", "popups/ProductPackPurchasePopupArgs",
+            "popups/IPopupSystem", "popups/IShowPopupContext", "popups/PopupArgs", "popups/ProductPackPurchasePopup.Args",
             "loading/SceneReference", "loading/ILocalizationSystem",
             "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
             "devtools/BaseCheatPanel", "devtools/ICheatPanelDrawable", "ui/IPresenter`1",

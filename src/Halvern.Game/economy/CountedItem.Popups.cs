@@ -21,7 +21,7 @@ public partial class CountedItem
             return;
         }
 
-        var args = new ProductPackPurchasePopupArgs
+        var args = new ProductPackPurchasePopup.Args
         {
             ShowedCallback = NotEnoughPopupShowed,
             ClosedCallback = closedCallback + NotEnoughPopupClosed,

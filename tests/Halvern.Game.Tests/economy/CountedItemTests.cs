@@ -189,7 +189,7 @@ public class CountedItemTests : IDisposable
         var shown = world.Popups.Shows[1];
         Assert.Equal("Assets/Scenes/Popups/Bank.scene", shown.Scene.AssetPath);
         Assert.True(shown.CloseOtherPopups && shown.RestoreOtherPopups);
-        var args = Assert.IsType<ProductPackPurchasePopupArgs>(shown.Args);
+        var args = Assert.IsType<ProductPackPurchasePopup.Args>(shown.Args);
         Assert.Equal(GamePlace.Cheats, args.GamePlace);
         Assert.Null(args.ProductPackInstance);
     }

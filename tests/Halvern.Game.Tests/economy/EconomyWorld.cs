@@ -140,7 +140,7 @@ internal sealed class EconomyWorld : IDisposable
         var shown = Popups.Shows.LastOrDefault(s => s.Args is Halvern.Match.Outcome.OutOfMovesPopup.Args);
         if (shown is null || _declinedOffers.Contains(shown.Args!)) return false;
         _declinedOffers.Add(shown.Args!);
-        ((Halvern.Match.Outcome.OutOfMovesPopup.Args)shown.Args!).PurchaseCallback?.Invoke(false);
+        ((Halvern.Match.Outcome.OutOfMovesPopup.Args)shown.Args!).PurchaseResultCallback?.Invoke(false);
         return true;
     }
 

@@ -55,7 +55,7 @@ public sealed class BoosterTipPopup : SingleCountedItemRewardPurchasePopup
         if (owned < 1)
         {
             _isBuying = true;
-            SetShown(BuyButton, true);
+            SetShown(PurchaseButton, true);
             SetShown(_useExistingBoosterButton, false);
             SetShown(_multiplicationTextComponent, false);
             return;
@@ -63,7 +63,7 @@ public sealed class BoosterTipPopup : SingleCountedItemRewardPurchasePopup
 
         _useExistingBoosterButton?.Clicked.Add(_onUse);
         if (_multiplicationTextComponent is not null) _multiplicationTextComponent.Text = "x" + owned.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        SetShown(BuyButton, false);
+        SetShown(PurchaseButton, false);
         SetShown(_useExistingBoosterButton, true);
         SetShown(_multiplicationTextComponent, true);
     }

@@ -62,7 +62,7 @@ public sealed class InfiniteLivesPointOfferController : BasePointcutHandler
         }
 
         var pack = _settings!.ProductPack is { } p ? _packs?.GetInstance(p) : null;
-        _popupQueue.Enqueue(_settings.PopupScene, new ProductPackPurchasePopupArgs { ProductPackInstance = pack, ClosedCallback = Release });
+        _popupQueue.Enqueue(_settings.PopupScene, new ProductPackPurchasePopup.Args { ProductPackInstance = pack, ClosedCallback = Release });
     }
 
     private void Release()

@@ -30,7 +30,7 @@ public static class ProductPackOfferPopupScene
         popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, -10, 0), 46, "");
         var (buy, label) = InformationPopupScene.Button(panel, "Buy", new Vector3(0, -170, 0));
         label.Text = "Buy";
-        popup.BuyButton = buy;
+        popup.PurchaseButton = buy;
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));

@@ -15,13 +15,13 @@ namespace Halvern.Popups;
 /// "Close" otherwise), sent when the popup system closes the popup. A popup without a pack logs one error, keeps its
 /// buy button off and closes as not bought.
 /// </summary>
-public class ProductPackPurchasePopup : Popup
+public partial class ProductPackPurchasePopup : Popup
 {
     public const string NoPackError = "[ProductPackPurchasePopup] No product pack to offer";
 
     [Setting] private ProductPack? _productPack;
     [Setting] private GamePlace _gamePlace;
-    [Setting] private UiButton? _buyButton;
+    [Setting] private UiButton? _purchaseButton;
     [Setting] private UiText? _titleText;
     [Setting] private UiText? _priceText;
 
@@ -32,7 +32,7 @@ public class ProductPackPurchasePopup : Popup
     private IAnalyticsSystem? _analytics;
     private ILocalizationSystem? _localization;
     private ProductPack.Instance? _pack;
-    private ProductPackPurchasePopupArgs? _args;
+    private ProductPackPurchasePopup.Args? _args;
     private GamePlace _place;
     private Guid _purchaseId;
     private bool _isPurchased;
@@ -49,7 +49,7 @@ public class ProductPackPurchasePopup : Popup
 
     public GamePlace GamePlace { get => _gamePlace; set => _gamePlace = value; }
 
-    public UiButton? BuyButton { get => _buyButton; set => _buyButton = value; }
+    public UiButton? PurchaseButton { get => _purchaseButton; set => _purchaseButton = value; }
 
     public UiText? TitleText { get => _titleText; set => _titleText = value; }
 
@@ -87,11 +87,11 @@ public class ProductPackPurchasePopup : Popup
             popups.PopupClosed -= _onPopupClosed;
             popups.PopupClosed += _onPopupClosed;
         }
-        _args = args as ProductPackPurchasePopupArgs ?? new ProductPackPurchasePopupArgs();
+        _args = args as ProductPackPurchasePopup.Args ?? new ProductPackPurchasePopup.Args();
         _isPurchased = false;
         _place = _gamePlace != GamePlace.Unknown ? _gamePlace : _args.GamePlace;
         _pack = _productPack is not null && _packs is not null ? _packs.GetInstance(_productPack) : _args.ProductPackInstance as ProductPack.Instance;
-        if (_buyButton is not null) _buyButton.Interactable = _pack is not null;
+        if (_purchaseButton is not null) _purchaseButton.Interactable = _pack is not null;
         if (_pack is null)
         {
             Engine.Log.Error(NoPackError + " ('" + SceneReference.AssetPath + "').", this);
@@ -99,7 +99,7 @@ public class ProductPackPurchasePopup : Popup
         }
 
         _pack.Given += _onGiven;
-        _buyButton?.Clicked.Add(_onBuy);
+        _purchaseButton?.Clicked.Add(_onBuy);
         if (Get<Halvern.UI.PresenterHub>() is { } hub)
         {
             hub.Initialize(_pack.Rewards);
@@ -166,7 +166,7 @@ public class ProductPackPurchasePopup : Popup
     protected virtual void OnProductPackGiven(ProductPack.Instance pack, GamePlace gamePlace)
     {
         _isPurchased = true;
-        _buyButton?.Clicked.Remove(_onBuy);
+        _purchaseButton?.Clicked.Remove(_onBuy);
         Hide();
     }
 
@@ -183,7 +183,7 @@ public class ProductPackPurchasePopup : Popup
         _purchaseId = Guid.Empty;
 
         Unsubscribe();
-        args?.PurchaseCallback?.Invoke(_isPurchased);
+        args?.PurchaseResultCallback?.Invoke(_isPurchased);
     }
 
     private void Send(IAnalyticsEvent? analyticsEvent)
@@ -194,7 +194,7 @@ public class ProductPackPurchasePopup : Popup
     private void Unsubscribe()
     {
         if (_pack is not null) _pack.Given -= _onGiven;
-        _buyButton?.Clicked.Remove(_onBuy);
+        _purchaseButton?.Clicked.Remove(_onBuy);
         _pack = null;
     }
 }

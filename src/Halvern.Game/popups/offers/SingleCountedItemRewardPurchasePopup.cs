@@ -10,7 +10,7 @@ namespace Halvern.Popups;
 public class SingleCountedItemRewardPurchasePopup : ProductPackPurchasePopup
 {
     /// <summary>The offer's arguments; nothing is added to the product-pack popup's.</summary>
-    public new class Args : ProductPackPurchasePopupArgs
+    public new class Args : ProductPackPurchasePopup.Args
     {
     }
 
@@ -23,7 +23,7 @@ public class SingleCountedItemRewardPurchasePopup : ProductPackPurchasePopup
     public override void Initialize(PopupArgs? args)
     {
         base.Initialize(args);
-        var pack = (args as ProductPackPurchasePopupArgs)?.ProductPackInstance as ProductPack.Instance;
+        var pack = (args as ProductPackPurchasePopup.Args)?.ProductPackInstance as ProductPack.Instance;
         Price = pack?.Payment?.PriceInstance as BaseCountedItemPrice.Instance;
         var rewards = pack?.Rewards;
         Reward = rewards is { Count: > 0 } ? rewards[0] as CountedItemReward.Instance : null;

@@ -37,7 +37,7 @@ public class OfferWindowAnalyticsTests
         public ProductPackPurchasePopup Show()
         {
             var pack = Global.Resolve<ProductPackInstanceContainer>().GetInstance(World.Host.Engine.Assets.Load<ProductPack>(NotEnoughLivesPopupScene.LivesPackId)!);
-            Popups.Show(_scene, new ProductPackPurchasePopupArgs { ProductPackInstance = pack, PurchaseCallback = _ => { } });
+            Popups.Show(_scene, new ProductPackPurchasePopup.Args { ProductPackInstance = pack, PurchaseResultCallback = _ => { } });
             World.Host.RunUntil(() => Popups.GetPopup(_scene) is { IsShown: true }, 120);
             return (ProductPackPurchasePopup)Popups.GetPopup(_scene)!;
         }
@@ -66,7 +66,7 @@ public class OfferWindowAnalyticsTests
 
         road.Show();
         road.Hide();
-        road.Show().BuyButton!.Click();
+        road.Show().PurchaseButton!.Click();
         road.Hide();
 
         Assert.Equal(
@@ -93,7 +93,7 @@ public class OfferWindowAnalyticsTests
         Assert.True(money.TrySpend(money.Count, Halvern.Framework.GamePlace.Location));
         var agent = road.Show().Owner.Get<OfferEventWindowAgent>()!;
         agent.SendOnlyIfPurchaseResultNotNull = true;
-        agent.Owner.Get<ProductPackPurchasePopup>()!.BuyButton!.Click();
+        agent.Owner.Get<ProductPackPurchasePopup>()!.PurchaseButton!.Click();
         road.World.Host.RunUntil(() => road.Sent.Count == 3, 600);
 
         Assert.Equal(

@@ -107,7 +107,7 @@ public class ReminderAndProviderTests : IDisposable
     private static void PassNotEnoughPopup(EconomyWorld world, CountedItem item)
     {
         item.ShowNotEnoughPopup(Halvern.Framework.GamePlace.Location, null);
-        var args = world.Popups.Shows.Last(s => s.Args is ProductPackPurchasePopupArgs).Args!;
+        var args = world.Popups.Shows.Last(s => s.Args is ProductPackPurchasePopup.Args).Args!;
         args.ShowedCallback?.Invoke();
         args.ClosedCallback?.Invoke();
     }

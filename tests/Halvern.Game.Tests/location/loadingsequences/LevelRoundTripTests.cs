@@ -229,7 +229,7 @@ public class LevelRoundTripTests : IDisposable
 
         var shown = world.World.Popups.Shows[^1];
         Assert.Equal(Halvern.Popups.NotEnoughLivesPopupScene.Path, shown.Scene.AssetPath);
-        Assert.Equal(Halvern.Framework.GamePlace.InGame, Assert.IsType<Halvern.Popups.ProductPackPurchasePopupArgs>(shown.Args).GamePlace);
+        Assert.Equal(Halvern.Framework.GamePlace.InGame, Assert.IsType<Halvern.Popups.ProductPackPurchasePopup.Args>(shown.Args).GamePlace);
         Assert.DoesNotContain(debriefing, world.World.Popups.Hides);
         Assert.Equal(loads, world.Loaded.Count);
     }

@@ -102,7 +102,7 @@ public class LaunchButtonVariantsTests : IDisposable
             var shows = world.World.Popups.Shows.Count;
             button.Get<UiButton>()!.Click();
             world.Host.Step(2, 1 / 60.0);
-            Assert.Equal(expected, ShowsSince(world, shows).Select(s => (s.Scene, (s.Args as ProductPackPurchasePopupArgs)?.GamePlace ?? GamePlace.Unknown)));
+            Assert.Equal(expected, ShowsSince(world, shows).Select(s => (s.Scene, (s.Args as ProductPackPurchasePopup.Args)?.GamePlace ?? GamePlace.Unknown)));
         }
         Assert.Equal(["first", "second"], calls);
         Assert.Null(world.World.Popups.Shows.Single(s => s.Scene.AssetPath == Offer).Args);
@@ -112,7 +112,7 @@ public class LaunchButtonVariantsTests : IDisposable
         world.Host.Step(2, 1 / 60.0);
         var offered = Assert.Single(ShowsSince(world, before));
         Assert.NotEqual(NotEnoughLivesPopupScene.Path, offered.Scene);
-        Assert.Equal(GamePlace.PlayMatch3Button, Assert.IsType<ProductPackPurchasePopupArgs>(offered.Args).GamePlace);
+        Assert.Equal(GamePlace.PlayMatch3Button, Assert.IsType<ProductPackPurchasePopup.Args>(offered.Args).GamePlace);
 
         Assert.Same(levels.TutorialController, levels.ActiveControllerType);
         Assert.Equal(loaded, world.Loaded.Count);

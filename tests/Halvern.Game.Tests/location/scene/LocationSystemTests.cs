@@ -147,7 +147,7 @@ public class LocationSystemTests : IDisposable
 
         var shown = Assert.Single(world.World.Popups.Shows.Skip(shows));
         Assert.Equal("Assets/Scenes/Popups/NotEnoughLives.scene", shown.Scene.AssetPath);
-        Assert.Equal(GamePlace.PlayMatch3Button, Assert.IsType<ProductPackPurchasePopupArgs>(shown.Args).GamePlace);
+        Assert.Equal(GamePlace.PlayMatch3Button, Assert.IsType<ProductPackPurchasePopup.Args>(shown.Args).GamePlace);
         Assert.Same(tutorial.Type, levels.ActiveControllerType);
     }
 

@@ -453,7 +453,7 @@ public class ShippedLevelPopupsTests : IDisposable
         var tip = (BoosterTipPopup)system.GetPopup(tipScene)!;
         Assert.Same(booster, tip.Booster);
         Assert.True(tips.PopupWasShown);
-        Assert.Equal((!owned, owned), (tip.BuyButton!.Owner.IsOn, tip.UseExistingBoosterButton!.Owner.IsOn));
+        Assert.Equal((!owned, owned), (tip.PurchaseButton!.Owner.IsOn, tip.UseExistingBoosterButton!.Owner.IsOn));
         Assert.Null(system.GetPopup(debriefing));
         var unequippedBefore = _hud.Unequipped;
         Click(tip, action == "BuyWithoutCoins" ? "Buy" : action);

@@ -96,10 +96,10 @@ public class ProductPackPurchasePopupTests
         system.PopupClosed += closed.Add;
         ProductPackPurchasePopup? popup = null;
         var hiddenAtCallback = new List<bool>();
-        system.Show(scene, new ProductPackPurchasePopupArgs
+        system.Show(scene, new ProductPackPurchasePopup.Args
         {
             ProductPackInstance = withPack ? pack : null,
-            PurchaseCallback = r =>
+            PurchaseResultCallback = r =>
             {
                 results.Add(r);
                 hiddenAtCallback.Add(popup!.IsHidden && closed.Contains(popup));
@@ -107,7 +107,7 @@ public class ProductPackPurchasePopupTests
         });
         world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
         popup = (ProductPackPurchasePopup)system.GetPopup(scene)!;
-        Assert.Equal(withPack, popup.BuyButton!.Interactable);
+        Assert.Equal(withPack, popup.PurchaseButton!.Interactable);
         system.Hide(scene);
         world.Host.RunUntil(() => system.GetPopup(scene) is null, 120);
 
@@ -128,7 +128,7 @@ public class ProductPackPurchasePopupTests
         var pack = global.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/LivesRefill")!);
         var results = new List<bool>();
         var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
-        system.Show(scene, new ProductPackPurchasePopupArgs { ProductPackInstance = pack, PurchaseCallback = results.Add });
+        system.Show(scene, new ProductPackPurchasePopup.Args { ProductPackInstance = pack, PurchaseResultCallback = results.Add });
         world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
 
         system.HandleSingleLoadPreparing();
@@ -152,7 +152,7 @@ public class ProductPackPurchasePopupTests
         {
             var popup = PopupScene.Build<CountingOfferPopup>(b, new System.Numerics.Vector2(600, 400));
             (popup.ProductPack, popup.GamePlace) = (b.Engine.Assets.Load<ProductPack>("packs/LivesRefill"), Halvern.Framework.GamePlace.Briefing);
-            popup.BuyButton = popup.Owner.Transform.FindPath("Panel")!.Owner.UiChild("Buy").Add<UiButton>();
+            popup.PurchaseButton = popup.Owner.Transform.FindPath("Panel")!.Owner.UiChild("Buy").Add<UiButton>();
         }));
         world.RunUntilStartedUp();
         var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
@@ -170,7 +170,7 @@ public class ProductPackPurchasePopupTests
         analytics.AddSubscriber<Halvern.Inventory.Analytics.IngameProductPackPurchaseResultEvent>(Hear, consentOnly: false);
         Assert.True(global.Resolve<Lives>().TrySpend(5, Halvern.Framework.GamePlace.Location));
         var results = new List<bool>();
-        var args = new ProductPackPurchasePopupArgs { GamePlace = Halvern.Framework.GamePlace.Location, PurchaseCallback = results.Add };
+        var args = new ProductPackPurchasePopup.Args { GamePlace = Halvern.Framework.GamePlace.Location, PurchaseResultCallback = results.Add };
         var scene = new SceneReference(OfferPath);
         List<string> Reports() => sent.Select(e => $"{e.EventName} {e.GamePlace} {e.Parameters["purchase_guid"]} {(e.Parameters.TryGetValue("decision", out var d) ? d : "")}").ToList();
 
@@ -180,7 +180,7 @@ public class ProductPackPurchasePopupTests
         popup.Initialize(args);
         var id = popup.PurchaseId.ToString("D");
         var place = Halvern.Framework.GamePlaceExtensions.ToAnalyticsId(Halvern.Framework.GamePlace.Briefing);
-        popup.BuyButton!.Click();
+        popup.PurchaseButton!.Click();
         world.Host.RunUntil(() => system.GetPopup(scene) is null, 600);
 
         Assert.Equal(1, popup.GivenCount);

@@ -26,7 +26,7 @@ public class ChipBoosterEquipToggleTests
 
         Assert.False(toggle.Toggle.On);
         Assert.False(equipped.IsEquipped(booster));
-        var offer = Assert.IsType<ProductPackPurchasePopupArgs>(Assert.Single(hud.World.Popups.Shows).Args);
+        var offer = Assert.IsType<ProductPackPurchasePopup.Args>(Assert.Single(hud.World.Popups.Shows).Args);
         booster.Count = 2;
         offer.ClosedCallback!();
         Assert.True(equipped.IsEquipped(booster));
@@ -44,7 +44,7 @@ public class ChipBoosterEquipToggleTests
         booster.Count = 0;
         toggle.Toggle!.On = true;
 
-        ((ProductPackPurchasePopupArgs)hud.World.Popups.Shows[0].Args!).ClosedCallback!();
+        ((ProductPackPurchasePopup.Args)hud.World.Popups.Shows[0].Args!).ClosedCallback!();
 
         Assert.Equal((false, false), (toggle.Toggle.On, equipped.IsEquipped(booster)));
     }

@@ -70,7 +70,7 @@ public class PopupSceneControllersTests
         popup.ProductPack = b.Engine.Assets.Load<Halvern.Inventory.ProductPack>("packs/LivesRefill");
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         var buy = panel.UiChild("Buy");
-        popup.BuyButton = buy.Add<UiButton>();
+        popup.PurchaseButton = buy.Add<UiButton>();
         var holder = panel.UiChild("Templates");
         holder.TurnOn(false);
         var marker = holder.UiChild("Marker");
@@ -119,7 +119,7 @@ public class PopupSceneControllersTests
         Assert.True(game.Global.Resolve<Halvern.Inventory.Lives>().TrySpend(5, Halvern.Framework.GamePlace.Location));
         game.System.Show(scene, null);
         popup = game.Shown<ProductPackPurchasePopup>(OfferPath);
-        popup.BuyButton!.Click();
+        popup.PurchaseButton!.Click();
         game.WaitClosed(OfferPath);
         Assert.True(popup.IsPurchased);
         Assert.Empty(game.Markers());

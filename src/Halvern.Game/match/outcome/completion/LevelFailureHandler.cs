@@ -269,7 +269,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         {
             ProductPackInstance = offer,
             GamePlace = Halvern.Framework.GamePlace.OutOfMoves,
-            PurchaseCallback = isPurchased =>
+            PurchaseResultCallback = isPurchased =>
             {
                 if (_shownOutOfMovesPopup is not { } shown || !shown.Equals(scene)) return;
                 _shownOutOfMovesPopup = null;

@@ -141,7 +141,7 @@ public sealed class BoosterPackPointOfferController : BasePointcutHandler, ISync
         }
 
         var pack = offer.ProductPack is { } p ? _packs?.GetInstance(p) : null;
-        var args = new ProductPackPurchasePopupArgs { ProductPackInstance = pack };
+        var args = new ProductPackPurchasePopup.Args { ProductPackInstance = pack };
         args.ClosedCallback = () => OnOfferClosed(improved);
         _popupSystem.Show(offer.PopupScene, args);
     }

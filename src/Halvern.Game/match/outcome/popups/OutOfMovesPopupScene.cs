@@ -45,7 +45,7 @@ public static class OutOfMovesPopupScene
         MatchPopupScene.Text(panel, "Title", new Vector3(0, 450, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
         popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 330, 0), 50, "");
         popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 240, 0), 46, "");
-        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(-180, 110, 0), BuyKey, BuyColour);
+        popup.PurchaseButton = MatchPopupScene.Button(panel, "Buy", new Vector3(-180, 110, 0), BuyKey, BuyColour);
         popup.LookAtBoardButton = PopupScene.LocalisedButton(panel, "LookAtBoard", new Vector3(180, 110, 0), new Vector2(320, 110), 36, LookAtBoardKey, LookColour);
         // The advert's five moves, and the wheel on the first try while its advert can be watched.
         var ads = PopupScene.LocalisedButton(panel, "WatchAd", new Vector3(-180, -20, 0), new Vector2(320, 100), 34, WatchAdKey, AdsColour);

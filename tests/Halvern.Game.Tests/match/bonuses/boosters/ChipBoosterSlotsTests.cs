@@ -45,7 +45,7 @@ public class ChipBoosterSlotsTests : IDisposable
         Assert.Equal(locked && count == 0, slot.Transform.FindPath("Locked")!.Owner.IsOn);
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), slot.Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
         var offers = world.World.Popups.Shows.Skip(shows).ToList();
-        if (offered) Assert.Equal(Halvern.Framework.GamePlace.Briefing, Assert.IsType<Halvern.Popups.ProductPackPurchasePopupArgs>(Assert.Single(offers).Args).GamePlace);
+        if (offered) Assert.Equal(Halvern.Framework.GamePlace.Briefing, Assert.IsType<Halvern.Popups.ProductPackPurchasePopup.Args>(Assert.Single(offers).Args).GamePlace);
         else Assert.Empty(offers);
     }
 

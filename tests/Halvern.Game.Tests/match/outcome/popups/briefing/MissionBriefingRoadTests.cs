@@ -58,7 +58,7 @@ public class MissionBriefingRoadTests : IDisposable
 
         var shown = Assert.Single(world.World.Popups.Shows.Skip(shows));
         Assert.Equal("Assets/Scenes/Popups/NotEnoughLives.scene", shown.Scene.AssetPath);
-        Assert.Equal(GamePlace.Briefing, Assert.IsType<ProductPackPurchasePopupArgs>(shown.Args).GamePlace);
+        Assert.Equal(GamePlace.Briefing, Assert.IsType<ProductPackPurchasePopup.Args>(shown.Args).GamePlace);
         Assert.Null(world.Host.Engine.Scenes.Find(Match3Scene.Path));
         Assert.NotNull(world.LocationScene);
         Assert.Equal(0, world.World.Lives.Count);
