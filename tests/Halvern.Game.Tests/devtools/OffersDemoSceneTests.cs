@@ -7,7 +7,10 @@ using Halvern.Testing;
 
 namespace Halvern.Game.Tests.devtools;
 
-/// <summary>The offers scene opened alone: "Pack square" shows the content's product-pack square for the medium coin pack on sale.</summary>
+/// <summary>
+/// The offers scene opened alone, its buttons tapped on the screen as a player does: "Pack square" shows the content's
+/// product-pack square for the medium coin pack on sale; "Box pack" presents the small coin pack in its box.
+/// </summary>
 public class OffersDemoSceneTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-offers-demo-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +22,8 @@ public class OffersDemoSceneTests : IDisposable
 
     /// <summary>
     /// The square names the pack, shows its coins, strikes the price before the sale, asks the sale's price and labels
-    /// the discount in whole steps of 5 % (4.99 down to 1.99 is 60 %).
+    /// the discount in whole steps of 5 % (4.99 down to 1.99 is 60 %). The button sits in the lower middle of the
+    /// screen, under where the hidden advert cancel button waits: the tap must reach the button.
     /// </summary>
     [Fact]
     public void ThePackSquareShowsNameRewardsStruckPricePriceAndDiscountOfTheSale()
@@ -30,7 +34,7 @@ public class OffersDemoSceneTests : IDisposable
         host.Step(120, 1 / 60.0);
         var demo = host.Engine.Scenes.FindFirst<OffersDemo>()!;
 
-        host.Engine.Scenes.FindByName(OffersDemoScene.PackSquareLabel)!.Get<UiButton>()!.Click();
+        Tap(host, OffersDemoScene.PackSquareLabel);
         host.Step(60, 1 / 60.0);
 
         var square = demo.Stage!.Transform.Children.Select(c => c.Owner).Single(o => o.Name != OffersDemoScene.BoxName);
@@ -51,7 +55,7 @@ public class OffersDemoSceneTests : IDisposable
         host.Step(120, 1 / 60.0);
         var demo = host.Engine.Scenes.FindFirst<OffersDemo>()!;
 
-        host.Engine.Scenes.FindByName(OffersDemoScene.BoxPackLabel)!.Get<UiButton>()!.Click();
+        Tap(host, OffersDemoScene.BoxPackLabel);
         var box = demo.Box!;
         host.RunUntil(() => box.IsWaitingForTap, 300);
         host.Pointer.Tap(host.Engine.Ui.ScreenBounds((UiRect)box.Transform).Center);
@@ -60,4 +64,7 @@ public class OffersDemoSceneTests : IDisposable
         host.RunUntil(() => popups.CurrentPopup is Halvern.Popups.RewardsPopup { IsShown: true }, 600);
         Assert.IsType<Halvern.Popups.RewardsPopup>(popups.CurrentPopup);
     }
+
+    private static void Tap(HeadlessHost host, string label) =>
+        host.Pointer.Tap(host.Engine.Ui.ScreenBounds((UiRect)host.Engine.Scenes.FindByName(label)!.Transform).Center);
 }

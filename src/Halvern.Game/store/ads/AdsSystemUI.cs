@@ -74,7 +74,7 @@ public sealed class AdsSystemUI : BaseBehaviour, IAdsSystemUIDelegate, IInjectab
     {
         ArgumentNullException.ThrowIfNull(onCancelAction);
         CancelButtonAnimator?.Set(_cancelButtonVisibleParamName, true);
-        if (CancelButtonGroup is not null) CancelButtonGroup.Interactable = true;
+        SetCancelButtonTakesHits(true);
         if (_onCancelAction is not null) CancelButton?.Clicked.Remove(_onCancelAction);
         _onCancelAction = onCancelAction;
         CancelButton?.Clicked.Add(onCancelAction);
@@ -84,10 +84,19 @@ public sealed class AdsSystemUI : BaseBehaviour, IAdsSystemUIDelegate, IInjectab
         {
             if (!ReferenceEquals(_onCancelAction, onCancelAction)) return;
             CancelButtonAnimator?.Set(_cancelButtonVisibleParamName, false);
-            if (CancelButtonGroup is not null) CancelButtonGroup.Interactable = false;
+            SetCancelButtonTakesHits(false);
             CancelButton?.Clicked.Remove(onCancelAction);
             _onCancelAction = null;
         });
+    }
+
+    // A hidden button is see-through to the pointer too: with only its presses refused it would still catch the taps
+    // meant for whatever lies beneath it on every screen.
+    private void SetCancelButtonTakesHits(bool takesHits)
+    {
+        if (CancelButtonGroup is null) return;
+        CancelButtonGroup.Interactable = takesHits;
+        CancelButtonGroup.CatchesHits = takesHits;
     }
 
     private IEnumerator ShowAndWait(SceneReference scene, PopupArgs args)

@@ -2,6 +2,7 @@ using Halvern.Ads.API;
 using Halvern.Ads.API.Ads;
 using Halvern.Ads.API.Interface;
 using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Services;
 using Halvern.Engine.Ui;
 
@@ -19,6 +20,10 @@ public sealed class AdsScreensTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
+    /// <summary>
+    /// The cancel button takes the pointer only while it is shown: hidden (before it is first shown and after its
+    /// handle is disposed), a tap where it lies falls through to what the screen shows beneath it.
+    /// </summary>
     [Fact]
     public void ReleasingAnyBusyHandleHidesTheOverlayAndTheCancelButtonShowsItsKeyUntilItsHandleIsDisposed()
     {
@@ -33,9 +38,13 @@ public sealed class AdsScreensTests : IDisposable
         Assert.False(ui.IsBusyShown);
         second.Dispose();
 
+        var centre = world.Host.Engine.Ui.ScreenBounds((UiRect)ui.CancelButton!.Transform).Center;
+        SceneObject? Hit() => world.Host.Engine.Ui.HitTest(centre);
+        Assert.NotSame(ui.CancelButton.Owner, Hit());
         var pressed = 0;
         var handle = ui.ShowCancelUI("ads/no-such-key", () => pressed++);
         world.Host.Step(30, Dt);
+        Assert.Same(ui.CancelButton.Owner, Hit());
         Assert.Equal("ads/no-such-key", ui.CancelButtonText!.Text);
         Assert.True(ui.CancelButtonAnimator!.GetBool("IsVisible"));
         Assert.Equal("Visible", ui.CancelButtonAnimator.State().Name);
@@ -47,6 +56,7 @@ public sealed class AdsScreensTests : IDisposable
         Assert.Equal("Hidden", ui.CancelButtonAnimator.State().Name);
         Assert.Equal(0, ui.CancelButton.Clicked.Count);
         Assert.False(ui.IsCancelShown);
+        Assert.NotSame(ui.CancelButton.Owner, Hit());
     }
 
     /// <summary>
