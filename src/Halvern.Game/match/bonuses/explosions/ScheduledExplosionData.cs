@@ -90,10 +90,12 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
 
     public void CancelImpacts()
     {
-        var impacts = _scheduledImpacts.ToArray();
-        _scheduledImpacts.Clear();
-        foreach (var impact in impacts)
+        // Each impact leaves the list before it is cancelled, in the walk's order: a cancellation that comes back here
+        // goes on with the rest, and no copy of the list is made.
+        while (_scheduledImpacts.Count > 0)
         {
+            var impact = _scheduledImpacts[0];
+            _scheduledImpacts.RemoveAt(0);
             if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
         }
 
