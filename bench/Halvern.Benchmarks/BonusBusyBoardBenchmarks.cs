@@ -42,6 +42,8 @@ namespace Halvern.Benchmarks;
 /// tests running beside it. With the effect pools made at their templates' sizes and the explosion distortion's effects
 /// started again: 0.25 bytes a frame still (82 frames allocating, the largest 5,232 bytes); the short job 0 bytes, 125 µs
 /// at a machine load of about 47.
+/// Then finished explosions, their cells and hit steps were kept and explosion and hat combinations served later
+/// pairs: the short job 0 bytes still, 122-151 µs at a machine load of 23-40.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

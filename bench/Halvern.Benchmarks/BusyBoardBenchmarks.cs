@@ -105,6 +105,12 @@ namespace Halvern.Benchmarks;
 /// rig entries' listener lists, particle buffers, copies of views made as their pools grow, and the reflection of the
 /// copies' first set-up; on the model side, a line performer of a combination accepted while its last one still sweeps,
 /// the spawned chips' replacement handles, the fireworks' search dictionaries made with new performers.
+/// Then a finished explosion, its cells and their hit steps were kept for later explosions, an accepted explosion
+/// combination's effect and a hat combination served later pairs, a spawner's chips took kept replacement and spawn-end
+/// slots and a cancelled explosion no longer copied its impacts: the short job plain 6 bytes and 250 µs before, 5 bytes
+/// and 159 µs after; element level 16 bytes and 325 µs before, 6 bytes and 197 µs after (machine load 30-50 before,
+/// about 23 after). Left on the model side: the fireworks' combination effects and their performers' search lists, a
+/// double-hat pair's lists, a line performer of a combination accepted while its last one still sweeps.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -27,6 +27,10 @@ namespace Halvern.Benchmarks;
 /// Each turn's slowest frame goes to the worst-frame columns (<see cref="WorstFrames"/>, in-process runs): with the
 /// weighed moves' impacts given back, the short job at a machine load of about 40 plays a turn in 206 µs and 19 bytes,
 /// its worst frame 0.067 ms for the median turn (0.30 ms at the 95th percentile, where the machine's load shows).
+/// Then finished explosions were kept for later ones: the short job 0 bytes a turn (19 before), 220-254 µs, its worst
+/// frame 0.034-0.044 ms for the median turn and 0.10-0.13 ms at the 95th percentile at a machine load of 23-40 (0.067
+/// and 0.30 ms at about 40 before, with no change to the turn's frames between): the slow turns' worst frame follows the
+/// machine's load, and the short job's turns count no bytes, so no growth of a list or pool sits in its slow turns.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorstFrames.Config))]

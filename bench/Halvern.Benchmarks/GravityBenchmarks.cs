@@ -13,6 +13,9 @@ namespace Halvern.Benchmarks;
 /// Each operation's slowest frame goes to the worst-frame columns (<see cref="WorstFrames"/>, in-process runs): the short
 /// job at a machine load of about 40, a row drop's worst frame 0.064 ms (median operation; 0.17 ms at the 95th
 /// percentile), a refill's 0.12 ms (0.34 ms), with 3 and 40 bytes an operation.
+/// Later, with the game's tests and other benchmarks running beside it (machine load about 40): a row drop 3 bytes, its
+/// worst frame 0.055 ms (0.10 ms); a refill 53 bytes, 0.080 ms (6.6 ms at the 95th percentile, one operation in the
+/// short job's few caught by the machine).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorstFrames.Config))]

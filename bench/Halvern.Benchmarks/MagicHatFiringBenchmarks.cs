@@ -50,6 +50,9 @@ namespace Halvern.Benchmarks;
 /// given to += and -= made two delegates of each kind a firing): under an allocation trace of 60,000 frames after 20,000
 /// warm, 14.7 bytes a frame before and 11.5 after, nearly all of what is left the hat rig's entries and their listener
 /// lists; the short job 22 bytes before and 18 after (232 and 408 µs at a machine load of 30-50).
+/// Then the replaced bonuses went off from a kept ordered list on the launch's own steps (a LINQ sort and a routine with
+/// new waits before), a hat combination served the next pair, and finished explosions were kept: the short job 18 bytes
+/// and 408 µs before, 13-14 bytes and 158-169 µs after (machine load 30-50 before, 23-40 after).
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks

@@ -59,15 +59,44 @@ public sealed class ExplosionCombinationController : ChipTagCombinationControlle
 
         public override void PerformImpact(CellComponent? targetCell, Action callback)
         {
-            var handle = new DeferredInvocation(() =>
-            {
-                var explosion = _scheduledExplosionData;
-                _scheduledExplosionData = null;
-                explosion?.PerformImpacts();
-                callback();
-            }).Start();
+            var detonation = _detonation is { Handle: null } kept ? kept : _detonation = new Detonation(this);
+            detonation.Callback = callback;
+            var handle = detonation.Start();
             Exploding?.Invoke(handle);
             handle.Unlock();
+        }
+
+        public override bool CanServeAgain => true;
+
+        /// <summary>
+        /// Nothing scheduled, the last explosion gone off and no view listening any more (a view listens until its own
+        /// end): the controller may serve another accepted pair without a view of an earlier one hearing it.
+        /// </summary>
+        public override bool IsIdle => _scheduledExplosionData is null && _detonation is not { Handle: not null } && Exploding is null;
+
+        private void Detonate(Action? callback)
+        {
+            var explosion = _scheduledExplosionData;
+            _scheduledExplosionData = null;
+            explosion?.PerformImpacts();
+            callback?.Invoke();
+        }
+
+        // The deferred explosion, kept from pair to pair; a view drops the handle once it has let it go.
+        private Detonation? _detonation;
+
+        private sealed class Detonation(ImpactController owner) : BaseDeferredInvocation(reusesHandle: true)
+        {
+            public Action? Callback { get; set; }
+
+            protected override void Invoke()
+            {
+                var callback = Callback;
+                Callback = null;
+                owner.Detonate(callback);
+            }
+
+            protected override void CancelInvocation() => Callback = null;
         }
 
         public override void CancelImpact()

@@ -10,7 +10,8 @@ namespace Halvern.Match.SpecialChips.Explosion;
 /// The one place that computes and runs explosions. The cells of an explosion are the grid walk of
 /// <see cref="GridSystem.ProcessCellsInRadius"/> over the whole board (cells outside the current zone too): rows
 /// upward, left to right, each cell within the radius (or the whole square), holes skipped. One instance serves a
-/// match scene; collecting allocates nothing.
+/// match scene; collecting allocates nothing, and finished explosions, their cells and their cells' hit steps are kept
+/// for later explosions.
 /// </summary>
 public sealed class ExplosionUtils : IExplosionUtils
 {
@@ -18,11 +19,14 @@ public sealed class ExplosionUtils : IExplosionUtils
     private readonly Action<CellComponent, float> _collectData;
     private List<CellComponent>? _collectTarget;
     private List<ExplosionData>? _dataTarget;
+    private readonly Stack<ScheduledExplosionData> _spareExplosions = new();
+    private readonly Stack<ExplosionData> _spareCells = new();
+    private readonly Stack<ScheduledExplosionData.ExplodeStep> _spareSteps = new();
 
     public ExplosionUtils()
     {
         _collectCell = (cell, _) => _collectTarget!.Add(cell);
-        _collectData = (cell, distance) => _dataTarget!.Add(new ExplosionData(cell, distance));
+        _collectData = (cell, distance) => _dataTarget!.Add(TakeCell(cell, distance));
     }
 
     /// <summary>
@@ -41,7 +45,10 @@ public sealed class ExplosionUtils : IExplosionUtils
     /// <summary>Schedules the explosion: one impact per hit cell in one new group, in the walk's order.</summary>
     public ScheduledExplosionData Schedule(GridSystem grid, ImpactSystem impactSystem, Int2 epicenter, ExplosionSettings settings)
     {
-        var cells = new List<ExplosionData>(GridSystem.GetCellsAmountInRadius(settings.Radius));
+        var capacity = GridSystem.GetCellsAmountInRadius(settings.Radius);
+        var explosion = _spareExplosions.Count > 0 ? _spareExplosions.Pop() : new ScheduledExplosionData(this, capacity);
+        explosion.Begin(settings);
+        var cells = explosion.CellsToFill;
         _dataTarget = cells;
         try
         {
@@ -63,7 +70,30 @@ public sealed class ExplosionUtils : IExplosionUtils
             foreach (var data in cells) data.Impact = group.ScheduleImpact(data.Cell, settings.ImpactValue, type);
         }
 
-        return new ScheduledExplosionData(settings, cells);
+        explosion.Schedule();
+        return explosion;
+    }
+
+    /// <summary>Explosions and cells kept for later explosions (tests).</summary>
+    internal int SpareExplosionsCount => _spareExplosions.Count;
+
+    /// <summary>A finished explosion and its cells, for later explosions.</summary>
+    internal void TakeBack(ScheduledExplosionData explosion, List<ExplosionData> cells)
+    {
+        foreach (var data in cells) _spareCells.Push(data);
+        _spareExplosions.Push(explosion);
+    }
+
+    internal ScheduledExplosionData.ExplodeStep? TakeStep() => _spareSteps.Count > 0 ? _spareSteps.Pop() : null;
+
+    internal void TakeBackStep(ScheduledExplosionData.ExplodeStep step) => _spareSteps.Push(step);
+
+    private ExplosionData TakeCell(CellComponent cell, float distance)
+    {
+        if (_spareCells.Count == 0) return new ExplosionData(cell, distance);
+        var data = _spareCells.Pop();
+        data.Reset(cell, distance);
+        return data;
     }
 
     /// <summary>Schedules a round explosion and performs it at once.</summary>

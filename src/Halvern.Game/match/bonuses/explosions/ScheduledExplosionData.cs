@@ -11,26 +11,50 @@ namespace Halvern.Match.SpecialChips.Explosion;
 /// cell's time (a cell within the immediate radius in the same call). With the lock flag every hit cell stays busy
 /// until each hit chip that can take the impact has reported its hit; a cell without such a chip, and a cell skipped
 /// because it is gone or switched off, counts at once, so the locks always go.
+/// Once cancelled, or performed and (with the lock flag) every cell counted, the explosion goes back to the utilities
+/// that made it and serves a later explosion: a holder forgets it when it performs or cancels it.
 /// </summary>
 public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedChipListener
 {
     private const CellProcessType LockType = CellProcessType.ExplosionLock;
+    private readonly ExplosionUtils? _owner;
     private readonly List<ExplosionData> _explosionDataList;
     private readonly List<Impact> _scheduledImpacts;
-    private readonly bool _needLockCells;
     private readonly List<KeyValuePair<ChipComponent, ExplosionData>> _subscribedChips = new(0);
+    private bool _needLockCells;
     private int _leftCellsToExplode;
     private bool _isPerforming;
+    private bool _isFinished;
 
-    internal ScheduledExplosionData(ExplosionSettings settings, List<ExplosionData> cells)
+    internal ScheduledExplosionData(ExplosionUtils? owner, int capacity)
+    {
+        _owner = owner;
+        _explosionDataList = new List<ExplosionData>(capacity);
+        _scheduledImpacts = new List<Impact>(capacity);
+    }
+
+    /// <summary>Takes the settings and the hit cells of a new explosion; the cells are filled in the list it hands out.</summary>
+    internal void Begin(ExplosionSettings settings)
     {
         Radius = settings.Radius;
         Delay = settings.Delay;
         ImmediateRadius = settings.ImmediateRadius;
         _needLockCells = settings.NeedLockCells;
-        _explosionDataList = cells;
-        _scheduledImpacts = new List<Impact>(cells.Count);
-        foreach (var data in cells)
+        _explosionDataList.Clear();
+        _scheduledImpacts.Clear();
+        _subscribedChips.Clear();
+        _leftCellsToExplode = 0;
+        _isPerforming = false;
+        _isFinished = false;
+    }
+
+    /// <summary>The list the utilities fill with the hit cells before <see cref="Schedule"/>.</summary>
+    internal List<ExplosionData> CellsToFill => _explosionDataList;
+
+    /// <summary>Notes the cells' impacts, once the utilities have scheduled them.</summary>
+    internal void Schedule()
+    {
+        foreach (var data in _explosionDataList)
         {
             if (data.Impact is { } impact) _scheduledImpacts.Add(impact);
         }
@@ -38,11 +62,14 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         _leftCellsToExplode = _scheduledImpacts.Count;
     }
 
-    public float Radius { get; }
+    /// <summary>Cancelled, or performed with every cell counted: back with the utilities for a later explosion.</summary>
+    internal bool IsFinished => _isFinished;
 
-    public float Delay { get; }
+    public float Radius { get; private set; }
 
-    public float ImmediateRadius { get; }
+    public float Delay { get; private set; }
+
+    public float ImmediateRadius { get; private set; }
 
     /// <summary>The impacts not started yet, in the walk's order; empty once performed or cancelled.</summary>
     public IReadOnlyList<Impact> ScheduledImpacts => _scheduledImpacts;
@@ -75,7 +102,7 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
                 var chip = cell.Chip;
                 var counted = !_needLockCells || chip is null || !chip.StatusController.CanBeImpacted(impact.Type);
                 if (!counted) Subscribe(chip!, data);
-                cell.StartRoutine(Explode(impact, time));
+                cell.StartRoutine(ExplodeStep.Take(_owner, impact, time));
                 if (counted) Count(data);
             }
         }
@@ -83,22 +110,24 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         {
             _isPerforming = false;
             _scheduledImpacts.Clear();
-            if (!_needLockCells) _explosionDataList.Clear();
+            if (!_needLockCells) Finish();
             else if (_leftCellsToExplode <= 0) ReleaseAll();
         }
     }
 
     public void CancelImpacts()
     {
-        var impacts = _scheduledImpacts.ToArray();
-        _scheduledImpacts.Clear();
-        foreach (var impact in impacts)
+        // Each impact leaves the list before it is cancelled, in the walk's order: a cancellation that comes back here
+        // goes on with the rest, and no copy of the list is made.
+        while (_scheduledImpacts.Count > 0)
         {
+            var impact = _scheduledImpacts[0];
+            _scheduledImpacts.RemoveAt(0);
             if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
         }
 
         if (_needLockCells) ReleaseAll();
-        _explosionDataList.Clear();
+        else Finish();
     }
 
     public void OnChipImpacted(ChipComponent chip, ImpactType type)
@@ -134,13 +163,74 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         foreach (var pair in _subscribedChips) pair.Key.RemoveImpactedListener(this);
         _subscribedChips.Clear();
         foreach (var data in _explosionDataList) data.ReleaseLock();
+        Finish();
+    }
+
+    // Its cells go back with it; a second cancel or a late report finds nothing to do.
+    private void Finish()
+    {
+        if (_isFinished) return;
+        _isFinished = true;
+        _owner?.TakeBack(this, _explosionDataList);
         _explosionDataList.Clear();
     }
 
-    private static IEnumerator Explode(Impact impact, float time)
+    /// <summary>
+    /// One cell's hit: begun at once, performed after its time. The step goes back to the utilities once it has run
+    /// to its end; one stopped with its cell is simply left.
+    /// </summary>
+    internal sealed class ExplodeStep : IEnumerator
     {
-        impact.Begin();
-        if (time > 0f) yield return Wait.Seconds(time);
-        if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
+        private readonly SecondsWait _wait = new(0f);
+        private ExplosionUtils? _owner;
+        private Impact? _impact;
+        private int _state;
+
+        public object? Current { get; private set; }
+
+        public static ExplodeStep Take(ExplosionUtils? owner, Impact impact, float time)
+        {
+            var step = owner?.TakeStep() ?? new ExplodeStep();
+            step._owner = owner;
+            step._impact = impact;
+            step._wait.Span = time;
+            step._state = 0;
+            step.Current = null;
+            return step;
+        }
+
+        public bool MoveNext()
+        {
+            if (_impact is not { } impact) return false;
+            if (_state == 0)
+            {
+                _state = 1;
+                impact.Begin();
+                if (_wait.Span > 0f)
+                {
+                    Current = _wait;
+                    return true;
+                }
+            }
+
+            _impact = null;
+            Current = null;
+            try
+            {
+                if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
+            }
+            finally
+            {
+                var owner = _owner;
+                _owner = null;
+                owner?.TakeBackStep(this);
+            }
+
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
     }
 }

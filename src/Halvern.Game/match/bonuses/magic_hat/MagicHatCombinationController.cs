@@ -10,6 +10,7 @@ namespace Halvern.Match.SpecialChips.MagicHat;
 /// A hat swapped with a chip its type can hit: a partner of a <see cref="CompatibleTags"/> colour makes the hat clear
 /// that colour; a partner matching a replacement entry makes it turn chips of the most frequent colour into that entry's
 /// bonuses and set them off with the partner. The swap plays first; accepting performs the hat's own consumption.
+/// Weighing moves schedules and cancels such pairs every frame: a combination, once accepted or cancelled, serves the next.
 /// </summary>
 public sealed class MagicHatCombinationController : BaseCombinationController
 {
@@ -17,6 +18,7 @@ public sealed class MagicHatCombinationController : BaseCombinationController
     [Setting] private List<ChipTag> _compatibleTagList = new();
     [Setting] private List<ChipReplaceData> _compatibleChipReplaceData = new();
     private ChipTagSet? _compatibleTags;
+    private readonly Stack<HatCombination> _spares = new(1);
 
     public ImpactType? MagicHatImpactType
     {
@@ -48,21 +50,45 @@ public sealed class MagicHatCombinationController : BaseCombinationController
         var tag = additional?.Tags.FindFirstOf(CompatibleTags, true);
         IReadOnlyList<SceneObject>? templates = null;
         if (tag is null && additional is not null) templates = FindReplaceData(additional)?.ReplacingChipPrefabs;
-        var impacts = hat.ScheduleActivation(tag, templates, additional);
-        return new CombinationSystem.ScheduledCombination(combinationData, this, impacts);
+        var combination = _spares.Count > 0 ? _spares.Pop() : new HatCombination(this);
+        combination.Begin(combinationData);
+        hat.ScheduleActivation(tag, templates, additional, combination.Impacts);
+        return combination;
     }
 
     public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
     {
+        if (combination is HatCombination { IsSpare: true }) return;
         var impacts = combination.ScheduledImpacts;
         for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
+        GiveBack(combination);
     }
+
+    public override void OnCombinationCanceled(CombinationSystem.ScheduledCombination combination)
+    {
+        // A second cancel, or one after the accept, must not reach a hat that another pair may have scheduled by now.
+        if (combination is HatCombination { IsSpare: true }) return;
+        base.OnCombinationCanceled(combination);
+        GiveBack(combination);
+    }
+
+    /// <summary>Combinations waiting to serve a later pair.</summary>
+    public int SpareCombinationCount => _spares.Count;
 
     /// <summary>0 for a colour partner (the hat clears a colour either way), else the first matching entry's weight.</summary>
     public override float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip)
     {
         if (additionalChip is null || additionalChip.Tags.FindFirstOf(CompatibleTags, true) is not null) return 0f;
         return FindReplaceData(additionalChip)?.WeightCriterion ?? 0f;
+    }
+
+    // Accepted or cancelled, a combination serves the next pair (its callers drop it then); the hat keeps its own impacts.
+    private void GiveBack(CombinationSystem.ScheduledCombination combination)
+    {
+        if (combination is not HatCombination { IsSpare: false } own) return;
+        own.Impacts.Clear();
+        own.IsSpare = true;
+        _spares.Push(own);
     }
 
     private ChipReplaceData? FindReplaceData(ChipComponent chip)
@@ -73,5 +99,27 @@ public sealed class MagicHatCombinationController : BaseCombinationController
         }
 
         return null;
+    }
+
+    private sealed class HatCombination : CombinationSystem.ScheduledCombination
+    {
+        public HatCombination(MagicHatCombinationController controller)
+            : this(controller, new List<Impact>(1))
+        {
+        }
+
+        private HatCombination(MagicHatCombinationController controller, List<Impact> impacts)
+            : base(default, controller, impacts) => Impacts = impacts;
+
+        public List<Impact> Impacts { get; }
+
+        public bool IsSpare { get; set; }
+
+        public void Begin(CombinationSystem.CombinationData combinationData)
+        {
+            IsSpare = false;
+            Impacts.Clear();
+            Restart(combinationData, Impacts);
+        }
     }
 }

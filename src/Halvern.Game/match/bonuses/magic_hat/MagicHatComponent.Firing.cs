@@ -182,6 +182,9 @@ public sealed partial class MagicHatComponent
     // One pause object serves every launch: a hat runs one launch loop at a time.
     private SecondsWait? _launchWait;
 
+    // The replaced bonuses in the order they go off, kept from firing to firing.
+    private readonly List<Impact> _orderedActivations = new(0);
+
     // A fired target's resolution, run once every holder of its handle has let it go; kept and taken again by a later
     // target once it has run. Each start hands out a new handle, so a holder of an old one is never confused.
     private readonly Stack<TargetResolution> _spareResolutions = new();
@@ -219,6 +222,7 @@ public sealed partial class MagicHatComponent
         private IDeferredInvocationHandle? _held;
         private float _delay;
         private int _state;
+        private int _index;
 
         /// <summary>From the start until the hat's hit is let go.</summary>
         public bool IsRunning => _held is not null;
@@ -287,12 +291,33 @@ public sealed partial class MagicHatComponent
                     }
 
                     if (!o.IsReplacementMode) return Finish();
+                    o.OrderReplacedBonuses();
+                    _index = 0;
                     _state = 3;
-                    Current = o.ActivateReplacedBonuses();
-                    return true;
+                    return Pause(o._replacedBonusDelay);
+                case 3:
+                    if (_index < o._orderedActivations.Count)
+                    {
+                        var activation = o._orderedActivations[_index++];
+                        if (activation.State != Impact.ExecutionState.Cancelled && activation.State != Impact.ExecutionState.Performed) activation.Perform();
+                        return Pause(o._replacedBonusActivationDelay);
+                    }
+
+                    o.EndReplacedBonuses();
+                    _state = 4;
+                    return Finish();
                 default:
                     return Finish();
             }
+        }
+
+        // The launch loop is over by now: its pause object serves the replaced bonuses' pauses too.
+        private bool Pause(float seconds)
+        {
+            var wait = owner._launchWait ??= new SecondsWait(0f);
+            wait.Span = seconds;
+            Current = wait;
+            return true;
         }
 
         private bool Finish()
@@ -349,19 +374,24 @@ public sealed partial class MagicHatComponent
         }
     }
 
-    // Replacement mode only, after the last target resolved: the bonuses the targets became go off top row first.
-    private IEnumerator ActivateReplacedBonuses()
+    // Replacement mode only, after the last target resolved: the bonuses the targets became go off top row first. They
+    // are copied into a kept list, so that a bonus added or a list cleared while they go off changes nothing here.
+    // Stable: within one row the bonuses go off in the order they were made.
+    private void OrderReplacedBonuses()
     {
-        yield return Wait.Seconds(_replacedBonusDelay);
-        // Stable: within one row the bonuses go off in the order they were made.
-        var activations = _replacedChipActivationImpacts.ToArray();
-        var ordered = activations.OrderByDescending(a => a.Cell.GridPosition.Y).ToArray();
-        foreach (var activation in ordered)
+        _orderedActivations.Clear();
+        foreach (var activation in _replacedChipActivationImpacts)
         {
-            if (activation.State != Impact.ExecutionState.Cancelled && activation.State != Impact.ExecutionState.Performed) activation.Perform();
-            yield return Wait.Seconds(_replacedBonusActivationDelay);
+            var row = activation.Cell.GridPosition.Y;
+            var at = _orderedActivations.Count;
+            while (at > 0 && _orderedActivations[at - 1].Cell.GridPosition.Y < row) at--;
+            _orderedActivations.Insert(at, activation);
         }
+    }
 
+    private void EndReplacedBonuses()
+    {
+        _orderedActivations.Clear();
         _replacedChipActivationImpacts.Clear();
         _additionalImpact = null;
         _replacingChipPrefabs = null;

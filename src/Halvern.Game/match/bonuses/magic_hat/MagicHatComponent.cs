@@ -267,6 +267,10 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     public List<Impact> ScheduleActivation(ChipTag? activationTag, IReadOnlyList<SceneObject>? replacingChipPrefabs, ChipComponent? additionalChip) =>
         [ScheduleHatActivation(ConvertActivationChipTag(activationTag), replacingChipPrefabs, additionalChip)];
 
+    /// <summary>As <see cref="ScheduleActivation(ChipTag?, IReadOnlyList{SceneObject}?, ChipComponent?)"/>, into the caller's list.</summary>
+    public void ScheduleActivation(ChipTag? activationTag, IReadOnlyList<SceneObject>? replacingChipPrefabs, ChipComponent? additionalChip, List<Impact> impacts) =>
+        impacts.Add(ScheduleHatActivation(ConvertActivationChipTag(activationTag), replacingChipPrefabs, additionalChip));
+
     /// <summary>The double activation of two hats, handed to this hat's double-hat controller; none without a valid one.</summary>
     public List<Impact> ScheduleActivation(ChipComponent hat1, ChipComponent hat2)
     {

@@ -59,6 +59,10 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
     private int _impactCounter;
     private int _spawningChipsCounter;
 
+    // The chips of the spawn being announced, and the slots whose replacement and spawn end have both run.
+    private readonly List<SpawningChip> _spawning = new();
+    private readonly Stack<SpawnSlot> _spareSlots = new();
+
     public ChipSpawner()
     {
         _onSpawnedTaskCompleted = OnSpawnedTaskCompleted;
@@ -231,15 +235,15 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
         }
 
         SetSpawningCounter(targetCells.Count);
-        var spawning = new List<SpawningChip>(targetCells.Count);
+        var spawning = _spawning;
+        spawning.Clear();
         foreach (var cell in targetCells)
         {
             var newChip = _generationSystem.InstantiateChip(_chipPrefab, cell.Transform.Position);
             if (newChip.Presenter is { } view) view.Owner.TurnOn(false);
             var impact = cell.StartReplaceChip(replaceImpactType);
-            var replacement = new DeferredInvocation(() => cell.FinishReplaceChip(newChip, impact));
-            var spawnEnd = new DeferredInvocation(OnSpawnEnded);
-            spawning.Add(new SpawningChip(newChip, cell, replacement.Start(), spawnEnd.Start()));
+            var slot = _spareSlots.Count > 0 ? _spareSlots.Pop() : new SpawnSlot(this);
+            spawning.Add(slot.Start(newChip, cell, impact));
         }
 
         // The spawn that reached the level's cap has already cleared the chip's types: it stays closed to hits.
@@ -258,6 +262,8 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
             chip.ReplacementHandle.Unlock();
             chip.SpawnEndHandle.Unlock();
         }
+
+        spawning.Clear();
     }
 
     public void AddImpactType(ImpactType type) => Chip?.AddImpactType(type);
@@ -351,6 +357,75 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
         if (_levelRewardSequence is not null) _levelRewardSequence.Performing -= _onRewardSequencePerforming;
         _isRewardSubscribed = false;
         _isActive = false;
+    }
+
+    /// <summary>Slots taken by spawns and not yet given back (tests).</summary>
+    internal int SpareSlotsCount => _spareSlots.Count;
+
+    /// <summary>
+    /// One chip's two deferred steps, its replacement and its spawn's end. The slot goes back to the spares once both
+    /// have run, so a spawn that starts while an earlier chip's replacement is still held takes another slot. Each
+    /// start arms the finished handles again: a holder drops a handle once it has let it go.
+    /// </summary>
+    private sealed class SpawnSlot
+    {
+        private readonly ChipSpawner _owner;
+        private readonly Step _replacement;
+        private readonly Step _spawnEnd;
+        private CellComponent? _cell;
+        private ChipComponent? _chip;
+        private Impact? _impact;
+        private int _pendingSteps;
+
+        public SpawnSlot(ChipSpawner owner)
+        {
+            _owner = owner;
+            _replacement = new Step(this, isReplacement: true);
+            _spawnEnd = new Step(this, isReplacement: false);
+        }
+
+        public SpawningChip Start(ChipComponent chip, CellComponent cell, Impact impact)
+        {
+            _cell = cell;
+            _chip = chip;
+            _impact = impact;
+            _pendingSteps = 2;
+            return new SpawningChip(chip, cell, _replacement.Start(), _spawnEnd.Start());
+        }
+
+        private void Run(bool isReplacement)
+        {
+            try
+            {
+                if (isReplacement)
+                {
+                    var cell = _cell;
+                    var chip = _chip;
+                    var impact = _impact;
+                    _cell = null;
+                    _chip = null;
+                    _impact = null;
+                    if (cell is not null && chip is not null && impact is not null) cell.FinishReplaceChip(chip, impact);
+                }
+                else
+                {
+                    _owner.OnSpawnEnded();
+                }
+            }
+            finally
+            {
+                if (--_pendingSteps == 0) _owner._spareSlots.Push(this);
+            }
+        }
+
+        private sealed class Step(SpawnSlot slot, bool isReplacement) : BaseDeferredInvocation(reusesHandle: true)
+        {
+            protected override void Invoke() => slot.Run(isReplacement);
+
+            protected override void CancelInvocation()
+            {
+            }
+        }
     }
 
     /// <summary>One chip of a spawn: the new chip, its target, the hold on its replacement and the hold on its spawn's end.</summary>

@@ -78,4 +78,46 @@ public class ExplosionCombinationTests
         Assert.True(called);
         Assert.True(world.Board.Explosions.Explosions[0].IsPerformed);
     }
+
+    [Fact]
+    public void AnAcceptedExplosionServesALaterPairOnlyOnceNoViewListensAndThenExplodesAtItsNewCell()
+    {
+        ExplosionCombinationController? controller = null;
+        using var world = CombinationWorld.OpenDrawn(Rows, null, root => [controller = ExplosionCombinations.AddDoubleBomb(root.Child("Bombs"))]);
+        ChipTagCombinationController.ChipTagCombination Pair(int x, int y)
+        {
+            var pair = (ChipTagCombinationController.ChipTagCombination)controller!.ScheduleCombinationImpact(
+                new CombinationSystem.CombinationData(null, null, world.Board.Cell(x - 1, y), world.Board.Cell(x, y)));
+            pair.ImpactController.ScheduleImpact(world.Board.Cell(x, y));
+            return pair;
+        }
+
+        var first = Pair(2, 2);
+        var effect = (ExplosionCombinationController.ImpactController)first.ImpactController;
+        var heard = 0;
+        Action<IDeferredInvocationHandle> view = _ => heard++;
+        effect.Exploding += view;
+        first.Accept();
+        Assert.Equal(1, heard);
+        Assert.False(effect.IsExplosionScheduled);
+
+        // A view still listens to it: the next pair gets an effect of its own.
+        Assert.False(effect.IsIdle);
+        var second = Pair(3, 3);
+        Assert.NotSame(effect, second.ImpactController);
+        effect.Exploding -= view;
+        Assert.True(effect.IsIdle);
+
+        // Idle, it serves the pair after, with a new explosion at that pair's cell, and its old view hears nothing.
+        var third = Pair(4, 1);
+        Assert.Same(effect, third.ImpactController);
+        Assert.Equal(new Int2(4, 1), world.Board.Explosions.Scheduled[^1].Epicenter);
+        Assert.True(effect.IsExplosionScheduled);
+        third.Accept();
+        Assert.Equal(1, heard);
+        Assert.True(world.Board.Explosions.Explosions[^1].IsPerformed);
+        Assert.False(world.Board.Explosions.Explosions[1].IsPerformed);
+        second.Cancel();
+        Assert.True(world.Board.Explosions.Explosions[1].IsCancelled);
+    }
 }

@@ -143,4 +143,42 @@ public class ExplosionUtilsTests
         off.Owner.TurnOn(true);
         Assert.NotNull(off.Chip);
     }
+
+    [Fact]
+    public void AFinishedExplosionServesALaterOneWithItsOwnCellsAndImpactsButNotWhileItStillHoldsItsLocks()
+    {
+        using var world = Open(Rows);
+        var utils = Utils(world);
+        var locked = utils.Schedule(world.Grid, world.Impacts, new Int2(1, 1), Settings(world, 1f, lockCells: true, delay: 0.5f));
+        locked.PerformImpacts();
+
+        // Still holding its locks: a second explosion is another object.
+        var cancelled = utils.Schedule(world.Grid, world.Impacts, new Int2(3, 3), Settings(world, 1f));
+        Assert.NotSame(locked, cancelled);
+        cancelled.CancelImpacts();
+        Assert.True(cancelled.IsFinished);
+
+        // The cancelled one is taken again: the new epicentre's cells and fresh impacts, nothing of the earlier use.
+        var reused = utils.Schedule(world.Grid, world.Impacts, new Int2(3, 1), Settings(world, 0f, delay: 0.25f));
+        Assert.Same(cancelled, reused);
+        Assert.False(reused.IsFinished);
+        Assert.Equal(0.25f, reused.Delay);
+        Assert.Equal("3,1", string.Join(' ', reused.Cells.Select(d => Xy(d.Cell))));
+        var impact = Assert.Single(reused.ScheduledImpacts);
+        Assert.Equal(Impact.ExecutionState.Undefined, impact.State);
+        Assert.All(reused.Cells, d => Assert.False(d.IsCounted));
+        Assert.Same(impact, Assert.Single(world.Cell(3, 1).ScheduledImpacts));
+        Assert.All(new[] { (3, 2), (2, 3), (3, 3) }, at => Assert.Empty(world.Cell(at.Item1, at.Item2).ScheduledImpacts));
+
+        // Once its last cell has counted, the locked one goes back too.
+        reused.PerformImpacts();
+        world.Host.RunUntil(() => locked.IsFinished, maxFrames: 240);
+        Assert.Empty(Busy(world));
+        var again = utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 0f));
+        Assert.True(ReferenceEquals(again, locked) || ReferenceEquals(again, reused));
+        Assert.Single(again.ScheduledImpacts);
+        again.PerformImpacts();
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(2, utils.SpareExplosionsCount);
+    }
 }

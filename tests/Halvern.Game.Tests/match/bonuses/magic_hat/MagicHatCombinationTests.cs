@@ -35,6 +35,48 @@ public class MagicHatCombinationTests
     }
 
     [Fact]
+    public void ACancelledOrAcceptedHatCombinationServesTheNextPairWithItsOwnImpactAndAStaleCancelReachesNothing()
+    {
+        using var world = BonusWorld.Open(["RGBRG", "GBRGB", "BRGBR", "RGBRG", "GBRGB"]);
+        var hat = LandHat(world, 2, 2);
+        var red = world.Cell(1, 2).Chip!;
+        var blue = world.Cell(3, 2).Chip!;
+        Assert.NotEqual(red.Owner.Name, blue.Owner.Name);
+        var combinations = world.Container.Resolve<CombinationSystem>();
+
+        var first = combinations.ScheduleCombinationImpact(hat.Chip, red)!;
+        var controller = Assert.IsType<MagicHatCombinationController>(first.Controller);
+        var firstImpact = Assert.Single(first.ScheduledImpacts);
+        first.Cancel();
+        Assert.Equal(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, firstImpact.State);
+        Assert.Equal(1, controller.SpareCombinationCount);
+
+        // Taken again for the next pair: that pair's partner, the hat's new activation alone, its new colour.
+        var second = combinations.ScheduleCombinationImpact(hat.Chip, blue)!;
+        Assert.Same(first, second);
+        Assert.Same(blue, second.CombinationData.AdditionalChip);
+        var secondImpact = Assert.Single(second.ScheduledImpacts);
+        Assert.NotEqual(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, secondImpact.State);
+        Assert.True(blue.ChipTagSet.Has(hat.TagToImpact));
+
+        // A second cancel finds it spare and does nothing.
+        second.Cancel();
+        second.Cancel();
+        Assert.Equal(1, controller.SpareCombinationCount);
+        var third = combinations.ScheduleCombinationImpact(hat.Chip, red)!;
+        Assert.Same(first, third);
+        var accepted = Assert.Single(third.ScheduledImpacts);
+        third.Accept();
+        Assert.Equal(1, controller.SpareCombinationCount);
+
+        // Accepted, it is spare again: a late cancel leaves the hat's performed activation alone and the hat fires.
+        third.Cancel();
+        Assert.NotEqual(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, accepted.State);
+        Settle(world);
+        Assert.DoesNotContain(world.Grid.Cells, c => c.Chip?.Get<MagicHatComponent>() is not null);
+    }
+
+    [Fact]
     public void AHatWithABombWorksInReplacementModeTurningTheMostFrequentColourIntoBombsSetOffTopRowFirst()
     {
         // Far enough apart that no bomb's blast reaches another bomb.

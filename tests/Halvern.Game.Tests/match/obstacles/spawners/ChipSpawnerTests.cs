@@ -1,5 +1,6 @@
 using Halvern.Engine.Logging;
 using Halvern.Game.Tests.match.board;
+using Halvern.Global.Utils.Invocation;
 using Halvern.Match;
 using Halvern.Match.Requirements;
 using Halvern.Match.SpecialChips.ChipSpawner;
@@ -79,6 +80,40 @@ public sealed class ChipSpawnerTests
         Hit(world, Spawner, value: -2);
         Assert.Equal(3, Stars(world).Count);
         Assert.Equal(0, At(world, Spawner).ImpactCounter);
+    }
+
+    [Fact]
+    public void ASpawnSlotStillHeldByAnEarlierSpawnIsNotHandedOutAgainAndReplacesItsOwnCellWithItsOwnChip()
+    {
+        using var world = OpenWithCap(9);
+        var spawner = At(world, Spawner);
+        IDeferredInvocationHandle? held = null;
+        ChipSpawner.SpawningChip first = default;
+        spawner.ChipSpawning += chips =>
+        {
+            if (held is not null) return;
+            first = chips[0];
+            held = first.ReplacementHandle.Lock();
+        };
+
+        HitTimes(world, Spawner, 3);
+        Assert.True(spawner.IsStable);
+        Assert.Equal(2, spawner.SpareSlotsCount);
+        Assert.NotSame(first.Chip, first.TargetCell.Chip);
+
+        // The second spawn takes the two spare slots and one new one; the held cell is busy and not a target.
+        var second = new List<ChipSpawner.SpawningChip>();
+        spawner.ChipSpawning += chips => second.AddRange(chips);
+        HitTimes(world, Spawner, 3);
+        Assert.Equal(3, second.Count);
+        Assert.DoesNotContain(second, chip => ReferenceEquals(chip.TargetCell, first.TargetCell) || ReferenceEquals(chip.Chip, first.Chip));
+        foreach (var chip in second) Assert.Same(chip.Chip, chip.TargetCell.Chip);
+        Assert.Equal(3, spawner.SpareSlotsCount);
+
+        held!.Unlock();
+        Assert.Same(first.Chip, first.TargetCell.Chip);
+        Assert.Equal(4, spawner.SpareSlotsCount);
+        Assert.Equal(6, Stars(world).Count);
     }
 
     [Fact]
