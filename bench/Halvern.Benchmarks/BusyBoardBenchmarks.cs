@@ -111,6 +111,13 @@ namespace Halvern.Benchmarks;
 /// and 159 µs after; element level 16 bytes and 325 µs before, 6 bytes and 197 µs after (machine load 30-50 before,
 /// about 23 after). Left on the model side: the fireworks' combination effects and their performers' search lists, a
 /// double-hat pair's lists, a line performer of a combination accepted while its last one still sweeps.
+/// Then the bonuses a hat or a ball turns a colour into (fireworks, bombs, both line clearers) were pooled with their
+/// views for a colour's worth (20 each) at the load on boards that make balls or place hats, and pooled sorting
+/// controllers were warmed: over 60,000 frames after 50,000 warm, plain 17.2 bytes a frame before, 9.2 after (no pool
+/// grows any more in the measured frames), element level 5.8 before, 5.2 after; the short job plain 6 bytes and 233 µs,
+/// element 14 bytes and 254 µs, at a machine load of about 25. Left on the plain board: one frame of about 83 KB (an
+/// effect's particle buffer growing, not a pool) and a run of 10-12 KB frames every third frame while the replaced
+/// fireworks launch (each launch makes its combination's routines, rig listeners and cell sets anew).
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -29,7 +29,9 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 2.38 MB a build today, since the colour chips' pools are made for the play when the level is read (28 of
+            // About 2.63 MB a build today, since the bonuses a hat or a magic ball turns a colour into (fireworks, bombs and
+            // both line clearers) are pooled for a colour's worth, 20 each, when the level is read (0.24 MB more: the
+            // board's rules make balls); 2.38 MB before those, since the colour chips' pools are made for the play when the level is read (28 of
             // a colour, about 0.48 MB more, so that the cascade takes chips and never clones one mid-play); 1.90 MB while
             // the pools held the layout's count only, since each chip carries its move-weight criterion and the board its border; 1.81 MB
             // before those, 1.72 MB before the board gained its level-completion objects, the grid animator
@@ -39,7 +41,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 2_500_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 2_800_000);
         }
         finally
         {

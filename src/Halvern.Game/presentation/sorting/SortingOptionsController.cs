@@ -11,7 +11,8 @@ namespace Halvern.Presentation.Sorting;
 /// orders above the provider, while enabled; the sort groups below are enabled with it. Disabled, the drawable keeps
 /// its last values.
 /// </summary>
-public sealed class SortingOptionsController : BaseBehaviour, IInjectable, ISortingOrderChangedListener, ISortingLayerChangedListener
+public sealed class SortingOptionsController : BaseBehaviour, IInjectable, ISortingOrderChangedListener, ISortingLayerChangedListener,
+    IPrewarmable
 {
     private SortingOptions? _sortingOptions;
     private Drawable? _renderer;
@@ -27,6 +28,21 @@ public sealed class SortingOptionsController : BaseBehaviour, IInjectable, ISort
     public SortingOptions Options => _sortingOptions ?? CreateOptions();
 
     public void InjectDependencies(DependencyContainer container) => _ = Options;
+
+    /// <summary>
+    /// Makes what the first enable would: the options, the sort groups found below, and a listener slot in the options'
+    /// events and in the provider's (each taken and given back at once, so nothing follows anything yet).
+    /// </summary>
+    public void Prewarm()
+    {
+        var options = Options;
+        _ = SortingGroups;
+        if (!_sortingOrderChangedHandle.IsValid) options.AddSortingOrderChangedListener(this).Dispose();
+        if (!_sortingLayerChangedHandle.IsValid) options.AddSortingLayerChangedListener(this).Dispose();
+        if (options.HasParent || FindAbove<ISortingOptionsProvider>()?.SortingOptions is not { } parent || ReferenceEquals(parent, options)) return;
+        parent.AddSortingOrderChangedListener(options).Dispose();
+        parent.AddSortingLayerChangedListener(options).Dispose();
+    }
 
     protected override void OnEnabled()
     {

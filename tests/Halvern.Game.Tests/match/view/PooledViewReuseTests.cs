@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Framework.Lifetime.Pools;
+using Halvern.Game.Tests.match.board;
 using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.view;
@@ -47,6 +48,48 @@ public class PooledViewReuseTests
             Assert.True(pool.Size >= marker.PoolSize, $"{pool.Prefab.Owner.Name}: {pool.Size} copies");
             Assert.True(view.Size >= marker.PoolSize, $"{view.Prefab.Owner.Name}: {view.Size} copies");
             Assert.Equal(view.Size, view.IdleCount);
+        }
+    }
+
+    // A hat or a magic ball swapped with a bonus turns a colour's chips into that bonus at once: on a board whose rules
+    // make balls, the bonuses the hat's entries list are pooled with their views for a colour's worth at the load; a
+    // board whose rules make no ball nor hat keeps the few copies of a match's peak.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBonusesAHatTurnsAColourIntoArePooledForAColourOnlyWhereTheBoardMakesBalls(bool shippedRules)
+    {
+        var host = BoardWorld.CreateHost();
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        var assets = host.Engine.Assets;
+        var rules = shippedRules
+            ? null
+            : new Halvern.Match.Matching.Rules.MatchingRulesMatch3("no balls",
+                assets.Load<Halvern.Match.Matching.Patterns.MatchingPatternBase>("match/rules/patterns/LineOfFour")!,
+                assets.Load<Halvern.Match.Matching.Patterns.MatchingPatternBase>("match/rules/patterns/Square")!,
+                assets.Load<Halvern.Match.Matching.Patterns.MatchingPatternBase>("match/rules/patterns/LineOfThree")!);
+        using var world = BoardWorld.Open(assets.Load<Halvern.Levels.Level>("match/levels/plain9x9")!, host, rules, realGeneration: true, withViews: true);
+        world.Host.Step();
+        var pools = world.Container.Resolve<GameObjectPoolSystem>().Pools;
+
+        foreach (var kind in new[] { "firework", "linehorizontal", "linevertical", "bomb" })
+        {
+            var template = host.Engine.Templates.Get(Halvern.Match.BoardTemplates.ChipPrefix + kind)!;
+            var pool = pools.SingleOrDefault(p => p.Prefab.Owner == template);
+            if (pool is null)
+            {
+                Assert.False(shippedRules, kind + " is not pooled");
+                continue;
+            }
+
+            var marker = pool.Prefab.Owner.Get<Halvern.Match.ChipComponentLogic.PooledWhenMatched>()!;
+            var viewTemplate = host.Engine.Templates.Get(template.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.SelectedViewReference);
+            var view = pools.Single(p => p.Prefab.Owner == viewTemplate);
+            var expected = shippedRules ? marker.ColourReplacementPoolSize : marker.PoolSize;
+            Assert.True(expected > 0);
+            Assert.Equal(expected, pool.Size);
+            Assert.True(view.Size >= expected, $"{view.Prefab.Owner.Name}: {view.Size} copies");
+            if (!shippedRules) Assert.True(pool.Size < marker.ColourReplacementPoolSize, kind + " was pooled for a colour");
         }
     }
 

@@ -51,6 +51,45 @@ public class SortingComponentsTests
         Assert.Equal((Layer, 43), (clone.FindBelow<ShapeDrawable>()!.SortLayer, clone.FindBelow<ShapeDrawable>()!.SortOrder));
     }
 
+    /// <summary>
+    /// A copy prewarmed as a pool's set-up does: its first enable finds its sort groups and takes its listener slots and
+    /// its provider's without allocating, and it sorts and follows pushes as a copy enabled cold.
+    /// </summary>
+    [Fact]
+    public void APrewarmedCopysFirstEnableAllocatesNothingAndSortsAsAColdOne()
+    {
+        var (host, provider, controller, _) = View();
+        using var _ = host;
+        // The copies stand on with their controllers off, so that each controller's first enable is measured alone.
+        controller.Enabled = false;
+        var cold = Halvern.Engine.Objects.SceneObject.Clone(provider.Owner);
+        var warm = Halvern.Engine.Objects.SceneObject.Clone(provider.Owner);
+        Halvern.Engine.Objects.Prewarming.Prewarm(warm);
+        var coldController = cold.FindBelow<SortingOptionsController>(includeOff: true)!;
+        var warmController = warm.FindBelow<SortingOptionsController>(includeOff: true)!;
+        var coldShape = cold.FindBelow<ShapeDrawable>()!;
+        var warmShape = warm.FindBelow<ShapeDrawable>()!;
+        Assert.Equal((coldShape.SortLayer, coldShape.SortOrder), (warmShape.SortLayer, warmShape.SortOrder));
+        Assert.False(warmController.Options.HasParent);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        coldController.Enabled = true;
+        var coldBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        warmController.Enabled = true;
+        var warmBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(coldBytes > 0, "the cold copy allocated nothing: the test shows nothing");
+        Assert.Equal(0, warmBytes);
+        Assert.Equal((Layer, 43), (warmShape.SortLayer, warmShape.SortOrder));
+        Assert.Equal((coldShape.SortLayer, coldShape.SortOrder), (warmShape.SortLayer, warmShape.SortOrder));
+        Assert.True(warmController.Owner.Transform.FindPath("Inner")!.Owner.Get<SortGroup>()!.Enabled);
+        var push = warm.Get<SortingGroupOptionsProvider>()!.SortingOptions.PushSortingOrder(100);
+        Assert.Equal(103, warmShape.SortOrder);
+        push.Dispose();
+        Assert.Equal(43, warmShape.SortOrder);
+    }
+
     [Fact]
     public void ADisabledControllerLeavesItsRendererAndSortGroupsAloneUntilEnabledAgain()
     {

@@ -21,15 +21,24 @@ public sealed class PooledWhenMatched : BaseBehaviour
     public int PoolSize = 4;
 
     /// <summary>
+    /// Copies made instead of <see cref="PoolSize"/> on a board that can turn a colour's chips into this bonus (a hat or
+    /// a magic ball swapped with it): a colour's worth of a 9×9 board, the most chips of one colour a settled board
+    /// shows (about a fifth of its 81 cells, a few more at times), beside the few made by matches meanwhile.
+    /// </summary>
+    public int ColourReplacementPoolSize = 20;
+
+    /// <summary>
     /// For a marked template: a pool of the chip of <see cref="PoolSize"/> copies (it grows as more are taken) and the
     /// view asked for as many times with the level's preloader, which pools it with the level's other views; pooled at
     /// once when the view is loaded already. Anything else is left alone.
     /// </summary>
-    public static void KeepPools(DependencyContainer container, SceneObject? template)
+    /// <param name="forAColour">The board can turn a colour's chips into this bonus at once: <see cref="ColourReplacementPoolSize"/> copies.</param>
+    public static void KeepPools(DependencyContainer container, SceneObject? template, bool forAColour = false)
     {
         if (template?.Get<PooledWhenMatched>() is not { } marker || template.Get<ChipComponent>() is not { } chip) return;
         if (container.ResolveOptional<GameObjectPoolController>() is not { } pools) return;
         var size = Math.Max(0, marker.PoolSize);
+        if (forAColour) size = Math.Max(size, marker.ColourReplacementPoolSize);
         pools.SetupPool(template, size);
         var viewId = chip.SelectedViewReference;
         if (viewId.Length == 0 || container.ResolveOptional<LevelResourcesPreloader>() is not { } preloader) return;

@@ -22,7 +22,7 @@ public static class MagicHatCombinations
     public static MagicHatCombinationController AddHat(SceneObject owner)
     {
         var assets = owner.Engine.Assets;
-        return owner.Add<MagicHatCombinationController>(c =>
+        var controller = owner.Add<MagicHatCombinationController>(c =>
         {
             c.MagicHatImpactType = assets.Load<ImpactType>(MagicHatTemplates.ImpactTypeId);
             foreach (var colour in MagicHatTemplates.Colours)
@@ -35,6 +35,9 @@ public static class MagicHatCombinations
                 if (assets.Load<ChipReplaceData>(id) is { } entry) c.CompatibleChipReplaceData.Add(entry);
             }
         });
+        // The bonuses it turns a colour into are pooled for a colour's worth where the board makes hats or balls.
+        owner.Add<MagicHatReplacementPools>();
+        return controller;
     }
 
     public static DoubleHatCombinationController AddDoubleHat(SceneObject owner) => owner.Add<DoubleHatCombinationController>();
