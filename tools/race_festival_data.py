@@ -10,8 +10,9 @@ DIR must hold the saves of one earlier run of the game (e.g. `dotnet run --proje
 `-dev -clock=2026-05-04T09:00:00Z -fixedDt=0.0166 -dataDir=DIR` and play `tools/scripts/events-arrival.txt`: the
 arrival's popups closed, the race's reward popup and its rewards, the festival's ending reminder, and the tabs row
 with both events' cards. Start it again on the same folder two days later, `-clock=2026-05-06T09:00:00Z`, with
-`tools/scripts/events-arrival-later.txt`: the race's two days are over and it has begun its next run at once, the
-festival's three days ended the day before and it pauses, so the row shows the race's card only."""
+`tools/scripts/events-arrival-later.txt`: the race's two days are over and it pauses for a day, the festival's three
+days ended the day before and its day's pause begins as the game starts, so neither shows a card and the row shows its
+placeholder."""
 from save_folder import load, paths, save
 
 folder, global_path, core_path = paths(__doc__)

@@ -149,6 +149,7 @@ public class SaveKeyNamesTests
         "TLEStateActive LevelRaceActive LevelRaceActive",
         "TLEStateActive RedHarvestActive RedHarvestActive",
         "TLEStateActive StarFestivalActive StarFestivalActive",
+        "TLEStatePending LevelRacePause LevelRacePause",
         "TLEStatePending StarFestivalPause StarFestivalPause",
         "Unlockable Bridge Bridge",
         "Unlockable GardenBench GardenBench",

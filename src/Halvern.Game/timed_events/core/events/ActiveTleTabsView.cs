@@ -140,9 +140,16 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
         else
         {
             DisposeCard(tle);
-            if (_cards.Count == 0) LoadPlug();
+            if (AnyCardShowsOrLoads) return;
+
+            // A placeholder turned off by a preload while a card showed stands again.
+            if (Alive.Is(_plug)) _plug!.TurnOn(true);
+            else LoadPlug();
         }
     }
+
+    // A card still loading counts: the placeholder would stand beside it once it has loaded.
+    private bool AnyCardShowsOrLoads => _cards.Count > 0 || _cardLoads.Count > 0;
 
     private BaseAsyncProcess? LoadCard(ITLEInstance tle)
     {
@@ -202,7 +209,7 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
                 }
 
                 _plug = _instantiator!.Instantiate(asset, (_parentRoot ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
-                if (_cards.Count == 0 && _cachedTLEInstance is not null && IsTleStateActive(_cachedTLEInstance))
+                if (AnyCardShowsOrLoads || _cachedTLEInstance is not null && IsTleStateActive(_cachedTLEInstance))
                 {
                     DisposePlug();
                     return null;

@@ -111,6 +111,71 @@ public class EventTabsTests : IDisposable
     }
 
     [Fact]
+    public void TheRacesCardGoesWithItsTwoDaysAndReturnsWithItsNextRunADayLater()
+    {
+        // The shipped race of a development build: two days from level 3, then a day's pause in which it shows no card.
+        SavePlayerAt(4, developmentBuild: true);
+        using var world = EventsWorld.Create(_folder, EventsWorld.Start.AddHours(1), shipped: true, developmentBuild: true, locationPresentation: true);
+        world.Step(5);
+        var tabs = Tabs(world.Host);
+        var race = world.Event("LevelRace");
+        Assert.Equal(("LevelRaceActive", TimeSpan.FromDays(2)), (race.CurrentState.Name, race.CurrentState.TimeToFinish));
+        Assert.Equal([Race, Festival], tabs.Cards.Keys.Select(t => t.Asset.Id).Order());
+
+        world.Clock.Advance(TimeSpan.FromDays(2));
+        world.Step(5);
+        Assert.Equal(("LevelRacePause", TimeSpan.FromDays(1)), (race.CurrentState.Name, race.CurrentState.TimeToFinish));
+        Assert.Equal([Festival], CardOrder(tabs));
+
+        world.Clock.Advance(TimeSpan.FromDays(1));
+        world.Step(5);
+        Assert.Equal(("LevelRaceActive", 1), (race.CurrentState.Name, race.ActivityIndex));
+        Assert.Equal([Race, Festival], CardOrder(tabs));
+    }
+
+    [Fact]
+    public void ThePlaceholderStandsWhenTheLastCardGoesAfterTheRaceEndedDuringTheLoad()
+    {
+        // The race's two days ended while the game was closed, the festival has a day left: the race leaves as the
+        // location loads, while the festival's card is still loading.
+        SavePlayerAt(4, developmentBuild: true);
+        var path = Path.Combine(_folder, "global.json");
+        var saves = JsonNode.Parse(File.ReadAllText(path))!;
+        saves["LevelRace"] = JsonNode.Parse("""
+            { "CurrentStateIndex": 1, "ActivityIndex": 0, "PendingPresenters": [], "RecordsContainer": { "Records": [
+              { "Factory": "StartRecord", "Object": { "ActivationIndex": 0 } } ] } }
+            """);
+        saves["LevelRace_LevelRaceActive"] = JsonNode.Parse("""{ "ActivationTime": "05/04/2026 08:00:00", "Represented": true, "Status": 1 }""");
+        saves["StarFestival"] = JsonNode.Parse("""
+            { "CurrentStateIndex": 1, "ActivityIndex": 0, "PendingPresenters": [], "RecordsContainer": { "Records": [
+              { "Factory": "StartRecord", "Object": { "ActivationIndex": 0 } } ] } }
+            """);
+        saves["StarFestival_StarFestivalActive"] = JsonNode.Parse("""{ "ActivationTime": "05/04/2026 07:00:00", "Represented": true, "Status": 1 }""");
+        File.WriteAllText(path, saves.ToJsonString());
+        using var world = EventsWorld.Create(_folder, EventsWorld.Start.AddHours(49), shipped: true, developmentBuild: true, locationPresentation: true);
+        world.Host.Log.Allow(LogLevel.Warning, "no transform is registered for 'hud/MoneyTarget'");
+        world.Step(10);
+        var tabs = Tabs(world.Host);
+        var festival = world.Event("StarFestival");
+        Assert.Equal(("LevelRacePause", "StarFestivalActive"), (world.Event("LevelRace").CurrentState.Name, festival.CurrentState.Name));
+        Assert.Equal([Festival], CardOrder(tabs));
+        Assert.Null(tabs.Plug);
+
+        // The festival's end takes its card: the placeholder stands for none.
+        festival.AdvanceState();
+        for (var i = 0; i < 300 && festival.CurrentState.Name != "StarFestivalPause"; i++)
+        {
+            world.Step();
+            if (festival.CurrentState.Status == Halvern.TimeLimitedEvents.States.StateStatus.Finished) world.Present(festival.PresentPresenters());
+        }
+
+        Assert.Equal("StarFestivalPause", festival.CurrentState.Name);
+        world.Step(5);
+        Assert.Empty(tabs.Cards);
+        Assert.True(tabs.Plug is { IsLive: true });
+    }
+
+    [Fact]
     public void TheFestivalPopupIsPreloadedOnceWhenTheFestivalBegins()
     {
         SavePlayerAt(3);
