@@ -21,7 +21,10 @@ public static class AdsSystemUIBuilder
     public const string CancelGraphId = "views/ads/cancel";
     public const string WatchingKey = "ads/watching";
 
-    /// <summary>Above the popups and the loading screen, below the advert player of the service overlay.</summary>
+    /// <summary>
+    /// The order of the busy overlay on the purchase lock screen's sorting layer (after the popups'): above the popups
+    /// and the loading screen, below the lock screen and the advert player of the service overlay.
+    /// </summary>
     public const int BusySortOrder = 1090;
 
     public const int CancelSortOrder = 1095;
@@ -31,7 +34,8 @@ public static class AdsSystemUIBuilder
     public static AdsSystemUI Build(Halvern.Engine.Engine engine, SceneObject owner)
     {
         var busy = owner.UiChild("AdsBusy");
-        busy.Add<UiCanvas>(c => (c.Mode, c.SortOrder) = (CanvasMode.Overlay, BusySortOrder));
+        busy.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
+        IAPLockScreenTemplate.SortOnSystemScreens(busy, BusySortOrder);
         busy.Add<UiScaler>(s => s.Match = 0.5f);
         var dimmer = busy.UiChild("Dimmer");
         dimmer.Rect!.Fill();
@@ -47,7 +51,8 @@ public static class AdsSystemUIBuilder
         busy.TurnOn(false);
 
         var cancelCanvas = owner.UiChild("AdsCancel");
-        cancelCanvas.Add<UiCanvas>(c => (c.Mode, c.SortOrder) = (CanvasMode.Overlay, CancelSortOrder));
+        cancelCanvas.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
+        IAPLockScreenTemplate.SortOnSystemScreens(cancelCanvas, CancelSortOrder);
         cancelCanvas.Add<UiScaler>(s => s.Match = 0.5f);
         var cancel = cancelCanvas.UiChild("CancelButton");
         FadingScreenFrame.Place(cancel.Rect!, new Vector2(0.5f, 0.15f), new Vector2(360, 110));

@@ -15,7 +15,9 @@ namespace Halvern.Store.Purchases;
 
 /// <summary>
 /// The screen held over the game while a store purchase runs: a dimming panel that takes every hit, a spinner and the
-/// text "store.wait", faded in and out by our own clips, above the popups and below the store's purchase sheet.
+/// text "store.wait", faded in and out by our own clips. Its canvas sorts on <see cref="SortingLayer"/>, the layer after
+/// the popups', through the same <see cref="CanvasSorter"/> the popups use, so it draws and takes the pointer over any
+/// popup stack and over the loading screen, and below the store's purchase sheet.
 /// </summary>
 public static class IAPLockScreenTemplate
 {
@@ -24,7 +26,10 @@ public static class IAPLockScreenTemplate
     public const string HideClipId = "views/store/lockhide";
     public const string WaitKey = "store.wait";
 
-    /// <summary>Above the loading screen, so a purchase started during a load still shows its lock.</summary>
+    /// <summary>The sorting layer of the screens held over the whole game while it waits: after the popups' layer.</summary>
+    public const string SortingLayer = "SystemScreens";
+
+    /// <summary>Its order on that layer, above the advert's busy overlay and cancel button.</summary>
     public const int SortOrder = 1100;
 
     public static readonly Rgba DimColour = new(0f, 0f, 0f, 0.6f);
@@ -34,6 +39,7 @@ public static class IAPLockScreenTemplate
     public static void Build(TemplateBuild t)
     {
         var panel = FadingScreenFrame.Build(t, SortOrder, ShowClipId, HideClipId, DimColour);
+        SortOnSystemScreens(panel.Transform.Parent!.Owner, SortOrder);
 
         var spinner = panel.UiChild("Spinner");
         Place(spinner.Rect!, new Vector2(0.5f, 0.55f), new Vector2(96, 96));
@@ -49,6 +55,10 @@ public static class IAPLockScreenTemplate
             l.TextId = WaitKey;
         });
     }
+
+    /// <summary>Sorts the overlay canvas on <paramref name="canvas"/> at <paramref name="order"/> on <see cref="SortingLayer"/>.</summary>
+    public static CanvasSorter SortOnSystemScreens(SceneObject canvas, int order) =>
+        canvas.Add<CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (canvas.Engine.SortLayers.IdOf(SortingLayer), order));
 
     private static void Place(UiRect rect, Vector2 anchor, Vector2 size) => FadingScreenFrame.Place(rect, anchor, size);
 }

@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework.Lifetime;
 
@@ -15,8 +16,9 @@ public class CanvasSorter : BaseBehaviour
     private const int OverlayOrderRange = 65536;
     private const int OverlayOrderMiddle = 32768;
 
-    private int _sortingLayerId;
-    private int _sortingOrder;
+    // Set when the canvas is built, so a copy of a template keeps them.
+    [Setting] private int _sortingLayerId;
+    [Setting] private int _sortingOrder;
     private UiCanvas? _canvas;
 
     public int SortingLayerId

@@ -6,7 +6,7 @@ namespace Halvern.Game.Tests.presentation.sorting;
 /// <summary>The game's shipped layer list: names in drawing order and ids that saved content relies on.</summary>
 public class SortingLayerFileTests
 {
-    private static readonly string[] GameLayers = ["Default", "Background", "Board", "Chips", "Effects", "Top", "TutorialHighlighted", "HammerHUD", "BoosterScreenTint", "UI", "Popups", "Location"];
+    private static readonly string[] GameLayers = ["Default", "Background", "Board", "Chips", "Effects", "Top", "TutorialHighlighted", "HammerHUD", "BoosterScreenTint", "UI", "Popups", "Location", "SystemScreens"];
 
     [Fact]
     public void TheProjectListNamesTheGameLayersInOrderWithStableIds()
@@ -14,6 +14,6 @@ public class SortingLayerFileTests
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         var layers = host.Engine.SortLayers;
         Assert.Equal(GameLayers, Enumerable.Range(0, layers.Count).Select(layers.NameAt));
-        Assert.Equal(Enumerable.Range(0, 12), Enumerable.Range(0, layers.Count).Select(layers.IdAt));
+        Assert.Equal(Enumerable.Range(0, 13), Enumerable.Range(0, layers.Count).Select(layers.IdAt));
     }
 }

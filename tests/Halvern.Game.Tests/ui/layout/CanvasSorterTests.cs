@@ -50,6 +50,19 @@ public class CanvasSorterTests
     }
 
     [Fact]
+    public void ACopyOfASortedCanvasKeepsItsLayerAndOrder()
+    {
+        var (host, canvas, sorter) = Canvas(CanvasMode.Overlay);
+        using var _ = host;
+        (sorter.SortingLayerId, sorter.SortingOrder) = (2, 10);
+
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(canvas.Owner);
+
+        Assert.Equal((2, 10), (copy.Get<CanvasSorter>()!.SortingLayerId, copy.Get<CanvasSorter>()!.SortingOrder));
+        Assert.Equal((2, 16394), (copy.Get<UiCanvas>()!.SortLayer, copy.Get<UiCanvas>()!.SortOrder));
+    }
+
+    [Fact]
     public void ACameraPlaneCanvasWithoutACameraIsSortedAsAnOverlay()
     {
         var (host, canvas, sorter) = Canvas(CanvasMode.CameraPlane);
