@@ -63,6 +63,8 @@ public sealed partial class FireworkChipComponent
         private ICustomRandom? _random;
         private bool _weightedComputed;
         private int _weightedNext;
+        private int _arrivalsMade;
+        private int _cellReleasesMade;
 
         public ImpactPerformer(ImpactType? impactType, float[] missilesProbability)
         {
@@ -98,6 +100,15 @@ public sealed partial class FireworkChipComponent
         public bool IsStillFiring =>
             HasFired && (IsImpactScheduled || _scheduledTargets is { Count: > 0 } || Firing is not null || MissileLaunched is not null ||
                 MissileTargetChanged is not null || ReleaseCell is not null);
+
+        /// <summary>
+        /// Nothing of any firing left: no missile scheduled or flying, every landing and cell release run, and no view
+        /// listening any more. Only then may the performer fire for another owner without an earlier view hearing it.
+        /// </summary>
+        public bool IsIdle =>
+            !IsImpactScheduled && _scheduledTargets is not { Count: > 0 } && _spareArrivals.Count == _arrivalsMade &&
+            _spareCellReleases.Count == _cellReleasesMade && Firing is null && MissileLaunched is null && MissileTargetChanged is null &&
+            ReleaseCell is null;
 
         /// <summary>Ready for the next firing of a chip taken again, once the last one is over.</summary>
         public void Rearm()
@@ -405,7 +416,17 @@ public sealed partial class FireworkChipComponent
         {
             target.NotATargetAnymore += _onNotATargetAnymore;
             _missileImpactDic.TryGetValue(index, out var impact);
-            var arrival = _spareArrivals.Count > 0 ? _spareArrivals.Pop() : new MissileArrival(this);
+            MissileArrival arrival;
+            if (_spareArrivals.Count > 0)
+            {
+                arrival = _spareArrivals.Pop();
+            }
+            else
+            {
+                arrival = new MissileArrival(this);
+                _arrivalsMade++;
+            }
+
             arrival.Set(index, target, impact);
             impact?.Begin();
             return arrival.Invocation.Start();
@@ -483,7 +504,17 @@ public sealed partial class FireworkChipComponent
         {
             var cell = target.Cell;
             var cellLock = cell.Lock(CellProcessType.FireworkLock);
-            var release = _spareCellReleases.Count > 0 ? _spareCellReleases.Pop() : new CellRelease(this);
+            CellRelease release;
+            if (_spareCellReleases.Count > 0)
+            {
+                release = _spareCellReleases.Pop();
+            }
+            else
+            {
+                release = new CellRelease(this);
+                _cellReleasesMade++;
+            }
+
             release.Set(cellLock);
             var lockHandle = release.Invocation.Start();
             try

@@ -4,6 +4,7 @@ using Halvern.Game.Tests.match.mechanics;
 using Halvern.Game.Tests.match.mechanics.combinations;
 using Halvern.Game.Tests.match.view;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Combinations;
 using Halvern.Match.SpecialChips.Firework;
 using Halvern.Match.Swap;
@@ -64,6 +65,78 @@ public class FireworkCombinationTests
         Assert.False(effect.ImpactPerformer.IsImpactScheduled);
         Assert.Equal(0, launched);
         Assert.All(world.Board.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+    }
+
+    /// <summary>
+    /// An accepted volley is handed to a later pair only once nothing of its firing runs: while a missile flies, while a
+    /// landed cell is still held and while its view listens, the next pair gets a volley of its own; idle, it explodes
+    /// at the new pair's cell and fires its missiles again, and the old view hears nothing.
+    /// </summary>
+    [Fact]
+    public void AnAcceptedVolleyServesALaterPairOnlyOnceIdleAndThenExplodesAtItsNewCellAndFiresAgain()
+    {
+        FireworkCombinationController? controller = null;
+        using var world = CombinationWorld.OpenDrawn(Rows, null, root => [controller = FireworkCombinations.AddVolley(root.Child("Volley"))]);
+        var later = new List<ChipTagCombinationController.ChipTagCombination>();
+        ChipTagCombinationController.ChipTagCombination Pair(int x, int y)
+        {
+            var pair = (ChipTagCombinationController.ChipTagCombination)controller!.ScheduleCombinationImpact(
+                new CombinationSystem.CombinationData(null, null, world.Board.Cell(x - 1, y), world.Board.Cell(x, y)));
+            pair.ImpactController.ScheduleImpact(world.Board.Cell(x, y));
+            return pair;
+        }
+
+        // A pair scheduled while the volley is busy, kept scheduled (a cancelled one would serve the next pair itself).
+        void NotServedYet(FireworkCombinationController.ImpactController busy)
+        {
+            Assert.False(busy.IsIdle);
+            var other = Pair(3, 3);
+            Assert.NotSame(busy, other.ImpactController);
+            later.Add(other);
+        }
+
+        var first = Pair(2, 2);
+        var effect = (FireworkCombinationController.ImpactController)first.ImpactController;
+        var performer = effect.ImpactPerformer!;
+        var flying = new List<IDeferredInvocationHandle>();
+        IDeferredInvocationHandle? heldCell = null;
+        var heard = 0;
+        FireworkChipComponent.MissileLaunchedDelegate view = (_, _, handle) =>
+        {
+            heard++;
+            flying.Add(handle.Lock());
+        };
+        FireworkChipComponent.CellLockedDelegate cells = (_, _, handle) => heldCell ??= handle.Lock();
+        performer.MissileLaunched += view;
+        performer.ReleaseCell += cells;
+        first.Accept();
+        Assert.Equal(6, heard);
+
+        NotServedYet(effect);
+        foreach (var missile in flying) missile.Unlock();
+        flying.Clear();
+        Assert.NotNull(heldCell);
+        Assert.False(performer.IsImpactScheduled);
+        NotServedYet(effect);
+        heldCell!.Unlock();
+        NotServedYet(effect);
+        performer.MissileLaunched -= view;
+        NotServedYet(effect);
+        performer.ReleaseCell -= cells;
+        Assert.True(effect.IsIdle);
+
+        var again = Pair(4, 1);
+        Assert.Same(effect, again.ImpactController);
+        Assert.Equal(new Int2(4, 1), world.Board.Explosions.Scheduled[^1].Epicenter);
+        Assert.True(effect.IsExplosionScheduled);
+        var aimed = new List<System.Numerics.Vector3>();
+        performer.MissileLaunched += (_, at, _) => aimed.Add(at);
+        again.Accept();
+        Assert.Equal(6, heard);
+        Assert.Equal(6, aimed.Distinct().Count());
+        Assert.True(world.Board.Explosions.Explosions[^1].IsPerformed);
+        Assert.False(performer.IsImpactScheduled);
+        foreach (var pair in later) pair.Cancel();
     }
 
     /// <summary>
