@@ -160,6 +160,10 @@ public class FireworkCombinationTests
         var landed = new int[6];
         FireworkChipPresenter? view = null;
         var found = new List<FireworkChipPresenter>();
+        // The view is made for the volley: its missiles' sparks and smoke are sized when it is set up and never grow.
+        var emitters = new List<Halvern.Engine.Particles.ParticleEmitter>();
+        var sized = new List<int>();
+        var grown = false;
 
         world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 2), Halvern.Match.Direction.Right);
         world.Host.RunUntil(() =>
@@ -172,6 +176,13 @@ public class FireworkCombinationTests
 
             if (view is null) return false;
             if (!view.Owner.IsLive) return world.Stabilization.IsFieldStable;
+            if (emitters.Count == 0)
+            {
+                view.Owner.FindAllBelow(emitters, includeOff: true);
+                sized.AddRange(emitters.Select(e => e.BufferCapacity));
+            }
+
+            for (var i = 0; i < emitters.Count; i++) grown |= emitters[i].BufferCapacity != sized[i];
             for (var i = 0; i < 6; i++)
             {
                 var state = view.StateOf(i);
@@ -183,6 +194,9 @@ public class FireworkCombinationTests
         }, maxFrames: 600);
 
         Assert.NotNull(view);
+        Assert.Equal(12, emitters.Count);
+        Assert.All(sized, capacity => Assert.True(capacity >= 16, "an emitter sized for " + capacity));
+        Assert.False(grown);
         Assert.All(landed.Zip(takeOff), p => Assert.True(p.First - p.Second >= 10, $"took off {string.Join(",", takeOff)}, landed {string.Join(",", landed)}"));
         // One after another, 0.05 s apart.
         Assert.InRange(takeOff[5] - takeOff[1], 11, 13);
