@@ -118,6 +118,15 @@ namespace Halvern.Benchmarks;
 /// element 14 bytes and 254 µs, at a machine load of about 25. Left on the plain board: one frame of about 83 KB (an
 /// effect's particle buffer growing, not a pool) and a run of 10-12 KB frames every third frame while the replaced
 /// fireworks launch (each launch makes its combination's routines, rig listeners and cell sets anew).
+/// Then the fireworks' target searches shared one set of lists and cell sets (each performer had made its own at its
+/// first firing), an accepted volley of two fireworks served a later pair once idle, with its hold kept, and a volley's
+/// view sized its missiles' sparks and smoke when set up: under an allocation trace of 60,000 frames after 20,000 warm,
+/// plain 10.6 bytes a frame before, 9.5 after, frames over 8 KB 21 (311 KB) before and 12 (213 KB) after, allocating
+/// frames 638 before and 626 after, at a machine load of about 5-20. The large frame is the volley's view, made for its
+/// volley from its template (83 KB, 93 KB now that its emitters are sized in it; one volley falls in the window, so its
+/// reuse does not show here); left besides: the first of the two runs of 8-10 KB frames every third frame while
+/// replaced fireworks launch (not traced yet; the second run was the searches' sets), and the bonus-carrying
+/// combination's controller, still made for every pair.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -38,6 +38,8 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
     {
         private IImpactPerformer? _fireworkImpactPerformer;
         private IScheduledExplosionData? _scheduledExplosionData;
+        // The performer's hold, kept from pair to pair; a new one only while a view still holds the last one's handle.
+        private DeferredInvocation? _performing;
 
         public BaseFireworkCombinationController CombinationController => combinationController;
 
@@ -85,7 +87,8 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
             var explosion = _scheduledExplosionData;
             _scheduledExplosionData = null;
             explosion?.PerformImpacts();
-            var handle = new DeferredInvocation(static () => { }).Start();
+            var performing = _performing is { Handle: null } kept ? kept : _performing = new DeferredInvocation(static () => { });
+            var handle = performing.Start();
             try
             {
                 _fireworkImpactPerformer?.PerformImpact(handle);
@@ -97,6 +100,17 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
 
             callback?.Invoke();
         }
+
+        /// <summary>
+        /// Nothing scheduled, the performer's hold let go and its performer idle (see <see cref="IsPerformerIdle"/>): it
+        /// may then serve another accepted pair.
+        /// </summary>
+        public override bool IsIdle =>
+            CanServeAgain && _scheduledExplosionData is null && _performing is not { Handle: not null } &&
+            _fireworkImpactPerformer is { } performer && IsPerformerIdle(performer);
+
+        /// <summary>Whether the performer has nothing of its last firing left; never, unless a concrete controller can tell.</summary>
+        protected virtual bool IsPerformerIdle(IImpactPerformer performer) => false;
 
         public override void CancelImpact()
         {

@@ -39,11 +39,8 @@ public sealed partial class FireworkChipComponent
         private readonly ImpactType? _impactType;
         private readonly float[] _missilesProbability;
         private readonly Dictionary<int, Impact> _missileImpactDic;
-        // The search's scratch, made at the first firing: most fireworks on a board never fire.
-        private List<RequirementHelper.TargetCellInfo>? _possibleCells;
-        private List<CellComponent>? _weighted;
-        private Dictionary<CellComponent, float>? _weights;
-        private HashSet<CellComponent>? _met;
+        // The search's scratch, lent for one search (see SearchScratch).
+        private SearchScratch? _scratch;
         private readonly Action<Target> _onNotATargetAnymore;
         private readonly Stack<MissileArrival> _spareArrivals = new(3);
         private Comparison<CellComponent>? _byWeightDescending;
@@ -63,6 +60,8 @@ public sealed partial class FireworkChipComponent
         private ICustomRandom? _random;
         private bool _weightedComputed;
         private int _weightedNext;
+        private int _arrivalsMade;
+        private int _cellReleasesMade;
 
         public ImpactPerformer(ImpactType? impactType, float[] missilesProbability)
         {
@@ -98,6 +97,15 @@ public sealed partial class FireworkChipComponent
         public bool IsStillFiring =>
             HasFired && (IsImpactScheduled || _scheduledTargets is { Count: > 0 } || Firing is not null || MissileLaunched is not null ||
                 MissileTargetChanged is not null || ReleaseCell is not null);
+
+        /// <summary>
+        /// Nothing of any firing left: no missile scheduled or flying, every landing and cell release run, and no view
+        /// listening any more. Only then may the performer fire for another owner without an earlier view hearing it.
+        /// </summary>
+        public bool IsIdle =>
+            !IsImpactScheduled && _scheduledTargets is not { Count: > 0 } && _spareArrivals.Count == _arrivalsMade &&
+            _spareCellReleases.Count == _cellReleasesMade && Firing is null && MissileLaunched is null && MissileTargetChanged is null &&
+            ReleaseCell is null;
 
         /// <summary>Ready for the next firing of a chip taken again, once the last one is over.</summary>
         public void Rearm()
@@ -182,16 +190,22 @@ public sealed partial class FireworkChipComponent
         /// </summary>
         public void FindTargets(List<Target> list)
         {
-            _possibleCells ??= new List<RequirementHelper.TargetCellInfo>(16);
-            _weighted ??= new List<CellComponent>(81);
-            _weights ??= new Dictionary<CellComponent, float>(81);
-            _met ??= new HashSet<CellComponent>(81);
-            var n = _missilesProbability.Length;
-            var goalCells = CalculateRequirementTargets();
-            FillWithRequiredTargets(list, goalCells, checkMissileProbability: true);
-            FillWithNonRequiredTargets(list, n, goalCells);
-            DisposeUnused(goalCells, list);
-            ReturnGoalCells(goalCells);
+            var outer = _scratch;
+            _scratch = SearchScratch.Rent();
+            try
+            {
+                var n = _missilesProbability.Length;
+                var goalCells = CalculateRequirementTargets();
+                FillWithRequiredTargets(list, goalCells, checkMissileProbability: true);
+                FillWithNonRequiredTargets(list, n, goalCells);
+                DisposeUnused(goalCells, list);
+                ReturnGoalCells(goalCells);
+            }
+            finally
+            {
+                SearchScratch.Return(_scratch);
+                _scratch = outer;
+            }
         }
 
         private Target NewTarget(CellComponent cell)
@@ -245,7 +259,7 @@ public sealed partial class FireworkChipComponent
         // The goal cells: unreached goals' helpers' cells that still matter, each cell once, shuffled, the first N kept.
         private List<RequirementHelper.TargetCellInfo> CalculateRequirementTargets()
         {
-            var possible = _possibleCells ??= new List<RequirementHelper.TargetCellInfo>(16);
+            var possible = _scratch!.PossibleCells;
             possible.Clear();
             if (_goalsSystem is { } goals)
             {
@@ -308,31 +322,32 @@ public sealed partial class FireworkChipComponent
                 }
 
                 if (!_weightedComputed) CalculateWeightedTargets(list);
-                if (_weightedNext < _weighted!.Count) list.Add(NewTarget(_weighted[_weightedNext++]));
+                var weighted = _scratch!.Weighted;
+                if (_weightedNext < weighted.Count) list.Add(NewTarget(weighted[_weightedNext++]));
             }
 
-            _weighted?.Clear();
+            _scratch!.Weighted.Clear();
         }
 
         private void CalculateWeightedTargets(List<Target> list)
         {
             _weightedComputed = true;
-            _weighted ??= new List<CellComponent>(81);
-            _weights ??= new Dictionary<CellComponent, float>(81);
-            _weighted.Clear();
-            _weights.Clear();
+            var weighted = _scratch!.Weighted;
+            var weights = _scratch.Weights;
+            weighted.Clear();
+            weights.Clear();
             var zone = _gridSystem!.CellsInCurrentZone;
             for (var i = 0; i < zone.Count; i++)
             {
                 var cell = zone[i];
                 if (!IsCellSuitable(cell) || HasTarget(list, cell)) continue;
-                _weighted.Add(cell);
-                _weights[cell] = _moveWeightCalculator?.CalculateCellWeight(cell, WeightCalculationMode.FutureImpact) ?? 0f;
+                weighted.Add(cell);
+                weights[cell] = _moveWeightCalculator?.CalculateCellWeight(cell, WeightCalculationMode.FutureImpact) ?? 0f;
             }
 
-            _weighted.RandomShuffle(_random);
-            _weighted.Sort(_byWeightDescending ??= (a, b) => _weights![b].CompareTo(_weights[a]));
-            _weights.Clear();
+            weighted.RandomShuffle(_random);
+            weighted.Sort(_byWeightDescending ??= (a, b) => _scratch!.Weights[b].CompareTo(_scratch.Weights[a]));
+            weights.Clear();
         }
 
         private void FillWithNonRequiredTargets(List<Target> list, int count, List<RequirementHelper.TargetCellInfo> goalCells)
@@ -350,15 +365,15 @@ public sealed partial class FireworkChipComponent
         {
             var grid = _gridSystem!;
             var zoneCount = grid.CellsCountInCurrentZone;
-            _met ??= new HashSet<CellComponent>(81);
-            _met.Clear();
+            var met = _scratch!.Met;
+            met.Clear();
             try
             {
-                while (_met.Count < zoneCount)
+                while (met.Count < zoneCount)
                 {
                     var x = _random!.Next(grid.Width);
                     var y = _random.Next(grid.Height);
-                    if (grid.GetCell(new Int2(x, y), true) is not { } cell || !_met.Add(cell)) continue;
+                    if (grid.GetCell(new Int2(x, y), true) is not { } cell || !met.Add(cell)) continue;
                     if (ContainsCell(goalCells, cell) || HasTarget(list, cell)) continue;
                     if (!suitableOnly || IsCellSuitable(cell)) return cell;
                 }
@@ -367,7 +382,7 @@ public sealed partial class FireworkChipComponent
             }
             finally
             {
-                _met.Clear();
+                met.Clear();
             }
         }
 
@@ -405,7 +420,17 @@ public sealed partial class FireworkChipComponent
         {
             target.NotATargetAnymore += _onNotATargetAnymore;
             _missileImpactDic.TryGetValue(index, out var impact);
-            var arrival = _spareArrivals.Count > 0 ? _spareArrivals.Pop() : new MissileArrival(this);
+            MissileArrival arrival;
+            if (_spareArrivals.Count > 0)
+            {
+                arrival = _spareArrivals.Pop();
+            }
+            else
+            {
+                arrival = new MissileArrival(this);
+                _arrivalsMade++;
+            }
+
             arrival.Set(index, target, impact);
             impact?.Begin();
             return arrival.Invocation.Start();
@@ -479,11 +504,58 @@ public sealed partial class FireworkChipComponent
             }
         }
 
+        /// <summary>
+        /// The lists and sets of one target search, shared by the thread's fireworks: a search runs start to end within
+        /// one call, so a board's fireworks need one set between them, not one each. A search started while the shared
+        /// one is out (one inside another) gets a set of its own.
+        /// </summary>
+        private sealed class SearchScratch
+        {
+            [ThreadStatic] private static SearchScratch? _shared;
+
+            private bool _isOut;
+
+            public List<RequirementHelper.TargetCellInfo> PossibleCells { get; } = new(16);
+
+            public List<CellComponent> Weighted { get; } = new(81);
+
+            public Dictionary<CellComponent, float> Weights { get; } = new(81);
+
+            public HashSet<CellComponent> Met { get; } = new(81);
+
+            public static SearchScratch Rent()
+            {
+                var shared = _shared ??= new SearchScratch();
+                if (shared._isOut) return new SearchScratch();
+                shared._isOut = true;
+                return shared;
+            }
+
+            public static void Return(SearchScratch scratch)
+            {
+                scratch.PossibleCells.Clear();
+                scratch.Weighted.Clear();
+                scratch.Weights.Clear();
+                scratch.Met.Clear();
+                if (ReferenceEquals(scratch, _shared)) scratch._isOut = false;
+            }
+        }
+
         private void OnMissileArrived(int index, Target target, Impact? impact)
         {
             var cell = target.Cell;
             var cellLock = cell.Lock(CellProcessType.FireworkLock);
-            var release = _spareCellReleases.Count > 0 ? _spareCellReleases.Pop() : new CellRelease(this);
+            CellRelease release;
+            if (_spareCellReleases.Count > 0)
+            {
+                release = _spareCellReleases.Pop();
+            }
+            else
+            {
+                release = new CellRelease(this);
+                _cellReleasesMade++;
+            }
+
             release.Set(cellLock);
             var lockHandle = release.Invocation.Start();
             try
@@ -522,6 +594,21 @@ public sealed partial class FireworkChipComponent
         }
 
         private void OnNotATargetAnymore(Target previous)
+        {
+            var outer = _scratch;
+            _scratch = SearchScratch.Rent();
+            try
+            {
+                Retarget(previous);
+            }
+            finally
+            {
+                SearchScratch.Return(_scratch);
+                _scratch = outer;
+            }
+        }
+
+        private void Retarget(Target previous)
         {
             var index = -1;
             foreach (var pair in _missileImpactDic)

@@ -31,7 +31,12 @@ public sealed class FireworkCombinationController : BaseFireworkCombinationContr
     {
         public FireworkChipComponent.ImpactPerformer? ImpactPerformer => FireworkImpactPerformer as FireworkChipComponent.ImpactPerformer;
 
+        /// <summary>A volley serves a later pair once its missiles have all landed and its view has let it go.</summary>
+        public override bool CanServeAgain => true;
+
         protected override IImpactPerformer CreateImpactPerformer(Instantiator instantiator, ImpactType? impactType) =>
             instantiator.InstantiateObject(new FireworkChipComponent.ImpactPerformer(impactType, combinationController._missilesProbability));
+
+        protected override bool IsPerformerIdle(IImpactPerformer performer) => performer is FireworkChipComponent.ImpactPerformer { IsIdle: true };
     }
 }

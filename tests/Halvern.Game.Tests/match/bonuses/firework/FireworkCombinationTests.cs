@@ -4,6 +4,7 @@ using Halvern.Game.Tests.match.mechanics;
 using Halvern.Game.Tests.match.mechanics.combinations;
 using Halvern.Game.Tests.match.view;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Combinations;
 using Halvern.Match.SpecialChips.Firework;
 using Halvern.Match.Swap;
@@ -67,6 +68,78 @@ public class FireworkCombinationTests
     }
 
     /// <summary>
+    /// An accepted volley is handed to a later pair only once nothing of its firing runs: while a missile flies, while a
+    /// landed cell is still held and while its view listens, the next pair gets a volley of its own; idle, it explodes
+    /// at the new pair's cell and fires its missiles again, and the old view hears nothing.
+    /// </summary>
+    [Fact]
+    public void AnAcceptedVolleyServesALaterPairOnlyOnceIdleAndThenExplodesAtItsNewCellAndFiresAgain()
+    {
+        FireworkCombinationController? controller = null;
+        using var world = CombinationWorld.OpenDrawn(Rows, null, root => [controller = FireworkCombinations.AddVolley(root.Child("Volley"))]);
+        var later = new List<ChipTagCombinationController.ChipTagCombination>();
+        ChipTagCombinationController.ChipTagCombination Pair(int x, int y)
+        {
+            var pair = (ChipTagCombinationController.ChipTagCombination)controller!.ScheduleCombinationImpact(
+                new CombinationSystem.CombinationData(null, null, world.Board.Cell(x - 1, y), world.Board.Cell(x, y)));
+            pair.ImpactController.ScheduleImpact(world.Board.Cell(x, y));
+            return pair;
+        }
+
+        // A pair scheduled while the volley is busy, kept scheduled (a cancelled one would serve the next pair itself).
+        void NotServedYet(FireworkCombinationController.ImpactController busy)
+        {
+            Assert.False(busy.IsIdle);
+            var other = Pair(3, 3);
+            Assert.NotSame(busy, other.ImpactController);
+            later.Add(other);
+        }
+
+        var first = Pair(2, 2);
+        var effect = (FireworkCombinationController.ImpactController)first.ImpactController;
+        var performer = effect.ImpactPerformer!;
+        var flying = new List<IDeferredInvocationHandle>();
+        IDeferredInvocationHandle? heldCell = null;
+        var heard = 0;
+        FireworkChipComponent.MissileLaunchedDelegate view = (_, _, handle) =>
+        {
+            heard++;
+            flying.Add(handle.Lock());
+        };
+        FireworkChipComponent.CellLockedDelegate cells = (_, _, handle) => heldCell ??= handle.Lock();
+        performer.MissileLaunched += view;
+        performer.ReleaseCell += cells;
+        first.Accept();
+        Assert.Equal(6, heard);
+
+        NotServedYet(effect);
+        foreach (var missile in flying) missile.Unlock();
+        flying.Clear();
+        Assert.NotNull(heldCell);
+        Assert.False(performer.IsImpactScheduled);
+        NotServedYet(effect);
+        heldCell!.Unlock();
+        NotServedYet(effect);
+        performer.MissileLaunched -= view;
+        NotServedYet(effect);
+        performer.ReleaseCell -= cells;
+        Assert.True(effect.IsIdle);
+
+        var again = Pair(4, 1);
+        Assert.Same(effect, again.ImpactController);
+        Assert.Equal(new Int2(4, 1), world.Board.Explosions.Scheduled[^1].Epicenter);
+        Assert.True(effect.IsExplosionScheduled);
+        var aimed = new List<System.Numerics.Vector3>();
+        performer.MissileLaunched += (_, at, _) => aimed.Add(at);
+        again.Accept();
+        Assert.Equal(6, heard);
+        Assert.Equal(6, aimed.Distinct().Count());
+        Assert.True(world.Board.Explosions.Explosions[^1].IsPerformed);
+        Assert.False(performer.IsImpactScheduled);
+        foreach (var pair in later) pair.Cancel();
+    }
+
+    /// <summary>
     /// Swapped in the match scene with chip views: the combination (not either firework alone) fires; its view at the
     /// cell sends six missiles off one after another, each flying before it lands, and goes once they have.
     /// </summary>
@@ -87,6 +160,10 @@ public class FireworkCombinationTests
         var landed = new int[6];
         FireworkChipPresenter? view = null;
         var found = new List<FireworkChipPresenter>();
+        // The view is made for the volley: its missiles' sparks and smoke are sized when it is set up and never grow.
+        var emitters = new List<Halvern.Engine.Particles.ParticleEmitter>();
+        var sized = new List<int>();
+        var grown = false;
 
         world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 2), Halvern.Match.Direction.Right);
         world.Host.RunUntil(() =>
@@ -99,6 +176,13 @@ public class FireworkCombinationTests
 
             if (view is null) return false;
             if (!view.Owner.IsLive) return world.Stabilization.IsFieldStable;
+            if (emitters.Count == 0)
+            {
+                view.Owner.FindAllBelow(emitters, includeOff: true);
+                sized.AddRange(emitters.Select(e => e.BufferCapacity));
+            }
+
+            for (var i = 0; i < emitters.Count; i++) grown |= emitters[i].BufferCapacity != sized[i];
             for (var i = 0; i < 6; i++)
             {
                 var state = view.StateOf(i);
@@ -110,6 +194,9 @@ public class FireworkCombinationTests
         }, maxFrames: 600);
 
         Assert.NotNull(view);
+        Assert.Equal(12, emitters.Count);
+        Assert.All(sized, capacity => Assert.True(capacity >= 16, "an emitter sized for " + capacity));
+        Assert.False(grown);
         Assert.All(landed.Zip(takeOff), p => Assert.True(p.First - p.Second >= 10, $"took off {string.Join(",", takeOff)}, landed {string.Join(",", landed)}"));
         // One after another, 0.05 s apart.
         Assert.InRange(takeOff[5] - takeOff[1], 11, 13);

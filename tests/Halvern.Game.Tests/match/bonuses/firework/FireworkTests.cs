@@ -66,6 +66,32 @@ public class FireworkTests
         Assert.All(second, t => Assert.NotNull(Assert.IsType<FireworkChipComponent.ImpactPerformer.RequiredTarget>(t).CellInfo));
     }
 
+    /// <summary>
+    /// A board's fireworks share their search's lists and cell sets: a firework searching for the first time, after
+    /// another has searched, makes only its targets (each performer once made a weight table and a cell set of its own).
+    /// </summary>
+    [Fact]
+    public void AFireworksFirstSearchTakesTheListsAnotherFireworksSearchLeftAndMakesOnlyItsTargets()
+    {
+        using var world = BonusWorld.Open(Board);
+        var warmed = Performer(world, [1f, 0f, 1f]);
+        var fresh = Performer(world, [1f, 0f, 1f]);
+        var targets = new List<FireworkChipComponent.ImpactPerformer.Target>(3);
+        for (var i = 0; i < 3; i++)
+        {
+            warmed.FindTargets(targets);
+            foreach (var target in targets) warmed.GiveBack(target);
+            targets.Clear();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.FindTargets(targets);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, targets.Select(t => t.Cell).Distinct().Count());
+        Assert.True(bytes < 1024, $"{bytes} bytes for a first search");
+    }
+
     [Theory]
     // An underlay with health left keeps a goal cell whatever its chip; one without health, or no underlay and a doomed chip, drops it.
     [InlineData(2, true, true)]
