@@ -18,7 +18,7 @@ public sealed class MagicHatCombinationController : BaseCombinationController
     [Setting] private List<ChipTag> _compatibleTagList = new();
     [Setting] private List<ChipReplaceData> _compatibleChipReplaceData = new();
     private ChipTagSet? _compatibleTags;
-    private readonly Stack<HatCombination> _spares = new(1);
+    private readonly Stack<CombinationSystem.ReusableCombination> _spares = new(1);
 
     public ImpactType? MagicHatImpactType
     {
@@ -50,7 +50,7 @@ public sealed class MagicHatCombinationController : BaseCombinationController
         var tag = additional?.Tags.FindFirstOf(CompatibleTags, true);
         IReadOnlyList<SceneObject>? templates = null;
         if (tag is null && additional is not null) templates = FindReplaceData(additional)?.ReplacingChipPrefabs;
-        var combination = _spares.Count > 0 ? _spares.Pop() : new HatCombination(this);
+        var combination = _spares.Count > 0 ? _spares.Pop() : new CombinationSystem.ReusableCombination(this, 1);
         combination.Begin(combinationData);
         hat.ScheduleActivation(tag, templates, additional, combination.Impacts);
         return combination;
@@ -58,7 +58,7 @@ public sealed class MagicHatCombinationController : BaseCombinationController
 
     public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
     {
-        if (combination is HatCombination { IsSpare: true }) return;
+        if (combination is CombinationSystem.ReusableCombination { IsSpare: true }) return;
         var impacts = combination.ScheduledImpacts;
         for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
         GiveBack(combination);
@@ -67,7 +67,7 @@ public sealed class MagicHatCombinationController : BaseCombinationController
     public override void OnCombinationCanceled(CombinationSystem.ScheduledCombination combination)
     {
         // A second cancel, or one after the accept, must not reach a hat that another pair may have scheduled by now.
-        if (combination is HatCombination { IsSpare: true }) return;
+        if (combination is CombinationSystem.ReusableCombination { IsSpare: true }) return;
         base.OnCombinationCanceled(combination);
         GiveBack(combination);
     }
@@ -85,7 +85,7 @@ public sealed class MagicHatCombinationController : BaseCombinationController
     // Accepted or cancelled, a combination serves the next pair (its callers drop it then); the hat keeps its own impacts.
     private void GiveBack(CombinationSystem.ScheduledCombination combination)
     {
-        if (combination is not HatCombination { IsSpare: false } own) return;
+        if (combination is not CombinationSystem.ReusableCombination { IsSpare: false } own) return;
         own.Impacts.Clear();
         own.IsSpare = true;
         _spares.Push(own);
@@ -99,27 +99,5 @@ public sealed class MagicHatCombinationController : BaseCombinationController
         }
 
         return null;
-    }
-
-    private sealed class HatCombination : CombinationSystem.ScheduledCombination
-    {
-        public HatCombination(MagicHatCombinationController controller)
-            : this(controller, new List<Impact>(1))
-        {
-        }
-
-        private HatCombination(MagicHatCombinationController controller, List<Impact> impacts)
-            : base(default, controller, impacts) => Impacts = impacts;
-
-        public List<Impact> Impacts { get; }
-
-        public bool IsSpare { get; set; }
-
-        public void Begin(CombinationSystem.CombinationData combinationData)
-        {
-            IsSpare = false;
-            Impacts.Clear();
-            Restart(combinationData, Impacts);
-        }
     }
 }

@@ -12,7 +12,7 @@ namespace Halvern.Match;
 /// </summary>
 public sealed class ActivatorCombinationController : BaseCombinationController, IInjectable
 {
-    private readonly Stack<ActivatorCombination> _spares = new(1);
+    private readonly Stack<CombinationSystem.ReusableCombination> _spares = new(1);
     private ImpactSystem? _impactSystem;
 
     public override bool IsSwapMovementNeeded => true;
@@ -27,7 +27,7 @@ public sealed class ActivatorCombinationController : BaseCombinationController, 
 
     public override CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData)
     {
-        var combination = _spares.Count > 0 ? _spares.Pop() : new ActivatorCombination(this);
+        var combination = _spares.Count > 0 ? _spares.Pop() : new CombinationSystem.ReusableCombination(this, 2);
         combination.Begin(combinationData);
         TrySchedule(combinationData.MainChip, combination.Impacts);
         TrySchedule(combinationData.AdditionalChip, combination.Impacts);
@@ -36,7 +36,7 @@ public sealed class ActivatorCombinationController : BaseCombinationController, 
 
     public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
     {
-        if (combination is ActivatorCombination { IsSpare: true }) return;
+        if (combination is CombinationSystem.ReusableCombination { IsSpare: true }) return;
         var impacts = combination.ScheduledImpacts;
         for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
         GiveBack(combination);
@@ -45,7 +45,7 @@ public sealed class ActivatorCombinationController : BaseCombinationController, 
     public override void OnCombinationCanceled(CombinationSystem.ScheduledCombination combination)
     {
         // A second cancel, or one after the accept, must not reach impacts that may serve another pair by now.
-        if (combination is ActivatorCombination { IsSpare: true }) return;
+        if (combination is CombinationSystem.ReusableCombination { IsSpare: true }) return;
         base.OnCombinationCanceled(combination);
         GiveBack(combination);
     }
@@ -58,7 +58,7 @@ public sealed class ActivatorCombinationController : BaseCombinationController, 
     // The activations, performed or cancelled, go back to the impact system; the combination to the spares, once.
     private void GiveBack(CombinationSystem.ScheduledCombination combination)
     {
-        if (combination is not ActivatorCombination { IsSpare: false } own) return;
+        if (combination is not CombinationSystem.ReusableCombination { IsSpare: false } own) return;
         if (_impactSystem is { } system)
         {
             for (var i = 0; i < own.Impacts.Count; i++) system.TakeBack(own.Impacts[i]);
@@ -67,27 +67,5 @@ public sealed class ActivatorCombinationController : BaseCombinationController, 
         own.Impacts.Clear();
         own.IsSpare = true;
         _spares.Push(own);
-    }
-
-    private sealed class ActivatorCombination : CombinationSystem.ScheduledCombination
-    {
-        public ActivatorCombination(ActivatorCombinationController controller)
-            : this(controller, new List<Impact>(2))
-        {
-        }
-
-        private ActivatorCombination(ActivatorCombinationController controller, List<Impact> impacts)
-            : base(default, controller, impacts) => Impacts = impacts;
-
-        public List<Impact> Impacts { get; }
-
-        public bool IsSpare { get; set; }
-
-        public void Begin(CombinationSystem.CombinationData combinationData)
-        {
-            IsSpare = false;
-            Impacts.Clear();
-            Restart(combinationData, Impacts);
-        }
     }
 }

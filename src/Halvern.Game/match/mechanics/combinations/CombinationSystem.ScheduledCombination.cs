@@ -31,4 +31,31 @@ public sealed partial class CombinationSystem
             ScheduledImpacts = scheduledImpacts;
         }
     }
+
+    /// <summary>
+    /// A combination its controller keeps for later pairs: its impacts live in its own list, <see cref="Begin"/> takes
+    /// it up for a new pair, and <see cref="IsSpare"/> says it waits among the controller's spares (a second accept or
+    /// cancel of a spare must reach nothing).
+    /// </summary>
+    public sealed class ReusableCombination : ScheduledCombination
+    {
+        public ReusableCombination(BaseCombinationController controller, int impactCapacity)
+            : this(controller, new List<Impact>(impactCapacity))
+        {
+        }
+
+        private ReusableCombination(BaseCombinationController controller, List<Impact> impacts)
+            : base(default, controller, impacts) => Impacts = impacts;
+
+        public List<Impact> Impacts { get; }
+
+        public bool IsSpare { get; set; }
+
+        public void Begin(CombinationData combinationData)
+        {
+            IsSpare = false;
+            Impacts.Clear();
+            Restart(combinationData, Impacts);
+        }
+    }
 }
