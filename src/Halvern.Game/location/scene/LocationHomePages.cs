@@ -90,10 +90,11 @@ public static class LocationHomePages
     }
 
     /// <summary>
-    /// Shows <paramref name="objects"/> only while the home page is current: they stand over the pages, and the shop
-    /// and the areas page would have them float over their panels.
+    /// Shows <paramref name="objects"/> and enables <paramref name="components"/> only while the home page is current:
+    /// the objects stand over the pages, and the shop and the areas page would have them float over their panels; the
+    /// components are the map's inputs that no panel catches, such as the camera's pinch, which also carries its wheel.
     /// </summary>
-    public static ActivityController ShowOnHomeOnly(SceneObject owner, PagedScrollView paged, params SceneObject[] objects)
+    public static ActivityController ShowOnHomeOnly(SceneObject owner, PagedScrollView paged, SceneObject[] objects, params Component[] components)
     {
         var away = owner.Add<PagedScrollViewCondition>(c => (c.PagedScrollView, c.TargetIndex) = (paged, HomePage));
         var atHome = owner.Add<ConditionNot>(c => c.Condition = new ConditionReference(away));
@@ -101,6 +102,7 @@ public static class LocationHomePages
         {
             c.Conditions.Add(new ConditionReference(atHome));
             foreach (var obj in objects) c.GameObjects.Add(obj);
+            foreach (var component in components) c.Components.Add(component);
         });
     }
 

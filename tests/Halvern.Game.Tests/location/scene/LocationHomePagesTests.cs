@@ -103,6 +103,41 @@ public class LocationHomePagesTests : IDisposable
     }
 
     /// <summary>
+    /// The hidden map takes no zoom away from the home page: a wheel step on the areas page or the shop leaves the
+    /// camera's zoom as it was, and its pinch is off there; back on the home page the same step zooms.
+    /// </summary>
+    [Fact]
+    public void TheWheelZoomsTheMapOnTheHomePageOnly()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(5, Frame);
+        var pages = Pages(world);
+        var home = Page(pages, LocationHomePages.HomeName);
+        world.RunUntilCameraRests();
+        var camera = world.LocationCamera;
+        var zoom = camera.CameraZoomValue;
+        var notch = zoom > (camera.ZoomRange.MinNormalized + camera.ZoomRange.MaxNormalized) / 2 ? -1f : 1f;
+        var middle = new Vector2(world.Host.Engine.Screen.Width / 2f, world.Host.Engine.Screen.Height / 2f);
+
+        foreach (var (button, page) in new[] { (LocationHomePages.AreasButtonName, LocationHomePages.AreasPage), (LocationHomePages.ShopButtonName, LocationHomePages.ShopPage) })
+        {
+            Tap(world, home, button);
+            Assert.Equal(page, pages.CurrentPageIndex);
+            world.Host.Engine.Input.QueueWheel(notch, middle);
+            world.Host.Step(5, Frame);
+            Assert.Equal((zoom, false), (camera.CameraZoomValue, camera.ZoomGesture!.Enabled));
+            Tap(world, Page(pages, page == LocationHomePages.AreasPage ? LocationHomePages.AreasName : LocationHomePages.ShopName), LocationHomePages.HomeButtonName);
+            Assert.Equal(LocationHomePages.HomePage, pages.CurrentPageIndex);
+        }
+
+        Assert.True(camera.ZoomGesture!.Enabled);
+        world.Host.Engine.Input.QueueWheel(notch, middle);
+        world.Host.Step(5, Frame);
+        Assert.NotEqual(zoom, camera.CameraZoomValue);
+        Assert.Equal(notch > 0, camera.CameraZoomValue > zoom);
+    }
+
+    /// <summary>
     /// While a match runs the main menu offers no view; back on the location it offers the new location's, on its
     /// home page again.
     /// </summary>
