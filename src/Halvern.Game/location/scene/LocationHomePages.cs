@@ -62,6 +62,8 @@ public static class LocationHomePages
         content.Pivot = new Vector2(0, 0.5f);
         menu.Add<UiScrollView>(s => (s.Content, s.Viewport, s.Horizontal, s.Vertical, s.Movement, s.Inertia) =
             (content, menu.Rect, true, false, ScrollMovement.Clamped, false));
+        // The covering pages' drags are the pages' own: the location does not hand them to the map under them.
+        menu.Add<LocationGestureHandler>(h => h.States = [LocationGesturesController.State.Drag]);
         var paged = menu.Add<PagedScrollView>(p => (p.DefaultPage, p.EaseTweenType) = (HomePage, new Easing(EaseKind.EaseOutQuad)));
         // The view is the model of every page button below.
         menu.Add<PresenterHub>();
@@ -73,6 +75,9 @@ public static class LocationHomePages
         var packs = Halvern.Bank.BankShopPage.Build(shop, b.Engine);
         packs.Owner.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Halvern.Bank.BankShopPage.Size, new Vector3(0, -1100, 0));
         packs.Owner.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+        // The packs scroll up and down only: a sideways drag that starts on them swipes the pages.
+        packs.Owner.Add<InternalScrollRect>();
+        packs.Owner.Add<LocationGestureHandler>(h => h.States = [LocationGesturesController.State.Drag]);
         var bar = Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(shop);
         bar.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(600, 80), new Vector3(0, -1900, 0));
 
