@@ -62,6 +62,8 @@ public static class LocationHomePages
         content.Pivot = new Vector2(0, 0.5f);
         menu.Add<UiScrollView>(s => (s.Content, s.Viewport, s.Horizontal, s.Vertical, s.Movement, s.Inertia) =
             (content, menu.Rect, true, false, ScrollMovement.Clamped, false));
+        // The covering pages' drags are the pages' own: the location does not hand them to the map under them.
+        menu.Add<LocationGestureHandler>(h => h.States = [LocationGesturesController.State.Drag]);
         var paged = menu.Add<PagedScrollView>(p => (p.DefaultPage, p.EaseTweenType) = (HomePage, new Easing(EaseKind.EaseOutQuad)));
         // The view is the model of every page button below.
         menu.Add<PresenterHub>();
@@ -73,6 +75,9 @@ public static class LocationHomePages
         var packs = Halvern.Bank.BankShopPage.Build(shop, b.Engine);
         packs.Owner.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Halvern.Bank.BankShopPage.Size, new Vector3(0, -1100, 0));
         packs.Owner.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+        // The packs scroll up and down only: a sideways drag that starts on them swipes the pages.
+        packs.Owner.Add<InternalScrollRect>();
+        packs.Owner.Add<LocationGestureHandler>(h => h.States = [LocationGesturesController.State.Drag]);
         var bar = Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(shop);
         bar.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(600, 80), new Vector3(0, -1900, 0));
 
@@ -90,10 +95,11 @@ public static class LocationHomePages
     }
 
     /// <summary>
-    /// Shows <paramref name="objects"/> only while the home page is current: they stand over the pages, and the shop
-    /// and the areas page would have them float over their panels.
+    /// Shows <paramref name="objects"/> and enables <paramref name="components"/> only while the home page is current:
+    /// the objects stand over the pages, and the shop and the areas page would have them float over their panels; the
+    /// components are the map's inputs that no panel catches, such as the camera's pinch, which also carries its wheel.
     /// </summary>
-    public static ActivityController ShowOnHomeOnly(SceneObject owner, PagedScrollView paged, params SceneObject[] objects)
+    public static ActivityController ShowOnHomeOnly(SceneObject owner, PagedScrollView paged, SceneObject[] objects, params Component[] components)
     {
         var away = owner.Add<PagedScrollViewCondition>(c => (c.PagedScrollView, c.TargetIndex) = (paged, HomePage));
         var atHome = owner.Add<ConditionNot>(c => c.Condition = new ConditionReference(away));
@@ -101,6 +107,7 @@ public static class LocationHomePages
         {
             c.Conditions.Add(new ConditionReference(atHome));
             foreach (var obj in objects) c.GameObjects.Add(obj);
+            foreach (var component in components) c.Components.Add(component);
         });
     }
 

@@ -202,8 +202,9 @@ public static class LocationScene
         var entry = Brookvane.GameMechanics.InteractiveArea.AreaScreen.Build(main);
         entry.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1120, 0));
         entry.Transform.Index = pages.Transform.Index;
-        // The bubbles over the townsfolk belong to the map: the shop and the areas do not show them.
-        LocationHomePages.ShowOnHomeOnly(pages.Owner, pages, b.Scene.Roots.First(r => r.Name == Bubbles.LocationBubbles.CanvasName));
+        // The bubbles over the townsfolk belong to the map: the shop and the areas do not show them. Nor does the
+        // hidden map zoom there: its pinch, which the camera also needs to take the wheel, is off away from home.
+        LocationHomePages.ShowOnHomeOnly(pages.Owner, pages, [b.Scene.Roots.First(r => r.Name == Bubbles.LocationBubbles.CanvasName)], pinch);
 
         // The story goals' reports.
         main.Child("QuestGoalsAnalytics").Add<Halvern.Analytics.Events.Location.QuestGoalCompletedEventSender>();

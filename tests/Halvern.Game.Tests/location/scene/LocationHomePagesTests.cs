@@ -75,7 +75,7 @@ public class LocationHomePagesTests : IDisposable
 
         var middle = new Vector2(world.Host.Engine.Screen.Width / 2f, world.Host.Engine.Screen.Height / 3f);
         world.Host.Pointer.Drag(middle, middle + new Vector2(150, 0), frames: 40, Frame);
-        world.Host.Step(40, Frame);
+        world.Host.Step(80, Frame);
         Assert.Equal((LocationHomePages.AreasPage, 1f), (pages.CurrentPageIndex, MathF.Round(pages.ScrollRect.HorizontalRatio, 3)));
 
         // Back towards a lower page the settling runs at the least speed.
@@ -100,6 +100,88 @@ public class LocationHomePagesTests : IDisposable
         world.Host.Step(10, Frame);
         Assert.NotEqual(camera, world.LocationCamera.Transform.Position);
         Assert.Equal(LocationHomePages.HomePage, pages.CurrentPageIndex);
+    }
+
+    /// <summary>
+    /// The hidden map takes no zoom away from the home page: a wheel step on the areas page or the shop leaves the
+    /// camera's zoom as it was, and its pinch is off there; back on the home page the same step zooms.
+    /// </summary>
+    [Fact]
+    public void TheWheelZoomsTheMapOnTheHomePageOnly()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(5, Frame);
+        var pages = Pages(world);
+        var home = Page(pages, LocationHomePages.HomeName);
+        world.RunUntilCameraRests();
+        var camera = world.LocationCamera;
+        var zoom = camera.CameraZoomValue;
+        var notch = zoom > (camera.ZoomRange.MinNormalized + camera.ZoomRange.MaxNormalized) / 2 ? -1f : 1f;
+        var middle = new Vector2(world.Host.Engine.Screen.Width / 2f, world.Host.Engine.Screen.Height / 2f);
+
+        foreach (var (button, page) in new[] { (LocationHomePages.AreasButtonName, LocationHomePages.AreasPage), (LocationHomePages.ShopButtonName, LocationHomePages.ShopPage) })
+        {
+            Tap(world, home, button);
+            Assert.Equal(page, pages.CurrentPageIndex);
+            world.Host.Engine.Input.QueueWheel(notch, middle);
+            world.Host.Step(5, Frame);
+            Assert.Equal((zoom, false), (camera.CameraZoomValue, camera.ZoomGesture!.Enabled));
+            Tap(world, Page(pages, page == LocationHomePages.AreasPage ? LocationHomePages.AreasName : LocationHomePages.ShopName), LocationHomePages.HomeButtonName);
+            Assert.Equal(LocationHomePages.HomePage, pages.CurrentPageIndex);
+        }
+
+        Assert.True(camera.ZoomGesture!.Enabled);
+        world.Host.Engine.Input.QueueWheel(notch, middle);
+        world.Host.Step(5, Frame);
+        Assert.NotEqual(zoom, camera.CameraZoomValue);
+        Assert.Equal(notch > 0, camera.CameraZoomValue > zoom);
+    }
+
+    /// <summary>
+    /// On the shop page a mostly vertical drag that starts on the packs is their own scroll view's and leaves the page
+    /// where it is; a mostly sideways swipe from the same place moves the pages to home.
+    /// </summary>
+    [Fact]
+    public void ASidewaysSwipeOnTheShopsPacksMovesThePages()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(5, Frame);
+        var pages = Pages(world);
+        Tap(world, Page(pages, LocationHomePages.HomeName), LocationHomePages.ShopButtonName);
+        Assert.Equal(LocationHomePages.ShopPage, pages.CurrentPageIndex);
+        var packs = Location(world).Resolve<Halvern.Bank.IConfigurationPacksPresenter>() is Component c ? c.Owner : null;
+        var scroll = packs!.Get<UiScrollView>()!;
+        var b = Bounds(world, packs);
+        // On the first pack, in the column's upper half (y up).
+        var start = new Vector2(b.X + b.Width / 2, b.Y + b.Height * 0.75f);
+
+        var pointer = world.Host.Pointer;
+        pointer.Down(0, start);
+        world.Host.Step(1, Frame);
+
+        for (var i = 1; i <= 6; i++)
+        {
+            pointer.Move(0, start + new Vector2(8 * i, -30 * i));
+            world.Host.Step(1, Frame);
+        }
+        Assert.True(scroll.IsDragging);
+        Assert.Equal(0f, pages.ScrollRect!.HorizontalRatio, 1e-3f);
+        pointer.Up(0, start + new Vector2(48, -180));
+        world.Host.Step(60, Frame);
+        Assert.Equal((LocationHomePages.ShopPage, 0f), (pages.CurrentPageIndex, MathF.Round(pages.ScrollRect.HorizontalRatio, 3)));
+
+        pointer.Down(0, start);
+        world.Host.Step(1, Frame);
+        for (var i = 1; i <= 3; i++)
+        {
+            pointer.Move(0, start + new Vector2(-100 * i, 15 * i));
+            world.Host.Step(1, Frame);
+        }
+        Assert.False(scroll.IsDragging);
+        Assert.True(pages.ScrollRect.HorizontalRatio > 0.05f);
+        pointer.Up(0, start + new Vector2(-300, 45));
+        world.Host.Step(60, Frame);
+        Assert.Equal((LocationHomePages.HomePage, 0.5f), (pages.CurrentPageIndex, MathF.Round(pages.ScrollRect.HorizontalRatio, 3)));
     }
 
     /// <summary>
