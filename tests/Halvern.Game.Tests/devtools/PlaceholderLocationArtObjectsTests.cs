@@ -103,6 +103,26 @@ public class PlaceholderLocationArtObjectsTests : IDisposable
     }
 
     /// <summary>
+    /// The props' clip lifts their "Top" from 0 to 0.15 units and back: the top's picture bobs that far above the body,
+    /// where it rests, instead of dropping into it.
+    /// </summary>
+    [Fact]
+    public void ThePropsClipBobsTheTopsPictureAboveTheBody()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var prop = Root(world, "Life").Transform.FindPath("Well/Prop")!.Owner;
+        var picture = prop.Transform.FindPath("Top/Picture")!;
+        var rest = picture.Position.Y;
+        Assert.Equal(prop.Transform.Position.Y + 1.1f * 1.6f, rest, 3);
+        var player = prop.Get<Halvern.Engine.Animation.ClipPlayer>()!;
+        player.Add("bob", world.Host.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>("location/interactions/prop")!);
+        player.Play("bob");
+        world.Host.Step(36, 1 / 60.0);
+        Assert.Equal(rest + 0.15f * 1.6f, picture.Position.Y, 2);
+    }
+
+    /// <summary>
     /// A picture missing from the art bundle is reported once by the asset store, however many objects draw it; the
     /// location still opens and those objects stay, drawing nothing.
     /// </summary>
