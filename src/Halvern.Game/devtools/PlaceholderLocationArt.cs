@@ -9,13 +9,14 @@ namespace Halvern.DevTools;
 /// The location's placeholder art, painted in code from the map's own geometry (<see cref="LocationMap"/>): the island
 /// ("art/location/ground": grass with a beach rim, the water inlet and the paths), a house per building spot
 /// ("art/location/house-&lt;spot&gt;"), a tree for the decoration spots and the pictures of the harbour and the hill
-/// parts ("art/location/harbour", "art/location/hill"), pieces of the art bundle; the fog over a
+/// parts ("art/location/harbour", "art/location/hill") and the pictures of the objects on the map (the other part of this
+/// class), pieces of the art bundle; the fog over a
 /// locked part and its padlock belong to the "location" bundle beside it (<see cref="BundlePieces"/>), loaded with the
 /// placeholders that show them.
 /// Ground pictures keep the isometric view: a map unit across is drawn at full width, up at half height, which the
 /// map's outline already is. Deterministic.
 /// </summary>
-public static class PlaceholderLocationArt
+public static partial class PlaceholderLocationArt
 {
     /// <summary>Pixels per map unit of the ground picture.</summary>
     public const int GroundPixelsPerUnit = 12;
@@ -34,6 +35,7 @@ public static class PlaceholderLocationArt
         yield return (LocationMap.TreeSprite, Tree());
         yield return (LocationPartScenes.HarbourSprite, Part("tex/location-harbour", LocationPartScenes.HarbourPieces));
         yield return (LocationPartScenes.HillSprite, Part("tex/location-hill", LocationPartScenes.HillPieces));
+        foreach (var piece in ObjectPieces()) yield return piece;
     }
 
     /// <summary>

@@ -21,7 +21,8 @@ namespace Halvern.Location.Characters;
 /// night sequence) on the context root; the walk area read from <c>walk/Location.json</c>; three story
 /// characters wandering between their interaction objects (two each: the well and the fountain, a bench and the
 /// market stall, the other bench and the harbour crane on the pier); and five lamps. Characters, props and lamps are
-/// drawn on the isometric layer, sorted by their height, with the night material.
+/// drawn on the isometric layer, sorted by their height, with the night material; the pier, the props and the lamps
+/// from the art bundle's pictures ("art/location/pier", "art/location/props/…", "art/location/lamp-…").
 /// </summary>
 public static class LocationLife
 {
@@ -47,16 +48,38 @@ public static class LocationLife
         ("story/characters/Wren", new(6f, 11f), new(0.40f, 0.65f, 0.40f), new(0.95f, 1f, 0.95f)),
     ];
 
-    /// <summary>The interaction objects: name, character (index into <see cref="Characters"/>), place, prop size and colour.</summary>
-    public static readonly (string Name, int Character, Vector2 At, Vector2 Size, Rgba Colour)[] Interactions =
+    /// <summary>The interaction objects: name, character (index into <see cref="Characters"/>), place, prop size and the prop's pictures.</summary>
+    public static readonly (string Name, int Character, Vector2 At, Vector2 Size, string Prop)[] Interactions =
     [
-        ("Well", 0, new(3f, 1f), new(1.4f, 1.1f), new(0.55f, 0.55f, 0.60f)),
-        ("Fountain", 0, new(-5f, -13f), new(2.4f, 1.2f), new(0.60f, 0.75f, 0.90f)),
-        ("BenchWest", 1, new(-6f, 2.5f), new(2.0f, 0.6f), new(0.55f, 0.38f, 0.22f)),
-        ("Stall", 1, new(-9f, 10f), new(2.4f, 1.8f), new(0.90f, 0.70f, 0.30f)),
-        ("BenchEast", 2, new(5f, 10.5f), new(2.0f, 0.6f), new(0.55f, 0.38f, 0.22f)),
-        ("Crane", 2, new(48.5f, -16f), new(0.8f, 3.6f), new(0.45f, 0.40f, 0.35f)),
+        ("Well", 0, new(3f, 1f), new(1.4f, 1.1f), "well"),
+        ("Fountain", 0, new(-5f, -13f), new(2.4f, 1.2f), "fountain"),
+        ("BenchWest", 1, new(-6f, 2.5f), new(2.0f, 0.6f), "bench"),
+        ("Stall", 1, new(-9f, 10f), new(2.4f, 1.8f), "stall"),
+        ("BenchEast", 2, new(5f, 10.5f), new(2.0f, 0.6f), "bench"),
+        ("Crane", 2, new(48.5f, -16f), new(0.8f, 3.6f), "crane"),
     ];
+
+    public const string PierSprite = "art/location/pier";
+    public const string LampPostSprite = "art/location/lamp-post";
+    public const string LampGlassSprite = "art/location/lamp-glass";
+    public const string PropBase = "base";
+    public const string PropTop = "top";
+
+    /// <summary>A prop's top strip: this share of the prop's width, and its height (before the prop's scale).</summary>
+    public const float PropTopWidth = 0.8f;
+    public const float PropTopHeight = 0.2f;
+
+    public static readonly Vector2 LampPostSize = new(0.18f, 2.2f);
+    public static readonly Vector2 LampGlassSize = new(0.5f, 0.5f);
+
+    /// <summary>The picture of a prop's part (<see cref="PropBase"/> or <see cref="PropTop"/>), shared by the props of one kind.</summary>
+    public static string PropSprite(string prop, string part) => "art/location/props/" + prop + "-" + part;
+
+    /// <summary>The props' kinds, each once, in the order of <see cref="Interactions"/>.</summary>
+    public static IEnumerable<string> PropKinds => Interactions.Select(i => i.Prop).Distinct();
+
+    /// <summary>The size a prop of this kind is drawn at.</summary>
+    public static Vector2 PropSize(string prop) => Array.Find(Interactions, i => i.Prop == prop).Size;
 
     /// <summary>The lamps: place and radius (world units); each fades over half a unit.</summary>
     public static readonly (Vector2 At, float Radius)[] Lamps =
@@ -66,6 +89,10 @@ public static class LocationLife
 
     /// <summary>The pier of the harbour, as the walk area has it.</summary>
     public static readonly Vector3[] Pier = [new(43, -12.25f, 0), new(47, -18.25f, 0), new(51, -16.25f, 0), new(47, -10.25f, 0)];
+
+    /// <summary>The centre and the size of the pier's bounds, where its picture is drawn.</summary>
+    public static readonly Vector2 PierCentre = new(47f, -14.25f);
+    public static readonly Vector2 PierSize = new(8f, 8f);
 
     /// <summary>The scene's isometry and night system, on the context root (bound by the installer).</summary>
     public static void AddSystems(SceneObject contextRoot, Engine.Engine engine)
@@ -87,9 +114,11 @@ public static class LocationLife
 
         var night = new Material(Shaders.Night);
         var layer = engine.SortLayers.IdOf(IsometryLayer);
-        var pier = life.Child("Pier").Add<ShapeDrawable>(s => (s.Shape, s.Points, s.Colour, s.Material, s.SortLayer, s.SortOrder) =
-            (ShapeKind.Polygon, Pier, new Rgba(0.62f, 0.47f, 0.30f), night, 0, 1));
-        _ = pier;
+        life.Child("Pier").Add<SpriteDrawable>(s =>
+        {
+            (s.Sprite, s.DrawnSize, s.Material, s.SortLayer, s.SortOrder) = (engine.Assets.Load<Halvern.Engine.Assets.Sprite>(PierSprite), PierSize, night, 0, 1);
+            s.Transform.LocalPosition = new Vector3(PierCentre, 0);
+        });
 
         var movables = new List<SceneObject>();
         foreach (var (dataId, spawn, body, tint) in Characters)
@@ -98,13 +127,20 @@ public static class LocationLife
             if (data is null) continue;
             movables.Add(Character(life, data, spawn, body, tint, layer, night, engine));
         }
-        foreach (var (name, index, at, size, colour) in Interactions)
+        // Each picture is loaded once, so a missing one is reported once.
+        var pictures = new Dictionary<string, Halvern.Engine.Assets.Sprite?>(StringComparer.Ordinal);
+        Halvern.Engine.Assets.Sprite? Picture(string id)
+        {
+            if (!pictures.TryGetValue(id, out var sprite)) pictures[id] = sprite = engine.Assets.Load<Halvern.Engine.Assets.Sprite>(id);
+            return sprite;
+        }
+        foreach (var (name, index, at, size, prop) in Interactions)
         {
             if (index >= movables.Count) continue;
             var character = movables[index];
-            Interaction(life, name, character, at, size, colour, layer, night);
+            Interaction(life, name, character, at, size, Picture(PropSprite(prop, PropBase)), Picture(PropSprite(prop, PropTop)), layer, night);
         }
-        for (var i = 0; i < Lamps.Length; i++) Lamp(life, "Lamp" + i, Lamps[i].At, Lamps[i].Radius, layer, night);
+        for (var i = 0; i < Lamps.Length; i++) Lamp(life, "Lamp" + i, Lamps[i].At, Lamps[i].Radius, Picture(LampPostSprite), Picture(LampGlassSprite), layer, night);
         return life;
     }
 
@@ -195,7 +231,11 @@ public static class LocationLife
         Part(head, "Face", PlaceholderCharacterArt.PartId(name, "head"), Vector3.Zero, new Vector2(0.78f, 0.78f), 4);
     }
 
-    private static void Interaction(SceneObject life, string name, SceneObject character, Vector2 at, Vector2 size, Rgba colour, int layer, Material night)
+    /// <summary>
+    /// An interaction object with its prop: the body and, above it, the top strip, which the prop's clip bobs (it moves
+    /// the "Top" object from 0 up to 0.15 units, so its picture sits on a child at the body's height).
+    /// </summary>
+    private static void Interaction(SceneObject life, string name, SceneObject character, Vector2 at, Vector2 size, Halvern.Engine.Assets.Sprite? body, Halvern.Engine.Assets.Sprite? topPicture, int layer, Material night)
     {
         var spot = life.Child(name);
         spot.Transform.Position = new Vector3(at, 0f);
@@ -203,32 +243,33 @@ public static class LocationLife
         prop.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         prop.Add<SortGroup>(g => (g.SortLayer, g.SortOrder) = (layer, IsometrySystem.CalculateSortingOrder(spot.Transform.Position)));
         var player = prop.Add<ClipPlayer>();
-        prop.Child("Base").Add<ShapeDrawable>(s =>
+        prop.Child("Base").Add<SpriteDrawable>(s =>
         {
-            (s.Shape, s.Size, s.Roundness, s.Colour, s.Material) = (ShapeKind.Rect, size, 0.15f, colour, night);
+            (s.Sprite, s.DrawnSize, s.Material) = (body, size, night);
             s.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f, 0);
         });
-        prop.Child("Top").Add<ShapeDrawable>(s =>
+        prop.Child("Top").Child("Picture").Add<SpriteDrawable>(s =>
         {
-            (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Rect, new Vector2(size.X * 0.8f, 0.2f), new Rgba(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f), night, 1);
+            (s.Sprite, s.DrawnSize, s.Material, s.SortOrder) = (topPicture, new Vector2(size.X * PropTopWidth, PropTopHeight), night, 1);
             s.Transform.LocalPosition = new Vector3(0, size.Y, 0);
         });
         AddInteractionObject(spot, character.Get<Character>()!, name, player);
     }
 
-    private static void Lamp(SceneObject life, string name, Vector2 at, float radius, int layer, Material night)
+    /// <summary>A lamp: its post on the night material and its lantern, which stays lit, over it.</summary>
+    private static void Lamp(SceneObject life, string name, Vector2 at, float radius, Halvern.Engine.Assets.Sprite? post, Halvern.Engine.Assets.Sprite? glass, int layer, Material night)
     {
         var lamp = life.Child(name);
         lamp.Transform.Position = new Vector3(at, 0f);
         lamp.Add<SortGroup>(g => (g.SortLayer, g.SortOrder) = (layer, IsometrySystem.CalculateSortingOrder(lamp.Transform.Position)));
-        lamp.Child("Post").Add<ShapeDrawable>(s =>
+        lamp.Child("Post").Add<SpriteDrawable>(s =>
         {
-            (s.Shape, s.Size, s.Colour, s.Material) = (ShapeKind.Rect, new Vector2(0.18f, 2.2f), new Rgba(0.25f, 0.25f, 0.28f), night);
+            (s.Sprite, s.DrawnSize, s.Material) = (post, LampPostSize, night);
             s.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
         });
-        lamp.Child("Glass").Add<ShapeDrawable>(s =>
+        lamp.Child("Glass").Add<SpriteDrawable>(s =>
         {
-            (s.Shape, s.Size, s.Colour, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.5f, 0.5f), new Rgba(1f, 0.92f, 0.6f), 1);
+            (s.Sprite, s.DrawnSize, s.SortOrder) = (glass, LampGlassSize, 1);
             s.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
         });
         var graph = new StateGraph("lamp");

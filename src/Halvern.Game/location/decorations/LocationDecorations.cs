@@ -16,7 +16,8 @@ namespace Halvern.Location.Decorations;
 /// The main location's decorations: the decoration and customization systems on the context root (the states are
 /// reserved at injection, before the location's save group reads its file), and on the map the bench on the square and
 /// on the pier (unshared: each keeps its own skin), the fountain on the square and in the garden (shared: one skin for
-/// both) and the market scaffold, each with one coloured look per skin, the long press that opens its skins and a star while a new skin waits.
+/// both) and the market scaffold, each with one look per skin (its picture, "art/location/looks/&lt;skin&gt;"), the long
+/// press that opens its skins and a star while a new skin waits.
 /// </summary>
 public static class LocationDecorations
 {
@@ -45,7 +46,7 @@ public static class LocationDecorations
         ("Scaffold_Market", ScaffoldId, new(6.2f, 1.4f)),
     ];
 
-    /// <summary>Each skin's colour on the map and in its icon.</summary>
+    /// <summary>Each skin's colour in its look on the map and in its icon.</summary>
     public static readonly (string Id, Rgba Colour)[] SkinColours =
     [
         ("BenchWooden", new Rgba(0.55f, 0.36f, 0.20f)),
@@ -118,17 +119,23 @@ public static class LocationDecorations
     /// <summary>The bundled template of a skin's look on the map.</summary>
     public static Halvern.AssetBundles.BundledGameObjectRef LookReference(string skinId) => new(LookFolder + skinId, LookBundle);
 
-    /// <summary>Registers the look of <paramref name="skinId"/> (a shape in the skin's colour, sized for its decoration) under its bundled id.</summary>
+    /// <summary>The picture of a skin's look on the map, from the art bundle.</summary>
+    public static string LookSprite(string skinId) => "art/location/looks/" + skinId;
+
+    /// <summary>The size a look of <paramref name="decorationId"/> is drawn at, in map units.</summary>
+    public static Vector2 LookSize(string decorationId) =>
+        decorationId == BenchId ? new Vector2(1.6f, 0.5f) : decorationId == FountainId ? new Vector2(1.4f, 1.4f) : new Vector2(2.0f, 1.6f);
+
+    /// <summary>Registers the look of <paramref name="skinId"/> (its picture, sized for its decoration) under its bundled id.</summary>
     public static void RegisterLook(Halvern.Engine.Engine engine, string decorationId, string skinId)
     {
         var templateId = LookBundle + "/" + LookFolder + skinId;
         if (engine.Templates.Has(templateId)) return;
-        var size = decorationId == BenchId ? new Vector2(1.6f, 0.5f) : decorationId == FountainId ? new Vector2(1.4f, 1.4f) : new Vector2(2.0f, 1.6f);
-        var colour = Array.Find(SkinColours, c => c.Id == skinId).Colour;
-        engine.Templates.Register(templateId, t => t.Root.Add<ShapeDrawable>(s =>
+        var size = LookSize(decorationId);
+        engine.Templates.Register(templateId, t => t.Root.Add<SpriteDrawable>(s =>
         {
-            s.Size = size;
-            s.Colour = colour;
+            s.Sprite = t.Engine.Assets.Load<Sprite>(LookSprite(skinId));
+            s.DrawnSize = size;
             s.SortOrder = 4;
             s.Material = new Material(Shaders.Tint);
         }));

@@ -22,7 +22,8 @@ namespace Halvern.Location.Repair;
 /// The location's repairs: the system on the context root (intervals 1 h, 2 h, 4 h; at most 4 trash piles and 2
 /// broken decorations; 5 to 10 coins a cleaning; notifications after 1 and 3 intervals), eight trash spots and two
 /// breakable decorations on the map, each cleaned by a tap, and the bundled templates they show: the trash pile, the
-/// broken bench, the sweeping cleaning, its dust and the coins' flight to the counter.
+/// broken bench, the sweeping cleaning, its dust and the coins' flight to the counter. The spots' icons and the
+/// templates are drawn from the art bundle's pictures ("art/location/repair/…").
 /// </summary>
 public static class LocationRepairs
 {
@@ -99,13 +100,14 @@ public static class LocationRepairs
         ("Broken_BenchPier", "story/characters/Wren", new(0.5f, 1.6f)),
     ];
 
-    private static readonly Rgba TrashColour = new(0.45f, 0.36f, 0.26f);
-    private static readonly Rgba TrashTop = new(0.62f, 0.55f, 0.40f);
-    private static readonly Rgba BenchColour = new(0.55f, 0.34f, 0.18f);
-    private static readonly Rgba CrackColour = new(0.20f, 0.12f, 0.08f);
-    private static readonly Rgba IconColour = new(1f, 0.85f, 0.30f);
-    private static readonly Rgba BroomColour = new(0.85f, 0.70f, 0.35f);
-    private static readonly Rgba DustColour = new(0.92f, 0.90f, 0.84f, 0.7f);
+    public const string IconSprite = "art/location/repair/icon";
+    public const string PileSprite = "art/location/repair/pile";
+    public const string PileTopSprite = "art/location/repair/pile-top";
+    public const string BenchHalfSprite = "art/location/repair/bench-half";
+    public const string CrackSprite = "art/location/repair/crack";
+    public const string BroomSprite = "art/location/repair/broom";
+    public const string BroomHeadSprite = "art/location/repair/broom-head";
+    public const string PuffSprite = "art/location/repair/puff";
 
     /// <summary>The system on the context root, before the save group loads.</summary>
     public static RepairSystem AddSystem(SceneObject contextRoot, Halvern.Engine.Engine engine) =>
@@ -139,13 +141,15 @@ public static class LocationRepairs
     public static void Build(SceneObject map, Halvern.Engine.Engine engine)
     {
         var root = map.Child(RootName);
+        // One icon picture for every spot, loaded once.
+        var icon = engine.Assets.Load<Sprite>(IconSprite);
         foreach (var (name, at) in TrashSpots)
         {
-            var spot = Spot<TrashObject>(root, engine, name, at, TrashTemplatePath);
+            var spot = Spot<TrashObject>(root, engine, name, at, TrashTemplatePath, icon);
             if (name == TutorialTrashName)
                 spot.Owner.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (TutorialTrashMirrorId, spot, Halvern.Story.MirrorObject.MirrorFlow.Instance));
         }
-        foreach (var (name, at) in BrokenSpots) Spot<BreakableObject>(root, engine, name, at, BrokenTemplatePath);
+        foreach (var (name, at) in BrokenSpots) Spot<BreakableObject>(root, engine, name, at, BrokenTemplatePath, icon);
     }
 
     /// <summary>
@@ -176,13 +180,13 @@ public static class LocationRepairs
         actorRoot.Child(NotificatorName).Add<RepairNotificatorActor>();
     }
 
-    private static T Spot<T>(SceneObject root, Halvern.Engine.Engine engine, string name, Vector2 at, string trashPath) where T : BaseRepairObject, new()
+    private static T Spot<T>(SceneObject root, Halvern.Engine.Engine engine, string name, Vector2 at, string trashPath, Sprite? iconPicture) where T : BaseRepairObject, new()
     {
         var obj = root.Child(name);
         obj.Transform.LocalPosition = new Vector3(at, 0);
         var icon = obj.Child("Icon");
         icon.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        icon.Child("Art").Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.SortOrder, s.RimColour) = (ShapeKind.Circle, new Vector2(0.7f, 0.7f), IconColour, 9, CrackColour));
+        icon.Child("Art").Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.SortOrder) = (iconPicture, new Vector2(0.7f, 0.7f), 9));
         icon.Add<ClipPlayer>();
         var animation = icon.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
         {
@@ -206,24 +210,26 @@ public static class LocationRepairs
     [TemplateBuilder(BundleName + "/" + TrashTemplatePath)]
     public static void BuildTrash(TemplateBuild t)
     {
-        t.Root.Child("Pile").Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.SortOrder) = (ShapeKind.Circle, new Vector2(1.3f, 0.8f), TrashColour, 7));
+        Picture(t.Root.Child("Pile"), t.Engine.Assets.Load<Sprite>(PileSprite), new Vector2(1.3f, 0.8f), 7);
         var top = t.Root.Child("Top");
         top.Transform.LocalPosition = new Vector3(0.15f, 0.2f, 0);
-        top.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.6f, 0.4f), TrashTop, 8));
+        Picture(top, t.Engine.Assets.Load<Sprite>(PileTopSprite), new Vector2(0.6f, 0.4f), 8);
     }
 
     [TemplateBuilder(BundleName + "/" + BrokenTemplatePath)]
     public static void BuildBrokenBench(TemplateBuild t)
     {
+        // The two halves share one picture, the right one flipped.
+        var half = t.Engine.Assets.Load<Sprite>(BenchHalfSprite);
         var left = t.Root.Child("Left");
         left.Transform.LocalPosition = new Vector3(-0.45f, 0, 0);
         left.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.25f);
-        left.Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.8f, 0.45f), BenchColour, 7));
+        Picture(left, half, new Vector2(0.8f, 0.45f), 7);
         var right = t.Root.Child("Right");
         right.Transform.LocalPosition = new Vector3(0.45f, -0.1f, 0);
         right.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
-        right.Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.8f, 0.45f), BenchColour, 7));
-        t.Root.Child("Crack").Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.08f, 0.6f), CrackColour, 8));
+        Picture(right, half, new Vector2(0.8f, 0.45f), 7).FlipX = true;
+        Picture(t.Root.Child("Crack"), t.Engine.Assets.Load<Sprite>(CrackSprite), new Vector2(0.08f, 0.6f), 8);
     }
 
     /// <summary>The broom that sweeps over the spot: shows, sweeps once per idle cycle, hides.</summary>
@@ -232,10 +238,10 @@ public static class LocationRepairs
     {
         var broom = t.Root.Child("Broom");
         broom.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        broom.Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.18f, 1.4f), BroomColour, 10));
+        Picture(broom, t.Engine.Assets.Load<Sprite>(BroomSprite), new Vector2(0.18f, 1.4f), 10);
         var head = broom.Child("Head");
         head.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
-        head.Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.7f, 0.3f), CrackColour, 10));
+        Picture(head, t.Engine.Assets.Load<Sprite>(BroomHeadSprite), new Vector2(0.7f, 0.3f), 10);
         t.Root.Add<ClipPlayer>();
         t.Root.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
         {
@@ -248,13 +254,17 @@ public static class LocationRepairs
     [TemplateBuilder(BundleName + "/" + EffectsTemplatePath)]
     public static void BuildDust(TemplateBuild t)
     {
+        var picture = t.Engine.Assets.Load<Sprite>(PuffSprite);
         for (var i = 0; i < 3; i++)
         {
             var puff = t.Root.Child("Puff" + i);
             puff.Transform.LocalPosition = new Vector3(-0.5f + i * 0.5f, 0.1f + (i % 2) * 0.3f, 0);
-            puff.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.45f, 0.45f), DustColour, 11));
+            Picture(puff, picture, new Vector2(0.45f, 0.45f), 11);
         }
     }
+
+    private static SpriteDrawable Picture(SceneObject obj, Sprite? sprite, Vector2 size, int order) =>
+        obj.Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.SortOrder) = (sprite, size, order));
 
     /// <summary>The coins' flight: five coin icons from the spot's screen point to the counter.</summary>
     [TemplateBuilder(RewardTemplateId)]

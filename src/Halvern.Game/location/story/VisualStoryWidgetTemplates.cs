@@ -192,16 +192,19 @@ public static class VisualStoryWidgetTemplates
     [TemplateBuilder(LocationPlaceholderTemplates.BundleName + "/" + LandmarkPathPrefix + "4")]
     public static void BuildLandmark4(TemplateBuild t) => Landmark(t, 3);
 
-    /// <summary>A flag on a pole in the episode's colour: what an episode puts on the map.</summary>
+    public const string PoleSprite = "art/location/story/pole";
+    public const string FlagSprite = "art/location/story/flag";
+
+    /// <summary>A flag on a pole, the flag's picture tinted in the episode's colour: what an episode puts on the map.</summary>
     private static void Landmark(TemplateBuild t, int episode)
     {
         t.Root.Name = "Landmark" + (episode + 1);
         var pole = t.Root.Child("Pole");
         pole.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        pole.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.SortOrder) = (ShapeKind.Rect, new Vector2(0.06f, 1f), new Rgba(0.35f, 0.25f, 0.15f), 12));
+        pole.Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.SortOrder) = (t.Engine.Assets.Load<Sprite>(PoleSprite), new Vector2(0.06f, 1f), 12));
         var flag = t.Root.Child("Flag");
         flag.Transform.LocalPosition = new Vector3(0.2f, 0.85f, 0);
-        flag.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.SortOrder) = (ShapeKind.Rect, new Vector2(0.38f, 0.26f), LandmarkColours[episode], 13));
+        flag.Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.Colour, s.SortOrder) = (t.Engine.Assets.Load<Sprite>(FlagSprite), new Vector2(0.38f, 0.26f), LandmarkColours[episode], 13));
     }
 
     private static TriggerAnimatorParameter Trigger(string name) => new() { Hash = NameHash.Of(name) };

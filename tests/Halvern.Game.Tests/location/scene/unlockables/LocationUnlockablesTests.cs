@@ -49,7 +49,7 @@ public class LocationUnlockablesTests : IDisposable
             Assert.Equal(["Bridge", "GardenBench", "GardenFountain", "Gate", "HarbourPath", "StarFestivalBanner", "StreetLamps"], System(world).Unlockables.Select(u => u.Name));
             Assert.Equal(("Broken", true, false), (BridgeShows(world), Map(world, "Bridge/" + LocationUnlockables.OverlayName).IsOn, Map(world, "Gate").IsOn));
             Assert.True(Map(world, "HarbourPath").Get<GameControlsModeHandlerByUnlockable>()!.IsModeEnabled);
-            var deck = Map(world, "Bridge/Broken/Left").Get<ShapeDrawable>()!;
+            var deck = Map(world, "Bridge/Broken/Left").Get<SpriteDrawable>()!;
             Assert.Equal(new Rgba(0.55f, 0.55f, 0.55f), deck.Properties!.GetColour(UnlockableColorController.ColorProperty, Rgba.Clear));
 
             State(world, "Bridge").Stage = 1;
@@ -64,7 +64,7 @@ public class LocationUnlockablesTests : IDisposable
         Assert.Equal((1, 1, 1), (State(again, "Bridge").Stage, State(again, "Gate").Stage, State(again, "HarbourPath").Stage));
         Assert.Equal(("Scaffold", true), (BridgeShows(again), Map(again, "Gate").IsOn));
         Assert.False(Map(again, "HarbourPath").Get<GameControlsModeHandlerByUnlockable>()!.IsModeEnabled);
-        Assert.Equal(Rgba.White, Map(again, "Bridge/Scaffold/Deck").Get<ShapeDrawable>()!.Properties!.GetColour(UnlockableColorController.ColorProperty, Rgba.Clear));
+        Assert.Equal(Rgba.White, Map(again, "Bridge/Scaffold/Deck").Get<SpriteDrawable>()!.Properties!.GetColour(UnlockableColorController.ColorProperty, Rgba.Clear));
     }
 
     /// <summary>
