@@ -36,7 +36,7 @@ public class NotepadBenchmarks
     {
         var notepad = Start();
         AddGoals(notepad, 28, pendingEveryOther: true);
-        _badge = Main().Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<QuestButtonNotificationPresenter>()!;
+        _badge = Main().Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(NotepadLocation.ButtonName))!.Owner.Get<QuestButtonNotificationPresenter>()!;
     }
 
     [GlobalSetup(Target = nameof(ProgressBarFillFrame))]
@@ -98,7 +98,7 @@ public class NotepadBenchmarks
     private CorvelleNotepadPopup Open()
     {
         var popups = _host.Engine.Scenes.FindFirst<PopupSystem>() ?? throw new InvalidOperationException("no popup system");
-        Main().Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
+        Main().Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(NotepadLocation.ButtonName))!.Owner.Get<UiButton>()!.Click();
         for (var i = 0; i < MaxFrames && popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is not { IsShown: true }; i++) _host.Step(1, 1 / 60.0);
         _host.Step(120, 1 / 60.0);
         return (CorvelleNotepadPopup)(popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) ?? throw new InvalidOperationException("no notepad popup"));

@@ -60,7 +60,7 @@ public class PiggyBankBenchmarks
     {
         StartWithBank(7200, 3000, 4);
         var location = _host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
-        location.Transform.FindPath(PiggyBankLocation.WidgetName)!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        location.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(PiggyBankLocation.WidgetName))!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
         var path = Halvern.Popups.PopupScene.PathOf(PiggyBankPopupScenes.ProgressName);
         _host.RunUntil(() => _host.Engine.Scenes.Find(path) is { IsLoaded: true } scene
             && scene.Roots.Single(r => r.Name == "Main").FindBelow<PiggyBankProgressPresenter>(includeOff: true) is { } bar

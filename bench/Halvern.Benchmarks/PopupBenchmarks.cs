@@ -42,7 +42,7 @@ public class PopupBenchmarks
         var host = StartUpPlayer.OpenLocation(MaxFrames);
         _briefing = host;
         var location = host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
-        location.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        location.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
         for (var i = 0; i < MaxFrames && !IsBriefingShown; i++) host.Step(1, 1 / 60.0);
         if (!IsBriefingShown) throw new InvalidOperationException("The briefing did not open.");
         host.Step(120, 1 / 60.0);

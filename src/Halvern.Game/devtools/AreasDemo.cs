@@ -122,7 +122,7 @@ public sealed class AreasDemo : Component, IDebugDrawer
     public void Enter()
     {
         if (_system is null) return;
-        if (LocationMain()?.Transform.FindPath(AreaScreen.EntryButtonName)?.Owner.Get<Halvern.Engine.Ui.UiButton>() is { } entry)
+        if (LocationMain()?.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(AreaScreen.EntryButtonName))?.Owner.Get<Halvern.Engine.Ui.UiButton>() is { } entry)
         {
             entry.Click();
             return;

@@ -110,7 +110,7 @@ public sealed class SettingsLoginButtonTests : IDisposable
 
     private static SettingsLoginButtonPresenter OpenSettings(RoundTripWorld world, PopupSystem system)
     {
-        world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner.Get<UiButton>()!.Click();
+        world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(LocationScene.OptionsButtonName))!.Owner.Get<UiButton>()!.Click();
         var options = WaitFor<Popup>(world, system, LocationPopupScenes.OptionsPath);
         return options.Owner.Transform.FindPath("Panel/SettingsPage/" + SettingsLoginControls.ButtonName)!.Owner.Get<SettingsLoginButtonPresenter>()!;
     }

@@ -79,7 +79,8 @@ public abstract class LocationCutscenePlayer : BaseBehaviour, ISynchronizable, I
     /// The playing routine of <paramref name="cutscene"/> with the member's <paramref name="controls"/> (none: the
     /// cut-scene system's own mode); <paramref name="prelude"/> runs once no other cut-scene plays, before the flag of
     /// a member that counts as played at the start; <paramref name="before"/> and <paramref name="after"/> are the
-    /// member's steps just before playing and after the cut-scene.
+    /// member's steps just before playing and after the cut-scene. Another cut-scene that starts while the prelude
+    /// waits (one shown at the same popup) is waited for too, so this one plays after it instead of being refused.
     /// </summary>
     protected IEnumerator PlayRoutine(SceneReference cutscene, GameControlsMode? controls, Func<IEnumerator?>? before = null, Func<IEnumerator?>? after = null,
         Func<IEnumerator?>? prelude = null)
@@ -89,6 +90,7 @@ public abstract class LocationCutscenePlayer : BaseBehaviour, ISynchronizable, I
         if (prelude?.Invoke() is { } first)
         {
             while (first.MoveNext()) yield return first.Current;
+            while (system is { IsPlaying: true }) yield return null;
         }
 
         if (_syncAsShowOnStart) _hasPlayed = true;

@@ -18,9 +18,10 @@ namespace Halvern.Location;
 /// <summary>
 /// The home screen's pages, swiped sideways or chosen by their buttons: the shop (the bank's small packs and the
 /// mega chest's bar), the home page in the middle (the location itself, where the view opens) and the areas page (the
-/// interactive areas' entries). The shop and the areas stand on panels that cover the location; the home page is
-/// clear, so the map under it takes its drags and taps, and only its two buttons lead sideways. The areas page offers
-/// the view as the main menu's while the location lives.
+/// interactive areas' entries). The shop and the areas stand on panels that cover the location; the home page holds
+/// the location's own widgets (the level card and Play, the side buttons), which slide with it, and is otherwise
+/// clear, so the map under it takes its drags and taps. The areas page offers the view as the main menu's while the
+/// location lives.
 /// </summary>
 public static class LocationHomePages
 {
@@ -42,6 +43,12 @@ public static class LocationHomePages
 
     /// <summary>The path of a page below the location's Main root: "Pages/Content/Shop", "…/Home" or "…/Areas".</summary>
     public static string PathOf(string page) => Name + "/" + ContentName + "/" + page;
+
+    /// <summary>The path below the location's Main root of a widget on the home page, such as "Card/Play".</summary>
+    public static string OnHome(string path) => PathOf(HomeName) + "/" + path;
+
+    /// <summary>The home page of a view <see cref="Build"/> made: the location's widgets go below it.</summary>
+    public static SceneObject HomeOf(PagedScrollView paged) => paged.Transform.FindPath(ContentName + "/" + HomeName)!.Owner;
 
     private static readonly Rgba Panel = new(0.96f, 0.91f, 0.78f);
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
@@ -115,7 +122,8 @@ public static class LocationHomePages
     {
         var page = content.Owner.UiChild(name);
         page.Rect!.SetAll(new Vector2(index / (float)PageCount, 0), new Vector2((index + 1) / (float)PageCount, 1), Vector2.Zero, Vector3.Zero);
-        // A covering panel catches the page's drags, which swipe the pages; the clear home page leaves them to the map.
+        // A covering panel catches the page's drags, which swipe the pages; the clear home page leaves them to the map
+        // (a drag that starts on one of its widgets swipes the pages too).
         if (covered) page.Add<UiImage>(i => i.Colour = Panel);
         return page;
     }

@@ -26,9 +26,9 @@ namespace Halvern.Location;
 /// group (group Location), the location system (the harbour opens at level 6, the hill at 12, each a part of this
 /// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
-/// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
-/// paid, the tutorials' tint and hints, the tutorial button, and over them the home screen's pages (the shop, the home
-/// page and the areas). The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
+/// an overlay canvas with the home screen's pages (the shop, the home page and the areas): the home page holds the main
+/// pack's "Level {0}" and Play, which opens the level's briefing once the price can be paid, and the side buttons,
+/// which slide with it; the tutorials' tint and hints cover the whole screen. The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
@@ -136,13 +136,21 @@ public static class LocationScene
         Repair.LocationRepairs.AddActors(actors.Owner);
         Brookvane.Modules.Location.Actors.LocationActors.AddTrashTutorial(actors.Owner);
         Halvern.App.UserFeedbackLocation.Build(main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
-        Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
+
+        // The pages over all of the home screen: the shop and the areas beside the home page, which holds the
+        // location's widgets, so they slide with it. What covers the whole screen stays on the canvas after them.
+        var pages = LocationHomePages.Build(b, main);
+        installer.PagedScrollView = pages;
+        var home = LocationHomePages.HomeOf(pages);
+
+        Halvern.PiggiBank.PiggyBankLocation.AddWidget(home, b.Engine.Assets);
         Halvern.TimeLimitedEvents.TLELocationServices.Build(main, b.Engine.Assets);
-        BuildInventory(b, main, b.Root(InventoryScreenRootName));
-        BuildOptionsButton(main);
+        OntoHome(main, home, Halvern.TimeLimitedEvents.TLELocationServices.TabsName);
+        BuildInventory(b, home, b.Root(InventoryScreenRootName));
+        BuildOptionsButton(home);
         LocationHudProgression.AddFlights(main, b.Engine);
 
-        var card = main.UiChild("Card");
+        var card = home.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
         card.Add<UiImage>(i => i.Colour = Card);
 
@@ -183,25 +191,21 @@ public static class LocationScene
         Friends.LocationPlayHint.Build(play, b.Engine.Assets, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId));
         BuildPractice(b, card);
 
-        // The tutorials' tint over the card and the areas, and over it their hints.
+        // The tutorials' tint over the whole screen, and over it their hints, each on a canvas of its own order.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
-        Halvern.Quests.StoryQuests.BuildButton(main);
-        Halvern.Quests.NotepadLocation.BuildButton(main);
-        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddHomeButton(main);
+        Halvern.Quests.StoryQuests.BuildButton(home);
+        Halvern.Quests.NotepadLocation.BuildButton(home);
+        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddHomeButton(home);
 
-        // Last on the canvas, so the skin strip and the ring draw over the card.
+        // After the pages, so the skin strip and the ring draw over the card; the Decorate button is the home page's.
         Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
             contextRoot.Transform.FindPath("DecorationCustomizationSystem")!.Owner.Get<Decorations.DecorationCustomizationSystem>()!);
+        OntoHome(main, home, Decorations.UI.LocationDecorationsUi.DecorateButtonName);
 
-        // The pages over all of the home screen: the shop and the areas cover it, the home page leaves it clear.
-        var pages = LocationHomePages.Build(b, main);
-        installer.PagedScrollView = pages;
-
-        // The area screens cover the whole home screen while the player decorates; the entry is the home page's and
-        // stands under the pages, so the shop and the areas cover it.
+        // The area screens cover the whole home screen while the player decorates; the entry is the home page's.
         var entry = Brookvane.GameMechanics.InteractiveArea.AreaScreen.Build(main);
         entry.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1120, 0));
-        entry.Transform.Index = pages.Transform.Index;
+        OntoHome(main, home, entry.Name);
         // The bubbles over the townsfolk belong to the map: the shop and the areas do not show them. Nor does the
         // hidden map zoom there: its pinch, which the camera also needs to take the wheel, is off away from home.
         LocationHomePages.ShowOnHomeOnly(pages.Owner, pages, [b.Scene.Roots.First(r => r.Name == Bubbles.LocationBubbles.CanvasName)], pinch);
@@ -212,6 +216,10 @@ public static class LocationScene
         // Last: the bubbles keep clear of the home screen's buttons.
         Bubbles.LocationBubbles.AddButtonObstacles(main);
     }
+
+    /// <summary>Moves the widget <paramref name="name"/> that a shared builder put on the canvas onto the home page.</summary>
+    private static void OntoHome(SceneObject main, SceneObject home, string name) =>
+        main.Transform.FindPath(name)!.Reparent(home.Transform, keepWorldPose: false);
 
     /// <summary>
     /// The message a tap on a locked location shows ("Opens at level {0}"), hidden until then; the placeholders find it

@@ -24,7 +24,7 @@ public class BriefingWindowAnalyticsTests
 
     private static void Open(StartUpWorld world)
     {
-        Click(Find(world, LocationScene.Path)!, "Card/Play");
+        Click(Find(world, LocationScene.Path)!, Halvern.Location.LocationHomePages.OnHome("Card/Play"));
         world.Host.RunUntil(() => IsShown(world), 600);
     }
 

@@ -57,7 +57,7 @@ public class NotificationPopupsFromLocationTests : IDisposable
         var notifications = world.Container.Resolve<ScriptableNotificationSystem>();
         world.Item("Hammer").Unlock(isTemporary: false);
         world.Item("Gloves").Unlock(isTemporary: false);
-        var badge = LocationMain(world).Transform.FindPath(LocationScene.InventoryButtonName + "/" + LocationScene.InventoryBadgeName)!.Owner;
+        var badge = LocationMain(world).Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(LocationScene.InventoryButtonName + "/" + LocationScene.InventoryBadgeName))!.Owner;
         Assert.True(badge.IsLive);
         Assert.Equal("2", badge.Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
 

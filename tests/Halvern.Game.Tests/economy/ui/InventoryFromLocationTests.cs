@@ -29,7 +29,7 @@ public class InventoryFromLocationTests : IDisposable
         var screen = world.LocationScene!.Roots.Single(r => r.Name == LocationScene.InventoryScreenRootName).FindBelow<InventoryController>(includeOff: true)!;
         Assert.False(screen.Owner.IsOn);
 
-        world.LocationMain.Transform.FindPath(LocationScene.InventoryButtonName)!.Owner.Get<UiButton>()!.Click();
+        world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(LocationScene.InventoryButtonName))!.Owner.Get<UiButton>()!.Click();
         world.Host.Step();
         Assert.True(screen.Owner.IsLive);
         Assert.Equal(["Compass"], Shown(screen));
@@ -46,7 +46,7 @@ public class InventoryFromLocationTests : IDisposable
         screen.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<UiButton>()!.Click();
         world.Host.Step();
         Assert.False(screen.Owner.IsOn);
-        world.LocationMain.Transform.FindPath(LocationScene.InventoryButtonName)!.Owner.Get<UiButton>()!.Click();
+        world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(LocationScene.InventoryButtonName))!.Owner.Get<UiButton>()!.Click();
         Assert.True(screen.Owner.IsLive);
     }
 

@@ -16,7 +16,7 @@ public class LanguageChoiceTests
         var system = world.Host.Engine.Scenes.FindFirst<LocalizationSystem>()!;
         whileUp?.Invoke(system);
         var main = world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
-        var text = main.Transform.FindPath("Card/Play/Label")!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
+        var text = main.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play/Label"))!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
         world.Host.Engine.QuitAndStep(1 / 60.0);
         return text;
     }

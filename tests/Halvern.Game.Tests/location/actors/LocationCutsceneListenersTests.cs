@@ -257,6 +257,34 @@ public class LocationCutsceneListenersTests : IDisposable
         Assert.Equal([LocationActors.IntroCutsceneName], arrival.Started);
     }
 
+    /// <summary>
+    /// A player whose save reached level 4 without seeing the introduction: Play's briefing starts both the
+    /// introduction and the level-price cut-scene, which waits for the briefing to load and then for the cut-scenes
+    /// already playing to end, and plays after them (it used to be refused by the cut-scene system as the introduction
+    /// played, and counted as played all the same).
+    /// </summary>
+    [Fact]
+    public void AtLevelFourTheLevelPriceCutscenePlaysAfterTheIntroductionOfTheSameBriefing()
+    {
+        using var arrival = Start(withIntro: true);
+        arrival.ArriveAt(3);
+        arrival.Settle();
+        var intro = Intro(arrival);
+        var bet = arrival.Actor<CutscenePlayerBetTutorial>(LocationActors.BetTutorialName);
+        var started = arrival.Started.Count;
+        Assert.Equal((false, false), (intro.HasPlayed, bet.HasPlayed));
+
+        arrival.Location.Roots.Single(r => r.Name == "Main").Transform.FindPath(LocationHomePages.OnHome("Card/Play"))!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        arrival.RunUntil(() => arrival.Started.Count > started);
+        Assert.True(bet.IsRunning);
+        arrival.RunUntil(() => !bet.IsRunning, 2400);
+        // The briefing's other players (the next mechanic's tutorial) may take their turn between the two.
+        var played = arrival.Started.Skip(started).ToList();
+        Assert.Equal(LocationActors.IntroCutsceneName, played[0]);
+        Assert.Single(played, LocationActors.BetTutorialCutsceneName);
+        Assert.Equal((true, true), (intro.HasPlayed, bet.HasPlayed));
+    }
+
     /// <summary>The mirrored-object player can run only while its object is active; without a registered object never.</summary>
     [Fact]
     public void TheMirroredObjectPlayerRunsOnlyWhileItsObjectIsActive()

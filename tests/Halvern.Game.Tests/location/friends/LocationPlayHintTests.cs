@@ -23,7 +23,7 @@ public sealed class LocationPlayHintTests : IDisposable
     {
         using var arrival = LocationCutsceneActorsTests.Start(_data);
         HandTapAnimation Hand() => arrival.Location.Roots.Single(r => r.Name == "Main").Transform
-            .FindPath("Card/Play/" + LocationPlayHint.Name + "/" + LocationPlayHint.HandName)!.Owner.Get<HandTapAnimation>()!;
+            .FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play/" + LocationPlayHint.Name + "/" + LocationPlayHint.HandName))!.Owner.Get<HandTapAnimation>()!;
         arrival.Step(2);
         Assert.True(Hand().IsPlaying);
         // The start-up road's black tint covers the location's first frames, so the hand may be past its appearing.

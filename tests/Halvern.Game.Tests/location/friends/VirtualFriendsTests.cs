@@ -52,7 +52,7 @@ public sealed class VirtualFriendsTests : IDisposable
     {
         var popups = world.Container.Resolve<PopupSystem>();
         var main = world.Host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
-        main.Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
+        main.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(NotepadLocation.ButtonName))!.Owner.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is { IsShown: true }, 600);
         var popup = (CorvelleNotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
         popup.TabToggles[CorvelleNotepadPopup.Tabs.Friends]!.OnClick(new UiPointerEvent());

@@ -198,7 +198,7 @@ public class LevelRoundTripTests : IDisposable
         world.Global.Resolve<Halvern.Levels.LevelSystem>().SetActiveControllerByType(tutorial.Type!);
         world.Host.Step(2, 1 / 60.0);
         // Play starts the pack it presents, so it is given the tutorial's type as its model.
-        world.LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<PlayMatch3Button>()!.Initialize(tutorial.Type!);
+        world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))!.Owner.Get<PlayMatch3Button>()!.Initialize(tutorial.Type!);
 
         world.Play();
         var loads = world.Loaded.Count;

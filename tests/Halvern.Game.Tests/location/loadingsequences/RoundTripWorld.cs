@@ -73,7 +73,7 @@ internal sealed class RoundTripWorld : IDisposable
 
     public SceneObject LocationMain => LocationScene!.Roots.Single(r => r.Name == "Main");
 
-    public string LevelText => LocationMain.Transform.FindPath("Card/Level")!.Owner.Get<UiText>()!.Text;
+    public string LevelText => LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Level"))!.Owner.Get<UiText>()!.Text;
 
     public Halvern.Controls.Camera.LocationCameraController LocationCamera =>
         LocationScene!.Roots.Single(r => r.Name == "LocationCamera").Get<Halvern.Controls.Camera.LocationCameraController>()!;
@@ -147,7 +147,7 @@ internal sealed class RoundTripWorld : IDisposable
     public Scene OpenBriefing()
     {
         var shows = World.Popups.Shows.Count;
-        LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<UiButton>()!.Click();
+        LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))!.Owner.Get<UiButton>()!.Click();
         Assert.Equal(MissionBriefingPopupScene.Path, Assert.Single(World.Popups.Shows.Skip(shows)).Scene.AssetPath);
         var open = Host.Engine.Scenes.Open(MissionBriefingPopupScene.Path, OpenMode.Beside);
         Host.RunUntil(() => open.IsDone, 600);

@@ -166,7 +166,7 @@ public class LaunchButtonVariantsTests : IDisposable
         var levels = world.Global.Resolve<LevelSystem>();
         var tutorial = world.Global.Resolve<TutorialLevelPackController>();
         var selection = Location(world).Resolve<DefaultLevelPackSelectionSystem>();
-        var practice = world.LocationMain.Transform.FindPath("Card/" + LocationScene.PracticeName)!;
+        var practice = world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/" + LocationScene.PracticeName))!;
         void Recheck()
         {
             selection.Owner.TurnOn(false);

@@ -103,6 +103,57 @@ public class LocationHomePagesTests : IDisposable
     }
 
     /// <summary>
+    /// The location's own widgets are the home page's and slide with it: mid-swipe (a drag that starts on the level
+    /// card) they have moved as far as the page and the camera has not; on the shop page they are all off the screen;
+    /// back home a real tap on Play still asks for the briefing.
+    /// </summary>
+    [Fact]
+    public void TheHomePagesWidgetsSlideWithIt()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(5, Frame);
+        var pages = Pages(world);
+        var home = Page(pages, LocationHomePages.HomeName);
+        string[] widgets =
+        [
+            "Card", "Card/Play", LocationScene.InventoryButtonName, LocationScene.OptionsButtonName, Halvern.PiggiBank.PiggyBankLocation.WidgetName,
+            Halvern.Quests.StoryQuests.ButtonName, Halvern.Quests.NotepadLocation.ButtonName, Brookvane.Modules.Tutorial.LocationTutorialObjects.HomeButtonName,
+            Halvern.Location.Decorations.UI.LocationDecorationsUi.DecorateButtonName, Brookvane.GameMechanics.InteractiveArea.AreaScreen.EntryButtonName,
+        ];
+        Assert.All(widgets.Append(Halvern.TimeLimitedEvents.TLELocationServices.TabsName), w => Assert.NotNull(home.Transform.FindPath(w)));
+        var shown = widgets.Select(w => home.Transform.FindPath(w)!.Owner).ToArray();
+        var atRest = shown.Select(o => Bounds(world, o)).ToArray();
+        Assert.All(atRest, r => Assert.True(r.X >= 0 && r.X + r.Width <= world.Host.Engine.Screen.Width, r.ToString()));
+        world.RunUntilCameraRests();
+        var camera = world.LocationCamera.Transform.Position;
+
+        var card = Bounds(world, shown[0]);
+        var start = new Vector2(card.X + card.Width * 0.15f, card.Y + card.Height * 0.9f);
+        var pointer = world.Host.Pointer;
+        pointer.Down(0, start);
+        world.Host.Step(1, Frame);
+        for (var i = 1; i <= 6; i++)
+        {
+            pointer.Move(0, start + new Vector2(30 * i, 0));
+            world.Host.Step(1, Frame);
+        }
+        var moved = Bounds(world, home).X;
+        Assert.True(moved > 60, moved.ToString());
+        Assert.All(shown.Zip(atRest), p => Assert.Equal(p.Second.X + moved, Bounds(world, p.First).X, 0.5f));
+        Assert.Equal(camera, world.LocationCamera.Transform.Position);
+        pointer.Up(0, start + new Vector2(180, 0));
+        world.Host.Step(60, Frame);
+        Assert.Equal(LocationHomePages.ShopPage, pages.CurrentPageIndex);
+        Assert.All(shown, o => Assert.True(Bounds(world, o).X >= world.Host.Engine.Screen.Width - 0.5f, o.Name));
+
+        Tap(world, Page(pages, LocationHomePages.ShopName), LocationHomePages.HomeButtonName);
+        Assert.All(shown.Zip(atRest), p => Assert.Equal(p.Second, Bounds(world, p.First)));
+        var shows = world.World.Popups.Shows.Count;
+        Tap(world, home, "Card/Play");
+        Assert.Equal(Halvern.Match.Outcome.MissionBriefingPopupScene.Path, Assert.Single(world.World.Popups.Shows.Skip(shows)).Scene.AssetPath);
+    }
+
+    /// <summary>
     /// The hidden map takes no zoom away from the home page: a wheel step on the areas page or the shop leaves the
     /// camera's zoom as it was, and its pinch is off there; back on the home page the same step zooms.
     /// </summary>

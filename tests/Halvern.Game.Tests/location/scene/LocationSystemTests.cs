@@ -142,7 +142,7 @@ public class LocationSystemTests : IDisposable
         Assert.True(world.World.Lives.TrySpend(5, GamePlace.Location));
         var shows = world.World.Popups.Shows.Count;
 
-        world.LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
         world.Host.Step(10, 1 / 60.0);
 
         var shown = Assert.Single(world.World.Popups.Shows.Skip(shows));

@@ -127,7 +127,7 @@ public class MatchScreenControlsTests : IDisposable
             var pack = world.Global.Resolve<Halvern.Levels.TutorialLevelPackController>();
             world.Global.Resolve<Halvern.Levels.LevelSystem>().SetActiveControllerByType(pack.Type!);
             world.Host.Step(2, 1 / 60.0);
-            world.LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Location.PlayMatch3Button>()!.Initialize(pack.Type!);
+            world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))!.Owner.Get<Halvern.Location.PlayMatch3Button>()!.Initialize(pack.Type!);
         }
 
         world.Play();

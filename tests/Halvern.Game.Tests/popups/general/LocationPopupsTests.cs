@@ -37,7 +37,7 @@ public sealed class LocationPopupsTests : IDisposable
         for (var i = 0; i < open; i++) system.Show(new SceneReference(others[i]), null);
         world.Host.RunUntil(() => system.Stack.Count == open && system.Stack.All(p => p.IsShown), 600);
 
-        var button = world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner;
+        var button = world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(LocationScene.OptionsButtonName))!.Owner;
         button.Get<OpenLocationOptionsPopupByButtonPressed>()!.TabForOpen = tab;
         button.Get<UiButton>()!.Click();
         var hiddenFirst = true;
@@ -66,7 +66,7 @@ public sealed class LocationPopupsTests : IDisposable
         using var world = RoundTripWorld.Start(_data);
         world.Host.Step(2, 1 / 60.0);
         var system = Popups(world);
-        world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner.Get<UiButton>()!.Click();
+        world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(LocationScene.OptionsButtonName))!.Owner.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => system.GetPopup(new SceneReference(LocationPopupScenes.OptionsPath)) is { IsShown: true }, 600);
 
         var popup = system.GetPopup(new SceneReference(LocationPopupScenes.OptionsPath))!;
@@ -154,7 +154,7 @@ public sealed class LocationPopupsTests : IDisposable
         var options = new SceneReference(LocationPopupScenes.OptionsPath);
         Popup Open()
         {
-            world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner.Get<UiButton>()!.Click();
+            world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(LocationScene.OptionsButtonName))!.Owner.Get<UiButton>()!.Click();
             world.Host.RunUntil(() => system.GetPopup(options) is { IsShown: true }, 600);
             return system.GetPopup(options)!;
         }

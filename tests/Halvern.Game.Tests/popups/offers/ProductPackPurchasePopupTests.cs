@@ -53,7 +53,7 @@ public class ProductPackPurchasePopupTests
         var lives = global.Resolve<Lives>();
         var money = global.Resolve<CountedItem>(CountedItemIds.Money);
         var coins = money.Count;
-        MainOf(Find(world, LocationScene.Path)!).Click("Card/Play");
+        MainOf(Find(world, LocationScene.Path)!).Click(Halvern.Location.LocationHomePages.OnHome("Card/Play"));
         world.Host.RunUntil(() => IsShown(world, MissionBriefingPopupScene.Path), 600);
         // The location's Play itself checks the price, so the lives go once the briefing is shown.
         Assert.True(lives.TrySpend(5, Halvern.Framework.GamePlace.Location));

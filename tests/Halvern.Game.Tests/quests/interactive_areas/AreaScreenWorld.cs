@@ -110,7 +110,7 @@ internal sealed class AreaScreenWorld : IDisposable
     /// <summary>Clicks the location's entry button and waits out the screen switch.</summary>
     public void Enter()
     {
-        World.LocationMain.Transform.FindPath(AreaScreen.EntryButtonName)!.Owner.Get<UiButton>()!.Click();
+        World.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(AreaScreen.EntryButtonName))!.Owner.Get<UiButton>()!.Click();
         Seconds(ScreenAnimationController.ScreenSwitchDuration + 0.05f);
     }
 

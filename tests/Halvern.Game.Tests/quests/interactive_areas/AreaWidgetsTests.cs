@@ -111,7 +111,7 @@ public class AreaWidgetsTests : IDisposable
         using var world = AreaScreenWorld.Create(_data, areas: areas);
         world.Stars.Count = stars;
         world.System.ForceRefreshViewData();
-        var entry = world.World.LocationMain.Transform.FindPath(AreaScreen.EntryButtonName)!.Owner;
+        var entry = world.World.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(AreaScreen.EntryButtonName))!.Owner;
 
         var badge = entry.Transform.FindPath("Badge")!.Owner;
         Assert.Equal(ready, badge.IsOn);

@@ -45,7 +45,7 @@ public sealed class NotepadViewsTests : IDisposable
     private static CorvelleNotepadPopup Open(EconomyWorld world)
     {
         var popups = world.Container.Resolve<PopupSystem>();
-        LocationMain(world).Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
+        LocationMain(world).Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(NotepadLocation.ButtonName))!.Owner.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is { IsShown: true }, 600);
         return (CorvelleNotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
     }
@@ -61,7 +61,7 @@ public sealed class NotepadViewsTests : IDisposable
     public void TheNotepadShowsItsCardsAndTheShowPhaseCommitsThem()
     {
         using var world = Start();
-        var badge = LocationMain(world).Transform.FindPath(NotepadLocation.ButtonName + "/" + NotepadLocation.BadgeName)!.Owner;
+        var badge = LocationMain(world).Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(NotepadLocation.ButtonName + "/" + NotepadLocation.BadgeName))!.Owner;
         Assert.True(badge.IsOn);
         Assert.Equal("2", Text(badge, "Count"));
 

@@ -24,7 +24,7 @@ public class StoryRoadTests : IDisposable
 
     private static QuestManager Manager(RoundTripWorld world) => Location(world).Resolve<QuestManager>();
 
-    private static StoryGoalButton Button(RoundTripWorld world) => world.LocationMain.Transform.FindPath(StoryQuests.ButtonName)!.Owner.Get<StoryGoalButton>()!;
+    private static StoryGoalButton Button(RoundTripWorld world) => world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(StoryQuests.ButtonName))!.Owner.Get<StoryGoalButton>()!;
 
     private static void Click(RoundTripWorld world)
     {

@@ -41,7 +41,7 @@ public sealed class NextVideoButtonTests : IDisposable
         ((BaseNotepadGoal)goal).State = state;
 
         var popups = world.Container.Resolve<PopupSystem>();
-        main.Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
+        main.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(NotepadLocation.ButtonName))!.Owner.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is { IsShown: true }, 600);
         var popup = popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
         var presenter = popup.Owner.FindBelow<AdsRewardsViewNextVideoButtonPresenter>(includeOff: true)!;

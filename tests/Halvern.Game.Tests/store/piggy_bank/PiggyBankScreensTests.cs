@@ -145,7 +145,7 @@ public sealed class PiggyBankScreensTests : IDisposable
 
     private static (UiSlider Slider, PiggyBankProgressPresenter Presenter, UiText Text) Open(PiggyBankWorld world)
     {
-        var widget = world.Trip.LocationMain.Transform.FindPath(PiggyBankLocation.WidgetName)!.Owner.Get<UiButton>()!;
+        var widget = world.Trip.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(PiggyBankLocation.WidgetName))!.Owner.Get<UiButton>()!;
         Assert.True(widget.IsInteractable);
         widget.Click();
         var path = new Halvern.Global.Utils.SceneReference(world.Bank.State == ActiveFull ? PiggyBankWorld.FullPath : PiggyBankWorld.ProgressPath);

@@ -97,7 +97,7 @@ public sealed class PiggyBankSystemTests : IDisposable
     public void TheLockModeIsHeldOnlyOnTheLocationWhileTheBankCannotBeUsed()
     {
         using var world = PiggyBankWorld.Start(_data, editContent: root => PiggyBankOpeningTests.MainLevels(root, "outcome-win", "outcome-win", "outcome-win"));
-        var button = () => world.Trip.LocationMain.Transform.FindPath(PiggyBankLocation.WidgetName)!.Owner.Get<Halvern.Engine.Ui.UiButton>()!;
+        var button = () => world.Trip.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(PiggyBankLocation.WidgetName))!.Owner.Get<Halvern.Engine.Ui.UiButton>()!;
         Assert.Equal((Locked, true, false), (world.Bank.State, world.Bank.IsPiggyBankLocked(), button().Interactable));
 
         world.Activate();
@@ -122,7 +122,7 @@ public sealed class PiggyBankSystemTests : IDisposable
     public void TheWidgetsBadgeShowsWhileTheBankCanBeOpenedAndGoesWhenItIsBought()
     {
         using var world = PiggyBankWorld.Start(_data, editContent: root => PiggyBankOpeningTests.MainLevels(root, "outcome-win", "outcome-win", "outcome-win"));
-        var scale = () => world.Trip.LocationMain.Transform.FindPath(PiggyBankLocation.WidgetName + "/" + PiggyBankLocation.ReadyName)!.LocalScale.X;
+        var scale = () => world.Trip.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(PiggyBankLocation.WidgetName + "/" + PiggyBankLocation.ReadyName))!.LocalScale.X;
         Assert.Equal(0f, scale());
         world.Activate();
         world.Bank.AddCoins(6999);

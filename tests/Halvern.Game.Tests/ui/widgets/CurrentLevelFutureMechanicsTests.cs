@@ -204,5 +204,5 @@ public sealed class CurrentLevelFutureMechanicsTests : IDisposable
     });
 
     private static CurrentLevelFutureMechanicsPresenter Presenter(RoundTripWorld world) =>
-        world.LocationMain.Transform.FindPath("Card/" + CurrentLevelFutureMechanicsObjects.ObjectName)!.Owner.Get<CurrentLevelFutureMechanicsPresenter>()!;
+        world.LocationMain.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/" + CurrentLevelFutureMechanicsObjects.ObjectName))!.Owner.Get<CurrentLevelFutureMechanicsPresenter>()!;
 }

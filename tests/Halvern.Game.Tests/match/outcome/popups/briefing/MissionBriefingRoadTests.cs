@@ -173,7 +173,7 @@ public class MissionBriefingPopupStackTests
         world.RunUntilStartedUp();
         var host = world.Host;
         var location = host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
-        location.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        location.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
         Scene? Briefing() => host.Engine.Scenes.Find(MissionBriefingPopupScene.Path);
         host.RunUntil(() => Briefing() is { IsLoaded: true } s && PopupOf(s).IsShown, 600);
 
