@@ -25,6 +25,10 @@ namespace Halvern.Benchmarks;
 /// same frames reads 81-98 µs a frame at a load of about 40. About
 /// 40 % of a frame is the draw list's build, most of that the walk over the scenes' objects and the screen's UI
 /// graphics writing their commands; the match scene's own frame beneath the screen is most of the rest.
+/// Bytes: the frames allocate nothing on their own thread (400 shows in a row), and nothing of the game's runs on
+/// another. The byte count is taken over every thread, the runtime's own work after each forced collection included:
+/// at a load of 29-42, nine runs read the frame 0 B eight times and 73 B once, and <see cref="SpinAsLongAsAFrame"/>,
+/// which runs no game code, 78-83 B in eight of them.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FlightFrames)]
