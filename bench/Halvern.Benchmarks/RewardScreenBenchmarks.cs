@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Halvern.Analytics.Events;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime.Pools;
 using Halvern.Game.Tests.economy;
@@ -23,6 +25,10 @@ namespace Halvern.Benchmarks;
 /// same frames reads 81-98 µs a frame at a load of about 40. About
 /// 40 % of a frame is the draw list's build, most of that the walk over the scenes' objects and the screen's UI
 /// graphics writing their commands; the match scene's own frame beneath the screen is most of the rest.
+/// Bytes: the frames allocate nothing on their own thread (400 shows in a row), and nothing of the game's runs on
+/// another. The byte count is taken over every thread, the runtime's own work after each forced collection included:
+/// at a load of 29-42, nine runs read the frame 0 B eight times and 73 B once, and <see cref="SpinAsLongAsAFrame"/>,
+/// which runs no game code, 78-83 B in eight of them.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FlightFrames)]
@@ -55,6 +61,9 @@ public class RewardScreenBenchmarks
     public void Setup()
     {
         _world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/outcome-win"]);
+        // The play-time report sends a new analytics event for each whole minute of an install's first hour (about
+        // 250 bytes in the frame the minute completes), which is not the screen's: this world sends none.
+        _world.Host.Engine.Scenes.FindFirst<TimeSpentAnalyticsSender>()!.MaxMinuteToSend = 0;
         // Each show hides the board again; its cells are off after the first one.
         _world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "cannot start:");
         _popups = (PopupSystem)_world.Container.Resolve<IPopupSystem>();
@@ -63,7 +72,7 @@ public class RewardScreenBenchmarks
         // Whole shows first, so every copy and every routine record comes from the pools afterwards, and for a while:
         // the runtime compiles a method through stages on a background thread, which a loaded machine starves, and a
         // show's landing code runs only a few dozen frames a show.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = Stopwatch.StartNew();
         do
         {
             var ended = _ended;
@@ -92,6 +101,23 @@ public class RewardScreenBenchmarks
     /// <summary>One frame of the flights.</summary>
     [Benchmark]
     public void StepOneReceivingFrame() => _world.Host.Engine.Step(Dt);
+
+    /// <summary>
+    /// No frame, for as long as one: the same shown, tapped and launched screen, with a spin of about a frame's length in
+    /// place of the frame, read beside <see cref="StepOneReceivingFrame"/> in the same run. The byte count is taken over
+    /// every thread between two forced full collections, and each of those has the runtime trim every shared array pool
+    /// on its finalizer thread (336 bytes a pool: a memory reading and the walk over the pool's per-thread caches);
+    /// whether that trimming lands inside the count is a race the load decides. What this reads is that floor, which is
+    /// the runtime's and not the game's.
+    /// </summary>
+    [Benchmark]
+    public void SpinAsLongAsAFrame()
+    {
+        var end = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 6000;
+        while (Stopwatch.GetTimestamp() < end)
+        {
+        }
+    }
 
     /// <summary>Copies in the air across the three flights.</summary>
     public int Flying => _popup is null ? 0 : _popup.RewardsInfo.Sum(r => r.Animator?.MovingElementsCount ?? 0);

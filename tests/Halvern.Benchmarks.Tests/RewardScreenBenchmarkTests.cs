@@ -4,9 +4,9 @@ public class RewardScreenBenchmarkTests
 {
     /// <summary>
     /// The three flights of ten pooled copies fly, land and end the screen. Across the measured frames (third launch to
-    /// the last landings) the copies, their glows, the counters, the character's loop, the letters' motions and the
-    /// congratulation's leaving allocate nothing. The fewest bytes of three shows count, as in <see cref="SteadyState"/>:
-    /// an allocation of the frames shows in every show, the runtime's own now and then does not fail the check.
+    /// the last landings) of each of three shows, the copies, their glows, the counters, the character's loop, the
+    /// letters' motions and the congratulation's leaving allocate nothing. Each show is checked, not the fewest bytes of
+    /// the three: an allocation that comes now and then (a periodic check's wait) shows in only some of them.
     /// </summary>
     [Fact]
     public void FramesOfThreePooledFlightsAllocateNothing()
@@ -15,33 +15,27 @@ public class RewardScreenBenchmarkTests
         bench.Setup();
         try
         {
-            var fewest = long.MaxValue;
-            var fewestFrames = int.MaxValue;
             for (var show = 0; show < 3; show++)
             {
                 bench.ShowAndLaunch();
                 Assert.Equal(3, bench.Popup.RewardsInfo.Count(r => r.Animator is { IsPlaying: true }));
                 Assert.Equal(3 * RewardScreenBenchmarks.CopiesPerFlight, bench.Flying);
-                long total = 0;
-                var allocatingFrames = 0;
+                var allocating = new List<string>();
                 for (var frame = 0; frame < RewardScreenBenchmarks.FlightFrames; frame++)
                 {
                     var before = GC.GetAllocatedBytesForCurrentThread();
                     bench.StepOneReceivingFrame();
                     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                    total += bytes;
-                    if (bytes > 0) allocatingFrames++;
+                    if (bytes > 0) allocating.Add($"frame {frame}: {bytes} B");
                 }
 
                 Assert.True(bench.Flying < 3 * RewardScreenBenchmarks.CopiesPerFlight, "copies landed within the measured frames");
-                fewest = Math.Min(fewest, total);
-                fewestFrames = Math.Min(fewestFrames, allocatingFrames);
+                // Before the glows returned by themselves and the letters moved without routines: about 12 KB per show;
+                // before the congratulation's leaving reused its run: 208 B in the frame it began; before the
+                // reachability checks reused their wait: 24 B every 30 s.
+                Assert.True(allocating.Count == 0, $"show {show}: " + string.Join(", ", allocating));
             }
 
-            // Before the glows returned by themselves and the letters moved without routines: about 12 KB per show;
-            // before the congratulation's leaving reused its run: 208 B in the frame it began.
-            Assert.Equal(0, fewest);
-            Assert.Equal(0, fewestFrames);
             bench.StepFrames(300);
             Assert.False(bench.AreFlying);
             // The measured shows were hidden in mid-flight by the next; the set-up's whole shows and the last one ended.

@@ -37,13 +37,14 @@ public sealed class InternetReachabilityChecker : BaseBehaviour
         if (focused) Check();
     }
 
+    // One wait for the whole loop: the checks run for the game's life, and a new wait each time allocated in a frame.
     private IEnumerator CheckPeriodically()
     {
-        var seconds = (float)_recheckInterval.TotalSeconds;
+        var wait = new SecondsWait((float)_recheckInterval.TotalSeconds);
         while (true)
         {
             Check();
-            yield return Wait.Seconds(seconds);
+            yield return wait;
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using Halvern.Engine.Logging;
 using Halvern.Engine.Ui;
 using Halvern.Framework.Actors;
 using Halvern.Game.Tests.timed_events;
@@ -116,42 +114,11 @@ public sealed class LevelRacePopupTests : IDisposable
     private static UiButton Button(Popup popup, string name) =>
         popup.Owner.Transform.FindPath("Panel/" + name)!.Owner.Get<UiButton>()!;
 
-    /// <summary>A first run's save moved on to level 4 (the race runs from level 3) with the race in its active state.</summary>
-    private string SaveRaceActive()
-    {
-        var folder = Path.Combine(_folder, "base");
-        using (var world = Create(folder))
-        {
-            world.World.Save();
-        }
-
-        var path = Path.Combine(folder, "global.json");
-        var saves = JsonNode.Parse(File.ReadAllText(path))!;
-        saves["MainLevels"]!["currentIndex"] = 3;
-        saves["MainLevels"]!["_maxLevelIndexEverReached"] = 3;
-        saves["LevelRace"] = JsonNode.Parse("""
-            { "CurrentStateIndex": 1, "ActivityIndex": 0, "PendingPresenters": [], "RecordsContainer": { "Records": [
-              { "Factory": "StartRecord", "Object": { "ActivationIndex": 0 } } ] } }
-            """);
-        saves["LevelRace_LevelRaceActive"] = JsonNode.Parse("""{ "ActivationTime": "05/04/2026 08:00:00", "Represented": true, "Status": 1 }""");
-        File.WriteAllText(path, saves.ToJsonString());
-        return folder;
-    }
-
-    /// <summary>The development build with the race as its only development event.</summary>
-    private static EventsWorld Create(string folder, DateTime? utcNow = null, bool arrive = false) =>
-        EventsWorld.Create(folder, utcNow, shipped: true, developmentBuild: true, locationPresentation: arrive, realPopups: arrive,
-            before: host => host.Log.Allow(LogLevel.Warning, "no transform is registered for 'hud/MoneyTarget'"),
-            editContent: root =>
-            {
-                var system = Path.Combine(root, "defs", "events", "EventSystem.json");
-                File.WriteAllText(system, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system),
-                    "\"_developmentEvents\": \\[[^\\]]*\\]", "\"_developmentEvents\": [\"events/LevelRace/LevelRace\"]"));
-            });
+    private string SaveRaceActive() => LevelRaceSaves.SaveRaceActive(Path.Combine(_folder, "base"));
 
     private static EventsWorld Arrive(string folder)
     {
-        var world = Create(folder, EventsWorld.Start.AddHours(1), arrive: true);
+        var world = LevelRaceSaves.Arrive(folder);
         world.Step(2);
         return world;
     }

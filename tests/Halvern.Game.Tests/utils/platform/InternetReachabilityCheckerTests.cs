@@ -68,6 +68,18 @@ public class InternetReachabilityCheckerTests
     }
 
     [Fact]
+    public void ThePeriodicChecksAllocateNothingOnceRunning()
+    {
+        var (host, _, events) = Start(online: true, intervalSeconds: 0.5);
+        using var _ = host;
+        host.Step(20, 0.1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30, 0.1); // six checks
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([true], events);
+    }
+
+    [Fact]
     public void TheValueIsStoredBeforeTheEventIsRaised()
     {
         using var host = HeadlessHost.Create();

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using Halvern.Engine.Logging;
 using Halvern.Popups;
 using Halvern.TimeLimitedEvents.Records;
 
@@ -25,48 +23,10 @@ public class RaceRewardAcrossSavesTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>
-    /// A first run's save moved on to level 4 (the race runs from level 3, the festival from level 5), the race active
-    /// with a record of its first stage (score 0 to 3) not yet shown.
-    /// </summary>
-    private string SaveRaceWithPassedStage()
-    {
-        var folder = Path.Combine(_folder, "base");
-        using (var world = Create(folder))
-        {
-            world.World.Save();
-        }
+    /// <summary>The race active with a record of its first stage not yet shown.</summary>
+    private string SaveRaceWithPassedStage() => LevelRaceSaves.SaveRaceActive(Path.Combine(_folder, "base"), passedStage: true);
 
-        var path = Path.Combine(folder, "global.json");
-        var saves = JsonNode.Parse(File.ReadAllText(path))!;
-        saves["MainLevels"]!["currentIndex"] = 3;
-        saves["MainLevels"]!["_maxLevelIndexEverReached"] = 3;
-        saves["LevelRace"] = JsonNode.Parse("""
-            { "CurrentStateIndex": 1, "ActivityIndex": 0, "PendingPresenters": [], "RecordsContainer": { "Records": [
-              { "Factory": "StartRecord", "Object": { "ActivationIndex": 0 } },
-              { "Factory": "ProgressionRecord", "Object": { "PreviousScore": 0, "NextScore": 3 } } ] } }
-            """);
-        saves["LevelRace_LevelRaceActive"] = JsonNode.Parse("""{ "ActivationTime": "05/04/2026 08:00:00", "Represented": true, "Status": 1 }""");
-        saves["LevelRace_LevelRaceActive_Progression"] = JsonNode.Parse("""{ "ControllerId": "levels", "CurrentScore": 3, "HiScore": 3, "ControllersSelectionPool": [], "ReceivedPacks": [] }""");
-        File.WriteAllText(path, saves.ToJsonString());
-        return folder;
-    }
-
-    /// <summary>
-    /// The development build runs the race; of its other development events, the daily gift pays coins on arrival and
-    /// the progressions score the coins received, so they are left out to keep the count the race's.
-    /// </summary>
-    private static EventsWorld Create(string folder, DateTime? utcNow = null, bool locationPresentation = false, bool realPopups = false) =>
-        EventsWorld.Create(folder, utcNow, shipped: true, developmentBuild: true, locationPresentation: locationPresentation, realPopups: realPopups,
-            before: host => host.Log.Allow(LogLevel.Warning, "no transform is registered for 'hud/MoneyTarget'"),
-            editContent: root =>
-            {
-                var system = Path.Combine(root, "defs", "events", "EventSystem.json");
-                File.WriteAllText(system, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system),
-                    "\"_developmentEvents\": \\[[^\\]]*\\]", "\"_developmentEvents\": [\"events/LevelRace/LevelRace\"]"));
-            });
-
-    private static EventsWorld Arrive(string folder) => Create(folder, EventsWorld.Start.AddHours(1), locationPresentation: true, realPopups: true);
+    private static EventsWorld Arrive(string folder) => LevelRaceSaves.Arrive(folder);
 
     private static bool Logged(EventsWorld world, string line) => world.Host.Log.Entries.Any(e => e.Text == line);
 
