@@ -64,8 +64,8 @@ public static class BootScene
         // The execution system hands the run to its mode's handler; the default one single-loads the loading scene
         // through the loading system, whose tree brings up the core and global scenes first, and whose loader ends at
         // the play button that opens the location. A command line that names a level outside the shipped packs (the
-        // development road) starts through an initiator instead: the match loads under its loading screen, whose providers the static scenes
-        // hold, so those come up before it.
+        // development road) starts through an initiator instead: the match loads under its loading screen, whose
+        // providers the static scenes hold, so those come up before it.
         var target = StartUpScenePath(b.Engine);
         var startUp = b.Root("StartUp");
         startUp.Add<GameExecutionSystem>();

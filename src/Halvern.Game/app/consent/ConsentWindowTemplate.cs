@@ -12,8 +12,9 @@ using Halvern.UI;
 namespace Halvern.App;
 
 /// <summary>
-/// The consent window, a template of the "consent" bundle: over the loading screen and any popup, a dimmed full-screen panel with a
-/// card holding the title, the terms' text and the accept button, faded in and out by its show and hide clips.
+/// The consent window, a template of the "consent" bundle: over the loading screen and any popup, a dimmed full-screen
+/// panel with a card holding the title, the terms' text and the accept button, faded in and out by its show and hide
+/// clips.
 /// </summary>
 public static class ConsentWindowTemplate
 {

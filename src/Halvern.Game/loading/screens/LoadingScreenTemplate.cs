@@ -14,9 +14,9 @@ using Halvern.UI;
 namespace Halvern.SceneLoading.Screens;
 
 /// <summary>
-/// Our loading screen, a template of the "loading" bundle: over everything (popups included), a full-screen panel of the match
-/// background art with the game's title, a progress slider and a percentage text that follow the running load, faded
-/// in and out by its show and hide clips.
+/// Our loading screen, a template of the "loading" bundle: over everything (popups included), a full-screen panel of
+/// the match background art with the game's title, a progress slider and a percentage text that follow the running
+/// load, faded in and out by its show and hide clips.
 /// </summary>
 public static class LoadingScreenTemplate
 {

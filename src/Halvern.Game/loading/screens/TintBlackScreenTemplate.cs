@@ -6,8 +6,9 @@ namespace Halvern.SceneLoading.Screens;
 
 /// <summary>
 /// The black tint that covers a load of type <see cref="LoadingSystem.LoadingScreenType.TintBlack"/> (the opening of a
-/// start scene, a level opened straight from a scene): a full-screen black panel over everything (popups included, on the loading screen's sorting), faded in and out by
-/// the loading screen's clips. It ships with the game, so it is there before any bundle is.
+/// start scene, a level opened straight from a scene): a full-screen black panel over everything (popups included, on
+/// the loading screen's sorting), faded in and out by the loading screen's clips. It ships with the game, so it is
+/// there before any bundle is.
 /// </summary>
 public static class TintBlackScreenTemplate
 {

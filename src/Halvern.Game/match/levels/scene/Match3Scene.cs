@@ -200,10 +200,11 @@ public static class Match3Scene
     /// <summary>
     /// The level the scene is built for. A level outside the shipped packs named on the command line
     /// (<c>-level=match/levels/showcase-golf</c>, or just <c>-level=showcase-golf</c>) is built and played as it is
-    /// when no level of the level system is loaded (the run's first match); any other name never opens the match
-    /// directly (the start-up road ends on the location, where the level system starts it from its packs). Otherwise it is the level
-    /// system's current level, which the installer binds and the level builder builds too, and without a level system
-    /// (or a loaded level there) the first definition. Null (logged) when there is none.
+    /// when no level of the level system is loaded (the run's first match), and so is any named level definition in a
+    /// match scene opened alone; a level of the packs never opens the match directly (the start-up road ends on the
+    /// location, where the level system starts it from its pack). Otherwise it is the level system's current level,
+    /// which the installer binds and the level builder builds too, and without a level system (or a loaded level there)
+    /// the first definition. Null (logged) when there is none.
     /// </summary>
     public static Level? ChooseLevel(Halvern.Engine.Engine engine)
     {
