@@ -11,9 +11,10 @@ using Halvern.Testing;
 namespace Halvern.Benchmarks;
 
 /// <summary>
-/// The start-up road headless: from the entry scene to the first frame after the match tree's scene-loaded report
-/// (entry, core, global and match scenes, scenes due one frame after their request); one run per iteration, each on a
-/// new engine. <see cref="LastFrames"/> is the frame count of the last run.
+/// The start-up road headless with a level of the main pack on the command line: from the entry scene through the
+/// consent window, the loading scene and its play button to the location, where the level system opens the level, to
+/// the first frame after the match tree's scene-loaded report (scenes due one frame after their request); one run per
+/// iteration, each on a new engine. <see cref="LastFrames"/> is the frame count of the last run.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
 public class StartUpBenchmarks
@@ -34,6 +35,8 @@ public class StartUpBenchmarks
         host.Engine.Scenes.Register(StandInGlobal.Path, StandInGlobal.Build);
         GameStartup.Register(host.Engine);
         host.Engine.Scenes.LoadFrames = 1;
+        // The loader starts the background downloads, which report their start and state.
+        host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
         return host;
     }
 
@@ -59,9 +62,9 @@ public class StartUpBenchmarks
         var frames = 0;
         while (!loaded)
         {
-            host.Step(1, 1 / 60.0);
+            StartUpPlayer.Step(host);
             frames++;
-            if (frames > 600) throw new InvalidOperationException("the match scene did not load");
+            if (frames > 1200) throw new InvalidOperationException("the match scene did not load");
             if (subscribed) continue;
             if (ProjectContext.GetInstance(host.Engine).Container.ResolveOptional<LoadingSystem>() is not { } loading) continue;
             loading.SceneLoaded += s => loaded |= s == match;

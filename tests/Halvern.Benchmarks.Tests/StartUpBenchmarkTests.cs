@@ -11,9 +11,12 @@ public class StartUpBenchmarkTests(ITestOutputHelper output)
         road.CreateEngine();
         try
         {
-            // 12 frames with one frame per scene load, and 30 more for the loading screen's fades (0.25 s each at 60 frames a second).
-            Assert.InRange(road.EntrySceneToMatchSceneLoaded(), 4, 60);
-            output.WriteLine($"frames {road.LastFrames}");
+            // The level of the main pack on the command line takes the road through the location: the loading
+            // scene's sequence up to its play button, the black tint, the location under its loading screen, then the
+            // match under its own (about 180 frames with one frame per scene load).
+            var frames = road.EntrySceneToMatchSceneLoaded();
+            output.WriteLine($"frames {frames}");
+            Assert.InRange(frames, 4, 300);
         }
         finally
         {

@@ -474,12 +474,12 @@ public class ArchitectureTests
             "quests/IInteractiveAreaSystem",
         ]),
 
-        // The loading screens are shown and hidden by the standard show/hide player of the UI, and the match's screen is
-        // chosen by the level entered or left and by how it ended: the screens sit with the loading they cover, below
-        // the UI, the levels and the level outcome.
+        // The loading screens are shown and hidden by the standard show/hide player of the UI and sorted over the
+        // popups by the UI's canvas sorter, and the match's screen is chosen by the level entered or left and by how it
+        // ended: the screens sit with the loading they cover, below the UI, the levels and the level outcome.
         new("loading",
         [
-            "ui/SimpleAnimation", "ui/SimpleAnimationType", "match/levels/CurrentLevelInfo", "match/levels/ICurrentLevelInfoProvider",
+            "ui/SimpleAnimation", "ui/SimpleAnimationType", "ui/CanvasSorter", "match/levels/CurrentLevelInfo", "match/levels/ICurrentLevelInfoProvider",
             "match/levels/LevelReference", "match/outcome/LevelEndedAgent", "match/outcome/LevelEndedEventReceivingOrder", "match/outcome/LevelResult",
         ]),
 

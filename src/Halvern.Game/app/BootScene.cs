@@ -63,9 +63,9 @@ public static class BootScene
 
         // The execution system hands the run to its mode's handler; the default one single-loads the loading scene
         // through the loading system, whose tree brings up the core and global scenes first, and whose loader ends at
-        // the play button that opens the location. A command line that names a level (the development road) starts
-        // through an initiator instead: the match loads under its loading screen, whose providers the static scenes
-        // hold, so those come up before it.
+        // the play button that opens the location. A command line that names a level outside the shipped packs (the
+        // development road) starts through an initiator instead: the match loads under its loading screen, whose
+        // providers the static scenes hold, so those come up before it.
         var target = StartUpScenePath(b.Engine);
         var startUp = b.Root("StartUp");
         startUp.Add<GameExecutionSystem>();
@@ -88,11 +88,13 @@ public static class BootScene
     }
 
     /// <summary>
-    /// The scene the start-up road ends on: the match scene when the command line names a level definition, else the
-    /// location (where the level system looks another named id up in its packs).
+    /// The scene the start-up road ends on: the match scene when the command line names a level definition outside the
+    /// shipped packs, else the location (where the level system starts a level of its packs named by the id).
     /// </summary>
     public static string StartUpScenePath(Halvern.Engine.Engine engine) =>
-        Halvern.Match.Match3Scene.NamedLevelId(engine) is null ? Halvern.Location.LocationScene.Path : Halvern.Match.Match3Scene.Path;
+        Halvern.Match.Match3Scene.RequestedLevelId(engine) is { } id && Halvern.Match.Match3Scene.OpensDirectly(engine, id)
+            ? Halvern.Match.Match3Scene.Path
+            : Halvern.Location.LocationScene.Path;
 
     /// <summary>
     /// The screen itself (camera, background, gems, title, bar, loading text and the bar's animation), each part a new

@@ -30,7 +30,9 @@ public class LevelRoadSwipeTests
             using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/bonus9x9"] });
             GameStartup.Register(host.Engine);
             host.Engine.Start(BootScene.Path);
-            host.RunUntil(() => host.Log.Contains(LogLevel.Info, "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded."), maxFrames: 240);
+            // The road through the location, where the level system opens the pack's level.
+            host.Step();
+            Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
             var scene = host.Engine.Scenes.Find(Match3Scene.Path)!;
             var container = scene.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!.Container;
             var animator = container.Resolve<GridAnimator>();

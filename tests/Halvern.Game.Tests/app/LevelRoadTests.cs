@@ -9,13 +9,13 @@ namespace Halvern.Game.Tests.app;
 public class LevelRoadTests
 {
     /// <summary>
-    /// With -level the entry scene loads the static core and global scenes (which hold the loading screens), then
-    /// single-loads the match scene under its screen.
+    /// With -level naming a level outside the shipped packs the entry scene loads the static core and global scenes
+    /// (which hold the loading screens), then single-loads the match scene under its screen.
     /// </summary>
     [Fact]
     public void ALevelOnTheCommandLineLoadsTheMatchTreeAfterTheStaticScenesAndReleasesTheEntryScene()
     {
-        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/bonus9x9"] });
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/outcome-win"] });
         // A stand-in for the global scene where the build has none yet; the game's own builder, when registered, replaces it.
         host.Engine.Scenes.Register("Assets/Scenes/Global.scene", b =>
         {
@@ -49,7 +49,7 @@ public class LevelRoadTests
         chips.RemoveAll(c => c.Cell is null);   // spare copies waiting in the pools
         Assert.Equal(81, chips.Count);
         Assert.All(chips, c => Assert.True(c.Owner.IsLive));   // copies taken while the Main root was still off come on with it
-        Assert.True(host.Log.Contains(LogLevel.Info, "Load Succeed: bonus9x9"));
+        Assert.True(host.Log.Contains(LogLevel.Info, "Load Succeed: outcome-win"));
     }
 
     public sealed class StandInInstaller : Halvern.Framework.DI.BaseSceneInstaller

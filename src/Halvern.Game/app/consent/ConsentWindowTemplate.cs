@@ -12,8 +12,9 @@ using Halvern.UI;
 namespace Halvern.App;
 
 /// <summary>
-/// The consent window, a template of the "consent" bundle: over the loading screen, a dimmed full-screen panel with a
-/// card holding the title, the terms' text and the accept button, faded in and out by its show and hide clips.
+/// The consent window, a template of the "consent" bundle: over the loading screen and any popup, a dimmed full-screen
+/// panel with a card holding the title, the terms' text and the accept button, faded in and out by its show and hide
+/// clips.
 /// </summary>
 public static class ConsentWindowTemplate
 {
@@ -27,8 +28,11 @@ public static class ConsentWindowTemplate
     public const string ShowClipId = BundleName + "/windowshow";
     public const string HideClipId = BundleName + "/windowhide";
 
-    /// <summary>Above the loading screen's own canvas.</summary>
-    public const int SortOrder = 1100;
+    /// <summary>
+    /// Its order on the loading screen's sorting layer (after the popups'): above the loading screen, under the advert's
+    /// busy overlay and the purchase lock screen.
+    /// </summary>
+    public const int SortOrder = 1050;
 
     private static readonly Rgba ShadeColour = new(0.05f, 0.04f, 0.08f, 0.7f);
     private static readonly Rgba CardColour = new(0.97f, 0.94f, 0.86f, 1f);
@@ -47,6 +51,7 @@ public static class ConsentWindowTemplate
             c.Mode = CanvasMode.Overlay;
             c.SortOrder = SortOrder;
         });
+        LoadingScreenTemplate.SortOnSystemScreens(canvas, SortOrder);
         canvas.Add<UiScaler>(s => s.Match = 0.5f);
         canvas.Add<UiGroup>(g => g.Alpha = 0f);
         canvas.Add<ClipPlayer>();

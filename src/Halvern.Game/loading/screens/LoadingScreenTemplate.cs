@@ -14,9 +14,9 @@ using Halvern.UI;
 namespace Halvern.SceneLoading.Screens;
 
 /// <summary>
-/// Our loading screen, a template of the "loading" bundle: over everything, a full-screen panel of the match
-/// background art with the game's title, a progress slider and a percentage text that follow the running load, faded
-/// in and out by its show and hide clips.
+/// Our loading screen, a template of the "loading" bundle: over everything (popups included), a full-screen panel of
+/// the match background art with the game's title, a progress slider and a percentage text that follow the running
+/// load, faded in and out by its show and hide clips.
 /// </summary>
 public static class LoadingScreenTemplate
 {
@@ -28,7 +28,13 @@ public static class LoadingScreenTemplate
     public const string Title = "Halvern";
     public const string PercentFormat = "{0}%";
 
-    /// <summary>Above the HUD and the popups.</summary>
+    /// <summary>
+    /// The sorting layer of the screens held over the whole game: the one after the popups' layer, so a loading screen
+    /// draws and takes the pointer over any popup stack (through the same <see cref="CanvasSorter"/> the popups use).
+    /// </summary>
+    public const string SortingLayer = "SystemScreens";
+
+    /// <summary>Its order on that layer: under the consent window, the advert's busy overlay and the purchase lock screen.</summary>
     public const int SortOrder = 1000;
 
     /// <summary>The two variants that greet single levels: the warm one and the cool one, on the same art tinted.</summary>
@@ -42,6 +48,10 @@ public static class LoadingScreenTemplate
     public static readonly Rgba TitleColour = new(1f, 0.86f, 0.46f);
     public static readonly Rgba TrackColour = new(0.10f, 0.08f, 0.16f, 0.85f);
     public static readonly Rgba FillColour = new(0.98f, 0.72f, 0.30f);
+
+    /// <summary>Sorts the overlay canvas on <paramref name="canvas"/> at <paramref name="order"/> on <see cref="SortingLayer"/>.</summary>
+    public static CanvasSorter SortOnSystemScreens(SceneObject canvas, int order) =>
+        canvas.Add<CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (canvas.Engine.SortLayers.IdOf(SortingLayer), order));
 
     /// <summary>The screen's reference for the providers.</summary>
     public static BaseBundledLoadingScreenProvider.BundledLoadingScreenReference Reference() => new(AssetPath, BundleName);
@@ -59,6 +69,7 @@ public static class LoadingScreenTemplate
     {
         var engine = t.Engine;
         var panel = FadingScreenFrame.Build(t, SortOrder, ShowClipId, HideClipId, PanelColour);
+        SortOnSystemScreens(panel.Transform.Parent!.Owner, SortOrder);
         var art = panel.UiChild("Art");
         art.Rect!.Fill();
         art.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/background"), artTint, false));

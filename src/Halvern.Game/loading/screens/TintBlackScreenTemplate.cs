@@ -6,8 +6,9 @@ namespace Halvern.SceneLoading.Screens;
 
 /// <summary>
 /// The black tint that covers a load of type <see cref="LoadingSystem.LoadingScreenType.TintBlack"/> (the opening of a
-/// start scene, a level opened straight from a scene): a full-screen black panel over everything, faded in and out by
-/// the loading screen's clips. It ships with the game, so it is there before any bundle is.
+/// start scene, a level opened straight from a scene): a full-screen black panel over everything (popups included, on
+/// the loading screen's sorting), faded in and out by the loading screen's clips. It ships with the game, so it is
+/// there before any bundle is.
 /// </summary>
 public static class TintBlackScreenTemplate
 {
@@ -16,6 +17,9 @@ public static class TintBlackScreenTemplate
     public static readonly Rgba PanelColour = new(0f, 0f, 0f);
 
     [TemplateBuilder(Id)]
-    public static void Build(TemplateBuild t) =>
-        FadingScreenFrame.Build(t, LoadingScreenTemplate.SortOrder, LoadingScreenTemplate.ShowClipId, LoadingScreenTemplate.HideClipId, PanelColour);
+    public static void Build(TemplateBuild t)
+    {
+        var panel = FadingScreenFrame.Build(t, LoadingScreenTemplate.SortOrder, LoadingScreenTemplate.ShowClipId, LoadingScreenTemplate.HideClipId, PanelColour);
+        LoadingScreenTemplate.SortOnSystemScreens(panel.Transform.Parent!.Owner, LoadingScreenTemplate.SortOrder);
+    }
 }

@@ -2,6 +2,7 @@ using Halvern.DevTools;
 using Halvern.Engine.DebugGui;
 using Halvern.Framework.DI;
 using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
 
 namespace Halvern.Levels;
 
@@ -13,6 +14,7 @@ public sealed partial class LevelSystem
     private BaseCheatPanel? _cheatPanel;
     private LevelPack? _currentCheatLevelPack;
     private bool _commandLineLevelAsked;
+    private Action<SceneReference>? _commandLineLevelStart;
 
     /// <summary>Raised after the developer panel started a level.</summary>
     public event Action? BeginCheatRestart;
@@ -28,10 +30,20 @@ public sealed partial class LevelSystem
         return true;
     }
 
-    /// <summary>Hides the developer panel and starts the level under the match loading screen.</summary>
+    /// <summary>
+    /// Hides the developer panel and starts the level under the match loading screen. As on the player's road into a
+    /// pack's level, the progression that holds the level becomes the active one; a level of the tutorial also becomes
+    /// the tutorial's current level, because the match of a tutorial level reads the active progression's current level.
+    /// </summary>
     public void LoadCheatLevel(LevelReference level)
     {
         _cheatPanel?.Hide();
+        if (TryGetLevelInfo(level, out var controller, out _) && controller?.Type is { } type)
+        {
+            if (!ReferenceEquals(type, _activeControllerType)) SetActiveControllerByType(type);
+            if (controller is TutorialLevelPackController tutorial) tutorial.SetCurrentLevelIndex(tutorial.FindLevelIndex(level));
+        }
+
         LoadLevel(level, Halvern.SceneLoading.LoadingSystem.LoadingScreenType.Match3);
         BeginCheatRestart?.Invoke();
     }
@@ -60,17 +72,39 @@ public sealed partial class LevelSystem
     }
 
     /// <summary>
-    /// The first time the location is up, a level the command line names (<c>-level=ID</c>) that is no level definition
-    /// (a level definition opens the match scene straight from the start instead) is looked for in the registered
-    /// packs and started through <see cref="LoadCheatLevel"/>; an id no pack holds is logged with the packs, and the
-    /// player stays on the location.
+    /// The first time the location is up, a level the command line names (<c>-level=ID</c>, the level's address or its
+    /// name) is looked for in the registered packs and started through <see cref="LoadCheatLevel"/>, at its place in
+    /// its pack; an id no pack holds is logged with the packs, and the player stays on the location. A level definition
+    /// outside the shipped packs has opened the match scene straight from the start instead
+    /// (<see cref="Halvern.Match.Match3Scene.OpensDirectly"/>).
     /// </summary>
     private void OnLocationActivated(GameStatesAgent? agent)
     {
         if (_commandLineLevelAsked) return;
         _commandLineLevelAsked = true;
-        if (Halvern.Match.Match3Scene.RequestedLevelId(Engine) is not { } id || Halvern.Match.Match3Scene.NamesLevelDefinition(Engine, id)) return;
-        if (FindLevelById(id) is { } level) LoadCheatLevel(level);
+        if (Halvern.Match.Match3Scene.RequestedLevelId(Engine) is not { } id || Halvern.Match.Match3Scene.OpensDirectly(Engine, id)) return;
+        if (FindLevelById(id) is not { } level) return;
+        if (_loadingSystem is not { } loading)
+        {
+            LoadCheatLevel(level);
+            return;
+        }
+
+        // The location's own load is still finishing: the level starts once the loading system has reported it.
+        var location = new SceneReference(Halvern.Location.LocationScene.Path);
+        _commandLineLevelStart = scene =>
+        {
+            if (scene != location) return;
+            StopWaitingForTheLocation();
+            LoadCheatLevel(level);
+        };
+        loading.SceneLoaded += _commandLineLevelStart;
+    }
+
+    private void StopWaitingForTheLocation()
+    {
+        if (_loadingSystem is not null && _commandLineLevelStart is not null) _loadingSystem.SceneLoaded -= _commandLineLevelStart;
+        _commandLineLevelStart = null;
     }
 
     private void InjectCheats(DependencyContainer container)
@@ -79,7 +113,11 @@ public sealed partial class LevelSystem
         _cheatPanel?.AddDrawer(BaseCheatPanel.Category.Levels, DrawCheats);
     }
 
-    private void DisposeCheats() => _cheatPanel?.RemoveDrawer(DrawCheats);
+    private void DisposeCheats()
+    {
+        StopWaitingForTheLocation();
+        _cheatPanel?.RemoveDrawer(DrawCheats);
+    }
 
     private void DrawCheats(DebugGuiSystem gui)
     {

@@ -136,6 +136,43 @@ public class LevelRoundTripTests : IDisposable
     }
 
     /// <summary>
+    /// A level of a shipped pack named on the command line (by its id, or its bare name) takes the road to the location,
+    /// where the level system's developer path opens it at its place in its pack with that pack's progression active; a
+    /// tutorial level also becomes the tutorial's current level. A won main level that is not the pack's current one
+    /// leaves the pack where it was.
+    /// </summary>
+    [Theory]
+    [InlineData("outcome-win", false, 1)]
+    [InlineData("match/levels/outcome-win", true, 1)]
+    public void ALevelOfAPackNamedOnTheCommandLineIsOpenedFromTheLocationAtItsPlaceInItsPack(string id, bool tutorialPack, int index)
+    {
+        string[] levels = ["bonus9x9", "outcome-win", "plain9x9"];
+        using var world = tutorialPack
+            ? RoundTripWorld.Start(_data, tutorialLevels: levels, arguments: ["-level=" + id])
+            : RoundTripWorld.Start(_data, mainLevels: levels, arguments: ["-level=" + id]);
+        var log = world.Host.Log.Entries.Select(e => e.Text).ToList();
+        var location = log.IndexOf($"[LoadingSystem] The scene '{LocationScene.Path}' is loaded.");
+        Assert.InRange(location, 0, log.IndexOf($"[LoadingSystem] The scene '{Match3Scene.Path}' is loaded.") - 1);
+
+        var info = world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo;
+        var levelSystem = world.Global.Resolve<Halvern.Levels.LevelSystem>();
+        var pack = tutorialPack ? "Tutorial" : "Main";
+        Assert.Equal(("match/levels/outcome-win", index, pack), (info?.Level?.Id, info?.Index, info?.Pack?.Name));
+        Assert.Equal("match/levels/outcome-win", world.Match.Resolve<Halvern.Match.Levels.Building.LevelBuilder>().Level?.Id);
+        Assert.Equal(pack, levelSystem.ActiveController?.LevelPacks.Single().Name);
+        if (tutorialPack)
+        {
+            Assert.Equal(index, levelSystem.ActiveController!.CurrentIndex);
+            return;
+        }
+
+        Assert.Equal(LevelResult.Win, world.PlayOut(1));
+        world.RunUntilLoaded(LocationScene.Path, 0);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(("Level 1", 0), (world.LevelText, world.MainPack.CurrentIndex));
+    }
+
+    /// <summary>
     /// An id on the command line that is no level: the start-up road ends on the location, where the level system's
     /// look-up in its packs logs the packs, and the player stays there with the pack unchanged.
     /// </summary>

@@ -144,11 +144,14 @@ public class VisualStoryTests : IDisposable
         Assert.Equal(40, coins.MoneyRewardCount);
     }
 
-    /// <summary>A start straight into a level (no location yet) has no episode, so the story gives that level no price.</summary>
+    /// <summary>
+    /// A start straight into a level (one outside the packs, so no location yet) has no episode, so the story gives
+    /// that level no price.
+    /// </summary>
     [Fact]
     public void BeforeTheLocationHasLoadedThereIsNoEpisode()
     {
-        using var world = RoundTripWorld.Start(_data, arguments: ["-level=match/levels/bonus9x9"]);
+        using var world = RoundTripWorld.Start(_data, arguments: ["-level=match/levels/outcome-win"]);
         world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path) is { IsLoaded: true }, 2000);
 
         Assert.Null(Story(world).VisualStoryItem);

@@ -103,6 +103,20 @@ internal sealed class RewardsPopupWorld : IDisposable
     /// <summary>Runs <paramref name="seconds"/> of game time at 60 frames a second.</summary>
     public void Seconds(double seconds) => Host.Step((int)Math.Round(seconds * 60), 1 / 60.0);
 
+    /// <summary>
+    /// The player's answer to the consent window of the start-up (a fresh data folder asks for it), which covers every
+    /// popup while it is up: runs until it is up, accepts it and runs until it has gone.
+    /// </summary>
+    public void AcceptConsent()
+    {
+        Halvern.App.DefaultGDPRView? view = null;
+        Host.RunUntil(() => (view = Host.Engine.Scenes.FindFirst<Halvern.App.DefaultGDPRView>()) is { AcceptButton: not null }, 600);
+        view!.AcceptButton!.Click();
+        // The loader goes on to the background downloads, which report their start and state.
+        Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
+        Host.RunUntil(() => Host.Engine.Scenes.FindFirst<Halvern.App.DefaultGDPRView>() is null, 600);
+    }
+
     public (DoubleCoinsOfferTests.FakeAccess Access, DoubleCoinsOfferTests.FakeVideo Video, AdsRewardedVideoPlacement Placement) Advert()
     {
         var placement = Host.Engine.Assets.Load<AdsRewardedVideoPlacement>("ads/RewardedDoubleCoins")!;

@@ -19,6 +19,7 @@ public class BoxProductPackPresenterTests
     public void ATapDuringTheShowIsIgnoredAndATapDuringAPingOpensTheBoxAfterThatPingThenTheRewardsPopupShows()
     {
         using var world = RewardsPopupWorld.Start();
+        world.AcceptConsent();
         var engine = world.Host.Engine;
         var rig = engine.Assets.Load<RigData>("rigs/gift")!;
         world.Host.Engine.Scenes.Register(BoxPath, b =>

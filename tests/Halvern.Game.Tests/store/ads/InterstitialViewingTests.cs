@@ -159,6 +159,40 @@ public sealed class InterstitialViewingTests : IDisposable
         Assert.Equal([(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path).AssetPath, false)], loads);
     }
 
+    /// <summary>
+    /// The way back from a won level on the real road (Play on the location, the level played out, its own exit): the
+    /// way-back placement's interstitial is shown by the local advert service, and the location's load starts only once
+    /// it has closed.
+    /// </summary>
+    [Fact]
+    public void TheWayBackFromAWonLevelShowsTheLocalAdvertServicesInterstitialBeforeTheLocationLoads()
+    {
+        using var world = AdsWorld.Create(_data, new Dictionary<string, string>
+        {
+            ["InterstitialNonPayers"] = "\"_priority\": 0, \"_categories\": [\"NonPayer\"], \"_minLevel\": 0, \"_capping\": 4, \"_refreshDuration\": \"1.00:00:00\", \"_adsViewInterval\": \"00:00:00\", \"_winsCountToShow\": 1",
+        }, editContent: root => Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.WritePack(root, "Main", ["outcome-win", "bonus9x9"]));
+        var host = world.Host;
+        var viewer = Viewer(world);
+        var road = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Over(world.World);
+        var loading = world.World.Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        var location = new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path);
+        var loads = new List<bool>();
+        var shown = false;
+        loading.LoadingStarting += (_, _, _, _, scene, _) =>
+        {
+            if (scene == location) loads.Add(viewer.IsShowing);
+        };
+        host.Services.LocalAdverts.CloseNextShowAfter(2);
+
+        road.Play();
+        Assert.Equal(Halvern.Match.Outcome.LevelResult.Win, road.PlayOut(1));
+        host.RunUntil(() => (shown |= viewer.IsShowing) && !viewer.IsShowing && loads.Count > 0, maxFrames: 20 * 60, dt: Dt);
+        road.RunUntilLoaded(Halvern.Location.LocationScene.Path, 1);
+
+        Assert.True(shown, "the interstitial was shown on the way back");
+        Assert.Equal([false], loads);
+    }
+
     private static AdsInterstitialViewer Viewer(AdsWorld world) =>
         (AdsInterstitialViewer)world.System.Interstitials.Single(i => i.Key.PlacementId == "return_to_location").Value;
 

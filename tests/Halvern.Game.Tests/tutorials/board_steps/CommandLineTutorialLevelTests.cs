@@ -30,7 +30,9 @@ public class CommandLineTutorialLevelTests
             using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/tutorial-swap9x9"] });
             GameStartup.Register(host.Engine);
             host.Engine.Start(BootScene.Path);
-            host.RunUntil(() => host.Log.Contains(LogLevel.Info, "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded."), maxFrames: 240);
+            // The road through the location, where the level system opens the pack's level.
+            host.Step();
+            Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
             var scene = host.Engine.Scenes.Find(Match3Scene.Path)!;
             var match = scene.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
             var cutscenes = match.Resolve<CutsceneSystem>();
@@ -94,7 +96,9 @@ public class CommandLineTutorialLevelTests
             using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/tutorial-bonus9x9"] });
             GameStartup.Register(host.Engine);
             host.Engine.Start(BootScene.Path);
-            host.RunUntil(() => host.Log.Contains(LogLevel.Info, "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded."), maxFrames: 240);
+            // The road through the location, where the level system opens the pack's level.
+            host.Step();
+            Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
             var scene = host.Engine.Scenes.Find(Match3Scene.Path)!;
             var match = scene.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
             var cutscenes = match.Resolve<CutsceneSystem>();

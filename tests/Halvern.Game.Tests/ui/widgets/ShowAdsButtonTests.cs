@@ -55,6 +55,7 @@ public class ShowAdsButtonTests
     public void WithNoAdvertTheUnavailablePopupsRetryPressesTheButtonAgainAfterTheAttemptEnded()
     {
         using var world = RewardsPopupWorld.Start();
+        world.AcceptConsent();
         var advert = world.Advert();
         var ads = world.Core.Resolve<AdsSystem>();
         var ui = Assert.IsType<AdsSystemUI>(ads.UIDelegate);

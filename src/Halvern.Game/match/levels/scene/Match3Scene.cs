@@ -169,27 +169,42 @@ public static class Match3Scene
     }
 
     /// <summary>
-    /// The command line's level for a match scene that opens without a level of the level system (the start-up road's
-    /// match); null once the level system has loaded one, so that every later match plays the level it was opened for,
-    /// and null for an id that is no level definition.
+    /// The command line's level for a match scene that opens without a level of the level system: the start-up road's
+    /// match, for an id that opens it directly (see <see cref="OpensDirectly"/>), or any named level definition for a
+    /// match scene opened alone, without a level system (the level tools). Null once the level system has loaded a
+    /// level, so that every later match plays the level it was opened for.
     /// </summary>
-    public static string? NamedLevelId(Halvern.Engine.Engine engine) =>
-        engine.Scenes.FindFirst<LevelSystem>()?.LoadedLevelInfo is not null || RequestedLevelId(engine) is not { } id || !NamesLevelDefinition(engine, id) ? null : id;
-
-    /// <summary>Whether <paramref name="id"/> is a level definition's id, or its name under the levels folder.</summary>
-    public static bool NamesLevelDefinition(Halvern.Engine.Engine engine, string id)
+    public static string? NamedLevelId(Halvern.Engine.Engine engine)
     {
-        var ids = engine.Assets.ListDefinitions(LevelsFolder);
-        return ids.Contains(id) || ids.Contains(LevelsFolder + "/" + id);
+        var system = engine.Scenes.FindFirst<LevelSystem>();
+        if (system?.LoadedLevelInfo is not null || RequestedLevelId(engine) is not { } id) return null;
+        return (system is null ? FindDefinition(engine, id) is not null : OpensDirectly(engine, id)) ? id : null;
     }
 
     /// <summary>
-    /// The level the scene is built for. A level named on the command line (<c>-level=match/levels/bonus9x9</c>, or just
-    /// <c>-level=bonus9x9</c>) is built and played as it is when no level of the level system is loaded (the run's
-    /// first match); a name that is no level definition never opens the match (the start-up road ends on the
-    /// location, where the level system looks it up in its packs). Otherwise it is the level
-    /// system's current level, which the installer binds and the level builder builds too, and without a level system
-    /// (or a loaded level there) the first definition. Null (logged) when there is none.
+    /// Whether the command line's <paramref name="id"/> opens the match scene straight from the start: a level
+    /// definition that neither the main pack nor the tutorial pack holds (a showcase level, which has no place in a
+    /// progression). A level of those packs, and any other id, takes the road to the location instead, where the level
+    /// system starts it through its developer path.
+    /// </summary>
+    public static bool OpensDirectly(Halvern.Engine.Engine engine, string id) =>
+        FindDefinition(engine, id) is { } level && FindShippedPack(engine, level) is null;
+
+    /// <summary>
+    /// Whether the command line names a level of the main or the tutorial pack (by its id or its name under the levels
+    /// folder): the run then goes to the location, and the level system opens that level from there.
+    /// </summary>
+    public static bool NamesShippedPackLevel(Halvern.Engine.Engine engine) =>
+        RequestedLevelId(engine) is { } id && FindDefinition(engine, id) is { } level && FindShippedPack(engine, level) is not null;
+
+    /// <summary>
+    /// The level the scene is built for. A level outside the shipped packs named on the command line
+    /// (<c>-level=match/levels/showcase-golf</c>, or just <c>-level=showcase-golf</c>) is built and played as it is
+    /// when no level of the level system is loaded (the run's first match), and so is any named level definition in a
+    /// match scene opened alone; a level of the packs never opens the match directly (the start-up road ends on the
+    /// location, where the level system starts it from its pack). Otherwise it is the level system's current level,
+    /// which the installer binds and the level builder builds too, and without a level system (or a loaded level there)
+    /// the first definition. Null (logged) when there is none.
     /// </summary>
     public static Level? ChooseLevel(Halvern.Engine.Engine engine)
     {

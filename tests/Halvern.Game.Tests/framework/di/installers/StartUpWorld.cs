@@ -41,8 +41,16 @@ internal sealed class StartUpWorld : IDisposable
         var scene = new Halvern.Global.Utils.SceneReference(target);
         var loaded = false;
         var pressed = false;
+        // A level of the shipped packs named on the command line is opened by the level system once the location is
+        // up: the road ends when its match scene has loaded.
+        var match = Halvern.Match.Match3Scene.NamesShippedPackLevel(host.Engine) ? new Halvern.Global.Utils.SceneReference(Halvern.Match.Match3Scene.Path) : null;
+        var onLocation = false;
         // The location's preload behind the loading screen is not the end: that is its load after play.
-        loading.SceneLoaded += s => loaded |= s == scene && (pressed || host.Engine.Scenes.FindFirst<GameLoader>() is null);
+        loading.SceneLoaded += s =>
+        {
+            onLocation |= s == scene && (pressed || host.Engine.Scenes.FindFirst<GameLoader>() is null);
+            loaded = match is null ? onLocation : onLocation && s == match || loaded;
+        };
         // The loader starts the background downloads, which report their start and state.
         host.Log.Allow(LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
         // The player's part of the start: accepting the consent window when it asks, and pressing play once offered.

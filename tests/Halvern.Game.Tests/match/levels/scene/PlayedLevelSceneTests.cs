@@ -27,6 +27,7 @@ public sealed class PlayedLevelSceneTests : IDisposable
     [InlineData("showcase-bonus-stages", false, true, true)]
     [InlineData("plain9x9", false, false, false)]
     [InlineData("showcase-bonus-stages", true, true, true)]
+    [InlineData("score9x9", true, true, false)]
     public void TheSceneIsBuiltForThePlayedLevel(string level, bool onCommandLine, bool scores, bool bonus)
     {
         using var world = onCommandLine

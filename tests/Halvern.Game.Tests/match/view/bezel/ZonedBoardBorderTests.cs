@@ -31,7 +31,9 @@ public class ZonedBoardBorderTests
             using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/zones9x14"] });
             GameStartup.Register(host.Engine);
             host.Engine.Start(BootScene.Path);
-            host.RunUntil(() => host.Log.Contains(LogLevel.Info, "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded."), maxFrames: 240);
+            // The road through the location, where the level system opens the pack's level.
+            host.Step();
+            Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
             var match = host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
             var grid = match.Resolve<GridSystem>();
             var zones = match.Resolve<GridZoneSystem>();
