@@ -65,6 +65,14 @@ public sealed class RoutineScheduler
         return Run(spent, host, enumerator);
     }
 
+    /// <summary>A handle of <paramref name="host"/> that is not running, for <see cref="Restart"/>; the host's routine list is made too.</summary>
+    internal Routine Reserve(Component host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Routines ??= new List<Routine>(2);
+        return new Routine(this, host, "") { IsRunning = false };
+    }
+
     private Routine Run(Routine routine, Component host, IEnumerator enumerator)
     {
         routine.Stack.Push(enumerator);
