@@ -23,6 +23,8 @@ public abstract class Component
     internal long EnableSeq;
     internal bool Destroyed;
     internal List<Routine>? Routines;
+    // Handles reserved ahead: the routine list is made with room for that many.
+    internal int ReservedRoutines;
     internal ComponentTypeInfo TypeInfo = null!;
 
     /// <summary>The object this component sits on.</summary>
