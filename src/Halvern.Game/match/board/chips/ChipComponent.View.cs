@@ -119,13 +119,14 @@ public partial class ChipComponent : IPrewarmable
     /// <summary>
     /// Makes room in the chip's moving and moved events for every listener of that kind its view template holds, so the
     /// view's presenters subscribe at their first enable without growing the chip's lists (a warmed view copy has no chip
-    /// to make that room in). A chip whose view template is not known yet makes none.
+    /// to make that room in). A chip of a board without views (no preloader) or whose view template is unknown makes none.
     /// </summary>
     public void Prewarm()
     {
         var id = SelectedViewReference;
-        if (id.Length == 0) return;
-        var template = _preloader?.Get<SceneObject>(id) ?? (Engine.Templates.Has(id) ? Engine.Templates.Get(id) : null);
+        if (id.Length == 0 || _preloader is null) return;
+        // While the scene loads, the preloader's copy of a template made in code may not be in yet: the store has it.
+        var template = _preloader.Get<SceneObject>(id) ?? (Engine.Templates.Has(id) ? Engine.Templates.Get(id) : null);
         if (template is null) return;
         var moving = _viewMovingListeners ??= new List<IMovingListener>(8);
         var moved = _viewMovedListeners ??= new List<IMovedListener>(8);
