@@ -44,6 +44,9 @@ namespace Halvern.Benchmarks;
 /// at a machine load of about 47.
 /// Then finished explosions, their cells and hit steps were kept and explosion and hat combinations served later
 /// pairs: the short job 0 bytes still, 122-151 µs at a machine load of 23-40.
+/// With the combination views pooled and the chips, skeleton handlers and firework views warmed: over 60,000 frames
+/// after 50,000 warm, 0.26 bytes a frame (82 frames allocating, the largest 5,256 bytes); the short job 2 bytes and
+/// 141 µs at a machine load of 30-43.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

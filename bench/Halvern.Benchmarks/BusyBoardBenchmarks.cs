@@ -127,6 +127,17 @@ namespace Halvern.Benchmarks;
 /// reuse does not show here); left besides: the first of the two runs of 8-10 KB frames every third frame while
 /// replaced fireworks launch (not traced yet; the second run was the searches' sets), and the bonus-carrying
 /// combination's controller, still made for every pair.
+/// Then the combination views were pooled at the load on boards whose matches make both chips (the volley's view is
+/// taken from its pool and given back after its last smoke), warmed chips made room in their moving and moved events for
+/// their views' movement presenters, and warmed skeleton idle handlers and firework views made their steps, routine
+/// handles and rig spare entries ahead: under an allocation trace of 60,000 frames after 20,000 warm, plain 9.5 bytes a
+/// frame before (the last stop's reading), 8.4 with the volley's view pooled and 7.0 after (largest frame 93 KB before,
+/// 24 KB after; the replaced fireworks' launches 8-10 KB a frame before, 5-8 KB after); after 50,000 warm, plain 9.2
+/// before and 5.3 after (376 allocating frames), element level 5.2 before and 3.8 after (430). The short job plain
+/// ("showcase-teleport") 5 bytes and 201 µs, element 9 bytes and 253 µs, at a machine load of 30-43. Left: the
+/// replaced fireworks' launches (5-8 KB a frame, one of 23 KB as a colour turns into fireworks: traced by sampling to a
+/// fresh firework performer, the missiles' motion tweens, lifetime groups' lists growing and a string; not the view's
+/// steps any more), and the bonus-carrying, double-bomb and double-ball views, not pooled yet.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

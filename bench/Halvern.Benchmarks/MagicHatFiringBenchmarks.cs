@@ -53,6 +53,12 @@ namespace Halvern.Benchmarks;
 /// Then the replaced bonuses went off from a kept ordered list on the launch's own steps (a LINQ sort and a routine with
 /// new waits before), a hat combination served the next pair, and finished explosions were kept: the short job 18 bytes
 /// and 408 µs before, 13-14 bytes and 158-169 µs after (machine load 30-50 before, 23-40 after).
+/// Then warmed chips made room for their views' movement presenters and warmed skeleton handlers and firework views
+/// made their handles and steps ahead: under an allocation trace of 60,000 frames after 50,000 warm, 5.0 bytes a frame
+/// before (the last stop's reading), 1.6 after (260 allocating frames); the short job 5 bytes and 157 µs at a machine
+/// load of 30-43. Nearly all that is left is one frame of about 320 bytes a firing (224 such frames for about 227
+/// firings): this bench's own handlers subscribing to the hat's multicast target events beside its view's, which
+/// combines a new delegate each time; in play only the view listens.
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks

@@ -29,7 +29,8 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 2.63 MB a build today, since the bonuses a hat or a magic ball turns a colour into (fireworks, bombs and
+            // About 2.65 MB a build today, since pooled copies make their routine handles, rig spare entries and steps
+            // when warmed (about 0.02 MB more; a board without views makes no room for view listeners); 2.63 MB since the bonuses a hat or a magic ball turns a colour into (fireworks, bombs and
             // both line clearers) are pooled for a colour's worth, 20 each, when the level is read (0.24 MB more: the
             // board's rules make balls); 2.38 MB before those, since the colour chips' pools are made for the play when the level is read (28 of
             // a colour, about 0.48 MB more, so that the cascade takes chips and never clones one mid-play); 1.90 MB while

@@ -23,6 +23,8 @@ public abstract class Component
     internal long EnableSeq;
     internal bool Destroyed;
     internal List<Routine>? Routines;
+    // Handles reserved ahead: the routine list is made with room for that many.
+    internal int ReservedRoutines;
     internal ComponentTypeInfo TypeInfo = null!;
 
     /// <summary>The object this component sits on.</summary>
@@ -109,6 +111,13 @@ public abstract class Component
     /// never one a caller or another routine may still hold or wait on.
     /// </summary>
     public Routine RestartRoutine(Routine? spent, IEnumerator routine) => Engine.Routines.Restart(this, spent, routine, RoutineName(routine));
+
+    /// <summary>
+    /// A finished routine handle of this component, made ahead for a later <see cref="RestartRoutine"/> to run on, with
+    /// room for it among the component's routines: a component warmed while its object is off (a pooled copy) makes
+    /// its handles then instead of at its first start in play.
+    /// </summary>
+    public Routine ReserveRoutine() => Engine.Routines.Reserve(this);
 
     /// <summary>Starts the parameterless method of this name that returns an <see cref="IEnumerator"/>.</summary>
     public Routine StartRoutine(string methodName) => Engine.Routines.Start(this, methodName);

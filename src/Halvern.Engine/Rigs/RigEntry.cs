@@ -106,6 +106,15 @@ public sealed class RigEntry
         DropHandlers();
     }
 
+    /// <summary>Room for <paramref name="count"/> handlers of each of the entry's end events (started, interrupted, ended, completed).</summary>
+    internal void ReserveHandlers(int count)
+    {
+        _started.Reserve(count);
+        _interrupted.Reserve(count);
+        _ended.Reserve(count);
+        _completed.Reserve(count);
+    }
+
     internal void DropHandlers()
     {
         _started.Clear();

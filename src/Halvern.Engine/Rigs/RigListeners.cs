@@ -30,6 +30,12 @@ internal sealed class RigListeners<T> where T : class
         _items[_count++] = listener;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> listeners, so that many subscribe without the storage growing.</summary>
+    public void Reserve(int count)
+    {
+        if (_depth == 0 && _items.Length < count) Array.Resize(ref _items, count);
+    }
+
     public void Remove(T? listener)
     {
         if (listener is null) return;

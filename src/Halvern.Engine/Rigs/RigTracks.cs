@@ -222,6 +222,23 @@ public sealed class RigTracks
         }
     }
 
+    /// <summary>
+    /// Recycling tracks make spare entries up to <paramref name="count"/> ahead (a pooled copy warmed while off, say), each
+    /// with room for <paramref name="handlers"/> handlers of each event, so their first plays in play are handed spares
+    /// instead of new objects; tracks that do not recycle make none.
+    /// </summary>
+    public void ReserveEntries(RigAnimation animation, int count, int handlers = 1)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        if (!RecyclesEntries) return;
+        while (_spare.Count < count)
+        {
+            var entry = new RigEntry(this, 0, animation, false, 0f);
+            entry.ReserveHandlers(handlers);
+            _spare.Push(entry);
+        }
+    }
+
     private RigEntry NewEntry(int track, RigAnimation animation, bool loop, float blend)
     {
         if (!_spare.TryPop(out var entry)) return new RigEntry(this, track, animation, loop, blend);

@@ -65,6 +65,19 @@ public sealed class RoutineScheduler
         return Run(spent, host, enumerator);
     }
 
+    /// <summary>
+    /// A handle of <paramref name="host"/> that is not running, for <see cref="Restart"/>; the host's routine list is made
+    /// with room for every handle reserved so far, all of them running at once.
+    /// </summary>
+    internal Routine Reserve(Component host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var reserved = ++host.ReservedRoutines;
+        var list = host.Routines ??= new List<Routine>(Math.Max(2, reserved));
+        if (list.Capacity < list.Count + reserved) list.Capacity = list.Count + reserved;
+        return new Routine(this, host, "") { IsRunning = false };
+    }
+
     private Routine Run(Routine routine, Component host, IEnumerator enumerator)
     {
         routine.Stack.Push(enumerator);

@@ -35,6 +35,45 @@ public class RigEntryRecyclingTests
     }
 
     /// <summary>
+    /// Spare entries reserved ahead are handed out by the first plays, each taking a handler of each event without its
+    /// lists growing, and play as new entries do; tracks that do not recycle reserve none.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReservedSpareEntriesServeTheFirstPlaysWithTheirHandlersWithoutAllocating(bool recycles)
+    {
+        using var world = new RigWorld();
+        world.PaintSheets("rigs/jaw");
+        var obj = world.Engine.CreateObject("Rig");
+        obj.TurnOn(false);
+        var player = obj.Add<RigPlayer>();
+        player.Data = world.Engine.Assets.Load<RigData>("rigs/jaw");
+        player.RecycleTrackEntries = recycles;
+        player.Prewarm();
+        var tracks = player.Tracks!;
+        tracks.ReserveEntries(player.Data!.Animation("idle")!, 2);
+        obj.TurnOn(true);
+        var completed = 0;
+        Action<RigEntry> onCompleted = _ => completed++;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = tracks.Play(0, "idle", loop: true)!;
+        first.Completed += onCompleted;
+        var second = tracks.Play(0, "impact", loop: false)!;
+        second.Completed += onCompleted;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (recycles) Assert.Equal(0, allocated);
+        else Assert.True(allocated > 0, "tracks that do not recycle were handed spares");
+        Assert.Equal("impact", second.Animation.Name);
+        Assert.False(second.Loop);
+        Assert.Equal(0f, second.Time);
+        world.Host.Step(30, 0.1);
+        Assert.Equal(1, completed);
+    }
+
+    /// <summary>
     /// A prewarmed player (a pooled copy made while a scene loads) has built its pose and tracks while off: its first
     /// enable allocates nothing (a cold one's builds them) and it poses as a cold copy does, its start animation from
     /// its start.

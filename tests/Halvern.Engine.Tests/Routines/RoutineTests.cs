@@ -342,6 +342,38 @@ public class RoutineTests
         Assert.Same(first, h.RestartRoutine(again, h.Named()));
     }
 
+    // A handle reserved while the object is off is not running and starts nothing; once the object is on, a restart runs
+    // on it, making no handle of its own, and it steps as a started routine does.
+    [Fact]
+    public void AHandleReservedWhileOffIsTakenByTheFirstRestartWhichAllocatesNothing()
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("o");
+        obj.TurnOn(false);
+        var h = obj.Add<Host>();
+        var reserved = h.ReserveRoutine();
+        var frames = new Frames(2);
+        frames.Reset();
+        Assert.False(reserved.IsRunning);
+        // Another host's routine of that kind first: the routine's name and the scheduler's list are made once for all.
+        var other = host.Engine.CreateObject("p").Add<Host>();
+        other.StartRoutine(new Frames(1));
+        host.Step(0.1);
+        obj.TurnOn(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = h.RestartRoutine(reserved, frames);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(reserved, started);
+        Assert.Equal(0, bytes);
+        Assert.True(started.IsRunning);
+        host.Step(0.1);
+        Assert.True(started.IsRunning);
+        host.Step(0.1);
+        Assert.False(started.IsRunning);
+    }
+
     [Fact]
     public void ARoutineRestartedFromInsideItsOwnStepGetsANewHandle()
     {

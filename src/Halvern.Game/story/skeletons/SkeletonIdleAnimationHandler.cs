@@ -15,9 +15,10 @@ namespace Halvern.Skeleton;
 /// before the idle comes back. A start that is not forced never overrides an animation someone else set: it waits
 /// until track 0 is empty or plays the idle or an extra. The cycle starts, forced, at the first start and whenever the
 /// component is enabled again. Disabling or <see cref="StopAnimation"/> stops the cycle whole: an extra already playing
-/// finishes, and nothing follows it; a stop before the first frame keeps the rig from idling until a restart.
+/// finishes, and nothing follows it; a stop before the first frame keeps the rig from idling until a restart. A copy its
+/// pool warms makes its routine handles then, so its first start in play allocates nothing.
 /// </summary>
-public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, ISkeletonIdleAnimationHandler
+public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, ISkeletonIdleAnimationHandler, IPrewarmable
 {
     private const int Track = 0;
 
@@ -87,6 +88,14 @@ public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, I
         {
             if (string.IsNullOrEmpty(_additional[i])) Engine.Log.Error($"Missing aditional animations at {i}\n{Transform.FullPath()}", this);
         }
+    }
+
+    public void Prewarm()
+    {
+        _idleRoutine ??= ReserveRoutine();
+        if (_additional.Length > 0) _additionalRoutine ??= ReserveRoutine();
+        // The idle and the entry that replaces it (the next extra or idle) are played before the one they replace ends.
+        if (Tracks is { } tracks && tracks.Rig.Animation(_idle) is { } idle) tracks.ReserveEntries(idle, 2);
     }
 
     /// <summary>Restarts the cycle at once.</summary>

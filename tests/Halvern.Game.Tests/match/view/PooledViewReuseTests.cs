@@ -2,6 +2,10 @@ using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Framework.Lifetime.Pools;
 using Halvern.Game.Tests.match.board;
+using Halvern.Framework.DI;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Levels.ResourcePreloading;
+using Halvern.Match.Moving;
 using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.view;
@@ -48,6 +52,57 @@ public class PooledViewReuseTests
             Assert.True(pool.Size >= marker.PoolSize, $"{pool.Prefab.Owner.Name}: {pool.Size} copies");
             Assert.True(view.Size >= marker.PoolSize, $"{view.Prefab.Owner.Name}: {view.Size} copies");
             Assert.Equal(view.Size, view.IdleCount);
+        }
+    }
+
+    // A chip copy its pool warmed has room in its moving and moved events for its view's movement presenters, so the
+    // view's first enable grows none of the chip's lists (a warmed view copy has no chip to make that room); a cold
+    // copy grows them.
+    [Fact]
+    public void AWarmedChipTakesItsViewsMovementListenersWithoutGrowingItsLists()
+    {
+        using var world = ChipViewWorld.Open();
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().Pools.First(p => p.Prefab.Owner.Get<PooledWhenMatched>() is not null);
+        var warmed = pool.ItemsParent.Transform.Children[0].Owner.Get<ChipComponent>()!;
+        var cold = world.Container.Resolve<Instantiator>()
+            .InstantiatePoolItem(pool.Prefab.Owner, Vector3.Zero, Quaternion.Identity, pool.ItemsParent.Transform).Get<ChipComponent>()!;
+        var template = world.Container.Resolve<LevelResourcesPreloader>().Get<Halvern.Engine.Objects.SceneObject>(warmed.SelectedViewReference)!;
+        var moving = new List<IMovingListener>();
+        var moved = new List<IMovedListener>();
+        template.FindAllBelow(moving, includeOff: true);
+        template.FindAllBelow(moved, includeOff: true);
+        Assert.True(moving.Count > 2 && moved.Count > 2, $"{moving.Count} moving and {moved.Count} moved listeners");
+
+        foreach (var chip in new[] { warmed, cold })
+        {
+            var listeners = moving.Select(_ => new Listener()).ToList();
+            var others = moved.Select(_ => new Listener()).ToList();
+            var handles = new List<Halvern.Framework.Events.BaseEvent<IMovingListener>.Handle>(listeners.Count);
+            var movedHandles = new List<Halvern.Framework.Events.BaseEvent<IMovedListener>.Handle>(others.Count);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var l in listeners) handles.Add(chip.AddMovingListener(l));
+            foreach (var l in others) movedHandles.Add(chip.AddMovedListener(l));
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            if (ReferenceEquals(chip, warmed)) Assert.Equal(0, bytes);
+            else Assert.True(bytes > 0, "a cold copy's lists grew by nothing");
+            Assert.All(handles, h => Assert.True(h.IsValid));
+            Assert.All(movedHandles, h => Assert.True(h.IsValid));
+            foreach (var h in handles) h.Dispose();
+            foreach (var h in movedHandles) h.Dispose();
+        }
+
+        world.Host.Engine.Destroy(cold.Owner);
+    }
+
+    private sealed class Listener : IMovingListener, IMovedListener
+    {
+        public void OnChipMoving(ChipMovementType type, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle, bool isSwapped)
+        {
+        }
+
+        public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
+        {
         }
     }
 

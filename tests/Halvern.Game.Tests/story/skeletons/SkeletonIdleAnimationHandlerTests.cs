@@ -184,4 +184,68 @@ public class SkeletonIdleAnimationHandlerTests
         world.Host.Step();
         Assert.Equal("idle", world.Player.Tracks.Current(0)!.Animation.Name);
     }
+
+    /// <summary>
+    /// A copy warmed while off (as its pool warms it) makes its routine handles and its rig's spare entries then: its
+    /// first start allocates nothing, where a cold one's does (the line sweep's first idle cost about 400 B), and it
+    /// cycles as the cold one does.
+    /// </summary>
+    [Fact]
+    public void AWarmedCopysFirstStartAllocatesNothingAndItCyclesAsAColdOne()
+    {
+        using var host = Halvern.Game.Tests.match.board.BoardWorld.CreateHost();
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        // Cold copies started and switched off first take the engine's and the rig data's first-use costs out of the
+        // readings (the engine's lists of live rigs and starting components grow to hold them).
+        var pilots = Enumerable.Range(0, 4).Select(_ => MakeCopy(host, warm: false)).ToList();
+        var warmed = MakeCopy(host, warm: true);
+        var cold = MakeCopy(host, warm: false);
+        foreach (var pilot in pilots) pilot.TurnOn(true);
+        host.Step(frames: 30, dt: 1 / 60.0);
+        foreach (var pilot in pilots) pilot.TurnOn(false);
+        host.Step(dt: 1 / 60.0);
+
+        Assert.Equal(0, FirstStart(host, warmed));
+        Assert.True(FirstStart(host, cold) > 0, "a cold copy's first start allocated nothing");
+        var warmedStarts = Starts(warmed);
+        var coldStarts = Starts(cold);
+        host.Step(frames: 60 * 4, dt: 1 / 60.0);
+
+        Assert.True(warmedStarts.Count >= 4, string.Join(" ", warmedStarts));
+        Assert.Equal(coldStarts, warmedStarts);
+        Assert.Equal(["impact", "idle", "impact", "idle"], warmedStarts.Take(4));
+    }
+
+    private static Halvern.Engine.Objects.SceneObject MakeCopy(HeadlessHost host, bool warm)
+    {
+        var obj = host.Engine.CreateObject("Chip");
+        obj.TurnOn(false);
+        var player = obj.Add<RigPlayer>();
+        player.Data = host.Engine.Assets.Load<RigData>("rigs/mouth");
+        player.StartLoop = false;
+        // As the line sweep's: a played and forgotten entry is taken again.
+        player.RecycleTrackEntries = true;
+        obj.Add<SkeletonIdleAnimationHandler>(h =>
+        {
+            h.IdleAnimation = "idle";
+            h.AdditionalAnimations = ["impact"];
+        }).InjectDependencies(new DependencyContainer());
+        if (warm) Halvern.Engine.Objects.Prewarming.Prewarm(obj);
+        return obj;
+    }
+
+    private static long FirstStart(HeadlessHost host, Halvern.Engine.Objects.SceneObject copy)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.TurnOn(true);
+        host.Step(dt: 1 / 60.0);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static List<string> Starts(Halvern.Engine.Objects.SceneObject copy)
+    {
+        var started = new List<string>();
+        copy.Get<RigPlayer>()!.Tracks!.Started += e => started.Add(e.Animation.Name);
+        return started;
+    }
 }

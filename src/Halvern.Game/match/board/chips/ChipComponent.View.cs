@@ -1,5 +1,8 @@
 using Halvern.Engine.Objects;
+using Halvern.Framework.Events;
+using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Levels.ResourcePreloading;
+using Halvern.Match.Moving;
 using Halvern.Match.View;
 
 namespace Halvern.Match.ChipComponentLogic;
@@ -8,9 +11,9 @@ namespace Halvern.Match.ChipComponentLogic;
 /// The chip's view: a template preloaded while the level is built, instantiated under the chip each time it is
 /// enabled, bound to the chip, detached (it leaves the chip for the scene's default parent, keeping its world
 /// position) when the chip is consumed or another feature takes the picture over, and destroyed with the chip when
-/// still attached.
+/// still attached. A copy its pool warms makes room in its movement events for its view's movement presenters.
 /// </summary>
-public partial class ChipComponent
+public partial class ChipComponent : IPrewarmable
 {
     [Setting] private string _viewReference = "";
     private LevelResourcesPreloader? _preloader;
@@ -110,6 +113,51 @@ public partial class ChipComponent
         {
             Array.Clear(copy, 0, count);
             System.Buffers.ArrayPool<Action<ChipComponent, SceneObject>>.Shared.Return(copy);
+        }
+    }
+
+    /// <summary>
+    /// Makes room in the chip's moving and moved events for every listener of that kind its view template holds, so the
+    /// view's presenters subscribe at their first enable without growing the chip's lists (a warmed view copy has no chip
+    /// to make that room in). A chip of a board without views (no preloader) or whose view template is unknown makes none.
+    /// </summary>
+    public void Prewarm()
+    {
+        var id = SelectedViewReference;
+        if (id.Length == 0 || _preloader is null) return;
+        // While the scene loads, the preloader's copy of a template made in code may not be in yet: the store has it.
+        var template = _preloader.Get<SceneObject>(id) ?? (Engine.Templates.Has(id) ? Engine.Templates.Get(id) : null);
+        if (template is null) return;
+        var moving = _viewMovingListeners ??= new List<IMovingListener>(8);
+        var moved = _viewMovedListeners ??= new List<IMovedListener>(8);
+        template.FindAllBelow(moving, includeOff: true);
+        template.FindAllBelow(moved, includeOff: true);
+        MakeRoom(_movingEvent, moving.Count, SlotHolder.Instance);
+        MakeRoom(_movedEvent, moved.Count, SlotHolder.Instance);
+        moving.Clear();
+        moved.Clear();
+    }
+
+    [ThreadStatic] private static List<IMovingListener>? _viewMovingListeners;
+    [ThreadStatic] private static List<IMovedListener>? _viewMovedListeners;
+
+    // Subscribing a stand-in that many times and letting each go leaves the slots in place for later subscriptions.
+    private static void MakeRoom<T>(BaseEvent<T> chipEvent, int count, T standIn) where T : class
+    {
+        for (var i = 0; i < count; i++) chipEvent.Add(standIn);
+        for (var i = 0; i < count; i++) chipEvent.Remove(standIn);
+    }
+
+    private sealed class SlotHolder : IMovingListener, IMovedListener
+    {
+        public static readonly SlotHolder Instance = new();
+
+        public void OnChipMoving(ChipMovementType type, IDeferredInvocationHandle handle, bool isSwapped)
+        {
+        }
+
+        public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
+        {
         }
     }
 

@@ -23,7 +23,7 @@ namespace Halvern.Match.SpecialChips.Firework;
 /// <see cref="ReleaseCellDelay"/>. The board is unstable while any missile flies. A re-target in flight turns the
 /// missile from where it is. The view object goes once every missile has landed and released its smoke.
 /// </summary>
-public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabilizer, IInjectable, IDisposable
+public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabilizer, IInjectable, IDisposable, IPrewarmable
 {
     public const float ReleaseImpactDelay = 0.3f;
 
@@ -207,6 +207,41 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         _releasingSlot = -1;
         _isDisposingSelf = false;
         _stoppedFrame = Engine.Time.Frame;
+    }
+
+    /// <summary>
+    /// Warmed with its pool: each slot's steps, waits, routine handles and flight-end handler, the cell releases and the
+    /// rigs' spare entries are made then, so a copy's first firing in play makes none of them.
+    /// </summary>
+    public void Prewarm()
+    {
+        foreach (var missile in _missiles)
+        {
+            missile.Run ??= new MissileRun(this, missile);
+            missile.FinishRun ??= new FinishRun(this, missile);
+            missile.SmokeRun ??= new SmokeRun(this, missile);
+            missile.SpentRoutine ??= ReserveRoutine();
+            missile.SpentFinish ??= ReserveRoutine();
+            missile.SpentSmokeRelease ??= ReserveRoutine();
+            missile.LaunchWait ??= new SecondsWait(0f);
+            missile.SmokeWait ??= new SecondsWait(0f);
+            missile.KeptFinishedHandler ??= FinishedHandlerOf(missile);
+            ReserveEntries(missile.Animation, _missileFlightAnimation);
+        }
+
+        _impactEndRun ??= new ImpactEndRun(this);
+        _spentReleaseImpactEnd ??= ReserveRoutine();
+        _spentDispose ??= ReserveRoutine();
+        while (_cellReleases.Count < _missiles.Length) _cellReleases.Add(new CellRelease());
+        ReserveEntries(_typeAnimation, _typeDisposeAnimation);
+    }
+
+    // The idle and the clip that replaces it are both out for a moment: two spares.
+    private static void ReserveEntries(Halvern.Engine.Rigs.RigPlayer? rig, string animation)
+    {
+        if (rig is null || !rig.RecycleTrackEntries) return;
+        rig.Prewarm();
+        if (rig.Tracks is { } tracks && tracks.Rig.Animation(animation) is { } clip) tracks.ReserveEntries(clip, 2);
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);

@@ -5,9 +5,10 @@ using Halvern.UI;
 namespace Halvern.Match.SpecialChips.Firework;
 
 /// <summary>
-/// Hands a volley's missile performer to the firework view beside it, which has no chip to take it from. The view is
-/// made for its volley, not taken from a pool, so its missiles' sparks and smoke are sized here for the most particles
-/// they hold at once instead of growing as the missiles fly.
+/// Hands a volley's missile performer to the firework view beside it, which has no chip to take it from. A view made
+/// for its volley (a board whose matches make no fireworks keeps no pool of it) has its missiles' sparks and smoke sized
+/// here for the most particles they hold at once instead of growing as the missiles fly; a copy its pool set up was
+/// sized then, and sizing it again changes nothing.
 /// </summary>
 public sealed class FireworkCombinationFlightControllerProxy : BaseBehaviour, IPresenter<FireworkCombinationController.ImpactController>
 {

@@ -84,7 +84,7 @@ public static class FireworkTemplates
     }
 
     /// <summary>
-    /// The missile volley's view, made at the combination's cell: no body (the two chips went in the explosion), one
+    /// The missile volley's view, taken at the combination's cell: no body (the two chips went in the explosion), one
     /// slot per missile of the volley, taking off 0.05 s apart, fed by the proxy beside it.
     /// </summary>
     [TemplateBuilder(FireworkCombinations.VolleyViewId)]
@@ -102,6 +102,8 @@ public static class FireworkTemplates
             p.Missiles = missiles;
         });
         t.Root.Add<FireworkCombinationFlightControllerProxy>();
+        // Pooled where the board makes fireworks: the view gives itself back once its last missile's smoke is gone.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     private static FireworkChipPresenter.FireworkMissileInfo BuildMissile(TemplateBuild t, int slot, float delay) =>

@@ -1,9 +1,12 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Impacting;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Rules;
 using Halvern.UI;
 
 namespace Halvern.Match.Combinations;
@@ -39,7 +42,11 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         set => _chipTag2 = value;
     }
 
-    /// <summary>A view template with a <see cref="PresenterHub"/>, made at the target cell for the effect; may be none.</summary>
+    /// <summary>
+    /// A view template with a <see cref="PresenterHub"/>, made at the target cell for the effect; may be none. A template
+    /// with a pool item is pooled when the level is read on a board whose matches make both chips, and its presenter
+    /// gives it back when it ends, so a later pair takes the first one's view again.
+    /// </summary>
     public SceneObject? PresenterTemplate
     {
         get => _presenterTemplate;
@@ -77,6 +84,41 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     {
         Instantiator = container.Resolve<Instantiator>();
         _impactSystem = container.ResolveOptional<ImpactSystem>();
+        KeepPresenterPool(container);
+    }
+
+    /// <summary>Copies of the view template made (and warmed) when the level is read; more are made only for pairs at the same time.</summary>
+    public const int PresenterPoolSize = 1;
+
+    // The view is big (a volley's holds a dozen emitters): made in play it cost its frame tens of kilobytes.
+    private void KeepPresenterPool(DependencyContainer container)
+    {
+        if (_presenterTemplate?.Get<GameObjectPoolItem>() is null || !CanMatchInto(container, _chipTag1) || !CanMatchInto(container, _chipTag2)) return;
+        container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_presenterTemplate, PresenterPoolSize);
+    }
+
+    /// <summary>Whether one of the board's matching patterns makes a chip with <paramref name="tag"/>.</summary>
+    public static bool CanMatchInto(DependencyContainer container, ChipTag? tag)
+    {
+        if (tag is null || container.ResolveOptional<MatchSystem>()?.Rules is not MatchingRulesMatch3 rules) return false;
+        var patterns = rules.MatchingPatterns;
+        for (var i = 0; i < patterns.Count; i++)
+        {
+            if (patterns[i]?.Template?.Get<ChipComponent>() is { } chip && Lists(chip.ChipTagSetFromSettings, tag)) return true;
+        }
+
+        return false;
+    }
+
+    // By the tags themselves: while the level is read, the tag system may not have given the tags their masks yet.
+    private static bool Lists(ChipTagSet tags, ChipTag tag)
+    {
+        foreach (var listed in tags)
+        {
+            if (ReferenceEquals(listed, tag)) return true;
+        }
+
+        return false;
     }
 
     public override CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData)

@@ -59,6 +59,32 @@ public class FireworkChipPresenterTests
         Assert.True(world.Stabilization.IsFieldStable);
     }
 
+    // A view copy its pool warmed made each slot's steps, routine handles and waits then: its first firing runs on
+    // those, makes none of its own, and flies as the cold copies of the test above do.
+    [Fact]
+    public void AWarmedViewsFirstFiringRunsOnTheStepsAndHandlesItMadeWhenItsPoolWarmedIt()
+    {
+        using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"], withViews: true);
+        var firework = world.NewViewedChip(FireworkTemplates.Kind);
+        world.Cell(2, 2).ChangeChip(firework, ChipMovementType.Falling);
+        world.Host.Step();
+        var view = firework.Presenter!.Owner.Get<FireworkChipPresenter>()!;
+        Assert.NotNull(view.Owner.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>()!.Pool);
+        object?[] Kept() => view.Missiles.SelectMany(m => new object?[]
+        {
+            m.Run, m.FinishRun, m.SmokeRun, m.SpentRoutine, m.SpentFinish, m.SpentSmokeRelease, m.LaunchWait, m.SmokeWait, m.KeptFinishedHandler,
+        }).ToArray();
+        var before = Kept();
+        Assert.All(before, Assert.NotNull);
+        var hits = Watch(world, firework);
+
+        Activate(world, firework);
+        world.Host.RunUntil(() => !view.Owner.IsLive && world.Stabilization.IsFieldStable, maxFrames: 300);
+
+        Assert.Equal(3, hits.Count);
+        Assert.Equal(before, Kept());
+    }
+
     [Fact]
     public void ClosingTheBoardWhileMissilesFlyPerformsNoImpactItsCellsHaveLetGo()
     {

@@ -144,13 +144,31 @@ public class FireworkCombinationTests
     /// cell sends six missiles off one after another, each flying before it lands, and goes once they have.
     /// </summary>
     [Fact]
-    public void TwoSwappedFireworksSendSixMissilesFlyingFromTheVolleysViewAndTheBoardSettles()
+    public void TwoSwappedFireworksSendSixMissilesFlyingFromTheVolleysPooledViewAndALaterPairTakesThatViewAgainAsAFreshOne()
     {
         using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PYRRB", "GOPYR", "BGOPY"], withViews: true);
+        var template = world.Host.Engine.Templates.Get(FireworkCombinations.VolleyViewId);
+        // The board's matches make fireworks, so the view was pooled when the level was read.
+        var pool = world.Container.Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>().GetPool(template!);
+        Assert.NotNull(pool);
+        Assert.Equal(1, pool.Size);
+
+        var first = Volley(world);
+        var second = Volley(world);
+
+        Assert.Same(first, second);
+        Assert.Equal(1, pool.Size);
+        Assert.True(first.Owner.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>()!.IsInPool);
+    }
+
+    // Two fireworks put side by side and swapped: the volley's view found, watched until it is given back, and the board settled.
+    private static FireworkChipPresenter Volley(BoardWorld world)
+    {
         foreach (var x in new[] { 2, 3 })
         {
             var cell = world.Cell(x, 2);
-            world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
+            // The board has no spawners: after the first volley the cells stay empty.
+            if (cell.ChipContainer.PopChip() is { } chip) world.Host.Engine.Destroy(chip.Owner);
             cell.ChangeChip(world.NewViewedChip(FireworkTemplates.Kind), ChipMovementType.Immediate);
         }
 
@@ -160,7 +178,7 @@ public class FireworkCombinationTests
         var landed = new int[6];
         FireworkChipPresenter? view = null;
         var found = new List<FireworkChipPresenter>();
-        // The view is made for the volley: its missiles' sparks and smoke are sized when it is set up and never grow.
+        // Its missiles' sparks and smoke were sized when it was set up and never grow.
         var emitters = new List<Halvern.Engine.Particles.ParticleEmitter>();
         var sized = new List<int>();
         var grown = false;
@@ -171,7 +189,9 @@ public class FireworkCombinationTests
             if (view is null)
             {
                 world.Host.Engine.Scenes.FindAll(found);
-                view = found.FirstOrDefault(p => p.Owner.Get<FireworkCombinationFlightControllerProxy>() is not null);
+                view = found.FirstOrDefault(p => p.Owner.IsLive && p.Owner.Get<FireworkCombinationFlightControllerProxy>() is not null);
+                // Found at its first frame: every slot is launching, none left landed or finished by an earlier volley.
+                if (view is not null) Assert.All(Enumerable.Range(0, 6), i => Assert.InRange(view.StateOf(i), State.WaitingDelayToLaunch, State.Flying));
             }
 
             if (view is null) return false;
@@ -194,6 +214,7 @@ public class FireworkCombinationTests
         }, maxFrames: 600);
 
         Assert.NotNull(view);
+        Assert.False(view.Owner.IsLive);
         Assert.Equal(12, emitters.Count);
         Assert.All(sized, capacity => Assert.True(capacity >= 16, "an emitter sized for " + capacity));
         Assert.False(grown);
@@ -202,5 +223,8 @@ public class FireworkCombinationTests
         Assert.InRange(takeOff[5] - takeOff[1], 11, 13);
         Assert.Equal(6, hits.Count(h => h.Type == "FireworkMissile"));
         Assert.All(world.Grid.Cells, c => Assert.False(c.Chip?.Owner.Name == "Chip_firework"));
+        Assert.Equal(0, view.MissilesInFlight);
+        Assert.False(view.IsImpactEndLocked);
+        return view;
     }
 }
