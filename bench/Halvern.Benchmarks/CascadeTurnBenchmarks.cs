@@ -212,14 +212,19 @@ public class CascadeTurnBenchmarks
 
     private int GeneratedCount() => _world.GeneratedCount;
 
-    /// <summary>Takes every colour chip out (the fake generation's kinds), then lets one frame pass.</summary>
+    /// <summary>
+    /// Takes every colour chip out (the fake generation's kinds) and every bonus chip the turns' matches made, then lets
+    /// one frame pass. The swaps only ever exchange colours, so a bonus chip is never set off: left in, the bonuses of
+    /// lines of four, squares and L shapes filled the board over a few thousand turns until no swap matched, and nearly
+    /// every operation became a refill that records no turn.
+    /// </summary>
     private void Empty()
     {
         var cells = _world.Board.Grid.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Chip is not { } chip || !IsGeneratedKind(chip.Settings.Name)) continue;
+            if (cell.Chip is not { } chip || !IsTakenOut(chip.Settings.Name)) continue;
             cell.Chip = null;
             _world.Board.Instantiator.DisposeGameObject(chip.Owner);
         }
@@ -227,9 +232,9 @@ public class CascadeTurnBenchmarks
         _world.Step();
     }
 
-    // The last part of the chip's name is one of the fake generation's kinds (compared in place: the refill runs in
-    // the measured turn).
-    private static bool IsGeneratedKind(string name)
+    // The last part of the chip's name is one of the fake generation's kinds or a bonus a match makes (compared in
+    // place: the refill runs in the measured operation).
+    private static bool IsTakenOut(string name)
     {
         var kind = name.AsSpan(name.LastIndexOf('/') + 1);
         foreach (var generated in FakeGenerator.Kinds)
@@ -237,6 +242,13 @@ public class CascadeTurnBenchmarks
             if (kind.SequenceEqual(generated)) return true;
         }
 
+        foreach (var bonus in BonusKinds)
+        {
+            if (kind.SequenceEqual(bonus)) return true;
+        }
+
         return false;
     }
+
+    private static readonly string[] BonusKinds = ["linehorizontal", "linevertical", "bomb", "firework", "magicball", "colordestroyer"];
 }
