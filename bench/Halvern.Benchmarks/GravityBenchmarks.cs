@@ -158,10 +158,13 @@ public class GravityBenchmarks
 
     private int GeneratedCount() => _world.GeneratedCount;
 
+    // Indexed: the operation measures its bytes, and walking the grid's cells through the list interface boxes an enumerator.
     private void Empty()
     {
-        foreach (var cell in _world.Board.Grid.Cells)
+        var cells = _world.Board.Grid.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             if (cell.Chip is not { } chip) continue;
             cell.Chip = null;
             _world.Board.Instantiator.DisposeGameObject(chip.Owner);
