@@ -127,6 +127,12 @@ namespace Halvern.Benchmarks;
 /// reuse does not show here); left besides: the first of the two runs of 8-10 KB frames every third frame while
 /// replaced fireworks launch (not traced yet; the second run was the searches' sets), and the bonus-carrying
 /// combination's controller, still made for every pair.
+/// Then the bonus-carrying combination's effect and a double-hat pair served later pairs: the short job plain 5 bytes
+/// and 206 µs, element level 13 bytes and 222 µs, at a machine load of about 31. Traced per frame over 30,000 frames
+/// after 5,000 warm on the element level: rare frames of 2-40 KB that grow no pool and leave no object in the scene
+/// (transient objects or a list's growth, not traced by type), 206 frames of 64 bytes that are neither impact-end
+/// handles nor their subscriber lists, and impact-end handles made anew, 260 over 20,000 frames (half a byte a frame:
+/// the chip's moves, the line performer's harvest, the hat's last target, gravity's falls and the spawners).
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
