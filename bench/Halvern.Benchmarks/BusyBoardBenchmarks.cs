@@ -127,6 +127,12 @@ namespace Halvern.Benchmarks;
 /// reuse does not show here); left besides: the first of the two runs of 8-10 KB frames every third frame while
 /// replaced fireworks launch (not traced yet; the second run was the searches' sets), and the bonus-carrying
 /// combination's controller, still made for every pair.
+/// Then the bonus-carrying combination's effect and a double-hat pair served later pairs: the short job plain 5 bytes
+/// and 206 µs, element level 13 bytes and 222 µs, at a machine load of about 31. Traced per frame over 30,000 frames
+/// after 5,000 warm on the element level: rare frames of 2-40 KB that grow no pool and leave no object in the scene
+/// (transient objects or a list's growth, not traced by type), 206 frames of 64 bytes that are neither impact-end
+/// handles nor their subscriber lists, and impact-end handles made anew, 260 over 20,000 frames (half a byte a frame:
+/// the chip's moves, the line performer's harvest, the hat's last target, gravity's falls and the spawners).
 /// Then the combination views were pooled at the load on boards whose matches make both chips (the volley's view is
 /// taken from its pool and given back after its last smoke), warmed chips made room in their moving and moved events for
 /// their views' movement presenters, and warmed skeleton idle handlers and firework views made their steps, routine

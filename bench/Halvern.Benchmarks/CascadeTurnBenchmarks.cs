@@ -31,6 +31,17 @@ namespace Halvern.Benchmarks;
 /// frame 0.034-0.044 ms for the median turn and 0.10-0.13 ms at the 95th percentile at a machine load of 23-40 (0.067
 /// and 0.30 ms at about 40 before, with no change to the turn's frames between): the slow turns' worst frame follows the
 /// machine's load, and the short job's turns count no bytes, so no growth of a list or pool sits in its slow turns.
+/// That reading was wrong: the refill took out only colour chips, so the bonuses the matches made (never set off, since
+/// the swaps exchange colours) filled the board over a few thousand turns until no swap matched; then all but a few
+/// operations were refills, which record no turn, and the worst-frame ring held mostly early turns (tier-0 code, a
+/// cold board). Over 50,000 operations after 20,000 warm, 47,392 were refills (turns 2,608); with bonus chips taken
+/// out too, 431. Traced per frame (short turns of about 30 frames at a machine load of about 30): the worst frame of a
+/// turn is the one where a match is consumed and its cells refilled (one match and three new chips 0.074 ms on
+/// average, of which 0.007 ms the headless draw list; a match alone 0.034 ms, each new chip about 0.010 ms: taking a
+/// chip from its pool, placing and announcing it), falling frames 0.010 ms. The short job before, at a load of about
+/// 19: 276 µs an operation (mostly refills), worst frame 0.16 ms median, 0.57 ms at the 95th percentile, 26 bytes;
+/// after, at 33-38: 410-632 µs a turn, 0.052-0.086 ms and 0.12-0.16 ms, 0 bytes. The frames over 0.1 ms are the few
+/// with two matches and five or six new chips (about 2 % of the frames that consume a match).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorstFrames.Config))]
@@ -212,14 +223,19 @@ public class CascadeTurnBenchmarks
 
     private int GeneratedCount() => _world.GeneratedCount;
 
-    /// <summary>Takes every colour chip out (the fake generation's kinds), then lets one frame pass.</summary>
+    /// <summary>
+    /// Takes every colour chip out (the fake generation's kinds) and every bonus chip the turns' matches made, then lets
+    /// one frame pass. The swaps only ever exchange colours, so a bonus chip is never set off: left in, the bonuses of
+    /// lines of four, squares and L shapes filled the board over a few thousand turns until no swap matched, and nearly
+    /// every operation became a refill that records no turn.
+    /// </summary>
     private void Empty()
     {
         var cells = _world.Board.Grid.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Chip is not { } chip || !IsGeneratedKind(chip.Settings.Name)) continue;
+            if (cell.Chip is not { } chip || !IsTakenOut(chip.Settings.Name)) continue;
             cell.Chip = null;
             _world.Board.Instantiator.DisposeGameObject(chip.Owner);
         }
@@ -227,9 +243,9 @@ public class CascadeTurnBenchmarks
         _world.Step();
     }
 
-    // The last part of the chip's name is one of the fake generation's kinds (compared in place: the refill runs in
-    // the measured turn).
-    private static bool IsGeneratedKind(string name)
+    // The last part of the chip's name is one of the fake generation's kinds or a bonus a match makes (compared in
+    // place: the refill runs in the measured operation).
+    private static bool IsTakenOut(string name)
     {
         var kind = name.AsSpan(name.LastIndexOf('/') + 1);
         foreach (var generated in FakeGenerator.Kinds)
@@ -237,6 +253,13 @@ public class CascadeTurnBenchmarks
             if (kind.SequenceEqual(generated)) return true;
         }
 
+        foreach (var bonus in BonusKinds)
+        {
+            if (kind.SequenceEqual(bonus)) return true;
+        }
+
         return false;
     }
+
+    private static readonly string[] BonusKinds = ["linehorizontal", "linevertical", "bomb", "firework", "magicball", "colordestroyer"];
 }

@@ -16,6 +16,12 @@ namespace Halvern.Benchmarks;
 /// Later, with the game's tests and other benchmarks running beside it (machine load about 40): a row drop 3 bytes, its
 /// worst frame 0.055 ms (0.10 ms); a refill 53 bytes, 0.080 ms (6.6 ms at the 95th percentile, one operation in the
 /// short job's few caught by the machine).
+/// Then the operation's own empty walked the cells through the list interface (a boxed enumerator, 40 bytes an
+/// operation): indexed, the short job reads 3 bytes a refill (65 before) and 0 a row drop at a machine load of about 31,
+/// worst frames 0.070 ms and 0.14 ms (refill) and 0.056 and 0.077 ms (row drop). Traced over 3,000 refills after 3,000
+/// warm: 34 bytes an operation in the indexed form, of which the larger part is a colour's chip pool growing by one copy
+/// (7.1 KB) when a refill draws more of that colour than any before (4 times in the 3,000), the rest a few 56-2,600-byte
+/// frames late in long refills; the frames where chips only fall 0.013 bytes a frame.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorstFrames.Config))]
@@ -158,10 +164,13 @@ public class GravityBenchmarks
 
     private int GeneratedCount() => _world.GeneratedCount;
 
+    // Indexed: the operation measures its bytes, and walking the grid's cells through the list interface boxes an enumerator.
     private void Empty()
     {
-        foreach (var cell in _world.Board.Grid.Cells)
+        var cells = _world.Board.Grid.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             if (cell.Chip is not { } chip) continue;
             cell.Chip = null;
             _world.Board.Instantiator.DisposeGameObject(chip.Owner);

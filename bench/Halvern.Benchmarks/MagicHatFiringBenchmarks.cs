@@ -53,6 +53,11 @@ namespace Halvern.Benchmarks;
 /// Then the replaced bonuses went off from a kept ordered list on the launch's own steps (a LINQ sort and a routine with
 /// new waits before), a hat combination served the next pair, and finished explosions were kept: the short job 18 bytes
 /// and 408 µs before, 13-14 bytes and 158-169 µs after (machine load 30-50 before, 23-40 after).
+/// Then a double-hat pair and the bonus-carrying firework combination served later pairs and the hats' activation
+/// arrays were kept: the short job 6 bytes and 170 µs at a machine load of about 31. Traced per frame over 30,000
+/// frames after 5,000 warm, 7.5 bytes a frame: about twenty frames of 2-9 KB, nearly all while no hat fires (the
+/// cascade's), with no pool growing and no object left in the scene; the impact-end handles made anew, 183 over 20,000
+/// frames, come to under half a byte a frame.
 /// Then warmed chips made room for their views' movement presenters and warmed skeleton handlers and firework views
 /// made their handles and steps ahead: under an allocation trace of 60,000 frames after 50,000 warm, 5.0 bytes a frame
 /// before (the last stop's reading), 1.6 after (260 allocating frames); the short job 5 bytes and 157 µs at a machine

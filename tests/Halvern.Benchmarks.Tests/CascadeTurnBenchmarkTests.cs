@@ -30,4 +30,23 @@ public class CascadeTurnBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void TheOperationsStayTurnsOverALongRunSinceTheRefillTakesOutTheBonusChipsTheMatchesMade()
+    {
+        var bench = new CascadeTurnBenchmarks();
+        bench.Setup();
+        try
+        {
+            // Before, the bonus chips stayed on the board until no swap matched and most operations refilled.
+            const int operations = 1500;
+            for (var i = 0; i < operations; i++) bench.PlayOneCascadeTurn();
+            output.WriteLine($"{bench.Refills} refills in {operations} operations");
+            Assert.InRange(bench.Refills, 0, operations / 20);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -34,6 +34,10 @@ public sealed partial class FireworkBonusCombinationController
         private GridSystem? _gridSystem;
         private MoveWeightCalculator? _moveWeightCalculator;
         private CellComponent? _targetCell;
+        // The missile's arrival and the lent effect's end, kept from firing to firing while nothing holds them; the
+        // arrival's handle is armed again (its one holder, the view, drops it once released).
+        private DeferredInvocation? _arrival;
+        private DeferredInvocation? _end;
 
         public ImpactPerformer(ImpactType? impactType)
         {
@@ -55,6 +59,14 @@ public sealed partial class FireworkBonusCombinationController
 
         public bool IsImpactScheduled => _bonusImpactPerformers.Count > 0 && _bonusImpactPerformers[0].IsImpactScheduled;
 
+        /// <summary>
+        /// Nothing of any firing left: no effect scheduled, no missile on its way, the carried effect's end let go at its
+        /// cell, and no view listening any more. Only then may the performer fire for another pair.
+        /// </summary>
+        public bool IsIdle =>
+            !IsImpactScheduled && _targetCell is null && _arrival is not { Handle: not null } && _end is not { Handle: not null } &&
+            Firing is null && MissileLaunched is null;
+
         public void InjectDependencies(DependencyContainer container)
         {
             _random = container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
@@ -63,10 +75,10 @@ public sealed partial class FireworkBonusCombinationController
         }
 
         /// <summary>The lent performers, in the creators' order, in place of any earlier ones.</summary>
-        public void SetBonusImpactPerformersCreators(IImpactPerformersCreator[] creators)
+        public void SetBonusImpactPerformersCreators(IReadOnlyList<IImpactPerformersCreator> creators)
         {
             _bonusImpactPerformers.Clear();
-            foreach (var creator in creators) creator.CreateImpactPerformers(_bonusImpactPerformers);
+            for (var i = 0; i < creators.Count; i++) creators[i].CreateImpactPerformers(_bonusImpactPerformers);
         }
 
         public void ScheduleImpact(CellComponent targetCell)
@@ -80,7 +92,7 @@ public sealed partial class FireworkBonusCombinationController
         {
             Firing?.Invoke(impactEndHandle);
             if (_targetCell is not { } cell) return;
-            var arrival = new DeferredInvocation(OnMissileReachedTarget).Start();
+            var arrival = (_arrival is { Handle: null } kept ? kept : _arrival = new DeferredInvocation(OnMissileReachedTarget, reusesHandle: true)).Start();
             try
             {
                 MissileLaunched?.Invoke(cell, arrival);
@@ -181,7 +193,7 @@ public sealed partial class FireworkBonusCombinationController
         // The arrival: the lent effect goes off at the cell under a hold of its own, released also when a performer throws.
         private void OnMissileReachedTarget()
         {
-            var end = new DeferredInvocation(static () => { }).Start();
+            var end = (_end is { Handle: null } kept ? kept : _end = new DeferredInvocation(static () => { })).Start();
             try
             {
                 foreach (var performer in _bonusImpactPerformers) performer.PerformImpact(end);

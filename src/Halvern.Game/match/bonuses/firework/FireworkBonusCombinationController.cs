@@ -25,6 +25,9 @@ public sealed partial class FireworkBonusCombinationController : BaseFireworkCom
 
         public ImpactPerformer? ImpactPerformer => FireworkImpactPerformer as ImpactPerformer;
 
+        /// <summary>A carried effect serves a later pair once its missile has landed, its effect ended and its view let it go.</summary>
+        public override bool CanServeAgain => true;
+
         public override void ScheduleImpact(CellComponent? targetCell) => base.ScheduleImpact(CombinationData.CellTo);
 
         protected override IImpactPerformer CreateImpactPerformer(Instantiator instantiator, ImpactType? impactType) =>
@@ -35,8 +38,10 @@ public sealed partial class FireworkBonusCombinationController : BaseFireworkCom
         {
             if (CombinationData.AdditionalChip is not { } chip || performer is not ImpactPerformer carrier) return;
             chip.Owner.GetAll(_creators);
-            carrier.SetBonusImpactPerformersCreators([.. _creators]);
+            carrier.SetBonusImpactPerformersCreators(_creators);
             _creators.Clear();
         }
+
+        protected override bool IsPerformerIdle(IImpactPerformer performer) => performer is ImpactPerformer { IsIdle: true };
     }
 }

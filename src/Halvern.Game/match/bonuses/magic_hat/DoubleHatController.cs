@@ -194,6 +194,14 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
     /// <summary>Schedules both hats' consumption and pre-schedules the explosion around the main hat's cell.</summary>
     public List<Impact> ScheduleActivation(ChipComponent hat1, ChipComponent hat2)
     {
+        var result = new List<Impact>(2);
+        ScheduleActivation(hat1, hat2, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="ScheduleActivation(ChipComponent, ChipComponent)"/>, adding both hats' impacts to the caller's list.</summary>
+    public void ScheduleActivation(ChipComponent hat1, ChipComponent hat2, List<Impact> result)
+    {
         var p1 = hat1.Transform.Position;
         var p2 = hat2.Transform.Position;
         var middle = (p1 + p2) * 0.5f;
@@ -219,7 +227,6 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
         var type = _activationImpactType ?? throw new InvalidOperationException($"The double hat '{Owner.Name}' has no activation impact type");
         _hats.Clear();
         _hatImpacts.Clear();
-        var result = new List<Impact>(2);
         foreach (var hat in (ReadOnlySpan<ChipComponent>)[hat1, hat2])
         {
             _hats.Add(hat);
@@ -233,7 +240,6 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
 
         _scheduledExplosion?.CancelImpacts();
         _scheduledExplosion = _explosionUtils!.ScheduleExplode(_grid!, _impactSystem!, _epicenter, Settings);
-        return result;
     }
 
     /// <summary>The cells the explosion will hit, as the pre-schedule marks them; the list is the controller's own.</summary>

@@ -146,7 +146,14 @@ public sealed partial class MagicHatComponent
 
     private void OnActivationStarted(IDeferredInvocationHandle endHandle)
     {
-        Activated?.Invoke([this], ImpactCells());
+        if (Activated is { } activated)
+        {
+            var self = _activatedSelf ??= new MagicHatComponent[1];
+            self[0] = this;
+            activated(self, ImpactCells());
+            self[0] = null!;
+        }
+
         // The launch steps are kept and started again; steps still running (a hat set off again before its last
         // targets resolved) keep their routine, and new steps serve this firing.
         if (_launchSteps is null || _launchSteps.IsRunning) _launchSteps = new LaunchSteps(this);

@@ -53,6 +53,8 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     private ChipComponent? _chip;
     private DoubleHatController? _doubleHat;
     private bool _isSubscribed;
+    private MagicHatComponent[]? _activatedSelf;
+    private MagicHatComponent[]? _activatedPair;
 
     private ChipTag? _tagToImpact;
     private ImpactType? _tagImpactType;
@@ -82,6 +84,7 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
 
     public delegate void ActivatingDelegate(IDeferredInvocationHandle startHandle, IDeferredInvocationHandle endHandle);
 
+    /// <remarks>The hats' array is the hat's own, filled again at every activation: a listener reads it only while it is told.</remarks>
     public delegate void ActivatedDelegate(MagicHatComponent[] hats, IEnumerable<CellComponent> cells);
 
     public delegate void ChipImpactingDelegate(ChipComponent chip, Impact impact, IDeferredInvocationHandle handle);
@@ -274,11 +277,23 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     /// <summary>The double activation of two hats, handed to this hat's double-hat controller; none without a valid one.</summary>
     public List<Impact> ScheduleActivation(ChipComponent hat1, ChipComponent hat2)
     {
-        if (ValidDoubleHat() is not { } doubleHat) return [];
-        var impacts = doubleHat.ScheduleActivation(hat1, hat2);
-        if (Activated is { } activated && hat1.Get<MagicHatComponent>() is { } first && hat2.Get<MagicHatComponent>() is { } second)
-            activated([first, second], doubleHat.ScheduledImpactCells());
+        var impacts = new List<Impact>(2);
+        ScheduleActivation(hat1, hat2, impacts);
         return impacts;
+    }
+
+    /// <summary>As <see cref="ScheduleActivation(ChipComponent, ChipComponent)"/>, into the caller's list (left as it is without a valid double hat).</summary>
+    public void ScheduleActivation(ChipComponent hat1, ChipComponent hat2, List<Impact> impacts)
+    {
+        if (ValidDoubleHat() is not { } doubleHat) return;
+        doubleHat.ScheduleActivation(hat1, hat2, impacts);
+        if (Activated is { } activated && hat1.Get<MagicHatComponent>() is { } first && hat2.Get<MagicHatComponent>() is { } second)
+        {
+            var pair = _activatedPair ??= new MagicHatComponent[2];
+            (pair[0], pair[1]) = (first, second);
+            activated(pair, doubleHat.ScheduledImpactCells());
+            Array.Clear(pair);
+        }
     }
 
     /// <summary>The target impacts for the current tag.</summary>

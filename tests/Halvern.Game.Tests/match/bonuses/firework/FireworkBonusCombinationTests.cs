@@ -1,3 +1,4 @@
+using Halvern.Global.Utils.Invocation;
 using Halvern.Game.Tests.match.board;
 using Halvern.Match;
 using Halvern.Match.Combinations;
@@ -107,5 +108,58 @@ public class FireworkBonusCombinationTests
         Assert.False(line.IsImpactScheduled);
         Assert.True(world.Explosions.Explosions[0].IsCancelled);
         Assert.All(world.Grid.Cells, c => Assert.DoesNotContain(c.ScheduledImpacts, i => i.Type.Name == "LineHorizontal"));
+    }
+
+    /// <summary>
+    /// An accepted carrier is kept for a later pair, but handed out only once idle: not while its missile flies, nor
+    /// while the carried line's end is held at its cell, nor while a view still listens. Then it carries the new pair's
+    /// own line.
+    /// </summary>
+    [Fact]
+    public void AnAcceptedCarrierServesALaterPairOnlyOnceIdleAndThenCarriesTheNewPairsLine()
+    {
+        var (world, combination, effect) = Schedule(["RBGOP", "YRBGO", "PYOYB", "GOPYR", "BGOPY"]);
+        using var _ = world;
+        var controller = (FireworkBonusCombinationController)effect.CombinationController;
+        var performer = effect.ImpactPerformer!;
+        IDeferredInvocationHandle? flying = null;
+        IDeferredInvocationHandle? landed = null;
+        FireworkBonusCombinationController.MissileLaunchedDelegate view = (_, handle) => flying = handle.Lock();
+        performer.MissileLaunched += view;
+        foreach (var line in performer.BonusImpactPerformers.Cast<LinebreakerImpactPerformer>()) line.CellsHarvested += handle => landed ??= handle.Lock();
+        combination.Accept();
+
+        // While the missile flies, a pair scheduled now gets an effect of its own (accepted: cancelled, it would be the spare).
+        Assert.NotNull(flying);
+        Assert.False(effect.IsIdle);
+        var busy = (ChipTagCombinationController.ChipTagCombination)controller.ScheduleCombinationImpact(
+            new CombinationSystem.CombinationData(null, null, world.Cell(0, 2), world.Cell(1, 2)));
+        Assert.NotSame(effect, busy.ImpactController);
+        busy.Accept();
+
+        flying!.Unlock();
+        world.Host.RunUntil(() => landed is not null, maxFrames: 120);
+        Assert.Null(performer.TargetCell);
+        Assert.False(performer.IsIdle);
+        landed!.Unlock();
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+        Assert.False(performer.IsIdle);
+        performer.MissileLaunched -= view;
+        Assert.True(performer.IsIdle);
+        Assert.True(effect.IsIdle);
+
+        var firework = Land(world, 1, 4, FireworkTemplates.Kind);
+        var next = Land(world, 2, 4, LineClearerTemplates.HorizontalKind);
+        var again = (ChipTagCombinationController.ChipTagCombination)world.Container.Resolve<CombinationSystem>().ScheduleCombinationImpact(firework, next)!;
+        Assert.Same(effect, again.ImpactController);
+        var lines = performer.BonusImpactPerformers.Cast<LinebreakerImpactPerformer>().ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.True(l.IsImpactScheduled));
+        var target = performer.TargetCell!;
+        var hits = Watch(world, null);
+        again.Accept();
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+        Assert.Contains(hits, h => h.Type == "LineHorizontal" && h.Cell.EndsWith("," + target.GridPosition.Y));
+        Assert.True(effect.IsIdle);
     }
 }

@@ -178,6 +178,57 @@ public class LinebreakerCombinationTests
         Assert.Equal(2, controller.SpareCombinationCount);
     }
 
+    /// <summary>
+    /// Combinations accepted while the earlier ones still sweep each get an effect of their own, and every one is kept:
+    /// once released, a later run of overlapping pairs takes those same effects again and none is made anew.
+    /// </summary>
+    [Fact]
+    public void OverlappingAcceptedCombinationsAreKeptAndALaterOverlappingRunTakesTheSameEffectsWithoutMakingMore()
+    {
+        var (world, controller) = Open(root => LineCombinations.AddCross(root));
+        using var _ = world;
+        var held = new List<IDeferredInvocationHandle>();
+        Action<IReadOnlyList<LinebreakerImpactPerformer.HarvestingCell>, IDeferredInvocationHandle> hold = (_, harvest) =>
+        {
+            harvest.Lock();
+            held.Add(harvest);
+        };
+        var accepted = new List<ChipTagCombinationController.ChipTagCombination>();
+        ChipTagCombinationController.ChipTagCombination AcceptHeld(int x, int y)
+        {
+            var pair = Schedule(world, controller, x, y);
+            foreach (var line in ((LinebreakerCombinationController.ImpactController)pair.ImpactController).LinebreakerControllers) line.CellsHarvesting += hold;
+            pair.Accept();
+            accepted.Add(pair);
+            return pair;
+        }
+
+        void ReleaseAll()
+        {
+            foreach (var pair in accepted)
+            {
+                foreach (var line in ((LinebreakerCombinationController.ImpactController)pair.ImpactController).LinebreakerControllers) line.CellsHarvesting -= hold;
+            }
+
+            foreach (var harvest in held) harvest.Unlock();
+            held.Clear();
+            accepted.Clear();
+        }
+
+        var first = AcceptHeld(2, 2).ImpactController;
+        var second = AcceptHeld(4, 3).ImpactController;
+        Assert.NotSame(first, second);
+        ReleaseAll();
+        Assert.True(first.IsIdle);
+        Assert.True(second.IsIdle);
+
+        var third = AcceptHeld(4, 1).ImpactController;
+        var fourth = AcceptHeld(2, 4).ImpactController;
+        Assert.Equal(new HashSet<object> { first, second }, new HashSet<object> { third, fourth });
+        ReleaseAll();
+        Assert.Equal(0, controller.AcceptedCount);
+    }
+
     private static ChipTagCombinationController.ChipTagCombination Schedule(MechanicsWorld world, LinebreakerCombinationController controller, int x, int y) =>
         (ChipTagCombinationController.ChipTagCombination)controller.ScheduleCombinationImpact(
             new CombinationSystem.CombinationData(null, null, world.Board.Cell(x - 1, y), world.Board.Cell(x, y)));

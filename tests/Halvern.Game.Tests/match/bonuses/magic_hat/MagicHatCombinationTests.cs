@@ -191,6 +191,50 @@ public class MagicHatCombinationTests
     }
 
     [Fact]
+    public void ACancelledOrAcceptedDoubleHatCombinationServesTheNextPairWithBothHatsImpactsAndAStaleCancelReachesNothing()
+    {
+        using var world = BonusWorld.Open(["RRB", "...", "BGR"]);
+        var main = LandHat(world, 1, 1);
+        var other = LandHat(world, 1, 2);
+        var told = new List<MagicHatComponent[]>();
+        main.Activated += (hats, _) => told.Add([.. hats]);
+        var combinations = world.Container.Resolve<CombinationSystem>();
+
+        var first = combinations.ScheduleCombinationImpact(main.Chip, other.Chip)!;
+        var controller = Assert.IsType<DoubleHatCombinationController>(first.Controller);
+        var firstImpacts = first.ScheduledImpacts.ToList();
+        Assert.Equal(2, firstImpacts.Count);
+        first.Cancel();
+        Assert.All(firstImpacts, i => Assert.Equal(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, i.State));
+        Assert.Equal(1, controller.SpareCombinationCount);
+
+        // Taken again: the same pair's two new consumptions only, the listener told of both hats each time.
+        var second = combinations.ScheduleCombinationImpact(main.Chip, other.Chip)!;
+        Assert.Same(first, second);
+        Assert.Equal(2, second.ScheduledImpacts.Count);
+        Assert.All(second.ScheduledImpacts, i => Assert.NotEqual(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, i.State));
+        Assert.DoesNotContain(second.ScheduledImpacts, firstImpacts.Contains);
+        Assert.Equal(2, told.Count);
+        Assert.All(told, hats => Assert.Equal([main, other], hats));
+        second.Cancel();
+        second.Cancel();
+        Assert.Equal(1, controller.SpareCombinationCount);
+        Assert.False(main.Chip!.WillBeConsumed());
+
+        var third = combinations.ScheduleCombinationImpact(main.Chip, other.Chip)!;
+        Assert.Same(first, third);
+        var accepted = third.ScheduledImpacts.ToList();
+        third.Accept();
+        Assert.Equal(1, controller.SpareCombinationCount);
+
+        // Accepted, it is spare again: a late cancel leaves the performed consumptions alone and the blast goes off.
+        third.Cancel();
+        Assert.All(accepted, i => Assert.NotEqual(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, i.State));
+        Assert.Equal(["...", "...", "..."], Settle(world));
+        Assert.True(world.Explosions.Explosions[^1].IsPerformed);
+    }
+
+    [Fact]
     public void CancellingTheDoubleHatBeforeItBeginsDropsThePreScheduledBlastAndLeavesTheHatsAlone()
     {
         using var world = BonusWorld.Open(["R.B", "..."]);
