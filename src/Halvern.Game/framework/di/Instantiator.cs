@@ -275,6 +275,8 @@ public sealed class Instantiator : IInjectable, IInstantiatorPoolApi
         if (obj is null || obj.IsDestroyed) return;
         if (!_isAutoDisposing) _autoDisposableObjects.Remove(obj);
         if (!ignoreGamePools && _gameObjectPoolSystem is not null && _gameObjectPoolSystem.Return(obj)) return;
+        // A taken copy destroyed past its pool is no longer the pool's to wait for.
+        if (ignoreGamePools && obj.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { Pool: { } pool, IsInPool: false } item) pool.Forget(item);
         obj.TurnOn(false);
         ObjectLifetimeHandler.DisposeGameObject(obj);
         Destroy(obj, isImmediate);

@@ -285,4 +285,37 @@ public class GameObjectPoolTests
         var idle = Enumerable.Range(0, groupPool.Count).Select(_ => groupPool.Take()).ToList();
         Assert.Equal(idle.Count, idle.Distinct().Count());
     }
+
+    // A double hat still blasting when its hat goes is destroyed without its pool; closing the match must not count it as
+    // a copy someone forgot to give back, while a copy still held is reported.
+    [Fact]
+    public void ACopyDestroyedPastItsPoolIsNoLongerCountedAsTaken()
+    {
+        using var world = FrameworkWorld.Create();
+        var template = Template(world, "DoubleHat", Policy.PartCount, 2);
+        var match = StartIn(world, null);
+        match.Pools.SetupPool(template, 2);
+        var pool = match.Pools.GetPool(template.Owner)!;
+        var letGo = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+        match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+
+        match.Instantiator.DisposeGameObjectWithoutPools(letGo);
+        Assert.Equal((1, 0), (pool.Size, pool.IdleCount));
+
+        world.Close(match.Scene);
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Trying to dispose GameObjectPool with taken items (DoubleHat).");
+    }
+
+    [Fact]
+    public void ClosingAfterTheOnlyTakenCopyWasDestroyedPastItsPoolLogsNothing()
+    {
+        using var world = FrameworkWorld.Create();
+        var template = Template(world, "DoubleHat", Policy.PartCount, 1);
+        var match = StartIn(world, null);
+        match.Pools.SetupPool(template, 1);
+        var letGo = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+        match.Instantiator.DisposeGameObjectWithoutPools(letGo);
+        world.Close(match.Scene);
+        Assert.True(letGo.IsDestroyed);
+    }
 }

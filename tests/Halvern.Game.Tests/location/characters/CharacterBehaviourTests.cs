@@ -250,13 +250,21 @@ public class CharacterBehaviourTests
         RunUntil(w, () => w.Get<SequencePlayer>("A").HasKeptGraph && w.Get<SequencePlayer>("B").HasKeptGraph, 3000);
         w.Step(60);
 
-        var before = visits;
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(600);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // Two windows of ten seconds, each with her rounds: what her rounds allocate shows in both, while the runtime's
+        // own one-off work on this thread (seen once in a few dozen runs, always at the same run of a process, so
+        // counted by the process and not by the world) lands in one at most.
+        var fewest = long.MaxValue;
+        for (var window = 0; window < 2; window++)
+        {
+            var before = visits;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            w.Step(600);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Assert.True(visits - before >= 2, $"only {visits - before} visits in ten seconds");
+            fewest = Math.Min(fewest, bytes);
+        }
 
-        Assert.True(visits - before >= 2, $"only {visits - before} visits in ten seconds");
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, fewest);
         Assert.Equal(2, w.Assets.Requests.Count);
         var mixers = new List<ClipMixer>();
         w.Find("Mira").GetAll(mixers);

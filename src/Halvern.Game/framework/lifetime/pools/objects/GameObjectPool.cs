@@ -123,6 +123,9 @@ public sealed class GameObjectPool : IInjectable, IDisposable
 
     public void UpdateSetupSize() => SetupSize = Size;
 
+    /// <summary>Drops a taken copy that is being destroyed without coming back, so the pool no longer counts it as taken.</summary>
+    public void Forget(GameObjectPoolItem item) => _items.Remove(item);
+
     /// <summary>Destroys the idle copies; taken copies are left to their holders.</summary>
     public void Dispose()
     {
