@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Maths;
+using Brookvane.Modules.Location.Actors;
 using Halvern.Location;
 using Halvern.Location.Characters;
 using Halvern.Location.Decorations;
@@ -15,8 +16,8 @@ namespace Halvern.DevTools;
 /// palette, outlined in a dark ink so it stands out on the grass at the location's zoom: the pier and the townsfolk's
 /// props and lamps ("art/location/pier", "art/location/props/…", "art/location/lamp-…"), the staged bridge and the
 /// gate ("art/location/unlockables/…"), the decorations' looks, one per skin ("art/location/looks/…"), the repairs'
-/// icon, trash, broken bench, broom and dust ("art/location/repair/…") and the story's landmark pole and flag
-/// ("art/location/story/…"). Coordinates are the object's own units, its centre 0, y up.
+/// icon, trash, broken bench, broom and dust ("art/location/repair/…"), the story's landmark pole and flag
+/// ("art/location/story/…") and the welcome-back gift's box and ribbon ("art/location/gift/…"). Coordinates are the object's own units, its centre 0, y up.
 /// </summary>
 public static partial class PlaceholderLocationArt
 {
@@ -64,6 +65,9 @@ public static partial class PlaceholderLocationArt
 
         yield return (VisualStoryWidgetTemplates.PoleSprite, Pole());
         yield return (VisualStoryWidgetTemplates.FlagSprite, Flag());
+
+        yield return (LocationActors.GiftBoxSprite, GiftBox());
+        yield return (LocationActors.GiftRibbonSprite, GiftRibbon());
     }
 
     /// <summary>The pier: planks across its walk inside its outline (world units around its centre), a darker beam along the rim and a post at each corner.</summary>
@@ -532,6 +536,45 @@ public static partial class PlaceholderLocationArt
         if (MathF.Abs(y) > 0.095f || p.X > 0.17f) return Ink;
         var fold = 0.82f + 0.18f * MathF.Cos((p.X + 0.19f) * 14);
         return new Rgba(fold, fold, fold);
+    });
+
+    private static readonly Rgba GiftRed = new(0.85f, 0.25f, 0.30f);
+    private static readonly Rgba GiftGold = new(1f, 0.85f, 0.30f);
+
+    /// <summary>
+    /// The gift box: a red box under a wider lid, a gold band round its middle and a gold bow on the lid, lit from the
+    /// left; its ribbon (<see cref="GiftRibbon"/>) is drawn over it down the middle.
+    /// </summary>
+    private static Texture GiftBox() => Paint("tex/location-gift-box", LocationActors.GiftBoxSize, MapPixelsPerUnit, p =>
+    {
+        var knot = Vector2.Distance(p, new Vector2(0, 0.37f)) - 0.06f;
+        var bow = MathF.Min(Ellipse(p, new Vector2(-0.15f, 0.4f), new Vector2(0.15f, 0.08f)), Ellipse(p, new Vector2(0.15f, 0.4f), new Vector2(0.15f, 0.08f)));
+        if (knot < 0) return knot > -0.02f ? Ink : Rgba.Lerp(GiftGold, Ink, 0.15f);
+        if (bow < 0)
+        {
+            if (bow > -0.025f) return Ink;
+            var loop = MathF.Min(Ellipse(p, new Vector2(-0.15f, 0.4f), new Vector2(0.07f, 0.03f)), Ellipse(p, new Vector2(0.15f, 0.4f), new Vector2(0.07f, 0.03f)));
+            return loop < 0 ? Rgba.Lerp(GiftGold, Ink, 0.35f) : GiftGold;
+        }
+        var lid = RoundBox(p, new Vector2(0, 0.22f), new Vector2(0.48f, 0.09f), 0.03f);
+        var body = Box(p, new Vector2(0, -0.17f), new Vector2(0.42f, 0.31f));
+        var d = MathF.Min(lid, body);
+        if (d > 0) return null;
+        if (d > -0.035f) return Ink;
+        if (lid < 0) return Rgba.Lerp(GiftRed, Rgba.White, p.X < 0 ? 0.22f : 0.1f);
+        var band = MathF.Abs(p.Y + 0.17f) - 0.06f;
+        if (band < 0) return band > -0.015f ? Rgba.Lerp(GiftGold, Ink, 0.4f) : GiftGold;
+        // The shade of the lid's rim under it, and the body's shaded right side.
+        if (p.Y > 0.08f) return Rgba.Lerp(GiftRed, Ink, 0.35f);
+        return p.X < 0 ? Rgba.Lerp(GiftRed, Rgba.White, 0.08f) : Rgba.Lerp(GiftRed, Rgba.Black, 0.12f);
+    });
+
+    /// <summary>The gift's ribbon: a gold strip down the box's front to the top of its lid, inked at its sides, with a light fold.</summary>
+    private static Texture GiftRibbon() => Paint("tex/location-gift-ribbon", LocationActors.GiftRibbonSize, MapPixelsPerUnit * 2, p =>
+    {
+        if (p.Y > 0.31f || p.Y < -0.48f || MathF.Abs(p.X) > 0.075f) return null;
+        if (MathF.Abs(p.X) > 0.055f || p.Y < -0.465f) return Ink;
+        return MathF.Abs(p.X + 0.02f) < 0.012f ? Rgba.Lerp(GiftGold, Rgba.White, 0.45f) : GiftGold;
     });
 
     private static Rgba FruitColour(int i) => (i & 3) switch

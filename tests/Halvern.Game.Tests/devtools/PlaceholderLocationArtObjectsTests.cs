@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brookvane.Modules.Location.Actors;
 using Halvern.DevTools;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Logging;
@@ -44,6 +45,8 @@ public class PlaceholderLocationArtObjectsTests : IDisposable
         ("Map/Gate/Arch", LocationUnlockables.GateSprite, new(2.4f, 2f), 4, Shaders.Tint),
         ("Map/Repairs/Trash_TownHall/Icon/Art", LocationRepairs.IconSprite, new(0.7f, 0.7f), 9, null),
         ("Map/Repairs/Broken_BenchPier/Icon/Art", LocationRepairs.IconSprite, new(0.7f, 0.7f), 9, null),
+        ("Map/" + LocationActors.GiftBoxName, LocationActors.GiftBoxSprite, new(1f, 1f), 5, null),
+        ("Map/" + LocationActors.GiftBoxName + "/Ribbon", LocationActors.GiftRibbonSprite, new(0.2f, 1f), 6, null),
     ];
 
     /// <summary>Template, object, picture, drawn size and sort order of the bundled templates the map spawns.</summary>
@@ -65,9 +68,9 @@ public class PlaceholderLocationArtObjectsTests : IDisposable
     ];
 
     /// <summary>
-    /// Every object of the table draws its own picture at its old size, order and material; nothing of the life, the
-    /// bridge, the gate, the decorations or the repairs is a flat shape any more, and the bridge's right end and the
-    /// broken bench's right half are their left pictures flipped.
+    /// Every object of the table draws its own picture at its old size, order and material; nothing on the location
+    /// (the map with the welcome-back gift, the life, the bridge, the gate, the decorations, the repairs) is a flat shape
+    /// any more, and the bridge's right end and the broken bench's right half are their left pictures flipped.
     /// </summary>
     [Fact]
     public void TheLocationsObjectsDrawTheirPicturesAtTheirSizesOrdersAndMaterials()
@@ -92,14 +95,14 @@ public class PlaceholderLocationArtObjectsTests : IDisposable
         }
         Assert.True(templates.Get("location/repair/BrokenBench")!.Transform.FindPath("Right")!.Owner.Get<SpriteDrawable>()!.FlipX);
 
+        // The star festival's banner, which that event strings across the map, is the event's own drawing.
+        var banner = Root(world, "Map").Transform.FindPath(Halvern.TimeLimitedEvents.TLELocationServices.BannerName)!;
         var shapes = new List<ShapeDrawable>();
-        foreach (var path in new[] { "Bridge", "Gate", LocationDecorations.RootName, LocationRepairs.RootName })
+        foreach (var root in world.LocationScene!.Roots)
         {
-            Root(world, "Map").Transform.FindPath(path)!.Owner.FindAllBelow(shapes, includeOff: true);
-            Assert.Empty(shapes);
+            root.FindAllBelow(shapes, includeOff: true);
+            Assert.Empty(shapes.Where(s => s.Transform.Parent != banner).Select(s => root.Name + ": " + s.Owner.Name));
         }
-        Root(world, "Life").FindAllBelow(shapes, includeOff: true);
-        Assert.Empty(shapes);
     }
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvern.Controls;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
-using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Actors;
 using Halvern.Global.Utils;
@@ -87,8 +86,11 @@ public static class LocationActors
     /// <summary>The level whose arrival opens the information popup: the main pack's sixth.</summary>
     public const string LevelSixAddress = "match/levels/zones9x14";
 
-    private static readonly Rgba Box = new(0.85f, 0.25f, 0.30f);
-    private static readonly Rgba Ribbon = new(1f, 0.85f, 0.30f);
+    /// <summary>The gift box's painted pictures: the box with its lid and bow, and the ribbon drawn down its front.</summary>
+    public const string GiftBoxSprite = "art/location/gift/box";
+    public const string GiftRibbonSprite = "art/location/gift/ribbon";
+    public static readonly Vector2 GiftBoxSize = new(1f, 1f);
+    public static readonly Vector2 GiftRibbonSize = new(0.2f, 1f);
 
     /// <summary>The actor root under the location's main root; its queue starts a pass each time the location is shown.</summary>
     public static ActorsExecutionQueueSystem BuildQueue(SceneObject main)
@@ -204,8 +206,8 @@ public static class LocationActors
     {
         var gift = map.Child(GiftBoxName);
         gift.Transform.LocalPosition = new Vector3(1.8f, 0.2f, 0);
-        gift.Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(1f, 1f), Box, 5));
-        gift.Child("Ribbon").Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.2f, 1f), Ribbon, 6));
+        gift.Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.SortOrder) = (assets.Load<Sprite>(GiftBoxSprite), GiftBoxSize, 5));
+        gift.Child("Ribbon").Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.SortOrder) = (assets.Load<Sprite>(GiftRibbonSprite), GiftRibbonSize, 6));
 
         // The introduction listens for the first briefing from the scene's start, which the canvas's roots are not live at.
         root.Child(IntroName).Add<IntroCutscene>(a => (a.Cutscene, a.BriefingWindowPopupScene) =

@@ -16,7 +16,7 @@ public class SettingChangedEventTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    /// <summary>The nine parameters in order: the level, its pack type, the episode, stars, coins, then the switch.</summary>
+    /// <summary>The nine parameters in order: the level, its pack type, the episode's name, stars, coins, then the switch.</summary>
     [Theory]
     [InlineData(SettingType.Music, PlacementType.Settings, true, false, "music", "on", "off", "settings")]
     [InlineData(SettingType.Haptic, PlacementType.InGame, false, true, "haptic", "off", "on", "in_game")]
@@ -26,6 +26,7 @@ public class SettingChangedEventTests : IDisposable
         string name, string oldValue, string newValue, string place)
     {
         using var world = RoundTripWorld.Start(_data);
+        world.Global.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Stars).Receive(3, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Location);
         UiToggle? toggle = null;
         world.World.LoadScene("SettingsToggle", new FakeTutorialSystem(), main =>
         {
@@ -41,8 +42,10 @@ public class SettingChangedEventTests : IDisposable
         Assert.Equal(["level", "level_type", "location", "player_stars", "gold_balance", "setting_name", "old_value", "new_value", "placement"], sent.ParameterOrder);
         Assert.Equal((name, oldValue, newValue, place),
             ((string)sent.Parameters["setting_name"], (string)sent.Parameters["old_value"], (string)sent.Parameters["new_value"], (string)sent.Parameters["placement"]));
-        Assert.Equal(("main_Level1", "main", world.World.Money.Count),
-            ((string)sent.Parameters["level"], (string)sent.Parameters["level_type"], (int)sent.Parameters["gold_balance"]));
+        // The first episode's name as the localisation gives it (the test world's tables give the key back).
+        var episode = world.Global.Resolve<Halvern.Localization.ILocalizationSystem>().Localize("STORY_EPISODE_1");
+        Assert.Equal(("main_Level1", "main", episode, 3, world.World.Money.Count),
+            ((string)sent.Parameters["level"], (string)sent.Parameters["level_type"], (string)sent.Parameters["location"], (int)sent.Parameters["player_stars"], (int)sent.Parameters["gold_balance"]));
     }
 
     /// <summary>The match HUD's sound and music switches report as made in the game, each with its own setting.</summary>

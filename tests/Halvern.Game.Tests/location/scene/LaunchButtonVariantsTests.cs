@@ -73,7 +73,10 @@ public class LaunchButtonVariantsTests : IDisposable
         var types = world.Host.Engine.Assets.Types;
         var loaded = world.Loaded.Count;
 
-        var plain = Button<LaunchMatch3Button>(world, "Plain");
+        var step = world.LocationMain.Child("Step").Add<CE_TUTORIAL_STEP_COMPLETE>(s => s.Step = world.Host.Engine.Assets.Load<TutorialStep>("tutorials/steps/TutorialLevel1"));
+        Location(world).Inject(step);
+        var sent = world.World.Fakes.Events.Sent.Count;
+        var plain = Button<LaunchMatch3Button>(world, "Plain", b => b.Step = step);
         var idle = Button<ExtendedActionsLaunchMatch3Button>(world, "Idle");
         var extended = Button<ExtendedActionsLaunchMatch3Button>(world, "Extended");
         var calls = new List<string>();
@@ -116,6 +119,29 @@ public class LaunchButtonVariantsTests : IDisposable
 
         Assert.Same(levels.TutorialController, levels.ActiveControllerType);
         Assert.Equal(loaded, world.Loaded.Count);
+        Assert.Empty(world.World.Fakes.Events.Sent.Skip(sent).OfType<TutorialEvent>());
+    }
+
+    /// <summary>A level whose price counts nothing launches with no life left: no offer, the pack turns active and the match loads.</summary>
+    [Fact]
+    public void AZeroPriceAlwaysLaunches()
+    {
+        using var world = RoundTripWorld.Start(_data, editContent: root => File.WriteAllText(Path.Combine(root, "defs", "prices", "LivesSpending.json"),
+            """{ "$type": "CountedItemPrice", "_item": "items/Lives", "_count": 0 }"""));
+        world.Host.Step(2, 1 / 60.0);
+        var levels = world.Global.Resolve<LevelSystem>();
+        levels.SetActiveControllerByType(levels.TutorialController!);
+        Assert.True(world.World.Lives.TrySpend(world.World.Lives.Count, GamePlace.Location));
+        var launch = Button<LaunchMatch3Button>(world, "Launch");
+        var launched = 0;
+        launch.LoadingM3Action = () => launched++;
+        var (shows, loads) = (world.World.Popups.Shows.Count, world.Loaded.Count);
+
+        launch.Get<UiButton>()!.Click();
+
+        Assert.Equal((1, shows, 0), (launched, world.World.Popups.Shows.Count, world.World.Lives.Count));
+        Assert.Same(levels.MainController, levels.ActiveControllerType);
+        world.RunUntilLoaded(Halvern.Match.Match3Scene.Path, loads);
     }
 
     /// <summary>

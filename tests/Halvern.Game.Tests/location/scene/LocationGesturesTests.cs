@@ -48,7 +48,7 @@ public class LocationGesturesTests
         public void Dispose() => Host.Dispose();
     }
 
-    /// <summary>A finger that moves exactly the threshold (0.1 cm in pixels) does not drag; one pixel more does.</summary>
+    /// <summary>A finger that moves exactly the threshold (by default 0.1 cm in the screen's pixels) does not drag; one pixel more does.</summary>
     [Theory]
     [InlineData(0f, State.Pending)]
     [InlineData(1f, State.Drag)]
@@ -62,7 +62,8 @@ public class LocationGesturesTests
         world.Step();
 
         Assert.Equal(expected, world.Controller.CurrentState);
-        Assert.True(world.Controller.DragThresholdPixels > 0);
+        Assert.True(world.Controller.DragThresholdPixels > 1);
+        Assert.Equal(0.1f * world.Host.Engine.Screen.DotsPerCm, world.Controller.DragThresholdPixels, 4);
     }
 
     /// <summary>

@@ -61,11 +61,15 @@ public class LocationSystemPresenterTests : IDisposable
         var presenter = Presenter(world);
         var harbour = presenter.PlaceholderOf(Harbour)!;
         var hill = presenter.PlaceholderOf(Hill)!;
+        var templates = world.Global.Resolve<Halvern.AssetBundles.AssetManager>();
+        Assert.Equal((true, true), (templates.IsLoaded(LocationPlaceholderTemplates.Harbour()), templates.IsLoaded(LocationPlaceholderTemplates.Hill())));
         world.MainPack.SetCurrentIndexWithoutLoading(5);
 
         presenter.Owner.TurnOn(false);
         presenter.Owner.TurnOn(true);
         world.Host.Step(2, 1 / 60.0);
+        // The harbour's template handle is given back, and with it the template; the hill's stays.
+        Assert.Equal((false, true), (templates.IsLoaded(LocationPlaceholderTemplates.Harbour()), templates.IsLoaded(LocationPlaceholderTemplates.Hill())));
         Assert.True(harbour.IsDestroyed);
         Assert.Null(presenter.PlaceholderOf(Harbour));
         Assert.Same(hill, presenter.PlaceholderOf(Hill));

@@ -76,6 +76,15 @@ public class LocationSystemTests : IDisposable
         Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "Nowhere"));
         Assert.Empty(Parts(world, Harbour));
         Assert.Empty(Parts(world, new SceneReference(Halvern.Match.Match3Scene.Path)));
+
+        // In map order, whatever their levels: the hill listed first at level 1 comes before the harbour.
+        world.MainPack.SetCurrentIndexWithoutLoading(11);
+        Assert.Equal(["Harbour", "Hill"], Parts(world, Main));
+        system.LocationsByLevel.Clear();
+        system.LocationsByLevel.Add(Hill, 1);
+        system.LocationsByLevel.Add(Harbour, 6);
+        world.MainPack.SetCurrentIndexWithoutLoading(5);
+        Assert.Equal(["Hill", "Harbour"], Parts(world, Main));
     }
 
     /// <summary>
@@ -179,6 +188,73 @@ public class LocationSystemTests : IDisposable
         selection.Owner.TurnOn(true);
         Assert.Same(levels.TutorialController, levels.ActiveControllerType);
         Assert.Equal((2, 3), (updates, statistics.AccountLevel));
+    }
+
+    /// <summary>
+    /// Without an enable, the selection is chosen again and told on every presented update of the story's current quest
+    /// pack and on every change of the "Stars" count: with the main pack completed, each turns the tutorial pack active.
+    /// One made where no quest manager is bound (the global scene's container) still follows the stars.
+    /// </summary>
+    [Fact]
+    public void TheSelectionIsChosenAgainOnEveryStoryUpdateAndStarsChangeWithOrWithoutAQuestManager()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-win"]);
+        world.Host.Step(2, 1 / 60.0);
+        var levels = world.Global.Resolve<LevelSystem>();
+        var selection = LocationContainer(world).Resolve<DefaultLevelPackSelectionSystem>();
+        var stars = world.Global.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Stars);
+        var updates = 0;
+        selection.AvailabilityUpdated += () => updates++;
+        world.MainPack.SetCurrentLevelIndex(2);
+        Assert.Same(levels.MainController, levels.ActiveControllerType);
+
+        var quests = LocationContainer(world).Resolve<Halvern.Quests.QuestManager>();
+        var completions = 0;
+        quests.CompletionUpdated += () => completions++;
+        var goal = quests.CurrentPack!.Quests.First(q => q.IsActive).Goals.OfType<Halvern.Quests.ManualGoal>().First();
+        goal.BeginExecution().Dispose();
+        world.Host.Step(5, 1 / 60.0);
+        Assert.True(completions > 0);
+        Assert.Equal((completions, levels.TutorialController), (updates, levels.ActiveControllerType));
+
+        levels.SetActiveControllerByType(levels.MainController!);
+        stars.Receive(1, Halvern.Inventory.ReceivingType.Other, GamePlace.Location);
+        Assert.Equal((completions + 1, levels.TutorialController), (updates, levels.ActiveControllerType));
+
+        // Beside the global scene, where the story's manager is not bound.
+        levels.SetActiveControllerByType(levels.MainController!);
+        var bare = world.Host.Engine.CreateObject("BareSelection").Add<LevelPackSelectionSystem>(s => (s.Preferred, s.Default) = (levels.MainController, levels.TutorialController));
+        world.Global.Inject(bare);
+        bare.Init();
+        var bareUpdates = 0;
+        bare.AvailabilityUpdated += () => bareUpdates++;
+        Assert.Same(levels.TutorialController, levels.ActiveControllerType);
+        levels.SetActiveControllerByType(levels.MainController!);
+        stars.Receive(1, Halvern.Inventory.ReceivingType.Other, GamePlace.Location);
+        Assert.Equal((1, levels.TutorialController), (bareUpdates, levels.ActiveControllerType));
+        bare.Dispose();
+    }
+
+    /// <summary>A switcher without a pack type writes true to its animator's parameter, as one whose pack can be played does.</summary>
+    [Fact]
+    public void ASwitcherWithoutAPackTypeShowsItsButtons()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-win"]);
+        world.Host.Step(2, 1 / 60.0);
+        var levels = world.Global.Resolve<LevelSystem>();
+        world.MainPack.SetCurrentLevelIndex(2);
+        var obj = world.LocationMain.UiChild("Switchers");
+        obj.UiChild(LocationScene.PracticeName).Add<Halvern.Engine.Ui.UiGroup>(); // the button the graph shows and hides
+        var animator = obj.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = world.Host.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(LocationScene.LaunchButtonsGraphId));
+        var bare = obj.Child("Bare").Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName) = (animator, LocationScene.PracticeParameter));
+        var main = obj.Child("Main").Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) = (animator, LocationScene.PracticeParameter, levels.MainController));
+        LocationContainer(world).Inject(bare);
+        LocationContainer(world).Inject(main);
+        world.Host.Step(2, 1 / 60.0);
+
+        Assert.Equal((true, false), (bare.Value, main.Value));
+        bare.ReCheck();
+        Assert.True(animator.GetBool(LocationScene.PracticeParameter));
     }
 
     /// <summary>The location's free-coins tutorial flag is saved with the location and read back at the next start.</summary>

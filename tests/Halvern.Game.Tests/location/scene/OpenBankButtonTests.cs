@@ -17,14 +17,16 @@ public class OpenBankButtonTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    private static UiButton Button(RoundTripWorld world, string bankScene)
+    private static UiButton Button(RoundTripWorld world, string bankScene) => Button(world, new SceneReference(bankScene));
+
+    private static UiButton Button(RoundTripWorld world, SceneReference bankScene)
     {
         UiButton? button = null;
         world.World.LoadScene("Bank", new FakeTutorialSystem(), main =>
         {
             var obj = main.UiChild("Bank");
             button = obj.Add<UiButton>();
-            obj.Add<OpenBankButtonBehaviour>(b => b.BankPopup = new SceneReference(bankScene));
+            obj.Add<OpenBankButtonBehaviour>(b => b.BankPopup = bankScene);
         });
         world.Host.Step();
         return button!;
@@ -63,6 +65,26 @@ public class OpenBankButtonTests : IDisposable
 
         Assert.Equal(shows, world.World.Popups.Shows.Count);
         Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "MissingBank.scene"));
+        Assert.True(button.Clicked.Count > 0);
+    }
+
+    /// <summary>
+    /// A bank scene whose bundle is not up to date: the popup system refuses each click with its error and nothing
+    /// opens; the button stays live, so each click is refused anew instead of the first leaving the button dead.
+    /// </summary>
+    [Fact]
+    public void ABankWhoseBundleIsNotUpToDateIsRefusedOnEveryClickAndTheButtonStaysLive()
+    {
+        using var world = RoundTripWorld.Start(_data, realPopups: true);
+        world.Host.Log.Expect(LogLevel.Error, "Scene 'no_such_bundle' not up to date ");
+        var button = Button(world, new SceneReference(Halvern.Popups.InformationPopupScene.Path, "no_such_bundle"));
+
+        button.Click();
+        world.Host.Step(5, 1 / 60.0);
+        button.Click();
+        world.Host.Step(5, 1 / 60.0);
+
+        Assert.Equal(2, world.Host.Log.Count(LogLevel.Error, "not up to date"));
         Assert.True(button.Clicked.Count > 0);
     }
 }

@@ -145,6 +145,36 @@ public class VisualStoryTests : IDisposable
     }
 
     /// <summary>
+    /// The developer panel's level number of the main pack moves the episode at once, in the frame it is typed, with no
+    /// location load: level 4 (index 3) is the second episode's. A plain index change waits for the next location load.
+    /// </summary>
+    [Fact]
+    public void ACheatLevelChangeMovesTheEpisodeAtOnce()
+    {
+        using var world = RoundTripWorld.Start(_data, before: h => h.App.IsDevelopmentBuild = true);
+        world.Host.Step(2, 1 / 60.0);
+        var story = Story(world);
+        var changes = new List<string?>();
+        story.VisualStoryItemChanged += () => changes.Add(story.VisualStoryItem?.Description);
+        world.MainPack.SetCurrentLevelIndex(6);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(("STORY_EPISODE_1", 0), (story.VisualStoryItem?.Description, changes.Count));
+
+        var gui = world.Host.Engine.DebugGui;
+        Halvern.Game.Tests.devtools.CheatPanelHost.Show(world.Host);
+        world.Host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.Levels));
+        world.Host.Step(2, 1 / 60.0);
+        var loads = world.Loaded.Count;
+        gui.SubmitText("Level number", "4");
+        world.Host.Step();
+
+        Assert.Equal(3, world.MainPack.CurrentIndex);
+        Assert.Equal(["STORY_EPISODE_2"], changes);
+        Assert.Equal(loads, world.Loaded.Count);
+    }
+
+    /// <summary>
     /// A start straight into a level (one outside the packs, so no location yet) has no episode, so the story gives
     /// that level no price.
     /// </summary>
