@@ -84,10 +84,12 @@ public class MagicHatFiringBenchmarks
     private int _cancelled;
     private int _next;
     private int _hits;
-    // The bench's own handlers, made once: a method group passed to += and -= makes a delegate each time.
-    private MagicHatComponent.ChipImpactingDelegate _onTargetFired = null!;
-    private Action<Impact> _onTargetCancelled = null!;
+    // The bench's own handler, made once: a method group passed to += and -= makes a delegate each time.
     private Action _onActivationEnded = null!;
+    private ImpactType? _hatImpact;
+    private readonly TargetCounter _targets;
+
+    public MagicHatFiringBenchmarks() => _targets = new TargetCounter(this);
 
     /// <summary>Firings whose activation has ended.</summary>
     public int Firings { get; private set; }
@@ -133,8 +135,14 @@ public class MagicHatFiringBenchmarks
         _activation = _world.ImpactType("ChipActivation");
         _cells = [.. _world.Grid.Cells];
         _hatCell = _world.Cell(HatCell.X, HatCell.Y);
-        _onTargetFired = OnTargetFired;
-        _onTargetCancelled = OnTargetCancelled;
+        // The hits on the hat's targets are counted on the cells, listened to once: the hat's own target events are
+        // its view's, and a second handler joining a multicast event makes a new delegate at every hat.
+        foreach (var cell in _cells)
+        {
+            cell.AddImpactedListener(_targets);
+            cell.AddImpactCancelledListener(_targets);
+        }
+
         _onActivationEnded = OnActivationEnded;
         for (var i = 0; i < WarmFrames; i++) StepOneFrameWhileTheHatFires();
     }
@@ -180,8 +188,6 @@ public class MagicHatFiringBenchmarks
             _hatCell.ChangeChip(chip, ChipMovementType.Immediate);
             _hat = chip.Get<MagicHatComponent>()!;
             _view = BaseChipPresenter.Of(chip)!.Owner.Get<BaseMagicHatPresenter>()!;
-            _hat.ChipImpacting += _onTargetFired;
-            _hat.ChipImpactCancelling += _onTargetCancelled;
             _view.ActivationEnded += _onActivationEnded;
             return;
         }
@@ -189,13 +195,25 @@ public class MagicHatFiringBenchmarks
         if (_hat.Chip?.Cell is not { IsStable: true } cell || _hat.FindCells().Count != Targets) return;
         _fired = 0;
         _cancelled = 0;
+        // The hat hits its colour's chips with that colour's type.
+        _hatImpact = _hat.GetImpactType(_hat.TagToImpact);
         _firing = true;
         _impacts.PerformImpact(cell, -1, _activation);
     }
 
-    private void OnTargetFired(ChipComponent chip, Impact impact, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle) => _fired++;
+    // The hat's hits on its targets while it fires: performed ones were fired at, cancelled ones were not.
+    private sealed class TargetCounter(MagicHatFiringBenchmarks bench) : IImpactedCellListener, IImpactCellCancelledListener
+    {
+        public void OnCellImpacted(CellComponent cell, ChipComponent? cellChipBeforeImpact, ImpactType impactType, int impactGroupId)
+        {
+            if (bench._firing && ReferenceEquals(impactType, bench._hatImpact)) bench._fired++;
+        }
 
-    private void OnTargetCancelled(Impact impact) => _cancelled++;
+        public void OnCellImpactCancelled(CellComponent cell, Impact impact)
+        {
+            if (bench._firing && ReferenceEquals(impact.Type, bench._hatImpact)) bench._cancelled++;
+        }
+    }
 
     private void OnActivationEnded() => _ended = true;
 
@@ -203,8 +221,6 @@ public class MagicHatFiringBenchmarks
     {
         _ended = false;
         _firing = false;
-        _hat!.ChipImpacting -= _onTargetFired;
-        _hat.ChipImpactCancelling -= _onTargetCancelled;
         _view!.ActivationEnded -= _onActivationEnded;
         _hat = null;
         _view = null;
