@@ -43,14 +43,24 @@ public class PooledCombinationViewTests
         for (var pair = 0; pair < 2; pair++)
         {
             var taken = false;
-            Combine(world, kind1, kind2, () => taken |= !copy.IsInPool);
+            var carried = 0;
+            var views = new List<ChipPresenter>();
+            Combine(world, kind1, kind2, () =>
+            {
+                taken |= !copy.IsInPool;
+                copy.Owner.FindAllBelow(views, includeOff: true);
+                carried = Math.Max(carried, views.Count);
+            });
+
+            // The balls spin in the copy and the carried chips ride it, each pair's own two.
+            var carries = copy.Owner.Get<DoubleMagicBallCombinationPresenter>() is not null || copy.Owner.Get<FireworkBonusCombinationControllerPresenter>() is not null;
+            Assert.Equal(carries ? 2 : 0, carried);
 
             // Handed out by its pool (the line views give themselves back within their first frame).
             Assert.True(taken || pool.UsedItemsCountMax == 1, "pair " + pair + " was not shown by the pooled copy");
             Assert.Equal(1, pool.Size);
             Assert.True(copy.IsInPool, "pair " + pair + "'s view was not given back");
             // Nothing of the pair stays with the copy: no chip views it carried, no shadows it made.
-            var views = new List<ChipPresenter>();
             copy.Owner.FindAllBelow(views, includeOff: true);
             Assert.Empty(views);
             copy.Owner.FindAllBelow(drawables, includeOff: true);
