@@ -59,6 +59,9 @@ namespace Halvern.Benchmarks;
 /// load of 30-43. Nearly all that is left is one frame of about 320 bytes a firing (224 such frames for about 227
 /// firings): this bench's own handlers subscribing to the hat's multicast target events beside its view's, which
 /// combines a new delegate each time; in play only the view listens.
+/// Then this bench counted the hat's hits on its targets on the cells (listened to once at the set-up) instead of
+/// joining the hat's events: under the same trace 1.6 bytes a frame before, 0.63 after (257 allocating frames, most of
+/// them under 128 bytes); the short job 5 bytes and 225 µs at a machine load of 10-14.
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
