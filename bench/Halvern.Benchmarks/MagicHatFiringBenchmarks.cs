@@ -97,7 +97,7 @@ public class MagicHatFiringBenchmarks
     /// <summary>Firings whose activation has ended.</summary>
     public int Firings { get; private set; }
 
-    /// <summary>The fewest and the most targets a finished firing fired at, and the most of them cancelled in one.</summary>
+    /// <summary>The fewest and the most targets a finished firing hit, and the most of them left without a hit (cancelled) in one.</summary>
     public int FewestTargetsFired { get; private set; } = int.MaxValue;
 
     public int MostTargetsFired { get; private set; }
@@ -140,11 +140,7 @@ public class MagicHatFiringBenchmarks
         _hatCell = _world.Cell(HatCell.X, HatCell.Y);
         // The hits on the hat's targets are counted on the cells, listened to once: the hat's own target events are
         // its view's, and a second handler joining a multicast event makes a new delegate at every hat.
-        foreach (var cell in _cells)
-        {
-            cell.AddImpactedListener(_targets);
-            cell.AddImpactCancelledListener(_targets);
-        }
+        foreach (var cell in _cells) cell.AddImpactedListener(_targets);
 
         _onActivationEnded = OnActivationEnded;
         for (var i = 0; i < WarmFrames; i++) StepOneFrameWhileTheHatFires();
@@ -204,17 +200,12 @@ public class MagicHatFiringBenchmarks
         _impacts.PerformImpact(cell, -1, _activation);
     }
 
-    // The hat's hits on its targets while it fires: performed ones were fired at, cancelled ones were not.
-    private sealed class TargetCounter(MagicHatFiringBenchmarks bench) : IImpactedCellListener, IImpactCellCancelledListener
+    // The hat's hits on its targets while it fires; a target it set off with that got no hit was cancelled.
+    private sealed class TargetCounter(MagicHatFiringBenchmarks bench) : IImpactedCellListener
     {
         public void OnCellImpacted(CellComponent cell, ChipComponent? cellChipBeforeImpact, ImpactType impactType, int impactGroupId)
         {
             if (bench._firing && ReferenceEquals(impactType, bench._hatImpact)) bench._fired++;
-        }
-
-        public void OnCellImpactCancelled(CellComponent cell, Impact impact)
-        {
-            if (bench._firing && ReferenceEquals(impact.Type, bench._hatImpact)) bench._cancelled++;
         }
     }
 
@@ -225,6 +216,7 @@ public class MagicHatFiringBenchmarks
         _ended = false;
         _firing = false;
         _view!.ActivationEnded -= _onActivationEnded;
+        _cancelled = Math.Max(0, Targets - _fired);
         _hat = null;
         _view = null;
         Firings++;
