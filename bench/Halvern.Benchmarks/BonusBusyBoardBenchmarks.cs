@@ -47,6 +47,9 @@ namespace Halvern.Benchmarks;
 /// With the combination views pooled and the chips, skeleton handlers and firework views warmed: over 60,000 frames
 /// after 50,000 warm, 0.26 bytes a frame (82 frames allocating, the largest 5,256 bytes); the short job 2 bytes and
 /// 141 µs at a machine load of 30-43.
+/// With every combination view pooled and pooled copies' lifetime groups and blast handles made when warmed: over
+/// 60,000 frames after 50,000 warm, 0.20 bytes a frame (76 frames allocating, the largest 5,256 bytes); the short job
+/// 0 bytes and 219 µs at a machine load of 10-14.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

@@ -144,6 +144,15 @@ namespace Halvern.Benchmarks;
 /// replaced fireworks' launches (5-8 KB a frame, one of 23 KB as a colour turns into fireworks: traced by sampling to a
 /// fresh firework performer, the missiles' motion tweens, lifetime groups' lists growing and a string; not the view's
 /// steps any more), and the bonus-carrying, double-bomb and double-ball views, not pooled yet.
+/// Then the other combination views (double bomb, double ball, the line crosses, the bonus-carrying flight) were pooled
+/// like the volley's, a path kept its longest storage (a missile's curve of two parts after one of three made new
+/// arrays), pooled copies took their lifetime groups and chip views their blast's routine handle when their pools
+/// warmed them, and the views shared one list to set a material through: under an allocation trace of 60,000 frames
+/// after 50,000 warm, plain 5.3 bytes a frame before (the last stop's reading) and 3.8 after (331 allocating frames,
+/// the largest 21 KB), element level 3.8 before and 2.6 after (363). The short job plain 5 bytes and 332 µs, element
+/// 9 bytes and 323 µs, at a machine load of 10-14. What the trace still finds is on the model's side: bonus chips made
+/// in play (their tag sets and line performers), the chips' listener arrays growing as a second listener joins, and
+/// the line clearers' harvests.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -64,6 +64,9 @@ namespace Halvern.Benchmarks;
 /// load of 30-43. Nearly all that is left is one frame of about 320 bytes a firing (224 such frames for about 227
 /// firings): this bench's own handlers subscribing to the hat's multicast target events beside its view's, which
 /// combines a new delegate each time; in play only the view listens.
+/// Then this bench counted the hat's hits on its targets on the cells (listened to once at the set-up) instead of
+/// joining the hat's events: under the same trace 1.6 bytes a frame before, 0.63 after (257 allocating frames, most of
+/// them under 128 bytes); the short job 5 bytes and 225 µs at a machine load of 10-14.
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
@@ -89,15 +92,17 @@ public class MagicHatFiringBenchmarks
     private int _cancelled;
     private int _next;
     private int _hits;
-    // The bench's own handlers, made once: a method group passed to += and -= makes a delegate each time.
-    private MagicHatComponent.ChipImpactingDelegate _onTargetFired = null!;
-    private Action<Impact> _onTargetCancelled = null!;
+    // The bench's own handler, made once: a method group passed to += and -= makes a delegate each time.
     private Action _onActivationEnded = null!;
+    private ImpactType? _hatImpact;
+    private readonly TargetCounter _targets;
+
+    public MagicHatFiringBenchmarks() => _targets = new TargetCounter(this);
 
     /// <summary>Firings whose activation has ended.</summary>
     public int Firings { get; private set; }
 
-    /// <summary>The fewest and the most targets a finished firing fired at, and the most of them cancelled in one.</summary>
+    /// <summary>The fewest and the most targets a finished firing hit, and the most of them left without a hit (cancelled) in one.</summary>
     public int FewestTargetsFired { get; private set; } = int.MaxValue;
 
     public int MostTargetsFired { get; private set; }
@@ -138,8 +143,10 @@ public class MagicHatFiringBenchmarks
         _activation = _world.ImpactType("ChipActivation");
         _cells = [.. _world.Grid.Cells];
         _hatCell = _world.Cell(HatCell.X, HatCell.Y);
-        _onTargetFired = OnTargetFired;
-        _onTargetCancelled = OnTargetCancelled;
+        // The hits on the hat's targets are counted on the cells, listened to once: the hat's own target events are
+        // its view's, and a second handler joining a multicast event makes a new delegate at every hat.
+        foreach (var cell in _cells) cell.AddImpactedListener(_targets);
+
         _onActivationEnded = OnActivationEnded;
         for (var i = 0; i < WarmFrames; i++) StepOneFrameWhileTheHatFires();
     }
@@ -185,8 +192,6 @@ public class MagicHatFiringBenchmarks
             _hatCell.ChangeChip(chip, ChipMovementType.Immediate);
             _hat = chip.Get<MagicHatComponent>()!;
             _view = BaseChipPresenter.Of(chip)!.Owner.Get<BaseMagicHatPresenter>()!;
-            _hat.ChipImpacting += _onTargetFired;
-            _hat.ChipImpactCancelling += _onTargetCancelled;
             _view.ActivationEnded += _onActivationEnded;
             return;
         }
@@ -194,13 +199,20 @@ public class MagicHatFiringBenchmarks
         if (_hat.Chip?.Cell is not { IsStable: true } cell || _hat.FindCells().Count != Targets) return;
         _fired = 0;
         _cancelled = 0;
+        // The hat hits its colour's chips with that colour's type.
+        _hatImpact = _hat.GetImpactType(_hat.TagToImpact);
         _firing = true;
         _impacts.PerformImpact(cell, -1, _activation);
     }
 
-    private void OnTargetFired(ChipComponent chip, Impact impact, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle) => _fired++;
-
-    private void OnTargetCancelled(Impact impact) => _cancelled++;
+    // The hat's hits on its targets while it fires; a target it set off with that got no hit was cancelled.
+    private sealed class TargetCounter(MagicHatFiringBenchmarks bench) : IImpactedCellListener
+    {
+        public void OnCellImpacted(CellComponent cell, ChipComponent? cellChipBeforeImpact, ImpactType impactType, int impactGroupId)
+        {
+            if (bench._firing && ReferenceEquals(impactType, bench._hatImpact)) bench._fired++;
+        }
+    }
 
     private void OnActivationEnded() => _ended = true;
 
@@ -208,9 +220,8 @@ public class MagicHatFiringBenchmarks
     {
         _ended = false;
         _firing = false;
-        _hat!.ChipImpacting -= _onTargetFired;
-        _hat.ChipImpactCancelling -= _onTargetCancelled;
         _view!.ActivationEnded -= _onActivationEnded;
+        _cancelled = Math.Max(0, Targets - _fired);
         _hat = null;
         _view = null;
         Firings++;

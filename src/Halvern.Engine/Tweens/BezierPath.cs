@@ -17,8 +17,11 @@ public enum PathEndRule
 public sealed class BezierPath
 {
     private const int SamplesPerPart = 32;
+    // Grown, never shrunk: a path serving flights of two and three parts by turns allocates only for its longest.
     private Vector3[] _points = [];
     private float[] _arc = []; // cumulative length at each sample over all parts
+    private int _pointCount;
+    private int _arcCount;
     private int _parts;
 
     public BezierPath(ReadOnlySpan<Vector3> points, bool closed = false, PathEndRule endRule = PathEndRule.Clamp)
@@ -30,14 +33,15 @@ public sealed class BezierPath
 
     /// <summary>
     /// Replaces the points in place (same layout and closing rule), so one path object can serve flight after flight;
-    /// nothing is allocated while the number of points stays the same.
+    /// nothing is allocated while the number of points stays within the most it has held.
     /// </summary>
     public void SetPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length < 4 || points.Length % 4 != 0)
             throw new ArgumentException("[Engine] A path needs groups of 4 points: start, end handle, start handle, end.", nameof(points));
         var count = points.Length + (Closed ? 4 : 0);
-        if (_points.Length != count) _points = new Vector3[count];
+        if (_points.Length < count) _points = new Vector3[count];
+        _pointCount = count;
         points.CopyTo(_points);
         if (Closed)
         {
@@ -48,8 +52,9 @@ public sealed class BezierPath
             _points[points.Length + 2] = Vector3.Lerp(last, first, 1f / 3f);
             _points[points.Length + 3] = first;
         }
-        _parts = _points.Length / 4;
-        if (_arc.Length != _parts * SamplesPerPart + 1) _arc = new float[_parts * SamplesPerPart + 1];
+        _parts = count / 4;
+        _arcCount = _parts * SamplesPerPart + 1;
+        if (_arc.Length < _arcCount) _arc = new float[_arcCount];
         var previous = _points[0];
         var total = 0f;
         for (var part = 0; part < _parts; part++)
@@ -81,7 +86,7 @@ public sealed class BezierPath
 
     public int PartCount => _parts;
 
-    public ReadOnlySpan<Vector3> Points => _points;
+    public ReadOnlySpan<Vector3> Points => _points.AsSpan(0, _pointCount);
 
     /// <summary>The point at a share of the arc length; fraction 0 is the first start, 1 the last end exactly.</summary>
     public Vector3 PointAt(float fraction)
@@ -122,7 +127,7 @@ public sealed class BezierPath
         if (fraction <= 0f || Length <= 0f) return (0, fraction <= 0f ? 0f : fraction);
         var target = fraction * Length;
         var lo = 0;
-        var hi = _arc.Length - 1;
+        var hi = _arcCount - 1;
         while (hi - lo > 1)
         {
             var mid = (lo + hi) >> 1;

@@ -87,4 +87,38 @@ public class BezierPathTests
         path.SetPoints(next);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// A path serving flights of three parts and of two by turns (a missile's curve with and without its detour) keeps
+    /// its longest storage: the shorter run reads as a fresh path of its own parts, and neither allocates once both
+    /// have been set.
+    /// </summary>
+    [Fact]
+    public void AShorterRunAfterALongerOneReadsAsAFreshPathAndTheTurnsAllocateNothing()
+    {
+        Vector3[] three = [new(0, 0, 0), new(0, 1, 0), new(0, 1, 0), new(0, 2, 0), new(0, 2, 0), new(1, 3, 0), new(0, 3, 0), new(2, 3, 0),
+            new(2, 3, 0), new(3, 3, 0), new(3, 2, 0), new(4, 1, 0)];
+        Vector3[] two = [new(0, 0, 0), new(0, 2, 0), new(0, 1, 0), new(0, 3, 0), new(0, 3, 0), new(5, 0, 0), new(2, 4, 0), new(6, 1, 0)];
+        var path = new BezierPath(three);
+        path.SetPoints(two);
+        var fresh = new BezierPath(two);
+        Assert.Equal(2, path.PartCount);
+        Assert.Equal(fresh.Length, path.Length);
+        Assert.Equal(two, path.Points.ToArray());
+        foreach (var fraction in new[] { 0f, 0.25f, 0.5f, 0.9f, 1f })
+        {
+            Assert.Equal(fresh.PointAt(fraction), path.PointAt(fraction));
+            Assert.Equal(fresh.TangentAt(fraction), path.TangentAt(fraction));
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            path.SetPoints(three);
+            path.SetPoints(two);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(6, 1, 0), path.PointAt(1f));
+    }
 }

@@ -362,21 +362,27 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public override void SetMaterial(Material? material)
     {
         SetAnimatorEnabled(false);
-        Owner.FindAllBelow(_drawables, includeOff: true);
-        foreach (var drawable in _drawables) drawable.Material = material;
-        _drawables.Clear();
+        var drawables = Drawables;
+        Owner.FindAllBelow(drawables, includeOff: true);
+        foreach (var drawable in drawables) drawable.Material = material;
+        drawables.Clear();
     }
 
     /// <summary>Restarts the animator, whose clips write the animated material again.</summary>
     public override void ResetMaterial()
     {
-        Owner.FindAllBelow(_drawables, includeOff: true);
-        foreach (var drawable in _drawables) drawable.Material = null;
-        _drawables.Clear();
+        var drawables = Drawables;
+        Owner.FindAllBelow(drawables, includeOff: true);
+        foreach (var drawable in drawables) drawable.Material = null;
+        drawables.Clear();
         SetAnimatorEnabled(true);
     }
 
-    private readonly List<Drawable> _drawables = new();
+    // One list for every view of the thread, made to size once: a list of each view's own grew at that view's first
+    // blast. Setting a material calls back into no view.
+    [ThreadStatic] private static List<Drawable>? _drawables;
+
+    private static List<Drawable> Drawables => _drawables ??= new List<Drawable>(16);
 
     /// <summary>Sets a float of the first drawable's property block (the shared material is never copied).</summary>
     public void SetMaterialFloat(string propertyName, float value)

@@ -256,6 +256,42 @@ public class GameObjectPoolTests
         Assert.Equal(2, match.Pools.GetPool(template.Owner)!.Size);
     }
 
+    // A copy's lifetime group used to be made at its first take, in play: 20 pooled fireworks launching for the first
+    // time each paid for one.
+    [Fact]
+    public void CopiesASetUpMadeTakeTheirLifetimeGroupsThenAndTheirFirstTakesTakeNone()
+    {
+        using var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.NonMandatory, 1, root => root.Child("Part").Add<DisposeCounter>());
+        var match = StartIn(world, null);
+        var groups = FrameworkWorld.ContextOf(match.Scene).Container.Resolve<ObjectLifetimeGroup.Pool>();
+        var spare = new[] { groups.Take(), groups.Take(), groups.Take(), groups.Take() };
+        foreach (var group in spare) groups.Return(group);
+        match.Pools.SetupPool(template, 3);
+        var idle = groups.Count;
+
+        var taken = new List<SceneObject>();
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < 3; i++) taken.Add(match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false));
+            foreach (var copy in taken) match.Instantiator.DisposeGameObject(copy);
+            Assert.Equal(3, taken.Distinct().Count());
+            // Each copy's group serves its takes: its part was disposed once a give-back.
+            Assert.All(taken, copy => Assert.Equal(round + 1, copy.FindBelow<DisposeCounter>(includeOff: true)!.Disposed));
+            taken.Clear();
+        }
+
+        Assert.Equal(idle, groups.Count);
+        Assert.Equal(3, match.Pools.GetPool(template.Owner)!.Size);
+    }
+
+    private sealed class DisposeCounter : Component, IDisposable
+    {
+        public int Disposed { get; private set; }
+
+        public void Dispose() => Disposed++;
+    }
+
     [Fact]
     public void ANegativeSizeIsRefused()
     {

@@ -148,6 +148,31 @@ public class ChipPresenterSortingTests
         Assert.False(view.SetIdleAnimationType(ChipPresenter.IdleAnimationType.Conveyor));
     }
 
+    // A blast sets its material on every view it reaches: a view's first one made a list of its own.
+    [Fact]
+    public void AMaterialReachesEveryDrawableOfTheViewAndLeavesAgainAndAViewsFirstOneAllocatesNothing()
+    {
+        using var world = ChipViewWorld.Open();
+        var blast = new Halvern.Engine.Drawing.Material(Halvern.Engine.Drawing.Shaders.SpriteDefault, "blast");
+        var first = world.View(X, Y);
+        first.SetMaterial(blast);
+        first.ResetMaterial();
+        var second = world.View(X + 1, Y);
+        var drawables = new List<Halvern.Engine.Drawing.Drawable>();
+        second.Owner.FindAllBelow(drawables, includeOff: true);
+        Assert.NotEmpty(drawables);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.SetMaterial(blast);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(drawables, d => Assert.Same(blast, d.Material));
+        second.ResetMaterial();
+        Assert.All(drawables, d => Assert.Null(d.Material));
+        Assert.True(second.SetIdleAnimationType(ChipPresenter.IdleAnimationType.Unselected));
+    }
+
     [Fact]
     public void TheGridPositionIsTheCellsAndZeroWithoutOne()
     {

@@ -21,10 +21,11 @@ namespace Halvern.Match.ExplosionEffect;
 /// container chip with one of the lock tags, and from the moment its own bomb's effect starts. Sprites switch their
 /// material; a rig on the same object swaps the distortable material through its material table instead. Without the
 /// explosion effect, or outside any chip, the picture never distorts. On a chip view, which its pool hands from chip to
-/// chip, it follows the chip the view presents: a view between chips shows the no-distortion material.
+/// chip, it follows the chip the view presents: a view between chips shows the no-distortion material. A copy its pool
+/// warms makes its blast's steps and routine handle then, so its first blast in play allocates nothing.
 /// </summary>
 public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IInitable, IDisposable,
-    ICellChangedListener, ITransformParentChangedListener, IImpactCellScheduledListener
+    ICellChangedListener, ITransformParentChangedListener, IImpactCellScheduledListener, IPrewarmable
 {
     [Setting] private Material? _replaceableMaterial;
     [Setting] private Material? _replacingMaterial;
@@ -91,6 +92,13 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
         }
 
         Bind(_presenter?.Chip);
+    }
+
+    public void Prewarm()
+    {
+        if (!_hasExplosionEffect) return;
+        _blastStep ??= new BlastStep(this);
+        _spentBlast ??= ReserveRoutine();
     }
 
     public void Dispose()

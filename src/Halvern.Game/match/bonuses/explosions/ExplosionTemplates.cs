@@ -137,5 +137,7 @@ public static class ExplosionTemplates
             p.Lifetime = ViewLifetime;
             p.BlastTemplate = blast;
         });
+        // Pooled where the board makes both chips: the view gives itself back when it ends.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 }

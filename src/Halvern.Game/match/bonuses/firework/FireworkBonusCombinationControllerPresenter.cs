@@ -20,7 +20,9 @@ namespace Halvern.Match.SpecialChips.Firework;
 /// object's movement sequence to the chosen cell, with a shadow each when shadow parents are set; on arrival the other
 /// bonus chip's own effect views are made at that cell, the carried views go, and the hold is let go, so the effect
 /// goes off there. An activation effect chosen by the other chip's tags plays where the combination fired. Like a
-/// missile, the flight keeps the board unstable until it has landed.
+/// missile, the flight keeps the board unstable until it has landed. Its shadows and any carried view still with it go
+/// when it does, and its carrier starts from where the template put it, so a copy taken again from its pool starts as a
+/// new one.
 /// </summary>
 public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour, IPresenter<FireworkBonusCombinationController.ImpactController>, IInjectable,
     IFieldDestabilizer, IDisposable
@@ -37,6 +39,9 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
 
     private readonly List<ChipPresenter> _presenters = new(2);
     private readonly List<IDisposable> _sortings = new(2);
+    private readonly List<SceneObject> _shadows = new(2);
+    private System.Numerics.Vector3 _carrierStart;
+    private bool _hasCarrierStart;
     private readonly FireworkBonusCombinationController.MissileLaunchedDelegate _onMissileLaunched;
     private readonly Action<MovementSequence> _onMovementFinished;
     private FireworkBonusCombinationController.ImpactController? _controller;
@@ -105,7 +110,7 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
         if (_presenterSequence is { } sequence) sequence.Finished -= _onMovementFinished;
         foreach (var sorting in _sortings) sorting.Dispose();
         _sortings.Clear();
-        _presenters.Clear();
+        DisposeCarried();
         Unsubscribe();
         _controller = null;
         _targetCell = null;
@@ -119,6 +124,13 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
     {
         Unsubscribe();
         _controller = model;
+        if (_presenterSequence is { } carrier)
+        {
+            if (!_hasCarrierStart) _carrierStart = carrier.Transform.LocalPosition;
+            _hasCarrierStart = true;
+            carrier.Transform.LocalPosition = _carrierStart;
+        }
+
         if (model.ImpactPerformer is { } performer) performer.MissileLaunched += _onMissileLaunched;
         var additional = model.CombinationData.AdditionalChip;
         var additionalView = BaseChipPresenter.Of(additional);
@@ -170,7 +182,28 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
     private void CreateShadow(SceneObject? parent, ChipComponent? chip)
     {
         if (parent is null || _instantiator is null || FirstMapped(_shadowPrefabsMapping, chip) is not { } shadow) return;
-        _instantiator.Instantiate(shadow, parent.Transform, instantiateInWorldSpace: false, isAutoDisposable: true);
+        _shadows.Add(_instantiator.Instantiate(shadow, parent.Transform, instantiateInWorldSpace: false, isAutoDisposable: true));
+    }
+
+    // The carried views and the shadows, given back (to their pools, where they have one) rather than kept as children.
+    private void DisposeCarried()
+    {
+        foreach (var view in _presenters)
+        {
+            if (view.IsDestroyed) continue;
+            if (_instantiator is not null) _instantiator.DisposeGameObject(view.Owner);
+            else Engine.Destroy(view.Owner);
+        }
+
+        _presenters.Clear();
+        foreach (var shadow in _shadows)
+        {
+            if (shadow.IsDestroyed) continue;
+            if (_instantiator is not null) _instantiator.DisposeGameObject(shadow);
+            else Engine.Destroy(shadow);
+        }
+
+        _shadows.Clear();
     }
 
     private void OnMovementFinished()
@@ -181,14 +214,7 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
             _impactPresenterCreator?.CreateImpactPerformerPresenters(target, performer.BonusImpactPerformers);
         foreach (var sorting in _sortings) sorting.Dispose();
         _sortings.Clear();
-        foreach (var view in _presenters)
-        {
-            if (view.IsDestroyed) continue;
-            if (_instantiator is not null) _instantiator.DisposeGameObject(view.Owner);
-            else Engine.Destroy(view.Owner);
-        }
-
-        _presenters.Clear();
+        DisposeCarried();
         _targetCell = null;
         Unsubscribe();
         ReleaseImpact();

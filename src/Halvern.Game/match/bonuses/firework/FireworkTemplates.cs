@@ -213,6 +213,8 @@ public static class FireworkTemplates
                 if (blast is not null && tagId != FireworkCombinations.FireworkTagId) p.ActivationEffectMapping.Add(tag, blast);
             }
         });
+        // Pooled where the board makes both chips: the view gives itself back when it ends.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     /// <summary>A dark soft spot under a carried chip.</summary>

@@ -59,6 +59,8 @@ public static class LineCombinations
                 });
             }
         });
+        // Pooled where the board makes both chips: the view gives itself back when it ends.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     private static LinebreakerCombinationController Add(SceneObject owner, string tag1, string tag2, Part[] parts, float weight, string? viewId)

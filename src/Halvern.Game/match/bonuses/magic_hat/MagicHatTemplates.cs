@@ -131,6 +131,8 @@ public static class MagicHatTemplates
             p.MainChipParent = main.Transform;
             p.AdditionalChipParent = additional.Transform;
         });
+        // Pooled where the board makes both chips: the view gives itself back when it ends.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     // The rig draws the chip in place of the plain sprite, so the begin, loop and end animations move the chip itself.

@@ -12,14 +12,18 @@ public class ExplosionMaterialSwitcherTests
 
     /// <summary>
     /// A hit of <paramref name="impactType"/> on the chip's cell, with a live blast at the cell: only a listed type keeps
-    /// the sprite undistorted until the blast's distortion has gone; without the effect flag it never distorts.
+    /// the sprite undistorted until the blast's distortion has gone; without the effect flag it never distorts. A
+    /// switcher warmed ahead (as its pool warms a view's copy) blasts on its kept routine handle as a cold one does.
     /// </summary>
     [Theory]
-    [InlineData("Bomb", true, true, false)]
-    [InlineData("Match", true, false, false)]
-    [InlineData("Bomb", false, true, false)]
-    [InlineData("Bomb", true, true, true)] // a rig swaps the material through its table
-    public void ABlastOnTheChipsCellKeepsItUndistortedWhileTheDistortionLasts(string impactType, bool hasEffect, bool undistortedDuringBlast, bool rig)
+    [InlineData("Bomb", true, true, false, false)]
+    [InlineData("Match", true, false, false, false)]
+    [InlineData("Bomb", false, true, false, false)]
+    [InlineData("Bomb", true, true, true, false)] // a rig swaps the material through its table
+    [InlineData("Bomb", true, true, false, true)]
+    [InlineData("Bomb", true, true, true, true)]
+    public void ABlastOnTheChipsCellKeepsItUndistortedWhileTheDistortionLasts(string impactType, bool hasEffect, bool undistortedDuringBlast, bool rig,
+        bool prewarmed)
     {
         using var world = ChipViewWorld.Open("plain9x9", realGeneration: false);
         var cell = world.Cell(4, 4);
@@ -33,6 +37,7 @@ public class ExplosionMaterialSwitcherTests
         switcher.ReplacingMaterial = Plain;
         switcher.HasExplosionEffect = hasEffect;
         switcher.ImpactTypesWithExplosionEffect = [world.ImpactType("Bomb")];
+        if (prewarmed) switcher.Prewarm();
         switcher.Init();
         Assert.Equal(!hasEffect, switcher.IsUndistorted);
 
@@ -49,6 +54,16 @@ public class ExplosionMaterialSwitcherTests
         Assert.Equal(!hasEffect, switcher.IsUndistorted);
         Assert.Same(hasEffect ? Distortable : Plain, Shown(drawable));
         Assert.Same(chip, cell.Chip);
+
+        // A second blast on the same switcher runs its kept steps and handle again.
+        chip.HealthController.Value = 2;
+        effects.CreateExplosion(cell.Transform.Position, settings, null);
+        world.Impacts.ScheduleImpact(cell, -1, world.ImpactType(impactType)).Perform();
+        world.Host.Step();
+        Assert.Equal(undistortedDuringBlast, switcher.IsUndistorted);
+        world.Host.RunUntil(() => effects.Count == 0, maxFrames: 120);
+        world.Host.Step(2);
+        Assert.Equal(!hasEffect, switcher.IsUndistorted);
     }
 
     /// <summary>What the distortable material is drawn as: a rig's swap for it, else the sprite's material.</summary>

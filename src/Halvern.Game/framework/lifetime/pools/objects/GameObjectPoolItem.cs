@@ -6,9 +6,10 @@ namespace Halvern.Framework.Lifetime.Pools;
 /// <summary>
 /// On a template and each of its copies: how the template's pool is sized, and for a copy, the pool it belongs to.
 /// A copy brings its own lifetime group, made on first request and reused for every take, and gives it back to the
-/// group pool when destroyed.
+/// group pool when destroyed; a copy its pool set up (and prewarmed) makes its group then, so its first take in play
+/// makes none.
 /// </summary>
-public sealed class GameObjectPoolItem : BaseBehaviour, IInjectable, IObjectLifetimeGroupProvider
+public sealed class GameObjectPoolItem : BaseBehaviour, IInjectable, IObjectLifetimeGroupProvider, IPrewarmable
 {
     public enum PoolSetupPolicy
     {
@@ -80,6 +81,9 @@ public sealed class GameObjectPoolItem : BaseBehaviour, IInjectable, IObjectLife
     }
 
     public void InjectDependencies(DependencyContainer container) => _groupPool = container.Resolve<ObjectLifetimeGroup.Pool>();
+
+    /// <summary>Makes the copy's lifetime group ahead (a template, with no group pool, makes none).</summary>
+    public void Prewarm() => _ = Group;
 
     /// <summary>Puts a taken copy back into its pool; true when the copy has a pool at all.</summary>
     public bool Return()
