@@ -5,6 +5,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Game.Tests.store.bank;
+using static Halvern.Game.Tests.store.bank.OverThePopup;
 using Halvern.Global.Utils;
 using Halvern.SceneLoading;
 using Halvern.SceneLoading.Screens;
@@ -62,29 +63,5 @@ public sealed class SystemScreensOverPopupsTests : IDisposable
         Assert.True(hit is not null && IsUnder(hit, window), $"the consent window takes the pointer (hit: {hit?.Name})");
         Assert.True(FirstDrawn(world, window) > FirstDrawn(world, popup.Owner), "the consent window is drawn after the popup");
         handle.Dispose();
-    }
-
-    private static Vector2 Centre(BankWorld world) => world.Host.Engine.Ui.ScreenBounds((UiRect)world.Popup!.Owner.Transform).Center;
-
-    private static SceneObject? HitAt(BankWorld world, Vector2 at) => world.Host.Engine.Ui.HitTest(at);
-
-    /// <summary>Where in the frame's overlay draw list the first command of a graphic under <paramref name="root"/> stands.</summary>
-    private static int FirstDrawn(BankWorld world, SceneObject root)
-    {
-        var overlay = world.Host.LastDraw.Overlay;
-        for (var i = 0; i < overlay.Count; i++)
-        {
-            if (overlay[i].Source is { } source && IsUnder(source.Owner, root)) return i;
-        }
-        return -1;
-    }
-
-    private static bool IsUnder(SceneObject obj, SceneObject root)
-    {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t.Owner, root)) return true;
-        }
-        return false;
     }
 }
