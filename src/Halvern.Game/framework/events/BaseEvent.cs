@@ -65,6 +65,20 @@ public abstract class BaseEvent<T>
         return new Handle(this, index, slot.Generation, _version);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> subscriptions beyond the slots in use, so that they grow nothing when they
+    /// come (a pooled chip warmed ahead of the views that will listen to it).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var needed = _count + count;
+        if (needed <= _slots.Length) return;
+        var length = Math.Max(_slots.Length, 2);
+        while (length < needed) length *= 2;
+        Array.Resize(ref _slots, length);
+    }
+
     /// <summary>Empties the first slot, in slot order, holding a handler equal to <paramref name="handler"/>.</summary>
     public void Remove(T handler)
     {

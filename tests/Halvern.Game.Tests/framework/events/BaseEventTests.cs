@@ -119,6 +119,20 @@ public class BaseEventTests
     // Subscribers come and go on a board's events all through play: freeing, reusing and trimming slots, with the
     // generations that keep old handles dead, cost nothing once the slots exist.
     [Fact]
+    public void ReservedRoomServesLaterSubscriptionsWithoutGrowingAndKeepsTheirOrder()
+    {
+        _event.Add(Record("A"));
+        _event.Reserve(5);
+        var handlers = Enumerable.Range(0, 5).Select(i => Record("R" + i)).ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var handler in handlers) _event.Add(handler);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _event.Invoke();
+        Assert.Equal(new[] { "A", "R0", "R1", "R2", "R3", "R4" }, _calls);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _event.Reserve(-1));
+    }
+
+    [Fact]
     public void SubscribersComingAndGoingAllocateNothingOnceTheSlotsExist()
     {
         var calls = 0;

@@ -1,6 +1,4 @@
 using Halvern.Engine.Objects;
-using Halvern.Framework.Events;
-using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Levels.ResourcePreloading;
 using Halvern.Match.Moving;
 using Halvern.Match.View;
@@ -132,34 +130,14 @@ public partial class ChipComponent : IPrewarmable
         var moved = _viewMovedListeners ??= new List<IMovedListener>(8);
         template.FindAllBelow(moving, includeOff: true);
         template.FindAllBelow(moved, includeOff: true);
-        MakeRoom(_movingEvent, moving.Count, SlotHolder.Instance);
-        MakeRoom(_movedEvent, moved.Count, SlotHolder.Instance);
+        _movingEvent.Reserve(moving.Count);
+        _movedEvent.Reserve(moved.Count);
         moving.Clear();
         moved.Clear();
     }
 
     [ThreadStatic] private static List<IMovingListener>? _viewMovingListeners;
     [ThreadStatic] private static List<IMovedListener>? _viewMovedListeners;
-
-    // Subscribing a stand-in that many times and letting each go leaves the slots in place for later subscriptions.
-    private static void MakeRoom<T>(BaseEvent<T> chipEvent, int count, T standIn) where T : class
-    {
-        for (var i = 0; i < count; i++) chipEvent.Add(standIn);
-        for (var i = 0; i < count; i++) chipEvent.Remove(standIn);
-    }
-
-    private sealed class SlotHolder : IMovingListener, IMovedListener
-    {
-        public static readonly SlotHolder Instance = new();
-
-        public void OnChipMoving(ChipMovementType type, IDeferredInvocationHandle handle, bool isSwapped)
-        {
-        }
-
-        public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
-        {
-        }
-    }
 
     private void InjectView(Halvern.Framework.DI.DependencyContainer container)
     {
