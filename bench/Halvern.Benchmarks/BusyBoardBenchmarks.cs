@@ -157,11 +157,12 @@ namespace Halvern.Benchmarks;
 /// starts inside the first slide's end; the first handles of their cell release, move starts and destruction; room in
 /// the bonus replacement's stability events), a warmed chip made room in every event and list its view's components
 /// join (cells, container cells, replacements, impact controllers, health, the view's detachment) and a dispose
-/// notification walked its list in place instead of copying it: under an allocation trace of 30,000 frames after
-/// 20,000 warm, plain 4.24 bytes a frame before and 3.75 after (336 allocating frames before, 295 after), element level
-/// 11.3 before and 10.6 after (395 and 355). The trace finds nothing of the chip views any more but a presenter
-/// distribution's first reflection over a model type new to the process; the rest is the model's side and the
-/// element level's clip-event binding.
+/// notification walked its list in place instead of copying it, and presenter dispatchers shared one map of the
+/// component classes they accept: under an allocation trace of 30,000 frames after 20,000 warm, plain 4.24 bytes a
+/// frame before and 3.75 after (336 allocating frames before, 295 after), element level 11.3 before and 10.5 after (395
+/// and 355). The short job, at a machine load of 25-50, plain 230-252 µs and 3-4 bytes, element 286 µs and 5 bytes. The
+/// trace finds nothing of the chip views any more; what is left is the model's side, the element level's clip-event
+/// binding and the particle system's list of live emitters growing as a burst comes on.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
