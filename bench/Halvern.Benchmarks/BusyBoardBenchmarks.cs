@@ -153,6 +153,16 @@ namespace Halvern.Benchmarks;
 /// 9 bytes and 323 µs, at a machine load of 10-14. What the trace still finds is on the model's side: bonus chips made
 /// in play (their tag sets and line performers), the chips' listener arrays growing as a second listener joins, and
 /// the line clearers' harvests.
+/// Then pooled chip views made ahead what their first use in play made (a second pair of slide tweens, as a swap back
+/// starts inside the first slide's end; the first handles of their cell release, move starts and destruction; room in
+/// the bonus replacement's stability events), a warmed chip made room in every event and list its view's components
+/// join (cells, container cells, replacements, impact controllers, health, the view's detachment) and a dispose
+/// notification walked its list in place instead of copying it, and presenter dispatchers shared one map of the
+/// component classes they accept: under an allocation trace of 30,000 frames after 20,000 warm, plain 4.24 bytes a
+/// frame before and 3.75 after (336 allocating frames before, 295 after), element level 11.3 before and 10.5 after (395
+/// and 355). The short job, at a machine load of 25-50, plain 230-252 µs and 3-4 bytes, element 286 µs and 5 bytes. The
+/// trace finds nothing of the chip views any more; what is left is the model's side, the element level's clip-event
+/// binding and the particle system's list of live emitters growing as a burst comes on.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

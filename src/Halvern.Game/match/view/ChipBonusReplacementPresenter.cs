@@ -93,11 +93,15 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
     }
 
     /// <summary>
-    /// No state exit arrives once the handlers are gone, so a held impact end is released here: kept, it would leave the
-    /// old chip's cell impacting for ever.
+    /// A copy a pool makes while the level loads subscribes to its animator now (the handlers act only while enabled)
+    /// and makes room in its stability events for the stabilisation system, which listens to each while it is enabled.
     /// </summary>
-    /// <summary>A copy a pool makes while the level loads subscribes to its animator now (the handlers act only while enabled).</summary>
-    public void Prewarm() => SubscribeToAnimator();
+    public void Prewarm()
+    {
+        SubscribeToAnimator();
+        _stabilizedEvent.Reserve(1);
+        _destabilizedEvent.Reserve(1);
+    }
 
     private void SubscribeToAnimator()
     {
@@ -111,6 +115,10 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
         if (BonusReplaceFinishEvent.Length > 0) _animatorSubscriptions.Add(controller.AddAnimationEventHandler(BonusReplaceFinishEvent, _onAnimationFinished));
     }
 
+    /// <summary>
+    /// No state exit arrives once the handlers are gone, so a held impact end is released here: kept, it would leave the
+    /// old chip's cell impacting for ever.
+    /// </summary>
     protected override void OnDisabled()
     {
         if (_chipPresenter is not null) _chipPresenter.PresentingChipChanged -= _onPresentingChipChanged;

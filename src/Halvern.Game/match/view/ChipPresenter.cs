@@ -260,13 +260,15 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     }
 
     /// <summary>
-    /// A copy a pool makes while the level loads subscribes to its animator and makes its cell release now, so its first
-    /// use in play makes neither; both act only while the view is enabled.
+    /// A copy a pool makes while the level loads subscribes to its animator and makes its cell release and its
+    /// destruction (each with its first handle) now, so its first use in play makes none of them; they act only while
+    /// the view is enabled.
     /// </summary>
     public void Prewarm()
     {
         SubscribeToAnimator();
-        _releaseInvocation ??= new DeferredInvocation(OnCellReleased, reusesHandle: true);
+        (_releaseInvocation ??= new DeferredInvocation(OnCellReleased, reusesHandle: true)).MakeHandleAhead();
+        (_destroyInvocation ??= new DeferredInvocation(_disposeViewObject, reusesHandle: true)).MakeHandleAhead();
     }
 
     private void SubscribeToAnimator()

@@ -15,7 +15,9 @@ internal abstract class PresenterDispatcher
     private static readonly ConcurrentDictionary<Type, PresenterDispatcher[]> ByModelType = new();
     private static readonly ConcurrentDictionary<Type, PresenterDispatcher> ByPresenterType = new();
 
-    private readonly ConcurrentDictionary<Type, bool> _acceptedByComponentType = new();
+    // Whether a component class lists a presenter interface among its own, for every pair met so far: one map for all
+    // dispatchers, so a model type met for the first time costs its dispatchers and a few entries, not a map each.
+    private static readonly ConcurrentDictionary<(Type Presenter, Type Component), bool> AcceptedByComponentType = new();
 
     /// <summary>The model type this dispatcher serves.</summary>
     public abstract Type ModelType { get; }
@@ -45,10 +47,11 @@ internal abstract class PresenterDispatcher
     public bool Accepts(Component component)
     {
         if (!IsCandidate(component)) return false;
+        var presenter = PresenterInterface;
         var type = component.GetType();
-        if (_acceptedByComponentType.TryGetValue(type, out var accepted)) return accepted;
-        accepted = Array.IndexOf(type.GetInterfaces(), PresenterInterface) >= 0;
-        _acceptedByComponentType.TryAdd(type, accepted);
+        if (AcceptedByComponentType.TryGetValue((presenter, type), out var accepted)) return accepted;
+        accepted = Array.IndexOf(type.GetInterfaces(), presenter) >= 0;
+        AcceptedByComponentType.TryAdd((presenter, type), accepted);
         return accepted;
     }
 

@@ -95,13 +95,124 @@ public class PooledViewReuseTests
         world.Host.Engine.Destroy(cold.Owner);
     }
 
-    private sealed class Listener : IMovingListener, IMovedListener
+    // Each kind of chip event a view listens to, with how the view's components subscribe to it.
+    public static TheoryData<string> ListenerKinds => new() { "cell", "container cell", "replacing", "impact controller", "health", "view detached" };
+
+    // A chip copy its pool warmed has room in each of its events for every component of its view template (and of its
+    // own object) of that kind of listener, so its first view subscribes without growing the chip's lists; the same
+    // subscriptions on a cold copy grow them.
+    [Theory]
+    [MemberData(nameof(ListenerKinds))]
+    public void AWarmedChipHasRoomForEveryListenerItsViewAdds(string kind)
+    {
+        using var world = ChipViewWorld.Open();
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().Pools.First(p => p.Prefab.Owner.Get<PooledWhenMatched>() is not null);
+        var warmed = pool.ItemsParent.Transform.Children[0].Owner.Get<ChipComponent>()!;
+        var cold = world.Container.Resolve<Instantiator>()
+            .InstantiatePoolItem(pool.Prefab.Owner, Vector3.Zero, Quaternion.Identity, pool.ItemsParent.Transform).Get<ChipComponent>()!;
+        var template = world.Container.Resolve<LevelResourcesPreloader>().Get<Halvern.Engine.Objects.SceneObject>(warmed.SelectedViewReference)!;
+        var components = new List<Halvern.Engine.Objects.Component>();
+        template.FindAllBelow(components, includeOff: true);
+        var count = kind switch
+        {
+            "cell" => components.Count(c => c is Halvern.Match.Cell.ICellChangedListener),
+            "container cell" => components.Count(c => c is Halvern.Match.Cell.IContainerCellChangedListener),
+            "replacing" => components.Count(c => c is IChipReplacingListener),
+            "impact controller" => components.Count(c => c is Halvern.Match.IImpactController),
+            "health" => components.Count(c => c is Halvern.Match.Health.IHealthChangedListener),
+            _ => components.Count(c => c is IMovingListener or IChipReplacingListener),
+        };
+        Assert.True(count > 0, $"the view template holds no {kind} listener");
+
+        var grew = new Dictionary<ChipComponent, long>();
+        foreach (var chip in new[] { warmed, cold })
+        {
+            var listeners = Enumerable.Range(0, count).Select(_ => new Listener()).ToList();
+            var handlers = Enumerable.Range(0, count).Select(_ => new Action<ChipComponent, Halvern.Engine.Objects.SceneObject>((_, _) => { })).ToList();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < count; i++) Subscribe(chip, kind, listeners[i], handlers[i]);
+            grew[chip] = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < count; i++) Unsubscribe(chip, kind, listeners[i], handlers[i]);
+        }
+
+        Assert.Equal(0, grew[warmed]);
+        // The events start empty; the lists start with a few places, which a cold copy's first view may not outgrow.
+        if (kind is not ("impact controller" or "view detached")) Assert.True(grew[cold] > 0, "a cold copy's event grew by nothing");
+        world.Host.Engine.Destroy(cold.Owner);
+    }
+
+    private static void Subscribe(ChipComponent chip, string kind, Listener listener, Action<ChipComponent, Halvern.Engine.Objects.SceneObject> onDetached)
+    {
+        switch (kind)
+        {
+            case "cell": chip.AddCellChangedListener(listener); break;
+            case "container cell": chip.AddContainerCellChangedListener(listener); break;
+            case "replacing": chip.AddChipReplacingListener(listener); break;
+            case "impact controller": chip.AddImpactController(listener); break;
+            case "health": chip.HealthController.AddHealthChangedListener(listener); break;
+            default: chip.ViewDetached += onDetached; break;
+        }
+    }
+
+    private static void Unsubscribe(ChipComponent chip, string kind, Listener listener, Action<ChipComponent, Halvern.Engine.Objects.SceneObject> onDetached)
+    {
+        switch (kind)
+        {
+            case "cell": chip.RemoveCellChangedListener(listener); break;
+            case "container cell": chip.RemoveContainerCellChangedListener(listener); break;
+            case "replacing": chip.RemoveChipReplacingListener(listener); break;
+            case "impact controller": chip.RemoveImpactController(listener); break;
+            case "health": chip.HealthController.RemoveHealthChangedListener(listener); break;
+            default: chip.ViewDetached -= onDetached; break;
+        }
+    }
+
+    private sealed class Listener : IMovingListener, IMovedListener, Halvern.Match.Cell.ICellChangedListener, Halvern.Match.Cell.IContainerCellChangedListener,
+        IChipReplacingListener, Halvern.Match.IImpactController, Halvern.Match.Health.IHealthChangedListener
     {
         public void OnChipMoving(ChipMovementType type, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle, bool isSwapped)
         {
         }
 
         public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
+        {
+        }
+
+        public void OnChipCellChanged(ChipComponent chip, Halvern.Match.CellComponent? prevCell)
+        {
+        }
+
+        public void OnChipContainerCellChanged(Halvern.Match.CellComponent? newCell, Halvern.Match.CellComponent? oldCell)
+        {
+        }
+
+        public void OnChipReplacing(Halvern.Match.Impacting.ImpactType replacementImpact)
+        {
+        }
+
+        public Halvern.Match.Impacting.ImpactPriority GetPriority() => Halvern.Match.Impacting.ImpactPriority.Chip;
+
+        public void Cancel()
+        {
+        }
+
+        public void OnImpactScheduled(ChipComponent chip, Halvern.Match.Impacting.Impact impact, ref bool isModal)
+        {
+        }
+
+        public void OnScheduledImpactCancelled(ChipComponent chip, Halvern.Match.Impacting.Impact impact)
+        {
+        }
+
+        public void OnImpact(ChipComponent chip, Halvern.Match.Impacting.ImpactType impactType, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+        {
+        }
+
+        public void OnChipDisposed(ChipComponent chip)
+        {
+        }
+
+        public void OnHealthChanged(int value)
         {
         }
     }

@@ -98,6 +98,68 @@ public class NotifierTests
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Invalid analytics value '7' for Orientation enum."));
     }
 
+    // As with a multicast delegate: those subscribed when the notification starts are called, in order, even one taken
+    // off meanwhile; one added meanwhile waits for the next. The list is walked in place, so once it has grown a
+    // notification allocates nothing.
+    [Fact]
+    public void ADisposeNotificationCallsThoseSubscribedAtItsStartAndAllocatesNothing()
+    {
+        DisposeNotifier? notifier = null;
+        using var world = CoreServicesWorld.Create(m => notifier = m.Child("View").Add<DisposeNotifier>());
+        var calls = new List<string>(16);
+        Action<Halvern.Engine.Objects.SceneObject> late = _ => calls.Add("late");
+        Action<Halvern.Engine.Objects.SceneObject> added = _ => calls.Add("added");
+        Action<Halvern.Engine.Objects.SceneObject>? first = null;
+        first = _ =>
+        {
+            calls.Add("first");
+            notifier!.Disposing -= late;
+            notifier.Disposing -= first;
+            notifier.Disposing += added;
+        };
+        Action<Halvern.Engine.Objects.SceneObject> nested = o => calls.Add(o == notifier!.Owner ? "nested" : "?");
+        notifier!.Disposing += first;
+        notifier.Disposing += late;
+        notifier.Disposing += nested;
+
+        ((IDisposable)notifier).Dispose();
+        Assert.Equal(["first", "late", "nested"], calls);
+
+        calls.Clear();
+        ((IDisposable)notifier).Dispose();
+        Assert.Equal(["nested", "added"], calls);
+
+        calls.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ((IDisposable)notifier).Dispose();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["nested", "added"], calls);
+    }
+
+    // A handler taken off before a nested notification starts is not called by it, while the outer one still calls it.
+    [Fact]
+    public void ANestedDisposeNotificationSkipsWhatWasTakenOffBeforeItStarted()
+    {
+        DisposeNotifier? notifier = null;
+        using var world = CoreServicesWorld.Create(m => notifier = m.Child("View").Add<DisposeNotifier>());
+        var calls = new List<string>();
+        Action<Halvern.Engine.Objects.SceneObject> second = _ => calls.Add("second");
+        var depth = 0;
+        Action<Halvern.Engine.Objects.SceneObject> first = _ =>
+        {
+            calls.Add("first " + depth);
+            if (depth++ > 0) return;
+            notifier!.Disposing -= second;
+            ((IDisposable)notifier).Dispose();
+        };
+        notifier!.Disposing += first;
+        notifier.Disposing += second;
+
+        ((IDisposable)notifier).Dispose();
+
+        Assert.Equal(["first 0", "first 1", "second"], calls);
+    }
+
     private sealed class AnalyticsIdProbe : Halvern.Framework.Lifetime.BaseBehaviour
     {
         public List<string> Ids { get; } = new();

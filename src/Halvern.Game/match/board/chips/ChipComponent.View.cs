@@ -1,4 +1,5 @@
 using Halvern.Engine.Objects;
+using Halvern.Match.Cell;
 using Halvern.Match.Levels.ResourcePreloading;
 using Halvern.Match.Moving;
 using Halvern.Match.View;
@@ -115,29 +116,66 @@ public partial class ChipComponent : IPrewarmable
     }
 
     /// <summary>
-    /// Makes room in the chip's moving and moved events for every listener of that kind its view template holds, so the
-    /// view's presenters subscribe at their first enable without growing the chip's lists (a warmed view copy has no chip
-    /// to make that room in). A chip of a board without views (no preloader) or whose view template is unknown makes none.
+    /// Makes room in the chip's events and lists for every listener its view template holds (and its own object, whose
+    /// components subscribe at each enable), so a pooled chip's first view subscribes without growing them: a warmed view
+    /// copy has no chip to make that room in. Each component is counted once per kind of listener it is, a bound of what
+    /// the view can add. A chip of a board without views (no preloader) or whose view template is unknown makes none.
     /// </summary>
     public void Prewarm()
     {
+        _onViewDisposed ??= OnViewDisposed;
         var id = SelectedViewReference;
         if (id.Length == 0 || _preloader is null) return;
         // While the scene loads, the preloader's copy of a template made in code may not be in yet: the store has it.
         var template = _preloader.Get<SceneObject>(id) ?? (Engine.Templates.Has(id) ? Engine.Templates.Get(id) : null);
         if (template is null) return;
-        var moving = _viewMovingListeners ??= new List<IMovingListener>(8);
-        var moved = _viewMovedListeners ??= new List<IMovedListener>(8);
-        template.FindAllBelow(moving, includeOff: true);
-        template.FindAllBelow(moved, includeOff: true);
-        _movingEvent.Reserve(moving.Count);
-        _movedEvent.Reserve(moved.Count);
-        moving.Clear();
-        moved.Clear();
+        var components = _viewComponents ??= new List<Component>(32);
+        var room = default(ViewListenerRoom);
+        template.FindAllBelow(components, includeOff: true);
+        foreach (var component in components) room.Count(component);
+        components.Clear();
+        Owner.FindAllBelow(components, includeOff: true);
+        foreach (var component in components) room.Count(component);
+        components.Clear();
+
+        _movingEvent.Reserve(room.Moving);
+        _movedEvent.Reserve(room.Moved);
+        _cellChangedEvent.Reserve(room.CellChanged);
+        _containerCellChangedEvent.Reserve(room.ContainerCellChanged);
+        _transformParentChangedEvent.Reserve(room.TransformParentChanged);
+        _childChangedEvent.Reserve(room.ChildChanged);
+        _chipReplacingEvent.Reserve(room.Replacing);
+        _impactingEvent.Reserve(room.Impacting);
+        _impactControllers.EnsureCapacity(_impactControllers.Count + room.ImpactControllers);
+        _viewDetached.EnsureCapacity(_viewDetached.Count + room.Any);
+        HealthController.ReserveHealthChangedListeners(room.HealthChanged);
     }
 
-    [ThreadStatic] private static List<IMovingListener>? _viewMovingListeners;
-    [ThreadStatic] private static List<IMovedListener>? _viewMovedListeners;
+    [ThreadStatic] private static List<Component>? _viewComponents;
+
+    // The listeners of each kind a view template (and the chip's own object) holds; a component of any kind may also
+    // follow the view's detachment.
+    private struct ViewListenerRoom
+    {
+        public int Moving, Moved, CellChanged, ContainerCellChanged, TransformParentChanged, ChildChanged, Replacing, Impacting,
+            ImpactControllers, HealthChanged, Any;
+
+        public void Count(Component component)
+        {
+            var any = false;
+            if (component is IMovingListener) { Moving++; any = true; }
+            if (component is IMovedListener) { Moved++; any = true; }
+            if (component is ICellChangedListener) { CellChanged++; any = true; }
+            if (component is IContainerCellChangedListener) { ContainerCellChanged++; any = true; }
+            if (component is Halvern.Global.ApplicationEvents.ITransformParentChangedListener) { TransformParentChanged++; any = true; }
+            if (component is IChildChangedListener) { ChildChanged++; any = true; }
+            if (component is IChipReplacingListener) { Replacing++; any = true; }
+            if (component is Halvern.Match.Impacting.IImpactingChipListener) { Impacting++; any = true; }
+            if (component is IImpactController) { ImpactControllers++; any = true; }
+            if (component is Halvern.Match.Health.IHealthChangedListener) { HealthChanged++; any = true; }
+            if (any) Any++;
+        }
+    }
 
     private void InjectView(Halvern.Framework.DI.DependencyContainer container)
     {

@@ -14,7 +14,7 @@ namespace Halvern.Match.View;
 /// subclass calls the finish callback or the presenter is disposed. The chip object jumps to its slot at once; the view
 /// (a child of the chip) is put back where it stood so that the animation starts from there.
 /// </summary>
-public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDisposable, IMovingListener, IMovedListener
+public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDisposable, IMovingListener, IMovedListener, IPrewarmable
 {
     private readonly Action _startMovement;
     private readonly Action _onMovementFinished;
@@ -54,6 +54,9 @@ public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDis
 
     /// <summary>The model ended a movement of this type (true: a movement of another type replaced it).</summary>
     public event Action<bool>? Moved;
+
+    /// <summary>A copy a pool makes while the level loads makes its start invocation and that start's handle now.</summary>
+    public virtual void Prewarm() => (_moveToChipInvocation ??= new DeferredInvocation(_startMovement, reusesHandle: true)).MakeHandleAhead();
 
     /// <summary>A pooled view taken again keeps its start invocation: only its first use makes one.</summary>
     public void Init()

@@ -12,7 +12,7 @@ namespace Halvern.Match.View;
 /// "TeleportExit" and lets the move end when it leaves that state. From preparation to the model's end of the move it
 /// also reports itself unstable to whoever observes it as a field destabiliser.
 /// </summary>
-public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFieldDestabilizer, Halvern.Engine.Objects.IPrewarmable
+public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFieldDestabilizer
 {
     /// <summary>The kind of passage, written as a float into <see cref="TeleportationTypeParamName"/>.</summary>
     public enum TeleportationAnimationType
@@ -74,11 +74,14 @@ public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFie
     public void SetAnimationDirection(Direction animationDirection) => ChipPresenter?.SetAnimationDirection(animationDirection);
 
     /// <summary>
-    /// A copy a pool makes while the level loads attaches its exit handlers once and takes them off again, so the
-    /// animator's handler lists for the exit state exist before the copy's first enable.
+    /// A copy a pool makes while the level loads makes its teleportation end's first handle, and attaches its exit
+    /// handlers once and takes them off again, so the animator's handler lists for the exit state exist before the
+    /// copy's first enable.
     /// </summary>
-    public void Prewarm()
+    public override void Prewarm()
     {
+        base.Prewarm();
+        _teleportingEndInvocation.MakeHandleAhead();
         if (_attachedPresenter is not null || ChipPresenter is not { } presenter) return;
         if (!presenter.AddAnimationStateEnterHandler(TeleportExitStateName, _onExitStateEntered)) return;
         presenter.AddAnimationStateExitHandler(TeleportExitStateName, _onExitStateLeft);

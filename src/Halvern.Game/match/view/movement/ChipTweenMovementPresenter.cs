@@ -49,6 +49,9 @@ public sealed class ChipTweenMovementPresenter : BaseBehaviour, IDisposable, IMo
 
     public bool IsScaleTweenRunning => _tweenScaleDesc is { IsRunning: true };
 
+    /// <summary>The slide tweens the view keeps for its next slides.</summary>
+    internal int KeptTweenCount => _moveTweens.Count + _scaleTweens.Count;
+
     private ChipPresenter? ChipPresenterInner => _chipPresenterInner ??= Get<ChipPresenter>();
 
     protected override void OnEnabled()
@@ -130,25 +133,29 @@ public sealed class ChipTweenMovementPresenter : BaseBehaviour, IDisposable, IMo
     }
 
     /// <summary>
-    /// A pooled view's slide tweens, made while its pool is set up: one slide's move and scale, ended at once, so the
-    /// view's first swap in play takes them again instead of making them.
+    /// A pooled view's slide tweens, made while its pool is set up and ended at once, so the view's swaps in play take
+    /// them again instead of making them: two of each, since a swap back starts inside the first slide's end, while the
+    /// tween system still holds that slide's tweens.
     /// </summary>
     public void Prewarm()
     {
-        if (_moveTweens.Count == 0)
+        while (_moveTweens.Count < TweensAtOnce)
         {
             var move = MotionTween.Line(Transform, Transform.Position, 0f, isLocal: false);
             move.Stop();
             _moveTweens.Add(move);
         }
 
-        if (_scaleTweens.Count == 0)
+        while (_scaleTweens.Count < TweensAtOnce)
         {
             var scale = new ScaleTween(Transform, 1f, 0f);
             scale.Stop();
             _scaleTweens.Add(scale);
         }
     }
+
+    // The slide that is ending and the one its end starts.
+    private const int TweensAtOnce = 2;
 
     private MotionTween RentMove(System.Numerics.Vector3 to, float duration)
     {

@@ -67,6 +67,33 @@ public class ChipTweenAndTeleportationTests
         Assert.Equal(home.Transform.Position, view.Transform.Position);
     }
 
+    // A denied swap starts the swap back inside the first slide's end, while the tween system still holds that slide's
+    // tweens: the view's pool made two of each, so the swap back glides and scales on the second pair and makes none.
+    [Fact]
+    public void ASwapBackStartedAtTheSlidesEndGlidesOnTheTweensThePoolMade()
+    {
+        using var world = ChipViewWorld.Open();
+        var chip = world.Cell(X, Y).Chip!;
+        var view = chip.Presenter!;
+        var tween = view.Get<ChipTweenMovementPresenter>()!;
+        var home = world.Cell(X, Y).ChipContainer;
+        var away = world.Cell(X, Y + 1).ChipContainer;
+        Assert.Equal(4, tween.KeptTweenCount);
+        chip.MoveTo(away, ChipMovementType.Swapping, isSwapped: true,
+            moveEndCallback: () => chip.MoveTo(home, ChipMovementType.Swapping, isSwapped: true, moveEndCallback: null));
+        world.Host.Step(13, 1 / 60.0);
+        Assert.True(tween.IsMoveTweenRunning && tween.IsScaleTweenRunning, "the swap back did not start at the slide's end");
+
+        world.Host.Step(6, 1 / 60.0);
+        Assert.InRange(view.Transform.Position.Y, home.Transform.Position.Y + 0.05f, away.Transform.Position.Y - 0.05f);
+        Assert.True(view.Transform.LocalScale.X > 1.05f, $"scale {view.Transform.LocalScale.X} mid swap back");
+        world.Host.RunUntil(() => chip.IsStable, maxFrames: 60);
+
+        Assert.Equal(home.Transform.Position, view.Transform.Position);
+        Assert.Equal(Vector3.One, view.Transform.LocalScale);
+        Assert.Equal(4, tween.KeptTweenCount);
+    }
+
     [Fact]
     public void DisposingASlideCancelsBothTweensAndReleasesTheMove()
     {
