@@ -8,7 +8,8 @@ namespace Halvern.Engine.Animation;
 /// <summary>
 /// Finds the clip events a time step crosses and calls their methods on the animated object's components. Each
 /// (component type, function) is bound once to a compiled call that reads the event's argument itself, so firing an
-/// event allocates nothing (no argument array, no boxing, no reflective invoke).
+/// event allocates nothing (no argument array, no boxing, no reflective invoke). A warmed copy binds its clips' events
+/// ahead (<see cref="BindAhead"/>), so that the first time an event fires on a type in play it finds its call made.
 /// </summary>
 internal static class ClipEventDispatch
 {
@@ -47,6 +48,21 @@ internal static class ClipEventDispatch
         }
     }
 
+    /// <summary>Binds each of <paramref name="clip"/>'s events for each component now on <paramref name="target"/>.</summary>
+    public static void BindAhead(MotionClip clip, SceneObject target)
+    {
+        var events = clip.Events;
+        if (events.Count == 0) return;
+        var components = target.Components;
+        foreach (var e in events)
+        {
+            for (var i = 0; i < components.Count; i++) Invoker(components[i].GetType(), e.Function);
+        }
+    }
+
+    private static Action<Component, ClipEvent>? Invoker(Type type, string function) =>
+        Invokers.GetOrAdd((type, function), static key => Bind(key.Item1, key.Item2));
+
     public static void Fire(in PendingEvent pending)
     {
         var obj = pending.Target;
@@ -57,7 +73,7 @@ internal static class ClipEventDispatch
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var invoke = Invokers.GetOrAdd((c.GetType(), e.Function), static key => Bind(key.Item1, key.Item2));
+            var invoke = Invoker(c.GetType(), e.Function);
             if (invoke is null) continue;
             try
             {

@@ -9,7 +9,7 @@ namespace Halvern.Engine.Animation;
 /// a clip that ends (not looping, not holding) stops and raises <see cref="Completed"/>. A copy (a template's
 /// instance) has the same clips, each with its speed and end rule, and the same default and flags, all stopped.
 /// </summary>
-public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, ICopiesItsSetup
+public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, ICopiesItsSetup, IPrewarmable
 {
     private readonly List<ClipState> _clips = [];
     private readonly List<string> _queue = [];
@@ -63,6 +63,12 @@ public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, ICopiesIt
     {
         var bindings = _bindings ??= new ClipBindings(Owner);
         foreach (var c in _clips) bindings.Prepare(c.Clip);
+    }
+
+    /// <summary>A warmed copy binds its clips' events ahead (its curves bind at their first sample or <see cref="BindClips"/>).</summary>
+    public void Prewarm()
+    {
+        foreach (var c in _clips) ClipEventDispatch.BindAhead(c.Clip, Owner);
     }
 
     public ClipState? this[string name]

@@ -228,8 +228,9 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
 
     /// <summary>
     /// Makes the room the first enable fills (parameter values and index, layer runs) and binds every clip of the
-    /// graph whose paths and components are all there, as their first plays would; nothing is written or entered, and
-    /// a clip that would warn at its first play is left to warn then.
+    /// graph whose paths and components are all there, as their first plays would, and every clip's events to the
+    /// components on the object; nothing is written or entered, and a clip that would warn at its first play is left
+    /// to warn then.
     /// </summary>
     public void Prewarm()
     {
@@ -245,7 +246,9 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
             if (start is not null) _layers[i] ??= new LayerRun { Layer = layer, Index = i, Current = start };
             foreach (var state in layer.States)
             {
-                if (state.Clip is { } clip && bindings.CanBindQuietly(clip)) bindings.Prepare(clip);
+                if (state.Clip is not { } clip) continue;
+                if (bindings.CanBindQuietly(clip)) bindings.Prepare(clip);
+                ClipEventDispatch.BindAhead(clip, Owner);
             }
         }
     }

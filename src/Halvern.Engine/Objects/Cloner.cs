@@ -171,9 +171,11 @@ internal sealed class Cloner
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            // Walked by index: no boxed enumerator.
+            var source = (IList)value;
             var list = (IList)Activator.CreateInstance(type)!;
             visited[value] = list;
-            foreach (var item in (IList)value) list.Add(CopyValue(item, objects, components, visited));
+            for (var i = 0; i < source.Count; i++) list.Add(CopyValue(source[i], objects, components, visited));
             return list;
         }
         if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)

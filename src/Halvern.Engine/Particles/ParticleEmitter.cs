@@ -28,6 +28,7 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
     private bool _emitting;
     private bool _running;
     private bool _firstStep;
+    private bool _roomHeld;
 
     // Main settings.
     public float Duration = 5f;
@@ -197,11 +198,16 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
 
     /// <summary>
     /// Makes the buffer as large as the most particles one run can hold alive at once, up to the cap: the bursts of
-    /// the cycles a particle can outlive, and the rate over a particle's life (or the run, when shorter). A pooled
-    /// effect's first run then grows nothing.
+    /// the cycles a particle can outlive, and the rate over a particle's life (or the run, when shorter), and holds its
+    /// place among the live effects. A pooled effect's first run then grows nothing.
     /// </summary>
     public void Prewarm()
     {
+        if (!_roomHeld)
+        {
+            _roomHeld = true;
+            Engine.Particles.HoldRoom(this);
+        }
         EnsureBuffer();
         var most = (int)Math.Min(_capacity, MostAlive());
         if (_particles.Length < most) Array.Resize(ref _particles, most);

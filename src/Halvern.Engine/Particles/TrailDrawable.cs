@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Engine.Particles;
 
@@ -12,13 +13,14 @@ namespace Halvern.Engine.Particles;
 /// <see cref="Width"/> × <see cref="WidthOverAge"/> and coloured by <see cref="ColourOverAge"/> × <c>Colour</c> at the
 /// age of its newer end (0 = new, 1 = about to vanish).
 /// </summary>
-public sealed class TrailDrawable : Drawable, ParticleSystem.ISimulated
+public sealed class TrailDrawable : Drawable, ParticleSystem.ISimulated, IPrewarmable
 {
     private const int MaxPoints = 256;
     private readonly Vector3[] _points = new Vector3[MaxPoints];
     private readonly float[] _ages = new float[MaxPoints];
     private int _start;
     private int _count;
+    private bool _roomHeld;
 
     public float PointLifetime = 0.5f;
     public float Width = 0.1f;
@@ -62,6 +64,14 @@ public sealed class TrailDrawable : Drawable, ParticleSystem.ISimulated
         var n = Math.Min(buffer.Length, _count);
         for (var i = 0; i < n; i++) buffer[i] = _points[(_start + i) % MaxPoints];
         return n;
+    }
+
+    /// <summary>A trail warmed ahead (a pooled copy's) holds its place among the live effects.</summary>
+    public void Prewarm()
+    {
+        if (_roomHeld) return;
+        _roomHeld = true;
+        Engine.Particles.HoldRoom(this);
     }
 
     protected internal override void OnEnabled() => Engine.Particles.Register(this);

@@ -106,6 +106,59 @@ public class PrewarmingTests
         host.Step(2, 0.1);
     }
 
+    // Two types of the same listener, so that one stays unbound (binding is kept per type for the whole run).
+    private abstract class Pinged : Component
+    {
+        public readonly List<int> Heard = new(4);
+
+        public void Ping(int value) => Heard.Add(value);
+    }
+
+    private sealed class ColdPinged : Pinged;
+
+    private sealed class WarmPinged : Pinged;
+
+    private sealed class FirstPinged : Pinged;
+
+    [Fact]
+    public void APrewarmedAnimatorsClipEventsAreBoundAheadSoTheirFirstFireMakesNothingAndCallsAsAColdOnesDo()
+    {
+        using var host = HeadlessHost.Create();
+        var pinging = new MotionClip("ping", 1f, loop: true, events: [new ClipEvent(0.25f, "Ping", Int: 7)]);
+        var graph = new StateGraph("pinging");
+        graph.Layers.Add(new GraphLayer { Name = "Base", DefaultState = "Idle", States = [new GraphState { Name = "Idle", Clip = pinging }] });
+        (SceneObject View, Pinged Listener) Make<T>(string name) where T : Pinged, new()
+        {
+            var view = host.Engine.CreateObject(name);
+            view.TurnOn(false);
+            var listener = view.Add<T>();
+            view.Add<StateAnimator>().Graph = graph;
+            return (view, listener);
+        }
+
+        long FirstRun(SceneObject view)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            view.TurnOn(true);
+            host.Step(4, 0.1);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // A first view of a third type makes the engine's own room for an animator's run and its events.
+        var first = Make<FirstPinged>("First");
+        FirstRun(first.View);
+        var cold = Make<ColdPinged>("Cold");
+        var warm = Make<WarmPinged>("Warm");
+        Prewarming.Prewarm(warm.View);
+        Assert.Empty(warm.Listener.Heard);
+        var coldBytes = FirstRun(cold.View);
+        var warmBytes = FirstRun(warm.View);
+        Assert.True(coldBytes > 0, "the cold first fire allocated nothing: the test shows nothing");
+        Assert.Equal(0, warmBytes);
+        Assert.Equal([7], cold.Listener.Heard);
+        Assert.Equal([7], warm.Listener.Heard);
+    }
+
     [Theory]
     [InlineData(false, 0f, 14, 1000, 14)]  // a one-shot burst: its count
     [InlineData(false, 0f, 14, 8, 8)]      // never beyond the cap
