@@ -43,7 +43,7 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     /// An abandoned cycle's handle is still held: with <c>reusesHandle</c> the next start would make a new handle, and the
     /// old one, once let go, would not be kept beside it.
     /// </summary>
-    protected bool IsAbandonedHandleHeld => _abandonedHandle is not null;
+    public bool IsAbandonedHandleHeld => _abandonedHandle is not null;
 
     /// <summary>The routine wait condition: the same test as <see cref="IsLocked"/>.</summary>
     public virtual bool StillWaiting => IsLocked;
@@ -103,11 +103,21 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     /// <summary>Forgets the action.</summary>
     protected abstract void CancelInvocation();
 
+    /// <summary>
+    /// With <c>reusesHandle</c>: the last holder of an abandoned cycle's handle has let it go, so nothing reaches that
+    /// cycle any more (a kept invocation may be handed out again from here).
+    /// </summary>
+    protected virtual void OnAbandonedHandleReleased()
+    {
+    }
+
     private void OnAbandonedFinished()
     {
         var finished = _abandonedHandle;
+        if (finished is null) return;
         _abandonedHandle = null;
         if (finished is { IsLocked: false } && _spareHandle is null) _spareHandle = finished;
+        OnAbandonedHandleReleased();
     }
 
     private void OnInvoking()

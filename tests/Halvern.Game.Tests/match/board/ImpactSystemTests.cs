@@ -170,6 +170,85 @@ public class ImpactSystemTests
         Assert.Equal(listening == "listener" ? [$"scheduled 4,4 #{next.Id}", $"impacting 4,4 #{next.Id}"] : Array.Empty<string>(), listener.Calls);
     }
 
+    private sealed class CountingListener : IGroupImpactListener
+    {
+        public int Scheduled;
+        public int Impacting;
+        public int LastGroupId = -1;
+
+        public bool OnGroupImpactScheduled(CellComponent cell, ImpactType type, int groupId)
+        {
+            Scheduled++;
+            LastGroupId = groupId;
+            return true;
+        }
+
+        public bool OnGroupImpacting(CellComponent cell, ChipComponent? chip, ImpactType type, int groupId)
+        {
+            Impacting++;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Impacts scheduled outside a group still reach the cells' group listeners through a group of their own; that group
+    /// is kept once its impacts are done, so a steady run of listened hits makes no group and no copy of the listeners,
+    /// and each hit is still told once, as a new group.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGroupOfImpactsScheduledOutsideOneServesAgainOnceTheyAreDone(bool severalCells)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var match = world.ImpactType("Match");
+        CellComponent[] cells = [world.Cell(2, 2), world.Cell(3, 2)];
+        var listener = new CountingListener();
+        foreach (var cell in cells) world.Impacts.AddGroupImpactListener(listener, cell);
+        var impacts = new List<Impact>(4);
+
+        void Hit()
+        {
+            impacts.Clear();
+            if (severalCells) world.Impacts.ScheduleImpact(cells, -1, match, impacts);
+            else impacts.Add(world.Impacts.ScheduleImpact(cells[0], -1, match));
+        }
+
+        Hit();
+        var firstId = impacts[0].GroupId;
+        Assert.Equal(0, world.Impacts.SpareGroupCount);
+        foreach (var impact in impacts) impact.Perform();
+        Assert.Equal(1, world.Impacts.SpareGroupCount);
+        Assert.Equal((1, 1), (listener.Scheduled, listener.Impacting));
+
+        Hit();
+        Assert.Equal(0, world.Impacts.SpareGroupCount);
+        Assert.Equal(firstId + 1, listener.LastGroupId);
+        foreach (var impact in impacts)
+        {
+            impact.Cancel();
+            world.Impacts.TakeBack(impact);
+        }
+
+        Assert.Equal(1, world.Impacts.SpareGroupCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Hit();
+            foreach (var impact in impacts)
+            {
+                impact.Cancel();
+                world.Impacts.TakeBack(impact);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((12, 1), (listener.Scheduled, listener.Impacting));
+        Assert.Equal(firstId + 11, listener.LastGroupId);
+        Assert.Equal(1, world.Impacts.SpareGroupCount);
+    }
+
     [Fact]
     public void WithNoGroupListenerClosingAGroupSignsNoCell()
     {

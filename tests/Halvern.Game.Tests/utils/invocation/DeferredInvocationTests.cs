@@ -240,4 +240,31 @@ public class DeferredInvocationTests
         held.Unlock();
         Assert.Null(invocation.Handle);
     }
+
+    [Fact]
+    public void SparesKeepOnlyInvocationsNothingCanReachAndNothingOnceCleared()
+    {
+        var spares = new DeferredInvocationSpares();
+        var running = new DeferredInvocation(() => _runs++, reusesHandle: true);
+        var handle = running.Start();
+        Assert.False(spares.GiveBack(running));
+
+        // Abandoned but still held: refused until its last holder has let go.
+        running.Abandon();
+        Assert.True(running.IsAbandonedHandleHeld);
+        Assert.False(spares.GiveBack(running));
+        handle.Unlock();
+        Assert.True(spares.GiveBack(running));
+        Assert.Same(running, spares.Take());
+        Assert.Null(spares.Take());
+
+        var finished = new DeferredInvocation(() => _runs++, reusesHandle: true);
+        finished.Start().Unlock();
+        Assert.True(spares.GiveBack(finished));
+        spares.Clear();
+        Assert.Equal(0, spares.Count);
+        Assert.False(spares.GiveBack(finished));
+        Assert.Null(spares.Take());
+        Assert.Equal(1, _runs);
+    }
 }

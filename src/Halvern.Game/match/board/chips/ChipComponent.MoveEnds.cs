@@ -2,81 +2,77 @@ using Halvern.Global.Utils.Invocation;
 
 namespace Halvern.Match.ChipComponentLogic;
 
-// The ends of the chip's movement levels, kept for its later moves so that moving allocates nothing once warm.
+// The ends of the chip's movement levels. They are kept by the board, for the moves of all its chips, so that a chip
+// taken from its pool for the first time moves on ends another chip has finished with: once the board has had its
+// busiest moment, moving allocates nothing.
 public partial class ChipComponent
 {
-    // Ends whose action has run; a chain through MoveEnd.NextSpare.
-    private MoveEnd? _spareMoveEnds;
+    // A chip outside a board (no field-stability system) keeps its own.
+    private DeferredInvocationSpares? _ownMoveEnds;
+
+    /// <summary>The spare move ends this chip takes from and gives back to: its board's, or its own without a board.</summary>
+    private DeferredInvocationSpares MoveEndSpares => _fieldStabilizationSystem?.MoveEnds ?? (_ownMoveEnds ??= new DeferredInvocationSpares());
 
     private MoveEnd TakeMoveEnd(bool isSingleMove, Action? callback)
     {
-        // An end whose abandoned handle is still held (the chip went mid-move) waits until it is let go: the chip takes
-        // another end meanwhile, so that once warm it moves on kept handles only.
-        MoveEnd? previous = null;
-        var end = _spareMoveEnds;
-        while (end is { IsWaitingForAbandonedHandle: true })
-        {
-            previous = end;
-            end = end.NextSpare;
-        }
-
-        if (end is null)
-        {
-            end = new MoveEnd(this);
-        }
-        else if (previous is null)
-        {
-            _spareMoveEnds = end.NextSpare;
-        }
-        else
-        {
-            previous.NextSpare = end.NextSpare;
-        }
-
-        end.NextSpare = null;
+        var spares = MoveEndSpares;
+        var end = (MoveEnd?)spares.Take() ?? new MoveEnd(spares);
+        end.Chip = this;
         end.IsSingleMove = isSingleMove;
         end.Callback = callback;
         return end;
     }
 
-    private void GiveBackAbandoned(MoveEnd end)
+    /// <summary>
+    /// Abandons a pending end: its holders still count the old handle down, to no effect, and the end goes back to the
+    /// spares only once the last of them has let go, so that no later move, of this chip or another, is ended by them.
+    /// </summary>
+    private static void GiveBackAbandoned(MoveEnd end)
     {
-        end.Abandon();
+        end.Chip = null;
         end.Callback = null;
         end.IsSingleMove = false;
-        end.NextSpare = _spareMoveEnds;
-        _spareMoveEnds = end;
+        end.Abandon();
+        // Without holders (the starter's own lock already gone) nothing can reach it: kept at once.
+        end.Spares.GiveBack(end);
     }
 
     /// <summary>
-    /// The end of one movement level: a single move's (<see cref="IsSingleMove"/>) or a started movement's. It goes back
-    /// to its chip's spares only once its action has run, when its last holder has released its handle, and its handle
-    /// is armed again with it. A disposed end is never taken again: holders of its handle may still count it down.
+    /// The end of one movement level: a single move's (<see cref="IsSingleMove"/>) or a started movement's, for the chip
+    /// that took it. It goes back to the spares it came from once its action has run, when its last holder has released
+    /// its handle (or once an abandoned cycle's last holder has let go), and its one handle is armed again with it. A
+    /// disposed end is never taken again: holders of its handle may still count it down.
     /// </summary>
-    private sealed class MoveEnd(ChipComponent chip) : BaseDeferredInvocation(reusesHandle: true)
+    private sealed class MoveEnd(DeferredInvocationSpares spares) : BaseDeferredInvocation(reusesHandle: true)
     {
         private bool _isCancelled;
 
+        public readonly DeferredInvocationSpares Spares = spares;
+        public ChipComponent? Chip;
         public bool IsSingleMove;
         public Action? Callback;
-        public MoveEnd? NextSpare;
-
-        public bool IsWaitingForAbandonedHandle => IsAbandonedHandleHeld;
 
         protected override void Invoke()
         {
-            if (_isCancelled) return;
+            if (_isCancelled || Chip is not { } chip) return;
             var callback = Callback;
             Callback = null;
+            Chip = null;
             if (IsSingleMove) chip.EndSingleMove(this, callback);
             else chip.EndStartedMoving(this);
-            NextSpare = chip._spareMoveEnds;
-            chip._spareMoveEnds = this;
+            IsSingleMove = false;
+            Spares.GiveBack(this);
+        }
+
+        protected override void OnAbandonedHandleReleased()
+        {
+            if (!_isCancelled) Spares.GiveBack(this);
         }
 
         protected override void CancelInvocation()
         {
             _isCancelled = true;
+            Chip = null;
             Callback = null;
         }
     }

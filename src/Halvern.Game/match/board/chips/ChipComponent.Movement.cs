@@ -149,8 +149,8 @@ public partial class ChipComponent
 
     /// <summary>
     /// Pending ends never run after this; counters and type are cleared without events. Each pending end abandons its
-    /// cycle (its holders still count the old handle down, to no effect) and goes back to the spares, so a pooled chip
-    /// that went mid-move takes it again for its next move.
+    /// cycle (its holders still count the old handle down, to no effect) and goes back to the board's spares once the
+    /// last of them has let go, for a later move of any chip.
     /// </summary>
     private void DisposeMovement()
     {

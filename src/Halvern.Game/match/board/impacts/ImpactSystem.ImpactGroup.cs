@@ -85,13 +85,21 @@ public sealed partial class ImpactSystem
         public virtual void OnCellImpacted(CellComponent cell, ChipComponent? cellChipBeforeImpact, ImpactType impactType, int impactGroupId)
         {
             if (impactGroupId != _impactId) return;
-            var listeners = _system.CopyListeners(cell);
+            var listeners = _system.RentListeners(cell, out var count);
             if (listeners is not null)
             {
-                foreach (var listener in listeners)
+                try
                 {
-                    if (_processedListeners.Contains(listener)) continue;
-                    if (listener.OnGroupImpacting(cell, cellChipBeforeImpact, impactType, _impactId)) _processedListeners.Add(listener);
+                    for (var i = 0; i < count; i++)
+                    {
+                        var listener = listeners[i];
+                        if (_processedListeners.Contains(listener)) continue;
+                        if (listener.OnGroupImpacting(cell, cellChipBeforeImpact, impactType, _impactId)) _processedListeners.Add(listener);
+                    }
+                }
+                finally
+                {
+                    ReturnListeners(listeners, count);
                 }
             }
 
@@ -108,12 +116,20 @@ public sealed partial class ImpactSystem
             cell.AddImpactedListener(this);
             cell.AddImpactCancelledListener(this);
             _signedCells?.Add(cell);
-            var listeners = _system.CopyListeners(cell);
+            var listeners = _system.RentListeners(cell, out var count);
             if (listeners is null) return;
-            foreach (var listener in listeners)
+            try
             {
-                if (answered.Contains(listener)) continue;
-                if (listener.OnGroupImpactScheduled(cell, type, _impactId)) answered.Add(listener);
+                for (var i = 0; i < count; i++)
+                {
+                    var listener = listeners[i];
+                    if (answered.Contains(listener)) continue;
+                    if (listener.OnGroupImpactScheduled(cell, type, _impactId)) answered.Add(listener);
+                }
+            }
+            finally
+            {
+                ReturnListeners(listeners, count);
             }
         }
 

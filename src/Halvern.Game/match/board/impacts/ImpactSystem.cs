@@ -1,3 +1,4 @@
+using System.Buffers;
 using Halvern.Framework.Lifetime;
 
 namespace Halvern.Match.Impacting;
@@ -81,6 +82,8 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     {
         var groupId = _lastImpactId++;
         var first = impacts.Count;
+        // Grown once for the whole group, not impact by impact.
+        impacts.EnsureCapacity(first + cells.Count);
         try
         {
             for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, type, groupId, TakeSpare()));
@@ -97,6 +100,7 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     {
         var groupId = _lastImpactId++;
         var first = impacts.Count;
+        impacts.EnsureCapacity(first + cells.Count);
         try
         {
             for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, typeOf(cells[i]), groupId, TakeSpare()));
@@ -117,7 +121,11 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     /// </summary>
     public ImpactGroup RentImpactGroup(int capacity = 8)
     {
-        var id = _lastImpactId++;
+        return RentGroup(_lastImpactId++, capacity);
+    }
+
+    private ImpactGroup RentGroup(int id, int capacity)
+    {
         if (_spareGroups.Count == 0) return ImpactGroup.Rented(this, id, capacity);
         var group = _spareGroups.Pop();
         group.Reopen(id);
@@ -167,15 +175,16 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         _spareAnsweredLists.Push(list);
     }
 
+    // The group that tells the listeners of impacts scheduled outside one is rented too: it serves again once released.
     private void CloseGroup(int groupId, Impact impact)
     {
-        using var group = new ImpactGroup(this, groupId, 1);
+        using var group = RentGroup(groupId, 1);
         group.Adopt(impact);
     }
 
     private void CloseGroup(int groupId, List<Impact> impacts, int first)
     {
-        using var group = new ImpactGroup(this, groupId, impacts.Count - first);
+        using var group = RentGroup(groupId, impacts.Count - first);
         for (var i = first; i < impacts.Count; i++) group.Adopt(impacts[i]);
     }
 
@@ -192,7 +201,23 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     /// <summary>Registrations held now: once the last receiver has left, groups sign no cell again.</summary>
     private bool HasAnyGroupListener => _listenerCount > 0;
 
-    /// <summary>A copy of the cell's listeners, so that a listener may change them while it is told; none without a list.</summary>
-    private IGroupImpactListener[]? CopyListeners(CellComponent cell) =>
-        _listeners.TryGetValue(cell, out var list) && list.Count > 0 ? list.ToArray() : null;
+    /// <summary>
+    /// A copy of the cell's listeners in a rented array, so that a listener may change them while it is told; none without
+    /// a list. The caller gives it back with <see cref="ReturnListeners"/>.
+    /// </summary>
+    private IGroupImpactListener[]? RentListeners(CellComponent cell, out int count)
+    {
+        count = 0;
+        if (!_listeners.TryGetValue(cell, out var list) || list.Count == 0) return null;
+        count = list.Count;
+        var copy = ArrayPool<IGroupImpactListener>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void ReturnListeners(IGroupImpactListener[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<IGroupImpactListener>.Shared.Return(copy);
+    }
 }

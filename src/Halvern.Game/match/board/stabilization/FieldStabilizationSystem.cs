@@ -7,6 +7,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.Events;
+using Halvern.Global.Utils.Invocation;
 
 namespace Halvern.Match.FieldStabilization;
 
@@ -48,6 +49,12 @@ public sealed class FieldStabilizationSystem : BaseBehaviour, IInjectable, IDisp
 
     public int DestabilizersCount => _destabilizers.Count;
 
+    /// <summary>
+    /// The spare ends of chip moves, shared by the board's chips (each registers here as a destabiliser, and an open
+    /// move is what keeps it busy): a chip moving for the first time takes one another chip has finished with.
+    /// </summary>
+    public DeferredInvocationSpares MoveEnds { get; } = new();
+
     public FieldStabilizationSystem() => _debugWriter = DrawDebugState;
 
     public void InjectDependencies(DependencyContainer container)
@@ -73,6 +80,7 @@ public sealed class FieldStabilizationSystem : BaseBehaviour, IInjectable, IDisp
         }
 
         _destabilizers.Clear();
+        MoveEnds.Clear();
         _fieldStabilized.Cancel();
         _fieldStabilized.Clear();
         _isDirty = true;
