@@ -17,7 +17,14 @@ public sealed class RoutineScheduler
     // Waiter lists of routines that have finished, taken again by the next routine that is awaited.
     private readonly Stack<List<Routine>> _spareWaiterLists = new(4);
 
-    internal RoutineScheduler(Engine engine) => _engine = engine;
+    // Stands in the running list where a restarted routine was listed before; never running, so never stepped.
+    private readonly Routine _vacated;
+
+    internal RoutineScheduler(Engine engine)
+    {
+        _engine = engine;
+        _vacated = new Routine(this, null, "") { IsRunning = false };
+    }
 
     public int RunningCount
     {
@@ -56,6 +63,9 @@ public sealed class RoutineScheduler
             return Start(host, enumerator, name);
         }
 
+        // Stopped earlier in this frame, it may still hold its place among the running routines: that place is given up,
+        // so that it steps where a new start would, after the routines started before it.
+        if (spent.IsListed) Unlist(spent);
         spent.Name = name;
         spent.IsRunning = true;
         spent.Kind = Routine.WaitKind.None;
@@ -76,6 +86,15 @@ public sealed class RoutineScheduler
         var list = host.Routines ??= new List<Routine>(Math.Max(2, reserved));
         if (list.Capacity < list.Count + reserved) list.Capacity = list.Count + reserved;
         return new Routine(this, host, "") { IsRunning = false };
+    }
+
+    // Fills the routine's place in the running list with a stand-in that never runs; the next compaction drops it.
+    private void Unlist(Routine routine)
+    {
+        var index = _running.IndexOf(routine);
+        if (index >= 0) _running[index] = _vacated;
+        routine.IsListed = false;
+        _hasFinished = true;
     }
 
     private Routine Run(Routine routine, Component host, IEnumerator enumerator)

@@ -342,6 +342,35 @@ public class RoutineTests
         Assert.Same(first, h.RestartRoutine(again, h.Named()));
     }
 
+    // Restarted in the frame it was stopped, a handle steps where a new start would: after the routines started before
+    // the restart, not at the place it held among them, and it is stepped once a frame.
+    [Fact]
+    public void AHandleRestartedInTheFrameItStoppedStepsAfterTheRoutinesStartedBeforeIt()
+    {
+        using var host = HeadlessHost.Create();
+        var log = new List<string>(16);
+        var first = host.Engine.CreateObject("first").Add<Host>();
+        var second = host.Engine.CreateObject("second").Add<Host>();
+        IEnumerator Ticks(string name)
+        {
+            while (true)
+            {
+                yield return null;
+                log.Add(name);
+            }
+        }
+
+        var restarted = first.StartRoutine(Ticks("old"));
+        second.StartRoutine(Ticks("second"));
+        host.Step(0.1);
+        restarted.Stop();
+        Assert.Same(restarted, first.RestartRoutine(restarted, Ticks("first")));
+        log.Clear();
+        host.Step(0.1);
+        host.Step(0.1);
+        Assert.Equal(["second", "first", "second", "first"], log);
+    }
+
     // A handle reserved while the object is off is not running and starts nothing; once the object is on, a restart runs
     // on it, making no handle of its own, and it steps as a started routine does.
     [Fact]

@@ -31,5 +31,7 @@ public static class CombinationSwapTemplates
             c.MainChipSortingOrder = ChipViewTemplates.ChipSortOrder + 2;
             c.AdditionalChipSortingOrder = ChipViewTemplates.ChipSortOrder;
         });
+        // Pooled by its swap presenter: a later combination takes an earlier one's flight again.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 }

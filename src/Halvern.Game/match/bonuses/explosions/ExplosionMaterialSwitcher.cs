@@ -41,11 +41,9 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
     private ChipPresenter? _presenter;
     private bool _isSubscribed;
     private Routine? _blast;
-    // The blast's steps and routine handle are kept and run again (a handle stopped in this frame is not: it may still
-    // hold its place among the running routines).
+    // The blast's steps and routine handle are kept and run again.
     private BlastStep? _blastStep;
     private Routine? _spentBlast;
-    private int _blastStoppedFrame = -1;
     private readonly Action _onBombEffect;
     private readonly Action<Impact> _onImpactPerforming;
     private readonly Action<ChipComponent?, ChipComponent?> _onPresentingChipChanged;
@@ -172,7 +170,6 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
         if (_blast is null) return;
         StopRoutine(_blast);
         _blast = null;
-        _blastStoppedFrame = Engine.Time.Frame;
     }
 
     private void StartBlast()
@@ -187,7 +184,7 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
 
         if (_blastStep is null || _blastStep.IsStepping) _blastStep = new BlastStep(this);
         _blastStep.Begin();
-        var blast = RestartRoutine(_blastStoppedFrame == Engine.Time.Frame ? null : _spentBlast, _blastStep);
+        var blast = RestartRoutine(_spentBlast, _blastStep);
         _spentBlast = blast;
         // A blast without an effect system is over within its start.
         if (blast.IsRunning) _blast = blast;

@@ -15,7 +15,7 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 /// <see cref="LinebreakerSystem"/> holds open until the chip's last line is harvested. An incoming type of the
 /// rotation map turns the heading a quarter clockwise and applies the mapped type.
 /// </summary>
-public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactController, IInjectable, IImpactPerformersCreator, IInitable, IDisposable
+public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactController, IInjectable, IImpactPerformersCreator, IInitable, IDisposable, IPrewarmable
 {
     [Setting] private Direction _direction;
     [Setting] private ImpactType? _impactType;
@@ -102,6 +102,12 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         }
 
         ImpactPerformer = CreateImpactPerformer();
+    }
+
+    /// <summary>A copy warmed by its pool makes its performer then, so its first line in play makes none.</summary>
+    public void Prewarm()
+    {
+        if (_impactType is not null) ImpactPerformer ??= CreateImpactPerformer();
     }
 
     public void Dispose() => ImpactPerformer?.CancelImpact();

@@ -7,17 +7,18 @@ public sealed partial class LinebreakerImpactPerformer
 {
     /// <summary>
     /// One performed line from its harvest to its release: the cells, the harvest and release invocations and the
-    /// caller's end handle. Once released (the cells let go, the end handle unlocked) it goes back to its performer's
-    /// spares, so a performer that clears line after line allocates nothing for it; the invocations arm their finished
-    /// handles again, and the holders drop each handle once they have released it.
+    /// caller's end handle. Once released (the cells let go, the end handle unlocked) it goes back to the spares it came
+    /// from, which every line of the scene shares, so lines cleared one after another allocate nothing for it; the
+    /// invocations arm their finished handles again, and the holders drop each handle once they have released it.
     /// </summary>
-    private sealed class Harvest
+    internal sealed class Harvest
     {
-        private readonly LinebreakerImpactPerformer _owner;
+        private readonly LineSpares _spares;
+        private LinebreakerImpactPerformer? _owner;
 
-        public Harvest(LinebreakerImpactPerformer owner)
+        public Harvest(LineSpares spares)
         {
-            _owner = owner;
+            _spares = spares;
             Harvesting = new DeferredInvocation(OnHarvested, reusesHandle: true);
             Released = new DeferredInvocation(OnReleased, reusesHandle: true);
         }
@@ -35,6 +36,9 @@ public sealed partial class LinebreakerImpactPerformer
 
         private bool _isReleased;
 
+        /// <summary>Taken for a line of <paramref name="owner"/>, whose events it raises until it is given back.</summary>
+        public void TakeFor(LinebreakerImpactPerformer owner) => _owner = owner;
+
         /// <summary>Called by the performer once it has let go of its consume handles.</summary>
         public void EndPerforming()
         {
@@ -47,7 +51,7 @@ public sealed partial class LinebreakerImpactPerformer
         private void OnHarvested()
         {
             var released = Released.Start();
-            _owner.CellsHarvested?.Invoke(released);
+            _owner?.CellsHarvested?.Invoke(released);
             released.Unlock();
         }
 
@@ -73,12 +77,15 @@ public sealed partial class LinebreakerImpactPerformer
         private void Recycle()
         {
             Cells.Clear();
-            _owner._spareHarvests.Push(this);
+            if (_owner is { } owner) owner._harvestsOut--;
+            _owner = null;
+            _spares.GiveBack(this);
         }
     }
 
     /// <summary>A cell's consume: its impact is performed when the last lock on its handle goes; then it may be taken again.</summary>
-    private sealed class CellConsume() : BaseDeferredInvocation(reusesHandle: true)
+    /// <remarks>Back to its spares once its impact has been performed and given back (its handle then rests unlocked).</remarks>
+    internal sealed class CellConsume(LineSpares spares) : BaseDeferredInvocation(reusesHandle: true)
     {
         public Impact? Impact { get; set; }
 
@@ -88,10 +95,19 @@ public sealed partial class LinebreakerImpactPerformer
         protected override void Invoke()
         {
             var impact = Impact;
+            var impacts = Impacts;
             Impact = null;
+            Impacts = null;
             if (impact is null) return;
-            PerformCell(impact);
-            Impacts?.TakeBack(impact);
+            try
+            {
+                PerformCell(impact);
+                impacts?.TakeBack(impact);
+            }
+            finally
+            {
+                spares.GiveBack(this);
+            }
         }
 
         protected override void CancelInvocation() => Impact = null;

@@ -18,17 +18,16 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     private readonly int _impact;
     private readonly bool _hasClearingImpact;
     private readonly bool _isImpactingOwnCell;
-    private readonly List<Impact> _scheduledImpacts = new();
+    private static readonly List<Impact> NoImpacts = new(0);
+    // Taken from the spares while a line is scheduled, and given back once it is performed or cancelled.
+    private List<Impact>? _scheduledImpacts;
     private readonly List<CellComponent> _cellsToHarvestCache = new(10);
-    private readonly List<CellConsume> _cellConsumes = new(10);
-    private readonly Stack<Harvest> _spareHarvests = new(1);
-    private readonly Stack<List<Impact>> _spareCancelLists = new(1);
-    private int _harvestsMade;
+    // Harvests taken from the spares and not yet given back.
+    private int _harvestsOut;
     private readonly List<Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>> _cellsHarvesting = new(2);
-    private Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>[] _raisingCellsHarvesting = [];
-    private bool _isRaisingCellsHarvesting;
     private GridSystem? _gridSystem;
     private ImpactSystem? _impactSystem;
+    private LineSpares? _spares;
 
     public LinebreakerImpactPerformer(Direction direction, ImpactType impactType, int impact, bool hasClearingImpact, bool isImpactingOwnCell)
     {
@@ -72,12 +71,16 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     public bool IsImpactScheduled { get; private set; }
 
     /// <summary>The impacts of the scheduled line, nearest first.</summary>
-    public IReadOnlyList<Impact> ScheduledImpacts => _scheduledImpacts;
+    public IReadOnlyList<Impact> ScheduledImpacts => _scheduledImpacts ?? NoImpacts;
+
+    /// <summary>The spares this performer takes its lists, harvests and cell consumes from: the scene's line system's, else its own.</summary>
+    internal LineSpares Spares => _spares ??= new LineSpares();
 
     public void InjectDependencies(DependencyContainer container)
     {
         _gridSystem = container.Resolve<GridSystem>();
         _impactSystem = container.Resolve<ImpactSystem>();
+        _spares = container.ResolveOptional<LinebreakerSystem>()?.LineSpares ?? _spares;
     }
 
     public void ScheduleImpact(CellComponent targetCell) => ScheduleImpact(targetCell.GridPosition);
@@ -95,35 +98,33 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         if (IsImpactScheduled) return;
         _cellsToHarvestCache.Clear();
         CollectHarvestingCells(targetPosition, Direction, _cellsToHarvestCache);
+        var scheduled = _scheduledImpacts ??= Spares.TakeImpactList();
         for (var i = 0; i < _cellsToHarvestCache.Count; i++)
         {
             var cell = _cellsToHarvestCache[i];
             var value = _hasClearingImpact ? -cell.CalculateClearingImpactValue() : _impact;
-            _scheduledImpacts.Add(impactGroup.ScheduleImpact(cell, value, ImpactType));
+            scheduled.Add(impactGroup.ScheduleImpact(cell, value, ImpactType));
         }
 
         _cellsToHarvestCache.Clear();
         IsImpactScheduled = true;
     }
 
-    // The subscribers at the start, copied into a kept array (a nested raise takes its own copy).
+    // The subscribers at the start, copied into a rented array (a nested raise rents its own).
     private void RaiseCellsHarvesting(IReadOnlyList<HarvestingCell> cells, IDeferredInvocationHandle harvesting)
     {
         var count = _cellsHarvesting.Count;
         if (count == 0) return;
-        var nested = _isRaisingCellsHarvesting;
-        var handlers = nested ? new Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>[count] : _raisingCellsHarvesting;
-        if (handlers.Length < count) handlers = _raisingCellsHarvesting = new Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>[count];
+        var handlers = System.Buffers.ArrayPool<Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>>.Shared.Rent(count);
         _cellsHarvesting.CopyTo(handlers);
-        _isRaisingCellsHarvesting = true;
         try
         {
             for (var i = 0; i < count; i++) handlers[i](cells, harvesting);
         }
         finally
         {
-            _isRaisingCellsHarvesting = nested;
             Array.Clear(handlers, 0, count);
+            System.Buffers.ArrayPool<Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>>.Shared.Return(handlers);
         }
     }
 
@@ -135,10 +136,9 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     public void CancelImpact()
     {
         if (!IsImpactScheduled) return;
-        // Rented: a listener of a cancellation may schedule and cancel this line again.
-        var impacts = _spareCancelLists.Count > 0 ? _spareCancelLists.Pop() : new List<Impact>(_scheduledImpacts.Count);
-        impacts.AddRange(_scheduledImpacts);
-        _scheduledImpacts.Clear();
+        // Detached first: a listener of a cancellation may schedule and cancel this line again, on another list.
+        var impacts = _scheduledImpacts ?? NoImpacts;
+        _scheduledImpacts = null;
         IsImpactScheduled = false;
         try
         {
@@ -154,13 +154,12 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         }
         finally
         {
-            impacts.Clear();
-            _spareCancelLists.Push(impacts);
+            if (!ReferenceEquals(impacts, NoImpacts)) Spares.GiveBack(impacts);
         }
     }
 
     /// <summary>No line scheduled and every harvest it started released: nothing of an earlier line is still running.</summary>
-    public bool IsIdle => !IsImpactScheduled && _spareHarvests.Count == _harvestsMade;
+    public bool IsIdle => !IsImpactScheduled && _harvestsOut == 0;
 
     /// <summary>
     /// Harvests the scheduled line. <paramref name="impactEndHandle"/> stays locked until the harvest has been released
@@ -171,28 +170,26 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         impactEndHandle.Lock();
         try
         {
-            Harvest harvest;
-            if (_spareHarvests.Count > 0)
-            {
-                harvest = _spareHarvests.Pop();
-            }
-            else
-            {
-                harvest = new Harvest(this);
-                _harvestsMade++;
-            }
-
+            var spares = Spares;
+            var harvest = spares.TakeHarvest(this);
+            _harvestsOut++;
             harvest.IsPerforming = true;
             var cells = harvest.Cells;
-            for (var i = 0; i < _scheduledImpacts.Count; i++)
+            // Read from the field at each step, as a cancel while a cell begins detaches the list.
+            for (var i = 0; _scheduledImpacts is { } scheduled && i < scheduled.Count; i++)
             {
-                var impact = _scheduledImpacts[i];
+                var impact = scheduled[i];
                 impact.Begin();
-                var consume = RentCellConsume(impact).Start();
+                var consume = spares.TakeCellConsume(impact, _impactSystem).Start();
                 cells.Add(new HarvestingCell(impact.Cell, consume, impact.Cell.Lock(CellProcessType.ExplosionLock)));
             }
 
-            _scheduledImpacts.Clear();
+            if (_scheduledImpacts is { } performed)
+            {
+                _scheduledImpacts = null;
+                spares.GiveBack(performed);
+            }
+
             IsImpactScheduled = false;
 
             impactEndHandle.Lock();
@@ -235,22 +232,6 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
             if (grid.GetCell(position, true) is { } cell) cells.Add(cell);
         }
         while (grid.IsInCurrentZoneBounds(position));
-    }
-
-    // A cell's consume whose last use has run, or a new one: they are kept for the performer's later lines.
-    private CellConsume RentCellConsume(Impact impact)
-    {
-        foreach (var each in _cellConsumes)
-        {
-            if (each.Handle is not null) continue;
-            each.Impact = impact;
-            each.Impacts = _impactSystem;
-            return each;
-        }
-
-        var made = new CellConsume { Impact = impact, Impacts = _impactSystem };
-        _cellConsumes.Add(made);
-        return made;
     }
 
     // A cell whose impact was cancelled meanwhile (its chip left the board) is not hit.

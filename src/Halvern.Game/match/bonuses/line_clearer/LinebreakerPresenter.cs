@@ -24,7 +24,7 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 /// view's object. On a chip view it binds
 /// to that chip's line component; otherwise its creator binds it.
 /// </summary>
-public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposable, IInitable
+public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposable, IInitable, IPrewarmable
 {
     public const int SweepTrack = 0;
 
@@ -57,7 +57,6 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
     private Direction _sweepDirection;
     private Vector3 _sweepOffset;
     private Vector3 _sweepPoint;
-    private int _stoppedFrame = -1;
     private bool _isWaitingForChip;
 
     public LinebreakerPresenter()
@@ -128,6 +127,9 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _chipPresenter.PresentingChipChanged += _onPresentingChipChanged;
     }
 
+    /// <summary>A copy warmed by its pool makes its sweep's routine handle then, so its first sweep in play makes none.</summary>
+    public void Prewarm() => _sweepRoutine ??= ReserveRoutine();
+
     /// <summary>Lets the chip and the line go and starts the view anew, as a copy taken again from its pool must be.</summary>
     public void Dispose()
     {
@@ -143,7 +145,6 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _animation?.Pose?.ResetSlots();
         _harvestingStartParticles?.Halt(withChildren: true, HaltMode.Wipe);
         _sweep = null;
-        _stoppedFrame = Engine.Time.Frame;
         _harvestingCells.Clear();
         _carChipConsumeHandle = null;
         _harvestingTrailParticles = null;
@@ -191,12 +192,11 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
             _harvestingCells.Add(new HarvestingCell(cell.Cell, cell.ConsumeHandle!, null));
         }
 
-        // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the
-        // order a new start has.
-        // The sweep's steps are kept and run again; a sweep asked for while they step gets steps of its own.
+        // The sweep's steps and routine handle are kept and run again; a sweep asked for while they step gets steps of
+        // its own.
         if (_sweepStep.IsStepping) _sweepStep = new SweepStep(this);
         _sweepStep.Begin();
-        _sweepRoutine = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _sweepRoutine, _sweepStep);
+        _sweepRoutine = RestartRoutine(_sweepRoutine, _sweepStep);
     }
 
     /// <summary>Starts the sweep once it is no longer paused; false when there is nothing to watch and it is already over.</summary>

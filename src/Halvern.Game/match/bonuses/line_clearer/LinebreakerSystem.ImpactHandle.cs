@@ -15,7 +15,8 @@ public sealed partial class LinebreakerSystem
     public sealed class ImpactHandle : IDisposable
     {
         private readonly LinebreakerSystem? _owner;
-        private readonly List<IDeferredInvocationHandle> _handles = new(2);
+        // The chip's end handle and a release handle for each of its lines (two at most: a two-heading chip).
+        private readonly List<IDeferredInvocationHandle> _handles = new(3);
         private readonly List<LinebreakerImpactPerformer> _impactPerformers = new(2);
         private readonly TweenSystem _tweens;
         private readonly Action<IReadOnlyList<LinebreakerImpactPerformer.HarvestingCell>, IDeferredInvocationHandle> _onHarvesting;

@@ -26,6 +26,9 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable
         set => _releaseDelay = value;
     }
 
+    /// <summary>What the scene's lines take while they run (impact lists, harvests, cell consumes), shared by every line performer.</summary>
+    internal LinebreakerImpactPerformer.LineSpares LineSpares { get; } = new();
+
     /// <summary>Impact handles given back after their last use, taken again for the next chip.</summary>
     public int SpareImpactHandleCount => _spareImpactHandles.Count;
 

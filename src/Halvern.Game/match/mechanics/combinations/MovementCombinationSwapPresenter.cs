@@ -1,15 +1,21 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils.Invocation;
 
 namespace Halvern.Match.Combinations;
 
 /// <summary>
 /// A swap presenter that flies the two chips' views together with movement sequences: one controller copy of
-/// <see cref="ControllerTemplate"/> per scheduled combination, disposed with the presentation's handle.
+/// <see cref="ControllerTemplate"/> per scheduled combination, disposed with the presentation's handle. A template with
+/// a pool item is pooled when the scene is injected (<see cref="PoolSize"/> copies), and a copy taken again keeps its
+/// handle, which serves each of its presentations once.
 /// </summary>
 public sealed class MovementCombinationSwapPresenter : BaseCombinationSwapPresenter, IInjectable
 {
+    /// <summary>Copies of a pooled controller template made when the scene is injected: a presentation lasts a fraction of a second.</summary>
+    public const int PoolSize = 1;
+
     [Setting] private SceneObject? _controllerTemplate;
     private Instantiator? _instantiator;
 
@@ -20,7 +26,11 @@ public sealed class MovementCombinationSwapPresenter : BaseCombinationSwapPresen
         set => _controllerTemplate = value;
     }
 
-    public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        if (_controllerTemplate is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_controllerTemplate, PoolSize);
+    }
 
     public override ISwapPresenterHandle CreateImpactController(CombinationSystem.CombinationData combinationData, ref IImpactController? impactController)
     {
@@ -31,15 +41,38 @@ public sealed class MovementCombinationSwapPresenter : BaseCombinationSwapPresen
             ?? throw new InvalidOperationException($"Template '{template.Name}' carries no {nameof(MovementCombinationSwapPresenterController)}");
         controller.Initialize(combinationData);
         impactController = controller;
-        return new SwapPresenterHandle(controller, _ => instantiator.DisposeGameObject(copy));
+        var handle = controller.PresenterHandle ??= new SwapPresenterHandle(controller, instantiator);
+        handle.Arm();
+        return handle;
     }
 
-    /// <summary>The presentation of one combination; disposing it disposes the controller's object.</summary>
-    public sealed class SwapPresenterHandle(MovementCombinationSwapPresenterController controller, Action<ActionDisposable> disposeAction)
-        : ActionDisposable(disposeAction), ISwapPresenterHandle
+    /// <summary>
+    /// The presentation of one combination; disposing it disposes the controller's object, once for each presentation
+    /// (its holder drops it then: a copy taken again from its pool hands the same handle out for its next one).
+    /// </summary>
+    public sealed class SwapPresenterHandle : ISwapPresenterHandle
     {
-        private readonly MovementCombinationSwapPresenterController _controller = controller;
+        private readonly MovementCombinationSwapPresenterController _controller;
+        private readonly Instantiator _instantiator;
+
+        internal SwapPresenterHandle(MovementCombinationSwapPresenterController controller, Instantiator instantiator)
+        {
+            _controller = controller;
+            _instantiator = instantiator;
+        }
+
+        /// <summary>Whether it still stands for a presentation (false once disposed, until its copy presents again).</summary>
+        public bool IsPresenting { get; private set; }
+
+        internal void Arm() => IsPresenting = true;
 
         public void PrepareCombination(IDeferredInvocationHandle handle) => _controller.PrepareCombination(handle);
+
+        public void Dispose()
+        {
+            if (!IsPresenting) return;
+            IsPresenting = false;
+            _instantiator.DisposeGameObject(_controller.Owner);
+        }
     }
 }

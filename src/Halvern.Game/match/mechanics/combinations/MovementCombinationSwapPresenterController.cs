@@ -32,6 +32,8 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private Instantiator? _instantiator;
     private readonly List<IDisposable> _handles = new(3);
+    private readonly List<IDisposable> _releasing = new(3);
+    private bool _isReleasing;
     private readonly List<IDisposable> _chipHandles = new(2);
     private readonly List<BaseChipPresenter> _presenters = new(2);
     private readonly List<ChipComponent> _presentedChips = new(2);
@@ -100,6 +102,9 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
         set => _additionalChipSortingOrder = value;
     }
 
+    /// <summary>The handle its presenter hands out for this copy's presentations, made at the first.</summary>
+    internal MovementCombinationSwapPresenter.SwapPresenterHandle? PresenterHandle { get; set; }
+
     /// <summary>Chip flights under way.</summary>
     public int RunningMovements => _movementCounter;
 
@@ -109,7 +114,7 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
         _instantiator = container.Resolve<Instantiator>();
     }
 
-    /// <summary>Keeps the combination and registers on the chips now in its two cells.</summary>
+    /// <summary>Keeps the combination and registers on the chips now in its two cells; a copy taken again starts as a new one.</summary>
     public void Initialize(CombinationSystem.CombinationData combinationData)
     {
         _combinationData = combinationData;
@@ -119,6 +124,7 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
         _registeredTo?.AddImpactController(this);
         _expectedHits = (_registeredFrom is null ? 0 : 1) + (_registeredTo is null ? 0 : 1);
         _hits = 0;
+        _movementCounter = 0;
     }
 
     /// <summary>Starts the presentation and locks the combined effect until the chips have arrived.</summary>
@@ -254,10 +260,23 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
         _presentedChips.Clear();
     }
 
+    // Let go from a kept copy of the list (a release from inside another's takes a copy of its own), so that what the
+    // releases add or clear meanwhile changes nothing of this one.
     private void ReleaseHandles()
     {
-        var handles = _handles.ToArray();
+        var nested = _isReleasing;
+        var handles = nested ? new List<IDisposable>(_handles.Count) : _releasing;
+        handles.AddRange(_handles);
         _handles.Clear();
-        foreach (var handle in handles) handle.Dispose();
+        _isReleasing = true;
+        try
+        {
+            for (var i = 0; i < handles.Count; i++) handles[i].Dispose();
+        }
+        finally
+        {
+            _isReleasing = nested;
+            handles.Clear();
+        }
     }
 }

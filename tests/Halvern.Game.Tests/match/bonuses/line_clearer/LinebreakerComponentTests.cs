@@ -147,4 +147,32 @@ public class LinebreakerComponentTests
             Assert.Equal(1, system.SpareImpactHandleCount);
         }
     }
+
+    /// <summary>
+    /// A copy its pool warms makes its performers while it waits, before any use; taken from the pool, the chip keeps
+    /// them with their headings and types set anew from its settings, and clears its row as a new chip does.
+    /// </summary>
+    [Fact]
+    public void APooledCopyIsWarmedWithItsPerformersAndTakenWithThemAsNew()
+    {
+        using var world = LineWorld.Open(null, Rows);
+        var template = world.Host.Engine.Templates.Get(Halvern.Match.BoardTemplates.ChipPrefix + LineClearerTemplates.HorizontalKind)!;
+        var pools = world.Container.Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
+        pools.SetupPool(template.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>()!, 1);
+        var warmed = pools.GetPool(template)!.ItemsParent.Transform.Children.ToDictionary(c => c.Owner,
+            c => c.Owner.Components.OfType<LinebreakerComponent>().Select(l => l.ImpactPerformer).ToArray());
+        Assert.NotEmpty(warmed);
+        Assert.All(warmed.Values, performers => Assert.Equal(2, performers.Count(p => p is not null)));
+        // As a hit turning the line would have left it.
+        foreach (var performers in warmed.Values) performers[0]!.Direction = Direction.Up;
+
+        var (chip, lines) = Clearer(world, LineClearerTemplates.HorizontalKind);
+
+        Assert.True(warmed.TryGetValue(chip.Owner, out var own), "the chip was not a warmed copy");
+        Assert.Equal(own, lines.Select(l => l.ImpactPerformer));
+        Assert.Equal(lines.Select(l => (l.Direction, l.ImpactType)), lines.Select(l => (l.ImpactPerformer!.Direction, (Halvern.Match.Impacting.ImpactType?)l.ImpactPerformer.ImpactType)));
+        world.Impacts.ScheduleImpact(world.Cell(2, 1), -1, world.ImpactType("Explosion")).Perform();
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Equal(["RGBRG", ".....", "BRGBR"], Dump(world));
+    }
 }

@@ -137,7 +137,7 @@ public class LinebreakerImpactPerformerTests
 
     /// <summary>
     /// A line performed after the last one was released is paced through the same harvest, release and consume handles
-    /// (the performer keeps them) and clears and frees its own cells as the first did.
+    /// (kept for the next line) and clears and frees its own cells as the first did.
     /// </summary>
     [Fact]
     public void ALineAfterTheLastOneWasReleasedIsPacedThroughTheSameHandles()
@@ -182,7 +182,93 @@ public class LinebreakerImpactPerformerTests
         Assert.Equal(["RG...", "GB..."], Dump(world).Take(2));
         Assert.Same(seen[0].Harvest, seen[1].Harvest);
         Assert.Same(seen[0].Released, seen[1].Released);
-        Assert.Equal(seen[0].Consumes, seen[1].Consumes);
+        // The same consume handles, whichever cell each serves now.
+        Assert.Equal(seen[0].Consumes.Count, seen[1].Consumes.Count);
+        Assert.True(seen[0].Consumes.ToHashSet().SetEquals(seen[1].Consumes));
+    }
+
+    /// <summary>
+    /// The scene's lines share what they take while they run: a performer's first line, while another line is still
+    /// held by its listener, takes none of the held handles and clears its own row at once; once that line is released,
+    /// a fresh performer's first line runs on the handles it left, allocating nothing for them, and clears its row as
+    /// the first did.
+    /// </summary>
+    [Fact]
+    public void AFreshPerformersLineTakesWhatAReleasedLineLeftButNothingAListenerStillHolds()
+    {
+        using var world = LineWorld.Open(null, "RGBRG", "GBRGB", "BRGBR");
+        var paced = Performer(world, Direction.Right);
+        var held = new List<LinebreakerImpactPerformer.HarvestingCell>();
+        var pacedHandles = new List<IDeferredInvocationHandle>();
+        IDeferredInvocationHandle? harvest = null;
+        paced.CellsHarvesting += (cells, h) =>
+        {
+            harvest = h.Lock();
+            pacedHandles.Add(h);
+            foreach (var cell in cells)
+            {
+                cell.ConsumeHandle!.Lock();
+                pacedHandles.Add(cell.ConsumeHandle!);
+                held.Add(cell);
+            }
+        };
+        paced.CellsHarvested += h => pacedHandles.Add(h);
+        paced.ScheduleImpact(world.Cell(1, 0));
+        var pacedEnd = new DeferredInvocation(() => { }).Start();
+        paced.PerformImpact(pacedEnd);
+        pacedEnd.Unlock();
+
+        // While the first line is held, a second one takes handles of its own.
+        var (second, secondHandles) = Watched(Performer(world, Direction.Right));
+        Perform(second, world.Cell(1, 1));
+        Assert.Empty(secondHandles.Intersect(pacedHandles));
+        Assert.Equal(["RGBRG", "GB...", "BRGBR"], Dump(world));
+        Assert.True(second.IsIdle);
+        Assert.False(paced.IsIdle);
+
+        foreach (var cell in held) cell.ReleaseConsumeHandle();
+        harvest!.Unlock();
+        Assert.True(paced.IsIdle);
+
+        // A fresh performer's first line (over the cells the second one emptied, so that no chip goes): the handles
+        // the two lines left, and nothing new made for them; its next line clears its row as the first ones did.
+        var (fresh, freshHandles) = Watched(Performer(world, Direction.Right));
+        fresh.ScheduleImpact(world.Cell(1, 1));
+        var end = new DeferredInvocation(() => { }, reusesHandle: true);
+        end.Start().Unlock();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var handle = end.Start();
+        fresh.PerformImpact(handle);
+        handle.Unlock();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Subset(pacedHandles.Concat(secondHandles).ToHashSet(), freshHandles.ToHashSet());
+        Assert.Empty(Busy(world));
+        Assert.True(fresh.IsIdle);
+        Perform(fresh, world.Cell(1, 2));
+        Assert.Equal(["RG...", "GB...", "BR..."], Dump(world));
+        Assert.Empty(Busy(world));
+    }
+
+    // A performer whose every harvest, consume and release handle is noted, without pacing the line.
+    private static (LinebreakerImpactPerformer, List<IDeferredInvocationHandle>) Watched(LinebreakerImpactPerformer performer)
+    {
+        var handles = new List<IDeferredInvocationHandle>(16);
+        performer.CellsHarvesting += (cells, h) =>
+        {
+            handles.Add(h);
+            for (var i = 0; i < cells.Count; i++) handles.Add(cells[i].ConsumeHandle!);
+        };
+        performer.CellsHarvested += handles.Add;
+        return (performer, handles);
+    }
+
+    private static void Perform(LinebreakerImpactPerformer performer, CellComponent start)
+    {
+        performer.ScheduleImpact(start);
+        var handle = new DeferredInvocation(() => { }).Start();
+        performer.PerformImpact(handle);
+        handle.Unlock();
     }
 
     private sealed class OnImpacted(Action<Halvern.Match.ChipComponentLogic.ChipComponent> action) : IImpactedChipListener

@@ -18,7 +18,7 @@ public class MovementCombinationSwapPresenterTests
     /// chip in <paramref name="mainTime"/> and the partner in <paramref name="additionalTime"/> seconds (none for a negative time).
     /// Without <paramref name="mainView"/> the red chip has no view.
     /// </summary>
-    private static MechanicsWorld Open(float mainTime, float additionalTime, out FakeTagCombinationController controller, bool mainView = true)
+    private static MechanicsWorld Open(float mainTime, float additionalTime, out FakeTagCombinationController controller, bool mainView = true, bool pooled = false)
     {
         FakeTagCombinationController? made = null;
         var world = CombinationWorld.Open(root =>
@@ -36,6 +36,7 @@ public class MovementCombinationSwapPresenterTests
                 var presenter = t.Root.Add<MovementCombinationSwapPresenterController>();
                 presenter.MainChipMovementSequence = Sequence(t.Root.Child("Main"), mainTime);
                 presenter.AdditionalChipMovementSequence = Sequence(t.Root.Child("Additional"), additionalTime);
+                if (pooled) t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
             });
             var swapPresenter = b.Root("SwapPresenter").Add<MovementCombinationSwapPresenter>(p => p.ControllerTemplate = b.Engine.Templates.Get(PresenterTemplate));
             made!.SwapPresenter = swapPresenter;
@@ -78,6 +79,52 @@ public class MovementCombinationSwapPresenterTests
         Assert.Equal(0, controller.AcceptedCount);
         Assert.True(red.Owner.IsDestroyed || red.IsConsumed);
         Assert.True(blue.Owner.IsDestroyed || blue.IsConsumed);
+    }
+
+    /// <summary>
+    /// A pooled flight serves pair after pair: a weighed pair's cancelled presentation and an accepted pair's finished one
+    /// give the copy back, and the next pair takes the same copy and handle, flies its chips and holds its effect until
+    /// they have arrived, as the first did.
+    /// </summary>
+    [Fact]
+    public void APooledFlightTakenAgainPresentsTheNextPairAsTheFirst()
+    {
+        using var world = Open(0.2f, -1f, out var controller, pooled: true);
+        var scheduled = world.Combinations().ScheduleCombinationImpact(world.Cell(3, 1).Chip!, world.Cell(2, 1).Chip!)!;
+        var first = world.Cell(3, 1).Chip!.ImpactControllers.OfType<MovementCombinationSwapPresenterController>().Single();
+        var firstHandle = first.PresenterHandle;
+        scheduled.Cancel();
+        Assert.False(firstHandle!.IsPresenting);
+        controller.Log.Clear();
+
+        for (var pair = 0; pair < 2; pair++)
+        {
+            if (pair > 0)
+            {
+                foreach (var (x, kind) in new[] { (3, "red"), (2, "blue") })
+                {
+                    var chip = Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Land(world.Board, x, 1, kind);
+                    world.Host.Engine.CreateObject("View", chip.Transform).Add<FakeChipPresenter>();
+                }
+            }
+
+            var red = world.Cell(3, 1).Chip!;
+            var redView = BaseChipPresenter.Of(red)!;
+            world.Swaps.SwapChips(world.Cell(3, 1), Direction.Left);
+            var flight = red.ImpactControllers.OfType<MovementCombinationSwapPresenterController>().Single();
+            Assert.Same(first, flight);
+            Assert.Same(firstHandle, flight.PresenterHandle);
+            Assert.True(firstHandle.IsPresenting);
+            world.Host.Step(frames: 5, dt: 0.02);
+            Assert.Same(flight.Owner, redView.Transform.Parent?.Parent?.Owner);
+            Assert.Equal(["tag schedule (2,1)"], controller.Log);
+            world.Host.Step(frames: 15, dt: 0.02);
+            Assert.Equal(["tag schedule (2,1)", "tag perform (2,1)"], controller.Log);
+            Assert.False(firstHandle.IsPresenting);
+            world.Host.Step(frames: 10, dt: 0.02);
+            Assert.True(world.Board.Stabilization.IsFieldStable);
+            controller.Log.Clear();
+        }
     }
 
     [Fact]
