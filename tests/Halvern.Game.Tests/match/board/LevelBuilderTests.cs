@@ -255,4 +255,28 @@ public class LevelBuilderTests
         Assert.Equal(3, factory.GetOriginId("x"));
         Assert.Equal(-1, factory.GetOriginId("w"));
     }
+
+    [Fact]
+    public void ATemplatesOriginIsItsFirstPairsIdAndEachObjectKeepsTheOriginLastRecordedForIt()
+    {
+        using var host = HeadlessHost.Create();
+        foreach (var id in new[] { "t/a", "t/b", "t/c" }) host.Engine.Templates.Register(id, _ => { });
+        var factory = new LevelBuilderOriginsFactory("t", (5, "t/a"), (6, "t/b"), (9, "t/a"));
+        Assert.Equal(5, Halvern.Match.Generation.OriginLookup.IdOf(factory, host.Engine, host.Engine.Templates.Get("t/a")!));
+        Assert.Equal(6, Halvern.Match.Generation.OriginLookup.IdOf(factory, host.Engine, host.Engine.Templates.Get("t/b")!));
+        var unlisted = Assert.Throws<InvalidOperationException>(() =>
+            Halvern.Match.Generation.OriginLookup.IdOf(factory, host.Engine, host.Engine.Templates.Get("t/c")!));
+        Assert.Contains("is not listed in 't'", unlisted.Message);
+
+        var first = host.Engine.CreateObject("First");
+        var second = host.Engine.CreateObject("Second");
+        LevelBuilderOriginsFactory.RecordOrigin(first, 5);
+        LevelBuilderOriginsFactory.RecordOrigin(second, 5);
+        LevelBuilderOriginsFactory.RecordOrigin(second, 6);
+        Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(first, out var firstId));
+        Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(second, out var secondId));
+        Assert.Equal((5, 6), (firstId, secondId));
+        Assert.False(LevelBuilderOriginsFactory.TryGetRecordedOrigin(host.Engine.CreateObject("None"), out var none));
+        Assert.Equal(-1, none);
+    }
 }
