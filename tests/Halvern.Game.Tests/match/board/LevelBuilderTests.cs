@@ -1,5 +1,6 @@
 using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Levels;
 using Halvern.Match;
@@ -268,15 +269,27 @@ public class LevelBuilderTests
             Halvern.Match.Generation.OriginLookup.IdOf(factory, host.Engine, host.Engine.Templates.Get("t/c")!));
         Assert.Contains("is not listed in 't'", unlisted.Message);
 
-        var first = host.Engine.CreateObject("First");
-        var second = host.Engine.CreateObject("Second");
-        LevelBuilderOriginsFactory.RecordOrigin(first, 5);
-        LevelBuilderOriginsFactory.RecordOrigin(second, 5);
-        LevelBuilderOriginsFactory.RecordOrigin(second, 6);
-        Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(first, out var firstId));
-        Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(second, out var secondId));
-        Assert.Equal((5, 6), (firstId, secondId));
-        Assert.False(LevelBuilderOriginsFactory.TryGetRecordedOrigin(host.Engine.CreateObject("None"), out var none));
-        Assert.Equal(-1, none);
+        // Objects with a synchronisable root (every chip) keep their origin on it, others in a table; a copy starts without one.
+        foreach (var withRoot in new[] { false, true })
+        {
+            SceneObject Make(string name)
+            {
+                var obj = host.Engine.CreateObject(name);
+                if (withRoot) obj.Add<SynchronizableRoot>();
+                return obj;
+            }
+
+            var first = Make("First");
+            var second = Make("Second");
+            LevelBuilderOriginsFactory.RecordOrigin(first, 5);
+            LevelBuilderOriginsFactory.RecordOrigin(second, 5);
+            LevelBuilderOriginsFactory.RecordOrigin(second, 6);
+            Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(first, out var firstId));
+            Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(second, out var secondId));
+            Assert.Equal((5, 6), (firstId, secondId));
+            Assert.False(LevelBuilderOriginsFactory.TryGetRecordedOrigin(Make("None"), out var none));
+            Assert.Equal(-1, none);
+            Assert.False(LevelBuilderOriginsFactory.TryGetRecordedOrigin(SceneObject.Clone(first, new CloneOptions()), out _));
+        }
     }
 }

@@ -6,23 +6,32 @@ namespace Halvern.Match.Levels.Building;
 
 public sealed partial class LevelBuilderOriginsFactory
 {
-    // The origin each board object was made from, so that a written layout names it again and reads back.
+    // The origin each board object was made from, so that a written layout names it again and reads back: on the
+    // object's synchronisable root where it has one (every chip does), else in this table.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> RecordedOrigins = new();
-
-    // One box per id, shared by every object made from that origin: a chip copy taken from its pool for the first time
-    // in play is recorded, and the ids are the few of the origins table.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, object> BoxedIds = new();
 
     /// <summary>Remembers the origin an object was made from (the layout's placed objects, generated chips).</summary>
     public static void RecordOrigin(SceneObject obj, int id)
     {
-        if (!BoxedIds.TryGetValue(id, out var boxed)) boxed = BoxedIds.GetOrAdd(id, static key => key);
-        RecordedOrigins.AddOrUpdate(obj, boxed);
+        if (obj.Get<SynchronizableRoot>() is { } root)
+        {
+            root.RecordedOrigin = id;
+            return;
+        }
+
+        RecordedOrigins.AddOrUpdate(obj, id);
     }
 
     public static bool TryGetRecordedOrigin(SceneObject obj, out int id)
     {
         id = OriginIdDefaultValue;
+        if (obj.Get<SynchronizableRoot>() is { } root)
+        {
+            if (root.RecordedOrigin is not { } recorded) return false;
+            id = recorded;
+            return true;
+        }
+
         if (!RecordedOrigins.TryGetValue(obj, out var boxed)) return false;
         id = (int)boxed;
         return true;
