@@ -197,9 +197,11 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Instantiator = container.Resolve<Instantiator>();
         _gridSystemInjected = container.Resolve<GridSystem>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
-        // Init subscribes the stabilisation system to both events: their room is made with the copy.
+        // Init subscribes the stabilisation system to both events, and each enable the chip to its health: their room
+        // is made with the copy, so a copy made for a pool takes its first use in play without growing them.
         _stabilizedEvent.Reserve(1);
         _destabilizedEvent.Reserve(1);
+        Get<HealthController>()?.ReserveHealthChangedListeners(1);
         InjectImpacts(container);
         InjectView(container);
     }

@@ -57,6 +57,9 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
 
     public void RemoveHealthChangedListener(IHealthChangedListener listener) => _healthChangedEvent.Remove(listener);
 
+    /// <summary>Makes room for <paramref name="count"/> listeners beyond those subscribed now (the chip that owns this health, asked when its copy is made).</summary>
+    public void ReserveHealthChangedListeners(int count) => _healthChangedEvent.Reserve(count);
+
     public bool CanBeImpacted(ImpactType? type) => ImpactTypes.ContainsIncludingInherited(type);
 
     /// <summary>Applies a hit and returns what goes beyond zero (0 or negative); an unaccepted type returns the hit unchanged.</summary>
