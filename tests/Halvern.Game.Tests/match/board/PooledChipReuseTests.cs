@@ -53,8 +53,8 @@ public class PooledChipReuseTests
 
     /// <summary>
     /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
-    /// its first take: the stabilisation system's pair, its own health listener and, on a bonus chip, its activator's
-    /// cell and block listeners; so its first use in play grows none of those events.
+    /// its first take: the stabilisation system's pair, its own health listener, the board's actions handler and, on a
+    /// bonus chip, its activator's cell and block listeners; so its first use in play grows none of those events.
     /// </summary>
     [Theory]
     [InlineData("red", false)]
@@ -75,11 +75,13 @@ public class PooledChipReuseTests
             var stabilized = chip.AddStabilizedListener(listener);
             var destabilized = chip.AddDestabilizedListener(listener);
             var health = chip.HealthController.AddHealthChangedListener(listener);
+            var impacted = chip.AddImpactedListener(listener);
             var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
             var block = hasActivator ? chip.AddBlockStatusChangedListener(listener) : default;
             stabilized.Dispose();
             destabilized.Dispose();
             health.Dispose();
+            impacted.Dispose();
             cell.Dispose();
             block.Dispose();
         }
@@ -88,8 +90,13 @@ public class PooledChipReuseTests
     }
 
     private sealed class Listener : Halvern.Match.FieldStabilization.IStabilizedListener, Halvern.Match.FieldStabilization.IDestabilizedListener,
-        Halvern.Match.Health.IHealthChangedListener, Halvern.Match.Cell.IContainerCellChangedListener, Halvern.Global.ApplicationEvents.IBlockStatusChangedListener
+        Halvern.Match.Health.IHealthChangedListener, Halvern.Match.Cell.IContainerCellChangedListener, Halvern.Global.ApplicationEvents.IBlockStatusChangedListener,
+        Halvern.Match.Impacting.IImpactedChipListener
     {
+        public void OnChipImpacted(ChipComponent chip, Halvern.Match.Impacting.ImpactType type)
+        {
+        }
+
         public void OnStabilized()
         {
         }
