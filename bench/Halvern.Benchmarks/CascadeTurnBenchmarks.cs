@@ -42,6 +42,14 @@ namespace Halvern.Benchmarks;
 /// 19: 276 µs an operation (mostly refills), worst frame 0.16 ms median, 0.57 ms at the 95th percentile, 26 bytes;
 /// after, at 33-38: 410-632 µs a turn, 0.052-0.086 ms and 0.12-0.16 ms, 0 bytes. The frames over 0.1 ms are the few
 /// with two matches and five or six new chips (about 2 % of the frames that consume a match).
+/// Then a chip's copy was made with what its first take in play had made (its status controller's blocking system, the
+/// chip's delegates, the room of the stabilisation system's, its health's, the board's actions handler's and its
+/// activator's subscriptions), its total tags were refilled in place, it kept its origin on its synchronisable root and
+/// matches were made with room for a row and a column: traced over 20,000 frames after 10,000 warm, 1.74 bytes a frame
+/// before, 1.23 after (45 allocating frames either way: the rest is the first use of a pooled copy's tag sets and of
+/// listeners beyond those, a line clearer's performer made at each take, and a few matches and flights made when none
+/// was spare). The short job at a machine load of 26-33: 385 µs a turn, 0 bytes, worst frame 0.059 ms for the median
+/// turn and 0.10 ms at the 95th percentile (322 µs, 0.036 and 0.060 ms at a load of about 38 in a run between).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorstFrames.Config))]

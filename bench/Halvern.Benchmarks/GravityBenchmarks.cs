@@ -22,6 +22,14 @@ namespace Halvern.Benchmarks;
 /// warm: 34 bytes an operation in the indexed form, of which the larger part is a colour's chip pool growing by one copy
 /// (7.1 KB) when a refill draws more of that colour than any before (4 times in the 3,000), the rest a few 56-2,600-byte
 /// frames late in long refills; the frames where chips only fall 0.013 bytes a frame.
+/// Then a chip's copy was made with the room of its first take's subscriptions, its total tags refilled in place and
+/// matches made with room for a row and a column: traced over 3,000 refills after 1,500 warm, 8.4 bytes an operation
+/// before (20 allocating), 7.2 after (17); a row drop 0 bytes over 10,000 after 5,000 warm. The two largest frames
+/// (about 7 KB each) are still a colour's pool growing by one copy when a refill draws more of that colour than the 28
+/// made at the load: one colour can fill the board's 81 cells, and pools of 81 a colour (405 chip copies and as many
+/// views on the five colours) would make about three times the load's copies for draws that come a few times in
+/// thousands of refills, so the pools are left at 28. The short job at a machine load of 26-33: a row drop 383 µs,
+/// 6 bytes, worst frame 0.054 ms (0.078 ms at the 95th percentile); a refill 2.39 ms, 24 bytes, 0.067 ms (0.13 ms).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorstFrames.Config))]

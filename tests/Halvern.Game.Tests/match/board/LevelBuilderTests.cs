@@ -1,5 +1,6 @@
 using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Levels;
 using Halvern.Match;
@@ -254,5 +255,41 @@ public class LevelBuilderTests
         Assert.Equal(1, new LevelBuilderOriginsFactory("empty").GetUniqueId());
         Assert.Equal(3, factory.GetOriginId("x"));
         Assert.Equal(-1, factory.GetOriginId("w"));
+    }
+
+    [Fact]
+    public void ATemplatesOriginIsItsFirstPairsIdAndEachObjectKeepsTheOriginLastRecordedForIt()
+    {
+        using var host = HeadlessHost.Create();
+        foreach (var id in new[] { "t/a", "t/b", "t/c" }) host.Engine.Templates.Register(id, _ => { });
+        var factory = new LevelBuilderOriginsFactory("t", (5, "t/a"), (6, "t/b"), (9, "t/a"));
+        Assert.Equal(5, Halvern.Match.Generation.OriginLookup.IdOf(factory, host.Engine, host.Engine.Templates.Get("t/a")!));
+        Assert.Equal(6, Halvern.Match.Generation.OriginLookup.IdOf(factory, host.Engine, host.Engine.Templates.Get("t/b")!));
+        var unlisted = Assert.Throws<InvalidOperationException>(() =>
+            Halvern.Match.Generation.OriginLookup.IdOf(factory, host.Engine, host.Engine.Templates.Get("t/c")!));
+        Assert.Contains("is not listed in 't'", unlisted.Message);
+
+        // Objects with a synchronisable root (every chip) keep their origin on it, others in a table; a copy starts without one.
+        foreach (var withRoot in new[] { false, true })
+        {
+            SceneObject Make(string name)
+            {
+                var obj = host.Engine.CreateObject(name);
+                if (withRoot) obj.Add<SynchronizableRoot>();
+                return obj;
+            }
+
+            var first = Make("First");
+            var second = Make("Second");
+            LevelBuilderOriginsFactory.RecordOrigin(first, 5);
+            LevelBuilderOriginsFactory.RecordOrigin(second, 5);
+            LevelBuilderOriginsFactory.RecordOrigin(second, 6);
+            Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(first, out var firstId));
+            Assert.True(LevelBuilderOriginsFactory.TryGetRecordedOrigin(second, out var secondId));
+            Assert.Equal((5, 6), (firstId, secondId));
+            Assert.False(LevelBuilderOriginsFactory.TryGetRecordedOrigin(Make("None"), out var none));
+            Assert.Equal(-1, none);
+            Assert.False(LevelBuilderOriginsFactory.TryGetRecordedOrigin(SceneObject.Clone(first, new CloneOptions()), out _));
+        }
     }
 }

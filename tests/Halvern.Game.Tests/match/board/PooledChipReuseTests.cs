@@ -52,6 +52,73 @@ public class PooledChipReuseTests
     }
 
     /// <summary>
+    /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
+    /// its first take: the stabilisation system's pair, its own health listener, the board's actions handler and, on a
+    /// bonus chip, its activator's cell and block listeners; so its first use in play grows none of those events.
+    /// </summary>
+    [Theory]
+    [InlineData("red", false)]
+    [InlineData("linehorizontal", true)]
+    public void ACopyMadeForItsPoolHasTheRoomOfItsFirstTakesSubscriptions(string kind, bool hasActivator)
+    {
+        using var world = BoardWorld.Open("plain9x9", realGeneration: true);
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().GetPool(template) ?? throw new InvalidOperationException("no pool for " + kind);
+        var idle = pool.ItemsParent.Transform.Children.Select(t => t.Owner.Get<ChipComponent>()!).Where(c => !c.Owner.IsOn).ToList();
+        Assert.NotEmpty(idle);
+        Assert.All(idle, c => Assert.Equal(hasActivator, c.Get<ChipActivator>() is not null));
+        var listener = new Listener();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var chip in idle)
+        {
+            var stabilized = chip.AddStabilizedListener(listener);
+            var destabilized = chip.AddDestabilizedListener(listener);
+            var health = chip.HealthController.AddHealthChangedListener(listener);
+            var impacted = chip.AddImpactedListener(listener);
+            var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
+            var block = hasActivator ? chip.AddBlockStatusChangedListener(listener) : default;
+            stabilized.Dispose();
+            destabilized.Dispose();
+            health.Dispose();
+            impacted.Dispose();
+            cell.Dispose();
+            block.Dispose();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Listener : Halvern.Match.FieldStabilization.IStabilizedListener, Halvern.Match.FieldStabilization.IDestabilizedListener,
+        Halvern.Match.Health.IHealthChangedListener, Halvern.Match.Cell.IContainerCellChangedListener, Halvern.Global.ApplicationEvents.IBlockStatusChangedListener,
+        Halvern.Match.Impacting.IImpactedChipListener
+    {
+        public void OnChipImpacted(ChipComponent chip, Halvern.Match.Impacting.ImpactType type)
+        {
+        }
+
+        public void OnStabilized()
+        {
+        }
+
+        public void OnDestabilized()
+        {
+        }
+
+        public void OnHealthChanged(int value)
+        {
+        }
+
+        public void OnChipContainerCellChanged(CellComponent? newCell, CellComponent? oldCell)
+        {
+        }
+
+        public void OnChipBlockStatusChanged(bool status)
+        {
+        }
+    }
+
+    /// <summary>
     /// A chip given back mid-move keeps its move end for its next life: the copy taken again moves on the same end and
     /// handle (so nothing is made), and the old holder letting go of the abandoned move ends nothing of the new one.
     /// </summary>

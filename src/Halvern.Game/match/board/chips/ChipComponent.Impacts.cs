@@ -256,6 +256,8 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     {
         _impactSystem = container.Resolve<ImpactSystem>();
         _activationType = container.ResolveOptional<ImpactType>(ActivationTypeId);
+        // The board's actions handler listens to every chip the board generates: its room is made with the copy.
+        if (container.ResolveOptional<GridActionsHandler>() is not null) _impactedEvent.Reserve(1);
     }
 
     /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>

@@ -43,9 +43,11 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private readonly LinkedList<CellComponent> _fakingCells = new();
     private readonly ImpactTypeSet _impactTypes = new();
 
-    // One delegate each for every enable: a pooled chip is switched on and off on each use.
-    private Action<bool>? _onBlockStatusChanged;
-    private Action<ChipComponent?, ChipComponent?>? _onInnerChipChanged;
+    // One delegate each for every enable, made with the chip: a pooled chip is switched on and off on each use, and a
+    // copy made for a pool has them before its first take in play.
+    private readonly Action<bool> _onBlockStatusChanged;
+    private readonly Action<ChipComponent?, ChipComponent?> _onInnerChipChanged;
+    private readonly Action _onPushedTagSetChanged;
     private ChipTagsComponent? _chipTags;
     [Setting] private ChipComponentSettings? _settings;
     private GridSystem? _gridSystemInjected;
@@ -65,6 +67,13 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private bool _isListeningToInnerSlot;
     private DisposeNotifier? _disposeNotifier;
     private bool _isDisposeNotifierLookedUp;
+
+    public ChipComponent()
+    {
+        _onBlockStatusChanged = OnBlockStatusChanged;
+        _onInnerChipChanged = OnInnerChipChanged;
+        _onPushedTagSetChanged = OnPushedTagSetChanged;
+    }
 
     public Instantiator? Instantiator { get; private set; }
 
@@ -188,6 +197,11 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Instantiator = container.Resolve<Instantiator>();
         _gridSystemInjected = container.Resolve<GridSystem>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
+        // Init subscribes the stabilisation system to both events, and each enable the chip to its health: their room
+        // is made with the copy, so a copy made for a pool takes its first use in play without growing them.
+        _stabilizedEvent.Reserve(1);
+        _destabilizedEvent.Reserve(1);
+        Get<HealthController>()?.ReserveHealthChangedListeners(1);
         InjectImpacts(container);
         InjectView(container);
     }
@@ -203,16 +217,16 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     protected override void OnCreated()
     {
         if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
-        Tags.PushedTagSetChanged += OnPushedTagSetChanged;
+        Tags.PushedTagSetChanged += _onPushedTagSetChanged;
     }
 
     protected override void OnEnabled()
     {
         _healthChangedHandle = HealthController.AddHealthChangedListener(this);
-        StatusController.BlockStatusChanged += _onBlockStatusChanged ??= OnBlockStatusChanged;
+        StatusController.BlockStatusChanged += _onBlockStatusChanged;
         if (ChildContainer is { } inner)
         {
-            inner.ChipChanged += _onInnerChipChanged ??= OnInnerChipChanged;
+            inner.ChipChanged += _onInnerChipChanged;
             _isListeningToInnerSlot = true;
         }
 
@@ -232,7 +246,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     protected override void OnDestroyed()
     {
-        if (_chipTags is not null) _chipTags.PushedTagSetChanged -= OnPushedTagSetChanged;
+        if (_chipTags is not null) _chipTags.PushedTagSetChanged -= _onPushedTagSetChanged;
     }
 
     /// <summary>A consumed chip stops hearing of its cell's impacts.</summary>
@@ -320,6 +334,17 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         // Back to the definition's types, in its order: types a mechanic added or removed do not outlive this use.
         _impactTypes.Clear();
         if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
+    }
+
+    /// <summary>
+    /// Makes room in the container-cell and block-status events for one listener each beyond those subscribed now: a
+    /// component of the chip's object that listens to both from every enable asks when its copy is made (injected), so
+    /// that a copy made for a pool takes its first enable in play without growing them.
+    /// </summary>
+    public void ReserveCellAndBlockListener()
+    {
+        _containerCellChangedEvent.Reserve(1);
+        _blockStatusChangedEvent.Reserve(1);
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);

@@ -10,11 +10,12 @@ namespace Halvern.Match.ChipComponentLogic;
 /// </summary>
 public sealed class ChipStatusController : BaseBehaviour, IInitable
 {
-    private ChipBlockingSystem? _blockSystem;
+    // Made with the controller, as its relay: a copy made for a pool has them before its first take in play.
+    private readonly ChipBlockingSystem _blockSystem = new();
+    private readonly Action<bool> _onBlockStatusChanged;
     private ChipComponent? _innerChip;
 
-    // One delegate for every enable: a pooled chip is switched on and off on each use.
-    private Action<bool>? _onBlockStatusChanged;
+    public ChipStatusController() => _onBlockStatusChanged = OnBlockStatusChanged;
 
     /// <summary>Relayed from the blocking system while the object is active: true = now blocked.</summary>
     public event Action<bool>? BlockStatusChanged;
@@ -27,14 +28,12 @@ public sealed class ChipStatusController : BaseBehaviour, IInitable
 
     public bool IsBlocked => BlockSystem.IsBlocked;
 
-    private ChipBlockingSystem BlockSystem => _blockSystem ??= new ChipBlockingSystem();
+    private ChipBlockingSystem BlockSystem => _blockSystem;
 
     private ChipComponent Chip => _innerChip ??= Get<ChipComponent>()
         ?? throw new InvalidOperationException($"{nameof(ChipStatusController)} on '{Owner.Name}' needs a {nameof(ChipComponent)}");
 
-    protected override void OnCreated() => _ = BlockSystem;
-
-    protected override void OnEnabled() => BlockSystem.BlockStatusChanged += _onBlockStatusChanged ??= OnBlockStatusChanged;
+    protected override void OnEnabled() => BlockSystem.BlockStatusChanged += _onBlockStatusChanged;
 
     protected override void OnDisabled() => BlockSystem.BlockStatusChanged -= _onBlockStatusChanged;
 

@@ -6,8 +6,9 @@ namespace Halvern.Match.ChipTags;
 
 /// <summary>
 /// A chip's tags: own tags (the component's template tags plus the chip kind's) and pushed tags that others add for a
-/// while. The total is rebuilt as a new set on every change, so its mask never keeps bits of tags that are gone.
-/// Queries can look through the chip's slot into the chip it encloses when that one shows through.
+/// while. The total is refilled in place on every change (its mask cleared first, so it never keeps bits of tags that
+/// are gone): a pooled chip pushes and pops tags all through play. Queries can look through the chip's slot into the
+/// chip it encloses when that one shows through.
 /// </summary>
 public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
 {
@@ -17,7 +18,7 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
     private readonly ChipTagSet _pushedTags = new(allowsAbstract: true);
     private ChipContainerComponent? _chipContainer;
     private bool _isContainerFound;
-    private ChipTagSet _totalTags = new(allowsAbstract: true);
+    private readonly ChipTagSet _totalTags = new(allowsAbstract: true);
 
     public event Action? PushedTagSetChanged;
 
@@ -137,10 +138,9 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
 
     public void RecalculateTotalTags()
     {
-        var total = new ChipTagSet(allowsAbstract: true);
-        total.AddRange(OwnTags);
-        total.AddRange(_pushedTags);
-        _totalTags = total;
+        _totalTags.Clear();
+        _totalTags.AddRange(OwnTags);
+        _totalTags.AddRange(_pushedTags);
     }
 
     public void Dispose() => ClearPushedTags();

@@ -57,7 +57,7 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
 
     public void RemoveHealthChangedListener(IHealthChangedListener listener) => _healthChangedEvent.Remove(listener);
 
-    /// <summary>Makes room for <paramref name="count"/> more listeners (a pooled chip warmed ahead of its view).</summary>
+    /// <summary>Makes room for <paramref name="count"/> listeners beyond those subscribed now (the chip that owns this health, asked when its copy is made).</summary>
     public void ReserveHealthChangedListeners(int count) => _healthChangedEvent.Reserve(count);
 
     public bool CanBeImpacted(ImpactType? type) => ImpactTypes.ContainsIncludingInherited(type);

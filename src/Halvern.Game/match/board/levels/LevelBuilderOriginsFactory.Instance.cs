@@ -6,15 +6,32 @@ namespace Halvern.Match.Levels.Building;
 
 public sealed partial class LevelBuilderOriginsFactory
 {
-    // The origin each board object was made from, so that a written layout names it again and reads back.
+    // The origin each board object was made from, so that a written layout names it again and reads back: on the
+    // object's synchronisable root where it has one (every chip does), else in this table.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> RecordedOrigins = new();
 
     /// <summary>Remembers the origin an object was made from (the layout's placed objects, generated chips).</summary>
-    public static void RecordOrigin(SceneObject obj, int id) => RecordedOrigins.AddOrUpdate(obj, id);
+    public static void RecordOrigin(SceneObject obj, int id)
+    {
+        if (obj.Get<SynchronizableRoot>() is { } root)
+        {
+            root.RecordedOrigin = id;
+            return;
+        }
+
+        RecordedOrigins.AddOrUpdate(obj, id);
+    }
 
     public static bool TryGetRecordedOrigin(SceneObject obj, out int id)
     {
         id = OriginIdDefaultValue;
+        if (obj.Get<SynchronizableRoot>() is { } root)
+        {
+            if (root.RecordedOrigin is not { } recorded) return false;
+            id = recorded;
+            return true;
+        }
+
         if (!RecordedOrigins.TryGetValue(obj, out var boxed)) return false;
         id = (int)boxed;
         return true;

@@ -45,6 +45,22 @@ public sealed partial class LevelBuilderOriginsFactory : DataAsset
         return false;
     }
 
+    /// <summary>The id of the first pair whose template id names <paramref name="template"/> in the engine's registry.</summary>
+    public bool TryGetOriginId(SceneObject template, Halvern.Engine.Engine engine, out int id)
+    {
+        // Indexed: a generated chip of a template not met before asks while the board plays.
+        for (var i = 0; i < _originsDictionary.Count; i++)
+        {
+            var origin = _originsDictionary[i];
+            if (!ReferenceEquals(engine.Templates.Get(origin.template), template)) continue;
+            id = origin.id;
+            return true;
+        }
+
+        id = OriginIdDefaultValue;
+        return false;
+    }
+
     /// <summary>The id of the first pair naming <paramref name="templateId"/>, or −1.</summary>
     public int GetOriginId(string templateId)
     {

@@ -25,6 +25,12 @@ public sealed class SynchronizableRoot : BaseBehaviour, ILevelComponentSynchroni
         set => orderId = value;
     }
 
+    /// <summary>
+    /// The origin the object was made from, kept on the object itself (a copy made from it starts without one): a chip
+    /// copy taken from its pool for the first time in play is recorded, and a table beside the objects grows with them.
+    /// </summary>
+    internal int? RecordedOrigin { get; set; }
+
     public string UniqueName => "SynchronizableRoot";
 
     public int Order => -1;

@@ -125,7 +125,7 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
 
                 // The replaced member's bits (and those between it and the new tag) must go, or Has would keep
                 // answering true for tags that no member carries any more.
-                _innerBitArray = CalculateSetMask();
+                RecalculateMask();
                 return;
             }
         }
@@ -136,6 +136,13 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
 
     public void AddRange(IEnumerable<TAsset> tags)
     {
+        // A list is walked by index: a definition's tag or type list is added to every chip taken from a pool.
+        if (tags is IReadOnlyList<TAsset> list)
+        {
+            for (var i = 0; i < list.Count; i++) Add(list[i]);
+            return;
+        }
+
         foreach (var tag in tags) Add(tag);
     }
 
@@ -153,7 +160,7 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
         var member = Find(tag);
         if (member is null) return false;
         _tags.Remove(member);
-        _innerBitArray = _tags.Count == 0 ? null : CalculateSetMask();
+        RecalculateMask();
         return true;
     }
 
@@ -189,4 +196,36 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
     }
 
     private BitArray? CalculateSetMask() => _tags.CalculateMask<TAsset, TSystem>();
+
+    // The members' union made again in the mask already held (a removal or a replacement keeps the set's family, so
+    // the length holds); an emptied set keeps the cleared mask as its spare, as Clear does.
+    private void RecalculateMask()
+    {
+        var mask = _innerBitArray;
+        if (mask is null)
+        {
+            _innerBitArray = _tags.Count == 0 ? null : CalculateSetMask();
+            return;
+        }
+
+        mask.SetAll(false);
+        if (_tags.Count == 0)
+        {
+            _spareBitArray = mask;
+            _innerBitArray = null;
+            return;
+        }
+
+        for (var i = 0; i < _tags.Count; i++)
+        {
+            var tagMask = _tags[i].BitMask;
+            if (tagMask is null || tagMask.Length != mask.Length)
+            {
+                _innerBitArray = CalculateSetMask();
+                return;
+            }
+
+            mask.Or(tagMask);
+        }
+    }
 }

@@ -17,11 +17,7 @@ public static class OriginLookup
     /// <summary>The origin id of a template; a template the table does not list cannot be written and fails.</summary>
     public static int IdOf(LevelBuilderOriginsFactory origins, Engine.Engine engine, SceneObject template)
     {
-        foreach (var templateId in origins.Objects)
-        {
-            if (ReferenceEquals(engine.Templates.Get(templateId), template)) return origins.GetOriginId(templateId);
-        }
-
+        if (origins.TryGetOriginId(template, engine, out var id)) return id;
         throw new InvalidOperationException($"Template '{template.Name}' is not listed in '{origins.Name}'.");
     }
 }

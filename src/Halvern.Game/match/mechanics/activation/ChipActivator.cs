@@ -58,6 +58,7 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
         _playerActionProvider = container.ResolveOptional<ChipActivationPlayerActionProvider>();
         _gridZoneSystem = container.ResolveOptional<GridZoneSystem>();
         _chip = Get<ChipComponent>();
+        _chip?.ReserveCellAndBlockListener();
     }
 
     public void Dispose()

@@ -59,6 +59,23 @@ public class MatchSystemTests
         Assert.Equal(["..G..B", "......"], Dump(world));
     }
 
+    /// <summary>A match kept for reuse has room for a whole row and column of its board: a longer line than it held grows nothing.</summary>
+    [Fact]
+    public void AMatchKeptForReuseHasRoomForARowAndAColumnOfItsBoard()
+    {
+        using var world = Open(null,
+            "..R......",
+            "RRGBYOBYO");
+        Assert.True(Swap(world.Matches, world.Cell(2, 0), world.Cell(2, 1)));
+        var spare = world.Matches.TakeSpareCommonMatch(P(0, 0)) ?? throw new InvalidOperationException("the consumed match was not kept");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var x = 1; x < 9; x++) spare.AddPosition(P(x, 0));
+        spare.AddPosition(P(0, 1));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, spare.Count);
+    }
+
     /// <summary>Records every impact object scheduled; holds those on <paramref name="holdOn"/>.</summary>
     private sealed class ImpactObjects(Halvern.Match.CellComponent? holdOn) : Halvern.Match.Impacting.IImpactCellScheduledListener
     {

@@ -39,6 +39,12 @@ public abstract class MatchData : IEnumerable<Int2>
     /// <summary>Appends; callers test <see cref="ContainsPosition"/> first where a position must appear once.</summary>
     public void AddPosition(Int2 position) => _positions.Add(position);
 
+    /// <summary>
+    /// Makes room for the longest match the line patterns build on a board of that size (a whole row and a whole column
+    /// through the pivot), so that a match kept for reuse does not grow when a longer line comes than it held before.
+    /// </summary>
+    protected void ReserveForBoard(int width, int height) => _positions.EnsureCapacity(Math.Max(0, width + height - 1));
+
     public bool ContainsPosition(Int2 position) => _positions.Contains(position);
 
     /// <summary>True when any one of the given positions is covered; false for none.</summary>

@@ -13,7 +13,11 @@ public sealed class MatchDataCommon : MatchData, IInjectable
     {
     }
 
-    public void InjectDependencies(DependencyContainer container) => _matchSystem = container.Resolve<MatchSystem>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _matchSystem = container.Resolve<MatchSystem>();
+        if (container.ResolveOptional<Halvern.Match.Grid.GridSystem>() is { } grid) ReserveForBoard(grid.Width, grid.Height);
+    }
 
     public override void Consume()
     {

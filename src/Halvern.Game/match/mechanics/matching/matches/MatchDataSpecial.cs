@@ -61,6 +61,8 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
         _gridSystem = container.Resolve<GridSystem>();
         _random = container.ResolveOptional<ICustomRandom>(CellComponent.RandomContainerId);
         _replaceImpactType = container.ResolveOptional<ImpactType>(ReplaceImpactTypeId);
+        ReserveForBoard(_gridSystem.Width, _gridSystem.Height);
+        _orderedCells.EnsureCapacity(Math.Max(0, _gridSystem.Width + _gridSystem.Height - 1));
     }
 
     public override void Consume()
