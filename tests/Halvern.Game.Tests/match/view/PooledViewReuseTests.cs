@@ -124,20 +124,27 @@ public class PooledViewReuseTests
         };
         Assert.True(count > 0, $"the view template holds no {kind} listener");
 
+        // Every copy, warmed or not, keeps room for its own parts' listeners (its activator's cell listener, its own
+        // health listener), which subscribe before its view's in play: stand them in first, so the view's listeners
+        // must find room beyond them.
+        var own = kind is "container cell" or "health" ? 1 : 0;
         var grew = new Dictionary<ChipComponent, long>();
         foreach (var chip in new[] { warmed, cold })
         {
-            var listeners = Enumerable.Range(0, count).Select(_ => new Listener()).ToList();
-            var handlers = Enumerable.Range(0, count).Select(_ => new Action<ChipComponent, Halvern.Engine.Objects.SceneObject>((_, _) => { })).ToList();
+            var listeners = Enumerable.Range(0, own + count).Select(_ => new Listener()).ToList();
+            var handlers = Enumerable.Range(0, own + count).Select(_ => new Action<ChipComponent, Halvern.Engine.Objects.SceneObject>((_, _) => { })).ToList();
+            for (var i = 0; i < own; i++) Subscribe(chip, kind, listeners[i], handlers[i]);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < count; i++) Subscribe(chip, kind, listeners[i], handlers[i]);
+            for (var i = own; i < own + count; i++) Subscribe(chip, kind, listeners[i], handlers[i]);
             grew[chip] = GC.GetAllocatedBytesForCurrentThread() - before;
-            for (var i = 0; i < count; i++) Unsubscribe(chip, kind, listeners[i], handlers[i]);
+            for (var i = 0; i < own + count; i++) Unsubscribe(chip, kind, listeners[i], handlers[i]);
         }
 
         Assert.Equal(0, grew[warmed]);
-        // The events start empty; the lists start with a few places, which a cold copy's first view may not outgrow.
-        if (kind is not ("impact controller" or "view detached")) Assert.True(grew[cold] > 0, "a cold copy's event grew by nothing");
+        // The events start empty; the lists start with a few places, which a cold copy's first view may not outgrow, and
+        // the room a copy keeps for its own parts' listeners holds at least two, which a view's one listener fits beside.
+        var coldMustGrow = kind is not ("impact controller" or "view detached") && (own == 0 || own + count > 2);
+        if (coldMustGrow) Assert.True(grew[cold] > 0, "a cold copy's event grew by nothing");
         world.Host.Engine.Destroy(cold.Owner);
     }
 
