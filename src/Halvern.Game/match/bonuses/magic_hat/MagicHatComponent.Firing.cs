@@ -89,7 +89,7 @@ public sealed partial class MagicHatComponent
             return;
         }
 
-        var counted = new DeferredInvocation(_onTargetCounted);
+        var counted = _spareCounts.Count > 0 ? _spareCounts.Pop() : new ReplacementCount(this);
         var handle = counted.Start();
         try
         {
@@ -103,6 +103,30 @@ public sealed partial class MagicHatComponent
         var activation = newChip.ScheduleActivation();
         _replacedChipActivationImpacts.Add(activation);
         activation.Begin();
+    }
+
+    // The count-downs of replaced targets that have run, kept for later replacements of this hat.
+    private readonly Stack<ReplacementCount> _spareCounts = new(0);
+
+    // A replaced target's count-down, run once every holder of its handle (the replaced chip's view) has let it go; its
+    // finished handle is armed again at its next start, so its holders drop it once they have let it go.
+    private sealed class ReplacementCount(MagicHatComponent owner) : BaseDeferredInvocation(reusesHandle: true)
+    {
+        protected override void Invoke()
+        {
+            try
+            {
+                owner._onTargetCounted();
+            }
+            finally
+            {
+                owner._spareCounts.Push(this);
+            }
+        }
+
+        protected override void CancelInvocation()
+        {
+        }
     }
 
     // The hat sets itself off when the impact reaching it does not consume it with the type its colour asks for.

@@ -35,6 +35,7 @@ public sealed partial class MagicHatComponent
         (_countedTags ??= new List<ChipTag>(colours)).EnsureCapacity(colours);
         (_counts ??= new List<int>(colours)).EnsureCapacity(colours);
         ResolutionSpares.Reserve(cells);
+        _spareCounts.EnsureCapacity(cells);
     }
 
     /// <summary>
