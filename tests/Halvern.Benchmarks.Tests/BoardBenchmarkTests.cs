@@ -29,7 +29,10 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 2.65 MB a build today, since pooled copies make their routine handles, rig spare entries and steps
+            // About 2.88 MB a build today, since pooled fireworks make their missile performers (a landing and a cell
+            // release per missile) and pooled movement steps their modules, one tween each and a missile's path when warmed,
+            // so that no firing or flight makes them in play (about 0.23 MB more, most of it the colour's worth of pooled
+            // fireworks); 2.65 MB since pooled copies make their routine handles, rig spare entries and steps
             // when warmed (about 0.02 MB more; a board without views makes no room for view listeners); 2.63 MB since the bonuses a hat or a magic ball turns a colour into (fireworks, bombs and
             // both line clearers) are pooled for a colour's worth, 20 each, when the level is read (0.24 MB more: the
             // board's rules make balls); 2.38 MB before those, since the colour chips' pools are made for the play when the level is read (28 of
@@ -42,7 +45,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 2_800_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_000_000);
         }
         finally
         {
