@@ -53,7 +53,8 @@ namespace Halvern.Benchmarks;
 /// With the missile performers made with one landing and cell release per missile, and the missiles' steps, paths and
 /// flights warmed with their pools: over 30,000 frames after 20,000 warm, 0.41 bytes a frame before, 0.24 after (88
 /// allocating frames before, 83 after, the largest 952 bytes); what is left is a cell's first lock and weights, the
-/// draw list's sort keys and a lifetime group's first comparer, none of it the bonuses' own.
+/// draw list's sort keys and a lifetime group's first comparer, none of it the bonuses' own; the short job 2 bytes and
+/// 145 µs at a machine load of about 25.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks
