@@ -50,6 +50,11 @@ namespace Halvern.Benchmarks;
 /// With every combination view pooled and pooled copies' lifetime groups and blast handles made when warmed: over
 /// 60,000 frames after 50,000 warm, 0.20 bytes a frame (76 frames allocating, the largest 5,256 bytes); the short job
 /// 0 bytes and 219 µs at a machine load of 10-14.
+/// With the missile performers made with one landing and cell release per missile, and the missiles' steps, paths and
+/// flights warmed with their pools: over 30,000 frames after 20,000 warm, 0.41 bytes a frame before, 0.24 after (88
+/// allocating frames before, 83 after, the largest 952 bytes); what is left is a cell's first lock and weights, the
+/// draw list's sort keys and a lifetime group's first comparer, none of it the bonuses' own; the short job 2 bytes and
+/// 145 µs at a machine load of about 25.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

@@ -58,6 +58,12 @@ namespace Halvern.Benchmarks;
 /// frames after 5,000 warm, 7.5 bytes a frame: about twenty frames of 2-9 KB, nearly all while no hat fires (the
 /// cascade's), with no pool growing and no object left in the scene; the impact-end handles made anew, 183 over 20,000
 /// frames, come to under half a byte a frame.
+/// Then the hats shared their fired targets' resolutions (made for a zone's cells at the first firing), a hat and its
+/// view made their firing lists for the zone at their first firing, a replaced target's count-down was kept, and the
+/// target views, rays and movement steps were warmed with their pools: over 30,000 frames after 20,000 warm, 2.05 bytes
+/// a frame before and after (203 allocating frames), none of it the hat's, its views' or their flights' any more: the
+/// cascade's move ends and chips, and the bench's own hat set-off; the short job 4 bytes and 161 µs at a machine load of
+/// about 25.
 /// Then warmed chips made room for their views' movement presenters and warmed skeleton handlers and firework views
 /// made their handles and steps ahead: under an allocation trace of 60,000 frames after 50,000 warm, 5.0 bytes a frame
 /// before (the last stop's reading), 1.6 after (260 allocating frames); the short job 5 bytes and 157 µs at a machine

@@ -29,10 +29,13 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 2.83 MB a build today, since a chip's copy is made with what its first take in play made before (its
+            // About 2.94 MB a build today, since a chip's copy is made with what its first take in play made before (its
             // delegates and blocking system, the room of the stabilisation system's, its health's, the board's actions
-            // handler's and its activator's subscriptions: about 0.18 MB more over the pools' copies); 2.65 MB since
-            // pooled copies make their routine handles, rig spare entries and steps
+            // handler's and its activator's subscriptions: about 0.18 MB more over the pools' copies) and pooled fireworks
+            // make their missile performers (a landing and a cell release per missile) and pooled movement steps their
+            // modules, one tween each and a missile's path when warmed, so that no firing or flight makes them in play
+            // (about 0.23 MB more, most of it the colour's worth of pooled fireworks); 2.65 MB since pooled copies make
+            // their routine handles, rig spare entries and steps
             // when warmed (about 0.02 MB more; a board without views makes no room for view listeners); 2.63 MB since the bonuses a hat or a magic ball turns a colour into (fireworks, bombs and
             // both line clearers) are pooled for a colour's worth, 20 each, when the level is read (0.24 MB more: the
             // board's rules make balls); 2.38 MB before those, since the colour chips' pools are made for the play when the level is read (28 of

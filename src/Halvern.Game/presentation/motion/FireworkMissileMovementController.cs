@@ -117,6 +117,18 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
         Module.Move(_tweenPath, isLocalMode);
     }
 
+    // A flight is the rise, the curve and at most one detour point: three parts.
+    private const int MostParts = 3;
+
+    protected override int MostPathPoints => MostParts * BezierMovementHelper.BezierPartPiecesAmount;
+
+    /// <summary>Also makes the point arrays of every part count a flight can have.</summary>
+    public override void Prewarm()
+    {
+        base.Prewarm();
+        for (var parts = 1; parts <= MostParts; parts++) TweenPathOf(parts);
+    }
+
     // The modules copy the points they are given, so one array per part count serves every flight.
     private Vector3[] TweenPathOf(int parts)
     {

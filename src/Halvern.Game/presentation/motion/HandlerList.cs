@@ -12,6 +12,9 @@ internal sealed class HandlerList<TDelegate> where TDelegate : Delegate
     private int _raising;
     private bool _hasGaps;
 
+    /// <summary>Makes room for <paramref name="more"/> subscriptions beyond the present ones.</summary>
+    public void Reserve(int more) => _items.EnsureCapacity(_items.Count + more);
+
     public void Add(TDelegate? handler)
     {
         if (handler is not null) _items.Add(handler);

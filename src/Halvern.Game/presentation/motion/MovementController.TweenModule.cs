@@ -40,6 +40,26 @@ public abstract partial class MovementController
             Start(Rent(controller.Transform, _path, default, controller.TweenDuration, isLocalMode, controller.IsOrientedByPath));
         }
 
+        /// <summary>
+        /// One ended tween ready to be re-armed, and the path sized for <paramref name="pathPoints"/> points (none for 0),
+        /// so that the first steps make neither.
+        /// </summary>
+        public void Prewarm(int pathPoints)
+        {
+            var transform = Controller!.Transform;
+            if (pathPoints >= 4 && _path is null)
+            {
+                Span<Vector3> room = stackalloc Vector3[pathPoints];
+                _path = new BezierPath(room);
+            }
+
+            if (_made.Count > 0) return;
+            var tween = _path is null ? MotionTween.Line(transform, transform.Position, 0f, false) : MotionTween.Along(transform, _path, 0f, false, false);
+            // Never handed to the tween system: stopped, it is ended and free for the first step to re-arm.
+            tween.Stop();
+            _made.Add(tween);
+        }
+
         public void Stop()
         {
             if (_tween is null) return;

@@ -11,7 +11,7 @@ namespace Halvern.Presentation.Motion;
 /// motion is the module's: the <see cref="ModuleComponent"/> when set, otherwise a tween. <see cref="Updated"/> carries
 /// the step's progress 0…1; <see cref="Finished"/> follows completion, never <see cref="Stop"/>.
 /// </summary>
-public abstract partial class MovementController : BaseBehaviour
+public abstract partial class MovementController : BaseBehaviour, IPrewarmable
 {
     private IMovementModule? _moduleInstance;
     private Action<float>? _onModuleUpdated;
@@ -100,6 +100,19 @@ public abstract partial class MovementController : BaseBehaviour
     public event Action? Finished;
 
     protected override void OnCreated() => _ = Module;
+
+    /// <summary>
+    /// Makes what a pooled copy's first step would make: the module, the progress callback and, for the default module,
+    /// one tween and a path with room for <see cref="MostPathPoints"/> points. Nothing starts moving.
+    /// </summary>
+    public virtual void Prewarm()
+    {
+        _onTweenStepped ??= OnTweenStepped;
+        if (Module is TweenModule module) module.Prewarm(MostPathPoints);
+    }
+
+    /// <summary>The most path points (tween layout) a step of this controller hands its module; 0 for straight steps only.</summary>
+    protected virtual int MostPathPoints => 0;
 
     /// <summary>Starts the step towards <paramref name="end"/> (world space; made local to the parent in local mode).</summary>
     public virtual void Move(Vector3 end, MovementSequence? sequence, bool isLocalMode)

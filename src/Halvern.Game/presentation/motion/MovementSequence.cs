@@ -12,7 +12,7 @@ namespace Halvern.Presentation.Motion;
 /// A flight that completes inside <see cref="Move(Vector3, bool, bool)"/> raises <see cref="Finished"/> before
 /// <see cref="Started"/>.
 /// </summary>
-public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, IDisposable
+public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, IDisposable, IPrewarmable
 {
     [Setting] private MovementController[] _controllers = [];
     [Setting] private SceneObject[] _visualElements = [];
@@ -85,6 +85,17 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
     }
 
     public void Init() => _controllerIdx = _controllers.Length;
+
+    /// <summary>
+    /// On a pooled copy, once its own parts have subscribed: room in each event for the one owner that flies it, so that
+    /// its first flight grows nothing.
+    /// </summary>
+    public void Prewarm()
+    {
+        _started.Reserve(1);
+        _finished.Reserve(1);
+        _updated.Reserve(1);
+    }
 
     /// <summary>Places the object at <paramref name="start"/> (world), then flies to <paramref name="end"/>.</summary>
     public void Move(Vector3 start, Vector3 end, bool destroyOnFinish, bool isLocalMode)

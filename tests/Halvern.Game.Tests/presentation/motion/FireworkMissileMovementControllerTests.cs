@@ -31,6 +31,36 @@ public class FireworkMissileMovementControllerTests
         Assert.Equal(target, missile.LastPath[^1]);
     }
 
+    // A pooled missile is prewarmed while its level loads: its first flights of either shape then make nothing, and fly
+    // exactly as a missile that was never prewarmed.
+    [Fact]
+    public void APrewarmedMissileFliesAsAColdOneAndItsFirstFlightsOfEitherShapeAllocateNothing()
+    {
+        using var host = HeadlessHost.Create();
+        var cold = Missile(host, 7);
+        var warm = Missile(host, 7);
+        warm.Prewarm();
+        foreach (var target in new[] { new Vector3(0, 20, 0), new Vector3(0, -20, 0) })
+        {
+            var finished = 0;
+            void Count() => finished++;
+            cold.Finished += Count;
+            warm.Finished += Count;
+            cold.Move(target, null, false);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            warm.Move(target, null, false);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(cold.LastPath.ToArray(), warm.LastPath.ToArray());
+            host.Step(10, 0.02);
+            Assert.Equal(cold.Transform.Position, warm.Transform.Position);
+            host.RunUntil(() => finished == 2, maxFrames: 500, dt: 0.02);
+            Assert.Equal(target, warm.Transform.Position);
+            cold.Finished -= Count;
+            warm.Finished -= Count;
+            cold.Transform.Position = warm.Transform.Position = Vector3.Zero;
+        }
+    }
+
     [Fact]
     public void TheRiseFollowsTheMissilesOwnUpDirection()
     {

@@ -62,6 +62,17 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
         _pools = container.ResolveOptional<GameObjectPoolController>();
         _isFlightPoolSetUp = false;
         _stabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
+        // A destroyer copy is made while the level loads: its flights' pool is made then, not at the first destroying.
+        SetUpFlightPool();
+    }
+
+    // The flights' pool, made at its template's size: the flights of one destroying come from it and serve the next ones.
+    private void SetUpFlightPool()
+    {
+        if (_flightTemplate is null && _flightTemplateId is { } id) _flightTemplate = Engine.Templates.Get(id);
+        if (_isFlightPoolSetUp || _flightTemplate is null || _pools is null) return;
+        _pools.SetupPool(_flightTemplate, 1);
+        _isFlightPoolSetUp = true;
     }
 
     /// <summary>Starts one flight per cell towards this object.</summary>
@@ -74,14 +85,7 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
         }
 
         SetStable(false);
-        if (_flightTemplate is null && _flightTemplateId is { } id) _flightTemplate = Engine.Templates.Get(id);
-        // The flights' pool, made at its template's size at the first destroying: the flights of one destroying come
-        // from it and serve the next ones.
-        if (!_isFlightPoolSetUp && _flightTemplate is not null && _pools is not null)
-        {
-            _pools.SetupPool(_flightTemplate, 1);
-            _isFlightPoolSetUp = true;
-        }
+        SetUpFlightPool();
         var end = Transform.Position;
         for (var i = 0; i < cells.Count; i++)
         {

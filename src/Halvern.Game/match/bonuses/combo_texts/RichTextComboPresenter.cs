@@ -139,13 +139,22 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
         if (_animation is not null) _animation.Completed -= _onClipCompleted;
     }
 
+    // The format and power the label's present text was written from: a pooled copy showing the same power again
+    // keeps that text instead of formatting a new one.
+    private string? _shownFormat;
+    private int _shownPower;
+    private string? _shownText;
+
     // A translation whose braces do not take one argument shows the bare number rather than breaking the move.
     private string Format(int comboPower)
     {
         var format = _localization?.Localize(_textFormat, this) ?? _textFormat;
+        if (_shownText is not null && comboPower == _shownPower && string.Equals(format, _shownFormat, StringComparison.Ordinal)) return _shownText;
         try
         {
-            return string.Format(CultureInfo.CurrentCulture, format, comboPower);
+            var text = string.Format(CultureInfo.CurrentCulture, format, comboPower);
+            (_shownFormat, _shownPower, _shownText) = (format, comboPower, text);
+            return text;
         }
         catch (FormatException)
         {

@@ -107,6 +107,36 @@ public sealed partial class FireworkChipComponent
             _spareCellReleases.Count == _cellReleasesMade && Firing is null && MissileLaunched is null && MissileTargetChanged is null &&
             ReleaseCell is null;
 
+        /// <summary>
+        /// Makes what the first firing would: the firing's lists, room for every missile's impact, and for each missile a
+        /// landing and a cell release, each with its handle (armed and finished once, so it is kept), so that a firing of
+        /// at most <see cref="MissilesCount"/> missiles makes none of them.
+        /// </summary>
+        public void Prewarm()
+        {
+            var n = _missilesProbability.Length;
+            _firingTargets ??= new List<Target>(n);
+            _launchCopy ??= new List<Target>(n);
+            _spareFound ??= new List<Target>(n);
+            _spareGoalCells ??= new List<RequirementHelper.TargetCellInfo>(n);
+            _missileImpactDic.EnsureCapacity(n);
+            _spareArrivals.EnsureCapacity(n);
+            _spareCellReleases.EnsureCapacity(n);
+            _spareTargets.EnsureCapacity(n);
+            _byWeightDescending ??= ByWeightDescending;
+            while (_arrivalsMade < n)
+            {
+                _arrivalsMade++;
+                new MissileArrival(this).Invocation.Start().Unlock();
+            }
+
+            while (_cellReleasesMade < n)
+            {
+                _cellReleasesMade++;
+                new CellRelease(this).Invocation.Start().Unlock();
+            }
+        }
+
         /// <summary>Ready for the next firing of a chip taken again, once the last one is over.</summary>
         public void Rearm()
         {
@@ -346,9 +376,11 @@ public sealed partial class FireworkChipComponent
             }
 
             weighted.RandomShuffle(_random);
-            weighted.Sort(_byWeightDescending ??= (a, b) => _scratch!.Weights[b].CompareTo(_scratch.Weights[a]));
+            weighted.Sort(_byWeightDescending ??= ByWeightDescending);
             weights.Clear();
         }
+
+        private int ByWeightDescending(CellComponent a, CellComponent b) => _scratch!.Weights[b].CompareTo(_scratch.Weights[a]);
 
         private void FillWithNonRequiredTargets(List<Target> list, int count, List<RequirementHelper.TargetCellInfo> goalCells)
         {
@@ -459,7 +491,14 @@ public sealed partial class FireworkChipComponent
 
             private void Arrive()
             {
-                var (index, target, impact) = (_index, _target!, _impact);
+                if (_target is null)
+                {
+                    // Run without a missile (made ahead): only kept.
+                    _owner._spareArrivals.Push(this);
+                    return;
+                }
+
+                var (index, target, impact) = (_index, _target, _impact);
                 _target = null;
                 _impact = null;
                 try

@@ -14,7 +14,7 @@ namespace Halvern.Match.SpecialChips.Firework;
 /// probability entry. The view holds that impact end while the missiles take off. A consuming impact scheduled on the
 /// chip makes the impact modal; cancelling any scheduled impact on it cancels every missile impact.
 /// </summary>
-public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactController, IInitable, IInjectable
+public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactController, IInitable, IInjectable, IPrewarmable
 {
     public const float ProbabilityRightBound = 1f;
 
@@ -49,7 +49,12 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
         get
         {
             if (_impactPerformerInstance is null && _instantiator is not null)
+            {
+                // Made with what its firings will need, so that none of them grows it.
                 _impactPerformerInstance = _instantiator.InstantiateObject(new ImpactPerformer(_impactType, _missilesProbabilityToHitRequirement));
+                _impactPerformerInstance.Prewarm();
+            }
+
             return _impactPerformerInstance;
         }
     }
@@ -111,6 +116,9 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
         _processingImpactScheduling = false;
         _ = ImpactPerformerInstance;
     }
+
+    /// <summary>On a copy its pool makes while the level loads: the performer, with what its first firing would make.</summary>
+    public void Prewarm() => _ = ImpactPerformerInstance;
 
     /// <summary>Earlier performers of this chip whose missiles were still out when it was taken again.</summary>
     public int OutgoingPerformerCount => _outgoingPerformers.Count;

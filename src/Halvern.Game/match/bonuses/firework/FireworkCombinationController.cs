@@ -34,8 +34,13 @@ public sealed class FireworkCombinationController : BaseFireworkCombinationContr
         /// <summary>A volley serves a later pair once its missiles have all landed and its view has let it go.</summary>
         public override bool CanServeAgain => true;
 
-        protected override IImpactPerformer CreateImpactPerformer(Instantiator instantiator, ImpactType? impactType) =>
-            instantiator.InstantiateObject(new FireworkChipComponent.ImpactPerformer(impactType, combinationController._missilesProbability));
+        protected override IImpactPerformer CreateImpactPerformer(Instantiator instantiator, ImpactType? impactType)
+        {
+            // Made with what its volleys will need, so that none of them grows it.
+            var performer = instantiator.InstantiateObject(new FireworkChipComponent.ImpactPerformer(impactType, combinationController._missilesProbability));
+            performer.Prewarm();
+            return performer;
+        }
 
         protected override bool IsPerformerIdle(IImpactPerformer performer) => performer is FireworkChipComponent.ImpactPerformer { IsIdle: true };
     }

@@ -230,6 +230,7 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _rewardSequence = container.ResolveOptional<ILevelRewardSequence>();
         _chipPresenter = Get<ChipPresenter>();
         _skeletonAnimation ??= FindBelow<RigPlayer>(includeOff: true);
+        _gridSystem = container.ResolveOptional<Grid.GridSystem>();
     }
 
     public virtual void Init()
@@ -398,6 +399,7 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
 
     private void OnChipsImpacting(int count)
     {
+        ReserveRoom();
         _activationEndCounter = Math.Max(0, count);
         if (count > 0)
         {
@@ -559,6 +561,25 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _feedbackEffectSystem?.Play(_endActivationEffect, Transform.Position);
         _managedEffect?.Dispose();
         _managedEffect = null;
+    }
+
+    private Grid.GridSystem? _gridSystem;
+
+    // The cells the room below was made for.
+    private int _reservedCells;
+
+    // A firing has at most one target on every cell of the zone, and each marked target listens to the activation's end
+    // (besides the few views that always do): at this copy's first firing the lists are made for that many, so that no
+    // later firing grows them.
+    private void ReserveRoom()
+    {
+        var cells = _gridSystem?.CellsCountInCurrentZone ?? 0;
+        if (cells <= _reservedCells) return;
+        _reservedCells = cells;
+        _activeTargets.EnsureCapacity(cells);
+        _allTargets.EnsureCapacity(cells);
+        _activationEndedHandlers.EnsureCapacity(cells + 4);
+        (_spareActivationEndedHandlers ??= new List<Action>(cells + 4)).EnsureCapacity(cells + 4);
     }
 
     private void RaiseActivationEnded()

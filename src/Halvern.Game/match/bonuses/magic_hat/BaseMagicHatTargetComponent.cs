@@ -20,7 +20,7 @@ namespace Halvern.Match.SpecialChips.MagicHat;
 /// replacement mode, is left to the model. A target that is done disposes its own object; the hat's view counts it
 /// through the subclass's events.
 /// </summary>
-public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, IInjectable, IImpactController, IImpactedChipListener
+public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, IInjectable, IImpactController, IImpactedChipListener, IPrewarmable
 {
     [Setting] private SceneObject? _rayPrefab;
     [Setting] private float _rayContactDistance = 0.5f;
@@ -90,6 +90,21 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
         if (_rayPrefab is not null) pools?.SetupPool(_rayPrefab, 1);
         // The contact burst goes back to its pool once its particles have died, so a hat firing again reuses them.
         if (_rayContactEffect is not null) pools?.SetupPool(_rayContactEffect, 1);
+    }
+
+    /// <summary>
+    /// Sizes the list the emitters are gathered in to the most it gathers (the ray's, or this target's own), so that
+    /// no binding grows it.
+    /// </summary>
+    public virtual void Prewarm()
+    {
+        _emitters.Clear();
+        _rayPrefab?.FindAllBelow(_emitters, includeOff: true);
+        var rays = _emitters.Count;
+        _emitters.Clear();
+        Owner.FindAllBelow(_emitters, includeOff: true);
+        _emitters.EnsureCapacity(Math.Max(rays, _emitters.Count));
+        _emitters.Clear();
     }
 
     /// <summary>

@@ -89,7 +89,7 @@ public sealed partial class MagicHatComponent
             return;
         }
 
-        var counted = new DeferredInvocation(_onTargetCounted);
+        var counted = _spareCounts.Count > 0 ? _spareCounts.Pop() : new ReplacementCount(this);
         var handle = counted.Start();
         try
         {
@@ -103,6 +103,30 @@ public sealed partial class MagicHatComponent
         var activation = newChip.ScheduleActivation();
         _replacedChipActivationImpacts.Add(activation);
         activation.Begin();
+    }
+
+    // The count-downs of replaced targets that have run, kept for later replacements of this hat.
+    private readonly Stack<ReplacementCount> _spareCounts = new(0);
+
+    // A replaced target's count-down, run once every holder of its handle (the replaced chip's view) has let it go; its
+    // finished handle is armed again at its next start, so its holders drop it once they have let it go.
+    private sealed class ReplacementCount(MagicHatComponent owner) : BaseDeferredInvocation(reusesHandle: true)
+    {
+        protected override void Invoke()
+        {
+            try
+            {
+                owner._onTargetCounted();
+            }
+            finally
+            {
+                owner._spareCounts.Push(this);
+            }
+        }
+
+        protected override void CancelInvocation()
+        {
+        }
     }
 
     // The hat sets itself off when the impact reaching it does not consume it with the type its colour asks for.
@@ -193,31 +217,88 @@ public sealed partial class MagicHatComponent
     private readonly List<Impact> _orderedActivations = new(0);
 
     // A fired target's resolution, run once every holder of its handle has let it go; kept and taken again by a later
-    // target once it has run. Each start hands out a new handle, so a holder of an old one is never confused.
-    private readonly Stack<TargetResolution> _spareResolutions = new();
-
+    // target (of this hat or another one) once it has run. Each start hands out a new handle, so a holder of an
+    // old one is never confused.
     // Its finished handle is armed again at its next start: the launcher drops the handle after its own release, and
     // a target view drops the one it holds before letting it go.
-    private sealed class TargetResolution(MagicHatComponent owner) : BaseDeferredInvocation(reusesHandle: true)
+    internal sealed class TargetResolution(TargetResolutionSpares spares) : BaseDeferredInvocation(reusesHandle: true)
     {
+        public MagicHatComponent? Owner { get; set; }
+
         public Impact? Impact { get; set; }
 
         protected override void Invoke()
         {
             var impact = Impact;
+            var owner = Owner;
             Impact = null;
+            Owner = null;
             try
             {
-                if (impact is not null) owner._onTargetResolved(impact);
+                if (impact is not null) owner?._onTargetResolved(impact);
             }
             finally
             {
-                owner._spareResolutions.Push(this);
+                spares.Keep(this);
             }
         }
 
-        protected override void CancelInvocation() => Impact = null;
+        protected override void CancelInvocation()
+        {
+            Impact = null;
+            Owner = null;
+        }
     }
+
+    /// <summary>
+    /// The resolutions that have run, shared by the hats of the thread, as a search's scratch is shared by its
+    /// fireworks: there are never more out at once than the targets the hats are firing at, so no more than that many are
+    /// made in all, whichever hat copies fire. A resolution keeps neither its hat nor its impact once it has run.
+    /// </summary>
+    internal sealed class TargetResolutionSpares
+    {
+        [ThreadStatic] private static TargetResolutionSpares? _shared;
+
+        public static TargetResolutionSpares Shared => _shared ??= new TargetResolutionSpares();
+
+        private readonly Stack<TargetResolution> _spares = new();
+
+        /// <summary>Resolutions made so far, spare or out.</summary>
+        public int Made { get; private set; }
+
+        public int SpareCount => _spares.Count;
+
+        /// <summary>
+        /// Makes resolutions (each with its handle, armed and finished once) until <paramref name="count"/> exist: a hat
+        /// fires at most once at every cell of its zone, so a firing then makes none.
+        /// </summary>
+        public void Reserve(int count)
+        {
+            if (Made >= count) return;
+            _spares.EnsureCapacity(count);
+            while (Made < count) Make().Start().Unlock();
+        }
+
+        public TargetResolution Take(MagicHatComponent owner, Impact impact)
+        {
+            var resolution = _spares.Count > 0 ? _spares.Pop() : Make();
+            resolution.Owner = owner;
+            resolution.Impact = impact;
+            return resolution;
+        }
+
+        private TargetResolution Make()
+        {
+            Made++;
+            // Room for every resolution made, so that keeping one never grows the stack.
+            _spares.EnsureCapacity(Made);
+            return new TargetResolution(this);
+        }
+
+        public void Keep(TargetResolution resolution) => _spares.Push(resolution);
+    }
+
+    private static TargetResolutionSpares ResolutionSpares => TargetResolutionSpares.Shared;
 
     /// <summary>
     /// The firing: the targets whose chips still suit are listened to (the others cancelled), then fired from the last
@@ -368,8 +449,7 @@ public sealed partial class MagicHatComponent
     {
         var impact = _missileLaunchingImpacts[^1];
         _missileLaunchingImpacts.RemoveAt(_missileLaunchingImpacts.Count - 1);
-        var resolution = _spareResolutions.Count > 0 ? _spareResolutions.Pop() : new TargetResolution(this);
-        resolution.Impact = impact;
+        var resolution = ResolutionSpares.Take(this, impact);
         var handle = resolution.Start();
         try
         {

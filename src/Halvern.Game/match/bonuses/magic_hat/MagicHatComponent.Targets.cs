@@ -12,14 +12,41 @@ public sealed partial class MagicHatComponent
     private List<int>? _counts;
     private List<CellComponent>? _stableCells;
 
+    // The cells the room below was made for.
+    private int _reservedCells;
+
+    /// <summary>
+    /// A firing hits at most every cell of the current zone once: at the first choice of this copy the target lists and
+    /// the colour counts are made for that many, and the shared resolutions too, so that no later firing grows them (a
+    /// larger zone later makes the rest).
+    /// </summary>
+    private void ReserveRoom()
+    {
+        var cells = _gridSystem?.CellsCountInCurrentZone ?? 0;
+        if (cells <= _reservedCells) return;
+        _reservedCells = cells;
+        _impacts.EnsureCapacity(cells);
+        _scheduledImpacts.EnsureCapacity(cells);
+        _missileLaunchingImpacts.EnsureCapacity(cells);
+        _cells.EnsureCapacity(cells);
+        _listenedChips.EnsureCapacity(cells);
+        (_stableCells ??= new List<CellComponent>(cells)).EnsureCapacity(cells);
+        var colours = Math.Max(_consumptionTagList.Count, 1);
+        (_countedTags ??= new List<ChipTag>(colours)).EnsureCapacity(colours);
+        (_counts ??= new List<int>(colours)).EnsureCapacity(colours);
+        ResolutionSpares.Reserve(cells);
+        _spareCounts.EnsureCapacity(cells);
+    }
+
     /// <summary>
     /// The most frequent consumption tag among the current zone's suitable chips not already doomed (a visible inner
     /// chip counts), the first counted on a tie; none, with an information log, when no chip counts.
     /// </summary>
     public ChipTag? FindSuitableTag()
     {
-        var tags = _countedTags ??= new List<ChipTag>(6);
-        var counts = _counts ??= new List<int>(6);
+        ReserveRoom();
+        var tags = _countedTags ??= new List<ChipTag>(Math.Max(_consumptionTagList.Count, 1));
+        var counts = _counts ??= new List<int>(Math.Max(_consumptionTagList.Count, 1));
         tags.Clear();
         counts.Clear();
         var set = TagSet;
@@ -60,11 +87,12 @@ public sealed partial class MagicHatComponent
     /// </summary>
     public IReadOnlyList<CellComponent> FindCells()
     {
+        ReserveRoom();
         var result = _cells;
         result.Clear();
         if (_tagToImpact is null) SetTag(ConvertActivationChipTag(FindSuitableTag()));
         if (_tagToImpact is not { } tag) return result;
-        var stable = _stableCells ??= new List<CellComponent>(16);
+        var stable = _stableCells ??= new List<CellComponent>(_gridSystem!.CellsCountInCurrentZone);
         stable.Clear();
         var zone = _gridSystem!.CellsInCurrentZone;
         for (var i = 0; i < zone.Count; i++)

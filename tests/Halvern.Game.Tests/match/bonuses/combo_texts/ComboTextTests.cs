@@ -106,6 +106,19 @@ public class ComboTextTests
         Assert.True(again.IsPlaying);
         world.Host.Step(frames: 90, dt: 1 / 60.0);
         Assert.True(ended);
+
+        // The same power again keeps the text it shows (no new string); another power writes its own.
+        var shown = again.TargetText.Text;
+        foreach (var (power, text, kept) in new[] { (7, "Combox7", true), (8, "Combox8", false), (7, "Combox7", false) })
+        {
+            ended = false;
+            system.Play(again, world.Cell(2, 1).Transform.Position, power, () => ended = true);
+            Assert.Equal(text, again.TargetText.Text);
+            Assert.Equal(kept, ReferenceEquals(shown, again.TargetText.Text));
+            shown = again.TargetText.Text;
+            world.Host.Step(frames: 90, dt: 1 / 60.0);
+            Assert.True(ended);
+        }
     }
 
     [Fact]

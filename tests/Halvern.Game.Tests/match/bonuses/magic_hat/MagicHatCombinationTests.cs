@@ -76,6 +76,36 @@ public class MagicHatCombinationTests
         Assert.DoesNotContain(world.Grid.Cells, c => c.Chip?.Get<MagicHatComponent>() is not null);
     }
 
+    // Each replaced target counts down on a handle of its own, kept for a later replacement once let go: while a view
+    // still holds one, the replaced bombs wait, and they go off once it is let go.
+    [Fact]
+    public void AReplacedTargetsHeldHandleKeepsTheBombsWaitingAndIsNeverHandedToAnotherReplacement()
+    {
+        using var world = BonusWorld.Open(["B...B", ".....", "R...R", ".....", "B.R.."]);
+        var hat = LandHat(world, 2, 2);
+        var bomb = Land(world, 2, 3, "bomb");
+        var handles = new List<Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? held = null;
+        hat.ChipReplaced += (_, _, handle) =>
+        {
+            handles.Add(handle);
+            held ??= handle.Lock();
+        };
+
+        world.Container.Resolve<CombinationSystem>().ScheduleCombinationImpact(hat.Chip, bomb)!.Accept();
+        world.Host.Step(150, 0.01);
+
+        // A handle let go at once is armed again for the next replacement; the held one is never handed out again.
+        Assert.Equal(3, handles.Count);
+        Assert.Single(handles, h => ReferenceEquals(h, held));
+        Assert.Equal(1, hat.WaitingImpactsCount);
+        Assert.Equal(3, world.Generation.Instantiated.Count(c => !c.IsDestroyed && !c.IsConsumed));
+        held!.Unlock();
+        Settle(world, dt: 0.01);
+        Assert.Equal(0, hat.WaitingImpactsCount);
+        Assert.DoesNotContain(world.Generation.Instantiated, c => !c.IsDestroyed && !c.IsConsumed);
+    }
+
     [Fact]
     public void AHatWithABombWorksInReplacementModeTurningTheMostFrequentColourIntoBombsSetOffTopRowFirst()
     {

@@ -119,6 +119,36 @@ public class MagicHatTests
         Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
     }
 
+    // Fired targets' resolutions are shared by every hat: one whose handle a listener of an earlier firing still holds is
+    // never handed to another hat, and a later firing, of another hat, clears its colour as the first did.
+    [Fact]
+    public void AHandleStillHeldFromOneHatsFiringIsNeverHandedToAnotherAndTheLaterFiringClearsItsColourAsTheFirst()
+    {
+        using var world = BonusWorld.Open(["R.B.R", "B...B"]);
+        var first = LandHat(world, 1, 1);
+        var held = new List<Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        first.ChipImpacting += (_, _, handle) => held.Add(handle.Lock());
+        var second = LandHat(world, 3, 1);
+        var handedOut = new List<Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        second.ChipImpacting += (_, _, handle) => handedOut.Add(handle);
+
+        Activate(world, first);
+        world.Host.Step(10, 0.02);
+        Assert.Equal(3, held.Count);
+        // The first hat's blues wait on the handles held here while the second hat fires at the reds.
+        Activate(world, second);
+        world.Host.Step(20, 0.02);
+
+        Assert.Equal(2, handedOut.Count);
+        Assert.DoesNotContain(handedOut, handle => held.Contains(handle));
+        Assert.All(held, handle => Assert.True(((Halvern.Global.Utils.Invocation.DeferredInvocationHandle)handle).IsLocked));
+        Assert.Null(world.Cell(0, 1).Chip);
+        Assert.Null(world.Cell(4, 1).Chip);
+        Assert.All(new[] { (2, 1), (0, 0), (4, 0) }, at => Assert.NotNull(world.Cell(at.Item1, at.Item2).Chip));
+        foreach (var handle in held) handle.Unlock();
+        Assert.Equal([".....", "....."], Settle(world));
+    }
+
     [Fact]
     public void AnInnerChipTakesOverWhenTheOuterChipIsHitByAnotherImpact()
     {
