@@ -8,6 +8,7 @@ using Halvern.Location.Decorations;
 using Halvern.Location.Repair;
 using Halvern.Location.Unlockables;
 using Halvern.Location.VisualStory;
+using Halvern.TimeLimitedEvents;
 
 namespace Halvern.DevTools;
 
@@ -17,7 +18,8 @@ namespace Halvern.DevTools;
 /// props and lamps ("art/location/pier", "art/location/props/…", "art/location/lamp-…"), the staged bridge and the
 /// gate ("art/location/unlockables/…"), the decorations' looks, one per skin ("art/location/looks/…"), the repairs'
 /// icon, trash, broken bench, broom and dust ("art/location/repair/…"), the story's landmark pole and flag
-/// ("art/location/story/…") and the welcome-back gift's box and ribbon ("art/location/gift/…"). Coordinates are the object's own units, its centre 0, y up.
+/// ("art/location/story/…"), the welcome-back gift's box and ribbon ("art/location/gift/…") and the star festival's banner, its
+/// pole, rope and pennants ("art/location/banner/…"). Coordinates are the object's own units, its centre 0, y up.
 /// </summary>
 public static partial class PlaceholderLocationArt
 {
@@ -68,6 +70,10 @@ public static partial class PlaceholderLocationArt
 
         yield return (LocationActors.GiftBoxSprite, GiftBox());
         yield return (LocationActors.GiftRibbonSprite, GiftRibbon());
+
+        yield return (TLELocationServices.BannerPoleSprite, BannerPole());
+        yield return (TLELocationServices.BannerRopeSprite, BannerRope());
+        foreach (var colour in TLELocationServices.BannerPennantColours) yield return (TLELocationServices.BannerPennantSprite(colour), Pennant(colour));
     }
 
     /// <summary>The pier: planks across its walk inside its outline (world units around its centre), a darker beam along the rim and a post at each corner.</summary>
@@ -576,6 +582,119 @@ public static partial class PlaceholderLocationArt
         if (MathF.Abs(p.X) > 0.055f || p.Y < -0.465f) return Ink;
         return MathF.Abs(p.X + 0.02f) < 0.012f ? Rgba.Lerp(GiftGold, Rgba.White, 0.45f) : GiftGold;
     });
+
+    /// <summary>
+    /// Pixels per map unit of the banner's pictures, finer than the other map pictures': its parts are thin. Each keeps a
+    /// clear rim of a few pixels, so that a filtered edge never picks up the opposite edge's ink.
+    /// </summary>
+    private const int BannerPixelsPerUnit = 150;
+
+    private static readonly Rgba RopeColour = new(0.93f, 0.88f, 0.74f);
+    private static readonly Rgba FestivalGold = new(0.98f, 0.80f, 0.26f);
+
+    /// <summary>The pennants' festival colours by name.</summary>
+    private static Rgba PennantColour(string name) => name switch
+    {
+        "orange" => new Rgba(0.93f, 0.62f, 0.18f),
+        "red" => new Rgba(0.85f, 0.27f, 0.30f),
+        "gold" => FestivalGold,
+        "rose" => new Rgba(0.88f, 0.42f, 0.55f),
+        _ => Wall,
+    };
+
+    /// <summary>
+    /// A banner pole: a wooden shaft lit from the left on a stone foot, a rope lashing where the rope is tied under its
+    /// golden knob; both poles draw it.
+    /// </summary>
+    private static Texture BannerPole()
+    {
+        var size = TLELocationServices.BannerPoleSize;
+        var half = size / 2;
+        return Paint("tex/location-banner-pole", size, BannerPixelsPerUnit, p =>
+        {
+            var knob = Vector2.Distance(p, new Vector2(0, half.Y - 0.055f)) - 0.035f;
+            if (knob < 0)
+            {
+                if (knob > -0.012f) return Ink;
+                return Vector2.Distance(p, new Vector2(-0.012f, half.Y - 0.043f)) < 0.012f ? Rgba.Lerp(FestivalGold, Rgba.White, 0.6f) : FestivalGold;
+            }
+            var foot = RoundBox(p, new Vector2(0, -half.Y + 0.065f), new Vector2(half.X - 0.012f, 0.045f), 0.012f);
+            var shaft = Box(p, new Vector2(0, -0.02f), new Vector2(0.03f, half.Y - 0.07f));
+            var lashing = Box(p, new Vector2(0, half.Y - 0.16f), new Vector2(0.038f, 0.035f));
+            var d = MathF.Min(MathF.Min(foot, shaft), lashing);
+            if (d > 0) return null;
+            if (d > -0.012f) return Ink;
+            if (lashing < 0)
+            {
+                // Turns of the rope round the shaft.
+                var turn = (p.Y + p.X * 0.5f) / 0.018f;
+                return MathF.Abs(turn - MathF.Round(turn)) < 0.18f ? Rgba.Lerp(RopeColour, Ink, 0.45f) : RopeColour;
+            }
+            if (foot < 0) return Bricks(p, Stone, 0.06f, 0.035f);
+            // Lit left, shaded right, a fine grain down the middle.
+            if (p.X < -0.01f) return WoodLight;
+            if (p.X > 0.012f) return Rgba.Lerp(Wood, Ink, 0.25f);
+            return MathF.Abs(MathF.Sin(p.Y * 70)) > 0.9f ? Rgba.Lerp(Wood, Ink, 0.2f) : Wood;
+        });
+    }
+
+    /// <summary>The banner's rope from pole to pole: a cream twisted cord, lit on top, inked along its edges.</summary>
+    private static Texture BannerRope()
+    {
+        var size = TLELocationServices.BannerRopeSize;
+        var half = size / 2;
+        return Paint("tex/location-banner-rope", size, BannerPixelsPerUnit * 2, p =>
+        {
+            var d = RoundBox(p, Vector2.Zero, half - new Vector2(0.007f, 0.005f), half.Y - 0.005f);
+            if (d > 0) return null;
+            if (d > -0.0055f) return Ink;
+            var twist = (p.X + p.Y * 1.2f) / 0.03f;
+            if (MathF.Abs(twist - MathF.Round(twist)) < 0.12f) return Rgba.Lerp(RopeColour, Ink, 0.4f);
+            return p.Y > 0.004f ? Rgba.Lerp(RopeColour, Rgba.White, 0.35f) : p.Y < -0.01f ? Rgba.Lerp(RopeColour, Ink, 0.15f) : RopeColour;
+        });
+    }
+
+    /// <summary>
+    /// A pennant of the festival's colour hanging from its hem on the rope: a triangle to a point, its left half lit and
+    /// its right half in the fold's shade, a cream star on it, all inked round.
+    /// </summary>
+    private static Texture Pennant(string colourName)
+    {
+        var colour = PennantColour(colourName);
+        var size = TLELocationServices.BannerPennantSize;
+        var half = size / 2;
+        return Paint("tex/location-banner-pennant-" + colourName, size, BannerPixelsPerUnit + 50, p =>
+        {
+            const float top = 0.115f, tip = -0.14f, width = 0.13f;
+            var hem = Box(p, new Vector2(0, (half.Y - 0.015f + top) / 2), new Vector2(width + 0.005f, (half.Y - 0.015f - top) / 2 + 0.006f));
+            var height = top - tip;
+            var side = (MathF.Abs(p.X) * height - width * (p.Y - tip)) / MathF.Sqrt(height * height + width * width);
+            var flag = MathF.Max(p.Y - top, side);
+            var d = MathF.Min(hem, flag);
+            if (d > 0) return null;
+            if (d > -0.016f) return Ink;
+            if (hem < 0) return Rgba.Lerp(colour, Ink, 0.3f);
+            var star = Star(p - new Vector2(0, 0.03f), 0.065f, 0.5f);
+            if (star < 0) return star > -0.01f ? Ink : Rgba.Lerp(Wall, Rgba.White, 0.4f);
+            if (p.Y > top - 0.03f) return Rgba.Lerp(colour, Ink, 0.15f);
+            return p.X < 0 ? Rgba.Lerp(colour, Rgba.White, 0.14f) : Rgba.Lerp(colour, Rgba.Black, 0.12f);
+        });
+    }
+
+    /// <summary>A signed distance to a five-pointed star of outer radius <paramref name="radius"/>, a point up; <paramref name="inner"/> sets how deep its notches are (0 to 1).</summary>
+    private static float Star(Vector2 p, float radius, float inner)
+    {
+        var k1 = new Vector2(0.809017f, -0.587785f);
+        var k2 = new Vector2(-k1.X, k1.Y);
+        p.X = MathF.Abs(p.X);
+        p -= 2 * MathF.Max(Vector2.Dot(k1, p), 0) * k1;
+        p -= 2 * MathF.Max(Vector2.Dot(k2, p), 0) * k2;
+        p.X = MathF.Abs(p.X);
+        p.Y -= radius;
+        var ba = inner * new Vector2(-k1.Y, k1.X) - new Vector2(0, 1);
+        var h = Math.Clamp(Vector2.Dot(p, ba) / Vector2.Dot(ba, ba), 0, radius);
+        return Vector2.Distance(p, ba * h) * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
+    }
 
     private static Rgba FruitColour(int i) => (i & 3) switch
     {

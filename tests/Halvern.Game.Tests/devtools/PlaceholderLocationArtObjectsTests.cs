@@ -10,6 +10,7 @@ using Halvern.Location.Decorations;
 using Halvern.Location.Repair;
 using Halvern.Location.Unlockables;
 using Halvern.Location.VisualStory;
+using Halvern.TimeLimitedEvents;
 
 namespace Halvern.Game.Tests.devtools;
 
@@ -47,6 +48,13 @@ public class PlaceholderLocationArtObjectsTests : IDisposable
         ("Map/Repairs/Broken_BenchPier/Icon/Art", LocationRepairs.IconSprite, new(0.7f, 0.7f), 9, null),
         ("Map/" + LocationActors.GiftBoxName, LocationActors.GiftBoxSprite, new(1f, 1f), 5, null),
         ("Map/" + LocationActors.GiftBoxName + "/Ribbon", LocationActors.GiftRibbonSprite, new(0.2f, 1f), 6, null),
+        // The star festival's banner, hidden until the festival puts it up: one pole picture at both ends, the pennants' colours in turn.
+        ("Map/" + TLELocationServices.BannerName + "/PoleWest", TLELocationServices.BannerPoleSprite, new(0.12f, 1.5f), 5, Shaders.Tint),
+        ("Map/" + TLELocationServices.BannerName + "/PoleEast", TLELocationServices.BannerPoleSprite, new(0.12f, 1.5f), 5, Shaders.Tint),
+        ("Map/" + TLELocationServices.BannerName + "/Rope", TLELocationServices.BannerRopeSprite, new(2.1f, 0.05f), 6, Shaders.Tint),
+        ("Map/" + TLELocationServices.BannerName + "/Pennant0", TLELocationServices.BannerPennantSprite("orange"), new(0.3f, 0.32f), 7, Shaders.Tint),
+        ("Map/" + TLELocationServices.BannerName + "/Pennant3", TLELocationServices.BannerPennantSprite("rose"), new(0.3f, 0.32f), 7, Shaders.Tint),
+        ("Map/" + TLELocationServices.BannerName + "/Pennant4", TLELocationServices.BannerPennantSprite("orange"), new(0.3f, 0.32f), 7, Shaders.Tint),
     ];
 
     /// <summary>Template, object, picture, drawn size and sort order of the bundled templates the map spawns.</summary>
@@ -69,7 +77,7 @@ public class PlaceholderLocationArtObjectsTests : IDisposable
 
     /// <summary>
     /// Every object of the table draws its own picture at its old size, order and material; nothing on the location
-    /// (the map with the welcome-back gift, the life, the bridge, the gate, the decorations, the repairs) is a flat shape
+    /// (the map with the welcome-back gift and the festival's banner, the life, the bridge, the gate, the decorations, the repairs) is a flat shape
     /// any more, and the bridge's right end and the broken bench's right half are their left pictures flipped.
     /// </summary>
     [Fact]
@@ -95,13 +103,11 @@ public class PlaceholderLocationArtObjectsTests : IDisposable
         }
         Assert.True(templates.Get("location/repair/BrokenBench")!.Transform.FindPath("Right")!.Owner.Get<SpriteDrawable>()!.FlipX);
 
-        // The star festival's banner, which that event strings across the map, is the event's own drawing.
-        var banner = Root(world, "Map").Transform.FindPath(Halvern.TimeLimitedEvents.TLELocationServices.BannerName)!;
         var shapes = new List<ShapeDrawable>();
         foreach (var root in world.LocationScene!.Roots)
         {
             root.FindAllBelow(shapes, includeOff: true);
-            Assert.Empty(shapes.Where(s => s.Transform.Parent != banner).Select(s => root.Name + ": " + s.Owner.Name));
+            Assert.Empty(shapes.Select(s => root.Name + ": " + s.Owner.Name));
         }
     }
 

@@ -40,9 +40,20 @@ public static class TLELocationServices
     private const string Bundle = "events";
     private static readonly Vector2 CardSize = new(230, 120);
     private static readonly Rgba Ink = new(1f, 0.97f, 0.9f);
-    private static readonly Rgba Pole = new(0.55f, 0.38f, 0.22f);
-    private static readonly Rgba Rope = new(0.93f, 0.90f, 0.80f);
-    private static readonly Rgba[] Pennants = [new(0.93f, 0.62f, 0.18f), new(0.85f, 0.27f, 0.30f), new(0.98f, 0.85f, 0.30f), new(0.35f, 0.55f, 0.85f)];
+
+    /// <summary>The banner's pictures in the art bundle: one pole for both ends, the rope and a pennant per colour.</summary>
+    public const string BannerPoleSprite = "art/location/banner/pole";
+    public const string BannerRopeSprite = "art/location/banner/rope";
+    public static string BannerPennantSprite(string colour) => "art/location/banner/pennant-" + colour;
+
+    /// <summary>The pennants' colours along the rope, from the west pole, repeated as needed.</summary>
+    public static readonly string[] BannerPennantColours = ["orange", "red", "gold", "rose"];
+    public const int BannerPennantCount = 5;
+
+    /// <summary>The sizes the banner's parts are drawn at, in map units.</summary>
+    public static readonly Vector2 BannerPoleSize = new(0.12f, 1.5f);
+    public static readonly Vector2 BannerRopeSize = new(2.1f, 0.05f);
+    public static readonly Vector2 BannerPennantSize = new(0.3f, 0.32f);
 
     public static void Build(SceneObject main, AssetStore assets)
     {
@@ -69,34 +80,38 @@ public static class TLELocationServices
 
     /// <summary>
     /// The festival's banner on the map, strung across the north path before the town hall: shown while its unlockable
-    /// is at stage 1. The festival's enter presenter puts it up and its exit presenter takes it down.
+    /// is at stage 1. The festival's enter presenter puts it up and its exit presenter takes it down. Its poles, rope and
+    /// pennants are the art bundle's pictures, the pennants in front of the rope and the rope in front of the poles.
     /// </summary>
     public static void BuildBanner(SceneObject map, AssetStore assets)
     {
         if (assets.Load<Halvern.Location.Unlockable>(BannerUnlockableId) is not { } unlockable) return;
         var banner = map.Child(BannerName);
         banner.Transform.LocalPosition = new Vector3(0f, -1f, 0);
+        var pole = assets.Load<Sprite>(BannerPoleSprite);
         foreach (var x in new[] { -1.05f, 1.05f })
         {
-            MapShape(banner, x < 0 ? "PoleWest" : "PoleEast", new Vector2(0.12f, 1.5f), Pole, new Vector3(x, 0.75f, 0));
+            MapPicture(banner, x < 0 ? "PoleWest" : "PoleEast", pole, BannerPoleSize, 5, new Vector3(x, 0.75f, 0));
         }
 
-        MapShape(banner, "Rope", new Vector2(2.1f, 0.05f), Rope, new Vector3(0, 1.42f, 0));
-        for (var i = 0; i < 5; i++)
+        MapPicture(banner, "Rope", assets.Load<Sprite>(BannerRopeSprite), BannerRopeSize, 6, new Vector3(0, 1.42f, 0));
+        var pennants = new Sprite?[BannerPennantColours.Length];
+        for (var i = 0; i < pennants.Length; i++) pennants[i] = assets.Load<Sprite>(BannerPennantSprite(BannerPennantColours[i]));
+        for (var i = 0; i < BannerPennantCount; i++)
         {
-            MapShape(banner, "Pennant" + i, new Vector2(0.3f, 0.32f), Pennants[i % Pennants.Length], new Vector3(-0.84f + i * 0.42f, 1.22f, 0));
+            MapPicture(banner, "Pennant" + i, pennants[i % pennants.Length], BannerPennantSize, 7, new Vector3(-0.84f + i * 0.42f, 1.22f, 0));
         }
 
         banner.Add<Halvern.Location.Unlockables.UnlockableController>(c => c.Unlockable = unlockable);
     }
 
-    private static void MapShape(SceneObject parent, string name, Vector2 size, Rgba colour, Vector3 at) =>
-        parent.Child(name).Add<ShapeDrawable>(s =>
+    private static void MapPicture(SceneObject parent, string name, Sprite? sprite, Vector2 size, int order, Vector3 at) =>
+        parent.Child(name).Add<SpriteDrawable>(s =>
         {
             s.Transform.LocalPosition = at;
-            s.Size = size;
-            s.Colour = colour;
-            s.SortOrder = 5;
+            s.Sprite = sprite;
+            s.DrawnSize = size;
+            s.SortOrder = order;
             s.Material = new Material(Shaders.Tint);
         });
 
