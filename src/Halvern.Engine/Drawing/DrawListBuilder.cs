@@ -83,13 +83,25 @@ internal sealed class DrawListBuilder
     private bool _overlayMode;
     private DrawList? _list;
 
-    /// <summary>A sort group's (or canvas's, or the pass root's) keys, one per command or nested group in it.</summary>
+    /// <summary>
+    /// A sort group (or canvas, or the pass root), with one key per command or nested group in it. Its keys are a slice
+    /// of the pass's shared stores: of the open keys while the group is open, of the closed keys once it has closed.
+    /// </summary>
     private sealed class GroupNode
     {
-        public readonly List<SortKey> Keys = new(8);
+        public int Start;
+        public int Count;
         public int LayerPosition;
         public int Order;
     }
+
+    // The keys of the pass's groups. An open group's keys are the top of the open store (a nested group's follow its
+    // parent's, so a group that closes holds the top); a closing group's keys move to the end of the closed store, so
+    // the room of both serves groups of any size in any order, and never exceeds the keys of the pass.
+    private SortKey[] _openKeys = new SortKey[256];
+    private int _openCount;
+    private SortKey[] _closedKeys = new SortKey[256];
+    private int _closedCount;
 
     public void Build(DrawList list)
     {
@@ -192,8 +204,11 @@ internal sealed class DrawListBuilder
         _stack.Clear();
         _hierarchyIndex = 0;
         _sequence = 0;
+        _openCount = 0;
+        _closedCount = 0;
         var root = RentGroup(0, 0);
-        if (root.Keys.Capacity < _reserved) root.Keys.Capacity = _reserved;
+        if (_openKeys.Length < _reserved) Array.Resize(ref _openKeys, _reserved);
+        if (_closedKeys.Length < _reserved) Array.Resize(ref _closedKeys, _reserved);
         if (_references.Length < _reserved) Array.Resize(ref _references, _reserved);
         _current = root;
         var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
@@ -212,6 +227,7 @@ internal sealed class DrawListBuilder
             }
             if (e.End)
             {
+                CloseGroup(_current!);
                 _current = _stack.Pop();
                 continue;
             }
@@ -240,6 +256,7 @@ internal sealed class DrawListBuilder
             d.Emit(this);
             _hierarchyIndex++;
         }
+        CloseGroup(root);
         _orderWritten = 0;
         SortAndFlatten(root, _pass.OrderSpan);
         _pass.EndBuild();
@@ -248,18 +265,29 @@ internal sealed class DrawListBuilder
     /// <summary>A nested group: its key goes to the current group, and the commands after it to the new one.</summary>
     private void OpenGroup(int layerPosition, int order, float distance)
     {
-        var group = RentGroup(layerPosition, order);
+        // The parent's key first: the new group's keys start after it, at the top of the open store.
         var current = _current!;
-        AddKey(current, layerPosition, order, distance, ~(_groupsUsed - 1));
+        AddKey(current, layerPosition, order, distance, ~_groupsUsed);
+        var group = RentGroup(layerPosition, order);
         _hierarchyIndex++;
         _stack.Push(current);
         _current = group;
     }
 
+    /// <summary>Moves the keys of a group that has ended from the top of the open store to the closed store.</summary>
+    private void CloseGroup(GroupNode group)
+    {
+        if (_closedKeys.Length < _closedCount + group.Count) Array.Resize(ref _closedKeys, Math.Max(_closedKeys.Length * 2, _closedCount + group.Count));
+        _openKeys.AsSpan(group.Start, group.Count).CopyTo(_closedKeys.AsSpan(_closedCount));
+        _openCount = group.Start;
+        group.Start = _closedCount;
+        _closedCount += group.Count;
+    }
+
     /// <summary>Sorts the group's keys and writes its commands' store indices into the drawing order, nested groups in place.</summary>
     private void SortAndFlatten(GroupNode group, Span<int> order)
     {
-        var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group.Keys);
+        var keys = _closedKeys.AsSpan(group.Start, group.Count);
         if (keys.Length > 1 && !IsSorted(keys)) keys.Sort();
         for (var i = 0; i < keys.Length; i++)
         {
@@ -283,7 +311,8 @@ internal sealed class DrawListBuilder
     {
         if (_groupsUsed == _groupPool.Count) _groupPool.Add(new GroupNode());
         var group = _groupPool[_groupsUsed++];
-        group.Keys.Clear();
+        group.Start = _openCount;
+        group.Count = 0;
         group.LayerPosition = layerPosition;
         group.Order = order;
         return group;
@@ -492,8 +521,12 @@ internal sealed class DrawListBuilder
     private void AddKey(GroupNode group, int layerPosition, int order, float distance, int reference)
     {
         if (_sequence == _references.Length) Array.Resize(ref _references, _references.Length * 2);
+        System.Diagnostics.Debug.Assert(group.Start + group.Count == _openCount, "keys go to the innermost open group");
         _references[_sequence] = reference;
-        group.Keys.Add(new SortKey(layerPosition, order, distance, _sequence++));
+        // Only the innermost open group takes keys, and its keys are the top of the open store.
+        if (_openCount == _openKeys.Length) Array.Resize(ref _openKeys, _openKeys.Length * 2);
+        _openKeys[_openCount++] = new SortKey(layerPosition, order, distance, _sequence++);
+        group.Count++;
     }
 
     private int _pending;
