@@ -85,22 +85,23 @@ internal sealed class DrawListBuilder
 
     /// <summary>
     /// A sort group (or canvas, or the pass root), with one key per command or nested group in it. Its keys are a slice
-    /// of the pass's shared stores: of the open keys while the group is open, of the closed keys once it has closed.
+    /// of the pass's key store: from <see cref="Start"/> while the group is open, then <see cref="FromEnd"/> places
+    /// before the store's end once it has closed.
     /// </summary>
     private sealed class GroupNode
     {
         public int Start;
+        public int FromEnd;
         public int Count;
         public int LayerPosition;
         public int Order;
     }
 
-    // The keys of the pass's groups. An open group's keys are the top of the open store (a nested group's follow its
-    // parent's, so a group that closes holds the top); a closing group's keys move to the end of the closed store, so
-    // the room of both serves groups of any size in any order, and never exceeds the keys of the pass.
-    private SortKey[] _openKeys = new SortKey[256];
+    // The keys of the pass's groups, in one store. Open groups' keys fill it from the front (a nested group's follow its
+    // parent's, so a group that closes holds the top); a closing group's keys move to the closed ones, which fill it
+    // from the back. Both together are the keys of the pass, so room made once serves groups of any size in any order.
+    private SortKey[] _keys = new SortKey[256];
     private int _openCount;
-    private SortKey[] _closedKeys = new SortKey[256];
     private int _closedCount;
 
     public void Build(DrawList list)
@@ -207,8 +208,7 @@ internal sealed class DrawListBuilder
         _openCount = 0;
         _closedCount = 0;
         var root = RentGroup(0, 0);
-        if (_openKeys.Length < _reserved) Array.Resize(ref _openKeys, _reserved);
-        if (_closedKeys.Length < _reserved) Array.Resize(ref _closedKeys, _reserved);
+        if (_keys.Length < _reserved) _keys = new SortKey[_reserved];
         if (_references.Length < _reserved) Array.Resize(ref _references, _reserved);
         _current = root;
         var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
@@ -274,20 +274,30 @@ internal sealed class DrawListBuilder
         _current = group;
     }
 
-    /// <summary>Moves the keys of a group that has ended from the top of the open store to the closed store.</summary>
+    /// <summary>Moves the keys of a group that has ended from the top of the open keys to the front of the closed ones.</summary>
     private void CloseGroup(GroupNode group)
     {
-        if (_closedKeys.Length < _closedCount + group.Count) Array.Resize(ref _closedKeys, Math.Max(_closedKeys.Length * 2, _closedCount + group.Count));
-        _openKeys.AsSpan(group.Start, group.Count).CopyTo(_closedKeys.AsSpan(_closedCount));
+        // The store holds every key so far, so the target starts at or after the group's own keys (a copy that may overlap).
+        var target = _keys.Length - _closedCount - group.Count;
+        _keys.AsSpan(group.Start, group.Count).CopyTo(_keys.AsSpan(target));
         _openCount = group.Start;
-        group.Start = _closedCount;
         _closedCount += group.Count;
+        group.FromEnd = _closedCount;
+    }
+
+    /// <summary>Doubles the key store, the open keys kept at its front and the closed ones at its back.</summary>
+    private void GrowKeys()
+    {
+        var grown = new SortKey[_keys.Length * 2];
+        _keys.AsSpan(0, _openCount).CopyTo(grown);
+        _keys.AsSpan(_keys.Length - _closedCount).CopyTo(grown.AsSpan(grown.Length - _closedCount));
+        _keys = grown;
     }
 
     /// <summary>Sorts the group's keys and writes its commands' store indices into the drawing order, nested groups in place.</summary>
     private void SortAndFlatten(GroupNode group, Span<int> order)
     {
-        var keys = _closedKeys.AsSpan(group.Start, group.Count);
+        var keys = _keys.AsSpan(_keys.Length - group.FromEnd, group.Count);
         if (keys.Length > 1 && !IsSorted(keys)) keys.Sort();
         for (var i = 0; i < keys.Length; i++)
         {
@@ -312,6 +322,7 @@ internal sealed class DrawListBuilder
         if (_groupsUsed == _groupPool.Count) _groupPool.Add(new GroupNode());
         var group = _groupPool[_groupsUsed++];
         group.Start = _openCount;
+        group.FromEnd = 0;
         group.Count = 0;
         group.LayerPosition = layerPosition;
         group.Order = order;
@@ -523,9 +534,8 @@ internal sealed class DrawListBuilder
         if (_sequence == _references.Length) Array.Resize(ref _references, _references.Length * 2);
         System.Diagnostics.Debug.Assert(group.Start + group.Count == _openCount, "keys go to the innermost open group");
         _references[_sequence] = reference;
-        // Only the innermost open group takes keys, and its keys are the top of the open store.
-        if (_openCount == _openKeys.Length) Array.Resize(ref _openKeys, _openKeys.Length * 2);
-        _openKeys[_openCount++] = new SortKey(layerPosition, order, distance, _sequence++);
+        if (_openCount + _closedCount == _keys.Length) GrowKeys();
+        _keys[_openCount++] = new SortKey(layerPosition, order, distance, _sequence++);
         group.Count++;
     }
 

@@ -178,13 +178,14 @@ public class DrawListTests
 
     /// <summary>
     /// Sort groups that trade sizes and places between frames: once the pass's most keys have been seen, a frame whose
-    /// later group is the big one (and whose nested group grows) allocates nothing, and every group sorts its own keys
-    /// as a fresh scene would.
+    /// later group is the big one allocates nothing, and every group sorts its own keys as a fresh scene (whose build
+    /// grows its room) would.
     /// </summary>
     [Fact]
     public void SortGroupsThatChangeSizeAndOrderReuseTheirKeyRoomAndSortAsAFreshScene()
     {
-        const int most = 12;
+        // Enough that the fresh scene's keys outgrow the builder's first room while closed groups' keys are stored.
+        const int most = 150;
         (Engine Engine, SortGroup First, SortGroup Second, List<SpriteDrawable> Sprites) Scene(HeadlessHost host)
         {
             var e = host.Engine;
@@ -219,7 +220,7 @@ public class DrawListTests
 
         using var host = Host();
         var (e, first, _, sprites) = Scene(host);
-        Show(sprites, first, most, 2, 2, 1);
+        Show(sprites, first, most, 2, most, 1);
         e.BuildDrawListForMeasure();
         Show(sprites, first, 2, 2, 2, 1);
         e.BuildDrawListForMeasure();
@@ -237,7 +238,7 @@ public class DrawListTests
         Assert.Equal(2 + most + most, expected.Count);
         // The second group now sorts first; inside each group the highest order draws last; the inner group (order 0)
         // draws below the first group's own sprites.
-        Assert.Equal(["second11", "second10"], expected.Take(2));
+        Assert.Equal(["second149", "second148"], expected.Take(2));
         Assert.Equal(["inner0", "first1", "first0"], expected.Skip(most + most - 1));
         Assert.Equal(expected, Order(e.DrawList));
     }
