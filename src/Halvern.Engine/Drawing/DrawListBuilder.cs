@@ -97,10 +97,10 @@ internal sealed class DrawListBuilder
         public int Order;
     }
 
-    // The keys of the pass's groups, in one store. Open groups' keys fill it from the front (a nested group's follow its
-    // parent's, so a group that closes holds the top); a closing group's keys move to the closed ones, which fill it
-    // from the back. Both together are the keys of the pass, so room made once serves groups of any size in any order.
-    private SortKey[] _keys = new SortKey[256];
+    // The keys of the pass's groups, in one store. Open groups' keys fill it from the front (a nested group's follow
+    // its parent's, so a group that closes holds the top); a closing group's keys move to the closed ones, which fill
+    // it from the back. Both together are the keys of the pass, so room made once serves groups of any size and order.
+    private SortKey[] _keys = [];
     private int _openCount;
     private int _closedCount;
 
@@ -274,10 +274,10 @@ internal sealed class DrawListBuilder
         _current = group;
     }
 
-    /// <summary>Moves the keys of a group that has ended from the top of the open keys to the front of the closed ones.</summary>
+    /// <summary>Moves the keys of a group that has ended from the top of the open keys to before the closed ones.</summary>
     private void CloseGroup(GroupNode group)
     {
-        // The store holds every key so far, so the target starts at or after the group's own keys (a copy that may overlap).
+        // The store holds every key so far, so the target starts at or after the group's own keys (they may overlap).
         var target = _keys.Length - _closedCount - group.Count;
         _keys.AsSpan(group.Start, group.Count).CopyTo(_keys.AsSpan(target));
         _openCount = group.Start;
@@ -285,10 +285,13 @@ internal sealed class DrawListBuilder
         group.FromEnd = _closedCount;
     }
 
-    /// <summary>Doubles the key store, the open keys kept at its front and the closed ones at its back.</summary>
+    /// <summary>
+    /// Doubles the key store (made at the first key of an unreserved list), the open keys kept at its front and the
+    /// closed ones at its back.
+    /// </summary>
     private void GrowKeys()
     {
-        var grown = new SortKey[_keys.Length * 2];
+        var grown = new SortKey[Math.Max(256, _keys.Length * 2)];
         _keys.AsSpan(0, _openCount).CopyTo(grown);
         _keys.AsSpan(_keys.Length - _closedCount).CopyTo(grown.AsSpan(grown.Length - _closedCount));
         _keys = grown;
