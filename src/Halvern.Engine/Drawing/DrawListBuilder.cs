@@ -83,13 +83,26 @@ internal sealed class DrawListBuilder
     private bool _overlayMode;
     private DrawList? _list;
 
-    /// <summary>A sort group's (or canvas's, or the pass root's) keys, one per command or nested group in it.</summary>
+    /// <summary>
+    /// A sort group (or canvas, or the pass root), with one key per command or nested group in it. Its keys are a slice
+    /// of the pass's key store: from <see cref="Start"/> while the group is open, then <see cref="FromEnd"/> places
+    /// before the store's end once it has closed.
+    /// </summary>
     private sealed class GroupNode
     {
-        public readonly List<SortKey> Keys = new(8);
+        public int Start;
+        public int FromEnd;
+        public int Count;
         public int LayerPosition;
         public int Order;
     }
+
+    // The keys of the pass's groups, in one store. Open groups' keys fill it from the front (a nested group's follow
+    // its parent's, so a group that closes holds the top); a closing group's keys move to the closed ones, which fill
+    // it from the back. Both together are the keys of the pass, so room made once serves groups of any size and order.
+    private SortKey[] _keys = [];
+    private int _openCount;
+    private int _closedCount;
 
     public void Build(DrawList list)
     {
@@ -192,8 +205,10 @@ internal sealed class DrawListBuilder
         _stack.Clear();
         _hierarchyIndex = 0;
         _sequence = 0;
+        _openCount = 0;
+        _closedCount = 0;
         var root = RentGroup(0, 0);
-        if (root.Keys.Capacity < _reserved) root.Keys.Capacity = _reserved;
+        if (_keys.Length < _reserved) _keys = new SortKey[_reserved];
         if (_references.Length < _reserved) Array.Resize(ref _references, _reserved);
         _current = root;
         var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
@@ -212,6 +227,7 @@ internal sealed class DrawListBuilder
             }
             if (e.End)
             {
+                CloseGroup(_current!);
                 _current = _stack.Pop();
                 continue;
             }
@@ -240,6 +256,7 @@ internal sealed class DrawListBuilder
             d.Emit(this);
             _hierarchyIndex++;
         }
+        CloseGroup(root);
         _orderWritten = 0;
         SortAndFlatten(root, _pass.OrderSpan);
         _pass.EndBuild();
@@ -248,18 +265,42 @@ internal sealed class DrawListBuilder
     /// <summary>A nested group: its key goes to the current group, and the commands after it to the new one.</summary>
     private void OpenGroup(int layerPosition, int order, float distance)
     {
-        var group = RentGroup(layerPosition, order);
+        // The parent's key first: the new group's keys start after it, at the top of the open store.
         var current = _current!;
-        AddKey(current, layerPosition, order, distance, ~(_groupsUsed - 1));
+        AddKey(current, layerPosition, order, distance, ~_groupsUsed);
+        var group = RentGroup(layerPosition, order);
         _hierarchyIndex++;
         _stack.Push(current);
         _current = group;
     }
 
+    /// <summary>Moves the keys of a group that has ended from the top of the open keys to before the closed ones.</summary>
+    private void CloseGroup(GroupNode group)
+    {
+        // The store holds every key so far, so the target starts at or after the group's own keys (they may overlap).
+        var target = _keys.Length - _closedCount - group.Count;
+        _keys.AsSpan(group.Start, group.Count).CopyTo(_keys.AsSpan(target));
+        _openCount = group.Start;
+        _closedCount += group.Count;
+        group.FromEnd = _closedCount;
+    }
+
+    /// <summary>
+    /// Doubles the key store (made at the first key of an unreserved list), the open keys kept at its front and the
+    /// closed ones at its back.
+    /// </summary>
+    private void GrowKeys()
+    {
+        var grown = new SortKey[Math.Max(256, _keys.Length * 2)];
+        _keys.AsSpan(0, _openCount).CopyTo(grown);
+        _keys.AsSpan(_keys.Length - _closedCount).CopyTo(grown.AsSpan(grown.Length - _closedCount));
+        _keys = grown;
+    }
+
     /// <summary>Sorts the group's keys and writes its commands' store indices into the drawing order, nested groups in place.</summary>
     private void SortAndFlatten(GroupNode group, Span<int> order)
     {
-        var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group.Keys);
+        var keys = _keys.AsSpan(_keys.Length - group.FromEnd, group.Count);
         if (keys.Length > 1 && !IsSorted(keys)) keys.Sort();
         for (var i = 0; i < keys.Length; i++)
         {
@@ -283,7 +324,9 @@ internal sealed class DrawListBuilder
     {
         if (_groupsUsed == _groupPool.Count) _groupPool.Add(new GroupNode());
         var group = _groupPool[_groupsUsed++];
-        group.Keys.Clear();
+        group.Start = _openCount;
+        group.FromEnd = 0;
+        group.Count = 0;
         group.LayerPosition = layerPosition;
         group.Order = order;
         return group;
@@ -492,8 +535,11 @@ internal sealed class DrawListBuilder
     private void AddKey(GroupNode group, int layerPosition, int order, float distance, int reference)
     {
         if (_sequence == _references.Length) Array.Resize(ref _references, _references.Length * 2);
+        System.Diagnostics.Debug.Assert(group.Start + group.Count == _openCount, "keys go to the innermost open group");
         _references[_sequence] = reference;
-        group.Keys.Add(new SortKey(layerPosition, order, distance, _sequence++));
+        if (_openCount + _closedCount == _keys.Length) GrowKeys();
+        _keys[_openCount++] = new SortKey(layerPosition, order, distance, _sequence++);
+        group.Count++;
     }
 
     private int _pending;

@@ -176,6 +176,73 @@ public class DrawListTests
         Assert.Equal(["backBelow", "inLow", "nestedChild", "inTop", "backAbove"], Order(host.LastDraw));
     }
 
+    /// <summary>
+    /// Sort groups that trade sizes and places between frames: once the pass's most keys have been seen, a frame whose
+    /// later group is the big one allocates nothing, and every group sorts its own keys as a fresh scene (whose build
+    /// grows its room) would.
+    /// </summary>
+    [Fact]
+    public void SortGroupsThatChangeSizeAndOrderReuseTheirKeyRoomAndSortAsAFreshScene()
+    {
+        // Enough that the fresh scene's keys outgrow the builder's first room while closed groups' keys are stored.
+        const int most = 150;
+        (Engine Engine, SortGroup First, SortGroup Second, List<SpriteDrawable> Sprites) Scene(HeadlessHost host)
+        {
+            var e = host.Engine;
+            UseLayers(e);
+            Camera(e);
+            var sprites = new List<SpriteDrawable>();
+            SortGroup Group(string name, Transform? parent, int order)
+            {
+                var group = e.CreateObject(name, parent).Add<SortGroup>();
+                group.SortLayerName = "Back";
+                group.SortOrder = order;
+                // Hierarchy order is the reverse of sorting order, so each group has to sort.
+                for (var i = 0; i < most; i++) sprites.Add(SpriteAt(e, name + i, group.Transform, 0, 0, "Middle", most - i));
+                return group;
+            }
+            var first = Group("first", null, 1);
+            var second = Group("second", null, 2);
+            Group("inner", first.Transform, 0);
+            return (e, first, second, sprites);
+        }
+
+        // How many sprites of each group (first, second, inner) are on, and the first group's order.
+        void Show(List<SpriteDrawable> sprites, SortGroup first, int firstOn, int secondOn, int innerOn, int firstOrder)
+        {
+            first.SortOrder = firstOrder;
+            for (var i = 0; i < sprites.Count; i++)
+            {
+                var on = i % most < (i / most) switch { 0 => firstOn, 1 => secondOn, _ => innerOn };
+                sprites[i].Owner.TurnOn(on);
+            }
+        }
+
+        using var host = Host();
+        var (e, first, _, sprites) = Scene(host);
+        Show(sprites, first, most, 2, most, 1);
+        e.BuildDrawListForMeasure();
+        Show(sprites, first, 2, 2, 2, 1);
+        e.BuildDrawListForMeasure();
+        Show(sprites, first, 2, most, most, 3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        e.BuildDrawListForMeasure();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+
+        using var freshHost = Host();
+        var fresh = Scene(freshHost);
+        Show(fresh.Sprites, fresh.First, 2, most, most, 3);
+        fresh.Engine.BuildDrawListForMeasure();
+        var expected = Order(fresh.Engine.DrawList);
+        Assert.Equal(2 + most + most, expected.Count);
+        // The second group now sorts first; inside each group the highest order draws last; the inner group (order 0)
+        // draws below the first group's own sprites.
+        Assert.Equal(["second149", "second148"], expected.Take(2));
+        Assert.Equal(["inner0", "first1", "first0"], expected.Skip(most + most - 1));
+        Assert.Equal(expected, Order(e.DrawList));
+    }
+
     [Theory]
     [InlineData("Middle", 0, true)]
     [InlineData("Middle", 10, true)]
