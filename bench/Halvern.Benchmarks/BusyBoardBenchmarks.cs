@@ -304,7 +304,7 @@ public class BusyBoardBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = ChipViewWorld.Open(LevelName, withGridAnimation: true, host: IsElementLevel ? BoardWorld.CreateHost(fakeElements: false) : null);
+        _world = ChipViewWorld.Open(LevelName, withGridAnimation: true, host: BoardWorld.CreateHost(fakeExplosions: false, fakeElements: !IsElementLevel));
         _world.Container.Resolve<GravitySystem>().Enabled = true;
         var camera = _world.Host.Engine.CreateObject("Camera");
         camera.Transform.Position = _world.Grid.GridToWorld(new Int2(4, 4)) with { Z = -10f };
