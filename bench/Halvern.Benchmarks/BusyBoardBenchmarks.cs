@@ -166,6 +166,8 @@ namespace Halvern.Benchmarks;
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
+/// Both levels (and the hat firing's board) play the game's own explosions, as the match scene binds them, not the
+/// tests' recording stand-in: over 40,000 frames from the start, plain 6.9 bytes a frame, element 4.6, nothing logged.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks
@@ -304,7 +306,7 @@ public class BusyBoardBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = ChipViewWorld.Open(LevelName, withGridAnimation: true, host: IsElementLevel ? BoardWorld.CreateHost(fakeElements: false) : null);
+        _world = ChipViewWorld.Open(LevelName, withGridAnimation: true, host: BoardWorld.CreateHost(fakeExplosions: false, fakeElements: !IsElementLevel));
         _world.Container.Resolve<GravitySystem>().Enabled = true;
         var camera = _world.Host.Engine.CreateObject("Camera");
         camera.Transform.Position = _world.Grid.GridToWorld(new Int2(4, 4)) with { Z = -10f };

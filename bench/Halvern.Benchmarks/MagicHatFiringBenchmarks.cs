@@ -133,7 +133,7 @@ public class MagicHatFiringBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = ChipViewWorld.Open(BusyBoardBenchmarks.PlainLevel, withGridAnimation: true);
+        _world = ChipViewWorld.Open(BusyBoardBenchmarks.PlainLevel, withGridAnimation: true, host: BoardWorld.CreateHost(fakeExplosions: false));
         _world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
         _world.Container.Resolve<GravitySystem>().Enabled = true;
         var camera = _world.Host.Engine.CreateObject("Camera");

@@ -59,8 +59,11 @@ public sealed partial class MagicHatComponent
 
     public void OnChipImpacting(ChipComponent chip, ImpactType type, int impactValue, int receivedImpactValue)
     {
-        StopListening(chip);
-        var cell = chip.Cell ?? chip.FindRootChip().Cell;
+        var listenedCell = StopListening(chip);
+        var cell = CellOf(chip);
+        // The chip has left the target's cell since the hat began to listen (a swap going back, a fall): the target
+        // stays with its cell, whose chip is judged when it resolves, and a hit on the chip elsewhere is not the hat's.
+        if (listenedCell is not null && !ReferenceEquals(listenedCell, cell)) return;
         var impact = cell is null ? null : FindImpactOn(cell);
         if (impact is null)
         {
@@ -495,7 +498,7 @@ public sealed partial class MagicHatComponent
         }
 
         if (!_impacts.Remove(impact)) return;
-        StopListening(cell.Chip!);
+        StopListeningFor(cell);
         impact.Cancelling -= _onImpactCancelling;
         if (!IsReplacementMode || _replacingChipPrefabs is not { Count: > 0 } templates || _generationSystem is null)
         {
@@ -520,7 +523,7 @@ public sealed partial class MagicHatComponent
         impact.Cancelling -= _onImpactCancelling;
         _impacts.Remove(impact);
         _missileLaunchingImpacts.Remove(impact);
-        if (impact.Cell.Chip is { } chip) StopListening(chip);
+        StopListeningFor(impact.Cell);
         DecrementWaiting();
     }
 
@@ -573,22 +576,45 @@ public sealed partial class MagicHatComponent
         return null;
     }
 
+    private static CellComponent? CellOf(ChipComponent chip) => chip.Cell ?? chip.FindRootChip().Cell;
+
     private void Listen(ChipComponent chip)
     {
         if (_listenedChips.Contains(chip)) return;
         _listenedChips.Add(chip);
+        _listenedCells.Add(CellOf(chip));
         chip.AddImpactingListener(this);
     }
 
-    private void StopListening(ChipComponent chip)
+    /// <summary>Stops listening to the chip; the target cell it was listened for, if it was.</summary>
+    private CellComponent? StopListening(ChipComponent chip)
     {
-        if (!_listenedChips.Remove(chip)) return;
+        var index = _listenedChips.IndexOf(chip);
+        if (index < 0) return null;
+        var cell = _listenedCells[index];
+        _listenedChips.RemoveAt(index);
+        _listenedCells.RemoveAt(index);
         chip.RemoveImpactingListener(this);
+        return cell;
+    }
+
+    // A target resolved or cancelled: the chips listened for its cell, even ones that have moved away since; a chip that
+    // has come in from another target's cell is still listened for that one.
+    private void StopListeningFor(CellComponent cell)
+    {
+        for (var i = _listenedCells.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_listenedCells[i], cell)) continue;
+            _listenedChips[i].RemoveImpactingListener(this);
+            _listenedChips.RemoveAt(i);
+            _listenedCells.RemoveAt(i);
+        }
     }
 
     private void StopListeningAll()
     {
         for (var i = 0; i < _listenedChips.Count; i++) _listenedChips[i].RemoveImpactingListener(this);
         _listenedChips.Clear();
+        _listenedCells.Clear();
     }
 }

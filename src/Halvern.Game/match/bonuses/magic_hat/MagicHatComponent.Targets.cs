@@ -30,6 +30,7 @@ public sealed partial class MagicHatComponent
         _missileLaunchingImpacts.EnsureCapacity(cells);
         _cells.EnsureCapacity(cells);
         _listenedChips.EnsureCapacity(cells);
+        _listenedCells.EnsureCapacity(cells);
         (_stableCells ??= new List<CellComponent>(cells)).EnsureCapacity(cells);
         var colours = Math.Max(_consumptionTagList.Count, 1);
         (_countedTags ??= new List<ChipTag>(colours)).EnsureCapacity(colours);

@@ -65,6 +65,8 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     private readonly List<Impact> _replacedChipActivationImpacts = new(0);
     private readonly List<CellComponent> _cells = new(0);
     private readonly List<ChipComponent> _listenedChips = new(0);
+    // The target cell each listened chip stood in when the hat began to listen to it, index for index.
+    private readonly List<CellComponent?> _listenedCells = new(0);
     private Impact? _additionalImpact;
     private Impact? _ownActivation;
     private int _waitingImpactsCount;

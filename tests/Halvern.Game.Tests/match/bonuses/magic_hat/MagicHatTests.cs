@@ -223,6 +223,45 @@ public class MagicHatTests
     }
 
     [Fact]
+    public void ATargetChipSwappedBackOutOfItsCellIsNoLongerTheHatsAndItsTargetIsJudgedByTheChipLeftThere()
+    {
+        // With views, so that the swap takes its time.
+        using var world = BonusWorld.Open(["RBR", "..."], withViews: true);
+        var hat = LandHat(world, 1, 0);
+        var red = Chip(world, 0, 1);
+        var held = new List<Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        var fired = new List<string>();
+        var cancelled = new List<string>();
+        hat.ChipImpacting += (_, impact, handle) =>
+        {
+            fired.Add(Xy(impact.Cell));
+            held.Add(handle.Lock());
+        };
+        hat.ChipImpactCancelling += impact => cancelled.Add(Xy(impact.Cell));
+
+        // A swap that makes no match is under way: the red stands in the blue's cell until it goes back.
+        world.Container.Resolve<Halvern.Match.Swap.SwapSystem>().SwapChips(world.Cell(0, 1), Direction.Right);
+        world.Host.Step(1, 0.02);
+        Assert.Same(red, world.Cell(1, 1).Chip);
+        // The hat fires at the red where it stands mid-swap, and its ray is still on its way when the swap goes back.
+        Activate(world, hat);
+        world.Host.RunUntil(() => fired.Count == 2, maxFrames: 50, dt: 0.02);
+        Assert.Same(red, world.Cell(1, 1).Chip);
+        Assert.Equal(["1,1", "2,1"], fired.Order());
+        world.Host.RunUntil(() => ReferenceEquals(world.Cell(0, 1).Chip, red) && world.Cell(0, 1).IsStable, maxFrames: 100, dt: 0.02);
+
+        // A hit on the red in its own cell again is not the hat's business: nothing is logged.
+        world.Impacts.ScheduleImpact(world.Cell(0, 1), -1, world.ImpactType("Match")).Perform();
+        foreach (var handle in held) handle.Unlock();
+
+        // The target's cell now holds the blue, which no red target may take: it is cancelled, the other red is
+        // cleared, and the hat still ends.
+        Assert.Equal([".B.", "..."], Settle(world));
+        Assert.Equal(["1,1"], cancelled);
+        Assert.Empty(hat.Impacts);
+    }
+
+    [Fact]
     public void InReplacementModeTargetsTurnedIntoChipsThatCannotGoOffStillCountDownAndTheSwappedBonusGoesOff()
     {
         // The bomb's blast reaches none of the reds.
