@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using System.Collections;
 using Halvern.Engine.Routines;
 using Halvern.Global.Utils;
@@ -578,12 +579,15 @@ public sealed partial class MagicHatComponent
 
     private static CellComponent? CellOf(ChipComponent chip) => chip.Cell ?? chip.FindRootChip().Cell;
 
+    // A listened chip is also watched for its disposal (given back to its pool included): a chip gone from the board is
+    // no target's any more, and taken again it must not reach the hat as the chip it was.
     private void Listen(ChipComponent chip)
     {
         if (_listenedChips.Contains(chip)) return;
         _listenedChips.Add(chip);
         _listenedCells.Add(CellOf(chip));
         chip.AddImpactingListener(this);
+        if (chip.DisposeNotifier is { } notifier) notifier.Disposing += _onListenedChipDisposing;
     }
 
     /// <summary>Stops listening to the chip; the target cell it was listened for, if it was.</summary>
@@ -592,10 +596,25 @@ public sealed partial class MagicHatComponent
         var index = _listenedChips.IndexOf(chip);
         if (index < 0) return null;
         var cell = _listenedCells[index];
+        StopListeningAt(index);
+        return cell;
+    }
+
+    private void StopListeningAt(int index)
+    {
+        var chip = _listenedChips[index];
         _listenedChips.RemoveAt(index);
         _listenedCells.RemoveAt(index);
         chip.RemoveImpactingListener(this);
-        return cell;
+        if (chip.DisposeNotifier is { } notifier) notifier.Disposing -= _onListenedChipDisposing;
+    }
+
+    private void OnListenedChipDisposing(SceneObject owner)
+    {
+        for (var i = _listenedChips.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_listenedChips[i].Owner, owner)) StopListeningAt(i);
+        }
     }
 
     // A target resolved or cancelled: the chips listened for its cell, even ones that have moved away since; a chip that
@@ -604,17 +623,12 @@ public sealed partial class MagicHatComponent
     {
         for (var i = _listenedCells.Count - 1; i >= 0; i--)
         {
-            if (!ReferenceEquals(_listenedCells[i], cell)) continue;
-            _listenedChips[i].RemoveImpactingListener(this);
-            _listenedChips.RemoveAt(i);
-            _listenedCells.RemoveAt(i);
+            if (ReferenceEquals(_listenedCells[i], cell)) StopListeningAt(i);
         }
     }
 
     private void StopListeningAll()
     {
-        for (var i = 0; i < _listenedChips.Count; i++) _listenedChips[i].RemoveImpactingListener(this);
-        _listenedChips.Clear();
-        _listenedCells.Clear();
+        for (var i = _listenedChips.Count - 1; i >= 0; i--) StopListeningAt(i);
     }
 }

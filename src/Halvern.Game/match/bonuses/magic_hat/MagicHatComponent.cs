@@ -75,9 +75,11 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     private readonly Action<Impact> _onCancelActivation;
     private readonly Action<Impact> _onTargetResolved;
     private readonly Action _onTargetCounted;
+    private readonly Action<SceneObject> _onListenedChipDisposing;
 
     public MagicHatComponent()
     {
+        _onListenedChipDisposing = OnListenedChipDisposing;
         _onImpactCancelling = OnImpactCancelling;
         _onCancelActivation = _ => OnCancelMagicHatActivation();
         _onTargetResolved = OnImpactInvocationEnd;
@@ -178,6 +180,9 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     }
 
     public bool IsReplacementMode => _replacingChipPrefabs is not null;
+
+    /// <summary>Whether the hat listens to the chip's hits for one of its fired targets.</summary>
+    public bool IsListeningTo(ChipComponent chip) => _listenedChips.Contains(chip);
 
     /// <summary>The chosen colour, none while idle.</summary>
     public ChipTag? TagToImpact => _tagToImpact;

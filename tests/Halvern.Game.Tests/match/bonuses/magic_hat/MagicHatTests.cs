@@ -149,6 +149,39 @@ public class MagicHatTests
         Assert.Equal([".....", "....."], Settle(world));
     }
 
+    // A listened target chip disposed mid-firing is no longer the hat's: a chip landed in its cell afterwards is not
+    // listened either, a hit on it leaves the target alone, and the target is judged by the cell's chip when it resolves.
+    [Fact]
+    public void AListenedTargetChipDisposedMidFiringIsNoLongerListenedAndTheFiringStillSettles()
+    {
+        using var world = BonusWorld.Open(["R.R", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var red = Chip(world, 0, 1);
+        var held = new List<Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        var cancelled = new List<string>();
+        hat.ChipImpacting += (_, _, handle) => held.Add(handle.Lock());
+        hat.ChipImpactCancelling += impact => cancelled.Add(Xy(impact.Cell));
+
+        Activate(world, hat);
+        world.Host.Step(10, 0.02);
+        Assert.Equal(2, held.Count);
+        Assert.True(hat.IsListeningTo(red));
+
+        world.Instantiator.DisposeGameObject(red.Owner);
+        Assert.False(hat.IsListeningTo(red));
+        var again = Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Land(world, 0, 1);
+        Assert.False(hat.IsListeningTo(again));
+        // The new chip's hit reaches the hat no more than any chip's in a target cell: the target is not cancelled by it.
+        world.Impacts.ScheduleImpact(world.Cell(0, 1), -1, world.ImpactType("Match")).Perform();
+        Assert.Empty(cancelled);
+        foreach (var handle in held) handle.Unlock();
+
+        Assert.Equal(["...", "..."], Settle(world));
+        Assert.Equal(["0,1"], cancelled);
+        Assert.Empty(hat.Impacts);
+        Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
+    }
+
     [Fact]
     public void AnInnerChipTakesOverWhenTheOuterChipIsHitByAnotherImpact()
     {
