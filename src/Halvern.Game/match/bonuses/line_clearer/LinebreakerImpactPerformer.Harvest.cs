@@ -84,7 +84,11 @@ public sealed partial class LinebreakerImpactPerformer
     }
 
     /// <summary>A cell's consume: its impact is performed when the last lock on its handle goes; then it may be taken again.</summary>
-    /// <remarks>Back to its spares once its impact has been performed and given back (its handle then rests unlocked).</remarks>
+    /// <remarks>
+    /// Back to its spares once its impact has been performed and given back (its handle then rests unlocked). It holds
+    /// its impact from its start to its end, so a line cancelled meanwhile (which gives its impacts back) never lets a
+    /// later schedule take an impact this consume will still perform; the impact goes to the spares at the consume's end.
+    /// </remarks>
     internal sealed class CellConsume(LineSpares spares) : BaseDeferredInvocation(reusesHandle: true)
     {
         public Impact? Impact { get; set; }
@@ -102,14 +106,24 @@ public sealed partial class LinebreakerImpactPerformer
             try
             {
                 PerformCell(impact);
-                impacts?.TakeBack(impact);
             }
             finally
             {
+                impact.LetGo();
+                impacts?.TakeBack(impact);
                 spares.GiveBack(this);
             }
         }
 
-        protected override void CancelInvocation() => Impact = null;
+        protected override void CancelInvocation()
+        {
+            var impact = Impact;
+            var impacts = Impacts;
+            Impact = null;
+            Impacts = null;
+            if (impact is null) return;
+            impact.LetGo();
+            impacts?.TakeBack(impact);
+        }
     }
 }

@@ -44,6 +44,7 @@ public sealed partial class LinebreakerImpactPerformer
             var consume = _cellConsumes.Count > 0 ? _cellConsumes.Pop() : new CellConsume(this);
             consume.Impact = impact;
             consume.Impacts = impacts;
+            impact.Hold();
             return consume;
         }
 

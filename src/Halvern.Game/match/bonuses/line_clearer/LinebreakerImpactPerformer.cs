@@ -180,6 +180,8 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
             {
                 var impact = scheduled[i];
                 impact.Begin();
+                // Cancelled while it began: the cancel gave it back with the line, so no consume may keep it.
+                if (impact.IsSpare) continue;
                 var consume = spares.TakeCellConsume(impact, _impactSystem).Start();
                 cells.Add(new HarvestingCell(impact.Cell, consume, impact.Cell.Lock(CellProcessType.ExplosionLock)));
             }

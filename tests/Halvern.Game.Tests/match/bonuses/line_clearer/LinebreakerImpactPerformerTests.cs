@@ -250,6 +250,97 @@ public class LinebreakerImpactPerformerTests
         Assert.Empty(Busy(world));
     }
 
+    [Fact]
+    public void ALinePerformedAgainTakesTheFirstLinesImpactsAndHitsTheSameCellsButNotAnImpactAListenerStillHolds()
+    {
+        using var world = LineWorld.Open(null, "RGBRG", "GBRGB");
+        var performer = Performer(world, Direction.Right, own: true);
+        var hits = new List<string>();
+        foreach (var cell in world.Grid.Cells) cell.AddImpactedListener(new OnCellHit(hits));
+        Impact? kept = null;
+        var spares = world.Impacts.SpareImpactCount;
+
+        var first = PerformWatched(performer, world.Cell(0, 0), scheduled => scheduled[2].Performing += i => Impact.Keep(ref kept, i));
+        var firstHits = hits.ToList();
+        Assert.Equal(["0,0", "1,0", "2,0", "3,0", "4,0"], firstHits);
+        Assert.Equal(spares + 4, world.Impacts.SpareImpactCount);
+
+        // The second line (over the emptied row) hits the same cells in the same order, in the first one's impacts
+        // except the one still kept.
+        hits.Clear();
+        var second = PerformWatched(performer, world.Cell(0, 0), _ => { });
+        Assert.Equal(firstHits, hits);
+        Assert.Equal(first.Where(i => i != kept).ToHashSet(), second.Intersect(first).ToHashSet());
+        Assert.DoesNotContain(kept, second);
+        Assert.Equal(Impact.ExecutionState.Performed, kept!.State);
+
+        // Let go, it serves the next line.
+        var sparesBeforeLetGo = world.Impacts.SpareImpactCount;
+        Impact.Keep(ref kept, null);
+        Assert.Equal(sparesBeforeLetGo + 1, world.Impacts.SpareImpactCount);
+        Assert.Contains(first[2], PerformWatched(performer, world.Cell(0, 1), _ => { }));
+        Assert.Equal([".....", "....."], Dump(world));
+    }
+
+    [Fact]
+    public void ALineCancelledWhileItBeginsKeepsTheImpactsItsPacedCellsStillHoldFromTheNextLine()
+    {
+        using var world = LineWorld.Open(null, "RGBRG", "GBRGB");
+        var paced = Performer(world, Direction.Right, own: true);
+        var held = new List<LinebreakerImpactPerformer.HarvestingCell>();
+        paced.CellsHarvesting += (cells, _) =>
+        {
+            foreach (var cell in cells)
+            {
+                cell.ConsumeHandle!.Lock();
+                held.Add(cell);
+            }
+        };
+        paced.ScheduleImpact(world.Cell(0, 0));
+        var firstLine = paced.ScheduledImpacts.ToList();
+        // The second cell's begin unsettles it, and that cancels the line.
+        world.Cell(1, 0).AddDestabilizedListener(new WhenUnsettled(() => paced.CancelImpact()));
+        var end = new DeferredInvocation(() => { }).Start();
+        paced.PerformImpact(end);
+        end.Unlock();
+
+        // Only the cell begun before the cancel is harvested; the next line never takes its impact while it is held.
+        Assert.Single(held);
+        var next = Performer(world, Direction.Right, own: true);
+        next.ScheduleImpact(world.Cell(0, 1));
+        var nextLine = next.ScheduledImpacts.ToList();
+        Assert.DoesNotContain(firstLine[0], nextLine);
+
+        var spares = world.Impacts.SpareImpactCount;
+        foreach (var cell in held) cell.ReleaseConsumeHandle();
+        Assert.All(nextLine, i => Assert.Equal(Impact.ExecutionState.Undefined, i.State));
+        Assert.Equal(["RGBRG", "GBRGB"], Dump(world));
+        Assert.Equal(spares + 1, world.Impacts.SpareImpactCount);
+        next.CancelImpact();
+    }
+
+    // Schedules and performs a line without pacing it; returns the line's impacts, told first to the caller.
+    private static List<Impact> PerformWatched(LinebreakerImpactPerformer performer, CellComponent start, Action<IReadOnlyList<Impact>> watch)
+    {
+        performer.ScheduleImpact(start);
+        var impacts = performer.ScheduledImpacts.ToList();
+        watch(impacts);
+        var handle = new DeferredInvocation(() => { }).Start();
+        performer.PerformImpact(handle);
+        handle.Unlock();
+        return impacts;
+    }
+
+    private sealed class WhenUnsettled(Action action) : Halvern.Match.FieldStabilization.IDestabilizedListener
+    {
+        public void OnDestabilized() => action();
+    }
+
+    private sealed class OnCellHit(List<string> hits) : IImpactedCellListener
+    {
+        public void OnCellImpacted(CellComponent cell, Halvern.Match.ChipComponentLogic.ChipComponent? chip, ImpactType type, int group) => hits.Add(Xy(cell));
+    }
+
     // A performer whose every harvest, consume and release handle is noted, without pacing the line.
     private static (LinebreakerImpactPerformer, List<IDeferredInvocationHandle>) Watched(LinebreakerImpactPerformer performer)
     {
