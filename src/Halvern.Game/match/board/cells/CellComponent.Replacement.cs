@@ -19,6 +19,8 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     private ChipComponent? _replacingByChip;
     private ChipComponent? _replacedChip;
 
+    [ThreadStatic] private static List<Halvern.Global.Utils.Weights.IWeightCriterion>? _weightCriteriaScratch;
+
     private Halvern.Global.Utils.Weights.IWeightCriterion[]? _weightCriteria;
 
     /// <summary>
@@ -30,9 +32,18 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
         get
         {
             if (_weightCriteria is not null) return _weightCriteria;
-            var found = new List<Halvern.Global.Utils.Weights.IWeightCriterion>();
-            Owner.GetAll(found);
-            return _weightCriteria = found.Count == 0 ? [] : found.ToArray();
+
+            // Gathered through one list the cells share: most cells carry none, and then keep the shared empty array.
+            var found = _weightCriteriaScratch ??= new List<Halvern.Global.Utils.Weights.IWeightCriterion>(4);
+            try
+            {
+                Owner.GetAll(found);
+                return _weightCriteria = found.Count == 0 ? [] : found.ToArray();
+            }
+            finally
+            {
+                found.Clear();
+            }
         }
         set => _weightCriteria = value ?? [];
     }
@@ -66,6 +77,13 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
 
     /// <summary>Locks the cell's spares hold for <see cref="Lock"/>.</summary>
     public int SpareLockCount => _spareLocks.Count;
+
+    // Every cell of a level can be locked (a line's or a firework's hit holds it), so each has its first lock made with
+    // the level; a second lock held at once (two lines crossing the cell) is made at its first need and kept.
+    private void ReserveLock()
+    {
+        if (_spareLocks.Count == 0) _spareLocks.Push(new CellLock(this));
+    }
 
     /// <summary>Whether a booster may target the cell with the type: never while busy; a shutter or an underlay of an empty cell is a target.</summary>
     public bool IsValidTarget(ImpactType impactType)

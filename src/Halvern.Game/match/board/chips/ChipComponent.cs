@@ -5,6 +5,7 @@ using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.ApplicationEvents;
 using Halvern.Global.Utils.Invocation;
+using Halvern.Match.BitTags;
 using Halvern.Match.Cell;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
@@ -30,7 +31,7 @@ namespace Halvern.Match.ChipComponentLogic;
 /// Layout key "cellGridPosition": the cell that takes the chip when the level is read.
 /// </summary>
 public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitable, IDisposable, IInjectable, IHealthChangedListener,
-    ILevelComponentSynchronizable
+    ILevelComponentSynchronizable, ITagRoomHolder<ChipTag>, ITagRoomHolder<ImpactType>
 {
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
@@ -202,6 +203,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _stabilizedEvent.Reserve(1);
         _destabilizedEvent.Reserve(1);
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
+        // The chip listens to its tags component from its first activation.
+        Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
         InjectImpacts(container);
         InjectView(container);
     }
@@ -212,6 +215,23 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         NeighbourImpactReceiver = Get<BaseNeighbourImpactReceiver>();
         _innerChildContainer = Get<ChipContainerComponent>();
         _isChildContainerKnown = true;
+    }
+
+    /// <summary>The kind's tags go into the chip's own tags (as at the first read), then every set of it takes its room.</summary>
+    void ITagRoomHolder<ChipTag>.ReserveTagRoom(int familySize)
+    {
+        if (Get<ChipTagsComponent>() is null) return;
+        _settings?.ChipTagSet.ReserveRoom(0, familySize);
+        Tags.ReserveTagRoom(familySize);
+    }
+
+    /// <summary>The kind's types, shared by its chips, are made now; the chip's own set takes room for them.</summary>
+    void ITagRoomHolder<ImpactType>.ReserveTagRoom(int familySize)
+    {
+        if (_settings is null) return;
+        var kind = _settings.ImpactTypes;
+        kind.ReserveRoom(0, familySize);
+        _impactTypes.ReserveRoom(kind.Count, familySize);
     }
 
     protected override void OnCreated()
