@@ -68,6 +68,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private bool _isListeningToInnerSlot;
     private DisposeNotifier? _disposeNotifier;
     private bool _isDisposeNotifierLookedUp;
+    private ChipTagSystem? _chipTagSystem;
+    private ImpactTypeSystem? _impactTypeSystem;
 
     public ChipComponent()
     {
@@ -205,8 +207,22 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
         // The chip listens to its tags component from its first activation.
         Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
+        _chipTagSystem = container.ResolveOptional<ChipTagSystem>();
+        _impactTypeSystem = container.ResolveOptional<ImpactTypeSystem>();
         InjectImpacts(container);
         InjectView(container);
+    }
+
+    /// <summary>
+    /// A copy a pool warms once the scene's families are numbered takes its sets' room as the copies made before did
+    /// (see <see cref="ITagRoomHolder{TAsset}"/>); before that, the families' systems give it.
+    /// </summary>
+    private void ReserveTagRoomWhenNumbered()
+    {
+        if (_chipTagSystem is { IsNumbered: true } chipTags) ((ITagRoomHolder<ChipTag>)this).ReserveTagRoom(chipTags.FamilySize);
+        if (_impactTypeSystem is not { IsNumbered: true } impactTypes) return;
+        ((ITagRoomHolder<ImpactType>)this).ReserveTagRoom(impactTypes.FamilySize);
+        Get<HealthController>()?.ReserveTagRoom(impactTypes.FamilySize);
     }
 
     public virtual void Init()

@@ -19,9 +19,16 @@ public abstract class BitTagSystem<TAsset, TSystem> : BaseTagSystem, IAssetColle
         set => _bitTags = value ?? new List<TAsset>();
     }
 
+    /// <summary>Whether this scene's family has its numbers: a copy made from now on can take its room when it is warmed.</summary>
+    public bool IsNumbered { get; private set; }
+
+    /// <summary>The length of the family's masks.</summary>
+    public int FamilySize => _bitTags.Count;
+
     public override void Init()
     {
         Number(_bitTags);
+        IsNumbered = true;
         ReserveRoomOfScene();
     }
 
