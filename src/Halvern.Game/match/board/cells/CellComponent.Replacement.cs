@@ -14,7 +14,7 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
 {
     private readonly ChipReplacementFinishedEvent _chipReplacementFinishedEvent = new();
     private readonly GravityChangedEvent _gravityChangedEvent = new();
-    private readonly Stack<CellLock> _spareLocks = new(1);
+    private readonly Stack<CellLock> _spareLocks = new(MostLocksAtOnce);
     private ImpactType? _impactToRemoveOnReplaceFinished;
     private ChipComponent? _replacingByChip;
     private ChipComponent? _replacedChip;
@@ -78,11 +78,16 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     /// <summary>Locks the cell's spares hold for <see cref="Lock"/>.</summary>
     public int SpareLockCount => _spareLocks.Count;
 
-    // Every cell of a level can be locked (a line's or a firework's hit holds it), so each has its first lock made with
-    // the level; a second lock held at once (two lines crossing the cell) is made at its first need and kept.
-    private void ReserveLock()
+    /// <summary>
+    /// The locks one cell has held at once in play: a line's while it sweeps over the cell and a firework's whose missile
+    /// lands there meanwhile (or two lines crossing it). Every cell of a level can be locked so, and has them made with
+    /// the level; a further one held at once is made at its first need and kept.
+    /// </summary>
+    public const int MostLocksAtOnce = 2;
+
+    private void ReserveLocks()
     {
-        if (_spareLocks.Count == 0) _spareLocks.Push(new CellLock(this));
+        while (_spareLocks.Count < MostLocksAtOnce) _spareLocks.Push(new CellLock(this));
     }
 
     /// <summary>Whether a booster may target the cell with the type: never while busy; a shutter or an underlay of an empty cell is a target.</summary>
