@@ -129,6 +129,35 @@ public class CellComponentTests
         Assert.Equal(2, cell.SpareLockCount);
     }
 
+    /// <summary>
+    /// Every cell has the locks it can hold at once (a line's and a firework's) from the level build, so taking both
+    /// makes nothing; given back, they serve the next pair as the first, each with its own type.
+    /// </summary>
+    [Fact]
+    public void EveryCellHasTheLocksItHoldsAtOnceFromTheLevelBuildAndTheyServeAgainAsTheFirstTime()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        Assert.All(world.Grid.Cells, c => Assert.Equal(CellComponent.MostLocksAtOnce, c.SpareLockCount));
+        var cell = world.Cell(2, 2);
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var line = cell.Lock(CellProcessType.ExplosionLock);
+            var firework = cell.Lock(CellProcessType.FireworkLock);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            Assert.NotSame(line, firework);
+            Assert.Equal((CellProcessType.ExplosionLock, true), (line.Type, line.IsHeld));
+            Assert.Equal((CellProcessType.FireworkLock, true), (firework.Type, firework.IsHeld));
+            Assert.Equal(2, cell.ProcessesCount);
+            line.Dispose();
+            Assert.False(cell.IsProcessOngoing(CellProcessType.ExplosionLock));
+            firework.Dispose();
+            Assert.True(cell.IsStable);
+            Assert.Equal(CellComponent.MostLocksAtOnce, cell.SpareLockCount);
+        }
+    }
+
     [Fact]
     public void APredefinedChipSurvivesSilentSwapsButNotAChange()
     {

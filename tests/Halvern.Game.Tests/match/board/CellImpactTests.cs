@@ -40,6 +40,53 @@ public class CellImpactTests
         Assert.Equal(1, cell.ProcessesCount);
     }
 
+    /// <summary>
+    /// A begin handler that cancels its own impact comes before the cell's begin: the cell neither begins nor performs
+    /// it (no missing-impact or unstarted-process error), its chip hears of the cancel once and stays whole. Given back,
+    /// the same impact serves the next hit as a fresh one: begun by the cell, then ended by a cancel or a perform.
+    /// </summary>
+    [Theory]
+    [InlineData("begin")]
+    [InlineData("perform")]
+    public void AnImpactCancelledByItsOwnBeginHandlerIsNeitherBegunNorPerformedAndServesTheNextHitAfresh(string step)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(3, 3);
+        var chip = cell.Chip!;
+        var match = world.ImpactType("Match");
+        var log = new ImpactLog().WatchCell(cell).WatchChip(chip);
+        var impact = world.Impacts.ScheduleImpact(cell, -1, match);
+        impact.Begging += i => i.Cancel();
+        if (step == "begin") impact.Begin();
+        else impact.Perform();
+
+        Assert.Equal(Impact.ExecutionState.Cancelled, impact.State);
+        Assert.Empty(cell.ScheduledImpacts);
+        Assert.True(cell.IsStable);
+        Assert.Same(chip, cell.Chip);
+        Assert.Equal(1, chip.Health);
+        Assert.Equal([$"scheduled {chip.Owner.Name} -1", $"cancelled {chip.Owner.Name} -1"], log.Entries);
+
+        log.Entries.Clear();
+        Assert.True(world.Impacts.TakeBack(impact));
+        var again = world.Impacts.ScheduleImpact(cell, -1, match);
+        Assert.Same(impact, again);
+        again.Begin();
+        Assert.True(cell.IsProcessOngoing(CellProcessType.ImpactBegin));
+        again.Cancel();
+        Assert.True(cell.IsStable);
+        Assert.True(world.Impacts.TakeBack(again));
+
+        world.Impacts.ScheduleImpact(cell, -1, match).Perform();
+        Assert.True(chip.IsConsumed);
+        Assert.True(cell.IsStable);
+        Assert.Equal([
+            $"scheduled {chip.Owner.Name} -1", "destabilised", $"cancelled {chip.Owner.Name} -1", "stabilised", "cell stabilised",
+            $"scheduled {chip.Owner.Name} -1", "destabilised", $"impacting {chip.Owner.Name} Match 1 1", $"impacted {chip.Owner.Name} Match",
+            "stabilised", "cell stabilised",
+        ], log.Entries);
+    }
+
     [Fact]
     public void TheShutterTakesTheHitFirstAndTheChipIsSpared()
     {

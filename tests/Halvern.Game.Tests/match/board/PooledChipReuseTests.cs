@@ -53,8 +53,9 @@ public class PooledChipReuseTests
 
     /// <summary>
     /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
-    /// its first take: the stabilisation system's pair, its own health listener, the board's actions handler and, on a
-    /// bonus chip, its activator's cell and block listeners; so its first use in play grows none of those events.
+    /// its first take: the stabilisation system's pair, its own health listener, the most impacted and impacting
+    /// listeners the game holds on one chip and, on a bonus chip, its activator's cell and block listeners; so its first
+    /// use in play grows none of those events.
     /// </summary>
     [Theory]
     [InlineData("red", false)]
@@ -68,6 +69,8 @@ public class PooledChipReuseTests
         Assert.NotEmpty(idle);
         Assert.All(idle, c => Assert.Equal(hasActivator, c.Get<ChipActivator>() is not null));
         var listener = new Listener();
+        var handles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactedChipListener>.Handle>(ChipComponent.MostImpactedListeners);
+        var impactingHandles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactingChipListener>.Handle>(ChipComponent.MostImpactingListeners);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var chip in idle)
@@ -75,13 +78,17 @@ public class PooledChipReuseTests
             var stabilized = chip.AddStabilizedListener(listener);
             var destabilized = chip.AddDestabilizedListener(listener);
             var health = chip.HealthController.AddHealthChangedListener(listener);
-            var impacted = chip.AddImpactedListener(listener);
+            for (var i = 0; i < ChipComponent.MostImpactedListeners; i++) handles.Add(chip.AddImpactedListener(listener));
+            for (var i = 0; i < ChipComponent.MostImpactingListeners; i++) impactingHandles.Add(chip.AddImpactingListener(listener));
             var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
             var block = hasActivator ? chip.AddBlockStatusChangedListener(listener) : default;
             stabilized.Dispose();
             destabilized.Dispose();
             health.Dispose();
-            impacted.Dispose();
+            foreach (var handle in handles) handle.Dispose();
+            foreach (var handle in impactingHandles) handle.Dispose();
+            handles.Clear();
+            impactingHandles.Clear();
             cell.Dispose();
             block.Dispose();
         }
@@ -89,10 +96,61 @@ public class PooledChipReuseTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>
+    /// The colour pools are made while the level is read, before the scene numbers its tag families; once it has, each
+    /// idle copy has its tag sets' masks and room, so its first take fills them without allocating, and it answers
+    /// every tag and impact type as a clone made afterwards does, on its first take and again after a played use.
+    /// </summary>
+    [Theory]
+    [InlineData("red")]
+    [InlineData("linehorizontal")]
+    public void AnIdleCopyHasItsTagRoomOnceTheFamiliesAreNumberedAndAnswersAsAFreshCloneOnEveryTake(string kind)
+    {
+        using var world = BoardWorld.Open("plain9x9", realGeneration: true);
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().GetPool(template) ?? throw new InvalidOperationException("no pool for " + kind);
+        var idle = pool.ItemsParent.Transform.Children.Select(t => t.Owner.Get<ChipComponent>()!).First(c => !c.Owner.IsOn);
+        var chipTags = world.Container.Resolve<ChipTagSystem>().Assets;
+        var types = world.Container.Resolve<Halvern.Match.Impacting.ImpactTypeSystem>().Assets;
+
+        // The sets the first take fills: the kind's tags into the own tags, the total, the accepted types.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        idle.Tags.RecalculateTotalTags();
+        idle.ImpactTypes.AddRange(idle.Settings.ImpactTypes);
+        _ = idle.HealthController.CanBeImpacted(types[0]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        idle.ImpactTypes.Clear();
+
+        ChipComponent first;
+        do first = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        while (!ReferenceEquals(first, idle));
+        while (pool.IdleCount > 0) world.Instantiator.Instantiate(template, isAutoDisposable: true);
+        var fresh = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        var answers = Answers(fresh, chipTags, types);
+        Assert.Equal(answers, Answers(first, chipTags, types));
+
+        first.Tags.Push(chipTags.First(t => !first.Tags.Has(t, false, false, false) && !t.IsAbstract));
+        first.ImpactTypes.Remove(first.ImpactTypes.Tags[0]);
+        first.DestroyChip(isSilently: false);
+        world.Host.Step(1 / 60.0);
+        var second = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(first, second);
+        Assert.Equal(answers, Answers(second, chipTags, types));
+    }
+
+    private static string Answers(ChipComponent chip, IReadOnlyList<ChipTag> tags, IReadOnlyList<Halvern.Match.Impacting.ImpactType> types) =>
+        string.Concat(tags.Select(t => chip.Tags.Has(t, false, false, false) ? "1" : "0")) + " " +
+        string.Concat(tags.Select(t => chip.ChipTagSet.Has(t) ? "1" : "0")) + " " +
+        string.Concat(types.Select(t => (chip.CanBeImpacted(t) ? "1" : "0") + (chip.ImpactTypes.Has(t) ? "1" : "0") + (chip.HealthController.CanBeImpacted(t) ? "1" : "0")));
+
     private sealed class Listener : Halvern.Match.FieldStabilization.IStabilizedListener, Halvern.Match.FieldStabilization.IDestabilizedListener,
         Halvern.Match.Health.IHealthChangedListener, Halvern.Match.Cell.IContainerCellChangedListener, Halvern.Global.ApplicationEvents.IBlockStatusChangedListener,
-        Halvern.Match.Impacting.IImpactedChipListener
+        Halvern.Match.Impacting.IImpactedChipListener, Halvern.Match.Impacting.IImpactingChipListener
     {
+        public void OnChipImpacting(ChipComponent chip, Halvern.Match.Impacting.ImpactType type, int impactValue, int receivedImpactValue)
+        {
+        }
+
         public void OnChipImpacted(ChipComponent chip, Halvern.Match.Impacting.ImpactType type)
         {
         }

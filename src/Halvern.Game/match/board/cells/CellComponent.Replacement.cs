@@ -14,10 +14,12 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
 {
     private readonly ChipReplacementFinishedEvent _chipReplacementFinishedEvent = new();
     private readonly GravityChangedEvent _gravityChangedEvent = new();
-    private readonly Stack<CellLock> _spareLocks = new(1);
+    private readonly Stack<CellLock> _spareLocks = new(MostLocksAtOnce);
     private ImpactType? _impactToRemoveOnReplaceFinished;
     private ChipComponent? _replacingByChip;
     private ChipComponent? _replacedChip;
+
+    [ThreadStatic] private static List<Halvern.Global.Utils.Weights.IWeightCriterion>? _weightCriteriaScratch;
 
     private Halvern.Global.Utils.Weights.IWeightCriterion[]? _weightCriteria;
 
@@ -30,9 +32,18 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
         get
         {
             if (_weightCriteria is not null) return _weightCriteria;
-            var found = new List<Halvern.Global.Utils.Weights.IWeightCriterion>();
-            Owner.GetAll(found);
-            return _weightCriteria = found.Count == 0 ? [] : found.ToArray();
+
+            // Gathered through one list the cells share: most cells carry none, and then keep the shared empty array.
+            var found = _weightCriteriaScratch ??= new List<Halvern.Global.Utils.Weights.IWeightCriterion>(4);
+            try
+            {
+                Owner.GetAll(found);
+                return _weightCriteria = found.Count == 0 ? [] : found.ToArray();
+            }
+            finally
+            {
+                found.Clear();
+            }
         }
         set => _weightCriteria = value ?? [];
     }
@@ -66,6 +77,18 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
 
     /// <summary>Locks the cell's spares hold for <see cref="Lock"/>.</summary>
     public int SpareLockCount => _spareLocks.Count;
+
+    /// <summary>
+    /// The locks one cell has held at once in play: a line's while it sweeps over the cell and a firework's whose missile
+    /// lands there meanwhile (or two lines crossing it). Every cell of a level can be locked so, and has them made with
+    /// the level; a further one held at once is made at its first need and kept.
+    /// </summary>
+    public const int MostLocksAtOnce = 2;
+
+    private void ReserveLocks()
+    {
+        while (_spareLocks.Count < MostLocksAtOnce) _spareLocks.Push(new CellLock(this));
+    }
 
     /// <summary>Whether a booster may target the cell with the type: never while busy; a shutter or an underlay of an empty cell is a target.</summary>
     public bool IsValidTarget(ImpactType impactType)

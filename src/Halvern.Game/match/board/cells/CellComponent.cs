@@ -343,6 +343,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         }
 
         CellsNearby = nearby;
+        ReserveLocks();
 
         // Cells draw one after another in build order, so one seed gives every cell the same sequence.
         if (_commonRandom is not null) _random = _commonRandom.GetInstanceBySeed(_commonRandom.Next());

@@ -14,6 +14,19 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
 {
     public const string ActivationTypeId = "ChipActivation";
 
+    /// <summary>
+    /// The most impacted listeners one chip has at once: from its first use the board's actions handler and its view's
+    /// destroyer; during a hit the consumption dispatcher and one watcher of that hit (the match it completes, a hat's
+    /// target, an explosion's cell, the combo text's count or a replacement of its cell).
+    /// </summary>
+    public const int MostImpactedListeners = 4;
+
+    /// <summary>
+    /// The most impacting listeners one chip has at once: from its first use the score system's and its view's
+    /// consumption effect; during play one watcher of its hits (the hat firing at it, or the level's reward sequence).
+    /// </summary>
+    public const int MostImpactingListeners = 3;
+
     private readonly List<Impact> _impactsCache = new(5);
     private readonly List<IImpactController> _impactControllers = new(5);
     private readonly List<IImpactController> _impactControllersCache = new(5);
@@ -256,8 +269,13 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     {
         _impactSystem = container.Resolve<ImpactSystem>();
         _activationType = container.ResolveOptional<ImpactType>(ActivationTypeId);
-        // The board's actions handler listens to every chip the board generates: its room is made with the copy.
-        if (container.ResolveOptional<GridActionsHandler>() is not null) _impactedEvent.Reserve(1);
+        // A chip on a board has the room of the most listeners the game's systems hold on it at once, made with the
+        // copy, so a pooled copy takes its first uses in play without growing them.
+        if (container.ResolveOptional<GridActionsHandler>() is not null)
+        {
+            _impactedEvent.Reserve(MostImpactedListeners);
+            _impactingEvent.Reserve(MostImpactingListeners);
+        }
     }
 
     /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>

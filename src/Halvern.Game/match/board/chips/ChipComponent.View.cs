@@ -123,6 +123,7 @@ public partial class ChipComponent : IPrewarmable
     /// </summary>
     public void Prewarm()
     {
+        ReserveTagRoomWhenNumbered();
         _onViewDisposed ??= OnViewDisposed;
         var id = SelectedViewReference;
         if (id.Length == 0 || _preloader is null) return;

@@ -5,6 +5,7 @@ using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.ApplicationEvents;
 using Halvern.Global.Utils.Invocation;
+using Halvern.Match.BitTags;
 using Halvern.Match.Cell;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
@@ -30,7 +31,7 @@ namespace Halvern.Match.ChipComponentLogic;
 /// Layout key "cellGridPosition": the cell that takes the chip when the level is read.
 /// </summary>
 public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitable, IDisposable, IInjectable, IHealthChangedListener,
-    ILevelComponentSynchronizable
+    ILevelComponentSynchronizable, ITagRoomHolder<ChipTag>, ITagRoomHolder<ImpactType>
 {
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
@@ -67,6 +68,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private bool _isListeningToInnerSlot;
     private DisposeNotifier? _disposeNotifier;
     private bool _isDisposeNotifierLookedUp;
+    private ChipTagSystem? _chipTagSystem;
+    private ImpactTypeSystem? _impactTypeSystem;
 
     public ChipComponent()
     {
@@ -202,8 +205,24 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _stabilizedEvent.Reserve(1);
         _destabilizedEvent.Reserve(1);
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
+        // The chip listens to its tags component from its first activation.
+        Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
+        _chipTagSystem = container.ResolveOptional<ChipTagSystem>();
+        _impactTypeSystem = container.ResolveOptional<ImpactTypeSystem>();
         InjectImpacts(container);
         InjectView(container);
+    }
+
+    /// <summary>
+    /// A copy a pool warms once the scene's families are numbered takes its sets' room as the copies made before did
+    /// (see <see cref="ITagRoomHolder{TAsset}"/>); before that, the families' systems give it.
+    /// </summary>
+    private void ReserveTagRoomWhenNumbered()
+    {
+        if (_chipTagSystem is { IsNumbered: true } chipTags) ((ITagRoomHolder<ChipTag>)this).ReserveTagRoom(chipTags.FamilySize);
+        if (_impactTypeSystem is not { IsNumbered: true } impactTypes) return;
+        ((ITagRoomHolder<ImpactType>)this).ReserveTagRoom(impactTypes.FamilySize);
+        Get<HealthController>()?.ReserveTagRoom(impactTypes.FamilySize);
     }
 
     public virtual void Init()
@@ -212,6 +231,23 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         NeighbourImpactReceiver = Get<BaseNeighbourImpactReceiver>();
         _innerChildContainer = Get<ChipContainerComponent>();
         _isChildContainerKnown = true;
+    }
+
+    /// <summary>The kind's tags go into the chip's own tags (as at the first read), then every set of it takes its room.</summary>
+    void ITagRoomHolder<ChipTag>.ReserveTagRoom(int familySize)
+    {
+        if (Get<ChipTagsComponent>() is null) return;
+        _settings?.ChipTagSet.ReserveRoom(0, familySize);
+        Tags.ReserveTagRoom(familySize);
+    }
+
+    /// <summary>The kind's types, shared by its chips, are made now; the chip's own set takes room for them.</summary>
+    void ITagRoomHolder<ImpactType>.ReserveTagRoom(int familySize)
+    {
+        if (_settings is null) return;
+        var kind = _settings.ImpactTypes;
+        kind.ReserveRoom(0, familySize);
+        _impactTypes.ReserveRoom(kind.Count, familySize);
     }
 
     protected override void OnCreated()

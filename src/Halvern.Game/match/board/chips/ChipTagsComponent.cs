@@ -1,4 +1,5 @@
 using Halvern.Engine.Objects;
+using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
 
@@ -20,7 +21,21 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
     private bool _isContainerFound;
     private readonly ChipTagSet _totalTags = new(allowsAbstract: true);
 
-    public event Action? PushedTagSetChanged;
+    // Handlers come and go with their components' enables: kept in slots, a later subscription takes a freed one
+    // instead of making a new delegate list each time.
+    private readonly PushedTagSetChangedEvent _pushedTagSetChanged = new();
+
+    public event Action? PushedTagSetChanged
+    {
+        add
+        {
+            if (value is not null) _pushedTagSetChanged.Add(value);
+        }
+        remove
+        {
+            if (value is not null) _pushedTagSetChanged.Remove(value);
+        }
+    }
 
     /// <summary>The template's tags.</summary>
     public ChipTagSet Tags => _tags ??= new ChipTagSet(_tagList);
@@ -50,6 +65,23 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
 
     public ChipTagSet TotalTags => _totalTags;
 
+    /// <summary>Makes room for <paramref name="count"/> pushed-tag handlers beyond those subscribed now (asked when the copy is made).</summary>
+    public void ReservePushedTagSetChangedHandlers(int count) => _pushedTagSetChanged.Reserve(count);
+
+    /// <summary>
+    /// Gives the own, pushed and total sets their room once the family is numbered: the own tags as they stand (the
+    /// template's, plus the kind's once the chip has read them), one pushed tag (a chip's view pushes its own at every
+    /// enable) and the total of both, each with a mask of the family's length.
+    /// </summary>
+    public void ReserveTagRoom(int familySize)
+    {
+        Tags.ReserveRoom(0, familySize);
+        var own = OwnTags;
+        own.ReserveRoom(own.Count, familySize);
+        _pushedTags.ReserveRoom(1, familySize);
+        _totalTags.ReserveRoom(own.Count + 1, familySize);
+    }
+
     protected override void OnCreated()
     {
         _chipContainer = Get<ChipContainerComponent>();
@@ -67,7 +99,7 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
     {
         _pushedTags.Add(chipTag);
         RecalculateTotalTags();
-        PushedTagSetChanged?.Invoke();
+        _pushedTagSetChanged.Invoke();
     }
 
     /// <summary>Removes the first pushed tag that is the tag or derives from it; the event is raised even when none was.</summary>
@@ -75,7 +107,7 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
     {
         _pushedTags.Remove(chipTag);
         RecalculateTotalTags();
-        PushedTagSetChanged?.Invoke();
+        _pushedTagSetChanged.Invoke();
     }
 
     public void ClearPushedTags()
@@ -83,7 +115,7 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
         if (_pushedTags.IsEmpty) return;
         _pushedTags.Clear();
         RecalculateTotalTags();
-        PushedTagSetChanged?.Invoke();
+        _pushedTagSetChanged.Invoke();
     }
 
     public bool Has(ChipTag chipTag, bool checkChildren, bool checkOnlyVisibleChildren, bool checkOnlyMatchEnablingChildren)
@@ -147,6 +179,11 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
 
     // Looked up once the chip is live: a plain chip has no slot, and matching asks for it at every search.
     private ChipContainerComponent? Container => _isContainerFound ? _chipContainer : _chipContainer ??= Get<ChipContainerComponent>();
+
+    private sealed class PushedTagSetChangedEvent : ListenerEvent<Action>
+    {
+        protected override void InvokeImpl(Action handler) => handler();
+    }
 
     private ChipComponent? VisibleInner => Container is { IsContainingChipVisible: true } c ? c.Chip : null;
 }

@@ -1,6 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
+using Halvern.Match.BitTags;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
 using Halvern.Synchronization;
@@ -12,7 +13,7 @@ namespace Halvern.Match.Health;
 /// part beyond zero is handed back (negative) for the next layer; other types pass by whole. Layout key
 /// "max_health" (default 1).
 /// </summary>
-public sealed class HealthController : BaseBehaviour, ILevelComponentSynchronizable, IInitable, IDisposable
+public sealed class HealthController : BaseBehaviour, ILevelComponentSynchronizable, IInitable, IDisposable, ITagRoomHolder<ImpactType>
 {
     public const int MaxHealthDefault = 1;
 
@@ -59,6 +60,9 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
 
     /// <summary>Makes room for <paramref name="count"/> listeners beyond those subscribed now (the chip that owns this health, asked when its copy is made).</summary>
     public void ReserveHealthChangedListeners(int count) => _healthChangedEvent.Reserve(count);
+
+    /// <summary>The accepted types are made into their set now that they are numbered, not at the copy's first hit.</summary>
+    public void ReserveTagRoom(int familySize) => ImpactTypes.ReserveRoom(0, familySize);
 
     public bool CanBeImpacted(ImpactType? type) => ImpactTypes.ContainsIncludingInherited(type);
 

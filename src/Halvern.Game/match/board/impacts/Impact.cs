@@ -21,6 +21,9 @@ public sealed class Impact : Impact.IData
     private int _holders;
     private ImpactSystem? _takenBackBy;
 
+    // The cell has been asked to begin the impact (its begin process runs from then until the perform or the cancel).
+    private bool _isBeginRecorded;
+
     public Impact(CellComponent cell, int value, ImpactType type, int id)
     {
         Cell = cell;
@@ -114,18 +117,32 @@ public sealed class Impact : Impact.IData
     /// <summary>The text, then the creation trace between rulers; appended to the cell's messages about impacts it does not hold.</summary>
     public string DebugLog => ToString() + "\ncreation stack trace:\n=====================\n" + StackTraceStringOnConstruct + "\n=====================\n";
 
+    /// <summary>
+    /// Begins the impact: the begin handlers, then the cell records the begin. An impact a begin handler cancels is not
+    /// begun by its cell: the cancel found nothing begun to end, and the cell has nothing left to begin.
+    /// </summary>
     public void Begin()
     {
         State = ExecutionState.Began;
         Begging?.Invoke(this);
+        if (State == ExecutionState.Cancelled) return;
+        _isBeginRecorded = true;
         _provider.BeginImpact(this);
     }
 
-    /// <summary>Performs the impact, beginning it first unless it has just begun; a cancelled impact cannot be performed.</summary>
+    /// <summary>
+    /// Performs the impact, beginning it first unless it has just begun; a cancelled impact cannot be performed, and one
+    /// cancelled while it began is not performed.
+    /// </summary>
     public void Perform()
     {
         if (State == ExecutionState.Cancelled) throw new InvalidOperationException("Called Perform() right after Cancel()");
-        if (State != ExecutionState.Began) Begin();
+        if (State != ExecutionState.Began)
+        {
+            Begin();
+            if (State == ExecutionState.Cancelled) return;
+        }
+
         State = ExecutionState.Performed;
         Performing?.Invoke(this);
         _provider.PerformImpact(this);
@@ -140,7 +157,8 @@ public sealed class Impact : Impact.IData
             return;
         }
 
-        var hasImpactBegan = State is ExecutionState.Began or ExecutionState.Performed;
+        // Only a begin its cell has recorded is ended: a cancel from a begin handler comes before the cell's.
+        var hasImpactBegan = _isBeginRecorded;
         State = ExecutionState.Cancelled;
         Cancelling?.Invoke(this);
         _provider.CancelImpact(this, hasImpactBegan);
@@ -166,6 +184,7 @@ public sealed class Impact : Impact.IData
         State = ExecutionState.Undefined;
         StackTraceStringOnConstruct = string.Empty;
         IsSpare = false;
+        _isBeginRecorded = false;
         _holders = 0;
         _takenBackBy = null;
     }

@@ -164,6 +164,26 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
         return true;
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="count"/> members and for a mask of a family of <paramref name="familySize"/>
+    /// tags, so that filling the set later allocates nothing; a set made from a list computes its mask now. Nothing a
+    /// member answers changes.
+    /// </summary>
+    public void ReserveRoom(int count, int familySize)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfNegative(familySize);
+        if (count > 0) _tags.EnsureCapacity(count);
+        if (_tags.Count > 0)
+        {
+            _ = BitMask;
+            return;
+        }
+
+        if (familySize == 0 || _innerBitArray is not null || _spareBitArray?.Length == familySize) return;
+        _spareBitArray = new BitArray(familySize);
+    }
+
     public void Clear()
     {
         _tags.Clear();
