@@ -76,6 +76,8 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     private readonly Action<Impact> _onTargetResolved;
     private readonly Action _onTargetCounted;
     private readonly Action<SceneObject> _onListenedChipDisposing;
+    private readonly Action _onLevelLoaded;
+    private Halvern.Match.Levels.Building.LevelBuilder? _levelBuilder;
 
     public MagicHatComponent()
     {
@@ -84,6 +86,7 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _onCancelActivation = _ => OnCancelMagicHatActivation();
         _onTargetResolved = OnImpactInvocationEnd;
         _onTargetCounted = DecrementWaiting;
+        _onLevelLoaded = OnLevelLoaded;
     }
 
     public delegate void ActivatingDelegate(IDeferredInvocationHandle startHandle, IDeferredInvocationHandle endHandle);
@@ -215,6 +218,23 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _chip = Get<ChipComponent>();
         // Every hat placed makes its double hat: an idle one goes back to a pool that serves the next hats.
         if (_doubleHatPrefab is not null) container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>()?.SetupPool(_doubleHatPrefab, 0);
+        // Pooled copies are made before the grid has its cells: their room is made once the level is built.
+        WatchLevelLoad(container.ResolveOptional<Halvern.Match.Levels.Building.LevelBuilder>());
+    }
+
+    private void WatchLevelLoad(Halvern.Match.Levels.Building.LevelBuilder? builder)
+    {
+        if (_levelBuilder is { } previous) previous.LevelLoaded -= _onLevelLoaded;
+        _levelBuilder = builder;
+        if (builder is null) return;
+        builder.LevelLoaded += _onLevelLoaded;
+        if (builder.IsLevelLoaded) OnLevelLoaded();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_levelBuilder is { } builder) builder.LevelLoaded -= _onLevelLoaded;
+        _levelBuilder = null;
     }
 
     public void Init()
@@ -242,14 +262,27 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _isProcessing = false;
         if (_ownActivation is { } own) own.Cancelling -= _onCancelActivation;
         _ownActivation = null;
-        // Targets the hat can no longer resolve are cancelled, so that their cells do not stay busy.
-        var left = _impacts.ToArray();
-        _impacts.Clear();
-        foreach (var impact in left)
+        // Targets the hat can no longer resolve are cancelled, so that their cells do not stay busy, and then given
+        // back; a resolution still out for one runs nothing.
+        for (var i = 0; i < _firedResolutions.Count; i++)
         {
+            _firedResolutions[i].Impact = null;
+            _firedResolutions[i].Owner = null;
+        }
+
+        _firedResolutions.Clear();
+        _missileLaunchingImpacts.Clear();
+        var first = _cancelledImpacts.Count;
+        _cancelledImpacts.AddRange(_impacts);
+        _impacts.Clear();
+        for (var i = first; i < _cancelledImpacts.Count; i++)
+        {
+            var impact = _cancelledImpacts[i];
             impact.Cancelling -= _onImpactCancelling;
             if (impact.State is Impact.ExecutionState.Undefined or Impact.ExecutionState.Began) impact.Cancel();
         }
+
+        GiveBackCancelledImpacts();
 
         StopListeningAll();
         SetTag(null);

@@ -34,6 +34,33 @@ public class MagicHatTargetReuseTests
         Assert.Equal(pool.Size, pool.IdleCount);
     }
 
+    /// <summary>
+    /// The hats' pool is made while the scene loads, before the grid has its cells: a copy taken from it has its room
+    /// made once the level was built, so its first search of the board makes nothing (another copy's search first, so
+    /// that only the hat's own room is weighed), and it fires as a copy that had fired before would.
+    /// </summary>
+    [Fact]
+    public void AHatCopyPooledBeforeTheGridHadCellsSearchesTheBoardWithoutMakingRoomAtItsFirstFiring()
+    {
+        using var world = BoosterWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
+        var template = world.Host.Engine.Templates.Get(Halvern.Match.BoardTemplates.ChipPrefix + MagicHatTemplates.HatKind)!;
+        Assert.NotNull(world.Container.Resolve<GameObjectPoolSystem>().GetPool(template));
+
+        var (warm, _) = LandHat(world, MagicHatTemplates.HatKind, x: 2);
+        var (hat, _) = LandHat(world, MagicHatTemplates.HatKind, x: 6);
+        Assert.NotSame(warm, hat);
+        warm.FindCells();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var cells = hat.FindCells();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEmpty(cells);
+        Assert.Equal(0, bytes);
+        Assert.InRange(Fire(world, hat), 1, 81);
+    }
+
     // Sets the hat off and runs until the board has settled; the number of targets it fired.
     private static int Fire(BoosterWorld world, MagicHatComponent hat)
     {
