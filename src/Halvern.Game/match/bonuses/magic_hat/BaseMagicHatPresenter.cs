@@ -233,12 +233,18 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _chipPresenter = Get<ChipPresenter>();
         _skeletonAnimation ??= FindBelow<RigPlayer>(includeOff: true);
         _gridSystem = container.ResolveOptional<Grid.GridSystem>();
-        // Pooled copies are made before the grid has its cells: their room is made once the level is built.
-        if (_levelBuilder is { } previous) previous.LevelLoaded -= _onLevelLoaded;
-        _levelBuilder = container.ResolveOptional<Levels.Building.LevelBuilder>();
-        if (_levelBuilder is not { } builder) return;
-        builder.LevelLoaded += _onLevelLoaded;
-        if (builder.IsLevelLoaded) OnLevelLoaded();
+        // Pooled copies are made before the grid has its cells: their room is made once the level is built (at once for
+        // a copy made after it, a pool run dry).
+        var builder = container.ResolveOptional<Levels.Building.LevelBuilder>();
+        if (builder is { IsLevelLoaded: true })
+        {
+            OnLevelLoaded();
+        }
+        else if (builder is not null && _levelBuilder is null)
+        {
+            _levelBuilder = builder;
+            builder.LevelLoaded += _onLevelLoaded;
+        }
     }
 
     protected override void OnDestroyed()

@@ -141,8 +141,15 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
 
     public ChipImpactTypeDictionary SpecialActivationImpacts => _specialActivationImpacts;
 
-    /// <summary>The tags counted when the hat chooses a colour.</summary>
-    public List<ChipTag> ConsumptionTags => _consumptionTagList;
+    /// <summary>The tags counted when the hat chooses a colour; a caller who takes the list may change it, so the set read from it is made again at the next choice.</summary>
+    public List<ChipTag> ConsumptionTags
+    {
+        get
+        {
+            _consumptionTags = null;
+            return _consumptionTagList;
+        }
+    }
 
     /// <summary>The double-hat controller's template; none leaves two hats without a combination.</summary>
     public SceneObject? DoubleHatPrefab
@@ -222,13 +229,18 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         WatchLevelLoad(container.ResolveOptional<Halvern.Match.Levels.Building.LevelBuilder>());
     }
 
+    // A copy made once the level is built (a pool run dry) makes its room at once; one made before waits for the build.
     private void WatchLevelLoad(Halvern.Match.Levels.Building.LevelBuilder? builder)
     {
-        if (_levelBuilder is { } previous) previous.LevelLoaded -= _onLevelLoaded;
+        if (builder is { IsLevelLoaded: true })
+        {
+            OnLevelLoaded();
+            return;
+        }
+
+        if (builder is null || _levelBuilder is not null) return;
         _levelBuilder = builder;
-        if (builder is null) return;
         builder.LevelLoaded += _onLevelLoaded;
-        if (builder.IsLevelLoaded) OnLevelLoaded();
     }
 
     protected override void OnDestroyed()
