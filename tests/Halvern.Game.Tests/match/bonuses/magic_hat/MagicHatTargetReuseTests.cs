@@ -6,7 +6,7 @@ using static Halvern.Game.Tests.match.bonuses.magic_hat.MagicHatPresenterTests;
 
 namespace Halvern.Game.Tests.match.bonuses.magic_hat;
 
-/// <summary>The hat's target views from their pool in the shipped match scene: a second firing takes the first one's copies again.</summary>
+/// <summary>The hat's target views from their pool in the shipped match scene: a second firing takes the first one's copies again, and the hat's view copy with them.</summary>
 public class MagicHatTargetReuseTests
 {
     [Fact]
@@ -17,14 +17,17 @@ public class MagicHatTargetReuseTests
         var template = world.Host.Engine.Templates.Get(MagicHatTargetTemplates.HatTargetId)!;
         var pools = world.Container.Resolve<GameObjectPoolSystem>();
 
-        var (first, _) = LandHat(world, MagicHatTemplates.HatKind, x: 2);
+        var (first, firstView) = LandHat(world, MagicHatTemplates.HatKind, x: 2);
         var firstTargets = Fire(world, first);
         var pool = pools.GetPool(template)!;
         var afterFirst = pool.Size;
         Assert.Equal(pool.Size, pool.IdleCount);
 
-        var (second, _) = LandHat(world, MagicHatTemplates.HatKind, x: 6);
+        var (second, secondView) = LandHat(world, MagicHatTemplates.HatKind, x: 6);
         var secondTargets = Fire(world, second);
+        // Every activation writes its line, a view copy taken again included.
+        Assert.Same(firstView, secondView);
+        Assert.Equal(2, world.Host.Log.Count(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]));
 
         Assert.InRange(firstTargets, 1, 81);
         Assert.InRange(secondTargets, 1, 81);
