@@ -283,7 +283,6 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         }
 
         _firedResolutions.Clear();
-        _missileLaunchingImpacts.Clear();
         var first = _cancelledImpacts.Count;
         _cancelledImpacts.AddRange(_impacts);
         _impacts.Clear();
