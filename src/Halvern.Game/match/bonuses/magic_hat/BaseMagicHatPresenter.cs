@@ -27,9 +27,9 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
 {
     public const string ActivateLog = "Activate _endActivationImmediately: {0}";
 
-    // The activation's trace line, written once per view copy (a pooled copy serves many hats).
-    private static readonly string ActivateLogTrue = string.Format(ActivateLog, true);
-    private static readonly string ActivateLogFalse = string.Format(ActivateLog, false);
+    // The activation's trace line in its two forms, made once: an activation writes one of them as it is.
+    private static readonly string ActivateLogTrue = string.Format(System.Globalization.CultureInfo.InvariantCulture, ActivateLog, true);
+    private static readonly string ActivateLogFalse = string.Format(System.Globalization.CultureInfo.InvariantCulture, ActivateLog, false);
 
     [Setting] private SceneObject? _targetPrefab;
     [Setting] private string _activationEvent = "activate";
@@ -86,7 +86,6 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     private DelayedCall? _consumptionCall;
     private readonly Action _playEndEffect;
     private readonly Action _startConsumption;
-    private bool _hasLoggedActivation;
     private RigEntry? _beginEntry;
     private RigEntry? _endEntry;
     private RigEntry? _doubleEndEntry;
@@ -97,6 +96,8 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     private bool _isSwapHandlerAdded;
     private bool _isListeningToRig;
     private Instantiator? _instantiator;
+    private readonly Action _onLevelLoaded;
+    private Levels.Building.LevelBuilder? _levelBuilder;
 
     protected BaseMagicHatPresenter()
     {
@@ -114,6 +115,7 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _onEnded = OnEnded;
         _playEndEffect = PlayEndEffect;
         _startConsumption = StartConsumption;
+        _onLevelLoaded = OnLevelLoaded;
     }
 
     /// <summary>
@@ -231,6 +233,36 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _chipPresenter = Get<ChipPresenter>();
         _skeletonAnimation ??= FindBelow<RigPlayer>(includeOff: true);
         _gridSystem = container.ResolveOptional<Grid.GridSystem>();
+        // Pooled copies are made before the grid has its cells: their room is made once the level is built (at once for
+        // a copy made after it, a pool run dry).
+        var builder = container.ResolveOptional<Levels.Building.LevelBuilder>();
+        if (builder is { IsLevelLoaded: true })
+        {
+            OnLevelLoaded();
+        }
+        else if (builder is not null && _levelBuilder is null)
+        {
+            _levelBuilder = builder;
+            builder.LevelLoaded += _onLevelLoaded;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_levelBuilder is { } builder) builder.LevelLoaded -= _onLevelLoaded;
+        _levelBuilder = null;
+    }
+
+    /// <summary>
+    /// The grid is built: the lists of a firing are made for every cell of it (no zone is larger) and the kept steps
+    /// once, so that no firing of this copy makes them.
+    /// </summary>
+    private void OnLevelLoaded()
+    {
+        ReserveRoom(_gridSystem?.CellsCount ?? 0);
+        _launchSteps ??= new LaunchSteps(this);
+        _endEffectCall ??= new DelayedCall(_playEndEffect);
+        _consumptionCall ??= new DelayedCall(_startConsumption);
     }
 
     public virtual void Init()
@@ -379,11 +411,8 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
 
     private void Activate()
     {
-        if (!_hasLoggedActivation)
-        {
-            _hasLoggedActivation = true;
-            Engine.Log.Info(_endActivationImmediately ? ActivateLogTrue : ActivateLogFalse, this);
-        }
+        // Written without a context: the view's path would be a new string at every activation.
+        Engine.Log.Info(_endActivationImmediately ? ActivateLogTrue : ActivateLogFalse);
 
         var position = Transform.Position;
         _feedbackEffectSystem?.Play(_activationFeedbackEffect, position);
@@ -569,11 +598,12 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     private int _reservedCells;
 
     // A firing has at most one target on every cell of the zone, and each marked target listens to the activation's end
-    // (besides the few views that always do): at this copy's first firing the lists are made for that many, so that no
-    // later firing grows them.
-    private void ReserveRoom()
+    // (besides the few views that always do): the lists are made for that many once the grid is built, and a zone larger
+    // than that (a copy whose level never reported its build) makes the rest at its first firing.
+    private void ReserveRoom() => ReserveRoom(_gridSystem?.CellsCountInCurrentZone ?? 0);
+
+    private void ReserveRoom(int cells)
     {
-        var cells = _gridSystem?.CellsCountInCurrentZone ?? 0;
         if (cells <= _reservedCells) return;
         _reservedCells = cells;
         _activeTargets.EnsureCapacity(cells);

@@ -1,4 +1,5 @@
 using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Combinations;
@@ -12,13 +13,16 @@ namespace Halvern.Match.SpecialChips.MagicHat;
 /// bonuses and set them off with the partner. The swap plays first; accepting performs the hat's own consumption.
 /// Weighing moves schedules and cancels such pairs every frame: a combination, once accepted or cancelled, serves the next.
 /// </summary>
-public sealed class MagicHatCombinationController : BaseCombinationController
+public sealed class MagicHatCombinationController : BaseCombinationController, IInjectable
 {
     [Setting] private ImpactType? _magicHatImpactType;
     [Setting] private List<ChipTag> _compatibleTagList = new();
     [Setting] private List<ChipReplaceData> _compatibleChipReplaceData = new();
     private ChipTagSet? _compatibleTags;
     private readonly Stack<CombinationSystem.ReusableCombination> _spares = new(1);
+    private ImpactSystem? _impactSystem;
+
+    public void InjectDependencies(DependencyContainer container) => _impactSystem = container.ResolveOptional<ImpactSystem>();
 
     public ImpactType? MagicHatImpactType
     {
@@ -82,10 +86,17 @@ public sealed class MagicHatCombinationController : BaseCombinationController
         return FindReplaceData(additionalChip)?.WeightCriterion ?? 0f;
     }
 
-    // Accepted or cancelled, a combination serves the next pair (its callers drop it then); the hat keeps its own impacts.
+    // Accepted or cancelled, a combination serves the next pair (its callers drop it then), and the hat's own
+    // consumption goes back to the impact system: cancelled, the hat has let it go; performed, it serves later hits
+    // once its cell has let it go too (the impact system keeps one still listed or held).
     private void GiveBack(CombinationSystem.ScheduledCombination combination)
     {
         if (combination is not CombinationSystem.ReusableCombination { IsSpare: false } own) return;
+        if (_impactSystem is { } system)
+        {
+            for (var i = 0; i < own.Impacts.Count; i++) system.TakeBack(own.Impacts[i]);
+        }
+
         own.Impacts.Clear();
         own.IsSpare = true;
         _spares.Push(own);

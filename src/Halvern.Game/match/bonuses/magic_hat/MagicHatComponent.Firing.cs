@@ -150,6 +150,7 @@ public sealed partial class MagicHatComponent
     private void OnConsumptionImpact(IDeferredInvocationHandle impactEndHandle)
     {
         var endHandle = impactEndHandle.Lock();
+        GiveBackCancelledImpacts();
         if (_ownActivation is { } own) own.Cancelling -= _onCancelActivation;
         _ownActivation = null;
         _impacts.Clear();
@@ -237,6 +238,7 @@ public sealed partial class MagicHatComponent
             var owner = Owner;
             Impact = null;
             Owner = null;
+            owner?.ForgetResolution(this);
             try
             {
                 if (impact is not null) owner?._onTargetResolved(impact);
@@ -352,6 +354,7 @@ public sealed partial class MagicHatComponent
         private bool Step()
         {
             var o = owner;
+            o.GiveBackCancelledImpacts();
             switch (_state)
             {
                 case 0:
@@ -454,6 +457,7 @@ public sealed partial class MagicHatComponent
         var impact = _missileLaunchingImpacts[^1];
         _missileLaunchingImpacts.RemoveAt(_missileLaunchingImpacts.Count - 1);
         var resolution = ResolutionSpares.Take(this, impact);
+        _firedResolutions.Add(resolution);
         var handle = resolution.Start();
         try
         {
@@ -526,6 +530,39 @@ public sealed partial class MagicHatComponent
         _missileLaunchingImpacts.Remove(impact);
         StopListeningFor(impact.Cell);
         DecrementWaiting();
+        ForgetImpactOfResolutions(impact);
+        // Its cell drops it once the cancellation has gone round: it is given back after that.
+        _cancelledImpacts.Add(impact);
+    }
+
+    // The fired targets' resolutions that have not run yet, each pointing at its impact.
+    private readonly List<TargetResolution> _firedResolutions = new(0);
+
+    // Cancelled targets, given back to the impact system once their cancellation is over.
+    private readonly List<Impact> _cancelledImpacts = new(0);
+
+    private void ForgetResolution(TargetResolution resolution)
+    {
+        var index = _firedResolutions.IndexOf(resolution);
+        if (index >= 0) _firedResolutions.RemoveAt(index);
+    }
+
+    // A resolution whose impact was cancelled runs nothing: the impact may serve another hit before it runs.
+    private void ForgetImpactOfResolutions(Impact impact)
+    {
+        for (var i = 0; i < _firedResolutions.Count; i++)
+        {
+            if (ReferenceEquals(_firedResolutions[i].Impact, impact)) _firedResolutions[i].Impact = null;
+        }
+    }
+
+    // The hat's cancelled targets were its own: once off their cells they serve later hits, unless a listener holds one
+    // (it then goes back at its last keeper's let-go).
+    private void GiveBackCancelledImpacts()
+    {
+        if (_cancelledImpacts.Count == 0) return;
+        for (var i = 0; i < _cancelledImpacts.Count; i++) _impactSystem?.TakeBack(_cancelledImpacts[i]);
+        _cancelledImpacts.Clear();
     }
 
     private void DecrementWaiting()

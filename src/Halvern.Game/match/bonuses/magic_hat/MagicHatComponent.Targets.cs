@@ -1,3 +1,4 @@
+using Halvern.Engine.Routines;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Impacting;
@@ -16,21 +17,35 @@ public sealed partial class MagicHatComponent
     private int _reservedCells;
 
     /// <summary>
-    /// A firing hits at most every cell of the current zone once: at the first choice of this copy the target lists and
-    /// the colour counts are made for that many, and the shared resolutions too, so that no later firing grows them (a
-    /// larger zone later makes the rest).
+    /// A firing hits at most every cell of the current zone once, and a zone is never larger than the grid: once the
+    /// level is built the target lists, the colour counts, the shared resolutions and the kept steps of a firing are
+    /// made for every cell of the grid, so that no firing of this copy grows them. A zone larger than what was made
+    /// (a copy whose level never reported its build) makes the rest at its first choice.
     /// </summary>
-    private void ReserveRoom()
+    private void OnLevelLoaded()
     {
-        var cells = _gridSystem?.CellsCountInCurrentZone ?? 0;
+        ReserveRoom(_gridSystem?.CellsCount ?? 0);
+        _ = TagSet;
+        _activationStart ??= new ActivationStart(this);
+        _launchSteps ??= new LaunchSteps(this);
+        _launchWait ??= new SecondsWait(0f);
+        _activatedSelf ??= new MagicHatComponent[1];
+    }
+
+    private void ReserveRoom() => ReserveRoom(_gridSystem?.CellsCountInCurrentZone ?? 0);
+
+    private void ReserveRoom(int cells)
+    {
         if (cells <= _reservedCells) return;
         _reservedCells = cells;
         _impacts.EnsureCapacity(cells);
         _scheduledImpacts.EnsureCapacity(cells);
         _missileLaunchingImpacts.EnsureCapacity(cells);
+        _cancelledImpacts.EnsureCapacity(cells);
         _cells.EnsureCapacity(cells);
         _listenedChips.EnsureCapacity(cells);
         _listenedCells.EnsureCapacity(cells);
+        _firedResolutions.EnsureCapacity(cells);
         (_stableCells ??= new List<CellComponent>(cells)).EnsureCapacity(cells);
         var colours = Math.Max(_consumptionTagList.Count, 1);
         (_countedTags ??= new List<ChipTag>(colours)).EnsureCapacity(colours);

@@ -76,6 +76,8 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     private readonly Action<Impact> _onTargetResolved;
     private readonly Action _onTargetCounted;
     private readonly Action<SceneObject> _onListenedChipDisposing;
+    private readonly Action _onLevelLoaded;
+    private Halvern.Match.Levels.Building.LevelBuilder? _levelBuilder;
 
     public MagicHatComponent()
     {
@@ -84,6 +86,7 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _onCancelActivation = _ => OnCancelMagicHatActivation();
         _onTargetResolved = OnImpactInvocationEnd;
         _onTargetCounted = DecrementWaiting;
+        _onLevelLoaded = OnLevelLoaded;
     }
 
     public delegate void ActivatingDelegate(IDeferredInvocationHandle startHandle, IDeferredInvocationHandle endHandle);
@@ -138,8 +141,15 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
 
     public ChipImpactTypeDictionary SpecialActivationImpacts => _specialActivationImpacts;
 
-    /// <summary>The tags counted when the hat chooses a colour.</summary>
-    public List<ChipTag> ConsumptionTags => _consumptionTagList;
+    /// <summary>The tags counted when the hat chooses a colour; a caller who takes the list may change it, so the set read from it is made again at the next choice.</summary>
+    public List<ChipTag> ConsumptionTags
+    {
+        get
+        {
+            _consumptionTags = null;
+            return _consumptionTagList;
+        }
+    }
 
     /// <summary>The double-hat controller's template; none leaves two hats without a combination.</summary>
     public SceneObject? DoubleHatPrefab
@@ -215,6 +225,28 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _chip = Get<ChipComponent>();
         // Every hat placed makes its double hat: an idle one goes back to a pool that serves the next hats.
         if (_doubleHatPrefab is not null) container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>()?.SetupPool(_doubleHatPrefab, 0);
+        // Pooled copies are made before the grid has its cells: their room is made once the level is built.
+        WatchLevelLoad(container.ResolveOptional<Halvern.Match.Levels.Building.LevelBuilder>());
+    }
+
+    // A copy made once the level is built (a pool run dry) makes its room at once; one made before waits for the build.
+    private void WatchLevelLoad(Halvern.Match.Levels.Building.LevelBuilder? builder)
+    {
+        if (builder is { IsLevelLoaded: true })
+        {
+            OnLevelLoaded();
+            return;
+        }
+
+        if (builder is null || _levelBuilder is not null) return;
+        _levelBuilder = builder;
+        builder.LevelLoaded += _onLevelLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_levelBuilder is { } builder) builder.LevelLoaded -= _onLevelLoaded;
+        _levelBuilder = null;
     }
 
     public void Init()
@@ -242,14 +274,26 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _isProcessing = false;
         if (_ownActivation is { } own) own.Cancelling -= _onCancelActivation;
         _ownActivation = null;
-        // Targets the hat can no longer resolve are cancelled, so that their cells do not stay busy.
-        var left = _impacts.ToArray();
-        _impacts.Clear();
-        foreach (var impact in left)
+        // Targets the hat can no longer resolve are cancelled, so that their cells do not stay busy, and then given
+        // back; a resolution still out for one runs nothing.
+        for (var i = 0; i < _firedResolutions.Count; i++)
         {
+            _firedResolutions[i].Impact = null;
+            _firedResolutions[i].Owner = null;
+        }
+
+        _firedResolutions.Clear();
+        var first = _cancelledImpacts.Count;
+        _cancelledImpacts.AddRange(_impacts);
+        _impacts.Clear();
+        for (var i = first; i < _cancelledImpacts.Count; i++)
+        {
+            var impact = _cancelledImpacts[i];
             impact.Cancelling -= _onImpactCancelling;
             if (impact.State is Impact.ExecutionState.Undefined or Impact.ExecutionState.Began) impact.Cancel();
         }
+
+        GiveBackCancelledImpacts();
 
         StopListeningAll();
         SetTag(null);

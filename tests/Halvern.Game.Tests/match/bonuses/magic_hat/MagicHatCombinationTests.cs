@@ -50,12 +50,15 @@ public class MagicHatCombinationTests
         first.Cancel();
         Assert.Equal(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, firstImpact.State);
         Assert.Equal(1, controller.SpareCombinationCount);
+        // The hat's cancelled consumption went back with the combination: the next pair's is that impact taken again.
+        Assert.True(firstImpact.IsSpare);
 
         // Taken again for the next pair: that pair's partner, the hat's new activation alone, its new colour.
         var second = combinations.ScheduleCombinationImpact(hat.Chip, blue)!;
         Assert.Same(first, second);
         Assert.Same(blue, second.CombinationData.AdditionalChip);
         var secondImpact = Assert.Single(second.ScheduledImpacts);
+        Assert.Same(firstImpact, secondImpact);
         Assert.NotEqual(Halvern.Match.Impacting.Impact.ExecutionState.Cancelled, secondImpact.State);
         Assert.True(blue.ChipTagSet.Has(hat.TagToImpact));
 

@@ -119,6 +119,48 @@ public class MagicHatTests
         Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
     }
 
+    // A cancelled target's impact was the hat's own: it serves a later hit once its cancellation is over, but not while a
+    // listener of the firing still holds it, and the resolution its handle still waits on touches nothing when it runs late.
+    [Fact]
+    public void ACancelledTargetServesALaterHitOnceNoListenerHoldsItAndItsLateResolutionLeavesThatHitAlone()
+    {
+        using var world = BonusWorld.Open(["R.R", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var held = new Dictionary<string, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        var impacts = new Dictionary<string, Impact>();
+        hat.ChipImpacting += (_, impact, handle) =>
+        {
+            held[Xy(impact.Cell)] = handle.Lock();
+            impacts[Xy(impact.Cell)] = impact;
+            impact.Hold();
+        };
+
+        Activate(world, hat);
+        world.Host.Step(10, 0.02);
+        Assert.Equal(["0,1", "2,1"], held.Keys.Order());
+        var cancelled = impacts["2,1"];
+        world.Impacts.ScheduleImpact(world.Cell(2, 1), -1, world.ImpactType("LineHorizontal")).Perform();
+        Assert.Equal(Impact.ExecutionState.Cancelled, cancelled.State);
+        world.Host.Step(3, 0.02);
+        // Held by the listener: not handed out, whatever the hat does meanwhile.
+        Assert.False(cancelled.IsSpare);
+        cancelled.LetGo();
+        Assert.True(cancelled.IsSpare);
+
+        // Taken by the next hit; the late resolution of the cancelled target leaves it as it is.
+        var later = world.Impacts.ScheduleImpact(world.Cell(1, 1), -1, world.ImpactType("LineHorizontal"));
+        Assert.Same(cancelled, later);
+        held["2,1"].Unlock();
+        Assert.Equal(Impact.ExecutionState.Undefined, later.State);
+        Assert.Contains(later, world.Cell(1, 1).ScheduledImpacts);
+        later.Cancel();
+
+        impacts["0,1"].LetGo();
+        held["0,1"].Unlock();
+        Assert.Equal(["...", "..."], Settle(world));
+        Assert.Empty(hat.Impacts);
+    }
+
     // Fired targets' resolutions are shared by every hat: one whose handle a listener of an earlier firing still holds is
     // never handed to another hat, and a later firing, of another hat, clears its colour as the first did.
     [Fact]
