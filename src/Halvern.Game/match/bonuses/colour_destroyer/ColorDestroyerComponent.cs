@@ -19,7 +19,7 @@ namespace Halvern.Match.SpecialChips.ColorDestroyer;
 /// views in (<see cref="ColorDestroyerFlightComponent"/>); each impact is performed when its view arrives, and the
 /// destroyer's own impact ends only after the last arrival. It also keeps its view's skin on its colour tag.
 /// </summary>
-public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, IInjectable, IInitable
+public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, IInjectable, IInitable, IPrewarmable
 {
     public const string ImpactMissingError = "This is an error!";
 
@@ -32,8 +32,6 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     private readonly List<DeferredInvocation> _releases = new(1);
     private Action? _releaseImpactEnd;
     private readonly List<CellComponent> _cellsToImpact = new(0);
-    // Made at the first destroying: most destroyers on a board never go off.
-    private List<CellComponent>? _candidates;
     private readonly Action _onPushedTagsChanged;
     private readonly Action<CellComponent> _onSingleFlightEnded;
     private readonly Action _onAllFlightsEnded;
@@ -45,7 +43,7 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     private IDeferredInvocationHandle? _impactHandle;
     private IDeferredInvocationHandle? _impactEndHandle;
     private bool _isSubscribed;
-    // The chip's tags are the destroyer's own (one object, pooled together): heard from the first enabling on, acted
+    // The chip's tags are the destroyer's own (one object, pooled together): heard from its prewarm or first enabling on, acted
     // on only while enabled, so that enabling again subscribes nothing.
     private bool _isListeningToTags;
 
@@ -102,6 +100,20 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         _impactEndHandle = null;
     }
 
+    /// <summary>
+    /// A copy made while the level loads makes now what its first destroying would: room for its picks and their
+    /// impacts, its impact-end release, and its one subscription to its chip's tags (heard only while enabled).
+    /// </summary>
+    public void Prewarm()
+    {
+        _chip ??= Get<ChipComponent>();
+        var picks = Math.Max(0, _impactChipsCountInner);
+        _impacts.EnsureCapacity(picks);
+        _cellsToImpact.EnsureCapacity(picks);
+        if (_releases.Count == 0) TakeRelease();
+        ListenToTags();
+    }
+
     public ImpactPriority GetPriority() => ImpactPriority.Explosive;
 
     public void Cancel()
@@ -126,16 +138,13 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         _impactEndHandle = impactEndHandle.Lock();
         _impacts.Clear();
         _cellsToImpact.Clear();
-        CollectCandidates();
-        var candidates = _candidates!;
-        for (var i = 0; i < _impactChipsCountInner && candidates.Count > 0; i++)
+        // Each pick is drawn among the candidates not picked yet, in the zone's order.
+        var left = CountCandidates();
+        for (var i = 0; i < _impactChipsCountInner && left > 0; i++, left--)
         {
-            var index = _random.Next(candidates.Count);
-            _cellsToImpact.Add(candidates[index]);
-            candidates.RemoveAt(index);
+            _cellsToImpact.Add(CandidateAt(_random.Next(left)));
         }
 
-        candidates.Clear();
         if (_impactType is { } type && _cellsToImpact.Count > 0)
         {
             using var group = _impactSystem.RentImpactGroup(_cellsToImpact.Count);
@@ -166,11 +175,7 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         if (_chip is null || _isSubscribed) return;
         _isSubscribed = true;
         _chip.AddImpactController(this);
-        if (!_isListeningToTags)
-        {
-            _isListeningToTags = true;
-            _chip.Tags.PushedTagSetChanged += _onPushedTagsChanged;
-        }
+        ListenToTags();
 
         if (_flightComponent is { } flights)
         {
@@ -191,18 +196,43 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         }
     }
 
-    // The current zone in the grid's order: present chips not doomed already and carrying a consumption tag.
-    private void CollectCandidates()
+    private void ListenToTags()
     {
-        var candidates = _candidates ??= new List<CellComponent>(_gridSystem!.CellsCountInCurrentZone);
-        candidates.Clear();
+        if (_isListeningToTags || _chip is null) return;
+        _isListeningToTags = true;
+        _chip.Tags.PushedTagSetChanged += _onPushedTagsChanged;
+    }
+
+    // A candidate: a cell of the current zone whose present chip is not doomed already and carries a consumption tag.
+    // Nothing on the board changes while the picks are drawn, so the zone is walked again for each pick instead of
+    // being copied into a list.
+    private bool IsCandidate(CellComponent cell) =>
+        cell.Chip is { } chip && !ReferenceEquals(chip, _chip) && !chip.WillBeConsumed() && chip.Tags.Has(TagSet, true, true, false);
+
+    private int CountCandidates()
+    {
+        var zone = _gridSystem!.CellsInCurrentZone;
+        var count = 0;
+        for (var i = 0; i < zone.Count; i++)
+        {
+            if (IsCandidate(zone[i])) count++;
+        }
+
+        return count;
+    }
+
+    // The candidate at <paramref name="index"/> among those not picked yet, in the zone's order.
+    private CellComponent CandidateAt(int index)
+    {
         var zone = _gridSystem!.CellsInCurrentZone;
         for (var i = 0; i < zone.Count; i++)
         {
             var cell = zone[i];
-            if (cell.Chip is not { } chip || ReferenceEquals(chip, _chip) || chip.WillBeConsumed()) continue;
-            if (chip.Tags.Has(TagSet, true, true, false)) candidates.Add(cell);
+            if (!IsCandidate(cell) || _cellsToImpact.Contains(cell)) continue;
+            if (index-- == 0) return cell;
         }
+
+        throw new InvalidOperationException("A colour destroyer's pick ran past its candidates");
     }
 
     private void OnSingleFlightEnded(CellComponent cell)

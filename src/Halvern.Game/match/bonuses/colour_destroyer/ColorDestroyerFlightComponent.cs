@@ -142,7 +142,13 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
     {
         flight.FlightEnded -= _onFlightEnded;
         if (flight.Cell is { } cell) SingleFlightEnded?.Invoke(cell);
-        _flyingControllers.Remove(flight);
+        for (var i = 0; i < _flyingControllers.Count; i++)
+        {
+            if (!ReferenceEquals(_flyingControllers[i], flight)) continue;
+            _flyingControllers.RemoveAt(i);
+            break;
+        }
+
         _instantiator?.DisposeGameObject(flight.Owner);
         if (_flyingControllers.Count == 0) FinishAll();
     }

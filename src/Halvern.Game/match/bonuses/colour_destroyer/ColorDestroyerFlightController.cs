@@ -19,7 +19,7 @@ namespace Halvern.Match.SpecialChips.ColorDestroyer;
 /// point, so the hit that follows plays there; then <see cref="FlightEnded"/> is raised. Disposal or switching the
 /// object off stops the trail.
 /// </summary>
-public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable, IDisposable
+public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable, IDisposable, IPrewarmable
 {
     [Setting] private float _maxFlightDelay = 0.15f;
     [Setting] private ParticleEmitter? _particle;
@@ -36,7 +36,6 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     private Instantiator? _instantiator;
     private bool _isSubscribed;
     private Halvern.Engine.Routines.Routine? _fly;
-    private int _stoppedFrame = -1;
     private readonly Halvern.Engine.Routines.SecondsWait _delayWait = new(0f);
     private FlyStep _flyStep;
 
@@ -79,6 +78,9 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         _movementSequence = Get<MovementSequence>();
     }
 
+    /// <summary>A copy made for the flights' pool makes its routine handle now, not at its first flight in play.</summary>
+    public void Prewarm() => _fly ??= ReserveRoutine();
+
     /// <summary>Starts the flight of the cell's chip view to <paramref name="endPosition"/> (world).</summary>
     public void Perform(CellComponent cell, Vector3 endPosition)
     {
@@ -97,12 +99,11 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         }
 
         Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
-        // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the
-        // order a new start has.
-        // The flight's steps are kept and run again; a flight asked for while they step gets steps of its own.
+        // The flight's steps and handle are kept and run again (a handle stopped in this frame gives up its place among
+        // the running routines and steps where a new start would); a flight asked for while they step gets steps of its own.
         if (_flyStep.IsStepping) _flyStep = new FlyStep(this);
         _flyStep.Begin();
-        _fly = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _fly, _flyStep);
+        _fly = RestartRoutine(_fly, _flyStep);
     }
 
     /// <summary>Also when the flight goes back to its pool: its trail is wiped, so a copy taken again starts clean.</summary>
@@ -110,7 +111,6 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     {
         _particle?.Halt(withChildren: true, HaltMode.Wipe);
         StopAllRoutines();
-        _stoppedFrame = Engine.Time.Frame;
         Unsubscribe();
         FlightEnded = null;
         _cellInner = null;

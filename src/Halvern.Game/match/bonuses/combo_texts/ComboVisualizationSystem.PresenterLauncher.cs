@@ -16,8 +16,8 @@ public sealed partial class ComboVisualizationSystem
     {
         private readonly ComboVisualizationSystem _system;
         private readonly Action _onPlayed;
-        private readonly Queue<Int2> _queue = new();
-        private bool[] _visited = Array.Empty<bool>();
+        private readonly Queue<Int2> _queue;
+        private bool[] _visited;
         private SceneObject? _presenter;
         private IComboVisualization? _presenterVisualization;
         private FloatRect _safeZone;
@@ -31,6 +31,16 @@ public sealed partial class ComboVisualizationSystem
         {
             _system = system;
             _onPlayed = OnPlayed;
+            var cells = system.MaxComboPower;
+            _queue = new Queue<Int2>(cells);
+            _visited = new bool[cells];
+        }
+
+        /// <summary>Room for the placement's walk over every position of a board of <paramref name="cells"/> positions.</summary>
+        public void Reserve(int cells)
+        {
+            if (_visited.Length < cells) _visited = new bool[cells];
+            _queue.EnsureCapacity(cells);
         }
 
         /// <summary>Counted chips not yet reported hit.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Halvern.Engine.Maths;
@@ -33,6 +34,10 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
     // Each counted chip's hit listener, with the tags provider its counting read (its hit reads the same one).
     private readonly Dictionary<ChipComponent, (BaseEvent<IImpactedChipListener>.Handle Handle, ComboVisualizationTagsProvider Provider)> _impactedHandles = new();
     private readonly HashSet<ComboVisualizationTag> _reportedTags = new();
+    // Each combo format's texts by power (see PrepareForBoard).
+    private readonly Dictionary<string, string[]> _textsByFormat = new(StringComparer.Ordinal);
+    private readonly List<string> _textFormats = new(2);
+    private int _textsPreparedFor;
     private readonly Action _onMoveSucceed;
     private GridSystem? _grid;
     private MovesSystem? _movesSystem;
@@ -53,7 +58,16 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
         _pools = container.ResolveOptional<GameObjectPoolController>();
     }
 
-    /// <summary>Reads the tags' collections from content.</summary>
+    /// <summary>
+    /// How many texts of one tag can play at once: a move shows at most one per tag, and a text still fades while the
+    /// next move's shows (the busiest boards never had more than two of a tag's texts on screen together).
+    /// </summary>
+    public const int TextsOfATagAtOnce = 2;
+
+    /// <summary>
+    /// Reads the tags' collections from content, and makes while the level loads what the moves will show: each
+    /// template's copies and every launcher a tag can need at once (one counting the move, one per text playing).
+    /// </summary>
     public void Init()
     {
         foreach (var id in Engine.Assets.ListDefinitions(ComboPresentersCollection.Folder))
@@ -65,7 +79,64 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
                 else Engine.Log.Error(BadTemplateError + templateId, this);
             }
         }
+
+        var launchers = _presentersMap.Count * (1 + TextsOfATagAtOnce);
+        _freeLaunchers.EnsureCapacity(launchers);
+        while (_freeLaunchers.Count < launchers) _freeLaunchers.Add(new PresenterLauncher(this));
+        _playingPresenters.EnsureCapacity(_presentersMap.Count * TextsOfATagAtOnce);
+        _playingLaunchers.EnsureCapacity(_presentersMap.Count * TextsOfATagAtOnce);
+        PrepareForBoard();
     }
+
+    /// <summary>
+    /// A combo format the texts of every power are made for: at once when the board's size is known, else once the
+    /// level is built (at the enabling, or at the latest before the first move is counted). A text warmed while the
+    /// level loads adds its own, so that showing a combo formats nothing.
+    /// </summary>
+    public void AddTextFormat(string format)
+    {
+        if (_textFormats.Contains(format)) return;
+        _textFormats.Add(format);
+        _textsPreparedFor = -1;
+        PrepareForBoard();
+    }
+
+    // Every format's texts for the powers 0 … the board's cell count (one counted chip a cell), and the free launchers'
+    // room for their placement walk over the board. A format that cannot take the power is left out: its texts are
+    // formatted, and refused, at the show.
+    private void PrepareForBoard()
+    {
+        var maxPower = MaxComboPower;
+        if (maxPower <= 0 || maxPower == _textsPreparedFor) return;
+        _textsPreparedFor = maxPower;
+        foreach (var launcher in _freeLaunchers) launcher.Reserve(maxPower);
+        if (_impactedHandles.Count == 0) _impactedHandles.EnsureCapacity(maxPower);
+        foreach (var format in _textFormats)
+        {
+            if (_textsByFormat.TryGetValue(format, out var known) && known.Length > maxPower) continue;
+            var texts = new string[maxPower + 1];
+            try
+            {
+                for (var power = 0; power <= maxPower; power++)
+                {
+                    texts[power] = known is not null && power < known.Length ? known[power] : string.Format(CultureInfo.CurrentCulture, format, power);
+                }
+            }
+            catch (FormatException)
+            {
+                continue;
+            }
+
+            _textsByFormat[format] = texts;
+        }
+    }
+
+    /// <summary>The prepared text of the format for the power, or null.</summary>
+    public string? FindText(string format, int power) =>
+        power >= 0 && _textsByFormat.TryGetValue(format, out var texts) && power < texts.Length ? texts[power] : null;
+
+    /// <summary>The grid's count of cells, the most power one move can count; 0 before the grid is known.</summary>
+    public int MaxComboPower => _grid is { } grid ? grid.Width * grid.Height : 0;
 
     /// <summary>One more template for the tag; one without a presentation is dropped with an error.</summary>
     public void AddPresenter(ComboVisualizationTag tag, SceneObject template)
@@ -78,8 +149,20 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
 
         if (!_presentersMap.TryGetValue(tag, out var templates)) _presentersMap.Add(tag, templates = new List<SceneObject>());
         templates.Add(template);
-        // A poolable presentation is taken from its pool at each launch and goes back once played.
-        _pools?.SetupPool(template, 0);
+        // A poolable presentation is taken from its pool at each launch and goes back once played: its pool holds, from
+        // the load on, as many copies as its tags can play at once (any of a tag's texts may draw it).
+        _pools?.SetupPool(template, TextsOfATagAtOnce * TagsListing(template));
+    }
+
+    private int TagsListing(SceneObject template)
+    {
+        var count = 0;
+        foreach (var templates in _presentersMap.Values)
+        {
+            if (templates.Contains(template)) count++;
+        }
+
+        return count;
     }
 
     /// <summary>Plays the presentation, tracked as playing until it reports played; then <paramref name="onPlayed"/>.</summary>
@@ -123,6 +206,7 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
 
     protected override void OnEnabled()
     {
+        PrepareForBoard();
         if (_isSubscribed || _movesSystem is null) return;
         _movesSystem.MoveSucceed += _onMoveSucceed;
         _movesSystem.UncountableMoveSucceed += _onMoveSucceed;
@@ -150,6 +234,7 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
     {
         ForgetMove();
         if (_grid is null) return;
+        PrepareForBoard();
         // Indexed loops: the lists are read through their read-only views, whose enumerators would be boxed.
         var cells = _grid.CellsInCurrentZone;
         // Most counted chips share their tags: the last tag's launcher is kept at hand (within one move a tag's launcher stays).

@@ -17,7 +17,7 @@ namespace Halvern.Match.ComboVisualization;
 /// once without one). Its bounds are a box of <see cref="BoundsSize"/> around its centre shifted by
 /// <see cref="BoundsShift"/>; its combo power is always 1.
 /// </summary>
-public sealed class RichTextComboPresenter : Component, IComboVisualization, IInjectable
+public sealed class RichTextComboPresenter : Component, IComboVisualization, IInjectable, IPrewarmable
 {
     public const string DefaultTextFormat = "Combox{0}";
     public const string BadFormatError = "Combo text format cannot take the combo power: ";
@@ -34,6 +34,7 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
     private ILocalizationSystem? _localization;
     private TransformLookupSystem? _transformLookupSystem;
     private Instantiator? _instantiator;
+    private ComboVisualizationSystem? _system;
     private Action? _onPlayed;
 
     public RichTextComboPresenter() => _onClipCompleted = _ => Finish();
@@ -100,6 +101,17 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
         _localization = container.ResolveOptional<ILocalizationSystem>();
         _transformLookupSystem = container.ResolveOptional<TransformLookupSystem>();
         _instantiator = container.ResolveOptional<Instantiator>();
+        _system = container.ResolveOptional<ComboVisualizationSystem>();
+    }
+
+    /// <summary>
+    /// A copy made while the level loads has its format's texts made for every power its board can count (see
+    /// <see cref="ComboVisualizationSystem.AddTextFormat"/>) and its clip put on its player, ahead of its first play.
+    /// </summary>
+    public void Prewarm()
+    {
+        _system?.AddTextFormat(_localization?.Localize(_textFormat, this) ?? _textFormat);
+        AddClip();
     }
 
     public FloatRect GetBoundsWithCenter(Vector3 center)
@@ -115,7 +127,7 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
         if (_targetText is not null) _targetText.Text = text;
         if (_shadowText is not null) _shadowText.Text = text;
         _onPlayed = onPlayed;
-        if (_animation is not null && _clip is not null && _animation[_clip.Id] is null) _animation.Add(_clip.Id, _clip);
+        AddClip();
         if (_animation is null || _clip is null || !_animation.Play(_clip.Id) || !_animation.IsPlaying())
         {
             Finish();
@@ -149,6 +161,7 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
     private string Format(int comboPower)
     {
         var format = _localization?.Localize(_textFormat, this) ?? _textFormat;
+        if (_system?.FindText(format, comboPower) is { } prepared) return prepared;
         if (_shownText is not null && comboPower == _shownPower && string.Equals(format, _shownFormat, StringComparison.Ordinal)) return _shownText;
         try
         {
@@ -161,6 +174,11 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
             Engine.Log.Error(BadFormatError + format, this);
             return comboPower.ToString(CultureInfo.CurrentCulture);
         }
+    }
+
+    private void AddClip()
+    {
+        if (_animation is not null && _clip is not null && _animation[_clip.Id] is null) _animation.Add(_clip.Id, _clip);
     }
 
     private void Finish()

@@ -47,7 +47,7 @@ public sealed class ExplosionUtils : IExplosionUtils
     {
         var capacity = GridSystem.GetCellsAmountInRadius(settings.Radius);
         var explosion = _spareExplosions.Count > 0 ? _spareExplosions.Pop() : new ScheduledExplosionData(this, capacity);
-        explosion.Begin(settings);
+        explosion.Begin(settings, impactSystem);
         var cells = explosion.CellsToFill;
         _dataTarget = cells;
         try

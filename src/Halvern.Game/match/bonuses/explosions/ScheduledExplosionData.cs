@@ -21,6 +21,7 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
     private readonly List<ExplosionData> _explosionDataList;
     private readonly List<Impact> _scheduledImpacts;
     private readonly List<KeyValuePair<ChipComponent, ExplosionData>> _subscribedChips = new(0);
+    private ImpactSystem? _impactSystem;
     private bool _needLockCells;
     private int _leftCellsToExplode;
     private bool _isPerforming;
@@ -34,8 +35,9 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
     }
 
     /// <summary>Takes the settings and the hit cells of a new explosion; the cells are filled in the list it hands out.</summary>
-    internal void Begin(ExplosionSettings settings)
+    internal void Begin(ExplosionSettings settings, ImpactSystem? impactSystem)
     {
+        _impactSystem = impactSystem;
         Radius = settings.Radius;
         Delay = settings.Delay;
         ImmediateRadius = settings.ImmediateRadius;
@@ -93,6 +95,8 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
                 {
                     // Not hit: its impact is withdrawn (a switched-off cell keeps no stale schedule) and it counts at once.
                     if (!cell.IsDestroyed && impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
+                    data.Impact = null;
+                    _impactSystem?.TakeBack(impact);
                     Count(data);
                     continue;
                 }
@@ -102,7 +106,9 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
                 var chip = cell.Chip;
                 var counted = !_needLockCells || chip is null || !chip.StatusController.CanBeImpacted(impact.Type);
                 if (!counted) Subscribe(chip!, data);
-                cell.StartRoutine(ExplodeStep.Take(_owner, impact, time));
+                // From here the cell's step owns the impact: it gives it back once performed.
+                data.Impact = null;
+                cell.StartRoutine(ExplodeStep.Take(_owner, _impactSystem, impact, time));
                 if (counted) Count(data);
             }
         }
@@ -124,6 +130,8 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
             var impact = _scheduledImpacts[0];
             _scheduledImpacts.RemoveAt(0);
             if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
+            ForgetImpact(impact);
+            _impactSystem?.TakeBack(impact);
         }
 
         if (_needLockCells) ReleaseAll();
@@ -139,6 +147,17 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
             _subscribedChips.RemoveAt(i);
             chip.RemoveImpactedListener(this);
             Count(data);
+            return;
+        }
+    }
+
+    // A cancelled impact leaves its cell's data before it goes back, so nothing here points at it once it is reused.
+    private void ForgetImpact(Impact impact)
+    {
+        foreach (var data in _explosionDataList)
+        {
+            if (!ReferenceEquals(data.Impact, impact)) continue;
+            data.Impact = null;
             return;
         }
     }
@@ -173,6 +192,7 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         _isFinished = true;
         _owner?.TakeBack(this, _explosionDataList);
         _explosionDataList.Clear();
+        _impactSystem = null;
     }
 
     /// <summary>
@@ -183,15 +203,17 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
     {
         private readonly SecondsWait _wait = new(0f);
         private ExplosionUtils? _owner;
+        private ImpactSystem? _impactSystem;
         private Impact? _impact;
         private int _state;
 
         public object? Current { get; private set; }
 
-        public static ExplodeStep Take(ExplosionUtils? owner, Impact impact, float time)
+        public static ExplodeStep Take(ExplosionUtils? owner, ImpactSystem? impactSystem, Impact impact, float time)
         {
             var step = owner?.TakeStep() ?? new ExplodeStep();
             step._owner = owner;
+            step._impactSystem = impactSystem;
             step._impact = impact;
             step._wait.Span = time;
             step._state = 0;
@@ -221,6 +243,10 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
             }
             finally
             {
+                // The explosion's hit is done: unless a listener holds the impact, it serves a later hit.
+                var impacts = _impactSystem;
+                _impactSystem = null;
+                impacts?.TakeBack(impact);
                 var owner = _owner;
                 _owner = null;
                 owner?.TakeBackStep(this);

@@ -62,6 +62,7 @@ public sealed partial class FireworkChipComponent
         private int _weightedNext;
         private int _arrivalsMade;
         private int _cellReleasesMade;
+        private int _targetsMade;
 
         public ImpactPerformer(ImpactType? impactType, float[] missilesProbability)
         {
@@ -109,8 +110,8 @@ public sealed partial class FireworkChipComponent
 
         /// <summary>
         /// Makes what the first firing would: the firing's lists, room for every missile's impact, and for each missile a
-        /// landing and a cell release, each with its handle (armed and finished once, so it is kept), so that a firing of
-        /// at most <see cref="MissilesCount"/> missiles makes none of them.
+        /// target, a landing and a cell release, each with its handle (armed and finished once, so it is kept), so that a
+        /// firing of at most <see cref="MissilesCount"/> missiles makes none of them.
         /// </summary>
         public void Prewarm()
         {
@@ -134,6 +135,13 @@ public sealed partial class FireworkChipComponent
             {
                 _cellReleasesMade++;
                 new CellRelease(this).Invocation.Start().Unlock();
+            }
+
+            // Kept unaimed: a search aims each before handing it out.
+            while (_targetsMade < n)
+            {
+                _targetsMade++;
+                _spareTargets.Push(new Target());
             }
         }
 

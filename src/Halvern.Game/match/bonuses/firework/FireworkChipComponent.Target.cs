@@ -14,6 +14,9 @@ public sealed partial class FireworkChipComponent
         {
             public Target(CellComponent cell) => Cell = cell;
 
+            // A spare made ahead, aimed (Reuse) before it is handed out.
+            internal Target() => Cell = null!;
+
             public event Action<Target>? NotATargetAnymore;
 
             public CellComponent Cell { get; private set; }

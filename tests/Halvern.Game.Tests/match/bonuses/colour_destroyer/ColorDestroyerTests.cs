@@ -100,6 +100,23 @@ public class ColorDestroyerTests
         Assert.NotEqual(runs[0].Delays, runs[1].Delays);
     }
 
+    /// <summary>
+    /// The picks a seed gives are pinned: each is drawn from the level random among the candidates not picked yet, in
+    /// the zone's order, so a level replays the same picks from its seed. A doomed chip and the destroyer itself are
+    /// never among them.
+    /// </summary>
+    [Fact]
+    public void ASeedGivesTheSamePicksInTheSameOrderDrawnAmongTheCandidatesLeft()
+    {
+        using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"]);
+        var destroyer = Land(world, 2, 2, ColorDestroyerTemplates.Kind);
+        world.Impacts.ScheduleImpact(world.Cell(0, 0), -1, world.ImpactType("Match"));
+
+        Activate(world, destroyer);
+
+        Assert.Equal("1,0 3,4 2,0 3,2 3,3 4,3", string.Join(" ", destroyer.Get<ColorDestroyerComponent>()!.CellsToImpact.Select(LineWorld.Xy)));
+    }
+
     [Fact]
     public void AnLShapeOfSixMakesAColourDestroyerUnderTheShippedRules()
     {

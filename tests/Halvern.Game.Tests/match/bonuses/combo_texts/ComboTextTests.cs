@@ -121,6 +121,51 @@ public class ComboTextTests
         }
     }
 
+    /// <summary>
+    /// What the moves show is made with the level: each template's pool holds as many copies as its tag can play at
+    /// once, and the texts of the format for every power the board can count. A copy taken from its pool then plays
+    /// a combo without making anything; a power past the board's cells is still written, formatted at the show.
+    /// </summary>
+    [Fact]
+    public void TheCopiesAndTextsAMoveCanShowAreMadeWithTheLevelAndAShowMakesNothing()
+    {
+        using var world = BonusWorld.Open(FiveReds, withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        var pools = world.Container.Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
+        var template = world.Host.Engine.Templates.Get(ComboTextTemplates.Pop)!;
+        var pool = pools.GetPool(template)!;
+        Assert.Equal(ComboVisualizationSystem.TextsOfATagAtOnce, pool.Size);
+        Assert.Equal(0, pool.UsedItemsCount);
+        Assert.Equal(15, system.MaxComboPower);
+        var format = world.Container.ResolveOptional<Halvern.Localization.ILocalizationSystem>()?.Localize(RichTextComboPresenter.DefaultTextFormat) ??
+            RichTextComboPresenter.DefaultTextFormat;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, format, 15), system.FindText(format, 15));
+        Assert.Null(system.FindText(format, 16));
+
+        var copy = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<RichTextComboPresenter>()!;
+        var other = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<RichTextComboPresenter>()!;
+        Assert.NotSame(copy, other);
+        Assert.Equal(ComboVisualizationSystem.TextsOfATagAtOnce, pool.Size);
+        var ended = 0;
+        Action onPlayed = () => ended++;
+        var at = world.Cell(2, 1).Transform.Position;
+        system.Play(copy, at, 9, onPlayed);
+        world.Host.Step(frames: 90, dt: 1 / 60.0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        system.Play(other, at, 12, onPlayed);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Same(system.FindText(format, 12), other.TargetText!.Text);
+        Assert.Same(other.TargetText.Text, other.ShadowText!.Text);
+        world.Host.Step(frames: 90, dt: 1 / 60.0);
+        system.Play(copy, at, 40, onPlayed);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, format, 40), copy.TargetText!.Text);
+        world.Host.Step(frames: 90, dt: 1 / 60.0);
+        Assert.Equal(3, ended);
+    }
+
     [Fact]
     public void ATextByTheBoardsEdgeIsShiftedInsideTheSafeZone()
     {

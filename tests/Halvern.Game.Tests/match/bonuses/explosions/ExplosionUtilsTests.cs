@@ -181,4 +181,46 @@ public class ExplosionUtilsTests
         world.Host.Step(2, 1 / 60.0);
         Assert.Equal(2, utils.SpareExplosionsCount);
     }
+    [Fact]
+    public void AnExplosionGivesEachImpactBackOnceHitOrCancelledAndALaterOneTakesThemFreshButNeverAHeldOne()
+    {
+        using var world = Open(Rows);
+        var utils = Utils(world);
+        var first = utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f));
+        var firstImpacts = first.ScheduledImpacts.ToList();
+        var held = firstImpacts[1];
+        held.Hold(); // a listener keeps this one past its hit
+        var spares = world.Impacts.SpareImpactCount;
+
+        first.PerformImpacts();
+
+        // The epicentre is hit in the call and its impact is back at once; the waiting cells' come back at their hit.
+        Assert.Equal(spares + 1, world.Impacts.SpareImpactCount);
+        world.Host.Step(40, 1 / 60.0);
+        Assert.All(new[] { (2, 1), (1, 2), (3, 2), (2, 3) }, p => Assert.Null(world.Cell(p.Item1, p.Item2).Chip));
+        Assert.Equal(spares + 4, world.Impacts.SpareImpactCount);
+
+        // A later explosion elsewhere takes them as new ones: its own cells, value and group, nothing of the first hit.
+        var second = utils.Schedule(world.Grid, world.Impacts, new Int2(2, 3), Settings(world, 1f, square: true));
+        var reused = second.ScheduledImpacts.Where(firstImpacts.Contains).ToList();
+        Assert.Equal(4, reused.Count);
+        Assert.DoesNotContain(held, second.ScheduledImpacts);
+        Assert.All(second.ScheduledImpacts, i =>
+        {
+            Assert.Equal(Impact.ExecutionState.Undefined, i.State);
+            Assert.False(i.IsHeld);
+            Assert.Equal(second.ScheduledImpacts[0].GroupId, i.GroupId);
+            Assert.Contains(i, i.Cell.ScheduledImpacts);
+        });
+        Assert.Equal(Impact.ExecutionState.Performed, held.State);
+
+        // Cancelled, they go back at once; the held one joins them when its keeper lets it go.
+        var count = second.ScheduledImpacts.Count;
+        spares = world.Impacts.SpareImpactCount;
+        second.CancelImpacts();
+        Assert.Equal(spares + count, world.Impacts.SpareImpactCount);
+        held.LetGo();
+        Assert.Equal(spares + count + 1, world.Impacts.SpareImpactCount);
+        Assert.All(world.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+    }
 }

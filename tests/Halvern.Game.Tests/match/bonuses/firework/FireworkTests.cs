@@ -92,6 +92,40 @@ public class FireworkTests
         Assert.True(bytes < 1024, $"{bytes} bytes for a first search");
     }
 
+    /// <summary>
+    /// A performer warmed as a firework's is makes its missiles' targets ahead: its first search aims them and makes
+    /// nothing, and it aims at the cells a cold performer of the same seed aims at.
+    /// </summary>
+    [Fact]
+    public void AWarmedPerformersFirstSearchAimsTheTargetsMadeAheadAndAimsAsAColdOne()
+    {
+        string[] Search(bool warm, out long bytes)
+        {
+            using var world = BonusWorld.Open(Board);
+            // Another firework has searched on this board: the shared lists and the cells' weights are there.
+            var other = Performer(world, [1f, 0f, 1f]);
+            var found = new List<FireworkChipComponent.ImpactPerformer.Target>(3);
+            other.FindTargets(found);
+            foreach (var target in found) other.GiveBack(target);
+            found.Clear();
+            var performer = Performer(world, [1f, 0f, 1f]);
+            if (warm) performer.Prewarm();
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            performer.FindTargets(found);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return [.. found.Select(t => Xy(t.Cell))];
+        }
+
+        var cold = Search(warm: false, out var coldBytes);
+        var warm = Search(warm: true, out var warmBytes);
+
+        Assert.Equal(3, cold.Distinct().Count());
+        Assert.Equal(cold, warm);
+        Assert.True(coldBytes > 0, "the cold search made nothing: the test shows nothing");
+        Assert.Equal(0, warmBytes);
+    }
+
     [Theory]
     // An underlay with health left keeps a goal cell whatever its chip; one without health, or no underlay and a doomed chip, drops it.
     [InlineData(2, true, true)]
