@@ -116,7 +116,7 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         ImpactPerformer ??= CreateImpactPerformer();
         if (_isPooledLine || _linebreakerSystem is null) return;
         _isPooledLine = true;
-        _linebreakerSystem.AddPooledLine(SpansItsChipsLine, _isImpactingOwnCell);
+        _linebreakerSystem.AddPooledLine(IsChipsFirst, SpansItsChipsLine, _isImpactingOwnCell);
     }
 
     public void Dispose()
@@ -124,12 +124,14 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         ImpactPerformer?.CancelImpact();
         if (!_isPooledLine || _linebreakerSystem is null) return;
         _isPooledLine = false;
-        _linebreakerSystem.RemovePooledLine(SpansItsChipsLine, _isImpactingOwnCell);
+        _linebreakerSystem.RemovePooledLine(IsChipsFirst, SpansItsChipsLine, _isImpactingOwnCell);
     }
+
+    private bool IsChipsFirst => ReferenceEquals(Get<LinebreakerComponent>(), this);
 
     // Whether its line may cover its chip's whole line but the chip's cell: partners split that line, one heading each,
     // so the chip's first line component counts it for both.
-    private bool SpansItsChipsLine => _targetLinebreakerComponent is null || ReferenceEquals(Get<LinebreakerComponent>(), this);
+    private bool SpansItsChipsLine => _targetLinebreakerComponent is null || IsChipsFirst;
 
     public ImpactPriority GetPriority() => ImpactPriority.Linebreaker;
 

@@ -16,10 +16,10 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 /// <remarks>
 /// The level's pooled line clearers tell it of their lines when their pools warm them (<see cref="AddPooledLine"/>);
 /// once the level is loaded, and so its board's size known, it reserves what all of them could run at once: an impact
-/// handle each line (a chip's two lines share one while a view paces them; unpaced, the first is harvested, and its
-/// handle waits out the delay, before the second starts), and in <see cref="LineSpares"/> a list and a harvest each
-/// line, a consume each cell the lines can harvest. A line beyond that (a clearer made in play once its pool ran dry)
-/// takes a new one.
+/// handle each chip (its lines share it while its views pace them), and in <see cref="LineSpares"/> a list and a harvest
+/// each line, a consume each cell the lines can harvest. A line beyond that (a clearer made in play once its pool ran
+/// dry, or a chip's second line unpaced: the first is harvested in the call, and its handle waits out the delay, before
+/// the second starts) takes a new one.
 /// </remarks>
 public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable, IInjectable
 {
@@ -81,18 +81,20 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable, IInj
 
     /// <summary>
     /// A line of a pooled copy (the copy's pool warmed it): room for it is reserved once the board's size is known,
-    /// at once if it is already. <paramref name="spansItsChipsLine"/> for a line that may cover all of its chip's line
-    /// but the chip's own cell (the chip's first line, or one without a partner: partners share the line, one heading
-    /// each); <paramref name="hitsOwnCell"/> when it hits that cell too.
+    /// at once if it is already. <paramref name="isChipsFirst"/> for its chip's first line component (the chip's impact
+    /// handle); <paramref name="spansItsChipsLine"/> for a line that may cover all of its chip's line but the chip's own
+    /// cell (the chip's first line, or one without a partner: partners share the line, one heading each);
+    /// <paramref name="hitsOwnCell"/> when it hits that cell too.
     /// </summary>
-    internal void AddPooledLine(bool spansItsChipsLine, bool hitsOwnCell)
+    internal void AddPooledLine(bool isChipsFirst, bool spansItsChipsLine, bool hitsOwnCell)
     {
-        _pooled.Add(spansItsChipsLine, hitsOwnCell, 1);
+        _pooled.Add(isChipsFirst, spansItsChipsLine, hitsOwnCell, 1);
         Reserve();
     }
 
     /// <summary>A pooled copy's line gone with its copy: later copies' reserves count it no more (nothing reserved is dropped).</summary>
-    internal void RemovePooledLine(bool spansItsChipsLine, bool hitsOwnCell) => _pooled.Add(spansItsChipsLine, hitsOwnCell, -1);
+    internal void RemovePooledLine(bool isChipsFirst, bool spansItsChipsLine, bool hitsOwnCell) =>
+        _pooled.Add(isChipsFirst, spansItsChipsLine, hitsOwnCell, -1);
 
     public void Dispose()
     {
@@ -109,10 +111,10 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable, IInj
         var length = _grid is null ? 0 : Math.Max(_grid.Width, _grid.Height);
         if (length <= 0 || _pooled.Lines <= 0) return;
         LineSpares.Reserve(_pooled.Lines, _pooled.SpanningLines * (length - 1) + _pooled.OwnCellLines, length);
-        if (_pooled.Lines <= _madeImpactHandles) return;
-        _impactHandles.EnsureCapacity(_pooled.Lines);
-        _spareImpactHandles.EnsureCapacity(_pooled.Lines);
-        while (_madeImpactHandles < _pooled.Lines) _spareImpactHandles.Push(MakeImpactHandle());
+        if (_pooled.Chips <= _madeImpactHandles) return;
+        _impactHandles.EnsureCapacity(_pooled.Chips);
+        _spareImpactHandles.EnsureCapacity(_pooled.Chips);
+        while (_madeImpactHandles < _pooled.Chips) _spareImpactHandles.Push(MakeImpactHandle());
     }
 
     private ImpactHandle MakeImpactHandle()
@@ -130,12 +132,14 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable, IInj
     private struct PooledLines
     {
         public int Lines;
+        public int Chips;
         public int SpanningLines;
         public int OwnCellLines;
 
-        public void Add(bool spansItsChipsLine, bool hitsOwnCell, int sign)
+        public void Add(bool isChipsFirst, bool spansItsChipsLine, bool hitsOwnCell, int sign)
         {
             Lines += sign;
+            if (isChipsFirst) Chips += sign;
             if (spansItsChipsLine) SpanningLines += sign;
             if (hitsOwnCell) OwnCellLines += sign;
         }

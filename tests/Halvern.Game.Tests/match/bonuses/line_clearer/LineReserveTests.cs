@@ -34,8 +34,8 @@ public class LineReserveTests
         var full = (2 * copies, 2 * copies, 9 * copies);
         Assert.Equal(full, spares.Made);
         Assert.Equal(full, Idle(spares));
-        // And an impact handle each line: unpaced, a chip's second line starts once its first has ended.
-        Assert.Equal((2 * copies, 2 * copies), (system.MadeImpactHandleCount, system.SpareImpactHandleCount));
+        // And an impact handle each chip, which its lines share while its views pace them.
+        Assert.Equal((copies, copies), (system.MadeImpactHandleCount, system.SpareImpactHandleCount));
 
         // A horizontal clearer at the row's start and a vertical one in each other cell of the row: its sweep sets
         // off the eight columns one after another.
@@ -46,7 +46,7 @@ public class LineReserveTests
         var hits = new HashSet<Int2>();
         foreach (var cell in world.Grid.Cells) cell.AddImpactedListener(new OnCellHit(c => hits.Add(c.GridPosition)));
         var fewest = full;
-        var fewestHandles = 2 * copies;
+        var fewestHandles = copies;
 
         world.Impacts.PerformImpact(world.Cell(0, row), -1, world.ImpactType("ChipActivation"));
         var frames = world.Host.RunUntil(() =>
@@ -60,9 +60,9 @@ public class LineReserveTests
         Assert.Equal(8 * 9 + 1, hits.Count);
         // Several lines ran at once (each vertical's two halves and the sweeps that overlapped), on the reserve only.
         Assert.True(fewest.Item1 <= full.Item1 - 4 && fewest.Item3 < full.Item3, $"fewest idle {fewest}");
-        Assert.True(fewestHandles <= 2 * copies - 2, "fewest spare handles " + fewestHandles);
+        Assert.True(fewestHandles <= copies - 2, "fewest spare handles " + fewestHandles);
         Assert.Equal(full, spares.Made);
-        Assert.Equal((2 * copies, 2 * copies), (system.MadeImpactHandleCount, system.SpareImpactHandleCount));
+        Assert.Equal((copies, copies), (system.MadeImpactHandleCount, system.SpareImpactHandleCount));
     }
 
     [Fact]
