@@ -29,9 +29,12 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 3.17 MB a build today, since a chip's copy takes its tag sets' masks and member room, its health's
-            // impact types and the room of its impacted, impacting and pushed-tag listeners when the level is read, as
-            // its first take in play made them before (about 0.23 MB more over the pools' copies); 2.94 MB since a chip's copy is made with what its first take in play made before (its
+            // About 3.35 MB a build today, since the line system reserves at the load what the level's 40 pooled line
+            // clearers can run at once (about 0.18 MB: a list and a harvest each of their 80 lines, a consume each of the
+            // 360 cells they can harvest, a held-impact handle each clearer); 3.17 MB since a chip's copy takes its tag
+            // sets' masks and member room, its health's impact types and the room of its impacted, impacting and
+            // pushed-tag listeners when the level is read, as its first take in play made them before (about 0.23 MB more
+            // over the pools' copies); 2.94 MB since a chip's copy is made with what its first take in play made before (its
             // delegates and blocking system, the room of the stabilisation system's, its health's, the board's actions
             // handler's and its activator's subscriptions: about 0.18 MB more over the pools' copies) and pooled fireworks
             // make their missile performers (a landing and a cell release per missile) and pooled movement steps their
@@ -50,7 +53,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_300_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_500_000);
         }
         finally
         {

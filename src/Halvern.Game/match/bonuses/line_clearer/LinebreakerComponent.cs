@@ -27,6 +27,8 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
     private Direction _sheduledDirection;
     private bool _processingImpactScheduling;
     private bool _processingImpact;
+    // Counted by the line system as a line of a pooled copy (see Prewarm).
+    private bool _isPooledLine;
     private ChipComponent? _chip;
     private Instantiator? _instantiator;
     private LinebreakerSystem? _linebreakerSystem;
@@ -104,13 +106,32 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         ImpactPerformer = CreateImpactPerformer();
     }
 
-    /// <summary>A copy warmed by its pool makes its performer then, so its first line in play makes none.</summary>
+    /// <summary>
+    /// A copy warmed by its pool makes its performer then, and has the line system reserve what its line needs to run,
+    /// so its first line in play makes neither.
+    /// </summary>
     public void Prewarm()
     {
-        if (_impactType is not null) ImpactPerformer ??= CreateImpactPerformer();
+        if (_impactType is null) return;
+        ImpactPerformer ??= CreateImpactPerformer();
+        if (_isPooledLine || _linebreakerSystem is null) return;
+        _isPooledLine = true;
+        _linebreakerSystem.AddPooledLine(IsChipsFirst, SpansItsChipsLine, _isImpactingOwnCell);
     }
 
-    public void Dispose() => ImpactPerformer?.CancelImpact();
+    public void Dispose()
+    {
+        ImpactPerformer?.CancelImpact();
+        if (!_isPooledLine || _linebreakerSystem is null) return;
+        _isPooledLine = false;
+        _linebreakerSystem.RemovePooledLine(IsChipsFirst, SpansItsChipsLine, _isImpactingOwnCell);
+    }
+
+    private bool IsChipsFirst => ReferenceEquals(Get<LinebreakerComponent>(), this);
+
+    // Whether its line may cover its chip's whole line but the chip's cell: partners split that line, one heading each,
+    // so the chip's first line component counts it for both.
+    private bool SpansItsChipsLine => _targetLinebreakerComponent is null || IsChipsFirst;
 
     public ImpactPriority GetPriority() => ImpactPriority.Linebreaker;
 

@@ -13,17 +13,21 @@ public sealed partial class LinebreakerImpactPerformer
     /// </summary>
     internal sealed class Harvest
     {
+        /// <summary>What each cell of the line is busy with from its harvest to its release, held by the harvest itself.</summary>
+        public const CellProcessType HoldType = CellProcessType.ExplosionLock;
+
         private readonly LineSpares _spares;
         private LinebreakerImpactPerformer? _owner;
 
-        public Harvest(LineSpares spares)
+        public Harvest(LineSpares spares, int cellsPerLine)
         {
             _spares = spares;
+            Cells = new List<HarvestingCell>(cellsPerLine);
             Harvesting = new DeferredInvocation(OnHarvested, reusesHandle: true);
             Released = new DeferredInvocation(OnReleased, reusesHandle: true);
         }
 
-        public List<HarvestingCell> Cells { get; } = new(10);
+        public List<HarvestingCell> Cells { get; }
 
         public DeferredInvocation Harvesting { get; }
 
@@ -38,6 +42,12 @@ public sealed partial class LinebreakerImpactPerformer
 
         /// <summary>Taken for a line of <paramref name="owner"/>, whose events it raises until it is given back.</summary>
         public void TakeFor(LinebreakerImpactPerformer owner) => _owner = owner;
+
+        /// <summary>
+        /// For a harvest made ahead of its first line: one cycle without a line or a performer, harvested and released
+        /// at once, makes both invocations' handles, and its release gives it back to the spares as any line's does.
+        /// </summary>
+        public void Warm() => Harvesting.Start().Unlock();
 
         /// <summary>Called by the performer once it has let go of its consume handles.</summary>
         public void EndPerforming()
@@ -63,6 +73,7 @@ public sealed partial class LinebreakerImpactPerformer
                 var cell = cells[i];
                 cell.ReleaseLockHandle();
                 cells[i] = cell;
+                cell.Cell.EndProcess(HoldType);
             }
 
             var end = ImpactEndHandle;
@@ -92,6 +103,13 @@ public sealed partial class LinebreakerImpactPerformer
     internal sealed class CellConsume(LineSpares spares) : BaseDeferredInvocation(reusesHandle: true)
     {
         public Impact? Impact { get; set; }
+
+        /// <summary>For a consume made ahead of its first cell: one cycle without an impact makes its handle.</summary>
+        public CellConsume Warm()
+        {
+            Start().Unlock();
+            return this;
+        }
 
         /// <summary>Where the cell's impact goes back once performed.</summary>
         public ImpactSystem? Impacts { get; set; }

@@ -6,8 +6,9 @@ public sealed partial class LinebreakerImpactPerformer
 {
     /// <summary>
     /// One cell of a line being harvested: its consume handle (the impact on the cell is performed when the last lock
-    /// on it goes) and the lock that keeps the cell busy until the line's harvest is released. A copy releases each
-    /// handle at most once: releasing clears the field of that copy only, so every holder keeps its own copy.
+    /// on it goes) and, where its maker gives one, a lock on the cell (a line's own harvest keeps its cells busy itself
+    /// until it is released, through the cells' process). A copy releases each handle at most once: releasing clears the
+    /// field of that copy only, so every holder keeps its own copy.
     /// </summary>
     public struct HarvestingCell
     {

@@ -183,7 +183,9 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
                 // Cancelled while it began: the cancel gave it back with the line, so no consume may keep it.
                 if (impact.IsSpare) continue;
                 var consume = spares.TakeCellConsume(impact, _impactSystem).Start();
-                cells.Add(new HarvestingCell(impact.Cell, consume, impact.Cell.Lock(CellProcessType.ExplosionLock)));
+                // Busy until the harvest is released, which ends the process (the harvest holds it, not a lock object).
+                impact.Cell.BeginProcess(Harvest.HoldType);
+                cells.Add(new HarvestingCell(impact.Cell, consume, null));
             }
 
             if (_scheduledImpacts is { } performed)

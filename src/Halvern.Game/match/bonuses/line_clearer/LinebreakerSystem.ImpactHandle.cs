@@ -22,7 +22,7 @@ public sealed partial class LinebreakerSystem
         private readonly Action<IReadOnlyList<LinebreakerImpactPerformer.HarvestingCell>, IDeferredInvocationHandle> _onHarvesting;
         private readonly Action<IDeferredInvocationHandle> _onHarvested;
         private readonly Action _onReleaseDelayOver;
-        private ChipComponent _chipComponent;
+        private ChipComponent? _chipComponent;
         private float _releaseDelay;
         private int _counter;
         private ReusableCall? _releaseCall;
@@ -30,26 +30,26 @@ public sealed partial class LinebreakerSystem
         private bool _hasEnded;
 
         public ImpactHandle(ChipComponent chipComponent, float releaseDelay, IDeferredInvocationHandle impactEndHandle, TweenSystem tweens)
-            : this(null, chipComponent, releaseDelay, impactEndHandle, tweens)
+            : this(null, tweens)
         {
+            Restart(chipComponent, releaseDelay, impactEndHandle);
         }
 
-        internal ImpactHandle(LinebreakerSystem? owner, ChipComponent chipComponent, float releaseDelay, IDeferredInvocationHandle impactEndHandle, TweenSystem tweens)
+        /// <summary>A spare of the system, made ahead of its first chip (see <see cref="Restart"/>), with its delayed call.</summary>
+        internal ImpactHandle(LinebreakerSystem? owner, TweenSystem tweens)
         {
             _owner = owner;
-            _chipComponent = chipComponent;
-            _releaseDelay = releaseDelay;
             _tweens = tweens;
-            _handles.Add(impactEndHandle);
             _onHarvesting = (_, _) => _counter++;
             _onHarvested = OnCellsHarvested;
             _onReleaseDelayOver = OnReleaseDelayOver;
+            _releaseCall = new ReusableCall(_onReleaseDelayOver);
         }
 
         public event Action<ChipComponent>? ImpactEnded;
 
-        /// <summary>The chip whose impact it holds.</summary>
-        public ChipComponent Chip => _chipComponent;
+        /// <summary>The chip whose impact it holds (or held last, once given back); none before its first chip.</summary>
+        public ChipComponent? Chip => _chipComponent;
 
         /// <summary>True while it holds a handle or waits for a line: false once given back (and until taken again).</summary>
         public bool IsHolding => _handles.Count > 0 || _impactPerformers.Count > 0 || _releaseDelayDesc is not null;
@@ -69,7 +69,7 @@ public sealed partial class LinebreakerSystem
             UnlockAll();
         }
 
-        /// <summary>A spare taken again: as new, for this chip and its end handle.</summary>
+        /// <summary>A spare taken (again): as new, for this chip and its end handle.</summary>
         internal void Restart(ChipComponent chipComponent, float releaseDelay, IDeferredInvocationHandle impactEndHandle)
         {
             _chipComponent = chipComponent;
@@ -85,7 +85,7 @@ public sealed partial class LinebreakerSystem
             _counter--;
             if (_counter > 0) return;
             _hasEnded = true;
-            ImpactEnded?.Invoke(_chipComponent);
+            ImpactEnded?.Invoke(_chipComponent!);
             Unsubscribe();
             if (_releaseDelay > 0f)
             {

@@ -115,13 +115,16 @@ public class LinebreakerComponentTests
 
     /// <summary>
     /// The system owns a chip's impact handle: it goes back to the system's spares once the release delay has let the
-    /// cells go, and serves the next clearer as new (its count of lines starts again, so that chip too waits for both).
+    /// cells go, and serves the next clearer as new (its count of lines starts again, so that chip too waits for both);
+    /// the level's pooled clearers had their handles made when the level was loaded, so no round makes one.
     /// </summary>
     [Fact]
     public void AChipsImpactHandleGoesBackToTheSystemOnceItsCellsAreLetGoAndServesTheNextClearerAsNew()
     {
         using var world = LineWorld.Open(null, Rows);
         var system = world.Container.Resolve<LinebreakerSystem>();
+        var (spares, made) = (system.SpareImpactHandleCount, system.MadeImpactHandleCount);
+        Assert.True(spares > 0, "no handle was reserved at the load");
         for (var round = 0; round < 2; round++)
         {
             var (_, lines) = Clearer(world, LineClearerTemplates.HorizontalKind);
@@ -133,19 +136,21 @@ public class LinebreakerComponentTests
 
             // The clearer may be a pooled copy taken again: this round's hold goes with this round.
             foreach (var line in lines) line.ImpactPerformer!.CellsHarvesting -= hold;
-            Assert.Equal(0, system.SpareImpactHandleCount);
+            Assert.Equal(spares - 1, system.SpareImpactHandleCount);
             Assert.Equal(2, harvests.Count);
             harvests[0].Unlock();
             world.Host.Step(10, 1 / 60.0);
             Assert.Equal(1, system.HeldChipsCount);
             harvests[1].Unlock();
             Assert.Equal(0, system.HeldChipsCount);
-            Assert.Equal(0, system.SpareImpactHandleCount);
+            Assert.Equal(spares - 1, system.SpareImpactHandleCount);
             Assert.NotEmpty(Busy(world));
             world.Host.Step(10, 1 / 60.0);
             Assert.Empty(Busy(world));
-            Assert.Equal(1, system.SpareImpactHandleCount);
+            Assert.Equal(spares, system.SpareImpactHandleCount);
         }
+
+        Assert.Equal(made, system.MadeImpactHandleCount);
     }
 
     /// <summary>
