@@ -29,7 +29,7 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 3.35 MB a build today, since the line system reserves at the load what the level's 40 pooled line
+            // About 3.38 MB a build today, since the line system reserves at the load what the level's 40 pooled line
             // clearers can run at once (about 0.18 MB: a list and a harvest each of their 80 lines, a consume each of the
             // 360 cells they can harvest, a held-impact handle each clearer); 3.17 MB since a chip's copy takes its tag
             // sets' masks and member room, its health's impact types and the room of its impacted, impacting and
