@@ -103,6 +103,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         _gridSystem = container.Resolve<GridSystem>();
         _stabilizationSystem = container.Resolve<FieldStabilizationSystem>();
         _stabilizationSystem.AddDestabilizer(this);
+        ReserveForBoard(_gridSystem.Width + _gridSystem.Height - 1);
 
         var match = _match ?? throw new InvalidOperationException("A special match's presentation is set up once.");
         _match = null;
@@ -128,6 +129,19 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         if (specialView is not null) specialView.SortingOptions.PushLayer(_specialChipSortingPush, _specialMatchPresenter.SpecialChipSortingLayer);
         PlaySpecialChipDelayAnimation(specialView);
         _containerCell = _chipToReplace?.Cell;
+    }
+
+    /// <summary>
+    /// Room for the largest special match the board can make (a whole row and a whole column through the pivot, as the
+    /// match itself keeps), so a controller kept for later matches never grows its lists when a longer match comes.
+    /// </summary>
+    private void ReserveForBoard(int chips)
+    {
+        if (chips <= 0) return;
+        _records.EnsureCapacity(chips);
+        _recordsCopy?.EnsureCapacity(chips);
+        _registeredChips.EnsureCapacity(chips);
+        _disposeSubscriptions.EnsureCapacity(chips);
     }
 
     public ImpactPriority GetPriority() => ImpactPriority.SpecialMatch;

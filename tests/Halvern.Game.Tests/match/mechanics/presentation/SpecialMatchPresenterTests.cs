@@ -171,18 +171,20 @@ public class SpecialMatchPresenterTests
     }
 
     /// <summary>
-    /// A second special match after the first has settled flies its chips on the first one's flights: each view still
-    /// flies into its own bonus chip, the cells but the pivot's are freed early and the board settles.
+    /// The flights are made with the board, one a cell, and none in play: a second special match after the first has
+    /// settled flies its chips on the first one's flights, each view still into its own bonus chip, the cells but the
+    /// pivot's are freed early and the board settles.
     /// </summary>
     [Fact]
     public void ASpecialMatchAfterTheLastOneSettledFliesOnItsFlightsAgain()
     {
         using var world = Open(out var presenter, "BBBBG", "RRRRG");
         var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        Assert.Equal(world.Grid.CellsCount, presenter.FlightCount);
         world.Matches.TryConsumeMatch(P(1, 0), false);
         world.Host.Step(frames: 60, dt: 0.02);
         Assert.True(stabilization.IsFieldStable);
-        Assert.Equal(4, presenter.FlightCount);
+        Assert.Equal(world.Grid.CellsCount, presenter.FlightCount);
 
         var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 1).Chip!).ToArray();
         var views = reds.Select(c => BaseChipPresenter.Of(c)!).ToArray();
@@ -197,7 +199,7 @@ public class SpecialMatchPresenterTests
         Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
         Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
         Assert.True(stabilization.IsFieldStable);
-        Assert.Equal(4, presenter.FlightCount);
+        Assert.Equal(world.Grid.CellsCount, presenter.FlightCount);
     }
 
     /// <summary>
