@@ -7,6 +7,7 @@ namespace Halvern.Match.Matching;
 
 public sealed partial class MatchSystem
 {
+    private readonly Stack<List<CellComponent>> _spareCellLists = new(2);
     private Func<CellComponent, ImpactType>? _impactTypeOfCell;
 
     /// <summary>One scheduled (not begun) match impact per position that has a cell (whole grid), in one group; the group's impacts.</summary>
@@ -24,12 +25,11 @@ public sealed partial class MatchSystem
     /// <summary>
     /// One scheduled (not begun) match impact per position of the match that has a cell, in one group, appended to
     /// <paramref name="impacts"/>: the same impacts as the overload for positions, without a group object or a list.
-    /// <paramref name="cells"/> is the caller's own list for the match's cells, left empty: a listener of a scheduled
-    /// impact may schedule a match of its own, so no list is shared between matches.
     /// </summary>
-    public void ScheduleImpact(MatchData match, List<CellComponent> cells, List<Impact> impacts)
+    public void ScheduleImpact(MatchData match, List<Impact> impacts)
     {
-        cells.Clear();
+        // Rented, not shared: a listener of a scheduled impact may schedule a match of its own.
+        var cells = _spareCellLists.Count > 0 ? _spareCellLists.Pop() : new List<CellComponent>(8);
         try
         {
             foreach (var position in match)
@@ -42,11 +42,9 @@ public sealed partial class MatchSystem
         finally
         {
             cells.Clear();
+            _spareCellLists.Push(cells);
         }
     }
-
-    /// <summary>The most cells a match of this board covers: a whole row and a whole column through its pivot.</summary>
-    internal int LongestMatch => _grid is { } grid ? Math.Max(0, grid.Width + grid.Height - 1) : 0;
 
     public IReadOnlyList<Impact> ScheduleImpact(List<CellComponent> cells)
     {

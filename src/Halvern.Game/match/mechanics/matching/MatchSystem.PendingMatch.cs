@@ -16,8 +16,6 @@ public sealed partial class MatchSystem
         private readonly List<Impact> _impacts = new(8);
         private readonly Action<Impact> _onImpactCancelling;
         private readonly List<Impact> _impactsCopy = new(8);
-        // The match's cells while its impacts are scheduled.
-        private readonly List<CellComponent> _cells = new(8);
         private Action<MatchData>? _startConsume;
         private Action<MatchData>? _endConsume;
         private float _timeout;
@@ -28,11 +26,6 @@ public sealed partial class MatchSystem
             _startConsume = startConsumeCallback;
             _endConsume = endConsumeCallback;
             _onImpactCancelling = OnImpactCancelling;
-            // Room for the longest match of the board, one impact a cell: a pending match kept for reuse never grows.
-            var longest = matchSystem.LongestMatch;
-            _impacts.EnsureCapacity(longest);
-            _impactsCopy.EnsureCapacity(longest);
-            _cells.EnsureCapacity(longest);
         }
 
         public MatchData? Match { get; private set; }
@@ -47,7 +40,7 @@ public sealed partial class MatchSystem
         {
             if (Match is not null) Cancel();
             Match = newMatch;
-            _matchSystem.ScheduleImpact(newMatch, _cells, _impacts);
+            _matchSystem.ScheduleImpact(newMatch, _impacts);
             for (var i = 0; i < _impacts.Count; i++)
             {
                 _impacts[i].Cancelling += _onImpactCancelling;

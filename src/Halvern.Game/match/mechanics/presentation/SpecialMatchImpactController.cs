@@ -25,16 +25,17 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
 {
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
-    private readonly List<ChipRecord> _records = new(5);
-    private List<ChipRecord>? _recordsCopy = new(5);
+    // The lists start empty and take their room for the board's longest match at the first injection.
+    private readonly List<ChipRecord> _records = new();
+    private List<ChipRecord>? _recordsCopy = new();
     // Read only while the controller is set up: the match goes back to the match system's spares once spent.
     private MatchData? _match;
     private ChipComponent _specialChip;
     private ChipComponent? _chipToReplace;
     private readonly SpecialMatchPresenter _specialMatchPresenter;
     // The matched chips that still list this controller, and the flown chips whose disposal it still hears.
-    private readonly List<ChipComponent> _registeredChips = new(5);
-    private readonly List<DisposeNotifier> _disposeSubscriptions = new(5);
+    private readonly List<ChipComponent> _registeredChips = new();
+    private readonly List<DisposeNotifier> _disposeSubscriptions = new();
     private readonly ReusableSortingPush _specialChipSortingPush = new();
     private readonly Action<SceneObject> _onDisposing;
     private ImpactType? _replaceImpactType;
