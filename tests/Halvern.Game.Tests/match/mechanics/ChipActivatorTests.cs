@@ -96,5 +96,12 @@ public class ChipActivatorTests
         provider.RegisterChipActivator(b);
         provider.RegisterChipActivator(a);
         Assert.Equal([a, b], provider.ChipActivators);
+
+        // One that leaves and comes back is listed after those that stayed.
+        var c = world.Place(InputWorld.Activatable, 3, 1).Get<ChipActivator>()!;
+        provider.RegisterChipActivator(c);
+        provider.UnregisterChipActivator(a);
+        provider.RegisterChipActivator(a);
+        Assert.Equal([b, c, a], provider.ChipActivators);
     }
 }

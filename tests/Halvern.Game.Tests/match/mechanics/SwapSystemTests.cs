@@ -198,6 +198,39 @@ public class SwapSystemTests
         Assert.Empty(world.Controls.Enabled);
     }
 
+    /// <summary>
+    /// The data of as many swaps as the board can run at once (two cells each) are made with the board: swaps side by
+    /// side, turned back and accepted take them and make none, and a data taken again starts as a new one (its way back
+    /// allowed, its counts and holds empty), so a second accepted swap on the first one's cells counts its move once.
+    /// </summary>
+    [Fact]
+    public void TheSwapsDataAreMadeWithTheBoardAndEachTakenAgainStartsAsANewOne()
+    {
+        using var world = MechanicsWorld.Open([0]);
+        Assert.Equal(world.Board.Grid.CellsCount / 2, world.Swaps.SwapDataMade);
+        world.Holder.Hold = true;
+        world.Queue(new SwapCommand(new Int2(0, 0), Direction.Right));
+        world.Queue(new SwapCommand(new Int2(3, 3), Direction.Up));
+        world.Host.Step(frames: 2, dt: 0.02);
+        Assert.Equal(2, world.Swaps.RunningSwaps);
+        world.Holder.Arrive();
+        world.Holder.Arrive();
+        Assert.Equal(0, world.Swaps.RunningSwaps);
+        Assert.Equal(2, world.Log.Entries.Count(e => e == "SwappingBack"));
+
+        world.Handlers[0].Accepts = (_, _) => true;
+        var moves = world.Log.Entries.Count(e => e == "MoveSucceed");
+        world.Queue(new SwapCommand(new Int2(0, 0), Direction.Right));
+        world.Host.Step(frames: 2, dt: 0.02);
+        world.Holder.Arrive();
+        Assert.Equal(0, world.Swaps.RunningSwaps);
+        Assert.Equal(moves + 1, world.Log.Entries.Count(e => e == "MoveSucceed"));
+        Assert.Equal(2, world.Log.Entries.Count(e => e == "SwappingBack"));
+        Assert.True(world.Cell(0, 0).IsStable && world.Cell(1, 0).IsStable);
+        Assert.False(world.Cell(0, 0).Chip!.IsMoving || world.Cell(1, 0).Chip!.IsMoving);
+        Assert.Equal(world.Board.Grid.CellsCount / 2, world.Swaps.SwapDataMade);
+    }
+
     [Fact]
     public void AHandlerWithAnOrderAlreadyTakenIsIgnored()
     {

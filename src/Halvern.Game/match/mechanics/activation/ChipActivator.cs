@@ -33,6 +33,7 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
     private ChipComponent? _chip;
     private bool _isActivating;
     private bool _isDisposedWhileActivating;
+    private bool _isRegistrationRoomMade;
     private readonly Action _onChangedZone;
 
     public ChipActivator() => _onChangedZone = UpdateMovesRegistration;
@@ -59,6 +60,11 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
         _gridZoneSystem = container.ResolveOptional<GridZoneSystem>();
         _chip = Get<ChipComponent>();
         _chip?.ReserveCellAndBlockListener();
+        // Once a copy (a pooled one at the load): the room of its registrations is made with it.
+        if (_isRegistrationRoomMade) return;
+        _isRegistrationRoomMade = true;
+        _movesSystem?.ReserveChipActivator();
+        _playerActionProvider?.ReserveChipActivator();
     }
 
     public void Dispose()

@@ -25,6 +25,7 @@ public sealed partial class MovesSystem : BaseBehaviour, IInitable, IDisposable,
     private IHammerSystem? _hammerSystem;
     private IBoxGlovesSystem? _boxGlovesSystem;
     private readonly List<ChipActivator> _chipActivators = new(8);
+    private int _chipActivatorRoom;
     private BaseEvent<ISwapSucceedListener>.Handle _swapSucceedHandle;
     private BaseEvent<ISwapSucceedingListener>.Handle _swapSucceedingHandle;
     private readonly Action _onTapSucceed;
@@ -112,6 +113,12 @@ public sealed partial class MovesSystem : BaseBehaviour, IInitable, IDisposable,
         // The activators unregister themselves when they go; the list is only forgotten here.
         _chipActivators.Clear();
     }
+
+    /// <summary>
+    /// Makes room for one more activator's registration: each activator asks once, when its copy is made (a pooled one
+    /// at the load), so the list holds every activator the level has without growing while they come and go in play.
+    /// </summary>
+    internal void ReserveChipActivator() => _chipActivators.EnsureCapacity(++_chipActivatorRoom);
 
     /// <summary>Subscribes to the activator's two events; an activator already registered is left as it is.</summary>
     public void RegisterChipActivator(ChipActivator activator)

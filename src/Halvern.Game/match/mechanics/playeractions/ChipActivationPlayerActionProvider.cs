@@ -8,37 +8,26 @@ namespace Halvern.Match.PlayerActions.ChipActivation;
 /// </summary>
 public sealed class ChipActivationPlayerActionProvider : BasePlayerActionProvider<ChipActivationPlayerAction>
 {
-    private readonly LinkedList<ChipActivator> _chipActivators = new();
-
-    // Nodes of activators that left, taken again by the next ones: a bonus chip moving cell by cell re-registers often.
-    private readonly Stack<LinkedListNode<ChipActivator>> _spareNodes = new();
+    // In registration order; a bonus chip moving cell by cell leaves and registers again often, so the list has room for
+    // every activator the level has (each asks once, when its copy is made) and never grows in play.
+    private readonly List<ChipActivator> _chipActivators = new(8);
+    private int _room;
 
     /// <summary>In registration order, without duplicates.</summary>
     public IReadOnlyCollection<ChipActivator> ChipActivators => _chipActivators;
+
+    /// <summary>Makes room for one more activator's registration; each activator asks once, when its copy is made.</summary>
+    internal void ReserveChipActivator() => _chipActivators.EnsureCapacity(++_room);
 
     /// <summary>Appends the activator unless it is already listed.</summary>
     public void RegisterChipActivator(ChipActivator chipActivator)
     {
         if (_chipActivators.Contains(chipActivator)) return;
-        if (_spareNodes.TryPop(out var node))
-        {
-            node.Value = chipActivator;
-            _chipActivators.AddLast(node);
-        }
-        else
-        {
-            _chipActivators.AddLast(chipActivator);
-        }
+        _chipActivators.Add(chipActivator);
     }
 
     /// <summary>Harmless for an activator that is not listed.</summary>
-    public void UnregisterChipActivator(ChipActivator chipActivator)
-    {
-        if (_chipActivators.Find(chipActivator) is not { } node) return;
-        _chipActivators.Remove(node);
-        node.Value = null!;
-        _spareNodes.Push(node);
-    }
+    public void UnregisterChipActivator(ChipActivator chipActivator) => _chipActivators.Remove(chipActivator);
 
     public override bool TryCollectPlayerActions<TPlayerAction>(DataCache dataCache, List<TPlayerAction>? playerActions)
     {

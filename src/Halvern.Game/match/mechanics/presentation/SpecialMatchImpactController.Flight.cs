@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Engine.Tweens;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
@@ -31,6 +32,17 @@ public sealed partial class SpecialMatchImpactController
             _onMoveCompleted = OnMoveCompleted;
             _due = new ReusableCall(OnDue);
             _release = new ReusableCall(OnRelease);
+        }
+
+        /// <summary>
+        /// A flight made ahead, before any match: its move is made now and stopped at once, so its first flight re-arms it
+        /// as a later one does (<paramref name="anyTransform"/> is only its first target, replaced when it flies).
+        /// </summary>
+        public Flight(Transform anyTransform)
+            : this()
+        {
+            _move = MotionTween.Line(anyTransform, anyTransform.Position, 0f, isLocal: false);
+            _move.Stop();
         }
 
         /// <summary>Whether its last use was for <paramref name="controller"/>.</summary>

@@ -25,16 +25,17 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
 {
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
-    private readonly List<ChipRecord> _records = new(5);
-    private List<ChipRecord>? _recordsCopy = new(5);
+    // The lists start empty and take their room for the board's longest match at the first injection.
+    private readonly List<ChipRecord> _records = new();
+    private List<ChipRecord>? _recordsCopy = new();
     // Read only while the controller is set up: the match goes back to the match system's spares once spent.
     private MatchData? _match;
     private ChipComponent _specialChip;
     private ChipComponent? _chipToReplace;
     private readonly SpecialMatchPresenter _specialMatchPresenter;
     // The matched chips that still list this controller, and the flown chips whose disposal it still hears.
-    private readonly List<ChipComponent> _registeredChips = new(5);
-    private readonly List<DisposeNotifier> _disposeSubscriptions = new(5);
+    private readonly List<ChipComponent> _registeredChips = new();
+    private readonly List<DisposeNotifier> _disposeSubscriptions = new();
     private readonly ReusableSortingPush _specialChipSortingPush = new();
     private readonly Action<SceneObject> _onDisposing;
     private ImpactType? _replaceImpactType;
@@ -103,6 +104,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         _gridSystem = container.Resolve<GridSystem>();
         _stabilizationSystem = container.Resolve<FieldStabilizationSystem>();
         _stabilizationSystem.AddDestabilizer(this);
+        ReserveForBoard(_gridSystem.Width + _gridSystem.Height - 1);
 
         var match = _match ?? throw new InvalidOperationException("A special match's presentation is set up once.");
         _match = null;
@@ -128,6 +130,19 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         if (specialView is not null) specialView.SortingOptions.PushLayer(_specialChipSortingPush, _specialMatchPresenter.SpecialChipSortingLayer);
         PlaySpecialChipDelayAnimation(specialView);
         _containerCell = _chipToReplace?.Cell;
+    }
+
+    /// <summary>
+    /// Room for the largest special match the board can make (a whole row and a whole column through the pivot, as the
+    /// match itself keeps), so a controller kept for later matches never grows its lists when a longer match comes.
+    /// </summary>
+    private void ReserveForBoard(int chips)
+    {
+        if (chips <= 0) return;
+        _records.EnsureCapacity(chips);
+        _recordsCopy?.EnsureCapacity(chips);
+        _registeredChips.EnsureCapacity(chips);
+        _disposeSubscriptions.EnsureCapacity(chips);
     }
 
     public ImpactPriority GetPriority() => ImpactPriority.SpecialMatch;

@@ -6,7 +6,9 @@ using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
+using Halvern.Match.Levels.Building;
 using Halvern.Match.Matching.Matches;
 using Halvern.Presentation;
 
@@ -38,11 +40,18 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     private const int MaxFinishedControllers = 8;
     private readonly List<SpecialMatchImpactController.Flight> _flights = new(8);
     private readonly MatchSystem.SpecialMatchOccurringDelegate _onSpecialMatchOccurring;
+    private readonly Action _onLevelLoaded;
     private MatchSystem? _matchSystem;
+    private GridSystem? _gridSystem;
+    private LevelBuilder? _levelBuilder;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
     private int _presentingCount;
 
-    public SpecialMatchPresenter() => _onSpecialMatchOccurring = OnSpecialMatchOccurring;
+    public SpecialMatchPresenter()
+    {
+        _onSpecialMatchOccurring = OnSpecialMatchOccurring;
+        _onLevelLoaded = MakeFlights;
+    }
 
     /// <summary>Flight time, in seconds, of a matched chip into the bonus chip.</summary>
     public float MovingTime { get => _movingTime; set => _movingTime = value; }
@@ -83,18 +92,35 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
         Instantiator = container.Resolve<Instantiator>();
         _matchSystem = container.Resolve<MatchSystem>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
+        _gridSystem = container.ResolveOptional<GridSystem>();
+        _levelBuilder = container.ResolveOptional<LevelBuilder>();
     }
 
     protected override void OnEnabled()
     {
         if (_matchSystem is not null) _matchSystem.SpecialMatchOccurring += _onSpecialMatchOccurring;
         _fieldStabilizationSystem?.AddDestabilizer(this);
+        if (_levelBuilder is not null) _levelBuilder.LevelLoaded += _onLevelLoaded;
+        MakeFlights();
     }
 
     protected override void OnDisabled()
     {
         if (_matchSystem is not null) _matchSystem.SpecialMatchOccurring -= _onSpecialMatchOccurring;
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
+        if (_levelBuilder is not null) _levelBuilder.LevelLoaded -= _onLevelLoaded;
+    }
+
+    /// <summary>
+    /// Makes a flight for every cell of the board once its cells are known: a flight carries a chip matched out of a
+    /// cell, so the flights under way at once stay within the board's cells and a new high of them in play makes none.
+    /// </summary>
+    private void MakeFlights()
+    {
+        var cells = _gridSystem?.CellsCount ?? 0;
+        if (_flights.Count >= cells) return;
+        _flights.EnsureCapacity(cells);
+        while (_flights.Count < cells) _flights.Add(new SpecialMatchImpactController.Flight(Owner.Transform));
     }
 
     public void Dispose()

@@ -25,6 +25,14 @@ public sealed partial class SwapSystem
             CellTo = cellTo;
         }
 
+        /// <summary>Made ahead for the system's spares: its cells are given when it is taken.</summary>
+        internal SwapData(SwapSystem swapSystem)
+        {
+            _swapSystem = swapSystem;
+            CellFrom = null!;
+            CellTo = null!;
+        }
+
         public CellComponent CellFrom { get; private set; }
 
         public CellComponent CellTo { get; private set; }

@@ -40,6 +40,7 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
 
     // A swap's data is taken again once its last phase has ended and its holds are released (no one else keeps it).
     private readonly Stack<SwapData> _spareSwaps = new(2);
+    private int _swapDataMade;
     private readonly List<ISwapHandler> _swappedEventHandlers = new(2);
     private readonly SortedList<int, ISwapHandler> _cachedSwappedEventHandlers = new(2);
     private readonly List<ISwapRestriction> _swapRestrictions = new(2);
@@ -102,6 +103,9 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
 
     /// <summary>Number of swaps whose chips are moving (or turning back).</summary>
     public int RunningSwaps => _swaps.Count;
+
+    /// <summary>Swaps' data made so far: those made with the board and any made in play past them.</summary>
+    internal int SwapDataMade => _swapDataMade;
 
     /// <summary>The handlers in the order they are asked.</summary>
     public IReadOnlyList<ISwapHandler> Handlers => _swappedEventHandlers;
@@ -332,9 +336,30 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
 
     private SwapData TakeSwapData(CellComponent cellFrom, CellComponent cellTo)
     {
-        if (!_spareSwaps.TryPop(out var data)) return new SwapData(this, cellFrom, cellTo);
+        if (!_spareSwaps.TryPop(out var data))
+        {
+            _swapDataMade++;
+            return new SwapData(this, cellFrom, cellTo);
+        }
+
         data.Reuse(cellFrom, cellTo);
         return data;
+    }
+
+    /// <summary>
+    /// Makes the data of as many swaps as can run at once on the board (each holds two cells no other running swap
+    /// holds), once the cells are known, so a new high of swaps at once in play makes none.
+    /// </summary>
+    private void ReserveSwaps(int count)
+    {
+        if (_swapDataMade >= count) return;
+        _swaps.EnsureCapacity(count);
+        _spareSwaps.EnsureCapacity(count);
+        while (_swapDataMade < count)
+        {
+            _spareSwaps.Push(new SwapData(this));
+            _swapDataMade++;
+        }
     }
 
     private void CreateSwapEffects(CellComponent cellFrom, CellComponent to)
@@ -376,6 +401,7 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
     private void AttachToCells()
     {
         if (_grid is null || !IsLiveAndEnabled) return;
+        ReserveSwaps(_grid.CellsCount / 2);
         foreach (var cell in _grid.Cells)
         {
             if (_cellsWithStopHandler.Add(cell)) cell.AddMovementStopHandler(CellComponent.MovementHandlerType.Swapping, _onMovementStopped);

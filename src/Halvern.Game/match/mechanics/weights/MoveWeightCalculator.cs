@@ -8,6 +8,7 @@ using Halvern.Match.Combinations;
 using Halvern.Match.Goals;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
+using Halvern.Match.Levels.Building;
 using Halvern.Match.Matching;
 using Halvern.Match.Requirements;
 using Halvern.Match.Walls;
@@ -40,6 +41,8 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
     private Requirement.Instance? _consumptionGoal;
     private bool _isConsumptionGoalLooked;
     private Action<Requirement.Instance>? _onConsumptionGoalReaching;
+    private LevelBuilder? _levelBuilder;
+    private Action? _onLevelLoaded;
 
     public float DistanceToRequiredChipWeight { get => _distanceToRequiredChipWeight; set => _distanceToRequiredChipWeight = value; }
 
@@ -56,6 +59,7 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
         _combinationSystem = container.ResolveOptional<CombinationSystem>();
         _wallSystem = container.ResolveOptional<IWallSystem>();
         _goalsSystem = container.ResolveOptional<IGoalsSystem>();
+        _levelBuilder = container.ResolveOptional<LevelBuilder>();
     }
 
     float IWeightCalculator.Calculate(List<IWeightCriterion> criteria) => Sum(criteria);
@@ -134,7 +138,25 @@ public sealed class MoveWeightCalculator : BaseBehaviour, IWeightCalculator, IIn
         return Sum(_criteria);
     }
 
-    protected override void OnDisabled() => ForgetConsumptionGoal();
+    protected override void OnEnabled()
+    {
+        if (_levelBuilder is not null) _levelBuilder.LevelLoaded += _onLevelLoaded ??= FindCellCriteria;
+        FindCellCriteria();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_levelBuilder is not null && _onLevelLoaded is not null) _levelBuilder.LevelLoaded -= _onLevelLoaded;
+        ForgetConsumptionGoal();
+    }
+
+    // Each cell finds its criteria at its first weighing: asked once the cells are known, so no weighing in play finds them.
+    private void FindCellCriteria()
+    {
+        if (_gridSystem is null) return;
+        var cells = _gridSystem.Cells;
+        for (var i = 0; i < cells.Count; i++) _ = cells[i].WeightCriteria;
+    }
 
     protected override void OnDestroyed() => ForgetConsumptionGoal();
 

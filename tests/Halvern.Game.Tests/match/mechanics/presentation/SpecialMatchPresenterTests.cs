@@ -36,12 +36,16 @@ public class SpecialMatchPresenterTests
         return world;
     }
 
-    [Fact]
-    public void ALineOfFourFliesIntoItsBonusChipFreesTheOtherCellsEarlyAndTheBoardSettlesAfterTheFlights()
+    /// <summary>A line longer than a controller's first lists flies every chip all the same (the lists have room for a row and a column).</summary>
+    [Theory]
+    [InlineData("RRRRG")]
+    [InlineData("RRRRRRRG")]
+    public void ALineFliesIntoItsBonusChipFreesTheOtherCellsEarlyAndTheBoardSettlesAfterTheFlights(string row)
     {
-        using var world = Open(out var presenter, "RRRRG");
+        using var world = Open(out var presenter, row);
         var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
-        var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        var length = row.Count(c => c == 'R');
+        var reds = Enumerable.Range(0, length).Select(x => world.Cell(x, 0).Chip!).ToArray();
         var views = reds.Select(c => BaseChipPresenter.Of(c)!).ToArray();
 
         world.Matches.TryConsumeMatch(P(1, 0), false);
@@ -51,7 +55,7 @@ public class SpecialMatchPresenterTests
         Assert.Empty(presenter.ActiveControllers); // a bonus chip without animator ends its appearance at once
 
         world.Host.Step(frames: 7, dt: 0.02); // past the release delay, before the flights end
-        Assert.Equal(3, Enumerable.Range(0, 4).Count(x => world.Cell(x, 0).Chip is null));
+        Assert.Equal(length - 1, Enumerable.Range(0, length).Count(x => world.Cell(x, 0).Chip is null));
         Assert.All(views, v => Assert.False(v.IsDestroyed));
         Assert.Contains(views, v => System.Numerics.Vector3.Distance(v.Transform.Position, target) > 1e-3f);
         Assert.False(stabilization.IsFieldStable);
@@ -171,18 +175,20 @@ public class SpecialMatchPresenterTests
     }
 
     /// <summary>
-    /// A second special match after the first has settled flies its chips on the first one's flights: each view still
-    /// flies into its own bonus chip, the cells but the pivot's are freed early and the board settles.
+    /// The flights are made with the board, one a cell, and none in play: a second special match after the first has
+    /// settled flies its chips on the first one's flights, each view still into its own bonus chip, the cells but the
+    /// pivot's are freed early and the board settles.
     /// </summary>
     [Fact]
     public void ASpecialMatchAfterTheLastOneSettledFliesOnItsFlightsAgain()
     {
         using var world = Open(out var presenter, "BBBBG", "RRRRG");
         var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        Assert.Equal(world.Grid.CellsCount, presenter.FlightCount);
         world.Matches.TryConsumeMatch(P(1, 0), false);
         world.Host.Step(frames: 60, dt: 0.02);
         Assert.True(stabilization.IsFieldStable);
-        Assert.Equal(4, presenter.FlightCount);
+        Assert.Equal(world.Grid.CellsCount, presenter.FlightCount);
 
         var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 1).Chip!).ToArray();
         var views = reds.Select(c => BaseChipPresenter.Of(c)!).ToArray();
@@ -197,7 +203,7 @@ public class SpecialMatchPresenterTests
         Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
         Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
         Assert.True(stabilization.IsFieldStable);
-        Assert.Equal(4, presenter.FlightCount);
+        Assert.Equal(world.Grid.CellsCount, presenter.FlightCount);
     }
 
     /// <summary>

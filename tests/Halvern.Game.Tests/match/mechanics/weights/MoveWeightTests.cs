@@ -3,6 +3,7 @@ using Halvern.Game.Tests.match.elements;
 using Halvern.Game.Tests.match.goals;
 using Halvern.Game.Tests.match.mechanics.gravity;
 using Halvern.Global.Utils;
+using Halvern.Global.Utils.Weights;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Matching;
@@ -94,6 +95,21 @@ public sealed class MoveWeightTests
         Assert.Equal(weights, swaps.Select(s => Weigh(s)));
         Assert.Equal(spares, world.Board.Impacts.SpareImpactCount);
         Assert.All(world.Board.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+    }
+
+    /// <summary>The cells find their criteria when the level is loaded: a bonus chip's first weighing of a cell in play makes nothing.</summary>
+    [Fact]
+    public void ACellsFirstWeighingInPlayFindsItsCriteriaReadyAndAllocatesNothing()
+    {
+        using var world = Open(FourBlues, "Red12");
+        var calculator = world.Container.Resolve<MoveWeightCalculator>();
+        var cell = world.Board.Grid.Cells[^1];
+        calculator.CalculateCellWeight(world.Board.Grid.Cells[0], WeightCalculationMode.ScheduledImpact); // the JIT's first pass
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var weight = calculator.CalculateCellWeight(cell, WeightCalculationMode.ScheduledImpact);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(weight, calculator.CalculateCellWeight(cell, WeightCalculationMode.ScheduledImpact));
     }
 
     [Fact]
