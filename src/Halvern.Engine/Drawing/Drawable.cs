@@ -57,12 +57,15 @@ public abstract class Drawable : Component
         else into.CopyFrom(_block);
     }
 
-    /// <summary>Replaces the per-drawable property block; an empty set removes it. The material is not touched.</summary>
+    /// <summary>
+    /// Replaces the per-drawable property block; an empty set removes it. The material is not touched. A removed block
+    /// keeps its room for the next one, so a drawable that takes and drops its values (a pooled view) makes its block once.
+    /// </summary>
     public void WriteProperties(PropertySet from)
     {
         if (from.IsEmpty)
         {
-            _block = null;
+            _block?.Clear();
             return;
         }
         _block ??= new PropertySet();
@@ -70,7 +73,7 @@ public abstract class Drawable : Component
     }
 
     /// <summary>The per-drawable block as drawn; null when there is none.</summary>
-    public PropertySet? Properties => _block;
+    public PropertySet? Properties => _block is { IsEmpty: false } ? _block : null;
 
     /// <summary>Local-space rectangle covered by this drawable (before its transform).</summary>
     public abstract FloatRect LocalBounds { get; }
@@ -137,7 +140,7 @@ public abstract class Drawable : Component
         c.World = Transform.LocalToWorld;
         c.Colour = Colour;
         c.Material = Material;
-        c.Properties = _block;
+        c.Properties = Properties;
         return ref c;
     }
 
@@ -149,7 +152,7 @@ public abstract class Drawable : Component
         World = Transform.LocalToWorld,
         Colour = Colour,
         Material = Material,
-        Properties = _block,
+        Properties = Properties,
     };
 
     /// <summary>Writes this drawable's commands into the list.</summary>

@@ -309,6 +309,23 @@ public class DrawListTests
         Assert.True(read.Has("_Color"));
         a.WriteProperties(new PropertySet());
         Assert.Null(a.Properties);
+        host.Step();
+        Assert.Null(host.LastDraw.Find("a")!.Value.Properties);
+
+        // A removed block keeps its room: the next block of as many values is written without allocating, and only its
+        // own values are drawn (nothing of the removed one comes back).
+        var next = new PropertySet();
+        next.SetFloat("_FlashAmount", 0.5f);
+        a.ReadProperties(read);
+        Assert.True(read.IsEmpty);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        a.WriteProperties(next);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step();
+        var drawn = host.LastDraw.Find("a")!.Value.Properties!;
+        Assert.Equal(1, drawn.Count);
+        Assert.Equal(0.5f, drawn.GetFloat("_FlashAmount"));
+        Assert.False(drawn.Has("_Color"));
     }
 
     [Fact]
