@@ -72,6 +72,12 @@ public abstract class Drawable : Component
         _block.CopyFrom(from);
     }
 
+    /// <summary>
+    /// The per-drawable block itself, to write values into in place (made on first use; drawn once it holds a value).
+    /// A drawable that keeps changing one value writes it here without copying its block in and out.
+    /// </summary>
+    public PropertySet OwnProperties => _block ??= new PropertySet();
+
     /// <summary>The per-drawable block as drawn; null when there is none.</summary>
     public PropertySet? Properties => _block is { IsEmpty: false } ? _block : null;
 

@@ -326,6 +326,17 @@ public class DrawListTests
         Assert.Equal(1, drawn.Count);
         Assert.Equal(0.5f, drawn.GetFloat("_FlashAmount"));
         Assert.False(drawn.Has("_Color"));
+
+        // Written in place: the block itself, drawn with the new value; a value written again allocates nothing.
+        Assert.Same(drawn, a.OwnProperties);
+        a.OwnProperties.SetFloat("_FlashAmount", 0.75f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        a.OwnProperties.SetFloat("_FlashAmount", 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step();
+        Assert.Equal(1f, host.LastDraw.Find("a")!.Value.Properties!.GetFloat("_FlashAmount"));
+        Assert.Null(host.LastDraw.Find("b")!.Value.Properties);
+        Assert.Equal(0.25f, shared.Properties.GetFloat("_FlashAmount"));
     }
 
     [Fact]
