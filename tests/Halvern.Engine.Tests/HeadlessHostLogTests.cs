@@ -45,6 +45,32 @@ public class HeadlessHostLogTests
         Assert.Contains(logged && declared != Declared.Expected ? "Unexpected entries were logged" : "Expected entries were never logged", message);
     }
 
+    public sealed class Gauge : Halvern.Engine.Objects.Component
+    {
+    }
+
+    // The path is the one of the moment of the entry: renaming or moving the object later changes no entry.
+    [Fact]
+    public void AnEntryRecordsItsContextsPathWithTheSceneAndAComponentsTypeAsTheyWereWhenItWasLogged()
+    {
+        using var host = HeadlessHost.Create();
+        var root = host.Engine.CreateObject("root");
+        var leaf = root.Child("a").Child("a1");
+        var gauge = leaf.Add<Gauge>();
+        var scene = leaf.Scene is { } s ? s.Name + "/" : "";
+        host.Engine.Log.Info("on the gauge", gauge);
+        host.Engine.Log.Info("on the object", leaf);
+        host.Engine.Log.Info("on nothing");
+        leaf.Name = "moved";
+        leaf.Transform.Reparent(null);
+
+        var entries = host.Log.Entries.Where(e => e.Text.StartsWith("on ", StringComparison.Ordinal)).ToList();
+        Assert.Equal([$"{scene}root/a/a1 (Gauge)", $"{scene}root/a/a1", null], entries.Select(e => e.ContextPath));
+        Assert.Equal("root/a", root.Transform.FindPath("a")!.FullPath());
+        host.Engine.Log.Info("on the moved gauge", gauge);
+        Assert.Equal($"{scene}moved (Gauge)", host.Log.Entries[^1].ContextPath);
+    }
+
     [Fact]
     public void OneExpectationCoversEveryMatchingEntryAndTheCountsStayReadable()
     {

@@ -57,20 +57,29 @@ public abstract class Drawable : Component
         else into.CopyFrom(_block);
     }
 
-    /// <summary>Replaces the per-drawable property block; an empty set removes it. The material is not touched.</summary>
+    /// <summary>
+    /// Replaces the per-drawable property block; an empty set removes it. The material is not touched. A removed block
+    /// keeps its room for the next one, so a drawable that takes and drops its values (a pooled view) makes its block once.
+    /// </summary>
     public void WriteProperties(PropertySet from)
     {
         if (from.IsEmpty)
         {
-            _block = null;
+            _block?.Clear();
             return;
         }
         _block ??= new PropertySet();
         _block.CopyFrom(from);
     }
 
+    /// <summary>
+    /// The per-drawable block itself, to write values into in place (made on first use; drawn once it holds a value).
+    /// A drawable that keeps changing one value writes it here without copying its block in and out.
+    /// </summary>
+    public PropertySet OwnProperties => _block ??= new PropertySet();
+
     /// <summary>The per-drawable block as drawn; null when there is none.</summary>
-    public PropertySet? Properties => _block;
+    public PropertySet? Properties => _block is { IsEmpty: false } ? _block : null;
 
     /// <summary>Local-space rectangle covered by this drawable (before its transform).</summary>
     public abstract FloatRect LocalBounds { get; }
@@ -137,7 +146,7 @@ public abstract class Drawable : Component
         c.World = Transform.LocalToWorld;
         c.Colour = Colour;
         c.Material = Material;
-        c.Properties = _block;
+        c.Properties = Properties;
         return ref c;
     }
 
@@ -149,7 +158,7 @@ public abstract class Drawable : Component
         World = Transform.LocalToWorld,
         Colour = Colour,
         Material = Material,
-        Properties = _block,
+        Properties = Properties,
     };
 
     /// <summary>Writes this drawable's commands into the list.</summary>

@@ -63,7 +63,7 @@ public sealed class EngineLog
     {
         null => null,
         Objects.SceneObject obj => obj.IsDestroyed ? obj.Name : obj.Transform.FullPath(withScene: true),
-        Objects.Component c => c.IsDestroyed || c.Owner.IsDestroyed ? c.GetType().Name : $"{c.Owner.Transform.FullPath(withScene: true)} ({c.GetType().Name})",
+        Objects.Component c => c.IsDestroyed || c.Owner.IsDestroyed ? c.GetType().Name : c.Owner.Transform.FullPath(withScene: true, c.GetType().Name),
         Assets.DataAsset a => a.Id,
         _ => context.ToString(),
     };

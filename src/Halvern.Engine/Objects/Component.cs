@@ -102,7 +102,7 @@ public abstract class Component
     protected internal virtual void OnAnimatedValuesApplied() { }
 
     /// <summary>Starts a routine; its first step runs inside this call, up to its first yield.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, RoutineName(routine));
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, null);
 
     /// <summary>
     /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/>, reusing <paramref name="spent"/> when it is a
@@ -110,7 +110,7 @@ public abstract class Component
     /// allocates no new handle. The reused handle runs again: pass only a handle this component keeps to itself,
     /// never one a caller or another routine may still hold or wait on.
     /// </summary>
-    public Routine RestartRoutine(Routine? spent, IEnumerator routine) => Engine.Routines.Restart(this, spent, routine, RoutineName(routine));
+    public Routine RestartRoutine(Routine? spent, IEnumerator routine) => Engine.Routines.Restart(this, spent, routine, null);
 
     /// <summary>
     /// A finished routine handle of this component, made ahead for a later <see cref="RestartRoutine"/> to run on, with
@@ -144,10 +144,4 @@ public abstract class Component
     public T? FindAbove<T>(bool includeOff = false) where T : class => Owner.FindAbove<T>(includeOff);
 
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
-
-    // A type's name is read once: the runtime may drop its own cache of it at a collection and make the string anew,
-    // which a routine restarted every cycle would then allocate.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> RoutineNames = new();
-
-    private static string RoutineName(IEnumerator routine) => RoutineNames.GetOrAdd(routine.GetType(), static t => t.Name);
 }

@@ -239,12 +239,39 @@ public class Transform : Component
     }
 
     /// <summary>"a/b/c" from the root, or "scene/a/b/c" with the scene name.</summary>
-    public string FullPath(bool withScene = false)
+    public string FullPath(bool withScene = false) => FullPath(withScene, null);
+
+    /// <summary>
+    /// The path as <see cref="FullPath(bool)"/>, followed by " (<paramref name="typeName"/>)" when one is given, built as
+    /// the one string it returns (the log writes one for each entry with a context).
+    /// </summary>
+    internal string FullPath(bool withScene, string? typeName)
     {
-        var parts = new Stack<string>();
-        for (var t = this; t is not null; t = t.ParentTransform) parts.Push(t.Owner.Name);
-        if (withScene && Owner.Scene is not null) parts.Push(Owner.Scene.Name);
-        return string.Join('/', parts);
+        var scene = withScene ? Owner.Scene?.Name : null;
+        var length = scene is null ? -1 : scene.Length;
+        for (var t = this; t is not null; t = t.ParentTransform) length += (t.Owner.Name ?? "").Length + 1;
+        if (typeName is not null) length += typeName.Length + 3;
+        return string.Create(length, (this, scene, typeName), static (span, state) =>
+        {
+            var (leaf, sceneName, type) = state;
+            var end = span.Length;
+            if (type is not null)
+            {
+                span[--end] = ')';
+                end -= type.Length;
+                type.AsSpan().CopyTo(span[end..]);
+                span[--end] = '(';
+                span[--end] = ' ';
+            }
+            for (var t = leaf; t is not null; t = t.ParentTransform)
+            {
+                var name = t.Owner.Name ?? "";
+                end -= name.Length;
+                name.AsSpan().CopyTo(span[end..]);
+                if (end > 0) span[--end] = '/';
+            }
+            sceneName?.AsSpan().CopyTo(span);
+        });
     }
 
     /// <summary>Moves the object under a new parent (null: a root of its scene), keeping its world or local pose.</summary>

@@ -37,7 +37,32 @@ public sealed class Routine
     internal RoutineScheduler? Scheduler => _scheduler;
 
     /// <summary>The method or enumerator type that started it.</summary>
-    public string Name { get; internal set; }
+    public string Name
+    {
+        get => _name ??= NameOf(_namedAfter!);
+        internal set
+        {
+            _name = value;
+            _namedAfter = null;
+        }
+    }
+
+    private string? _name;
+    private Type? _namedAfter;
+
+    /// <summary>Names the routine after its enumerator's type, read when the name is first asked for.</summary>
+    internal void NameAfter(IEnumerator enumerator)
+    {
+        _name = null;
+        _namedAfter = enumerator.GetType();
+    }
+
+    // A type's name is read once: the runtime may drop its own cache of it at a collection and make the string anew,
+    // which a routine restarted every cycle would then allocate. Only a name asked for (to stop routines by name, or in
+    // a warning) is looked up, so a routine of a type started for the first time in play adds nothing here.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> Names = new();
+
+    internal static string NameOf(Type enumeratorType) => Names.GetOrAdd(enumeratorType, static t => t.Name);
 
     public bool IsRunning { get; internal set; } = true;
 

@@ -39,15 +39,18 @@ public sealed class RoutineScheduler
     /// <summary>When above zero, a warning names any routine that has waited on a condition for longer than this many seconds.</summary>
     public float LongWaitWarning { get; set; }
 
-    internal Routine Start(Component host, IEnumerator enumerator, string name)
+    /// <summary>Starts a routine named <paramref name="name"/>, or after its enumerator's type when none is given.</summary>
+    internal Routine Start(Component host, IEnumerator enumerator, string? name)
     {
         if (host.IsDestroyed || !host.Owner.IsLive)
         {
+            name ??= Routine.NameOf(enumerator.GetType());
             var path = host.IsDestroyed ? host.GetType().Name : host.Owner.Transform.FullPath(withScene: true);
             _engine.Log.Warning($"[Engine] Routine '{name}' cannot start: '{path}' is inactive.", host);
             return Routine.Finished(name);
         }
-        var routine = new Routine(this, host, name);
+        var routine = new Routine(this, host, name ?? "");
+        if (name is null) routine.NameAfter(enumerator);
         return Run(routine, host, enumerator);
     }
 
@@ -55,7 +58,7 @@ public sealed class RoutineScheduler
     /// Runs the enumerator on <paramref name="spent"/> when it is a finished routine of this host that is not in the
     /// middle of its own step, else on a new routine (as <see cref="Start(Component, IEnumerator, string)"/>).
     /// </summary>
-    internal Routine Restart(Component host, Routine? spent, IEnumerator enumerator, string name)
+    internal Routine Restart(Component host, Routine? spent, IEnumerator enumerator, string? name)
     {
         if (spent is null || spent.IsRunning || spent.IsStepping || !ReferenceEquals(spent.Scheduler, this) || !ReferenceEquals(spent.Host, host)
             || host.IsDestroyed || !host.Owner.IsLive)
@@ -66,7 +69,8 @@ public sealed class RoutineScheduler
         // Stopped earlier in this frame, it may still hold its place among the running routines: that place is given up,
         // so that it steps where a new start would, after the routines started before it.
         if (spent.IsListed) Unlist(spent);
-        spent.Name = name;
+        if (name is null) spent.NameAfter(enumerator);
+        else spent.Name = name;
         spent.IsRunning = true;
         spent.Kind = Routine.WaitKind.None;
         spent.Condition = null;

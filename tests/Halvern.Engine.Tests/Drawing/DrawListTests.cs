@@ -309,6 +309,34 @@ public class DrawListTests
         Assert.True(read.Has("_Color"));
         a.WriteProperties(new PropertySet());
         Assert.Null(a.Properties);
+        host.Step();
+        Assert.Null(host.LastDraw.Find("a")!.Value.Properties);
+
+        // A removed block keeps its room: the next block of as many values is written without allocating, and only its
+        // own values are drawn (nothing of the removed one comes back).
+        var next = new PropertySet();
+        next.SetFloat("_FlashAmount", 0.5f);
+        a.ReadProperties(read);
+        Assert.True(read.IsEmpty);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        a.WriteProperties(next);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step();
+        var drawn = host.LastDraw.Find("a")!.Value.Properties!;
+        Assert.Equal(1, drawn.Count);
+        Assert.Equal(0.5f, drawn.GetFloat("_FlashAmount"));
+        Assert.False(drawn.Has("_Color"));
+
+        // Written in place: the block itself, drawn with the new value; a value written again allocates nothing.
+        Assert.Same(drawn, a.OwnProperties);
+        a.OwnProperties.SetFloat("_FlashAmount", 0.75f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        a.OwnProperties.SetFloat("_FlashAmount", 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step();
+        Assert.Equal(1f, host.LastDraw.Find("a")!.Value.Properties!.GetFloat("_FlashAmount"));
+        Assert.Null(host.LastDraw.Find("b")!.Value.Properties);
+        Assert.Equal(0.25f, shared.Properties.GetFloat("_FlashAmount"));
     }
 
     [Fact]

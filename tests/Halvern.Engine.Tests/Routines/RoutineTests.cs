@@ -403,6 +403,43 @@ public class RoutineTests
         Assert.False(started.IsRunning);
     }
 
+    // Started by no test but this one, so its type is first seen here.
+    private sealed class FirstSeenInPlay : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
+    }
+
+    // A kind of routine started for the first time in play costs nothing for its name: the name is looked up when it is
+    // asked for, and reads as it always did.
+    [Fact]
+    public void ARoutineOfAKindNeverStartedBeforeTakesItsReservedHandleWithoutAllocatingAndStillReadsItsName()
+    {
+        using var host = HeadlessHost.Create();
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        var reserved = h.ReserveRoutine();
+        var routine = new FirstSeenInPlay();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = h.RestartRoutine(reserved, routine);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(reserved, started);
+        Assert.Equal(0, bytes);
+        Assert.False(started.IsRunning);
+        Assert.Equal(nameof(FirstSeenInPlay), started.Name);
+        Assert.Equal(nameof(FirstSeenInPlay), started.ToString());
+        var named = h.RestartRoutine(started, h.Named());
+        Assert.Equal(nameof(Host.Named), named.Name.Split('>')[0].Trim('<'));
+        h.StopRoutine(named.Name);
+        Assert.False(named.IsRunning);
+    }
+
     [Fact]
     public void ARoutineRestartedFromInsideItsOwnStepGetsANewHandle()
     {

@@ -93,15 +93,22 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
     }
 
     /// <summary>
-    /// A copy a pool makes while the level loads subscribes to its animator now (the handlers act only while enabled)
-    /// and makes room in its stability events for the stabilisation system, which listens to each while it is enabled.
+    /// A copy a pool makes while the level loads subscribes to its animator now (the handlers act only while enabled),
+    /// makes room in its stability events for the stabilisation system, which listens to each while it is enabled, and
+    /// makes its place among the view's chip-change listeners.
     /// </summary>
     public void Prewarm()
     {
         SubscribeToAnimator();
         _stabilizedEvent.Reserve(1);
         _destabilizedEvent.Reserve(1);
+        // Subscribed to the view's chip changes at every enable: its place in the view's list is made now.
+        if (_isListenerReserved || _chipPresenter is null) return;
+        _isListenerReserved = true;
+        _chipPresenter.ReservePresentingChipListener();
     }
+
+    private bool _isListenerReserved;
 
     private void SubscribeToAnimator()
     {

@@ -97,7 +97,6 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private readonly ReusableSortingPush _consumeSortingLayerPush = new();
     private IDeferredInvocationHandle? _releaseWaitingForImpactEnd;
     private DeferredInvocation? _destroyInvocation;
-    private readonly PropertySet _propertyBlock = new();
     private ChipComponent? _chip;
     private ChipAnimatorController? _animatorController;
     private bool _isAnimatorLookedUp;
@@ -157,6 +156,20 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
             if (value is not null) _presentingChipChanged.Remove(value);
         }
     }
+
+    private int _enableTimeListeners;
+
+    /// <summary>
+    /// Room for one more component of the view that subscribes to <see cref="PresentingChipChanged"/> each time it is
+    /// enabled: called while the view's pool warms the copy (its other listeners subscribed at its set-up), so that
+    /// the copy's first enable in play, with all of them on, grows nothing.
+    /// </summary>
+    public void ReservePresentingChipListener() =>
+        _presentingChipChanged.EnsureCapacity(_presentingChipChanged.Count + ++_enableTimeListeners);
+
+    internal int PresentingChipListenerCount => _presentingChipChanged.Count;
+
+    internal int PresentingChipListenerRoom => _presentingChipChanged.Capacity;
 
     public event Action<ChipComponent>? DoubleTapped;
 
@@ -390,9 +403,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public void SetMaterialFloat(string propertyName, float value)
     {
         if (FindBelow<Drawable>(includeOff: true) is not { } drawable) return;
-        drawable.ReadProperties(_propertyBlock);
-        _propertyBlock.SetFloat(propertyName, value);
-        drawable.WriteProperties(_propertyBlock);
+        drawable.OwnProperties.SetFloat(propertyName, value);
     }
 
     public bool SetAnimationNormalizedTime(float time) => AnimatorController is { } c && SetFloat(c.NormalizedTimeParameter, time);

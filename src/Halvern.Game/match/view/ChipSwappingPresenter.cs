@@ -11,7 +11,7 @@ namespace Halvern.Match.View;
 /// Plays "Swapping" on the view's animator while its chip is moved by a swap and "Swapped" when that move ends; other
 /// movements play neither. The triggers go to the animator directly, without the presenter's enabled check.
 /// </summary>
-public sealed class ChipSwappingPresenter : BaseBehaviour, IMovingListener, IMovedListener
+public sealed class ChipSwappingPresenter : BaseBehaviour, IMovingListener, IMovedListener, Halvern.Engine.Objects.IPrewarmable
 {
     public string SwappingTrigger = "Swapping";
     public string SwappedTrigger = "Swapped";
@@ -29,6 +29,17 @@ public sealed class ChipSwappingPresenter : BaseBehaviour, IMovingListener, IMov
     };
 
     private StateAnimator? Animator => _chipPresenter?.AnimatorController?.Animator;
+
+    private bool _isListenerReserved;
+
+    /// <summary>Subscribed at every enable: a pooled copy makes its place in the view's list while its pool warms it.</summary>
+    public void Prewarm()
+    {
+        _chipPresenter ??= FindBelow<ChipPresenter>(includeOff: true);
+        if (_isListenerReserved || _chipPresenter is null) return;
+        _isListenerReserved = true;
+        _chipPresenter.ReservePresentingChipListener();
+    }
 
     protected override void OnEnabled()
     {

@@ -8,7 +8,7 @@ namespace Halvern.Match.View;
 /// effect), on again (on a board with zones) when it presents a chip. A change from one chip straight to another
 /// keeps the state.
 /// </summary>
-public sealed class ChipViewDetachedMaterialProvider : ViewDetachedMaterialProvider, IInitable, IDisposable
+public sealed class ChipViewDetachedMaterialProvider : ViewDetachedMaterialProvider, IInitable, IDisposable, Halvern.Engine.Objects.IPrewarmable
 {
     public ChipPresenter? Presenter;
 
@@ -16,6 +16,16 @@ public sealed class ChipViewDetachedMaterialProvider : ViewDetachedMaterialProvi
     private ChipPresenter? _subscribed;
 
     public ChipViewDetachedMaterialProvider() => _onPresentingChipChanged = OnPresentingChipChanged;
+
+    private bool _isListenerReserved;
+
+    /// <summary>Subscribed at each set-up of the copy (a take from its pool): its place in the view's list is made while the pool warms it.</summary>
+    public void Prewarm()
+    {
+        if (_isListenerReserved || Presenter is null) return;
+        _isListenerReserved = true;
+        Presenter.ReservePresentingChipListener();
+    }
 
     public void Init()
     {

@@ -162,6 +162,13 @@ public sealed class SortingOptions : IDisposable, ISortingOrderChangedListener, 
         if (ResetParentInternal()) _parentChangedEvent.Invoke(this, previous);
     }
 
+    /// <summary>Room in the order and layer events for <paramref name="count"/> more options following these at once.</summary>
+    public void ReserveFollowers(int count)
+    {
+        _sortingOrderChangedEvent.Reserve(count);
+        _sortingLayerChangedEvent.Reserve(count);
+    }
+
     public BaseEvent<ISortingOrderChangedListener>.Handle AddSortingOrderChangedListener(ISortingOrderChangedListener listener) =>
         _sortingOrderChangedEvent.Add(listener);
 

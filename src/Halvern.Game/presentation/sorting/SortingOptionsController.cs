@@ -39,9 +39,33 @@ public sealed class SortingOptionsController : BaseBehaviour, IInjectable, ISort
         _ = SortingGroups;
         if (!_sortingOrderChangedHandle.IsValid) options.AddSortingOrderChangedListener(this).Dispose();
         if (!_sortingLayerChangedHandle.IsValid) options.AddSortingLayerChangedListener(this).Dispose();
-        if (options.HasParent || FindAbove<ISortingOptionsProvider>()?.SortingOptions is not { } parent || ReferenceEquals(parent, options)) return;
-        parent.AddSortingOrderChangedListener(options).Dispose();
-        parent.AddSortingLayerChangedListener(options).Dispose();
+        if (options.HasParent || FindAbove<ISortingOptionsProvider>(includeOff: true) is not { } provider || provider.SortingOptions is not { } parent
+            || ReferenceEquals(parent, options))
+        {
+            return;
+        }
+
+        // The controllers that follow one provider attach all at once when their view is enabled: the provider's events
+        // get a slot for each of them (a slot taken and given back by each in turn would be the one slot they share).
+        // A pooled copy is warmed switched off, so the provider is looked for through switched-off objects.
+        parent.ReserveFollowers(FollowersOf(provider));
+    }
+
+    // One list for every controller of the thread, used only while a pool warms its copies.
+    [ThreadStatic] private static List<SortingOptionsController>? _followers;
+
+    private static int FollowersOf(ISortingOptionsProvider provider)
+    {
+        if (provider is not Component component) return 1;
+        var below = _followers ??= new List<SortingOptionsController>(8);
+        component.Owner.FindAllBelow(below, includeOff: true);
+        var count = 0;
+        foreach (var controller in below)
+        {
+            if (ReferenceEquals(controller.FindAbove<ISortingOptionsProvider>(includeOff: true), provider)) count++;
+        }
+        below.Clear();
+        return Math.Max(1, count);
     }
 
     protected override void OnEnabled()

@@ -95,6 +95,45 @@ public class PooledViewReuseTests
         world.Host.Engine.Destroy(cold.Owner);
     }
 
+    // A view copy its pool warmed has room for every component that follows its presenter's chip, those that subscribe
+    // at each enable included, so its first enable in play grows nothing; given back, it keeps only its set-up's
+    // listeners, and taken again it has the same ones as at its first use.
+    [Fact]
+    public void AWarmedViewsFirstEnableHasRoomForEveryPresentingChipListenerAndLeavesNoneBehindWhenGivenBack()
+    {
+        using var world = ChipViewWorld.Open();
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().Pools
+            .First(p => p.Prefab.Owner.Get<Halvern.Match.View.ChipPresenter>() is not null && p.IdleCount > 2);
+        var taken = new List<(Halvern.Match.View.ChipPresenter View, int Room, int Count)>();
+        for (var i = 0; i < 2; i++)
+        {
+            var item = pool.Take(Vector3.Zero, Quaternion.Identity, null, instantiateInWorldSpace: true)!;
+            var view = item.Owner.Get<Halvern.Match.View.ChipPresenter>()!;
+            var (room, count) = (view.PresentingChipListenerRoom, view.PresentingChipListenerCount);
+            if (!item.Owner.IsOn) item.Owner.TurnOn(true);
+            Assert.True(view.PresentingChipListenerCount > count, "no listener subscribes at the enable: the test shows nothing");
+            Assert.True(view.PresentingChipListenerCount > 6, $"{view.PresentingChipListenerCount} listeners fit the list as it is made");
+            Assert.Equal(room, view.PresentingChipListenerRoom);
+            taken.Add((view, room, count));
+        }
+
+        var listening = taken[0].View.PresentingChipListenerCount;
+        foreach (var (view, _, _) in taken)
+        {
+            pool.Return(view.Owner.Get<GameObjectPoolItem>()!);
+            Assert.True(view.PresentingChipListenerCount < listening, "a view given back still has its enabled parts listening");
+        }
+
+        for (var i = 0; i < taken.Count; i++)
+        {
+            var item = pool.Take(Vector3.Zero, Quaternion.Identity, null, instantiateInWorldSpace: true)!;
+            if (!item.Owner.IsOn) item.Owner.TurnOn(true);
+            var view = item.Owner.Get<Halvern.Match.View.ChipPresenter>()!;
+            var first = taken.Single(t => ReferenceEquals(t.View, view));
+            Assert.Equal((listening, first.Room), (view.PresentingChipListenerCount, view.PresentingChipListenerRoom));
+        }
+    }
+
     // Each kind of chip event a view listens to, with how the view's components subscribe to it.
     public static TheoryData<string> ListenerKinds => new() { "cell", "container cell", "replacing", "impact controller", "health", "view detached" };
 

@@ -90,6 +90,63 @@ public class SortingComponentsTests
         Assert.Equal(43, warmShape.SortOrder);
     }
 
+    /// <summary>
+    /// A prewarmed view whose parts all follow one provider: enabled at once (as a view taken from its pool is), the parts
+    /// attach without growing the provider's events, at the first enable as at the next, each at its own order.
+    /// </summary>
+    [Fact]
+    public void APrewarmedViewsPartsAllAttachToTheirProviderWithoutGrowingItsEventsAtEveryEnable()
+    {
+        using var host = HeadlessHost.Create();
+        var template = host.Engine.CreateObject("View");
+        template.Add<SortGroup>(g =>
+        {
+            g.SortLayer = Layer;
+            g.SortOrder = 40;
+        });
+        template.Add<SortingGroupOptionsProvider>();
+        for (var i = 1; i <= 5; i++)
+        {
+            var part = host.Engine.CreateObject("Part" + i, template.Transform);
+            part.Add<ShapeDrawable>();
+            var order = i;
+            part.Add<SortingOptionsController>(c => c.RelativeSortingOrder = order);
+        }
+        template.TurnOn(false);
+        var cold = Halvern.Engine.Objects.SceneObject.Clone(template);
+        var view = Halvern.Engine.Objects.SceneObject.Clone(template);
+        Halvern.Engine.Objects.Prewarming.Prewarm(view);
+        var coldControllers = new List<SortingOptionsController>();
+        var controllers = new List<SortingOptionsController>();
+        var shapes = new List<ShapeDrawable>();
+        cold.FindAllBelow(coldControllers, includeOff: true);
+        view.FindAllBelow(controllers, includeOff: true);
+        view.FindAllBelow(shapes, includeOff: true);
+        // The views stand on with their controllers off, so that only the controllers' enables are measured, all in one
+        // go; the cold copy's go first, as a contrast (its provider's events grow).
+        foreach (var c in coldControllers.Concat(controllers)) c.Enabled = false;
+        cold.TurnOn(true);
+        view.TurnOn(true);
+        var coldBefore = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var c in coldControllers) c.Enabled = true;
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - coldBefore > 0, "the cold copy allocated nothing: the test shows nothing");
+        foreach (var c in coldControllers) c.Enabled = false;
+
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var c in controllers) c.Enabled = true;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, bytes);
+            Assert.Equal([41, 42, 43, 44, 45], shapes.Select(s => s.SortOrder));
+            var push = view.Get<SortingGroupOptionsProvider>()!.SortingOptions.PushSortingOrder(100);
+            Assert.Equal([101, 102, 103, 104, 105], shapes.Select(s => s.SortOrder));
+            push.Dispose();
+            foreach (var c in controllers) c.Enabled = false;
+        }
+    }
+
     [Fact]
     public void ADisabledControllerLeavesItsRendererAndSortGroupsAloneUntilEnabledAgain()
     {

@@ -34,7 +34,11 @@ public sealed class ParticlesSystem : BaseBehaviour, IInjectable, IInitable, IDi
     public int ParticlesPerFrame
     {
         get => _particlesPerFrame;
-        set => _particlesPerFrame = value;
+        set
+        {
+            _particlesPerFrame = value;
+            ReserveBacklog();
+        }
     }
 
     /// <summary>The scale of each tier; the first entry of a tier counts.</summary>
@@ -59,6 +63,14 @@ public sealed class ParticlesSystem : BaseBehaviour, IInjectable, IInitable, IDi
         _performanceSystem!.PerformanceChanged += OnPerformanceChanged;
         OnPerformanceChanged(_performanceSystem.Performance);
         _updateHandle = _updateSystem!.AddUpdatable(this);
+        ReserveBacklog();
+    }
+
+    // The queue gives out a budget's worth of spawns a frame, so it is made with room for a budget's worth waiting: a
+    // burst over the budget then queues without growing it (it grows only for a backlog larger than that).
+    private void ReserveBacklog()
+    {
+        if (_particlesPerFrame > 0) _skippedParticles.EnsureCapacity(_particlesPerFrame);
     }
 
     public void Dispose()

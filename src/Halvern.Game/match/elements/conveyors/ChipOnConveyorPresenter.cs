@@ -27,6 +27,12 @@ public sealed class ChipOnConveyorPresenter : BaseBehaviour, IInjectable, IDispo
     public void InjectDependencies(DependencyContainer container)
     {
         _conveyorSystem = container.ResolveOptional<ConveyorSystem>();
+        FollowPresenter();
+    }
+
+    // Also at each enable: a view given back to its pool lets its presenter go, and taken again it is not injected anew.
+    private void FollowPresenter()
+    {
         if (_presenter is not null) return;
         _presenter = Get<ChipPresenter>();
         if (_presenter is not null) _presenter.PresentingChipChanged += _onPresentingChipChanged;
@@ -43,6 +49,7 @@ public sealed class ChipOnConveyorPresenter : BaseBehaviour, IInjectable, IDispo
 
     protected override void OnEnabled()
     {
+        FollowPresenter();
         Subscribe(_presenter?.Chip);
         Check();
     }

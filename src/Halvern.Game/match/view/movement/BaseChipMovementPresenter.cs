@@ -56,7 +56,21 @@ public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDis
     public event Action<bool>? Moved;
 
     /// <summary>A copy a pool makes while the level loads makes its start invocation and that start's handle now.</summary>
-    public virtual void Prewarm() => (_moveToChipInvocation ??= new DeferredInvocation(_startMovement, reusesHandle: true)).MakeHandleAhead();
+    public virtual void Prewarm()
+    {
+        (_moveToChipInvocation ??= new DeferredInvocation(_startMovement, reusesHandle: true)).MakeHandleAhead();
+        ReservePresentingChipListener();
+    }
+
+    private bool _isListenerReserved;
+
+    // Subscribed at every enable: its place in the view's list is made while the pool warms the copy.
+    private void ReservePresentingChipListener()
+    {
+        if (_isListenerReserved || ChipPresenter is not { } presenter) return;
+        _isListenerReserved = true;
+        presenter.ReservePresentingChipListener();
+    }
 
     /// <summary>A pooled view taken again keeps its start invocation: only its first use makes one.</summary>
     public void Init()

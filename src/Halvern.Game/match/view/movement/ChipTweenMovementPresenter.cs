@@ -30,6 +30,7 @@ public sealed class ChipTweenMovementPresenter : BaseBehaviour, IDisposable, IMo
     private ChipComponent? _subscribedChip;
     private BaseEvent<IMovingListener>.Handle _movingHandle;
     private bool _isSubscribedToPresenter;
+    private bool _isListenerReserved;
 
     public ChipTweenMovementPresenter()
     {
@@ -139,6 +140,13 @@ public sealed class ChipTweenMovementPresenter : BaseBehaviour, IDisposable, IMo
     /// </summary>
     public void Prewarm()
     {
+        // Subscribed at every enable: its place in the view's list is made now.
+        if (!_isListenerReserved && ChipPresenterInner is { } presenter)
+        {
+            _isListenerReserved = true;
+            presenter.ReservePresentingChipListener();
+        }
+
         while (_moveTweens.Count < TweensAtOnce)
         {
             var move = MotionTween.Line(Transform, Transform.Position, 0f, isLocal: false);

@@ -22,6 +22,27 @@ public class ParticlesSystemTests
         Assert.Equal(0, w.Particles.QueuedCount);
     }
 
+    // A budget's worth of waiting spawns fits the queue as it was made, at a first backlog as at a later one.
+    [Fact]
+    public void ABudgetsWorthOfWaitingSpawnsQueuesWithoutGrowingTheQueueAtEveryBacklog()
+    {
+        using var w = ParticlesWorld.Create(budget: 3);
+        for (var round = 0; round < 2; round++)
+        {
+            var x = round * 10;
+            for (var i = 1; i <= 3; i++) w.Spawn(x + i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 4; i <= 6; i++) w.Spawn(x + i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(3, w.Particles.QueuedCount);
+
+            w.Host.Step();
+            Assert.Equal(0, w.Particles.QueuedCount);
+            Assert.Equal([x + 4f, x + 5f, x + 6f], w.CopiesAt()[^3..]);
+            w.Host.Step();
+        }
+    }
+
     [Fact]
     public void AnInstantTemplateSpawnsAtOnceAndCountsAgainstTheBudget()
     {
