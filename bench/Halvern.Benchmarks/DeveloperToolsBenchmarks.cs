@@ -11,7 +11,7 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The developer tools' hot paths. <see cref="CaptureLogMessage"/>: one message into the run log's ring with one sink,
-/// under its lock (the entry record is the one allocation). <see cref="DumpTenWriters"/>: the debug states' dump of ten
+/// under its lock (an entry is a value: nothing is allocated). <see cref="DumpTenWriters"/>: the debug states' dump of ten
 /// writers through the shared builder (the result text is the allocation). <see cref="DrawCheatPanelFrame"/>: a
 /// headless frame of the core scene with the developer panel open on its Debug category and three writers open.
 /// </summary>

@@ -11,9 +11,8 @@ public class DeveloperToolsBenchmarkTests
         {
             var before = bench.Received;
             Assert.Equal(before + DeveloperToolsBenchmarks.Messages, bench.CaptureLogMessage());
-            // One entry record a message (72 bytes on 64-bit), nothing for the ring or the sink.
-            var perMessage = SteadyState.AllocatedBytes(() => bench.CaptureLogMessage()) / DeveloperToolsBenchmarks.Messages;
-            Assert.InRange(perMessage, 1, 96);
+            // An entry is a value: capturing a message allocates nothing, for the entry, the ring or the sink.
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.CaptureLogMessage()));
 
             var dump = bench.DumpTenWriters();
             Assert.StartsWith("[Writer 0]\nWriter 0: 12345\n\n[Writer 1]", dump, StringComparison.Ordinal);

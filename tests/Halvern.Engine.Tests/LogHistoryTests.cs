@@ -55,4 +55,77 @@ public class LogHistoryTests
         host.Engine.Log.History.CopyTo(held);
         Assert.Equal(-1, held.Single(e => e.Text == "worker").Frame);
     }
+
+    private sealed class InFrame : Halvern.Engine.Objects.Component
+    {
+        public Action? Action;
+
+        protected internal override void OnFrame(float dt)
+        {
+            Action?.Invoke();
+            Action = null;
+        }
+    }
+
+    public sealed class Gauge : Halvern.Engine.Objects.Component
+    {
+    }
+
+    // An entry is a value: a line written in play costs nothing past its text when the sinks are the engine's own ring
+    // and the history, and every reader still gets the text, level, frame and context path it was written with.
+    [Fact]
+    public void AnInfoLineWrittenInAFrameAllocatesNothingAndReadsBackWithItsLevelFrameAndContext()
+    {
+        using var host = HeadlessHost.Create();
+        var log = host.Engine.Log;
+        var ring = new RingBufferLogSink(4);
+        var heard = new List<LogEntry>(4);
+        Action<LogEntry> listener = heard.Add;
+        var gauge = host.Engine.CreateObject("root").Child("a").Add<Gauge>();
+        var runner = host.Engine.CreateObject("runner").Add<InFrame>();
+        host.Step();
+        log.RemoveSink(host.Log);
+        log.AddSink(ring);
+        log.MessageLogged += listener;
+        var allocated = -1L;
+        var frame = -1;
+        try
+        {
+            runner.Action = () =>
+            {
+                frame = host.Engine.Time.Frame;
+                log.Info("first line");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                log.Info("second line");
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                log.Warning("third line", gauge);
+            };
+            host.Step();
+        }
+        finally
+        {
+            log.MessageLogged -= listener;
+            log.RemoveSink(ring);
+            log.AddSink(host.Log);
+        }
+
+        host.Log.Allow(LogLevel.Warning, "third line");
+        Assert.Equal(0, allocated);
+        var fromRing = new List<LogEntry>();
+        ring.CopyTo(fromRing);
+        var fromHistory = new List<LogEntry>();
+        log.History.CopyTo(fromHistory);
+        var scene = gauge.Owner.Scene is { } s ? s.Name + "/" : "";
+        LogEntry[] expected =
+        [
+            new(LogLevel.Info, "first line", "", null, frame, fromRing[0].Time),
+            new(LogLevel.Info, "second line", "", null, frame, fromRing[0].Time),
+            new(LogLevel.Warning, "third line", "", $"{scene}root/a (Gauge)", frame, fromRing[0].Time),
+        ];
+        Assert.NotEqual(-1, frame);
+        Assert.Equal(expected, fromRing);
+        Assert.Equal(expected, fromHistory.TakeLast(3));
+        Assert.Equal(expected, heard);
+        Assert.Equal($"[Warning] third line ({scene}root/a (Gauge))", fromRing[2].ToString());
+    }
 }

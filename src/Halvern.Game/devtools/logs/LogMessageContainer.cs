@@ -13,7 +13,7 @@ namespace Halvern.DevTools;
 /// </summary>
 public sealed class LogMessageContainer : BaseBehaviour
 {
-    /// <summary>One captured message; a view of the engine's entry, so capturing allocates only the entry.</summary>
+    /// <summary>One captured message; a view of the engine's entry (a value), so capturing allocates nothing.</summary>
     public readonly struct LogMessage(LogEntry entry)
     {
         public LogEntry Entry { get; } = entry;

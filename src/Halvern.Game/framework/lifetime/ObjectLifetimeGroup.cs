@@ -19,6 +19,11 @@ public sealed class ObjectLifetimeGroup : IInjectable
     private ListPoolGroup<IDisposable>? _disposableListPool;
     private bool _hasInit;
 
+    public ObjectLifetimeGroup() => HandlerNode = new LinkedListNode<ObjectLifetimeGroup>(this);
+
+    /// <summary>The group's own place in a lifetime handler's list, made with the group so appending it makes nothing.</summary>
+    internal LinkedListNode<ObjectLifetimeGroup> HandlerNode { get; }
+
     public bool IsInitialized { get; private set; }
 
     public SceneObject? Root { get; private set; }

@@ -151,8 +151,12 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
             var group = node.Value;
             group.CallDispose();
             if (ReferenceEquals(group.Owner, this)) GroupPool.Return(group);
-            node.Value = null!;
-            _freeNodes.Push(node);
+            if (!ReferenceEquals(node, group.HandlerNode))
+            {
+                node.Value = null!;
+                _freeNodes.Push(node);
+            }
+
             return;
         }
 
@@ -295,8 +299,14 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
 
     private void Append(SceneObject root, ObjectLifetimeGroup group)
     {
+        // A group goes in on its own node; a spare node serves only a group whose node is already in a list.
         LinkedListNode<ObjectLifetimeGroup> node;
-        if (_freeNodes.Count > 0)
+        if (group.HandlerNode.List is null)
+        {
+            node = group.HandlerNode;
+            _groups.AddLast(node);
+        }
+        else if (_freeNodes.Count > 0)
         {
             node = _freeNodes.Pop();
             node.Value = group;

@@ -18,6 +18,29 @@ public class ContainerPoolTests
         Assert.Equal((0, 6, 5), (pool.Count, pool.Capacity, pool.InitialCapacity));
     }
 
+    // Items made past the initial count (a peak of live groups in play) all come back without the pool's stack growing.
+    [Fact]
+    public void GivingBackEveryItemAPoolMadePastItsInitialCountAllocatesNothing()
+    {
+        var pool = new ListPool<int>(4, 4);
+        pool.InitItems();
+        var taken = new List<List<int>>(40);
+        for (var i = 0; i < 40; i++) taken.Add(pool.Take());
+        taken[0].AddRange([1, 2, 3]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < taken.Count; i++) pool.Return(taken[i]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((40, 40), (pool.Count, pool.Capacity));
+        var again = new List<List<int>>(40);
+        for (var i = 0; i < 40; i++) again.Add(pool.Take());
+        Assert.Equal(40, again.Distinct().Count());
+        Assert.All(again, list => Assert.Empty(list));
+        Assert.Equal((0, 40), (pool.Count, pool.Capacity));
+    }
+
     private static ListPoolGroup<int> Group()
     {
         var group = new ListPoolGroup<int>();

@@ -285,6 +285,33 @@ public class GameObjectPoolTests
         Assert.Equal(3, match.Pools.GetPool(template.Owner)!.Size);
     }
 
+    // A copy's group joins the scene's lifetime list on a place of its own, made with the group, and leaves it when the
+    // copy goes back: more copies live at once than ever before are each disposed once per use, and a later take of a
+    // copy serves only that copy.
+    [Fact]
+    public void MoreCopiesLiveThanEverBeforeAreEachDisposedOncePerUse()
+    {
+        using var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.NonMandatory, 1, root => root.Child("Part").Add<DisposeCounter>());
+        var match = StartIn(world, null);
+        match.Pools.SetupPool(template, 70);
+        var uses = new Dictionary<SceneObject, int>();
+        foreach (var count in new[] { 40, 70, 10 })
+        {
+            var taken = Enumerable.Range(0, count).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
+            Assert.Equal(count, taken.Distinct().Count());
+            foreach (var copy in taken)
+            {
+                match.Instantiator.DisposeGameObject(copy);
+                uses[copy] = uses.GetValueOrDefault(copy) + 1;
+            }
+        }
+
+        Assert.All(uses, use => Assert.Equal(use.Value, use.Key.FindBelow<DisposeCounter>(includeOff: true)!.Disposed));
+        Assert.Equal(70, uses.Count);
+        Assert.Equal(70, match.Pools.GetPool(template.Owner)!.Size);
+    }
+
     private sealed class DisposeCounter : Component, IDisposable
     {
         public int Disposed { get; private set; }

@@ -2,7 +2,7 @@ namespace Halvern.Framework.Lifetime.Pools;
 
 /// <summary>
 /// A stack of ready-made items that grows by one item whenever a take finds it empty. Taking and returning
-/// allocate nothing while items are idle. A second return of an idle item is not detected: callers return each
+/// allocate nothing while items are idle, and returning allocates nothing even when every item made is given back. A second return of an idle item is not detected: callers return each
 /// item once. Pools never shrink and never destroy their items.
 /// </summary>
 public abstract class BasePool<T> : IPool
@@ -54,9 +54,13 @@ public abstract class BasePool<T> : IPool
     {
     }
 
+    // The stack keeps room for every item the pool has made, so giving them all back never grows it: the room is
+    // reserved when an item is made, not at a later return in play.
     private void AddNewItem()
     {
-        _items.Push(CreateItem());
+        var item = CreateItem();
         _capacity++;
+        _items.EnsureCapacity(_capacity);
+        _items.Push(item);
     }
 }
