@@ -24,16 +24,23 @@ public static class ComboTextTemplates
     private static readonly Rgba Rose = new(1f, 0.42f, 0.66f);
     private static readonly Rgba Shadow = new(0.16f, 0.06f, 0.22f);
 
+    // Each box holds all the template draws, label and shadow, of the longest text a level can show ("Combo x81!", a
+    // move over a whole 9 x 9 zone; the German is as wide) through its whole clip: the pop at its largest scale, the
+    // rise from its lowest to its highest point. Placing the box inside the safe zone then keeps every text whole on
+    // screen. The boxes are centred on the text (no shift), so the fitted centre is where the text stands.
+    private static readonly Vector2 PopBounds = new(8.4f, 1.55f);
+    private static readonly Vector2 RiseBounds = new(6.75f, 2.32f);
+
     [TemplateBuilder(Pop)]
-    public static void BuildPop(TemplateBuild t) => Build(t, "ComboTextPop", Warm,
+    public static void BuildPop(TemplateBuild t) => Build(t, "ComboTextPop", Warm, PopBounds,
         new ClipCurve("", "Transform", "localScale.x", PopScale()),
         new ClipCurve("", "Transform", "localScale.y", PopScale()));
 
     [TemplateBuilder(Rise)]
-    public static void BuildRise(TemplateBuild t) => Build(t, "ComboTextRise", Rose,
+    public static void BuildRise(TemplateBuild t) => Build(t, "ComboTextRise", Rose, RiseBounds,
         new ClipCurve(LabelName, "Transform", "localPosition.y", new Curve(new CurveKey(0f, -0.3f), new CurveKey(Time, 0.6f))));
 
-    private static void Build(TemplateBuild t, string name, Rgba colour, params ClipCurve[] motion)
+    private static void Build(TemplateBuild t, string name, Rgba colour, Vector2 boundsSize, params ClipCurve[] motion)
     {
         var root = t.Root;
         root.Name = name;
@@ -62,7 +69,7 @@ public static class ComboTextTemplates
         root.Add<RichTextComboPresenter>(c =>
         {
             (c.TargetText, c.ShadowText, c.Animation, c.Clip) = (text, shadowText, player, clip);
-            c.BoundsSize = new Vector2(3.2f, 1.1f);
+            c.BoundsSize = boundsSize;
         });
     }
 

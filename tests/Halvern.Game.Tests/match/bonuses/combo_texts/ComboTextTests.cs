@@ -186,6 +186,101 @@ public class ComboTextTests
         Assert.Equal(hits[0].Position.Y, shown[0].Position.Y, 3);
     }
 
+    /// <summary>
+    /// A text shown by a chip at either side of a full-width board, written as the longest text the board can show (its
+    /// most power in each shipped language), stays whole inside the safe zone at every frame of its clip, with its shadow.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "BOYPBGOYP", "GRRRRBOGY", "ROYPGBYPO" }, 0, "en")]
+    [InlineData(new[] { "PYOGBPYOB", "YGOBRRRRG", "OPYBGPYOR" }, 8, "en")]
+    [InlineData(new[] { "PYOGBPYOB", "YGOBRRRRG", "OPYBGPYOR" }, 8, "de")]
+    public void TheLongestTextByEitherEdgeOfTheBoardIsDrawnWhollyInsideTheSafeZone(string[] rows, int column, string language)
+    {
+        using var world = BonusWorld.Open(rows, withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        var longest = string.Format(System.Globalization.CultureInfo.CurrentCulture, ShippedFormat(language), system.MaxComboPower);
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(column, 0), Direction.Up);
+        world.Host.RunUntil(() => system.PlayingPresenters.Count > 0, maxFrames: 600);
+
+        var presenter = (RichTextComboPresenter)system.PlayingPresenters[0];
+        var (left, right) = (world.Cell(0, 0).Transform.Position.X, world.Cell(8, 0).Transform.Position.X);
+        var (bottom, top) = (world.Cell(0, 0).Transform.Position.Y, world.Cell(0, 2).Transform.Position.Y);
+        var safe = new Halvern.Engine.Maths.FloatRect(left - world.Grid.CellWidth, bottom - world.Grid.CellHeight,
+            right - left + 2 * world.Grid.CellWidth, top - bottom + 2 * world.Grid.CellHeight);
+        var drawn = DrawnWhilePlaying(world, presenter, longest);
+
+        Assert.True(drawn.X >= safe.X - 0.001f && drawn.XMax <= safe.XMax + 0.001f, $"{drawn} outside {safe}");
+        Assert.True(drawn.Y >= safe.Y - 0.001f && drawn.YMax <= safe.YMax + 0.001f, $"{drawn} outside {safe}");
+    }
+
+    /// <summary>
+    /// Each template's bounds, the box placed inside the safe zone, hold everything it draws of the longest text any
+    /// shipped level can show (the power of every cell of its largest zone) in each shipped language, at every frame of its clip.
+    /// </summary>
+    [Theory]
+    [InlineData(ComboTextTemplates.Pop, "en")]
+    [InlineData(ComboTextTemplates.Pop, "de")]
+    [InlineData(ComboTextTemplates.Rise, "en")]
+    [InlineData(ComboTextTemplates.Rise, "de")]
+    public void ATemplatesBoundsHoldTheLongestTextItCanShowThroughItsWholeClip(string template, string language)
+    {
+        using var world = BonusWorld.Open(FiveReds, withViews: true);
+        var copy = world.Instantiator.Instantiate(world.Host.Engine.Templates.Get(template)!, isAutoDisposable: true).Get<RichTextComboPresenter>()!;
+        var at = world.Cell(2, 1).Transform.Position;
+        var most = MostCellsOfAShippedZone();
+        copy.Play(at, most, () => { });
+        var longest = string.Format(System.Globalization.CultureInfo.CurrentCulture, ShippedFormat(language), most);
+
+        var drawn = DrawnWhilePlaying(world, copy, longest);
+
+        var bounds = copy.GetBoundsWithCenter(at);
+        Assert.True(drawn.X >= bounds.X && drawn.XMax <= bounds.XMax && drawn.Y >= bounds.Y && drawn.YMax <= bounds.YMax, $"{drawn} outside {bounds}");
+    }
+
+    // What the label and its shadow cover, frame by frame, until the clip has played, written as the given text.
+    private static Halvern.Engine.Maths.FloatRect DrawnWhilePlaying(BoardWorld world, RichTextComboPresenter presenter, string text)
+    {
+        presenter.TargetText!.Text = text;
+        presenter.ShadowText!.Text = text;
+        var (xMin, yMin, xMax, yMax) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var frame = 0; frame < 600 && presenter.IsPlaying; frame++)
+        {
+            foreach (var label in new[] { presenter.TargetText, presenter.ShadowText })
+            {
+                var b = label.Bounds;
+                (xMin, yMin, xMax, yMax) = (Math.Min(xMin, b.X), Math.Min(yMin, b.Y), Math.Max(xMax, b.XMax), Math.Max(yMax, b.YMax));
+            }
+
+            world.Host.Step(frames: 1, dt: 1 / 60.0);
+        }
+
+        Assert.False(presenter.IsPlaying);
+        return new Halvern.Engine.Maths.FloatRect(xMin, yMin, xMax - xMin, yMax - yMin);
+    }
+
+    // The most cells of a shipped level's zone (a level without zones is one zone of its grid): a move counts the
+    // chips of its current zone, so this is the most power one move can count.
+    private static int MostCellsOfAShippedZone() =>
+        Directory.GetFiles(Path.Combine(Halvern.Testing.RepoContent.Root, "levels"), "*.json").Max(file =>
+        {
+            using var level = JsonDocument.Parse(File.ReadAllText(file));
+            var root = level.RootElement;
+            if (root.TryGetProperty("GridZoneSystem", out var zones) && zones.TryGetProperty("Zones", out var list) && list.GetArrayLength() > 0)
+            {
+                return list.EnumerateArray().Max(z => z.GetProperty("Object").GetProperty("ActiveRect") is var r ? r.GetProperty("width").GetInt32() * r.GetProperty("height").GetInt32() : 0);
+            }
+
+            return root.GetProperty("GridSystem") is var grid ? grid.GetProperty("width").GetInt32() * grid.GetProperty("height").GetInt32() : 0;
+        });
+
+    private static string ShippedFormat(string language)
+    {
+        var table = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(
+            File.ReadAllText(Path.Combine(Halvern.Testing.RepoContent.Root, "bundles", "localization", language + ".json")))!;
+        return table[RichTextComboPresenter.DefaultTextFormat].GetString()!;
+    }
+
     [Fact]
     public void AChipCountingForTwoTagsShowsBothTextsTheSecondClearOfTheFirst()
     {
