@@ -100,6 +100,26 @@ public class HeadlessHostLogTests
     }
 
     [Fact]
+    public void AHostsCaptureKeepsALongRunsLinesInTheRoomItWasMadeWithAndReadsThemAllBack()
+    {
+        using var host = HeadlessHost.Create();
+        var log = host.Engine.Log;
+        var kept = host.Log.Entries.Count;
+        var lines = new string[LogCapture.InitialRoom - kept];
+        for (var i = 0; i < lines.Length; i++) lines[i] = "line " + i;
+        log.Info(lines[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < lines.Length; i++) log.Info(lines[i]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var entries = host.Log.Entries;
+        Assert.Equal(LogCapture.InitialRoom, entries.Count);
+        Assert.Equal(lines, entries.Skip(kept).Select(e => e.Text));
+    }
+
+    [Fact]
     public async Task AHostIsCountedAsLeftOverByTheTestThatMadeItUntilItIsDisposed()
     {
         var self = typeof(HeadlessHostLogTests).GetMethod(nameof(AHostIsCountedAsLeftOverByTheTestThatMadeItUntilItIsDisposed))!;

@@ -13,7 +13,14 @@ public sealed class LogCapture : ILogSink
     /// <summary>The lowest level a declaration must cover; info entries are free.</summary>
     public const LogLevel Checked = LogLevel.Warning;
 
-    private readonly List<LogEntry> _entries = [];
+    /// <summary>
+    /// The lines a capture has room for when it is made. A host keeps every line it is given; a long run (a benchmark's
+    /// 50,000 frames write a few hundred lines) stays within this room, so its lines never grow the list in play.
+    /// Past it the list grows as a list does.
+    /// </summary>
+    public const int InitialRoom = 1024;
+
+    private readonly List<LogEntry> _entries = new(InitialRoom);
     private readonly List<Declaration> _declared = [];
     private readonly object _gate = new();
 
