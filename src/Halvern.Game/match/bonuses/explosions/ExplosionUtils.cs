@@ -22,6 +22,8 @@ public sealed class ExplosionUtils : IExplosionUtils
     private readonly Stack<ScheduledExplosionData> _spareExplosions = new();
     private readonly Stack<ExplosionData> _spareCells = new();
     private readonly Stack<ScheduledExplosionData.ExplodeStep> _spareSteps = new();
+    // One routine handle per hit cell, run again by the cell's next hit: at most one a cell of the board.
+    private readonly Dictionary<CellComponent, Halvern.Engine.Routines.Routine> _cellHitRoutines = new();
 
     public ExplosionUtils()
     {
@@ -87,6 +89,21 @@ public sealed class ExplosionUtils : IExplosionUtils
     internal ScheduledExplosionData.ExplodeStep? TakeStep() => _spareSteps.Count > 0 ? _spareSteps.Pop() : null;
 
     internal void TakeBackStep(ScheduledExplosionData.ExplodeStep step) => _spareSteps.Push(step);
+
+    /// <summary>
+    /// Runs a cell's hit step on the cell's kept handle when that handle has finished, so a later hit of the same cell
+    /// makes no new routine; while an earlier hit of the cell still waits on it, the step runs on a handle of its own.
+    /// Nobody but the cell's steps runs on the kept handle.
+    /// </summary>
+    internal void StartStep(CellComponent cell, ScheduledExplosionData.ExplodeStep step)
+    {
+        _cellHitRoutines.TryGetValue(cell, out var kept);
+        var routine = cell.RestartRoutine(kept, step);
+        if (kept is null && routine.Host is not null) _cellHitRoutines[cell] = routine;
+    }
+
+    /// <summary>Cells that keep a routine handle for their hits.</summary>
+    internal int KeptHitRoutineCount => _cellHitRoutines.Count;
 
     private ExplosionData TakeCell(CellComponent cell, float distance)
     {
