@@ -47,6 +47,7 @@ public sealed class ExplosionUtils : IExplosionUtils
     /// <summary>Schedules the explosion: one impact per hit cell in one new group, in the walk's order.</summary>
     public ScheduledExplosionData Schedule(GridSystem grid, ImpactSystem impactSystem, Int2 epicenter, ExplosionSettings settings)
     {
+        if (_cellHitRoutines.Count == 0) ReserveHitRoutines(grid);
         var capacity = GridSystem.GetCellsAmountInRadius(settings.Radius);
         var explosion = _spareExplosions.Count > 0 ? _spareExplosions.Pop() : new ScheduledExplosionData(this, capacity);
         explosion.Begin(settings, impactSystem);
@@ -100,6 +101,17 @@ public sealed class ExplosionUtils : IExplosionUtils
         _cellHitRoutines.TryGetValue(cell, out var kept);
         var routine = cell.RestartRoutine(kept, step);
         if (kept is null && routine.Host is not null) _cellHitRoutines[cell] = routine;
+    }
+
+    // At the board's first explosion, one handle for each of its cells: what the board can need, made once.
+    private void ReserveHitRoutines(GridSystem grid)
+    {
+        var cells = grid.Cells;
+        _cellHitRoutines.EnsureCapacity(cells.Count);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (!cells[i].IsDestroyed) _cellHitRoutines[cells[i]] = cells[i].ReserveRoutine();
+        }
     }
 
     /// <summary>Cells that keep a routine handle for their hits.</summary>

@@ -229,11 +229,12 @@ public class ExplosionUtilsTests
     {
         using var world = Open(Rows);
         var utils = Utils(world);
+        Assert.Equal(0, utils.KeptHitRoutineCount);
         var outer = new[] { (2, 1), (1, 2), (3, 2), (2, 3) };
         utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f)).PerformImpacts();
         world.Host.Step(40, 1 / 60.0);
         Assert.All(outer, p => Assert.Null(world.Cell(p.Item1, p.Item2).Chip));
-        Assert.Equal(5, utils.KeptHitRoutineCount);
+        Assert.Equal(world.Grid.CellsCount, utils.KeptHitRoutineCount);
 
         // The same cells again: each hit waits its delay as the first did, on the handle its cell kept.
         utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f)).PerformImpacts();
@@ -245,6 +246,6 @@ public class ExplosionUtilsTests
         world.Host.Step(40, 1 / 60.0);
         Assert.All(world.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
         Assert.Empty(Busy(world));
-        Assert.Equal(5, utils.KeptHitRoutineCount);
+        Assert.Equal(world.Grid.CellsCount, utils.KeptHitRoutineCount);
     }
 }
