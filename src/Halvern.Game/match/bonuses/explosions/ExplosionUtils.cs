@@ -22,6 +22,8 @@ public sealed class ExplosionUtils : IExplosionUtils
     private readonly Stack<ScheduledExplosionData> _spareExplosions = new();
     private readonly Stack<ExplosionData> _spareCells = new();
     private readonly Stack<ScheduledExplosionData.ExplodeStep> _spareSteps = new();
+    // One routine handle per hit cell, run again by the cell's next hit: at most one a cell of the board.
+    private readonly Dictionary<CellComponent, Halvern.Engine.Routines.Routine> _cellHitRoutines = new();
 
     public ExplosionUtils()
     {
@@ -45,6 +47,7 @@ public sealed class ExplosionUtils : IExplosionUtils
     /// <summary>Schedules the explosion: one impact per hit cell in one new group, in the walk's order.</summary>
     public ScheduledExplosionData Schedule(GridSystem grid, ImpactSystem impactSystem, Int2 epicenter, ExplosionSettings settings)
     {
+        if (_cellHitRoutines.Count == 0) ReserveHitRoutines(grid);
         var capacity = GridSystem.GetCellsAmountInRadius(settings.Radius);
         var explosion = _spareExplosions.Count > 0 ? _spareExplosions.Pop() : new ScheduledExplosionData(this, capacity);
         explosion.Begin(settings, impactSystem);
@@ -87,6 +90,32 @@ public sealed class ExplosionUtils : IExplosionUtils
     internal ScheduledExplosionData.ExplodeStep? TakeStep() => _spareSteps.Count > 0 ? _spareSteps.Pop() : null;
 
     internal void TakeBackStep(ScheduledExplosionData.ExplodeStep step) => _spareSteps.Push(step);
+
+    /// <summary>
+    /// Runs a cell's hit step on the cell's kept handle when that handle has finished, so a later hit of the same cell
+    /// makes no new routine; while an earlier hit of the cell still waits on it, the step runs on a handle of its own.
+    /// Nobody but the cell's steps runs on the kept handle.
+    /// </summary>
+    internal void StartStep(CellComponent cell, ScheduledExplosionData.ExplodeStep step)
+    {
+        _cellHitRoutines.TryGetValue(cell, out var kept);
+        var routine = cell.RestartRoutine(kept, step);
+        if (kept is null && routine.Host is not null) _cellHitRoutines[cell] = routine;
+    }
+
+    // At the board's first explosion, one handle for each of its cells: what the board can need, made once.
+    private void ReserveHitRoutines(GridSystem grid)
+    {
+        var cells = grid.Cells;
+        _cellHitRoutines.EnsureCapacity(cells.Count);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (!cells[i].IsDestroyed) _cellHitRoutines[cells[i]] = cells[i].ReserveRoutine();
+        }
+    }
+
+    /// <summary>Cells that keep a routine handle for their hits.</summary>
+    internal int KeptHitRoutineCount => _cellHitRoutines.Count;
 
     private ExplosionData TakeCell(CellComponent cell, float distance)
     {

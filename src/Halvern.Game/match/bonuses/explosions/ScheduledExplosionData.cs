@@ -108,7 +108,9 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
                 if (!counted) Subscribe(chip!, data);
                 // From here the cell's step owns the impact: it gives it back once performed.
                 data.Impact = null;
-                cell.StartRoutine(ExplodeStep.Take(_owner, _impactSystem, impact, time));
+                var step = ExplodeStep.Take(_owner, _impactSystem, impact, time);
+                if (_owner is { } owner) owner.StartStep(cell, step);
+                else cell.StartRoutine(step);
                 if (counted) Count(data);
             }
         }

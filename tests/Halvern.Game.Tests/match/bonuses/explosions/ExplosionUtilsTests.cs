@@ -223,4 +223,29 @@ public class ExplosionUtilsTests
         Assert.Equal(spares + count + 1, world.Impacts.SpareImpactCount);
         Assert.All(world.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
     }
+
+    [Fact]
+    public void ALaterHitOfACellRunsOnTheCellsKeptHandleAndAHitWhileAnEarlierOneStillWaitsLandsToo()
+    {
+        using var world = Open(Rows);
+        var utils = Utils(world);
+        Assert.Equal(0, utils.KeptHitRoutineCount);
+        var outer = new[] { (2, 1), (1, 2), (3, 2), (2, 3) };
+        utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f)).PerformImpacts();
+        world.Host.Step(40, 1 / 60.0);
+        Assert.All(outer, p => Assert.Null(world.Cell(p.Item1, p.Item2).Chip));
+        Assert.Equal(world.Grid.CellsCount, utils.KeptHitRoutineCount);
+
+        // The same cells again: each hit waits its delay as the first did, on the handle its cell kept.
+        utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f)).PerformImpacts();
+        Assert.All(outer, p => Assert.Single(world.Cell(p.Item1, p.Item2).ScheduledImpacts));
+
+        // While those still wait, a third explosion over them runs its hits on handles of their own; every hit lands.
+        utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f)).PerformImpacts();
+        Assert.All(outer, p => Assert.Equal(2, world.Cell(p.Item1, p.Item2).ScheduledImpacts.Count));
+        world.Host.Step(40, 1 / 60.0);
+        Assert.All(world.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+        Assert.Empty(Busy(world));
+        Assert.Equal(world.Grid.CellsCount, utils.KeptHitRoutineCount);
+    }
 }
