@@ -152,8 +152,16 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         var invocation = accepted.Performing is { Handle: null } kept ? kept : accepted.Performing = new Acceptance(this, accepted);
         var handle = invocation.Start();
         accepted.SwapPresenterHandle?.PrepareCombination(handle);
-        var impacts = accepted.ScheduledImpacts;
+        var impacts = accepted.ImpactList;
         for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
+        // The activations go back to the impact system once performed (a held one when its last keeper lets go); the
+        // list forgets them, so a cancel after the accept cannot reach an impact that serves another hit by then.
+        if (_impactSystem is { } system)
+        {
+            for (var i = 0; i < impacts.Count; i++) system.TakeBack(impacts[i]);
+        }
+
+        impacts.Clear();
         handle.Dispose();
     }
 

@@ -120,4 +120,39 @@ public class ExplosionCombinationTests
         second.Cancel();
         Assert.True(world.Board.Explosions.Explosions[1].IsCancelled);
     }
+
+    [Fact]
+    public void AnAcceptedPairsActivationsGoBackToTheImpactSystemAndTheNextPairTakesThemAsNewOnes()
+    {
+        ExplosionCombinationController? controller = null;
+        using var world = CombinationWorld.OpenDrawn(Rows, null, root => [controller = ExplosionCombinations.AddDoubleBomb(root.Child("Bombs"))]);
+        ChipTagCombinationController.ChipTagCombination Pair(int x, int y)
+        {
+            var pair = (ChipTagCombinationController.ChipTagCombination)controller!.ScheduleCombinationImpact(new CombinationSystem.CombinationData(
+                world.Board.Cell(x - 1, y).Chip, world.Board.Cell(x, y).Chip, world.Board.Cell(x - 1, y), world.Board.Cell(x, y)));
+            pair.ImpactController.ScheduleImpact(world.Board.Cell(x, y));
+            return pair;
+        }
+
+        var first = Pair(2, 2);
+        var activations = first.ScheduledImpacts.ToArray();
+        Assert.Equal(2, activations.Length);
+        var spares = world.Board.Impacts.SpareImpactCount;
+        first.Accept();
+
+        Assert.All(activations, a => Assert.True(a.IsSpare));
+        Assert.Empty(first.ScheduledImpacts);
+        Assert.True(world.Board.Impacts.SpareImpactCount >= spares + 2);
+        world.Host.Step(30, 1 / 60.0);
+        // A cancel after the accept reaches none of them.
+        first.Cancel();
+        Assert.All(activations, a => Assert.True(a.IsSpare));
+
+        var next = Pair(1, 0);
+        Assert.Equal(2, next.ScheduledImpacts.Count);
+        Assert.All(next.ScheduledImpacts, a => Assert.False(a.IsSpare));
+        Assert.Contains(next.ScheduledImpacts, a => activations.Contains(a));
+        Assert.Equal([world.Board.Cell(0, 0), world.Board.Cell(1, 0)], next.ScheduledImpacts.Select(a => a.Cell));
+        next.Cancel();
+    }
 }
