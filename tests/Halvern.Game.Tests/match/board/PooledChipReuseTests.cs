@@ -138,6 +138,39 @@ public class PooledChipReuseTests
         Assert.Equal(answers, Answers(second, chipTags, types));
     }
 
+    /// <summary>
+    /// The layout's chips are copies their pools made at the load: a chip taken out of the bottom of a column lets every
+    /// chip above it make its first fall, which grows none of their moving-started events. Takings in other columns
+    /// first warm the paths every refill takes, and give their chips back as the game does, so that the generator's
+    /// refill takes a copy already used.
+    /// </summary>
+    [Fact]
+    public void ThePooledLayoutChipsFirstFallsAllocateNothing()
+    {
+        using var world = Halvern.Game.Tests.match.view.ChipViewWorld.Open();
+        world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled = true;
+        for (var i = 0; i < 12; i++)
+        {
+            TakeOut(world, world.Cell(i % 4, 0));
+            world.Host.Step(60, 1 / 60.0);
+        }
+
+        var column = Enumerable.Range(0, 9).Select(y => world.Cell(6, y)).ToList();
+        var above = column.Skip(1).Select(c => c.Chip!).ToList();
+        Assert.All(above, c => Assert.NotNull(c.Owner.Get<GameObjectPoolItem>()?.Pool));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TakeOut(world, column[0]);
+        world.Host.Step(60, 1 / 60.0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(above, column.Take(8).Select(c => c.Chip));
+        Assert.All(column, c => Assert.True(c.Chip is { IsStable: true, Presenter: not null }));
+        Assert.Equal(0, allocated);
+    }
+
+    // Given back as the game lets a chip go, so that its pool keeps it.
+    private static void TakeOut(BoardWorld world, CellComponent cell) => world.Instantiator.DisposeGameObject(cell.ChipContainer.PopChip()!.Owner);
+
     private static string Answers(ChipComponent chip, IReadOnlyList<ChipTag> tags, IReadOnlyList<Halvern.Match.Impacting.ImpactType> types) =>
         string.Concat(tags.Select(t => chip.Tags.Has(t, false, false, false) ? "1" : "0")) + " " +
         string.Concat(tags.Select(t => chip.ChipTagSet.Has(t) ? "1" : "0")) + " " +
