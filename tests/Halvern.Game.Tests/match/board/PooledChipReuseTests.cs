@@ -53,9 +53,9 @@ public class PooledChipReuseTests
 
     /// <summary>
     /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
-    /// its first take: the stabilisation system's pair, its own health listener, the most impacted and impacting
-    /// listeners the game holds on one chip and, on a bonus chip, its activator's cell and block listeners; so its first
-    /// use in play grows none of those events.
+    /// its first take: the stabilisation system's pair, its own health listener, its movement's starter, the generator
+    /// that made it, the most impacted and impacting listeners the game holds on one chip and, on a bonus chip, its
+    /// activator's cell and block listeners; so its first use in play grows none of those events.
     /// </summary>
     [Theory]
     [InlineData("red", false)]
@@ -78,6 +78,8 @@ public class PooledChipReuseTests
             var stabilized = chip.AddStabilizedListener(listener);
             var destabilized = chip.AddDestabilizedListener(listener);
             var health = chip.HealthController.AddHealthChangedListener(listener);
+            var movingStarted = chip.AddMovingStartedListener(listener);
+            var moved = chip.AddMovedListener(listener);
             for (var i = 0; i < ChipComponent.MostImpactedListeners; i++) handles.Add(chip.AddImpactedListener(listener));
             for (var i = 0; i < ChipComponent.MostImpactingListeners; i++) impactingHandles.Add(chip.AddImpactingListener(listener));
             var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
@@ -85,6 +87,8 @@ public class PooledChipReuseTests
             stabilized.Dispose();
             destabilized.Dispose();
             health.Dispose();
+            movingStarted.Dispose();
+            moved.Dispose();
             foreach (var handle in handles) handle.Dispose();
             foreach (var handle in impactingHandles) handle.Dispose();
             handles.Clear();
@@ -178,8 +182,16 @@ public class PooledChipReuseTests
 
     private sealed class Listener : Halvern.Match.FieldStabilization.IStabilizedListener, Halvern.Match.FieldStabilization.IDestabilizedListener,
         Halvern.Match.Health.IHealthChangedListener, Halvern.Match.Cell.IContainerCellChangedListener, Halvern.Global.ApplicationEvents.IBlockStatusChangedListener,
-        Halvern.Match.Impacting.IImpactedChipListener, Halvern.Match.Impacting.IImpactingChipListener
+        Halvern.Match.Impacting.IImpactedChipListener, Halvern.Match.Impacting.IImpactingChipListener, IMovingStartedListener, IMovedListener
     {
+        public void OnChipMovingStarted(ChipComponent chip, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle movingEndHandle)
+        {
+        }
+
+        public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
+        {
+        }
+
         public void OnChipImpacting(ChipComponent chip, Halvern.Match.Impacting.ImpactType type, int impactValue, int receivedImpactValue)
         {
         }

@@ -14,6 +14,12 @@ public partial class ChipComponent
     /// </summary>
     public const int MostMovingStartedListeners = 1;
 
+    /// <summary>
+    /// The moved listeners one chip has at once beside its view's and its own object's: the generator that made it,
+    /// which follows it until it first moves on.
+    /// </summary>
+    public const int MostMovedListenersBesideTheView = 1;
+
     private readonly MovingEvent _movingEvent = new();
     private readonly MovedEvent _movedEvent = new();
     private readonly MovingStartedEvent _movingStartedEvent = new();

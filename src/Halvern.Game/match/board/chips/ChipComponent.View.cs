@@ -143,7 +143,7 @@ public partial class ChipComponent : IPrewarmable
         components.Clear();
 
         _movingEvent.Reserve(room.Moving);
-        _movedEvent.Reserve(room.Moved);
+        _movedEvent.Reserve(room.Moved + MostMovedListenersBesideTheView);
         _cellChangedEvent.Reserve(room.CellChanged);
         _containerCellChangedEvent.Reserve(room.ContainerCellChanged);
         _transformParentChangedEvent.Reserve(room.TransformParentChanged);
