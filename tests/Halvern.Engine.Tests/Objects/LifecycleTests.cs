@@ -239,4 +239,34 @@ public class LifecycleTests
         Assert.Equal(2, watcher.Changes);
         Assert.Equal(2, parent.Transform.ChildCount);
     }
+
+    // Room reserved among a transform's children takes that many more without growing their list; a transform without
+    // it grows at its first child. Reserving counts the children already there, and never shrinks the room.
+    [Fact]
+    public void ReservedChildRoomTakesThatManyChildrenWithoutAllocatingAndAColdParentGrows()
+    {
+        using var host = HeadlessHost.Create();
+        var reserved = host.Engine.CreateObject("reserved");
+        var cold = host.Engine.CreateObject("cold");
+        host.Engine.CreateObject("existing", reserved.Transform);
+        reserved.Transform.ReserveChildren(reserved.Transform.ChildCount + 2);
+        reserved.Transform.ReserveChildren(1);
+        var children = new[] { host.Engine.CreateObject("a"), host.Engine.CreateObject("b"), host.Engine.CreateObject("c") };
+        // A first move warms the paths the measured moves take.
+        children[2].Transform.Reparent(cold.Transform);
+        children[2].Transform.Reparent(null);
+        var colder = host.Engine.CreateObject("colder");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        children[0].Transform.Reparent(reserved.Transform);
+        children[1].Transform.Reparent(reserved.Transform);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        children[2].Transform.Reparent(colder.Transform);
+        var coldAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(coldAllocated > 0);
+        Assert.Equal(["existing", "a", "b"], reserved.Transform.Children.Select(t => t.Owner.Name));
+    }
 }

@@ -64,7 +64,7 @@ internal sealed class BoardWorld : IDisposable
 
     /// <summary>The impact type defined at "match/impacts/{name}" ("Match", "Explosion", "ChipReplace", ...).</summary>
     public Halvern.Match.Impacting.ImpactType ImpactType(string name) =>
-        Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/" + name) ?? throw new InvalidOperationException("no impact type " + name);
+        Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>(Id(_impactTypeIds, "match/impacts/", name)) ?? throw new InvalidOperationException("no impact type " + name);
 
     /// <param name="fakeExplosions">Binds the recording explosion utilities above the scene; without, the scene's real ones explode.</param>
     /// <param name="fakeElements">Binds the board elements' stand-ins (walls, hidden objects) above the scene; without, the scene's real registries answer.</param>
@@ -138,8 +138,19 @@ internal sealed class BoardWorld : IDisposable
     /// <summary>A chip of a kind ("red", "box", ...) made through the Instantiator, outside any cell.</summary>
     public Halvern.Match.ChipComponentLogic.ChipComponent NewChip(string kind)
     {
-        var template = Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind) ?? throw new InvalidOperationException("no chip " + kind);
+        var template = Host.Engine.Templates.Get(Id(_templateIds, BoardTemplates.ChipPrefix, kind)) ?? throw new InvalidOperationException("no chip " + kind);
         return Instantiator.Instantiate(template, isAutoDisposable: true).Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!;
+    }
+
+    // The ids of the chip kinds and impact types asked for, each made once: benchmarks ask for them by name in their
+    // measured frames.
+    private readonly Dictionary<string, string> _templateIds = new();
+    private readonly Dictionary<string, string> _impactTypeIds = new();
+
+    private static string Id(Dictionary<string, string> ids, string prefix, string name)
+    {
+        if (!ids.TryGetValue(name, out var id)) ids[name] = id = prefix + name;
+        return id;
     }
 
     public void Dispose() => Host.Dispose();

@@ -53,9 +53,9 @@ public class PooledChipReuseTests
 
     /// <summary>
     /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
-    /// its first take: the stabilisation system's pair, its own health listener, the most impacted and impacting
-    /// listeners the game holds on one chip and, on a bonus chip, its activator's cell and block listeners; so its first
-    /// use in play grows none of those events.
+    /// its first take: the stabilisation system's pair, its own health listener, its movement's starter, the generator
+    /// that made it, the most impacted and impacting listeners the game holds on one chip and, on a bonus chip, its
+    /// activator's cell and block listeners; so its first use in play grows none of those events.
     /// </summary>
     [Theory]
     [InlineData("red", false)]
@@ -78,6 +78,8 @@ public class PooledChipReuseTests
             var stabilized = chip.AddStabilizedListener(listener);
             var destabilized = chip.AddDestabilizedListener(listener);
             var health = chip.HealthController.AddHealthChangedListener(listener);
+            var movingStarted = chip.AddMovingStartedListener(listener);
+            var moved = chip.AddMovedListener(listener);
             for (var i = 0; i < ChipComponent.MostImpactedListeners; i++) handles.Add(chip.AddImpactedListener(listener));
             for (var i = 0; i < ChipComponent.MostImpactingListeners; i++) impactingHandles.Add(chip.AddImpactingListener(listener));
             var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
@@ -85,6 +87,8 @@ public class PooledChipReuseTests
             stabilized.Dispose();
             destabilized.Dispose();
             health.Dispose();
+            movingStarted.Dispose();
+            moved.Dispose();
             foreach (var handle in handles) handle.Dispose();
             foreach (var handle in impactingHandles) handle.Dispose();
             handles.Clear();
@@ -138,6 +142,39 @@ public class PooledChipReuseTests
         Assert.Equal(answers, Answers(second, chipTags, types));
     }
 
+    /// <summary>
+    /// The layout's chips are copies their pools made at the load: a chip taken out of the bottom of a column lets every
+    /// chip above it make its first fall, which grows none of their moving-started events. Takings in other columns
+    /// first warm the paths every refill takes, and give their chips back as the game does, so that the generator's
+    /// refill takes a copy already used.
+    /// </summary>
+    [Fact]
+    public void ThePooledLayoutChipsFirstFallsAllocateNothing()
+    {
+        using var world = Halvern.Game.Tests.match.view.ChipViewWorld.Open();
+        world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled = true;
+        for (var i = 0; i < 12; i++)
+        {
+            TakeOut(world, world.Cell(i % 4, 0));
+            world.Host.Step(60, 1 / 60.0);
+        }
+
+        var column = Enumerable.Range(0, 9).Select(y => world.Cell(6, y)).ToList();
+        var above = column.Skip(1).Select(c => c.Chip!).ToList();
+        Assert.All(above, c => Assert.NotNull(c.Owner.Get<GameObjectPoolItem>()?.Pool));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TakeOut(world, column[0]);
+        world.Host.Step(60, 1 / 60.0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(above, column.Take(8).Select(c => c.Chip));
+        Assert.All(column, c => Assert.True(c.Chip is { IsStable: true, Presenter: not null }));
+        Assert.Equal(0, allocated);
+    }
+
+    // Given back as the game lets a chip go, so that its pool keeps it.
+    private static void TakeOut(BoardWorld world, CellComponent cell) => world.Instantiator.DisposeGameObject(cell.ChipContainer.PopChip()!.Owner);
+
     private static string Answers(ChipComponent chip, IReadOnlyList<ChipTag> tags, IReadOnlyList<Halvern.Match.Impacting.ImpactType> types) =>
         string.Concat(tags.Select(t => chip.Tags.Has(t, false, false, false) ? "1" : "0")) + " " +
         string.Concat(tags.Select(t => chip.ChipTagSet.Has(t) ? "1" : "0")) + " " +
@@ -145,8 +182,16 @@ public class PooledChipReuseTests
 
     private sealed class Listener : Halvern.Match.FieldStabilization.IStabilizedListener, Halvern.Match.FieldStabilization.IDestabilizedListener,
         Halvern.Match.Health.IHealthChangedListener, Halvern.Match.Cell.IContainerCellChangedListener, Halvern.Global.ApplicationEvents.IBlockStatusChangedListener,
-        Halvern.Match.Impacting.IImpactedChipListener, Halvern.Match.Impacting.IImpactingChipListener
+        Halvern.Match.Impacting.IImpactedChipListener, Halvern.Match.Impacting.IImpactingChipListener, IMovingStartedListener, IMovedListener
     {
+        public void OnChipMovingStarted(ChipComponent chip, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle movingEndHandle)
+        {
+        }
+
+        public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
+        {
+        }
+
         public void OnChipImpacting(ChipComponent chip, Halvern.Match.Impacting.ImpactType type, int impactValue, int receivedImpactValue)
         {
         }

@@ -8,6 +8,18 @@ namespace Halvern.Match.ChipComponentLogic;
 // chip is stable when none is open. Ends are deferred invocations that views and movers lock while they play.
 public partial class ChipComponent
 {
+    /// <summary>
+    /// The most moving-started listeners one chip has at once: the one starter of its movement (gravity or a swap),
+    /// which subscribes just before it starts the movement and unsubscribes inside that start, to hold the end.
+    /// </summary>
+    public const int MostMovingStartedListeners = 1;
+
+    /// <summary>
+    /// The moved listeners one chip has at once beside its view's and its own object's: the generator that made it,
+    /// which follows it until it first moves on.
+    /// </summary>
+    public const int MostMovedListenersBesideTheView = 1;
+
     private readonly MovingEvent _movingEvent = new();
     private readonly MovedEvent _movedEvent = new();
     private readonly MovingStartedEvent _movingStartedEvent = new();

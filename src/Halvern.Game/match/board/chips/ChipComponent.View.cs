@@ -117,7 +117,8 @@ public partial class ChipComponent : IPrewarmable
 
     /// <summary>
     /// Makes room in the chip's events and lists for every listener its view template holds (and its own object, whose
-    /// components subscribe at each enable), so a pooled chip's first view subscribes without growing them: a warmed view
+    /// components subscribe at each enable), and among its children for the view, so a pooled chip's first view is
+    /// placed and subscribes without growing them: a warmed view
     /// copy has no chip to make that room in. Each component is counted once per kind of listener it is, a bound of what
     /// the view can add. A chip of a board without views (no preloader) or whose view template is unknown makes none.
     /// </summary>
@@ -130,6 +131,8 @@ public partial class ChipComponent : IPrewarmable
         // While the scene loads, the preloader's copy of a template made in code may not be in yet: the store has it.
         var template = _preloader.Get<SceneObject>(id) ?? (Engine.Templates.Has(id) ? Engine.Templates.Get(id) : null);
         if (template is null) return;
+        // The view is made under the chip, one at a time (a detached view leaves the chip before another is made).
+        Transform.ReserveChildren(Transform.ChildCount + 1);
         var components = _viewComponents ??= new List<Component>(32);
         var room = default(ViewListenerRoom);
         template.FindAllBelow(components, includeOff: true);
@@ -140,7 +143,7 @@ public partial class ChipComponent : IPrewarmable
         components.Clear();
 
         _movingEvent.Reserve(room.Moving);
-        _movedEvent.Reserve(room.Moved);
+        _movedEvent.Reserve(room.Moved + MostMovedListenersBesideTheView);
         _cellChangedEvent.Reserve(room.CellChanged);
         _containerCellChangedEvent.Reserve(room.ContainerCellChanged);
         _transformParentChangedEvent.Reserve(room.TransformParentChanged);

@@ -204,6 +204,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         // is made with the copy, so a copy made for a pool takes its first use in play without growing them.
         _stabilizedEvent.Reserve(1);
         _destabilizedEvent.Reserve(1);
+        // Gravity and a swap each subscribe for the start of a movement they begin, and a generator to the moves of the
+        // chip it made: their room is made with the copy too.
+        _movingStartedEvent.Reserve(MostMovingStartedListeners);
+        _movedEvent.Reserve(MostMovedListenersBesideTheView);
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
         // The chip listens to its tags component from its first activation.
         Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
