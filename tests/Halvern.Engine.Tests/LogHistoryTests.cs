@@ -28,20 +28,24 @@ public class LogHistoryTests
         Assert.Equal([.. held.Select(e => e.Text), .. Enumerable.Range(0, 100).Select(i => "message " + i), "after"], sink.Entries.Select(e => e.Text));
     }
 
-    [Fact]
-    public void TheRingKeepsTheLastMessagesAndCountsTheDroppedOnes()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(LogHistory.InitialRoom * 2 + 5)]
+    public void TheRingKeepsTheLastMessagesInOrderAndCountsTheDroppedOnesAsItGrowsToItsCapacity(int capacity)
     {
         using var host = HeadlessHost.Create();
         var history = host.Engine.Log.History;
-        history.Capacity = 3;
+        history.Capacity = capacity;
         var alreadyDropped = history.DroppedCount;
-        for (var i = 0; i < 5; i++) host.Engine.Log.Info("m" + i);
+        var written = capacity + 7;
+        for (var i = 0; i < written; i++) host.Engine.Log.Info("m" + i);
 
         var held = new List<LogEntry>();
         var dropped = history.CopyTo(held);
 
-        Assert.Equal(["m2", "m3", "m4"], held.Select(e => e.Text));
-        Assert.Equal(alreadyDropped + 2, dropped);
+        Assert.Equal(capacity, history.Capacity);
+        Assert.Equal(Enumerable.Range(7, capacity).Select(i => "m" + i), held.Select(e => e.Text));
+        Assert.Equal(alreadyDropped + 7, dropped);
     }
 
     [Fact]

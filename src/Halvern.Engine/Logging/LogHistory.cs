@@ -10,33 +10,46 @@ public sealed class LogHistory
 {
     public const int DefaultCapacity = 10_000;
 
+    /// <summary>
+    /// The entries the ring has room for when it is made; it doubles up to <see cref="Capacity"/> as entries come. A
+    /// full ring of value entries is a large object, and an engine made for every test would otherwise put one on the
+    /// large-object heap each time.
+    /// </summary>
+    public const int InitialRoom = 1024;
+
     private readonly object _gate = new();
     private readonly List<ILogSink> _sinks = [];
     private LogEntry[] _entries;
+    private int _capacity;
     private int _start;
     private int _count;
     private long _dropped;
 
-    internal LogHistory(int capacity = DefaultCapacity) => _entries = new LogEntry[Math.Max(1, capacity)];
+    internal LogHistory(int capacity = DefaultCapacity)
+    {
+        _capacity = Math.Max(1, capacity);
+        _entries = new LogEntry[Math.Min(_capacity, InitialRoom)];
+    }
 
     /// <summary>How many entries are kept; a smaller value drops the oldest ones (counted as dropped).</summary>
     public int Capacity
     {
         get
         {
-            lock (_gate) return _entries.Length;
+            lock (_gate) return _capacity;
         }
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
             lock (_gate)
             {
-                if (value == _entries.Length) return;
-                var kept = new LogEntry[value];
+                if (value == _capacity) return;
                 var keep = Math.Min(_count, value);
+                var kept = new LogEntry[Math.Min(value, Math.Max(keep, InitialRoom))];
                 for (var i = 0; i < keep; i++) kept[i] = _entries[(_start + _count - keep + i) % _entries.Length];
                 _dropped += _count - keep;
                 _entries = kept;
+                _capacity = value;
                 _start = 0;
                 _count = keep;
             }
@@ -83,6 +96,7 @@ public sealed class LogHistory
     {
         lock (_gate)
         {
+            if (_count == _entries.Length && _entries.Length < _capacity) Grow();
             if (_count < _entries.Length)
             {
                 _entries[(_start + _count) % _entries.Length] = entry;
@@ -97,5 +111,14 @@ public sealed class LogHistory
 
             foreach (var sink in _sinks) sink.Write(entry);
         }
+    }
+
+    // Doubles the ring up to the capacity, keeping the entries in arrival order from the start.
+    private void Grow()
+    {
+        var grown = new LogEntry[Math.Min(_capacity, _entries.Length * 2)];
+        for (var i = 0; i < _count; i++) grown[i] = _entries[(_start + i) % _entries.Length];
+        _entries = grown;
+        _start = 0;
     }
 }

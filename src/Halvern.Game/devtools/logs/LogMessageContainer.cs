@@ -66,7 +66,7 @@ public sealed class LogMessageContainer : BaseBehaviour
     /// <summary>A copy of the held messages, oldest first; gives the number of older messages dropped.</summary>
     public long CopyMessages(List<LogMessage> into)
     {
-        var entries = new List<LogEntry>(Engine.Log.History.Capacity);
+        var entries = new List<LogEntry>();
         var dropped = Engine.Log.History.CopyTo(entries);
         into.Clear();
         foreach (var entry in entries) into.Add(new LogMessage(entry));
