@@ -541,9 +541,12 @@ public sealed partial class MagicHatComponent
         }
     }
 
+    // The new bonuses' activations and the swapped one's were the hat's alone: performed (or cancelled) by now, they
+    // serve later hits, a held one once its last keeper lets it go.
     private void EndReplacedBonuses()
     {
         _orderedActivations.Clear();
+        for (var i = 0; i < _replacedChipActivationImpacts.Count; i++) _impactSystem?.TakeBack(_replacedChipActivationImpacts[i]);
         _replacedChipActivationImpacts.Clear();
         _additionalImpact = null;
         _replacingChipPrefabs = null;

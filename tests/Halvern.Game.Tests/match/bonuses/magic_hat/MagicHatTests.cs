@@ -378,6 +378,7 @@ public class MagicHatTests
         hat.ChipReplaced += (_, _, _) => replaced++;
 
         Assert.Single(hat.ScheduleActivation(null, [box], bomb)).Perform();
+        var bombActivation = Assert.Single(bomb.Cell!.ScheduledImpacts, i => i.Type.Name == "ChipActivation");
         Settle(world);
 
         // The reds (the most frequent colour) became boxes, which cannot be set off; the swapped bomb still went off.
@@ -386,6 +387,8 @@ public class MagicHatTests
         Assert.Equal(2, world.Generation.Instantiated.Count(c => c.Owner.Name == "Chip_box"));
         Assert.Single(world.Explosions.Explosions, e => e.IsPerformed);
         Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
+        // Performed, the bomb's activation went back to the impact system for later hits.
+        Assert.True(bombActivation.IsSpare);
     }
 
     private static string[] Dump(BoardWorld world) => Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Dump(world);
