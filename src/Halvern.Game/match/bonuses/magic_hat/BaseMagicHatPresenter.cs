@@ -255,7 +255,8 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
 
     /// <summary>
     /// The grid is built: the lists of a firing are made for every cell of it (no zone is larger) and the kept steps
-    /// once, so that no firing of this copy makes them.
+    /// and their routine handles once, so that no firing of this copy makes them. The swap handler is registered and
+    /// taken off again, so that the chip view has its entry for it before this copy's first use.
     /// </summary>
     private void OnLevelLoaded()
     {
@@ -263,6 +264,29 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
         _launchSteps ??= new LaunchSteps(this);
         _endEffectCall ??= new DelayedCall(_playEndEffect);
         _consumptionCall ??= new DelayedCall(_startConsumption);
+        _spentLaunch ??= ReserveRoutine();
+        if (_endActivationEffect is not null) _endEffectCall.Spent ??= ReserveRoutine();
+        _consumptionCall.Spent ??= ReserveRoutine();
+        if (!_isSwapHandlerAdded && _chipPresenter is { } presenter && presenter.AddAnimationStateEnterHandler(_swappingStateName, _onSwapping))
+            presenter.RemoveAnimationStateEnterHandler(_swappingStateName, _onSwapping);
+        ReserveRigEntries();
+    }
+
+    // A play on track 0 takes an entry while the one it interrupts blends out, and that one may still be ending the
+    // blend of the play before it: at most three of the rig's entries are out at once.
+    private const int RigEntriesOut = 3;
+
+    /// <summary>
+    /// The rig recycles its entries, so a copy needs new ones only for its first activation: they are made with the
+    /// copy instead (no handler listens to an entry itself, the view listens to the tracks).
+    /// </summary>
+    private void ReserveRigEntries()
+    {
+        if (_skeletonAnimation is not { RecycleTrackEntries: true } rig) return;
+        rig.Prewarm();
+        if (rig.Tracks is not { } tracks) return;
+        var animation = tracks.Rig.Animation(_activationBeginAnimation) ?? tracks.Rig.Animation(_activationLoopAnimation);
+        if (animation is not null) tracks.ReserveEntries(animation, RigEntriesOut, handlers: 0);
     }
 
     public virtual void Init()

@@ -138,13 +138,70 @@ public sealed partial class MagicHatComponent
     {
         var activation = ScheduleHatActivation(_tagToImpact, _replacingChipPrefabs, null);
         activation.Begin();
-        StartRoutine(PerformNextFrame(activation));
+        // The kept step serves every set-off; one still waiting (set off again within the frame) is left to its routine
+        // and a new one serves from now on.
+        if (_nextFramePerform is null || _nextFramePerform.IsBusy) _nextFramePerform = new NextFramePerform();
+        var perform = _nextFramePerform;
+        perform.Begin(activation);
+        perform.Spent = RestartRoutine(perform.Spent, perform);
     }
 
-    private static IEnumerator PerformNextFrame(Impact impact)
+    private NextFramePerform? _nextFramePerform;
+
+    /// <summary>A kept routine that waits for the next frame, then performs its impact unless it was cancelled meanwhile.</summary>
+    private sealed class NextFramePerform : IEnumerator, IDisposable
     {
-        yield return Wait.NextFrame;
-        if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
+        private Impact? _impact;
+        private bool _isWaiting;
+        private bool _isPerforming;
+
+        public Halvern.Engine.Routines.Routine? Spent { get; set; }
+
+        public bool IsBusy => _isPerforming || Spent is { IsRunning: true };
+
+        public object? Current => _isWaiting ? Wait.NextFrame : null;
+
+        public void Begin(Impact impact)
+        {
+            _impact = impact;
+            _isWaiting = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_impact is not { } impact) return false;
+            if (!_isWaiting)
+            {
+                _isWaiting = true;
+                return true;
+            }
+
+            _isWaiting = false;
+            _impact = null;
+            if (impact.State == Impact.ExecutionState.Cancelled) return false;
+            _isPerforming = true;
+            try
+            {
+                impact.Perform();
+            }
+            finally
+            {
+                _isPerforming = false;
+            }
+
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
+
+        // Stopped with its routine (the hat gone before the next frame): the impact is forgotten, as the routine's was.
+        public void Dispose()
+        {
+            _impact = null;
+            _isWaiting = false;
+        }
     }
 
     private void OnConsumptionImpact(IDeferredInvocationHandle impactEndHandle)
@@ -484,9 +541,12 @@ public sealed partial class MagicHatComponent
         }
     }
 
+    // The new bonuses' activations and the swapped one's were the hat's alone: performed (or cancelled) by now, they
+    // serve later hits, a held one once its last keeper lets it go.
     private void EndReplacedBonuses()
     {
         _orderedActivations.Clear();
+        for (var i = 0; i < _replacedChipActivationImpacts.Count; i++) _impactSystem?.TakeBack(_replacedChipActivationImpacts[i]);
         _replacedChipActivationImpacts.Clear();
         _additionalImpact = null;
         _replacingChipPrefabs = null;

@@ -20,16 +20,22 @@ public sealed partial class MagicHatComponent
     /// A firing hits at most every cell of the current zone once, and a zone is never larger than the grid: once the
     /// level is built the target lists, the colour counts, the shared resolutions and the kept steps of a firing are
     /// made for every cell of the grid, so that no firing of this copy grows them. A zone larger than what was made
-    /// (a copy whose level never reported its build) makes the rest at its first choice.
+    /// (a copy whose level never reported its build) makes the rest at its first choice. The consumption start is run
+    /// once with nothing to start, so that it keeps a handle for the first consumption, and the routines the hat runs
+    /// (the launch, a set-off's next-frame hit) have their handles made ahead.
     /// </summary>
     private void OnLevelLoaded()
     {
         ReserveRoom(_gridSystem?.CellsCount ?? 0);
         _ = TagSet;
         _activationStart ??= new ActivationStart(this);
+        if (_activationStart is { Handle: null, EndHandle: null }) _activationStart.Start().Unlock();
         _launchSteps ??= new LaunchSteps(this);
         _launchWait ??= new SecondsWait(0f);
         _activatedSelf ??= new MagicHatComponent[1];
+        _launchRoutine ??= ReserveRoutine();
+        _nextFramePerform ??= new NextFramePerform();
+        _nextFramePerform.Spent ??= ReserveRoutine();
     }
 
     private void ReserveRoom() => ReserveRoom(_gridSystem?.CellsCountInCurrentZone ?? 0);

@@ -96,6 +96,36 @@ public class MagicHatTests
         for (var i = 1; i < 5; i++) Assert.InRange(first.Fired[i].Time - first.Fired[i - 1].Time, 0.045, 0.0615);
     }
 
+    // A hit that leaves the hat standing sets it off a frame later, on a step the hat keeps: a set-off cancelled within
+    // that frame is never performed, and the hat set off again afterwards fires as a fresh one does.
+    [Fact]
+    public void ASetOffCancelledBeforeTheNextFrameIsNotPerformedAndTheNextSetOffFiresAsUsual()
+    {
+        using var world = BonusWorld.Open(["R.R", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var counted = new List<int>();
+        hat.ChipsImpacting += counted.Add;
+        void Hit()
+        {
+            hat.Chip!.HealthController.Value = 2;
+            world.Impacts.ScheduleImpact(hat.Chip.Cell!, -1, world.ImpactType("ChipActivation")).Perform();
+        }
+
+        Hit();
+        var own = Assert.Single(hat.Chip!.Cell!.ScheduledImpacts);
+        own.Cancel();
+        world.Host.Step(10, 0.02);
+        Assert.Empty(counted);
+        Assert.False(hat.Chip.IsConsumed);
+
+        Hit();
+        Assert.False(hat.Chip.IsConsumed);
+        world.Host.Step(1, 0.02);
+        Assert.True(hat.Chip.IsConsumed);
+        Assert.Equal(["...", "..."], Settle(world));
+        Assert.Equal([2], counted);
+    }
+
     [Fact]
     public void ATargetConsumedByALineOnTheWayIsCancelledAndTheHatStillEnds()
     {
@@ -348,6 +378,7 @@ public class MagicHatTests
         hat.ChipReplaced += (_, _, _) => replaced++;
 
         Assert.Single(hat.ScheduleActivation(null, [box], bomb)).Perform();
+        var bombActivation = Assert.Single(bomb.Cell!.ScheduledImpacts, i => i.Type.Name == "ChipActivation");
         Settle(world);
 
         // The reds (the most frequent colour) became boxes, which cannot be set off; the swapped bomb still went off.
@@ -356,6 +387,8 @@ public class MagicHatTests
         Assert.Equal(2, world.Generation.Instantiated.Count(c => c.Owner.Name == "Chip_box"));
         Assert.Single(world.Explosions.Explosions, e => e.IsPerformed);
         Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
+        // Performed, the bomb's activation went back to the impact system for later hits.
+        Assert.True(bombActivation.IsSpare);
     }
 
     private static string[] Dump(BoardWorld world) => Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Dump(world);
