@@ -38,6 +38,10 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     private Halvern.Engine.Routines.Routine? _fly;
     private readonly Halvern.Engine.Routines.SecondsWait _delayWait = new(0f);
     private FlyStep _flyStep;
+    // The other pair of steps and handle, for a flight asked for while the first pair steps (a copy taken again from
+    // inside its own flight's step): the two take turns, so such a flight makes neither.
+    private FlyStep? _spareFlyStep;
+    private Halvern.Engine.Routines.Routine? _spareFly;
 
     public ColorDestroyerFlightController()
     {
@@ -78,8 +82,13 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         _movementSequence = Get<MovementSequence>();
     }
 
-    /// <summary>A copy made for the flights' pool makes its routine handle now, not at its first flight in play.</summary>
-    public void Prewarm() => _fly ??= ReserveRoutine();
+    /// <summary>A copy made for the flights' pool makes its two routine handles and the spare steps now, not in play.</summary>
+    public void Prewarm()
+    {
+        _fly ??= ReserveRoutine();
+        _spareFly ??= ReserveRoutine();
+        _spareFlyStep ??= new FlyStep(this);
+    }
 
     /// <summary>Starts the flight of the cell's chip view to <paramref name="endPosition"/> (world).</summary>
     public void Perform(CellComponent cell, Vector3 endPosition)
@@ -100,8 +109,15 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
 
         Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
         // The flight's steps and handle are kept and run again (a handle stopped in this frame gives up its place among
-        // the running routines and steps where a new start would); a flight asked for while they step gets steps of its own.
-        if (_flyStep.IsStepping) _flyStep = new FlyStep(this);
+        // the running routines and steps where a new start would); a flight asked for while they step takes the other
+        // pair, and only when both step gets steps of its own (and a routine handle of its own from the restart).
+        if (_flyStep.IsStepping)
+        {
+            var spare = _spareFlyStep is { IsStepping: false } kept ? kept : new FlyStep(this);
+            (_flyStep, _spareFlyStep) = (spare, _flyStep);
+            (_fly, _spareFly) = (_spareFly, _fly);
+        }
+
         _flyStep.Begin();
         _fly = RestartRoutine(_fly, _flyStep);
     }
