@@ -35,13 +35,11 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     private MovementSequence? _movementSequence;
     private Instantiator? _instantiator;
     private bool _isSubscribed;
-    private Halvern.Engine.Routines.Routine? _fly;
     private readonly Halvern.Engine.Routines.SecondsWait _delayWait = new(0f);
     private FlyStep _flyStep;
-    // The other pair of steps and handle, for a flight asked for while the first pair steps (a copy taken again from
+    // The other steps with their handle, for a flight asked for while the first ones step (a copy taken again from
     // inside its own flight's step): the two take turns, so such a flight makes neither.
     private FlyStep? _spareFlyStep;
-    private Halvern.Engine.Routines.Routine? _spareFly;
 
     public ColorDestroyerFlightController()
     {
@@ -85,9 +83,9 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     /// <summary>A copy made for the flights' pool makes its two routine handles and the spare steps now, not in play.</summary>
     public void Prewarm()
     {
-        _fly ??= ReserveRoutine();
-        _spareFly ??= ReserveRoutine();
+        _flyStep.Routine ??= ReserveRoutine();
         _spareFlyStep ??= new FlyStep(this);
+        _spareFlyStep.Routine ??= ReserveRoutine();
     }
 
     /// <summary>Starts the flight of the cell's chip view to <paramref name="endPosition"/> (world).</summary>
@@ -108,18 +106,19 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         }
 
         Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
-        // The flight's steps and handle are kept and run again (a handle stopped in this frame gives up its place among
-        // the running routines and steps where a new start would); a flight asked for while they step takes the other
-        // pair, and only when both step gets steps of its own (and a routine handle of its own from the restart).
+        // The flight's steps and their handle are kept and run again (a handle stopped in this frame gives up its place
+        // among the running routines and steps where a new start would); a flight asked for while they step takes the
+        // other steps, and only when both step gets steps of its own. Each set of steps keeps the handle it runs on: the
+        // restart of the set stepping returns only after the flight asked for inside it has started on the other set.
         if (_flyStep.IsStepping)
         {
             var spare = _spareFlyStep is { IsStepping: false } kept ? kept : new FlyStep(this);
             (_flyStep, _spareFlyStep) = (spare, _flyStep);
-            (_fly, _spareFly) = (_spareFly, _fly);
         }
 
-        _flyStep.Begin();
-        _fly = RestartRoutine(_fly, _flyStep);
+        var steps = _flyStep;
+        steps.Begin();
+        steps.Routine = RestartRoutine(steps.Routine, steps);
     }
 
     /// <summary>Also when the flight goes back to its pool: its trail is wiped, so a copy taken again starts clean.</summary>
@@ -167,6 +166,9 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         private int _state = Over;
 
         public bool IsStepping { get; private set; }
+
+        /// <summary>The routine handle these steps run on, kept for their next flight.</summary>
+        public Halvern.Engine.Routines.Routine? Routine { get; set; }
 
         public object? Current { get; private set; }
 
