@@ -79,7 +79,8 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     /// <summary>The destroyer's colour: the first consumption tag among its chip's own tags, or none.</summary>
     public ChipTag? ColorTag => _chip is { } chip ? chip.Tags.TotalTags.FindFirstOf(TagSet) : null;
 
-    // Made at first use: the tag system is ready only once the board's content has loaded.
+    // Made by the prewarm of a pooled copy, else at first use (the set copies the settings' list; its mask is computed
+    // only when asked).
     private ChipTagSet TagSet => _consumptionTags ??= new ChipTagSet(_consumptionTagList);
 
     public void InjectDependencies(DependencyContainer container)
@@ -101,16 +102,19 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     }
 
     /// <summary>
-    /// A copy made while the level loads makes now what its first destroying would: room for its picks and their
-    /// impacts, its impact-end release, and its one subscription to its chip's tags (heard only while enabled).
+    /// A copy made while the level loads makes now what its first use would: its set of consumption tags (its view
+    /// reads the colour as soon as it is set up), room for its picks and their impacts, its impact-end release with
+    /// that release's handle (one empty cycle, which holds no end and so releases nothing), and its one subscription to
+    /// its chip's tags (heard only while enabled).
     /// </summary>
     public void Prewarm()
     {
         _chip ??= Get<ChipComponent>();
+        _ = TagSet;
         var picks = Math.Max(0, _impactChipsCountInner);
         _impacts.EnsureCapacity(picks);
         _cellsToImpact.EnsureCapacity(picks);
-        if (_releases.Count == 0) TakeRelease();
+        if (_releases.Count == 0 && _impactEndHandle is null) TakeRelease().Start().Unlock();
         ListenToTags();
     }
 

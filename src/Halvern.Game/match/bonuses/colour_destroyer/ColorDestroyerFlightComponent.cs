@@ -62,6 +62,14 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
         _pools = container.ResolveOptional<GameObjectPoolController>();
         _isFlightPoolSetUp = false;
         _stabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
+        // The stabilization system listens to both events from the copy's first enabling: room for it is made with the
+        // copy (made while the level loads), not at that enabling in play.
+        if (_stabilizationSystem is not null)
+        {
+            _stabilizedEvent.Reserve(1);
+            _destabilizedEvent.Reserve(1);
+        }
+
         // A destroyer copy is made while the level loads: its flights' pool is made then, not at the first destroying.
         SetUpFlightPool();
     }

@@ -35,9 +35,11 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     private MovementSequence? _movementSequence;
     private Instantiator? _instantiator;
     private bool _isSubscribed;
-    private Halvern.Engine.Routines.Routine? _fly;
     private readonly Halvern.Engine.Routines.SecondsWait _delayWait = new(0f);
     private FlyStep _flyStep;
+    // The other steps with their handle, for a flight asked for while the first ones step (a copy taken again from
+    // inside its own flight's step): the two take turns, so such a flight makes neither.
+    private FlyStep? _spareFlyStep;
 
     public ColorDestroyerFlightController()
     {
@@ -78,8 +80,13 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         _movementSequence = Get<MovementSequence>();
     }
 
-    /// <summary>A copy made for the flights' pool makes its routine handle now, not at its first flight in play.</summary>
-    public void Prewarm() => _fly ??= ReserveRoutine();
+    /// <summary>A copy made for the flights' pool makes its two routine handles and the spare steps now, not in play.</summary>
+    public void Prewarm()
+    {
+        _flyStep.Routine ??= ReserveRoutine();
+        _spareFlyStep ??= new FlyStep(this);
+        _spareFlyStep.Routine ??= ReserveRoutine();
+    }
 
     /// <summary>Starts the flight of the cell's chip view to <paramref name="endPosition"/> (world).</summary>
     public void Perform(CellComponent cell, Vector3 endPosition)
@@ -99,11 +106,19 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         }
 
         Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
-        // The flight's steps and handle are kept and run again (a handle stopped in this frame gives up its place among
-        // the running routines and steps where a new start would); a flight asked for while they step gets steps of its own.
-        if (_flyStep.IsStepping) _flyStep = new FlyStep(this);
-        _flyStep.Begin();
-        _fly = RestartRoutine(_fly, _flyStep);
+        // The flight's steps and their handle are kept and run again (a handle stopped in this frame gives up its place
+        // among the running routines and steps where a new start would); a flight asked for while they step takes the
+        // other steps, and only when both step gets steps of its own. Each set of steps keeps the handle it runs on: the
+        // restart of the set stepping returns only after the flight asked for inside it has started on the other set.
+        if (_flyStep.IsStepping)
+        {
+            var spare = _spareFlyStep is { IsStepping: false } kept ? kept : new FlyStep(this);
+            (_flyStep, _spareFlyStep) = (spare, _flyStep);
+        }
+
+        var steps = _flyStep;
+        steps.Begin();
+        steps.Routine = RestartRoutine(steps.Routine, steps);
     }
 
     /// <summary>Also when the flight goes back to its pool: its trail is wiped, so a copy taken again starts clean.</summary>
@@ -151,6 +166,9 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         private int _state = Over;
 
         public bool IsStepping { get; private set; }
+
+        /// <summary>The routine handle these steps run on, kept for their next flight.</summary>
+        public Halvern.Engine.Routines.Routine? Routine { get; set; }
 
         public object? Current { get; private set; }
 

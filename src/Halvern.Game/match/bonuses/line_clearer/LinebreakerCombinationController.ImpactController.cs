@@ -39,7 +39,9 @@ public sealed partial class LinebreakerCombinationController
         {
             var anchor = CombinationData.CellTo ?? targetCell;
             if (anchor is null || _impactSystem is null) return;
-            using var group = _impactSystem.RentImpactGroup();
+            // A group made for the pattern has room for all its lines, each as long as the longest the lines are sized for.
+            var cellsPerLine = _linebreakerControllers.Count > 0 ? _linebreakerControllers[0].Spares.CellsPerLine : 0;
+            using var group = _impactSystem.RentImpactGroup(Math.Max(1, _linebreakerControllers.Count * cellsPerLine));
             var parts = combinationController._linebreakerParts;
             for (var i = 0; i < _linebreakerControllers.Count; i++) _linebreakerControllers[i].ScheduleImpact(anchor.GridPosition + parts[i].Offset, group);
         }

@@ -21,6 +21,9 @@ public sealed partial class LinebreakerImpactPerformer
         private readonly Stack<CellConsume> _cellConsumes = new(16);
         private int _cellsPerLine = DefaultCellsPerLine;
 
+        /// <summary>The longest line the spares are sized for: the board's longer side once reserved, else a default.</summary>
+        public int CellsPerLine => _cellsPerLine;
+
         public int ImpactListCount => _impactLists.Count;
 
         public int HarvestCount => _harvests.Count;

@@ -86,9 +86,10 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     public void ScheduleImpact(CellComponent targetCell) => ScheduleImpact(targetCell.GridPosition);
 
     /// <summary>Schedules the line in a group of its own, closed once the whole line is in it.</summary>
+    /// <remarks>A group made for it has room for the longest line (the system's default is shorter than a board's side).</remarks>
     public void ScheduleImpact(Int2 targetPosition)
     {
-        using var group = ImpactSystem.RentImpactGroup();
+        using var group = ImpactSystem.RentImpactGroup(Spares.CellsPerLine);
         ScheduleImpact(targetPosition, group);
     }
 
