@@ -276,14 +276,30 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
             _impactedEvent.Reserve(MostImpactedListeners);
             _impactingEvent.Reserve(MostImpactingListeners);
         }
+
+        MakeImpactEnd();
+    }
+
+    /// <summary>
+    /// Makes the end-of-hit invocation with the copy, its handle already made: a first cycle let go at once leaves that
+    /// handle as the spare the first hit arms, so no hit of a pooled copy makes anything.
+    /// </summary>
+    private void MakeImpactEnd()
+    {
+        if (_impactEnded is not null) return;
+        _impactEnded = new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
+        var handle = _impactEnded.Start();
+        _impactEnded.Abandon();
+        handle.Unlock();
     }
 
     /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>
     private void RunControllers(ImpactType type)
     {
-        // Its finished handle is armed again for the next hit: the controllers drop theirs once they have let it go.
-        _impactEnded ??= new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
-        var handle = _impactEnded.Start();
+        // Its finished handle is armed again for the next hit: the controllers drop theirs once they have let it go. A chip
+        // never injected (made by hand) makes it here.
+        MakeImpactEnd();
+        var handle = _impactEnded!.Start();
         try
         {
             for (_enumeratingControllerIndex = 0; _enumeratingControllerIndex < _impactControllers.Count; _enumeratingControllerIndex++)
