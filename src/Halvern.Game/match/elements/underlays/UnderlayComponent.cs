@@ -36,7 +36,16 @@ public sealed class UnderlayComponent : BaseBehaviour, IUnderlay, IInjectable, I
     private UnderlayComponentProvider? _provider;
     private Instantiator? _instantiator;
 
-    public UnderlayComponent() => _destruction = new DeferredInvocation(FinishDestruction);
+    public UnderlayComponent()
+    {
+        // Its handle is made with the tile and armed again at each destruction (nobody keeps it past its release): a
+        // first cycle let go at once leaves it as the spare, so the destruction in play makes nothing, nor does the
+        // next one of a pooled copy.
+        _destruction = new DeferredInvocation(FinishDestruction, reusesHandle: true);
+        var handle = _destruction.Start();
+        _destruction.Abandon();
+        handle.Unlock();
+    }
 
     /// <summary>The kind's impact types and tag sets (template setting).</summary>
     public UnderlaySettings? Settings
