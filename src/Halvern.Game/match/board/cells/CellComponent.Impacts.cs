@@ -8,7 +8,8 @@ namespace Halvern.Match;
 /// <summary>The cell's side of the impact pipeline: the impacts scheduled on it, in scheduling order, and their steps.</summary>
 public sealed partial class CellComponent : Impact.IProvider
 {
-    private readonly List<Impact> _scheduledImpacts = new(4);
+    // Room for the impacts a busy cell has at once (a match, a line or two crossing it, a firework), so they grow nothing.
+    private readonly List<Impact> _scheduledImpacts = new(8);
     private readonly ImpactScheduledEvent _impactScheduledEvent = new();
     private readonly ImpactCancelledEvent _impactCancelledEvent = new();
     private readonly ImpactedEvent _impactedEvent = new();
