@@ -191,6 +191,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
         _impactSystem = container.Resolve<Impacting.ImpactSystem>();
         container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
+        ReserveImpactListeners();
     }
 
     public void Init()
