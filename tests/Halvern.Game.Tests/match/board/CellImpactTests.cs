@@ -41,6 +41,53 @@ public class CellImpactTests
     }
 
     /// <summary>
+    /// Processes nest as deep as play takes them (layers hit inside one another, impacts begun within impacts): each end
+    /// takes back one begin of its type, the cell stays busy until the last, and the nesting grows nothing.
+    /// </summary>
+    [Fact]
+    public void DeeplyNestedProcessesCountPerTypeAndGrowNothing()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(3, 3);
+        var log = new ImpactLog().WatchCell(cell);
+        cell.BeginProcess(CellProcessType.Impacting);
+        cell.EndProcess(CellProcessType.Impacting);
+        log.Entries.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            cell.BeginProcess(CellProcessType.Impacting);
+            cell.BeginProcess(CellProcessType.ImpactBegin);
+        }
+
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.Equal(40, cell.ProcessesCount);
+        for (var i = 0; i < 20; i++) cell.EndProcess(CellProcessType.ImpactBegin);
+        Assert.False(cell.IsProcessOngoing(CellProcessType.ImpactBegin));
+        Assert.True(cell.IsProcessOngoing(CellProcessType.Impacting));
+        for (var i = 0; i < 19; i++) cell.EndProcess(CellProcessType.Impacting);
+        Assert.Equal(["destabilised"], log.Entries);
+        cell.EndProcess(CellProcessType.Impacting);
+        Assert.Equal(["destabilised", "stabilised", "cell stabilised"], log.Entries);
+        Assert.True(cell.IsStable);
+    }
+
+    [Fact]
+    public void AnUnknownProcessIsReportedAndLeavesTheCellAsItWas()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Error, "Trying to begin unknown process 99 at position (3, 3); the cell ignores it");
+        using var world = BoardWorld.Open("plain9x9", host);
+        var cell = world.Cell(3, 3);
+        var log = new ImpactLog().WatchCell(cell);
+        cell.BeginProcess((CellProcessType)99);
+        Assert.Empty(log.Entries);
+        Assert.True(cell.IsStable);
+        Assert.False(cell.IsProcessOngoing((CellProcessType)99));
+    }
+
+    /// <summary>
     /// A begin handler that cancels its own impact comes before the cell's begin: the cell neither begins nor performs
     /// it (no missing-impact or unstarted-process error), its chip hears of the cancel once and stays whole. Given back,
     /// the same impact serves the next hit as a fresh one: begun by the cell, then ended by a cancel or a perform.

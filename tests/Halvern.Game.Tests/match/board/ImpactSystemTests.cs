@@ -383,6 +383,47 @@ public class ImpactSystemTests
         Assert.Equal(0, world.Impacts.SpareImpactCount);
     }
 
+    /// <summary>
+    /// The level's load makes the impact system's reserve for its board: two impacts a cell and a group for each of its
+    /// lines, each group with room for a line across and one down. A group as long as that cross takes from the reserve
+    /// and makes nothing; what comes back goes to the spares, and a second reserve for the same board makes no more.
+    /// </summary>
+    [Fact]
+    public void ALoadedBoardHoldsAReserveThatACrossLongGroupTakesFromWithoutMakingAnything()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var impacts = world.Impacts;
+        Assert.Equal((81, 9, 9), (world.Grid.Cells.Count, world.Grid.Width, world.Grid.Height));
+        Assert.Equal((162, 18, 0, 0), (impacts.ReservedImpactCount, impacts.ReservedGroupCount, impacts.SpareImpactCount, impacts.SpareGroupCount));
+        var match = world.ImpactType("Match");
+        var cross = new List<CellComponent>(17);
+        for (var i = 0; i < 9; i++) cross.Add(world.Cell(i, 4));
+        for (var i = 0; i < 9; i++)
+        {
+            if (i != 4) cross.Add(world.Cell(4, i));
+        }
+
+        var scheduled = new List<Impact>(cross.Count);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using (var group = impacts.RentImpactGroup())
+        {
+            foreach (var cell in cross) scheduled.Add(group.ScheduleImpact(cell, -1, match));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((162 - 17, 17), (impacts.ReservedImpactCount, impacts.ReservedGroupCount));
+        foreach (var impact in scheduled)
+        {
+            impact.Cancel();
+            Assert.True(impacts.TakeBack(impact));
+        }
+
+        Assert.Equal((17, 1), (impacts.SpareImpactCount, impacts.SpareGroupCount));
+        impacts.ReserveFor(81, 9, 9);
+        Assert.Equal((162 - 17, 17), (impacts.ReservedImpactCount, impacts.ReservedGroupCount));
+        Assert.All(cross, cell => Assert.Empty(cell.ScheduledImpacts));
+    }
+
     [Fact]
     public void PerformingAnUndefinedImpactBeginsItFirst()
     {

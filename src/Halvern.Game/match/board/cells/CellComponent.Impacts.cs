@@ -8,7 +8,8 @@ namespace Halvern.Match;
 /// <summary>The cell's side of the impact pipeline: the impacts scheduled on it, in scheduling order, and their steps.</summary>
 public sealed partial class CellComponent : Impact.IProvider
 {
-    private readonly List<Impact> _scheduledImpacts = new(4);
+    // Room for the impacts a busy cell has at once (a match, a line or two crossing it, a firework), so they grow nothing.
+    private readonly List<Impact> _scheduledImpacts = new(8);
     private readonly ImpactScheduledEvent _impactScheduledEvent = new();
     private readonly ImpactCancelledEvent _impactCancelledEvent = new();
     private readonly ImpactedEvent _impactedEvent = new();
@@ -92,6 +93,13 @@ public sealed partial class CellComponent : Impact.IProvider
         }
     }
 
+    /// <summary>
+    /// The most listeners of the impacts scheduled on or cancelled from a cell at once in play: the chip standing in it
+    /// and the one inside it, a chip arriving in a swap (it takes the cell's impacts over before the leaving one has let
+    /// them go) and an element or a group watching the cell.
+    /// </summary>
+    public const int MostImpactListeners = 4;
+
     public BaseEvent<IImpactCellScheduledListener>.Handle AddImpactScheduledListener(IImpactCellScheduledListener l) => _impactScheduledEvent.Add(l);
 
     public void RemoveImpactScheduledListener(IImpactCellScheduledListener l) => _impactScheduledEvent.Remove(l);
@@ -114,6 +122,13 @@ public sealed partial class CellComponent : Impact.IProvider
         _impactedEvent.Clear();
         _impactScheduledEvent.Clear();
         _impactCancelledEvent.Clear();
+    }
+
+    // Made with the cell, so the swaps and layers of play never grow them.
+    private void ReserveImpactListeners()
+    {
+        _impactScheduledEvent.Reserve(MostImpactListeners);
+        _impactCancelledEvent.Reserve(MostImpactListeners);
     }
 
     public sealed class ImpactScheduledEvent : ListenerEvent<IImpactCellScheduledListener, CellComponent, Impact>

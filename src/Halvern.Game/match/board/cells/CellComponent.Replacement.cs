@@ -57,9 +57,9 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     /// <summary>A replacement is running.</summary>
     public bool IsInReplacement => _replacingByChip is not null;
 
-    public int ProcessesCount => _activeProcesses.Count;
+    public int ProcessesCount => _activeProcessCount;
 
-    public bool IsProcessOngoing(CellProcessType type) => _activeProcesses.Contains((int)type);
+    public bool IsProcessOngoing(CellProcessType type) => (uint)type < (uint)ProcessTypeCount && _processCounts[(int)type] > 0;
 
     /// <summary>
     /// Begins the process and hands out its lock; disposing the lock ends the process. The lock belongs to the cell:

@@ -40,7 +40,11 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         Direction.Left, Direction.UpLeft, Direction.Up, Direction.UpRight,
     ];
 
-    private readonly List<int> _activeProcesses = new(2);
+    // The processes running on the cell, counted per type: however deep they nest (layers hit one inside another, impacts
+    // begun within impacts), a begin and an end only count, and nothing grows.
+    private static readonly int ProcessTypeCount = (int)Enum.GetValues<CellProcessType>().Max() + 1;
+    private readonly int[] _processCounts = new int[ProcessTypeCount];
+    private int _activeProcessCount;
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly CellStabilizedEvent _cellStabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
@@ -177,7 +181,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
 
     public int Order => 0;
 
-    public bool IsStable => _activeProcesses.Count == 0;
+    public bool IsStable => _activeProcessCount == 0;
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -187,6 +191,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
         _impactSystem = container.Resolve<Impacting.ImpactSystem>();
         container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
+        ReserveImpactListeners();
     }
 
     public void Init()
@@ -395,21 +400,30 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     /// <summary>Begins a process; the first one of an idle cell makes it busy.</summary>
     public void BeginProcess(CellProcessType type)
     {
-        _activeProcesses.Add((int)type);
-        if (_activeProcesses.Count == 1) _destabilizedEvent.Invoke();
+        if ((uint)type >= (uint)ProcessTypeCount)
+        {
+            Engine.Log.Error(string.Format("Trying to begin unknown process {0} at position {1}; the cell ignores it", (int)type, _gridPosition), this);
+            return;
+        }
+
+        _processCounts[(int)type]++;
+        _activeProcessCount++;
+        if (_activeProcessCount == 1) _destabilizedEvent.Invoke();
     }
 
     /// <summary>Ends one process of the type; the last one makes the cell idle again.</summary>
     public void EndProcess(CellProcessType type)
     {
-        if (!_activeProcesses.Remove((int)type))
+        if ((uint)type >= (uint)ProcessTypeCount || _processCounts[(int)type] == 0)
         {
             Engine.Log.Error(string.Format("Trying to end process {0} that has not been started. At position: {1} Process type is {2}",
                 type, _gridPosition, type), this);
             return;
         }
 
-        if (_activeProcesses.Count > 0) return;
+        _processCounts[(int)type]--;
+        _activeProcessCount--;
+        if (_activeProcessCount > 0) return;
         _stabilizedEvent.Invoke();
         _cellStabilizedEvent.Invoke(this);
     }
@@ -439,10 +453,13 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
             }
         }
 
-        if (_activeProcesses.Count > 0)
+        if (_activeProcessCount > 0)
         {
-            text.AppendFormat("\n{0}({1} active processes):", tab, _activeProcesses.Count);
-            foreach (var process in _activeProcesses) text.Append('\n').Append(tab).Append((CellProcessType)process);
+            text.AppendFormat("\n{0}({1} active processes):", tab, _activeProcessCount);
+            for (var type = 0; type < ProcessTypeCount; type++)
+            {
+                for (var i = 0; i < _processCounts[type]; i++) text.Append('\n').Append(tab).Append((CellProcessType)type);
+            }
         }
 
         return text.ToString();

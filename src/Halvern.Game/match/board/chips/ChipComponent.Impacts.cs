@@ -1,3 +1,4 @@
+using System.Buffers;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Global.Utils.Invocation;
@@ -27,9 +28,7 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     /// </summary>
     public const int MostImpactingListeners = 3;
 
-    private readonly List<Impact> _impactsCache = new(5);
     private readonly List<IImpactController> _impactControllers = new(5);
-    private readonly List<IImpactController> _impactControllersCache = new(5);
     private readonly ImpactScheduledEvent _impactScheduledEvent = new();
     private readonly ImpactCancelledEvent _impactCancelledEvent = new();
     private readonly ImpactIntoConsumptionScheduledEvent _impactIntoConsumptionScheduledEvent = new();
@@ -42,6 +41,7 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     private DeferredInvocation? _impactEnded;
     private Action? _onImpactEnded;
     private ImpactType? _impactEndedType;
+    private bool _isMakingImpactEnd;
     private int _enumeratingControllerIndex = -1;
     private BaseEvent<IImpactCellScheduledListener>.Handle _impactScheduledHandle;
     private BaseEvent<IImpactCellCancelledListener>.Handle _impactCancelledHandle;
@@ -276,14 +276,36 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
             _impactedEvent.Reserve(MostImpactedListeners);
             _impactingEvent.Reserve(MostImpactingListeners);
         }
+
+        MakeImpactEnd();
+    }
+
+    /// <summary>
+    /// Makes the end-of-hit invocation with the copy, its handle already made: a first cycle run at once, whose end does
+    /// nothing, leaves that handle as the spare the first hit arms, so no hit of a pooled copy makes anything.
+    /// </summary>
+    private void MakeImpactEnd()
+    {
+        if (_impactEnded is not null) return;
+        _impactEnded = new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
+        _isMakingImpactEnd = true;
+        try
+        {
+            _impactEnded.Start().Unlock();
+        }
+        finally
+        {
+            _isMakingImpactEnd = false;
+        }
     }
 
     /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>
     private void RunControllers(ImpactType type)
     {
-        // Its finished handle is armed again for the next hit: the controllers drop theirs once they have let it go.
-        _impactEnded ??= new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
-        var handle = _impactEnded.Start();
+        // Its finished handle is armed again for the next hit: the controllers drop theirs once they have let it go. A chip
+        // never injected (made by hand) makes it here.
+        MakeImpactEnd();
+        var handle = _impactEnded!.Start();
         try
         {
             for (_enumeratingControllerIndex = 0; _enumeratingControllerIndex < _impactControllers.Count; _enumeratingControllerIndex++)
@@ -301,25 +323,54 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     /// <summary>Cancelling releases the controllers' locks, so the previous hit ends before the next goes on.</summary>
     private void CancelControllers()
     {
-        _impactControllersCache.Clear();
-        _impactControllersCache.AddRange(_impactControllers);
-        foreach (var controller in _impactControllersCache)
+        var controllers = RentControllers(out var count);
+        try
         {
-            controller.Cancel();
-            if (_impactControllers.Count != _impactControllersCache.Count)
+            for (var i = 0; i < count; i++)
             {
-                Engine.Log.Warning("Cancelling IImpactController with priority '" + controller.GetPriority() +
-                    "' led to collection modifying while iteration is ongoing", this);
+                var controller = controllers[i];
+                controller.Cancel();
+                if (_impactControllers.Count != count)
+                {
+                    Engine.Log.Warning("Cancelling IImpactController with priority '" + controller.GetPriority() +
+                        "' led to collection modifying while iteration is ongoing", this);
+                }
             }
         }
+        finally
+        {
+            ReturnRented(controllers, count);
+        }
+    }
 
-        _impactControllersCache.Clear();
+    // The walks below go over a copy, as a listener may change what they walk: the copy is rented from the shared pool
+    // (a nested walk rents its own), so the chips carry no list of their own for it and a walk grows nothing.
+    private IImpactController[] RentControllers(out int count)
+    {
+        count = _impactControllers.Count;
+        var copy = ArrayPool<IImpactController>.Shared.Rent(count);
+        _impactControllers.CopyTo(copy);
+        return copy;
+    }
+
+    private static Impact[] RentImpacts(IReadOnlyList<Impact> impacts, out int count)
+    {
+        count = impacts.Count;
+        var copy = ArrayPool<Impact>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) copy[i] = impacts[i];
+        return copy;
+    }
+
+    private static void ReturnRented<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>The end of a hit: the impacted event, then a consumed chip gives its place to the chip inside it and goes.</summary>
     private void OnImpactEnded()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || _isMakingImpactEnd) return;
         var type = _impactEndedType!;
         if (IsConsumed && IsMoving) CloseLevel();
         var cell = Cell;
@@ -355,18 +406,30 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
 
     private void CancelImpactsOf(CellComponent oldCell)
     {
-        _impactsCache.Clear();
-        _impactsCache.AddRange(oldCell.ScheduledImpacts);
-        foreach (var impact in _impactsCache) OnCellImpactCancelled(oldCell, impact);
-        _impactsCache.Clear();
+        if (oldCell.ScheduledImpacts.Count == 0) return;
+        var impacts = RentImpacts(oldCell.ScheduledImpacts, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++) OnCellImpactCancelled(oldCell, impacts[i]);
+        }
+        finally
+        {
+            ReturnRented(impacts, count);
+        }
     }
 
     private void ScheduleImpactsOf(CellComponent cell)
     {
-        _impactsCache.Clear();
-        _impactsCache.AddRange(cell.ScheduledImpacts);
-        foreach (var impact in _impactsCache) OnCellImpactScheduled(cell, impact);
-        _impactsCache.Clear();
+        if (cell.ScheduledImpacts.Count == 0) return;
+        var impacts = RentImpacts(cell.ScheduledImpacts, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++) OnCellImpactScheduled(cell, impacts[i]);
+        }
+        finally
+        {
+            ReturnRented(impacts, count);
+        }
     }
 
     private void DisposeCellImpactSubscriptions()
@@ -382,10 +445,19 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     {
         // A pooled chip starts its next hit with the same invocation: the pending end never runs.
         _impactEnded?.Abandon();
-        _impactControllersCache.Clear();
-        _impactControllersCache.AddRange(_impactControllers);
-        foreach (var controller in _impactControllersCache) controller.OnChipDisposed(this);
-        _impactControllersCache.Clear();
+        if (_impactControllers.Count > 0)
+        {
+            var controllers = RentControllers(out var count);
+            try
+            {
+                for (var i = 0; i < count; i++) controllers[i].OnChipDisposed(this);
+            }
+            finally
+            {
+                ReturnRented(controllers, count);
+            }
+        }
+
         _impactControllers.Clear();
     }
 

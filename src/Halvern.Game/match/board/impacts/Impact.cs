@@ -33,6 +33,18 @@ public sealed class Impact : Impact.IData
         GroupId = id;
     }
 
+    // A spare made ahead, for no cell yet: the impact system hands it out only through a schedule, which sets all of it
+    // (see Reuse) before anybody sees it.
+    private Impact()
+    {
+        Cell = null!;
+        _provider = null!;
+        Type = null!;
+        GroupId = -1;
+        State = ExecutionState.Cancelled;
+        IsSpare = true;
+    }
+
     public enum ExecutionState
     {
         Undefined = 0,
@@ -172,6 +184,9 @@ public sealed class Impact : Impact.IData
         Cancelling = null;
         State = ExecutionState.Cancelled;
     }
+
+    /// <summary>A spare made ahead of play (see <see cref="ImpactSystem.ReserveFor"/>).</summary>
+    internal static Impact MakeSpare() => new();
 
     /// <summary>A spare impact taken again: as new, for the cell, value, type and group given.</summary>
     internal void Reuse(CellComponent cell, int value, ImpactType type, int id)

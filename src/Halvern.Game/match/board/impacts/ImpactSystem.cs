@@ -1,20 +1,75 @@
 using System.Buffers;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Match.Grid;
+using Halvern.Match.Levels.Building;
 
 namespace Halvern.Match.Impacting;
 
 /// <summary>
 /// Schedules impacts in groups: every impact of a group carries the group's id (0 for the scene's first group, then one
 /// more per group, never reused), and the per-cell group listeners are told at most once per group and phase.
+/// Once a level is loaded it holds a reserve of impacts and groups for the board's busiest play (see
+/// <see cref="ReserveFor"/>): a schedule takes a given-back spare first, then one of the reserve, and makes one only when
+/// both are out, so steady play makes none.
 /// </summary>
-public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
+public sealed partial class ImpactSystem : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
+    /// <summary>Spare impacts a loaded board holds per cell.</summary>
+    public const int ReservedImpactsPerCell = 2;
+
     private readonly Dictionary<CellComponent, List<IGroupImpactListener>> _listeners = new();
     private readonly Stack<Impact> _spareImpacts = new(4);
     private readonly Stack<ImpactGroup> _spareGroups = new(2);
     private readonly Stack<List<IGroupImpactListener>> _spareAnsweredLists = new(1);
+    private readonly Stack<Impact> _reservedImpacts = new(0);
+    private readonly Stack<ImpactGroup> _reservedGroups = new(0);
+    private readonly Action _onLevelLoaded;
+    private GridSystem? _grid;
+    private LevelBuilder? _levelBuilder;
     private int _lastImpactId;
     private int _listenerCount;
+
+    public ImpactSystem() => _onLevelLoaded = ReserveForBoard;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _grid = container.ResolveOptional<GridSystem>();
+        _levelBuilder = container.ResolveOptional<LevelBuilder>();
+    }
+
+    public void Init()
+    {
+        if (_levelBuilder is not null) _levelBuilder.LevelLoaded += _onLevelLoaded;
+    }
+
+    /// <summary>
+    /// Makes the reserve of a board of <paramref name="cells"/> cells, <paramref name="width"/> by <paramref name="height"/>,
+    /// and gives the spares room for all of it coming back. Impacts in use at once are bounded by the board: each is
+    /// scheduled on a cell or still held by its scheduler past its perform, and the busiest cascades (line clearers set
+    /// off along one another's lines) keep a little under one a cell; two a cell leave room for the rarer chains. Groups
+    /// in use at once hold at least one such impact each and in play stay far fewer than the board's lines (width plus
+    /// height); each has room for a line across and one down the board. What a previous load reserved counts, so a second
+    /// load makes no more.
+    /// </summary>
+    public void ReserveFor(int cells, int width, int height)
+    {
+        if (cells <= 0 || width <= 0 || height <= 0) return;
+        var impacts = cells * ReservedImpactsPerCell;
+        var lines = width + height;
+        _spareImpacts.EnsureCapacity(impacts);
+        _reservedImpacts.EnsureCapacity(impacts);
+        while (_reservedImpacts.Count + _spareImpacts.Count < impacts) _reservedImpacts.Push(Impact.MakeSpare());
+        _spareGroups.EnsureCapacity(lines);
+        _reservedGroups.EnsureCapacity(lines);
+        while (_reservedGroups.Count + _spareGroups.Count < lines) _reservedGroups.Push(ImpactGroup.Rented(this, -1, lines));
+    }
+
+    /// <summary>Impacts of the load's reserve not taken yet.</summary>
+    public int ReservedImpactCount => _reservedImpacts.Count;
+
+    /// <summary>Groups of the load's reserve not taken yet.</summary>
+    public int ReservedGroupCount => _reservedGroups.Count;
 
     /// <summary>Schedules one impact in a group of its own.</summary>
     public Impact ScheduleImpact(CellComponent cell, int impactValue, ImpactType type)
@@ -126,8 +181,11 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
 
     private ImpactGroup RentGroup(int id, int capacity)
     {
-        if (_spareGroups.Count == 0) return ImpactGroup.Rented(this, id, capacity);
-        var group = _spareGroups.Pop();
+        ImpactGroup group;
+        if (_spareGroups.Count > 0) group = _spareGroups.Pop();
+        else if (_reservedGroups.Count > 0) group = _reservedGroups.Pop();
+        else return ImpactGroup.Rented(this, id, capacity);
+
         group.Reopen(id);
         return group;
     }
@@ -156,13 +214,25 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
 
     public void Dispose()
     {
+        if (_levelBuilder is not null) _levelBuilder.LevelLoaded -= _onLevelLoaded;
         _spareImpacts.Clear();
         _spareGroups.Clear();
+        _reservedImpacts.Clear();
+        _reservedGroups.Clear();
         _listeners.Clear();
         _listenerCount = 0;
     }
 
-    private Impact? TakeSpare() => _spareImpacts.Count > 0 ? _spareImpacts.Pop() : null;
+    private void ReserveForBoard()
+    {
+        if (_grid is { } grid) ReserveFor(grid.Cells.Count, grid.Width, grid.Height);
+    }
+
+    private Impact? TakeSpare()
+    {
+        if (_spareImpacts.Count > 0) return _spareImpacts.Pop();
+        return _reservedImpacts.Count > 0 ? _reservedImpacts.Pop() : null;
+    }
 
     private void ReturnGroup(ImpactGroup group) => _spareGroups.Push(group);
 
