@@ -241,6 +241,30 @@ public class GameObjectPoolTests
     }
 
     // A bonus chip's pattern sets its pool up each time it makes one, in the middle of play.
+    // Copies taken without a parent go under the instantiator's default parent: with every copy of two pools set up
+    // out at once there, its children list has grown nothing since the set-up; a copy past the pools' sizes is made
+    // in play and may.
+    [Fact]
+    public void TheDefaultParentHasRoomForEveryCopySetUpTakenAtOnce()
+    {
+        using var world = FrameworkWorld.Create();
+        var chip = Template(world, "Chip", Policy.NonMandatory, 1);
+        var burst = Template(world, "Burst", Policy.NonMandatory, 1);
+        var match = StartIn(world, null);
+        match.Pools.SetupPool(chip, 40);
+        match.Pools.SetupPool(burst, 30);
+        var parent = match.Instantiator.DefaultParent;
+        var room = parent.Children is List<Transform> list ? list.Capacity : -1;
+
+        var taken = new List<SceneObject>();
+        for (var i = 0; i < 40; i++) taken.Add(match.Instantiator.Instantiate(chip.Owner, isAutoDisposable: false));
+        for (var i = 0; i < 30; i++) taken.Add(match.Instantiator.Instantiate(burst.Owner, isAutoDisposable: false));
+
+        Assert.All(taken, copy => Assert.Same(parent, copy.Transform.Parent));
+        Assert.Equal(room, ((List<Transform>)parent.Children).Capacity);
+        foreach (var copy in taken) match.Instantiator.DisposeGameObject(copy);
+    }
+
     [Fact]
     public void SettingUpAPoolThatExistsAllocatesNothing()
     {

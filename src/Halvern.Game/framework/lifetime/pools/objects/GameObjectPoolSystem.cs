@@ -220,7 +220,24 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
             copies.Add(copy.Get<GameObjectPoolItem>()!);
         }
 
+        if (prewarm) ReserveDefaultParentRoom(count);
         return copies;
+    }
+
+    // Copies set up so far, every one of which may be out at once.
+    private int _setUpCopies;
+
+    /// <summary>
+    /// A copy taken without a parent goes under the instantiator's default parent (the scene's loose objects: effects,
+    /// consumed views, chips between containers), so that parent has room for every copy set up so far beside what it
+    /// holds now: a new peak of copies out in play grows nothing. Copies made because a pool ran dry are made in play
+    /// anyway and get no room.
+    /// </summary>
+    private void ReserveDefaultParentRoom(int count)
+    {
+        _setUpCopies += count;
+        var parent = Instantiator.DefaultParent;
+        parent.ReserveChildren(parent.ChildCount + _setUpCopies);
     }
 
     private Instantiator Instantiator => _instantiator ?? throw new InvalidOperationException("[IoC] GameObjectPoolSystem is used before injection");
