@@ -220,7 +220,7 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
             copies.Add(copy.Get<GameObjectPoolItem>()!);
         }
 
-        if (prewarm) ReserveDefaultParentRoom(count);
+        if (prewarm) ReserveRoomForCopiesOut(count);
         return copies;
     }
 
@@ -228,16 +228,17 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
     private int _setUpCopies;
 
     /// <summary>
-    /// A copy taken without a parent goes under the instantiator's default parent (the scene's loose objects: effects,
-    /// consumed views, chips between containers), so that parent has room for every copy set up so far beside what it
-    /// holds now: a new peak of copies out in play grows nothing. Copies made because a pool ran dry are made in play
-    /// anyway and get no room.
+    /// A taken copy has its lifetime group listed by the scene's lifetime handler and, taken without a parent, goes
+    /// under the instantiator's default parent (the scene's loose objects: effects, consumed views, chips between
+    /// containers). Both have room for every copy set up so far beside what they hold now, so a new peak of copies out
+    /// in play grows neither. Copies made because a pool ran dry are made in play anyway and get no room.
     /// </summary>
-    private void ReserveDefaultParentRoom(int count)
+    private void ReserveRoomForCopiesOut(int count)
     {
         _setUpCopies += count;
         var parent = Instantiator.DefaultParent;
         parent.ReserveChildren(parent.ChildCount + _setUpCopies);
+        _objectLifetimeHandler?.ReserveGroups(_setUpCopies);
     }
 
     private Instantiator Instantiator => _instantiator ?? throw new InvalidOperationException("[IoC] GameObjectPoolSystem is used before injection");
