@@ -93,10 +93,7 @@ internal sealed class ClipBindings
         {
             var target = c.Path.Length == 0 ? _root.Transform : _root.Transform.FindPath(c.Path);
             if (target is null) return false;
-            var head = c.Property;
-            var dot = head.LastIndexOf('.');
-            if (dot >= 0) head = head[..dot];
-            if (head is "localPosition" or "localScale" or "localAngles" or "on") continue;
+            if (IsTransformOrOn(Head(c.Property))) continue;
             if (FindComponent(target.Owner, c.Component) is null) return false;
         }
 
@@ -135,8 +132,9 @@ internal sealed class ClipBindings
         }
         var prop = c.Property;
         var dot = prop.LastIndexOf('.');
-        var head = dot < 0 ? prop : prop[..dot];
-        b.Axis = dot < 0 ? 0 : prop[(dot + 1)..] switch { "x" or "r" => 0, "y" or "g" => 1, "z" or "b" => 2, "a" => 3, _ => 0 };
+        // The property's parts are read in place: binding in play (a clip first sampled there) cuts no string.
+        var head = Head(prop);
+        b.Axis = dot < 0 ? 0 : prop.AsSpan(dot + 1) switch { "x" or "r" => 0, "y" or "g" => 1, "z" or "b" => 2, "a" => 3, _ => 0 };
         b.Transform = target;
         b.Object = target.Owner;
         switch (head)
@@ -153,8 +151,8 @@ internal sealed class ClipBindings
                     b.Kind = Kind.Missing;
                     return b;
                 }
-                if (head == "enabled") { b.Kind = Kind.Enabled; b.Discrete = true; }
-                else if (head == "colour" && b.Component is Drawable)
+                if (head.SequenceEqual("enabled")) { b.Kind = Kind.Enabled; b.Discrete = true; }
+                else if (head.SequenceEqual("colour") && b.Component is Drawable)
                 {
                     b.Kind = Kind.Colour;
                 }
@@ -170,10 +168,21 @@ internal sealed class ClipBindings
         return b;
     }
 
+    /// <summary>The property without its last ".part" (an axis or a channel).</summary>
+    private static ReadOnlySpan<char> Head(string property)
+    {
+        var dot = property.LastIndexOf('.');
+        return dot < 0 ? property : property.AsSpan(0, dot);
+    }
+
+    private static bool IsTransformOrOn(ReadOnlySpan<char> head) => head is "localPosition" or "localScale" or "localAngles" or "on";
+
     private static Component? FindComponent(SceneObject obj, string typeName)
     {
-        foreach (var comp in obj.Components)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var comp = components[i];
             for (var t = comp.GetType(); t is not null && t != typeof(object); t = t.BaseType)
             {
                 if (t.Name == typeName || t.FullName == typeName) return comp;

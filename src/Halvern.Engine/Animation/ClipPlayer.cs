@@ -65,10 +65,19 @@ public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, ICopiesIt
         foreach (var c in _clips) bindings.Prepare(c.Clip);
     }
 
-    /// <summary>A warmed copy binds its clips' events ahead (its curves bind at their first sample or <see cref="BindClips"/>).</summary>
+    /// <summary>
+    /// A warmed copy binds its clips' events ahead, and the curves of every clip whose paths and components are all
+    /// there, as their first samples would (a clip that would warn at its first sample is left to warn then), so the
+    /// copy's first play in mid-level binds nothing.
+    /// </summary>
     public void Prewarm()
     {
-        foreach (var c in _clips) ClipEventDispatch.BindAhead(c.Clip, Owner);
+        var bindings = _bindings ??= new ClipBindings(Owner);
+        foreach (var c in _clips)
+        {
+            if (bindings.CanBindQuietly(c.Clip)) bindings.Prepare(c.Clip);
+            ClipEventDispatch.BindAhead(c.Clip, Owner);
+        }
     }
 
     public ClipState? this[string name]

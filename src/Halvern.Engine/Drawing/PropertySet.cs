@@ -33,6 +33,14 @@ public sealed class PropertySet
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> more properties, so that they are first set without the set growing.</summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _names.EnsureCapacity(_names.Count + count);
+        _values.EnsureCapacity(_values.Count + count);
+    }
+
     public void SetFloat(string name, float value) => Set(name, new PropertyValue(value));
 
     public void SetVector(string name, Vector4 value) => Set(name, new PropertyValue(value));

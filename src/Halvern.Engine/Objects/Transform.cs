@@ -223,14 +223,19 @@ public class Transform : Component
     /// <summary>Finds a descendant by a relative path "a/b"; a plain name finds a direct child.</summary>
     public Transform? FindPath(string path)
     {
+        // Walked segment by segment on the path's own characters: a clip binding its paths in play splits no string.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
             if (part.Length == 0) continue;
             Transform? next = null;
             foreach (var child in current.ChildList)
             {
-                if (child.Owner.Name == part) { next = child; break; }
+                if (part.SequenceEqual(child.Owner.Name)) { next = child; break; }
             }
             if (next is null) return null;
             current = next;

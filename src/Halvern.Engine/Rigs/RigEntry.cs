@@ -74,18 +74,26 @@ public sealed class RigEntry
     /// <summary>True once a non-looping entry has reached its clip end (it stays, holding its last pose).</summary>
     public bool IsDone => !Loop && Time >= Duration;
 
-    // Listener lists rather than delegates: watching an entry and letting it go allocate nothing once warm.
-    private readonly RigListeners<Action<RigEntry>> _started = new();
-    private readonly RigListeners<Action<RigEntry>> _interrupted = new();
-    private readonly RigListeners<Action<RigEntry>> _ended = new();
-    private readonly RigListeners<Action<RigEntry>> _completed = new();
-    private readonly RigListeners<Action<RigEntry, RigCue>> _cue = new();
+    // Listener lists rather than delegates: watching an entry and letting it go allocate nothing once warm. Each is
+    // made at its first subscriber (or reserve), so an entry nobody watches (its rig's handlers watch the tracks) is
+    // the one object of its play.
+    private RigListeners<Action<RigEntry>>? _started;
+    private RigListeners<Action<RigEntry>>? _interrupted;
+    private RigListeners<Action<RigEntry>>? _ended;
+    private RigListeners<Action<RigEntry>>? _completed;
+    private RigListeners<Action<RigEntry, RigCue>>? _cue;
 
-    public event Action<RigEntry>? Started { add => _started.Add(value); remove => _started.Remove(value); }
-    public event Action<RigEntry>? Interrupted { add => _interrupted.Add(value); remove => _interrupted.Remove(value); }
-    public event Action<RigEntry>? Ended { add => _ended.Add(value); remove => _ended.Remove(value); }
-    public event Action<RigEntry>? Completed { add => _completed.Add(value); remove => _completed.Remove(value); }
-    public event Action<RigEntry, RigCue>? Cue { add => _cue.Add(value); remove => _cue.Remove(value); }
+    public event Action<RigEntry>? Started { add => Listen(ref _started, value); remove => _started?.Remove(value); }
+    public event Action<RigEntry>? Interrupted { add => Listen(ref _interrupted, value); remove => _interrupted?.Remove(value); }
+    public event Action<RigEntry>? Ended { add => Listen(ref _ended, value); remove => _ended?.Remove(value); }
+    public event Action<RigEntry>? Completed { add => Listen(ref _completed, value); remove => _completed?.Remove(value); }
+    public event Action<RigEntry, RigCue>? Cue { add => Listen(ref _cue, value); remove => _cue?.Remove(value); }
+
+    private static void Listen<T>(ref RigListeners<T>? listeners, T? listener) where T : class
+    {
+        if (listener is null) return;
+        (listeners ??= new RigListeners<T>()).Add(listener);
+    }
 
     /// <summary>Makes a recycled entry a new play: every value as a fresh entry's, no handlers.</summary>
     internal void Reset(int track, RigAnimation animation, bool loop, float blendLength)
@@ -109,19 +117,19 @@ public sealed class RigEntry
     /// <summary>Room for <paramref name="count"/> handlers of each of the entry's end events (started, interrupted, ended, completed).</summary>
     internal void ReserveHandlers(int count)
     {
-        _started.Reserve(count);
-        _interrupted.Reserve(count);
-        _ended.Reserve(count);
-        _completed.Reserve(count);
+        (_started ??= new()).Reserve(count);
+        (_interrupted ??= new()).Reserve(count);
+        (_ended ??= new()).Reserve(count);
+        (_completed ??= new()).Reserve(count);
     }
 
     internal void DropHandlers()
     {
-        _started.Clear();
-        _interrupted.Clear();
-        _ended.Clear();
-        _completed.Clear();
-        _cue.Clear();
+        _started?.Clear();
+        _interrupted?.Clear();
+        _ended?.Clear();
+        _completed?.Clear();
+        _cue?.Clear();
     }
 
     internal void RaiseStarted() => Raise(_started);
@@ -131,19 +139,21 @@ public sealed class RigEntry
 
     internal void RaiseCue(RigCue cue)
     {
-        var count = _cue.BeginRaise(out var listeners);
+        if (_cue is not { } list) return;
+        var count = list.BeginRaise(out var listeners);
         try
         {
             for (var i = 0; i < count; i++) listeners[i](this, cue);
         }
         finally
         {
-            _cue.EndRaise();
+            list.EndRaise();
         }
     }
 
-    private void Raise(RigListeners<Action<RigEntry>> list)
+    private void Raise(RigListeners<Action<RigEntry>>? list)
     {
+        if (list is null) return;
         var count = list.BeginRaise(out var listeners);
         try
         {

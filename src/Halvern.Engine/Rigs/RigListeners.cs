@@ -13,7 +13,8 @@ internal sealed class RigListeners<T> where T : class
     private T[] _items = [];
     private int _count;
     private int _depth;
-    private readonly List<(T Listener, bool Add)> _pending = [];
+    // Made at the first change during a raise: most lists never see one.
+    private List<(T Listener, bool Add)>? _pending;
 
     public int Count => _count;
 
@@ -22,7 +23,7 @@ internal sealed class RigListeners<T> where T : class
         if (listener is null) return;
         if (_depth > 0)
         {
-            _pending.Add((listener, true));
+            (_pending ??= []).Add((listener, true));
             return;
         }
 
@@ -41,7 +42,7 @@ internal sealed class RigListeners<T> where T : class
         if (listener is null) return;
         if (_depth > 0)
         {
-            _pending.Add((listener, false));
+            (_pending ??= []).Add((listener, false));
             return;
         }
 
@@ -56,7 +57,7 @@ internal sealed class RigListeners<T> where T : class
 
     public void Clear()
     {
-        _pending.Clear();
+        _pending?.Clear();
         if (_depth > 0)
         {
             // A raise is walking the storage: it keeps the old one and calls what it started with.
@@ -79,14 +80,14 @@ internal sealed class RigListeners<T> where T : class
 
     public void EndRaise()
     {
-        if (--_depth > 0 || _pending.Count == 0) return;
+        if (--_depth > 0 || _pending is not { Count: > 0 } pending) return;
         // Applying a change may not raise again, so the list is still for the taking.
-        for (var i = 0; i < _pending.Count; i++)
+        for (var i = 0; i < pending.Count; i++)
         {
-            var (listener, add) = _pending[i];
+            var (listener, add) = pending[i];
             if (add) Add(listener);
             else Remove(listener);
         }
-        _pending.Clear();
+        pending.Clear();
     }
 }

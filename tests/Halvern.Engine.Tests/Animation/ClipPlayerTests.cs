@@ -159,6 +159,40 @@ public class AnimatedMemberTests
         Assert.Equal((1.2f, 2, true), (MathF.Round(dial.Level, 4), dial.Steps, dial.Lit));
     }
 
+    // A pool warms its copies while the scene loads: a warmed copy's first play binds nothing (a clip on a child's
+    // path and a member of a component there included), and a copy left cold binds at its first play.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWarmedCopysFirstPlayBindsNothing(bool warmed)
+    {
+        using var host = HeadlessHost.Create();
+        var template = host.Engine.CreateObject("template");
+        var arm = host.Engine.CreateObject("arm", template.Transform);
+        var hand = host.Engine.CreateObject("hand", arm.Transform);
+        hand.Add<Dial>();
+        var player = template.Add<ClipPlayer>();
+        player.Add("wave", new MotionClip("wave", 1f, false,
+        [
+            new ClipCurve("arm/hand", "Transform", "localPosition.y", Curve.Linear(0, 0, 1f, 2)),
+            new ClipCurve("arm/hand", nameof(Dial), "Level", Curve.Linear(0, 0, 1f, 4)),
+        ]));
+        player.PlayWhenEnabled = false;
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(template);
+        if (warmed) Halvern.Engine.Objects.Prewarming.Prewarm(copy);
+        var copyPlayer = copy.Get<ClipPlayer>()!;
+        host.Step(0.1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copyPlayer.Play("wave");
+        host.Step(0.25);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var copyHand = copy.Transform.FindPath("arm/hand")!;
+        Assert.Equal((0.5f, 1f), (MathF.Round(copyHand.LocalPosition.Y, 4), MathF.Round(copyHand.Owner.Get<Dial>()!.Level, 4)));
+        if (warmed) Assert.Equal(0, allocated);
+        else Assert.True(allocated > 0, "a cold copy bound nothing at its first play: the test shows nothing");
+    }
+
     [Fact]
     public void BoundClipsStartWithoutAllocatingAndPlayAsUnbound()
     {

@@ -109,6 +109,19 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
         _groupNodeMap.Clear();
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> more objects with a group of their own beside those that have one now (copies
+    /// a pool set up, every one of which may be out at once), so that a new peak of them in play grows nothing.
+    /// </summary>
+    public void ReserveGroups(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _groupNodeMap.EnsureCapacity(_groupNodeMap.Count + count);
+    }
+
+    /// <summary>Objects with a group of their own now, and the room for them (for tests).</summary>
+    internal (int Count, int Room) GroupRoom => (_groupNodeMap.Count, _groupNodeMap.EnsureCapacity(0));
+
     /// <summary>Gives a created object its lifetime group; initialised at once when the scene is initialised.</summary>
     public void InitGameObject(SceneObject obj)
     {

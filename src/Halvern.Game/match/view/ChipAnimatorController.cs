@@ -8,13 +8,20 @@ namespace Halvern.Match.View;
 /// The chip view's animator wrapper: switches it on and off, writes its parameters, and turns its clip events (by
 /// event name, through <see cref="OnAnimationEventOccurred"/>) and its state entries and exits (by the state's
 /// short-name hash) into named subscriptions. Writes here are unguarded; the chip presenter's wrappers skip them while
-/// the animator is not live and enabled.
+/// the animator is not live and enabled. The state handlers of all states are kept in one list per direction, in the
+/// order they were attached, made with room for what a view holds at once (see <see cref="StateHandlerRoom"/>), so
+/// attaching and removing them in play allocates nothing.
 /// </summary>
 public sealed class ChipAnimatorController : BaseBehaviour, IChipAnimatorController, IStateEnteredHandler, IStateExitedHandler, IInitable
 {
     private readonly Dictionary<string, List<Action>> _animationEventHandlers = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, List<Action>> _stateExitHandlers = [];
-    private readonly Dictionary<int, List<Action>> _stateEnterHandlers = [];
+    // A view holds few state handlers at once: its presenter's two or three exits, an enable-time subscriber's pair (a
+    // teleport presenter, a sorting lift per animated state) and those of a feature acting on the chip for a while (a
+    // magic-ball target's exit, its replacement's entry, a bonus replacement's pair).
+    internal const int StateHandlerRoom = 8;
+
+    private readonly List<StateHandler> _stateExitHandlers = new(StateHandlerRoom);
+    private readonly List<StateHandler> _stateEnterHandlers = new(StateHandlerRoom);
     private StateAnimator? _animator;
 
     /// <summary>The float parameter that scrubs clips by normalised time.</summary>
@@ -59,19 +66,24 @@ public sealed class ChipAnimatorController : BaseBehaviour, IChipAnimatorControl
 
     public void RemoveAnimationEventHandler(string eventName, Action handler) => Remove(_animationEventHandlers, eventName, handler);
 
-    public IDisposable AddAnimationStateEnterHandler(string stateName, Action handler) => Add(_stateEnterHandlers, NameHash.Of(stateName), handler);
+    public IDisposable AddAnimationStateEnterHandler(string stateName, Action handler) => AddState(_stateEnterHandlers, NameHash.Of(stateName), handler);
 
-    public IDisposable AddAnimationStateExitHandler(string stateName, Action handler) => Add(_stateExitHandlers, NameHash.Of(stateName), handler);
+    public IDisposable AddAnimationStateExitHandler(string stateName, Action handler) => AddState(_stateExitHandlers, NameHash.Of(stateName), handler);
 
     /// <summary>As <see cref="AddAnimationStateEnterHandler"/> without a handle: the owner removes it by name and handler.</summary>
-    public void AttachAnimationStateEnterHandler(string stateName, Action handler) => Attach(_stateEnterHandlers, NameHash.Of(stateName), handler);
+    public void AttachAnimationStateEnterHandler(string stateName, Action handler) => _stateEnterHandlers.Add(new StateHandler(NameHash.Of(stateName), handler));
 
     /// <summary>As <see cref="AddAnimationStateExitHandler"/> without a handle: the owner removes it by name and handler.</summary>
-    public void AttachAnimationStateExitHandler(string stateName, Action handler) => Attach(_stateExitHandlers, NameHash.Of(stateName), handler);
+    public void AttachAnimationStateExitHandler(string stateName, Action handler) => _stateExitHandlers.Add(new StateHandler(NameHash.Of(stateName), handler));
 
-    public void RemoveAnimationStateEnterHandler(string stateName, Action handler) => Remove(_stateEnterHandlers, NameHash.Of(stateName), handler);
+    /// <summary>Takes off the earliest attachment of the handler to the state; nothing when there is none.</summary>
+    public void RemoveAnimationStateEnterHandler(string stateName, Action handler) => RemoveState(_stateEnterHandlers, NameHash.Of(stateName), handler);
 
-    public void RemoveAnimationStateExitHandler(string stateName, Action handler) => Remove(_stateExitHandlers, NameHash.Of(stateName), handler);
+    /// <summary>Takes off the earliest attachment of the handler to the state; nothing when there is none.</summary>
+    public void RemoveAnimationStateExitHandler(string stateName, Action handler) => RemoveState(_stateExitHandlers, NameHash.Of(stateName), handler);
+
+    /// <summary>The state handlers attached now: entries, exits.</summary>
+    internal (int Enter, int Exit) StateHandlerCounts => (_stateEnterHandlers.Count, _stateExitHandlers.Count);
 
     /// <summary>The method the chip clips name for every event; the event's name is its text.</summary>
     public void OnAnimationEventOccurred(string eventName)
@@ -80,14 +92,74 @@ public sealed class ChipAnimatorController : BaseBehaviour, IChipAnimatorControl
         AnimationEventHandlerOccurred?.Invoke(eventName);
     }
 
-    public void StateEntered(StateAnimator animator, StateInfo info, int layer)
+    public void StateEntered(StateAnimator animator, StateInfo info, int layer) => InvokeState(_stateEnterHandlers, info.NameHash);
+
+    public void StateExited(StateAnimator animator, StateInfo info, int layer) => InvokeState(_stateExitHandlers, info.NameHash);
+
+    // As InvokeAll: the state's handlers attached when the callback arrived run once each, in the order they were attached.
+    private static void InvokeState(List<StateHandler> handlers, int hash)
     {
-        if (_stateEnterHandlers.TryGetValue(info.NameHash, out var handlers)) InvokeAll(handlers);
+        var count = 0;
+        var only = -1;
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            if (handlers[i].Hash != hash) continue;
+            count++;
+            only = i;
+        }
+
+        switch (count)
+        {
+            case 0: return;
+            case 1: handlers[only].Handler(); return;
+        }
+
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(count);
+        var n = 0;
+        for (var i = 0; i < handlers.Count && n < count; i++)
+        {
+            if (handlers[i].Hash == hash) copy[n++] = handlers[i].Handler;
+        }
+
+        try
+        {
+            for (var i = 0; i < n; i++) copy[i]();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Action>.Shared.Return(copy);
+        }
     }
 
-    public void StateExited(StateAnimator animator, StateInfo info, int layer)
+    private static IDisposable AddState(List<StateHandler> handlers, int hash, Action handler)
     {
-        if (_stateExitHandlers.TryGetValue(info.NameHash, out var handlers)) InvokeAll(handlers);
+        handlers.Add(new StateHandler(hash, handler));
+        return new StateSubscription(handlers, hash, handler);
+    }
+
+    private static void RemoveState(List<StateHandler> handlers, int hash, Action handler)
+    {
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            if (handlers[i].Hash != hash || handlers[i].Handler != handler) continue;
+            handlers.RemoveAt(i);
+            return;
+        }
+    }
+
+    private readonly record struct StateHandler(int Hash, Action Handler);
+
+    private sealed class StateSubscription(List<StateHandler> handlers, int hash, Action handler) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            RemoveState(handlers, hash, handler);
+        }
     }
 
     // A handler may unsubscribe while the list runs: the handlers registered when the callback arrived run once each.

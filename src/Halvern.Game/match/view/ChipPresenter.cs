@@ -275,13 +275,16 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     /// <summary>
     /// A copy a pool makes while the level loads subscribes to its animator and makes its cell release and its
     /// destruction (each with its first handle) now, so its first use in play makes none of them; they act only while
-    /// the view is enabled.
+    /// the view is enabled. Its first drawable's property block is made with room for the one float a feature flashing
+    /// the chip writes through <see cref="SetMaterialFloat"/> (a magic-hat target's flash amount); an empty block draws
+    /// as none.
     /// </summary>
     public void Prewarm()
     {
         SubscribeToAnimator();
         (_releaseInvocation ??= new DeferredInvocation(OnCellReleased, reusesHandle: true)).MakeHandleAhead();
         (_destroyInvocation ??= new DeferredInvocation(_disposeViewObject, reusesHandle: true)).MakeHandleAhead();
+        FindBelow<Drawable>(includeOff: true)?.OwnProperties.Reserve(1);
     }
 
     private void SubscribeToAnimator()

@@ -4,12 +4,14 @@ namespace Halvern.Global.Utils.Invocation;
 /// The lock count of one deferred-invocation cycle. It starts with one lock, the starter's. When the
 /// count falls to zero the <see cref="Invoking"/> subscribers run in order of subscription and are then
 /// dropped; the handle is finished and any further lock or release throws.
-/// The first subscriber is held in a field and later ones in a list the handle keeps for its next cycle, so a
+/// The first two subscribers are held in fields (a starter's action and one holder that waits for the finish, the usual
+/// case, cost no list even on a fresh handle) and later ones in a list the handle keeps for its next cycle, so a
 /// re-armed handle with the same subscribers allocates nothing.
 /// </summary>
 public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
 {
     private Action? _first;
+    private Action? _second;
     private List<Action>? _more;
     private List<Action>? _spareMore;
     private int _usageCounter = 1;
@@ -19,10 +21,20 @@ public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
         add
         {
             if (value is null) return;
-            if (_first is null && _more is not { Count: > 0 })
+            // A new subscriber goes after every one still held, so the fields are used only while nothing follows them.
+            if (_more is not { Count: > 0 })
             {
-                _first = value;
-                return;
+                if (_second is null && _first is null)
+                {
+                    _first = value;
+                    return;
+                }
+
+                if (_second is null)
+                {
+                    _second = value;
+                    return;
+                }
             }
 
             if (_more is null)
@@ -39,6 +51,7 @@ public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
             if (value is null) return;
             var index = _more?.LastIndexOf(value) ?? -1;
             if (index >= 0) _more!.RemoveAt(index);
+            else if (_second == value) _second = null;
             else if (_first == value) _first = null;
         }
     }
@@ -72,10 +85,13 @@ public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
         // Subscribers are dropped before they run: one that subscribes again is never called (a re-armed handle's
         // subscribers wait for its next finish).
         var first = _first;
+        var second = _second;
         var more = _more;
         _first = null;
+        _second = null;
         _more = null;
         first?.Invoke();
+        second?.Invoke();
         if (more is null) return;
         try
         {

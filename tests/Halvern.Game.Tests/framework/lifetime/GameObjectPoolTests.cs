@@ -241,6 +241,33 @@ public class GameObjectPoolTests
     }
 
     // A bonus chip's pattern sets its pool up each time it makes one, in the middle of play.
+    // Copies taken without a parent go under the instantiator's default parent, and each taken copy's group is listed
+    // by the lifetime handler: with every copy of two pools set up out at once, neither has grown since the set-up.
+    [Fact]
+    public void EveryCopySetUpTakenAtOnceFitsTheRoomMadeAtTheSetUp()
+    {
+        using var world = FrameworkWorld.Create();
+        var chip = Template(world, "Chip", Policy.NonMandatory, 1);
+        var burst = Template(world, "Burst", Policy.NonMandatory, 1);
+        var match = StartIn(world, null);
+        match.Pools.SetupPool(chip, 40);
+        match.Pools.SetupPool(burst, 30);
+        var parent = match.Instantiator.DefaultParent;
+        var lifetimes = FrameworkWorld.ContextOf(match.Scene).Container.Resolve<ObjectLifetimeHandler>();
+        var children = (List<Transform>)parent.Children;
+        var (groups, groupRoom) = lifetimes.GroupRoom;
+        var childRoom = children.Capacity;
+
+        var taken = new List<SceneObject>(70);
+        for (var i = 0; i < 40; i++) taken.Add(match.Instantiator.Instantiate(chip.Owner, isAutoDisposable: false));
+        for (var i = 0; i < 30; i++) taken.Add(match.Instantiator.Instantiate(burst.Owner, isAutoDisposable: false));
+
+        Assert.All(taken, copy => Assert.Same(parent, copy.Transform.Parent));
+        Assert.Equal((groups + 70, groupRoom), lifetimes.GroupRoom);
+        Assert.Equal(childRoom, children.Capacity);
+        foreach (var copy in taken) match.Instantiator.DisposeGameObject(copy);
+    }
+
     [Fact]
     public void SettingUpAPoolThatExistsAllocatesNothing()
     {

@@ -134,6 +134,36 @@ public class PooledViewReuseTests
         }
     }
 
+    // A feature flashing a chip (a magic-hat target) writes one float into its view's first drawable: a view copy its
+    // pool warmed has the room for it, so the first flash in play makes nothing; a cold copy makes its block then. The
+    // warmed copy's empty block draws as none.
+    [Fact]
+    public void AWarmedViewsFirstFlashMakesNothing()
+    {
+        using var world = ChipViewWorld.Open();
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().Pools
+            .First(p => p.Prefab.Owner.Get<Halvern.Match.View.ChipPresenter>() is not null && p.IdleCount > 0);
+        var warmed = pool.ItemsParent.Transform.Children[0].Owner;
+        var cold = world.Container.Resolve<Instantiator>()
+            .InstantiatePoolItem(pool.Prefab.Owner, Vector3.Zero, Quaternion.Identity, pool.ItemsParent.Transform);
+        Assert.Null(warmed.FindBelow<Drawable>(includeOff: true)!.Properties);
+
+        var grew = new Dictionary<Halvern.Engine.Objects.SceneObject, long>();
+        foreach (var view in new[] { warmed, cold })
+        {
+            var presenter = view.Get<Halvern.Match.View.ChipPresenter>()!;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            presenter.SetMaterialFloat("_FlashAmount", 0.5f);
+            grew[view] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0.5f, view.FindBelow<Drawable>(includeOff: true)!.Properties!.GetFloat("_FlashAmount"));
+            presenter.SetMaterialFloat("_FlashAmount", 0f);
+        }
+
+        Assert.Equal(0, grew[warmed]);
+        Assert.True(grew[cold] > 0, "a cold copy's first flash made nothing: the test shows nothing");
+        world.Host.Engine.Destroy(cold);
+    }
+
     // Each kind of chip event a view listens to, with how the view's components subscribe to it.
     public static TheoryData<string> ListenerKinds => new() { "cell", "container cell", "replacing", "impact controller", "health", "view detached" };
 

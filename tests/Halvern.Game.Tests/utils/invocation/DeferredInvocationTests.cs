@@ -158,6 +158,36 @@ public class DeferredInvocationTests
     }
 
     [Fact]
+    public void ASubscriberAddedAfterAnEarlierOneWasRemovedStillRunsAfterThoseLeft()
+    {
+        var order = new List<string>();
+        var handle = new DeferredInvocation(() => order.Add("action")).Start();
+        Action a = () => order.Add("a");
+        Action b = () => order.Add("b");
+        Action c = () => order.Add("c");
+        handle.Invoking += a;
+        handle.Invoking += b;
+        // a's place is free again, but c was subscribed after b and runs after it.
+        handle.Invoking -= a;
+        handle.Invoking += c;
+        handle.Unlock();
+        Assert.Equal(["action", "b", "c"], order);
+    }
+
+    [Fact]
+    public void OneHolderWaitingOnAFreshHandleAddsNothingToTheHandle()
+    {
+        var invocation = new DeferredInvocation(() => _runs++);
+        Action listener = () => { };
+        var handle = invocation.Start();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        handle.Invoking += listener;
+        handle.Unlock();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, _runs);
+    }
+
+    [Fact]
     public void AReusedHandleRunsItsNewSubscribersEvenWhenTheActionStartsTheNextCycleAtOnce()
     {
         var order = new List<string>();

@@ -220,7 +220,25 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
             copies.Add(copy.Get<GameObjectPoolItem>()!);
         }
 
+        if (prewarm) ReserveRoomForCopiesOut(count);
         return copies;
+    }
+
+    // Copies set up so far, every one of which may be out at once.
+    private int _setUpCopies;
+
+    /// <summary>
+    /// A taken copy has its lifetime group listed by the scene's lifetime handler and, taken without a parent, goes
+    /// under the instantiator's default parent (the scene's loose objects: effects, consumed views, chips between
+    /// containers). Both have room for every copy set up so far beside what they hold now, so a new peak of copies out
+    /// in play grows neither. Copies made because a pool ran dry are made in play anyway and get no room.
+    /// </summary>
+    private void ReserveRoomForCopiesOut(int count)
+    {
+        _setUpCopies += count;
+        var parent = Instantiator.DefaultParent;
+        parent.ReserveChildren(parent.ChildCount + _setUpCopies);
+        _objectLifetimeHandler?.ReserveGroups(_setUpCopies);
     }
 
     private Instantiator Instantiator => _instantiator ?? throw new InvalidOperationException("[IoC] GameObjectPoolSystem is used before injection");
