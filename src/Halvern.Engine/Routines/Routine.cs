@@ -9,8 +9,7 @@ namespace Halvern.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    // Mutated in place through the field: never make it readonly or copy it.
-    internal EnumeratorStack Stack;
+    internal readonly Stack<IEnumerator> Stack = new(2);
     internal WaitKind Kind;
     internal double WaitStart;
     internal float WaitSpan;
@@ -83,33 +82,4 @@ public sealed class Routine
     }
 
     public override string ToString() => Name;
-
-    /// <summary>
-    /// A routine's enumerators, the started one at the bottom: it is held in a field and only nested ones go on a stack
-    /// (made at the first nesting and kept), so a routine that nests nothing makes none.
-    /// </summary>
-    internal struct EnumeratorStack
-    {
-        private IEnumerator? _bottom;
-        private Stack<IEnumerator>? _nested;
-
-        public readonly int Count => _bottom is null ? 0 : 1 + (_nested?.Count ?? 0);
-
-        public void Push(IEnumerator enumerator)
-        {
-            if (_bottom is null) _bottom = enumerator;
-            else (_nested ??= new Stack<IEnumerator>(2)).Push(enumerator);
-        }
-
-        public readonly IEnumerator Peek() =>
-            _nested is { Count: > 0 } nested ? nested.Peek() : _bottom ?? throw new InvalidOperationException("The routine has no enumerator.");
-
-        public IEnumerator Pop()
-        {
-            if (_nested is { Count: > 0 } nested) return nested.Pop();
-            var bottom = _bottom ?? throw new InvalidOperationException("The routine has no enumerator.");
-            _bottom = null;
-            return bottom;
-        }
-    }
 }
