@@ -29,7 +29,11 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 3.38 MB a build today, since the line system reserves at the load what the level's 40 pooled line
+            // About 3.50 MB a build today, since the impact system reserves two impacts a cell and a group a line with
+            // room for a row and a column, each cell room for eight scheduled impacts and four impact listeners, a chip
+            // its end-of-hit handle, the hat and the colour destroyer their routine handles, rig entries and handles, and
+            // each pooled view a flash property and its clips' bindings, all made at the load so that no first hit, flash
+            // or play in mid-level makes them (about 0.12 MB more); 3.38 MB since the line system reserves at the load what the level's 40 pooled line
             // clearers can run at once (about 0.18 MB: a list and a harvest each of their 80 lines, a consume each of the
             // 360 cells they can harvest, a held-impact handle each clearer); 3.17 MB since a chip's copy takes its tag
             // sets' masks and member room, its health's impact types and the room of its impacted, impacting and
@@ -53,7 +57,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_500_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_600_000);
         }
         finally
         {

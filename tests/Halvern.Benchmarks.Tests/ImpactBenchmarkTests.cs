@@ -30,7 +30,11 @@ public class ImpactBenchmarkTests
         {
             var impact = SteadyState.AllocatedBytes(() => bench.CreateUnscheduledImpact());
             Assert.InRange(impact, 1, 200);
-            // No group object, no list of its own, no end-of-hit handle for chips without controllers.
+            // The bench never gives its impacts back: the level's reserve serves the first groups, and once it is out,
+            // a group costs only its nine new impacts (no group object, no list of its own, no end-of-hit handle for
+            // chips without controllers).
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.ScheduleAndPerformNineCellGroup(), warmRuns: 0, measuredRuns: 1));
+            for (var i = 0; i < 100; i++) bench.ScheduleAndPerformNineCellGroup();
             Assert.Equal(9 * impact, SteadyState.AllocatedBytes(() => bench.ScheduleAndPerformNineCellGroup()));
         }
         finally
@@ -49,6 +53,9 @@ public class ImpactBenchmarkTests
             var before = bench.ReadBlockerHealth();
             Assert.Equal(9, bench.ScheduleAndPerformNineCellGroupNextToAGroupReceiver());
             Assert.Equal(before - 1, bench.ReadBlockerHealth());
+            // Served by the level's reserve of impacts while it lasts; once it is out, only the new impacts.
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.ScheduleAndPerformNineCellGroupNextToAGroupReceiver(), warmRuns: 0, measuredRuns: 1));
+            for (var i = 0; i < 100; i++) bench.ScheduleAndPerformNineCellGroupNextToAGroupReceiver();
             Assert.InRange(SteadyState.AllocatedBytes(() => bench.ScheduleAndPerformNineCellGroupNextToAGroupReceiver()), 1, 4096);
         }
         finally
