@@ -106,12 +106,14 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
 
     /// <summary>
     /// A copy made while the level loads has its format's texts made for every power its board can count (see
-    /// <see cref="ComboVisualizationSystem.AddTextFormat"/>) and its clip put on its player, ahead of its first play.
+    /// <see cref="ComboVisualizationSystem.AddTextFormat"/>) and its clip put on its player and bound there, ahead of its
+    /// first play (the player may have been warmed before the clip was on it).
     /// </summary>
     public void Prewarm()
     {
         _system?.AddTextFormat(_localization?.Localize(_textFormat, this) ?? _textFormat);
         AddClip();
+        _animation?.Prewarm();
     }
 
     public FloatRect GetBoundsWithCenter(Vector3 center)

@@ -125,6 +125,7 @@ public sealed partial class FireworkChipComponent
             _spareCellReleases.EnsureCapacity(n);
             _spareTargets.EnsureCapacity(n);
             _byWeightDescending ??= ByWeightDescending;
+            SearchScratch.Prewarm();
             while (_arrivalsMade < n)
             {
                 _arrivalsMade++;
@@ -569,6 +570,9 @@ public sealed partial class FireworkChipComponent
             public Dictionary<CellComponent, float> Weights { get; } = new(81);
 
             public HashSet<CellComponent> Met { get; } = new(81);
+
+            /// <summary>Makes the thread's shared set ahead of its first search (a performer warmed while the level loads).</summary>
+            public static void Prewarm() => _shared ??= new SearchScratch();
 
             public static SearchScratch Rent()
             {

@@ -148,6 +148,14 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     {
         _instantiator = container.Resolve<Instantiator>();
         _stabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
+        // The stabilization system listens to both events from the copy's first enabling: room for it is made with the
+        // copy, not at that enabling in play.
+        if (_stabilizationSystem is not null)
+        {
+            _stabilizedEvent.Reserve(1);
+            _destabilizedEvent.Reserve(1);
+        }
+
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
         _chipPresenter = Get<ChipPresenter>();
         foreach (var missile in _missiles)

@@ -24,6 +24,14 @@ public sealed class MagicHatCombinationController : BaseCombinationController, I
 
     public void InjectDependencies(DependencyContainer container) => _impactSystem = container.ResolveOptional<ImpactSystem>();
 
+    // The colour set and the one combination a pair is weighed with are made with the controller, once its lists are
+    // set, so the first hat swap in play makes neither.
+    protected override void OnCreated()
+    {
+        _compatibleTags ??= new ChipTagSet(_compatibleTagList);
+        if (_spares.Count == 0) _spares.Push(new CombinationSystem.ReusableCombination(this, 1) { IsSpare = true });
+    }
+
     public ImpactType? MagicHatImpactType
     {
         get => _magicHatImpactType;
