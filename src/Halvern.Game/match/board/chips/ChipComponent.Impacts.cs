@@ -29,6 +29,12 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     public const int MostImpactingListeners = 3;
 
     private readonly List<IImpactController> _impactControllers = new(5);
+
+    /// <summary>
+    /// The impact controllers one chip has at once beside its view's and its own object's: a combination's swap
+    /// presentation, which registers on both chips for their flight.
+    /// </summary>
+    public const int MostImpactControllersBesideTheView = 1;
     private readonly ImpactScheduledEvent _impactScheduledEvent = new();
     private readonly ImpactCancelledEvent _impactCancelledEvent = new();
     private readonly ImpactIntoConsumptionScheduledEvent _impactIntoConsumptionScheduledEvent = new();

@@ -150,7 +150,7 @@ public partial class ChipComponent : IPrewarmable
         _childChangedEvent.Reserve(room.ChildChanged);
         _chipReplacingEvent.Reserve(room.Replacing);
         _impactingEvent.Reserve(room.Impacting);
-        _impactControllers.EnsureCapacity(_impactControllers.Count + room.ImpactControllers);
+        _impactControllers.EnsureCapacity(_impactControllers.Count + room.ImpactControllers + MostImpactControllersBesideTheView);
         _viewDetached.EnsureCapacity(_viewDetached.Count + room.Any);
         HealthController.ReserveHealthChangedListeners(room.HealthChanged);
     }
