@@ -56,6 +56,27 @@ public class PresenterHub : BaseBehaviour
     }
 
     /// <summary>
+    /// Learns, ahead of play, the types a model of <paramref name="modelType"/> is distributed by and which of the
+    /// components below <paramref name="root"/> (a template the views are copied from) receive it, so the first
+    /// distribution to a copy makes none of that. Nothing is called.
+    /// </summary>
+    public static void Prepare(SceneObject root, Type modelType)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(modelType);
+        var dispatchers = PresenterDispatcher.ForModel(modelType);
+        var walk = PresenterWalk.Rent();
+        try
+        {
+            for (var i = 0; i < dispatchers.Length; i++) walk.Collect(root, dispatchers[i]);
+        }
+        finally
+        {
+            PresenterWalk.Return(walk);
+        }
+    }
+
+    /// <summary>
     /// Calls <c>Initialize(model)</c> on every <see cref="IPresenter{T}"/> component of the root object itself, in
     /// component order: no descendants, no type hierarchy, no child-hub rule.
     /// </summary>

@@ -40,6 +40,24 @@ public class PresenterHubTests
     }
 
     [Fact]
+    public void PreparingForABaseClassCallsNothingAndADistributionAfterwardsServesAsUsual()
+    {
+        using var host = HeadlessHost.Create();
+        var log = new List<string>();
+        var root = host.Engine.CreateObject("View");
+        var a = root.Child("A");
+        Put<ShapePresenter>(root, "rootShape", log);
+        Put<SquareAndShapePresenter>(a, "both", log);
+        Put<ShapeInterfacePresenter>(a, "aInterface", log);
+
+        PresenterHub.Prepare(root, typeof(Shape));
+        Assert.Empty(log);
+
+        PresenterHub.Initialize(root, new Square { Name = "d" });
+        Assert.Equal(["both(square):d", "aInterface:d", "rootShape:d", "both(shape):d"], log);
+    }
+
+    [Fact]
     public void APresenterOfABaseClassIsNotServedAsAPresenterOfTheSubclass()
     {
         // IPresenter<in T> is contravariant: a shape presenter is an IPresenter<Square> by variance, yet it is served

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Global.Utils.Invocation;
@@ -29,6 +28,12 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     public const int MostImpactingListeners = 3;
 
     private readonly List<IImpactController> _impactControllers = new(5);
+
+    /// <summary>
+    /// The impact controllers one chip has at once beside its view's and its own object's: a combination's swap
+    /// presentation, which registers on both chips for their flight.
+    /// </summary>
+    public const int MostImpactControllersBesideTheView = 1;
     private readonly ImpactScheduledEvent _impactScheduledEvent = new();
     private readonly ImpactCancelledEvent _impactCancelledEvent = new();
     private readonly ImpactIntoConsumptionScheduledEvent _impactIntoConsumptionScheduledEvent = new();
@@ -343,12 +348,12 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
         }
     }
 
-    // The walks below go over a copy, as a listener may change what they walk: the copy is rented from the shared pool
-    // (a nested walk rents its own), so the chips carry no list of their own for it and a walk grows nothing.
+    // The walks below go over a copy, as a listener may change what they walk: the copy is the thread's kept array for
+    // the walk's nesting level (a nested walk takes its own), so the chips carry no list of their own for it.
     private IImpactController[] RentControllers(out int count)
     {
         count = _impactControllers.Count;
-        var copy = ArrayPool<IImpactController>.Shared.Rent(count);
+        var copy = WalkCopies<IImpactController>.Rent(count);
         _impactControllers.CopyTo(copy);
         return copy;
     }
@@ -356,16 +361,12 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     private static Impact[] RentImpacts(IReadOnlyList<Impact> impacts, out int count)
     {
         count = impacts.Count;
-        var copy = ArrayPool<Impact>.Shared.Rent(count);
+        var copy = WalkCopies<Impact>.Rent(count);
         for (var i = 0; i < count; i++) copy[i] = impacts[i];
         return copy;
     }
 
-    private static void ReturnRented<T>(T[] copy, int count)
-    {
-        Array.Clear(copy, 0, count);
-        ArrayPool<T>.Shared.Return(copy);
-    }
+    private static void ReturnRented<T>(T[] copy, int count) where T : class => WalkCopies<T>.Return(copy, count);
 
     /// <summary>The end of a hit: the impacted event, then a consumed chip gives its place to the chip inside it and goes.</summary>
     private void OnImpactEnded()

@@ -102,7 +102,7 @@ public partial class ChipComponent : IPrewarmable
     {
         var count = _viewDetached.Count;
         if (count == 0) return;
-        var copy = System.Buffers.ArrayPool<Action<ChipComponent, SceneObject>>.Shared.Rent(count);
+        var copy = WalkCopies<Action<ChipComponent, SceneObject>>.Rent(count);
         _viewDetached.CopyTo(copy);
         try
         {
@@ -110,8 +110,7 @@ public partial class ChipComponent : IPrewarmable
         }
         finally
         {
-            Array.Clear(copy, 0, count);
-            System.Buffers.ArrayPool<Action<ChipComponent, SceneObject>>.Shared.Return(copy);
+            WalkCopies<Action<ChipComponent, SceneObject>>.Return(copy, count);
         }
     }
 
@@ -150,7 +149,7 @@ public partial class ChipComponent : IPrewarmable
         _childChangedEvent.Reserve(room.ChildChanged);
         _chipReplacingEvent.Reserve(room.Replacing);
         _impactingEvent.Reserve(room.Impacting);
-        _impactControllers.EnsureCapacity(_impactControllers.Count + room.ImpactControllers);
+        _impactControllers.EnsureCapacity(_impactControllers.Count + room.ImpactControllers + MostImpactControllersBesideTheView);
         _viewDetached.EnsureCapacity(_viewDetached.Count + room.Any);
         HealthController.ReserveHealthChangedListeners(room.HealthChanged);
     }

@@ -95,6 +95,9 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     {
         if (_presenterTemplate?.Get<GameObjectPoolItem>() is null || !CanMatchInto(container, _chipTag1) || !CanMatchInto(container, _chipTag2)) return;
         container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_presenterTemplate, PresenterPoolSize);
+        // The view is given the combined effect: the types every effect shares are learnt now, the effect's own class
+        // at its first combination.
+        PresenterHub.Prepare(_presenterTemplate, typeof(BaseCombinationImpactController));
     }
 
     /// <summary>Whether one of the board's matching patterns makes a chip with <paramref name="tag"/>.</summary>
