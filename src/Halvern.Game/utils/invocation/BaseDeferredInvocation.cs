@@ -73,6 +73,16 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     }
 
     /// <summary>
+    /// With <c>reusesHandle</c>: makes now the handle the next <see cref="Start"/> arms, so that not even the first cycle
+    /// allocates (an owner made ahead of play, a pooled copy). Nothing while a cycle runs or a handle is kept already.
+    /// </summary>
+    public void PrepareHandle()
+    {
+        if (!_reusesHandle || _handle is not null || _spareHandle is not null) return;
+        _spareHandle = DeferredInvocationHandle.MakeFinished();
+    }
+
+    /// <summary>
     /// Abandons the running cycle and keeps the action, for an owner that is used again (a pooled object): the old
     /// cycle's handles still count down but run nothing, and the next <see cref="Start"/> begins a fresh cycle. A
     /// finished handle is kept for reuse as after a normal cycle; with <c>reusesHandle</c> so is the abandoned one,

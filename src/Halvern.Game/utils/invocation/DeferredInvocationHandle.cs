@@ -106,6 +106,9 @@ public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
 
     public void Dispose() => Unlock();
 
+    /// <summary>A handle made finished, with no cycle run: its invocation arms it at its first start.</summary>
+    internal static DeferredInvocationHandle MakeFinished() => new() { _usageCounter = 0 };
+
     /// <summary>Gives a finished handle the starter's lock again, for its invocation's next cycle.</summary>
     internal void Rearm()
     {

@@ -297,4 +297,37 @@ public class DeferredInvocationTests
         Assert.Null(spares.Take());
         Assert.Equal(1, _runs);
     }
+
+    [Fact]
+    public void APreparedHandleServesTheFirstCycleWithoutAllocatingAndRunsTheActionAtTheLastRelease()
+    {
+        var invocation = new DeferredInvocation(() => _runs++, reusesHandle: true);
+        invocation.PrepareHandle();
+        var warm = invocation.Start(); // warms the code path; the prepared handle is the spare again
+        var warmHeld = warm.Lock();
+        warm.Unlock();
+        warmHeld.Unlock();
+        Assert.Equal(1, _runs);
+
+        var fresh = new DeferredInvocation(() => _runs++, reusesHandle: true);
+        fresh.PrepareHandle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var handle = fresh.Start();
+        var held = handle.Lock();
+        handle.Unlock();
+        var runsWhileHeld = _runs;
+        held.Unlock();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(1, runsWhileHeld);
+        Assert.Equal(2, _runs);
+
+        // Without handle reuse, or with a cycle running, there is nothing to prepare.
+        var plain = new DeferredInvocation(() => _runs++);
+        plain.PrepareHandle();
+        var running = plain.Start();
+        plain.PrepareHandle();
+        running.Unlock();
+        Assert.Equal(3, _runs);
+    }
 }

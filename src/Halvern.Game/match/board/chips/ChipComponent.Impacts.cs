@@ -46,7 +46,6 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     private DeferredInvocation? _impactEnded;
     private Action? _onImpactEnded;
     private ImpactType? _impactEndedType;
-    private bool _isMakingImpactEnd;
     private int _enumeratingControllerIndex = -1;
     private BaseEvent<IImpactCellScheduledListener>.Handle _impactScheduledHandle;
     private BaseEvent<IImpactCellCancelledListener>.Handle _impactCancelledHandle;
@@ -285,23 +284,12 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
         MakeImpactEnd();
     }
 
-    /// <summary>
-    /// Makes the end-of-hit invocation with the copy, its handle already made: a first cycle run at once, whose end does
-    /// nothing, leaves that handle as the spare the first hit arms, so no hit of a pooled copy makes anything.
-    /// </summary>
+    /// <summary>Makes the end-of-hit invocation with the copy, its handle made ahead, so no hit of a pooled copy makes anything.</summary>
     private void MakeImpactEnd()
     {
         if (_impactEnded is not null) return;
         _impactEnded = new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
-        _isMakingImpactEnd = true;
-        try
-        {
-            _impactEnded.Start().Unlock();
-        }
-        finally
-        {
-            _isMakingImpactEnd = false;
-        }
+        _impactEnded.PrepareHandle();
     }
 
     /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>
@@ -371,7 +359,7 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     /// <summary>The end of a hit: the impacted event, then a consumed chip gives its place to the chip inside it and goes.</summary>
     private void OnImpactEnded()
     {
-        if (IsDestroyed || _isMakingImpactEnd) return;
+        if (IsDestroyed) return;
         var type = _impactEndedType!;
         if (IsConsumed && IsMoving) CloseLevel();
         var cell = Cell;

@@ -35,23 +35,12 @@ public sealed class UnderlayComponent : BaseBehaviour, IUnderlay, IInjectable, I
     private GridSystem? _grid;
     private UnderlayComponentProvider? _provider;
     private Instantiator? _instantiator;
-    private bool _isMakingDestruction;
-
     public UnderlayComponent()
     {
-        // Its handle is made with the tile and armed again at each destruction (nobody keeps it past its release): a
-        // first cycle run at once, whose end does nothing, leaves it as the spare, so the destruction in play makes
-        // nothing, nor does the next one of a pooled copy.
+        // Its handle is made with the tile and armed again at each destruction (nobody keeps it past its release), so
+        // the destruction in play makes nothing, nor does the next one of a pooled copy.
         _destruction = new DeferredInvocation(FinishDestruction, reusesHandle: true);
-        _isMakingDestruction = true;
-        try
-        {
-            _destruction.Start().Unlock();
-        }
-        finally
-        {
-            _isMakingDestruction = false;
-        }
+        _destruction.PrepareHandle();
     }
 
     /// <summary>The kind's impact types and tag sets (template setting).</summary>
@@ -190,7 +179,6 @@ public sealed class UnderlayComponent : BaseBehaviour, IUnderlay, IInjectable, I
 
     private void FinishDestruction()
     {
-        if (_isMakingDestruction) return;
         Destroyed?.Invoke();
         if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
         else Engine.Destroy(Owner);
