@@ -15,6 +15,8 @@ namespace Halvern.Match.Combinations;
 /// A combination recognised by one tag on each chip (the main chip's first, the partner's second). Both chips are
 /// activated and a combined effect object made by the concrete controller replaces their single effects; with a swap
 /// presenter the chips fly together instead of being swapped, and the effect waits until the presenter lets it go.
+/// The presenter takes the chips' hits over for the flight; without one the combination takes them over itself, so the
+/// board comes out the same whether or not anything presents the pair.
 /// </summary>
 public abstract partial class ChipTagCombinationController : BaseCombinationController, IInjectable, IDisposable
 {
