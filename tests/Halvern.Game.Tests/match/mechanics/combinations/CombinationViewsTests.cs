@@ -70,6 +70,23 @@ public class CombinationViewsTests
     }
 
     /// <summary>
+    /// Two line clearers swiped together clear one cross through the partner's cell (5,4), its row and its column, and
+    /// nothing of the vertical clearer's own column where the swap leaves it (column 4 stands but for its cell in the row).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoLineClearersClearOnlyTheirCross(bool withViews)
+    {
+        var outcome = Play(withViews,
+            (4, 4, Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.HorizontalKind),
+            (5, 4, Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.VerticalKind));
+
+        var cross = Enumerable.Range(0, 9).Select(x => $"{x},4").Union(Enumerable.Range(0, 9).Select(y => $"5,{y}")).Order(StringComparer.Ordinal);
+        Assert.Equal(cross, outcome.Removed);
+    }
+
+    /// <summary>
     /// A hat or a ball swiped onto a red chip that lands in a red column of three: the match takes the column and the
     /// hat takes every red on the board, with views or without (the red is still the hat's partner when the match has
     /// already hit it). No red is left; the other colours stand.
