@@ -31,7 +31,8 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
 
     /// <summary>
     /// The impact controllers one chip has at once beside its view's and its own object's: a combination's swap
-    /// presentation, which registers on both chips for their flight.
+    /// presentation, which registers on both chips for their flight, or where there is none the combination's own
+    /// takeover of the pair's hits, or the swap's hold on its chips while several handlers take it (never two at once).
     /// </summary>
     public const int MostImpactControllersBesideTheView = 1;
     private readonly ImpactScheduledEvent _impactScheduledEvent = new();

@@ -15,7 +15,8 @@ public delegate void BoxGlovesStrikingDelegate(CellComponent cell, IDeferredInvo
 /// <summary>
 /// The model of an in-level booster. Enabled only in the booster's mode. <see cref="SetTarget"/> accepts a use on a
 /// settled board, walks the booster's (cell, impact) sequence lazily and holds each hit behind a commit handle that
-/// <see cref="Striking"/> listeners (the view) may lock; the hit is performed when the last lock goes. Exactly one item
+/// <see cref="Striking"/> listeners (the view) may lock; the hit is performed when the last lock goes, never before the
+/// sequence has been walked to its end. Exactly one item
 /// is spent per use, when the target cell is hit; a hit whose payment fails is cancelled together with every later
 /// hit of the use, so nothing is delivered unpaid and no begun impact is left hanging.
 /// Call order: InjectDependencies, enable (the mode), SetTarget, the hits as their handles are released.
@@ -25,11 +26,15 @@ public abstract class BaseBoosterSystem : BaseBehaviour, IInjectable, IBoosterSt
     public const int SpendAmount = 1;
     public const string NotEnoughItemsMessage = "Booster system can't strike due to lack of booster items";
 
+    // The hits of one use held at once: the box gloves' cross over the largest board, row and column.
+    private const int StartedStrikesCapacity = 32;
+
     [Setting] private int _impactPower = 1;
     [Setting] private CountedItem? _inventoryItem;
     [Setting] private ImpactType? _impactType;
     [Setting] private bool _needSpentBoosterItem = true;
     private readonly Stack<HeldStrike> _spareStrikes = new();
+    private readonly List<IDeferredInvocationHandle?> _startedStrikes = new(StartedStrikesCapacity);
     private CellComponent? _target;
     private bool _isUseCancelled;
 
@@ -101,21 +106,39 @@ public abstract class BaseBoosterSystem : BaseBehaviour, IInjectable, IBoosterSt
         StrikingBegin?.Invoke(target);
         _target = target;
         _isUseCancelled = false;
-        foreach (var (cell, impact) in ScheduleImpacts(target))
+        // The use holds every hit of its sequence until the sequence has ended, then lets them go in order: all of the
+        // use's impacts are scheduled before the first is performed, as when the view holds them, so what reads the
+        // pending impacts of several cells (a wall between two struck cells) sees the whole use either way.
+        var first = _startedStrikes.Count;
+        try
         {
-            var strike = _spareStrikes.TryPop(out var spare) ? spare : new HeldStrike(this);
-            var handle = strike.Start(cell, impact);
-            try
+            foreach (var (cell, impact) in ScheduleImpacts(target))
             {
+                var strike = _spareStrikes.TryPop(out var spare) ? spare : new HeldStrike(this);
+                var handle = strike.Start(cell, impact);
+                _startedStrikes.Add(handle);
                 Striking?.Invoke(cell, handle);
             }
-            finally
-            {
-                handle.Dispose();
-            }
+        }
+        finally
+        {
+            ReleaseStarted(first);
         }
 
         return true;
+    }
+
+    // Lets the use's own holds go in the order the hits came, from a nested use's start on (each use releases its own).
+    private void ReleaseStarted(int first)
+    {
+        for (var i = first; i < _startedStrikes.Count; i++)
+        {
+            var handle = _startedStrikes[i];
+            _startedStrikes[i] = null;
+            handle?.Dispose();
+        }
+
+        _startedStrikes.RemoveRange(first, _startedStrikes.Count - first);
     }
 
     /// <summary>Performs one hit; run by the hit's deferred invocation when its last lock is released.</summary>

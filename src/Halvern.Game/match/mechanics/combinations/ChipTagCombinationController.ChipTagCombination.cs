@@ -1,4 +1,5 @@
 using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
 
 namespace Halvern.Match.Combinations;
@@ -33,6 +34,9 @@ public abstract partial class ChipTagCombinationController
         /// <summary>Set once its effect has called back after the accept: then an idle effect lets it serve again.</summary>
         internal bool IsFinished { get; set; }
 
+        /// <summary>What takes the pair's hits over when no swap presentation does; kept for the combination's later uses.</summary>
+        internal HitTakeover? Takeover { get; set; }
+
         // The accept's start and the effect's callback, made once for every use of the combination.
         internal BaseDeferredInvocation? Performing { get; set; }
 
@@ -55,6 +59,51 @@ public abstract partial class ChipTagCombinationController
         {
             SwapPresenterHandle?.Dispose();
             SwapPresenterHandle = null;
+        }
+    }
+
+    /// <summary>
+    /// The pair's hits taken over while a combination without a swap presentation is scheduled: as the presentation's
+    /// controller does, it sits at the combination's priority on both chips and hides every scheduled impact and hit from
+    /// the controllers below it, so the chips' own effects (a clearer's line, a bomb's blast) never start; the activations
+    /// end at once, as nothing holds them.
+    /// </summary>
+    internal sealed class HitTakeover : IImpactController
+    {
+        private ChipComponent? _main;
+        private ChipComponent? _additional;
+
+        public void Take(ChipComponent? main, ChipComponent? additional)
+        {
+            _main = main;
+            _additional = additional;
+            main?.AddImpactController(this);
+            additional?.AddImpactController(this);
+        }
+
+        public void Release()
+        {
+            _main?.RemoveImpactController(this);
+            _additional?.RemoveImpactController(this);
+            _main = _additional = null;
+        }
+
+        public ImpactPriority GetPriority() => ImpactPriority.Combination;
+
+        public void Cancel()
+        {
+        }
+
+        public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal) => isModal = true;
+
+        public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact)
+        {
+        }
+
+        public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal) => isModal = true;
+
+        public void OnChipDisposed(ChipComponent chip)
+        {
         }
     }
 

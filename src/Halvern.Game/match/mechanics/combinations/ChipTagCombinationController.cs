@@ -15,6 +15,8 @@ namespace Halvern.Match.Combinations;
 /// A combination recognised by one tag on each chip (the main chip's first, the partner's second). Both chips are
 /// activated and a combined effect object made by the concrete controller replaces their single effects; with a swap
 /// presenter the chips fly together instead of being swapped, and the effect waits until the presenter lets it go.
+/// The presenter takes the chips' hits over for the flight; without one the combination takes them over itself, so the
+/// board comes out the same whether or not anything presents the pair.
 /// </summary>
 public abstract partial class ChipTagCombinationController : BaseCombinationController, IInjectable, IDisposable
 {
@@ -135,12 +137,18 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
 
         var combination = _spareCombinations.Count > 0 ? _spareCombinations.Pop() : TakeIdleFinished();
         combination?.Reuse(combinationData, handle);
+        // The combined effect replaces the chips' own: without a presentation to take their hits over, the combination
+        // does, from before their activations are scheduled, so no chip of the pair prepares or fires its own effect.
+        var takeover = handle is null ? combination?.Takeover ?? new HitTakeover() : null;
+        takeover?.Take(combinationData.MainChip, combinationData.AdditionalChip);
         var impacts = combination?.ImpactList ?? new List<Impact>(2);
         if (combinationData.MainChip is { } main) impacts.Add(main.ScheduleActivation());
         if (combinationData.AdditionalChip is { } additional) impacts.Add(additional.ScheduleActivation());
         var effect = combination?.ImpactController ?? CreateImpactController(combinationData);
         effect.ScheduleImpact(combinationData.AdditionalChip?.Cell);
-        return combination ?? new ChipTagCombination(combinationData, this, impacts, effect, handle);
+        var scheduled = combination ?? new ChipTagCombination(combinationData, this, impacts, effect, handle);
+        if (takeover is not null) scheduled.Takeover = takeover;
+        return scheduled;
     }
 
     /// <summary>
@@ -157,6 +165,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         accepted.SwapPresenterHandle?.PrepareCombination(handle);
         var impacts = accepted.ImpactList;
         for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
+        accepted.Takeover?.Release();
         // The activations go back to the impact system once performed (a held one when its last keeper lets go); the
         // list forgets them, so a cancel after the accept cannot reach an impact that serves another hit by then.
         if (_impactSystem is { } system)
@@ -174,6 +183,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         // A second cancel must not reach the effect: it may serve another pair by now.
         if (tagCombination.IsSpare) return;
         base.OnCombinationCanceled(combination);
+        tagCombination.Takeover?.Release();
         tagCombination.ImpactController.CancelImpact();
         tagCombination.ReleaseSwapPresenter();
         // One cancelled after its accept is not taken again: its views may keep it.

@@ -47,6 +47,8 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
     private readonly List<ISwapHandler> _succeededHandlersOnSwappingEnd = new(2);
     private readonly HashSet<CellComponent> _cellsWithStopHandler = new(ReferenceEqualityComparer.Instance);
     private readonly List<ISwapHandler> _foundHandlers = new(4);
+    private readonly HandlingHold _holdFrom = new();
+    private readonly HandlingHold _holdTo = new();
     private readonly Action<CellComponent, ChipMovementType> _onMovementStopped;
     private readonly Action _onLevelLoaded;
     private IDisposable? _modeDisableHandle;
@@ -305,7 +307,7 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
         if (_succeededHandlersOnSwappingEnd.Count > 0)
         {
             _swapSucceedingEvent.Invoke();
-            for (var i = 0; i < _succeededHandlersOnSwappingEnd.Count; i++) _succeededHandlersOnSwappingEnd[i].HandleSwap(data.CellFrom, data.CellTo);
+            HandleSucceededSwap(data);
             _swapSucceedEvent.Invoke();
         }
         else if (data.CanSwapBack)
@@ -331,6 +333,33 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
         else if (data.HeldCount == 0)
         {
             _spareSwaps.Push(data);
+        }
+    }
+
+    /// <summary>
+    /// Hands the arrived pair to every handler that takes it, in order. With more than one, the swapped chips stay in
+    /// their cells until the last has handled the swap: the match system's hits on them end only then, so the combination
+    /// system is given the pair that arrived, whether or not anything else holds those hits.
+    /// </summary>
+    private void HandleSucceededSwap(SwapData data)
+    {
+        var handlers = _succeededHandlersOnSwappingEnd;
+        if (handlers.Count == 1)
+        {
+            handlers[0].HandleSwap(data.CellFrom, data.CellTo);
+            return;
+        }
+
+        _holdFrom.Take(data.CellFrom.Chip);
+        _holdTo.Take(data.CellTo.Chip);
+        try
+        {
+            for (var i = 0; i < handlers.Count; i++) handlers[i].HandleSwap(data.CellFrom, data.CellTo);
+        }
+        finally
+        {
+            _holdFrom.Release();
+            _holdTo.Release();
         }
     }
 

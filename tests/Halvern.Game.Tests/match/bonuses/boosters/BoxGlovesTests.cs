@@ -116,6 +116,53 @@ public class BoxGlovesBoardTests
     }
 
     /// <summary>
+    /// On the elements' board a use at (7,6) walks row 6 across the breakable wall between (4,6) and (5,6): the wall
+    /// breaks, whether the gloves' view holds the hits as they pass or the model strikes alone (the view taken out of the
+    /// scene, the use set on the system itself). The breakable wall between (4,5) and (5,5), off the cross, stands.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGlovesBreakABreakableWallAcrossTheirWalkWithOrWithoutTheirView(bool withView)
+    {
+        using var world = BoosterWorld.Open(hammers: 0, boxGloves: 1, level: "showcase-elements", extend: withView ? null : b =>
+        {
+            var view = b.Scene.Roots.Select(r => r.FindBelow<BoxGlovesPresenter>(includeOff: true)).First(v => v is not null)!;
+            b.Scene.Roots[0].Engine.DestroyNow(view.Owner);
+        });
+        var walls = world.Container.Resolve<Halvern.Match.Walls.IWallSystem>();
+        var crossed = new Halvern.Match.Walls.WallPosition(new(4, 6), new(5, 6));
+        var aside = new Halvern.Match.Walls.WallPosition(new(4, 5), new(5, 5));
+        Assert.True(walls.HasWall(crossed));
+        Assert.True(walls.HasWall(aside));
+        var target = world.Cell(7, 6);
+        var struck = new List<CellComponent>();
+        world.BoxGlovesSystem.Struck += struck.Add;
+
+        if (withView)
+        {
+            world.TapButton(world.BoxGloves);
+            world.TapCell(target);
+            world.RunUntilUseEnds(world.BoxGloves);
+        }
+        else
+        {
+            Assert.Null(world.Container.ResolveOptional<BoxGlovesPresenter>());
+            world.BoxGlovesSystem.Enabled = true;
+            Assert.True(world.BoxGlovesSystem.SetTarget(target));
+            world.BoxGlovesSystem.Enabled = false;
+            world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600);
+        }
+
+        Assert.Contains(world.Cell(4, 6), struck);
+        Assert.Contains(world.Cell(5, 6), struck);
+        Assert.False(walls.HasWall(crossed));
+        Assert.True(walls.HasWall(aside));
+        Assert.Equal(0, world.BoxGlovesSystem.InventoryItem!.Count);
+        Assert.True(world.Stabilization.IsFieldStable);
+    }
+
+    /// <summary>
     /// The board with holes, its wall system taken out of the scene (a board without walls needs none): no cell is hit
     /// for a wall, so with an impact type that no chip takes nothing is hit at all, and a use with the gloves' own impact
     /// still strikes the whole cross and pays its item.
