@@ -88,7 +88,8 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         var folder = new FileFolder(OpenTemporaryFile);
         folder.PushPath(Engine.Storage.PersistentPath);
         _folder = folder;
-        var openTemporary = OpenTemporaryFile ?? (path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
+        // Readers allowed: a copy of the folder taken meanwhile (a backup) reads a pending file as it is.
+        var openTemporary = OpenTemporaryFile ?? (path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
         _commit = new SaveCommit(Engine.Storage.PersistentPath, _pathes.Values.ToArray(), _serializer, openTemporary, step => CommitStep?.Invoke(step));
         // The handlers come first: whatever the conversion meets, the run still saves at a pause or a memory warning.
         _lowMemotyNotificationSystem = lowMemory;
