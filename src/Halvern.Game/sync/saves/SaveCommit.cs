@@ -57,6 +57,13 @@ internal sealed class SaveCommit
     public void Write(IReadOnlyList<KeyValuePair<string, byte[]>> files)
     {
         if (files.Count == 0) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, _) in files)
+        {
+            if (!_names.Contains(name)) throw new ArgumentException("'" + name + "' is not a save file.", nameof(files));
+            if (!seen.Add(name)) throw new ArgumentException("'" + name + "' is written twice in one commit.", nameof(files));
+        }
+
         try
         {
             // A commit whose files were not all moved (a failure earlier in this run) goes first: a new record would

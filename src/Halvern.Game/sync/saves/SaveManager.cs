@@ -16,11 +16,12 @@ namespace Brookvane.Saves;
 /// half saved. Saves every loaded group when the application pauses or loses focus, on a low-memory warning, when a
 /// group is disposed, when the manager is disposed and whenever a system saves at once (<see cref="Save()"/>), leaving
 /// out groups that have not finished loading; a group whose state cannot be written is logged and left at its last
-/// saved content while the others are written, and a commit that cannot be written is logged and changes no file. A file that cannot be read (damaged, not an object, above the storage's size limit) is moved aside as
+/// saved content while the others are written, and a commit that cannot be written is logged and changes no file.
+/// A file that cannot be read (damaged, not an object, above the storage's size limit) is moved aside as
 /// "&lt;name&gt;.corrupt-&lt;UTC ticks&gt;" and its group loads as if it had none; one that cannot be moved aside either
-/// stays untouched and its group is not saved in that run. At start, a commit the last run made is finished (or one it
-/// did not make is dropped), temporary files of cut-off writes are removed and folders standing in the place of save
-/// files are moved aside. Lives in the project context for the whole run.
+/// stays untouched and its group is not saved in that run. At start, temporary files of cut-off writes are removed,
+/// folders standing in the place of save files are moved aside, and a commit the last run made is finished (or the
+/// pending files of one it did not make are dropped). Lives in the project context for the whole run.
 /// </summary>
 public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
 {
@@ -96,8 +97,9 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         lowMemory.AddLowMemoryWarningHandler(OnLowMemoryWarning, LowMemoryNotificationSystem.NotificationOrder.Default);
         _applicationPauseEventSystem = container.Resolve<ApplicationPauseEventSystem>();
         _applicationPauseEventSystem.AddEventHandler(OnApplicationPause, ApplicationPauseEventOrder.SaveManager, false);
-        _commit.Recover(Engine.Log, this, Engine.Clock.UtcNow);
+        // Folders in the place of save files go aside first, so that a commit the last run made can be finished.
         SaveFolderRepair.Run(Engine.Storage.PersistentPath, _pathes.Values.Append(SaveCommit.RecordName), Engine.Clock.UtcNow, Engine.Log, this);
+        _commit.Recover(Engine.Log, this, Engine.Clock.UtcNow);
         try
         {
             ConvertSaves();
@@ -225,7 +227,7 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
     /// <summary>Writes the node as the group's file (a commit of one); errors propagate.</summary>
     public void Save(Group group, DictionaryNode node) => Save([new KeyValuePair<Group, DictionaryNode>(group, node)]);
 
-    /// <summary>Writes each node as its group's file, all in one commit; errors propagate and then no file changes.</summary>
+    /// <summary>Writes each node as its group's file, all in one commit; errors propagate (one before the commit changed no file).</summary>
     public void Save(IReadOnlyList<KeyValuePair<Group, DictionaryNode>> nodes)
     {
         var files = new List<KeyValuePair<string, byte[]>>(nodes.Count);
@@ -290,10 +292,7 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         {
             var name = GetSavePath(pair.Key);
             if (!input.Exists(name) || files.Exists(f => f.Key == name)) continue;
-            using var source = input.OpenRead(name);
-            using var bytes = new MemoryStream();
-            source.CopyTo(bytes);
-            files.Add(new KeyValuePair<string, byte[]>(name, bytes.ToArray()));
+            files.Add(new KeyValuePair<string, byte[]>(name, ReadAll(input, name)));
         }
 
         Commit(files);
@@ -328,6 +327,23 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         var serializer = _serializer ?? throw new InvalidOperationException("Can't save because serializer doesn't exist.");
         using var bytes = new MemoryStream();
         serializer.Serialize(bytes, node);
+        return bytes.ToArray();
+    }
+
+    /// <summary>The file's bytes; one longer than the storage's limit for data files is refused.</summary>
+    private static byte[] ReadAll(IFileFolder folder, string name)
+    {
+        using var source = folder.OpenRead(name);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = source.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (bytes.Length + read > global::Halvern.Engine.Platform.Storage.MaxDataFileBytes)
+                throw new InvalidDataException("'" + name + "' is longer than the limit of " + global::Halvern.Engine.Platform.Storage.MaxDataFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            bytes.Write(buffer, 0, read);
+        }
+
         return bytes.ToArray();
     }
 
