@@ -5,8 +5,9 @@ using Halvern.Framework.Lifetime;
 namespace Halvern.DevTools;
 
 /// <summary>
-/// Saves the "Settings" group when the application quits: closing the demo's window pauses nothing, so without this
-/// the levels set on its widgets would only be saved by a pause or a low-memory warning.
+/// Saves when the application quits (every loaded group, the "Settings" one with them, as one commit): closing the
+/// demo's window pauses nothing, so without this the levels set on its widgets would only be saved by a pause or a
+/// low-memory warning.
 /// </summary>
 public sealed class AudioDemoSettingsSaver : BaseBehaviour, IInjectable
 {
@@ -21,6 +22,6 @@ public sealed class AudioDemoSettingsSaver : BaseBehaviour, IInjectable
 
     protected override void OnAppQuit()
     {
-        if (_saveManager is not null && _settings is not null) _saveManager.Save(_settings);
+        if (_saveManager is not null && _settings is not null) _saveManager.Save();
     }
 }

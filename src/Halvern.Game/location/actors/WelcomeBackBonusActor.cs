@@ -187,7 +187,7 @@ public sealed class WelcomeBackBonusActor : BaseBehaviour, IInjectable, ISynchro
 
         _rewards.Clear();
         _isRewardInProgress = false;
-        if (_saveGroup is not null && _saveGroup.IsLoaded) _saveManager?.Save(_saveGroup);
+        if (_saveGroup is not null && _saveGroup.IsLoaded) _saveManager?.Save();
     }
 
     private void OnLocationActivated(GameStatesAgent? agent) => TryExecute();

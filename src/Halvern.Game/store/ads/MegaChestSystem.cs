@@ -86,7 +86,7 @@ public sealed class MegaChestSystem : BaseBehaviour, IInjectable, IInitable, IDi
     public void IncreaseRewardGivenCount()
     {
         _rewardsGivenCount++;
-        if (_saveGroup is not null && _saveGroup.IsLoaded) _saveManager?.Save(_saveGroup);
+        if (_saveGroup is not null && _saveGroup.IsLoaded) _saveManager?.Save();
     }
 
     public void AdViewed()

@@ -410,7 +410,7 @@ public sealed partial class PiggyBankSystem : BaseBehaviour, IInjectable, IInita
 
     private void SaveNow()
     {
-        if (_saveGroup is not null && _saveGroup.IsLoaded) _saveManager?.Save(_saveGroup);
+        if (_saveGroup is not null && _saveGroup.IsLoaded) _saveManager?.Save();
     }
 
     private void EnableLock()

@@ -114,7 +114,10 @@ public sealed partial class IAPSystem
             Engine.Log.Exception(e, this);
         }
         SendPurchased(price, transactionId, isFirstPurchase);
-        if (_saveGroup is not null) _saveManager?.Save(_saveGroup);
+        // Every group in one commit: the coins and whatever the purchase paid for land together. A save that did not
+        // reach the disk answers the store pending, so the purchase is reported again rather than lost.
+        if (_saveGroup is not null && _saveManager is not null && !_saveManager.TrySave())
+            throw new IOException("The purchase could not be saved.");
         _cloudSaveManager?.SendSave();
     }
 }

@@ -40,6 +40,9 @@ public sealed class SaveConvertationSystem : IInjectable
         var converters = (_convertersFactory ?? throw new InvalidOperationException("The save conversion has not been injected."))
             .CreateConverters(saveVersion, applicationVersion);
         converters.Sort(new SaveConvertersComparer());
+        // The converted files and the new version land together: a start after a cut-off conversion converts again
+        // from the files as they were, never from half-converted ones.
+        var written = new List<KeyValuePair<SaveManager.Group, DictionaryNode>>();
         if (Manager.HasFiles())
         {
             Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Converting saves for application version {0}. ", applicationVersion)
@@ -54,12 +57,13 @@ public sealed class SaveConvertationSystem : IInjectable
             if (nodesMap.Count > 0)
             {
                 foreach (var converter in converters) converter.ConvertSaves(nodesMap, modified);
-                foreach (var group in modified) Manager.Save(group, nodesMap[group]);
+                foreach (var group in modified) written.Add(new KeyValuePair<SaveManager.Group, DictionaryNode>(group, nodesMap[group]));
             }
         }
 
         versionNode.SetString(VersionId, applicationVersion.ToString());
-        Manager.Save(VersionGroup, versionNode);
+        written.Add(new KeyValuePair<SaveManager.Group, DictionaryNode>(VersionGroup, versionNode));
+        Manager.Save(written);
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "New saves version is {0}.", applicationVersion));
     }
 

@@ -26,9 +26,9 @@ internal sealed class CustomizationWorld : IDisposable
 
     public CountedItem Money => World.World.Money;
 
-    public static CustomizationWorld Start(string data)
+    public static CustomizationWorld Start(string data, Action<Halvern.Engine.Testing.HeadlessHost>? before = null)
     {
-        var world = new CustomizationWorld(RoundTripWorld.Start(data));
+        var world = new CustomizationWorld(RoundTripWorld.Start(data, before: before));
         world.World.RunUntilCameraRests();
         return world;
     }

@@ -51,6 +51,16 @@ internal sealed class StoreWorld : IDisposable
             before?.Invoke(host);
         }));
 
+    /// <summary>The purchase flow's helpers over a world started elsewhere, whose log allows <see cref="AllowLockScreenTrace"/>.</summary>
+    public static StoreWorld Over(EconomyWorld world) => new(world);
+
+    /// <summary>What <see cref="Create"/> allows in the log of a world started elsewhere.</summary>
+    public static void AllowLockScreenTrace(HeadlessHost host)
+    {
+        host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
+        host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+    }
+
     public IAPProcessHandler Handler => World.Container.Resolve<IAPProcessHandler>();
 
     public IAPLockScreenProvider LockScreen => World.Container.Resolve<IAPLockScreenProvider>();

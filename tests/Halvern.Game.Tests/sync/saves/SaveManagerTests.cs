@@ -137,20 +137,33 @@ public class SaveManagerTests
         Assert.DoesNotContain(Directory.GetFiles(world.Folder), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The files of one save land together: one that cannot be written fails the whole save (logged, no file changed),
+    /// and the next save, once the disk takes it, writes them all.
+    /// </summary>
     [Fact]
-    public void OneGroupFailingToSaveIsLoggedAndTheGroupsAfterItAreStillSaved()
+    public void OneGroupFailingToBeWrittenLeavesEveryFileOfThatSaveAsItWasAndTheNextSaveWritesThemAll()
     {
+        var isFull = true;
         using var world = SaveWorld.Create(
-            manager: m => m.OpenTemporaryFile = p => Path.GetFileName(p).StartsWith(".core.json", StringComparison.Ordinal)
+            manager: m => m.OpenTemporaryFile = p => isFull && Path.GetFileName(p).StartsWith(".core.json", StringComparison.Ordinal)
                 ? throw new IOException("disk full")
                 : new FileStream(p, FileMode.CreateNew),
             saves: g => Add(g, "A", 3),
             main: m => m.Child("Settings").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings));
-        world.Host.Log.Expect(LogLevel.Error, "Error while saving group Core");
+        world.Host.Log.Expect(LogLevel.Error, "Error while saving group Core; no file of this save was written.");
         world.Host.Log.Expect(LogLevel.Exception, "disk full");
         world.PauseApp();
         Assert.True(world.Host.Log.Contains(LogLevel.Error, "Error while saving group Core"));
         Assert.False(File.Exists(world.PathOf("core.json")));
+        Assert.False(File.Exists(world.PathOf("settings.json")));
+        Assert.Equal(new[] { "version.json" }, Directory.GetFiles(world.Folder).Select(Path.GetFileName));
+
+        isFull = false;
+        world.Host.App.Pause(false);
+        world.Host.Step();
+        world.PauseApp();
+        Assert.Equal("{\"A\":{\"value\":3}}", Text(world.PathOf("core.json")));
         Assert.Equal("{}", Text(world.PathOf("settings.json")));
     }
 
