@@ -74,6 +74,65 @@ public class ProductPackPurchasePopupTests
     }
 
     /// <summary>
+    /// With the bet raised, the briefing's Play at one or two lives offers the lives pack, whose five lives do not fit:
+    /// Buy charges nothing, gives nothing, leaves nothing owed and keeps the offer open; after a restart on the same
+    /// folder the coins and the lives are as they were, and nothing arrives once the lives have room.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void APackWhoseLivesDoNotFitIsNotSoldAtARaisedBet(int betSteps, int livesLeft)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-offer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int coins;
+            using (var world = StartUpWorld.Start(folder))
+            {
+                world.RunUntilStartedUp();
+                var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+                var lives = global.Resolve<Lives>();
+                var money = global.Resolve<CountedItem>(CountedItemIds.Money);
+                coins = money.Count;
+                var bets = global.Resolve<BetsMultiplyerService>();
+                for (var i = 0; i < betSteps; i++) bets.NextValue();
+                Assert.True(bets.CurrentMultiply > livesLeft);
+                MainOf(Find(world, LocationScene.Path)!).Click(Halvern.Location.LocationHomePages.OnHome("Card/Play"));
+                world.Host.RunUntil(() => IsShown(world, MissionBriefingPopupScene.Path), 600);
+                Assert.True(lives.TrySpend(lives.Count - livesLeft, Halvern.Framework.GamePlace.Location));
+
+                MainOf(Find(world, MissionBriefingPopupScene.Path)!).Click("Panel/Play");
+                world.Host.RunUntil(() => IsShown(world, NotEnoughLivesPopupScene.Path), 600);
+                MainOf(Find(world, NotEnoughLivesPopupScene.Path)!).Click("Panel/Buy");
+                world.Host.Step(30, 0.02);
+
+                Assert.Equal((livesLeft, coins), (lives.Count, money.Count));
+                Assert.True(IsShown(world, NotEnoughLivesPopupScene.Path));
+                Assert.DoesNotContain(global.Resolve<Halvern.Framework.Commands.PersistentCommandsExecutionSystem>(CountedItem.SaveGroupId).Commands, c => c is Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand);
+                Assert.Empty(global.Resolve<WaitingRewards>().Waiting);
+                world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Info, Halvern.Inventory.Prices.Payment.NotReceivableLog + "'lives_refill_for_100'");
+                world.Host.Engine.QuitAndStep(1 / 60.0);
+            }
+
+            using (var again = StartUpWorld.Start(folder))
+            {
+                again.RunUntilStartedUp();
+                var global = ProjectContext.GetInstance(again.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+                var lives = global.Resolve<Lives>();
+                var money = global.Resolve<CountedItem>(CountedItemIds.Money);
+                Assert.Equal((livesLeft, coins), (lives.Count, money.Count));
+                Assert.True(lives.TrySpend(livesLeft, Halvern.Framework.GamePlace.Location));
+                again.Host.Step(10, 0.02);
+                Assert.Equal((0, coins), (lives.Count, money.Count));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
     /// Closing without buying calls back false once the popup system has closed the popup (it is hidden by then); a
     /// popup given no pack logs its error, keeps its buy button off and closes as not bought.
     /// </summary>
