@@ -15,7 +15,7 @@ namespace Halvern.Inventory;
 /// that item due, and so does every load. Once an inbox exists, the rewards kept by an earlier run go there at the
 /// next load. Nothing kept is ever dropped, except a saved reward of an item the game no longer has.
 /// </summary>
-public sealed class WaitingRewards : ISynchronizable, IInjectable, IUpdatable
+public sealed class WaitingRewards : ISynchronizable, IInjectable, IUpdatable, IDisposable
 {
     public const string SaveId = "WaitingRewards";
 
@@ -27,6 +27,8 @@ public sealed class WaitingRewards : ISynchronizable, IInjectable, IUpdatable
     private readonly Action<bool> _onInfinityChanged;
     private List<GiveRewardsCollectionCommand>? _waiting = new();
     private Instantiator? _instantiator;
+    private SaveGroup? _saveGroup;
+    private Framework.Events.BaseEvent<IUpdatable>.Handle _updateHandle;
     private bool _isDue;
     private bool _isGiving;
 
@@ -45,10 +47,26 @@ public sealed class WaitingRewards : ISynchronizable, IInjectable, IUpdatable
     public void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.Resolve<Instantiator>();
-        var group = container.Resolve<SaveGroup>(CountedItem.SaveGroupId);
-        group.RegisterSynchronizable(SaveId, this);
-        group.Loaded += OnLoaded;
-        container.ResolveOptional<UpdateSystem>()?.AddUpdatable(this);
+        _saveGroup = container.Resolve<SaveGroup>(CountedItem.SaveGroupId);
+        _saveGroup.RegisterSynchronizable(SaveId, this);
+        _saveGroup.Loaded += OnLoaded;
+        if (container.ResolveOptional<UpdateSystem>() is { } updates) _updateHandle = updates.AddUpdatable(this);
+    }
+
+    public void Dispose()
+    {
+        if (_saveGroup is not null) _saveGroup.Loaded -= OnLoaded;
+        _saveGroup = null;
+        _updateHandle.Dispose();
+        foreach (var item in _watched)
+        {
+            item.CountChanged -= _onValueChanged;
+            item.CapacityChanged -= _onValueChanged;
+            item.Unlocked -= _onUnlocked;
+            item.InfinityModeChanged -= _onInfinityChanged;
+        }
+
+        _watched.Clear();
     }
 
     /// <summary>Keeps what <paramref name="reward"/> would have given now, to be given once it fits.</summary>
