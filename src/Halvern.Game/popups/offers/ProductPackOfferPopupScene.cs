@@ -29,7 +29,7 @@ public static class ProductPackOfferPopupScene
         if (isHeaderKey) headerText.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (headerText, header));
         popup.TitleText = InformationPopupScene.Text(panel, "Title", new Vector3(0, 90, 0), 46, "");
         popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, -10, 0), 46, "");
-        popup.NotReceivableText = PopupScene.Text(panel, "Reason", new Vector3(0, -88, 0), new Vector2(680, 60), 26, "", PopupScene.InkColour);
+        popup.NotReceivableText = PopupScene.Text(panel, "Reason", new Vector3(0, -80, 0), new Vector2(680, 72), 30, "", PopupScene.InkColour);
         var (buy, label) = InformationPopupScene.Button(panel, "Buy", new Vector3(0, -170, 0));
         label.Text = "Buy";
         popup.PurchaseButton = buy;
