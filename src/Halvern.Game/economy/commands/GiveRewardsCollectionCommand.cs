@@ -8,8 +8,9 @@ namespace Halvern.Inventory.PersistentCommands;
 /// <summary>
 /// Protects a reward presentation: registered (and so saved with the global group) before the rewards are given, it
 /// holds exactly the rewards still owed. Each reward leaves the command the moment it is received, or the moment it
-/// is put into the inbox instead (it is then given once, from there), so a save taken at any point, and the run
-/// after a restart, gives only what is missing. Saved as "rewards" (factory form), "receivingType" and "gamePlace".
+/// is put away instead (into the inbox, or kept until it fits while there is none; it is then given once, from
+/// there), so a save taken at any point, and the run after a restart, gives only what is missing. Saved as "rewards"
+/// (factory form), "receivingType" and "gamePlace".
 /// </summary>
 [Halvern.Engine.Assets.DataType(nameof(GiveRewardsCollectionCommand))]
 public sealed class GiveRewardsCollectionCommand : IPersistentCommand, IInjectable
@@ -57,8 +58,9 @@ public sealed class GiveRewardsCollectionCommand : IPersistentCommand, IInjectab
 
     /// <summary>
     /// Receives the remaining rewards in order. A reward leaves the command as its receipt begins (so a save made by
-    /// any listener of the receipt already counts it as given) or when it is stored in the inbox; a receipt that
-    /// throws puts the reward back. Declined rewards stay, unheard until the next run. Reports true when none remains.
+    /// any listener of the receipt already counts it as given) or when it is put away for later; a receipt that
+    /// throws puts the reward back. Declined rewards that nothing keeps stay, unheard until the next run. Reports true
+    /// when none remains.
     /// </summary>
     public void TryExecute(Action<IPersistentCommand, bool> resultCallback)
     {
@@ -67,7 +69,7 @@ public sealed class GiveRewardsCollectionCommand : IPersistentCommand, IInjectab
             var index = IndexOf(reward);
             if (index < 0) continue;
             reward.Receiving += OnReceiving;
-            reward.StoredAsMessage += OnHandled;
+            reward.KeptForLater += OnHandled;
             try
             {
                 reward.Receive(_instantiator!, _receivingType, _gamePlace);
@@ -80,7 +82,7 @@ public sealed class GiveRewardsCollectionCommand : IPersistentCommand, IInjectab
             finally
             {
                 reward.Receiving -= OnReceiving;
-                reward.StoredAsMessage -= OnHandled;
+                reward.KeptForLater -= OnHandled;
             }
         }
 

@@ -14,6 +14,11 @@ namespace Halvern.Inventory.Prices;
 /// </summary>
 public sealed class Payment : IDisposable
 {
+    /// <summary>The failure reason of an attempt refused because the pack's rewards would not fit now.</summary>
+    public const string NotReceivableReason = "not_receivable";
+
+    public const string NotReceivableLog = "[Payment] The rewards of pack ";
+
     private readonly List<Price.Instance> _possibleDiscounts = new();
     private readonly List<PurchaseData> _pendingAttempts = new();
     private readonly PriceContext.Instance? _priceContext;
@@ -85,10 +90,20 @@ public sealed class Payment : IDisposable
     /// <summary>Pays for the recorded pack, as a buy button or a popup does.</summary>
     public void TryPay(GamePlace gamePlace) => TryPay(gamePlace, ProductPackInstance);
 
-    /// <summary>Pays for <paramref name="productPack"/> (none: outside a pack); its outcome is forwarded once.</summary>
+    /// <summary>
+    /// Pays for <paramref name="productPack"/> (none: outside a pack); its outcome is forwarded once. A pack whose
+    /// rewards cannot all be received now is not sold: nothing is charged (the store is not even asked), each reward
+    /// that does not fit tells the player why, and the attempt fails with <see cref="NotReceivableReason"/>.
+    /// </summary>
     public void TryPay(GamePlace gamePlace, ProductPack.Instance? productPack)
     {
         var attempt = new PurchaseData(gamePlace, _priceContext, productPack);
+        if (productPack is { CanBeReceived: false })
+        {
+            RefuseNotReceivable(attempt, productPack);
+            return;
+        }
+
         _pendingAttempts.Add(attempt);
         PriceInstance.TryPurchase(attempt);
     }
@@ -135,6 +150,18 @@ public sealed class Payment : IDisposable
         price.Payed -= OnPayed;
         price.PaymentFailed -= OnPaymentFailed;
         price.ProductPackInstance = null;
+    }
+
+    private void RefuseNotReceivable(PurchaseData attempt, ProductPack.Instance pack)
+    {
+        Halvern.Engine.Engine.Running?.Log.Info(NotReceivableLog + "'" + pack.ProductPack.PurchaseId + "' at " + attempt.GamePlace + ": nothing is charged.");
+        foreach (var reward in pack.Rewards)
+        {
+            if (!reward.CanBeReceived) reward.NotifyReceivingRefusal();
+        }
+
+        var type = PriceInstance is BaseCountedItemPrice.Instance ? PayedType.InGame : PayedType.IAP;
+        PaymentFailed?.Invoke(new PaymentData(attempt.GamePlace, type, true, NotReceivableReason, pack.ProductPack.PurchaseId, attempt));
     }
 
     private bool EndAttempt(PaymentData data) => data.Purchase is { } attempt && _pendingAttempts.Remove(attempt);

@@ -39,6 +39,9 @@ public sealed class CountedItemCapacityReward : CountedItemMaxReward
 
         public override bool CanBeReceived => Item is not null && Item.Capacity < Item.MaxCount;
 
+        // Refused because the capacity is already at its ceiling: no room will ever appear for it.
+        protected override bool IsOwedWhenDeclined => false;
+
         protected override void OnReceive(ReceivingType receivingType, GamePlace gamePlace)
         {
             if (Item is null) return;

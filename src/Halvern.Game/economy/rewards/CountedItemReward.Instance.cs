@@ -13,8 +13,9 @@ public abstract partial class CountedItemReward
     /// <summary>
     /// A reward of <see cref="Count"/> of one counted item. It can be received when the item can take the whole count;
     /// receiving gives that count or nothing, never a part. Declined, it goes to the inbox as one rewards message when
-    /// the item may be stored as a message. Equal to an instance of the same class with the same item. Saved as the
-    /// item's asset name under "item"; the kinds add their own keys.
+    /// the item may be stored as a message, into the saved <see cref="WaitingRewards"/> while there is no inbox.
+    /// Equal to an instance of the same class with the same item. Saved as the item's asset name under "item"; the
+    /// kinds add their own keys.
     /// </summary>
     public new abstract class Instance : Reward.Instance, ICountedItemQuantity, ICheatPanelDrawable
     {
@@ -22,6 +23,7 @@ public abstract partial class CountedItemReward
         private IMessageSystem? _messageSystem;
         private SendRewardsMessageAsset? _sendRewardsMessageData;
         private AskRewardsMessageAsset? _askRewardsMessageData;
+        private WaitingRewards? _waitingRewards;
 
         public CountedItem? Item { get; set; }
 
@@ -34,6 +36,9 @@ public abstract partial class CountedItemReward
         public override bool IsLocked => Item is { IsLocked: true, IsTemporaryUnlocked: false };
 
         public override TransformLookupId? TransformId => Item?.TransformId;
+
+        /// <summary>Whether <see cref="StoreAsMessage"/> has an inbox to put the reward in.</summary>
+        public bool HasInbox => _messageSystem is not null && _sendRewardsMessageData is not null;
 
         public string StoreAsMessageLabel => "\tStore " + Item?.Name + " as receive message";
 
@@ -104,16 +109,32 @@ public abstract partial class CountedItemReward
             if (Item is not null && Item.IsReceivingPossible(Count)) Item.Receive(Count, receivingType, gamePlace);
         }
 
+        /// <summary>
+        /// An item that may be stored as a message takes the declined reward into the inbox; while there is none the
+        /// reward waits, saved, until the item has room for it. Either way it is given later, once.
+        /// </summary>
         protected override void OnReceiveDeclined(ReceivingType receivingType, GamePlace gamePlace)
         {
-            if (Item is { CanBeStoredAsMessage: true }) StoreAsMessage(gamePlace);
+            if (Item is not { CanBeStoredAsMessage: true }) return;
+            if (!HasInbox && _waitingRewards is not null && IsOwedWhenDeclined)
+            {
+                _waitingRewards.Keep(this, receivingType, gamePlace);
+                RaiseKeptForLater();
+                return;
+            }
+
+            StoreAsMessage(gamePlace);
         }
+
+        /// <summary>False for a kind whose refusal owes nothing that could fit later.</summary>
+        protected virtual bool IsOwedWhenDeclined => true;
 
         private void PartialInject(DependencyContainer container)
         {
             _messageSystem = container.ResolveOptional<IMessageSystem>();
             _sendRewardsMessageData = container.ResolveOptional<SendRewardsMessageAsset>();
             _askRewardsMessageData = container.ResolveOptional<AskRewardsMessageAsset>();
+            _waitingRewards = container.ResolveOptional<WaitingRewards>();
         }
 
         private void Store(RewardsMessageBase message, string titleKey, string bodyKey, GamePlace gamePlace)
@@ -121,7 +142,7 @@ public abstract partial class CountedItemReward
             message.Init([this], titleKey, bodyKey, gamePlace);
             message.Sender = _messageSystem!.DefaultMessagesSender;
             _messageSystem.Add(message);
-            RaiseStoredAsMessage();
+            RaiseKeptForLater();
         }
     }
 }

@@ -21,8 +21,11 @@ public abstract partial class Reward
 
         public event ReceivedDelegate? Received;
 
-        /// <summary>Raised when the declined reward was put into the inbox instead: it is given from there, once.</summary>
-        public event Action<Instance>? StoredAsMessage;
+        /// <summary>
+        /// Raised when the declined reward was put away to be given later instead (into the inbox, or kept until it
+        /// fits while there is none): it is given from there, once.
+        /// </summary>
+        public event Action<Instance>? KeptForLater;
 
         public abstract bool CanBeReceived { get; }
 
@@ -59,7 +62,7 @@ public abstract partial class Reward
             return false;
         }
 
-        protected void RaiseStoredAsMessage() => StoredAsMessage?.Invoke(this);
+        protected void RaiseKeptForLater() => KeptForLater?.Invoke(this);
 
         protected abstract void OnReceive(ReceivingType receivingType, GamePlace gamePlace);
 

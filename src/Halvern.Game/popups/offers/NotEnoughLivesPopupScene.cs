@@ -18,6 +18,9 @@ public static class NotEnoughLivesPopupScene
     /// <summary>The pack the popup offers by default.</summary>
     public const string LivesPackId = "packs/LivesRefill";
 
+    /// <summary>Why the refill cannot be bought while the lives held leave no room for it.</summary>
+    public const string RefillDoesNotFitKey = "popups/lives/refill_does_not_fit";
+
     /// <summary>How much taller the panel is than the other one-pack offers': the room of the exchange row.</summary>
     private const float ExchangeRowHeight = 120;
 
@@ -25,6 +28,7 @@ public static class NotEnoughLivesPopupScene
     public static void Build(SceneBuild b)
     {
         var popup = ProductPackOfferPopupScene.Build<LivesPopup>(b, "<b>Out of lives</b>", isHeaderKey: false);
+        popup.NotReceivableTextKey = RefillDoesNotFitKey;
 
         // The frame grows downwards: its content moves up by half the growth and the row takes the room below it.
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;

@@ -8,7 +8,8 @@ namespace Halvern.Popups;
 
 /// <summary>
 /// The one-pack offer popups' common frame: a header, the offered pack's name and price, a buy button and a close
-/// button, all driven by <see cref="ProductPackPurchasePopup"/>.
+/// button, all driven by <see cref="ProductPackPurchasePopup"/>; above the buy button, the reason it is off while the
+/// pack does not fit.
 /// </summary>
 public static class ProductPackOfferPopupScene
 {
@@ -28,6 +29,7 @@ public static class ProductPackOfferPopupScene
         if (isHeaderKey) headerText.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (headerText, header));
         popup.TitleText = InformationPopupScene.Text(panel, "Title", new Vector3(0, 90, 0), 46, "");
         popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, -10, 0), 46, "");
+        popup.NotReceivableText = PopupScene.Text(panel, "Reason", new Vector3(0, -80, 0), new Vector2(680, 72), 30, "", PopupScene.InkColour);
         var (buy, label) = InformationPopupScene.Button(panel, "Buy", new Vector3(0, -170, 0));
         label.Text = "Buy";
         popup.PurchaseButton = buy;

@@ -13,21 +13,34 @@ namespace Halvern.Popups;
 /// game place, when set, overrides the caller's. The buy button tries the purchase; a given pack closes the popup as
 /// bought. One purchase id is kept per showing for the offered event and the result event ("Purchase" when given,
 /// "Close" otherwise), sent when the popup system closes the popup. A popup without a pack logs one error, keeps its
-/// buy button off and closes as not bought.
+/// buy button off and closes as not bought. While the pack's rewards cannot all be received (an item would go past
+/// its maximum) the pack is not sold: the buy button is off and dimmed and the reason text says why; it follows the
+/// counts of the rewards' items while the popup is open.
 /// </summary>
 public partial class ProductPackPurchasePopup : Popup
 {
     public const string NoPackError = "[ProductPackPurchasePopup] No product pack to offer";
+
+    /// <summary>The reason shown, by default, while the offered pack does not fit.</summary>
+    public const string NotReceivableKey = "popups/offers/not_receivable";
+
+    /// <summary>The buy button's alpha while the pack cannot be bought.</summary>
+    public const float UnbuyableAlpha = 0.4f;
 
     [Setting] private ProductPack? _productPack;
     [Setting] private GamePlace _gamePlace;
     [Setting] private UiButton? _purchaseButton;
     [Setting] private UiText? _titleText;
     [Setting] private UiText? _priceText;
+    [Setting] private UiText? _notReceivableText;
+    [Setting] private string _notReceivableKey = NotReceivableKey;
 
     private readonly Action _onBuy;
     private readonly ProductPackDelegate _onGiven;
+    private readonly ProductPackGivingDelegate _onGiving;
     private readonly Action<Popup> _onPopupClosed;
+    private readonly CountedItemValueChangedDelegate _onRewardItemChanged;
+    private readonly List<CountedItem> _rewardItems = new();
     private ProductPackInstanceContainer? _packs;
     private IAnalyticsSystem? _analytics;
     private ILocalizationSystem? _localization;
@@ -37,12 +50,15 @@ public partial class ProductPackPurchasePopup : Popup
     private Guid _purchaseId;
     private bool _isPurchased;
     private bool _isWaitingShown;
+    private bool _isGiving;
 
     public ProductPackPurchasePopup()
     {
         _onBuy = OnBuy;
         _onGiven = OnGiven;
+        _onGiving = OnGiving;
         _onPopupClosed = OnPopupClosed;
+        _onRewardItemChanged = (_, _) => RefreshBuyable();
     }
 
     public ProductPack? ProductPack { get => _productPack; set => _productPack = value; }
@@ -54,6 +70,15 @@ public partial class ProductPackPurchasePopup : Popup
     public UiText? TitleText { get => _titleText; set => _titleText = value; }
 
     public UiText? PriceText { get => _priceText; set => _priceText = value; }
+
+    /// <summary>The text that says why the pack cannot be bought now; empty while it can.</summary>
+    public UiText? NotReceivableText { get => _notReceivableText; set => _notReceivableText = value; }
+
+    /// <summary>The localisation key of that reason.</summary>
+    public string NotReceivableTextKey { get => _notReceivableKey; set => _notReceivableKey = value ?? ""; }
+
+    /// <summary>Whether the buy button sells the pack now: a pack is offered, not yet given, and all its rewards fit.</summary>
+    public bool IsBuyable => _pack is { CanBeReceived: true } && !_isPurchased && !_isGiving;
 
     /// <summary>The purchase id of this offer, shared by its offered and result events; empty before it is shown and once it has closed.</summary>
     public Guid PurchaseId => _purchaseId;
@@ -89,17 +114,20 @@ public partial class ProductPackPurchasePopup : Popup
         }
         _args = args as ProductPackPurchasePopup.Args ?? new ProductPackPurchasePopup.Args();
         _isPurchased = false;
+        _isGiving = false;
         _place = _gamePlace != GamePlace.Unknown ? _gamePlace : _args.GamePlace;
         _pack = _productPack is not null && _packs is not null ? _packs.GetInstance(_productPack) : _args.ProductPackInstance as ProductPack.Instance;
-        if (_purchaseButton is not null) _purchaseButton.Interactable = _pack is not null;
         if (_pack is null)
         {
+            RefreshBuyable();
             Engine.Log.Error(NoPackError + " ('" + SceneReference.AssetPath + "').", this);
             return;
         }
 
         _pack.Given += _onGiven;
+        _pack.Giving += _onGiving;
         _purchaseButton?.Clicked.Add(_onBuy);
+        WatchRewardItems(_pack);
         if (Get<Halvern.UI.PresenterHub>() is { } hub)
         {
             hub.Initialize(_pack.Rewards);
@@ -110,6 +138,38 @@ public partial class ProductPackPurchasePopup : Popup
         if (_priceText is not null && _pack.TryGetCountedItemPrice(out var currency, out var count)) _priceText.Text = CountedItemText.Amount(count, currency, _localization, this);
         _isWaitingShown = true;
     }
+
+    // A reward's item whose count changes may make the pack fit, or stop fitting (a life restored while the offer is open).
+    private void WatchRewardItems(ProductPack.Instance pack)
+    {
+        foreach (var reward in pack.Rewards)
+        {
+            if (reward is not CountedItemReward.Instance { Item: { } item } || _rewardItems.Contains(item)) continue;
+            _rewardItems.Add(item);
+            item.CountChanged += _onRewardItemChanged;
+        }
+
+        RefreshBuyable();
+    }
+
+    // The buy button sells only what can be received now; otherwise it is off, dimmed, and the reason is shown.
+    private void RefreshBuyable()
+    {
+        var buyable = IsBuyable;
+        if (_purchaseButton is { } button)
+        {
+            button.Interactable = buyable;
+            var group = button.Owner.Get<UiGroup>();
+            if (group is null && !buyable) group = button.Owner.Add<UiGroup>();
+            if (group is not null) group.Alpha = buyable ? 1f : UnbuyableAlpha;
+        }
+
+        if (_notReceivableText is null) return;
+        var showReason = _pack is not null && !buyable && !_isPurchased && !_isGiving;
+        _notReceivableText.Text = showReason && _notReceivableKey.Length > 0 ? Localize(_notReceivableKey) : "";
+    }
+
+    private string Localize(string key) => _localization is not null ? _localization.Localize(key, this) : key;
 
     // Once per initialisation, at the first show: the offer gets its purchase id and is reported.
     protected override void OnShown()
@@ -162,6 +222,13 @@ public partial class ProductPackPurchasePopup : Popup
 
     private void OnGiven(ProductPack.Instance pack, GamePlace gamePlace) => OnProductPackGiven(pack, gamePlace);
 
+    // From the giving on the pack is on its way: the button is off, and the filling counts are no reason to show.
+    private void OnGiving(ProductPack.Instance pack, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle, GamePlace gamePlace)
+    {
+        _isGiving = true;
+        RefreshBuyable();
+    }
+
     /// <summary>The offered pack was given: the popup closes as bought. A derived offer acts first, then calls this.</summary>
     protected virtual void OnProductPackGiven(ProductPack.Instance pack, GamePlace gamePlace)
     {
@@ -193,7 +260,13 @@ public partial class ProductPackPurchasePopup : Popup
 
     private void Unsubscribe()
     {
-        if (_pack is not null) _pack.Given -= _onGiven;
+        foreach (var item in _rewardItems) item.CountChanged -= _onRewardItemChanged;
+        _rewardItems.Clear();
+        if (_pack is not null)
+        {
+            _pack.Given -= _onGiven;
+            _pack.Giving -= _onGiving;
+        }
         _purchaseButton?.Clicked.Remove(_onBuy);
         _pack = null;
     }

@@ -91,6 +91,8 @@ public class OfferWindowAnalyticsTests
         road.Hide();
         var money = road.Global.Resolve<CountedItem>(CountedItemIds.Money);
         Assert.True(money.TrySpend(money.Count, Halvern.Framework.GamePlace.Location));
+        // Room for the pack's lives, so the coins are what the payment lacks.
+        Assert.True(road.Global.Resolve<Lives>().TrySpend(5, Halvern.Framework.GamePlace.Location));
         var agent = road.Show().Owner.Get<OfferEventWindowAgent>()!;
         agent.SendOnlyIfPurchaseResultNotNull = true;
         agent.Owner.Get<ProductPackPurchasePopup>()!.PurchaseButton!.Click();

@@ -62,6 +62,29 @@ public class ProductPackTests : IDisposable
         Assert.Equal(("failed", true, GamePlace.Bank), (Assert.Single(failed).FailedReason, failed[0].IsFailed, failed[0].GamePlace));
     }
 
+    /// <summary>A pack with a reward that does not fit now is not sold: nothing is charged, given or owed, and the attempt fails.</summary>
+    [Fact]
+    public void APackWithARewardThatDoesNotFitIsRefusedWithoutCharging()
+    {
+        using var world = Open();
+        var pack = Pack(world, "packs/Coins100ForTen");
+        world.Money.Count = 10;
+        Hammer(world).Count = Hammer(world).MaxCount;
+        var heard = new List<string>();
+        pack.Giving += (_, _, _) => heard.Add("giving");
+        pack.Payment!.Payed += _ => heard.Add("payed");
+        pack.Payment.PaymentFailed += d => heard.Add("failed " + d.FailedReason + " " + d.GamePlace);
+        world.Host.Log.Expect(LogLevel.Info, Payment.NotReceivableLog + "'" + pack.ProductPack.PurchaseId + "'");
+
+        Assert.False(pack.CanBeReceived);
+        pack.TryPurchase(GamePlace.Bank);
+
+        Assert.Equal(["failed " + Payment.NotReceivableReason + " Bank"], heard);
+        Assert.Equal((10, Hammer(world).MaxCount), (world.Money.Count, Hammer(world).Count));
+        Assert.Empty(Commands(world).Commands);
+        Assert.Empty(world.Fakes.Messages.Inbox);
+    }
+
     /// <summary>A presentation holds the giving; the game stops; the next run gives the rewards once and the coins stay spent.</summary>
     [Fact]
     public void AStopDuringAHeldPresentationGivesTheRewardsOnceAfterTheNextStart()
@@ -117,7 +140,10 @@ public class ProductPackTests : IDisposable
         Assert.Equal((100, 1), (second.Money.Count, Hammer(second).Count));
     }
 
-    /// <summary>A declined reward goes to the inbox once and leaves the command: it is not given again after a reload.</summary>
+    /// <summary>
+    /// A reward that stopped fitting while a presentation held the paid giving is declined when the giving goes on: it
+    /// goes to the inbox once and leaves the command, so it is not given again after a reload.
+    /// </summary>
     [Fact]
     public void ADeclinedRewardIsInTheInboxOnceAndNotGivenAgain()
     {
@@ -125,8 +151,11 @@ public class ProductPackTests : IDisposable
         {
             var pack = Pack(first, "packs/Coins100ForTen");
             first.Money.Count = 10;
-            Hammer(first).Count = Hammer(first).MaxCount;
+            IDeferredHandleHolder held = new();
+            pack.Giving += (_, handle, _) => held.Handle = handle.Lock();
             pack.TryPurchase(GamePlace.Bank);
+            Hammer(first).Count = Hammer(first).MaxCount;
+            held.Handle!.Unlock();
 
             Assert.Single(first.Fakes.Messages.Inbox);
             Assert.Equal(100, first.Money.Count);

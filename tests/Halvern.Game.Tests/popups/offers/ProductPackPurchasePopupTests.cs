@@ -74,6 +74,146 @@ public class ProductPackPurchasePopupTests
     }
 
     /// <summary>
+    /// With the bet raised, the briefing's Play at one or two lives offers the lives pack, whose five lives do not fit:
+    /// neither Buy nor buying the pack by another route charges, gives or leaves anything owed, and the offer stays open; after a restart on the same
+    /// folder the coins and the lives are as they were, and nothing arrives once the lives have room.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void APackWhoseLivesDoNotFitIsNotSoldAtARaisedBet(int betSteps, int livesLeft)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-offer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int coins;
+            using (var world = StartUpWorld.Start(folder))
+            {
+                world.RunUntilStartedUp();
+                var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+                var lives = global.Resolve<Lives>();
+                var money = global.Resolve<CountedItem>(CountedItemIds.Money);
+                coins = money.Count;
+                var bets = global.Resolve<BetsMultiplyerService>();
+                for (var i = 0; i < betSteps; i++) bets.NextValue();
+                Assert.True(bets.CurrentMultiply > livesLeft);
+                MainOf(Find(world, LocationScene.Path)!).Click(Halvern.Location.LocationHomePages.OnHome("Card/Play"));
+                world.Host.RunUntil(() => IsShown(world, MissionBriefingPopupScene.Path), 600);
+                Assert.True(lives.TrySpend(lives.Count - livesLeft, Halvern.Framework.GamePlace.Location));
+
+                MainOf(Find(world, MissionBriefingPopupScene.Path)!).Click("Panel/Play");
+                world.Host.RunUntil(() => IsShown(world, NotEnoughLivesPopupScene.Path), 600);
+                MainOf(Find(world, NotEnoughLivesPopupScene.Path)!).Click("Panel/Buy");
+                // The offer's button is off, so the press goes nowhere; the same pack bought by any other route is
+                // refused by its payment before anything is charged.
+                var offered = global.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>(NotEnoughLivesPopupScene.LivesPackId)!);
+                offered.TryPurchase(Halvern.Framework.GamePlace.Briefing);
+                world.Host.Step(30, 0.02);
+
+                Assert.Equal((livesLeft, coins), (lives.Count, money.Count));
+                Assert.True(IsShown(world, NotEnoughLivesPopupScene.Path));
+                Assert.DoesNotContain(global.Resolve<Halvern.Framework.Commands.PersistentCommandsExecutionSystem>(CountedItem.SaveGroupId).Commands, c => c is Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand);
+                Assert.Empty(global.Resolve<WaitingRewards>().Waiting);
+                world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Info, Halvern.Inventory.Prices.Payment.NotReceivableLog + "'lives_refill_for_100'");
+                world.Host.Engine.QuitAndStep(1 / 60.0);
+            }
+
+            using (var again = StartUpWorld.Start(folder))
+            {
+                again.RunUntilStartedUp();
+                var global = ProjectContext.GetInstance(again.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+                var lives = global.Resolve<Lives>();
+                var money = global.Resolve<CountedItem>(CountedItemIds.Money);
+                Assert.Equal((livesLeft, coins), (lives.Count, money.Count));
+                Assert.True(lives.TrySpend(livesLeft, Halvern.Framework.GamePlace.Location));
+                again.Host.Step(10, 0.02);
+                Assert.Equal((0, coins), (lives.Count, money.Count));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private const string RefillDoesNotFit = "Your lives leave no room for a refill. Lower the bet to play with the lives you have.";
+
+    /// <summary>
+    /// With the bet raised on the briefing above the one or two lives left, Play offers the lives refill, whose five
+    /// lives would not fit: its buy button is off and dimmed and the offer says why, so pressing it does nothing and
+    /// charges nothing. Closed, the briefing is back; with the bet lowered to what the lives pay, Play leaves for the level.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void AtARaisedBetTheRefillThatDoesNotFitIsOffAndSaysWhy(int betSteps, int livesLeft)
+    {
+        using var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var lives = global.Resolve<Lives>();
+        var money = global.Resolve<CountedItem>(CountedItemIds.Money);
+        var bets = global.Resolve<BetsMultiplyerService>();
+        var coins = money.Count;
+        MainOf(Find(world, LocationScene.Path)!).Click(Halvern.Location.LocationHomePages.OnHome("Card/Play"));
+        world.Host.RunUntil(() => IsShown(world, MissionBriefingPopupScene.Path), 600);
+        var briefing = MainOf(Find(world, MissionBriefingPopupScene.Path)!);
+        for (var i = 0; i < betSteps; i++) briefing.Click("Panel/Bets/Plus");
+        Assert.True(bets.CurrentMultiply > livesLeft);
+        Assert.True(lives.TrySpend(lives.Count - livesLeft, Halvern.Framework.GamePlace.Location));
+
+        briefing.Click("Panel/Play");
+        world.Host.RunUntil(() => IsShown(world, NotEnoughLivesPopupScene.Path), 600);
+        var offer = MainOf(Find(world, NotEnoughLivesPopupScene.Path)!);
+        var buy = offer.Root.Transform.FindPath("Panel/Buy")!.Owner;
+        Assert.False(buy.Get<UiButton>()!.Interactable);
+        Assert.Equal(ProductPackPurchasePopup.UnbuyableAlpha, buy.Get<UiGroup>()!.Alpha);
+        Assert.Equal(RefillDoesNotFit, offer.Text("Panel/Reason"));
+
+        offer.Click("Panel/Buy");
+        world.Host.Step(30, 0.02);
+        Assert.Equal((livesLeft, coins), (lives.Count, money.Count));
+        Assert.True(IsShown(world, NotEnoughLivesPopupScene.Path));
+
+        offer.Click("Panel/Close");
+        world.Host.RunUntil(() => Find(world, NotEnoughLivesPopupScene.Path) is null && IsShown(world, MissionBriefingPopupScene.Path), 600);
+        briefing = MainOf(Find(world, MissionBriefingPopupScene.Path)!);
+        while (bets.CurrentMultiply > livesLeft) briefing.Click("Panel/Bets/Minus");
+        briefing.Click("Panel/Play");
+        world.Host.RunUntil(() => Find(world, Match3Scene.Path) is { IsLoaded: true }, 3000);
+        Assert.Equal(coins, money.Count);
+    }
+
+    /// <summary>
+    /// Out of lives the refill fits and can be bought, with no reason shown; a life coming back while the offer is open
+    /// turns the buy button off with its reason, and the button is back once the lives leave room again.
+    /// </summary>
+    [Fact]
+    public void TheRefillOfferFollowsTheLivesWhileItIsOpen()
+    {
+        using var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var lives = global.Resolve<Lives>();
+        MainOf(Find(world, LocationScene.Path)!).Click(Halvern.Location.LocationHomePages.OnHome("Card/Play"));
+        world.Host.RunUntil(() => IsShown(world, MissionBriefingPopupScene.Path), 600);
+        Assert.True(lives.TrySpend(5, Halvern.Framework.GamePlace.Location));
+        MainOf(Find(world, MissionBriefingPopupScene.Path)!).Click("Panel/Play");
+        world.Host.RunUntil(() => IsShown(world, NotEnoughLivesPopupScene.Path), 600);
+        var offer = MainOf(Find(world, NotEnoughLivesPopupScene.Path)!);
+        var button = offer.Root.Transform.FindPath("Panel/Buy")!.Owner.Get<UiButton>()!;
+        (bool, string) Seen() => (button.Interactable, offer.Text("Panel/Reason"));
+        Assert.Equal((true, ""), Seen());
+
+        lives.Receive(1, ReceivingType.Earned, Halvern.Framework.GamePlace.LivesRestore);
+        Assert.Equal((false, RefillDoesNotFit), Seen());
+
+        Assert.True(lives.TrySpend(1, Halvern.Framework.GamePlace.Location));
+        Assert.Equal((true, ""), Seen());
+        Assert.Equal(1, button.Owner.Get<UiGroup>()!.Alpha);
+    }
+
+    /// <summary>
     /// Closing without buying calls back false once the popup system has closed the popup (it is hidden by then); a
     /// popup given no pack logs its error, keeps its buy button off and closes as not bought.
     /// </summary>
@@ -89,6 +229,8 @@ public class ProductPackPurchasePopupTests
         var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         var pack = global.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/LivesRefill")!);
         if (!withPack) world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, ProductPackPurchasePopup.NoPackError);
+        // Out of lives, so the offered refill fits and its button is on.
+        Assert.True(global.Resolve<Lives>().TrySpend(5, Halvern.Framework.GamePlace.Location));
         var results = new List<bool>();
         var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
 
@@ -113,7 +255,7 @@ public class ProductPackPurchasePopupTests
 
         Assert.Equal([false], results);
         Assert.Equal([true], hiddenAtCallback);
-        Assert.Equal(5, global.Resolve<Lives>().Count);
+        Assert.Equal(0, global.Resolve<Lives>().Count);
     }
 
     /// <summary>An offer torn down with its scene by a single-scene load is never closed; its caller still hears it was not bought, once.</summary>

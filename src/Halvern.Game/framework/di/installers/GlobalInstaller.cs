@@ -239,6 +239,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         context.BindInstance<PoolRewardContainer>((object?)_poolRewardContainer);
         context.BindNewInstance<Halvern.Global.RewardsContainer>();
+        // Rewards that did not fit and have no inbox to wait in: saved, and given once they fit.
+        context.BindNewInstance<WaitingRewards>();
         context.BindSceneComponent<InventoryLevelDrivenUnlockSystem>();
         context.BindSceneComponent<Halvern.Inventory.Notifications.ScriptableNotificationSystem>();
 
