@@ -18,6 +18,9 @@ public static class NotEnoughLivesPopupScene
     /// <summary>The pack the popup offers by default.</summary>
     public const string LivesPackId = "packs/LivesRefill";
 
+    /// <summary>The header's localisation key: the offer opens whenever the lives held cannot pay the play, not only at none.</summary>
+    public const string HeaderKey = "popups/lives/header";
+
     /// <summary>Why the refill cannot be bought while the lives held leave no room for it.</summary>
     public const string RefillDoesNotFitKey = "popups/lives/refill_does_not_fit";
 
@@ -27,7 +30,7 @@ public static class NotEnoughLivesPopupScene
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
-        var popup = ProductPackOfferPopupScene.Build<LivesPopup>(b, "<b>Out of lives</b>", isHeaderKey: false);
+        var popup = ProductPackOfferPopupScene.Build<LivesPopup>(b, HeaderKey, isHeaderKey: true);
         popup.NotReceivableTextKey = RefillDoesNotFitKey;
 
         // The frame grows downwards: its content moves up by half the growth and the row takes the room below it.
