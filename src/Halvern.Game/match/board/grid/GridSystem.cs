@@ -35,8 +35,9 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
     private LevelRoot? _rootInner;
     // Entries may be null: an empty slot of the layout (a null or unknown origin).
     private List<SynchronizableRoot>? _roots;
-    // Cells of the layout being built that asked for a position outside the board.
+    // Cells of the layout being built that asked for a position outside the board, kept while the placed objects are told.
     private readonly List<CellComponent> _refusedCells = new();
+    private bool _isTellingRoots;
 
     public int Width => _width;
 
@@ -309,7 +310,7 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
         if (!IsInBounds(position))
         {
             Engine.Log.Error($"Cell {cell?.Owner.Name ?? "null"} at {position} lies outside the {_width}x{_height} grid and is not placed.", cell);
-            if (cell is not null && !_refusedCells.Contains(cell)) _refusedCells.Add(cell);
+            if (_isTellingRoots && cell is not null && !_refusedCells.Contains(cell)) _refusedCells.Add(cell);
             return false;
         }
 
@@ -351,15 +352,23 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
         if (_roots is null) return;
         _refusedCells.Clear();
         var empty = 0;
-        foreach (SynchronizableRoot? root in _roots)
+        _isTellingRoots = true;
+        try
         {
-            if (root is null)
+            foreach (SynchronizableRoot? root in _roots)
             {
-                empty++;
-                continue;
-            }
+                if (root is null)
+                {
+                    empty++;
+                    continue;
+                }
 
-            root.OnBuildingLevelSynchronized();
+                root.OnBuildingLevelSynchronized();
+            }
+        }
+        finally
+        {
+            _isTellingRoots = false;
         }
 
         if (empty > 0) Engine.Log.Error($"Level '{level.Name}' has {empty} empty placed object slot(s) in its layout; they are skipped.", this);
