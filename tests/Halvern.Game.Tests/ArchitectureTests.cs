@@ -922,7 +922,7 @@ public class ArchitectureTests
         // Item events report the current level of the main level pack and the current level attempt.
         new("analytics",
         [
-            "match/levels/ICurrentLevelInfoProvider", "match/levels/CurrentLevelInfo", "match/levels/Level", "match/levels/IAttemptIdContainer",
+            "match/levels/ICurrentLevelInfoProvider", "match/levels/CurrentLevelInfo", "match/levels/IAttemptIdContainer",
         ]),
 
         // The focus report names its place from the game state and the main pack; the user sessions wait for the main

@@ -26,18 +26,18 @@ public class ItemAnalyticsTests : IDisposable
     [InlineData(ReceivingType.Other, GamePlace.Location, 40, new[] { "ce_reward_received(item=Money, count=40, game_place=location)" })]
     [InlineData(ReceivingType.Earned, GamePlace.Location, 40, new[]
     {
-        "ce_items_received(item=Money, count=40, game_place=location, receiving_type=earned, level=match/levels/bonus9x9, coins=540)",
+        "ce_items_received(item=Money, count=40, game_place=location, receiving_type=earned, level=main_Level1, coins=540)",
         "ce_reward_received(item=Money, count=40, game_place=location)",
     })]
     // A store purchase of coins: the received event, then the store's item event.
     [InlineData(ReceivingType.IAPPurchased, GamePlace.Bank, 100, new[]
     {
-        "ce_items_received(item=Money, count=100, game_place=shop, receiving_type=iap_purchase, level=match/levels/bonus9x9, coins=600)",
+        "ce_items_received(item=Money, count=100, game_place=shop, receiving_type=iap_purchase, level=main_Level1, coins=600)",
         "ce_iap_purchase_item_received(item=Money, count=100, game_place=shop)",
     })]
     [InlineData(ReceivingType.InGamePurchased, GamePlace.Bank, 5, new[]
     {
-        "ce_items_received(item=Money, count=5, game_place=shop, receiving_type=ingame_purchase, level=match/levels/bonus9x9, coins=505)",
+        "ce_items_received(item=Money, count=5, game_place=shop, receiving_type=ingame_purchase, level=main_Level1, coins=505)",
         "ce_ingame_purchase_item_received(item=Money, count=5, game_place=shop)",
     })]
     public void EachReceivingSendsItsEventsInOrderWithTheirParameters(ReceivingType type, GamePlace place, int quantity, string[] events)
@@ -50,9 +50,9 @@ public class ItemAnalyticsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "3f2a9c1e-0b7d-4e55-9a61-2c8d7f40b913", "level=match/levels/bonus9x9, attempt_id=3f2a9c1e-0b7d-4e55-9a61-2c8d7f40b913, coins=510")]
-    [InlineData(true, "", "level=match/levels/bonus9x9, coins=510")]
-    [InlineData(false, "unused", "level=match/levels/bonus9x9, coins=510")]   // the project's fallback: no level is played
+    [InlineData(true, "3f2a9c1e-0b7d-4e55-9a61-2c8d7f40b913", "level=main_Level1, attempt_id=3f2a9c1e-0b7d-4e55-9a61-2c8d7f40b913, coins=510")]
+    [InlineData(true, "", "level=main_Level1, coins=510")]
+    [InlineData(false, "unused", "level=main_Level1, coins=510")]   // the project's fallback: no level is played
     public void TheReceivedEventCarriesTheCurrentAttemptIdBetweenLevelAndCoinsOnlyWhileThereIsOne(bool fake, string attempt, string tail)
     {
         using var world = Start(_folder, fakeAttempts: fake);
@@ -75,11 +75,30 @@ public class ItemAnalyticsTests : IDisposable
 
         Assert.Equal(
         [
-            "ce_items_received(item=Lives, count=1, game_place=shop, receiving_type=iap_purchase, level=match/levels/bonus9x9, coins=500)",
+            "ce_items_received(item=Lives, count=1, game_place=shop, receiving_type=iap_purchase, level=main_Level1, coins=500)",
             "ce_iap_purchase_item_received(item=Lives, count=1, game_place=shop)",
         ], world.Analytics.Named);
         var received = Assert.IsType<CountedItemReceivedEvent>(world.Analytics.Sent[0]);
         Assert.Equal((1, ReceivingType.IAPPurchased), (received.Count, received.ReceivingType));
+    }
+
+    /// <summary>
+    /// The coins a won main level pays arrive while the pack has moved on and the next level's asset may still be
+    /// loading: each receipt names the pack's level by its id, never the level asset's path nor nothing.
+    /// </summary>
+    [Fact]
+    public void TheCoinsOfAWinNameTheMainPacksLevelById()
+    {
+        using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(_folder, mainLevels: ["outcome-win", "plain9x9"]);
+        var sink = world.World.Analytics;
+        world.Play();
+        sink.Sent.Clear();
+
+        Assert.Equal(Halvern.Match.Outcome.LevelResult.Win, world.PlayOut(1));
+
+        var coins = sink.Sent.OfType<CountedItemReceivedEvent>().Where(e => e.Item.ItemId == "Money").ToList();
+        Assert.NotEmpty(coins);
+        Assert.All(coins, e => Assert.Equal("main_Level2", e.Parameters.Single(p => p.Key == "level").Value));
     }
 
     [Fact]

@@ -8,8 +8,9 @@ namespace Halvern.Levels;
 
 /// <summary>
 /// Linear progress through one pack, the main levels' progression. Saved: "currentIndex", "_maxLevelsAddedEver" (the
-/// pack's level count at the save) and "_maxLevelIndexEverReached". A save made before levels were added resumes at
-/// the first new level; a saved index outside the pack is taken through the pack's clamping or looping rule.
+/// pack's level count at the save) and "_maxLevelIndexEverReached". A save made before levels were added resumes on
+/// its own level, or at the first new level when it had finished the old pack; a saved index outside the pack is taken
+/// through the pack's clamping or looping rule.
 /// </summary>
 public sealed class SingleLevelPackController : BaseLevelPackController, ISingleLevelPackController
 {
@@ -151,10 +152,12 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
         state.SyncInt("_maxLevelIndexEverReached", ref _maxLevelIndexEverReached);
         if (!reading) return;
 
-        if (_maxLevelsEverAdded < count)
+        // Levels were added since the save: the player stays on the level they were on, and one who had finished the
+        // old pack (past its end, or looped back after its last level) goes on with the first new level.
+        if (_maxLevelsEverAdded < count && HadCompletedPack(_maxLevelsEverAdded))
         {
-            _maxLevelIndexEverReached++;
-            _currentIndex = _maxLevelIndexEverReached;
+            _currentIndex = _maxLevelsEverAdded;
+            _maxLevelIndexEverReached = Math.Max(_maxLevelIndexEverReached, _currentIndex);
             OnCurrentIndexChanged?.Invoke(_currentIndex);
         }
 
@@ -163,6 +166,13 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
         _maxLevelIndexEverReached = Math.Max(0, _maxLevelIndexEverReached);
         OnCurrentIndexChanged?.Invoke(_currentIndex);
     }
+
+    /// <summary>
+    /// Whether the saved progress had finished a pack of <paramref name="oldCount"/> levels: its index at or past the
+    /// end, or, looping, the last level reached and the index back before it.
+    /// </summary>
+    private bool HadCompletedPack(int oldCount) =>
+        _currentIndex >= oldCount || (_loopLevels && oldCount > 0 && _maxLevelIndexEverReached >= oldCount - 1 && _currentIndex < oldCount - 1);
 
     protected override void OnSaveLoaded() => TryLoadCurrentLevel();
 

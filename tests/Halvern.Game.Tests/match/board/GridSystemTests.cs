@@ -98,12 +98,72 @@ public class GridSystemTests
     {
         var host = BoardWorld.CreateHost();
         host.Log.Expect(LogLevel.Error, "lies outside the 2x1 grid and is not placed");
+        host.Log.Expect(LogLevel.Error, "Load Failed: outside because Layout of level 'outside' places 1 cell(s) outside its 2x1 board, at (100000, 3000)");
         var layout = LayoutJson.Grid(2, 1, [LayoutJson.Cell(0, 0), LayoutJson.Cell(1, 0), LayoutJson.Cell(100000, 3000)]);
         using var world = BoardWorld.Open(new Level("outside", layout, 1), host);
-        Assert.True(world.Builder.IsLevelLoaded);
-        Assert.Equal(2, world.Grid.CellsCount);
+        Assert.False(world.Builder.IsLevelLoaded);
+        Assert.Equal(0, world.Grid.CellsCount);
         Assert.Null(world.Grid[1, 1]);
         Assert.Equal(1, host.Log.Count(LogLevel.Error, "is not placed"));
+    }
+
+    /// <summary>
+    /// A layout with a cell past the board's edge, a chip in it and a conveyor on it (chained to one on the board),
+    /// built with the match scene's views and grid animation: the refused cell goes with everything that was to stand on
+    /// it before any of it shows, nothing throws in the frames after, and the load fails with the layout error instead
+    /// of reporting the level loaded.
+    /// </summary>
+    [Fact]
+    public void ACellOutsideTheBoardIsDestroyedWithItsElementsAndTheLoadFailsWithTheLayoutError()
+    {
+        var host = BoardWorld.CreateHost(fakeElements: false);
+        host.Log.Expect(LogLevel.Error, "Cell Cell at (3, 0) lies outside the 3x2 grid and is not placed.");
+        host.Log.Expect(LogLevel.Error, "has no cell at (3, 0) to be placed in.");
+        const string reason = "Layout of level 'outside' places 1 cell(s) outside its 3x2 board, at (3, 0); the board is not built.";
+        host.Log.Expect(LogLevel.Error, "Load Failed: outside because " + reason);
+        var roots = new List<string>();
+        for (var y = 0; y < 2; y++)
+        {
+            for (var x = 0; x < 3; x++) roots.Add(LayoutJson.Cell(x, y));
+        }
+
+        roots.AddRange([
+            LayoutJson.Cell(3, 0), LayoutJson.Chip(3, 0),
+            Halvern.Game.Tests.match.elements.ElementJson.Conveyor(2, 0, Direction.Right, 3, 0),
+            Halvern.Game.Tests.match.elements.ElementJson.Conveyor(3, 0, Direction.Left, 2, 0),
+        ]);
+        var loaded = 0;
+        Exception? failure = null;
+        using var world = BoardWorld.Open(new Level("outside", LayoutJson.Grid(3, 2, roots), 1), host, withViews: true, withGridAnimation: true, realGeneration: true,
+            extend: b => b.Scene.Roots[0].Child("Listener").Add<LoadListener>(l => l.Heard = (ok, error) =>
+            {
+                if (ok) loaded++;
+                else failure = error;
+            }));
+        world.Host.Step(60, 0.02);
+
+        Assert.False(world.Builder.IsLevelLoaded);
+        Assert.Equal(0, loaded);
+        Assert.Equal(reason, Assert.IsType<InvalidDataException>(failure).Message);
+        Assert.False(host.Log.Contains(LogLevel.Info, "Load Succeed"));
+        // Nothing of the refused layout is left in the scene to be shown or run.
+        var left = world.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true))
+            .Where(o => o.Get<CellComponent>() is not null || o.Get<Halvern.Match.Conveyors.ConveyorBlock>() is not null).Select(o => o.Name).ToList();
+        Assert.Empty(left);
+        Assert.Equal(0, world.Grid.CellsCount);
+    }
+
+    /// <summary>Hears the builder's outcome from the scene's own lifetime, as the match scene's listeners do.</summary>
+    private sealed class LoadListener : Halvern.Framework.Lifetime.BaseBehaviour, Halvern.Framework.DI.IInjectable
+    {
+        public Action<bool, Exception?> Heard = (_, _) => { };
+
+        public void InjectDependencies(Halvern.Framework.DI.DependencyContainer container)
+        {
+            var builder = container.Resolve<Halvern.Match.Levels.Building.LevelBuilder>();
+            builder.LevelLoaded += () => Heard(true, null);
+            builder.LevelLoadFailed += e => Heard(false, e);
+        }
     }
 
     [Fact]

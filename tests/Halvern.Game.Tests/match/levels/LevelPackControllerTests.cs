@@ -79,6 +79,32 @@ public class LevelPackControllerTests
         Assert.Equal(current, raised[0]);
     }
 
+    /// <summary>
+    /// A save of a 10-level pack loaded with 15: the player keeps their level, and one who had finished the pack (past
+    /// its end, or looped back after its last level) goes to its first new level.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 2, 2, 2, 2)]
+    [InlineData(false, 0, 0, 0, 0)]
+    [InlineData(false, 9, 9, 9, 9)]
+    [InlineData(false, 10, 10, 10, 10)]
+    [InlineData(true, 2, 2, 2, 2)]
+    [InlineData(true, 9, 9, 9, 9)]
+    [InlineData(true, 3, 9, 10, 10)]
+    public void ASaveMadeBeforeLevelsWereAddedKeepsItsLevelUnlessItHadFinishedThePack(bool loop, int current, int highest, int expected, int expectedHighest)
+    {
+        using var host = HeadlessHost.Create();
+        var node = new DictionaryNode();
+        node.SetInt("currentIndex", current);
+        node.SetInt("_maxLevelsAddedEver", 10);
+        node.SetInt("_maxLevelIndexEverReached", highest);
+        var loaded = Single(host, 15, loop, loopFrom: 3);
+
+        loaded.Sync(new DeserializationState(node));
+
+        Assert.Equal((expected, expectedHighest), (loaded.CurrentIndex, loaded.MaxLevelIndexEverReached));
+    }
+
     [Fact]
     public void ASaveWithoutTheLevelCountNeverJumps()
     {

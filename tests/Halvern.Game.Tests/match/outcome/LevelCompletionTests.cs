@@ -70,6 +70,23 @@ public class LevelCompletionTests
         Assert.False(world.AreControlsLocked);
     }
 
+    /// <summary>Once a loss has ended the level, goals that land afterwards (chips still falling) do not win it.</summary>
+    [Fact]
+    public void AnEndedLossIsNotWonByGoalsThatLandAfterIt()
+    {
+        using var world = OutcomeWorld.Open(1, 1);
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
+        world.SpendMove();
+        world.Host.Step(frames: 3, dt: 0.02);
+        Assert.Equal(["Failing", "Ending(False, Lose)", "Ended(False, Lose)"], world.Log);
+
+        world.StartReaching(0).Unlock();
+        world.Host.Step(frames: 3, dt: 0.02);
+
+        Assert.Equal(["Failing", "Ending(False, Lose)", "Ended(False, Lose)"], world.Log);
+        Assert.Equal(LevelCompletionState.Failed, world.Completion.State);
+    }
+
     [Fact]
     public void WithFailureSwitchedOffALimitationNeverFailsAndAFailingLevelGoesBackAtTheNextChange()
     {

@@ -78,6 +78,51 @@ public class ShippedLevelOutcomeTests : IDisposable
         Assert.Equal(result.ToLowerInvariant(), endEvent.Parameters["result"].ToString()!.ToLowerInvariant());
     }
 
+    /// <summary>
+    /// A main level won at once (as the exit button of a level whose exit does not fail it wins it) is won once: the
+    /// bonus chips of its leftover moves that then reach its goals do not win it again.
+    /// </summary>
+    [Fact]
+    public void ALevelWonAtOnceIsWonOnceThoughItsBonusChipsThenReachItsGoals()
+    {
+        using var round = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "plain9x9"]);
+        var world = round.World;
+        round.Play();
+        var container = round.Match;
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var steps = new List<string>();
+        completion.AddLevelSucceedingEventHandler(() => steps.Add("succeeding"), LevelSucceedingEventReceivingOrder.BotAgent);
+        completion.AddLevelSucceededEventHandler(() => steps.Add("succeeded"), LevelSucceededEventReceivingOrder.BotAgent);
+        var earned = -1;
+        completion.AddLevelEndedEventHandler((_, r) =>
+        {
+            steps.Add("ended " + r);
+            earned = container.Resolve<Halvern.Match.Outcome.Rewards.LevelRewardSequence>().EarnedCoinsCount;
+        }, LevelEndedEventReceivingOrder.BotAgent);
+        var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        world.Host.Step(frames: 30, dt: 0.02);
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        var coins = world.Money.Count;
+
+        completion.WinLevel();
+        world.Popups.FinishHiding();
+        world.Host.RunUntil(() =>
+        {
+            round.CloseRewardsPopups();
+            return steps.Any(s => s.StartsWith("ended", StringComparison.Ordinal));
+        }, 6000);
+        round.RunUntilLoaded(Halvern.Location.LocationScene.Path, 0);
+        world.Host.Step(frames: 60, dt: 0.02);
+
+        Assert.Equal(["succeeding", "succeeded", "ended Win"], steps);
+        Assert.Single(world.Fakes.Events.Named("ce_level_ended"));
+        Assert.Single(world.Popups.Shows, p => p.Scene.AssetPath == MissionGoalsCompletedOverviewPopupScene.Path);
+        // One step on in the pack, and the win's coins paid once.
+        Assert.Equal(1, round.MainPack.CurrentIndex);
+        Assert.True(earned > 0);
+        Assert.Equal(coins + earned, world.Money.Count);
+    }
+
     [Fact]
     public void AGivenUpLevelReportsOnlyItsEndWithoutALoss()
     {

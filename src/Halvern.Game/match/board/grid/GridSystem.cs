@@ -35,6 +35,9 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
     private LevelRoot? _rootInner;
     // Entries may be null: an empty slot of the layout (a null or unknown origin).
     private List<SynchronizableRoot>? _roots;
+    // Cells of the layout being built that asked for a position outside the board, kept while the placed objects are told.
+    private readonly List<CellComponent> _refusedCells = new();
+    private bool _isTellingRoots;
 
     public int Width => _width;
 
@@ -94,18 +97,7 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
         disposing?.Invoke();
         _levelBuilderInjected?.UnregisterBuildStage(this);
         if (_gridZoneSystemInjected is not null) _gridZoneSystemInjected.ChangedZone -= UpdateCellsInCurrentZone;
-        if (_roots is not null)
-        {
-            for (var i = _roots.Count - 1; i >= 0; i--)
-            {
-                if ((SynchronizableRoot?)_roots[i] is { IsDestroyed: false } root) _instantiator?.DisposeGameObject(root.Owner);
-            }
-        }
-
-        _roots = null;
-        _cellsGrid.Clear();
-        _cells.Clear();
-        _cellsInCurrentZone.Clear();
+        DisposeLevelRoots(isImmediate: false);
     }
 
     /// <summary>Sets the board size directly (scenes built in code, tools); a layout's size replaces it.</summary>
@@ -310,13 +302,15 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
 
     /// <summary>
     /// Stores a cell at its position, replacing any cell there, and places it under the grid. A position outside the
-    /// board is refused with an error: a layout must never make the storage grow past the board.
+    /// board is refused with an error: a layout must never make the storage grow past the board. A cell refused while
+    /// the level's objects are told the layout was read fails that build (see <see cref="OnBuildingLevelSynchronized"/>).
     /// </summary>
     public bool InsertCell(Int2 position, CellComponent? cell)
     {
         if (!IsInBounds(position))
         {
             Engine.Log.Error($"Cell {cell?.Owner.Name ?? "null"} at {position} lies outside the {_width}x{_height} grid and is not placed.", cell);
+            if (_isTellingRoots && cell is not null && !_refusedCells.Contains(cell)) _refusedCells.Add(cell);
             return false;
         }
 
@@ -347,23 +341,66 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
 
     public void OnLevelSaving(Level level, State state) => SyncLevel(state);
 
-    /// <summary>Tells every placed object; an empty slot (null or unknown origin) is skipped, with one error for the build.</summary>
+    /// <summary>
+    /// Tells every placed object; an empty slot (null or unknown origin) is skipped, with one error for the build. A
+    /// layout that puts a cell outside the board is broken: its placed objects (the refused cells with everything on
+    /// them, and every element that was to stand on them) are torn down before anything shows or runs them, the board
+    /// stays empty and the build fails with the layout error.
+    /// </summary>
     public void OnBuildingLevelSynchronized(Level level)
     {
         if (_roots is null) return;
+        _refusedCells.Clear();
         var empty = 0;
-        foreach (SynchronizableRoot? root in _roots)
+        _isTellingRoots = true;
+        try
         {
-            if (root is null)
+            foreach (SynchronizableRoot? root in _roots)
             {
-                empty++;
-                continue;
-            }
+                if (root is null)
+                {
+                    empty++;
+                    continue;
+                }
 
-            root.OnBuildingLevelSynchronized();
+                root.OnBuildingLevelSynchronized();
+            }
+        }
+        finally
+        {
+            _isTellingRoots = false;
         }
 
         if (empty > 0) Engine.Log.Error($"Level '{level.Name}' has {empty} empty placed object slot(s) in its layout; they are skipped.", this);
+        if (_refusedCells.Count > 0) RefuseLayout(level);
+    }
+
+    private void RefuseLayout(Level level)
+    {
+        var positions = string.Join(", ", _refusedCells.Select(c => $"({c.GridPosition.X}, {c.GridPosition.Y})"));
+        var message = $"Layout of level '{level.Name}' places {_refusedCells.Count} cell(s) outside its {_width}x{_height} board, at {positions}; the board is not built.";
+        _refusedCells.Clear();
+        DisposeLevelRoots(isImmediate: true);
+        throw new InvalidDataException(message);
+    }
+
+    /// <summary>Disposes the placed objects from the last to the first and empties the board.</summary>
+    private void DisposeLevelRoots(bool isImmediate)
+    {
+        if (_roots is not null)
+        {
+            for (var i = _roots.Count - 1; i >= 0; i--)
+            {
+                if ((SynchronizableRoot?)_roots[i] is not { IsDestroyed: false } root) continue;
+                if (_instantiator is not null) _instantiator.DisposeGameObject(root.Owner, isImmediate);
+                else if (isImmediate) Instantiator.Destroy(root.Owner, isImmediate: true);
+            }
+        }
+
+        _roots = null;
+        _cellsGrid.Clear();
+        _cells.Clear();
+        _cellsInCurrentZone.Clear();
     }
 
     public void OnLevelBuilt()

@@ -11,7 +11,8 @@ namespace Halvern.Match.Levels.Building;
 /// registered its stage) reads: every stage syncs its member in ascending stage order, then
 /// <see cref="LevelSynchronized"/>. Enabling builds: every stage is told the level was read, then built, then
 /// <see cref="LevelLoaded"/>. Errors of either phase are logged and skip the rest of that phase; a layout that could not be
-/// read or synced is a failed load ("Load Failed", <see cref="IsLevelLoaded"/> false, <see cref="LevelLoadFailed"/>).
+/// read, synced or built (a cell outside the board) is a failed load ("Load Failed", <see cref="IsLevelLoaded"/> false,
+/// <see cref="LevelLoadFailed"/>).
 /// </summary>
 public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrderProvider, IInjectable, IDisposable,
     Halvern.Framework.Lifetime.Pools.ILevelSynchronizedSource
@@ -38,7 +39,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
 
     public event Action? LevelLoaded;
 
-    /// <summary>Raised instead of <see cref="LevelLoaded"/> when the layout could not be read; carries the reason.</summary>
+    /// <summary>Raised instead of <see cref="LevelLoaded"/> when the layout could not be read or built; carries the reason.</summary>
     public event Action<Exception>? LevelLoadFailed;
 
     public int Order => (int)ObjectLifetimeOrder.LevelBuild;
@@ -97,7 +98,8 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
 
     /// <summary>
     /// Builds what <see cref="Sync"/> read. After a failed read nothing is built: "Load Failed" is logged with the
-    /// reason, the level stays not loaded and <see cref="LevelLoadFailed"/> is raised.
+    /// reason, the level stays not loaded and <see cref="LevelLoadFailed"/> is raised; a build step that fails ends the
+    /// same way.
     /// </summary>
     public void BuildAfterSync(Level level)
     {
@@ -118,9 +120,12 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
             LevelLoaded?.Invoke();
             Engine.Log.Info("Load Succeed: " + level.Name);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A build stopped half way is not a loaded level: its callers hear the reason, as after a failed read.
+            IsLevelLoaded = false;
             Engine.Log.Error(string.Format("Load Failed: {0} because {1}", level.Name, e.Message), this);
+            LevelLoadFailed?.Invoke(e);
         }
     }
 

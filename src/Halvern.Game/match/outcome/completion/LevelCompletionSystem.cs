@@ -19,8 +19,10 @@ namespace Halvern.Match.Outcome;
 /// Succeeded and Failed it hides every popup, waits until the popups are hidden, the board is stable and the rule is
 /// stable, and then plays the win (LevelEnding, the reward sequence, LevelEnded) or the failure (LevelFailing with a
 /// hold that subscribers lock while they offer a way back, then LevelEnding and LevelEnded with <see cref="LevelResult.Lose"/>).
-/// Back to NotCompleted every routine stops and the controls are released. The five events are ordered by their
-/// receiving-order enumerations; LevelEnding and LevelEnded share one.
+/// Back to NotCompleted every routine stops and the controls are released. A level ends once: a rule that reports
+/// Succeeded stops hearing goals and limitations itself, and the rule is deactivated when <see cref="WinLevel"/> wins
+/// the level past it and when a loss becomes final. The five events are ordered by their receiving-order
+/// enumerations; LevelEnding and LevelEnded share one.
 /// Call order: InjectDependencies, Init, any frames, Dispose.
 /// </summary>
 public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitable, IDisposable
@@ -187,9 +189,13 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
         LevelRewardSequenceUpdated?.Invoke();
     }
 
-    /// <summary>Wins the level at once: Succeeding, then Succeeded, without telling the rule.</summary>
+    /// <summary>
+    /// Wins the level at once: Succeeding, then Succeeded. The rule is not told but stops listening, so goals that the
+    /// win's bonus chips then reach do not win the level again.
+    /// </summary>
     public void WinLevel()
     {
+        _rule?.Deactivate();
         SetState(LevelCompletionState.Succeeding);
         SetState(LevelCompletionState.Succeeded);
     }
@@ -310,6 +316,8 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
 
         yield return failure;
         if (!_isFailureReleased || _state != LevelCompletionState.Failed) yield break;
+        // The loss is final only here (until now an offer could take it back): from now on the rule is not heard.
+        _rule?.Deactivate();
         _levelEnding.Invoke(false, LevelResult.Lose);
         RaiseLevelEnded(false, LevelResult.Lose);
     }
