@@ -197,8 +197,10 @@ public class UserInvolvementTests
         }
     }
 
-    [Fact]
-    public void ADamagedSavedActionIsDroppedAtTheStartAndTheOthersKeepCountingAndExpiring()
+    [Theory]
+    [InlineData("""{ "ExpirationDate": 5, "Score": 1.0 }""")]
+    [InlineData("null")]
+    public void ADamagedSavedActionIsDroppedAtTheStartAndTheOthersKeepCountingAndExpiring(string damaged)
     {
         var folder = Path.Combine(Path.GetTempPath(), "halvern-involvement-" + Guid.NewGuid().ToString("N"));
         try
@@ -213,11 +215,14 @@ public class UserInvolvementTests
             var path = Path.Combine(folder, "global.json");
             var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
             var actions = root[SaveId]!["Actions"]!.AsArray();
-            actions.Insert(0, System.Text.Json.Nodes.JsonNode.Parse("""{ "ExpirationDate": 5, "Score": 1.0 }"""));
+            actions.Insert(0, System.Text.Json.Nodes.JsonNode.Parse(damaged));
             File.WriteAllText(path, root.ToJsonString());
 
             using var second = StartUpWorld.Start(dataFolder: folder, before: host =>
-                host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Saves] Element 0 of '" + SaveId + ".Actions' could not be read and is dropped ("));
+            {
+                if (damaged == "null") host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "[UserInvolvement] Empty saved actions dropped.");
+                else host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Saves] Element 0 of '" + SaveId + ".Actions' could not be read and is dropped (");
+            });
             second.RunUntilStartedUp();
             var tracking = Global(second).Resolve<UserInvolvementTrackingSystem>();
             second.Host.Step(frames: 5, dt: 1 / 60.0);
