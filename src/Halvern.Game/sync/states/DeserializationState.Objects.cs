@@ -170,7 +170,7 @@ public sealed partial class DeserializationState
             {
                 form.SyncEntry(this, id, ref value);
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
             {
                 if (!Restore(mark))
                 {
@@ -204,7 +204,7 @@ public sealed partial class DeserializationState
                 // Two stored ids that make the same key: the second is damage like any other entry that cannot be read.
                 dictionary.Add(keySynchronizer.Deserialize(id), value);
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
             {
                 if (!Restore(mark))
                 {
@@ -230,7 +230,7 @@ public sealed partial class DeserializationState
             form.SyncElement(this, ref value);
             return true;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
         {
             if (!Restore(mark))
             {

@@ -13,7 +13,8 @@ namespace Halvern.Synchronization;
 /// of a missing object still run and find nothing, and <see cref="State.CurrentNode"/> stays at the last real container.
 /// An element of a container (or an entry of a dictionary) that fails to read is the one exception to the strictness:
 /// it is logged with its place in the tree and left out (a container of fixed length keeps its value there), and the
-/// rest of the container is read, so one damaged record never costs its neighbours nor leaves a hole in the container.
+/// rest of the container is read, so one damaged record never costs its neighbours nor leaves a hole in the container
+/// (unless the state <see cref="IsStrict"/>).
 /// </summary>
 public sealed partial class DeserializationState : State
 {
@@ -27,6 +28,12 @@ public sealed partial class DeserializationState : State
         : base(root)
     {
     }
+
+    /// <summary>
+    /// Whether an element or entry that fails to read fails the whole read instead of being dropped: for content, such
+    /// as a level's layout, which is refused with its reason rather than used without a piece.
+    /// </summary>
+    public bool IsStrict { get; init; }
 
     private bool IsImaginary => _imaginaryHierarchyStack.Count > 0;
 
@@ -273,7 +280,7 @@ public sealed partial class DeserializationState : State
                     // Two stored ids that make the same key: the second is dropped like any entry that cannot be read.
                     dictionary.Add(keySynchronizer.Deserialize(childId), value);
                 }
-                catch (Exception e) when (e is not OutOfMemoryException)
+                catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
                 {
                     ReportDropped("Entry '" + childId + "'", e);
                 }
@@ -454,7 +461,7 @@ public sealed partial class DeserializationState : State
                 {
                     SyncValue(child.Id!, ref value, null);
                 }
-                catch (Exception e) when (e is not OutOfMemoryException)
+                catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
                 {
                     ReportDropped("Entry '" + child.Id + "'", e);
                     continue;
@@ -480,7 +487,7 @@ public sealed partial class DeserializationState : State
                 {
                     SyncValue(keys[i], ref value, null);
                 }
-                catch (Exception e) when (e is not OutOfMemoryException)
+                catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
                 {
                     // The entry keeps its value, as an element of a list of fixed length does.
                     ReportDropped("Entry '" + keys[i] + "'", e);
@@ -503,7 +510,7 @@ public sealed partial class DeserializationState : State
             SyncValueElement(ref value, null);
             return true;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
         {
             _listIndexStack[^1] = index + 1;
             ReportDropped("Element " + index.ToString(CultureInfo.InvariantCulture), e);

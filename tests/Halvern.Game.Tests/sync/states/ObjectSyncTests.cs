@@ -336,6 +336,16 @@ public class ObjectSyncTests
     }
 
     [Fact]
+    public void AStrictStateRefusesADamagedElementWithTheIndexText()
+    {
+        var root = (DictionaryNode)new JsonNodeSerializer().Deserialize("""{"list":[{"Factory":"coins"},null]}""")!;
+        List<IReward>? list = null;
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            new DeserializationState(root) { IsStrict = true }.SyncObjectList("list", ref list, new RewardFactory()));
+        Assert.Equal("[List: 'list']  Invalid object node at index: 1.", error.Message);
+    }
+
+    [Fact]
     public void AFixedLengthValueArrayKeepsItsValueWhereTheStoredElementIsDamaged()
     {
         using var host = Halvern.Engine.Testing.HeadlessHost.Create();
