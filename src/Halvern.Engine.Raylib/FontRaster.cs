@@ -36,9 +36,9 @@ internal sealed unsafe class FontRaster : IDisposable
         byte[] file;
         try
         {
-            file = File.ReadAllBytes(path);
+            file = Platform.Storage.ReadAllBytesWithin(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }

@@ -6,8 +6,10 @@ namespace Halvern.Engine.Platform;
 
 /// <summary>
 /// Key-value preferences kept in <c>prefs.json</c> in the persistent folder and written (atomically) at every change.
-/// A file that cannot be read (damaged, a folder, above <see cref="Storage.MaxDataFileBytes"/>) is moved aside as
-/// "prefs.json.corrupt-&lt;UTC ticks&gt;" with one error; preferences then start empty. Temporary files of writes that
+/// Every value is read once at load, so a file that cannot be read (damaged, a folder, above
+/// <see cref="Storage.MaxDataFileBytes"/>, a value that cannot be read or written back, such as a string escaping half
+/// of a surrogate pair) is moved aside as "prefs.json.corrupt-&lt;UTC ticks&gt;" with one error at the start, never
+/// later from a write; preferences then start empty. Temporary files of writes that
 /// were cut off are removed at start.
 /// </summary>
 public sealed class Preferences
@@ -86,12 +88,39 @@ public sealed class Preferences
             if (length > Storage.MaxDataFileBytes)
                 throw new IOException($"it is {length} bytes long, above the limit of {Storage.MaxDataFileBytes}");
             if (JsonNode.Parse(File.ReadAllText(_path)) is not JsonObject obj) throw new JsonException("not an object");
-            foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
+            foreach (var (k, v) in obj) _values[k] = ReadOnce(v);
+            // What was read must write back: a value the writer refuses would make every later change throw.
+            var written = new JsonObject();
+            foreach (var (k, v) in _values) written[k] = v?.DeepClone();
+            JsonSerializer.SerializeToUtf8Bytes(written, Indented);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _values.Clear();
             SetAside(e.Message, isFolder);
+        }
+    }
+
+    /// <summary>
+    /// The value as nodes of our own: strings and names are decoded here, numbers and flags are kept as read. The
+    /// parser defers decoding, so without this a damaged string would fail at its first read or at the next write.
+    /// </summary>
+    private static JsonNode? ReadOnce(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                var copy = new JsonObject();
+                foreach (var (k, v) in obj) copy[k] = ReadOnce(v);
+                return copy;
+            case JsonArray array:
+                var items = new JsonArray();
+                foreach (var v in array) items.Add(ReadOnce(v));
+                return items;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                return JsonValue.Create(value.GetValue<string>());
+            default:
+                return node?.DeepClone();
         }
     }
 

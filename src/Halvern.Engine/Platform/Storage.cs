@@ -88,6 +88,41 @@ public sealed class Storage
     /// </summary>
     public static bool FlushesToDisk { get; set; } = true;
 
+    /// <summary>
+    /// The whole file at <paramref name="path"/>, read in pieces so that a file with no end (a device such as
+    /// /dev/zero, whose reported length is 0) or a huge one never fills memory: one longer than
+    /// <paramref name="maxBytes"/> fails with <see cref="InvalidDataException"/> after at most that many bytes were read.
+    /// </summary>
+    public static byte[] ReadAllBytesWithin(string path, long maxBytes = MaxDataFileBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.CanSeek && stream.Length > maxBytes)
+            throw new InvalidDataException($"it is {stream.Length} bytes long, above the limit of {maxBytes}");
+        // Sized to the reported length, then grown by doubling, never past one byte more than the limit, which is
+        // how a longer file shows.
+        var cap = maxBytes + 1;
+        var bytes = new byte[(int)Math.Min(cap, stream.CanSeek ? stream.Length : 81920)];
+        var length = 0;
+        while (true)
+        {
+            if (length == bytes.Length)
+            {
+                if (length == cap)
+                    throw new InvalidDataException($"it holds more than the limit of {maxBytes} bytes");
+                var next = stream.ReadByte();
+                if (next < 0) return bytes;
+                Array.Resize(ref bytes, (int)Math.Min(cap, Math.Max(81920, (long)bytes.Length * 2)));
+                bytes[length++] = (byte)next;
+                continue;
+            }
+
+            var read = stream.Read(bytes, length, bytes.Length - length);
+            if (read == 0) return bytes[..length];
+            length += read;
+        }
+    }
+
     /// <summary>Writes the whole file or nothing: the old file stays whole if the write fails at any point.</summary>
     public static void AtomicWrite(string path, ReadOnlySpan<byte> bytes)
     {

@@ -47,8 +47,8 @@ public sealed class FontAsset : IAsset
 
     /// <summary>
     /// The font at <paramref name="path"/>; null or unset names the <see cref="FontVariable"/> file, else
-    /// <see cref="DefaultPath"/>; an empty path asks for the fallback. A missing or broken file logs a warning and gives
-    /// the fallback metrics.
+    /// <see cref="DefaultPath"/>; an empty path asks for the fallback. A missing or broken file, or one above
+    /// <see cref="Platform.Storage.MaxDataFileBytes"/>, logs a warning and gives the fallback metrics.
     /// </summary>
     public static FontAsset Resolve(string? path, EngineLog? log)
     {
@@ -65,7 +65,8 @@ public sealed class FontAsset : IAsset
                 log?.Warning($"[Text] No font at '{path}' (set {FontVariable} to a .ttf file); text uses fixed fallback metrics.");
                 return Fallback;
             }
-            return FromBytes(System.IO.Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), path);
+            // Bounded like every data file: the variable may name anything, a device without end included.
+            return FromBytes(System.IO.Path.GetFileNameWithoutExtension(path), Platform.Storage.ReadAllBytesWithin(path), path);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {

@@ -26,6 +26,9 @@ public sealed class DamagedPreferencesTests : IDisposable
         { "an array", Encoding.UTF8.GetBytes("[1, 2]") },
         { "binary noise", [0xFF, 0xFE, 0x00, 0x7B, 0x01, 0x80] },
         { "no bytes", [] },
+        { "half a surrogate pair in a value", Encoding.UTF8.GetBytes("{\"volume\": 1, \"name\": \"\\ud800\"}") },
+        { "half a surrogate pair in a nested list", Encoding.UTF8.GetBytes("{\"volume\": 1, \"names\": [\"a\", \"\\udc00\"]}") },
+        { "half a surrogate pair in a nested name", Encoding.UTF8.GetBytes("{\"volume\": 1, \"seen\": {\"\\ud83d\": true}}") },
     };
 
     [Theory]

@@ -59,6 +59,38 @@ public class FontTests
     }
 
     [Fact]
+    public void AFontSettingNamingAnEndlessDeviceFallsBackAfterTheDataFileLimitWithoutFillingMemory()
+    {
+        if (!File.Exists("/dev/zero")) return; // the check needs a device without end
+        using var host = Testing.HeadlessHost.Create(new Testing.HostOptions { FontPath = "/dev/zero" });
+        host.Log.Expect(Logging.LogLevel.Warning, "[Text] The font '/dev/zero' could not be read (it holds more than the limit of 67108864 bytes)");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Same(FontAsset.Fallback, host.Engine.Ui.DefaultFont);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 3 * Halvern.Engine.Platform.Storage.MaxDataFileBytes);
+    }
+
+    [Fact]
+    public void ABoundedReadGivesTheWholeFileUpToTheLimitAndRefusesALongerOne()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "bounded-" + Guid.NewGuid().ToString("N") + ".bin");
+        try
+        {
+            File.WriteAllBytes(path, []);
+            Assert.Empty(Halvern.Engine.Platform.Storage.ReadAllBytesWithin(path, 5));
+            File.WriteAllBytes(path, [1, 2, 3, 4, 5]);
+            Assert.Equal([1, 2, 3, 4, 5], Halvern.Engine.Platform.Storage.ReadAllBytesWithin(path, 5));
+            Assert.Equal([1, 2, 3, 4, 5], Halvern.Engine.Platform.Storage.ReadAllBytesWithin(path));
+            Assert.Contains("above the limit of 4", Assert.Throws<InvalidDataException>(() => Halvern.Engine.Platform.Storage.ReadAllBytesWithin(path, 4)).Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void TheSystemFontWhenInstalledReadsAsAProportionalFont()
     {
         if (!File.Exists(FontAsset.DefaultPath)) return; // the check needs the font package (fonts-dejavu-core)

@@ -68,4 +68,41 @@ public class BootSavesTests : IDisposable
         Assert.True(tracker.Seconds >= firstSeconds + 2f, $"second run {tracker.Seconds} after {firstSeconds}");
         Assert.Equal(SaveManager.Group.Project, ProjectContext.GetInstance(second.Engine).Container.Resolve<SaveGroup>().Group);
     }
+
+    [Fact]
+    public void APreferencesFileHoldingHalfASurrogatePairIsSetAsideAndTheGameStartsWithItsProgress()
+    {
+        double firstSeconds;
+        using (var first = Open())
+        {
+            first.Step(10, 1.0);
+            first.App.Focus(false);
+            first.Step();
+            firstSeconds = Tracker(first).Seconds;
+        }
+
+        var prefs = Path.Combine(_folder, "prefs.json");
+        File.WriteAllText(prefs, "{\"x\":\"\\ud800\"}");
+
+        using var second = OpenExpecting("Preferences file could not be read (");
+        second.Step(2, 1.0);
+        second.App.Focus(false);
+        second.Step();
+
+        Assert.Equal("{\"x\":\"\\ud800\"}", File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"))));
+        Assert.True(File.Exists(prefs));
+        Assert.True(Tracker(second).Seconds >= firstSeconds + 2f, $"second run {Tracker(second).Seconds} after {firstSeconds}");
+    }
+
+    private HeadlessHost OpenExpecting(string error)
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder });
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, error);
+        host.App.Version = "1.0.0";
+        GameStartup.Register(host.Engine);
+        var op = host.Engine.Start(BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+        return host;
+    }
 }

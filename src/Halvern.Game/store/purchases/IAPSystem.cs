@@ -171,6 +171,14 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
         _purchasesHistory ??= new List<PurchaseInfo>();
         for (var i = _purchasesHistory.Count - 1; i >= 0; i--)
         {
+            if (_purchasesHistory[i] is null)
+            {
+                // Never written by the game: a null record is damage, and no reader of the history expects one.
+                Engine.Log.Warning("[IAPSystem] An empty purchase record dropped.");
+                _purchasesHistory.RemoveAt(i);
+                continue;
+            }
+
             if (_purchasesHistory[i].IsValid) continue;
             Engine.Log.Warning("[IAPSystem] Purchase record '" + _purchasesHistory[i].TransactionId + "' dropped: " + _purchasesHistory[i].Problem + ".");
             _purchasesHistory.RemoveAt(i);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Halvern.Synchronization;
@@ -8,13 +9,16 @@ namespace Halvern.Synchronization;
 /// its first place with the later value. A number without fraction or exponent becomes an int node, or a long node
 /// outside the 32-bit range; one outside the 64-bit range fails. Any other number is read as a double and rounded
 /// to a float node (beyond the float range: an infinity). Strings stay strings, also when they look like dates.
-/// Nesting deeper than <see cref="MaxDepth"/> objects and arrays fails. Every failure of the text, including invalid
-/// UTF-8 and a lone surrogate escape in a string, is a <see cref="JsonException"/> naming the byte position.
+/// Nesting deeper than <see cref="MaxDepth"/> objects and arrays fails. An escaped UTF-16 surrogate without its pair
+/// (the writer's form of such a string) reads back as that lone surrogate. Every failure of the text, including invalid
+/// UTF-8, is a <see cref="JsonException"/> naming the byte position.
 /// </summary>
 internal static class JsonNodeReader
 {
     /// <summary>The deepest nesting of objects and arrays read; the writer refuses deeper trees.</summary>
     public const int MaxDepth = 64;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// Reads the first JSON value of <paramref name="utf8"/>. With <paramref name="isWholeText"/> anything after it other
@@ -146,7 +150,8 @@ internal static class JsonNodeReader
     }
 
     // The reader's own transcoding raises InvalidOperationException for bytes that are not UTF-8 and for an escaped
-    // surrogate without its pair: damage of the text like any other, so reported as such.
+    // surrogate without its pair. The first is damage of the text like any other, so reported as such; the second is
+    // how a string holding a lone surrogate is written, so it is unescaped here instead.
     private static string ReadString(ref Utf8JsonReader reader)
     {
         try
@@ -155,11 +160,66 @@ internal static class JsonNodeReader
         }
         catch (InvalidOperationException e)
         {
+            if (reader.ValueIsEscaped && UnescapeKeepingLoneSurrogates(reader.ValueSpan) is { } text)
+            {
+                return text;
+            }
+
             throw new JsonException(string.Format(
                 CultureInfo.InvariantCulture,
                 "The string at byte {0} is not valid text ({1}).",
                 reader.TokenStartIndex,
                 e.Message), null, null, reader.TokenStartIndex, e);
+        }
+    }
+
+    /// <summary>
+    /// The text of an escaped string whose escapes the reader has already checked, lone surrogates kept; none when the
+    /// bytes between the escapes are not UTF-8.
+    /// </summary>
+    private static string? UnescapeKeepingLoneSurrogates(ReadOnlySpan<byte> escaped)
+    {
+        var text = new StringBuilder(escaped.Length);
+        try
+        {
+            while (true)
+            {
+                var slash = escaped.IndexOf((byte)'\\');
+                // Escapes are ASCII, so a run between two never cuts a UTF-8 sequence.
+                text.Append(StrictUtf8.GetString(slash < 0 ? escaped : escaped[..slash]));
+                if (slash < 0)
+                {
+                    return text.ToString();
+                }
+
+                var kind = escaped[slash + 1];
+                if (kind == (byte)'u')
+                {
+                    if (!int.TryParse(escaped.Slice(slash + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                    {
+                        return null;
+                    }
+
+                    text.Append((char)code);
+                    escaped = escaped[(slash + 6)..];
+                    continue;
+                }
+
+                text.Append(kind switch
+                {
+                    (byte)'b' => '\b',
+                    (byte)'f' => '\f',
+                    (byte)'n' => '\n',
+                    (byte)'r' => '\r',
+                    (byte)'t' => '\t',
+                    _ => (char)kind, // the quote, the backslash and the slash stand for themselves
+                });
+                escaped = escaped[(slash + 2)..];
+            }
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
         }
     }
 

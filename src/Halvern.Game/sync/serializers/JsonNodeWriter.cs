@@ -10,7 +10,9 @@ namespace Halvern.Synchronization;
 /// blank after each colon and a line feed per member and element (an empty object or array stays {} or []);
 /// floats as their 7-digit general form when that reads back to the same float, else the 9-digit form, with ".0"
 /// added when the text has neither a point nor an E; NaN and the infinities as the strings "NaN", "Infinity" and
-/// "-Infinity". A tree nested deeper than the reader reads (<see cref="JsonNodeReader.MaxDepth"/>) is refused.
+/// "-Infinity". A UTF-16 surrogate without its pair, which UTF-8 cannot hold, is written as its \u escape, so the text
+/// reads back to exactly the string that was written (a key never turns into another one). A tree nested deeper than
+/// the reader reads (<see cref="JsonNodeReader.MaxDepth"/>) is refused.
 /// Dispose returns the buffer to the pool.
 /// </summary>
 internal sealed class JsonNodeWriter : IDisposable
@@ -18,11 +20,12 @@ internal sealed class JsonNodeWriter : IDisposable
     private const int InitialCapacity = 16 * 1024;
 
     // Characters written as an escape: the controls, the quote and the backslash, and three line separators
-    // that some readers treat as line ends.
+    // that some readers treat as line ends. Surrogates stop a run too: a pair is written as its UTF-8 sequence, a lone
+    // one as an escape.
     private static readonly SearchValues<char> EscapedChars = SearchValues.Create(
         "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000a\u000b\u000c\u000d\u000e\u000f" +
         "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f" +
-        "\"\\\u0085\u2028\u2029");
+        "\"\\\u0085\u2028\u2029" + Surrogates());
 
     private readonly bool _isIndented;
     private byte[] _buffer;
@@ -211,12 +214,31 @@ internal sealed class JsonNodeWriter : IDisposable
                 break;
             }
 
-            position += WriteEscape(rest[next], span[position..]);
+            var c = rest[next];
+            if (char.IsHighSurrogate(c) && next + 1 < rest.Length && char.IsLowSurrogate(rest[next + 1]))
+            {
+                position += Encoding.UTF8.GetBytes(rest.Slice(next, 2), span[position..]);
+                rest = rest[(next + 2)..];
+                continue;
+            }
+
+            position += WriteEscape(c, span[position..]);
             rest = rest[(next + 1)..];
         }
 
         span[position++] = (byte)'"';
         _length += position;
+    }
+
+    private static string Surrogates()
+    {
+        var surrogates = new char[0xE000 - 0xD800];
+        for (var i = 0; i < surrogates.Length; i++)
+        {
+            surrogates[i] = (char)(0xD800 + i);
+        }
+
+        return new string(surrogates);
     }
 
     private static int WriteEscape(char c, Span<byte> span)

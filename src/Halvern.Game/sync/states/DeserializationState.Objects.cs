@@ -94,33 +94,53 @@ public sealed partial class DeserializationState
             array = new T[stored];
         }
 
+        var kept = 0;
         for (var i = 0; i < stored; i++)
         {
             // Every element and entry starts from the type's default (null for classes) before it is read.
-            var value = default(T)!;
-            form.SyncElement(this, ref value);
-            array[i] = value;
+            if (TryReadElement(form, i, out var value))
+            {
+                array[kept++] = value;
+            }
+        }
+
+        if (kept < stored)
+        {
+            Array.Resize(ref array, kept);
         }
     }
 
     private protected override void SyncObjectListElements<T>(ref List<T>? list, ObjectForm<T> form)
     {
         var stored = CurrentList!.Count;
-        if (list is null || list.Count != stored)
-        {
-            list = new List<T>(stored);
-            for (var i = 0; i < stored; i++)
-            {
-                list.Add(default!);
-            }
-        }
-
+        var isReused = list is not null && list.Count == stored;
+        var target = isReused ? list! : new List<T>(stored);
+        var kept = 0;
         for (var i = 0; i < stored; i++)
         {
-            var value = default(T)!;
-            form.SyncElement(this, ref value);
-            list[i] = value;
+            if (!TryReadElement(form, i, out var value))
+            {
+                continue;
+            }
+
+            if (isReused)
+            {
+                target[kept] = value;
+            }
+            else
+            {
+                target.Add(value);
+            }
+
+            kept++;
         }
+
+        if (isReused && kept < stored)
+        {
+            target.RemoveRange(kept, stored - kept);
+        }
+
+        list = target;
     }
 
     private protected override void SyncObjectCollectionElements<T>(ICollection<T> collection, ObjectForm<T> form)
@@ -129,22 +149,39 @@ public sealed partial class DeserializationState
         var stored = CurrentList!.Count;
         for (var i = 0; i < stored; i++)
         {
-            var value = default(T)!;
-            form.SyncElement(this, ref value);
-            collection.Add(value);
+            if (TryReadElement(form, i, out var value))
+            {
+                collection.Add(value);
+            }
         }
     }
 
-    /// <summary>The dictionary ends with exactly the stored entries, in stored order, in the same instance when there was one.</summary>
+    /// <summary>The dictionary ends with exactly the stored entries that read, in stored order, in the same instance when there was one.</summary>
     private protected override void SyncDictionaryObjects<T>(ref Dictionary<string, T>? dictionary, ObjectForm<T> form)
     {
         dictionary = ClearedOrNew(dictionary);
         var node = CurrentDictionary!;
         foreach (var child in node)
         {
+            var id = child.Id!;
             var value = default(T)!;
-            form.SyncEntry(this, child.Id!, ref value);
-            dictionary.Add(child.Id!, value);
+            var mark = MarkCursor();
+            try
+            {
+                form.SyncEntry(this, id, ref value);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
+            {
+                if (!Restore(mark))
+                {
+                    throw;
+                }
+
+                ReportDropped("Entry '" + id + "'", e);
+                continue;
+            }
+
+            dictionary.Add(id, value);
         }
     }
 
@@ -154,14 +191,56 @@ public sealed partial class DeserializationState
         var node = CurrentDictionary!;
         foreach (var child in node)
         {
+            var id = child.Id!;
             var value = default(T)!;
-            if (child is not NullNode)
+            var mark = MarkCursor();
+            try
             {
-                form.SyncEntry(this, child.Id!, ref value);
+                if (child is not NullNode)
+                {
+                    form.SyncEntry(this, id, ref value);
+                }
+
+                // Two stored ids that make the same key: the second is damage like any other entry that cannot be read.
+                dictionary.Add(keySynchronizer.Deserialize(id), value);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
+            {
+                if (!Restore(mark))
+                {
+                    throw;
+                }
+
+                ReportDropped("Entry '" + id + "'", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads element <paramref name="index"/> of the open list. One that fails (a node of another kind, a field that
+    /// cannot be read, a type its factory does not know) is logged with its place and left out, and the cursor moves on
+    /// to the next element, so a damaged element never leaves a hole in what its owner reads.
+    /// </summary>
+    private bool TryReadElement<T>(ObjectForm<T> form, int index, out T value)
+    {
+        value = default!;
+        var mark = MarkCursor();
+        try
+        {
+            form.SyncElement(this, ref value);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
+        {
+            if (!Restore(mark))
+            {
+                throw;
             }
 
-            // Two stored ids that make the same key fail here with the dictionary's duplicate-key error.
-            dictionary.Add(keySynchronizer.Deserialize(child.Id!), value);
+            _listIndexStack[^1] = index + 1;
+            value = default!;
+            ReportDropped("Element " + index.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
+            return false;
         }
     }
 }

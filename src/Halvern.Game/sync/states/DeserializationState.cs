@@ -1,4 +1,7 @@
 using System.Buffers;
+using System.Globalization;
+using System.Text;
+using Halvern.Framework.Logging;
 
 namespace Halvern.Synchronization;
 
@@ -8,6 +11,10 @@ namespace Halvern.Synchronization;
 /// while a stored node of another kind than the call expects throws.
 /// Containers opened where the data is missing are "imaginary": they are walked without data, so the nested calls
 /// of a missing object still run and find nothing, and <see cref="State.CurrentNode"/> stays at the last real container.
+/// An element of a container (or an entry of a dictionary) that fails to read is the one exception to the strictness:
+/// it is logged with its place in the tree and left out (a container of fixed length keeps its value there), and the
+/// rest of the container is read, so one damaged record never costs its neighbours nor leaves a hole in the container
+/// (unless the state <see cref="IsStrict"/>).
 /// </summary>
 public sealed partial class DeserializationState : State
 {
@@ -21,6 +28,12 @@ public sealed partial class DeserializationState : State
         : base(root)
     {
     }
+
+    /// <summary>
+    /// Whether an element or entry that fails to read fails the whole read instead of being dropped: for content, such
+    /// as a level's layout, which is refused with its reason rather than used without a piece.
+    /// </summary>
+    public bool IsStrict { get; init; }
 
     private bool IsImaginary => _imaginaryHierarchyStack.Count > 0;
 
@@ -257,13 +270,20 @@ public sealed partial class DeserializationState : State
             {
                 var childId = child.Id!;
                 var value = default(T)!;
-                if (child is not NullNode)
+                try
                 {
-                    SyncValue(childId, ref value, null);
-                }
+                    if (child is not NullNode)
+                    {
+                        SyncValue(childId, ref value, null);
+                    }
 
-                // Two stored ids that make the same key fail here with the dictionary's duplicate-key error.
-                dictionary.Add(keySynchronizer.Deserialize(childId), value);
+                    // Two stored ids that make the same key: the second is dropped like any entry that cannot be read.
+                    dictionary.Add(keySynchronizer.Deserialize(childId), value);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
+                {
+                    ReportDropped("Entry '" + childId + "'", e);
+                }
             }
         }
     }
@@ -354,12 +374,25 @@ public sealed partial class DeserializationState : State
             array = new T[stored];
         }
 
+        // Resizable, a failed element is left out; of fixed length, the array keeps its value there.
         var count = Math.Min(array!.Length, stored);
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var value = default(T)!;
-            SyncValueElement(ref value, null);
-            array[i] = value;
+            if (TryReadValueElement(i, ref value))
+            {
+                array[kept++] = value;
+            }
+            else if (!isResizeAllowed)
+            {
+                kept++;
+            }
+        }
+
+        if (kept < count)
+        {
+            Array.Resize(ref array, kept);
         }
     }
 
@@ -386,11 +419,23 @@ public sealed partial class DeserializationState : State
         }
 
         var count = Math.Min(list!.Count, stored);
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var value = default(T)!;
-            SyncValueElement(ref value, null);
-            list[i] = value;
+            if (TryReadValueElement(i, ref value))
+            {
+                list[kept++] = value;
+            }
+            else if (!isResizeAllowed)
+            {
+                kept++;
+            }
+        }
+
+        if (kept < count)
+        {
+            list.RemoveRange(kept, count - kept);
         }
     }
 
@@ -412,7 +457,16 @@ public sealed partial class DeserializationState : State
             foreach (var child in CurrentDictionary!)
             {
                 var value = default(T)!;
-                SyncValue(child.Id!, ref value, null);
+                try
+                {
+                    SyncValue(child.Id!, ref value, null);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
+                {
+                    ReportDropped("Entry '" + child.Id + "'", e);
+                    continue;
+                }
+
                 dictionary.Add(child.Id!, value);
             }
 
@@ -429,7 +483,17 @@ public sealed partial class DeserializationState : State
             for (var i = 0; i < keyCount; i++)
             {
                 var value = default(T)!;
-                SyncValue(keys[i], ref value, null);
+                try
+                {
+                    SyncValue(keys[i], ref value, null);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
+                {
+                    // The entry keeps its value, as an element of a list of fixed length does.
+                    ReportDropped("Entry '" + keys[i] + "'", e);
+                    continue;
+                }
+
                 dictionary[keys[i]] = value;
             }
         }
@@ -437,6 +501,88 @@ public sealed partial class DeserializationState : State
         {
             ArrayPool<string>.Shared.Return(keys, clearArray: true);
         }
+    }
+
+    private bool TryReadValueElement<T>(int index, ref T value)
+    {
+        try
+        {
+            SyncValueElement(ref value, null);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException && !IsStrict)
+        {
+            _listIndexStack[^1] = index + 1;
+            ReportDropped("Element " + index.ToString(CultureInfo.InvariantCulture), e);
+            return false;
+        }
+    }
+
+    /// <summary>Where the cursor stands before an element or entry is read, to go back there when its read fails.</summary>
+    private readonly record struct CursorMark(Node Node, int Lists, int Imaginaries);
+
+    private CursorMark MarkCursor() => new(CurrentNode, _listIndexStack.Count, _imaginaryHierarchyStack.Count);
+
+    /// <summary>
+    /// Closes what the failed read left open. False, so that the failure propagates, when the read closed a container
+    /// it had not opened: the cursor cannot be trusted then.
+    /// </summary>
+    private bool Restore(CursorMark mark)
+    {
+        if (_listIndexStack.Count < mark.Lists || _imaginaryHierarchyStack.Count < mark.Imaginaries)
+        {
+            return false;
+        }
+
+        CurrentNode = mark.Node;
+        _listIndexStack.RemoveRange(mark.Lists, _listIndexStack.Count - mark.Lists);
+        _imaginaryHierarchyStack.RemoveRange(mark.Imaginaries, _imaginaryHierarchyStack.Count - mark.Imaginaries);
+        return true;
+    }
+
+    /// <summary>Logs a dropped element or entry of the current container: "[Saves] Element 2 of 'IAPSystem.PurchasesHistory' ...".</summary>
+    private void ReportDropped(string what, Exception error) =>
+        Logger.Default.LogError("[Saves] " + what + " of '" + PathOf(CurrentNode) + "' could not be read and is dropped (" + error.Message + ").");
+
+    /// <summary>The node's place from the root: member names joined by dots, list positions in brackets.</summary>
+    private static string PathOf(Node node)
+    {
+        var parts = new List<string>();
+        for (var current = node; current.Parent is { } parent; current = parent)
+        {
+            if (parent is ListNode list)
+            {
+                parts.Add("[" + IndexIn(list, current).ToString(CultureInfo.InvariantCulture) + "]");
+            }
+            else if (current.Id is { } id)
+            {
+                parts.Add("." + id);
+            }
+        }
+
+        var path = new StringBuilder();
+        for (var i = parts.Count - 1; i >= 0; i--)
+        {
+            path.Append(parts[i]);
+        }
+
+        return path.Length > 0 && path[0] == '.' ? path.ToString(1, path.Length - 1) : path.ToString();
+    }
+
+    private static int IndexIn(ListNode list, Node node)
+    {
+        var index = 0;
+        foreach (var element in list)
+        {
+            if (ReferenceEquals(element, node))
+            {
+                return index;
+            }
+
+            index++;
+        }
+
+        return -1;
     }
 
     private InvalidOperationException NullDataWithoutResize() =>

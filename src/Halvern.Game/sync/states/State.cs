@@ -6,7 +6,7 @@ namespace Halvern.Synchronization;
 /// serve both. There is no direction flag: a component that must act differently tests the state's type.
 /// Every Begin must be paired with the End of the same name, innermost first. A state serves one pass and is dropped;
 /// a balanced pass ends with <see cref="CurrentNode"/> at <see cref="Root"/>. Misuse and malformed data throw;
-/// nothing is logged or caught here.
+/// nothing is logged or caught here, except where the reading state drops an element that fails to read.
 /// </summary>
 public abstract partial class State
 {

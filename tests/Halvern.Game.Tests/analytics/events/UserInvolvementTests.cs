@@ -196,4 +196,46 @@ public class UserInvolvementTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("""{ "ExpirationDate": 5, "Score": 1.0 }""")]
+    [InlineData("null")]
+    public void ADamagedSavedActionIsDroppedAtTheStartAndTheOthersKeepCountingAndExpiring(string damaged)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-involvement-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = StartUpWorld.Start(dataFolder: folder))
+            {
+                first.RunUntilStartedUp();
+                Global(first).Resolve<AnalyticsSystem>().Send(new LevelEndedEvent(LevelResult.Lose));
+                first.Host.Engine.QuitAndStep(1 / 60.0);
+            }
+
+            var path = Path.Combine(folder, "global.json");
+            var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+            var actions = root[SaveId]!["Actions"]!.AsArray();
+            actions.Insert(0, System.Text.Json.Nodes.JsonNode.Parse(damaged));
+            File.WriteAllText(path, root.ToJsonString());
+
+            using var second = StartUpWorld.Start(dataFolder: folder, before: host =>
+            {
+                if (damaged == "null") host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "[UserInvolvement] Empty saved actions dropped.");
+                else host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Saves] Element 0 of '" + SaveId + ".Actions' could not be read and is dropped (");
+            });
+            second.RunUntilStartedUp();
+            var tracking = Global(second).Resolve<UserInvolvementTrackingSystem>();
+            second.Host.Step(frames: 5, dt: 1 / 60.0);
+            Assert.Equal(UserAction.LevelFailed, tracking.InvolvementActions.Single(a => a.ActionSource != UserAction.InGameMinutes).ActionSource);
+            Assert.All(tracking.InvolvementActions, Assert.NotNull);
+
+            ((ManualClock)second.Host.Engine.Clock).Advance(tracking.ActionExpirationDuration + TimeSpan.FromSeconds(1));
+            second.Host.Step(frames: 2, dt: 1 / 60.0);
+            Assert.DoesNotContain(tracking.InvolvementActions, a => a.ActionSource == UserAction.LevelFailed);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -369,6 +369,36 @@ public sealed class IAPSystemTests : IDisposable
     }
 
     [Theory]
+    [InlineData("7")]                                                                   // not an object
+    [InlineData("""{ "PurchaseDate": "03/01/2026 08:00:00", "USDAmount": 1, "TransactionID": 5 }""")] // a field of another kind
+    [InlineData("""{ "PurchaseDate": ["03/01/2026"], "USDAmount": 1, "TransactionID": "t-9" }""")] // a field that is a container
+    [InlineData("null")]                                                                // an empty record
+    public void ADamagedRecordInTheSavedHistoryIsDroppedAtTheStartAndTheNextPurchaseIsCredited(string damaged)
+    {
+        StoreWorld.SeedHistory(_folder, StoreWorld.Record("t-1", 4.99f, TimeSpan.FromDays(2)), damaged, StoreWorld.Record("t-2", 1.99f, TimeSpan.FromDays(1)));
+
+        using var world = StoreWorld.Create(_folder, before: host =>
+        {
+            if (damaged == "null") host.Log.Expect(LogLevel.Warning, "[IAPSystem] An empty purchase record dropped.");
+            else host.Log.Expect(LogLevel.Error, "[Saves] Element 1 of 'IAPSystem.PurchasesHistory' could not be read and is dropped (");
+        });
+        Assert.Equal(["t-1", "t-2"], world.Iap.PurchasesHistory.Select(r => r.TransactionId));
+        var before = world.Coins;
+        world.Store.BuyNext();
+
+        world.Buy();
+
+        Assert.Equal(["initiated " + Medium, "completed " + Medium, "purchased " + Medium], world.Events);
+        Assert.Equal(before + 1500, world.Coins);
+        Assert.Equal(3, world.Iap.PurchasesHistory.Count);
+        Assert.True(world.Iap.PurchasesHistory[2].IsCompleted);
+        Assert.DoesNotContain("\"state\": \"Pending\"", File.ReadAllText(world.Store.LedgerPath));
+        world.World.Save();
+        Assert.Contains("t-1", world.World.GlobalFile);
+        Assert.Contains("t-2", world.World.GlobalFile);
+    }
+
+    [Theory]
     [InlineData("com.halvern.match", "com.halvern.match.coins_small", "coins_small", false)]
     [InlineData("com.halvern.match", "other.app.coins", "other.app.coins", true)]
     [InlineData("", "com.halvern.match.coins_small", "com.halvern.match.coins_small", false)]

@@ -15,9 +15,7 @@ public class JsonDamagedTextTests
         { "a cut-off two-byte sequence", [.. Bytes("[1,\""), 0xC3, (byte)'"', (byte)']'], 3 },
         { "an overlong encoding of '/'", [.. Bytes("{\"a\":\""), 0xC0, 0xAF, (byte)'"', (byte)'}'], 5 },
         { "a bad byte in a member name", [.. Bytes("{\""), 0xFE, .. Bytes("\":1}")], 1 },
-        { "a lone high surrogate", Bytes("\"\\ud800\""), 0 },
-        { "a lone low surrogate in a name", Bytes("{\"\\udc00\":1}"), 1 },
-        { "a high surrogate before a plain letter", Bytes("[\"\\ud83dx\"]"), 1 },
+        { "a bad byte after an escaped lone surrogate", [.. Bytes("[\"\\ud800"), 0xFF, .. Bytes("\"]")], 1 },
     };
 
     [Theory]

@@ -256,7 +256,6 @@ public class ObjectSyncTests
     }
 
     [Theory]
-    [InlineData("""{"list":[{"Factory":"coins"},null]}""", "[List: 'list']  Invalid object node at index: 1.")]
     [InlineData("""{"list":{}}""", "[Dictionary: '']  Invalid object node with id list.")]
     [InlineData("""{"list":null}""", "[Dictionary: '']  Invalid object node with id list.")]
     public void StoredNodesOfTheWrongKindAreRefused(string json, string message)
@@ -264,6 +263,96 @@ public class ObjectSyncTests
         List<IReward>? list = null;
         var error = Assert.Throws<InvalidOperationException>(() => SaveText.Read(json, s => s.SyncObjectList("list", ref list, new RewardFactory())));
         Assert.Equal(message, error.Message);
+    }
+
+    /// <summary>
+    /// One damaged element of each kind of container, between two sound ones: it is left out with one error naming
+    /// its place, and its neighbours, the container's later elements and the fields after the container are read.
+    /// </summary>
+    [Theory]
+    [InlineData("factory list, a null element", """{"o":{"list":[{"Factory":"coins","Object":{"amount":1}},null,{"Factory":"coins","Object":{"amount":3}}]},"after":9}""", "Element 1 of 'o.list'")]
+    [InlineData("factory list, an unknown type", """{"o":{"list":[{"Factory":"coins","Object":{"amount":1}},{"Factory":7},{"Factory":"coins","Object":{"amount":3}}]},"after":9}""", "Element 1 of 'o.list'")]
+    [InlineData("factory list, a field of another kind", """{"o":{"list":[{"Factory":"coins","Object":{"amount":1}},{"Factory":"coins","Object":{"amount":"two"}},{"Factory":"coins","Object":{"amount":3}}]},"after":9}""", "Element 1 of 'o.list'")]
+    [InlineData("creator list, not an object", """{"o":{"coins":[{"amount":1},7,{"amount":3}]},"after":9}""", "Element 1 of 'o.coins'")]
+    [InlineData("creator list, a nested field that fails", """{"o":{"coins":[{"amount":1},{"amount":[[1]]},{"amount":3}]},"after":9}""", "Element 1 of 'o.coins'")]
+    [InlineData("creator array", """{"o":{"array":[{"amount":1},"x",{"amount":3}]},"after":9}""", "Element 1 of 'o.array'")]
+    [InlineData("creator collection", """{"o":{"set":[{"amount":1},true,{"amount":3}]},"after":9}""", "Element 1 of 'o.set'")]
+    [InlineData("synchronizer list", """{"o":{"numbers":[2,"x",6]},"after":9}""", "Element 1 of 'o.numbers'")]
+    [InlineData("value list", """{"o":{"ints":[1,"x",3]},"after":9}""", "Element 1 of 'o.ints'")]
+    [InlineData("creator dictionary", """{"o":{"byName":{"a":{"amount":1},"b":[],"c":{"amount":3}}},"after":9}""", "Entry 'b' of 'o.byName'")]
+    [InlineData("keyed dictionary, a key that is no number", """{"o":{"byNumber":{"1":{"amount":1},"two":{"amount":2},"3":{"amount":3}}},"after":9}""", "Entry 'two' of 'o.byNumber'")]
+    [InlineData("value dictionary", """{"o":{"counts":{"a":1,"b":"x","c":3}},"after":9}""", "Entry 'b' of 'o.counts'")]
+    public void ADamagedElementIsDroppedWithItsPlaceLoggedAndTheRestIsRead(string kind, string json, string place)
+    {
+        using var host = Halvern.Engine.Testing.HeadlessHost.Create();
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Saves] " + place + " could not be read and is dropped (");
+        var read = new Holder();
+        var after = 0;
+        SaveText.Read(json, s =>
+        {
+            s.SyncObject("o", read);
+            s.SyncInt("after", ref after);
+        });
+
+        Assert.Equal(9, after);
+        var amounts = read.Amounts();
+        Assert.True(amounts == "1,3", kind + ": " + amounts);
+        Assert.Equal(1, host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "could not be read and is dropped"));
+    }
+
+    /// <summary>Each container of <see cref="ADamagedElementIsDroppedWithItsPlaceLoggedAndTheRestIsRead"/>; only the stored one is filled.</summary>
+    private sealed class Holder : ISynchronizable
+    {
+        private List<IReward>? _list;
+        private List<Coins>? _coins;
+        private Coins[]? _array;
+        private readonly List<Coins> _set = [];
+        private List<int>? _numbers;
+        private List<int>? _ints;
+        private Dictionary<string, Coins>? _byName;
+        private Dictionary<int, Coins>? _byNumber;
+        private Dictionary<string, int>? _counts;
+
+        public void Sync(State state)
+        {
+            state.SyncObjectList("list", ref _list, new RewardFactory());
+            state.SyncObjectList("coins", ref _coins, () => new Coins());
+            state.SyncObjectArray("array", ref _array, () => new Coins());
+            state.SyncObjectCollection("set", _set, () => new Coins());
+            state.SyncObjectList("numbers", ref _numbers, new DoublingSynchronizer());
+            state.SyncIntList("ints", ref _ints, true);
+            state.SyncObjectDictionary("byName", ref _byName, () => new Coins());
+            state.SyncObjectDictionary("byNumber", ref _byNumber, new IntKeys(), () => new Coins());
+            state.SyncIntDictionary("counts", ref _counts, true);
+        }
+
+        public string Amounts()
+        {
+            IEnumerable<int>? amounts = _list?.Select(r => ((Coins)r).Amount) ?? _coins?.Select(c => c.Amount) ?? _array?.Select(c => c.Amount)
+                ?? (_set.Count > 0 ? _set.Select(c => c.Amount) : null) ?? _numbers ?? _ints ?? _byName?.Values.Select(c => c.Amount)
+                ?? _byNumber?.Values.Select(c => c.Amount) ?? _counts?.Values;
+            return amounts is null ? "none" : string.Join(",", amounts);
+        }
+    }
+
+    [Fact]
+    public void AStrictStateRefusesADamagedElementWithTheIndexText()
+    {
+        var root = (DictionaryNode)new JsonNodeSerializer().Deserialize("""{"list":[{"Factory":"coins"},null]}""")!;
+        List<IReward>? list = null;
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            new DeserializationState(root) { IsStrict = true }.SyncObjectList("list", ref list, new RewardFactory()));
+        Assert.Equal("[List: 'list']  Invalid object node at index: 1.", error.Message);
+    }
+
+    [Fact]
+    public void AFixedLengthValueArrayKeepsItsValueWhereTheStoredElementIsDamaged()
+    {
+        using var host = Halvern.Engine.Testing.HeadlessHost.Create();
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Saves] Element 1 of 'slots' could not be read and is dropped (");
+        string[]? slots = ["a", "b", "c"];
+        SaveText.Read("""{"slots":["x",5,"z"]}""", s => s.SyncStringArray("slots", ref slots, false));
+        Assert.Equal(["x", "b", "z"], slots!);
     }
 
     [Fact]

@@ -121,8 +121,12 @@ public sealed partial class UserInvolvementTrackingSystem : BaseBehaviour, IInit
         _cheatPanel?.AddDrawer(BaseCheatPanel.Category.UserInvolvementTracking, _drawCheats);
     }
 
-    public void Sync(State state) =>
+    public void Sync(State state)
+    {
         state.SyncObjectList("Actions", ref _actions!, () => _instantiator is { } instantiator ? instantiator.InstantiateObject(new InvolvementActionData()) : new InvolvementActionData());
+        // No action is saved as null: one read as null is damage, dropped so that no walk over the actions meets it.
+        if (_actions.RemoveAll(a => a is null) > 0) Engine.Log.Warning("[UserInvolvement] Empty saved actions dropped.");
+    }
 
     /// <summary>Drops every action whose time has passed; one <see cref="ScoreChanged"/> for the frame when any did.</summary>
     public void OnUpdate(float deltaTime)

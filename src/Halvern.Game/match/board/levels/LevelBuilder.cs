@@ -170,7 +170,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
         return root switch
         {
             null or NullNode => throw new InvalidDataException("Root node is null."),
-            DictionaryNode dictionary => new DeserializationState(dictionary),
+            DictionaryNode dictionary => new DeserializationState(dictionary) { IsStrict = true },
             _ => throw new InvalidDataException($"The layout of level '{level.Name}' is not an object."),
         };
     }

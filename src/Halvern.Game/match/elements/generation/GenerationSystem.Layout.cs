@@ -55,7 +55,7 @@ public sealed partial class GenerationSystem
             if (rule is null) continue;
             entry.ChipRule = rule;
             entry.OriginId = origin is ValueNode<int> id ? id.Value : 0;
-            rule.Sync(new DeserializationState(chipRule.FindNode<DictionaryNode>("Object") ?? new DictionaryNode()));
+            rule.Sync(new DeserializationState(chipRule.FindNode<DictionaryNode>("Object") ?? new DictionaryNode()) { IsStrict = true });
             if (entry.Name.Length > 0) rule.Owner.Name = entry.Name;
         }
 
