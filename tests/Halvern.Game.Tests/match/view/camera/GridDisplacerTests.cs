@@ -18,7 +18,7 @@ namespace Halvern.Game.Tests.match.view.camera;
 public class GridDisplacerTests
 {
     [Theory]
-    [InlineData("showcase-fixed-position", 0.6f)]
+    [InlineData("showcase-fixed-position", 0.8f)]
     [InlineData("showcase-lines", null)]
     public void ABoardAskingForAFixedScreenPositionIsShiftedThereAndOthersStayUnderTheAnchor(string level, float? percentage)
     {
