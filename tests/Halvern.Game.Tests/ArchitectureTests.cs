@@ -410,7 +410,7 @@ public class ArchitectureTests
         // chips fall into their cells; it reaches them through the elements' contracts.
         new("match/mechanics",
         [
-            "match/elements/IGeneratorComponent", "match/elements/ITeleport", "match/elements/IWallSystem", "match/elements/WallPosition",
+            "match/elements/IGeneratorComponent", "match/elements/ITeleport", "match/elements/IWallSystem", "match/elements/WallSystem.Position",
         ]),
 
         // The move mechanics are the source of the moves that later subsystems react to, yet the designs fix three

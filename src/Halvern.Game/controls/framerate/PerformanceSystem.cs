@@ -7,12 +7,20 @@ namespace Halvern.Controls.FrameRate;
 /// The device's performance tier, which effect-heavy features read: set at start from the processor's clock
 /// (<see cref="FrequencyBands"/> over the engine's <c>Device.ProcessorMhz</c>; an unknown clock, 0, or one outside
 /// every band is the top tier), then lowered when the frame-rate cap falls into a slower band of
-/// <see cref="FrameRateBands"/>. It never rises by itself.
+/// <see cref="FrameRateBands"/>. It never rises by itself. From <c>Init</c> to <c>Dispose</c> the tier's name is the
+/// debug property "Performance type".
 /// </summary>
 public sealed class PerformanceSystem : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
+    public const string PerformancePropertyName = "Performance type";
+
+    private readonly Halvern.DevTools.DebugPropertiesSystem.DebugPropertyProviderDelegate _performanceProperty;
     private FrameRateController? _frameRate;
+    private Halvern.DevTools.DebugPropertiesSystem? _debugProperties;
     private PerformanceType _performance;
+    private bool _isPropertyRegistered;
+
+    public PerformanceSystem() => _performanceProperty = () => _performance.ToString();
 
     /// <summary>Processor MHz → tier.</summary>
     public IReadOnlyList<Performance> FrequencyBands { get; set; } = [];
@@ -29,14 +37,26 @@ public sealed class PerformanceSystem : BaseBehaviour, IInjectable, IInitable, I
         {
             if (_performance == value) return;
             _performance = value;
+            if (_isPropertyRegistered) _debugProperties?.NotifyPropertyChanged(PerformancePropertyName);
             PerformanceChanged?.Invoke(value);
         }
     }
 
-    public void InjectDependencies(DependencyContainer container) => _frameRate = container.ResolveOptional<FrameRateController>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _frameRate = container.ResolveOptional<FrameRateController>();
+        _debugProperties = container.ResolveOptional<Halvern.DevTools.DebugPropertiesSystem>();
+    }
 
     public void Init()
     {
+        // A scene of its own (the match with its effects) may carry a second system: the first one keeps the property.
+        if (_debugProperties is not null && !_isPropertyRegistered && !_debugProperties.PropertyNames.Contains(PerformancePropertyName))
+        {
+            _debugProperties.RegisterPropertyProvider(PerformancePropertyName, _performanceProperty);
+            _isPropertyRegistered = true;
+        }
+
         var device = DeviceTier();
         Performance = device == PerformanceType.None ? PerformanceType.High : device;
         if (_frameRate is not null) _frameRate.OnFrameRateChanged += OnFrameRateChanged;
@@ -45,6 +65,8 @@ public sealed class PerformanceSystem : BaseBehaviour, IInjectable, IInitable, I
     public void Dispose()
     {
         if (_frameRate is not null) _frameRate.OnFrameRateChanged -= OnFrameRateChanged;
+        if (_isPropertyRegistered) _debugProperties?.UnregisterPropertyProvider(PerformancePropertyName);
+        _isPropertyRegistered = false;
     }
 
     /// <summary>Steps the tier through Low, Medium, High and back to Low (the developer switch).</summary>

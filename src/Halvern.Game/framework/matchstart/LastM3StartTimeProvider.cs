@@ -83,8 +83,9 @@ public sealed class LastM3StartTimeProvider : BaseBehaviour, IInjectable, IInita
 
         public void InjectDependencies(DependencyContainer container)
         {
-            _levelStartNotifier = container.Resolve<LevelStartNotifier>();
-            _levelStartNotifier.LevelStarted += OnLevelStarted;
+            // A scene in the match state without a level (a test board, a stand-in) has nothing to follow.
+            _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
+            if (_levelStartNotifier is not null) _levelStartNotifier.LevelStarted += OnLevelStarted;
         }
 
         public void Dispose()

@@ -137,8 +137,9 @@ public sealed class UserProgressSpeedCalculationSystem : BaseBehaviour, IInjecta
 
         public void InjectDependencies(DependencyContainer container)
         {
-            _levelCompletionSystem = container.Resolve<LevelCompletionSystem>();
-            _levelCompletionSystem.AddLevelSucceededEventHandler(OnLevelSucceeded, LevelSucceededEventReceivingOrder.UserProgressSpeedCalculation);
+            // A scene in the match state without a level's end (a test board, a stand-in) has nothing to follow.
+            _levelCompletionSystem = container.ResolveOptional<LevelCompletionSystem>();
+            _levelCompletionSystem?.AddLevelSucceededEventHandler(OnLevelSucceeded, LevelSucceededEventReceivingOrder.UserProgressSpeedCalculation);
         }
 
         public void Dispose()

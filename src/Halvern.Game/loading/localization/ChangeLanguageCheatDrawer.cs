@@ -16,7 +16,7 @@ public sealed class ChangeLanguageCheatDrawer : BaseBehaviour, IInjectable
 
     private BaseCheatPanel? _cheatPanel;
     private LocalizationSystem? _localizationSystem;
-    private List<LocalizationInfo> _supportedLanguages = [];
+    private List<LocalizationSystem.LocalizationInfo> _supportedLanguages = [];
     private int _currentLanguageIndex;
     private readonly Action<DebugGuiSystem> _draw;
     private bool _isAdded;

@@ -11,11 +11,11 @@ public sealed class LocalizationLanguages : DataAsset
 
     [Setting] private DeviceLanguage _defaultLanguage = DeviceLanguage.English;
     [Setting] private DeviceLanguage _simulateSystemLanguage = DeviceLanguage.English;
-    [Setting] private List<LocalizationInfo> _languages = new();
+    [Setting] private List<LocalizationSystem.LocalizationInfo> _languages = new();
 
     public DeviceLanguage DefaultLanguage => _defaultLanguage;
 
     public DeviceLanguage SimulateSystemLanguage => _simulateSystemLanguage;
 
-    public List<LocalizationInfo> Languages => _languages;
+    public List<LocalizationSystem.LocalizationInfo> Languages => _languages;
 }

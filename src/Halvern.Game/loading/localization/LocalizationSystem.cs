@@ -21,7 +21,7 @@ namespace Halvern.Localization;
 /// A table is parsed only as the language it was requested for; a language change whose table fails keeps the current
 /// language and still raises <see cref="LocalizationChanged"/>, so that waiting listeners recover; the latest change wins.
 /// </summary>
-public sealed class LocalizationSystem : BaseBehaviour, ILocalizationSystem, ISynchronizable, IInitable, IDisposable, IStateInitializationHandler,
+public sealed partial class LocalizationSystem : BaseBehaviour, ILocalizationSystem, ISynchronizable, IInitable, IDisposable, IStateInitializationHandler,
     IInjectable, IResourcePreloader
 {
     public const string SaveId = "LocalizationSystem";

@@ -73,10 +73,11 @@ public static class ChipViewTemplates
     [TemplateBuilder(Prefix + "purple")]
     public static void BuildPurple(TemplateBuild t) => BuildColour(t, "purple");
 
-    /// <summary>A colour chip's view, its pool made for the play.</summary>
+    /// <summary>A colour chip's view, its pool made for the play; it knows when its chip is held inside a box.</summary>
     public static void BuildColour(TemplateBuild t, string kind)
     {
         Build(t, kind);
+        t.Root.Add<ChipLockedCondition>();
         t.Root.Get<GameObjectPoolItem>()!.Count = ColourViewPoolSize;
     }
 

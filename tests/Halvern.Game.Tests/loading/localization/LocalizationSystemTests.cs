@@ -23,7 +23,7 @@ public class LocalizationSystemTests
     /// with English (en.json), German (de.json) and the given extra languages; tables added to the store replace the
     /// shipped ones.
     /// </summary>
-    private static (LoadingWorld World, LocalizationSystem System) Open(Dictionary<string, string>? tables = null, params LocalizationInfo[] extra)
+    private static (LoadingWorld World, LocalizationSystem System) Open(Dictionary<string, string>? tables = null, params LocalizationSystem.LocalizationInfo[] extra)
     {
         var (world, load) = BeginOpen(tables, extra);
         world.RunUntilDone(load);
@@ -32,7 +32,7 @@ public class LocalizationSystemTests
     }
 
     /// <summary>As <see cref="Open"/>, with the scene's load only begun.</summary>
-    private static (LoadingWorld World, Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess Load) BeginOpen(Dictionary<string, string>? tables, LocalizationInfo[] extra)
+    private static (LoadingWorld World, Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess Load) BeginOpen(Dictionary<string, string>? tables, LocalizationSystem.LocalizationInfo[] extra)
     {
         var world = LoadingWorld.Start(Of(Entry("Loc")), before: h =>
         {
@@ -79,7 +79,7 @@ public class LocalizationSystemTests
         return (world, world.Loading.LoadSceneAdditive(LoadingWorld.Ref("Loc")).LoadProcess!);
     }
 
-    internal static LocalizationInfo Info(DeviceLanguage language, string file) => new(language, language == DeviceLanguage.German ? "de" : "en", language.ToString(), new TextAssetRef(file, "localization"));
+    internal static LocalizationSystem.LocalizationInfo Info(DeviceLanguage language, string file) => new(language, language == DeviceLanguage.German ? "de" : "en", language.ToString(), new TextAssetRef(file, "localization"));
 
     private static string Label(LoadingWorld world, string name) => Object(world, name).Get<TextDrawable>()!.Text;
 

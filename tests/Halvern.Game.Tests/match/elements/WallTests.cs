@@ -17,7 +17,7 @@ public class WallTests
         BoardWorld.Open(new Level("walls", ElementJson.Board(width, height, ElementJson.All(width, height), walls), 3),
             BoardWorld.CreateHost(fakeElements: false));
 
-    private static WallPosition Edge(int x1, int y1, int x2, int y2) => new(new Int2(x1, y1), new Int2(x2, y2));
+    private static WallSystem.Position Edge(int x1, int y1, int x2, int y2) => new(new Int2(x1, y1), new Int2(x2, y2));
 
     [Fact]
     public void AWallRefusesTheSwapAcrossItsEdgeInBothOrdersAndOnlyThere()

@@ -77,7 +77,7 @@ public class WallViewTests
         Assert.True(wall.IsDestroyed);
         Assert.Equal(1, Bursts(world));
         Assert.True(view.Owner.IsLive);
-        Assert.False(world.Container.Resolve<IWallSystem>().HasWall(new WallPosition(new(1, 1), new(2, 1))));
+        Assert.False(world.Container.Resolve<IWallSystem>().HasWall(new WallSystem.Position(new(1, 1), new(2, 1))));
 
         world.Host.RunUntil(() => view.IsDestroyed, maxFrames: 60);
         Assert.True(view.IsDestroyed);

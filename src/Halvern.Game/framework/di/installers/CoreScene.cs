@@ -124,6 +124,7 @@ public static class CoreScene
         devTools.Child("DevInfo").Add<DevInfoProvider>();
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
         devTools.Child("Language").Add<Halvern.Localization.ChangeLanguageCheatDrawer>();
+        devTools.Child("MemoryManagement").Add<Halvern.Framework.Memory.MemoryManagementCheatDrawer>();
         var devSettings = engine.Assets.Load<DeveloperToolsSettings>(DeveloperToolsSettings.DefinitionId);
         if (devSettings is null) engine.Log.Error($"[Core] The developer tools' settings '{DeveloperToolsSettings.DefinitionId}' could not be loaded; their defaults apply.");
         var logs = devTools.Child("Logs");

@@ -227,6 +227,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         // The bonus of a level played after a rewarded video, held from the video to the level's start.
         context.BindSceneComponent<Halvern.Match.PlayingLevelWithAdsSystem>();
+        // The player's progress speed and the last level start of the run, which follow each match scene from here.
+        context.BindSceneComponent<Halvern.Framework.MatchStart.UserProgressSpeedCalculationSystem>();
+        context.BindSceneComponent<Halvern.Framework.MatchStart.LastM3StartTimeProvider>();
         // The attempt id outlives the match scene, so replays share it; item reports read it through the contract.
         context.BindSceneComponent<Halvern.Analytics.HBIAnalytics.LevelPricePaymentsNetworthChangesObserverAgent>();
         context.BindNewInstance<AttemptIdContainer>();

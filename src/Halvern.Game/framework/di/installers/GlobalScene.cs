@@ -115,6 +115,9 @@ public static class GlobalScene
             s.Effect = LoadLogged<Halvern.Inventory.BaseEffect>(engine, Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.PlayWithAdsEffectId);
             s.BonusPopup = new SceneReference(Halvern.Match.Outcome.BonusOnPlayLevelWithAdsPopupScene.Path);
         });
+        // The levels won per measured week (saved in the global group) and the last level start of this run.
+        services.Add<Halvern.Framework.MatchStart.UserProgressSpeedCalculationSystem>();
+        services.Add<Halvern.Framework.MatchStart.LastM3StartTimeProvider>();
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();

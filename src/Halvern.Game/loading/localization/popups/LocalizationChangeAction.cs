@@ -13,7 +13,7 @@ namespace Halvern.Localization.UI;
 /// has ended: the language change event, raised also when the table failed to load, hides the indicator, refreshes the
 /// markers (the current language's item allows changing again) and unlocks the close buttons.
 /// </summary>
-public sealed class LocalizationChangeAction : BaseBehaviour, IPresenter<LocalizationInfo>, IInjectable
+public sealed class LocalizationChangeAction : BaseBehaviour, IPresenter<LocalizationSystem.LocalizationInfo>, IInjectable
 {
     [Setting] private SceneObject? _activeLanguage;
     [Setting] private SceneObject? _notActiveLanguage;
@@ -22,7 +22,7 @@ public sealed class LocalizationChangeAction : BaseBehaviour, IPresenter<Localiz
     private LocalizationSystem? _localizationSystem;
     private Popup? _popup;
     private LocalizationSelectionPopup? _localizationSelectionPopup;
-    private LocalizationInfo? _model;
+    private LocalizationSystem.LocalizationInfo? _model;
     private UiButton? _button;
     private bool _isSubscribed;
 
@@ -32,11 +32,11 @@ public sealed class LocalizationChangeAction : BaseBehaviour, IPresenter<Localiz
 
     public SimpleAnimation? SimpleAnimator { get => _simpleAnimator; set => _simpleAnimator = value; }
 
-    public LocalizationInfo? Model => _model;
+    public LocalizationSystem.LocalizationInfo? Model => _model;
 
     public void InjectDependencies(DependencyContainer container) => _localizationSystem = container.ResolveOptional<LocalizationSystem>();
 
-    public void Initialize(LocalizationInfo model)
+    public void Initialize(LocalizationSystem.LocalizationInfo model)
     {
         _model = model;
         RefreshMarkers();

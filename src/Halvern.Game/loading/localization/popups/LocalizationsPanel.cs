@@ -21,7 +21,7 @@ public sealed class LocalizationsPanel : BaseBehaviour, IInjectable
     private LocalizationSystem? _localizationSystem;
     private Popup? _popup;
     private SwitcherByScreenOrientation? _switcherByOrientation;
-    private readonly Dictionary<LocalizationInfo, PresenterHub> _presenters = new();
+    private readonly Dictionary<LocalizationSystem.LocalizationInfo, PresenterHub> _presenters = new();
     private readonly Action<Popup> _onShowing;
 
     public LocalizationsPanel() => _onShowing = _ => Fill();
@@ -29,7 +29,7 @@ public sealed class LocalizationsPanel : BaseBehaviour, IInjectable
     public SceneObject? PresenterPrefab { get => _presenterPrefab; set => _presenterPrefab = value; }
 
     /// <summary>The items by language, for the views that look at them.</summary>
-    public IReadOnlyDictionary<LocalizationInfo, PresenterHub> Presenters => _presenters;
+    public IReadOnlyDictionary<LocalizationSystem.LocalizationInfo, PresenterHub> Presenters => _presenters;
 
     public void InjectDependencies(DependencyContainer container)
     {

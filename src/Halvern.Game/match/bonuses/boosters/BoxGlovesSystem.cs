@@ -40,7 +40,7 @@ public sealed class BoxGlovesSystem : BaseBoosterSystem, IBoxGlovesSystem
         if (ImpactType is { } type && cell.IsValidTarget(type)) return true;
         if (_wallSystem is null || _gridSystem is null) return false;
         var next = cell.GridPosition + direction.GetOffset();
-        return _gridSystem.GetCell(next, false) is not null && _wallSystem.HasWall(new WallPosition(cell.GridPosition, next));
+        return _gridSystem.GetCell(next, false) is not null && _wallSystem.HasWall(new WallSystem.Position(cell.GridPosition, next));
     }
 
     public override IEnumerable<(CellComponent Cell, Impact? Impact)> ScheduleImpacts(CellComponent target)

@@ -12,5 +12,5 @@ public sealed class WallSpreadingConstraint : BaseBehaviour, IInjectable, ISprea
     public void InjectDependencies(DependencyContainer container) => _walls = container.ResolveOptional<IWallSystem>();
 
     public bool IsSpreadingPossible(Spreader spreader, CellComponent target) =>
-        _walls is null || spreader.Chip?.Cell is not { } from || !_walls.HasWall(new WallPosition(from.GridPosition, target.GridPosition));
+        _walls is null || spreader.Chip?.Cell is not { } from || !_walls.HasWall(new WallSystem.Position(from.GridPosition, target.GridPosition));
 }

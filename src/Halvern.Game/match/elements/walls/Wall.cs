@@ -22,12 +22,12 @@ namespace Halvern.Match.Walls;
 /// </summary>
 public sealed class Wall : BaseBehaviour, IWall, ILevelComponentSynchronizable, IInjectable, IImpactCellScheduledListener, IImpactedCellListener, IDisposable
 {
-    private static readonly WallPositionSynchronizer PositionSynchronizer = new();
+    private static readonly WallSystem.PositionSynchronizer PositionSynchronizer = new();
 
     [Setting] private float _destructionWeight = 1f;
     private readonly List<CellComponent> _impactScheduledCells = new(4);
     private readonly Action<Impact> _onScheduledImpactCancelling;
-    private WallPosition _position;
+    private WallSystem.Position _position;
     private CellComponent? _cell1;
     private CellComponent? _cell2;
     private int _simultaneousImpactCount;
@@ -41,7 +41,7 @@ public sealed class Wall : BaseBehaviour, IWall, ILevelComponentSynchronizable, 
     /// <summary>Raised once, when the wall breaks (its view starts its destruction).</summary>
     public event Action? Impacting;
 
-    public WallPosition Position => _position;
+    public WallSystem.Position Position => _position;
 
     public WallSystem? WallSystem => _wallSystem;
 
@@ -189,5 +189,5 @@ public sealed class Wall : BaseBehaviour, IWall, ILevelComponentSynchronizable, 
         return count;
     }
 
-    private static string Describe(WallPosition p) => $"({p.Point1.X}, {p.Point1.Y})-({p.Point2.X}, {p.Point2.Y})";
+    private static string Describe(WallSystem.Position p) => $"({p.Point1.X}, {p.Point1.Y})-({p.Point2.X}, {p.Point2.Y})";
 }

@@ -11,11 +11,11 @@ namespace Halvern.Match.Walls;
 /// for walls while it is on, and the registry gravity, spreading and move weighting consult. Disposing it (with the
 /// scene) disposes every registered wall's object, last first.
 /// </summary>
-public sealed class WallSystem : BaseBehaviour, IWallSystem, ISwapRestriction, IInjectable, IDisposable
+public sealed partial class WallSystem : BaseBehaviour, IWallSystem, ISwapRestriction, IInjectable, IDisposable
 {
     private static readonly Int2[] ClockwiseFromUp = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
 
-    private readonly Dictionary<WallPosition, IWall> _byEdge = new();
+    private readonly Dictionary<Position, IWall> _byEdge = new();
     private readonly OrderedWalls _walls;
     private SwapSystem? _swapSystem;
     private Instantiator? _instantiator;
@@ -24,7 +24,7 @@ public sealed class WallSystem : BaseBehaviour, IWallSystem, ISwapRestriction, I
     public WallSystem() => _walls = new OrderedWalls(_byEdge);
 
     /// <summary>The registered walls by edge, enumerated in registration order.</summary>
-    public IReadOnlyDictionary<WallPosition, IWall> Walls => _walls;
+    public IReadOnlyDictionary<Position, IWall> Walls => _walls;
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -33,15 +33,15 @@ public sealed class WallSystem : BaseBehaviour, IWallSystem, ISwapRestriction, I
     }
 
     /// <summary>Registers the wall under its edge; false, and nothing registered, when the edge already has a wall.</summary>
-    public bool AddWall(WallPosition position, Wall wall)
+    public bool AddWall(Position position, Wall wall)
     {
         if (!_byEdge.TryAdd(position, wall)) return false;
-        _walls.Order.Add(new KeyValuePair<WallPosition, IWall>(position, wall));
+        _walls.Order.Add(new KeyValuePair<Position, IWall>(position, wall));
         return true;
     }
 
     /// <summary>Removes and returns the wall of the edge, or none.</summary>
-    public Wall? RemoveWall(WallPosition position)
+    public Wall? RemoveWall(Position position)
     {
         if (!_byEdge.Remove(position, out var wall)) return null;
         _walls.Forget(wall);
@@ -49,14 +49,14 @@ public sealed class WallSystem : BaseBehaviour, IWallSystem, ISwapRestriction, I
     }
 
     /// <summary>Removes the edge's entry only when it is <paramref name="wall"/>: a duplicate never unregisters the real wall.</summary>
-    public bool RemoveWall(WallPosition position, Wall wall)
+    public bool RemoveWall(Position position, Wall wall)
     {
         if (!_byEdge.TryGetValue(position, out var registered) || !ReferenceEquals(registered, wall)) return false;
         RemoveWall(position);
         return true;
     }
 
-    public bool HasWall(WallPosition position) => _byEdge.Count > 0 && _byEdge.ContainsKey(position);
+    public bool HasWall(Position position) => _byEdge.Count > 0 && _byEdge.ContainsKey(position);
 
     public bool HasAnyWall() => _byEdge.Count > 0;
 
@@ -71,13 +71,13 @@ public sealed class WallSystem : BaseBehaviour, IWallSystem, ISwapRestriction, I
         var found = new List<Wall>(4);
         foreach (var offset in ClockwiseFromUp)
         {
-            if (_byEdge.TryGetValue(new WallPosition(position, position + offset), out var wall)) found.Add((Wall)wall);
+            if (_byEdge.TryGetValue(new Position(position, position + offset), out var wall)) found.Add((Wall)wall);
         }
 
         return found;
     }
 
-    public bool CanBeSwapped(CellComponent from, CellComponent to) => !HasWall(new WallPosition(from.GridPosition, to.GridPosition));
+    public bool CanBeSwapped(CellComponent from, CellComponent to) => !HasWall(new Position(from.GridPosition, to.GridPosition));
 
     public void Dispose()
     {
@@ -109,23 +109,23 @@ public sealed class WallSystem : BaseBehaviour, IWallSystem, ISwapRestriction, I
     }
 
     /// <summary>The registry's lookup, enumerated in registration order.</summary>
-    private sealed class OrderedWalls(Dictionary<WallPosition, IWall> byEdge) : IReadOnlyDictionary<WallPosition, IWall>
+    private sealed class OrderedWalls(Dictionary<Position, IWall> byEdge) : IReadOnlyDictionary<Position, IWall>
     {
-        public readonly List<KeyValuePair<WallPosition, IWall>> Order = new();
+        public readonly List<KeyValuePair<Position, IWall>> Order = new();
 
         public int Count => byEdge.Count;
 
-        public IWall this[WallPosition key] => byEdge[key];
+        public IWall this[Position key] => byEdge[key];
 
-        public IEnumerable<WallPosition> Keys => Order.Select(p => p.Key);
+        public IEnumerable<Position> Keys => Order.Select(p => p.Key);
 
         public IEnumerable<IWall> Values => Order.Select(p => p.Value);
 
-        public bool ContainsKey(WallPosition key) => byEdge.ContainsKey(key);
+        public bool ContainsKey(Position key) => byEdge.ContainsKey(key);
 
-        public bool TryGetValue(WallPosition key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out IWall value) => byEdge.TryGetValue(key, out value);
+        public bool TryGetValue(Position key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out IWall value) => byEdge.TryGetValue(key, out value);
 
-        public IEnumerator<KeyValuePair<WallPosition, IWall>> GetEnumerator() => Order.GetEnumerator();
+        public IEnumerator<KeyValuePair<Position, IWall>> GetEnumerator() => Order.GetEnumerator();
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 

@@ -116,6 +116,8 @@ public static class BoardScene
         var pools = board.Child("Pools");
         pools.Add<GameObjectPoolSystem>();
         pools.Add<GameObjectPoolController>();
+        // The pools' sizes and use, as the developer panel's "Game Object Pools" dump.
+        pools.Add<GameObjectPoolsDebugWriter>();
         if (withGeneration)
         {
             var generation = board.Child("Generation");

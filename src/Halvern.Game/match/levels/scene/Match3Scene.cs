@@ -49,6 +49,8 @@ public static class Match3Scene
         // in that order too), so that what belongs to the level by its place in the pack finds it on this road as well.
         var shippedPack = FindShippedPack(engine, level);
         if (shippedPack is not null) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
+        // A level that asks for a fixed screen position has its board shifted after each camera alignment.
+        sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelRoot/Grid")!.Owner.Add<Halvern.Match.Levels.Building.GridDisplacer>();
         // The best move shown after the player has waited on a settled board.
         Halvern.Match.AutoHintSceneObjects.Build(sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board")!.Owner);
         // The mission overview after the board's show, for every level.

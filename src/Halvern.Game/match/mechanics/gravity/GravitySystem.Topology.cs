@@ -114,12 +114,12 @@ public sealed partial class GravitySystem
     {
         var walls = _wallSystem;
         if (walls is null || !walls.HasAnyWall()) return true;
-        if (checkStraight && walls.HasWall(new WallPosition(from, to))) return false;
+        if (checkStraight && walls.HasWall(new WallSystem.Position(from, to))) return false;
         if (!SidesOn(checkSides)) return true;
         var a = new Int2(from.X, to.Y);
         var b = new Int2(to.X, from.Y);
-        var viaA = walls.HasWall(new WallPosition(from, a)) || walls.HasWall(new WallPosition(a, to));
-        var viaB = walls.HasWall(new WallPosition(from, b)) || walls.HasWall(new WallPosition(b, to));
+        var viaA = walls.HasWall(new WallSystem.Position(from, a)) || walls.HasWall(new WallSystem.Position(a, to));
+        var viaB = walls.HasWall(new WallSystem.Position(from, b)) || walls.HasWall(new WallSystem.Position(b, to));
         return !(viaA && viaB);
     }
 

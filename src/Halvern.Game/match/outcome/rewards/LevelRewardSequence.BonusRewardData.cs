@@ -21,6 +21,9 @@ public partial class LevelRewardSequence
         public ChipComponent? Chip { get; set; }
     }
 
+    /// <summary>The coins one bonus chip of the bonus phase pays, by weight.</summary>
+    public sealed class WeightedSoftCurrencyReward : Halvern.Global.Utils.Containers.KeyValueList<int, int>;
+
     /// <summary>A leftover move in flight: the cell it lands on, the bonus chip it becomes there and its entry.</summary>
     public readonly record struct ChipReplaceData(CellComponent Cell, ChipComponent Chip, BonusRewardData RewardData);
 }

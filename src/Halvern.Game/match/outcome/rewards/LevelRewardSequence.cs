@@ -55,7 +55,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     [Setting] private Presentation.Motion.MovementSequence? _bonusCoinProjectilePrefab;
     [Setting] private Presentation.Motion.MovementSequence? _limitationProjectilePrefab;
     [Setting] private KeyValueList<ChipComponent, int> _weightedBonusPrefabs = new(ReferenceEqualityComparer.Instance);
-    [Setting] private KeyValueList<int, int> _weightedBonusReward = new();
+    [Setting] private WeightedSoftCurrencyReward _weightedBonusReward = new();
     [Setting] private SceneReference? _initialPopup;
     [Setting] private SimpleAnimation? _initialPresenter;
     [Setting] private float _initialPopupShowingDuration;
@@ -182,7 +182,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     public KeyValueList<ChipComponent, int> WeightedBonusPrefabs => _weightedBonusPrefabs;
 
-    public KeyValueList<int, int> WeightedBonusReward => _weightedBonusReward;
+    public WeightedSoftCurrencyReward WeightedBonusReward => _weightedBonusReward;
 
     public ChipTag? BonusTag { get => _bonusTag; set => _bonusTag = value; }
 

@@ -131,7 +131,7 @@ public class LanguagePopupTests
         game.World.Host.Log.Allow(LogLevel.Error, "[Assets] TextAsset 'localization/missing' not found.");
         game.World.Host.Log.Allow(LogLevel.Exception, "missing.json");
         game.World.Host.Log.Allow(LogLevel.Error, "[Localization] The table of French could not be loaded");
-        game.Localization.GetSupportedLanguages().Add(new LocalizationInfo(DeviceLanguage.French, "fr", "Français", new TextAssetRef("missing.json", "localization")));
+        game.Localization.GetSupportedLanguages().Add(new LocalizationSystem.LocalizationInfo(DeviceLanguage.French, "fr", "Français", new TextAssetRef("missing.json", "localization")));
         var popup = game.Show();
         var french = Item(popup, DeviceLanguage.French);
 
@@ -150,7 +150,7 @@ public class LanguagePopupTests
     public void TheDeveloperButtonCyclesFromTheSecondLanguage()
     {
         using var game = Start(development: true);
-        game.Localization.GetSupportedLanguages().Add(new LocalizationInfo(DeviceLanguage.French, "fr", "Français", new TextAssetRef("en.json", "localization")));
+        game.Localization.GetSupportedLanguages().Add(new LocalizationSystem.LocalizationInfo(DeviceLanguage.French, "fr", "Français", new TextAssetRef("en.json", "localization")));
         var panel = game.World.Host.Engine.Scenes.FindFirst<Halvern.DevTools.Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.General;

@@ -25,20 +25,20 @@ internal sealed class FakeTeleport : BaseBehaviour, ITeleport
 /// <summary>A wall registry the test fills.</summary>
 internal sealed class FakeWallSystem : IWallSystem
 {
-    private readonly Dictionary<WallPosition, IWall> _walls = new();
+    private readonly Dictionary<WallSystem.Position, IWall> _walls = new();
 
-    public IReadOnlyDictionary<WallPosition, IWall> Walls => _walls;
+    public IReadOnlyDictionary<WallSystem.Position, IWall> Walls => _walls;
 
     public void Add(int x1, int y1, int x2, int y2) =>
-        _walls[new WallPosition(new Halvern.Engine.Maths.Int2(x1, y1), new Halvern.Engine.Maths.Int2(x2, y2))] = new FakeWall();
+        _walls[new WallSystem.Position(new Halvern.Engine.Maths.Int2(x1, y1), new Halvern.Engine.Maths.Int2(x2, y2))] = new FakeWall();
 
     /// <summary>A wall of the destruction weight that a trial breaks once an impact is scheduled in either of its cells.</summary>
     public void AddBreakable(CellComponent first, CellComponent second, float weight) =>
-        _walls[new WallPosition(first.GridPosition, second.GridPosition)] = new BreakableWall(first, second, weight);
+        _walls[new WallSystem.Position(first.GridPosition, second.GridPosition)] = new BreakableWall(first, second, weight);
 
     public bool HasAnyWall() => _walls.Count > 0;
 
-    public bool HasWall(WallPosition position) => _walls.ContainsKey(position);
+    public bool HasWall(WallSystem.Position position) => _walls.ContainsKey(position);
 
     private sealed class BreakableWall(CellComponent first, CellComponent second, float weight) : IWall
     {

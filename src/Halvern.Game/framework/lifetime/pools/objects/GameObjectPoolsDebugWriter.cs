@@ -5,13 +5,31 @@ namespace Halvern.Framework.Lifetime.Pools;
 
 /// <summary>
 /// Two lines per non-empty pool: "name, policy, config:count", then used / size with the maximum, marked "  >>  "
-/// and followed by the setup size when the pool grew after its setup.
+/// and followed by the setup size when the pool grew after its setup. Registered as the debug writer
+/// <see cref="WriterCaption"/> while injected (where a debug-states system is bound); disposal removes it.
 /// </summary>
-public sealed class GameObjectPoolsDebugWriter : BaseBehaviour, IInjectable
+public sealed class GameObjectPoolsDebugWriter : BaseBehaviour, IInjectable, IDisposable
 {
-    private GameObjectPoolSystem? _poolSystem;
+    public const string WriterCaption = "Game Object Pools";
 
-    public void InjectDependencies(DependencyContainer container) => _poolSystem = container.ResolveOptional<GameObjectPoolSystem>();
+    private readonly Action<StringBuilder> _write;
+    private GameObjectPoolSystem? _poolSystem;
+    private Halvern.DevTools.DebugStatesSystem? _states;
+
+    public GameObjectPoolsDebugWriter() => _write = Write;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _poolSystem = container.ResolveOptional<GameObjectPoolSystem>();
+        _states = container.ResolveOptional<Halvern.DevTools.DebugStatesSystem>();
+        _states?.RegisterWriter(WriterCaption, _write, Halvern.DevTools.DebugStatesSystem.DebugWriterType.Debug);
+    }
+
+    public void Dispose()
+    {
+        _states?.UnregisterWriter(_write);
+        _states = null;
+    }
 
     public void Write(StringBuilder builder)
     {
