@@ -223,6 +223,7 @@ public static class LoadingScene
             l.GlobalScene = new SceneReference(GlobalScene.Path);
             l.StartScene = new SceneReference(Halvern.Location.LocationScene.Path);
             l.Match3ReferenceScene = new SceneReference(Halvern.Match.Match3Scene.Path);
+            l.Match3AdapterScene = new SceneReference(Match3AdapterScene.Path);
             l.MainMenuAnimationSequence = sequence;
             // The HUD's counters stay hidden over the title while it waits for Play.
             l.StableMode = engine.Assets.Load<Halvern.Controls.GameControlsMode>(StableModeId);

@@ -127,9 +127,13 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
         OnDecorationApplied?.Invoke(new TaskEntity(taskId), null, new Decoration(taskId + "_1"), true, true);
     }
 
-    /// <summary>Buys an open task: its stars are spent in the mode (the stars item keeps its count), then its decoration is applied.</summary>
+    /// <summary>The stars item the mode takes its star costs from; none takes nothing.</summary>
+    public Halvern.Inventory.CountedItem? Stars { get; set; }
+
+    /// <summary>Buys an open task: its stars are taken from <see cref="Stars"/> and counted as spent in the mode, then its decoration is applied.</summary>
     public void BuyWithStars(string taskId)
     {
+        Stars?.Spend(OpenTasks[taskId], Halvern.Framework.GamePlace.InteractiveArea);
         CountSpentStarSynced += OpenTasks[taskId];
         OpenTasks.Remove(taskId);
         OnCountSpentStarSyncedChanged?.Invoke(CountSpentStarSynced);

@@ -34,6 +34,8 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
     public const float PreloadWeight = 0.9f;
     private const int IntroVideoMemoryMb = 1024;
 
+    public const string NoAdapterSceneWarning = "[Loader] The game was left during the tutorial, but no adapter scene is set to start its level; the start scene opens.";
+
     /// <summary>The kind of progress a view shows.</summary>
     public enum LoadingProcessType
     {
@@ -79,6 +81,8 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
     private bool _lockBack;
     private IDisposable? _stableModeHandle;
     private bool _started;
+    private bool _startsTutorial;
+    private bool _levelStartSent;
     private BaseAsyncProcess? _metagameLoad;
 
     /// <summary>Raised once, at the end of a successful sequence.</summary>
@@ -174,7 +178,8 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
     /// </summary>
     public void PlayButtonPressed()
     {
-        if (_metagameLoad is { StillWaiting: true }) return;
+        // A level started from the loading screen replaces this scene: a press under its loading screen opens nothing.
+        if (_levelStartSent || _metagameLoad is { StillWaiting: true }) return;
         _stableModeHandle?.Dispose();
         _stableModeHandle = null;
         if (_introVideo is not null && _statistics is { } statistics && statistics.GetValue(StatisticMetric.IntroVideoShown) < 1)
@@ -258,7 +263,8 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         OnMetagameLoadingComplete?.Invoke();
         _sessionController?.OnApplicationLoaded();
         ReleaseBackLock();
-        if (_loadStartSceneAfterLoading && !IsLevelStartedDirectly) PlayButtonPressed();
+        if (IsLevelStartedDirectly) StartLevelDirectly();
+        else if (_loadStartSceneAfterLoading) PlayButtonPressed();
         Engine.Screen.KeepAwake = false;
     }
 
@@ -366,8 +372,45 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
     private bool ShouldStartLevel()
     {
         var statistics = _statistics!;
-        if (_match3AdapterScene is { HasValue: true } && statistics.GetValue(_match3FirstLoadingMetric) < _match3FirstLoadingMetricValue) return true;
-        return statistics.LastTimeExitedGameDuringTutorial && statistics.HasTutorialEverStarted && !statistics.IsTutorialCompleted;
+        _startsTutorial = statistics.LastTimeExitedGameDuringTutorial && statistics.HasTutorialEverStarted && !statistics.IsTutorialCompleted;
+        if (_match3AdapterScene is not { HasValue: true })
+        {
+            // Only the adapter scene opens a level from here: without it the match would stay preloaded and never shown.
+            if (_startsTutorial) Engine.Log.Warning(NoAdapterSceneWarning, this);
+            _startsTutorial = false;
+            return false;
+        }
+
+        return _startsTutorial || statistics.GetValue(_match3FirstLoadingMetric) < _match3FirstLoadingMetricValue;
+    }
+
+    /// <summary>
+    /// The adapter scene's starter opens the level (the tutorial's, when the game was left during it). An adapter scene
+    /// without a starter opens its level itself; a starter that cannot open one leaves the start scene to play.
+    /// </summary>
+    private void StartLevelDirectly()
+    {
+        Match3AdapterStarter? starter = null;
+        if (_match3AdapterScene is { HasValue: true } adapter && Engine.Scenes.Find(adapter.AssetPath) is { } scene)
+        {
+            foreach (var root in scene.Roots)
+            {
+                starter = root.FindBelow<Match3AdapterStarter>();
+                if (starter is not null) break;
+            }
+        }
+
+        if (starter is null) return;
+        _stableModeHandle?.Dispose();
+        _stableModeHandle = null;
+        if (starter.StartLevel(_startsTutorial))
+        {
+            _levelStartSent = true;
+            return;
+        }
+
+        IsLevelStartedDirectly = false;
+        PlayButtonPressed();
     }
 
     private IEnumerator ShowErrorPopupRoutine(Exception error)

@@ -10,16 +10,30 @@ namespace Halvern.Global.Utils;
 /// <summary>
 /// Remembers, in UTC, when the player last left the game (pause, loss of focus or quit) and tells how long ago that
 /// was. Its pause handler runs before the save manager's, so the save at a pause already holds the new time.
-/// Persists through the scene's default save group under its class name.
+/// Persists through the scene's default save group under its class name. Every save writes the moment it is made,
+/// the last time the player was seen in the game, so the save at quit (made while the scenes are torn down, before
+/// any quit callback of theirs) and every save point move it on, and a game that is killed counts from its last save;
+/// the time a running game measures from stays the one it loaded (or the last pause), so a save early in a start does
+/// not hide the absence that start returns from. The written time never moves back: a clock set earlier than a saved
+/// exit keeps the later time, and the time away reads as zero until the clock passes it.
 /// </summary>
 public sealed class ExitGameTimeTracker : BaseBehaviour, ISynchronizable, IInjectable
 {
     private SaveGroup? _saveGroup;
     private ApplicationPauseEventSystem? _pauseSystem;
     private DateTime _exitTime = DateTime.MinValue;
+    private DateTime _savedTime = DateTime.MinValue;
 
-    /// <summary>Zero while unset; else the time since the player last left.</summary>
-    public TimeSpan ExitTimeInterval => _exitTime == DateTime.MinValue ? TimeSpan.Zero : TimeSystem.UtcNow - _exitTime;
+    /// <summary>Zero while unset or while the clock stands before the last exit; else the time since the player last left.</summary>
+    public TimeSpan ExitTimeInterval
+    {
+        get
+        {
+            if (_exitTime == DateTime.MinValue) return TimeSpan.Zero;
+            var away = TimeSystem.UtcNow - _exitTime;
+            return away > TimeSpan.Zero ? away : TimeSpan.Zero;
+        }
+    }
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -39,7 +53,21 @@ public sealed class ExitGameTimeTracker : BaseBehaviour, ISynchronizable, IInjec
         return _exitTime != DateTime.MinValue;
     }
 
-    public void Sync(State state) => state.SyncDateTime("ExitTime", ref _exitTime, DateTimeKind.Utc);
+    public void Sync(State state)
+    {
+        if (state is SerializationState)
+        {
+            var now = TimeSystem.UtcNow;
+            var written = now > _savedTime ? now : _savedTime;
+            if (_exitTime > written) written = _exitTime;
+            state.SyncDateTime("ExitTime", ref written, DateTimeKind.Utc);
+            _savedTime = written;
+            return;
+        }
+
+        state.SyncDateTime("ExitTime", ref _exitTime, DateTimeKind.Utc);
+        _savedTime = _exitTime;
+    }
 
     protected override void OnAppQuit() => SyncTime();
 

@@ -8,7 +8,8 @@ namespace Halvern.Levels;
 
 /// <summary>
 /// Progress through the tutorial pack. Saved: "currentIndex" and "_maxProgressIndex"; a load resumes at the furthest
-/// level reached, not at one the player stepped back to.
+/// level reached, not at one the player stepped back to. A save whose current index is beyond its furthest (written
+/// while a step forward did not raise the furthest) resumes at the current index.
 /// </summary>
 public sealed class TutorialLevelPackController : BaseLevelPackController
 {
@@ -41,15 +42,27 @@ public sealed class TutorialLevelPackController : BaseLevelPackController
     protected override IReadOnlyList<LevelPack> LevelPacksInternal => _levelPacks ??= _levelPack is null ? [] : [_levelPack];
 
     /// <summary>
-    /// Without looping the index is clamped to 0..count. Looping: 0, or an index at or beyond the count, resets the
-    /// index and the furthest progress to 0; any other index is taken and raises the furthest progress.
+    /// Without looping the index is clamped to 0..count and raises the furthest progress. Looping: 0, or an index at or
+    /// beyond the count, resets the index and the furthest progress to 0; any other index is taken and raises the
+    /// furthest progress.
     /// </summary>
     public void SetCurrentLevelIndex(int index)
     {
         var count = _levelPack?.Count ?? 0;
-        if (!_loopLevels) index = Math.Clamp(index, 0, count);
-        else if (index <= 0 || index >= count) index = _maxProgressIndex = 0;
-        else if (index > _maxProgressIndex) _maxProgressIndex = index;
+        if (!_loopLevels)
+        {
+            // The furthest level reached is where a given-up level and the next start return to.
+            index = Math.Clamp(index, 0, count);
+            if (index > _maxProgressIndex) _maxProgressIndex = index;
+        }
+        else if (index <= 0 || index >= count)
+        {
+            index = _maxProgressIndex = 0;
+        }
+        else if (index > _maxProgressIndex)
+        {
+            _maxProgressIndex = index;
+        }
         if (index == _currentIndex) return;
         _currentIndex = index;
         OnCurrentIndexChanged?.Invoke(index);
@@ -113,7 +126,7 @@ public sealed class TutorialLevelPackController : BaseLevelPackController
         state.SyncInt("currentIndex", ref _currentIndex);
         state.SyncInt("_maxProgressIndex", ref _maxProgressIndex);
         if (state is not DeserializationState) return;
-        _maxProgressIndex = Math.Clamp(_maxProgressIndex, 0, _levelPack?.Count ?? 0);
+        _maxProgressIndex = Math.Clamp(Math.Max(_maxProgressIndex, _currentIndex), 0, _levelPack?.Count ?? 0);
         _currentIndex = _maxProgressIndex;
         OnCurrentIndexChanged?.Invoke(_currentIndex);
     }

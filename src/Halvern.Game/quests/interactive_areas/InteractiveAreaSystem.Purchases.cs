@@ -11,6 +11,7 @@ namespace Brookvane.GameMechanics.InteractiveArea;
 public sealed partial class InteractiveAreaSystem
 {
     public const string AdFinishedDataIsNull = "AdFinishedData is null";
+    public const string NotEnoughStarsError = "Not enough stars";
 
     private Brookvane.Core.Ads.AdsRewardedController? _cntAdsRewarded;
     private bool _isRetryAdsRewarded;
@@ -160,7 +161,7 @@ public sealed partial class InteractiveAreaSystem
         return cost.Type switch
         {
             CostTypes.Ads => _placement is not null && _adsSystem is not null && _adsSystem.PlacementAssigned(_placement),
-            CostTypes.Star => (_countedItemStar?.Count ?? 0) - _countSpentStarSynced >= cost.StarCount,
+            CostTypes.Star => _countedItemStar is { } stars && stars.IsSpendingPossible(cost.StarCount),
             CostTypes.Coin => cost.CoinPrice is not null && _paymentSystem is not null && _paymentSystem.GetPayment(cost.CoinPrice).CanBePayed,
             CostTypes.Free => true,
             _ => false,
@@ -186,6 +187,14 @@ public sealed partial class InteractiveAreaSystem
                 StartRoutine(AdsPurchase(callback));
                 break;
             case CostTypes.Star:
+                // The one pool of stars: what the story's goals spend is gone from here too.
+                if (_countedItemStar is not { } stars || !stars.IsSpendingPossible(cost.StarCount))
+                {
+                    callback(NotEnoughStarsError);
+                    break;
+                }
+
+                stars.Spend(cost.StarCount, _gamePlace);
                 _countSpentStarSynced += cost.StarCount;
                 OnCountSpentStarSyncedChanged?.Invoke(_countSpentStarSynced);
                 callback(null);

@@ -18,7 +18,9 @@ namespace Brookvane.GameMechanics.InteractiveArea;
 /// The one service of the decorate-an-area mode, in the global scene: it owns the saved progress (the point states,
 /// the current area, the stars spent here, the completed areas), answers what is shown and what can be bought,
 /// performs purchases and applications, passes areas, and announces each change. It sends no analytics itself.
-/// The mode never takes stars out of the stars item: it counts its own spending against the item's count.
+/// Stars are one pool with the story's goals: a star cost is taken from the stars item, and the spent counter only
+/// totals what this mode has taken. A save from before that ("countSpentStar" without "spentStarsTakenFromItem") has
+/// its counter taken from the item once, at its load.
 /// </summary>
 public sealed partial class InteractiveAreaSystem : BaseBehaviour, IInjectable, IInitable, ISynchronizable, IInteractiveAreaSystem, IStateInitializationHandler, IDisposable
 {
@@ -27,6 +29,8 @@ public sealed partial class InteractiveAreaSystem : BaseBehaviour, IInjectable, 
     public const string POINT_STATE_LIST_SYNC_ID = "pointStateList";
     public const string COUNT_SPENT_STAR_SYNC_ID = "countSpentStar";
     public const string COMPLETED_AREAS_SYNC_ID = "CompletedInteractiveAreasList";
+    public const string SPENT_STARS_TAKEN_SYNC_ID = "spentStarsTakenFromItem";
+    public const string OverspentStarsWarning = "[Area] The stars spent here ({0}) were more than the stars held ({1}); the stars item is emptied.";
 
     [Setting] private GamePlace _gamePlace = GamePlace.InteractiveArea;
     [Setting] private AreaPack? _areaPack;
@@ -47,6 +51,8 @@ public sealed partial class InteractiveAreaSystem : BaseBehaviour, IInjectable, 
     // Unset (null) differs from empty: the first write of "" after creation still announces itself.
     private string? _selectedTaskId;
     private int _countSpentStarSynced;
+    // Whether the spent counter has been taken from the stars item; a new player's progress has nothing to take.
+    private bool _spentStarsTakenFromItem = true;
     private List<string>? _passedAreas = new();
     private Area? _editingArea;
     private bool _isNextAreaBundlesLoaded;
@@ -214,6 +220,9 @@ public sealed partial class InteractiveAreaSystem : BaseBehaviour, IInjectable, 
         state.SyncObjectList(POINT_STATE_LIST_SYNC_ID, ref _pointStateListSynced, () => new PointState());
         state.SyncInt(COUNT_SPENT_STAR_SYNC_ID, ref _countSpentStarSynced);
         state.SyncStringList(COMPLETED_AREAS_SYNC_ID, ref _passedAreas, true);
+        // Read only as written: a record without the key comes from a build that kept the stars in the item.
+        if (state is DeserializationState) _spentStarsTakenFromItem = false;
+        state.SyncBool(SPENT_STARS_TAKEN_SYNC_ID, ref _spentStarsTakenFromItem);
         MendLoaded();
         if (_currentAreaIdSynced.Length == 0 && _areaPack is { Areas.Count: > 0 } pack) _currentAreaIdSynced = pack.Areas[0].Id;
         if (wasEmpty) FormViewData();
@@ -223,10 +232,26 @@ public sealed partial class InteractiveAreaSystem : BaseBehaviour, IInjectable, 
     /// <summary>A new player's group has no file to read: the load is then the first area, made current as a sync of nothing would.</summary>
     public void OnStateInitialized()
     {
+        TakeSpentStarsFromItem();
         if (_currentAreaIdSynced.Length > 0) return;
         if (_areaPack is { Areas.Count: > 0 } pack) _currentAreaIdSynced = pack.Areas[0].Id;
         FormViewData();
         UpdateActiveArea();
+    }
+
+    /// <summary>
+    /// Once, for a save of a build whose area purchases left the stars in the item: the stars spent here are taken out
+    /// of it (the whole group has loaded, the item with it). More than it holds empties it, with a warning.
+    /// </summary>
+    private void TakeSpentStarsFromItem()
+    {
+        if (_spentStarsTakenFromItem) return;
+        _spentStarsTakenFromItem = true;
+        if (_countSpentStarSynced <= 0 || _countedItemStar is not { } stars) return;
+        var held = stars.Count;
+        if (held < _countSpentStarSynced) Engine.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, OverspentStarsWarning, _countSpentStarSynced, held), this);
+        stars.Spend(Math.Min(held, _countSpentStarSynced), _gamePlace);
+        Engine.Log.Info("[Area] The " + _countSpentStarSynced + " stars spent here before are taken from the stars item (" + held + " to " + stars.Count + ").", this);
     }
 
     /// <summary>Re-reads <see cref="ActiveArea"/> from the current area id.</summary>

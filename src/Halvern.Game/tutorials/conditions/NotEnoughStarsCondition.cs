@@ -75,7 +75,8 @@ public sealed class NotEnoughStarsCondition : BaseConditionMono, IInjectable, II
         _onStageChangeTween?.Stop();
         _onStageChangeTween = null;
         _starsChanged = false;
-        var available = (_stars?.Count ?? 0) - areas.CountSpentStarSynced;
+        // The areas take their stars from the item: what it holds is what is left.
+        var available = _stars?.Count ?? 0;
         var reached = true;
         foreach (var id in tasks)
         {

@@ -7,7 +7,9 @@ namespace Halvern.Global.UI;
 
 /// <summary>
 /// Its object is on only in one game state: from its injection it is on exactly when that state is current, then it
-/// is switched on when the state is loaded and off when it is unloaded, until it is destroyed.
+/// is switched on when the state is loaded and off when it is unloaded, until it is destroyed. An object switched off
+/// at its injection and never live is destroyed without its components' destruction callbacks: its listeners go at the
+/// first state event after that.
 /// </summary>
 public sealed class GameStateObjectActivator : BaseBehaviour, IInjectable
 {
@@ -20,8 +22,8 @@ public sealed class GameStateObjectActivator : BaseBehaviour, IInjectable
 
     public GameStateObjectActivator()
     {
-        _onLoaded = _ => Owner.TurnOn(true);
-        _onUnloaded = _ => Owner.TurnOn(false);
+        _onLoaded = _ => Switch(true);
+        _onUnloaded = _ => Switch(false);
     }
 
     public GameStatesSystem.States State { get => _state; set => _state = value; }
@@ -33,7 +35,20 @@ public sealed class GameStateObjectActivator : BaseBehaviour, IInjectable
         Start();
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => StopListening();
+
+    private void Switch(bool on)
+    {
+        if (IsDestroyed || Owner.IsDestroyed)
+        {
+            StopListening();
+            return;
+        }
+
+        Owner.TurnOn(on);
+    }
+
+    private void StopListening()
     {
         if (!_isListening || _gameStatesSystem is null) return;
         _isListening = false;

@@ -222,10 +222,28 @@ public sealed class GameLoaderTests : IDisposable
         RunAccepting(host, () => completions > 0);
 
         Assert.True(loader.IsLevelStartedDirectly);
-        Assert.Null(loader.Match3AdapterScene);
+        Assert.Equal(Match3AdapterScene.Path, loader.Match3AdapterScene!.AssetPath);
         var loading = world.Project.Resolve<Halvern.SceneLoading.LoadingSystem>();
         Assert.True(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Match.Match3Scene.Path)));
         Assert.False(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)));
+        // The adapter opens the tutorial's level in place of the loading scene.
+        host.RunUntil(() => host.Engine.Scenes.Current?.Path == Halvern.Match.Match3Scene.Path && Loader(host) is null, 1200, Frame);
+    }
+
+    /// <summary>Without the adapter scene no level can be opened from the loading screen: a warning, and the start scene as after play.</summary>
+    [Fact]
+    public void WithoutTheAdapterSceneAPlayerWhoLeftDuringTheTutorialIsOfferedTheStartScene()
+    {
+        using var world = StartUpWorld.Start(_data);
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        var statistics = Resolve<Statistics>(host);
+        (statistics.LastTimeExitedGameDuringTutorial, statistics.HasTutorialEverStarted, statistics.IsTutorialCompleted) = (true, true, false);
+        host.RunUntil(() => Loader(host) is not null, 600, Frame);
+        Loader(host)!.Match3AdapterScene = null;
+        host.Log.Expect(LogLevel.Warning, GameLoader.NoAdapterSceneWarning);
+        StartUpWorld.RunUntilStartedUp(host);
+        Assert.Equal(Halvern.Location.LocationScene.Path, host.Engine.Scenes.Current!.Path);
     }
 
     /// <summary>

@@ -78,6 +78,79 @@ public class WelcomeBackBonusTests : IDisposable
         Assert.Single(Gifts(world));
     }
 
+    /// <summary>How a start of <see cref="AWeekOnOneFolderGivesTheGiftOncePerAbsence"/> ends.</summary>
+    public enum Leaving
+    {
+        /// <summary>The host's quit path.</summary>
+        Quit,
+
+        /// <summary>A pause (its save), then the game is killed.</summary>
+        PauseAndKill,
+
+        /// <summary>A save of every group, as a save point makes, then the game is killed.</summary>
+        SaveAndKill,
+    }
+
+    /// <summary>
+    /// Starts on one data folder, each some time after the first (minutes), whether it meets the gift, and how it
+    /// ends: the time away counts from the last quit, pause or save, a gift is given once per absence, and a clock set
+    /// back before the saved exit gives none, nor does it shorten the time the next absence counts from.
+    /// </summary>
+    [Fact]
+    public void AWeekOnOneFolderGivesTheGiftOncePerAbsence()
+    {
+        (int Minutes, bool Gift, Leaving Leaving)[] starts =
+        [
+            (0, false, Leaving.Quit),
+            (7 * 60 + 15, true, Leaving.Quit),
+            (7 * 60 + 25, false, Leaving.Quit),
+            (2 * 24 * 60, true, Leaving.PauseAndKill),
+            (2 * 24 * 60 + 60, false, Leaving.SaveAndKill),
+            (24 * 60 + 60, false, Leaving.Quit),
+            (2 * 24 * 60 + 2 * 60, false, Leaving.Quit),
+            (2 * 24 * 60 + 7 * 60, true, Leaving.Quit),
+        ];
+        foreach (var (minutes, gift, leaving) in starts)
+        {
+            var world = Run(Start.AddMinutes(minutes));
+            try
+            {
+                var gifts = Gifts(world);
+                Assert.True(gift == (gifts.Length == 1), "start at +" + minutes + " min: " + gifts.Length + " gifts");
+                var money = world.Money.Count;
+                if (gift)
+                {
+                    var args = (RewardsPopup.Args)gifts[0].Args!;
+                    args.RewardsTakenCallback!();
+                    args.ClosedCallback!();
+                    world.Host.Step(2, 1 / 60.0);
+                    Assert.Equal(money + 20, world.Money.Count);
+                }
+
+                // Some play before leaving.
+                world.Clock.Advance(TimeSpan.FromMinutes(3));
+                world.Host.Step(2, 1 / 60.0);
+                switch (leaving)
+                {
+                    case Leaving.Quit:
+                        world.Host.Engine.QuitAndStep(1 / 60.0);
+                        break;
+                    case Leaving.PauseAndKill:
+                        world.Host.App.Pause(true);
+                        world.Host.Step();
+                        break;
+                    default:
+                        world.Save();
+                        break;
+                }
+            }
+            finally
+            {
+                world.Dispose();
+            }
+        }
+    }
+
     /// <summary>Back after an hour: no gift.</summary>
     [Fact]
     public void AShortTimeAwayGivesNothing()

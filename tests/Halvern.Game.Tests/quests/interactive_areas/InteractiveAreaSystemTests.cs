@@ -59,30 +59,58 @@ public class InteractiveAreaSystemTests : IDisposable
         Assert.Equal(["a4"], world.System.GetUnboughtCurrentStageTasks());
     }
 
+    /// <summary>
+    /// A save of a build that kept the area's stars in the item (12 held, 8 spent here, no mark) has the 8 taken from
+    /// the item at its load, once: a restart takes nothing more. A star cost is then paid from the item.
+    /// </summary>
     [Fact]
-    public void StarsAreCountedAgainstTheSpentStarsAndNeverTakenFromTheItem()
+    public void AnEarlierSpentCounterIsTakenFromTheStarsOnceAndCostsArePaidFromTheItem()
     {
-        using (var first = AreasWorld.Create(_folder)) first.World.Save();
-        var file = Path.Combine(_folder, "global.json");
-        var json = JsonNode.Parse(File.ReadAllText(file))!;
-        json[InteractiveAreaSystem.SAVE_GROUP_ID]![InteractiveAreaSystem.COUNT_SPENT_STAR_SYNC_ID] = 8;
-        File.WriteAllText(file, json.ToJsonString());
+        WriteEarlierSave(held: 12, spentHere: 8);
+        using (var migrated = AreasWorld.Create(_folder))
+        {
+            Assert.Equal((8, 4), (migrated.System.CountSpentStarSynced, migrated.Stars.Count));
+            migrated.World.Host.Engine.QuitAndStep(1 / 60.0);
+        }
 
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(_folder, "global.json")))!;
+        Assert.True((bool)saved[InteractiveAreaSystem.SAVE_GROUP_ID]![InteractiveAreaSystem.SPENT_STARS_TAKEN_SYNC_ID]!);
         using var world = AreasWorld.Create(_folder);
         var system = world.System;
+        Assert.Equal((8, 4), (system.CountSpentStarSynced, world.Stars.Count));
         var spent = new List<int>();
         system.OnCountSpentStarSyncedChanged += spent.Add;
-        world.Stars.Count = 12;
-        Assert.Equal(8, system.CountSpentStarSynced);
         Assert.False(system.CanBuyTask("a1"));
 
-        world.Stars.Count = 13;
+        world.Stars.Count = 5;
         Assert.True(system.CanBuyTask("a1"));
         world.Apply("a1");
 
         Assert.True(system.IsTaskBought("a1"));
-        Assert.Equal((13, 13), (system.CountSpentStarSynced, world.Stars.Count));
+        Assert.Equal((13, 0), (system.CountSpentStarSynced, world.Stars.Count));
         Assert.Equal([13], spent);
+    }
+
+    /// <summary>An earlier save that had spent more stars here than it held (the pool spent twice) empties the item, with a warning.</summary>
+    [Fact]
+    public void AnEarlierSpentCounterAboveTheStarsHeldEmptiesTheItem()
+    {
+        WriteEarlierSave(held: 6, spentHere: 8);
+        using var world = AreasWorld.Create(_folder, before: h => h.Log.Expect(LogLevel.Warning, string.Format(InteractiveAreaSystem.OverspentStarsWarning, 8, 6)));
+        Assert.Equal((8, 0), (world.System.CountSpentStarSynced, world.Stars.Count));
+    }
+
+    /// <summary>A save as an earlier build wrote it: the stars item holding <paramref name="held"/>, the area's counter at <paramref name="spentHere"/> and no mark.</summary>
+    private void WriteEarlierSave(int held, int spentHere)
+    {
+        using (var first = AreasWorld.Create(_folder)) first.World.Save();
+        var file = Path.Combine(_folder, "global.json");
+        var json = JsonNode.Parse(File.ReadAllText(file))!;
+        var record = json[InteractiveAreaSystem.SAVE_GROUP_ID]!.AsObject();
+        record[InteractiveAreaSystem.COUNT_SPENT_STAR_SYNC_ID] = spentHere;
+        record.Remove(InteractiveAreaSystem.SPENT_STARS_TAKEN_SYNC_ID);
+        json["Stars"]!["count"] = held;
+        File.WriteAllText(file, json.ToJsonString());
     }
 
     /// <summary>Every cost of the list must be affordable; only the first is paid.</summary>
@@ -107,7 +135,7 @@ public class InteractiveAreaSystemTests : IDisposable
 
         Assert.Equal([("a1_2", unlocks)], unlocked);
         Assert.Equal(unlocks, system.IsDecorationUnlocked("a1_2"));
-        Assert.Equal((unlocks ? 5 : 0, coins), (system.CountSpentStarSynced, world.World.Money.Count));
+        Assert.Equal((unlocks ? 5 : 0, unlocks ? 0 : stars, coins), (system.CountSpentStarSynced, world.Stars.Count, world.World.Money.Count));
         Assert.False(system.IsTaskBought("a1"));
     }
 
@@ -123,7 +151,7 @@ public class InteractiveAreaSystemTests : IDisposable
         }
 
         var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(_folder, "global.json")))![InteractiveAreaSystem.SAVE_GROUP_ID]!.AsObject();
-        Assert.Equal(["currentAreaId", "pointStateList", "countSpentStar", "CompletedInteractiveAreasList"], saved.Select(p => p.Key));
+        Assert.Equal(["currentAreaId", "pointStateList", "countSpentStar", "CompletedInteractiveAreasList", "spentStarsTakenFromItem"], saved.Select(p => p.Key));
         var state = Assert.Single(saved["pointStateList"]!.AsArray())!.AsObject();
         Assert.Equal(["areaId", "taskId", "selectedId", "unlockedDecorations"], state.Select(p => p.Key));
         Assert.Equal("""{"areaId":"A","taskId":"a2","selectedId":"","unlockedDecorations":["a2_1"]}""", state.ToJsonString());

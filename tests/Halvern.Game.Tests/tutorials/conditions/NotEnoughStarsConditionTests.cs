@@ -22,6 +22,7 @@ public class NotEnoughStarsConditionTests
                 c.BindInstance<IInteractiveAreaSystem>(Areas);
             }, m => Condition = m.Child("Tutorial").Add<NotEnoughStarsCondition>());
             item.Count = stars;
+            Areas.Stars = item;
             Condition.IsReachedChanged += () => Changes++;
         }
 

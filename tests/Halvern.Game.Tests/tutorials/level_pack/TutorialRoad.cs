@@ -109,6 +109,23 @@ internal sealed class TutorialRoad : IDisposable
         World.RunUntilStartedUp();
     }
 
+    /// <summary>
+    /// Quits through the host's quit path and starts the game again on the same data folder, accepting the consent
+    /// window but pressing nothing on the loading screen, until <paramref name="until"/> holds.
+    /// </summary>
+    public void RestartUntil(Func<bool> until)
+    {
+        Host.Engine.QuitAndStep(1 / 60.0);
+        World.Dispose();
+        World = StartUpWorld.Start(_folder);
+        Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
+        Host.RunUntil(() =>
+        {
+            if (Host.Engine.Scenes.FindFirst<Halvern.App.DefaultGDPRView>() is { AcceptButton: { } accept }) accept.Click();
+            return until();
+        }, 2400);
+    }
+
     public void Dispose()
     {
         World.Dispose();

@@ -42,7 +42,7 @@ public abstract class MetaEvent : BaseCustomEvent, IInjectable
     protected void AddBalances()
     {
         AddInt("main_level", _main?.CurrentIndex ?? 0);
-        AddInt("player_stars", (_stars?.Count ?? 0) - (Areas?.CountSpentStarSynced ?? 0));
+        AddInt("player_stars", _stars?.Count ?? 0);
         AddInt("gold_balance", _money?.Count ?? 0);
     }
 
