@@ -44,7 +44,8 @@ public class AreasDemoSceneTests : IDisposable
         Assert.True(demo.System!.Entered);
         Assert.Equal((UIScreen.InteractiveArea, true), (screens.ActiveScreen, area.IsLive));
 
-        // The first task costs 5 stars: with none it stays unbought, with ten it is bought and the stars are counted as spent here.
+        // The first task costs 5 stars: with none it stays unbought, with ten it is bought, its stars are taken from the
+        // stars held and counted as spent here.
         // The refusal is one of the game's console messages, written only while the log console is on.
         Halvern.Framework.Logging.Logging.SetConsoleEnabled(host.Engine, true);
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "error: Cant buy task ");
@@ -56,7 +57,7 @@ public class AreasDemoSceneTests : IDisposable
         host.DebugGui.Press(AreasDemo.BuyTaskLabel);
         host.Step(2, 1 / 60.0);
         Assert.Equal("Square: current, 1/5 tasks", demo.AreaLines().First());
-        Assert.Contains("Stars: 10 (spent here 5), coins: 500", Labels());
+        Assert.Contains("Stars: 5 (spent here 5), coins: 500", Labels());
 
         // "Leave" presses the area screen's back button: home again.
         host.DebugGui.Press(AreasDemo.LeaveLabel);
