@@ -10,6 +10,7 @@ public sealed partial class LevelFailureSystem
     /// The attempt record's hands in one match scene, made on an object of its own by the record when the match state
     /// loads: once initialised with the record it passes on the level's first move, a loss (LevelEnded at its order,
     /// any result but a win) and a win (LevelSucceeded at its order) until disposal, which also removes its object.
+    /// A scene whose level failed to load has no attempt: nothing of it is passed on.
     /// </summary>
     public sealed class Agent : BaseBehaviour, IInjectable, IDisposable
     {
@@ -20,11 +21,15 @@ public sealed partial class LevelFailureSystem
         private LevelCompletionSystem? _completion;
         private LevelStartNotifier? _notifier;
         private ICurrentLevelInfoProvider? _levelInfo;
+        private Halvern.Match.Levels.Building.LevelBuilder? _levelBuilder;
         private bool _isSubscribed;
 
         public Agent()
         {
-            _onLevelStarted = () => _system?.OnLevelStarted(_levelInfo?.CurrentLevelInfo);
+            _onLevelStarted = () =>
+            {
+                if (!IsLevelLoadFailed) _system?.OnLevelStarted(_levelInfo?.CurrentLevelInfo);
+            };
             _onLevelEnded = (success, result) =>
             {
                 if (!success) _system?.OnLevelEnded(result);
@@ -37,7 +42,11 @@ public sealed partial class LevelFailureSystem
             _completion = container.ResolveOptional<LevelCompletionSystem>();
             _notifier = container.ResolveOptional<LevelStartNotifier>();
             _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
+            _levelBuilder = container.ResolveOptional<Halvern.Match.Levels.Building.LevelBuilder>();
         }
+
+        /// <summary>True when this scene's level could not be read or built.</summary>
+        public bool IsLevelLoadFailed => _levelBuilder?.LoadError is not null;
 
         /// <summary>Starts passing this match scene's level events on to <paramref name="system"/>; once only.</summary>
         public void Init(LevelFailureSystem system)

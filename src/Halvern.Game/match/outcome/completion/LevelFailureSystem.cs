@@ -119,12 +119,21 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
 
     /// <summary>
     /// The match state loaded: its scene gets an agent of this record, then a price paid on entering opens the attempt.
-    /// A match scene without its state's instantiator (opened alone) has no agent and records nothing.
+    /// A match scene without its state's instantiator (opened alone) has no agent and records nothing; one whose level
+    /// failed to load pays nothing on entering.
     /// </summary>
     private void OnMatchStateLoaded(GameStatesAgent? state)
     {
         if (state?.Instantiator is not { } instantiator) return;
-        instantiator.InstantiateComponentOnNewGameObject<Agent>().Init(this);
+        var agent = instantiator.InstantiateComponentOnNewGameObject<Agent>();
+        agent.Init(this);
+        // A level that could not be opened is not entered: its price is not taken and no attempt opens.
+        if (agent.IsLevelLoadFailed)
+        {
+            Halvern.Framework.Logging.Logger.Default.LogInfo("[LevelFailureSystem] The match's level failed to load: its entry price is not taken and no attempt is opened.");
+            return;
+        }
+
         OnMatchSceneLoaded();
     }
 
