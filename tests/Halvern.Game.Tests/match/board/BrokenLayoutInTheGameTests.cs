@@ -38,13 +38,14 @@ public class BrokenLayoutInTheGameTests : IDisposable
                 h.Log.Expect(LogLevel.Error, "Cell Cell at (9, 0) lies outside the 9x9 grid and is not placed.");
                 h.Log.Expect(LogLevel.Error, "has no cell at (9, 0) to be placed in.");
                 h.Log.Expect(LogLevel.Error, "Load Failed: outside9x9 because Layout of level 'outside9x9' places 1 cell(s) outside its 9x9 board, at (9, 0); the board is not built.");
-                // The match scene's own answer to a board without cells.
-                h.Log.Expect(LogLevel.Error, "ShuffleSystem: Not enough cells to perform shuffling");
+                // The match scene's own answer to a level without its board: it is not played.
+                h.Log.Expect(LogLevel.Error, "[LevelLoad] Level 'outside9x9' could not be opened (");
             });
         world.Host.Step(frames: 120, dt: 0.02);
 
         Assert.False(world.Host.Log.Contains(LogLevel.Info, "Load Succeed"));
         Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.False(world.Host.Log.Contains(LogLevel.Error, "ShuffleSystem"));
         var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path);
         Assert.NotNull(scene);
         var left = scene.Roots.SelectMany(r => r.Descendants(includeOff: true))

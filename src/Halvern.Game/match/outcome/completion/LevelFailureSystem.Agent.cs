@@ -22,6 +22,9 @@ public sealed partial class LevelFailureSystem
         private LevelStartNotifier? _notifier;
         private ICurrentLevelInfoProvider? _levelInfo;
         private Halvern.Match.Levels.Building.LevelBuilder? _levelBuilder;
+        private readonly Action _onLevelLoaded;
+        private readonly Action<Exception> _onLevelLoadFailed;
+        private Action<bool>? _whenBuilt;
         private bool _isSubscribed;
 
         public Agent()
@@ -35,6 +38,8 @@ public sealed partial class LevelFailureSystem
                 if (!success) _system?.OnLevelEnded(result);
             };
             _onLevelSucceeded = () => _system?.OnLevelSucceeded();
+            _onLevelLoaded = () => OnLevelBuilt(true);
+            _onLevelLoadFailed = _ => OnLevelBuilt(false);
         }
 
         public void InjectDependencies(DependencyContainer container)
@@ -47,6 +52,39 @@ public sealed partial class LevelFailureSystem
 
         /// <summary>True when this scene's level could not be read or built.</summary>
         public bool IsLevelLoadFailed => _levelBuilder?.LoadError is not null;
+
+        /// <summary>
+        /// Calls <paramref name="then"/> once the scene's level build has ended, with whether the level loaded: at once
+        /// when it has ended (or the scene has no builder), else at the builder's LevelLoaded or LevelLoadFailed. The
+        /// match state reports itself loaded before the scene is switched on, which is when the board is built.
+        /// </summary>
+        public void WhenLevelBuilt(Action<bool> then)
+        {
+            if (_levelBuilder is not { } builder || builder.IsLevelLoaded || builder.LoadError is not null)
+            {
+                then(!IsLevelLoadFailed);
+                return;
+            }
+
+            _whenBuilt = then;
+            builder.LevelLoaded += _onLevelLoaded;
+            builder.LevelLoadFailed += _onLevelLoadFailed;
+        }
+
+        private void OnLevelBuilt(bool isLoaded)
+        {
+            StopWaitingForBuild();
+            var then = _whenBuilt;
+            _whenBuilt = null;
+            then?.Invoke(isLoaded);
+        }
+
+        private void StopWaitingForBuild()
+        {
+            if (_levelBuilder is null) return;
+            _levelBuilder.LevelLoaded -= _onLevelLoaded;
+            _levelBuilder.LevelLoadFailed -= _onLevelLoadFailed;
+        }
 
         /// <summary>Starts passing this match scene's level events on to <paramref name="system"/>; once only.</summary>
         public void Init(LevelFailureSystem system)
@@ -61,6 +99,8 @@ public sealed partial class LevelFailureSystem
 
         public void Dispose()
         {
+            StopWaitingForBuild();
+            _whenBuilt = null;
             if (!_isSubscribed) return;
             _isSubscribed = false;
             _completion?.RemoveLevelEndedEventHandler(_onLevelEnded);
