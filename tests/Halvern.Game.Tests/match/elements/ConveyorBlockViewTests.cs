@@ -202,4 +202,25 @@ public class ConveyorBlockViewTests
         Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, slot.Transform.Position) < 1e-3f, $"{slot.Transform.Position}");
         Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, red.Presenter.Transform.Position) < 1e-3f);
     }
+    /// <summary>
+    /// A chain that does not close, on a board with every cell: (0,1) → (1,1) → (2,1), whose cell holds no block, with the
+    /// last block's jump back drawn as mouths. The chain is reported and left out; its blocks' mouths watch nothing and
+    /// the board shows and plays on.
+    /// </summary>
+    [Fact]
+    public void TheMouthsOfABrokenChainWatchNothingAndTheBoardShows()
+    {
+        var host = BoardWorld.CreateHost(fakeElements: false);
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Invalid conveyor configuration at cell (1, 1)");
+        var blocks = new[] { ElementJson.Conveyor(0, 1, Direction.Right, 1, 1), ElementJson.Conveyor(1, 1, Direction.Right, 2, 1) };
+        var roots = ElementJson.All(3, 2).Select(c => LayoutJson.Cell(c.X, c.Y)).Concat(blocks).ToList();
+        using var world = Shown(BoardWorld.Open(new Level("conveyor-broken", LayoutJson.Grid(3, 2, roots), 1), host, withViews: true, withGridAnimation: true));
+        world.Host.Step(5);
+
+        Assert.True(world.Builder.IsLevelLoaded);
+        Assert.Empty(world.Container.Resolve<ConveyorSystem>().Lines);
+        Assert.True(Block(world, 0, 1).IsLeftOut);
+        Assert.True(Block(world, 1, 1).IsLeftOut);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Halvern.Engine.Logging.LogLevel.Exception);
+    }
 }

@@ -29,6 +29,9 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
 
     public bool IsLevelLoaded { get; private set; }
 
+    /// <summary>Why the last build failed, or none; lets a listener that comes after the build know the level is not there.</summary>
+    public Exception? LoadError { get; private set; }
+
     /// <summary>The level last read, or none yet; its name identifies it in the elements' layout errors.</summary>
     public Level? Level { get; private set; }
 
@@ -106,6 +109,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
         if (_syncError is { } syncError)
         {
             IsLevelLoaded = false;
+            LoadError = syncError;
             Engine.Log.Error(string.Format("Load Failed: {0} because {1}", level.Name, syncError.Message), this);
             LevelLoadFailed?.Invoke(syncError);
             return;
@@ -117,6 +121,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
             foreach (var stage in stages) stage.OnBuildingLevelSynchronized(level);
             foreach (var stage in stages) stage.OnLevelBuilt();
             IsLevelLoaded = true;
+            LoadError = null;
             LevelLoaded?.Invoke();
             Engine.Log.Info("Load Succeed: " + level.Name);
         }
@@ -124,6 +129,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
         {
             // A build stopped half way is not a loaded level: its callers hear the reason, as after a failed read.
             IsLevelLoaded = false;
+            LoadError = e;
             Engine.Log.Error(string.Format("Load Failed: {0} because {1}", level.Name, e.Message), this);
             LevelLoadFailed?.Invoke(e);
         }

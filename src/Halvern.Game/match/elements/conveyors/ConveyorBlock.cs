@@ -104,6 +104,12 @@ public sealed class ConveyorBlock : BaseTeleport, ILevelComponentSynchronizable,
 
     public Int2 GridPosition => _gridPos;
 
+    /// <summary>
+    /// A block that leads nowhere: no block stands at its next position, or its chain was reported broken and left out.
+    /// It moves no chip, and nothing should ask for its <see cref="TargetCell"/>.
+    /// </summary>
+    public bool IsLeftOut => NextBlock?.Cell is null || _system?.IsLeftOut(this) == true;
+
     public override CellComponent TargetCell => NextBlock?.Cell ?? throw new InvalidOperationException($"Conveyor block at {_gridPos} has no next block.");
 
     public override CellComponent? SourceCell => null;

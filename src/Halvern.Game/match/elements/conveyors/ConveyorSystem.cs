@@ -81,6 +81,9 @@ public sealed class ConveyorSystem : BaseBehaviour, IConveyorSystem, IInjectable
 
     public IReadOnlyList<ConveyorLine> Lines => _conveyorLines;
 
+    /// <summary>Whether the block's chain was reported broken and the block left out of the level's lines.</summary>
+    public bool IsLeftOut(ConveyorBlock block) => _leftOut.Contains(block);
+
     public bool HasAnyLine => _conveyorLines.Count > 0;
 
     /// <summary>Whether input is held for a step: from the counted move until the last block has its chip.</summary>

@@ -200,8 +200,8 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
         yield return Wait.EndOfFrame;
         _subscribeRoutine = null;
         _teleport ??= FindAbove<TeleportViewSelector>(includeOff: true)?.FindTeleport();
-        // A teleport left out of the level (its cells missing, its target taken) sends no chip through.
-        if (_teleport is null or Teleport { IsRegistered: false }) yield break;
+        // A teleport left out of the level (its cells missing, its target taken, a conveyor's broken chain) sends no chip through.
+        if (_teleport is null or Teleport { IsRegistered: false } or Halvern.Match.Conveyors.ConveyorBlock { IsLeftOut: true }) yield break;
         _chipChangedTargetCellHandle.Dispose();
         _chipChangedSourceCellHandle.Dispose();
         var target = _teleport.TargetCell;
@@ -217,7 +217,8 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
     private bool IsInWatchedCell(ChipComponent chip)
     {
         var cell = chip.Cell;
-        return cell is not null && _teleport is not null && (ReferenceEquals(cell, _teleport.TargetCell) || ReferenceEquals(cell, _teleport.EntryCell));
+        if (cell is null || _teleport is null or Teleport { IsRegistered: false } or Halvern.Match.Conveyors.ConveyorBlock { IsLeftOut: true }) return false;
+        return ReferenceEquals(cell, _teleport.TargetCell) || ReferenceEquals(cell, _teleport.EntryCell);
     }
 
     private void OnTeleportingIn(ChipTeleportationPresenter presenter, IDeferredInvocationHandle teleportationEndHandle) =>

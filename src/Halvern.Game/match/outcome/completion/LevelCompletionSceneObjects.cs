@@ -48,6 +48,9 @@ public static class LevelCompletionSceneObjects
                     FortuneWheelOffer.Apply(handler, system.Engine.Assets);
                 }
 
+                // A level whose board fails to load is not played: the player is told and taken back to the location.
+                system.Owner.Child("LoadFailure").Add<LevelLoadFailureHandler>();
+
                 return;
             }
         }

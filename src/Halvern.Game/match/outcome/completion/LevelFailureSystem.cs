@@ -29,6 +29,7 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
     private readonly Action _onSaveGroupLoaded;
     private readonly Action<GameStatesAgent?> _onMatchLoaded;
     private readonly Action _onLevelInfoChanged;
+    private readonly Action<bool> _onMatchLevelBuilt;
     private GameStatesSystem? _gameStates;
     private SaveGroup? _saveGroup;
     private LevelPriceManager? _priceManager;
@@ -47,6 +48,7 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         _onSaveGroupLoaded = OnSaveGroupLoaded;
         _onMatchLoaded = OnMatchStateLoaded;
         _onLevelInfoChanged = OnLevelInfoChanged;
+        _onMatchLevelBuilt = OnMatchLevelBuilt;
     }
 
     /// <summary>Raised when an attempt opens at the level's first move.</summary>
@@ -119,12 +121,27 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
 
     /// <summary>
     /// The match state loaded: its scene gets an agent of this record, then a price paid on entering opens the attempt.
-    /// A match scene without its state's instantiator (opened alone) has no agent and records nothing.
+    /// A match scene without its state's instantiator (opened alone) has no agent and records nothing; the price is
+    /// taken once the scene's board is built, and not for a level that failed to load.
     /// </summary>
     private void OnMatchStateLoaded(GameStatesAgent? state)
     {
         if (state?.Instantiator is not { } instantiator) return;
-        instantiator.InstantiateComponentOnNewGameObject<Agent>().Init(this);
+        var agent = instantiator.InstantiateComponentOnNewGameObject<Agent>();
+        agent.Init(this);
+        agent.WhenLevelBuilt(_onMatchLevelBuilt);
+    }
+
+    // The price of entering is taken once the board is there: a level that could not be opened is not entered, so
+    // nothing is taken and no attempt opens.
+    private void OnMatchLevelBuilt(bool isLoaded)
+    {
+        if (!isLoaded)
+        {
+            Halvern.Framework.Logging.Logger.Default.LogInfo("[LevelFailureSystem] The match's level failed to load: its entry price is not taken and no attempt is opened.");
+            return;
+        }
+
         OnMatchSceneLoaded();
     }
 
