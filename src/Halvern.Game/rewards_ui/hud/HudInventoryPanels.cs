@@ -21,7 +21,7 @@ namespace Halvern.Global.UI.Hud;
 /// Builds the HUD's counter panels for coins, lives and stars along the top of an overlay canvas. Each panel is an
 /// <see cref="InventoryUI"/> whose game control drives an <see cref="ActivityController"/> on the panel's body; the
 /// body's <see cref="SimpleAnimation"/> plays Show and Hide, the counter on it is the panel's lockable counter and
-/// its icon, with the counter below it, registers the item's lookup id as the point flights aim at. <see cref="LocationModeId"/> is held while
+/// its icon, with the counter below it, is the point flights aim at, registered under the item's lookup id by the panel whether or not the body shows. <see cref="LocationModeId"/> is held while
 /// the location is the game's state (always, in a game without states), so the panels stand on the location; in another controls context they appear only when asked.
 /// </summary>
 public static class HudInventoryPanels
@@ -83,7 +83,9 @@ public static class HudInventoryPanels
         var iconObject = body.UiChild("Icon");
         Place(iconObject.Rect!, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(96, 96));
         iconObject.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (icon, false));
-        iconObject.Add<TransformLookupRegistrator>(r => r.Id = item.TransformId);
+        // Registered from the panel, which stays on while its body is hidden: a flight that starts before the panel
+        // shows (an event's chest over a popup) still finds the icon it aims at.
+        panel.Add<TransformLookupRegistrator>(r => (r.Id, r.Target) = (item.TransformId, iconObject));
 
         // The counter sits below the icon, so a flight aiming at the icon finds the counter it holds back.
         var count = iconObject.UiChild("Count");
