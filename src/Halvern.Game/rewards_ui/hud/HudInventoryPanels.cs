@@ -30,6 +30,8 @@ public static class HudInventoryPanels
     public const string ShowClipId = "views/hud/panelshow";
     public const string HideClipId = "views/hud/panelhide";
     public const int SortOrder = 20;
+    public const string LivesTimerKey = "hud/lives/next";
+    public const string LivesFullKey = "hud/lives/full";
 
     private static readonly Rgba Ink = new(1f, 0.98f, 0.92f);
     private static readonly Rgba BarTrack = new(0.20f, 0.16f, 0.24f, 0.8f);
@@ -101,7 +103,11 @@ public static class HudInventoryPanels
         var counter = count.Add<CountedItemCountPresenter>();
         count.Add<CountedItemPresenterInitializer>(i => i.Model = item);
 
-        if (item is Lives) CapacityBar(body, item);
+        if (item is Lives)
+        {
+            CapacityBar(body, item);
+            LivesTimer(body, item);
+        }
 
         var controller = panel.Add<ActivityController>(c =>
         {
@@ -124,6 +130,20 @@ public static class HudInventoryPanels
             ui.SimpleAnimationComponent = animation;
             ui.MotionLockablePresenter = counter;
         });
+    }
+
+    // The time to the next life, on a tab under the panel ("Full" while nothing is to come).
+    private static void LivesTimer(SceneObject body, CountedItem item)
+    {
+        var tab = body.UiChild("Timer");
+        Place(tab.Rect!, new Vector2(0.5f, 0f), new Vector2(40, -22), new Vector2(150, 44));
+        tab.Add<UiImage>(i => (i.Colour, i.HitTarget) = (BarTrack, false));
+        var text = tab.UiChild("Text");
+        text.Rect!.Fill();
+        text.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour) = (34, TextAlign.Center, TextVAlign.Middle, Ink));
+        text.Add<PresenterHub>();
+        text.Add<LivesTimerPresenter>(p => (p.TextId, p.FullTextId) = (LivesTimerKey, LivesFullKey));
+        text.Add<CountedItemPresenterInitializer>(i => i.Model = item);
     }
 
     // The lives' fill against their capacity, under the count.
