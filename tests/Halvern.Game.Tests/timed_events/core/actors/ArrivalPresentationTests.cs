@@ -108,11 +108,17 @@ public class ArrivalPresentationTests : IDisposable
         var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
         var pool = world.Container.Resolve<TLEPoolPresentationSystem>();
         var shown = new List<string>();
+        string? reminderTimeLeft = null;
         for (var i = 0; i < 1200; i++)
         {
             world.Step();
             if (popups.CurrentPopup is not { IsShown: true } popup) continue;
             if (shown.Count == 0 || shown[^1] != popup.SceneReference.Name) shown.Add(popup.SceneReference.Name);
+            if (popup.SceneReference.Name == Halvern.TimeLimitedEvents.Progression.Presenters.StarFestivalEndingSoonPopupScene.Name)
+            {
+                reminderTimeLeft = popup.Owner.Transform.FindPath("Panel/" + Halvern.TimeLimitedEvents.Progression.Presenters.StarFestivalEndingSoonPopupScene.TimeLeftName)!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
+            }
+
             if (popup is RewardsPopup rewards)
             {
                 if (!rewards.IsRewardsGiven) rewards.GiveRewards();
@@ -124,6 +130,8 @@ public class ArrivalPresentationTests : IDisposable
         }
 
         Assert.Single(shown, n => n == "StarFestivalEndingSoon");
+        // The reminder shows the time left: the 23 hours (the manual clock stands still).
+        Assert.Equal("Ends in 23:00:00", reminderTimeLeft);
         Assert.True(shown.IndexOf("StarFestivalEndingSoon") > shown.LastIndexOf("Rewards"), string.Join(", ", shown));
         Assert.Empty(pool.Presenters);
         world.World.Save();
