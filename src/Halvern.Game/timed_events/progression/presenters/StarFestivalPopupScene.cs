@@ -64,6 +64,8 @@ public static class StarFestivalPopupScene
         var template = BuildElement(b.Engine, strip);
         var widget = strip.Add<TLEPresenterRewards>(w => (w.Prefab, w.RewardParents, w.Scroll) = (template, rewards, scroll));
         popup.Owner.Add<TLEProgressionWidgetProvider>(p => p.Widget = widget);
+        // Opened on its own (its main popup, its card), the strip shows the festival's stages.
+        popup.Owner.Add<TLEProgressionWidgetAutoShow>(a => (a.Tle, a.Widget) = (b.Engine.Assets.Load<TLE>(EventId), widget));
     }
 
     /// <summary>The element template, kept off beside the strip's content.</summary>

@@ -124,7 +124,11 @@ public class FestivalFirstDayTests : IDisposable
         world.Host.RunUntil(() => popups.CurrentPopup is null, 600);
         card.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => Shown(popups, StarFestivalPopupScene.Name) is not null, 300);
-        Assert.StartsWith("Ends in 2d 22h 5", TimeLeft(Shown(popups, StarFestivalPopupScene.Name)!, StarFestivalPopupScene.TimeLeftName), StringComparison.Ordinal);
+        var reopened = Shown(popups, StarFestivalPopupScene.Name)!;
+        Assert.StartsWith("Ends in 2d 22h 5", TimeLeft(reopened, StarFestivalPopupScene.TimeLeftName), StringComparison.Ordinal);
+        // Opened on its own, its strip shows the festival's three stage rewards.
+        world.Step(5);
+        Assert.Equal(3, reopened.Owner.FindBelow<TLEPresenterRewards>()!.Elements.Count);
     }
 
     [Fact]
