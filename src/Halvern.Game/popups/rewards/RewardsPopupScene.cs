@@ -37,7 +37,8 @@ public static class RewardsPopupScene
     public const string FlightPoolsName = "FlightPools";
     public const string BlockShowClipId = "views/popups/blockshow";
     public const string BlockHideClipId = "views/popups/blockhide";
-    public static readonly string CaptainFaceId = Halvern.Location.Characters.PlaceholderCharacterArt.PartId("Oren", "head");
+    /// <summary>The captain's face: a townsman's head of the location's characters in the art bundle.</summary>
+    public const string CaptainFaceId = "art/location/characters/oren-head";
 
     private static readonly Rgba Gold = new(0.85f, 0.60f, 0.10f);
     private static readonly Rgba AdsColour = new(0.30f, 0.55f, 0.90f);
