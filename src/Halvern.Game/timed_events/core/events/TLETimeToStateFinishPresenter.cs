@@ -56,6 +56,9 @@ public sealed class TLETimeToStateFinishPresenter : SimpleTextTimerPresenter, IP
         UpdateText();
     }
 
+    // A state whose time is up (waiting for its next state) shows no time rather than a zero.
+    protected override void OnTimerTextUpdated(string text) => base.OnTimerTextUpdated(DisplayTime > TimeSpan.Zero ? text : "");
+
     protected override TimeSpan DisplayTime
     {
         get
