@@ -1241,6 +1241,8 @@ public class ArchitectureTests
             "timed_events/progression/CrownsRewardReceivedPresenterInitializer", "rewards_ui/CountedItemQuantityCountPresenterRichText",
         ]),
         new("popups", ["timed_events/progression/TLEIncentiveOfferPanel"]),
+        // The race's popup counts down the time left to the race with the events' state timer.
+        new("popups", ["timed_events/core/TLETimeToStateFinishPresenter"]),
         // The welcome-pack popup hands its first reward to a quantity text; its scene shows the pack's payment through the payment presenters.
         new("popups", ["rewards_ui/CountedItemQuantityCountPresenterRichText", "rewards_ui/PaymentButtonBuyPresenter", "rewards_ui/PaymentPricePresenterProxy", "store/IAPPricePresenter"]),
         new("timed_events/progression", ["competitions/StageToCompetitionLeagueMap", "competitions/CompetitionLeague"]),

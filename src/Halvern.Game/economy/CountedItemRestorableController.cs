@@ -56,7 +56,9 @@ public sealed class CountedItemRestorableController : BaseBehaviour, ISynchroniz
 
     public bool NeedRestore => _item is not null && _item.Count < _item.Capacity;
 
-    public TimeSpan TimeToRestore => NeedRestore ? _restoreTime - TimeSystem.UtcNow : TimeSpan.Zero;
+    public TimeSpan TimeToRestore => NeedRestore ? Min(_restoreTime - TimeSystem.UtcNow, RestoreInterval) : TimeSpan.Zero;
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     /// <summary>Zero at capacity; else <see cref="TimeToRestore"/> + interval × ((capacity − count − 1) ÷ amount), truncated.</summary>
     public TimeSpan AproximateTimeToFullRestore =>
@@ -109,6 +111,9 @@ public sealed class CountedItemRestorableController : BaseBehaviour, ISynchroniz
     {
         if (_item is null || !NeedRestore) return;
         var now = TimeSystem.UtcNow;
+        // A clock set back leaves the restore time further ahead than one interval: the next unit is never more than
+        // one interval away.
+        if (_restoreTime - now > RestoreInterval) _restoreTime = now + RestoreInterval;
         if (now >= _restoreTime)
         {
             var intervalTicks = RestoreInterval.Ticks;

@@ -54,8 +54,16 @@ public sealed class Lives : CountedItem, ILocalNotificationsProvider, IStateInit
     /// <summary>The next restore instant (UTC); <see cref="TimeSystem.MinValueUtc"/> while idle.</summary>
     public DateTime RestoreTime => _restoreTime;
 
-    /// <summary>Zero when full; else the time left until the next life.</summary>
-    public TimeSpan TimeToRestore => IsFull ? TimeSpan.Zero : _restoreTime - TimeSystem.UtcNow;
+    /// <summary>Zero when full; else the time left until the next life, never more than one interval (a clock set back).</summary>
+    public TimeSpan TimeToRestore
+    {
+        get
+        {
+            if (IsFull) return TimeSpan.Zero;
+            var left = _restoreTime - TimeSystem.UtcNow;
+            return left > RestoreInterval ? RestoreInterval : left;
+        }
+    }
 
     /// <summary>
     /// Zero when full; else the time until the last missing life comes, taking the restore count into account:
@@ -103,6 +111,9 @@ public sealed class Lives : CountedItem, ILocalNotificationsProvider, IStateInit
     {
         if (IsFull) return;
         var now = TimeSystem.UtcNow;
+        // A clock set back leaves the restore time further ahead than one interval: the next life is never more than
+        // one interval away.
+        if (_restoreTime - now > RestoreInterval) _restoreTime = now + RestoreInterval;
         if (now >= _restoreTime)
         {
             var intervalTicks = Math.Max(1L, RestoreInterval.Ticks);

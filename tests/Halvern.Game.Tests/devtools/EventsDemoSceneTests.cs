@@ -114,7 +114,14 @@ public class EventsDemoSceneTests : IDisposable
         host.RunUntil(() =>
         {
             if (host.Engine.Scenes.FindFirst<Halvern.Popups.RewardsPopup>() is { IsShown: true, IsRewardsGiven: false } next) next.GiveRewards();
-            return tle.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>() == 0 && !popups.HasShowingPopup();
+            return tle.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>() == 0 && popups.CurrentPopup is { IsShown: true } current
+                && current.SceneReference.Name == Halvern.TimeLimitedEvents.Progression.Presenters.StarFestivalPopupScene.Name;
         }, 1800);
+        // The festival's popup waits for the player, who closes it.
+        host.Step(120, 1 / 60.0);
+        var festival = popups.CurrentPopup!;
+        Assert.Equal(Halvern.TimeLimitedEvents.Progression.Presenters.StarFestivalPopupScene.Name, festival.SceneReference.Name);
+        festival.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        host.RunUntil(() => !popups.HasShowingPopup(), 600);
     }
 }

@@ -9,7 +9,7 @@ using Halvern.Match.Outcome;
 namespace Halvern.Popups;
 
 /// <summary>
-/// The race's popup: its title and line, "Play", which chooses the race's own level pack and opens the level briefing
+/// The race's popup: the time left to the race, its title and line, "Play", which chooses the race's own level pack and opens the level briefing
 /// over this popup (the race's pack is the active one while the popup shows, the one before it again once it has
 /// hidden), and "Close". The race's tab on the location opens it; it comes again when the player is back on the
 /// location without having passed the race's level.
@@ -23,6 +23,8 @@ public static class LevelRacePopupScene
     public const string PlayKey = "events/level_race/play";
     public const string PlayName = "Play";
     public const string CloseName = "Close";
+    public const string TimeLeftName = "TimeLeft";
+    public const string EventId = "events/LevelRace/LevelRace";
     public static readonly string Path = PopupScene.PathOf(Name);
 
     private static readonly Rgba PlayColour = new(0.30f, 0.70f, 0.35f);
@@ -34,6 +36,8 @@ public static class LevelRacePopupScene
         var popup = PopupScene.Build<Popup>(b, new Vector2(780, 620));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 210, 0), new Vector2(720, 110), 60, TitleKey, PopupScene.InkColour);
+        Halvern.TimeLimitedEvents.UI.TLETimeToStateFinishPresenter.AddTo(panel, TimeLeftName, new Vector3(0, 275, 0), new Vector2(720, 40), 30,
+            b.Engine.Assets.Load<Halvern.TimeLimitedEvents.TLE>(EventId), PopupScene.InkColour);
         PopupScene.LocalisedText(panel, "Text", new Vector3(0, 60, 0), new Vector2(700, 170), 42, TextKey, PopupScene.InkColour);
         var play = PopupScene.LocalisedButton(panel, PlayName, new Vector3(0, -100, 0), new Vector2(360, 110), 52, PlayKey, PlayColour);
         play.Owner.Add<LevelPackSelectorShowPopupButton>(s =>

@@ -37,6 +37,8 @@ public static class RewardsPopupScene
     public const string FlightPoolsName = "FlightPools";
     public const string BlockShowClipId = "views/popups/blockshow";
     public const string BlockHideClipId = "views/popups/blockhide";
+    /// <summary>The captain's face: a townsman's head of the location's characters in the art bundle.</summary>
+    public const string CaptainFaceId = "art/location/characters/oren-head";
 
     private static readonly Rgba Gold = new(0.85f, 0.60f, 0.10f);
     private static readonly Rgba AdsColour = new(0.30f, 0.55f, 0.90f);
@@ -50,11 +52,14 @@ public static class RewardsPopupScene
     {
         var popup = Build<WelcomeBackRewardsPopup>(b);
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        // The captain greets from a tab over the panel; the greeting itself is the header's.
         var captain = panel.UiChild("Captain");
         captain.Transform.LocalPosition = new Vector3(0, 520, 0);
         captain.Rect!.SetSize(new Vector2(260, 200));
-        captain.Add<UiImage>(i => i.Colour = new Rgba(0.30f, 0.55f, 0.85f));
-        Text(captain, "Label", Vector3.Zero, new Vector2(260, 200), 40, WelcomeBackKey, Rgba.White);
+        captain.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.30f, 0.55f, 0.85f), false));
+        var face = captain.UiChild("Face");
+        face.Rect!.SetSize(new Vector2(170, 170));
+        face.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (b.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(CaptainFaceId), false));
         popup.CaptainAnimation = Block(b.Engine, captain);
         var claim = Button(panel, "Claim", new Vector3(0, -470, 0), ClaimKey, ClaimColour);
         claim.Clicked.Add(popup.GiveRewards);
@@ -85,11 +90,12 @@ public static class RewardsPopupScene
         var header = Text(panel, "Header", new Vector3(0, 420, 0), new Vector2(820, 120), 72, HeaderKey, Gold);
         popup.HeaderTextAppearDelay = settings.HeaderTextAppearDelay;
         popup.HeaderText = AnimatedSymbolTemplate.AddTo(header, settings.HeaderShowTime, settings.HeaderHideTime);
-        popup.OnGiveRewardsFadeAnimations = [Block(engine, header.Owner)];
-
         var rewards = panel.UiChild("Rewards");
         rewards.Transform.LocalPosition = new Vector3(0, 80, 0);
         rewards.Rect!.SetSize(new Vector2(820, 300));
+        // The panel, its reward cards with it, fades out with the header as the rewards are handed over; their icons
+        // fly on from the popup's pools, outside the panel.
+        popup.OnGiveRewardsFadeAnimations = [Block(engine, header.Owner), Block(engine, panel)];
         rewards.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (30, UiAlignment.MiddleCenter, false, false));
         popup.RewardsCollectionPresenter = rewards.Add<RewardsPopupRewardsCollectionPresenter>(p =>
         {

@@ -21,7 +21,7 @@ namespace Halvern.Global.UI.Hud;
 /// Builds the HUD's counter panels for coins, lives and stars along the top of an overlay canvas. Each panel is an
 /// <see cref="InventoryUI"/> whose game control drives an <see cref="ActivityController"/> on the panel's body; the
 /// body's <see cref="SimpleAnimation"/> plays Show and Hide, the counter on it is the panel's lockable counter and
-/// its icon, with the counter below it, registers the item's lookup id as the point flights aim at. <see cref="LocationModeId"/> is held while
+/// its icon, with the counter below it, is the point flights aim at, registered under the item's lookup id by the panel whether or not the body shows. <see cref="LocationModeId"/> is held while
 /// the location is the game's state (always, in a game without states), so the panels stand on the location; in another controls context they appear only when asked.
 /// </summary>
 public static class HudInventoryPanels
@@ -30,6 +30,8 @@ public static class HudInventoryPanels
     public const string ShowClipId = "views/hud/panelshow";
     public const string HideClipId = "views/hud/panelhide";
     public const int SortOrder = 20;
+    public const string LivesTimerKey = "hud/lives/next";
+    public const string LivesFullKey = "hud/lives/full";
 
     private static readonly Rgba Ink = new(1f, 0.98f, 0.92f);
     private static readonly Rgba BarTrack = new(0.20f, 0.16f, 0.24f, 0.8f);
@@ -83,7 +85,9 @@ public static class HudInventoryPanels
         var iconObject = body.UiChild("Icon");
         Place(iconObject.Rect!, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(96, 96));
         iconObject.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (icon, false));
-        iconObject.Add<TransformLookupRegistrator>(r => r.Id = item.TransformId);
+        // Registered from the panel, which stays on while its body is hidden: a flight that starts before the panel
+        // shows (an event's chest over a popup) still finds the icon it aims at.
+        panel.Add<TransformLookupRegistrator>(r => (r.Id, r.Target) = (item.TransformId, iconObject));
 
         // The counter sits below the icon, so a flight aiming at the icon finds the counter it holds back.
         var count = iconObject.UiChild("Count");
@@ -99,7 +103,11 @@ public static class HudInventoryPanels
         var counter = count.Add<CountedItemCountPresenter>();
         count.Add<CountedItemPresenterInitializer>(i => i.Model = item);
 
-        if (item is Lives) CapacityBar(body, item);
+        if (item is Lives)
+        {
+            CapacityBar(body, item);
+            LivesTimer(body, item);
+        }
 
         var controller = panel.Add<ActivityController>(c =>
         {
@@ -122,6 +130,20 @@ public static class HudInventoryPanels
             ui.SimpleAnimationComponent = animation;
             ui.MotionLockablePresenter = counter;
         });
+    }
+
+    // The time to the next life, on a tab under the panel ("Full" while nothing is to come).
+    private static void LivesTimer(SceneObject body, CountedItem item)
+    {
+        var tab = body.UiChild("Timer");
+        Place(tab.Rect!, new Vector2(0.5f, 0f), new Vector2(40, -22), new Vector2(150, 44));
+        tab.Add<UiImage>(i => (i.Colour, i.HitTarget) = (BarTrack, false));
+        var text = tab.UiChild("Text");
+        text.Rect!.Fill();
+        text.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour) = (34, TextAlign.Center, TextVAlign.Middle, Ink));
+        text.Add<PresenterHub>();
+        text.Add<LivesTimerPresenter>(p => (p.TextId, p.FullTextId) = (LivesTimerKey, LivesFullKey));
+        text.Add<CountedItemPresenterInitializer>(i => i.Model = item);
     }
 
     // The lives' fill against their capacity, under the count.

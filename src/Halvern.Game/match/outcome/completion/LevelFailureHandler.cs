@@ -64,6 +64,9 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private bool _isFortuneWheelAvailable = true;
     private bool _isSubscribed;
 
+    // How the level just lost ended, so the debriefing can tell a level that was left from one that ran out of moves.
+    private LevelResult _failedResult = LevelResult.Lose;
+
     public LevelFailureHandler()
     {
         _onLevelFailing = OnLevelFailing;
@@ -362,6 +365,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     /// </summary>
     internal void OnLevelFailed(LevelResult result)
     {
+        _failedResult = result;
         var price = _priceManager?.CurrentLevelPrice;
         if (price is { Place: LevelPaymentPlace.LevelStarted })
         {
@@ -403,6 +407,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         var args = new MissionDebriefingPopup.Args
         {
             UnequipAllBoosters = unequipBoosters,
+            IsLevelLeft = _failedResult is LevelResult.GivenUp or LevelResult.Exit,
             ReplayButtonCallback = OnDebriefingReplay,
             CancelButtonCallBack = () => CloseDebriefing(DebriefingDecisionType.Close, hide: false),
         };

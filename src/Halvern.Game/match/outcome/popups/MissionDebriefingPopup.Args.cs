@@ -7,6 +7,9 @@ public sealed partial class MissionDebriefingPopup
     {
         public bool UnequipAllBoosters { get; set; } = true;
 
+        /// <summary>The player left the level (its exit), rather than running out of moves: the texts say so.</summary>
+        public bool IsLevelLeft { get; set; }
+
         public Action? ReplayButtonCallback { get; set; }
 
         public Action? CancelButtonCallBack { get; set; }

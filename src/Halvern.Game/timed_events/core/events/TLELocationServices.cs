@@ -119,7 +119,14 @@ public static class TLELocationServices
     public static void BuildPlaceholder(TemplateBuild t) => Card(t, new Rgba(0.35f, 0.35f, 0.42f, 0.85f), PlaceholderKey);
 
     [TemplateBuilder(Bundle + "/" + StarFestivalTabPath, UiRoot = true)]
-    public static void BuildStarFestival(TemplateBuild t) => Card(t, new Rgba(0.93f, 0.62f, 0.18f), StarFestivalKey);
+    public static void BuildStarFestival(TemplateBuild t)
+    {
+        Card(t, new Rgba(0.93f, 0.62f, 0.18f), StarFestivalKey);
+        // A tap on the festival's card opens the festival's popup again.
+        var button = t.Root.Add<UiButton>();
+        t.Root.Add<Halvern.Location.ShowEventPopupOnButtonClicked>(s => (s.Button, s.Popup) =
+            (button, new SceneReference(Halvern.Popups.PopupScene.PathOf(Progression.Presenters.StarFestivalPopupScene.Name))));
+    }
 
     [TemplateBuilder(Bundle + "/" + LevelRaceTabPath, UiRoot = true)]
     public static void BuildLevelRace(TemplateBuild t)

@@ -13,7 +13,7 @@ using Halvern.UI;
 namespace Halvern.TimeLimitedEvents.Progression.Presenters;
 
 /// <summary>
-/// The star festival's event popup: its root exposes a strip of the stage rewards (<see cref="TLEPresenterRewards"/>).
+/// The star festival's event popup: the time left to the festival under its title, and its root exposes a strip of the stage rewards (<see cref="TLEPresenterRewards"/>).
 /// Each element shows the stage's required score and its reward's icon and count, a lock while the stage is not
 /// reached (with a shade shown only then) and an arrow once it is; lock and arrow have a Show clip. Its button closes
 /// it, as the player does when it opens as the festival's main popup.
@@ -26,6 +26,8 @@ public static class StarFestivalPopupScene
     public const string CloseKey = "events/star_festival/close";
     public const string IconShowClipId = "views/popups/blockshow";
     public const string TemplateName = "StageTemplate";
+    public const string TimeLeftName = "TimeLeft";
+    public const string EventId = "events/StarFestival/StarFestival";
     public static readonly string Path = PopupScene.PathOf(Name);
     public static readonly Vector2 ElementSize = new(240, 280);
     public const float Spacing = 30f;
@@ -45,6 +47,7 @@ public static class StarFestivalPopupScene
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -275, 0), new Vector2(340, 90), 44, CloseKey, ArrowColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 210, 0), new Vector2(900, 100), 60, TitleKey, PopupScene.InkColour);
+        TLETimeToStateFinishPresenter.AddTo(panel, TimeLeftName, new Vector3(0, 145, 0), new Vector2(900, 44), 34, b.Engine.Assets.Load<TLE>(EventId), PopupScene.InkColour);
 
         var strip = panel.UiChild("Strip");
         // Narrower than three elements, so that the strip scrolls to the stage reached.
@@ -61,6 +64,8 @@ public static class StarFestivalPopupScene
         var template = BuildElement(b.Engine, strip);
         var widget = strip.Add<TLEPresenterRewards>(w => (w.Prefab, w.RewardParents, w.Scroll) = (template, rewards, scroll));
         popup.Owner.Add<TLEProgressionWidgetProvider>(p => p.Widget = widget);
+        // Opened on its own (its main popup, its card), the strip shows the festival's stages.
+        popup.Owner.Add<TLEProgressionWidgetAutoShow>(a => (a.Tle, a.Widget) = (b.Engine.Assets.Load<TLE>(EventId), widget));
     }
 
     /// <summary>The element template, kept off beside the strip's content.</summary>

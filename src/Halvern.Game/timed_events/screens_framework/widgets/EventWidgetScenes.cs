@@ -28,6 +28,7 @@ public static class EventWidgetScenes
     public const string ClaimKey = "events/rewards/claim";
     public static readonly string MultipleRewardsPath = PopupScene.PathOf(MultipleRewardsName);
     public static readonly string SingleRewardsPath = PopupScene.PathOf(SingleRewardsName);
+    public const float MultipleRewardsWidgetsDrop = -160f;
 
     /// <summary>The general rewards popup through which the sequencers pay a stage reward.</summary>
     private static readonly SceneReference RewardsPopup = new(RewardsPopupScene.Path);
@@ -58,6 +59,8 @@ public static class EventWidgetScenes
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 360, 0), new Vector2(860, 120), 64, TitleKey, PopupScene.InkColour);
         var widgets = CloneWidgets(b.Engine, panel);
+        // Lowered under the title, which the widgets' place in the upper half would cover.
+        if (widgets is not null) widgets.Transform.LocalPosition = new Vector3(0, MultipleRewardsWidgetsDrop, 0);
         popup.WidgetsCreator = widgets?.Get<TLEProgressionPopupWidgetsPresenter>();
     }
 

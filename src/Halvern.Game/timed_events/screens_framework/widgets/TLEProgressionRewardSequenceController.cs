@@ -50,10 +50,23 @@ public sealed class TLEProgressionRewardSequenceController : BaseBehaviour, ITLE
 
     protected override void OnCreated() => _graphic = Get<UiRigPlayer>();
 
-    /// <summary>Moves the view under the finish anchor, keeping its world position; without an anchor it stays.</summary>
+    /// <summary>
+    /// Moves the view under the finish anchor, keeping its world position; without an anchor it stays. An anchor that
+    /// is not shown now (a HUD counter hidden under the popups) would hide the view with it: the view goes under the
+    /// root of its own screen instead, still out of the widget, and flies from there.
+    /// </summary>
     public void Disconnect()
     {
-        if (FindFinish() is { } finish) _instantiator!.SetObjectParent(Transform, finish.Transform, worldPositionStays: true);
+        if (FindFinish() is not { } finish) return;
+        var parent = finish.Transform;
+        if (!finish.IsLive)
+        {
+            parent = Transform;
+            while (parent.Parent is { } up) parent = up;
+            if (ReferenceEquals(parent, Transform)) return;
+        }
+
+        _instantiator!.SetObjectParent(Transform, parent, worldPositionStays: true);
     }
 
     public IEnumerator? Present() => PlaySequence();

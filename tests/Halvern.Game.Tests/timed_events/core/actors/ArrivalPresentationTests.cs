@@ -108,11 +108,17 @@ public class ArrivalPresentationTests : IDisposable
         var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
         var pool = world.Container.Resolve<TLEPoolPresentationSystem>();
         var shown = new List<string>();
+        string? reminderTimeLeft = null;
         for (var i = 0; i < 1200; i++)
         {
             world.Step();
             if (popups.CurrentPopup is not { IsShown: true } popup) continue;
             if (shown.Count == 0 || shown[^1] != popup.SceneReference.Name) shown.Add(popup.SceneReference.Name);
+            if (popup.SceneReference.Name == Halvern.TimeLimitedEvents.Progression.Presenters.StarFestivalEndingSoonPopupScene.Name)
+            {
+                reminderTimeLeft = popup.Owner.Transform.FindPath("Panel/" + Halvern.TimeLimitedEvents.Progression.Presenters.StarFestivalEndingSoonPopupScene.TimeLeftName)!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
+            }
+
             if (popup is RewardsPopup rewards)
             {
                 if (!rewards.IsRewardsGiven) rewards.GiveRewards();
@@ -124,9 +130,64 @@ public class ArrivalPresentationTests : IDisposable
         }
 
         Assert.Single(shown, n => n == "StarFestivalEndingSoon");
+        // The reminder shows the time left: the 23 hours (the manual clock stands still).
+        Assert.Equal("Ends in 23:00:00", reminderTimeLeft);
         Assert.True(shown.IndexOf("StarFestivalEndingSoon") > shown.LastIndexOf("Rewards"), string.Join(", ", shown));
         Assert.Empty(pool.Presenters);
         world.World.Save();
         Assert.Contains("\"StarFestival_PresenterSet_StarFestivalEndingSoon\":{\"PresentationsCount\":1", world.World.GlobalFile);
+    }
+
+    /// <summary>
+    /// The development events' rewards on arrival: every card of the rewards popups shows its item's icon and count,
+    /// and the stage chest of the events' progress popup flies to the coins counter of the location's HUD, which is
+    /// registered while its panel is hidden under the popups.
+    /// </summary>
+    [Fact]
+    public void TheEventsRewardCardsShowTheirIconsAndTheChestFliesToTheCoinsCounter()
+    {
+        SaveRaceWithPassedStage(festivalHoursLeft: 23);
+        using var world = EventsWorld.Create(_folder, EventsWorld.Start.AddHours(1), shipped: true, developmentBuild: true, locationPresentation: true, realPopups: true);
+        var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var lookup = world.Container.Resolve<Halvern.Framework.Lookup.TransformLookupSystem>();
+        var money = world.Host.Engine.Assets.Load<Halvern.Framework.Lookup.TransformLookupId>("hud/MoneyTarget")!;
+        var cards = new List<string>();
+        var sawChestFly = false;
+        bool Logged(string line) => world.Host.Log.Entries.Any(e => e.Text == line);
+        for (var i = 0; i < 3000 && !Logged("[TLE Presentation] END show rewards fallback popup"); i++)
+        {
+            world.Step();
+            if (world.Host.Engine.Scenes.FindFirst<Halvern.TimeLimitedEvents.UI.TLEProgressionRewardSequenceController>() is { } chest
+                && chest.Get<Halvern.Presentation.Motion.MovementSequence>() is { } flight && flight.IsMoving())
+            {
+                sawChestFly = true;
+            }
+
+            if (popups.CurrentPopup is not { IsShown: true } popup) continue;
+            if (popup is RewardsPopup rewards)
+            {
+                if (rewards.IsRewardsGiven || rewards.RewardsCollectionPresenter is not { IsStable: true, Presenters.Count: > 0 } shown) continue;
+                foreach (var card in shown.Presenters)
+                {
+                    var still = card.FindBelow<Halvern.Global.UI.CountedItems.CountedItemIconImagePresenter>(includeOff: true);
+                    var icon = still?.Get<Halvern.Engine.Ui.UiImage>();
+                    var count = card.Transform.FindPath("Reward/Count")?.Owner.Get<Halvern.Engine.Ui.UiText>()?.Text;
+                    cards.Add((icon?.Sprite is null || still?.Owner.IsOn != true || icon.Colour.A < 0.5f ? "no icon" : "icon") + " " + count + " (" + still?.SourceModel?.ItemId + " " + icon?.Colour.A + ")");
+                }
+
+                rewards.GiveRewards();
+            }
+            else if (popup.SceneReference.Name != "TLEMultipleProgressionRewards")
+            {
+                popups.Hide(popup);
+            }
+        }
+
+        Assert.NotEmpty(cards);
+        Assert.All(cards, c => Assert.StartsWith("icon ", c));
+        Assert.DoesNotContain(cards, c => c.StartsWith("icon  ", StringComparison.Ordinal));
+        Assert.NotNull(lookup.FindTransform(money));
+        Assert.True(sawChestFly, "the stage chest never flew; cards: " + string.Join(", ", cards) + "; log: " + string.Join(" | ", world.Host.Log.Entries.Where(e => e.Text.StartsWith("[TLE", StringComparison.Ordinal) || e.Text.Contains(".scene' is loaded", StringComparison.Ordinal)).Select(e => e.Text)));
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Text.Contains("no transform is registered", StringComparison.Ordinal));
     }
 }
