@@ -131,8 +131,8 @@ public class BoxGlovesBoardTests
             b.Scene.Roots[0].Engine.DestroyNow(view.Owner);
         });
         var walls = world.Container.Resolve<Halvern.Match.Walls.IWallSystem>();
-        var crossed = new Halvern.Match.Walls.WallPosition(new(4, 6), new(5, 6));
-        var aside = new Halvern.Match.Walls.WallPosition(new(4, 5), new(5, 5));
+        var crossed = new Halvern.Match.Walls.WallSystem.Position(new(4, 6), new(5, 6));
+        var aside = new Halvern.Match.Walls.WallSystem.Position(new(4, 5), new(5, 5));
         Assert.True(walls.HasWall(crossed));
         Assert.True(walls.HasWall(aside));
         var target = world.Cell(7, 6);
