@@ -8,8 +8,8 @@ day's reward received, the third day's still to come, and its ending reminder qu
 DIR must hold the saves of one earlier run of the game (e.g. `dotnet run --project src/Halvern.App -c Release
 --no-build -- -headless -dataDir=DIR -frames=400`); then start the game on it with
 `-dev -clock=2026-05-04T09:00:00Z -fixedDt=0.0166 -dataDir=DIR` and play `tools/scripts/events-arrival.txt`: the
-arrival's popups closed, the race's reward popup and its rewards, the festival's ending reminder, and the tabs row
-with both events' cards. Start it again on the same folder two days later, `-clock=2026-05-06T09:00:00Z`, with
+race's reward popup and its rewards first, the arrival's other popups closed, the festival's ending reminder, and the
+tabs row with both events' cards. Start it again on the same folder two days later, `-clock=2026-05-06T09:00:00Z`, with
 `tools/scripts/events-arrival-later.txt`: the race's two days are over and it pauses for a day, the festival's three
 days ended the day before and its day's pause begins as the game starts, so neither shows a card and the row shows its
 placeholder."""

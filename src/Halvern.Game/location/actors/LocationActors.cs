@@ -189,6 +189,63 @@ public static class LocationActors
     }
 
     /// <summary>
+    /// The arrival order of the actors under the location's actor root, by the slots of
+    /// <see cref="Halvern.Location.Actors.LocationActorsExecutionOrder"/>: the events' rewards first, then the story's
+    /// quests, the piggy bank, the actors of a level, the reminders, the pending rewards of levels and packs, the
+    /// entering of the location, the notepad's retention, the rating, the popups of newly unlocked boosters, the events'
+    /// popups and last their pool, followed by the repairs. A rank between two slots places what the slots do not name.
+    /// </summary>
+    public static readonly (string Name, double Rank)[] ArrivalOrder =
+    [
+        (Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.TLERewards),
+        (Halvern.Quests.StoryQuests.ActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.QuestManager),
+        (Halvern.Quests.NotepadLocation.GiveRewardsActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.QuestManager),
+        (Brookvane.GameMechanics.InteractiveArea.AreaLocationActors.BundlesActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.QuestManager),
+        (Halvern.PiggiBank.PiggyBankLocation.ActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.PiggyBankMainLogic),
+        (BetTutorialName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (ByLevelCutsceneName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (FreeCoinsName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (LevelSixPopupName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (EnterNameName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (NotificationsOfferName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (ConversionName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (FutureMechanicReachedName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (FutureMechanicsTutorialName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.ActorsByLevelManager),
+        (LivesReminderName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.NotificationsReminderByCountedItem),
+        (Brookvane.Modules.MegaChest.MegaChestLocation.ActorName, 7.5),
+        (PendingConsolationName, 7.5),
+        (PendingBonusRewardName, 7.5),
+        (PointOfferObjects.EnteredLocationName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.EnteredLocationPointcutTrigger),
+        (Halvern.Quests.NotepadLocation.RetentionActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.QuestsPopupRetention),
+        (Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.RateGamePopup),
+        (UnlockPopupsName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.UnlockNotifications),
+        (Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.TLE),
+        (Halvern.TimeLimitedEvents.Actors.TLELocationActors.PoolName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.TLEPopupsPool),
+        (Halvern.Location.Repair.LocationRepairs.ActivatorName, 14),
+    ];
+
+    /// <summary>
+    /// Puts the actor root's children in <see cref="ArrivalOrder"/>, which the queue follows: a child the list does not
+    /// name keeps the rank of the child before it (at the start, the first rank), so it moves with its neighbour.
+    /// </summary>
+    public static void ArrangeInArrivalOrder(SceneObject actorRoot)
+    {
+        var ranks = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var (name, rank) in ArrivalOrder) ranks.TryAdd(name, rank);
+        var children = new List<(SceneObject Child, double Rank, int Place)>();
+        var previous = double.MinValue;
+        for (var i = 0; i < actorRoot.Transform.ChildCount; i++)
+        {
+            var child = actorRoot.Transform.GetChild(i).Owner;
+            if (ranks.TryGetValue(child.Name, out var rank)) previous = rank;
+            children.Add((child, previous, i));
+        }
+
+        children.Sort((a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Place.CompareTo(b.Place));
+        for (var i = 0; i < children.Count; i++) children[i].Child.Transform.Index = i;
+    }
+
+    /// <summary>
     /// The player of the tidying cut-scene, once the tutorial trash by the town hall is out; it holds the queue until that
     /// trash is cleaned, so it comes after the actors that start the repairs.
     /// </summary>

@@ -2,7 +2,8 @@ namespace Halvern.Location.Actors;
 
 /// <summary>
 /// The location's main actors in the order their objects stand under the actor root; the queue follows the scene's
-/// hierarchy, and nothing reads this list.
+/// hierarchy, which <see cref="Brookvane.Modules.Location.Actors.LocationActors.ArrangeInArrivalOrder"/> arranges by these
+/// slots.
 /// </summary>
 public enum LocationActorsExecutionOrder
 {

@@ -136,6 +136,7 @@ public static class LocationScene
         Repair.LocationRepairs.AddActors(actors.Owner);
         Brookvane.Modules.Location.Actors.LocationActors.AddTrashTutorial(actors.Owner);
         Halvern.App.UserFeedbackLocation.Build(main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
+        Brookvane.Modules.Location.Actors.LocationActors.ArrangeInArrivalOrder(actors.Owner);
 
         // The pages over all of the home screen: the shop and the areas beside the home page, which holds the
         // location's widgets, so they slide with it. What covers the whole screen stays on the canvas after them.

@@ -60,6 +60,14 @@ public sealed class UserFeedbackAutoShowTests : IDisposable
         var give = queue.Actors.OfType<Halvern.Quests.NotepadGiveRewardsActor>().Single();
         Halvern.Game.Tests.location.actors.ArrivalPlayer.PlayPass(world.Host, world.Global.Resolve<Halvern.Popups.PopupSystem>(), () => queue, until: () => !give.IsExecuting, closeOthers: false);
         world.Host.Step(frames: 20, dt: 0.05);
+        // The piggy bank, ahead of the feedback actor too, opens by itself at the level that unlocks it; the player
+        // closes it.
+        if (queue.Actors.OfType<Halvern.PiggiBank.PiggyBankLocationActor>().Single().IsExecuting)
+        {
+            Assert.Equal("PiggyBankProgress", world.World.Popups.Shows[^1].Scene.Name);
+            world.World.Popups.CloseTop();
+            world.Host.Step(frames: 20, dt: 0.05);
+        }
     }
 
     private List<UserFeedbackPopup.Args> Offers() => [.. _queue.Queued.Select(q => q.Args).OfType<UserFeedbackPopup.Args>()];

@@ -8,7 +8,7 @@ namespace Halvern.Game.Tests.location.actors;
 /// <summary>
 /// A player on the location with the core scene's popups: takes what a rewards popup gives, reads the notepad a while
 /// (its cards and bar play their phases) before closing it, and closes every other popup once it is shown, until the
-/// actor queue's pass has ended (or <c>until</c> holds).
+/// actor queue's pass has ended and, closing others, no popup is left (or <c>until</c> holds).
 /// </summary>
 internal static class ArrivalPlayer
 {
@@ -34,7 +34,8 @@ internal static class ArrivalPlayer
                 Close(other);
             }
 
-            return until?.Invoke() ?? !queue().IsPassRunning;
+            // The pass may end while its last popup is still up (an actor that moves on once its popup is shown).
+            return until?.Invoke() ?? (!queue().IsPassRunning && (!closeOthers || popups.Stack.Count == 0));
         }, maxFrames, 1 / 60.0);
     }
 

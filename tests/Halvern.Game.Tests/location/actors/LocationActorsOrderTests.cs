@@ -31,28 +31,52 @@ public class LocationActorsOrderTests : IDisposable
             "CompleteStartedQuests CompleteStartedQuestsActor",
             "NotepadGiveRewards NotepadGiveRewardsActor",
             "InteractiveAreaBundlesActor InteractiveAreaBundlesActor",
+            "PiggyBankMainLogic PiggyBankLocationActor",
             "HarbourCutscene CutscenePlayerByLevel",
             "FreeCoinsTutorial FreeCoinsCutscenePlayer",
             "HarbourNews ShowPopupByLevel",
             "EnterName ShowEnterNamePopupByLevel",
             "NotificationsOffer ShowNotificationsPopupByLevel",
             "LocationConversion LocationConversionPopupActor",
-            "UnlockPopups ScriptableNotificationsPopupsActor",
             "FutureMechanicReached FutureMechanicsReachedActor",
             "LivesNotificationsReminder CountedItemNotificationsReminder",
-            "QuestsPopupRetention NotepadPopupRetention",
-            "RateGamePopup RateUsActor",
-            "UserFeedbackPopup UserFeedbackLocationActor",
-            "PiggyBankMainLogic PiggyBankLocationActor",
             "MegaChest MegaChestReceiveRewardActor",
             "M3PendingReward M3PendingRewardLocationActor",
             "PendingBonusLevelReward PendingBonusLevelRewardActor",
             "EnteredLocationPointcut EnteredLocationPointcutTrigger",
+            "QuestsPopupRetention NotepadPopupRetention",
+            "RateGamePopup RateUsActor",
+            "UserFeedbackPopup UserFeedbackLocationActor",
+            "UnlockPopups ScriptableNotificationsPopupsActor",
             "RepairSystemActivator RepairSystemActivatorLocationActor",
             "RepairNotificator RepairNotificatorActor",
             "TrashTutorial CutscenePlayerByActiveTrash",
         ];
         Assert.Equal(expected, queue.Actors.Select(a => ((Component)a).Owner.Name + " " + a.GetType().Name));
+    }
+
+    /// <summary>
+    /// With the events on the location, the queue runs their actors in their slots: the events' rewards before
+    /// everything else (the story's quests and the piggy bank after them), the events' popups after the booster unlock
+    /// popups, and the pool of event popups after those, ahead of the repairs.
+    /// </summary>
+    [Fact]
+    public void TheEventsActorsTakeTheirSlotsInTheQueue()
+    {
+        using var world = Halvern.Game.Tests.timed_events.EventsWorld.Create(_data, Halvern.Game.Tests.timed_events.EventsWorld.Start.AddHours(1),
+            shipped: true, developmentBuild: true, locationPresentation: true);
+        var queue = world.Host.Engine.Scenes.FindFirst<ActorsExecutionQueueSystem>()!;
+        var names = queue.Actors.Select(a => ((Component)a).Owner).Select(o => o.Transform.Parent?.Owner.Name == LocationActors.ActorRootName ? o.Name : o.Transform.Parent!.Owner.Name + "/" + o.Name).Distinct().ToList();
+        string[] expected =
+        [
+            "TLERewards", "CompleteStartedQuests", "NotepadGiveRewards", "InteractiveAreaBundlesActor", "PiggyBankMainLogic",
+            "HarbourCutscene", "FreeCoinsTutorial", "HarbourNews", "EnterName", "NotificationsOffer", "LocationConversion",
+            "FutureMechanicReached", "LivesNotificationsReminder", "MegaChest", "M3PendingReward", "PendingBonusLevelReward",
+            "EnteredLocationPointcut", "QuestsPopupRetention", "RateGamePopup", "UserFeedbackPopup", "UnlockPopups",
+            "TLE/EventPopups", "TLE/LevelRaceWelcomeOffer", "TLE/LevelRaceNotPassed", "TLEPopupsPool",
+            "RepairSystemActivator", "RepairNotificator", "TrashTutorial",
+        ];
+        Assert.Equal(expected, names);
     }
 
     /// <summary>

@@ -186,7 +186,8 @@ public class LocationCutsceneActorsTests : IDisposable
         var tracker = arrival.Container.Resolve<FreeCoinsTutorialTracker>();
         Assert.False(tracker.IsTutorial);
         arrival.ArriveAt(3);
-        arrival.RunUntil(() => arrival.Cutscenes.IsPlaying);
+        // The piggy bank, which opens at this level, comes first: its popup is closed on the way.
+        arrival.Settle(until: () => arrival.Cutscenes.IsPlaying);
         Assert.True(tracker.IsTutorial);
         arrival.Settle();
         Assert.Equal(["FreeCoinsTutorial"], arrival.Started);

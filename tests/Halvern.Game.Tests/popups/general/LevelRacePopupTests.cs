@@ -31,11 +31,24 @@ public sealed class LevelRacePopupTests : IDisposable
     [Fact]
     public void TheRaceTabOpensThePopupWhosePlayButtonBriefsTheRacesLevel()
     {
-        using var world = Arrive(SaveRaceActive());
+        // A player at level 4 has seen the briefing's first-time cut-scenes.
+        var folder = SaveRaceActive();
+        var location = Path.Combine(folder, "location.json");
+        var saves = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(location))!;
+        foreach (var id in new[] { "Intro_BriefingIntro", "BetTutorial_BetTutorial" }) saves[id] = System.Text.Json.Nodes.JsonNode.Parse("{ \"_hasPlayed\": true }");
+        File.WriteAllText(location, saves.ToJsonString());
+        using var world = Arrive(folder);
         var (popups, levels) = Services(world);
         var main = levels.ActiveControllerType!;
         var race = world.Asset<LevelPackControllerTypeAsset>(LevelRacePopupScene.PackTypeId);
         Assert.NotSame(main, race);
+
+        // The arrival's popups come first (the piggy bank, which opens by itself at the level that unlocks it, the
+        // future mechanic's notice, the new boosters): the player closes them before tapping the race's tab.
+        var queue = world.Host.Engine.Scenes.FindFirst<ActorsExecutionQueueSystem>()!;
+        var waiting = world.Host.Engine.Scenes.FindFirst<PopupQueueSystem>()!;
+        Halvern.Game.Tests.location.actors.ArrivalPlayer.PlayPass(world.Host, popups, () => queue, maxFrames: 2400,
+            until: () => !queue.IsPassRunning && popups.Stack.Count == 0 && waiting.Count == 0);
 
         var popup = OpenFromTheTab(world, popups);
         Assert.Same(race, levels.ActiveControllerType);
@@ -53,6 +66,10 @@ public sealed class LevelRacePopupTests : IDisposable
         Assert.Same(race, level.Controller!.Type);
         var chains = new[] { "A1", "A2", "B1", "B2" }.Select(c => world.Asset<LevelPack>("events/LevelRace/LevelRaceChain" + c));
         Assert.Contains(level.Pack, chains);
+
+        // The next mechanic's tutorial, which the notice on the arrival unlocked, plays over the briefing first.
+        var cutscenes = world.Host.Engine.Scenes.FindFirst<Halvern.Story.Cutscenes.CutsceneSystem>()!;
+        world.Host.RunUntil(() => !cutscenes.IsPlaying && popups.GetPopup(briefing) is { IsShown: true }, 3000);
 
         // The briefing's play loads the match on the race's level, and the race's pack stays the active one.
         popups.GetPopup(briefing)!.Owner.Transform.FindPath("Panel/Play")!.Owner.Get<UiButton>()!.Click();

@@ -58,10 +58,11 @@ public sealed class NotepadLocationTests : IDisposable
         var queue = Find<Halvern.Framework.Actors.ActorsExecutionQueueSystem>(world);
         var names = Enumerable.Range(0, queue.Transform.ChildCount).Select(i => queue.Transform.GetChild(i).Owner.Name).ToList();
         Assert.Equal(names.IndexOf(Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName) - 1, names.IndexOf(NotepadLocation.RetentionActorName));
-        // The give-rewards actor right after the resume of started quests, ahead of the arrival popups.
-        Assert.Equal((0, 1), (names.IndexOf(StoryQuests.ActorName), names.IndexOf(NotepadLocation.GiveRewardsActorName)));
+        // The give-rewards actor right after the resume of started quests, which follow the events' rewards, ahead of
+        // the arrival popups.
+        Assert.Equal((0, 1, 2), (names.IndexOf(Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName), names.IndexOf(StoryQuests.ActorName), names.IndexOf(NotepadLocation.GiveRewardsActorName)));
         Assert.All(new[] { Brookvane.Modules.Location.Actors.LocationActors.LevelSixPopupName, Brookvane.Modules.Location.Actors.LocationActors.UnlockPopupsName },
-            n => Assert.True(names.IndexOf(n) > 1, n));
+            n => Assert.True(names.IndexOf(n) > 2, n));
         Assert.Contains(queue.Actors, a => a is NotepadPopupRetention);
         Assert.Contains(queue.Actors, a => a is NotepadGiveRewardsActor);
     }

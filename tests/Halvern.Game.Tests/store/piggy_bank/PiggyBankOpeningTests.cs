@@ -76,9 +76,10 @@ public sealed class PiggyBankOpeningTests : IDisposable
         Assert.Equal(taken ? 0 : 1, next.ShowsOf(PiggyBankWorld.OpeningPath).Count());
         if (!taken) next.LastOpening.RewardsTakenCallback!();
         Assert.Equal((CoolDown, coins + 9000), (next.Bank.State, next.Money.Count));
-        // The arrival's actors all ran: none is left holding the location once the opening popup has closed.
+        // The arrival's actors all ran: none is left holding the location once the opening popup and the booster
+        // notices after it (the bank comes first) have closed.
         next.CloseTop();
-        next.Host.Step(frames: 3, dt: 0.05);
+        next.StepClosingUnlockPopups(frames: 40);
         Assert.False(next.LocationActors.IsPassRunning);
     }
 

@@ -83,7 +83,7 @@ internal sealed class PiggyBankWorld : IDisposable
 
     /// <summary>
     /// Steps frames, closing each booster-unlock popup with its Ok button as a player would: the location presents
-    /// pending unlocks before the bank's own popups. Those come through the popup queue, which always shows on the
+    /// pending unlocks after the bank's own popups. Those come through the popup queue, which always shows on the
     /// core scene's popup stack (the fake stack never sees them), and the queue shows the next one only once the
     /// stack is empty, so an unlock popup left open holds the location's actors.
     /// </summary>

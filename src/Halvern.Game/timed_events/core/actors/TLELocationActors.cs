@@ -8,9 +8,9 @@ using Halvern.TimeLimitedEvents.States;
 namespace Halvern.TimeLimitedEvents.Actors;
 
 /// <summary>
-/// The event actors under the location's actor root, at their places in the queue's order: the rewards actors right
-/// after the piggy bank's context (the initial actor, then the permanent one), the event popups and the welcome offer
-/// before the pool, and the pool of location popups last. The event popups actor opens StarFestival's or LevelRace's
+/// The event actors under the location's actor root, at their places in the queue's order: the rewards actors first
+/// (the initial actor, then the permanent one), ahead of the story's quests and the piggy bank, the event popups and the
+/// welcome offer before the pool, and the pool of location popups last. The event popups actor opens StarFestival's or LevelRace's
 /// main popup 30 seconds (unscaled) into a visit or at every third level start, once per event and local day; the
 /// welcome offer follows a lost level while LevelRace is active, and the race's popup comes again when the player is back
 /// from the race's pack without having passed its level.
@@ -29,16 +29,12 @@ public static class TLELocationActors
     public const string LevelRaceId = "events/LevelRace/LevelRace";
     public const string StarFestivalMainPopupId = "events/StarFestival/StarFestivalMainPopup";
 
-    /// <summary>The name of the piggy bank's actor, after which the rewards actors stand.</summary>
-    public const string AfterRewardsName = Halvern.PiggiBank.PiggyBankLocation.ActorName;
-
     public static void Build(SceneObject actorRoot, AssetStore assets)
     {
         var rewards = actorRoot.Child(RewardsName);
         rewards.Add<TLEInitialPresentationActor>();
         rewards.Add<TLEPermanentPresentationActor>();
-        var after = actorRoot.Transform.FindPath(AfterRewardsName);
-        rewards.Transform.Index = after is not null ? after.Index + 1 : 0;
+        rewards.Transform.Index = 0;
 
         var popups = actorRoot.Child(PopupsName);
         var eventPopups = popups.Child(EventPopupsName);

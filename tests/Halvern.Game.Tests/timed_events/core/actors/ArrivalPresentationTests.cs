@@ -6,8 +6,8 @@ namespace Halvern.Game.Tests.timed_events.core.actors;
 
 /// <summary>
 /// The shipped events on a development build's location, arrived at with the race holding a passed stage and the
-/// festival starting: the arrival's popups come first, and once the player has closed them the events present their
-/// rewards.
+/// festival starting: the events present their rewards first, and the arrival's other popups (the boosters unlocked by
+/// level 5, the piggy bank) follow.
 /// </summary>
 public class ArrivalPresentationTests : IDisposable
 {
@@ -60,7 +60,7 @@ public class ArrivalPresentationTests : IDisposable
     }
 
     [Fact]
-    public void TheEventsPresentTheirRewardsOnceTheArrivalsPopupsAreClosed()
+    public void TheEventsPresentTheirRewardsFirstAndTheArrivalsPopupsFollow()
     {
         SaveRaceWithPassedStage();
         using var world = EventsWorld.Create(_folder, EventsWorld.Start.AddHours(1), shipped: true, developmentBuild: true, locationPresentation: true, realPopups: true);
@@ -69,30 +69,39 @@ public class ArrivalPresentationTests : IDisposable
         Assert.Equal("LevelRaceActive", race.CurrentState.Name);
         bool Logged(string line) => world.Host.Log.Entries.Any(e => e.Text == line);
 
-        // The boosters unlocked by level 5 and the piggy bank come first; the events wait while their popups are up.
+        // The race's rewards popup comes up before any booster notice or the piggy bank's popup.
+        var rewards = new Halvern.Global.Utils.SceneReference(RewardsPopupScene.Path);
+        for (var i = 0; i < 600 && popups.GetPopup(rewards) is not RewardsPopup { IsShown: true }; i++) world.Step();
+        Assert.True(Logged(RaceStart));
+        Assert.DoesNotContain(popups.Stack, p => p.SceneReference.Name is "Unlock" or "PiggyBankProgress");
+
+        // Its rewards taken, the festival's rewards come next.
+        Assert.IsType<RewardsPopup>(popups.GetPopup(rewards)).GiveRewards();
+        for (var i = 0; i < 300 && !Logged(FestivalStart); i++) world.Step();
+        Assert.True(Logged(RaceEnd));
+        Assert.True(Logged(FestivalStart));
+        Assert.Equal(0, race.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>());
+
+        // Then the boosters unlocked by level 5 and the piggy bank, each closed as it shows (a rewards popup is taken).
         var closed = new List<string>();
-        for (var i = 0; i < 900 && !Logged(RaceStart); i++)
+        var taken = new HashSet<Popup>();
+        for (var i = 0; i < 1500 && !closed.Contains("Unlock"); i++)
         {
             world.Step();
-            if (popups.CurrentPopup is { IsShown: true } popup)
+            if (popups.CurrentPopup is RewardsPopup { IsShown: true } given)
             {
-                Assert.False(world.System.IsPresentationControlUnlocked);
+                if (taken.Add(given)) given.GiveRewards();
+            }
+            else if (popups.CurrentPopup is { IsShown: true } popup)
+            {
                 closed.Add(popup.SceneReference.Name);
                 popups.Hide(popup);
             }
         }
 
         Assert.Contains("Unlock", closed);
-        Assert.True(Logged(RaceStart), "the race's rewards were not presented; closed: " + string.Join(", ", closed));
-
-        // The race's rewards popup comes up; its rewards taken, the festival's rewards come next.
-        var rewards = new Halvern.Global.Utils.SceneReference(RewardsPopupScene.Path);
-        for (var i = 0; i < 300 && popups.GetPopup(rewards) is not RewardsPopup { IsShown: true }; i++) world.Step();
-        Assert.IsType<RewardsPopup>(popups.GetPopup(rewards)).GiveRewards();
-        for (var i = 0; i < 300 && !Logged(FestivalStart); i++) world.Step();
-        Assert.True(Logged(RaceEnd));
-        Assert.True(Logged(FestivalStart));
-        Assert.Equal(0, race.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>());
+        Assert.Contains("PiggyBankProgress", closed);
+        Assert.True(closed.IndexOf("PiggyBankProgress") < closed.IndexOf("Unlock"), string.Join(", ", closed));
     }
 
     /// <summary>

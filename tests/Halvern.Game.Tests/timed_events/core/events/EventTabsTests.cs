@@ -161,6 +161,18 @@ public class EventTabsTests : IDisposable
         Assert.Equal([Festival], CardOrder(tabs));
         Assert.Null(tabs.Plug);
 
+        // The arrival's events present first: the development cycle's gifts of the day that ended while the game was
+        // closed and of the new day, and the development progression's stage rewards, whose coins move it on to its
+        // next stage. Each shows once; then nothing is left to present and nothing comes round again.
+        var presentation = world.System.CreatePresentationDelegate();
+        for (var i = 0; i < 3000 && (world.System.IsPresenting || presentation.HasPendingRewardsPresentation || presentation.HasPendingValidPresenters); i++) world.Step();
+        Assert.False(world.System.IsPresenting);
+        Assert.False(presentation.HasPendingRewardsPresentation);
+        Assert.False(presentation.HasPendingValidPresenters);
+        var shown = world.Host.Log.Entries.Count(e => e.Text.StartsWith("[TLE Presentation] START", StringComparison.Ordinal));
+        world.Step(600);
+        Assert.Equal(shown, world.Host.Log.Entries.Count(e => e.Text.StartsWith("[TLE Presentation] START", StringComparison.Ordinal)));
+
         // The festival's end takes its card: the placeholder stands for none.
         festival.AdvanceState();
         for (var i = 0; i < 300 && festival.CurrentState.Name != "StarFestivalPause"; i++)
@@ -197,6 +209,9 @@ public class EventTabsTests : IDisposable
         Assert.Same(first, preloader.Preload());
         for (var i = 0; i < 120 && !first.IsCompleted; i++) world.Step();
         Assert.True(first.IsCompleted);
-        Assert.Single(world.Host.Log.Entries, e => e.Text == loaded);
+        // The festival's rewards popup, which the arrival opens as the festival begins, asks for the same scene in the
+        // same frame: each request is told the scene is loaded, and the scene is built once.
+        Assert.Contains(world.Host.Log.Entries, e => e.Text == loaded);
+        Assert.Single(world.Host.Engine.Scenes.Loaded, s => s.Path == "Assets/Scenes/Popups/StarFestivalPopup.scene");
     }
 }
