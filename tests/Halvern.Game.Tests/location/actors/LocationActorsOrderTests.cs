@@ -33,7 +33,7 @@ public class LocationActorsOrderTests : IDisposable
             "InteractiveAreaBundlesActor InteractiveAreaBundlesActor",
             "HarbourCutscene CutscenePlayerByLevel",
             "FreeCoinsTutorial FreeCoinsCutscenePlayer",
-            "HarbourNews ShowPopupByLevel",
+            "HarbourNews ShowInformationPopupByLevel",
             "EnterName ShowEnterNamePopupByLevel",
             "NotificationsOffer ShowNotificationsPopupByLevel",
             "LocationConversion LocationConversionPopupActor",
