@@ -32,9 +32,15 @@ public class ShowPopupByLevelTests : IDisposable
         public void Dispose() => World.Dispose();
     }
 
-    private static Arrival Arrive(string data, int mainIndex)
+    private static Arrival Arrive(string data, int mainIndex, Action<Halvern.Engine.Scenes.SceneBuild>? editLocation = null)
     {
-        var arrival = new Arrival { World = RoundTripWorld.Start(data, realPopups: true) };
+        // An edited location may log the error its actor reports.
+        var started = editLocation is null
+            ? RoundTripWorld.Start(data, realPopups: true)
+            : RoundTripWorld.Over(Halvern.Game.Tests.economy.EconomyWorld.Create(data, realEffects: true, realPopups: true,
+                before: host => host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[" + nameof(ShowInformationPopupByLevel) + "]"),
+                registered: host => Halvern.Game.Tests.timed_events.EventsWorld.WithoutLocationPresentation(host, editLocation)));
+        var arrival = new Arrival { World = started };
         var world = arrival.World;
         var popups = world.Global.Resolve<PopupSystem>();
         popups.PopupSceneShowing += scene =>
@@ -101,5 +107,24 @@ public class ShowPopupByLevelTests : IDisposable
 
         using var again = Arrive(_data, 5);
         Assert.Equal(1 - shown, again.Informations);
+    }
+
+    /// <summary>
+    /// A news actor whose arguments carry no message would open an empty popup: at its level it does not open, says so
+    /// in the log, and stays unplayed.
+    /// </summary>
+    [Fact]
+    public void TheNewsWithoutAMessageDoesNotOpenAndStaysUnplayed()
+    {
+        using var arrival = Arrive(_data, 5, b =>
+        {
+            var main = b.Scene.Roots.Single(r => r.Name == "Main");
+            main.Transform.FindPath(LocationActors.ActorRootName + "/" + LocationActors.LevelSixPopupName)!.Owner.Get<ShowInformationPopupByLevel>()!.PopupArgs =
+                new InformationPopup.Args { TitleKey = LocationActors.LevelSixTitleKey };
+        });
+        Assert.Equal(0, arrival.Informations);
+        var actor = arrival.Queue.Actors.OfType<ShowInformationPopupByLevel>().Single();
+        Assert.Equal((false, false), (actor.HasPlayed, actor.IsExecuting));
+        Assert.Single(arrival.World.Host.Log.Entries, e => e.Text.StartsWith("[ShowInformationPopupByLevel] 'HarbourNews' has no message to show", StringComparison.Ordinal));
     }
 }
