@@ -81,7 +81,10 @@ internal sealed class EventsWorld : IDisposable
     /// The location built without what presents events by itself (the event actors, the festival popup's preloader and
     /// the mode that unlocks the presentation control there), so a test presents exactly when it says, also after a restart.
     /// </summary>
-    public static void WithoutLocationPresentation(HeadlessHost host) =>
+    public static void WithoutLocationPresentation(HeadlessHost host) => WithoutLocationPresentation(host, null);
+
+    /// <summary>As <see cref="WithoutLocationPresentation(HeadlessHost)"/>, then <paramref name="edit"/> on the built location.</summary>
+    public static void WithoutLocationPresentation(HeadlessHost host, Action<Halvern.Engine.Scenes.SceneBuild>? edit) =>
         host.Engine.Scenes.Register(Halvern.Location.LocationScene.Path, b =>
         {
             Halvern.Location.LocationScene.Build(b);
@@ -95,6 +98,8 @@ internal sealed class EventsWorld : IDisposable
                     root.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + actor)?.Owner.TurnOn(false);
                 }
             }
+
+            edit?.Invoke(b);
         });
 
     /// <summary>Runs <paramref name="routine"/> inside the presentation mode, which unlocks the presentation control, as the location's actors do.</summary>

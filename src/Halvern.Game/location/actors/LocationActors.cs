@@ -16,8 +16,8 @@ namespace Brookvane.Modules.Location.Actors;
 /// from 10, large from 25, by the main pack's level) in the welcome-back rewards popup, with the gift box standing on
 /// the town square until the popup has closed; and, under the location's actor root, the queue that runs the
 /// arrival actors one at a time in scene order (bundles brought up to date by background downloads ask for another
-/// pass): the harbour's cut-scene at level 6, the free-coins tutorial at level 4, the information
-/// popup at level 6, the name asked at level 2, the offer to allow notifications at level 3, the coins of a converted location, the popups of
+/// pass): the harbour's cut-scene at level 6, the free-coins tutorial at level 4, the harbour's news in
+/// the information popup at level 6, the name asked at level 2, the offer to allow notifications at level 3, the coins of a converted location, the popups of
 /// newly unlocked boosters (one unlock popup per booster), the popup of a board mechanic met for the first time on the
 /// level about to be played, the offer to switch push notifications on after the lives
 /// ran out, the bank, the mega chest, the consolation prizes of levels not won, the pack of a bonus level left before
@@ -43,6 +43,8 @@ public static class LocationActors
     /// </summary>
     public const float FirstActorDelay = 0.1f;
     public const string LevelSixPopupName = "HarbourNews";
+    public const string LevelSixTitleKey = "location/harbour_news/title";
+    public const string LevelSixMessageKey = "location/harbour_news/message";
     public const string UnlockPopupsName = "UnlockPopups";
     public const string LivesReminderName = "LivesNotificationsReminder";
     public const string BoosterUnlockedTypeId = "notifications/BoosterUnlocked";
@@ -122,11 +124,12 @@ public static class LocationActors
             a.Level = new LevelReference(LevelFourAddress);
             a.LevelComparison = LevelIndexCompareType.Equal;
         });
-        root.Child(LevelSixPopupName).Add<ShowPopupByLevel>(a =>
+        root.Child(LevelSixPopupName).Add<ShowInformationPopupByLevel>(a =>
         {
             a.Popup = new SceneReference(InformationPopupScene.Path);
             a.Level = new LevelReference(LevelSixAddress);
             a.LevelComparison = LevelIndexCompareType.Equal;
+            a.PopupArgs = new InformationPopup.Args { TitleKey = LevelSixTitleKey, MessageKey = LevelSixMessageKey };
         });
         root.Child(EnterNameName).Add<ShowEnterNamePopupByLevel>(a =>
         {

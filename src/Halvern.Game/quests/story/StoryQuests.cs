@@ -22,6 +22,13 @@ public static class StoryQuests
 {
     public const string TreeId = "quests/story";
     public const string GoalModeId = "quests/GoalMode";
+
+    /// <summary>
+    /// The mode of a goal that starts by itself, unless its data names one: it hides the HUD as the players' goals do
+    /// but leaves the presentation control alone. The goal takes its mode before the executor looks at that control to
+    /// release its first command, so a mode that locked it would hold the goal, and the HUD, for good.
+    /// </summary>
+    public const string ConditionalGoalModeId = "quests/ConditionalGoalMode";
     public const string PresentationControlId = "quests/StoryPresentation";
     public const string PresentationOpenModeId = "quests/StoryPresentationOpenMode";
     public const string ManagerName = "QuestManager";
@@ -47,6 +54,7 @@ public static class StoryQuests
         }
 
         var defaultMode = assets.Load<GameControlsMode>(GoalModeId);
+        var conditionalMode = assets.Load<GameControlsMode>(ConditionalGoalModeId) ?? defaultMode;
         var notepadType = assets.Load<NotepadGoalType>(NotepadGoalTypeId);
         var packs = new Dictionary<string, QuestPack>(StringComparer.Ordinal);
         foreach (var packData in tree.Packs)
@@ -61,7 +69,7 @@ public static class StoryQuests
                 quests.TryAdd(questData.Name, quest);
                 if (questData.MirrorId.Length > 0)
                     quest.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (questData.MirrorId, quest, MirrorObject.MirrorFlow.Instance));
-                foreach (var goalData in questData.Goals) BuildGoal(quest.Owner.Child(GoalName), goalData, defaultMode, assets);
+                foreach (var goalData in questData.Goals) BuildGoal(quest.Owner.Child(GoalName), goalData, goalData.Kind is StoryQuestTree.GoalKind.Star or StoryQuestTree.GoalKind.Free ? defaultMode : conditionalMode, assets);
                 quest.Owner.Add<NotepadGoalStory>(g => g.NotepadGoalPriority = questData.NotepadPriority);
             }
 

@@ -109,6 +109,10 @@ public sealed class UserFeedbackAutoShowTests : IDisposable
         Assert.Equal(start + TimeSpan.FromDays(7), auto.NextFeedbackTime);
         Assert.Equal(26, auto.TriggerLevelIndex);
         Assert.Equal(1, auto.CurrentSuspendIndex);
+        // The street lamps' goal, which starts by itself at the sixth level, has moved the story on: the next arrival
+        // presents that progress in the notepad (its first milestone), and within the 7 days no offer by quests follows.
+        ArriveAtIndex(world, 6);
+        Assert.Single(Offers());
 
         world.World.Clock.Advance(TimeSpan.FromDays(7));
         ArriveAtIndex(world, 24);

@@ -34,7 +34,7 @@ public class LocationActorsOrderTests : IDisposable
             "PiggyBankMainLogic PiggyBankLocationActor",
             "HarbourCutscene CutscenePlayerByLevel",
             "FreeCoinsTutorial FreeCoinsCutscenePlayer",
-            "HarbourNews ShowPopupByLevel",
+            "HarbourNews ShowInformationPopupByLevel",
             "EnterName ShowEnterNamePopupByLevel",
             "NotificationsOffer ShowNotificationsPopupByLevel",
             "LocationConversion LocationConversionPopupActor",

@@ -26,14 +26,21 @@ public class ShowPopupByLevelTests : IDisposable
         public required RoundTripWorld World { get; init; }
         public int Informations { get; set; }
         public int InformationsOverRewards { get; set; }
+        public List<(string Title, string Message)> InformationTexts { get; } = [];
         public ActorsExecutionQueueSystem Queue => World.LocationMain.Transform.FindPath(LocationActors.ActorRootName)!.Owner.Get<ActorsExecutionQueueSystem>()!;
         public NotepadManager Notepad => World.LocationMain.Descendants(includeOff: true).Select(o => o.Get<NotepadManager>()).First(m => m is not null)!;
         public void Dispose() => World.Dispose();
     }
 
-    private static Arrival Arrive(string data, int mainIndex)
+    private static Arrival Arrive(string data, int mainIndex, Action<Halvern.Engine.Scenes.SceneBuild>? editLocation = null)
     {
-        var arrival = new Arrival { World = RoundTripWorld.Start(data, realPopups: true) };
+        // An edited location may log the error its actor reports.
+        var started = editLocation is null
+            ? RoundTripWorld.Start(data, realPopups: true)
+            : RoundTripWorld.Over(Halvern.Game.Tests.economy.EconomyWorld.Create(data, realEffects: true, realPopups: true,
+                before: host => host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[" + nameof(ShowInformationPopupByLevel) + "]"),
+                registered: host => Halvern.Game.Tests.timed_events.EventsWorld.WithoutLocationPresentation(host, editLocation)));
+        var arrival = new Arrival { World = started };
         var world = arrival.World;
         var popups = world.Global.Resolve<PopupSystem>();
         popups.PopupSceneShowing += scene =>
@@ -41,6 +48,10 @@ public class ShowPopupByLevelTests : IDisposable
             if (scene.AssetPath != InformationPopupScene.Path) return;
             arrival.Informations++;
             if (popups.Stack.Any(p => p is RewardsPopup) || arrival.Notepad.CurrentProgression is BaseNotepadGoal { IsCommitUnderWay: true }) arrival.InformationsOverRewards++;
+        };
+        popups.PopupShowing += popup =>
+        {
+            if (popup is InformationPopup information) arrival.InformationTexts.Add((information.Title!.Text, information.Message!.Text));
         };
         Play(arrival);
         // A new arrival: a level in another part of the town loads the location again; otherwise, once the first
@@ -70,7 +81,10 @@ public class ShowPopupByLevelTests : IDisposable
     private static void Play(Arrival arrival) =>
         ArrivalPlayer.PlayPass(arrival.World.Host, arrival.World.Global.Resolve<PopupSystem>(), () => arrival.Queue);
 
-    /// <summary>Only at level 6 (main index 5) the information popup opens; the queue moves on once it is shown, and it stays played across runs.</summary>
+    /// <summary>
+    /// Only at level 6 (main index 5) the information popup opens, with the harbour's news as its title and message;
+    /// the queue moves on once it is shown, and it stays played across runs.
+    /// </summary>
     [Theory]
     [InlineData(4, 0)]
     [InlineData(5, 1)]
@@ -80,11 +94,12 @@ public class ShowPopupByLevelTests : IDisposable
         using (var arrival = Arrive(_data, mainIndex))
         {
             Assert.Equal(shown, arrival.Informations);
+            Assert.Equal(shown == 1 ? [("Harbour news", "The harbour is open again: ships bring goods and visitors to the town.")] : [], arrival.InformationTexts);
             // Nothing the notepad presents is left under the arrival popups.
             Assert.Equal(0, arrival.InformationsOverRewards);
             Assert.Empty(arrival.Notepad.CurrentProgression!.PendingRewards);
             Assert.Empty(arrival.World.Global.Resolve<PopupSystem>().Stack);
-            var actor = arrival.Queue.Actors.OfType<ShowPopupByLevel>().Single(a => a.GetType() == typeof(ShowPopupByLevel));
+            var actor = arrival.Queue.Actors.OfType<ShowInformationPopupByLevel>().Single();
             Assert.Equal((shown == 1, false), (actor.HasPlayed, actor.IsExecuting));
             Assert.Equal("HarbourNews_Information", actor.SaveId);
             arrival.World.World.Save();
@@ -92,5 +107,24 @@ public class ShowPopupByLevelTests : IDisposable
 
         using var again = Arrive(_data, 5);
         Assert.Equal(1 - shown, again.Informations);
+    }
+
+    /// <summary>
+    /// A news actor whose arguments carry no message would open an empty popup: at its level it does not open, says so
+    /// in the log, and stays unplayed.
+    /// </summary>
+    [Fact]
+    public void TheNewsWithoutAMessageDoesNotOpenAndStaysUnplayed()
+    {
+        using var arrival = Arrive(_data, 5, b =>
+        {
+            var main = b.Scene.Roots.Single(r => r.Name == "Main");
+            main.Transform.FindPath(LocationActors.ActorRootName + "/" + LocationActors.LevelSixPopupName)!.Owner.Get<ShowInformationPopupByLevel>()!.PopupArgs =
+                new InformationPopup.Args { TitleKey = LocationActors.LevelSixTitleKey };
+        });
+        Assert.Equal(0, arrival.Informations);
+        var actor = arrival.Queue.Actors.OfType<ShowInformationPopupByLevel>().Single();
+        Assert.Equal((false, false), (actor.HasPlayed, actor.IsExecuting));
+        Assert.Single(arrival.World.Host.Log.Entries, e => e.Text.StartsWith("[ShowInformationPopupByLevel] 'HarbourNews' has no message to show", StringComparison.Ordinal));
     }
 }

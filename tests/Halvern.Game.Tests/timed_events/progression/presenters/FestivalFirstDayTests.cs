@@ -41,7 +41,10 @@ public class FestivalFirstDayTests : IDisposable
     private static string TimeLeft(Popup popup, string name) =>
         popup.Owner.Transform.FindPath("Panel/" + name)!.Owner.Get<UiText>()!.Text;
 
-    /// <summary>Closes the arrival's popups (taking any rewards), then taps the event's card on the location until its popup shows.</summary>
+    /// <summary>
+    /// Closes the arrival's popups (taking any rewards), each once it stands still as its close button wants (the notepad
+    /// first presents the story's progress), then taps the event's card on the location until its popup shows.
+    /// </summary>
     private static void OpenByItsCard(EventsWorld world, PopupSystem popups, string eventId, string popupName)
     {
         for (var i = 0; i < 3000 && Shown(popups, popupName) is null; i++)
@@ -53,7 +56,7 @@ public class FestivalFirstDayTests : IDisposable
                 {
                     if (!rewards.IsRewardsGiven && rewards.RewardsCollectionPresenter is { IsStable: true }) rewards.GiveRewards();
                 }
-                else
+                else if (popup.IsPopupStable())
                 {
                     popups.Hide(popup);
                 }
