@@ -54,7 +54,8 @@ public static class RewardsPopupScene
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         // The captain greets from a tab over the panel; the greeting itself is the header's.
         var captain = panel.UiChild("Captain");
-        captain.Transform.LocalPosition = new Vector3(0, 520, 0);
+        // It sits on the panel's top edge, clear of the header below it.
+        captain.Transform.LocalPosition = new Vector3(0, 620, 0);
         captain.Rect!.SetSize(new Vector2(260, 200));
         captain.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.30f, 0.55f, 0.85f), false));
         var face = captain.UiChild("Face");

@@ -39,6 +39,10 @@ public class WelcomeBackPopupViewTests : IDisposable
         captain.FindAllBelow(texts, includeOff: true);
         Assert.DoesNotContain(texts, t => t.Text == "Welcome back!");
         Assert.NotNull(captain.Transform.FindPath("Face")!.Owner.Get<UiImage>()!.Sprite);
+        // The tab stands clear of the header's greeting: its lowest edge above the header's highest.
+        var header = panel.Transform.FindPath("Header")!.Owner;
+        Assert.True(captain.Transform.LocalPosition.Y - captain.Rect!.Size.Y / 2 >= header.Transform.LocalPosition.Y + header.Rect!.Size.Y / 2,
+            "the captain's tab covers the header");
 
         var money = world.Money.Count;
         var counter = FindMoneyCounter(world);
