@@ -67,7 +67,7 @@ public class LevelFailureSystemTests : IDisposable
             var (container, stabilization) = Match(world);
             Swap(world, container, stabilization);
             world.Save();
-            CopyFolder(world.Host.Engine.Storage.PersistentPath, _killed);
+            TestFolders.Copy(world.Host.Engine.Storage.PersistentPath, _killed);
         }
 
         var global = Path.Combine(_killed, "global.json");
@@ -103,7 +103,7 @@ public class LevelFailureSystemTests : IDisposable
             Swap(world, container, stabilization);
             Assert.Equal(world.Lives.Capacity, world.Lives.Count);
             world.Save();
-            CopyFolder(world.Host.Engine.Storage.PersistentPath, _killed);
+            TestFolders.Copy(world.Host.Engine.Storage.PersistentPath, _killed);
         }
 
         var restart = EconomyWorld.Start.AddMinutes(10);
@@ -128,7 +128,7 @@ public class LevelFailureSystemTests : IDisposable
             var (container, stabilization) = Match(world);
             Swap(world, container, stabilization);
             world.Save();
-            CopyFolder(world.Host.Engine.Storage.PersistentPath, _killed);
+            TestFolders.Copy(world.Host.Engine.Storage.PersistentPath, _killed);
         }
 
         using var next = EconomyWorld.Create(_killed, realEffects: true, global: g => g.Root.FindBelow<SingleLevelPackController>(includeOff: true)!.OneAttemptPerLevel = true);
@@ -157,15 +157,5 @@ public class LevelFailureSystemTests : IDisposable
         container.Resolve<LevelCompletionSystem>().StartRoutine(actions[0].Execute());
         world.Host.Step();
         world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

@@ -241,7 +241,7 @@ public sealed class IAPSystemTests : IDisposable
             world.World.Save();
             before = world.Coins;
             // The files as they are when the credit has been given and the save has not run yet.
-            world.Iap.IAPPurchased += (_, _) => CopyFolder(_folder, snapshot);
+            world.Iap.IAPPurchased += (_, _) => TestFolders.Copy(_folder, snapshot);
             world.Store.BuyNext();
             world.Buy();
             Assert.Equal(before + 1500, world.Coins);
@@ -417,15 +417,5 @@ public sealed class IAPSystemTests : IDisposable
     {
         var path = Path.Combine(root, "defs", "store", "prices", name + ".json");
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"IAPPrice\"", "\"" + type + "\""));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
     }
 }

@@ -19,15 +19,6 @@ public sealed class PurchaseSaveCommitTests : IDisposable
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
     }
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
-    }
 
     /// <summary>
     /// Painted bench bought (500 coins to 300), then a coin pack (+1500): the folder as a kill before each step of the
@@ -51,13 +42,13 @@ public sealed class PurchaseSaveCommitTests : IDisposable
             var manager = world.World.Global.Resolve<SaveManager>();
             manager.CommitStep = step =>
             {
-                CopyFolder(Data, Path.Combine(_root, "kill-" + steps.Count));
+                TestFolders.Copy(Data, Path.Combine(_root, "kill-" + steps.Count));
                 steps.Add(step);
             };
             store.Store.BuyNext();
             store.Buy();
             manager.CommitStep = null;
-            CopyFolder(Data, Path.Combine(_root, "kill-" + steps.Count));
+            TestFolders.Copy(Data, Path.Combine(_root, "kill-" + steps.Count));
             steps.Add("after the purchase");
             Assert.Equal(["initiated " + StoreWorld.Medium, "completed " + StoreWorld.Medium, "purchased " + StoreWorld.Medium], store.Events);
             Assert.Equal(1800, world.Money.Count);

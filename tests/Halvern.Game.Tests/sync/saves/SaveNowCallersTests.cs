@@ -25,15 +25,6 @@ public sealed class SaveNowCallersTests : IDisposable
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
     }
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
-    }
 
     /// <summary>
     /// The bench painted (a change of the location's save alone), then the system saves at once; the folder as a stop
@@ -58,7 +49,7 @@ public sealed class SaveNowCallersTests : IDisposable
             if (caller == "mega chest given") world.Trip.Global.Resolve<MegaChestSystem>().IncreaseRewardGivenCount();
             else world.LastOpening.RewardsTakenCallback!();
 
-            CopyFolder(Data, Killed);
+            TestFolders.Copy(Data, Killed);
         }
 
         using var again = PiggyBankWorld.Start(Killed);
@@ -85,7 +76,7 @@ public sealed class SaveNowCallersTests : IDisposable
             money = world.Money.Count;
             Assert.IsType<RewardsPopup.Args>(gift.Args).RewardsTakenCallback!();
             Assert.Equal(money + 20, world.Money.Count);
-            CopyFolder(Data, Killed);
+            TestFolders.Copy(Data, Killed);
         }
 
         using var again = EconomyWorld.Create(Killed, utcNow: Start.AddHours(5).AddMinutes(1));
