@@ -17,6 +17,9 @@ internal readonly record struct TypeEdge(PlacedType From, PlacedType To)
     public override string ToString() => $"{From} → {To}";
 }
 
+/// <summary>A reference across folders and the source file it is written in.</summary>
+internal readonly record struct FileEdge(string File, TypeEdge Edge);
+
 /// <summary>
 /// Every reference of the compiled game assembly, read from its IL and its portable PDB. A type's folder
 /// is the source folder of the documents that declare it: its methods' sequence points, or, for types
@@ -36,6 +39,12 @@ internal sealed class GameTypeGraph
     private readonly Dictionary<TypeDefinition, PlacedType> _placed = new();
     private readonly HashSet<TypeEdge> _edges = new();
     private readonly HashSet<TypeEdge> _engineEdges = new();
+    private readonly Dictionary<TypeDefinition, string[]> _files = new();
+    private readonly HashSet<FileEdge> _fileEdges = new();
+
+    // The source files the reference being read is written in: a method's own file when it has code, else every file
+    // of its type (a field or base type of a partial type may sit in any of them).
+    private string[] _current = [];
 
     /// <summary>Types the graph could not place: no document, documents outside the game folder, or documents in several folders.</summary>
     public List<string> Unplaced { get; } = new();
@@ -47,6 +56,9 @@ internal sealed class GameTypeGraph
     public IReadOnlyCollection<TypeEdge> EngineEdges => _engineEdges;
 
     public IEnumerable<PlacedType> Types => _placed.Values;
+
+    /// <summary>Game type to game type in another folder, with the file (relative to the game folder) the reference is written in.</summary>
+    public IReadOnlyCollection<FileEdge> FileEdges => _fileEdges;
 
     public static GameTypeGraph Read(string assemblyPath)
     {
@@ -150,6 +162,17 @@ internal sealed class GameTypeGraph
         }
 
         _placed[type] = new PlacedType(folders.Single(), NameOf(type));
+        var files = type.Methods.SelectMany(m => m.DebugInformation.SequencePoints).Select(p => p.Document.Url)
+            .Concat(documents ?? []).Select(FileOf).Where(f => f is not null).Cast<string>().Distinct().Order(StringComparer.Ordinal).ToArray();
+        _files[type] = files.Length > 0 || type.DeclaringType is null || !_files.TryGetValue(type.DeclaringType, out var outerFiles) ? files : outerFiles;
+    }
+
+    /// <summary>"match/board/GridSystem.cs" for a source document of the game; null for generated or outside documents.</summary>
+    internal static string? FileOf(string documentPath)
+    {
+        var path = documentPath.Replace('\\', '/');
+        var at = path.LastIndexOf(SourceRoot, StringComparison.Ordinal);
+        return at < 0 || IsGenerated(documentPath) ? null : path[(at + SourceRoot.Length)..];
     }
 
     /// <summary>The module type and the helpers the compiler embeds (attributes, private data, their nested types) belong to no folder.</summary>
@@ -251,6 +274,7 @@ internal sealed class GameTypeGraph
 
     private void Collect(TypeDefinition type, PlacedType from)
     {
+        _current = _files.GetValueOrDefault(type, []);
         Refer(from, type.BaseType);
         foreach (var implemented in type.Interfaces)
         {
@@ -278,8 +302,11 @@ internal sealed class GameTypeGraph
             Attributes(from, @event);
         }
 
+        var typeFiles = _current;
         foreach (var method in type.Methods)
         {
+            var own = method.DebugInformation.SequencePoints.Select(p => FileOf(p.Document.Url)).FirstOrDefault(f => f is not null);
+            _current = own is null ? typeFiles : [own];
             Method(from, method);
         }
     }
@@ -443,6 +470,13 @@ internal sealed class GameTypeGraph
             if (_placed.TryGetValue(definition, out var to) && to != from)
             {
                 _edges.Add(new TypeEdge(from, to));
+                if (to.Folder != from.Folder)
+                {
+                    foreach (var file in _current)
+                    {
+                        _fileEdges.Add(new FileEdge(file, new TypeEdge(from, to)));
+                    }
+                }
             }
 
             return;
