@@ -28,12 +28,12 @@ internal static class FolderRules
     public static bool InFoundation(string folder) => Foundation.Contains(Top(folder));
 
     /// <summary>References from a foundation folder to a feature's folder, by the file that writes them.</summary>
-    public static IEnumerable<FileEdge> Upward(GameTypeGraph graph) =>
-        graph.FileEdges.Where(e => InFoundation(e.Edge.From.Folder) && !InFoundation(e.Edge.To.Folder));
+    public static IEnumerable<FileEdge> Upward(IEnumerable<FileEdge> edges) =>
+        edges.Where(e => InFoundation(e.Edge.From.Folder) && !InFoundation(e.Edge.To.Folder));
 
     /// <summary>References from the board model to a view folder, by the file that writes them.</summary>
-    public static IEnumerable<FileEdge> BoardToView(GameTypeGraph graph) =>
-        graph.FileEdges.Where(e =>
+    public static IEnumerable<FileEdge> BoardToView(IEnumerable<FileEdge> edges) =>
+        edges.Where(e =>
             BoardModel.Contains(e.Edge.From.Folder) &&
             !e.File.StartsWith("match/mechanics/presentation/", StringComparison.Ordinal) &&
             Views.Contains(e.Edge.To.Folder));

@@ -25,8 +25,8 @@ foreach (var line in FolderRules.FolderGraph(graph.Edges))
     Console.WriteLine(line);
 }
 
-Report("Foundation files that refer to a feature folder", FolderRules.Upward(graph), FolderRules.FoundationListFile);
-Report("Board model files that refer to a view folder", FolderRules.BoardToView(graph), FolderRules.BoardListFile);
+Report("Foundation files that refer to a feature folder", FolderRules.Upward(graph.FileEdges), FolderRules.FoundationListFile);
+Report("Board model files that refer to a view folder", FolderRules.BoardToView(graph.FileEdges), FolderRules.BoardListFile);
 
 var baseline = FolderRules.ReadBaseline(File.ReadAllText(Path.Combine(tests, FolderRules.TwoWayBaselineFile)));
 Console.WriteLine($"\n# Two-way folder pairs: {pairs.Count} (baseline {baseline.Count})");
