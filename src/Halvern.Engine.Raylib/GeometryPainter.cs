@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Shapes;
 using Raylib_cs;
 
 namespace Halvern.Engine.Raylib;
@@ -15,7 +17,8 @@ internal sealed class GeometryPainter
     private const int Quads = 0x0007;
     private const float MaxMiter = 3f;
 
-    private readonly PolygonTriangulator _triangulator = new();
+    private readonly PolygonTriangulation _triangulator = new();
+    private readonly List<int> _triangles = new(96);
     private Vector2[] _points = new Vector2[32];
     private float[] _along = new float[32];
 
@@ -92,7 +95,9 @@ internal sealed class GeometryPainter
             Stroke(n, true, width, width, colour, colour);
             return;
         }
-        var triangles = _triangulator.Triangulate(_points.AsSpan(0, n));
+        _triangles.Clear();
+        _triangulator.Triangulate(_points.AsSpan(0, n), _triangles, keepWinding: true);
+        var triangles = CollectionsMarshal.AsSpan(_triangles);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);

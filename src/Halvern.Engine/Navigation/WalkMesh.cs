@@ -35,6 +35,7 @@ internal sealed class WalkMesh
         _areaBits.Clear();
         var local = new List<Vector2>();
         var triangles = new List<int>();
+        var triangulation = new PolygonTriangulation();
         foreach (var area in areas)
         {
             var m = area.Transform.LocalToWorld;
@@ -45,7 +46,7 @@ internal sealed class WalkMesh
                 var outer = Place(polygon.Outer, m);
                 var holes = new List<Vector2[]>(polygon.Holes.Count);
                 foreach (var h in polygon.Holes) holes.Add(Place(h, m));
-                if (!PolygonTriangulation.Triangulate(outer, holes, local, triangles))
+                if (!triangulation.Triangulate(outer, holes, local, triangles))
                     log.Error($"[Navigation] Walk area '{area.Source}': a polygon of area {polygon.Area} could not be wholly triangulated.", area);
                 var bit = navigation.AreaBit(polygon.Area);
                 var offset = _vertices.Count;

@@ -1,30 +1,80 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Halvern.Engine.Shapes;
 
 /// <summary>
-/// Ear-clipping triangulation of a simple polygon with holes: each hole is joined to the outline by a bridge from its
-/// rightmost point to a point of the outline it can see, which gives one simple outline that is then clipped ear by
-/// ear. Deterministic: the same input gives the same triangles in the same order. Output triangles wind
-/// counter-clockwise (x right, y up). Inputs are expected valid (see <see cref="Polygon2D.IsSimple"/>).
+/// Ear-clipping triangulation of a polygon, with or without holes: each hole is joined to the outline by a bridge from
+/// its rightmost point to a point of the outline it can see, which gives one outline that is then clipped ear by ear.
+/// Either winding is accepted. Deterministic: the same input gives the same triangles in the same order. Output
+/// triangles wind counter-clockwise (x right, y up) unless asked to keep a plain outline's winding.
+/// Degenerate input never hangs nor throws: fewer than three points give no triangles; a corner on a straight run is
+/// clipped with a neighbour or dropped, never left as a triangle without area (points all on one line give none); a
+/// point that appears twice (an outline that touches itself, or the two ends of a bridge) does not block an ear at its
+/// other copy, unless the outline folds back over both sides of that ear; an outline that crosses itself gives what
+/// clipping finds, and the call returns false where clipping got stuck before the end.
+/// Keep one and reuse it: its working buffers grow only, so triangulating an outline every frame allocates nothing
+/// once warm. One thread at a time.
 /// </summary>
-public static class PolygonTriangulation
+public sealed class PolygonTriangulation
 {
     private const float Epsilon = 1e-7f;
+
+    private readonly List<Vector2> _ring = new(32);
+    private readonly List<Vector2> _joined = new(32);
+    private readonly List<Vector2> _hole = new(16);
+    private readonly List<int> _holeOrder = new(4);
+    private readonly Dictionary<Vector2, int> _index = new(32);
+    private int[] _ids = new int[32];
+    private int[] _emit = new int[32];
+    private int[] _next = new int[32];
+    private int[] _prev = new int[32];
+
+    /// <summary>
+    /// Appends three indices into <paramref name="outline"/> per triangle to <paramref name="triangles"/>. With
+    /// <paramref name="keepWinding"/> a clockwise outline gives clockwise triangles. Returns false when clipping got
+    /// stuck (an outline that crosses itself); the triangles found until then are kept.
+    /// </summary>
+    public bool Triangulate(ReadOnlySpan<Vector2> outline, List<int> triangles, bool keepWinding = false)
+    {
+        var n = outline.Length;
+        if (n < 3) return true;
+        var reversed = Polygon2D.SignedArea(outline) < 0;
+        Reserve(n);
+        _ring.Clear();
+        _index.Clear();
+        for (var k = 0; k < n; k++)
+        {
+            var i = reversed ? n - 1 - k : k;
+            var p = outline[i];
+            _ring.Add(p);
+            _emit[k] = i;
+            if (!_index.TryGetValue(p, out var id))
+            {
+                id = i;
+                _index[p] = id;
+            }
+            _ids[k] = id;
+        }
+        return Clip(_ring, _ids, _emit, triangles, keepWinding && reversed);
+    }
 
     /// <summary>
     /// Appends the outline's and holes' points to <paramref name="vertices"/> (each point once) and three indices into
     /// it per triangle to <paramref name="triangles"/>. Returns false when clipping got stuck on a degenerate outline;
-    /// the triangles found until then are kept.
+    /// the triangles found until then are kept. Holes are expected inside the outline and apart from each other (see
+    /// <see cref="Polygon2D.IsSimple"/>); holes of fewer than three points are left out.
     /// </summary>
-    public static bool Triangulate(ReadOnlySpan<Vector2> outer, IReadOnlyList<Vector2[]> holes, List<Vector2> vertices, List<int> triangles)
+    public bool Triangulate(ReadOnlySpan<Vector2> outer, IReadOnlyList<Vector2[]> holes, List<Vector2> vertices, List<int> triangles)
     {
-        var ring = new List<Vector2>(outer.Length + 8);
+        var ring = _ring;
+        ring.Clear();
         foreach (var p in outer) ring.Add(p);
         if (Polygon2D.SignedArea(outer) < 0) ring.Reverse();
 
         // Holes run clockwise, the one reaching farthest right is bridged first (its bridge cannot cross later ones).
-        var order = new List<int>(holes.Count);
+        var order = _holeOrder;
+        order.Clear();
         for (var i = 0; i < holes.Count; i++)
         {
             if (holes[i].Length >= 3) order.Add(i);
@@ -36,13 +86,16 @@ public static class PolygonTriangulation
         });
         foreach (var h in order)
         {
-            var hole = new List<Vector2>(holes[h]);
-            if (Polygon2D.SignedArea(hole.ToArray()) > 0) hole.Reverse();
-            Bridge(ring, hole);
+            var hole = _hole;
+            hole.Clear();
+            hole.AddRange(holes[h]);
+            if (Polygon2D.SignedArea(CollectionsMarshal.AsSpan(hole)) > 0) hole.Reverse();
+            Bridge(ring, hole, _joined);
         }
 
-        var index = new Dictionary<Vector2, int>();
-        var ids = new int[ring.Count];
+        Reserve(ring.Count);
+        var index = _index;
+        index.Clear();
         for (var i = 0; i < ring.Count; i++)
         {
             if (!index.TryGetValue(ring[i], out var id))
@@ -51,9 +104,19 @@ public static class PolygonTriangulation
                 vertices.Add(ring[i]);
                 index[ring[i]] = id;
             }
-            ids[i] = id;
+            _ids[i] = id;
         }
-        return Clip(ring, ids, triangles);
+        return Clip(ring, _ids, _ids, triangles, false);
+    }
+
+    private void Reserve(int count)
+    {
+        if (_ids.Length >= count) return;
+        var size = Math.Max(count, _ids.Length * 2);
+        _ids = new int[size];
+        _emit = new int[size];
+        _next = new int[size];
+        _prev = new int[size];
     }
 
     private static float MaxX(Vector2[] points)
@@ -65,7 +128,7 @@ public static class PolygonTriangulation
 
     // Joins the hole into the ring: ring … P, M, (hole after M …), M, P … where M is the hole's rightmost point and P a
     // ring point M sees.
-    private static void Bridge(List<Vector2> ring, List<Vector2> hole)
+    private static void Bridge(List<Vector2> ring, List<Vector2> hole, List<Vector2> joined)
     {
         var m = 0;
         for (var i = 1; i < hole.Count; i++)
@@ -74,7 +137,7 @@ public static class PolygonTriangulation
         }
         var mp = hole[m];
         var p = VisibleRingPoint(ring, mp);
-        var joined = new List<Vector2>(ring.Count + hole.Count + 2);
+        joined.Clear();
         for (var i = 0; i <= p; i++) joined.Add(ring[i]);
         for (var k = 0; k <= hole.Count; k++) joined.Add(hole[(m + k) % hole.Count]);
         joined.Add(ring[p]);
@@ -172,25 +235,28 @@ public static class PolygonTriangulation
         return Cross(b - a, c - b) <= 0f;
     }
 
-    private static bool Clip(List<Vector2> ring, int[] ids, List<int> triangles)
+    // ids tell which ring points are the same point; emit is what a triangle lists for each ring point.
+    private bool Clip(List<Vector2> ring, int[] ids, int[] emit, List<int> triangles, bool clockwise)
     {
-        var next = new int[ring.Count];
-        var prev = new int[ring.Count];
-        for (var i = 0; i < ring.Count; i++)
+        var count = ring.Count;
+        if (count < 3) return true;
+        var next = _next;
+        var prev = _prev;
+        for (var i = 0; i < count; i++)
         {
-            next[i] = (i + 1) % ring.Count;
-            prev[i] = (i + ring.Count - 1) % ring.Count;
+            next[i] = (i + 1) % count;
+            prev[i] = (i + count - 1) % count;
         }
-        var left = ring.Count;
+        var left = count;
         var current = 0;
         var sinceEar = 0;
         while (left > 3)
         {
             var a = prev[current];
             var c = next[current];
-            if (IsEar(ring, ids, next, a, current, c))
+            if (IsEar(ring, ids, next, prev, a, current, c))
             {
-                Emit(ids, a, current, c, triangles);
+                Emit(emit, a, current, c, triangles, clockwise);
                 Remove(next, prev, current);
                 left--;
                 current = c;
@@ -208,7 +274,7 @@ public static class PolygonTriangulation
         {
             var a = prev[current];
             var c = next[current];
-            if (Cross(ring[current] - ring[a], ring[c] - ring[current]) > Epsilon) Emit(ids, a, current, c, triangles);
+            if (Cross(ring[current] - ring[a], ring[c] - ring[current]) > Epsilon) Emit(emit, a, current, c, triangles, clockwise);
         }
         return true;
     }
@@ -226,11 +292,11 @@ public static class PolygonTriangulation
         return false;
     }
 
-    private static void Emit(int[] ids, int a, int b, int c, List<int> triangles)
+    private static void Emit(int[] emit, int a, int b, int c, List<int> triangles, bool clockwise)
     {
-        triangles.Add(ids[a]);
-        triangles.Add(ids[b]);
-        triangles.Add(ids[c]);
+        triangles.Add(emit[a]);
+        triangles.Add(emit[clockwise ? c : b]);
+        triangles.Add(emit[clockwise ? b : c]);
     }
 
     private static void Remove(int[] next, int[] prev, int i)
@@ -239,7 +305,7 @@ public static class PolygonTriangulation
         prev[next[i]] = prev[i];
     }
 
-    private static bool IsEar(List<Vector2> ring, int[] ids, int[] next, int a, int b, int c)
+    private static bool IsEar(List<Vector2> ring, int[] ids, int[] next, int[] prev, int a, int b, int c)
     {
         var pa = ring[a];
         var pb = ring[b];
@@ -247,7 +313,11 @@ public static class PolygonTriangulation
         if (Cross(pb - pa, pc - pb) <= Epsilon) return false;
         for (var i = next[c]; i != a; i = next[i])
         {
-            // The two copies of a bridge's ends are the same point: they never block the ear they belong to.
+            // A second copy of the tip that runs back over both sides (c, b, a) means the ear lies in a fold of no
+            // width, what is left where an outline touched itself: not inside, so it blocks.
+            if (ids[i] == ids[b] && ids[prev[i]] == ids[c] && ids[next[i]] == ids[a]) return false;
+            // Otherwise the copies of a corner (a bridge's two ends, a point the outline passes twice) are the same
+            // point: they never block the ear they belong to.
             if (ids[i] == ids[a] || ids[i] == ids[b] || ids[i] == ids[c]) continue;
             if (InTriangle(pa, pb, pc, ring[i])) return false;
         }

@@ -21,7 +21,7 @@ public class TriangulationTests
         ];
         var vertices = new List<Vector2>();
         var triangles = new List<int>();
-        Assert.True(PolygonTriangulation.Triangulate(outer, holes, vertices, triangles));
+        Assert.True(new PolygonTriangulation().Triangulate(outer, holes, vertices, triangles));
         var area = 0f;
         for (var i = 0; i < triangles.Count; i += 3) area += Polygon2D.SignedArea([vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]]]);
         var expected = Polygon2D.Area(outer) - holes.Sum(h => Polygon2D.Area(h));

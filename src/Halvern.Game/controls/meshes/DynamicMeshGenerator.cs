@@ -32,7 +32,7 @@ public sealed class DynamicMeshGenerator : BaseBehaviour, IInjectable, ILateUpda
     private BaseEvent<ILateUpdatable>.Handle _lateUpdateHandle;
     private Vector2[] _points = [];
     private readonly List<int> _triangles = new(96);
-    private readonly List<int> _corners = new(32);
+    private readonly PolygonTriangulation _triangulation = new();
     private readonly Action<DynamicMeshObject> _onTransformChanged;
     private readonly Action<DynamicMeshObject> _onDestroyed;
 
@@ -122,7 +122,7 @@ public sealed class DynamicMeshGenerator : BaseBehaviour, IInjectable, ILateUpda
         for (var i = 0; i < points.Length; i++) vertices[i] = new Vector3(points[i], 0f);
         mesh.Vertices = vertices;
 
-        PolygonTriangulator.Triangulate(points, _triangles, _corners);
+        PolygonTriangulator.Triangulate(points, _triangles, _triangulation);
         var triangles = mesh.Triangles.Length == _triangles.Count ? mesh.Triangles : new int[_triangles.Count];
         _triangles.CopyTo(triangles);
         mesh.Triangles = triangles;

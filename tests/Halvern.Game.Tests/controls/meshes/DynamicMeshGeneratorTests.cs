@@ -152,6 +152,16 @@ public class DynamicMeshGeneratorTests
         Assert.Equal(Polygon2D.Area(arrow), area, 4);
     }
 
+    [Fact]
+    public void ASelfCrossingPolygonThatCannotBeClippedWhollyKeepsWhatWasFoundCounterClockwise()
+    {
+        // A figure of eight whose small right loop runs clockwise: clipping gives up once the left loop is filled.
+        Vector2[] eight = [new(-4, 4), new(-4, -4), new(1, 1), new(2, 1.5f), new(2.5f, 0), new(1, -1)];
+        var tris = Triangles(eight);
+        Assert.Equal(3, tris.Count);
+        Assert.True(Polygon2D.SignedArea([eight[tris[0]], eight[tris[1]], eight[tris[2]]]) > 0f, "counter-clockwise");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
@@ -163,7 +173,7 @@ public class DynamicMeshGeneratorTests
     private static List<int> Triangles(Vector2[] points)
     {
         var triangles = new List<int>();
-        PolygonTriangulator.Triangulate(points, triangles, new List<int>());
+        PolygonTriangulator.Triangulate(points, triangles, new PolygonTriangulation());
         return triangles;
     }
 
