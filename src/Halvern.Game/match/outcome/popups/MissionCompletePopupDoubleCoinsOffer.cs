@@ -1,137 +1,133 @@
 using Halvern.Ads.API;
 using Halvern.Ads.API.Interface;
 using Halvern.Controls;
-using Halvern.Engine.Objects;
-using Halvern.Engine.Routines;
 using Halvern.Engine.Ui;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Global.UI.Hud;
 using Halvern.Inventory;
 using Halvern.Match.Outcome.Rewards;
-using Halvern.Presentation.Motion;
 using System.Collections;
 
 namespace Halvern.Match.Outcome;
 
 /// <summary>
-/// The double-coins offer: while an advert of its placement is available and none was watched in this show, a button
-/// offers to raise the level's coins by <see cref="AdsCoinsMultiply"/>. A completed advert receives the extra coins
-/// first; only when the inventory took them does the shown amount rise and the coins fly. A missing result counts as
-/// not completed, and the offer can be taken at most once per show.
+/// The win screen's double-coins offer: while an advert of its placement is available and none was watched in this
+/// show, a button offers to raise the level's coins by the popup's <see cref="MissionCompletePopup.AdsCoinsMultiply"/>.
+/// A completed advert receives the extra coins first; only when the inventory took them does the shown amount rise and
+/// the coins fly. A missing result counts as not completed, and the offer can be taken at most once per show.
+/// Order of one show: <see cref="Initialize"/> (the advert access), <see cref="Reset"/> (showing),
+/// <see cref="Appearance"/> (the presentation), <see cref="Withdraw"/> (the receiving step).
 /// </summary>
-public sealed partial class MissionCompletePopup
+internal sealed class MissionCompletePopupDoubleCoinsOffer
 {
-    public const string AdsControlsContextName = "AdsViewSequenceDoubleCoins";
-
-    [Setting] private AdsRewardedVideoPlacement? _doubleCoinsPlacement;
-    [Setting] private float _doubleCoinsAppearDelay;
-    [Setting] private UiButton? _adsDoubleCoinsButton;
-    [Setting] private Halvern.Engine.Animation.StateAnimator? _adsDoubleCoinsButtonAnimator;
-    [Setting] private string _adsDoubleCoinsButtonVisibleParamName = "Visible";
-    [Setting] private float _adsCoinsMultiply = 1.3f;
-    [Setting] private GroupMotionAnimator? _adsDoubleCoinsRewardAnimation;
-    [Setting] private SceneObject? _raysOfGodEffectAdditionalRewards;
-
-    private readonly Action _onDoubleCoinsPressed;
+    private readonly MissionCompletePopup _popup;
+    private readonly Action _onPressed;
     private readonly Action<IAdsAccess, bool> _onAvailabilityChanged;
     private readonly Action<AdFinishedData?> _onAdFinished;
-    private readonly Action _onDoubleCoinsFlightFinished;
+    private readonly Action _onFlightFinished;
     private AdsSystem? _ads;
     private GameControlsSystem? _controlsSystem;
     private LevelRewardSequence? _rewardSequence;
     private InventoryUISystem? _inventoryUiSystem;
+    private Instantiator? _instantiator;
+    private CountedItem? _money;
     private IAdsAccess? _access;
     private IDisposable? _adsContextHandle;
-    private bool _isDoubleCoinsAdsViewed;
+    private bool _isAdsViewed;
     private bool _isListeningAvailability;
     private bool _isOfferVisible;
 
-    public AdsRewardedVideoPlacement? DoubleCoinsPlacement { get => _doubleCoinsPlacement; set => _doubleCoinsPlacement = value; }
-
-    public float DoubleCoinsAppearDelay { get => _doubleCoinsAppearDelay; set => _doubleCoinsAppearDelay = value; }
-
-    public UiButton? AdsDoubleCoinsButton { get => _adsDoubleCoinsButton; set => _adsDoubleCoinsButton = value; }
-
-    /// <summary>Shows and hides the offer button through its bool <see cref="AdsDoubleCoinsButtonVisibleParamName"/>; without one the button is switched on and off.</summary>
-    public Halvern.Engine.Animation.StateAnimator? AdsDoubleCoinsButtonAnimator { get => _adsDoubleCoinsButtonAnimator; set => _adsDoubleCoinsButtonAnimator = value; }
-
-    public string AdsDoubleCoinsButtonVisibleParamName { get => _adsDoubleCoinsButtonVisibleParamName; set => _adsDoubleCoinsButtonVisibleParamName = value ?? ""; }
-
-    public float AdsCoinsMultiply { get => _adsCoinsMultiply; set => _adsCoinsMultiply = value; }
-
-    public GroupMotionAnimator? AdsDoubleCoinsRewardAnimation { get => _adsDoubleCoinsRewardAnimation; set => _adsDoubleCoinsRewardAnimation = value; }
-
-    public SceneObject? RaysOfGodEffectAdditionalRewards { get => _raysOfGodEffectAdditionalRewards; set => _raysOfGodEffectAdditionalRewards = value; }
+    public MissionCompletePopupDoubleCoinsOffer(MissionCompletePopup popup)
+    {
+        _popup = popup;
+        _onPressed = OnPressed;
+        _onAvailabilityChanged = OnAvailabilityChanged;
+        _onAdFinished = OnAdFinished;
+        _onFlightFinished = OnFlightFinished;
+    }
 
     /// <summary>True once an advert was watched to its end in this show.</summary>
-    public bool IsDoubleCoinsAdsViewed => _isDoubleCoinsAdsViewed;
+    public bool IsAdsViewed => _isAdsViewed;
 
     /// <summary>True while the offer button is shown (or showing).</summary>
-    public bool IsDoubleCoinsOffered => _adsDoubleCoinsButton is not null && _isOfferVisible;
+    public bool IsOffered => _popup.AdsDoubleCoinsButton is not null && _isOfferVisible;
 
-    private bool IsDoubleCoinsAvailable => _access is { IsAvailable: true } && !_isDoubleCoinsAdsViewed;
+    /// <summary>True while the offer listens to its advert's availability.</summary>
+    public bool IsListeningAvailability => _isListeningAvailability;
 
-    private void InjectDoubleCoins(DependencyContainer container)
+    /// <summary>True while an advert of the offer plays (its controls context is pushed).</summary>
+    public bool IsAdvertPlaying => _adsContextHandle is not null;
+
+    private bool IsAvailable => _access is { IsAvailable: true } && !_isAdsViewed;
+
+    /// <summary>Resolves the offer's services and binds the offer button's click.</summary>
+    public void Inject(DependencyContainer container)
     {
         _ads = container.ResolveOptional<AdsSystem>();
         _controlsSystem = container.ResolveOptional<GameControlsSystem>();
         _rewardSequence = container.ResolveOptional<LevelRewardSequence>();
         _inventoryUiSystem = container.ResolveOptional<InventoryUISystem>();
-        _adsDoubleCoinsButton?.Clicked.Remove(_onDoubleCoinsPressed);
-        _adsDoubleCoinsButton?.Clicked.Add(_onDoubleCoinsPressed);
+        _instantiator = container.ResolveOptional<Instantiator>();
+        _money = container.ResolveOptional<CountedItem>(CountedItemIds.Money);
+        _popup.AdsDoubleCoinsButton?.Clicked.Remove(_onPressed);
+        _popup.AdsDoubleCoinsButton?.Clicked.Add(_onPressed);
     }
 
-    private void InitializeDoubleCoins()
+    /// <summary>Takes the access of the offer's placement for the coming show.</summary>
+    public void Initialize()
     {
         ListenAvailability(false);
-        _access = _ads?.GetAccess(_doubleCoinsPlacement);
+        _access = _ads?.GetAccess(_popup.DoubleCoinsPlacement);
     }
 
-    private void ResetDoubleCoins()
+    /// <summary>A show starts: nothing watched yet, the button interactable and hidden until the appearance.</summary>
+    public void Reset()
     {
-        _isDoubleCoinsAdsViewed = false;
-        if (_adsDoubleCoinsButton is { } button)
+        _isAdsViewed = false;
+        if (_popup.AdsDoubleCoinsButton is { } button)
         {
             button.Interactable = true;
             ShowOffer(button, false);
         }
     }
 
-    private void DestroyDoubleCoins()
+    /// <summary>The popup goes: the button's click, the availability listener and a pushed controls context are released.</summary>
+    public void Detach()
     {
-        _adsDoubleCoinsButton?.Clicked.Remove(_onDoubleCoinsPressed);
+        _popup.AdsDoubleCoinsButton?.Clicked.Remove(_onPressed);
         ListenAvailability(false);
-        Release(ref _adsContextHandle);
+        ReleaseContext();
     }
 
     /// <summary>Without an advert now the button waits, hidden, for one; the appear sequence goes on at once.</summary>
-    private IEnumerator DoubleCoinsAppearance()
+    public IEnumerator Appearance()
     {
-        if (!IsDoubleCoinsAvailable)
+        if (!IsAvailable)
         {
             ListenAvailability(true);
             yield break;
         }
 
-        yield return Delay(_doubleCoinsAppearDelay);
+        yield return MissionCompletePopup.Delay(_popup.DoubleCoinsAppearDelay);
         ListenAvailability(true);
-        SetOfferVisible(IsDoubleCoinsAvailable);
+        SetOfferVisible(IsAvailable);
     }
 
-    private void WithdrawDoubleCoins()
+    /// <summary>The player went on: the offer goes for good in this show, with its flight and rays.</summary>
+    public void Withdraw()
     {
         ListenAvailability(false);
         SetOfferVisible(false);
-        _adsDoubleCoinsRewardAnimation?.Stop();
-        _raysOfGodEffectAdditionalRewards?.TurnOn(false);
+        _popup.AdsDoubleCoinsRewardAnimation?.Stop();
+        _popup.RaysOfGodEffectAdditionalRewards?.TurnOn(false);
     }
 
-    private void OnAvailabilityChanged(IAdsAccess access, bool isAvailable) => SetOfferVisible(IsDoubleCoinsAvailable);
+    private void OnAvailabilityChanged(IAdsAccess access, bool isAvailable) => SetOfferVisible(IsAvailable);
 
     private void SetOfferVisible(bool visible)
     {
-        if (_adsDoubleCoinsButton is not { } button) return;
+        if (_popup.AdsDoubleCoinsButton is not { } button) return;
         ShowOffer(button, visible);
         button.Interactable = visible;
     }
@@ -139,10 +135,10 @@ public sealed partial class MissionCompletePopup
     private void ShowOffer(UiButton button, bool visible)
     {
         _isOfferVisible = visible;
-        if (_adsDoubleCoinsButtonAnimator is { } animator)
+        if (_popup.AdsDoubleCoinsButtonAnimator is { } animator)
         {
             button.Owner.TurnOn(true);
-            animator.Set(_adsDoubleCoinsButtonVisibleParamName, visible);
+            animator.Set(_popup.AdsDoubleCoinsButtonVisibleParamName, visible);
             // A hidden offer lets taps through to the screen beneath it.
             if (button.Owner.Get<UiGroup>() is { } group) group.CatchesHits = visible;
             return;
@@ -151,28 +147,28 @@ public sealed partial class MissionCompletePopup
         button.Owner.TurnOn(visible);
     }
 
-    private void OnDoubleCoinsPressed()
+    private void OnPressed()
     {
-        if (!IsDoubleCoinsAvailable || _adsContextHandle is not null) return;
-        if (_adsDoubleCoinsButton is { } button) button.Interactable = false;
+        if (!IsAvailable || _adsContextHandle is not null) return;
+        if (_popup.AdsDoubleCoinsButton is { } button) button.Interactable = false;
         if (_controlsSystem is not null)
         {
-            var context = new GameControlsContext(AdsControlsContextName);
-            _adsContextHandle = _controlsSystem.PushContext(Instantiator?.InstantiateObject(context) ?? context);
+            var context = new GameControlsContext(MissionCompletePopup.AdsControlsContextName);
+            _adsContextHandle = _controlsSystem.PushContext(_instantiator?.InstantiateObject(context) ?? context);
         }
 
         ListenAvailability(false);
-        if (_ads?.GetRewardedVideo(_doubleCoinsPlacement) is { } video) video.Play(_onAdFinished);
+        if (_ads?.GetRewardedVideo(_popup.DoubleCoinsPlacement) is { } video) video.Play(_onAdFinished);
         else OnAdFinished(null);
     }
 
     private void OnAdFinished(AdFinishedData? result)
     {
-        Release(ref _adsContextHandle);
+        ReleaseContext();
         ListenAvailability(true);
-        _isDoubleCoinsAdsViewed = result is { Result: AdsResult.Completed };
-        SetOfferVisible(IsDoubleCoinsAvailable);
-        if (_isDoubleCoinsAdsViewed) ReceiveDoubleCoins();
+        _isAdsViewed = result is { Result: AdsResult.Completed };
+        SetOfferVisible(IsAvailable);
+        if (_isAdsViewed) ReceiveDoubleCoins();
     }
 
     /// <summary>The extra is received first: coins the inventory refused are neither shown nor flown.</summary>
@@ -181,16 +177,16 @@ public sealed partial class MissionCompletePopup
         ListenAvailability(false);
         if (_rewardSequence is null) return;
         var before = _rewardSequence.ReceivedMoney;
-        var after = (int)(_adsCoinsMultiply * before);
+        var after = (int)(_popup.AdsCoinsMultiply * before);
         var extra = after - before;
-        var item = _coins?.RewardItem ?? _money;
+        var item = _popup.CoinsInfo?.RewardItem ?? _money;
         if (extra <= 0 || item is null || !item.TryReceive(extra, ReceivingType.AdsEarned, GamePlace.DoubleCoins)) return;
         _rewardSequence.ReceivedMoney = after;
         HoldCounterBack(item, extra);
-        _raysOfGodEffectAdditionalRewards?.TurnOn(true);
-        if (_adsDoubleCoinsRewardAnimation is { } flight)
+        _popup.RaysOfGodEffectAdditionalRewards?.TurnOn(true);
+        if (_popup.AdsDoubleCoinsRewardAnimation is { } flight)
         {
-            flight.MotionFinished += _onDoubleCoinsFlightFinished;
+            flight.MotionFinished += _onFlightFinished;
             flight.Play();
         }
     }
@@ -208,13 +204,13 @@ public sealed partial class MissionCompletePopup
 
         var locker = _rewardSequence.Owner;
         presenter.Lock(locker, extra);
-        if (_completeArgs is { } args) args.GiveCoinsRewardCallback += count => presenter.Unlock(locker, count);
+        if (_popup.CompleteArgs is { } args) args.GiveCoinsRewardCallback += count => presenter.Unlock(locker, count);
     }
 
-    private void OnDoubleCoinsFlightFinished()
+    private void OnFlightFinished()
     {
-        if (_adsDoubleCoinsRewardAnimation is { } flight) flight.MotionFinished -= _onDoubleCoinsFlightFinished;
-        _raysOfGodEffectAdditionalRewards?.TurnOn(false);
+        if (_popup.AdsDoubleCoinsRewardAnimation is { } flight) flight.MotionFinished -= _onFlightFinished;
+        _popup.RaysOfGodEffectAdditionalRewards?.TurnOn(false);
     }
 
     private void ListenAvailability(bool listen)
@@ -223,5 +219,12 @@ public sealed partial class MissionCompletePopup
         _isListeningAvailability = listen;
         if (listen) _access.AvailabilityChanged += _onAvailabilityChanged;
         else _access.AvailabilityChanged -= _onAvailabilityChanged;
+    }
+
+    private void ReleaseContext()
+    {
+        var held = _adsContextHandle;
+        _adsContextHandle = null;
+        held?.Dispose();
     }
 }

@@ -4,91 +4,124 @@ using Halvern.UI;
 
 namespace Halvern.Match.Outcome;
 
-public sealed partial class MissionCompletePopup
+/// <summary>
+/// What the win screen plays before the player acts: the character, the event widgets, the congratulation, the main
+/// reward with its shining, then the coins, additional, crowns and bet blocks, the double-coins offer and the tap
+/// prompt, each step ending before the next starts; a bonus level's win presents its pack's box instead. It reads the
+/// popup's settings and the records of the show, and hands over to the popup's receiving once the prompt is up.
+/// </summary>
+internal sealed class MissionCompletePopupPresentation
 {
+    private readonly MissionCompletePopup _popup;
+    private AnimationSequencer? _sequencer;
+
+    public MissionCompletePopupPresentation(MissionCompletePopup popup) => _popup = popup;
+
+    /// <summary>The character's sequencer, when its rig has one; it loops the appear animation from injection on.</summary>
+    public AnimationSequencer? CharacterSequencer => _sequencer;
+
+    private Halvern.SymbolAnimation.IAnimatedSymbolsCreator? Congratulation => _popup.CongratulationText as Halvern.SymbolAnimation.IAnimatedSymbolsCreator;
+
+    public void Inject()
+    {
+        _sequencer = _popup.Character?.Owner.Get<AnimationSequencer>();
+        _sequencer?.AddAnimation(_popup.AppearAnimation, 0);
+    }
+
+    /// <summary>The whole presentation of one show: the pack's box for a bonus level, else the rewards.</summary>
+    public IEnumerator Play() => _popup.CompleteArgs is { IsBonusReward: true } ? BonusPresentation() : AppearSequence();
+
     /// <summary>Each step ends before the next starts; every wait is game time but the shining's.</summary>
     private IEnumerator AppearSequence()
     {
+        var popup = _popup;
+        var delays = popup.Delays;
         CharacterTurnsHappy();
 
-        if (_widgetsPresenter is not null)
+        if (popup.WidgetsPresenter is { } widgets)
         {
-            yield return _widgetsPresenter.ShowWidgets();
-            yield return _widgetsPresenter.HideWidgets();
+            yield return widgets.ShowWidgets();
+            yield return widgets.HideWidgets();
         }
 
         yield return ShowCongratulation();
 
-        if (_hasMain) yield return PresentMain();
+        if (popup.MainInfo is { } main) yield return PresentMain(main);
 
-        yield return Delay(_delays.MissionCoinsAppear);
-        ShowBlock(_coinsContainerAnimation);
-        ShowBlock(_eventCoinsContainerAnimation);
+        yield return MissionCompletePopup.Delay(delays.MissionCoinsAppear);
+        ShowBlock(popup.CoinsContainerAnimation);
+        ShowBlock(popup.EventCoinsContainerAnimation);
 
-        yield return Delay(_delays.AdditionalRewardAppear);
-        if (_hasAdditionalReward)
+        yield return MissionCompletePopup.Delay(delays.AdditionalRewardAppear);
+        if (popup.AdditionalInfo is not null)
         {
-            ShowBlock(_additionalRewardContainerAnimation);
-            ShowBlock(_eventAdditionalRewardContainerAnimation);
+            ShowBlock(popup.AdditionalRewardContainerAnimation);
+            ShowBlock(popup.EventAdditionalRewardContainerAnimation);
         }
 
-        if (_crownsRewardContainerAnimation is not null)
+        if (popup.CrownsRewardContainerAnimation is { } crowns)
         {
-            yield return Delay(_delays.CrownsRewardAppear);
-            if (_hasCrownsReward) ShowBlock(_crownsRewardContainerAnimation);
+            yield return MissionCompletePopup.Delay(delays.CrownsRewardAppear);
+            if (popup.HasCrownsReward) ShowBlock(crowns);
         }
 
-        if (_hasBet && _betContainerAnimation is not null)
+        if (popup.HasBet && popup.BetContainerAnimation is { } bet)
         {
-            _betContainerAnimation.Owner.TurnOn(true);
-            _betContainerAnimation.Play(SimpleAnimationType.Show);
+            bet.Owner.TurnOn(true);
+            bet.Play(SimpleAnimationType.Show);
         }
 
-        yield return DoubleCoinsAppearance();
+        yield return popup.DoubleCoins.Appearance();
 
-        yield return Delay(_delays.TapToContinueAppear);
-        StartRoutine(ReceivingStep());
-        if (_tapGesture is not null) _tapGesture.Tapped += _onTapToContinue;
-        foreach (var button in _continueButtons) button.Clicked.Add(_onContinue);
-        _phase = InputPhase.WaitingTap;
-        if (_tapToContinueAnimation is not null) ShowBlock(_tapToContinueAnimation);
+        yield return MissionCompletePopup.Delay(delays.TapToContinueAppear);
+        popup.Receiving.WaitForTap();
+        if (popup.TapToContinueAnimation is { } prompt) ShowBlock(prompt);
     }
 
-    private IEnumerator PresentMain()
+    private IEnumerator PresentMain(RewardAnimationInfo main)
     {
-        if (_mainRewardActor is { CanExecute: true } actor)
+        if (_popup.MainRewardActor is { CanExecute: true } actor)
         {
             yield return actor.Enter();
         }
-        else if (_main!.View is { } view)
+        else if (main.View is { } view)
         {
             view.Owner.TurnOn(true);
-            var entry = view.Tracks?.Play(0, _main.ShowAnimation, false);
+            var entry = view.Tracks?.Play(0, main.ShowAnimation, false);
             if (entry is not null) entry.Completed += _ => OnMainShowCompleted();
             else OnMainShowCompleted();
             // The reward holds its first frame for the delay, then plays in.
             view.Frozen = true;
-            yield return Delay(_delays.MainRewardAppear);
+            yield return MissionCompletePopup.Delay(_popup.Delays.MainRewardAppear);
             view.Frozen = false;
         }
 
-        if (_delays.ShiningAppear > 0f) yield return Wait.RealSeconds(_delays.ShiningAppear);
-        _raysOfGodEffect?.TurnOn(true);
-        _raysOfGodEffectAdditional?.TurnOn(true);
-        _main!.AdditionalEffect?.TurnOn(true);
+        if (_popup.Delays.ShiningAppear > 0f) yield return Wait.RealSeconds(_popup.Delays.ShiningAppear);
+        _popup.RaysOfGodEffect?.TurnOn(true);
+        _popup.RaysOfGodEffectAdditional?.TurnOn(true);
+        main.AdditionalEffect?.TurnOn(true);
     }
 
     private void OnMainShowCompleted()
     {
-        var main = _main;
-        if (main is null || _completeArgs is null) return;
-        if (main.CountTextPresenter is { } text && _completeArgs.MainRewardsAmountReceived > 1)
+        var main = _popup.MainInfo;
+        var args = _popup.CompleteArgs;
+        if (main is null || args is null) return;
+        if (main.CountTextPresenter is { } text && args.MainRewardsAmountReceived > 1)
         {
-            text.Text = string.Format(main.CountTextFormat, _completeArgs.MainRewardsAmountReceived);
+            text.Text = string.Format(main.CountTextFormat, args.MainRewardsAmountReceived);
             text.Owner.TurnOn(true);
         }
 
         main.View?.Tracks?.Play(0, main.IdleAnimation, true);
+    }
+
+    /// <summary>Switches the shining behind the main reward off: its rays and the main record's glow.</summary>
+    public void StopShining()
+    {
+        _popup.RaysOfGodEffect?.TurnOn(false);
+        _popup.RaysOfGodEffectAdditional?.TurnOn(false);
+        _popup.MainInfo?.AdditionalEffect?.TurnOn(false);
     }
 
     /// <summary>
@@ -99,49 +132,57 @@ public sealed partial class MissionCompletePopup
     {
         CharacterTurnsHappy();
         yield return ShowCongratulation();
-        if (_tapToContinueAnimation is { } prompt)
+        if (_popup.TapToContinueAnimation is { } prompt)
         {
             prompt.Owner.TurnOn(true);
             prompt.Play(SimpleAnimationType.Show);
         }
 
-        if (_productPackPresenter is not null)
+        if (_popup.ProductPackPresenter is { } pack)
         {
-            yield return _productPackPresenter.Present(new Halvern.Global.UI.ProductPackPresenter.PresentArgs(OnBonusPackOpened, _completeArgs?.RewardsTakenCallback));
+            yield return pack.Present(new Halvern.Global.UI.ProductPackPresenter.PresentArgs(OnBonusPackOpened, _popup.CompleteArgs?.RewardsTakenCallback));
         }
 
-        EndSequence();
+        _popup.Receiving.End();
     }
 
     private void OnBonusPackOpened()
     {
-        HideBlock(_tapToContinueAnimation);
-        if (Congratulation is not null) StartRoutine(HideCongratulation());
-        _raysOfGodEffect?.TurnOn(false);
-        _raysOfGodEffectAdditional?.TurnOn(false);
+        HideBlock(_popup.TapToContinueAnimation);
+        if (Congratulation is not null) _popup.StartRoutine(HideCongratulation());
+        _popup.RaysOfGodEffect?.TurnOn(false);
+        _popup.RaysOfGodEffectAdditional?.TurnOn(false);
     }
 
     private void CharacterTurnsHappy()
     {
         if (_sequencer is null) return;
         _sequencer.CancelCurrent();
-        _sequencer.AddAnimation(_happyAnimation, 0);
+        _sequencer.AddAnimation(_popup.HappyAnimation, 0);
     }
 
     private IEnumerator ShowCongratulation()
     {
-        yield return Delay(_delays.CongratulationTextAppear);
+        yield return MissionCompletePopup.Delay(_popup.Delays.CongratulationTextAppear);
         if (Congratulation is not { } congratulation) yield break;
-        _congratulationText!.Owner.TurnOn(true);
+        _popup.CongratulationText!.Owner.TurnOn(true);
         yield return congratulation.Show();
     }
 
-    private static object? Delay(float seconds) => seconds > 0f ? Wait.Seconds(seconds) : null;
+    /// <summary>Sends the congratulation off letter by letter after its delay; nothing without one.</summary>
+    public IEnumerator HideCongratulation()
+    {
+        yield return MissionCompletePopup.Delay(_popup.Delays.CongratulationTextDisappear);
+        if (Congratulation is { } congratulation) yield return congratulation.Hide();
+    }
+
+    /// <summary>True when the screen has a letter-by-letter congratulation to send off.</summary>
+    public bool HasCongratulation => Congratulation is not null;
 
     /// <summary>Shows a block; after its show the tap prompt idles, after a hide a block switches off.</summary>
-    private void ShowBlock(SimpleAnimation? block) => PlayBlock(block, SimpleAnimationType.Show);
+    public void ShowBlock(SimpleAnimation? block) => PlayBlock(block, SimpleAnimationType.Show);
 
-    private void HideBlock(SimpleAnimation? block) => PlayBlock(block, SimpleAnimationType.Hide);
+    public void HideBlock(SimpleAnimation? block) => PlayBlock(block, SimpleAnimationType.Hide);
 
     private void PlayBlock(SimpleAnimation? block, SimpleAnimationType type)
     {
@@ -168,7 +209,7 @@ public sealed partial class MissionCompletePopup
         {
             block.Owner.TurnOn(false);
         }
-        else if (type == SimpleAnimationType.Show && ReferenceEquals(block, _tapToContinueAnimation) && block.AnimationClips is { } clips
+        else if (type == SimpleAnimationType.Show && ReferenceEquals(block, _popup.TapToContinueAnimation) && block.AnimationClips is { } clips
                  && clips.ContainsKey(SimpleAnimationType.Idle))
         {
             block.Play(SimpleAnimationType.Idle);

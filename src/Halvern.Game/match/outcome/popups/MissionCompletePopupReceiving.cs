@@ -1,12 +1,107 @@
 using System.Collections;
 using System.Numerics;
+using Halvern.Engine.Input;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lookup;
 using Halvern.UI;
 
 namespace Halvern.Match.Outcome;
 
-public sealed partial class MissionCompletePopup
+/// <summary>
+/// The win screen's input and flights from the prompt on: it waits for the tap (or a continue button, or the back
+/// button), then flies copies of each presented reward to its counter, reports every portion that arrived through the
+/// arguments' callbacks, and reports the end once per show. A tap or the back button during the flights skips: the
+/// per-copy reports stop and each flight reports its rest in one sum at its end.
+/// Order of one show: <see cref="Reset"/> (Initialize), <see cref="WaitForTap"/> (the presentation's last step), the
+/// receiving step, <see cref="End"/>; <see cref="ReturnArrivals"/> when the popup is hidden.
+/// </summary>
+internal sealed class MissionCompletePopupReceiving
 {
+    private readonly MissionCompletePopup _popup;
+    private readonly Action _onContinue;
+    private readonly Action<Sensor> _onTapToContinue;
+    private readonly Action<Sensor> _onTapSkip;
+    private readonly List<SceneObject> _arrivals = new(32);
+    private readonly List<Flight> _flights = new();
+    private TransformLookupSystem? _lookup;
+    private Instantiator? _instantiator;
+    private bool _isSkipping;
+    private bool _ended;
+    private InputPhase _phase;
+
+    public MissionCompletePopupReceiving(MissionCompletePopup popup)
+    {
+        _popup = popup;
+        _onContinue = SetSkipping;
+        _onTapToContinue = _ => SetSkipping();
+        _onTapSkip = _ => Skip();
+    }
+
+    private enum InputPhase { None, WaitingTap, Receiving }
+
+    /// <summary>True from the tap to continue on.</summary>
+    public bool IsSkipping => _isSkipping;
+
+    /// <summary>True while the popup waits for the tap that starts the flights.</summary>
+    public bool IsWaitingForTap => _phase == InputPhase.WaitingTap;
+
+    /// <summary>True while the flights run, until the end is reported.</summary>
+    public bool IsReceiving => _phase == InputPhase.Receiving;
+
+    /// <summary>True once the end of this show was reported.</summary>
+    public bool HasEnded => _ended;
+
+    public void Inject(DependencyContainer container)
+    {
+        _lookup = container.ResolveOptional<TransformLookupSystem>();
+        _instantiator = container.ResolveOptional<Instantiator>();
+    }
+
+    /// <summary>A new show: nothing waits, nothing has ended, and no continue button keeps the previous show's listener.</summary>
+    public void Reset()
+    {
+        _phase = InputPhase.None;
+        _isSkipping = false;
+        _ended = false;
+        foreach (var button in _popup.ContinueButtons) button.Clicked.Remove(_onContinue);
+    }
+
+    /// <summary>Starts the receiving step and lets the tap, the back button and the continue buttons start it.</summary>
+    public void WaitForTap()
+    {
+        _popup.StartRoutine(ReceivingStep());
+        if (_popup.TapGesture is { } tap) tap.Tapped += _onTapToContinue;
+        foreach (var button in _popup.ContinueButtons) button.Clicked.Add(_onContinue);
+        _phase = InputPhase.WaitingTap;
+    }
+
+    /// <summary>The back button: continues while the prompt waits, skips during the flights, and otherwise is taken without effect.</summary>
+    public bool OnBack()
+    {
+        switch (_phase)
+        {
+            case InputPhase.WaitingTap:
+                SetSkipping();
+                return true;
+            case InputPhase.Receiving:
+                Skip();
+                return true;
+            default:
+                // Before the prompt a back press does nothing to the popup, and it must not close it either.
+                return true;
+        }
+    }
+
+    /// <summary>The popup goes: no continue button keeps its listener.</summary>
+    public void Detach()
+    {
+        foreach (var button in _popup.ContinueButtons) button.Clicked.Remove(_onContinue);
+    }
+
+    private void SetSkipping() => _isSkipping = true;
+
     private IEnumerator ReceivingStep()
     {
         while (!_isSkipping)
@@ -15,62 +110,62 @@ public sealed partial class MissionCompletePopup
             yield return null;
         }
 
-        if (_tapGesture is not null)
+        var popup = _popup;
+        if (popup.TapGesture is { } tap)
         {
-            _tapGesture.Tapped -= _onTapToContinue;
-            _tapGesture.Tapped -= _onTapSkip;
-            _tapGesture.Tapped += _onTapSkip;
+            tap.Tapped -= _onTapToContinue;
+            tap.Tapped -= _onTapSkip;
+            tap.Tapped += _onTapSkip;
         }
 
-        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
+        foreach (var button in popup.ContinueButtons) button.Clicked.Remove(_onContinue);
         _phase = InputPhase.Receiving;
-        var a = _completeArgs;
-        if (_coins?.Animator is not null) PointAtCounter(_coins);
-        if (_hasAdditionalReward) PointAtCounter(_additional!);
-        if (_hasCrownsReward && _crownsRewardInfo is not null) PointAtCounter(_crownsRewardInfo);
-        if (_hasMain && _mainRewardActor is null)
+        var a = popup.CompleteArgs;
+        var delays = popup.Delays;
+        var presentation = popup.Presentation;
+        var coins = popup.CoinsInfo;
+        var main = popup.MainInfo;
+        var additional = popup.AdditionalInfo;
+        var crownsRecord = popup.HasCrownsReward ? popup.CrownsRewardInfo : null;
+        if (coins?.Animator is not null) PointAtCounter(coins);
+        if (additional is not null) PointAtCounter(additional);
+        if (crownsRecord is not null) PointAtCounter(crownsRecord);
+        if (main is not null && popup.MainRewardActor is null)
         {
-            PointAtCounter(_main!);
-            _main!.CountTextPresenter?.Owner.TurnOn(false);
+            PointAtCounter(main);
+            main.CountTextPresenter?.Owner.TurnOn(false);
         }
 
-        WithdrawDoubleCoins();
-        if (_hasMain)
+        popup.DoubleCoins.Withdraw();
+        if (main is not null) presentation.StopShining();
+
+        presentation.HideBlock(popup.TapToContinueAnimation);
+        Routine? mainFlight = null;
+        Routine? crownsFlight = null;
+        if (main?.Animator is not null) mainFlight = popup.StartRoutine(Consume(main, 0f, a?.MainRewardsAmountReceived ?? 0, a?.GiveMainRewardCallback, null, null));
+        var first = a?.AdditionalRewards is [{ } firstReward, ..] ? firstReward : null;
+        var additionalFlight = popup.StartRoutine(Consume(additional, delays.AdditionalRewardConsume, first?.Reward.Count ?? 0, first?.Callback,
+            popup.AdditionalRewardContainerAnimation, popup.EventAdditionalRewardContainerAnimation));
+        if (popup.HasBet && popup.BetContainerAnimation is { } bet) bet.Play(SimpleAnimationType.Hide);
+        if (popup.CrownsRewardContainerAnimation is { } crownsBlock)
         {
-            _raysOfGodEffect?.TurnOn(false);
-            _raysOfGodEffectAdditional?.TurnOn(false);
-            _main!.AdditionalEffect?.TurnOn(false);
+            crownsFlight = popup.StartRoutine(Consume(crownsRecord, delays.CrownsRewardConsume, a?.CrownsReward?.Count ?? 0, null, crownsBlock, null, setsCopies: true));
         }
 
-        HideBlock(_tapToContinueAnimation);
-        Routine? main = null;
-        Routine? crowns = null;
-        if (_hasMain && _main!.Animator is not null) main = StartRoutine(Consume(_main, 0f, a?.MainRewardsAmountReceived ?? 0, a?.GiveMainRewardCallback, null, null));
-        var additionalCount = a?.AdditionalRewards is [{ } first, ..] ? first.Reward.Count : 0;
-        var additional = StartRoutine(Consume(_hasAdditionalReward ? _additional : null, _delays.AdditionalRewardConsume, additionalCount,
-            a?.AdditionalRewards is [{ } firstReward, ..] ? firstReward.Callback : null, _additionalRewardContainerAnimation, _eventAdditionalRewardContainerAnimation));
-        if (_hasBet && _betContainerAnimation is not null) _betContainerAnimation.Play(SimpleAnimationType.Hide);
-        if (_crownsRewardContainerAnimation is not null)
+        if (presentation.HasCongratulation) popup.StartRoutine(presentation.HideCongratulation());
+        if (coins?.Animator is not null)
         {
-            crowns = StartRoutine(Consume(_hasCrownsReward ? _crownsRewardInfo : null, _delays.CrownsRewardConsume, a?.CrownsReward?.Count ?? 0, null,
-                _crownsRewardContainerAnimation, null, setsCopies: true));
+            yield return Consume(coins, delays.MissionCoinsConsume, a?.CoinsAmountReceived ?? 0, a?.GiveCoinsRewardCallback, popup.CoinsContainerAnimation,
+                popup.EventCoinsContainerAnimation);
         }
 
-        if (Congratulation is not null) StartRoutine(HideCongratulation());
-        if (_coins?.Animator is not null) yield return Consume(_coins, _delays.MissionCoinsConsume, a?.CoinsAmountReceived ?? 0, a?.GiveCoinsRewardCallback, _coinsContainerAnimation, _eventCoinsContainerAnimation);
-        while (additional.IsRunning) yield return null;
-        while (crowns is { IsRunning: true }) yield return null;
-        while (main is { IsRunning: true }) yield return null;
+        while (additionalFlight.IsRunning) yield return null;
+        while (crownsFlight is { IsRunning: true }) yield return null;
+        while (mainFlight is { IsRunning: true }) yield return null;
         // The last glows finish at their counters first: the level leaves the match scene, whose pools they come from.
         while (HasLiveArrivals()) yield return null;
-        _betContainerAnimation?.Owner.TurnOn(false);
-        EndSequence();
-    }
-
-    private IEnumerator HideCongratulation()
-    {
-        yield return Delay(_delays.CongratulationTextDisappear);
-        if (Congratulation is { } congratulation) yield return congratulation.Hide();
+        popup.BetContainerAnimation?.Owner.TurnOn(false);
+        End();
     }
 
     private void PointAtCounter(RewardAnimationInfo record)
@@ -86,9 +181,9 @@ public sealed partial class MissionCompletePopup
     private IEnumerator Consume(RewardAnimationInfo? record, float delay, int amount, Action<int>? callback, SimpleAnimation? block, SimpleAnimation? eventBlock,
         bool setsCopies = false)
     {
-        yield return Delay(delay);
+        yield return MissionCompletePopup.Delay(delay);
         if (record?.Animator is not { } animator) yield break;
-        if (ReferenceEquals(record, _main)) HideRewardViews();
+        if (ReferenceEquals(record, _popup.MainInfo)) _popup.HideRewardViews();
         record.RewardsLeftToReceive = amount;
         if (setsCopies) animator.SetElementsAmount(amount);
         var copies = animator.ElementPrefab is null ? 0 : animator.ElementsAmount;
@@ -111,8 +206,8 @@ public sealed partial class MissionCompletePopup
             finished = true;
         }
 
-        if (block is not null) HideBlock(block);
-        if (eventBlock is not null) HideBlock(eventBlock);
+        if (block is not null) _popup.Presentation.HideBlock(block);
+        if (eventBlock is not null) _popup.Presentation.HideBlock(eventBlock);
         while (!finished) yield return null;
         animator.MotionFinished -= onFinished;
         flight.Unsubscribe();
@@ -127,11 +222,11 @@ public sealed partial class MissionCompletePopup
 
     private void OnElementReached(RewardAnimationInfo record, int amount, int copies, Action<int>? callback)
     {
-        if (record.ComingEffectPrefab is { } effect && Instantiator is not null && record.Animator is { } animator)
+        if (record.ComingEffectPrefab is { } effect && _instantiator is not null && record.Animator is { } animator)
         {
             // The glow belongs to the counter's scene and goes back to its pool by itself: this screen's scene holds no
             // claim on it (a claim would grow that scene's set of copies in the frames where copies land).
-            var made = Instantiator.Instantiate(effect, animator.FinishPoint, instantiateInWorldSpace: true, isAutoDisposable: false);
+            var made = _instantiator.Instantiate(effect, animator.FinishPoint, instantiateInWorldSpace: true, isAutoDisposable: false);
             made.Transform.LocalPosition = Vector3.Zero;
             made.Transform.LocalScale = Vector3.One;
             made.TurnOn(true);
@@ -159,14 +254,14 @@ public sealed partial class MissionCompletePopup
     /// Sends this show's glows still at their counters back to their pools: one left at a counter of this screen would
     /// otherwise be destroyed with the screen's scene while its pool still counts it out.
     /// </summary>
-    private void ReturnArrivals()
+    public void ReturnArrivals()
     {
         for (var i = _arrivals.Count - 1; i >= 0; i--)
         {
             var arrival = _arrivals[i];
             if (arrival.IsDestroyed || arrival.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true }) continue;
-            if (Instantiator is { } instantiator) instantiator.DisposeGameObject(arrival);
-            else Halvern.Framework.DI.Instantiator.Destroy(arrival, isImmediate: false);
+            if (_instantiator is { } instantiator) instantiator.DisposeGameObject(arrival);
+            else Instantiator.Destroy(arrival, isImmediate: false);
         }
 
         _arrivals.Clear();
@@ -176,11 +271,30 @@ public sealed partial class MissionCompletePopup
     private void Skip()
     {
         UnsubscribeSkip();
-        _completeArgs?.SequenceSkipped?.Invoke();
+        _popup.CompleteArgs?.SequenceSkipped?.Invoke();
         foreach (var flight in _flights) flight.Unsubscribe();
     }
 
-    private readonly List<Flight> _flights = new();
+    /// <summary>Ends the presentation now: the skip handlers go and the end is reported. Running routines go on.</summary>
+    /// <remarks>
+    /// The end is reported once per show. Ended before the tap (a skip button), the popup takes no tap any more: a
+    /// flight started after the end would report rewards the win has settled already.
+    /// </remarks>
+    public void End()
+    {
+        UnsubscribeSkip();
+        if (_popup.TapGesture is { } tap) tap.Tapped -= _onTapToContinue;
+        foreach (var button in _popup.ContinueButtons) button.Clicked.Remove(_onContinue);
+        _phase = InputPhase.None;
+        if (_ended) return;
+        _ended = true;
+        _popup.CompleteArgs?.SequenceEnded?.Invoke();
+    }
+
+    private void UnsubscribeSkip()
+    {
+        if (_popup.TapGesture is { } tap) tap.Tapped -= _onTapSkip;
+    }
 
     private sealed class Flight(RewardAnimationInfo record, Action onReached)
     {
