@@ -1,4 +1,3 @@
-using System.Collections;
 using Halvern.Ads.API;
 using Halvern.Audio;
 using Halvern.Controls;
