@@ -1,8 +1,9 @@
-using System.Collections;
+using Halvern.Ads.API;
 using Halvern.Audio;
 using Halvern.Controls;
 using Halvern.Engine.Input;
 using Halvern.Engine.Rigs;
+using Halvern.Engine.Routines;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Feedback;
@@ -10,7 +11,6 @@ using Halvern.Framework;
 using Halvern.Framework.Actors;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime.Pools;
-using Halvern.Framework.Lookup;
 using Halvern.Inventory;
 using Halvern.Match.View;
 using Halvern.Popups;
@@ -26,10 +26,15 @@ namespace Halvern.Match.Outcome;
 /// sequence decides what follows. Giving the rewards is the win sequence's job; the popup only reports.
 /// Order of one show: Initialize, showing (jingle, controls modes), shown (music stops, appear sequence), tap,
 /// receiving (flights), ending (<see cref="Args.SequenceEnded"/>).
+/// The popup holds the settings and the records of one show; what it plays is its presentation's, the tap, the flights
+/// and the end are its receiving's, and the advert that raises the coins is its double-coins offer's.
 /// </summary>
 public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 {
     public const string NoMoneyRecordError = "[MissionComplete] No reward record for the coins item: the coins are not presented.";
+
+    /// <summary>The controls context pushed while the double-coins advert plays.</summary>
+    public const string AdsControlsContextName = "AdsViewSequenceDoubleCoins";
 
     [Setting] private List<RewardAnimationInfo> _rewardsInfo = new();
     [Setting] private RewardAnimationInfo? _crownsRewardInfo;
@@ -57,22 +62,27 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private List<UiButton> _continueButtons = new();
     [Setting] private List<UiButton> _skipButtons = new();
     [Setting] private MissionCompletePopupSettings _delays = new();
+    [Setting] private AdsRewardedVideoPlacement? _doubleCoinsPlacement;
+    [Setting] private float _doubleCoinsAppearDelay;
+    [Setting] private UiButton? _adsDoubleCoinsButton;
+    [Setting] private Halvern.Engine.Animation.StateAnimator? _adsDoubleCoinsButtonAnimator;
+    [Setting] private string _adsDoubleCoinsButtonVisibleParamName = "Visible";
+    [Setting] private float _adsCoinsMultiply = 1.3f;
+    [Setting] private GroupMotionAnimator? _adsDoubleCoinsRewardAnimation;
+    [Setting] private SceneObject? _raysOfGodEffectAdditionalRewards;
 
-    private readonly Action _onContinue;
+    private readonly MissionCompletePopupPresentation _presentation;
+    private readonly MissionCompletePopupReceiving _receiving;
+    private readonly MissionCompletePopupDoubleCoinsOffer _doubleCoins;
     private readonly Action _onSkipButton;
-    private readonly Action<Sensor> _onTapToContinue;
-    private readonly Action<Sensor> _onTapSkip;
     private readonly Action<Popup> _onShown;
-    private readonly List<SceneObject> _arrivals = new(32);
     private readonly Func<bool> _onBack;
     private Args? _completeArgs;
-    private TransformLookupSystem? _lookup;
     private GridAnimator? _gridAnimator;
     private IGameControlsSystem? _controls;
     private FeedbackEffectSystem? _feedback;
     private BackgroundMusicController? _music;
     private CountedItem? _money;
-    private AnimationSequencer? _sequencer;
     private RewardAnimationInfo? _main;
     private RewardAnimationInfo? _coins;
     private RewardAnimationInfo? _additional;
@@ -80,9 +90,6 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     private bool _hasAdditionalReward;
     private bool _hasCrownsReward;
     private bool _hasBet;
-    private bool _isSkipping;
-    private bool _ended;
-    private InputPhase _phase;
     private IDisposable? _jingle;
     private IDisposable? _mainMode;
     private IDisposable? _coinsMode;
@@ -91,19 +98,13 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 
     public MissionCompletePopup()
     {
-        _onContinue = SetSkipping;
-        _onSkipButton = EndSequence;
-        _onTapToContinue = _ => SetSkipping();
-        _onTapSkip = _ => Skip();
+        _presentation = new MissionCompletePopupPresentation(this);
+        _receiving = new MissionCompletePopupReceiving(this);
+        _doubleCoins = new MissionCompletePopupDoubleCoinsOffer(this);
+        _onSkipButton = _receiving.End;
         _onShown = _ => OnShownEvent();
-        _onBack = OnBack;
-        _onDoubleCoinsPressed = OnDoubleCoinsPressed;
-        _onAvailabilityChanged = OnAvailabilityChanged;
-        _onAdFinished = OnAdFinished;
-        _onDoubleCoinsFlightFinished = OnDoubleCoinsFlightFinished;
+        _onBack = _receiving.OnBack;
     }
-
-    private enum InputPhase { None, WaitingTap, Receiving }
 
     public GamePlace CurrentGamePlace => GamePlace.InGame;
 
@@ -149,8 +150,6 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     /// <summary>The letter-by-letter congratulation: a component that is an <see cref="Halvern.SymbolAnimation.IAnimatedSymbolsCreator"/>, or none.</summary>
     public Component? CongratulationText { get => _congratulationText; set => _congratulationText = value; }
 
-    private Halvern.SymbolAnimation.IAnimatedSymbolsCreator? Congratulation => _congratulationText as Halvern.SymbolAnimation.IAnimatedSymbolsCreator;
-
     public SceneObject? RaysOfGodEffect { get => _raysOfGodEffect; set => _raysOfGodEffect = value; }
 
     /// <summary>The second ray layer behind the main reward, on and off with the first.</summary>
@@ -171,6 +170,24 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 
     public MissionCompletePopupSettings Delays { get => _delays; set => _delays = value ?? new(); }
 
+    public AdsRewardedVideoPlacement? DoubleCoinsPlacement { get => _doubleCoinsPlacement; set => _doubleCoinsPlacement = value; }
+
+    public float DoubleCoinsAppearDelay { get => _doubleCoinsAppearDelay; set => _doubleCoinsAppearDelay = value; }
+
+    public UiButton? AdsDoubleCoinsButton { get => _adsDoubleCoinsButton; set => _adsDoubleCoinsButton = value; }
+
+    /// <summary>Shows and hides the offer button through its bool <see cref="AdsDoubleCoinsButtonVisibleParamName"/>; without one the button is switched on and off.</summary>
+    public Halvern.Engine.Animation.StateAnimator? AdsDoubleCoinsButtonAnimator { get => _adsDoubleCoinsButtonAnimator; set => _adsDoubleCoinsButtonAnimator = value; }
+
+    public string AdsDoubleCoinsButtonVisibleParamName { get => _adsDoubleCoinsButtonVisibleParamName; set => _adsDoubleCoinsButtonVisibleParamName = value ?? ""; }
+
+    /// <summary>The factor a completed double-coins advert applies to the received coins.</summary>
+    public float AdsCoinsMultiply { get => _adsCoinsMultiply; set => _adsCoinsMultiply = value; }
+
+    public GroupMotionAnimator? AdsDoubleCoinsRewardAnimation { get => _adsDoubleCoinsRewardAnimation; set => _adsDoubleCoinsRewardAnimation = value; }
+
+    public SceneObject? RaysOfGodEffectAdditionalRewards { get => _raysOfGodEffectAdditionalRewards; set => _raysOfGodEffectAdditionalRewards = value; }
+
     /// <summary>The working records of this show (null when the kind is not presented).</summary>
     public RewardAnimationInfo? MainInfo => _hasMain ? _main : null;
 
@@ -183,25 +200,41 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     public bool HasCrownsReward => _hasCrownsReward;
 
     /// <summary>True from the tap to continue on.</summary>
-    public bool IsSkipping => _isSkipping;
+    public bool IsSkipping => _receiving.IsSkipping;
 
     /// <summary>True while the popup waits for the tap that starts the flights.</summary>
-    public bool IsWaitingForTap => _phase == InputPhase.WaitingTap;
+    public bool IsWaitingForTap => _receiving.IsWaitingForTap;
+
+    /// <summary>True once an advert was watched to its end in this show.</summary>
+    public bool IsDoubleCoinsAdsViewed => _doubleCoins.IsAdsViewed;
+
+    /// <summary>True while the offer button is shown (or showing).</summary>
+    public bool IsDoubleCoinsOffered => _doubleCoins.IsOffered;
+
+    /// <summary>What the popup plays before the player acts.</summary>
+    internal MissionCompletePopupPresentation Presentation => _presentation;
+
+    /// <summary>The tap, the flights and the end of the show.</summary>
+    internal MissionCompletePopupReceiving Receiving => _receiving;
+
+    internal MissionCompletePopupDoubleCoinsOffer DoubleCoins => _doubleCoins;
+
+    /// <summary>The arguments of this show; none when the popup was initialised with another kind.</summary>
+    internal Args? CompleteArgs => _completeArgs;
 
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
-        _lookup = container.ResolveOptional<TransformLookupSystem>();
         _gridAnimator = container.ResolveOptional<GridAnimator>();
         _controls = container.ResolveOptional<IGameControlsSystem>();
         _feedback = container.ResolveOptional<FeedbackEffectSystem>();
         _music = container.ResolveOptional<BackgroundMusicController>(BackgroundMusicController.BindingId);
         _money = container.ResolveOptional<CountedItem>(CountedItemIds.Money);
-        _sequencer = _character?.Owner.Get<AnimationSequencer>();
-        _sequencer?.AddAnimation(_appearAnimation, 0);
+        _presentation.Inject();
+        _receiving.Inject(container);
         Shown -= _onShown;
         Shown += _onShown;
-        InjectDoubleCoins(container);
+        _doubleCoins.Inject(container);
         if (container.ResolveOptional<GameObjectPoolController>() is { } pools) SetUpPools(pools);
     }
 
@@ -233,9 +266,8 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     {
         base.Initialize(args);
         _completeArgs = args as Args;
-        _phase = InputPhase.None;
         var a = _completeArgs;
-        InitializeDoubleCoins();
+        _doubleCoins.Initialize();
         _hasMain = false;
         _main = null;
         if (a?.MainRewardType is { } mainItem && FindRecord(mainItem) is { } mainRecord)
@@ -256,12 +288,10 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         _hasAdditionalReward = _additional is not null;
         _hasBet = a is { BetValue: > 1 };
         HideRewardViews();
-        _isSkipping = false;
         // The pack's box belongs to a bonus level's win only.
         _productPackPresenter?.Owner.TurnOn(a is { IsBonusReward: true });
         if (_productPackPresenter is not null && a?.Reward is { } pack) _productPackPresenter.Initialize(pack);
-        _ended = false;
-        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
+        _receiving.Reset();
     }
 
     protected override void OnCreated()
@@ -285,14 +315,14 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         if (_hasAdditionalReward) _additionalMode = EnableMode(_additional!.GameMode);
         if (_hasCrownsReward) _crownsMode = EnableMode(_crownsRewardInfo?.GameMode);
         foreach (var (obj, active) in _popupObjectsInitialActivity) obj?.TurnOn(active);
-        ResetDoubleCoins();
+        _doubleCoins.Reset();
         _step?.Send();
     }
 
     protected override void OnHidden(bool isStashed)
     {
         base.OnHidden(isStashed);
-        ReturnArrivals();
+        _receiving.ReturnArrivals();
         Release(ref _jingle);
         Release(ref _mainMode);
         Release(ref _coinsMode);
@@ -302,15 +332,15 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 
     protected override void OnDestroyed()
     {
-        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
+        _receiving.Detach();
         foreach (var button in _skipButtons) button.Clicked.Remove(_onSkipButton);
-        DestroyDoubleCoins();
+        _doubleCoins.Detach();
         base.OnDestroyed();
     }
 
     private void OnShownEvent()
     {
-        StartRoutine(_completeArgs is { IsBonusReward: true } ? BonusPresentation() : AppearSequence());
+        StartRoutine(_presentation.Play());
         _music?.Stop();
     }
 
@@ -324,7 +354,8 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         return null;
     }
 
-    private void HideRewardViews()
+    /// <summary>Switches every reward's big picture off.</summary>
+    internal void HideRewardViews()
     {
         foreach (var record in _rewardsInfo) record.View?.Owner.TurnOn(false);
     }
@@ -338,42 +369,6 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         held?.Dispose();
     }
 
-    private bool OnBack()
-    {
-        switch (_phase)
-        {
-            case InputPhase.WaitingTap:
-                SetSkipping();
-                return true;
-            case InputPhase.Receiving:
-                Skip();
-                return true;
-            default:
-                // Before the prompt a back press does nothing to the popup, and it must not close it either.
-                return true;
-        }
-    }
-
-    private void SetSkipping() => _isSkipping = true;
-
-    /// <summary>Ends the presentation now: the skip handlers go and the end is reported. Running routines go on.</summary>
-    /// <remarks>
-    /// The end is reported once per show. Ended before the tap (a skip button), the popup takes no tap any more: a
-    /// flight started after the end would report rewards the win has settled already.
-    /// </remarks>
-    private void EndSequence()
-    {
-        UnsubscribeSkip();
-        if (_tapGesture is not null) _tapGesture.Tapped -= _onTapToContinue;
-        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
-        _phase = InputPhase.None;
-        if (_ended) return;
-        _ended = true;
-        _completeArgs?.SequenceEnded?.Invoke();
-    }
-
-    private void UnsubscribeSkip()
-    {
-        if (_tapGesture is not null) _tapGesture.Tapped -= _onTapSkip;
-    }
+    /// <summary>A wait of game time; none for a delay of 0.</summary>
+    internal static object? Delay(float seconds) => seconds > 0f ? Wait.Seconds(seconds) : null;
 }
