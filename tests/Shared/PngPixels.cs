@@ -20,7 +20,7 @@ internal static class PngPixels
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
             var typed = png.AsSpan(pos + 4, 4 + length);
-            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + length)), Halvern.Engine.Assets.Crc32.Of(typed));
+            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + length)), System.IO.Hashing.Crc32.HashToUInt32(typed));
             var type = System.Text.Encoding.ASCII.GetString(typed[..4]);
             var body = typed[4..];
             switch (type)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Halvern.Engine.Assets;
 
@@ -55,7 +56,7 @@ public static class PngEncoder
         type.CopyTo(typed);
         data.CopyTo(typed.AsSpan(4));
         to.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.Of(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.HashToUInt32(typed));
         to.Write(number);
     }
 }
