@@ -152,7 +152,9 @@ public class PngTests
         var random = new Random(width * height + depth);
         var samples = new int[height, width * channels];
         for (var y = 0; y < height; y++)
+        {
             for (var i = 0; i < width * channels; i++) samples[y, i] = random.Next(1 << depth);
+        }
         byte[] Row(int y, IEnumerable<int> columns) =>
             [0, .. Pack(columns.SelectMany(x => Enumerable.Range(x * channels, channels)).Select(i => samples[y, i]), depth)];
 
