@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
 using Halvern.Engine;
 using Halvern.Engine.Assets;
@@ -78,12 +77,5 @@ public class BundleLoadBenchmarks : IDisposable
     private static readonly string[] SpritePaths = Enumerable.Range(0, Sprites).Select(i => $"sprites/s{i:000}").ToArray();
     private static readonly string[] DefinitionPaths = Enumerable.Range(0, Definitions).Select(i => $"defs/d{i:00}").ToArray();
 
-    private static byte[] Png(int width, int height)
-    {
-        var png = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52 }.CopyTo(png, 0);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
-        return png;
-    }
+    private static byte[] Png(int width, int height) => Halvern.Engine.Assets.Png.Encode(width, height, new byte[width * height * 4]);
 }

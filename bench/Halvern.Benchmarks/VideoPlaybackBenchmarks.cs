@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
 using Halvern.Engine;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Timing;
 using Halvern.Engine.Ui;
 using Halvern.Engine.Video;
@@ -30,7 +30,7 @@ public class VideoPlaybackBenchmarks
         var folder = Path.Combine(_root, "videos", "loop");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(_root, "videos", "loop.video.json"), """{ "length": 2, "frameRate": 30, "frames": "videos/loop" }""");
-        for (var i = 0; i < 60; i++) File.WriteAllBytes(Path.Combine(folder, $"{i:0000}.png"), PngHeader(16, 16));
+        for (var i = 0; i < 60; i++) File.WriteAllBytes(Path.Combine(folder, $"{i:0000}.png"), Frame(16, 16));
         _engine = new Halvern.Engine.Engine(new EngineSettings
         {
             ContentRoot = _root,
@@ -60,17 +60,6 @@ public class VideoPlaybackBenchmarks
         return Playback.Frame;
     }
 
-    // A PNG signature and header chunk: headless textures read the size only.
-    private static byte[] PngHeader(int width, int height)
-    {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(b.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        b[24] = 8;
-        b[25] = 6;
-        return b;
-    }
+    // A blank frame: headless textures read the size only.
+    private static byte[] Frame(int width, int height) => Png.Encode(width, height, new byte[width * height * 4]);
 }

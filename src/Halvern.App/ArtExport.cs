@@ -24,7 +24,7 @@ public static class ArtExport
             foreach (var (path, texture) in pieces)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                var png = PngEncoder.Encode(texture.Width, texture.Height, texture.Pixels);
+                var png = Png.Encode(texture.Width, texture.Height, texture.Pixels);
                 Storage.AtomicWrite(path, png);
                 Console.WriteLine($"[App] Wrote '{path}': {texture.Width}x{texture.Height}, {png.Length} bytes.");
             }

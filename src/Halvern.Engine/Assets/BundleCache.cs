@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 using Halvern.Engine.Platform;
 using Halvern.Engine.Services;
@@ -63,7 +64,7 @@ public sealed class BundleCache
             {
                 return Fail(op, $"the cached copy '{file}' cannot be read: {e.Message}");
             }
-            var actual = Crc32.Of(bytes);
+            var actual = Crc32.HashToUInt32(bytes);
             if (actual != crc)
             {
                 Delete(file);
@@ -96,7 +97,7 @@ public sealed class BundleCache
             if (!request.IsSuccess || request.Body is null) return Fail(op, $"the download of '{url}' answered {request.Status}");
             var body = request.Body;
             if (expectedSize > 0 && body.Length != expectedSize) return Fail(op, $"the download of '{url}' has {body.Length} bytes, not {expectedSize}");
-            var actual = Crc32.Of(body);
+            var actual = Crc32.HashToUInt32(body);
             if (actual != crc) return Fail(op, $"the download of '{url}' has the CRC {actual}, not the expected {crc}; it was not kept");
             try
             {

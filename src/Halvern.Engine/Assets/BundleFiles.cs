@@ -1,3 +1,5 @@
+using System.IO.Hashing;
+
 namespace Halvern.Engine.Assets;
 
 /// <summary>
@@ -106,7 +108,7 @@ public sealed class BundleFiles
         if (!CanOpen(op, path)) return false;
         if (expectedCrc is { } crc)
         {
-            var actual = Crc32.Of(bytes);
+            var actual = Crc32.HashToUInt32(bytes);
             if (actual != crc)
             {
                 Refuse(op, path, $"its CRC is {actual}, not the expected {crc}");

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Security.Cryptography;
 using System.Text.Json;
 
@@ -69,7 +70,7 @@ public static class BundlePacker
         }
         var bytes = memory.ToArray();
         var hash = Convert.ToHexStringLower(MD5.HashData(bytes));
-        return (bytes, new BundleRecord(name, dependencies, Crc32.Of(bytes), hash, bytes.LongLength));
+        return (bytes, new BundleRecord(name, dependencies, Crc32.HashToUInt32(bytes), hash, bytes.LongLength));
     }
 
     /// <summary>Images and compressed sounds are stored as they are: deflating them gains nothing and costs every load.</summary>

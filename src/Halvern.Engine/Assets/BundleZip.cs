@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Halvern.Engine.Assets;
 
@@ -120,7 +121,7 @@ internal sealed class BundleZip
             problem = "it cannot be unpacked: " + ex.Message;
             return false;
         }
-        if (Crc32.Of(result) != e.Crc)
+        if (Crc32.HashToUInt32(result) != e.Crc)
         {
             problem = "its bytes do not match its CRC";
             return false;

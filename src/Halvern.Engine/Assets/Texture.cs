@@ -3,8 +3,9 @@ using System.Buffers.Binary;
 namespace Halvern.Engine.Assets;
 
 /// <summary>
-/// An image. Headless, only the size is read (from the PNG or JPEG header); the pixels are decoded by the backend from
-/// <see cref="EncodedBytes"/>. <see cref="Version"/> changes when the pixels change, so backends know to upload again.
+/// An image. Headless, only the size is read (from the PNG header through <see cref="Png"/>, or the JPEG header); the
+/// pixels are decoded by the backend from <see cref="EncodedBytes"/>. <see cref="Version"/> changes when the pixels
+/// change, so backends know to upload again.
 /// </summary>
 public sealed class Texture : IAsset
 {
@@ -78,13 +79,7 @@ public sealed class Texture : IAsset
     internal static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
     {
         width = height = 0;
-        // PNG: signature, then the IHDR chunk with big-endian width and height.
-        if (bytes.Length >= 24 && bytes[0] == 0x89 && bytes[1] == 0x50 && bytes[2] == 0x4E && bytes[3] == 0x47)
-        {
-            width = BinaryPrimitives.ReadInt32BigEndian(bytes[16..]);
-            height = BinaryPrimitives.ReadInt32BigEndian(bytes[20..]);
-            return width > 0 && height > 0;
-        }
+        if (Png.HasSignature(bytes)) return Png.TryReadSize(bytes, out width, out height);
         // JPEG: walk the segments to a start-of-frame marker.
         if (bytes.Length >= 4 && bytes[0] == 0xFF && bytes[1] == 0xD8)
         {

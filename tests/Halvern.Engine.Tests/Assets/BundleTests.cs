@@ -60,7 +60,7 @@ public class BundleTests : IDisposable
         Assert.Equal(["panel", "tokens.hd", "tokens.sd"], first.Select(r => r.Name));
         var panel = first[0];
         Assert.Equal(["tokens"], panel.Dependencies);
-        Assert.Equal(Crc32.Of(firstBytes), panel.Crc);
+        Assert.Equal(System.IO.Hashing.Crc32.HashToUInt32(firstBytes), panel.Crc);
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(firstBytes)), panel.Hash);
         Assert.Matches("^[0-9a-f]{32}$", panel.Hash);
         Assert.Equal(firstBytes.Length, panel.Size);
@@ -135,6 +135,27 @@ public class BundleTests : IDisposable
         Assert.Empty(host.Engine.Assets.Bundles.Open);
         host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'tokens/red' not found.");
         Assert.Null(host.Engine.Assets.Load<Sprite>("tokens/red"));
+    }
+
+    /// <summary>
+    /// The expected checksum is the CRC-32 of zip files (catalogues already shipped hold it): the standard check value
+    /// of "123456789" gets past the checksum, to be refused only as no zip, and any other value is refused as a mismatch.
+    /// </summary>
+    [Theory]
+    [InlineData(0xCBF43926u, "it is not a zip file")]
+    [InlineData(0xCBF43927u, "its CRC is 3421780262, not the expected 3421780263")]
+    public void TheExpectedChecksumIsTheZipCrc32(uint crc, string refusal)
+    {
+        var path = Path.Combine(_folders.Root, "digits.bundle");
+        File.WriteAllText(path, "123456789");
+        using var host = NewHost();
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'digits' not opened");
+
+        var op = host.Engine.Assets.Bundles.OpenAsync(path, crc);
+        host.Step(0.1);
+
+        Assert.True(op.Failed);
+        Assert.Contains(refusal, op.Error);
     }
 
     [Fact]

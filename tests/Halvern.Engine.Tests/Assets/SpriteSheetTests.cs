@@ -10,10 +10,8 @@ public class SpriteSheetTests : IDisposable
     public SpriteSheetTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "art"));
-        // A 64x32 PNG header is all the headless store reads.
-        var png = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 64, 0, 0, 0, 32 }.CopyTo(png, 0);
-        File.WriteAllBytes(Path.Combine(_root, "art", "sheet.png"), png);
+        // A blank 64x32 PNG: the headless store reads its size only.
+        File.WriteAllBytes(Path.Combine(_root, "art", "sheet.png"), Png.Encode(64, 32, new byte[64 * 32 * 4]));
         File.WriteAllText(Path.Combine(_root, "art", "sheet.sprites.json"), """
             { "left": { "rect": { "x": 0, "y": 0, "width": 32, "height": 32 }, "pivot": { "x": 0.5, "y": 0 }, "pixelsPerUnit": 32 },
               "outside": { "rect": { "x": 48, "y": 0, "width": 32, "height": 32 } } }

@@ -225,12 +225,5 @@ public class RenderTargetTests
         Assert.False(File.Exists(path));
     }
 
-    private static byte[] Png(int w, int h)
-    {
-        var bytes = new byte[24];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), h);
-        return bytes;
-    }
+    private static byte[] Png(int w, int h) => Halvern.Engine.Assets.Png.Encode(w, h, new byte[w * h * 4]);
 }

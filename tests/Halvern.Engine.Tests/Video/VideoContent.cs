@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Halvern.Engine.Tests.Audio;
 
 namespace Halvern.Engine.Tests.Video;
@@ -36,19 +35,8 @@ internal sealed class VideoContent : IDisposable
         File.WriteAllBytes(path, bytes);
     }
 
-    // The PNG signature and header chunk: all a headless texture reads.
-    private static byte[] Png(int width, int height)
-    {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(b.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        b[24] = 8;
-        b[25] = 6;
-        return b;
-    }
+    // A blank frame: a headless texture reads its size only.
+    private static byte[] Png(int width, int height) => Halvern.Engine.Assets.Png.Encode(width, height, new byte[width * height * 4]);
 
     public void Dispose()
     {
