@@ -1,40 +1,96 @@
-using Halvern.Match.Generation;
 using System.Collections;
 using Halvern.Engine.Routines;
-using Halvern.Global.Utils;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.Events;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Generation;
+using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
-using Halvern.Presentation.Motion;
 
 namespace Halvern.Match.Outcome.Rewards;
 
-// The bonus phase: leftover moves become bonus chips on random cells, and every bonus chip on the board fires one at
-// a time, each adding its coins to the display. It plays only while a subscriber of BonusConversionSequenceStarted
-// holds the skip handle; releasing it early skips: nothing more fires or pays, the leftover moves are used up.
-public partial class LevelRewardSequence
+/// <summary>
+/// The bonus phase of a win: leftover moves become bonus chips on random cells (<see cref="LeftoverMoves"/>), and every
+/// bonus chip on the board fires one at a time, each sending its coins to the display (<see cref="CoinFlights"/>). It
+/// plays only while a subscriber of <see cref="Started"/> holds the skip handle; releasing it early skips: nothing more
+/// fires or pays, the coins in flight land at once and the leftover moves are used up. Either way the generation
+/// system is left off and <see cref="Finished"/> is raised once per run. While the sequence listens, every bonus chip
+/// on the board or generated later has the sequence as its impacting listener, so a fired chip pays its coins.
+/// The routines run on the sequence's object; the body of a run is the sequence's own bonus-and-limitations routine.
+/// </summary>
+public sealed class LevelRewardBonusPhase
 {
+    private readonly LevelRewardSequence _sequence;
+    private readonly LevelRewardPayout _payout;
+    private readonly Func<IEnumerator> _bonusAndLimitationsRoutine;
+    private readonly OrderedEvent _skippedEvent = new();
     private readonly List<Impact> _skipImpacts = new();
-    private readonly Dictionary<MovementSequence, ChipReplaceData> _movingChips = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MovementSequence> _coinProjectiles = new();
-    private readonly List<MovementSequence> _cancelling = new();
-    private Action<MovementSequence>? _onLimitationProjectileFinished;
-    private bool _isPhaseOpen;
+    private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
+    private GridSystem? _grid;
+    private FieldStabilizationSystem? _fieldStabilization;
+    private ImpactSystem? _impacts;
+    private GenerationSystem? _generation;
+    private List<Routine>? _routines;
+    private bool _skipped;
+    private bool _isOpen;
+    private bool _isListening;
 
-    /// <summary>Leftover moves in flight to their cells.</summary>
-    public int MovingChipsCount => _movingChips.Count;
+    /// <param name="sequence">Its settings (bonus tag, activation impact, delays) and the object the routines run on.</param>
+    /// <param name="payout">The entries of the leftover units and the fresh coins of the other bonus chips.</param>
+    /// <param name="amounts">Where the coins of the flights are shown.</param>
+    /// <param name="bonusAndLimitationsRoutine">The body of one run.</param>
+    public LevelRewardBonusPhase(LevelRewardSequence sequence, LevelRewardPayout payout, ReceivedRewardAmounts amounts, Func<IEnumerator> bonusAndLimitationsRoutine)
+    {
+        _sequence = sequence;
+        _payout = payout;
+        _bonusAndLimitationsRoutine = bonusAndLimitationsRoutine;
+        LeftoverMoves = new LeftoverMovesConversion(sequence);
+        CoinFlights = new BonusCoinFlights(sequence, amounts);
+        _onChipGenerated = OnChipGenerated;
+    }
 
-    /// <summary>Coin flights still in the air.</summary>
-    public IReadOnlyList<MovementSequence> CoinProjectiles => _coinProjectiles;
+    /// <summary>Raised once per run; a subscriber locks the handle to let the phase play and releases it to skip.</summary>
+    public event Action<IDeferredInvocationHandle>? Started;
 
-    protected IEnumerator StartBonusAndLimitationsSequence()
+    public event Action? Finished;
+
+    public LeftoverMovesConversion LeftoverMoves { get; }
+
+    public BonusCoinFlights CoinFlights { get; }
+
+    /// <summary>True when the last run was skipped.</summary>
+    public bool IsSkipped => _skipped;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _grid = container.ResolveOptional<GridSystem>();
+        _fieldStabilization = container.ResolveOptional<FieldStabilizationSystem>();
+        _impacts = container.ResolveOptional<ImpactSystem>();
+        _generation = container.ResolveOptional<GenerationSystem>();
+        LeftoverMoves.InjectDependencies(container);
+        CoinFlights.InjectDependencies(container);
+    }
+
+    public void Init() => LeftoverMoves.Init();
+
+    public void AddSkippedHandler(Action handler, LevelRewardSequenceSkippedEventReceivingOrder order) => _skippedEvent.Add(handler, (int)order);
+
+    public void RemoveSkippedHandler(Action handler) => _skippedEvent.Remove(handler);
+
+    /// <summary>A win that does not run the phase (a tutorial's) reports no skip.</summary>
+    public void ClearSkipped() => _skipped = false;
+
+    /// <summary>One run of the phase; ends when it has ended or was skipped.</summary>
+    public IEnumerator Run()
     {
         // A run abandoned when the level's ending restarted is closed first, so its skip holders let go.
-        if (_phaseRoutines is not null) StopPhase();
-        if (_isPhaseOpen) BonusConversionSequenceFinished?.Invoke();
-        _isPhaseOpen = true;
+        if (_routines is not null) StopPhase();
+        if (_isOpen) Finished?.Invoke();
+        _isOpen = true;
 
-        _phaseRoutines = new List<Routine>();
+        _routines = new List<Routine>();
         _skipped = false;
         var skip = new DeferredInvocation(SkipAction);
         var end = new DeferredInvocation(EndAction);
@@ -44,28 +100,85 @@ public partial class LevelRewardSequence
         endHandle.Unlock();
         try
         {
-            BonusConversionSequenceStarted?.Invoke(skipHandle);
+            Started?.Invoke(skipHandle);
         }
         finally
         {
             skipHandle.Unlock();
         }
 
-        while (_phaseRoutines is not null) yield return null;
-        _isPhaseOpen = false;
-        BonusConversionSequenceFinished?.Invoke();
+        while (_routines is not null) yield return null;
+        _isOpen = false;
+        Finished?.Invoke();
     }
 
-    protected virtual IEnumerator BonusAndLimitationsRoutine()
+    /// <summary>The base body of a run: the board's bonus chips fire, the leftover moves become bonus chips that fire too.</summary>
+    public IEnumerator BonusConsumptionRoutine() => RunTracked(BonusConsumptionSequence());
+
+    /// <summary>The first bonus chip of the current zone that is settled, not going to be consumed and can be fired.</summary>
+    public ChipComponent? FindBonus()
     {
-        yield return Run(BonusConsumptionSequence());
+        if (_grid is null || _sequence.BonusTag is not { } tag || _sequence.BonusActivationImpact is not { } activation) return null;
+        var cells = _grid.CellsInCurrentZone;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            // Most chips of a board are plain ones: the tag turns them away before the dearer checks of the impacts.
+            var cell = cells[i];
+            if (cell.Chip is not { } chip || !chip.Tags.Has(tag, true, true, false)) continue;
+            if (!cell.IsStable || chip.IsMoving || chip.WillBeConsumed()) continue;
+            if (chip.StatusController.CanBeImpacted(activation)) return chip;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A bonus chip fires: the coins of the leftover unit it was (paid at the win), or a fresh pick paid now for any
+    /// other bonus chip, fly to the display.
+    /// </summary>
+    public void OnChipImpacting(ChipComponent chip)
+    {
+        chip.RemoveImpactingListener(_sequence);
+        int coins;
+        if (_payout.TakeLimitationReward(chip) is { } entry)
+        {
+            coins = entry.RewardCount;
+        }
+        else
+        {
+            // A bonus chip the player made, or one this phase's explosions made, pays a fresh pick now.
+            coins = _payout.GenerateBonusReward();
+            _payout.PayBonusCoins(coins);
+        }
+
+        if (coins > 0) CoinFlights.Spawn(coins, chip.Transform.Position);
+    }
+
+    /// <summary>Every bonus chip on the board now and every one generated from now on gets the sequence as its impacting listener.</summary>
+    public void StartListening()
+    {
+        if (_isListening) return;
+        _isListening = true;
+        _generation?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.LevelRewardSequence);
+        if (_grid is null || _sequence.BonusTag is null) return;
+        foreach (var cell in _grid.CellsInCurrentZone)
+        {
+            if (cell.Chip is { IsMoving: false, IsConsumed: false } chip && cell.IsStable && HasBonusTag(chip)) chip.AddImpactingListener(_sequence);
+        }
+    }
+
+    public void StopListening()
+    {
+        if (!_isListening) return;
+        _isListening = false;
+        _generation?.RemoveChipGeneratedEventHandler(_onChipGenerated);
     }
 
     private IEnumerator BonusAndLimitationsSequence(IDeferredInvocationHandle endLock)
     {
         try
         {
-            yield return Run(BonusAndLimitationsRoutine());
+            yield return RunTracked(_bonusAndLimitationsRoutine());
         }
         finally
         {
@@ -77,279 +190,58 @@ public partial class LevelRewardSequence
     {
         do
         {
-            while (FindBonus() is not null) yield return Run(TryConsumeBonuses());
-            if (IsLimitationsIntoBonusConversionEnabled) yield return Run(TryConvertLimitationsIntoBonuses());
+            while (FindBonus() is not null) yield return RunTracked(TryConsumeBonuses());
+            if (_sequence.IsLimitationsIntoBonusConversionEnabled) yield return RunTracked(LeftoverMoves.Convert(_payout.LimitationRewards));
         }
         while (FindBonus() is not null);
 
         while (_fieldStabilization is { IsFieldStable: false }) yield return null;
-        if (FindBonus() is not null) yield return Run(BonusConsumptionSequence());
+        if (FindBonus() is not null) yield return RunTracked(BonusConsumptionSequence());
     }
 
     private IEnumerator TryConsumeBonuses()
     {
-        while (FindBonus() is { Cell: { } cell } bonus && _impacts is not null && _bonusActivationImpact is not null)
+        while (FindBonus() is { Cell: { } cell } bonus && _impacts is not null && _sequence.BonusActivationImpact is { } activation)
         {
-            var impact = _impacts.ScheduleImpact(cell, -bonus.Health, _bonusActivationImpact);
+            var impact = _impacts.ScheduleImpact(cell, -bonus.Health, activation);
             impact.Begin();
             yield return null;
             if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
-            if (_bonusConsumptionDelay > 0f) yield return Wait.Seconds(_bonusConsumptionDelay);
+            if (_sequence.BonusConsumptionDelay > 0f) yield return Wait.Seconds(_sequence.BonusConsumptionDelay);
         }
-    }
-
-    private IEnumerator TryConvertLimitationsIntoBonuses()
-    {
-        if (LimitationRewards is not { } rewards) yield break;
-        _reserved.Clear();
-        for (var i = 0; i < rewards.Count; i++)
-        {
-            if (!TryGetCellForBonus(out var cell)) break;
-            var entry = rewards[i];
-            if (entry.BonusCounter.RewardCount == 0) continue;
-            entry.BonusCounter.Consume();
-            var template = PickBonusTemplate();
-            _reserved.Add(cell);
-            if (template is not null) LaunchLimitationProjectile(new ChipReplaceData(cell, template, entry));
-            if (_limitationConversionDelay > 0f) yield return Wait.Seconds(_limitationConversionDelay);
-        }
-
-        while (_movingChips.Count > 0) yield return null;
-    }
-
-    // A weighted pick of the bonus chip table; without a template the move stays a move (its coins were paid at the
-    // win and show at the end).
-    private ChipComponent? PickBonusTemplate()
-    {
-        var template = _weightedBonusPrefabs.Count == 0 ? null : RandomUtils.RandomElement(_weightedBonusPrefabs, _random);
-        if (template is not null && _generation is not null && _bonusReplaceImpact is not null) return template;
-        if (!_warnedNoTemplate) Engine.Log.Warning(NoBonusTemplateWarning, this);
-        _warnedNoTemplate = true;
-        return null;
-    }
-
-    // The move flies from its HUD counter to the cell; without a flight template it lands at once.
-    private void LaunchLimitationProjectile(ChipReplaceData data)
-    {
-        if (_limitationProjectilePrefab is null || _instantiator is null)
-        {
-            Land(data);
-            return;
-        }
-
-        var origin = (data.RewardData.OriginProvider?.ProjectileOrigin ?? Transform).Position;
-        var projectile = _instantiator.Instantiate(_limitationProjectilePrefab, origin, isAutoDisposable: true);
-        _movingChips[projectile] = data;
-        _onLimitationProjectileFinished ??= OnLimitaionProjectileMovementFinished;
-        projectile.Finished += _onLimitationProjectileFinished;
-        projectile.Move(origin, data.Cell.Transform.Position, destroyOnFinish: false, isLocalMode: false);
-    }
-
-    private void OnLimitaionProjectileMovementFinished(MovementSequence projectile)
-    {
-        projectile.Finished -= _onLimitationProjectileFinished;
-        if (!_movingChips.Remove(projectile, out var data)) return;
-        _instantiator?.DisposeGameObject(projectile.Owner);
-        Land(data);
-    }
-
-    private void Land(ChipReplaceData data)
-    {
-        var chip = _generation!.InstantiateChip(data.Chip.Owner, data.Cell.Transform.Position);
-        data.RewardData.Chip = chip;
-        data.Cell.ForceReplaceChip(chip, _bonusReplaceImpact!);
-    }
-
-    // Moves in flight are dropped: their moves were used up and their coins paid; no chip is placed.
-    private void CancelAllMovingChips()
-    {
-        _cancelling.Clear();
-        foreach (var projectile in _movingChips.Keys) _cancelling.Add(projectile);
-        _movingChips.Clear();
-        foreach (var projectile in _cancelling)
-        {
-            projectile.Finished -= _onLimitationProjectileFinished;
-            projectile.Stop();
-            _instantiator?.DisposeGameObject(projectile.Owner);
-        }
-
-        _cancelling.Clear();
-    }
-
-    private bool TryGetCellForBonus(out CellComponent cell)
-    {
-        cell = null!;
-        if (_grid is null || _bonusReplaceImpact is null) return false;
-        var cells = _grid.CellsInCurrentZone;
-        var count = 0;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            if (IsBonusCandidate(cells[i])) count++;
-        }
-
-        if (count == 0) return false;
-        var pick = _random?.Next(count) ?? 0;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            if (!IsBonusCandidate(cells[i])) continue;
-            if (pick-- == 0)
-            {
-                cell = cells[i];
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private bool IsBonusCandidate(CellComponent cell) =>
-        cell.IsStable && cell.Chip is { } chip && chip.StatusController.CanBeImpacted(_bonusReplaceImpact!) && !_reserved.Contains(cell);
-
-    /// <summary>The first bonus chip of the current zone that is settled, not going to be consumed and can be fired.</summary>
-    public ChipComponent? FindBonus()
-    {
-        if (_grid is null || _bonusTag is null || _bonusActivationImpact is null) return null;
-        var cells = _grid.CellsInCurrentZone;
-        var tag = _bonusTag;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            // Most chips of a board are plain ones: the tag turns them away before the dearer checks of the impacts.
-            var cell = cells[i];
-            if (cell.Chip is not { } chip || !chip.Tags.Has(tag, true, true, false)) continue;
-            if (!cell.IsStable || chip.IsMoving || chip.WillBeConsumed()) continue;
-            if (chip.StatusController.CanBeImpacted(_bonusActivationImpact)) return chip;
-        }
-
-        return null;
-    }
-
-    private bool HasBonusTag(ChipComponent chip) => chip.Tags.Has(_bonusTag!, true, true, false);
-
-    public void OnChipImpacting(ChipComponent chip, ImpactType type, int impactValue, int receivedImpactValue)
-    {
-        chip.RemoveImpactingListener(this);
-        var coins = 0;
-        var entry = LimitationRewards?.Find(e => ReferenceEquals(e.Chip, chip));
-        if (entry is not null)
-        {
-            LimitationRewards!.Remove(entry);
-            coins = entry.RewardCount;
-        }
-        else
-        {
-            // A bonus chip the player made, or one this phase's explosions made, pays a fresh pick now.
-            coins = GenerateBonusReward();
-            if (coins > 0 && _money is not null)
-            {
-                _rewardController?.ReceiveItem(_money, coins);
-                _receivingMoneyFromLimitationsAmount += coins;
-            }
-        }
-
-        if (coins > 0) _coinRoutines.Add(StartRoutine(SpawnCoins(coins, chip.Transform.Position)));
-    }
-
-    // The coins of one fired chip fly to the coin counter portion by portion; each portion shows when it lands.
-    private IEnumerator SpawnCoins(int coins, System.Numerics.Vector3 position)
-    {
-        if (_spawnCoinProjectilesDelay > 0f) yield return Wait.Seconds(_spawnCoinProjectilesDelay);
-        var step = Math.Max(1, _coinsPerProjectile);
-        for (var i = 0; i < coins; i += step)
-        {
-            var portion = Math.Min(step, coins - i);
-            LaunchCoinProjectile(portion, position, autoDisposable: true, target: CoinTarget, destroyOnFinish: true, onLanded: null);
-            if (_betweenCoinProjectilesDelay > 0f) yield return Wait.Seconds(_betweenCoinProjectilesDelay);
-        }
-    }
-
-    internal System.Numerics.Vector3 CoinTarget => (_coinsPresenter?.CoinMovementFinishPoint ?? Transform).Position;
-
-    /// <summary>
-    /// One coin flight carrying <paramref name="portion"/> coins to the display; without a flight template the portion
-    /// shows at once.
-    /// </summary>
-    protected internal void LaunchCoinProjectile(int portion, System.Numerics.Vector3 from, bool autoDisposable, System.Numerics.Vector3 target, bool destroyOnFinish, Action? onLanded)
-    {
-        if (_bonusCoinProjectilePrefab is null || _instantiator is null)
-        {
-            onLanded?.Invoke();
-            CommitMoneyFromLimitations(portion);
-            return;
-        }
-
-        var projectile = _instantiator.Instantiate(_bonusCoinProjectilePrefab, from, isAutoDisposable: autoDisposable);
-        _coinProjectiles.Add(projectile);
-        Action<MovementSequence>? landed = null;
-        landed = p =>
-        {
-            p.Finished -= landed;
-            _coinProjectiles.Remove(p);
-            onLanded?.Invoke();
-            CommitMoneyFromLimitations(portion);
-        };
-        projectile.Finished += landed;
-        projectile.Move(from, target, destroyOnFinish, isLocalMode: false);
-    }
-
-    // At a skip the coins in flight land at once (each still bounded by what was paid) and their flights go.
-    private void StopBonusCoinsProjectiles()
-    {
-        foreach (var routine in _coinRoutines) StopRoutine(routine);
-        _coinRoutines.Clear();
-        _cancelling.Clear();
-        _cancelling.AddRange(_coinProjectiles);
-        _coinProjectiles.Clear();
-        foreach (var projectile in _cancelling)
-        {
-            if (projectile.Owner.IsDestroyed) continue;
-            projectile.Stop();
-            projectile.Finish();
-            // The flight's own disposer (or its destroy-at-the-end) may have taken it already.
-            if (projectile.Owner is { IsDestroyed: false, IsOn: true } owner) _instantiator?.DisposeGameObject(owner);
-        }
-
-        _cancelling.Clear();
-    }
-
-    /// <summary>Moves up to <paramref name="delta"/> paid bonus coins onto the display; nothing once the sequence has finished.</summary>
-    public void CommitMoneyFromLimitations(int delta)
-    {
-        if (IsFinished || _receivingMoneyFromLimitationsAmount < 1) return;
-        var d = Math.Min(_receivingMoneyFromLimitationsAmount, delta);
-        ReceivedMoney += d;
-        _receivingMoneyFromLimitationsAmount -= d;
     }
 
     private void EndAction()
     {
-        if (_phaseRoutines is null) return;
+        if (_routines is null) return;
         StopPhase();
     }
 
     private void SkipAction()
     {
-        if (_phaseRoutines is null) return;
+        if (_routines is null) return;
         StopPhase();
         _skipped = true;
-        _sequenceSkipped.Invoke();
+        _skippedEvent.Invoke();
         TryScheduleConsumeOnBonuses();
-        StopBonusCoinsProjectiles();
+        CoinFlights.StopAll();
     }
 
     private void StopPhase()
     {
         if (_generation is not null) _generation.Enabled = false;
-        CancelAllMovingChips();
-        var routines = _phaseRoutines!;
-        _phaseRoutines = null;
-        foreach (var routine in routines) StopRoutine(routine);
+        LeftoverMoves.CancelAll();
+        var routines = _routines!;
+        _routines = null;
+        foreach (var routine in routines) _sequence.StopRoutine(routine);
         SetZeroLimitations();
     }
 
+    // The HUD shows no convertible moves left.
     private void SetZeroLimitations()
     {
-        if (LimitationRewards is null) return;
-        foreach (var entry in LimitationRewards)
+        if (_payout.LimitationRewards is not { } rewards) return;
+        foreach (var entry in rewards)
         {
             while (entry.BonusCounter.RewardCount >= 1) entry.BonusCounter.Consume();
         }
@@ -358,49 +250,32 @@ public partial class LevelRewardSequence
     // Marks every bonus chip as going to be consumed so each search finds the next one, then cancels the marks: none fires.
     private void TryScheduleConsumeOnBonuses()
     {
-        if (_impacts is null || _bonusActivationImpact is null) return;
+        if (_impacts is null || _sequence.BonusActivationImpact is not { } activation) return;
         _skipImpacts.Clear();
-        while (FindBonus() is { Cell: { } cell } bonus) _skipImpacts.Add(_impacts.ScheduleImpact(cell, -bonus.Health, _bonusActivationImpact));
+        while (FindBonus() is { Cell: { } cell } bonus) _skipImpacts.Add(_impacts.ScheduleImpact(cell, -bonus.Health, activation));
         foreach (var impact in _skipImpacts) impact.Cancel();
         _skipImpacts.Clear();
     }
 
     private void Track(IEnumerator body)
     {
-        var routine = StartRoutine(body);
-        if (routine.IsRunning) _phaseRoutines?.Add(routine);
+        var routine = _sequence.StartRoutine(body);
+        if (routine.IsRunning) _routines?.Add(routine);
     }
 
     // Runs a body as a tracked routine of the phase and waits for it; a stopped phase stops it with the rest.
-    private IEnumerator Run(IEnumerator body)
+    private IEnumerator RunTracked(IEnumerator body)
     {
-        var routine = StartRoutine(body);
+        var routine = _sequence.StartRoutine(body);
         if (!routine.IsRunning) yield break;
-        _phaseRoutines?.Add(routine);
+        _routines?.Add(routine);
         while (routine.IsRunning) yield return null;
     }
 
-    private void StartListening()
-    {
-        if (_isListening) return;
-        _isListening = true;
-        _generation?.AddChipGeneratedEventHandler(_onChipGenerated, Generation.ChipGenerationHandlerOrder.LevelRewardSequence);
-        if (_grid is null || _bonusTag is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
-        {
-            if (cell.Chip is { IsMoving: false, IsConsumed: false } chip && cell.IsStable && HasBonusTag(chip)) chip.AddImpactingListener(this);
-        }
-    }
-
-    private void StopListening()
-    {
-        if (!_isListening) return;
-        _isListening = false;
-        _generation?.RemoveChipGeneratedEventHandler(_onChipGenerated);
-    }
+    private bool HasBonusTag(ChipComponent chip) => chip.Tags.Has(_sequence.BonusTag!, true, true, false);
 
     private void OnChipGenerated(ChipComponent chip, GenerationSource source)
     {
-        if (_bonusTag is not null && HasBonusTag(chip)) chip.AddImpactingListener(this);
+        if (_sequence.BonusTag is not null && HasBonusTag(chip)) chip.AddImpactingListener(_sequence);
     }
 }
