@@ -26,6 +26,9 @@ namespace Halvern.Match.Outcome.Rewards;
 /// popup, the level's coins counted up, the bonus phase (leftover moves become bonus chips and every bonus chip on
 /// the board fires, each paying its coins to the display) and the final popup. A tutorial win pays nothing and skips
 /// the bonus phase. Missing content never stalls the win: without a final popup the sequence notes it and ends.
+/// The sequence holds the win's values (content) and hands the work to its parts: <see cref="Payout"/> pays,
+/// <see cref="Amounts"/> counts what is shown, <see cref="Show"/> plays the popups and holds the controls mode, and
+/// <see cref="BonusPhase"/> runs the bonus phase; subclasses change the win through the virtual members.
 /// Call order: InjectDependencies, Init, any wins, Dispose.
 /// </summary>
 public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, IImpactingChipListener, IInjectable, IInitable, IDisposable, IResourcePreloader
