@@ -103,7 +103,7 @@ public class WinSequenceBenchmarks
         _phase.Popups.FinishHiding();
         _phase.Host.RunUntil(() => started && PhaseSequence.MovingChipsCount == 2, 3000, FrameDelta);
         var from = container.Resolve<Halvern.Match.Grid.GridSystem>().CellsInCurrentZone[40].Transform.Position;
-        for (var i = 0; i < CoinFlights; i++) PhaseSequence.LaunchCoinProjectile(5, from, autoDisposable: true, PhaseSequence.CoinTarget, destroyOnFinish: true, onLanded: null);
+        for (var i = 0; i < CoinFlights; i++) PhaseSequence.LaunchCoinProjectile(5, from, autoDisposable: true, PhaseSequence.BonusPhase.CoinFlights.Target, destroyOnFinish: true, onLanded: null);
         for (var i = 0; i < 60; i++) StepOneFrameOfTheBonusPhase();
     }
 

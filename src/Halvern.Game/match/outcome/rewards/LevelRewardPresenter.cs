@@ -17,6 +17,8 @@ namespace Halvern.Match.Outcome.Rewards;
 /// </summary>
 public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
 {
+    public const string EndHandleNotFreedError = "M3 - Bonus sequence end handle is not freed";
+
     [Setting] private TapSensor? _tapGesture;
     [Setting] private Halvern.Engine.Shapes.HitShape? _tapArea;
     [Setting] private string _showTriggerName = "";
@@ -107,7 +109,7 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
     {
         if (_endSequenceHandle is not null)
         {
-            Engine.Log.Error(LevelRewardSequence.EndHandleNotFreedError, this);
+            Engine.Log.Error(EndHandleNotFreedError, this);
             return;
         }
 
