@@ -70,7 +70,7 @@ public partial class ChipComponent
     /// <summary>A single move into the slot; its end waits for every lock the moving listeners put on its handle.</summary>
     public void MoveTo(ChipContainerComponent container, ChipMovementType type, bool isSwapped, Action? moveEndCallback)
     {
-        Get<Halvern.Match.View.ViewParentController>()?.CheckParentingBeforeMove();
+        _viewListener?.OnChipMoving();
         OpenLevel(type);
         MarkPositionBeforeMove();
         _isPositionBeforeMoveMarked = false;

@@ -271,7 +271,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         }
 
         ReadPlace();
-        SetUpView();
+        _viewListener?.OnChipEnabled();
     }
 
     protected override void OnDisabled()
@@ -356,7 +356,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     {
         DisposeImpacts();
         DisposeMovement();
-        DisposeView();
+        _viewListener?.OnChipDisposed();
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
         ClearImpactListeners();
         SetCell(null);

@@ -1,6 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Match.View;
 
 namespace Halvern.Match.Conveyors;
 
