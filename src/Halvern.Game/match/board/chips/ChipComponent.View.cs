@@ -93,15 +93,12 @@ public partial class ChipComponent : IPrewarmable
         foreach (var component in components) room.Count(component);
         components.Clear();
 
-        _movingEvent.Reserve(room.Moving);
-        _movedEvent.Reserve(room.Moved + MostMovedListenersBesideTheView);
+        _motion.ReserveViewListeners(room.Moving, room.Moved);
         _cellChangedEvent.Reserve(room.CellChanged);
         _containerCellChangedEvent.Reserve(room.ContainerCellChanged);
         _transformParentChangedEvent.Reserve(room.TransformParentChanged);
         _childChangedEvent.Reserve(room.ChildChanged);
-        _chipReplacingEvent.Reserve(room.Replacing);
-        _impactingEvent.Reserve(room.Impacting);
-        _impactControllers.EnsureCapacity(_impactControllers.Count + room.ImpactControllers + MostImpactControllersBesideTheView);
+        _impacts.ReserveViewListeners(room.Replacing, room.Impacting, room.ImpactControllers);
         _viewDetached.EnsureCapacity(_viewDetached.Count + room.Any);
         HealthController.ReserveHealthChangedListeners(room.HealthChanged);
     }
