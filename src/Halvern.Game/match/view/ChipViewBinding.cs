@@ -29,6 +29,8 @@ public sealed class ChipViewBinding : IChipViewListener
     /// <summary>The chip's view while it has one.</summary>
     public ChipPresenter? Presenter => _presenter;
 
+    public SceneObject? View => _presenter?.Owner;
+
     /// <summary>Counts one more use of the view template with the level's preloader.</summary>
     public void PreloadPresenter() => _preloader.AddToPreload<SceneObject>(_chip.SelectedViewReference);
 

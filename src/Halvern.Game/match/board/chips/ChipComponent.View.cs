@@ -25,6 +25,9 @@ public partial class ChipComponent : IPrewarmable
     /// <summary>The side showing this chip, given when the chip is first injected on a board with views; otherwise none.</summary>
     public IChipViewListener? ViewListener => _viewListener;
 
+    /// <summary>The object of the chip's view while it has one, for a feature that follows the picture without drawing it.</summary>
+    public SceneObject? ViewObject => _viewListener?.View;
+
     private readonly List<Action<ChipComponent, SceneObject>> _viewDetached = new(4);
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime.Pools;
 
 namespace Halvern.Match.ChipComponentLogic;
@@ -19,6 +20,9 @@ public interface IChipViewBinder
 /// <summary>What one chip tells the side that shows it, in the order it happens.</summary>
 public interface IChipViewListener
 {
+    /// <summary>The object of the chip's view while the chip has one (the view's own components live on it).</summary>
+    SceneObject? View { get; }
+
     /// <summary>The chip was injected (a copy made for a pool too): its view is counted with the level's preloading.</summary>
     void OnChipInjected();
 

@@ -1,7 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Match.View;
 
 namespace Halvern.Match.Conveyors;
 
@@ -63,7 +62,7 @@ public sealed class ConveyorBlockChipSlot : BaseBehaviour, IInjectable
     private void OnTransportationBegun()
     {
         if (_block?.Cell?.Chip is not { } chip) return;
-        Reparent(chip.Presenter?.Transform ?? chip.Transform);
+        Reparent(chip.ViewObject?.Transform ?? chip.Transform);
         Await(_block.NextBlock);
     }
 
