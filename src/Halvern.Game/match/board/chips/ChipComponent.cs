@@ -29,6 +29,9 @@ namespace Halvern.Match.ChipComponentLogic;
 /// Call order: InjectDependencies, Init (registers as destabiliser), first activation (kind's impact types, tag
 /// changes), each enable (health, block status, inner slot, re-read), each disable (reverse), Dispose.
 /// Layout key "cellGridPosition": the cell that takes the chip when the level is read.
+/// Its movement levels are kept by its <see cref="Motion"/> and its side of the impact pipeline by its
+/// <see cref="Impacts"/>; the chip's members for both hand over to them. The chip draws nothing: on a board that shows
+/// its chips, the <see cref="ViewListener"/> it is given hears what happens to it and makes, binds and lets go its view.
 /// </summary>
 public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitable, IDisposable, IInjectable, IHealthChangedListener,
     ILevelComponentSynchronizable, ITagRoomHolder<ChipTag>, ITagRoomHolder<ImpactType>
