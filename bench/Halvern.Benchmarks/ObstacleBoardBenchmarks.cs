@@ -1,3 +1,4 @@
+using Halvern.Match.View;
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;

@@ -1,3 +1,4 @@
+using Halvern.Match.View;
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Halvern.Game.Tests.match.score;

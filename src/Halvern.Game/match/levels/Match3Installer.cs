@@ -106,7 +106,10 @@ public sealed class Match3Installer : BaseSceneInstaller
         }
 
         if (HasSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>(context))
+        {
             context.BindSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+            context.BindInstanceFromMethod<IChipViewBinder>(c => new Halvern.Match.View.ChipViewBinder(c.Resolve<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>()));
+        }
         if (HasSceneComponent<Halvern.Feedback.Particles.ParticlesSystem>(context))
         {
             context.BindSceneComponent<Halvern.Controls.FrameRate.PerformanceSystem>();

@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match.View;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;

@@ -1,3 +1,4 @@
+using Halvern.Match.View;
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Game.Tests.match.board;
@@ -195,12 +196,12 @@ public class ConveyorBlockViewTests
         Assert.True(Block(world, 1, 0).IsTransportationActive);
         var (from, to) = (world.Cell(0, 0).Transform.Position.X, world.Cell(1, 0).Transform.Position.X);
         Assert.InRange(slot.Transform.Position.X, from + 0.05f, to - 0.05f);
-        Assert.Equal(red.Presenter.Transform.Position.X, slot.Transform.Position.X, 3);
+        Assert.Equal(red.Presenter!.Transform.Position.X, slot.Transform.Position.X, 3);
         world.Host.RunUntil(() => !slot.IsRiding, maxFrames: 60);
         Assert.False(glide.IsGliding);
         Assert.Same(Block(world, 1, 0), slot.Block);
         Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, slot.Transform.Position) < 1e-3f, $"{slot.Transform.Position}");
-        Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, red.Presenter.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, red.Presenter!.Transform.Position) < 1e-3f);
     }
     /// <summary>
     /// A chain that does not close, on a board with every cell: (0,1) → (1,1) → (2,1), whose cell holds no block, with the

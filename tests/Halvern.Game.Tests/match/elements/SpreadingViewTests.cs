@@ -2,6 +2,7 @@ using Halvern.Game.Tests.match.board;
 using Halvern.Levels;
 using Halvern.Match.Moving;
 using Halvern.Match.Spreading;
+using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.elements;
 

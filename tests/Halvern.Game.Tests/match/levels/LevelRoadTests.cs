@@ -117,7 +117,7 @@ public class LevelRoadTests
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "I LevelBuilderOriginsFactory",
                 "I ChipTagContainer", "I ImpactType \"ChipActivation\"", "I ICustomRandom \"Match3RandomContainerId\"",
                 "I JsonNodeSerializer", "I CustomRandom \"Match3RandomContainerId\"", "I LevelStartNotifier",
-                "C FieldStabilizationSystem", "C GameControlsSystem", "C IGameControlsSystem", "C LevelResourcesPreloader",
+                "C FieldStabilizationSystem", "C GameControlsSystem", "C IGameControlsSystem", "C LevelResourcesPreloader", "M IChipViewBinder",
                 "C PerformanceSystem", "C FeedbackEffectSystem", "C ParticlesSystem",
                 "C BoostersUsageAnalyticsTracker", "C ExtraMovesUsageAnalyticsTracker", "C NetworthChangesObserverAgent", "C ShuffleCounter",
                 "C LevelBuilder", "C GridSystem", "I IGlobalRenderParameters",

@@ -37,11 +37,11 @@ public class ChipContainerPresenterTests
         var boxSorting = box.Presenter!.SortingOptions;
         var innerArt = inner.Presenter!.Owner.FindBelow<Halvern.Engine.Drawing.SpriteDrawable>(includeOff: true)!;
 
-        Assert.Equal(boxSorting.SortingOrder - 20, inner.Presenter.SortingOptions.SortingOrder);
+        Assert.Equal(boxSorting.SortingOrder - 20, inner.Presenter!.SortingOptions.SortingOrder);
         using var lifted = boxSorting.PushSortingOrder(100);
-        Assert.Equal(80, inner.Presenter.SortingOptions.SortingOrder);
+        Assert.Equal(80, inner.Presenter!.SortingOptions.SortingOrder);
         // Its drawable follows while shown (a revealed chip).
-        inner.Presenter.Owner.TurnOn(true);
+        inner.Presenter!.Owner.TurnOn(true);
         Assert.Equal(80, innerArt.SortOrder);
         Assert.Equal(boxSorting.SortingLayerId, innerArt.SortLayer);
     }

@@ -55,7 +55,7 @@ public class ChipPresenterSortingTests
         var chips = Layer(world, ChipViewTemplates.ChipsLayer);
         var effects = Layer(world, ChipViewTemplates.EffectsLayer);
         Assert.Equal(chips, group.SortingLayerId);
-        Assert.Equal((Board(world), ChipViewTemplates.ChipSortOrder), (cell.Chip!.Presenter!.SortingOptions.SortingLayerId, cell.Chip.Presenter.SortingOptions.SortingOrder));
+        Assert.Equal((Board(world), ChipViewTemplates.ChipSortOrder), (cell.Chip!.Presenter!.SortingOptions.SortingLayerId, cell.Chip!.Presenter!.SortingOptions.SortingOrder));
 
         cell.Chip!.DestroyChip(isSilently: true);
         world.Host.Step();
@@ -64,7 +64,7 @@ public class ChipPresenterSortingTests
         cell.InsertChip(chip, GenerationSource.Instantiation);
         Assert.Equal(effects, group.SortingLayerId);
         Assert.Equal(effects, sortGroup.SortLayer);
-        Assert.Equal((Board(world), ChipViewTemplates.ChipSortOrder), (chip.Presenter.SortingOptions.SortingLayerId, chip.Presenter.SortingOptions.SortingOrder));
+        Assert.Equal((Board(world), ChipViewTemplates.ChipSortOrder), (chip.Presenter!.SortingOptions.SortingLayerId, chip.Presenter!.SortingOptions.SortingOrder));
 
         chip.DestroyChip(isSilently: true);
         world.Host.Step();

@@ -1,466 +1,136 @@
-using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Impacting;
 
 namespace Halvern.Match.ChipComponentLogic;
 
-/// <summary>
-/// The chip's side of the impact pipeline: the accepted impact types, the impact controllers in priority order, the
-/// hit with its one reused end-of-hit invocation, the reactions to impacts scheduled on or cancelled from its cell and
-/// the prediction of what the scheduled impacts will do to it and the chips inside it.
-/// </summary>
+// The chip's side of the impact pipeline, as the board reads it: each member hands over to the chip's impacts (see
+// ChipImpacts) and its prediction (see ChipImpactPrediction).
 public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCancelledListener
 {
     public const string ActivationTypeId = "ChipActivation";
 
-    /// <summary>
-    /// The most impacted listeners one chip has at once: from its first use the board's actions handler and its view's
-    /// destroyer; during a hit the consumption dispatcher and one watcher of that hit (the match it completes, a hat's
-    /// target, an explosion's cell, the combo text's count or a replacement of its cell).
-    /// </summary>
-    public const int MostImpactedListeners = 4;
+    /// <inheritdoc cref="ChipImpacts.MostImpactedListeners"/>
+    public const int MostImpactedListeners = ChipImpacts.MostImpactedListeners;
 
-    /// <summary>
-    /// The most impacting listeners one chip has at once: from its first use the score system's and its view's
-    /// consumption effect; during play one watcher of its hits (the hat firing at it, or the level's reward sequence).
-    /// </summary>
-    public const int MostImpactingListeners = 3;
+    /// <inheritdoc cref="ChipImpacts.MostImpactingListeners"/>
+    public const int MostImpactingListeners = ChipImpacts.MostImpactingListeners;
 
-    private readonly List<IImpactController> _impactControllers = new(5);
+    /// <inheritdoc cref="ChipImpacts.MostImpactControllersBesideTheView"/>
+    public const int MostImpactControllersBesideTheView = ChipImpacts.MostImpactControllersBesideTheView;
 
-    /// <summary>
-    /// The impact controllers one chip has at once beside its view's and its own object's: a combination's swap
-    /// presentation, which registers on both chips for their flight, or where there is none the combination's own
-    /// takeover of the pair's hits, or the swap's hold on its chips while several handlers take it (never two at once).
-    /// </summary>
-    public const int MostImpactControllersBesideTheView = 1;
-    private readonly ImpactScheduledEvent _impactScheduledEvent = new();
-    private readonly ImpactCancelledEvent _impactCancelledEvent = new();
-    private readonly ImpactIntoConsumptionScheduledEvent _impactIntoConsumptionScheduledEvent = new();
-    private readonly ImpactedEvent _impactedEvent = new();
-    private readonly ImpactRejectedEvent _impactRejectedEvent = new();
-    private readonly ImpactingEvent _impactingEvent = new();
-    private readonly ChipReplacingEvent _chipReplacingEvent = new();
-    private ImpactSystem? _impactSystem;
-    private ImpactType? _activationType;
-    private DeferredInvocation? _impactEnded;
-    private Action? _onImpactEnded;
-    private ImpactType? _impactEndedType;
-    private int _enumeratingControllerIndex = -1;
-    private BaseEvent<IImpactCellScheduledListener>.Handle _impactScheduledHandle;
-    private BaseEvent<IImpactCellCancelledListener>.Handle _impactCancelledHandle;
+    private readonly ChipImpacts _impacts;
+
+    /// <summary>The chip's accepted impact types, impact controllers, hits and their listeners.</summary>
+    public ChipImpacts Impacts => _impacts;
+
+    /// <summary>What one scheduled impact does to one layer: the value reaching it, its health after, the change, its depth.</summary>
+    public readonly record struct ChipImpactInfo(ChipComponent Chip, int ImpactValue, int Health, int ReceivedImpactValue, int Depth);
+
+    /// <summary>The impact types this chip accepts (the kind's, from the first activation on).</summary>
+    public ImpactTypeSet ImpactTypes => _impacts.Types;
 
     /// <summary>The controllers, higher priority first, equal ones in the order they were added.</summary>
-    public IReadOnlyList<IImpactController> ImpactControllers => _impactControllers;
+    public IReadOnlyList<IImpactController> ImpactControllers => _impacts.Controllers;
 
-    /// <summary>A hit has started and its end has not run yet.</summary>
-    public bool IsImpactEndPending => _impactEnded is { IsLocked: true };
+    /// <inheritdoc cref="ChipImpacts.IsImpactEndPending"/>
+    public bool IsImpactEndPending => _impacts.IsImpactEndPending;
 
-    public bool CanBeActivated => CanBeImpacted(_activationType);
+    public bool CanBeActivated => _impacts.CanBeActivated;
 
-    /// <summary>Some damage is scheduled on this chip.</summary>
-    public bool WillBeImpacted => HasScheduledImpactValue(-1, null);
+    /// <inheritdoc cref="ChipImpacts.WillBeImpacted"/>
+    public bool WillBeImpacted => _impacts.WillBeImpacted;
 
     public static ImpactControllerComparer ControllerComparer => ImpactControllerComparer.Instance;
 
-    public void AddImpactController(IImpactController controller)
-    {
-        if (_impactControllers.Contains(controller)) return;
-        var priority = controller.GetPriority();
-        var position = _impactControllers.Count;
-        for (var i = 0; i < _impactControllers.Count; i++)
-        {
-            if (_impactControllers[i].GetPriority() >= priority) continue;
-            position = i;
-            break;
-        }
+    public void AddImpactController(IImpactController controller) => _impacts.AddImpactController(controller);
 
-        _impactControllers.Insert(position, controller);
-        if (position <= _enumeratingControllerIndex) _enumeratingControllerIndex++;
-    }
+    public void RemoveImpactController(IImpactController controller) => _impacts.RemoveImpactController(controller);
 
-    public void RemoveImpactController(IImpactController controller)
-    {
-        var position = _impactControllers.IndexOf(controller);
-        if (position < 0) return;
-        _impactControllers.RemoveAt(position);
-        if (position <= _enumeratingControllerIndex) _enumeratingControllerIndex--;
-    }
+    public IImpactController? GetImpactControllerByType(Type type) => _impacts.GetImpactControllerByType(type);
 
-    public IImpactController? GetImpactControllerByType(Type type)
-    {
-        foreach (var controller in _impactControllers)
-        {
-            if (controller.GetType() == type) return controller;
-        }
+    public T? GetImpactController<T>() where T : class, IImpactController => _impacts.GetImpactControllerByType(typeof(T)) as T;
 
-        return null;
-    }
+    public void AddImpactType(ImpactType type) => _impacts.AddImpactType(type);
 
-    public T? GetImpactController<T>() where T : class, IImpactController => GetImpactControllerByType(typeof(T)) as T;
+    public bool RemoveImpactType(ImpactType type) => _impacts.Types.Remove(type);
 
-    public void AddImpactType(ImpactType type)
-    {
-        if (!_impactTypes.Tags.Contains(type)) _impactTypes.Add(type);
-    }
+    public void ClearImpactTypes() => _impacts.Types.Clear();
 
-    public bool RemoveImpactType(ImpactType type) => _impactTypes.Remove(type);
+    public bool CanBeImpacted(ImpactType? type) => _impacts.CanBeImpacted(type);
 
-    public void ClearImpactTypes() => _impactTypes.Clear();
+    public bool IsImpactAbsorptionPossible(ImpactType type) => _impacts.IsImpactAbsorptionPossible(type);
 
-    public bool CanBeImpacted(ImpactType? type) => _impactTypes.ContainsIncludingInherited(type);
-
-    public bool IsImpactAbsorptionPossible(ImpactType type) => CanBeImpacted(type) && !IsConsumed;
-
-    public bool WillBeConsumed(Impact? ignoreImpact = null) => IsConsumed || HasScheduledImpactValue(-Health, ignoreImpact);
+    public bool WillBeConsumed(Impact? ignoreImpact = null) => _impacts.WillBeConsumed(ignoreImpact);
 
     public bool WillBeTotallyConsumed(int value) => value + CalculateTotalHealth() <= 0;
 
-    /// <summary>An impact on the chip's cell that consumes exactly the chip's health.</summary>
-    public Impact ScheduleConsumption(ImpactType type) =>
-        ImpactSystem.ScheduleImpact(Cell ?? throw new InvalidOperationException("Chip " + Owner.Name + " is in no cell to be consumed"), -Health, type);
+    /// <inheritdoc cref="ChipImpacts.ScheduleConsumption"/>
+    public Impact ScheduleConsumption(ImpactType type) => _impacts.ScheduleConsumption(type);
 
-    public Impact ScheduleActivation() =>
-        ScheduleConsumption(_activationType ?? throw new InvalidOperationException("No impact type '" + ActivationTypeId + "' is bound"));
+    public Impact ScheduleActivation() => _impacts.ScheduleActivation();
 
-    /// <summary>
-    /// Schedules the chip's consumption and performs it at once, for a caller that drops the impact: once performed it
-    /// goes back to the impact system for a later hit (see <see cref="ImpactSystem.PerformImpact"/>).
-    /// </summary>
-    public void PerformConsumption(ImpactType type) =>
-        ImpactSystem.PerformImpact(Cell ?? throw new InvalidOperationException("Chip " + Owner.Name + " is in no cell to be consumed"), -Health, type);
+    /// <inheritdoc cref="ChipImpacts.PerformConsumption"/>
+    public void PerformConsumption(ImpactType type) => _impacts.PerformConsumption(type);
 
-    /// <summary>As <see cref="PerformConsumption"/> with the activation type.</summary>
-    public void PerformActivation() =>
-        PerformConsumption(_activationType ?? throw new InvalidOperationException("No impact type '" + ActivationTypeId + "' is bound"));
+    /// <inheritdoc cref="ChipImpacts.PerformActivation"/>
+    public void PerformActivation() => _impacts.PerformActivation();
 
-    /// <summary>Takes the chip out of its slot and hits it at once with its whole health, without an impact object.</summary>
-    public void ConsumeSeparately(ImpactType type)
-    {
-        if (ParentContainer is { } slot && ReferenceEquals(slot.Chip, this)) slot.Chip = null;
-        OnCellImpacting(-Health, type);
-    }
+    /// <inheritdoc cref="ChipImpacts.ConsumeSeparately"/>
+    public void ConsumeSeparately(ImpactType type) => _impacts.ConsumeSeparately(type);
 
-    /// <summary>Tells the chip-replacing listeners that this chip replaces another with the type.</summary>
-    public void HandleChipReplacing(ImpactType impactType) => _chipReplacingEvent.Invoke(impactType);
+    /// <inheritdoc cref="ChipImpacts.HandleChipReplacing"/>
+    public void HandleChipReplacing(ImpactType impactType) => _impacts.HandleChipReplacing(impactType);
 
-    public virtual void OnCellImpactScheduled(CellComponent cell, Impact impact)
-    {
-        _impactScheduledEvent.Invoke(this, impact);
-        if (WillBeConsumed()) _impactIntoConsumptionScheduledEvent.Invoke(this, impact);
-        var isModal = false;
-        for (var i = 0; i < _impactControllers.Count; i++)
-        {
-            _impactControllers[i].OnImpactScheduled(this, impact, ref isModal);
-            if (isModal) break;
-        }
-    }
+    public virtual void OnCellImpactScheduled(CellComponent cell, Impact impact) => _impacts.OnCellImpactScheduled(impact);
 
-    public virtual void OnCellImpactCancelled(CellComponent cell, Impact impact)
-    {
-        if (IsConsumed) return;
-        _impactCancelledEvent.Invoke(this, impact);
-        for (var i = 0; i < _impactControllers.Count; i++) _impactControllers[i].OnScheduledImpactCancelled(this, impact);
-    }
+    public virtual void OnCellImpactCancelled(CellComponent cell, Impact impact) => _impacts.OnCellImpactCancelled(impact);
 
-    /// <summary>
-    /// The chip takes a hit (negative delta): its health takes what it accepts, its controllers run from the highest
-    /// priority down, and the rest goes to the chip inside it. Returns the last hit layer's absorption answer.
-    /// </summary>
-    public bool OnCellImpacting(int delta, ImpactType type)
-    {
-        var child = Child;
-        if (!IsConsumed)
-        {
-            if (!StatusController.CanBeImpacted(type))
-            {
-                _impactRejectedEvent.Invoke(this, type);
-                return false;
-            }
+    /// <inheritdoc cref="ChipImpacts.OnCellImpacting"/>
+    public bool OnCellImpacting(int delta, ImpactType type) => _impacts.OnCellImpacting(delta, type);
 
-            if (IsImpactEndPending) CancelControllers();
-            var before = Health;
-            delta = HealthController.OnHealthImpacting(delta, type);
-            var after = Health;
-            Cell?.BeginProcess(CellProcessType.Impacting);
-            _impactingEvent.Invoke(this, type, before - after + Math.Abs(delta), before - after);
-            _impactEndedType = type;
-            if (_impactControllers.Count == 0 && !IsImpactEndPending)
-            {
-                // Nobody could lock the end, so it runs now, as at the starter's release, and no handle is made.
-                OnImpactEnded();
-            }
-            else
-            {
-                RunControllers(type);
-            }
-        }
+    /// <inheritdoc cref="ChipImpacts.InvokeImpactController"/>
+    public bool InvokeImpactController(IImpactController controller, ImpactType type, IDeferredInvocationHandle handle) =>
+        _impacts.InvokeImpactController(controller, type, handle);
 
-        if (delta != 0 && child is not null) return child.OnCellImpacting(delta, type);
-        return IsImpactAbsorptionPossible(type);
-    }
-
-    /// <summary>Runs the controller's hit with a fresh modal flag; whether it set the flag.</summary>
-    public bool InvokeImpactController(IImpactController controller, ImpactType type, IDeferredInvocationHandle handle)
-    {
-        var isModal = false;
-        controller.OnImpact(this, type, handle, ref isModal);
-        return isModal;
-    }
-
-    /// <summary>Runs the controllers after the given one until one is modal; whether the given one was in the list.</summary>
-    public bool TryExecuteNextImpactControllers(IImpactController controller, ImpactType type, IDeferredInvocationHandle handle)
-    {
-        var position = _impactControllers.IndexOf(controller);
-        if (position < 0) return false;
-        for (var i = position + 1; i < _impactControllers.Count; i++)
-        {
-            if (InvokeImpactController(_impactControllers[i], type, handle)) break;
-        }
-
-        return true;
-    }
+    /// <inheritdoc cref="ChipImpacts.TryExecuteNextImpactControllers"/>
+    public bool TryExecuteNextImpactControllers(IImpactController controller, ImpactType type, IDeferredInvocationHandle handle) =>
+        _impacts.TryExecuteNextImpactControllers(controller, type, handle);
 
     /// <summary>What the impacts scheduled on the cell will do, layer by layer, produced lazily and without allocating.</summary>
-    public static ChipImpactEnumerable EnumerateChipImpact(CellComponent? cell, Impact? ignoreImpact) => new(cell, ignoreImpact);
+    public static ChipImpactPrediction EnumerateChipImpact(CellComponent? cell, Impact? ignoreImpact) => new(cell, ignoreImpact);
 
-    /// <summary>Whether the scheduled impacts reaching this chip add up to at least <paramref name="value"/> of damage (values are negative).</summary>
-    public bool HasScheduledImpactValue(int value, Impact? ignoreImpact)
-    {
-        var sum = 0;
-        foreach (var info in EnumerateChipImpact(Cell, ignoreImpact))
-        {
-            if (!ReferenceEquals(info.Chip, this)) continue;
-            sum += info.ImpactValue;
-            if (sum <= value) return true;
-        }
+    /// <inheritdoc cref="ChipImpacts.HasScheduledImpactValue"/>
+    public bool HasScheduledImpactValue(int value, Impact? ignoreImpact) => _impacts.HasScheduledImpactValue(value, ignoreImpact);
 
-        return false;
-    }
+    public BaseEvent<IImpactScheduledListener>.Handle AddImpactScheduledListener(IImpactScheduledListener l) => _impacts.AddImpactScheduledListener(l);
 
-    public BaseEvent<IImpactScheduledListener>.Handle AddImpactScheduledListener(IImpactScheduledListener l) => _impactScheduledEvent.Add(l);
+    public void RemoveImpactScheduledListener(IImpactScheduledListener l) => _impacts.RemoveImpactScheduledListener(l);
 
-    public void RemoveImpactScheduledListener(IImpactScheduledListener l) => _impactScheduledEvent.Remove(l);
+    public BaseEvent<IImpactChipCancelledListener>.Handle AddImpactCancelledListener(IImpactChipCancelledListener l) => _impacts.AddImpactCancelledListener(l);
 
-    public BaseEvent<IImpactChipCancelledListener>.Handle AddImpactCancelledListener(IImpactChipCancelledListener l) => _impactCancelledEvent.Add(l);
-
-    public void RemoveImpactCancelledListener(IImpactChipCancelledListener l) => _impactCancelledEvent.Remove(l);
+    public void RemoveImpactCancelledListener(IImpactChipCancelledListener l) => _impacts.RemoveImpactCancelledListener(l);
 
     public BaseEvent<IImpactChipIntoConsumptionScheduledListener>.Handle AddImpactIntoConsumptionScheduledListener(IImpactChipIntoConsumptionScheduledListener l) =>
-        _impactIntoConsumptionScheduledEvent.Add(l);
+        _impacts.AddImpactIntoConsumptionScheduledListener(l);
 
-    public void RemoveImpactIntoConsumptionScheduledListener(IImpactChipIntoConsumptionScheduledListener l) => _impactIntoConsumptionScheduledEvent.Remove(l);
+    public void RemoveImpactIntoConsumptionScheduledListener(IImpactChipIntoConsumptionScheduledListener l) => _impacts.RemoveImpactIntoConsumptionScheduledListener(l);
 
-    public BaseEvent<IImpactedChipListener>.Handle AddImpactedListener(IImpactedChipListener l) => _impactedEvent.Add(l);
+    public BaseEvent<IImpactedChipListener>.Handle AddImpactedListener(IImpactedChipListener l) => _impacts.AddImpactedListener(l);
 
-    public void RemoveImpactedListener(IImpactedChipListener l) => _impactedEvent.Remove(l);
+    public void RemoveImpactedListener(IImpactedChipListener l) => _impacts.RemoveImpactedListener(l);
 
-    public BaseEvent<IImpactChipRejectedListener>.Handle AddImpactRejectedListener(IImpactChipRejectedListener l) => _impactRejectedEvent.Add(l);
+    public BaseEvent<IImpactChipRejectedListener>.Handle AddImpactRejectedListener(IImpactChipRejectedListener l) => _impacts.AddImpactRejectedListener(l);
 
-    public void RemoveImpactRejectedListener(IImpactChipRejectedListener l) => _impactRejectedEvent.Remove(l);
+    public void RemoveImpactRejectedListener(IImpactChipRejectedListener l) => _impacts.RemoveImpactRejectedListener(l);
 
-    public BaseEvent<IImpactingChipListener>.Handle AddImpactingListener(IImpactingChipListener l) => _impactingEvent.Add(l);
+    public BaseEvent<IImpactingChipListener>.Handle AddImpactingListener(IImpactingChipListener l) => _impacts.AddImpactingListener(l);
 
-    public void RemoveImpactingListener(IImpactingChipListener l) => _impactingEvent.Remove(l);
+    public void RemoveImpactingListener(IImpactingChipListener l) => _impacts.RemoveImpactingListener(l);
 
-    public BaseEvent<IChipReplacingListener>.Handle AddChipReplacingListener(IChipReplacingListener l) => _chipReplacingEvent.Add(l);
+    public BaseEvent<IChipReplacingListener>.Handle AddChipReplacingListener(IChipReplacingListener l) => _impacts.AddChipReplacingListener(l);
 
-    public void RemoveChipReplacingListener(IChipReplacingListener l) => _chipReplacingEvent.Remove(l);
-
-    private ImpactSystem ImpactSystem => _impactSystem ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' was not injected.");
-
-    private void InjectImpacts(DependencyContainer container)
-    {
-        _impactSystem = container.Resolve<ImpactSystem>();
-        _activationType = container.ResolveOptional<ImpactType>(ActivationTypeId);
-        // A chip on a board has the room of the most listeners the game's systems hold on it at once, made with the
-        // copy, so a pooled copy takes its first uses in play without growing them.
-        if (container.ResolveOptional<GridActionsHandler>() is not null)
-        {
-            _impactedEvent.Reserve(MostImpactedListeners);
-            _impactingEvent.Reserve(MostImpactingListeners);
-        }
-
-        MakeImpactEnd();
-    }
-
-    /// <summary>Makes the end-of-hit invocation with the copy, its handle made ahead, so no hit of a pooled copy makes anything.</summary>
-    private void MakeImpactEnd()
-    {
-        if (_impactEnded is not null) return;
-        _impactEnded = new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
-        _impactEnded.PrepareHandle();
-    }
-
-    /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>
-    private void RunControllers(ImpactType type)
-    {
-        // Its finished handle is armed again for the next hit: the controllers drop theirs once they have let it go. A chip
-        // never injected (made by hand) makes it here.
-        MakeImpactEnd();
-        var handle = _impactEnded!.Start();
-        try
-        {
-            for (_enumeratingControllerIndex = 0; _enumeratingControllerIndex < _impactControllers.Count; _enumeratingControllerIndex++)
-            {
-                if (InvokeImpactController(_impactControllers[_enumeratingControllerIndex], type, handle)) break;
-            }
-        }
-        finally
-        {
-            _enumeratingControllerIndex = -1;
-            handle.Unlock();
-        }
-    }
-
-    /// <summary>Cancelling releases the controllers' locks, so the previous hit ends before the next goes on.</summary>
-    private void CancelControllers()
-    {
-        var controllers = RentControllers(out var count);
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var controller = controllers[i];
-                controller.Cancel();
-                if (_impactControllers.Count != count)
-                {
-                    Engine.Log.Warning("Cancelling IImpactController with priority '" + controller.GetPriority() +
-                        "' led to collection modifying while iteration is ongoing", this);
-                }
-            }
-        }
-        finally
-        {
-            ReturnRented(controllers, count);
-        }
-    }
-
-    // The walks below go over a copy, as a listener may change what they walk: the copy is the thread's kept array for
-    // the walk's nesting level (a nested walk takes its own), so the chips carry no list of their own for it.
-    private IImpactController[] RentControllers(out int count)
-    {
-        count = _impactControllers.Count;
-        var copy = WalkCopies<IImpactController>.Rent(count);
-        _impactControllers.CopyTo(copy);
-        return copy;
-    }
-
-    private static Impact[] RentImpacts(IReadOnlyList<Impact> impacts, out int count)
-    {
-        count = impacts.Count;
-        var copy = WalkCopies<Impact>.Rent(count);
-        for (var i = 0; i < count; i++) copy[i] = impacts[i];
-        return copy;
-    }
-
-    private static void ReturnRented<T>(T[] copy, int count) where T : class => WalkCopies<T>.Return(copy, count);
-
-    /// <summary>The end of a hit: the impacted event, then a consumed chip gives its place to the chip inside it and goes.</summary>
-    private void OnImpactEnded()
-    {
-        if (IsDestroyed) return;
-        var type = _impactEndedType!;
-        if (IsConsumed && IsMoving) CloseLevel();
-        var cell = Cell;
-        _impactedEvent.Invoke(this, type);
-        if (IsConsumed)
-        {
-            if (ParentContainer is { } slot)
-            {
-                if (ReferenceEquals(slot.Chip, this)) slot.Chip = Child;
-                ParentContainer = null;
-            }
-
-            DestroyChip(false);
-        }
-
-        cell?.EndProcess(CellProcessType.Impacting);
-    }
-
-    /// <summary>Follows the chip's real cell: drops the impacts of the cell left, takes over those of the cell entered.</summary>
-    private void OnRealCellChanging(CellComponent? oldCell, CellComponent? newCell)
-    {
-        DisposeCellImpactSubscriptions();
-        if (newCell is not null && !IsConsumed)
-        {
-            _impactScheduledHandle = newCell.AddImpactScheduledListener(this);
-            _impactCancelledHandle = newCell.AddImpactCancelledListener(this);
-        }
-
-        if (!IsImpactEndPending) return;
-        oldCell?.EndProcess(CellProcessType.Impacting);
-        Cell?.BeginProcess(CellProcessType.Impacting);
-    }
-
-    private void CancelImpactsOf(CellComponent oldCell)
-    {
-        if (oldCell.ScheduledImpacts.Count == 0) return;
-        var impacts = RentImpacts(oldCell.ScheduledImpacts, out var count);
-        try
-        {
-            for (var i = 0; i < count; i++) OnCellImpactCancelled(oldCell, impacts[i]);
-        }
-        finally
-        {
-            ReturnRented(impacts, count);
-        }
-    }
-
-    private void ScheduleImpactsOf(CellComponent cell)
-    {
-        if (cell.ScheduledImpacts.Count == 0) return;
-        var impacts = RentImpacts(cell.ScheduledImpacts, out var count);
-        try
-        {
-            for (var i = 0; i < count; i++) OnCellImpactScheduled(cell, impacts[i]);
-        }
-        finally
-        {
-            ReturnRented(impacts, count);
-        }
-    }
-
-    private void DisposeCellImpactSubscriptions()
-    {
-        _impactScheduledHandle.Dispose();
-        _impactCancelledHandle.Dispose();
-        _impactScheduledHandle = default;
-        _impactCancelledHandle = default;
-    }
-
-    /// <summary>Dispose steps of the impact side: the pending end never runs, controllers hear of it, listeners go.</summary>
-    private void DisposeImpacts()
-    {
-        // A pooled chip starts its next hit with the same invocation: the pending end never runs.
-        _impactEnded?.Abandon();
-        if (_impactControllers.Count > 0)
-        {
-            var controllers = RentControllers(out var count);
-            try
-            {
-                for (var i = 0; i < count; i++) controllers[i].OnChipDisposed(this);
-            }
-            finally
-            {
-                ReturnRented(controllers, count);
-            }
-        }
-
-        _impactControllers.Clear();
-    }
-
-    private void ClearImpactListeners()
-    {
-        _impactedEvent.Clear();
-        _impactingEvent.Clear();
-        _impactScheduledEvent.Clear();
-        _impactCancelledEvent.Clear();
-        _impactRejectedEvent.Clear();
-        _impactIntoConsumptionScheduledEvent.Clear();
-        DisposeCellImpactSubscriptions();
-    }
+    public void RemoveChipReplacingListener(IChipReplacingListener l) => _impacts.RemoveChipReplacingListener(l);
 
     public sealed class ChipReplacingEvent : ListenerEvent<IChipReplacingListener, ImpactType>
     {

@@ -1,24 +1,19 @@
 using Halvern.Engine.Objects;
 using Halvern.Match.Cell;
-using Halvern.Match.Levels.ResourcePreloading;
 using Halvern.Match.Moving;
-using Halvern.Match.View;
 
 namespace Halvern.Match.ChipComponentLogic;
 
 /// <summary>
-/// The chip's view: a template preloaded while the level is built, instantiated under the chip each time it is
-/// enabled, bound to the chip, detached (it leaves the chip for the scene's default parent, keeping its world
-/// position) when the chip is consumed or another feature takes the picture over, and destroyed with the chip when
-/// still attached. A copy its pool warms makes room in its movement events for its view's movement presenters.
+/// The chip's side of its picture: the id of its view template, the listener of the side that shows it (none on a
+/// board without views) and the view-detached event that side raises through <see cref="RaiseViewDetached"/>. The chip
+/// never makes, places or binds a view itself: it tells its <see cref="ViewListener"/> what happens to it. A copy its
+/// pool warms makes room in its events for the listeners of the view it will show.
 /// </summary>
 public partial class ChipComponent : IPrewarmable
 {
     [Setting] private string _viewReference = "";
-    private LevelResourcesPreloader? _preloader;
-    private ChipPresenter? _presenter;
-    private bool _isViewDetached;
-    private Action<SceneObject>? _onViewDisposed;
+    private IChipViewListener? _viewListener;
 
     /// <summary>The id of the view template ("match/view/chip/{kind}"); empty for a chip without a view.</summary>
     public string ViewReference
@@ -27,14 +22,17 @@ public partial class ChipComponent : IPrewarmable
         set => _viewReference = value;
     }
 
-    /// <summary>The chip's view while it has one.</summary>
-    public ChipPresenter? Presenter => _presenter;
+    /// <summary>The side showing this chip, given when the chip is first injected on a board with views; otherwise none.</summary>
+    public IChipViewListener? ViewListener => _viewListener;
+
+    /// <summary>The object of the chip's view while it has one, for a feature that follows the picture without drawing it.</summary>
+    public SceneObject? ViewObject => _viewListener?.View;
 
     private readonly List<Action<ChipComponent, SceneObject>> _viewDetached = new(4);
 
     /// <summary>
-    /// Raised by <see cref="DetachView"/> with the chip and the view's object. The view's components subscribe to every
-    /// chip they present, so the subscribers are kept in a list (a multicast delegate would be made anew each time).
+    /// Raised when the chip's view leaves it, with the chip and the view's object. The view's components subscribe to
+    /// every chip they present, so the subscribers are kept in a list (a multicast delegate would be made anew each time).
     /// </summary>
     public event Action<ChipComponent, SceneObject>? ViewDetached
     {
@@ -48,57 +46,12 @@ public partial class ChipComponent : IPrewarmable
         }
     }
 
-    /// <summary>The view template shown: the <see cref="ChipPresenterProvider"/>'s when it names one, else the chip's own.</summary>
-    public string SelectedViewReference => Get<ChipPresenterProvider>() is { ViewReference.Length: > 0 } provider ? provider.ViewReference : ViewReference;
-
-    /// <summary>Counts one more use of the view template with the level's preloader.</summary>
-    public void PreloadPresenter() => _preloader?.AddToPreload<SceneObject>(SelectedViewReference);
-
-    /// <summary>Makes the view when the chip has none: the preloaded template at the chip's position, under the chip.</summary>
-    public virtual ChipPresenter? CreatePresenter()
-    {
-        if (_presenter is not null) return _presenter;
-        if (_preloader?.GetPooledTemplate(SelectedViewReference) is not { } template || Instantiator is null) return null;
-        var view = Instantiator.Instantiate(template, Transform.Position, Transform, isAutoDisposable: true);
-        SetPresenter(view.Get<ChipPresenter>());
-        return _presenter;
-    }
-
-    /// <summary>Takes the view away from the chip and returns it; a second call warns and returns null.</summary>
-    public ChipPresenter? DetachView()
-    {
-        if (_isViewDetached || _presenter is null)
-        {
-            if (_isViewDetached)
-                Engine.Log.Warning("Detaching view that was already detached from " + Owner.Name + " in " + (Cell?.Owner.Name ?? ""), this);
-            return null;
-        }
-
-        var view = _presenter;
-        if (Get<ViewParentController>() is { } parenting)
-        {
-            parenting.RemoveSource(view.Transform);
-            parenting.Enabled = false;
-        }
-
-        Instantiator?.SetObjectParent(view.Transform, null, worldPositionStays: true);
-        _isViewDetached = true;
-        SetPresenter(null);
-        RaiseViewDetached(view.Owner);
-        return view;
-    }
-
-    /// <summary>A copy of the view's object, switched on; null without a view.</summary>
-    public SceneObject? CloneView()
-    {
-        if (_presenter is null || Instantiator is null) return null;
-        var copy = Instantiator.CloneGameObject(_presenter.Owner);
-        if (!copy.IsOn) copy.TurnOn(true);
-        return copy;
-    }
-
-    // A subscriber unsubscribes while the event runs (the view lets its chip go): those subscribed when it was raised are told once each.
-    private void RaiseViewDetached(SceneObject view)
+    /// <summary>
+    /// Tells the view-detached subscribers that <paramref name="view"/> left the chip (the side showing it calls this).
+    /// A subscriber unsubscribes while the event runs (the view lets its chip go): those subscribed when it was raised
+    /// are told once each.
+    /// </summary>
+    public void RaiseViewDetached(SceneObject view)
     {
         var count = _viewDetached.Count;
         if (count == 0) return;
@@ -115,41 +68,40 @@ public partial class ChipComponent : IPrewarmable
     }
 
     /// <summary>
-    /// Makes room in the chip's events and lists for every listener its view template holds (and its own object, whose
-    /// components subscribe at each enable), and among its children for the view, so a pooled chip's first view is
-    /// placed and subscribes without growing them: a warmed view
-    /// copy has no chip to make that room in. Each component is counted once per kind of listener it is, a bound of what
-    /// the view can add. A chip of a board without views (no preloader) or whose view template is unknown makes none.
+    /// A copy a pool warms takes its sets' room, and the side showing it makes room for the view it will show (see
+    /// <see cref="ReserveRoomForView"/>).
     /// </summary>
     public void Prewarm()
     {
         ReserveTagRoomWhenNumbered();
-        _onViewDisposed ??= OnViewDisposed;
-        var id = SelectedViewReference;
-        if (id.Length == 0 || _preloader is null) return;
-        // While the scene loads, the preloader's copy of a template made in code may not be in yet: the store has it.
-        var template = _preloader.Get<SceneObject>(id) ?? (Engine.Templates.Has(id) ? Engine.Templates.Get(id) : null);
-        if (template is null) return;
+        _viewListener?.OnChipPrewarming();
+    }
+
+    /// <summary>
+    /// Makes room in the chip's events and lists for every listener the view template holds (and the chip's own object,
+    /// whose components subscribe at each enable), and among its children for the view, so a pooled chip's first view
+    /// is placed and subscribes without growing them: a warmed view copy has no chip to make that room in. Each
+    /// component is counted once per kind of listener it is, a bound of what the view can add.
+    /// </summary>
+    public void ReserveRoomForView(SceneObject viewTemplate)
+    {
         // The view is made under the chip, one at a time (a detached view leaves the chip before another is made).
         Transform.ReserveChildren(Transform.ChildCount + 1);
         var components = _viewComponents ??= new List<Component>(32);
         var room = default(ViewListenerRoom);
-        template.FindAllBelow(components, includeOff: true);
+        viewTemplate.FindAllBelow(components, includeOff: true);
         foreach (var component in components) room.Count(component);
         components.Clear();
         Owner.FindAllBelow(components, includeOff: true);
         foreach (var component in components) room.Count(component);
         components.Clear();
 
-        _movingEvent.Reserve(room.Moving);
-        _movedEvent.Reserve(room.Moved + MostMovedListenersBesideTheView);
+        _motion.ReserveViewListeners(room.Moving, room.Moved);
         _cellChangedEvent.Reserve(room.CellChanged);
         _containerCellChangedEvent.Reserve(room.ContainerCellChanged);
         _transformParentChangedEvent.Reserve(room.TransformParentChanged);
         _childChangedEvent.Reserve(room.ChildChanged);
-        _chipReplacingEvent.Reserve(room.Replacing);
-        _impactingEvent.Reserve(room.Impacting);
-        _impactControllers.EnsureCapacity(_impactControllers.Count + room.ImpactControllers + MostImpactControllersBesideTheView);
+        _impacts.ReserveViewListeners(room.Replacing, room.Impacting, room.ImpactControllers);
         _viewDetached.EnsureCapacity(_viewDetached.Count + room.Any);
         HealthController.ReserveHealthChangedListeners(room.HealthChanged);
     }
@@ -182,38 +134,7 @@ public partial class ChipComponent : IPrewarmable
 
     private void InjectView(Halvern.Framework.DI.DependencyContainer container)
     {
-        _preloader = container.ResolveOptional<LevelResourcesPreloader>();
-        PreloadPresenter();
+        _viewListener ??= container.ResolveOptional<IChipViewBinder>()?.Listen(this);
+        _viewListener?.OnChipInjected();
     }
-
-    private void SetUpView()
-    {
-        if (CreatePresenter() is not { } presenter) return;
-        presenter.Chip = this;
-        _isViewDetached = false;
-        if (Get<ViewParentController>() is { } parenting)
-        {
-            parenting.Setup(presenter.ViewParentSettingsProvider);
-            parenting.Enabled = true;
-        }
-
-        if (Get<ChipPresenterProvider>()?.ViewChipTag is { } tag) Tags.Push(tag);
-    }
-
-    private void DisposeView()
-    {
-        if (_presenter is null) return;
-        var view = DetachView();
-        view?.DestroyView();
-    }
-
-    private void SetPresenter(ChipPresenter? presenter)
-    {
-        if (ReferenceEquals(_presenter, presenter)) return;
-        if (_presenter?.Get<Halvern.Presentation.Notifiers.DisposeNotifier>() is { } old) old.Disposing -= _onViewDisposed!;
-        _presenter = presenter;
-        if (presenter?.Get<Halvern.Presentation.Notifiers.DisposeNotifier>() is { } notifier) notifier.Disposing += _onViewDisposed ??= OnViewDisposed;
-    }
-
-    private void OnViewDisposed(SceneObject view) => SetPresenter(null);
 }

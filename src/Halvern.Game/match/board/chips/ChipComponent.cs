@@ -29,12 +29,13 @@ namespace Halvern.Match.ChipComponentLogic;
 /// Call order: InjectDependencies, Init (registers as destabiliser), first activation (kind's impact types, tag
 /// changes), each enable (health, block status, inner slot, re-read), each disable (reverse), Dispose.
 /// Layout key "cellGridPosition": the cell that takes the chip when the level is read.
+/// Its movement levels are kept by its <see cref="Motion"/> and its side of the impact pipeline by its
+/// <see cref="Impacts"/>; the chip's members for both hand over to them. The chip draws nothing: on a board that shows
+/// its chips, the <see cref="ViewListener"/> it is given hears what happens to it and makes, binds and lets go its view.
 /// </summary>
 public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitable, IDisposable, IInjectable, IHealthChangedListener,
     ILevelComponentSynchronizable, ITagRoomHolder<ChipTag>, ITagRoomHolder<ImpactType>
 {
-    private readonly StabilizedEvent _stabilizedEvent = new();
-    private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly CellChangedEvent _cellChangedEvent = new();
     private readonly ContainerCellChangedEvent _containerCellChangedEvent = new();
     private readonly ChildChangedEvent _childChangedEvent = new();
@@ -42,7 +43,6 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private readonly TagsSetChangedEvent _tagsSetChangedEvent = new();
     private readonly BlockStatusChangedEvent _blockStatusChangedEvent = new();
     private readonly LinkedList<CellComponent> _fakingCells = new();
-    private readonly ImpactTypeSet _impactTypes = new();
 
     // One delegate each for every enable, made with the chip: a pooled chip is switched on and off on each use, and a
     // copy made for a pool has them before its first take in play.
@@ -73,6 +73,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     public ChipComponent()
     {
+        _motion = new ChipMotion(this);
+        _impacts = new ChipImpacts(this);
         _onBlockStatusChanged = OnBlockStatusChanged;
         _onInnerChipChanged = OnInnerChipChanged;
         _onPushedTagSetChanged = OnPushedTagSetChanged;
@@ -121,9 +123,6 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
             return tags;
         }
     }
-
-    /// <summary>The impact types this chip accepts (the kind's, from the first activation on).</summary>
-    public ImpactTypeSet ImpactTypes => _impactTypes;
 
     public HealthController HealthController => _healthController ??= Get<HealthController>()
         ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' needs a {nameof(HealthController)}");
@@ -200,20 +199,16 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Instantiator = container.Resolve<Instantiator>();
         _gridSystemInjected = container.Resolve<GridSystem>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
-        // Init subscribes the stabilisation system to both events, and each enable the chip to its health: their room
-        // is made with the copy, so a copy made for a pool takes its first use in play without growing them.
-        _stabilizedEvent.Reserve(1);
-        _destabilizedEvent.Reserve(1);
-        // Gravity and a swap each subscribe for the start of a movement they begin, and a generator to the moves of the
-        // chip it made: their room is made with the copy too.
-        _movingStartedEvent.Reserve(MostMovingStartedListeners);
-        _movedEvent.Reserve(MostMovedListenersBesideTheView);
+        // The listeners the game's systems hold on the chip at once have their room made with the copy, so a copy made
+        // for a pool takes its first use in play without growing them: the stability and movement events', and the
+        // chip's own subscription to its health at each enable.
+        _motion.Inject(_fieldStabilizationSystem);
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
         // The chip listens to its tags component from its first activation.
         Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
         _chipTagSystem = container.ResolveOptional<ChipTagSystem>();
         _impactTypeSystem = container.ResolveOptional<ImpactTypeSystem>();
-        InjectImpacts(container);
+        _impacts.Inject(container);
         InjectView(container);
     }
 
@@ -251,12 +246,12 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         if (_settings is null) return;
         var kind = _settings.ImpactTypes;
         kind.ReserveRoom(0, familySize);
-        _impactTypes.ReserveRoom(kind.Count, familySize);
+        _impacts.Types.ReserveRoom(kind.Count, familySize);
     }
 
     protected override void OnCreated()
     {
-        if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
+        if (_settings is not null) _impacts.Types.AddRange(_settings.ImpactTypes);
         Tags.PushedTagSetChanged += _onPushedTagSetChanged;
     }
 
@@ -271,7 +266,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         }
 
         ReadPlace();
-        SetUpView();
+        _viewListener?.OnChipEnabled();
     }
 
     protected override void OnDisabled()
@@ -292,7 +287,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// <summary>A consumed chip stops hearing of its cell's impacts.</summary>
     public void OnHealthChanged(int value)
     {
-        if (value == 0) DisposeCellImpactSubscriptions();
+        if (value == 0) _impacts.DisposeCellImpactSubscriptions();
     }
 
     public int CalculateTotalHealth() => Health + (Child?.CalculateTotalHealth() ?? 0);
@@ -354,11 +349,11 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     public virtual void Dispose()
     {
-        DisposeImpacts();
-        DisposeMovement();
-        DisposeView();
+        _impacts.Dispose();
+        _motion.Dispose();
+        _viewListener?.OnChipDisposed();
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
-        ClearImpactListeners();
+        _impacts.ClearListeners();
         SetCell(null);
         // A faking cell still pushed would make a pooled copy report that cell when taken again; a late disposal of
         // its handle finds the node gone and does nothing.
@@ -372,8 +367,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _innerChildContainer = null;
         _isChildContainerKnown = false;
         // Back to the definition's types, in its order: types a mechanic added or removed do not outlive this use.
-        _impactTypes.Clear();
-        if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
+        _impacts.Types.Clear();
+        if (_settings is not null) _impacts.Types.AddRange(_settings.ImpactTypes);
     }
 
     /// <summary>
@@ -387,13 +382,13 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _blockStatusChangedEvent.Reserve(1);
     }
 
-    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _motion.AddStabilizedListener(listener);
 
-    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _motion.RemoveStabilizedListener(listener);
 
-    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _motion.AddDestabilizedListener(listener);
 
-    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _motion.RemoveDestabilizedListener(listener);
 
     public BaseEvent<ICellChangedListener>.Handle AddCellChangedListener(ICellChangedListener l) => _cellChangedEvent.Add(l);
 
@@ -437,10 +432,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         if (ReferenceEquals(cell, _cell)) return;
         var old = _cell;
         _cell = cell;
-        OnRealCellChanging(old, cell);
-        if (old is not null) CancelImpactsOf(old);
+        _impacts.OnRealCellChanging(old, cell);
+        if (old is not null) _impacts.CancelImpactsOf(old);
         _cellChangedEvent.Invoke(this, old);
-        if (Cell is { } current) ScheduleImpactsOf(current);
+        if (Cell is { } current) _impacts.ScheduleImpactsOf(current);
         ContainerCell = cell is not null && ReferenceEquals(cell.Chip, this) ? cell : null;
     }
 

@@ -2,7 +2,6 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Lifetime.Pools;
-using Halvern.Match.Levels.ResourcePreloading;
 
 namespace Halvern.Match.ChipComponentLogic;
 
@@ -28,9 +27,9 @@ public sealed class PooledWhenMatched : BaseBehaviour
     public int ColourReplacementPoolSize = 20;
 
     /// <summary>
-    /// For a marked template: a pool of the chip of <see cref="PoolSize"/> copies (it grows as more are taken) and the
-    /// view asked for as many times with the level's preloader, which pools it with the level's other views; pooled at
-    /// once when the view is loaded already. Anything else is left alone.
+    /// For a marked template: a pool of the chip of <see cref="PoolSize"/> copies (it grows as more are taken) and, on a
+    /// board that shows its chips, the view asked for as many times by the side showing them (see
+    /// <see cref="IChipViewBinder.KeepViewPool"/>). Anything else is left alone.
     /// </summary>
     /// <param name="forAColour">The board can turn a colour's chips into this bonus at once: <see cref="ColourReplacementPoolSize"/> copies.</param>
     public static void KeepPools(DependencyContainer container, SceneObject? template, bool forAColour = false)
@@ -40,9 +39,6 @@ public sealed class PooledWhenMatched : BaseBehaviour
         var size = Math.Max(0, marker.PoolSize);
         if (forAColour) size = Math.Max(size, marker.ColourReplacementPoolSize);
         pools.SetupPool(template, size);
-        var viewId = chip.SelectedViewReference;
-        if (viewId.Length == 0 || container.ResolveOptional<LevelResourcesPreloader>() is not { } preloader) return;
-        preloader.AddToPreload<SceneObject>(viewId);
-        if (preloader.Get<SceneObject>(viewId) is { } view) pools.SetupPool(view, size);
+        container.ResolveOptional<IChipViewBinder>()?.KeepViewPool(chip, pools, size);
     }
 }

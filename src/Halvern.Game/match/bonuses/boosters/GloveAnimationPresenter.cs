@@ -3,6 +3,7 @@ using Halvern.Engine.Rigs;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Updates;
+using Halvern.Match.View;
 
 namespace Halvern.Match.Boosters;
 

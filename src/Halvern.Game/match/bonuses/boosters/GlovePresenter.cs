@@ -6,6 +6,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils.Invocation;
+using Halvern.Match.View;
 
 namespace Halvern.Match.Boosters;
 

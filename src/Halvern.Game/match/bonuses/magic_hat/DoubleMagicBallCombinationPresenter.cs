@@ -1,3 +1,4 @@
+using Halvern.Match.View;
 using System.Collections;
 using Halvern.Engine.Animation;
 using Halvern.Engine.Objects;

@@ -62,7 +62,7 @@ public sealed class ConveyorBlockChipSlot : BaseBehaviour, IInjectable
     private void OnTransportationBegun()
     {
         if (_block?.Cell?.Chip is not { } chip) return;
-        Reparent(chip.Presenter?.Transform ?? chip.Transform);
+        Reparent(chip.ViewObject?.Transform ?? chip.Transform);
         Await(_block.NextBlock);
     }
 

@@ -140,13 +140,13 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
     public void OnCellChipChanged(CellComponent cell, ChipComponent? prevChip)
     {
         // A chip that left one watched cell for the other (a conveyor's jump from its block to the next) stays watched.
-        if (prevChip is not null && !IsInWatchedCell(prevChip) && prevChip.Presenter?.Get<ChipTeleportationPresenter>() is { } previous)
+        if (prevChip is not null && !IsInWatchedCell(prevChip) && prevChip.ViewObject?.Get<ChipTeleportationPresenter>() is { } previous)
         {
             previous.TeleportingIn -= _onTeleportingIn;
             previous.TeleportingOut -= _onTeleportingOut;
         }
 
-        if (cell.Chip?.Presenter?.Get<ChipTeleportationPresenter>() is not { } presenter) return;
+        if (cell.Chip?.ViewObject?.Get<ChipTeleportationPresenter>() is not { } presenter) return;
         presenter.SetTeleportationAnimationType(_teleportationType);
         if (_isReactingOnTeleportationOut)
         {

@@ -346,7 +346,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     {
         for (var layer = chip; layer is not null && layer.Owner.IsLive; layer = layer.Child)
         {
-            if (layer.Presenter is { IsAnimatedInHint: true } presenter)
+            if (layer.ViewObject?.Get<ChipPresenter>() is { IsAnimatedInHint: true } presenter)
             {
                 presenter.SetTrigger(triggerName);
                 return;

@@ -12,6 +12,7 @@ using Halvern.Match.Goals;
 using Halvern.Match.Impacting;
 using Halvern.Match.Outcome;
 using Halvern.Match.Requirements;
+using Halvern.Match.View;
 
 namespace Halvern.Match.SpecialChips.ChipSpawner;
 

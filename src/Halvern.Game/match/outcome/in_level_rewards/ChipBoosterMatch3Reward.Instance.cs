@@ -7,6 +7,7 @@ using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Generation;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
+using Halvern.Match.View;
 
 namespace Halvern.Match.Outcome.InLevelRewards;
 

@@ -1,3 +1,4 @@
+using Halvern.Match.View;
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Game.Tests.match.board;

@@ -2,6 +2,7 @@ using Halvern.Engine.Maths;
 using Halvern.Framework.Lifetime.Pools;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.view;
+using Halvern.Match.View;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Gravity;

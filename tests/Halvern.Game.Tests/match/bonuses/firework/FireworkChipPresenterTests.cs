@@ -2,6 +2,7 @@ using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.view;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.SpecialChips.Firework;
+using Halvern.Match.View;
 using static Halvern.Game.Tests.match.bonuses.firework.FireworkTests;
 using State = Halvern.Match.SpecialChips.Firework.FireworkChipPresenter.FireworkMissileInfo.State;
 

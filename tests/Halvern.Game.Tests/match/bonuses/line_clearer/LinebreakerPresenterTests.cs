@@ -2,6 +2,7 @@ using Halvern.Engine.Rigs;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.view;
 using Halvern.Global.Utils.Invocation;
+using Halvern.Match.View;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;

@@ -6,6 +6,7 @@ using Halvern.Game.Tests.framework.di.installers;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Levels;
+using Halvern.Match.View;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Levels.Building;

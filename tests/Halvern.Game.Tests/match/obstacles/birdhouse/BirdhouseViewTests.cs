@@ -1,6 +1,7 @@
 using Halvern.Game.Tests.match.board;
 using Halvern.Match.Buckets;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.View;
 using Xunit;
 using static Halvern.Game.Tests.match.obstacles.birdhouse.BirdhouseWorld;
 

@@ -1,3 +1,4 @@
+using Halvern.Match.View;
 using System.Numerics;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Scenes;

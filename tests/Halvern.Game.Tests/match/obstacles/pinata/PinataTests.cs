@@ -3,6 +3,7 @@ using Halvern.Engine.Testing;
 using Halvern.Game.Tests.match.board;
 using Halvern.Levels;
 using Halvern.Match.SpecialChips.Penata;
+using Halvern.Match.View;
 using Xunit;
 using static Halvern.Game.Tests.match.obstacles.ObstacleWorld;
 
@@ -101,7 +102,7 @@ public sealed class PinataTests
 
         Hit(world, Pinata);
 
-        Assert.Equal(pinata.Chip.Transform.Position, inner.Presenter.Transform.Position);
+        Assert.Equal(pinata.Chip.Transform.Position, inner.Presenter!.Transform.Position);
         Assert.Equal(1, pinata.ImpactCounter);
         Assert.Equal(1, pinata.Chip.Health);
     }

@@ -5,6 +5,7 @@ using Halvern.Levels;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Score;
 using Halvern.Match.ScoreMultipliers;
+using Halvern.Match.View;
 using Xunit;
 
 namespace Halvern.Game.Tests.match.obstacles.score_multiplier;

@@ -1,5 +1,6 @@
 using Halvern.Engine.Logging;
 using Halvern.Game.Tests.match.board;
+using Halvern.Match.View;
 using Halvern.Match;
 using Halvern.Match.SpecialChips.ChipSpawner;
 using Halvern.Presentation.Sorting;

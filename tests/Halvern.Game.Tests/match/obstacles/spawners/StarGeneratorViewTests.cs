@@ -2,6 +2,7 @@ using Brookvane;
 using Halvern.Game.Tests.match.board;
 using Halvern.Match.Requirements;
 using Halvern.Match.SpecialChips.ChipSpawner;
+using Halvern.Match.View;
 using Xunit;
 using static Halvern.Game.Tests.match.obstacles.spawners.SpawnerWorld;
 

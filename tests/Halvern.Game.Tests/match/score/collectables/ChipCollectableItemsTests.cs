@@ -8,6 +8,7 @@ using Halvern.Match.PlayerActions.ChipSwap;
 using Halvern.Match.Requirements;
 using Halvern.Match.Outcome;
 using Halvern.Match.Matching.Matches;
+using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.score.collectables;
 

@@ -217,7 +217,7 @@ public class ChipFallingPresenterTests
         chip.MoveTo(world.Cell(Column - 1, 3).ChipContainer, ChipMovementType.Falling, isSwapped: false, moveEndCallback: null);
 
         Assert.Equal(Direction.Left, presenter.SideDirection);
-        Assert.False(chip.Presenter.Animator().GetBool(presenter.FallingParameterName));
+        Assert.False(chip.Presenter!.Animator().GetBool(presenter.FallingParameterName));
         world.Host.RunUntil(() => chip.IsStable, maxFrames: 120);
         Assert.True(chip.IsStable);
     }

@@ -1,6 +1,7 @@
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Game.Tests.match.board;
+using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.view.movement;
 

@@ -2,23 +2,20 @@ using Halvern.Match.Impacting;
 
 namespace Halvern.Match.ChipComponentLogic;
 
-public partial class ChipComponent
+/// <summary>
+/// What the impacts scheduled on a cell will do to its chips, layer by layer (see
+/// <see cref="ChipComponent.ChipImpactInfo"/>): a sequence that allocates nothing; enumerating it again starts anew.
+/// </summary>
+public readonly struct ChipImpactPrediction(CellComponent? cell, Impact? ignoreImpact)
 {
-    /// <summary>What one scheduled impact does to one layer: the value reaching it, its health after, the change, its depth.</summary>
-    public readonly record struct ChipImpactInfo(ChipComponent Chip, int ImpactValue, int Health, int ReceivedImpactValue, int Depth);
-
-    /// <summary>The prediction as a sequence that allocates nothing; enumerating it again starts anew.</summary>
-    public readonly struct ChipImpactEnumerable(CellComponent? cell, Impact? ignoreImpact)
-    {
-        public ChipImpactEnumerator GetEnumerator() => new(cell, ignoreImpact);
-    }
+    public Enumerator GetEnumerator() => new(cell, ignoreImpact);
 
     /// <summary>
     /// Walks the cell's scheduled impacts from its chip down. An impact whose type the layer passes lowers the layer's
     /// predicted health; what goes beyond zero carries to the next layer down with the same type. A type that passed one
     /// layer passes the layers below it too; a type the layer does not pass is skipped. The sequence ends with the layers.
     /// </summary>
-    public struct ChipImpactEnumerator
+    public struct Enumerator
     {
         private readonly IReadOnlyList<Impact> _impacts;
         private readonly Impact? _ignoreImpact;
@@ -31,7 +28,7 @@ public partial class ChipComponent
         private int _carryValue;
         private ImpactType? _carryType;
 
-        internal ChipImpactEnumerator(CellComponent? cell, Impact? ignoreImpact)
+        internal Enumerator(CellComponent? cell, Impact? ignoreImpact)
         {
             _impacts = cell?.ScheduledImpacts ?? [];
             _ignoreImpact = ignoreImpact;
@@ -41,7 +38,7 @@ public partial class ChipComponent
             Current = default;
         }
 
-        public ChipImpactInfo Current { get; private set; }
+        public ChipComponent.ChipImpactInfo Current { get; private set; }
 
         public bool MoveNext()
         {
@@ -79,7 +76,7 @@ public partial class ChipComponent
                     _health = 0;
                 }
 
-                Current = new ChipImpactInfo(_layer, value, _health, _health - before, _depth);
+                Current = new ChipComponent.ChipImpactInfo(_layer, value, _health, _health - before, _depth);
                 if (overflow != 0 && _health <= 0)
                 {
                     _layer = _layer.Child;

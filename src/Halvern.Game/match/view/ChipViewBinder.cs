@@ -1,0 +1,28 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Levels.ResourcePreloading;
+
+namespace Halvern.Match.View;
+
+/// <summary>
+/// Shows the chips of a board with views: each chip copy gets its own <see cref="ChipViewBinding"/> when it is first
+/// injected, which makes the chip's view from the level's preloaded templates, binds it and lets it go. The match
+/// scene binds one beside the level's resource preloader; a board without it has chips without pictures.
+/// </summary>
+public sealed class ChipViewBinder(LevelResourcesPreloader preloader) : IChipViewBinder
+{
+    public IChipViewListener Listen(ChipComponent chip) => new ChipViewBinding(chip, preloader);
+
+    /// <summary>The view is asked for as many times with the level's preloader, which pools it with the level's other views; pooled at once when loaded already.</summary>
+    public void KeepViewPool(ChipComponent template, GameObjectPoolController pools, int size)
+    {
+        var viewId = template.SelectedViewReference;
+        if (viewId.Length == 0) return;
+        preloader.AddToPreload<SceneObject>(viewId);
+        if (preloader.Get<SceneObject>(viewId) is { } view) pools.SetupPool(view, size);
+    }
+
+    /// <summary>The binding of the chip to its view; none for a chip of a board without views.</summary>
+    public static ChipViewBinding? BindingOf(ChipComponent chip) => chip.ViewListener as ChipViewBinding;
+}
