@@ -54,7 +54,6 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private readonly ChipChangedEvent _chipChangedEvent = new();
     private readonly ChipChangedSilentlyEvent _chipChangedSilentlyEvent = new();
     private readonly CellComponent?[] _links = new CellComponent?[8];
-    [Setting] private Halvern.Match.View.CellPresenter? _presenter;
     private BaseMatchingTouchController? _innerTouchController;
     [Setting] private ChipContainerComponent? _chipContainer;
     private GridSystem? _gridSystemInjected;
@@ -72,6 +71,8 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private bool _isSubscribedToSlot;
     private LevelStartNotifier? _levelStartNotifier;
     private Action? _onLevelStarted;
+    private ICellLifecycleListener? _lifecycleListener;
+    private bool _isAnnounced;
 
     public Int2 GridPosition => _gridPosition;
 
@@ -110,13 +111,6 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     }
 
     public Transform CellTransform => _innerTransform ??= Transform;
-
-    /// <summary>The cell's view: the one the template sets, else the one on the cell's object.</summary>
-    public Halvern.Match.View.CellPresenter? Presenter
-    {
-        get => _presenter ??= Get<Halvern.Match.View.CellPresenter>();
-        set => _presenter = value;
-    }
 
     /// <summary>The first touch controller on the cell's object or below it, looked up once and kept.</summary>
     public BaseMatchingTouchController? TouchController => _innerTouchController ??= FindBelow<BaseMatchingTouchController>(includeOff: true);
@@ -189,6 +183,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _gridZoneSystemInjected = container.ResolveOptional<GridZoneSystem>();
         _commonRandom = container.ResolveOptional<ICustomRandom>(RandomContainerId);
         _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
+        _lifecycleListener = container.ResolveOptional<ICellLifecycleListener>();
         _impactSystem = container.Resolve<Impacting.ImpactSystem>();
         container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
         ReserveImpactListeners();
@@ -205,10 +200,23 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
             _onLevelStarted ??= OnLevelStarted;
             _levelStartNotifier.LevelStarted += _onLevelStarted;
         }
+
+        // Last, so whoever listens finds the cell subscribed to its slot.
+        if (_lifecycleListener is not null)
+        {
+            _isAnnounced = true;
+            _lifecycleListener.OnCellCreated(this);
+        }
     }
 
     public void Dispose()
     {
+        if (_isAnnounced)
+        {
+            _isAnnounced = false;
+            _lifecycleListener?.OnCellRemoved(this);
+        }
+
         if (_isSubscribedToSlot && _chipContainer is not null)
         {
             _chipContainer.ChipChanged -= OnSlotChipChanged;

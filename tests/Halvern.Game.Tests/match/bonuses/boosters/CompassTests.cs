@@ -1,5 +1,6 @@
 using Halvern.Framework;
 using Halvern.Match.Boosters;
+using Halvern.Match;
 
 namespace Halvern.Game.Tests.match.bonuses.boosters;
 

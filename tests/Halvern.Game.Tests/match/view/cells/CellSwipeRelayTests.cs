@@ -1,3 +1,4 @@
+using Halvern.Match;
 using System.Numerics;
 using Halvern.Game.Tests.match.board;
 using Halvern.Levels;

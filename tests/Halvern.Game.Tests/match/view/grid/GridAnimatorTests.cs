@@ -3,6 +3,7 @@ using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
 using Halvern.Game.Tests.match.board;
 using Halvern.Match.View;
+using Halvern.Match;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.match.view.grid;

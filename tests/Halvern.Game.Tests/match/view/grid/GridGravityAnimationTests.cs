@@ -3,6 +3,7 @@ using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.outcome;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.View;
+using Halvern.Match;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.match.view.grid;
