@@ -1,6 +1,6 @@
 using Halvern.Framework;
-using Halvern.Match.Boosters;
 using Halvern.Match;
+using Halvern.Match.Boosters;
 
 namespace Halvern.Game.Tests.match.bonuses.boosters;
 

@@ -1,7 +1,7 @@
-using Halvern.Match;
 using System.Numerics;
 using Halvern.Game.Tests.match.board;
 using Halvern.Levels;
+using Halvern.Match;
 
 namespace Halvern.Game.Tests.match.view.cells;
 

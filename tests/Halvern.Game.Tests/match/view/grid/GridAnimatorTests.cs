@@ -2,8 +2,8 @@ using Halvern.Controls;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
 using Halvern.Game.Tests.match.board;
-using Halvern.Match.View;
 using Halvern.Match;
+using Halvern.Match.View;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.match.view.grid;

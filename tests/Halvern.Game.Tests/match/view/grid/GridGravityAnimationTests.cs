@@ -1,9 +1,9 @@
 using Halvern.Framework.Events;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.outcome;
+using Halvern.Match;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.View;
-using Halvern.Match;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.match.view.grid;
