@@ -19,9 +19,12 @@ namespace Halvern.Match;
 /// <summary>
 /// One cell of the board: grid position, gravity, per-cell switches from the layout, its chip slot (the
 /// <see cref="ChipContainerComponent"/> on its child "Chips"), links to its eight neighbours (computed once when the
-/// level is built) and a random source of its own, seeded from the match random in build order.
+/// level is built) and a random source of its own, seeded from the match random in build order. What keeps it busy,
+/// the impacts on it and the replacement of its chip are its collaborators' (<see cref="Processes"/>,
+/// <see cref="Impacts"/>, <see cref="Replacement"/>); the cell's own operations for them hand on there. The cell holds
+/// no view: it tells the scene's <see cref="ICellLifecycleListener"/> (the view side) when it comes and goes.
 /// Call order: InjectDependencies (registers as destabiliser), level build (Sync, OnBuildingLevelSynchronized,
-/// OnLevelBuilt), Init (subscribes to its slot), Dispose.
+/// OnLevelBuilt), Init (subscribes to its slot, then tells the lifecycle listener), Dispose (tells it first).
 /// </summary>
 public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, IInjectable, IInitable, IDisposable, ILevelComponentSynchronizable
 {
