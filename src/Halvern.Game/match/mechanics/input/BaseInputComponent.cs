@@ -10,7 +10,7 @@ namespace Halvern.Match.Input;
 /// <summary>
 /// A board input: listens to the gesture notifications of every cell's presenter and turns them into moves. Enabling
 /// refills <see cref="CellPresenters"/> with the presenters of the grid's cells in grid order (as the scene's
-/// <see cref="CellViewBinder"/> has bound them) and subscribes to each;
+/// <see cref="ICellPresenterSource"/> gives them) and subscribes to each;
 /// a level loaded while the component is enabled is attached the same way, so the order in which the scene switches
 /// the board and its inputs on does not matter. Disabling unsubscribes from the presenters it holds.
 /// Call order: InjectDependencies, enabling, disabling.
@@ -22,7 +22,7 @@ public abstract class BaseInputComponent : Component, IInjectable
     private LevelBuilder? _levelBuilder;
     private Instantiator? _instantiator;
     private ICommandExecutorProvider? _commandExecutorProvider;
-    private CellViewBinder? _cellViews;
+    private ICellPresenterSource? _cellViews;
 
     protected BaseInputComponent() => _onLevelLoaded = Reattach;
 
@@ -37,7 +37,7 @@ public abstract class BaseInputComponent : Component, IInjectable
         _levelBuilder = container.ResolveOptional<LevelBuilder>();
         _instantiator = container.Resolve<Instantiator>();
         _commandExecutorProvider = container.ResolveOptional<ICommandExecutorProvider>();
-        _cellViews = container.ResolveOptional<CellViewBinder>();
+        _cellViews = container.ResolveOptional<ICellPresenterSource>();
     }
 
     protected override void OnEnabled()

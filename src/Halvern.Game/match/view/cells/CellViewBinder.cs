@@ -10,7 +10,7 @@ namespace Halvern.Match.View;
 /// it which presenter shows a cell. The board model holds no view: a cell without a presenter (a board built from
 /// the model's part of the template alone) plays the same, and simply has none here.
 /// </summary>
-public sealed class CellViewBinder : ICellLifecycleListener
+public sealed class CellViewBinder : ICellLifecycleListener, Halvern.Match.Input.ICellPresenterSource
 {
     // Room for the cells of a 10×10 board; a bigger board grows it once while its level loads.
     private readonly Dictionary<CellComponent, CellPresenter> _presenters = new(100);
@@ -18,12 +18,13 @@ public sealed class CellViewBinder : ICellLifecycleListener
     /// <summary>The cells bound to a presenter.</summary>
     public int Count => _presenters.Count;
 
-    /// <summary>Binds one binder into the scene's container, as itself and as the cells' lifecycle listener.</summary>
+    /// <summary>Binds one binder into the scene's container: as itself, as the cells' lifecycle listener and as the inputs' presenter source.</summary>
     public static void Bind(Context context)
     {
         var binder = new CellViewBinder();
         context.BindInstance(binder);
         context.BindInstance<ICellLifecycleListener>(binder);
+        context.BindInstance<Halvern.Match.Input.ICellPresenterSource>(binder);
     }
 
     /// <summary>The presenter bound to the cell; none for a cell without a view or one that has left.</summary>
