@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Halvern.Game.Tests.match.bonuses.boosters;
+using Halvern.Match;
 
 namespace Halvern.Benchmarks;
 

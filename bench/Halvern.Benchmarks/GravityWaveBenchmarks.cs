@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.view.grid;
+using Halvern.Match;
 using Halvern.Match.View;
 using Halvern.UI;
 

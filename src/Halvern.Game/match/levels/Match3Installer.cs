@@ -339,6 +339,8 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         if (HasSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>();
 
+        // The cells' views, bound to the cells as they come and go.
+        Halvern.Match.View.CellViewBinder.Bind(context);
         // The board view's grid animation (show, hide and the gravity wave) and the presenters' grid sorting, where the scene has them.
         if (HasSceneComponent<Halvern.Match.View.GridAnimator>(context)) context.BindSceneComponent<Halvern.Match.View.GridAnimator>();
         if (HasSceneComponent<Halvern.Match.View.GridPresentersSorter>(context)) context.BindSceneComponent<Halvern.Match.View.GridPresentersSorter>();

@@ -75,10 +75,10 @@ public class BoardTutorialPresentersTests
         Assert.InRange(pointer.Skeleton!.Transform.Position.X - source.Presenter!.Transform.Position.X, -0.05f, 0.05f);
         world.Step(30);
         var halfway = pointer.Skeleton.Transform.Position.X;
-        Assert.InRange(halfway, Math.Min(source.Presenter.Transform.Position.X, target.Presenter!.Transform.Position.X) + 0.05f,
-            Math.Max(source.Presenter.Transform.Position.X, target.Presenter.Transform.Position.X) - 0.05f);
+        Assert.InRange(halfway, Math.Min(source.Presenter!.Transform.Position.X, target.Presenter!.Transform.Position.X) + 0.05f,
+            Math.Max(source.Presenter!.Transform.Position.X, target.Presenter!.Transform.Position.X) - 0.05f);
         world.Host.RunUntil(() => pointer.Skeleton.Tracks?.Current(0)?.Animation.Name == "disappear", 60);
-        Assert.Equal(target.Presenter.Transform.Position.X, pointer.Skeleton.Transform.Position.X, 2);
+        Assert.Equal(target.Presenter!.Transform.Position.X, pointer.Skeleton.Transform.Position.X, 2);
 
         world.Place(5, 5, "bomb");
         var activator = world.Cell(5, 5).Chip!.Get<ChipActivator>()!;

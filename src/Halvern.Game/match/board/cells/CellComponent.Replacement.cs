@@ -7,17 +7,13 @@ using Halvern.Match.Impacting;
 namespace Halvern.Match;
 
 /// <summary>
-/// Replacing the cell's chip by consuming the old one: the new chip takes the place when the old chip's hit ends,
-/// before the old chip removes itself. Also the shutter and underlay lying on the cell and the process locks.
+/// Replacing the cell's chip, which its <see cref="Replacement"/> runs; the process locks, which its
+/// <see cref="Processes"/> hand out; the shutter and underlay lying on the cell and what a booster may target.
 /// </summary>
 public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRejectedListener
 {
-    private readonly ChipReplacementFinishedEvent _chipReplacementFinishedEvent = new();
+    private readonly CellReplacement _replacement;
     private readonly GravityChangedEvent _gravityChangedEvent = new();
-    private readonly Stack<CellLock> _spareLocks = new(MostLocksAtOnce);
-    private ImpactType? _impactToRemoveOnReplaceFinished;
-    private ChipComponent? _replacingByChip;
-    private ChipComponent? _replacedChip;
 
     [ThreadStatic] private static List<Halvern.Global.Utils.Weights.IWeightCriterion>? _weightCriteriaScratch;
 
@@ -54,12 +50,15 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     /// <summary>The roller shutter covering the cell, found when the level is built.</summary>
     public IRollerShutter? RollerShutter { get; set; }
 
+    /// <summary>The replacement of the cell's chip: its steps and its event.</summary>
+    public CellReplacement Replacement => _replacement;
+
     /// <summary>A replacement is running.</summary>
-    public bool IsInReplacement => _replacingByChip is not null;
+    public bool IsInReplacement => _replacement.IsRunning;
 
-    public int ProcessesCount => _activeProcessCount;
+    public int ProcessesCount => _processes.Count;
 
-    public bool IsProcessOngoing(CellProcessType type) => (uint)type < (uint)ProcessTypeCount && _processCounts[(int)type] > 0;
+    public bool IsProcessOngoing(CellProcessType type) => _processes.IsOngoing(type);
 
     /// <summary>
     /// Begins the process and hands out its lock; disposing the lock ends the process. The lock belongs to the cell:
@@ -67,28 +66,17 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     /// holder drops its reference in the same breath and never disposes it again (a second disposal before it is taken
     /// again ends nothing).
     /// </summary>
-    public CellLock Lock(CellProcessType type)
-    {
-        BeginProcess(type);
-        var cellLock = _spareLocks.Count > 0 ? _spareLocks.Pop() : new CellLock(this);
-        cellLock.Hold(type);
-        return cellLock;
-    }
+    public CellLock Lock(CellProcessType type) => _processes.Lock(type);
 
     /// <summary>Locks the cell's spares hold for <see cref="Lock"/>.</summary>
-    public int SpareLockCount => _spareLocks.Count;
+    public int SpareLockCount => _processes.SpareLockCount;
 
     /// <summary>
     /// The locks one cell has held at once in play: a line's while it sweeps over the cell and a firework's whose missile
     /// lands there meanwhile (or two lines crossing it). Every cell of a level can be locked so, and has them made with
     /// the level; a further one held at once is made at its first need and kept.
     /// </summary>
-    public const int MostLocksAtOnce = 2;
-
-    private void ReserveLocks()
-    {
-        while (_spareLocks.Count < MostLocksAtOnce) _spareLocks.Push(new CellLock(this));
-    }
+    public const int MostLocksAtOnce = CellProcesses.MostLocksAtOnce;
 
     /// <summary>Whether a booster may target the cell with the type: never while busy; a shutter or an underlay of an empty cell is a target.</summary>
     public bool IsValidTarget(ImpactType impactType)
@@ -108,104 +96,39 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     }
 
     /// <summary>Replaces the chip at once by consuming the old one with an impact of the type.</summary>
-    public void ReplaceChip(ChipComponent chip, ImpactType impactType)
-    {
-        BeginReplacement(chip, impactType);
-        if (Chip is not { } old)
-        {
-            FinishReplacement();
-            return;
-        }
-
-        SubscribeToReplaced(old);
-        old.PerformConsumption(impactType);
-    }
+    public void ReplaceChip(ChipComponent chip, ImpactType impactType) => _replacement.Replace(chip, impactType);
 
     /// <summary>Replaces the chip after making the old one accept the type, which is taken back at the end.</summary>
-    public void ForceReplaceChip(ChipComponent chip, ImpactType impactType)
-    {
-        if (Chip is { } old && !old.ImpactTypes.Tags.Contains(impactType))
-        {
-            old.AddImpactType(impactType);
-            _impactToRemoveOnReplaceFinished = impactType;
-        }
-
-        ReplaceChip(chip, impactType);
-    }
+    public void ForceReplaceChip(ChipComponent chip, ImpactType impactType) => _replacement.ForceReplace(chip, impactType);
 
     /// <summary>Schedules the impact that will clear the cell for a later <see cref="FinishReplaceChip"/>.</summary>
-    public Impact StartReplaceChip(ImpactType impactType) =>
-        Chip is { } chip ? chip.ScheduleConsumption(impactType) : ImpactSystemInjected.ScheduleImpact(this, 0, impactType);
+    public Impact StartReplaceChip(ImpactType impactType) => _replacement.Prepare(impactType);
 
     /// <summary>
     /// Performs a replacement prepared by <see cref="StartReplaceChip"/>. On a cell that holds no chip any more the given
     /// impact is cancelled, so that it neither skews predictions nor keeps the cell busy.
     /// </summary>
-    public void FinishReplaceChip(ChipComponent chip, Impact impact)
-    {
-        BeginReplacement(chip, impact.Type);
-        if (Chip is not { } old)
-        {
-            if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
-            FinishReplacement();
-            return;
-        }
+    public void FinishReplaceChip(ChipComponent chip, Impact impact) => _replacement.FinishPrepared(chip, impact);
 
-        SubscribeToReplaced(old);
-        impact.Perform();
-    }
-
-    public void OnChipImpacted(ChipComponent chip, ImpactType type) => FinishReplacement();
+    /// <summary>The replaced chip's hit has ended (the cell listens to it while it is replaced).</summary>
+    public void OnChipImpacted(ChipComponent chip, ImpactType type) => _replacement.OnReplacedChipImpacted();
 
     public void OnChipImpactRejected(ChipComponent chip, ImpactType type) =>
         throw new InvalidOperationException("Replacing chip " + chip.Owner.Name + " can't be impacted by '" + type.Name + "'");
 
     public BaseEvent<IChipReplacementFinishedListener>.Handle AddChipReplacementFinishedListener(IChipReplacementFinishedListener l) =>
-        _chipReplacementFinishedEvent.Add(l);
+        _replacement.AddFinishedListener(l);
 
-    public void RemoveChipReplacementFinishedListener(IChipReplacementFinishedListener l) => _chipReplacementFinishedEvent.Remove(l);
+    public void RemoveChipReplacementFinishedListener(IChipReplacementFinishedListener l) => _replacement.RemoveFinishedListener(l);
 
     public BaseEvent<IGravityChangedListener>.Handle AddGravityChangedListener(IGravityChangedListener l) => _gravityChangedEvent.Add(l);
 
     public void RemoveGravityChangedListener(IGravityChangedListener l) => _gravityChangedEvent.Remove(l);
 
-    private ImpactSystem ImpactSystemInjected => _impactSystem ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' was not injected.");
-
     private void FindCover()
     {
         Underlay = Owner.FindBelow<IUnderlay>();
         RollerShutter = Owner.FindBelow<IRollerShutter>();
-    }
-
-    private void BeginReplacement(ChipComponent chip, ImpactType impactType)
-    {
-        _replacingByChip = chip;
-        chip.HandleChipReplacing(impactType);
-    }
-
-    private void SubscribeToReplaced(ChipComponent old)
-    {
-        _replacedChip = old;
-        old.AddImpactedListener(this);
-        old.AddImpactRejectedListener(this);
-    }
-
-    private void FinishReplacement()
-    {
-        var chip = _replacingByChip;
-        _replacingByChip = null;
-        if (_replacedChip is { } old)
-        {
-            _replacedChip = null;
-            old.RemoveImpactedListener(this);
-            old.RemoveImpactRejectedListener(this);
-            if (_impactToRemoveOnReplaceFinished is { } lent) old.RemoveImpactType(lent);
-        }
-
-        _impactToRemoveOnReplaceFinished = null;
-        var previous = Chip;
-        Chip = chip;
-        _chipReplacementFinishedEvent.Invoke(this, previous, Chip);
     }
 
     public sealed class ChipReplacementFinishedEvent : ListenerEvent<IChipReplacementFinishedListener, CellComponent, ChipComponent?, ChipComponent?>
@@ -239,8 +162,7 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
             IsHeld = false;
             var type = Type;
             Type = default;
-            _cell._spareLocks.Push(this);
-            _cell.EndProcess(type);
+            _cell._processes.Release(this, type);
         }
 
         internal void Hold(CellProcessType type)

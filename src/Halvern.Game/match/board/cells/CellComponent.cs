@@ -19,9 +19,12 @@ namespace Halvern.Match;
 /// <summary>
 /// One cell of the board: grid position, gravity, per-cell switches from the layout, its chip slot (the
 /// <see cref="ChipContainerComponent"/> on its child "Chips"), links to its eight neighbours (computed once when the
-/// level is built) and a random source of its own, seeded from the match random in build order.
+/// level is built) and a random source of its own, seeded from the match random in build order. What keeps it busy,
+/// the impacts on it and the replacement of its chip are its collaborators' (<see cref="Processes"/>,
+/// <see cref="Impacts"/>, <see cref="Replacement"/>); the cell's own operations for them hand on there. The cell holds
+/// no view: it tells the scene's <see cref="ICellLifecycleListener"/> (the view side) when it comes and goes.
 /// Call order: InjectDependencies (registers as destabiliser), level build (Sync, OnBuildingLevelSynchronized,
-/// OnLevelBuilt), Init (subscribes to its slot), Dispose.
+/// OnLevelBuilt), Init (subscribes to its slot, then tells the lifecycle listener), Dispose (tells it first).
 /// </summary>
 public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, IInjectable, IInitable, IDisposable, ILevelComponentSynchronizable
 {
@@ -40,21 +43,13 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         Direction.Left, Direction.UpLeft, Direction.Up, Direction.UpRight,
     ];
 
-    // The processes running on the cell, counted per type: however deep they nest (layers hit one inside another, impacts
-    // begun within impacts), a begin and an end only count, and nothing grows.
-    private static readonly int ProcessTypeCount = (int)Enum.GetValues<CellProcessType>().Max() + 1;
-    private readonly int[] _processCounts = new int[ProcessTypeCount];
-    private int _activeProcessCount;
-    private readonly StabilizedEvent _stabilizedEvent = new();
-    private readonly CellStabilizedEvent _cellStabilizedEvent = new();
-    private readonly DestabilizedEvent _destabilizedEvent = new();
+    private readonly CellProcesses _processes;
     private readonly MovementHandlers _movementStopHandlers = new();
     private readonly MovementHandlers _movementFinishHandlers = new();
     private readonly ChipMovingFinishedEvent _chipMovingFinishedEvent = new();
     private readonly ChipChangedEvent _chipChangedEvent = new();
     private readonly ChipChangedSilentlyEvent _chipChangedSilentlyEvent = new();
     private readonly CellComponent?[] _links = new CellComponent?[8];
-    [Setting] private Halvern.Match.View.CellPresenter? _presenter;
     private BaseMatchingTouchController? _innerTouchController;
     [Setting] private ChipContainerComponent? _chipContainer;
     private GridSystem? _gridSystemInjected;
@@ -72,6 +67,18 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private bool _isSubscribedToSlot;
     private LevelStartNotifier? _levelStartNotifier;
     private Action? _onLevelStarted;
+    private ICellLifecycleListener? _lifecycleListener;
+    private bool _isAnnounced;
+
+    public CellComponent()
+    {
+        _processes = new CellProcesses(this);
+        _impacts = new CellImpacts(this);
+        _replacement = new CellReplacement(this);
+    }
+
+    /// <summary>What keeps the cell busy: its processes, their events and its locks.</summary>
+    public CellProcesses Processes => _processes;
 
     public Int2 GridPosition => _gridPosition;
 
@@ -110,13 +117,6 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     }
 
     public Transform CellTransform => _innerTransform ??= Transform;
-
-    /// <summary>The cell's view: the one the template sets, else the one on the cell's object.</summary>
-    public Halvern.Match.View.CellPresenter? Presenter
-    {
-        get => _presenter ??= Get<Halvern.Match.View.CellPresenter>();
-        set => _presenter = value;
-    }
 
     /// <summary>The first touch controller on the cell's object or below it, looked up once and kept.</summary>
     public BaseMatchingTouchController? TouchController => _innerTouchController ??= FindBelow<BaseMatchingTouchController>(includeOff: true);
@@ -181,7 +181,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
 
     public int Order => 0;
 
-    public bool IsStable => _activeProcessCount == 0;
+    public bool IsStable => _processes.IsStable;
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -189,9 +189,10 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _gridZoneSystemInjected = container.ResolveOptional<GridZoneSystem>();
         _commonRandom = container.ResolveOptional<ICustomRandom>(RandomContainerId);
         _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
-        _impactSystem = container.Resolve<Impacting.ImpactSystem>();
+        _lifecycleListener = container.ResolveOptional<ICellLifecycleListener>();
+        _replacement.Inject(container.Resolve<Impacting.ImpactSystem>());
         container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
-        ReserveImpactListeners();
+        _impacts.ReserveListeners();
     }
 
     public void Init()
@@ -205,10 +206,23 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
             _onLevelStarted ??= OnLevelStarted;
             _levelStartNotifier.LevelStarted += _onLevelStarted;
         }
+
+        // Last, so whoever listens finds the cell subscribed to its slot.
+        if (_lifecycleListener is not null)
+        {
+            _isAnnounced = true;
+            _lifecycleListener.OnCellCreated(this);
+        }
     }
 
     public void Dispose()
     {
+        if (_isAnnounced)
+        {
+            _isAnnounced = false;
+            _lifecycleListener?.OnCellRemoved(this);
+        }
+
         if (_isSubscribedToSlot && _chipContainer is not null)
         {
             _chipContainer.ChipChanged -= OnSlotChipChanged;
@@ -220,10 +234,9 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _chipMovingFinishedEvent.Clear();
         _chipChangedEvent.Clear();
         _chipChangedSilentlyEvent.Clear();
-        _stabilizedEvent.Clear();
-        _destabilizedEvent.Clear();
-        DisposeImpacts();
-        _chipReplacementFinishedEvent.Clear();
+        _processes.ClearListeners();
+        _impacts.Clear();
+        _replacement.ClearListeners();
     }
 
     /// <summary>The level has started (first successful move): chips may be put into every cell from now on.</summary>
@@ -348,7 +361,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         }
 
         CellsNearby = nearby;
-        ReserveLocks();
+        _processes.ReserveLocks();
 
         // Cells draw one after another in build order, so one seed gives every cell the same sequence.
         if (_commonRandom is not null) _random = _commonRandom.GetInstanceBySeed(_commonRandom.Next());
@@ -366,17 +379,17 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
 
     public void RemoveChipMovingFinishedListener(IChipMovingFinishedListener l) => _chipMovingFinishedEvent.Remove(l);
 
-    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _processes.AddStabilizedListener(listener);
 
-    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _processes.RemoveStabilizedListener(listener);
 
-    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _processes.AddDestabilizedListener(listener);
 
-    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _processes.RemoveDestabilizedListener(listener);
 
-    public BaseEvent<ICellStabilizedListener>.Handle AddCellStabilizedListener(ICellStabilizedListener l) => _cellStabilizedEvent.Add(l);
+    public BaseEvent<ICellStabilizedListener>.Handle AddCellStabilizedListener(ICellStabilizedListener l) => _processes.AddCellStabilizedListener(l);
 
-    public void RemoveCellStabilizedListener(ICellStabilizedListener l) => _cellStabilizedEvent.Remove(l);
+    public void RemoveCellStabilizedListener(ICellStabilizedListener l) => _processes.RemoveCellStabilizedListener(l);
 
     public void AddMovementStopHandler(MovementHandlerType type, Action<CellComponent, ChipMovementType> handler) => _movementStopHandlers.Add(type, handler);
 
@@ -398,70 +411,18 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     }
 
     /// <summary>Begins a process; the first one of an idle cell makes it busy.</summary>
-    public void BeginProcess(CellProcessType type)
-    {
-        if ((uint)type >= (uint)ProcessTypeCount)
-        {
-            Engine.Log.Error(string.Format("Trying to begin unknown process {0} at position {1}; the cell ignores it", (int)type, _gridPosition), this);
-            return;
-        }
-
-        _processCounts[(int)type]++;
-        _activeProcessCount++;
-        if (_activeProcessCount == 1) _destabilizedEvent.Invoke();
-    }
+    public void BeginProcess(CellProcessType type) => _processes.Begin(type);
 
     /// <summary>Ends one process of the type; the last one makes the cell idle again.</summary>
-    public void EndProcess(CellProcessType type)
-    {
-        if ((uint)type >= (uint)ProcessTypeCount || _processCounts[(int)type] == 0)
-        {
-            Engine.Log.Error(string.Format("Trying to end process {0} that has not been started. At position: {1} Process type is {2}",
-                type, _gridPosition, type), this);
-            return;
-        }
-
-        _processCounts[(int)type]--;
-        _activeProcessCount--;
-        if (_activeProcessCount > 0) return;
-        _stabilizedEvent.Invoke();
-        _cellStabilizedEvent.Invoke(this);
-    }
+    public void EndProcess(CellProcessType type) => _processes.End(type);
 
     /// <summary>The scheduled impacts (with their traces) and the active processes, one per line.</summary>
     public string GetDebugStateDescription()
     {
         const string tab = "\t";
         var text = new System.Text.StringBuilder();
-        if (_scheduledImpacts.Count > 0)
-        {
-            text.AppendFormat("\n{0}({1} scheduled impacts):", tab, _scheduledImpacts.Count);
-            for (var i = 0; i < _scheduledImpacts.Count; i++)
-            {
-                var impact = _scheduledImpacts[i];
-                if (impact is null)
-                {
-                    text.AppendFormat("\n{0}Impact_{1} is NULL", tab, i + 1);
-                    continue;
-                }
-
-                text.AppendFormat("\n{0} [{1}] {2}", tab, i + 1, impact);
-                if (!string.IsNullOrEmpty(impact.StackTraceStringOnConstruct))
-                {
-                    text.Append(tab).Append(tab).Append(impact.StackTraceStringOnConstruct.Replace("\n", "\n" + tab + tab));
-                }
-            }
-        }
-
-        if (_activeProcessCount > 0)
-        {
-            text.AppendFormat("\n{0}({1} active processes):", tab, _activeProcessCount);
-            for (var type = 0; type < ProcessTypeCount; type++)
-            {
-                for (var i = 0; i < _processCounts[type]; i++) text.Append('\n').Append(tab).Append((CellProcessType)type);
-            }
-        }
-
+        _impacts.AppendDebugState(text, tab);
+        _processes.AppendDebugState(text, tab);
         return text.ToString();
     }
 

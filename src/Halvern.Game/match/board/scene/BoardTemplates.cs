@@ -23,36 +23,23 @@ public static class BoardTemplates
     /// <summary>The name of a cell's child that carries its chip slot and the chips in it.</summary>
     public const string ChipSlotName = "Chips";
 
-    [TemplateBuilder(Cell)]
-    public static void BuildCell(TemplateBuild t)
+    /// <summary>
+    /// The board model's part of the cell template <see cref="Cell"/>: the cell and its chip slot, the child
+    /// <see cref="ChipSlotName"/>, which it returns. The view side registers the template: it builds this part first,
+    /// then puts the cell's view and gestures on it.
+    /// </summary>
+    public static Halvern.Engine.Objects.SceneObject BuildCell(TemplateBuild t)
     {
         t.Root.Name = "Cell";
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<CellComponent>();
-        // The cell's chip slot is its child "Chips", which holds only the cell's chips: its sort group draws them as
-        // one item, ordered among the cells by the board's sorter, while the cell's tile and the elements on the cell
-        // draw on their own. Every chip a cell holds is visible there (the tag all chips carry); the slot enables no
-        // inner matches.
+        // The cell's chip slot is its child "Chips", which holds only the cell's chips. Every chip a cell holds is
+        // visible there (the tag all chips carry); the slot enables no inner matches.
         var chipTag = t.Engine.Assets.Load<ChipTag>(ChipTagId);
         var chips = t.Root.Child(ChipSlotName);
         var slot = chips.Add<ChipContainerComponent>(c => c.SetTagLists(chipTag is null ? [] : [chipTag], []));
         t.Root.Get<CellComponent>()!.ChipContainerSlot = slot;
-
-        // Gestures: the cell's view (with its gravity flash), its one-cell hit shape (the grid's default cell size), a tap, a double-tap and a
-        // drag sensor, and the touch controller that gates them and tells the view. A mouse double click is a double
-        // tap, and a mouse drag a swipe.
-        var presenter = Halvern.Match.View.CellViewTemplate.Build(t, chips);
-        t.Root.Add<Halvern.Engine.Shapes.HitBox>();
-        var tap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 1);
-        var doubleTap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 2);
-        var drag = t.Root.Add<Halvern.Engine.Input.DragSensor>();
-        t.Root.Add<Halvern.Match.Cell.Match3CellTouchController>(c =>
-        {
-            c.SingleTapGesture = tap;
-            c.DoubleTapGesture = doubleTap;
-            c.SwipeGesture = drag;
-            c.CellPresenter = presenter;
-        });
+        return chips;
     }
 
     [TemplateBuilder(Zone)]

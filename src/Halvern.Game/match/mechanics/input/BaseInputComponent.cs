@@ -9,7 +9,8 @@ namespace Halvern.Match.Input;
 
 /// <summary>
 /// A board input: listens to the gesture notifications of every cell's presenter and turns them into moves. Enabling
-/// refills <see cref="CellPresenters"/> with the presenters of the grid's cells in grid order and subscribes to each;
+/// refills <see cref="CellPresenters"/> with the presenters of the grid's cells in grid order (as the scene's
+/// <see cref="ICellPresenterSource"/> gives them) and subscribes to each;
 /// a level loaded while the component is enabled is attached the same way, so the order in which the scene switches
 /// the board and its inputs on does not matter. Disabling unsubscribes from the presenters it holds.
 /// Call order: InjectDependencies, enabling, disabling.
@@ -21,6 +22,7 @@ public abstract class BaseInputComponent : Component, IInjectable
     private LevelBuilder? _levelBuilder;
     private Instantiator? _instantiator;
     private ICommandExecutorProvider? _commandExecutorProvider;
+    private ICellPresenterSource? _cellViews;
 
     protected BaseInputComponent() => _onLevelLoaded = Reattach;
 
@@ -35,6 +37,7 @@ public abstract class BaseInputComponent : Component, IInjectable
         _levelBuilder = container.ResolveOptional<LevelBuilder>();
         _instantiator = container.Resolve<Instantiator>();
         _commandExecutorProvider = container.ResolveOptional<ICommandExecutorProvider>();
+        _cellViews = container.ResolveOptional<ICellPresenterSource>();
     }
 
     protected override void OnEnabled()
@@ -68,10 +71,10 @@ public abstract class BaseInputComponent : Component, IInjectable
     private void Attach()
     {
         _cellPresenters.Clear();
-        if (Grid is null) return;
+        if (Grid is null || _cellViews is null) return;
         foreach (var cell in Grid.Cells)
         {
-            if (cell.Get<CellPresenter>() is { } presenter) _cellPresenters.Add(presenter);
+            if (_cellViews.PresenterOf(cell) is { } presenter) _cellPresenters.Add(presenter);
         }
 
         foreach (var presenter in _cellPresenters) Subscribe(presenter);

@@ -8,8 +8,9 @@ using Halvern.UI;
 namespace Halvern.Match.View;
 
 /// <summary>
-/// The view part of the cell template: the cell presenter on the cell's object and the chip sort group on the cell's
-/// chip slot object (the board model's cell template calls <see cref="Build"/>), and the gravity flash "match/view/cellgravity": the arrow sprite, hidden until it
+/// The cell template "match/cell" (<see cref="BuildCell"/>: the board model's cell, then its view and gestures), the
+/// view part of it (<see cref="Build"/>: the cell presenter on the cell's object and the chip sort group on the cell's
+/// chip slot object), and the gravity flash "match/view/cellgravity": the arrow sprite, hidden until it
 /// flashes, and the show clip "views/cells/gravityflash" played through the object's show/hide player. The flash is
 /// placed under a cell only when the cell takes part in a gravity wave (boards where gravity is not everywhere down),
 /// so the cells of an ordinary board carry nothing for it.
@@ -35,6 +36,31 @@ public static class CellViewTemplate
 
     /// <summary>The layer of what draws above every chip of the board: gravity arrows, the selection frame, effects.</summary>
     public const string EffectsLayer = ChipViewTemplates.EffectsLayer;
+
+    /// <summary>
+    /// The cell template: the board model's part (<see cref="BoardTemplates.BuildCell"/>), then the cell's view, its
+    /// one-cell hit shape (the grid's default cell size), a tap, a double-tap and a drag sensor, and the touch
+    /// controller that gates them and tells the view. The cell's chips draw as one item through the sort group on its
+    /// chip slot, ordered among the cells by the board's sorter, while the cell's tile and the elements on the cell
+    /// draw on their own. A mouse double click is a double tap, and a mouse drag a swipe.
+    /// </summary>
+    [TemplateBuilder(BoardTemplates.Cell)]
+    public static void BuildCell(TemplateBuild t)
+    {
+        var chips = BoardTemplates.BuildCell(t);
+        var presenter = Build(t, chips);
+        t.Root.Add<Halvern.Engine.Shapes.HitBox>();
+        var tap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 1);
+        var doubleTap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 2);
+        var drag = t.Root.Add<Halvern.Engine.Input.DragSensor>();
+        t.Root.Add<Halvern.Match.Cell.Match3CellTouchController>(c =>
+        {
+            c.SingleTapGesture = tap;
+            c.DoubleTapGesture = doubleTap;
+            c.SwipeGesture = drag;
+            c.CellPresenter = presenter;
+        });
+    }
 
     /// <summary>
     /// The cell presenter on the cell's object; with the cell's chip slot object <paramref name="chips"/>, the chip sort

@@ -1,4 +1,5 @@
 using Halvern.Framework;
+using Halvern.Match;
 using Halvern.Match.Boosters;
 
 namespace Halvern.Game.Tests.match.bonuses.boosters;

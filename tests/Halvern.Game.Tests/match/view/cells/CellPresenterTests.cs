@@ -55,7 +55,7 @@ public class CellPresenterTests
         world.Host.Step(5, 1 / 60.0);
         Assert.True(cell.Owner.IsOn);
         Assert.False(finished);
-        Assert.Equal(0.4f, cell.Presenter.GetAnimationDuration(SimpleAnimationType.Hide));
+        Assert.Equal(0.4f, cell.Presenter!.GetAnimationDuration(SimpleAnimationType.Hide));
         held.Finish!();
         world.Host.Step();
         Assert.True(finished);
@@ -99,7 +99,7 @@ public class CellPresenterTests
         var empty = world.Cell(1, 1);
         var tapped = new List<CellComponent>();
         empty.Presenter!.CellTapped += tapped.Add;
-        empty.Presenter.TapOnCell();
+        empty.Presenter!.TapOnCell();
         Assert.Equal([empty], tapped);
     }
 
@@ -124,11 +124,11 @@ public class CellPresenterTests
         cell.Owner.Add<SortGroup>();
         cell.Presenter!.ChipSortingGroupOptionsProvider = cell.Owner.Add<SortingGroupOptionsProvider>();
         var sorter = world.Container.Resolve<GridPresentersSorter>();
-        var layer = cell.Presenter.ChipParentSortingOptions!.SortingLayerId;
+        var layer = cell.Presenter!.ChipParentSortingOptions!.SortingLayerId;
         sorter.Options = [new GridPresentersSorter.GridSortingOptions { SortingLayer = layer, IsLeftToRight = leftToRight, IsTopToBottom = topToBottom }];
         sorter.Enabled = false;
         sorter.Enabled = true;
-        Assert.Equal(order, cell.Presenter.ChipParentSortingOptions.SortingOrder);
+        Assert.Equal(order, cell.Presenter!.ChipParentSortingOptions!.SortingOrder);
         Assert.Equal(order, cell.Get<SortGroup>()!.SortOrder);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Game.Tests.match.board;
 using Halvern.Levels;
+using Halvern.Match;
 
 namespace Halvern.Game.Tests.match.view.cells;
 

@@ -2,6 +2,7 @@ using Halvern.Controls;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
 using Halvern.Game.Tests.match.board;
+using Halvern.Match;
 using Halvern.Match.View;
 using Halvern.UI;
 

@@ -1,6 +1,7 @@
 using Halvern.Framework.Events;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.outcome;
+using Halvern.Match;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.View;
 using Halvern.UI;
