@@ -162,24 +162,9 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
     internal void SetUIDelegate(IAdsSystemUIDelegate? uiDelegate) => _uiDelegate = uiDelegate;
 
     /// <summary>The viewer this system built for <paramref name="placement"/>; null when it built none.</summary>
-    internal AdsRewardedVideoViewer? GetOwnRewardedViewer(AdsRewardedVideoPlacement placement)
-    {
-        foreach (var viewer in _ownRewardedVideos)
-        {
-            if (ReferenceEquals(viewer.Placement, placement)) return viewer;
-        }
-        return null;
-    }
-
-    /// <summary>The viewer this system built for <paramref name="placement"/>; null when it built none.</summary>
-    internal AdsInterstitialViewer? GetOwnInterstitialViewer(AdsInterstitialPlacement placement)
-    {
-        foreach (var viewer in _ownInterstitials)
-        {
-            if (ReferenceEquals(viewer.Placement, placement)) return viewer;
-        }
-        return null;
-    }
+    internal AdsPlacementViewer<TPlacement>? GetOwnViewer<TPlacement>(TPlacement placement)
+        where TPlacement : AdsPlacement =>
+        _nativeAvailabilityProviders.TryGetValue(placement, out var viewer) ? viewer as AdsPlacementViewer<TPlacement> : null;
 
     /// <summary>The accessors, in placement order.</summary>
     public void OnUpdate(float deltaTime)
