@@ -20,8 +20,9 @@ namespace Halvern.Ads.API;
 /// (<see cref="Sequence"/>), which show the advert under the advert lock through <see cref="ShowAndWaitForClose"/>. Its
 /// end sends the kind's shown event, releases every lock, the mute and the overlay, and answers the caller and then the
 /// kind's listeners exactly once (also when the callback throws): with the provider's close report when the kind's
-/// steps counted the advert completed, else with none. A start while a sequence runs, or while the advert system's
-/// component is off, is answered with none at once.
+/// steps counted the advert completed, else with none. A start while a sequence runs is refused: its caller alone gets
+/// none at once. While the advert system's component is off a start is answered at once, with none, to the caller and
+/// the listeners.
 /// Call order: constructed with the placement and its accessor, <see cref="InjectDependencies"/>, <see cref="Init"/>
 /// (subscribes the close handler to the provider's instance), <see cref="Dispose"/> (unsubscribes it).
 /// </summary>

@@ -35,7 +35,6 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
     private readonly Dictionary<AdsRewardedVideoPlacement, IAdsRewardedVideo> _rewardedVideos = new();
     private readonly List<AdsAccessor> _ownAccessors = [];
     private readonly List<AdsRewardedVideoViewer> _ownRewardedVideos = [];
-    private readonly List<AdsInterstitialViewer> _ownInterstitials = [];
     private List<AdsPlacement?> _placements = [];
     private AdsBase? _ads;
     private UserConsentData? _userConsentData;
@@ -254,7 +253,6 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
                 if (_instantiator is not null) _instantiator.InstantiateObject(viewer);
                 _interstitials[interstitial] = viewer;
                 _nativeAvailabilityProviders[placement] = viewer;
-                _ownInterstitials.Add(viewer);
             }
         }
     }
