@@ -35,7 +35,6 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
     private readonly Dictionary<AdsRewardedVideoPlacement, IAdsRewardedVideo> _rewardedVideos = new();
     private readonly List<AdsAccessor> _ownAccessors = [];
     private readonly List<AdsRewardedVideoViewer> _ownRewardedVideos = [];
-    private readonly List<AdsInterstitialViewer> _ownInterstitials = [];
     private List<AdsPlacement?> _placements = [];
     private AdsBase? _ads;
     private UserConsentData? _userConsentData;
@@ -162,24 +161,9 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
     internal void SetUIDelegate(IAdsSystemUIDelegate? uiDelegate) => _uiDelegate = uiDelegate;
 
     /// <summary>The viewer this system built for <paramref name="placement"/>; null when it built none.</summary>
-    internal AdsRewardedVideoViewer? GetOwnRewardedViewer(AdsRewardedVideoPlacement placement)
-    {
-        foreach (var viewer in _ownRewardedVideos)
-        {
-            if (ReferenceEquals(viewer.Placement, placement)) return viewer;
-        }
-        return null;
-    }
-
-    /// <summary>The viewer this system built for <paramref name="placement"/>; null when it built none.</summary>
-    internal AdsInterstitialViewer? GetOwnInterstitialViewer(AdsInterstitialPlacement placement)
-    {
-        foreach (var viewer in _ownInterstitials)
-        {
-            if (ReferenceEquals(viewer.Placement, placement)) return viewer;
-        }
-        return null;
-    }
+    internal AdsPlacementViewer<TPlacement>? GetOwnViewer<TPlacement>(TPlacement placement)
+        where TPlacement : AdsPlacement =>
+        _nativeAvailabilityProviders.TryGetValue(placement, out var viewer) ? viewer as AdsPlacementViewer<TPlacement> : null;
 
     /// <summary>The accessors, in placement order.</summary>
     public void OnUpdate(float deltaTime)
@@ -269,7 +253,6 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
                 if (_instantiator is not null) _instantiator.InstantiateObject(viewer);
                 _interstitials[interstitial] = viewer;
                 _nativeAvailabilityProviders[placement] = viewer;
-                _ownInterstitials.Add(viewer);
             }
         }
     }

@@ -15,18 +15,32 @@ namespace Brookvane.Modules.Ads.Core;
 public abstract class MediationAdsInstance : AdInstanceBase, IInjectable
 {
     private readonly Dictionary<string, Record> _records = new(StringComparer.Ordinal);
+    private readonly AdVariant _variant;
+    private readonly AdvertKind _kind;
+    private readonly string _label;
     private Instantiator? _instanceCreator;
     private MediationAds? _ads;
     private string _lastPlacementId = "";
     private string _lastNetwork = "";
     private bool _subscribed;
 
+    /// <param name="variant">The game's variant this instance serves.</param>
+    /// <param name="kind">The service's kind of advert of that variant.</param>
+    /// <param name="label">"Rewarded" or "Interstitial", in the log lines.</param>
+    private protected MediationAdsInstance(AdVariant variant, AdvertKind kind, string label)
+    {
+        _variant = variant;
+        _kind = kind;
+        _label = label;
+    }
+
+    public override AdVariant Variant => _variant;
+
     public override string Key => MediationAds.MediationKey;
 
-    private protected abstract AdvertKind Kind { get; }
+    private AdvertKind Kind => _kind;
 
-    /// <summary>"Rewarded" or "Interstitial", in the log lines.</summary>
-    private protected abstract string Label { get; }
+    private string Label => _label;
 
     private IAdvertService Service => Engine.Services.Adverts;
 

@@ -4,11 +4,4 @@ using Halvern.Engine.Services;
 namespace Brookvane.Modules.Ads.Core;
 
 /// <summary>The interstitial variant of <see cref="MediationAds"/>: every close completes.</summary>
-public sealed class MediationAdsInterstitial : MediationAdsInstance
-{
-    public override AdVariant Variant => AdVariant.Interstitial;
-
-    private protected override AdvertKind Kind => AdvertKind.Interstitial;
-
-    private protected override string Label => "Interstitial";
-}
+public sealed class MediationAdsInterstitial() : MediationAdsInstance(AdVariant.Interstitial, AdvertKind.Interstitial, "Interstitial");

@@ -4,11 +4,4 @@ using Halvern.Engine.Services;
 namespace Brookvane.Modules.Ads.Core;
 
 /// <summary>The rewarded variant of <see cref="MediationAds"/>: a close after the reward is earned completes, else skips.</summary>
-public sealed class MediationAdsRewarded : MediationAdsInstance
-{
-    public override AdVariant Variant => AdVariant.Rewarded;
-
-    private protected override AdvertKind Kind => AdvertKind.Rewarded;
-
-    private protected override string Label => "Rewarded";
-}
+public sealed class MediationAdsRewarded() : MediationAdsInstance(AdVariant.Rewarded, AdvertKind.Rewarded, "Rewarded");
