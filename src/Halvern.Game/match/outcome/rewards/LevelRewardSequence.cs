@@ -177,6 +177,9 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     public Instantiator? Instantiator => _payout.Instantiator;
 
+    /// <summary>The popup system the win's popups open through, for subclasses and presenters.</summary>
+    public IPopupSystem? PopupSystem => _show.PopupSystem;
+
     /// <summary>The coin counter the coin flights land on.</summary>
     public MissionCompletedCoinsPresenter? CoinsPresenter => _bonusPhase.CoinFlights.CoinsPresenter;
 

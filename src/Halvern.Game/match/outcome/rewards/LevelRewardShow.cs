@@ -38,6 +38,9 @@ public sealed class LevelRewardShow
     /// <param name="payout">What the win paid, for the final popup.</param>
     /// <param name="bonusPhase">The phase the show runs between the coins and the end.</param>
     /// <param name="performRoutine">The body of <see cref="Perform"/>.</param>
+    /// <summary>The popup system the show opens its popups through; none before injection.</summary>
+    public IPopupSystem? PopupSystem => _popupSystem;
+
     public LevelRewardShow(LevelRewardSequence sequence, ReceivedRewardAmounts amounts, LevelRewardPayout payout, LevelRewardBonusPhase bonusPhase, Func<IEnumerator> performRoutine)
     {
         _sequence = sequence;

@@ -63,6 +63,8 @@ public class LevelRewardShowTests : IDisposable
         Assert.Equal(win.Sequence.MoneyRewardCount * 2, coinsAtPhase);
         Assert.True(heldAtPhase);
         Assert.False(show.IsSequencePlaying);
+        // The win's popups went through the popup system the sequence hands its subclasses and presenters.
+        Assert.Same(world.Popups, win.Sequence.PopupSystem);
         var args = Assert.IsType<MissionCompletePopup.Args>(world.Popups.Shows[^1].Args);
         Assert.Equal((shownAtEnd.Coins, shownAtEnd.Main), (args.CoinsAmountReceived, args.MainRewardsAmountReceived));
         Assert.Equal(win.Sequence.MainReward!.Count, args.MainRewardsAmountReceived);
