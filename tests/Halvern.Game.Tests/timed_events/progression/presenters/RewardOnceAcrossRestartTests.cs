@@ -87,7 +87,8 @@ public class RewardOnceAcrossRestartTests : IDisposable
         for (var f = Math.Max(0, arrived - 2); f <= Math.Min(total - 1, arrived + 3); f++) frames.Add(f);
         // A restart reads nothing of a frame but its folder (the clock and the content are the same for every frame),
         // so the frames whose saves hold the same bytes but for the time played, and the same coins before the
-        // presentation, restart as one: from the first of them and from the last.
+        // presentation, restart as one: from the first of them and from the last. Each frame's save is taken by a start
+        // of its own and holds that start's device and user ids, so as things are no two frames share a save.
         var taken = new List<(int Frame, int Coins, string Key)>();
         foreach (var frame in frames)
         {
