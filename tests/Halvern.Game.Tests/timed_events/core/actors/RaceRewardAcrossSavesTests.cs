@@ -67,21 +67,18 @@ public class RaceRewardAcrossSavesTests : IDisposable
         return start >= 0 && end >= 0 ? end - start : -1;
     }
 
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
-    }
-
+    /// <summary>
+    /// The save of every frame of the presentation is taken and restarted from. A start reads nothing of a frame but its
+    /// folder (the clock, the arguments and the content are the same for every restart), so the frames whose saves hold
+    /// the same bytes but for the time played restart as one: from the first of them and from the last (the time played
+    /// at its least and at its most).
+    /// </summary>
     [Fact]
     public void ThePackArrivesOnceWhateverFrameOfItsPresentationTheGameWasSavedIn()
     {
         var folder = SaveRaceWithPassedStage();
-        var snapshots = new List<string>();
+        var digests = new List<string>();
+        var kept = new Dictionary<string, (string First, string Last)>();
         int coins, frames;
         using (var world = Arrive(folder))
         {
@@ -90,25 +87,39 @@ public class RaceRewardAcrossSavesTests : IDisposable
             {
                 world.World.Save();
                 var snapshot = Path.Combine(_folder, "s" + frame);
-                Copy(folder, snapshot);
-                snapshots.Add(snapshot);
+                TestFolders.Copy(folder, snapshot);
+                var digest = TestFolders.Digest(snapshot, TestFolders.PlayTimeEntries);
+                digests.Add(digest);
+                if (!kept.TryGetValue(digest, out var ends))
+                {
+                    kept.Add(digest, (snapshot, snapshot));
+                    return;
+                }
+
+                if (ends.Last != ends.First) Directory.Delete(ends.Last, recursive: true);
+                kept[digest] = (ends.First, snapshot);
             });
             Assert.True(frames > 0, "the race's rewards were not presented");
             Assert.Equal(coins + PackCoins, world.World.Money.Count);
         }
 
-        Assert.Equal(frames, snapshots.Count);
-        for (var frame = 0; frame < snapshots.Count; frame++)
+        Assert.Equal(frames, digests.Count);
+        foreach (var group in TestFolders.GroupEqual(digests))
         {
-            using (var again = Arrive(snapshots[frame]))
+            var (first, last) = kept[digests[group[0]]];
+            foreach (var (frame, snapshot) in group.Count == 1 ? [(group[0], first)] : new[] { (group[0], first), (group[^1], last) })
             {
-                Play(again);
-                Assert.True(coins + PackCoins == again.World.Money.Count, "saved " + frame + " frames into the presentation (of " + frames + "): "
-                    + (again.World.Money.Count - coins) + " coins instead of " + PackCoins);
-                Assert.Equal(0, again.Event("LevelRace").RecordsCount<TLEProgressionRecord>());
-            }
+                var saved = "saved " + frame + " frames into the presentation (of " + frames + "; frames " + TestFolders.Runs(group) + " saved the same but for the time played)";
+                using (var again = Arrive(snapshot))
+                {
+                    Play(again);
+                    Assert.True(coins + PackCoins == again.World.Money.Count, saved + ": " + (again.World.Money.Count - coins) + " coins instead of " + PackCoins);
+                    var records = again.Event("LevelRace").RecordsCount<TLEProgressionRecord>();
+                    Assert.True(records == 0, saved + ": " + records + " stage records left instead of 0");
+                }
 
-            Directory.Delete(snapshots[frame], recursive: true);
+                Directory.Delete(snapshot, recursive: true);
+            }
         }
     }
 }

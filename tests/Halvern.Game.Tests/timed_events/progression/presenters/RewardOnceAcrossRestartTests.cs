@@ -72,16 +72,6 @@ public class RewardOnceAcrossRestartTests : IDisposable
         return (coins, arrived, frame);
     }
 
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
-    }
-
     [Theory]
     [MemberData(nameof(Kinds))]
     public void TheRewardArrivesOnceWhateverFrameTheGameStoppedIn(string name, string json, int gain)
@@ -95,6 +85,11 @@ public class RewardOnceAcrossRestartTests : IDisposable
         Assert.True(arrived > 0, "the probe's reward never arrived");
         var frames = new SortedSet<int> { 0, total - 1 };
         for (var f = Math.Max(0, arrived - 2); f <= Math.Min(total - 1, arrived + 3); f++) frames.Add(f);
+        // A restart reads nothing of a frame but its folder (the clock and the content are the same for every frame),
+        // so the frames whose saves hold the same bytes but for the time played, and the same coins before the
+        // presentation, restart as one: from the first of them and from the last. Each frame's save is taken by a start
+        // of its own and holds that start's device and user ids, so as things are no two frames share a save.
+        var taken = new List<(int Frame, int Coins, string Key)>();
         foreach (var frame in frames)
         {
             var folder = Path.Combine(_folder, "f" + frame);
@@ -104,18 +99,34 @@ public class RewardOnceAcrossRestartTests : IDisposable
             {
                 (coins, _, _) = Run(world, name, frame);
                 world.Events.World.Save();
-                Copy(folder, snapshot);
+                TestFolders.Copy(folder, snapshot);
             }
 
             Directory.Delete(folder, recursive: true);
-            Copy(snapshot, folder);
-            // The presentation runs again after the restart, as it did not finish.
-            using var again = Create(folder, name, json);
-            var routine = again.Start(again.Presenter(name + "Rewards").Present());
-            again.RunToEnd(routine, () => Play(again));
-            again.Events.Step(120);
-            Assert.True(coins + gain == again.Coins, name + " stopped after frame " + frame + " of " + total + ": " + (again.Coins - coins) + " coins instead of " + gain);
-            if (name != "Fixed") Assert.Equal(0, again.Prog.Tle.RecordsCount<TLEProgressionRecord>());
+            taken.Add((frame, coins, coins + " " + TestFolders.Digest(snapshot, TestFolders.PlayTimeEntries)));
+        }
+
+        foreach (var group in TestFolders.GroupEqual(taken.Select(t => t.Key).ToList()))
+        {
+            var same = TestFolders.Runs(group.Select(i => taken[i].Frame).ToList());
+            foreach (var i in group.Count == 1 ? [group[0]] : new[] { group[0], group[^1] })
+            {
+                var (frame, coins, _) = taken[i];
+                var folder = Path.Combine(_folder, "f" + frame);
+                TestFolders.Copy(Path.Combine(_folder, "s" + frame), folder);
+                // The presentation runs again after the restart, as it did not finish.
+                using var again = Create(folder, name, json);
+                var routine = again.Start(again.Presenter(name + "Rewards").Present());
+                again.RunToEnd(routine, () => Play(again));
+                again.Events.Step(120);
+                Assert.True(coins + gain == again.Coins, name + " stopped after frame " + frame + " of " + total + " (frames " + same + " saved the same but for the time played): "
+                    + (again.Coins - coins) + " coins instead of " + gain);
+                if (name != "Fixed")
+                {
+                    var records = again.Prog.Tle.RecordsCount<TLEProgressionRecord>();
+                    Assert.True(records == 0, name + " stopped after frame " + frame + " of " + total + " (frames " + same + "): " + records + " records left instead of 0");
+                }
+            }
         }
     }
 }
