@@ -39,17 +39,21 @@ internal static class GameBoot
         if (options.AppVersion is { } version) host.App.Version = version;
         options.BeforeRegister?.Invoke(host);
         GameStartup.Register(host.Engine);
+        OptionsOf.Add(host.Engine, options);
+        if (options.Replacements.Any(r => r.Scene is null or ProjectContext.ResourceName))
+        {
+            host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
+            {
+                ProjectContextTemplate.Build(t);
+                Hook(options, t.Root.Get<ProjectContext>()!, ProjectContext.ResourceName);
+            });
+        }
+
+        host.Engine.Scenes.Built += b => OnBuilt(options, b);
         options.AfterRegister?.Invoke(host);
         Assembly[] assemblies;
         lock (DataTypeAssemblies) assemblies = [.. DataTypeAssemblies];
         foreach (var assembly in assemblies) host.Engine.Assets.Types.RegisterAssembly(assembly);
-        OptionsOf.Add(host.Engine, options);
-        host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
-        {
-            ProjectContextTemplate.Build(t);
-            Hook(options, t.Root.Get<ProjectContext>()!, ProjectContext.ResourceName);
-        });
-        host.Engine.Scenes.Built += b => OnBuilt(options, b);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         if (options.Until == BootStage.StartedUp) Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);

@@ -27,7 +27,7 @@ namespace Halvern.Game.Tests.economy;
 /// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
 /// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
 /// (its root given) before the game boots; <c>global</c> adds to the global scene's Main root and <c>bind</c> to that
-/// scene's bindings; with <c>realEffects</c> the scene's own effects system serves the items. The inbox and the
+/// scene's bindings; <c>replace</c> replaces more services by type (<see cref="GameBootOptions.Replace{T}(T, string?)"/>); with <c>realEffects</c> the scene's own effects system serves the items. The inbox and the
 /// analytics system are recording fakes; with <c>realPopups</c> the core scene's popup system shows the popups; <c>developmentBuild</c> draws the developer panels. The world runs the whole
 /// start-up road; <see cref="Container"/> is the global scene's, and every scene a test opens is a child of it.
 /// </summary>
@@ -69,7 +69,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null, bool realAnalytics = false)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null, bool realAnalytics = false, Action<GameBootOptions>? replace = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
@@ -100,6 +100,8 @@ internal sealed class EconomyWorld : IDisposable
         if (fakeAttempts) options.Replace<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts, GlobalScene.Path);
         if (bind is not null) options.Install(GlobalScene.Path, bind);
         if (global is not null) options.Build(GlobalScene.Path, b => global(new GlobalBuild(b.Scene.Roots.Single(r => r.Name == "Main"), b.Engine)));
+        // The test's own replacements, ahead of the product's bindings and of the fakes above.
+        replace?.Invoke(options);
         var host = GameBoot.Boot(options);
         return new EconomyWorld(host, clock, fakes, content);
     }
