@@ -18,10 +18,10 @@ public class PriceKindsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private EconomyWorld Open() => EconomyWorld.Create(_folder, bind: c =>
+    private EconomyWorld Open() => EconomyWorld.Create(_folder, replace: o =>
     {
-        c.BindInstance<IBetsMultiplyerService>(_bets);
-        c.BindInstance<IVisualStorySystem>(_story);
+        o.Replace<IBetsMultiplyerService>(_bets);
+        o.Replace<IVisualStorySystem>(_story);
     }, editContent: root =>
     {
         var prices = Path.Combine(root, "defs", "prices");
