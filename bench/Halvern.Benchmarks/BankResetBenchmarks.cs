@@ -35,7 +35,7 @@ public class BankResetBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = BankWorld.Create(_data, editContent: BankPopupTests.EightSmallPacks);
+        _world = BankWorld.Create(_data, editContent: BankWorld.EightSmallPacks);
         _world.Open();
         _collection = _world.Collection;
         _shown = _collection.Configurator!;

@@ -59,11 +59,11 @@ public class GenerationBenchmarks
     {
         // With the scene's real shuffle: the fill's check for a possible move is the shuffle's. Its automatic check is
         // switched off, since the board emptied between fills would be checked (and found unshufflable) in that step.
-        _fill = BoardWorld.Open(new Level("fill", GenerationSystemTests.Layout(), 1), realGeneration: true, realShuffle: true);
+        _fill = BoardWorld.Open(new Level("fill", GenerationJson.FilledLayout(), 1), realGeneration: true, realShuffle: true);
         _fill.RealShuffle.Enabled = false;
         var multipliers = MultiplierCells.Select(at =>
             $"{{\"Factory\": 173, \"Object\": {{\"children\": {{\"ChipComponent_0\": {{\"cellGridPosition\": {{\"x\": {at.X}, \"y\": {at.Y}}}}}}}}}}}").ToArray();
-        _fillBesideMultipliers = BoardWorld.Open(new Level("fill-multipliers", GenerationSystemTests.Layout(extra: multipliers), 1), realGeneration: true, realShuffle: true);
+        _fillBesideMultipliers = BoardWorld.Open(new Level("fill-multipliers", GenerationJson.FilledLayout(extra: multipliers), 1), realGeneration: true, realShuffle: true);
         _fillBesideMultipliers.RealShuffle.Enabled = false;
         var layout = GenerationJson.Level(GenerationJson.System([GenerationJson.FiveColourRule()]), 1, 1,
             [LayoutJson.Cell(0, 0), GenerationJson.Generator(0, 0)]);

@@ -90,7 +90,7 @@ public class ObstacleBoardBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var packs = new FrisbeeTests.RecordingPacks();
+        var packs = new RecordingPacks();
         var host = BoardWorld.CreateHost(fakeElements: false);
         var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + ObstacleWorld.Showcase)!;
         _world = BoardWorld.Open(level, host, realGeneration: true, withViews: true, extend: b =>
@@ -98,7 +98,7 @@ public class ObstacleBoardBenchmarks
             var root = b.Scene.Roots[0];
             var counter = b.Root("MovesCounter").Transform;
             counter.Position = new Vector3(0f, 8f, 0f);
-            var installer = root.Add<FrisbeeTests.PacksInstaller>();
+            var installer = root.Add<PacksInstaller>();
             installer.Packs = packs;
             installer.Panel = new FakeLimitationsPanel(counter);
             var context = root.Get<SceneContext>()!;

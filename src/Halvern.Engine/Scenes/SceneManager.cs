@@ -49,6 +49,12 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Raised after a scene's builder has run and before its roots wake, with the same build: a listener may add to or
+    /// change the scene (whichever builder is registered for its path), and its additions wake with the scene.
+    /// </summary>
+    public event Action<SceneBuild>? Built;
+
     public void Register(string path, Action<SceneBuild> builder)
     {
         if (!_builders.ContainsKey(path)) _registrationOrder.Add(path);
@@ -219,7 +225,9 @@ public sealed class SceneManager
         op.Scene = scene;
         try
         {
-            _builders[op.Path](new SceneBuild(_engine, scene));
+            var build = new SceneBuild(_engine, scene);
+            _builders[op.Path](build);
+            Built?.Invoke(build);
         }
         catch (Exception e)
         {

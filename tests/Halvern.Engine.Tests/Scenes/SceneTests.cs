@@ -24,6 +24,22 @@ public class SceneTests
     }
 
     [Fact]
+    public void ABuiltListenerSeesEachSceneAfterItsBuilderAndItsAdditionsWakeWithTheScene()
+    {
+        using var host = HeadlessHost.Create();
+        var log = new List<string>();
+        host.Engine.Scenes.Built += b =>
+        {
+            log.Add("built " + b.Scene.Name + ": " + string.Join(", ", b.Scene.Roots.Select(r => r.Name)));
+            b.Root("added").Rec<Recorder>(log, "added");
+        };
+        var scene = host.LoadScene("Assets/Scenes/A.scene", b => b.Root("a").Rec<Recorder>(log, "a"));
+        Assert.Equal(new[] { "built A: a", "a.Created", "a.Enabled", "added.Created", "added.Enabled" }, log.Where(l => !l.EndsWith("Frame", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "a", "added" }, scene.Roots.Select(r => r.Name));
+        Assert.True(scene.Roots[1].IsLive);
+    }
+
+    [Fact]
     public void ASingleLoadTearsDownTheOthersButKeepsTheKeepAliveScene()
     {
         using var host = HeadlessHost.Create();

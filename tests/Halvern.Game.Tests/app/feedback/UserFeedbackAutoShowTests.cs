@@ -30,10 +30,10 @@ public sealed class UserFeedbackAutoShowTests : IDisposable
     }
 
     private RoundTripWorld Start() =>
-        RoundTripWorld.Over(EconomyWorld.Create(_data, bind: c =>
+        RoundTripWorld.Over(EconomyWorld.Create(_data, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(_queue);
-            c.BindInstance<ISupportSystem>(_support);
+            o.Replace<IPopupQueue>(_queue);
+            o.Replace<ISupportSystem>(_support, GlobalScene.Path);
         }));
 
     private static UserFeedbackAutoShowSystem AutoShow(RoundTripWorld world) =>

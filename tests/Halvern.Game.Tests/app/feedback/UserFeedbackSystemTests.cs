@@ -1,3 +1,4 @@
+using Halvern.Framework.DI;
 using System.Text.Json.Nodes;
 using Halvern.App;
 using Halvern.Engine.Logging;
@@ -26,10 +27,10 @@ public sealed class UserFeedbackSystemTests : IDisposable
     }
 
     private EconomyWorld Start() =>
-        EconomyWorld.Create(_data, bind: c =>
+        EconomyWorld.Create(_data, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(_queue);
-            c.BindInstance<ISupportSystem>(_support);
+            o.Replace<IPopupQueue>(_queue);
+            o.Replace<ISupportSystem>(_support, GlobalScene.Path);
         });
 
     private static UserFeedbackSystem Feedback(EconomyWorld world) => world.Container.Resolve<UserFeedbackSystem>();

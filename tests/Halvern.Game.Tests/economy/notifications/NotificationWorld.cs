@@ -12,7 +12,7 @@ namespace Halvern.Game.Tests.economy.notifications;
 internal static class NotificationWorld
 {
     public static EconomyWorld Create(string folder, FakePopupQueue? queue = null, Action<HeadlessHost>? before = null) =>
-        EconomyWorld.Create(folder, before: before, bind: c => c.BindInstance<IPopupQueue>(queue ?? new FakePopupQueue()), editContent: root =>
+        EconomyWorld.Create(folder, before: before, replace: o => o.Replace<IPopupQueue>(queue ?? new FakePopupQueue()), editContent: root =>
         {
             EconomyWorld.AddItem(root, "RareSkin", """{ "$type": "DecorationSkin", "_id": "RareSkin", "_maxCount": 5, "_isLockedInitially": true, "_skinType": "Rare" }""");
             EconomyWorld.AddItem(root, "PlainSkin", """{ "$type": "DecorationSkin", "_id": "PlainSkin", "_maxCount": 5, "_isLockedInitially": true }""");

@@ -18,10 +18,10 @@ public class PriceKindsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private EconomyWorld Open() => EconomyWorld.Create(_folder, bind: c =>
+    private EconomyWorld Open() => EconomyWorld.Create(_folder, replace: o =>
     {
-        c.BindInstance<IBetsMultiplyerService>(_bets);
-        c.BindInstance<IVisualStorySystem>(_story);
+        o.Replace<IBetsMultiplyerService>(_bets);
+        o.Replace<IVisualStorySystem>(_story);
     }, editContent: root =>
     {
         var prices = Path.Combine(root, "defs", "prices");
@@ -134,7 +134,7 @@ public class PriceKindsTests : IDisposable
     [Fact]
     public void ACompositePaysThroughTheSharedInnerPriceWithoutGivingAPackOfTheInnerPrice()
     {
-        using var world = EconomyWorld.Create(_folder, bind: c => c.BindInstance<IBetsMultiplyerService>(_bets), editContent: root =>
+        using var world = EconomyWorld.Create(_folder, replace: o => o.Replace<IBetsMultiplyerService>(_bets), editContent: root =>
             File.WriteAllText(Path.Combine(root, "defs", "packs", "Hammer100.json"),
                 """{ "$type": "ProductPack", "_rewards": ["rewards/Hammer1"], "_price": "prices/Coins100", "_purchaseId": "hammer_100" }"""));
         var pack = world.Container.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/Hammer100")!);

@@ -52,7 +52,7 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
     public void TheButtonsListTheFriendsTheExchangeRulesAccept()
     {
         var rules = new Rules();
-        using var world = EconomyWorld.Create(_data, bind: c => c.BindInstance<ISocialProfileInventoryExchangeSystem>(rules));
+        using var world = EconomyWorld.Create(_data, replace: o => o.Replace<ISocialProfileInventoryExchangeSystem>(rules));
         var coins = world.Host.Engine.Assets.Load<Reward>("rewards/Coins100")!;
         ShowAskItemPopupButton? ask = null;
         ShowSendItemPopupButton? send = null, none = null;
@@ -84,7 +84,7 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         var rules = new Rules();
         var friendsList = new SceneReference(InventoryExchangeButtons.FriendsListPopupPath);
         using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true,
-            bind: c => c.BindInstance<ISocialProfileInventoryExchangeSystem>(rules));
+            replace: o => o.Replace<ISocialProfileInventoryExchangeSystem>(rules));
         var arrival = Arrival.Of(world);
         var system = arrival.System;
         var social = world.Container.Resolve<SocialNetworkManager>();

@@ -31,10 +31,10 @@ public sealed class VirtualFriendsTests : IDisposable
 
     private EconomyWorld Start(bool developmentBuild = false)
     {
-        var world = EconomyWorld.Create(_data, realPopups: true, developmentBuild: developmentBuild, bind: c =>
+        var world = EconomyWorld.Create(_data, realPopups: true, developmentBuild: developmentBuild, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(new FakePopupQueue());
-            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+            o.Replace<IPopupQueue>(new FakePopupQueue());
+            o.Replace<ISupportSystem>(new FakeSupportSystem(), GlobalScene.Path);
         });
         world.Host.Step(20, 1 / 60.0);
         return world;

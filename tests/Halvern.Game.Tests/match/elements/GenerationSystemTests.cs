@@ -16,7 +16,7 @@ public class GenerationSystemTests
             extend: probe ? b => b.Root("Probe").Add<GenerationProbe>() : null);
 
     internal static string Layout(string? members = null, int width = 9, int height = 9, params string[] extra) =>
-        GenerationJson.Level(members ?? GenerationJson.System([GenerationJson.FiveColourRule()]), width, height, GenerationJson.Cells(width, height, extra));
+        GenerationJson.FilledLayout(members, width, height, extra);
 
     /// <summary>One letter per cell in grid order: the chip kind's first letter, "." for an empty cell.</summary>
     internal static string Colours(BoardWorld world)

@@ -45,7 +45,7 @@ public class OfferButtonsTests : IDisposable
     [InlineData(true, 1, "5", "10")]
     public void TheAdvertButtonAddsItsQuantitiesTimesTheBetWhenItIncludesTheBetAndStartsAgainAfterItsDispose(bool betIncludes, int bet, string once, string twice)
     {
-        using var world = EconomyWorld.Create(_folder, bind: c => c.BindInstance<Halvern.Match.Outcome.IBetsMultiplyerService>(_bets));
+        using var world = EconomyWorld.Create(_folder, replace: o => o.Replace<Halvern.Match.Outcome.IBetsMultiplyerService>(_bets));
         _bets.Change(isActive: true, multiply: bet);
         var moves = world.Container.Resolve<ProductPackInstanceContainer>()
             .GetInstance(world.Host.Engine.Assets.Load<ProductPack>(OutOfMovesPopupScene.AdsPackId)!).Rewards.Single();

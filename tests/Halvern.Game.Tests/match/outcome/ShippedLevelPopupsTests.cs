@@ -710,11 +710,11 @@ public class ShippedLevelPopupsTests : IDisposable
 
     private EconomyWorld Open(string level) =>
         EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/" + level],
-            bind: c =>
+            replace: o =>
             {
-                c.BindInstance<IMatchSceneExit>(_exit);
-                c.BindInstance<Halvern.Match.UI.IGoalsAndCoinsContainer>(_hud);
-                c.BindInstance<Halvern.Match.Boosters.IEquippedChipBoosters>(_hud);
+                o.Replace<IMatchSceneExit>(_exit);
+                o.Replace<Halvern.Match.UI.IGoalsAndCoinsContainer>(_hud, GlobalScene.Path);
+                o.Replace<Halvern.Match.Boosters.IEquippedChipBoosters>(_hud);
             });
 
     /// <summary>The HUD's goals-and-coins switch and the pre-level boosters, counting their calls.</summary>

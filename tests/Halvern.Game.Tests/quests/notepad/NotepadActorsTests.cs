@@ -26,10 +26,10 @@ public sealed class NotepadActorsTests : IDisposable
 
     private EconomyWorld Start(bool realPopups = false)
     {
-        var world = EconomyWorld.Create(_data, realPopups: realPopups, bind: c =>
+        var world = EconomyWorld.Create(_data, realPopups: realPopups, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(_queue);
-            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+            o.Replace<IPopupQueue>(_queue);
+            o.Replace<ISupportSystem>(new FakeSupportSystem(), GlobalScene.Path);
         });
         world.Host.Step(3, 1 / 60.0);
         return world;

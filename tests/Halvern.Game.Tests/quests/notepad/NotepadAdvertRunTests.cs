@@ -32,10 +32,10 @@ public sealed class NotepadAdvertRunTests : IDisposable
 
     private EconomyWorld Start()
     {
-        var world = EconomyWorld.Create(_data, realPopups: true, bind: c =>
+        var world = EconomyWorld.Create(_data, realPopups: true, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(new FakePopupQueue());
-            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+            o.Replace<IPopupQueue>(new FakePopupQueue());
+            o.Replace<ISupportSystem>(new FakeSupportSystem(), GlobalScene.Path);
         });
         world.Host.Step(3, 1 / 60.0);
         return world;

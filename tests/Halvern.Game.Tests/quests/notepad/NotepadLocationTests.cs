@@ -31,10 +31,10 @@ public sealed class NotepadLocationTests : IDisposable
 
     private EconomyWorld Start(DateTime? now = null, bool realPopups = false)
     {
-        var world = EconomyWorld.Create(_data, utcNow: now ?? Day, realPopups: realPopups, bind: c =>
+        var world = EconomyWorld.Create(_data, utcNow: now ?? Day, realPopups: realPopups, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(_queue);
-            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+            o.Replace<IPopupQueue>(_queue);
+            o.Replace<ISupportSystem>(new FakeSupportSystem(), GlobalScene.Path);
         });
         world.Host.Step(3, 1 / 60.0);
         return world;

@@ -26,10 +26,10 @@ public sealed class NotepadViewsTests : IDisposable
 
     private EconomyWorld Start()
     {
-        var world = EconomyWorld.Create(_data, realPopups: true, bind: c =>
+        var world = EconomyWorld.Create(_data, realPopups: true, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(new FakePopupQueue());
-            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+            o.Replace<IPopupQueue>(new FakePopupQueue());
+            o.Replace<ISupportSystem>(new FakeSupportSystem(), GlobalScene.Path);
         });
         // The HUD, with the stars counter the star flights start from, comes up a few frames after the location.
         world.Host.Step(20, 1 / 60.0);

@@ -37,7 +37,7 @@ public class AdsPopupHideRewardsTests : IDisposable
         public Setup(string data, int bet, bool betIncludes)
         {
             var bets = new FakeBetsMultiplyerService { IsActive = true, CurrentMultiply = bet };
-            World = EconomyWorld.Create(data, realPopups: true, bind: c => c.BindInstance<Halvern.Match.Outcome.IBetsMultiplyerService>(bets), before: host =>
+            World = EconomyWorld.Create(data, realPopups: true, replace: o => o.Replace<Halvern.Match.Outcome.IBetsMultiplyerService>(bets), before: host =>
             {
                 host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
                 host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");

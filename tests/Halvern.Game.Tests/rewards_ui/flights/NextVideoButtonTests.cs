@@ -29,10 +29,10 @@ public sealed class NextVideoButtonTests : IDisposable
     [InlineData(NotepadGoalState.PendingComplete, false)]
     public void TheButtonShowsForAnAdvertGoalThatCanTakeAVideo(NotepadGoalState state, bool shown)
     {
-        using var world = EconomyWorld.Create(_data, realPopups: true, bind: c =>
+        using var world = EconomyWorld.Create(_data, realPopups: true, replace: o =>
         {
-            c.BindInstance<IPopupQueue>(new FakePopupQueue());
-            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+            o.Replace<IPopupQueue>(new FakePopupQueue());
+            o.Replace<ISupportSystem>(new FakeSupportSystem(), GlobalScene.Path);
         });
         world.Host.Step(20, 1 / 60.0);
         var main = world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");

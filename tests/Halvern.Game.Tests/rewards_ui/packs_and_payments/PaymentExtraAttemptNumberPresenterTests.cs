@@ -71,7 +71,7 @@ public sealed class PaymentExtraAttemptNumberPresenterTests : IDisposable
 
     private EconomyWorld Open() =>
         EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/outcome-lose"],
-            bind: c => c.BindInstance<IMatchSceneExit>(new Halvern.Game.Tests.match.outcome.RecordingMatchSceneExit()));
+            replace: o => o.Replace<IMatchSceneExit>(new Halvern.Game.Tests.match.outcome.RecordingMatchSceneExit()));
 
     // Plays the level's swaps until its moves run out and the out-of-moves offer has shown.
     private static OutOfMovesPopup PlayUntilOutOfMoves(EconomyWorld world)

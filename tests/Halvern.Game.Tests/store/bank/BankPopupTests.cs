@@ -287,7 +287,7 @@ public class BankPopupTests : IDisposable
     public void EightElementsAndAButtonTakeNineTenthsOfASecondAndTheirHideHalfASecond()
     {
         const double dt = 0.01;
-        using var world = BankWorld.Create(_data, editContent: EightSmallPacks);
+        using var world = BankWorld.Create(_data, editContent: BankWorld.EightSmallPacks);
         world.Popups.Show(new SceneReference(BankPopupScene.Path), null);
         world.Host.RunUntil(() => world.Popup is not null && world.Popup.Owner.FindBelow<BankProductPacksCollectionPresenter>(includeOff: true) is not null, 600, dt);
         var collection = world.Collection;
@@ -320,20 +320,6 @@ public class BankPopupTests : IDisposable
             frames++;
         }
         return frames;
-    }
-
-    /// <summary>The non-payer's content becomes eight small coin packs, all of them in the compact layout's area.</summary>
-    internal static void EightSmallPacks(string root)
-    {
-        var store = Path.Combine(root, "defs", "store");
-        var small = File.ReadAllText(Path.Combine(store, "packs", "CoinsSmall.json"));
-        var ids = Enumerable.Range(1, 8).Select(i => "store/packs/Small" + i).ToList();
-        for (var i = 1; i <= 8; i++) File.WriteAllText(Path.Combine(store, "packs", "Small" + i + ".json"), small);
-        string List(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(x => "\"" + x + "\"")) + "]";
-        File.WriteAllText(Path.Combine(store, "bank", "NonPayer.json"), "{ \"$type\": \"BankContentConfig\", \"_packs\": " + List(ids) + " }");
-        File.WriteAllText(Path.Combine(store, "bank", "layouts", "Compact.json"),
-            "{ \"$type\": \"BankLayoutConfig\", \"_fullSquare\": 8, \"_smallPacksPreferredSquare\": 8, \"_packsMapping\": { \"_serializedKeys\": " + List(ids)
-            + ", \"_serializedValues\": " + List(ids.Select(_ => "bank/SmallPack")) + " } }");
     }
 
     private sealed class Holder : IPopupDestabilizer

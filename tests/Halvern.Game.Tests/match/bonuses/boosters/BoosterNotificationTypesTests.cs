@@ -22,7 +22,7 @@ public class BoosterNotificationTypesTests : IDisposable
     [Fact]
     public void EachBoosterTypeNotifiesItsGroupAtItsOwnMoment()
     {
-        using var world = EconomyWorld.Create(_folder, bind: c => c.BindInstance<Halvern.Popups.IPopupQueue>(new FakePopupQueue()), editContent: root =>
+        using var world = EconomyWorld.Create(_folder, replace: o => o.Replace<Halvern.Popups.IPopupQueue>(new FakePopupQueue()), editContent: root =>
         {
             var folder = Path.Combine(root, "defs", "notifications");
             File.WriteAllText(Path.Combine(folder, "InLevelAnnounced.json"),

@@ -26,7 +26,7 @@ public class CaptainTalesLevelEventsTests : IDisposable
     private RoundTripWorld PlayAtCaptainTales(string level)
     {
         var skins = new IndexListController { SkinOrder = [1, 0], SkinNames = ["Sand", "Reef"] };
-        var round = RoundTripWorld.Start(_data, mainLevels: [level], bind: c => c.BindInstance<Halvern.Match.Analytics.ICaptainTalesSkinList>(skins), fakeAttempts: false);
+        var round = RoundTripWorld.Start(_data, mainLevels: [level], replace: o => o.Replace<Halvern.Match.Analytics.ICaptainTalesSkinList>(skins, Halvern.Framework.DI.GlobalScene.Path), fakeAttempts: false);
         round.Play();
         var match = round.Match;
         var pack = match.Resolve<ICurrentLevelInfoProvider>().CurrentLevelInfo!.Pack!;
@@ -96,7 +96,7 @@ public class CaptainTalesLevelEventsTests : IDisposable
     public void AClickOnTheEventsIconMakesTheStartReportTheIcon(bool enabled, string place)
     {
         var skins = new IndexListController { SkinOrder = [1, 0], SkinNames = ["Sand", "Reef"] };
-        using var round = RoundTripWorld.Start(_data, mainLevels: ["outcome-win"], bind: c => c.BindInstance<Halvern.Match.Analytics.ICaptainTalesSkinList>(skins), fakeAttempts: false);
+        using var round = RoundTripWorld.Start(_data, mainLevels: ["outcome-win"], replace: o => o.Replace<Halvern.Match.Analytics.ICaptainTalesSkinList>(skins, Halvern.Framework.DI.GlobalScene.Path), fakeAttempts: false);
         try
         {
             var icon = round.LocationScene!.Roots[0].Child("CaptainTalesIcon");

@@ -25,29 +25,6 @@ public sealed class FrisbeeTests
 {
     private static readonly (int X, int Y) Frisbee = (7, 1);
 
-    /// <summary>The scene's product packs as the frisbee asks for them: each request is the moment its pack is given.</summary>
-    internal sealed class RecordingPacks : IProductPackInstanceContainer
-    {
-        public readonly List<string> Given = new();
-
-        public IProductPackInstance GetInstance(ProductPack pack)
-        {
-            Given.Add(pack.Id);
-            return new NoPack();
-        }
-
-        private sealed class NoPack : IProductPackInstance
-        {
-            public int CountedItemRewardsMaxCount => 0;
-
-            public bool TryGetCountedItemPrice(out CountedItem? currency, out int count)
-            {
-                (currency, count) = (null, 0);
-                return false;
-            }
-        }
-    }
-
     private static (BoardWorld World, List<string> Moves) Open(bool withCounter = true)
     {
         var host = BoardWorld.CreateHost();
@@ -174,18 +151,6 @@ public sealed class FrisbeeTests
         Assert.False(view.IsAnimationOngoing);
         world.Host.Step(40, Frame);
         Assert.True(world.Stabilization.IsFieldStable);
-    }
-
-    internal sealed class PacksInstaller : DependencyInstaller
-    {
-        public IProductPackInstanceContainer? Packs;
-        public ILimitationsPanel? Panel;
-
-        public override void InstallBindings(Context context)
-        {
-            context.BindInstance(Packs!);
-            context.BindInstance(Panel!);
-        }
     }
 
     private sealed class LaterController : IImpactController

@@ -22,7 +22,7 @@ public class LevelPriceManagerTests : IDisposable
 
     private EconomyWorld Open()
     {
-        var world = EconomyWorld.Create(_folder, bind: c => c.BindInstance<IBetsMultiplyerService>(_bets));
+        var world = EconomyWorld.Create(_folder, replace: o => o.Replace<IBetsMultiplyerService>(_bets));
         world.Host.Step(2, 1 / 60.0);
         return world;
     }

@@ -239,7 +239,7 @@ public class MissionCompletePopupTests : IDisposable
     private EconomyWorld Open(string level = "match/levels/outcome-win")
     {
         var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=" + level],
-            bind: c => c.BindInstance<IMatchSceneExit>(_exit));
+            replace: o => o.Replace<IMatchSceneExit>(_exit));
         // The win hides every popup; the goals overview of the level start is gone by then.
         world.Host.Log.Expect(LogLevel.Warning, "Didn't find popup scene 'MissionGoalsOverview' to hide.");
         return world;

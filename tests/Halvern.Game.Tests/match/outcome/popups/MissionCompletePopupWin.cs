@@ -53,7 +53,7 @@ internal sealed class MissionCompletePopupWin : IDisposable
         var data = Path.Combine(Path.GetTempPath(), "halvern-mission-win-" + Guid.NewGuid().ToString("N"));
         var exit = new RecordingMatchSceneExit();
         var world = EconomyWorld.Create(data, realEffects: true, realPopups: true, arguments: ["-level=" + level],
-            bind: c => c.BindInstance<IMatchSceneExit>(exit));
+            replace: o => o.Replace<IMatchSceneExit>(exit));
         var win = new MissionCompletePopupWin(data, world, exit);
         try
         {

@@ -144,7 +144,7 @@ public class MissionResultPresentersTests : IDisposable
     private EconomyWorld Open(Action<string>? edit = null, IBetsMultiplyerService? bets = null)
     {
         var world = EconomyWorld.Create(_data, realEffects: true, editContent: edit, arguments: ["-level=match/levels/outcome-win"],
-            bind: bets is null ? null : c => c.BindInstance(bets));
+            replace: bets is null ? null : o => o.Replace(bets));
         world.Host.Step(10, 0.02);
         return world;
     }

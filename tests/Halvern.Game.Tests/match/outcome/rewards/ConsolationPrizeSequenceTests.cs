@@ -35,7 +35,7 @@ public sealed class ConsolationPrizeSequenceTests : IDisposable
         using var world = RoundTripWorld.Start(_data, mainLevels: [level, "bonus9x9"],
             editContent: root => File.WriteAllText(Path.Combine(root, "defs", "location", "story", "Consolation5.json"),
                 $"{{ \"$type\": \"CountedItemPrice\", \"_item\": \"items/Money\", \"_count\": {prize} }}"),
-            bind: c => c.BindInstance<IBetsMultiplyerService>(new FakeBetsMultiplyerService { IsActive = true, CurrentMultiply = bet }));
+            replace: o => o.Replace<IBetsMultiplyerService>(new FakeBetsMultiplyerService { IsActive = true, CurrentMultiply = bet }));
         world.Play();
         Assert.Equal(result, world.PlayOut(swaps));
         var coins = world.World.Money.Count;

@@ -64,7 +64,7 @@ public class LevelRewardEffectsTests : IDisposable
     private EconomyWorld Open(int baseCount, int additional, int bet)
     {
         var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-win"],
-            bind: c => c.BindInstance<IBetsMultiplyerService>(new Bets(bet)), editContent: root =>
+            replace: o => o.Replace<IBetsMultiplyerService>(new Bets(bet)), editContent: root =>
             {
                 var defs = Path.Combine(root, "defs");
                 File.WriteAllText(Path.Combine(defs, "rewards", "TestStars.json"), $$"""{ "$type": "CountedItemFixedReward", "_item": "items/Stars", "_count": {{baseCount}} }""");

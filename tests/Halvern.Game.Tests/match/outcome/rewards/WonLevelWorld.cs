@@ -29,7 +29,7 @@ internal static class WonLevelWorld
         bool mainReward = true, Func<string, string>? edit = null, Action<HeadlessHost>? before = null)
     {
         var world = EconomyWorld.Create(data, before: before, realEffects: true, arguments: ["-level=match/levels/outcome-win"],
-            bind: c => c.BindInstance<IBetsMultiplyerService>(new Bets(bet)), editContent: root =>
+            replace: o => o.Replace<IBetsMultiplyerService>(new Bets(bet)), editContent: root =>
             {
                 var defs = Path.Combine(root, "defs");
                 File.WriteAllText(Path.Combine(defs, "match", "goals", "TestMoves.json"),

@@ -31,6 +31,13 @@ internal static class GenerationJson
     public static string Level(string members, int width, int height, IEnumerable<string> roots) =>
         "{" + members + ", " + LayoutJson.Grid(width, height, roots)[1..];
 
+    /// <summary>
+    /// A width × height board of cells filled by the given generation members (a five-colour rule when none), then the
+    /// extra roots.
+    /// </summary>
+    public static string FilledLayout(string? members = null, int width = 9, int height = 9, params string[] extra) =>
+        Level(members ?? System([FiveColourRule()]), width, height, Cells(width, height, extra));
+
     /// <summary>Every position of a width × height board as a cell, then the extra roots.</summary>
     public static IEnumerable<string> Cells(int width, int height, params string[] extra)
     {

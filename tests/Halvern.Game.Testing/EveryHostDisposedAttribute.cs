@@ -2,14 +2,13 @@ using System.Reflection;
 using Halvern.Engine.Testing;
 using Xunit.Sdk;
 
-[assembly: Halvern.Testing.EveryHostDisposed]
-
 namespace Halvern.Testing;
 
 /// <summary>
 /// Fails a test that leaves a headless host it created undisposed: only a disposed host checks its log against the
 /// test's declarations (and deletes its data folder). The leftover hosts are disposed here, so they clean up anyway.
-/// One source linked into every test project, applied to the whole assembly.
+/// Every test project applies it to its whole assembly (<c>[assembly: EveryHostDisposed]</c>); the engine's test
+/// projects, which do not load the game, compile this source in.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 internal sealed class EveryHostDisposedAttribute : BeforeAfterTestAttribute

@@ -86,4 +86,18 @@ internal sealed class BankWorld : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+
+    /// <summary>The non-payer's content becomes eight small coin packs, all of them in the compact layout's area.</summary>
+    internal static void EightSmallPacks(string root)
+    {
+        var store = Path.Combine(root, "defs", "store");
+        var small = File.ReadAllText(Path.Combine(store, "packs", "CoinsSmall.json"));
+        var ids = Enumerable.Range(1, 8).Select(i => "store/packs/Small" + i).ToList();
+        for (var i = 1; i <= 8; i++) File.WriteAllText(Path.Combine(store, "packs", "Small" + i + ".json"), small);
+        string List(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(x => "\"" + x + "\"")) + "]";
+        File.WriteAllText(Path.Combine(store, "bank", "NonPayer.json"), "{ \"$type\": \"BankContentConfig\", \"_packs\": " + List(ids) + " }");
+        File.WriteAllText(Path.Combine(store, "bank", "layouts", "Compact.json"),
+            "{ \"$type\": \"BankLayoutConfig\", \"_fullSquare\": 8, \"_smallPacksPreferredSquare\": 8, \"_packsMapping\": { \"_serializedKeys\": " + List(ids)
+            + ", \"_serializedValues\": " + List(ids.Select(_ => "bank/SmallPack")) + " } }");
+    }
 }

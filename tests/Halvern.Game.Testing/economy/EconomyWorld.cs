@@ -21,12 +21,13 @@ using Halvern.Testing;
 namespace Halvern.Game.Tests.economy;
 
 /// <summary>
-/// The game booted on the repository's content with the real project template, scenes and installers, the neighbours of
-/// the inventory bound as fakes ahead of the global scene's own bindings, a manual clock and a data folder that a second world may share (a second run).
+/// The game booted by <see cref="GameBoot"/> on the repository's content with the real project template, scenes and
+/// installers, a manual clock and a data folder that a second world may share (a second run); the neighbours of the
+/// inventory are fakes placed in the global scene's context ahead of its own bindings.
 /// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
 /// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
 /// (its root given) before the game boots; <c>global</c> adds to the global scene's Main root and <c>bind</c> to that
-/// scene's bindings; with <c>realEffects</c> the scene's own effects system serves the items. The inbox and the
+/// scene's bindings; <c>replace</c> replaces more services by type (<see cref="GameBootOptions.Replace{T}(T, string?)"/>); with <c>realEffects</c> the scene's own effects system serves the items. The inbox and the
 /// analytics system are recording fakes; with <c>realPopups</c> the core scene's popup system shows the popups; <c>developmentBuild</c> draws the developer panels. The world runs the whole
 /// start-up road; <see cref="Container"/> is the global scene's, and every scene a test opens is a child of it.
 /// </summary>
@@ -36,9 +37,6 @@ internal sealed class EconomyWorld : IDisposable
 
     /// <summary>The application version the world reports (the content server serves its files under it).</summary>
     public const string AppVersion = "1.0.0";
-
-    // Template copies keep only their settings, so the installer finds the fakes by its engine.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Halvern.Engine.Engine, WorldFakes> FakesOf = new();
 
     private readonly string? _content;
 
@@ -71,39 +69,40 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null, bool realAnalytics = false)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null, bool realAnalytics = false, Action<GameBootOptions>? replace = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
         if (infiniteLives) MakeLivesInfinite(content!);
         editContent?.Invoke(content!);
-        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = [.. developmentBuild ? ["halvern", "-dev"] : new[] { "halvern" }, .. arguments ?? []] });
-        host.App.Version = AppVersion;
-        before?.Invoke(host);
-        GameStartup.Register(host.Engine);
-        // After the game's own builders, so a test may replace one of them. Unless a test asks otherwise, the location's
-        // event actors stay off: the running events (the festival from level 5, the development events) would present
-        // their rewards on arrival in every world, ahead of the location actors a test looks at.
-        (registered ?? Halvern.Game.Tests.timed_events.EventsWorld.WithoutLocationPresentation).Invoke(host);
-        host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
-        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind, BindsEffects = !realEffects, BindsPopups = !realPopups, BindsEvents = !realAnalytics };
-        FakesOf.Add(host.Engine, fakes);
-        host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
+        var fakes = new WorldFakes();
+        var options = new GameBootOptions
         {
-            ProjectContextTemplate.Build(t);
-            var context = t.Root.Get<ProjectContext>()!;
-            context.Installers = [context.Installers[0], t.Root.Add<TestScenesInstaller>(), .. context.Installers[1..]];
-        });
-        host.Engine.Scenes.Register(GlobalScene.Path, b =>
-        {
-            GlobalScene.Build(b);
-            global?.Invoke(new GlobalBuild(b.Scene.Roots.Single(r => r.Name == "Main"), b.Engine));
-            var context = b.Scene.Roots.Single(r => r.Name == "Context").Get<SceneContext>()!;
-            context.Installers = [context.Owner.Add<FakesInstaller>(), .. context.Installers];
-        });
-        var op = host.Engine.Start(BootScene.Path)!;
-        host.RunUntil(() => op.IsDone);
-        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+            Host = new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = [.. developmentBuild ? ["halvern", "-dev"] : new[] { "halvern" }, .. arguments ?? []] },
+            AppVersion = AppVersion,
+            BeforeRegister = before,
+            // After the game's own builders, so a test may replace one of them. Unless a test asks otherwise, the location's
+            // event actors stay off: the running events (the festival from level 5, the development events) would present
+            // their rewards on arrival in every world, ahead of the location actors a test looks at.
+            AfterRegister = registered ?? Halvern.Game.Tests.timed_events.EventsWorld.WithoutLocationPresentation,
+        };
+        // Every scene a test opens (one of no start-up scene) is a child of the global scene.
+        options.Replace<ISceneDependencyProvider>(c => new TestSceneDependencies(c.Resolve<LoadingSystem>()));
+        // The fakes sit in the global scene's context ahead of its own bindings: the global scene and every scene below
+        // it see them, the core and HUD scenes keep the product's.
+        if (!realPopups) options.Replace<IPopupSystem>(fakes.Popups, GlobalScene.Path);
+        options.Replace<Halvern.Analytics.IItemAnalyticsSink>(fakes.Analytics, GlobalScene.Path);
+        options.Replace<ILocalizationSystem>(fakes.Localization, GlobalScene.Path);
+        options.Replace<INotificationsSystem>(fakes.Notifications, GlobalScene.Path);
+        if (!realEffects) options.Replace<IEffectsSystem>(fakes.Effects, GlobalScene.Path);
+        options.Replace<Halvern.Social.IMessageSystem>(fakes.Messages, GlobalScene.Path);
+        if (!realAnalytics) options.Replace<Halvern.Analytics.Core.IAnalyticsSystem>(fakes.Events, GlobalScene.Path);
+        if (fakeAttempts) options.Replace<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts, GlobalScene.Path);
+        if (bind is not null) options.Install(GlobalScene.Path, bind);
+        if (global is not null) options.Build(GlobalScene.Path, b => global(new GlobalBuild(b.Scene.Roots.Single(r => r.Name == "Main"), b.Engine)));
+        // The test's own replacements, ahead of the product's bindings and of the fakes above.
+        replace?.Invoke(options);
+        var host = GameBoot.Boot(options);
         return new EconomyWorld(host, clock, fakes, content);
     }
 
@@ -209,21 +208,6 @@ internal sealed class EconomyWorld : IDisposable
         public Halvern.Game.Tests.social.FakeMessageSystem Messages { get; } = new();
 
         public RecordingAnalyticsSystem Events { get; } = new();
-
-        /// <summary>False leaves the global scene's own effects system in place of <see cref="Effects"/>.</summary>
-        public bool BindsEffects { get; init; } = true;
-
-        /// <summary>False leaves the core scene's analytics system to every later scene in place of <see cref="Events"/>.</summary>
-        public bool BindsEvents { get; init; } = true;
-
-        /// <summary>False leaves the core scene's popup system in place of <see cref="Popups"/>.</summary>
-        public bool BindsPopups { get; init; } = true;
-
-        /// <summary>False leaves the global scene's own attempt-id binding in place.</summary>
-        public bool BindsAttempts { get; init; } = true;
-
-        /// <summary>More bindings of the test, made after the fakes and ahead of the global scene's.</summary>
-        public Action<Context>? Bind { get; init; }
     }
 
     private sealed class SceneInstaller : BaseSceneInstaller
@@ -241,24 +225,6 @@ internal sealed class EconomyWorld : IDisposable
         }
     }
 
-    /// <summary>Binds the fakes ahead of the global scene's own bindings.</summary>
-    private sealed class FakesInstaller : DependencyInstaller
-    {
-        public override void InstallBindings(Context context)
-        {
-            var fakes = FakesOf.TryGetValue(Engine, out var found) ? found : throw new InvalidOperationException("no fakes for this engine");
-            if (fakes.BindsPopups) context.BindInstance<IPopupSystem>(fakes.Popups);
-            context.BindInstance<Halvern.Analytics.IItemAnalyticsSink>(fakes.Analytics);
-            context.BindInstance<ILocalizationSystem>(fakes.Localization);
-            context.BindInstance<INotificationsSystem>(fakes.Notifications);
-            if (fakes.BindsEffects) context.BindInstance<IEffectsSystem>(fakes.Effects);
-            context.BindInstance<Halvern.Social.IMessageSystem>(fakes.Messages);
-            if (fakes.BindsEvents) context.BindInstance<Halvern.Analytics.Core.IAnalyticsSystem>(fakes.Events);
-            if (fakes.BindsAttempts) context.BindInstance<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
-            fakes.Bind?.Invoke(context);
-        }
-    }
-
     /// <summary>The global scene's Main root while the scene is built, and the building engine.</summary>
     internal sealed record GlobalBuild(SceneObject Root, Halvern.Engine.Engine Engine);
 
@@ -266,16 +232,7 @@ internal sealed class EconomyWorld : IDisposable
     /// Makes every scene a test opens (one of no start-up scene) a child of the global scene; the start-up scenes and
     /// the popup scenes keep the parents the loading system gives them.
     /// </summary>
-    private sealed class TestScenesInstaller : DependencyInstaller
-    {
-        public override void InstallBindings(Context context)
-        {
-            var registry = ((ProjectContext)context).SceneContextRegistry;
-            context.BindInstanceFromMethod<ISceneDependencyProvider>(c => new TestSceneDependencies(registry, c.Resolve<LoadingSystem>()));
-        }
-    }
-
-    private sealed class TestSceneDependencies(SceneContextRegistry registry, ISceneDependencyProvider loading) : ISceneDependencyProvider
+    private sealed class TestSceneDependencies(LoadingSystem loading) : ISceneDependencyProvider
     {
         private static readonly SceneReference Global = new(GlobalScene.Path);
 
@@ -285,7 +242,7 @@ internal sealed class EconomyWorld : IDisposable
         {
             // Popup scenes keep the scene-tree data's parents: the match scene's popups see the match scene.
             if (scene.AssetPath.StartsWith(PopupScene.Folder, StringComparison.Ordinal)) return loading.GetSceneDependencies(scene);
-            if (!IsStartUpScene(scene) && registry.Contains(Global)) return [Global];
+            if (!IsStartUpScene(scene) && ProjectContext.GetInstance(loading.Engine).SceneContextRegistry.Contains(Global)) return [Global];
             return loading.GetSceneDependencies(scene);
         }
 

@@ -20,12 +20,12 @@ internal sealed class StartUpWorld : IDisposable
     /// <param name="content">A content folder of the test's own (a copy it has edited); the repository's by default.</param>
     public static StartUpWorld Start(string? dataFolder = null, Action<HeadlessHost>? before = null, bool development = false, string? content = null)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, CommandLine = development ? ["halvern", "-dev"] : ["halvern"] });
-        GameStartup.Register(host.Engine);
-        before?.Invoke(host);
-        var op = host.Engine.Start(BootScene.Path)!;
-        host.RunUntil(() => op.IsDone);
-        host.Step();
+        var host = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, CommandLine = development ? ["halvern", "-dev"] : ["halvern"] },
+            AfterRegister = before,
+            Until = BootStage.EntryScene,
+        });
         return new StartUpWorld(host);
     }
 

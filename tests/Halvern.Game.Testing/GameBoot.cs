@@ -1,0 +1,143 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Halvern.App;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using EngineInstance = Halvern.Engine.Engine;
+
+namespace Halvern.Testing;
+
+/// <summary>
+/// Boots the game the product's way on a new headless host: <see cref="GameStartup.Register"/>, the real project
+/// template, scenes and installers, the entry scene. A test changes the product only by type, through
+/// <see cref="GameBootOptions.Replace{T}(T, string?)"/>: one installer at the end of every context rebinds the replaced
+/// contracts that context's installers bound, ahead of their own bindings.
+/// </summary>
+internal static class GameBoot
+{
+    // Template copies keep only their settings, so the installers find the options by their engine.
+    private static readonly ConditionalWeakTable<EngineInstance, GameBootOptions> OptionsOf = new();
+    private static readonly List<Assembly> DataTypeAssemblies = [typeof(GameBoot).Assembly];
+
+    /// <summary>
+    /// Adds an assembly whose data types (test effects, conditions, prices named in test content) every booted game
+    /// knows; a test project adds its own once, when it loads.
+    /// </summary>
+    public static void AddDataTypes(Assembly assembly)
+    {
+        lock (DataTypeAssemblies)
+        {
+            if (!DataTypeAssemblies.Contains(assembly)) DataTypeAssemblies.Add(assembly);
+        }
+    }
+
+    public static HeadlessHost Boot(GameBootOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var host = HeadlessHost.Create(options.Host);
+        if (options.AppVersion is { } version) host.App.Version = version;
+        options.BeforeRegister?.Invoke(host);
+        GameStartup.Register(host.Engine);
+        OptionsOf.Add(host.Engine, options);
+        if (options.Replacements.Any(r => r.Scene is null or ProjectContext.ResourceName))
+        {
+            host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
+            {
+                ProjectContextTemplate.Build(t);
+                Hook(options, t.Root.Get<ProjectContext>()!, ProjectContext.ResourceName);
+            });
+        }
+
+        host.Engine.Scenes.Built += b => OnBuilt(options, b);
+        options.AfterRegister?.Invoke(host);
+        Assembly[] assemblies;
+        lock (DataTypeAssemblies) assemblies = [.. DataTypeAssemblies];
+        foreach (var assembly in assemblies) host.Engine.Assets.Types.RegisterAssembly(assembly);
+        var op = host.Engine.Start(BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        if (options.Until == BootStage.StartedUp) Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+        else host.Step();
+        return host;
+    }
+
+    private static void OnBuilt(GameBootOptions options, SceneBuild build)
+    {
+        var path = build.Scene.Path;
+        foreach (var (scene, extend) in options.Builds)
+        {
+            if (scene == path) extend(build);
+        }
+
+        foreach (var root in build.Scene.Roots)
+        {
+            if (root.Get<SceneContext>() is { } context) Hook(options, context, path);
+        }
+    }
+
+    /// <summary>Adds the test's installers to a context: the scene's own first when it has any, the rebinding last.</summary>
+    private static void Hook(GameBootOptions options, Context context, string scene)
+    {
+        var first = options.Replacements.Any(r => r.Scene == scene) || options.Installs.Any(i => i.Scene == scene);
+        var last = options.Replacements.Any(r => r.Scene is null);
+        if (!first && !last) return;
+        context.Installers =
+        [
+            .. first ? [context.Owner.Add<SceneOverridesInstaller>(i => i.Scene = scene)] : Array.Empty<DependencyInstaller>(),
+            .. context.Installers,
+            .. last ? [context.Owner.Add<ReplacementsInstaller>()] : Array.Empty<DependencyInstaller>(),
+        ];
+    }
+
+    private static GameBootOptions Of(EngineInstance engine) =>
+        OptionsOf.TryGetValue(engine, out var options) ? options : throw new InvalidOperationException("No boot options for this engine");
+
+    /// <summary>The replacements placed in one scene's context and the test's own bindings there, ahead of its installers.</summary>
+    private sealed class SceneOverridesInstaller : DependencyInstaller
+    {
+        public string Scene = "";
+
+        public override void InstallBindings(Context context)
+        {
+            var options = Of(Engine);
+            foreach (var replacement in options.Replacements)
+            {
+                if (replacement.Scene == Scene) context.Container.AddBinding(replacement.Contract, replacement.Binding(context));
+            }
+
+            foreach (var (scene, bind) in options.Installs)
+            {
+                if (scene == Scene) bind(context);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Last of a context's installers: each replaced contract that this context's installers bound gets the test's
+    /// binding ahead of theirs (the first binding of a type wins), so the context and everything below it see the test's.
+    /// </summary>
+    private sealed class ReplacementsInstaller : DependencyInstaller
+    {
+        public override void InstallBindings(Context context)
+        {
+            var container = context.Container;
+            foreach (var replacement in Of(Engine).Replacements)
+            {
+                if (replacement.Scene is null && BindsUnnamed(container, replacement.Contract))
+                {
+                    container.GetBindingList(replacement.Contract).Insert(0, replacement.Binding(context));
+                }
+            }
+        }
+
+        private static bool BindsUnnamed(DependencyContainer container, Type contract)
+        {
+            foreach (var (type, binding) in container.BindingsInOrder)
+            {
+                if (type == contract && binding.Id is null) return true;
+            }
+
+            return false;
+        }
+    }
+}
