@@ -26,6 +26,7 @@ public sealed class ContentStore
     private readonly ConcurrentDictionary<string, bool>? _folders;
     private readonly ConcurrentDictionary<(string Folder, string Pattern, SearchOption Option), string[]>? _files;
     private readonly ConcurrentDictionary<string, string[]>? _subfolders;
+    private readonly ConcurrentDictionary<string, BundleRecord>? _packed;
     private readonly ConcurrentDictionary<string, string> _resolvedFolders = new(StringComparer.Ordinal);
     private string? _fullRoot;
     private long _diskReads;
@@ -41,6 +42,7 @@ public sealed class ContentStore
         _folders = new(StringComparer.Ordinal);
         _files = new();
         _subfolders = new(StringComparer.Ordinal);
+        _packed = new(StringComparer.Ordinal);
     }
 
     /// <summary>The content folder as it was given; empty when there is none.</summary>
@@ -85,38 +87,41 @@ public sealed class ContentStore
     internal (string? Path, string? OutsideTarget) Resolve(string relative) =>
         _resolved is null ? ResolveFromDisk(relative) : _resolved.GetOrAdd(relative, static (r, s) => s.ResolveFromDisk(r), this);
 
-    /// <summary>The file's text (its encoding found from its byte order mark, UTF-8 without one); null when it is missing.</summary>
+    /// <summary>
+    /// The file's text (its encoding found from its byte order mark, UTF-8 without one); null when it is missing. A
+    /// shared store reads each file of its folder once; any other path is read each time.
+    /// </summary>
     internal string? Text(string path)
     {
-        if (_texts is null) return ReadText(path);
+        if (_texts is null || !Keeps(path)) return ReadText(path);
         return _texts.GetOrAdd(path, static (p, s) => s.ReadText(p), this);
     }
 
     /// <summary>The file's bytes, the caller's own copy; null when it is missing.</summary>
     internal byte[]? Bytes(string path)
     {
-        if (_bytes is null) return ReadBytes(path);
+        if (_bytes is null || !Keeps(path)) return ReadBytes(path);
         var cached = _bytes.GetOrAdd(path, static (p, s) => s.ReadBytes(p), this);
         return cached is null ? null : (byte[])cached.Clone();
     }
 
     internal bool FolderExists(string path)
     {
-        if (_folders is null) return CountedFolderExists(path);
+        if (_folders is null || !Keeps(path)) return CountedFolderExists(path);
         return _folders.GetOrAdd(path, static (p, s) => s.CountedFolderExists(p), this);
     }
 
     /// <summary>The files of a folder as <see cref="Directory.GetFiles(string, string, SearchOption)"/> lists them (the caller's own array).</summary>
     internal string[] Files(string folder, string pattern, SearchOption option)
     {
-        if (_files is null) return ListFiles((folder, pattern, option));
+        if (_files is null || !Keeps(folder)) return ListFiles((folder, pattern, option));
         return (string[])_files.GetOrAdd((folder, pattern, option), static (k, s) => s.ListFiles(k), this).Clone();
     }
 
     /// <summary>The sub-folders of a folder as <see cref="Directory.GetDirectories(string)"/> lists them (the caller's own array).</summary>
     internal string[] Folders(string folder)
     {
-        if (_subfolders is null) return ListFolders(folder);
+        if (_subfolders is null || !Keeps(folder)) return ListFolders(folder);
         return (string[])_subfolders.GetOrAdd(folder, static (f, s) => s.ListFolders(f), this).Clone();
     }
 
@@ -144,6 +149,24 @@ public sealed class ContentStore
         return Directory.GetFiles(key.Folder, key.Pattern, key.Option);
     }
 
+    /// <summary>
+    /// The record of the bundle folder <paramref name="folder"/> packed as <see cref="BundlePacker.Pack"/> packs it (a
+    /// run from the content folders lists its bundles so); a shared store packs each of its folders once. Throws as the
+    /// packer does on a folder it refuses.
+    /// </summary>
+    public BundleRecord PackedRecord(string folder)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        if (_packed is null || !Keeps(full)) return BundlePacker.Pack(folder).Record;
+        var record = _packed.GetOrAdd(full, static (f, s) =>
+        {
+            Interlocked.Increment(ref s._diskReads);
+            var packed = BundlePacker.Pack(f).Record;
+            return packed with { Dependencies = packed.Dependencies.ToArray() };
+        }, this);
+        return record with { Dependencies = record.Dependencies.ToList() };
+    }
+
     private string[] ListFolders(string folder)
     {
         Interlocked.Increment(ref _diskReads);
@@ -160,6 +183,9 @@ public sealed class ContentStore
         if (real == full || IsUnder(real, FolderWithLinksResolved(root))) return (real, null);
         return (null, real);
     }
+
+    /// <summary>A shared store keeps only what lies in its folder; anything else (a downloaded bundle, a data folder) is read each time.</summary>
+    private bool Keeps(string path) => path == FullRoot || IsUnder(path, FullRoot);
 
     private static bool IsUnder(string full, string root) =>
         full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);

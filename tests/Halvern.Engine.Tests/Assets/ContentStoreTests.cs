@@ -75,6 +75,9 @@ public sealed class ContentStoreTests : IDisposable
             first = ReadEverything(host);
         }
         Assert.Equal("coin 5 gold next 9 | star 3 | extra/items/Star,items/Coin,items/Gem | hello | dot 1x1 " + TinyPng.Length + " | notes/hello.txt", first);
+        var bundle = Path.Combine(Content, "bundles", "extra");
+        var packed = store.PackedRecord(bundle);
+        Assert.Equal(BundlePacker.Pack(bundle).Record.Hash, packed.Hash);
         var reads = store.DiskReads;
         Assert.True(reads > 0);
 
@@ -84,6 +87,7 @@ public sealed class ContentStoreTests : IDisposable
         {
             Assert.Equal(first, ReadEverything(host));
         }
+        Assert.Equal(packed, store.PackedRecord(bundle) with { Dependencies = packed.Dependencies });
         Assert.Equal(reads, store.DiskReads);
     }
 
@@ -110,6 +114,19 @@ public sealed class ContentStoreTests : IDisposable
         Assert.Equal(["extra/items/Star", "items/Coin", "items/Gem"], second.Engine.Assets.ListDefinitions());
         // And the first host's own reads from the store are unchanged by what it did to its copies.
         Assert.Equal(TinyPng, first.Engine.Assets.ReadContentBytes("art/dot.png"));
+    }
+
+    [Fact]
+    public void ASharedStoreReadsFilesOutsideItsFolderEachTime()
+    {
+        var store = ContentStore.Shared(Content);
+        var outside = Path.Combine(_top, "downloads", "note.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, "one");
+        Assert.Equal("one", store.Text(outside));
+        File.WriteAllText(outside, "two");
+        Assert.Equal("two", store.Text(outside));
+        Assert.Equal("two"u8.ToArray(), store.Bytes(outside));
     }
 
     [Fact]
