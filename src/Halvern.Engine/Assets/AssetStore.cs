@@ -202,7 +202,9 @@ public sealed class AssetStore
     /// Ids of every definition file below a folder of <c>defs/</c>, and of the content's bundle folders that show their
     /// definitions there (<see cref="MountedFolders"/>), sorted, each once.
     /// </summary>
-    public List<string> ListDefinitions(string folder = "")
+    public List<string> ListDefinitions(string folder = "") => Content.List("definitions:" + folder, () => FindDefinitions(folder));
+
+    private List<string> FindDefinitions(string folder)
     {
         var result = new List<string>();
         var root = Path.Combine(ContentRoot, "defs");
@@ -291,28 +293,30 @@ public sealed class AssetStore
     internal void CacheDefinition(string id, DataAsset asset) => _definitions[id] = asset;
 
     /// <summary>
-    /// The UTF-8 text of a definition's file, <c>defs/&lt;id&gt;.json</c>, or inside an open bundle <c>&lt;id&gt;.json</c>
-    /// (its ids start with the bundle), without a byte order mark; null when it is missing. A bundle's entry is parsed
-    /// as it was unpacked, with no text made of it.
+    /// A definition's file, <c>defs/&lt;id&gt;.json</c>, or inside an open bundle <c>&lt;id&gt;.json</c> (its ids start
+    /// with the bundle): false when it is missing. A file of the content folder comes as its <paramref name="text"/>; a
+    /// bundle's entry comes as the <paramref name="utf8"/> it was unpacked to, without a byte order mark and with no text
+    /// made of it (<paramref name="text"/> null).
     /// </summary>
-    internal ReadOnlyMemory<byte>? ReadDefinitionUtf8(string id)
+    internal bool ReadDefinitionSource(string id, out string? text, out ReadOnlyMemory<byte> utf8)
     {
+        utf8 = default;
         if (!Bundles.Holds(id))
         {
-            // Not "text is null ? null : bytes": a null would become an empty array there, which is not a missing file.
-            var text = ReadContentText($"defs/{id}.json") ?? (MountedFolders.Count == 0 ? null : ReadMountedDefinition(id));
-            if (text is null) return null;
-            return System.Text.Encoding.UTF8.GetBytes(text).AsMemory();
+            text = ReadContentText($"defs/{id}.json") ?? (MountedFolders.Count == 0 ? null : ReadMountedDefinition(id));
+            return text is not null;
         }
         var bytes = ReadContentBytes(id, ".json");
         if (bytes is null)
         {
             // An open bundle shadows the content's definitions under its name only where it has the entry.
-            var content = ReadContentFileText($"defs/{id}.json");
-            return content is null ? null : System.Text.Encoding.UTF8.GetBytes(content).AsMemory();
+            text = ReadContentFileText($"defs/{id}.json");
+            return text is not null;
         }
         Bundles.Supplied(id);
-        return bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes.AsMemory();
+        text = null;
+        utf8 = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes.AsMemory();
+        return true;
     }
 
     /// <summary>A definition loader that is not loading now, for the next batch; null while one is (a batch loading another).</summary>

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
 
 namespace Halvern.Engine.Assets;
 
@@ -27,6 +29,8 @@ public sealed class ContentStore
     private readonly ConcurrentDictionary<(string Folder, string Pattern, SearchOption Option), string[]>? _files;
     private readonly ConcurrentDictionary<string, string[]>? _subfolders;
     private readonly ConcurrentDictionary<string, BundleRecord>? _packed;
+    private readonly ConcurrentDictionary<string, string[]>? _lists;
+    private readonly ConditionalWeakTable<string, Parsed>? _parsed;
     private readonly ConcurrentDictionary<string, string> _resolvedFolders = new(StringComparer.Ordinal);
     private string? _fullRoot;
     private long _diskReads;
@@ -43,6 +47,8 @@ public sealed class ContentStore
         _files = new();
         _subfolders = new(StringComparer.Ordinal);
         _packed = new(StringComparer.Ordinal);
+        _parsed = new();
+        _lists = new(StringComparer.Ordinal);
     }
 
     /// <summary>The content folder as it was given; empty when there is none.</summary>
@@ -94,8 +100,21 @@ public sealed class ContentStore
     internal string? Text(string path)
     {
         if (_texts is null || !Keeps(path)) return ReadText(path);
-        return _texts.GetOrAdd(path, static (p, s) => s.ReadText(p), this);
+        return _texts.GetOrAdd(path, static (p, s) =>
+        {
+            var text = s.ReadText(p);
+            if (text is not null) s._parsed!.AddOrUpdate(text, new Parsed(text));
+            return text;
+        }, this);
     }
+
+    /// <summary>
+    /// The JSON tree of a text this shared store handed out (<see cref="Text"/>), parsed once with the first options
+    /// asked for, with the parser's message when it is not valid JSON; null for any other text, which the caller parses
+    /// itself. The tree is read-only; what is made from it is the caller's own.
+    /// </summary>
+    internal (JsonElement Root, string? Error)? ParsedJson(string text, JsonDocumentOptions options) =>
+        _parsed is not null && _parsed.TryGetValue(text, out var parsed) ? parsed.Get(options) : null;
 
     /// <summary>The file's bytes, the caller's own copy; null when it is missing.</summary>
     internal byte[]? Bytes(string path)
@@ -165,6 +184,42 @@ public sealed class ContentStore
             return packed with { Dependencies = packed.Dependencies.ToArray() };
         }, this);
         return record with { Dependencies = record.Dependencies.ToList() };
+    }
+
+    /// <summary>
+    /// A list made from the content alone (the definitions of a folder, say), named by <paramref name="key"/>: a shared
+    /// store makes it once and gives each caller its own copy; a live one makes it each time.
+    /// </summary>
+    internal List<string> List(string key, Func<List<string>> make)
+    {
+        if (_lists is null) return make();
+        return [.. _lists.GetOrAdd(key, static (_, m) => [.. m()], make)];
+    }
+
+    /// <summary>A text's JSON tree, parsed on first use (as UTF-8, as the definitions' files are read) and kept.</summary>
+    private sealed class Parsed(string text)
+    {
+        private readonly Lock _lock = new();
+        private (JsonElement Root, string? Error)? _result;
+
+        public (JsonElement Root, string? Error) Get(JsonDocumentOptions options)
+        {
+            lock (_lock)
+            {
+                if (_result is { } done) return done;
+                try
+                {
+                    // A cloned root owns its memory: nothing to dispose, nothing pooled to return.
+                    using var document = JsonDocument.Parse(System.Text.Encoding.UTF8.GetBytes(text), options);
+                    _result = (document.RootElement.Clone(), null);
+                }
+                catch (JsonException e)
+                {
+                    _result = (default, e.Message);
+                }
+                return _result.Value;
+            }
+        }
     }
 
     private string[] ListFolders(string folder)

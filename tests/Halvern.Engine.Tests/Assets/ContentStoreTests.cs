@@ -117,6 +117,22 @@ public sealed class ContentStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABrokenFileInASharedFolderIsReportedByEveryHostThatReadsIt()
+    {
+        File.WriteAllText(Path.Combine(Content, "defs", "items", "Broken.json"), """{ "$type": "StoreItem", "_count": }""");
+        File.WriteAllText(Path.Combine(Content, "defs", "items", "Odd.json"), """{ "$type": "StoreItem", "_count": "many" }""");
+        ContentStore.Shared(Content);
+        for (var i = 0; i < 2; i++)
+        {
+            using var host = Host(Content);
+            host.Log.Expect(Logging.LogLevel.Error, "Definition 'items/Broken' is not valid JSON");
+            host.Log.Expect(Logging.LogLevel.Error, "'items/Odd': bad value for \"_count\"");
+            Assert.Null(host.Engine.Assets.Load<Item>("items/Broken"));
+            Assert.Equal(0, host.Engine.Assets.Load<Item>("items/Odd")!._count);
+        }
+    }
+
+    [Fact]
     public void ASharedStoreReadsFilesOutsideItsFolderEachTime()
     {
         var store = ContentStore.Shared(Content);
