@@ -61,12 +61,12 @@ public sealed class Engine
         DebugGui = new DebugGuiSystem(this);
     }
 
-    /// <summary>The settings' content store, which must read the settings' content folder; a live store of that folder when they name none.</summary>
-    private static ContentStore ContentOf(EngineSettings settings)
+    /// <summary>The settings' content files, which must read the settings' content folder; a live store of that folder when they name none.</summary>
+    private static ContentFiles ContentOf(EngineSettings settings)
     {
-        if (settings.Content is not { } content) return ContentStore.Live(settings.ContentRoot);
+        if (settings.Content is not { } content) return ContentFiles.Live(settings.ContentRoot);
         if (!SameFolder(content.Root, settings.ContentRoot))
-            throw new ArgumentException($"[Engine] The content store reads '{content.Root}', not the content folder '{settings.ContentRoot}'.", nameof(settings));
+            throw new ArgumentException($"[Engine] The content files read '{content.Root}', not the content folder '{settings.ContentRoot}'.", nameof(settings));
         return content;
     }
 

@@ -12,7 +12,7 @@ public sealed class EngineSettings
     /// What the content folder is read through; null for a live store of <see cref="ContentRoot"/> (the disk on every
     /// read). A store given here must read <see cref="ContentRoot"/>.
     /// </summary>
-    public Assets.ContentStore? Content { get; init; }
+    public Assets.ContentFiles? Content { get; init; }
 
     /// <summary>The writable persistent data folder.</summary>
     public string DataFolder { get; init; } = Path.Combine(Path.GetTempPath(), "halvern-data");

@@ -18,7 +18,7 @@ public sealed class AssetStore
     private readonly Dictionary<string, IAsset> _added = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetCount> _counts = new(StringComparer.Ordinal);
     private readonly List<PendingOperation> _pending = [];
-    internal AssetStore(Engine engine, string contentRoot, ContentStore content)
+    internal AssetStore(Engine engine, string contentRoot, ContentFiles content)
     {
         Engine = engine;
         ContentRoot = contentRoot;
@@ -52,7 +52,7 @@ public sealed class AssetStore
     public string ContentRoot { get; }
 
     /// <summary>What the content folder's files are read through: the disk each time, or the process's read-once store.</summary>
-    public ContentStore Content { get; }
+    public ContentFiles Content { get; }
 
     public DataTypeRegistry Types { get; } = new();
 

@@ -125,7 +125,7 @@ internal sealed class DefinitionLoader
         JsonElement json;
         if (text is not null && _store.Content.ParsedJson(text, Options) is { } shared)
         {
-            // A file of a shared content store, parsed once for every engine; the objects made from it are this one's.
+            // A file of shared content files, parsed once for every engine; the objects made from it are this one's.
             if (shared.Error is not null)
             {
                 _store.Log.Error($"[Assets] Definition '{id}' is not valid JSON: {shared.Error}");

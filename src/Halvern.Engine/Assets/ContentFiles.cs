@@ -12,15 +12,17 @@ namespace Halvern.Engine.Assets;
 /// changed on disk is seen by the next read. A shared store (<see cref="Shared"/>, one per content folder in the
 /// process) reads each file, list and link once, the first time any engine asks, and answers every later question from
 /// memory: engines booted one after the other on the same unchanged content (a test process) read it from disk once.
-/// What a shared store answered once it answers for the rest of the process, so it is only for content that nothing
-/// edits while the process runs. It hands out nothing that one engine could change under another: text is immutable,
-/// every byte array and list it returns is the caller's own copy, and it holds no parsed definitions, only the files
-/// they are read from, so each engine still makes its own objects.
+/// It also keeps what is made from its files alone: the JSON trees of the definitions' files, the lists of definitions
+/// by folder and the packed records of the bundle folders. What a shared store answered once it answers for the rest
+/// of the process, so it is only for content that nothing edits while the process runs; it keeps nothing outside its
+/// folder. It hands out nothing that one engine could change under another: text and JSON trees are read-only, every
+/// byte array, list and record it returns is the caller's own copy, and it holds no definition objects (they hold an
+/// engine's state and references), so each engine makes its own from the shared trees.
 /// </para>
 /// </summary>
-public sealed class ContentStore
+public sealed class ContentFiles
 {
-    private static readonly ConcurrentDictionary<string, ContentStore> SharedStores = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, ContentFiles> SharedStores = new(StringComparer.Ordinal);
 
     private readonly ConcurrentDictionary<string, (string? Path, string? OutsideTarget)>? _resolved;
     private readonly ConcurrentDictionary<string, string?>? _texts;
@@ -35,7 +37,7 @@ public sealed class ContentStore
     private string? _fullRoot;
     private long _diskReads;
 
-    private ContentStore(string root, bool shared)
+    private ContentFiles(string root, bool shared)
     {
         Root = root;
         IsShared = shared;
@@ -61,21 +63,21 @@ public sealed class ContentStore
     public long DiskReads => Interlocked.Read(ref _diskReads);
 
     /// <summary>A store of <paramref name="root"/> that reads the disk on every question.</summary>
-    public static ContentStore Live(string root) => new(root ?? "", shared: false);
+    public static ContentFiles Live(string root) => new(root ?? "", shared: false);
 
     /// <summary>
     /// The process's one read-once store of the folder <paramref name="root"/> (by its full path), made on first use. For
     /// content that nothing changes while the process runs, such as a repository's own content folder under test.
     /// </summary>
-    public static ContentStore Shared(string root)
+    public static ContentFiles Shared(string root)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
-        return SharedStores.GetOrAdd(full, static r => new ContentStore(r, shared: true));
+        return SharedStores.GetOrAdd(full, static r => new ContentFiles(r, shared: true));
     }
 
     /// <summary>The shared store of <paramref name="root"/> when one has been made in this process; null otherwise.</summary>
-    public static ContentStore? SharedOrNull(string root)
+    public static ContentFiles? SharedOrNull(string root)
     {
         if (string.IsNullOrEmpty(root)) return null;
         return SharedStores.TryGetValue(Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)), out var store) ? store : null;

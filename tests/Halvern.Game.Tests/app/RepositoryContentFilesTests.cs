@@ -8,7 +8,7 @@ namespace Halvern.Game.Tests.app;
 /// The worlds booted on the repository's content read it through the process's one shared store; a world on an edited
 /// copy reads its own folder from the disk, and its edits show.
 /// </summary>
-public sealed class RepositoryContentStoreTests : IDisposable
+public sealed class RepositoryContentFilesTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-store-" + Guid.NewGuid().ToString("N"));
 
@@ -24,7 +24,7 @@ public sealed class RepositoryContentStoreTests : IDisposable
         using (var second = EconomyWorld.Create(Path.Combine(_folder, "second")))
         {
             Assert.True(first.Host.Engine.Assets.Content.IsShared);
-            Assert.Same(ContentStore.Shared(RepoContent.Root), first.Host.Engine.Assets.Content);
+            Assert.Same(ContentFiles.Shared(RepoContent.Root), first.Host.Engine.Assets.Content);
             Assert.Same(first.Host.Engine.Assets.Content, second.Host.Engine.Assets.Content);
             // The definitions carry the game's state: each world makes its own from the shared files.
             Assert.NotSame(first.Money, second.Money);

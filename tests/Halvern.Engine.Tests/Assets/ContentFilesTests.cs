@@ -7,11 +7,11 @@ namespace Halvern.Engine.Tests.Assets;
 /// A content folder read once by the process and shared by every host on it, against one read from the disk each time:
 /// what the second host reads, what one host can change for another, and which folders are shared.
 /// </summary>
-public sealed class ContentStoreTests : IDisposable
+public sealed class ContentFilesTests : IDisposable
 {
     private readonly string _top = Path.Combine(Path.GetTempPath(), "halvern-store-" + Guid.NewGuid().ToString("N"));
 
-    public ContentStoreTests()
+    public ContentFilesTests()
     {
         Directory.CreateDirectory(Path.Combine(_top, "content", "defs", "items"));
         Directory.CreateDirectory(Path.Combine(_top, "content", "notes"));
@@ -66,8 +66,8 @@ public sealed class ContentStoreTests : IDisposable
     [Fact]
     public void ASecondHostOnASharedFolderReadsNothingFromTheDisk()
     {
-        var store = ContentStore.Shared(Content);
-        Assert.Same(store, ContentStore.Shared(Content + Path.DirectorySeparatorChar));
+        var store = ContentFiles.Shared(Content);
+        Assert.Same(store, ContentFiles.Shared(Content + Path.DirectorySeparatorChar));
         string first;
         using (var host = Host(Content))
         {
@@ -94,7 +94,7 @@ public sealed class ContentStoreTests : IDisposable
     [Fact]
     public void WhatOneHostChangesInWhatItWasGivenNoOtherHostSees()
     {
-        ContentStore.Shared(Content);
+        ContentFiles.Shared(Content);
         using var first = Host(Content);
         using var second = Host(Content);
 
@@ -121,7 +121,7 @@ public sealed class ContentStoreTests : IDisposable
     {
         File.WriteAllText(Path.Combine(Content, "defs", "items", "Broken.json"), """{ "$type": "StoreItem", "_count": }""");
         File.WriteAllText(Path.Combine(Content, "defs", "items", "Odd.json"), """{ "$type": "StoreItem", "_count": "many" }""");
-        ContentStore.Shared(Content);
+        ContentFiles.Shared(Content);
         for (var i = 0; i < 2; i++)
         {
             using var host = Host(Content);
@@ -135,7 +135,7 @@ public sealed class ContentStoreTests : IDisposable
     [Fact]
     public void ASharedStoreReadsFilesOutsideItsFolderEachTime()
     {
-        var store = ContentStore.Shared(Content);
+        var store = ContentFiles.Shared(Content);
         var outside = Path.Combine(_top, "downloads", "note.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
         File.WriteAllText(outside, "one");
@@ -148,7 +148,7 @@ public sealed class ContentStoreTests : IDisposable
     [Fact]
     public void ACopiedAndEditedFolderIsNotServedFromTheSharedStore()
     {
-        var store = ContentStore.Shared(Content);
+        var store = ContentFiles.Shared(Content);
         using (var host = Host(Content)) Assert.Equal(5, host.Engine.Assets.Load<Item>("items/Coin")!._count);
         var copy = Path.Combine(_top, "copy");
         foreach (var file in Directory.GetFiles(Content, "*", SearchOption.AllDirectories))
@@ -189,9 +189,9 @@ public sealed class ContentStoreTests : IDisposable
     [Fact]
     public void AnEngineRefusesAStoreOfAnotherFolder()
     {
-        var error = Assert.Throws<ArgumentException>(() => new Engine(new EngineSettings { ContentRoot = Content, Content = ContentStore.Live(Path.Combine(_top, "elsewhere")) }));
+        var error = Assert.Throws<ArgumentException>(() => new Engine(new EngineSettings { ContentRoot = Content, Content = ContentFiles.Live(Path.Combine(_top, "elsewhere")) }));
         Assert.Contains("not the content folder", error.Message, StringComparison.Ordinal);
-        Assert.Same(ContentStore.Shared(Content), new Engine(new EngineSettings { ContentRoot = Content + "/", Content = ContentStore.Shared(Content), DataFolder = Path.Combine(_top, "data") }).Assets.Content);
+        Assert.Same(ContentFiles.Shared(Content), new Engine(new EngineSettings { ContentRoot = Content + "/", Content = ContentFiles.Shared(Content), DataFolder = Path.Combine(_top, "data") }).Assets.Content);
     }
 
     /// <summary>A 1x1 PNG.</summary>
