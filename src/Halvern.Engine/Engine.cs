@@ -45,7 +45,7 @@ public sealed class Engine
         SyncContext = new FrameSyncContext(Log);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
-        Assets = new AssetStore(this, settings.ContentRoot);
+        Assets = new AssetStore(this, settings.ContentRoot, ContentOf(settings));
         Screen = new ScreenInfo(settings.ScreenWidth, settings.ScreenHeight, settings.Dpi);
         App = new AppFacts(this, settings);
         Storage = new Storage(settings.DataFolder, settings.PackagedFolder ?? settings.ContentRoot);
@@ -60,6 +60,18 @@ public sealed class Engine
         Ui = new Ui.UiSystem(this);
         DebugGui = new DebugGuiSystem(this);
     }
+
+    /// <summary>The settings' content files, which must read the settings' content folder; a live store of that folder when they name none.</summary>
+    private static ContentFiles ContentOf(EngineSettings settings)
+    {
+        if (settings.Content is not { } content) return ContentFiles.Live(settings.ContentRoot);
+        if (!SameFolder(content.Root, settings.ContentRoot))
+            throw new ArgumentException($"[Engine] The content files read '{content.Root}', not the content folder '{settings.ContentRoot}'.", nameof(settings));
+        return content;
+    }
+
+    private static bool SameFolder(string a, string b) =>
+        a.Length == 0 || b.Length == 0 ? a.Length == b.Length : Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(b));
 
     /// <summary>UI layout, hit testing and pointer events of canvases.</summary>
     public Ui.UiSystem Ui { get; }

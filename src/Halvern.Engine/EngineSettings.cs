@@ -8,6 +8,12 @@ public sealed class EngineSettings
     /// <summary>The folder holding the game's content; empty for none.</summary>
     public string ContentRoot { get; init; } = "";
 
+    /// <summary>
+    /// What the content folder is read through; null for a live store of <see cref="ContentRoot"/> (the disk on every
+    /// read). A store given here must read <see cref="ContentRoot"/>.
+    /// </summary>
+    public Assets.ContentFiles? Content { get; init; }
+
     /// <summary>The writable persistent data folder.</summary>
     public string DataFolder { get; init; } = Path.Combine(Path.GetTempPath(), "halvern-data");
 

@@ -8,8 +8,11 @@ internal static class RepoContent
 {
     private static string? _root;
 
-    /// <summary>Full path of content/ beside Halvern.slnx; throws <see cref="DirectoryNotFoundException"/> when no folder above has the solution.</summary>
-    public static string Root => _root ??= Find();
+    /// <summary>
+    /// Full path of content/ beside Halvern.slnx; throws <see cref="DirectoryNotFoundException"/> when no folder above has
+    /// the solution. No test edits it, so the process reads it once: every host booted on it shares one read of its files.
+    /// </summary>
+    public static string Root => _root ??= Halvern.Engine.Assets.ContentFiles.Shared(Find()).Root;
 
     private static string Find()
     {

@@ -18,13 +18,11 @@ public sealed class AssetStore
     private readonly Dictionary<string, IAsset> _added = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetCount> _counts = new(StringComparer.Ordinal);
     private readonly List<PendingOperation> _pending = [];
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _resolvedFolders = new(StringComparer.Ordinal);
-    private string? _fullContentRoot;
-
-    internal AssetStore(Engine engine, string contentRoot)
+    internal AssetStore(Engine engine, string contentRoot, ContentFiles content)
     {
         Engine = engine;
         ContentRoot = contentRoot;
+        Content = content;
         // The engine's kinds, each read by its own area.
         Loaders.Register(Texture.Load);
         Loaders.Register(SpriteSheetLoader.Load);
@@ -52,6 +50,9 @@ public sealed class AssetStore
 
     /// <summary>The folder that holds the game's content; empty when there is none.</summary>
     public string ContentRoot { get; }
+
+    /// <summary>What the content folder's files are read through: the disk each time, or the process's read-once store.</summary>
+    public ContentFiles Content { get; }
 
     public DataTypeRegistry Types { get; } = new();
 
@@ -201,14 +202,16 @@ public sealed class AssetStore
     /// Ids of every definition file below a folder of <c>defs/</c>, and of the content's bundle folders that show their
     /// definitions there (<see cref="MountedFolders"/>), sorted, each once.
     /// </summary>
-    public List<string> ListDefinitions(string folder = "")
+    public List<string> ListDefinitions(string folder = "") => Content.List("definitions:" + folder, () => FindDefinitions(folder));
+
+    private List<string> FindDefinitions(string folder)
     {
         var result = new List<string>();
         var root = Path.Combine(ContentRoot, "defs");
         var dir = Path.Combine(root, folder);
-        if (Directory.Exists(dir))
+        if (Content.FolderExists(dir))
         {
-            foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+            foreach (var file in Content.Files(dir, "*.json", SearchOption.AllDirectories))
             {
                 var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
                 result.Add(relative[..^5]);
@@ -222,8 +225,8 @@ public sealed class AssetStore
             else continue;
             var mountRoot = Path.Combine(ContentRoot, mounted);
             var mountDir = Path.Combine(mountRoot, below);
-            if (!Directory.Exists(mountDir)) continue;
-            foreach (var file in Directory.EnumerateFiles(mountDir, "*.json", SearchOption.AllDirectories))
+            if (!Content.FolderExists(mountDir)) continue;
+            foreach (var file in Content.Files(mountDir, "*.json", SearchOption.AllDirectories))
             {
                 var relative = Path.GetRelativePath(mountRoot, file).Replace('\\', '/');
                 if (relative == BundlePacker.DescriptionFile) continue;
@@ -252,17 +255,17 @@ public sealed class AssetStore
         var result = new List<(string, string)>();
         if (ContentRoot.Length == 0) return result;
         var bundles = Path.Combine(ContentRoot, "bundles");
-        if (!Directory.Exists(bundles)) return result;
-        var folders = Directory.GetDirectories(bundles);
+        if (!Content.FolderExists(bundles)) return result;
+        var folders = Content.Folders(bundles);
         Array.Sort(folders, StringComparer.Ordinal);
         foreach (var folder in folders)
         {
             var name = Path.GetFileName(folder);
             var description = Path.Combine(folder, BundlePacker.DescriptionFile);
-            if (!File.Exists(description)) continue;
             try
             {
-                if (BundlePacker.ReadIdPrefix(name, File.ReadAllText(description)) is { } prefix) result.Add((prefix, "bundles/" + name));
+                if (Content.Text(description) is not { } text) continue;
+                if (BundlePacker.ReadIdPrefix(name, text) is { } prefix) result.Add((prefix, "bundles/" + name));
             }
             catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or IOException)
             {
@@ -290,28 +293,30 @@ public sealed class AssetStore
     internal void CacheDefinition(string id, DataAsset asset) => _definitions[id] = asset;
 
     /// <summary>
-    /// The UTF-8 text of a definition's file, <c>defs/&lt;id&gt;.json</c>, or inside an open bundle <c>&lt;id&gt;.json</c>
-    /// (its ids start with the bundle), without a byte order mark; null when it is missing. A bundle's entry is parsed
-    /// as it was unpacked, with no text made of it.
+    /// A definition's file, <c>defs/&lt;id&gt;.json</c>, or inside an open bundle <c>&lt;id&gt;.json</c> (its ids start
+    /// with the bundle): false when it is missing. A file of the content folder comes as its <paramref name="text"/>; a
+    /// bundle's entry comes as the <paramref name="utf8"/> it was unpacked to, without a byte order mark and with no text
+    /// made of it (<paramref name="text"/> null).
     /// </summary>
-    internal ReadOnlyMemory<byte>? ReadDefinitionUtf8(string id)
+    internal bool ReadDefinitionSource(string id, out string? text, out ReadOnlyMemory<byte> utf8)
     {
+        utf8 = default;
         if (!Bundles.Holds(id))
         {
-            // Not "text is null ? null : bytes": a null would become an empty array there, which is not a missing file.
-            var text = ReadContentText($"defs/{id}.json") ?? (MountedFolders.Count == 0 ? null : ReadMountedDefinition(id));
-            if (text is null) return null;
-            return System.Text.Encoding.UTF8.GetBytes(text).AsMemory();
+            text = ReadContentText($"defs/{id}.json") ?? (MountedFolders.Count == 0 ? null : ReadMountedDefinition(id));
+            return text is not null;
         }
         var bytes = ReadContentBytes(id, ".json");
         if (bytes is null)
         {
             // An open bundle shadows the content's definitions under its name only where it has the entry.
-            var content = ReadContentFileText($"defs/{id}.json");
-            return content is null ? null : System.Text.Encoding.UTF8.GetBytes(content).AsMemory();
+            text = ReadContentFileText($"defs/{id}.json");
+            return text is not null;
         }
         Bundles.Supplied(id);
-        return bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes.AsMemory();
+        text = null;
+        utf8 = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes.AsMemory();
+        return true;
     }
 
     /// <summary>A definition loader that is not loading now, for the next batch; null while one is (a batch loading another).</summary>
@@ -354,7 +359,7 @@ public sealed class AssetStore
     private string? ReadContentFileText(string relative)
     {
         var path = ResolveContentPath(relative);
-        return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
+        return path is null ? null : Content.Text(path);
     }
 
     /// <summary>Reads a text file under the content root; null when missing or when the path would leave the root.</summary>
@@ -362,7 +367,7 @@ public sealed class AssetStore
     {
         if (Bundles.TryRead(relative, out var bundled)) return bundled is null ? null : TextOf(bundled);
         var path = ResolveContentPath(relative);
-        return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
+        return path is null ? null : Content.Text(path);
     }
 
     /// <summary>
@@ -389,7 +394,7 @@ public sealed class AssetStore
     {
         if (Bundles.TryRead(relative, out var bundled)) return bundled;
         var path = ResolveContentPath(relative);
-        return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        return path is null ? null : Content.Bytes(path);
     }
 
     /// <summary>
@@ -400,9 +405,9 @@ public sealed class AssetStore
     {
         var result = new List<string>();
         var dir = ResolveContentPath(folder);
-        if (dir is null || !Directory.Exists(dir)) return result;
-        var root = Path.GetFullPath(ContentRoot);
-        foreach (var file in Directory.EnumerateFiles(dir))
+        if (dir is null || !Content.FolderExists(dir)) return result;
+        var root = Content.FullRoot;
+        foreach (var file in Content.Files(dir, "*", SearchOption.TopDirectoryOnly))
         {
             if (file.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) result.Add(Path.GetRelativePath(root, file).Replace('\\', '/'));
         }
@@ -421,55 +426,9 @@ public sealed class AssetStore
             return null;
         }
 
-        var root = _fullContentRoot ??= Path.GetFullPath(ContentRoot);
-        var full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!IsUnder(full, root)) return null;
-        var real = FileWithLinksResolved(full);
-        if (real == full || IsUnder(real, FolderWithLinksResolved(root))) return real;
-        Log.Error($"[Assets] '{relative}' is a link to '{real}', outside the content folder; nothing is read.");
-        return null;
-    }
-
-    private static bool IsUnder(string full, string root) =>
-        full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-
-    /// <summary>
-    /// The file's path with every symbolic link along it replaced by its final target (missing parts are kept as they
-    /// are). The folders are resolved once per store: a level or a scene reads hundreds of files from a few folders.
-    /// </summary>
-    private string FileWithLinksResolved(string full)
-    {
-        var folder = Path.GetDirectoryName(full);
-        if (string.IsNullOrEmpty(folder)) return WithLinksResolved(full);
-        return Resolved(Path.Combine(FolderWithLinksResolved(folder), Path.GetFileName(full)));
-    }
-
-    private string FolderWithLinksResolved(string folder) => _resolvedFolders.GetOrAdd(folder, static f => WithLinksResolved(f));
-
-    /// <summary>The path with every symbolic link along it replaced by its final target (missing parts are kept as they are).</summary>
-    private static string WithLinksResolved(string full)
-    {
-        var rootPart = Path.GetPathRoot(full) ?? "";
-        var current = rootPart;
-        foreach (var part in full[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
-            current = Resolved(Path.Combine(current, part));
-        return current;
-    }
-
-    /// <summary>The path itself, or the final target when its last part is a symbolic link.</summary>
-    private static string Resolved(string current)
-    {
-        try
-        {
-            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
-                return Path.GetFullPath(target.FullName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A link that cannot be resolved (a loop, say) stays as it is and reads as missing.
-        }
-        return current;
+        var (path, outside) = Content.Resolve(relative);
+        if (outside is not null) Log.Error($"[Assets] '{relative}' is a link to '{outside}', outside the content folder; nothing is read.");
+        return path;
     }
 
     /// <summary>An asset read from the JSON file <c>id + extension</c>; null when it is missing, and when it is broken (logged).</summary>

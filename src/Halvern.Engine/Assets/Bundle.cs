@@ -102,7 +102,7 @@ public sealed class Bundle
         var name = entry.ToString();
         if (BundleNames.ProblemWithPath(name) is not null) return null;
         var path = Storage.PathUnder(_folder!, name);
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        return _files.Store.Content.Bytes(path);
     }
 
     public override string ToString() => $"Bundle '{Name}'";

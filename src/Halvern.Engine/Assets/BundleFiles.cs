@@ -76,7 +76,7 @@ public sealed class BundleFiles
     {
         if (!CanOpen(op, folder)) return;
         var description = System.IO.Path.Combine(folder, BundlePacker.DescriptionFile);
-        if (!TryIdPrefix(op, folder, File.Exists(description) ? File.ReadAllText(description) : null, out var idPrefix)) return;
+        if (!TryIdPrefix(op, folder, Store.Content.Text(description), out var idPrefix)) return;
         if (!_folderReadLogged)
         {
             _folderReadLogged = true;

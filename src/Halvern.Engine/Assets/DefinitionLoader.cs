@@ -117,24 +117,37 @@ internal sealed class DefinitionLoader
     private DataAsset? CreateAsset(string id, Type expected)
     {
         if (_store.TryGetCachedDefinition(id, out var cached)) return expected.IsInstanceOfType(cached) ? cached : Mismatch(id, expected, cached!.GetType());
-        var text = _store.ReadDefinitionUtf8(id);
-        if (text is null)
+        if (!_store.ReadDefinitionSource(id, out var text, out var utf8))
         {
             _store.Log.Error($"[Assets] Definition '{id}' not found.");
             return null;
         }
-        JsonDocument document;
-        try
+        JsonElement json;
+        if (text is not null && _store.Content.ParsedJson(text, Options) is { } shared)
         {
-            document = JsonDocument.Parse(text.Value, Options);
+            // A file of shared content files, parsed once for every engine; the objects made from it are this one's.
+            if (shared.Error is not null)
+            {
+                _store.Log.Error($"[Assets] Definition '{id}' is not valid JSON: {shared.Error}");
+                return null;
+            }
+            json = shared.Root;
         }
-        catch (JsonException e)
+        else
         {
-            _store.Log.Error($"[Assets] Definition '{id}' is not valid JSON: {e.Message}");
-            return null;
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(text is null ? utf8 : System.Text.Encoding.UTF8.GetBytes(text), Options);
+            }
+            catch (JsonException e)
+            {
+                _store.Log.Error($"[Assets] Definition '{id}' is not valid JSON: {e.Message}");
+                return null;
+            }
+            _documents.Add(document);
+            json = document.RootElement;
         }
-        _documents.Add(document);
-        var json = document.RootElement;
         var type = expected;
         if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("$type", out var typeName))
         {

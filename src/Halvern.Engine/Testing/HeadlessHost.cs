@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
         {
             LogSinks = [Log],
             ContentRoot = options.Content,
+            Content = options.ContentFiles ?? Assets.ContentFiles.SharedOrNull(options.Content),
             PackagedFolder = options.PackagedFolder,
             DataFolder = folder,
             ScreenWidth = options.Screen.Width,

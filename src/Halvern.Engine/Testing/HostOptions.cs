@@ -7,6 +7,13 @@ public sealed class HostOptions
 {
     public string Content { get; init; } = "";
 
+    /// <summary>
+    /// What <see cref="Content"/> is read through; null for the process's shared store of that folder when one has been
+    /// made (<see cref="Assets.ContentFiles.Shared"/>, a repository's content that no test edits), else a live store
+    /// that reads the disk each time (a copied folder a test edits).
+    /// </summary>
+    public Assets.ContentFiles? ContentFiles { get; init; }
+
     /// <summary>The packaged files' folder; null for the content folder, as in the program.</summary>
     public string? PackagedFolder { get; init; }
 

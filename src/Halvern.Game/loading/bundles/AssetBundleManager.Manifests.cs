@@ -83,7 +83,7 @@ public sealed partial class AssetBundleManager
         var records = new List<BundleRecord>(names.Length);
         try
         {
-            foreach (var folder in names) records.Add(BundlePacker.Pack(folder).Record);
+            foreach (var folder in names) records.Add(Engine.Assets.Content.PackedRecord(folder));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Text.Json.JsonException)
         {
