@@ -83,13 +83,24 @@ public sealed class LocationInstaller : BaseSceneInstaller
         // The location's life: its isometry and night, the interaction objects by character and the characters by their data.
         context.BindSceneComponent<Isometry.IsometrySystem>();
         context.BindSceneComponent<Night.NightSystem>();
+        var characters = BindCharacters(context);
+        // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
+        Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+    }
+
+    /// <summary>
+    /// The location's characters: the interaction objects by character and the characters by their data, also as what
+    /// quest commands read of them.
+    /// </summary>
+    /// <returns>The characters' dictionary just bound.</returns>
+    public static Characters.LocationCharacters BindCharacters(Context context)
+    {
         context.BindInstance(new Interaction.InteractionObjectSystem());
         var characters = new Characters.LocationCharacters(context.Engine.Log);
         context.BindInstance(characters);
         context.BindInstance<IReadOnlyDictionary<CharacterData, Characters.Character>>(characters);
         context.BindInstance<ILocationCharacters>(characters);
-        // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
-        Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+        return characters;
     }
 
     private static Bubbles.TextBubbleHint? FindSpeechBubble(Context context)
