@@ -67,8 +67,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         // The bank's pack presenter of the shop page, put on the home screen when the scene has none of its own.
         if (Halvern.Bank.BankShopPage.AddTo(context, this) is not null) context.BindSceneComponent<Halvern.Bank.IConfigurationPacksPresenter>();
         context.BindSceneComponent<LocationSystem>();
-        context.BindSceneComponent<ShotSwitcher>();
-        context.BindSceneComponent<LocationCameraController>();
+        BindCamera(context);
         context.BindNewInstance<FreeCoinsTutorialTracker>();
         context.BindSceneComponent<Decorations.DecorationSystem>();
         context.BindSceneComponent<Decorations.DecorationCustomizationSystem>();
@@ -86,6 +85,13 @@ public sealed class LocationInstaller : BaseSceneInstaller
         var characters = BindCharacters(context);
         // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
         Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+    }
+
+    /// <summary>The location's camera: the shot switcher and the location camera's controller.</summary>
+    public static void BindCamera(Context context)
+    {
+        context.BindSceneComponent<ShotSwitcher>();
+        context.BindSceneComponent<LocationCameraController>();
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.story;
+using Halvern.Location;
 using Halvern.Story;
 
 namespace Halvern.Game.Tests.controls.camera;
@@ -68,8 +69,7 @@ internal sealed class LocationWorld : IDisposable
             c.BindSceneComponent<LowMemoryNotificationSystem>();
             SaveServicesInstaller.Install(c);
             c.BindSceneComponent<UserSettings>();
-            c.BindSceneComponent<ShotSwitcher>();
-            c.BindSceneComponent<LocationCameraController>();
+            LocationInstaller.BindCamera(c);
         }, m =>
         {
             var services = m.Child("Services");
