@@ -47,8 +47,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<CutsceneSystem>();
         context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
         context.BindSceneComponent<Brookvane.Modules.Global.UI.GameObjectIdentifierContainer>();
-        context.BindSceneComponent<UnlockableSystem>();
-        context.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
+        BindUnlockables(context);
         context.BindSceneComponent<Friends.VirtualFriendsUnlockSystem>();
         context.BindFromResolve<IVirtualFriendsUnlockSystem, Friends.VirtualFriendsUnlockSystem>();
         // The tint the location's highlighted tutorial steps show.
@@ -73,9 +72,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Decorations.DecorationCustomizationSystem>();
         context.BindSceneComponent<Decorations.UI.DecorationSkinPanel>();
         context.BindSceneComponent<Decorations.UI.DecorationOverviewPanel>();
-        context.BindSceneComponent<Halvern.Quests.QuestManager>();
-        context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
-        context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
+        BindQuests(context);
         context.BindSceneComponent<Repair.RepairSystem>();
         context.BindSceneComponent<Halvern.Quests.NotepadManager>();
         Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
@@ -87,11 +84,26 @@ public sealed class LocationInstaller : BaseSceneInstaller
         Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
     }
 
+    /// <summary>The unlockable system, also as its contract.</summary>
+    public static void BindUnlockables(Context context)
+    {
+        context.BindSceneComponent<UnlockableSystem>();
+        context.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
+    }
+
     /// <summary>The location's camera: the shot switcher and the location camera's controller.</summary>
     public static void BindCamera(Context context)
     {
         context.BindSceneComponent<ShotSwitcher>();
         context.BindSceneComponent<LocationCameraController>();
+    }
+
+    /// <summary>The story's quests: the quest manager, its conditional-goal executor and a new commands registrator.</summary>
+    public static void BindQuests(Context context)
+    {
+        context.BindSceneComponent<Halvern.Quests.QuestManager>();
+        context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
+        context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
     }
 
     /// <summary>

@@ -80,14 +80,11 @@ internal sealed class StoryWorld : IDisposable
         {
             SaveServicesInstaller.Install(c);
             c.BindInstance(world.Statistics);
-            c.BindNewInstance<CommandsRegistrator>();
-            c.BindSceneComponent<QuestManager>();
-            c.BindSceneComponent<UnlockableSystem>();
-            c.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
+            LocationInstaller.BindUnlockables(c);
+            LocationInstaller.BindQuests(c);
             c.BindInstance<IMessageSystem>(world.Messages);
             c.BindInstance<ISocialProfilesSystem>(world.Profiles);
             c.BindInstance(world.LetterKeys);
-            c.BindSceneComponent<ConditionalGoalExecutor>();
             bind?.Invoke(c);
         }, m =>
         {
