@@ -63,8 +63,7 @@ internal sealed class LocationWorld : IDisposable
         {
             c.BindInstance(world.Screen);
             c.BindInstance<ICutsceneSystem>(world.Cutscenes);
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
+            CoreInstaller.BindFrameServices(c);
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
             SaveServicesInstaller.Install(c);

@@ -58,9 +58,8 @@ internal sealed class StoryWorld : IDisposable
         var world = new StoryWorld(FrameworkWorld.Create(new HostOptions { DataFolder = data }));
         var core = world.World.LoadScene("Core", c =>
         {
-            c.BindSceneComponent<UpdateSystem>();
+            CoreInstaller.BindFrameServices(c);
             c.BindSceneComponent<GameControlsSystem>();
-            c.BindSceneComponent<TimeSystem>();
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
         }, m =>
