@@ -47,8 +47,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<CutsceneSystem>();
         context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
         context.BindSceneComponent<Brookvane.Modules.Global.UI.GameObjectIdentifierContainer>();
-        context.BindSceneComponent<UnlockableSystem>();
-        context.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
+        BindUnlockables(context);
         context.BindSceneComponent<Friends.VirtualFriendsUnlockSystem>();
         context.BindFromResolve<IVirtualFriendsUnlockSystem, Friends.VirtualFriendsUnlockSystem>();
         // The tint the location's highlighted tutorial steps show.
@@ -67,29 +66,59 @@ public sealed class LocationInstaller : BaseSceneInstaller
         // The bank's pack presenter of the shop page, put on the home screen when the scene has none of its own.
         if (Halvern.Bank.BankShopPage.AddTo(context, this) is not null) context.BindSceneComponent<Halvern.Bank.IConfigurationPacksPresenter>();
         context.BindSceneComponent<LocationSystem>();
-        context.BindSceneComponent<ShotSwitcher>();
-        context.BindSceneComponent<LocationCameraController>();
+        BindCamera(context);
         context.BindNewInstance<FreeCoinsTutorialTracker>();
         context.BindSceneComponent<Decorations.DecorationSystem>();
         context.BindSceneComponent<Decorations.DecorationCustomizationSystem>();
         context.BindSceneComponent<Decorations.UI.DecorationSkinPanel>();
         context.BindSceneComponent<Decorations.UI.DecorationOverviewPanel>();
-        context.BindSceneComponent<Halvern.Quests.QuestManager>();
-        context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
-        context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
+        BindQuests(context);
         context.BindSceneComponent<Repair.RepairSystem>();
         context.BindSceneComponent<Halvern.Quests.NotepadManager>();
         Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
         // The location's life: its isometry and night, the interaction objects by character and the characters by their data.
         context.BindSceneComponent<Isometry.IsometrySystem>();
         context.BindSceneComponent<Night.NightSystem>();
+        var characters = BindCharacters(context);
+        // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
+        Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+    }
+
+    /// <summary>The unlockable system, also as its contract.</summary>
+    public static void BindUnlockables(Context context)
+    {
+        context.BindSceneComponent<UnlockableSystem>();
+        context.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
+    }
+
+    /// <summary>The location's camera: the shot switcher and the location camera's controller.</summary>
+    public static void BindCamera(Context context)
+    {
+        context.BindSceneComponent<ShotSwitcher>();
+        context.BindSceneComponent<LocationCameraController>();
+    }
+
+    /// <summary>The story's quests: the quest manager, its conditional-goal executor and a new commands registrator.</summary>
+    public static void BindQuests(Context context)
+    {
+        context.BindSceneComponent<Halvern.Quests.QuestManager>();
+        context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
+        context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
+    }
+
+    /// <summary>
+    /// The location's characters: the interaction objects by character and the characters by their data, also as what
+    /// quest commands read of them.
+    /// </summary>
+    /// <returns>The characters' dictionary just bound.</returns>
+    public static Characters.LocationCharacters BindCharacters(Context context)
+    {
         context.BindInstance(new Interaction.InteractionObjectSystem());
         var characters = new Characters.LocationCharacters(context.Engine.Log);
         context.BindInstance(characters);
         context.BindInstance<IReadOnlyDictionary<CharacterData, Characters.Character>>(characters);
         context.BindInstance<ILocationCharacters>(characters);
-        // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
-        Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+        return characters;
     }
 
     private static Bubbles.TextBubbleHint? FindSpeechBubble(Context context)

@@ -6,6 +6,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Updates;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
+using Halvern.Location;
 using Halvern.Location.Characters;
 using Halvern.Location.Interaction;
 using Halvern.Location.Isometry;
@@ -15,7 +16,7 @@ namespace Halvern.Game.Tests.location.characters;
 
 /// <summary>
 /// A location scene over the shipped content with the frame dispatchers, the isometry (angle 60, isometric layer
-/// "Location"), the interaction-object system, the characters dictionary, an asset manager over the engine's store
+/// "Location"), the interaction-object system and the characters dictionary as the location binds them, an asset manager over the engine's store
 /// (the story's track types registered) and, when given, a walk area; <c>main</c> builds the objects under test and
 /// <c>install</c> adds bindings.
 /// </summary>
@@ -36,9 +37,7 @@ internal sealed class LocationLifeWorld : IDisposable
             c.BindSceneComponent<UpdateSystem>();
             c.BindSceneComponent<LateUpdateSystem>();
             c.BindSceneComponent<IsometrySystem>();
-            c.BindInstance(Interactions);
-            c.BindInstance(Characters);
-            c.BindInstance<IReadOnlyDictionary<Halvern.Story.CharacterData, Character>>(Characters);
+            LocationInstaller.BindCharacters(c);
             c.BindInstance<Halvern.AssetBundles.IAssetManager>(Assets);
             install?.Invoke(c);
         }, m =>
@@ -56,9 +55,9 @@ internal sealed class LocationLifeWorld : IDisposable
 
     public FakeAssetManager Assets { get; }
 
-    public InteractionObjectSystem Interactions { get; } = new();
+    public InteractionObjectSystem Interactions => Container.Resolve<InteractionObjectSystem>();
 
-    public LocationCharacters Characters { get; } = new();
+    public LocationCharacters Characters => Container.Resolve<LocationCharacters>();
 
     public Scene Scene { get; }
 

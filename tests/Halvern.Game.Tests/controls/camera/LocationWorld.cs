@@ -16,6 +16,7 @@ using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.story;
+using Halvern.Location;
 using Halvern.Story;
 
 namespace Halvern.Game.Tests.controls.camera;
@@ -62,14 +63,12 @@ internal sealed class LocationWorld : IDisposable
         {
             c.BindInstance(world.Screen);
             c.BindInstance<ICutsceneSystem>(world.Cutscenes);
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
+            CoreInstaller.BindFrameServices(c);
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
             SaveServicesInstaller.Install(c);
             c.BindSceneComponent<UserSettings>();
-            c.BindSceneComponent<ShotSwitcher>();
-            c.BindSceneComponent<LocationCameraController>();
+            LocationInstaller.BindCamera(c);
         }, m =>
         {
             var services = m.Child("Services");

@@ -58,9 +58,8 @@ internal sealed class StoryWorld : IDisposable
         var world = new StoryWorld(FrameworkWorld.Create(new HostOptions { DataFolder = data }));
         var core = world.World.LoadScene("Core", c =>
         {
-            c.BindSceneComponent<UpdateSystem>();
+            CoreInstaller.BindFrameServices(c);
             c.BindSceneComponent<GameControlsSystem>();
-            c.BindSceneComponent<TimeSystem>();
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
         }, m =>
@@ -80,14 +79,11 @@ internal sealed class StoryWorld : IDisposable
         {
             SaveServicesInstaller.Install(c);
             c.BindInstance(world.Statistics);
-            c.BindNewInstance<CommandsRegistrator>();
-            c.BindSceneComponent<QuestManager>();
-            c.BindSceneComponent<UnlockableSystem>();
-            c.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
+            LocationInstaller.BindUnlockables(c);
+            LocationInstaller.BindQuests(c);
             c.BindInstance<IMessageSystem>(world.Messages);
             c.BindInstance<ISocialProfilesSystem>(world.Profiles);
             c.BindInstance(world.LetterKeys);
-            c.BindSceneComponent<ConditionalGoalExecutor>();
             bind?.Invoke(c);
         }, m =>
         {

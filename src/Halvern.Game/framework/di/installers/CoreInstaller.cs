@@ -68,8 +68,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
     {
         base.InstallBindings(context);
 
-        context.BindSceneComponent<UpdateSystem>();
-        context.BindSceneComponent<TimeSystem>();
+        BindFrameServices(context);
         context.BindSceneComponent<UserConsentData>();
         // The social network's manager tells the developer panel which account is logged in.
         context.BindFromResolve<ICheatAuthenticationProvider, Halvern.Social.SocialNetworkManager>();
@@ -153,5 +152,12 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.Cloud.CloudSaveManager>();
         // The bundle-download analytics of the project context receive this scene's analytics system.
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AnalyticsSystemAssetBundlesAnalyticsInjector>();
+    }
+
+    /// <summary>The frame and time services every later scene reaches: the update system and the time system.</summary>
+    public static void BindFrameServices(Context context)
+    {
+        context.BindSceneComponent<UpdateSystem>();
+        context.BindSceneComponent<TimeSystem>();
     }
 }
