@@ -3,35 +3,37 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.Actors;
+using Halvern.Framework.DI;
 using Halvern.Framework.GameEvents;
 using Halvern.Framework.Lifetime;
-using Halvern.Framework.Updates;
+using Halvern.Global.Utils;
 using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.framework.actors;
 
 /// <summary>
-/// A core scene with the game-controls system, a game-event system and a queue object, switched off until the test
-/// has collected the actors (as scene loading does before it switches the root on) and calls <see cref="Start"/>.
+/// The game booted the product's way, with a queue object in its core scene beside the product's game-controls
+/// system and game-event system, switched off until the test has collected the actors (as scene loading does before
+/// it switches the root on) and calls <see cref="Start"/>.
 /// </summary>
 internal sealed class ActorQueueWorld : IDisposable
 {
-    private ActorQueueWorld(FrameworkWorld world, Scene scene, GameEventSystem events, List<string> log)
+    private ActorQueueWorld(HeadlessHost host, Scene scene, List<string> log)
     {
-        World = world;
+        Host = host;
         Scene = scene;
-        Events = events;
         Log = log;
-        Controls = scene.Roots[1].FindBelow<GameControlsSystem>()!;
-        QueueObject = scene.Roots[1].Transform.Children.Single(c => c.Owner.Name == "Queue").Owner;
+        var container = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
+        Events = container.Resolve<GameEventSystem>();
+        Controls = container.Resolve<GameControlsSystem>();
+        QueueObject = MainOf(scene).Transform.Children.Single(c => c.Owner.Name == "Queue").Owner;
         Queue = QueueObject.Get<ActorsExecutionQueueSystem>()!;
     }
 
-    public FrameworkWorld World { get; }
-
     public Scene Scene { get; }
 
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public GameEventSystem Events { get; }
 
@@ -46,28 +48,23 @@ internal sealed class ActorQueueWorld : IDisposable
     /// <summary><paramref name="actors"/> builds the actors below the queue's object, which carries the queue itself.</summary>
     public static ActorQueueWorld Create(Action<SceneObject, List<string>> actors, Action<ActorsExecutionQueueSystem>? queue = null)
     {
-        var world = FrameworkWorld.Create();
-        var events = new GameEventSystem();
         var log = new List<string>();
-        var scene = world.LoadScene("Core", c =>
-        {
-            c.BindInstance(new Halvern.DevTools.DebugStatesSystem());
-            c.BindInstance(events);
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<GameControlsSystem>();
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<GameControlsSystem>();
-            var q = m.Child("Queue");
-            q.TurnOn(false);
-            q.Add<ActorsExecutionQueueSystem>(s => queue?.Invoke(s));
-            q.Add<ActorsRecheckOnRequest>();
-            actors(q, log);
-        });
-        return new ActorQueueWorld(world, scene, events, log);
+        Scene? core = null;
+        var options = new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] } }
+            .Build(CoreScene.Path, b =>
+            {
+                core = b.Scene;
+                var q = MainOf(b.Scene).Child("Queue");
+                q.TurnOn(false);
+                q.Add<ActorsExecutionQueueSystem>(s => queue?.Invoke(s));
+                q.Add<ActorsRecheckOnRequest>();
+                actors(q, log);
+            });
+        var host = GameBoot.Boot(options);
+        return new ActorQueueWorld(host, core!, log);
     }
+
+    private static SceneObject MainOf(Scene scene) => scene.Roots.Single(r => r.Name == "Main");
 
     public void Start()
     {

@@ -4,28 +4,33 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.Actors;
 using Halvern.Framework.Pointcuts;
-using Halvern.Framework.Updates;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils;
 using Halvern.Global.Utils.Invocation;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.framework.pointcuts;
 
-/// <summary>A scene with the pointcut system, the game controls and whatever handlers and triggers the test adds.</summary>
+/// <summary>
+/// The game booted the product's way, with whatever handlers and triggers the test adds to its global scene beside
+/// the product's pointcut system and game controls. It starts straight into a showcase level's match scene: the
+/// location's actor queue would announce the entered-location pointcut at start-up, and a test's handler would take it.
+/// </summary>
 internal sealed class PointcutWorld : IDisposable
 {
-    private PointcutWorld(FrameworkWorld world, Scene scene, List<string> log)
+    private PointcutWorld(HeadlessHost host, Scene scene, List<string> log)
     {
-        World = world;
+        Host = host;
         Scene = scene;
         Log = log;
-        System = scene.Roots[1].FindBelow<PointcutSystem>()!;
-        Controls = scene.Roots[1].FindBelow<GameControlsSystem>()!;
+        var container = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        System = container.Resolve<PointcutSystem>();
+        Controls = container.Resolve<GameControlsSystem>();
     }
-
-    public FrameworkWorld World { get; }
 
     public Scene Scene { get; }
 
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public List<string> Log { get; }
 
@@ -33,29 +38,26 @@ internal sealed class PointcutWorld : IDisposable
 
     public GameControlsSystem Controls { get; }
 
+    private const string StartLevel = "match/levels/showcase-elements";
+
     public static PointcutWorld Create(Action<SceneObject, List<string>> content)
     {
-        var world = FrameworkWorld.Create();
         var log = new List<string>();
-        var scene = world.LoadScene("Global", c =>
-        {
-            c.BindInstance(new Halvern.DevTools.DebugStatesSystem());
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<GameControlsSystem>();
-            c.BindSceneComponent<PointcutSystem>();
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<GameControlsSystem>();
-            services.Add<PointcutSystem>();
-            content(m, log);
-        });
-        return new PointcutWorld(world, scene, log);
+        Scene? global = null;
+        var options = new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=" + StartLevel] } }
+            .Build(GlobalScene.Path, b =>
+            {
+                global = b.Scene;
+                content(MainOf(b.Scene), log);
+            });
+        var host = GameBoot.Boot(options);
+        return new PointcutWorld(host, global!, log);
     }
 
+    private static SceneObject MainOf(Scene scene) => scene.Roots.Single(r => r.Name == "Main");
+
     public T Find<T>(Func<T, bool> match) where T : class =>
-        Scene.Roots[1].Descendants(includeOff: true).SelectMany(o => o.Components).OfType<T>().Single(match);
+        MainOf(Scene).Descendants(includeOff: true).SelectMany(o => o.Components).OfType<T>().Single(match);
 
     public void Dispose() => Host.Dispose();
 }
