@@ -6,9 +6,6 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
-using Halvern.Global.Utils;
-using Halvern.SceneLoading;
 using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls;
@@ -49,33 +46,14 @@ internal sealed class ControlsWorld : IDisposable
     /// <param name="install">More bindings in the core scene's context, ahead of its installer's.</param>
     public static ControlsWorld Create(Action<SceneObject>? main = null, Action<Context>? install = null)
     {
-        var options = new GameBootOptions
-        {
-            Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] },
-            StartScene = CoreScene.Path,
-            Until = BootStage.EntryScene,
-        }
-            .Replace<ISceneDependencyProvider>(c => new UnderTheCore(c.Resolve<LoadingSystem>()));
+        var options = CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
         if (main is not null) options.Build(CoreScene.Path, b => main(b.Scene.Roots[1]));
         if (install is not null) options.Install(CoreScene.Path, install);
         return new ControlsWorld(GameBoot.Boot(options));
     }
 
     /// <summary>Builds and opens a scene beside the core, its context a child of the core's.</summary>
-    public Scene LoadScene(string name, Action<SceneObject>? main = null)
-    {
-        return Host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
-        {
-            var root = b.Root("Context");
-            root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
-            var context = root.Add<SceneContext>();
-            root.Add<ObjectLifetimeHandler>();
-            context.Installers = [root.Add<ChildSceneInstaller>()];
-            var mainRoot = b.Root("Main");
-            mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
-            main?.Invoke(mainRoot);
-        });
-    }
+    public Scene LoadScene(string name, Action<SceneObject>? main = null) => CoreChildScene.Load(Host, name, main);
 
     public void Close(Scene scene)
     {
@@ -84,19 +62,4 @@ internal sealed class ControlsWorld : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-
-    /// <summary>A test scene's installer: the base bindings only.</summary>
-    private sealed class ChildSceneInstaller : BaseSceneInstaller;
-
-    /// <summary>Scenes the test opens have the core as their parent; the product's own keep the loading system's.</summary>
-    private sealed class UnderTheCore(LoadingSystem loading) : ISceneDependencyProvider
-    {
-        public bool CanProvideDependencies => true;
-
-        public IReadOnlyList<SceneReference> GetSceneDependencies(SceneReference scene)
-        {
-            if (scene.AssetPath != CoreScene.Path) return [new SceneReference(CoreScene.Path)];
-            return loading.CanProvideDependencies ? loading.GetSceneDependencies(scene) : [];
-        }
-    }
 }
