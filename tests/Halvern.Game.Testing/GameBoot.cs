@@ -54,12 +54,16 @@ internal static class GameBoot
         Assembly[] assemblies;
         lock (DataTypeAssemblies) assemblies = [.. DataTypeAssemblies];
         foreach (var assembly in assemblies) host.Engine.Assets.Types.RegisterAssembly(assembly);
-        var op = host.Engine.Start(BootScene.Path)!;
+        var op = host.Engine.Start(options.StartScene ?? BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
-        if (options.Until == BootStage.StartedUp) Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+        if (options.Until == BootStage.StartedUp && options.StartScene is null) Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
         else host.Step();
         return host;
     }
+
+    /// <summary>The container of an open scene's context.</summary>
+    public static DependencyContainer ContainerOf(HeadlessHost host, string scene) =>
+        ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(scene)).Container;
 
     private static void OnBuilt(GameBootOptions options, SceneBuild build)
     {

@@ -27,6 +27,12 @@ internal sealed class GameBootOptions
     /// <summary>Runs after the game's registration, so a test may register a builder of its own over the game's.</summary>
     public Action<HeadlessHost>? AfterRegister { get; init; }
 
+    /// <summary>
+    /// The scene the engine starts; the entry scene when null. Another scene (the core scene, say) starts alone with
+    /// the project context above it and its own installers, and the boot stops once it has opened.
+    /// </summary>
+    public string? StartScene { get; init; }
+
     /// <summary>How far the boot runs before it returns.</summary>
     public BootStage Until { get; init; } = BootStage.StartedUp;
 
@@ -76,7 +82,7 @@ internal sealed class GameBootOptions
 /// <summary>Where <see cref="GameBoot.Boot"/> stops.</summary>
 internal enum BootStage
 {
-    /// <summary>The entry scene has opened, and one frame more has run.</summary>
+    /// <summary>The entry scene (or <see cref="GameBootOptions.StartScene"/>) has opened, and one frame more has run.</summary>
     EntryScene,
 
     /// <summary>The whole start-up road has run: the loading system has reported the location's tree loaded.</summary>

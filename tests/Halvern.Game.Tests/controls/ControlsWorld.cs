@@ -3,34 +3,36 @@ using Halvern.Controls.InputLock;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls;
 
-/// <summary>A core scene with the game-controls and input-lock systems, the back button and a debug-states collector.</summary>
+/// <summary>
+/// The product's core scene alone, with its game-controls and input-lock systems, the back button and the debug-states
+/// collector. Scenes the test opens beside it (<see cref="LoadScene"/>) have the core as their parent.
+/// </summary>
 internal sealed class ControlsWorld : IDisposable
 {
-    private ControlsWorld(FrameworkWorld world, Scene scene, DebugStatesSystem debugStates)
+    private ControlsWorld(HeadlessHost host)
     {
-        World = world;
-        Scene = scene;
-        DebugStates = debugStates;
-        var services = scene.Roots[1];
+        Host = host;
+        Scene = host.Engine.Scenes.Find(CoreScene.Path)!;
+        Container = GameBoot.ContainerOf(host, CoreScene.Path);
+        DebugStates = Container.Resolve<DebugStatesSystem>();
+        var services = Scene.Roots[1];
         Controls = services.FindBelow<GameControlsSystem>()!;
         InputLock = services.FindBelow<InputLockSystem>()!;
         BackButton = services.FindBelow<BackButtonHandleSystem>()!;
     }
 
-    public FrameworkWorld World { get; }
-
     public Scene Scene { get; }
 
-    public Halvern.Engine.Testing.HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
-    public DependencyContainer Container => FrameworkWorld.ContextOf(Scene).Container;
+    public DependencyContainer Container { get; }
 
     public GameControlsSystem Controls { get; }
 
@@ -40,29 +42,24 @@ internal sealed class ControlsWorld : IDisposable
 
     public DebugStatesSystem DebugStates { get; }
 
+    /// <param name="main">Adds to the core scene's Main root before it starts.</param>
+    /// <param name="install">More bindings in the core scene's context, ahead of its installer's.</param>
     public static ControlsWorld Create(Action<SceneObject>? main = null, Action<Context>? install = null)
     {
-        var world = FrameworkWorld.Create();
-        var debugStates = new DebugStatesSystem();
-        var scene = world.LoadScene("Core", c =>
-        {
-            c.BindInstance(debugStates);
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<BackButtonHandleSystem>();
-            c.BindSceneComponent<GameControlsSystem>();
-            c.BindSceneComponent<InputLockSystem>();
-            install?.Invoke(c);
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<BackButtonHandleSystem>();
-            services.Add<GameControlsSystem>();
-            services.Add<InputLockSystem>();
-            main?.Invoke(m);
-        });
-        return new ControlsWorld(world, scene, debugStates);
+        var options = CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
+        if (main is not null) options.Build(CoreScene.Path, b => main(b.Scene.Roots[1]));
+        if (install is not null) options.Install(CoreScene.Path, install);
+        return new ControlsWorld(GameBoot.Boot(options));
     }
 
-    public void Dispose() => World.Dispose();
+    /// <summary>Builds and opens a scene beside the core, its context a child of the core's.</summary>
+    public Scene LoadScene(string name, Action<SceneObject>? main = null) => CoreChildScene.Load(Host, name, main);
+
+    public void Close(Scene scene)
+    {
+        var op = Host.Engine.Scenes.Close(scene);
+        Host.RunUntil(() => op.IsDone, 10);
+    }
+
+    public void Dispose() => Host.Dispose();
 }

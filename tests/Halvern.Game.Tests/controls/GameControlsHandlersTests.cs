@@ -26,8 +26,7 @@ public class GameControlsHandlersTests
 
     private static Scene LoadMatch(ControlsWorld world, Action<SceneObject> main)
     {
-        world.World.Dependencies["Assets/Scenes/Match.scene"] = [new SceneReference("Assets/Scenes/Core.scene")];
-        return world.World.LoadScene("Match", main: main);
+        return world.LoadScene("Match", main);
     }
 
     [Fact]
@@ -42,7 +41,7 @@ public class GameControlsHandlersTests
 
         Assert.Equal("Match", world.Controls.ActiveContext.Name);
         Assert.True(world.Controls.IsControlInState(board, State.Unlocked));
-        world.World.Close(scene);
+        world.Close(scene);
         Assert.Equal("Default", world.Controls.ActiveContext.Name);
         Assert.True(world.Controls.IsControlInState(board, State.Locked));
     }
@@ -138,7 +137,7 @@ public class GameControlsHandlersTests
 
         var handle = world.Controls.EnableMode(new GameControlsMode((button, State.Unlocked)));
         Assert.Equal(State.Unlocked, watcher!.CurrentState);
-        world.World.Close(scene);
+        world.Close(scene);
         handle.Dispose();
 
         Assert.Equal(new[] { State.Unlocked }, watcher.Calls);

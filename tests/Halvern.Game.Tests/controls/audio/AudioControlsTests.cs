@@ -78,8 +78,7 @@ public class AudioControlsTests
 
     private static AudioWorld WithMusic(out BackgroundMusicController controller, out SceneBackgroundPlayerAgent agent)
     {
-        var w = AudioWorld.Create(install: c => c.BindSceneComponent<BackgroundMusicController>(BackgroundMusicController.BindingId),
-            main: m => m.Child("Music").Add<BackgroundMusicController>());
+        var w = AudioWorld.Create();
         controller = w.Container.Resolve<BackgroundMusicController>(BackgroundMusicController.BindingId);
         var obj = w.Scene.Roots[1].Child("Agent");
         obj.TurnOn(false);

@@ -1,5 +1,3 @@
-using Brookvane.Saves;
-using Halvern.App;
 using Halvern.Audio;
 using Halvern.Engine.Audio;
 using Halvern.Engine.Objects;
@@ -8,18 +6,13 @@ using Halvern.Engine.Testing;
 using Halvern.Feedback;
 using Halvern.Framework;
 using Halvern.Framework.DI;
-using Halvern.Framework.Memory;
-using Halvern.Framework.Time;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
 using Halvern.Presentation.Audio;
 using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls.audio;
 
 /// <summary>
-/// A core scene with the update systems, the "Settings" save group, <see cref="FeedbackEffectSystem"/> and
-/// <see cref="AudioSystem"/> over a code-made mixer: /Master, /Master/Music, /Master/Sound, /Master/Sound/Effects and
+/// The product's core scene alone, its <see cref="AudioSystem"/> over a code-made mixer: /Master, /Master/Music, /Master/Sound, /Master/Sound/Effects and
 /// /Master/Sound/Effects/Ui, with the sound and music parameters exposed (−80..0 dB), the snapshots "Default" and
 /// "Popup" and a limit group on the effects group. Clips are the placeholder sounds of the repository's content; every
 /// voice start is recorded.
@@ -28,23 +21,21 @@ internal sealed class AudioWorld : IDisposable
 {
     public const string PlayerTemplate = "Templates/Test/AudioPlayer";
 
-    private AudioWorld(FrameworkWorld world, Scene scene, SoundMixer mixer, RecordingSoundBackend backend)
+    private AudioWorld(HeadlessHost host, SoundMixer mixer, RecordingSoundBackend backend)
     {
-        World = world;
-        Scene = scene;
+        Host = host;
+        Scene = host.Engine.Scenes.Find(CoreScene.Path)!;
         Mixer = mixer;
         Backend = backend;
-        Container = FrameworkWorld.ContextOf(scene).Container;
+        Container = GameBoot.ContainerOf(host, CoreScene.Path);
         Audio = Container.Resolve<AudioSystem>();
         Feedback = Container.Resolve<FeedbackEffectSystem>();
         EffectsLimit = Audio.Groups[0];
     }
 
-    public FrameworkWorld World { get; }
-
     public Scene Scene { get; }
 
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public DependencyContainer Container { get; }
 
@@ -88,76 +79,68 @@ internal sealed class AudioWorld : IDisposable
 
     /// <param name="limit">The effects group's limit (0: none).</param>
     /// <param name="configure">Changes the system before the scene starts (the editor's data).</param>
+    /// <param name="main">Adds to the core scene's Main root before it starts.</param>
+    /// <param name="install">More bindings in the core scene's context, ahead of its installer's.</param>
     public static AudioWorld Create(int limit = 0, int poolSize = 4, string? dataFolder = null, Action<AudioSystem, SoundMixer>? configure = null,
         Action<SceneObject>? main = null, Action<Context>? install = null, Action<HeadlessHost>? before = null)
     {
-        var world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder });
-        world.Host.App.Version = "1.0.0";
-        before?.Invoke(world.Host);
         var backend = new RecordingSoundBackend();
-        world.Host.Engine.Sounds.Backend = backend;
         var mixer = MakeMixer();
-        world.Host.Engine.Sounds.Track(mixer);
         var soundParameter = new AudioMixerExposedParameter(mixer, "/Master/Sound", "SoundParameter", SoundMixer.SilenceDb, 0f);
         var musicParameter = new AudioMixerExposedParameter(mixer, "/Master/Music", "MusicParameter", SoundMixer.SilenceDb, 0f);
-        world.Host.Engine.Templates.Register(PlayerTemplate, t =>
+        var options = new GameBootOptions
         {
-            t.Root.Add<SoundSource>(s => s.PlayOnCreation = false);
-            t.Root.Add<AudioSourcePlayer>();
-        });
-        SaveGroup? settings = null;
-        var scene = world.LoadScene("Core", c =>
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder, CommandLine = ["halvern"] },
+            AppVersion = "1.0.0",
+            StartScene = CoreScene.Path,
+            Until = BootStage.EntryScene,
+            BeforeRegister = host =>
+            {
+                before?.Invoke(host);
+                host.Engine.Sounds.Backend = backend;
+                host.Engine.Sounds.Track(mixer);
+                host.Engine.Templates.Register(PlayerTemplate, t =>
+                {
+                    t.Root.Add<SoundSource>(s => s.PlayOnCreation = false);
+                    t.Root.Add<AudioSourcePlayer>();
+                });
+            },
+        }
+            .Build(CoreScene.Path, b =>
+            {
+                // The core's audio over the test's mixer: its levels, its default snapshot and a limit on its effects group.
+                var installer = b.Scene.Roots[0].Get<CoreInstaller>()!;
+                installer.SoundParameter = soundParameter;
+                installer.MusicParameter = musicParameter;
+                var audio = b.Scene.Roots[1].Transform.FindPath("Services/Audio")!.Owner;
+                var effectsLimit = audio.Child("EffectsLimit").Add<AudioSystemGroup>(g =>
+                {
+                    g.TargetAudioGroup = mixer.Find("/Master/Sound/Effects");
+                    g.MaxAvailableSources = limit;
+                });
+                var system = audio.Get<AudioSystem>()!;
+                system.SavedParameters.Clear();
+                system.SavedParameters.Add(soundParameter);
+                system.SavedParameters.Add(musicParameter);
+                system.Groups = [effectsLimit];
+                system.DefaultSnapshot = mixer.FindSnapshot("Default");
+                system.AudioPlayerPrefab = b.Engine.Templates.Get(PlayerTemplate)!.Get<AudioSourcePlayer>();
+                system.PoolSize = poolSize;
+                configure?.Invoke(system, mixer);
+                main?.Invoke(b.Scene.Roots[1]);
+            });
+        // The instant sound switch is made where a screen needs it; the world makes one over the core's levels.
+        options.Install(CoreScene.Path, c =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<LateUpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
-            c.BindSceneComponent<ApplicationPauseEventSystem>();
-            c.BindSceneComponent<LowMemoryNotificationSystem>();
-            SaveServicesInstaller.Install(c);
-            c.BindInstance(settings!, nameof(SaveManager.Group.Settings));
-            c.BindInstance(soundParameter, InstantSoundController.SoundParameterId);
-            c.BindInstance(musicParameter, InstantSoundController.MusicParameterId);
             c.BindNewInstance<InstantSoundController>();
-            c.BindSceneComponent<FeedbackEffectSystem>();
-            c.BindSceneComponent<AudioSystem>();
             install?.Invoke(c);
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<LateUpdateSystem>();
-            services.Add<TimeSystem>();
-            services.Add<ApplicationPauseEventSystem>();
-            services.Add<LowMemoryNotificationSystem>();
-            services.Add<SaveManager>();
-            settings = m.Child("SettingsSaves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
-            services.Add<FeedbackEffectSystem>();
-            var audio = m.Child("Audio");
-            var effectsLimit = audio.Child("EffectsLimit").Add<AudioSystemGroup>(g =>
-            {
-                g.TargetAudioGroup = mixer.Find("/Master/Sound/Effects");
-                g.MaxAvailableSources = limit;
-            });
-            var players = audio.Child("Players");
-            audio.Add<AudioSystem>(a =>
-            {
-                a.SavedParameters.Add(soundParameter);
-                a.SavedParameters.Add(musicParameter);
-                a.Groups = [effectsLimit];
-                a.DefaultSnapshot = mixer.FindSnapshot("Default");
-                a.AudioPlayerPrefab = world.Host.Engine.Templates.Get(PlayerTemplate)!.Get<AudioSourcePlayer>();
-                a.PlayersParent = players.Transform;
-                a.PoolSize = poolSize;
-                configure?.Invoke(a, mixer);
-            });
-            main?.Invoke(m);
         });
-        var w = new AudioWorld(world, scene, mixer, backend)
+        var host = GameBoot.Boot(options);
+        return new AudioWorld(host, mixer, backend)
         {
             SoundParameter = soundParameter,
             MusicParameter = musicParameter,
         };
-        return w;
     }
 
     public AudioData Data(MixerGroup? group, string clip = "swap", bool loop = false, float fadeIn = 0f, float fadeOut = 0f, float volume = 1f) =>
@@ -173,7 +156,7 @@ internal sealed class AudioWorld : IDisposable
 
     public string PathOf(string name) => Path.Combine(Host.Engine.Storage.PersistentPath, name);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Counts voice starts and stops per clip name.</summary>

@@ -1,27 +1,20 @@
 using Halvern.Controls.Camera;
-using Halvern.Controls.Screen;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Testing;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls.camera;
 
 public class CameraControllerTests
 {
-    private static (FrameworkWorld World, ViewCamera Camera, AdaptiveCameraController Controller) Match((int, int) size)
+    /// <summary>A match-like scene with a camera, under the product's core scene booted alone (its screen controller, its frame dispatcher).</summary>
+    private static (HeadlessHost World, ViewCamera Camera, AdaptiveCameraController Controller) Match((int, int) size)
     {
-        var world = FrameworkWorld.Create(new HostOptions { Screen = size });
-        var engine = world.Host.Engine;
+        var world = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = size }));
         AdaptiveCameraController? controller = null;
         ViewCamera? camera = null;
-        world.LoadScene("Match", c =>
+        CoreChildScene.Load(world, "Match", m =>
         {
-            c.BindInstance(new ScreenController(new ScreenSettings(), engine.Screen, engine.Device));
-            c.BindSceneComponent<UpdateSystem>();
-        }, m =>
-        {
-            m.Child("Services").Add<UpdateSystem>();
             var cam = m.Child("Camera");
             camera = cam.Add<ViewCamera>();
             controller = cam.Add<AdaptiveCameraController>();
@@ -39,7 +32,7 @@ public class CameraControllerTests
     {
         var (world, camera, controller) = Match((width, height));
         using var _ = world;
-        world.Host.Step();
+        world.Step();
         Assert.Equal(zoom, controller.GetZoom(), 1e-5f);
         Assert.Equal(height / (200f * zoom), camera.HalfHeight, 1e-3f);
     }
@@ -51,16 +44,16 @@ public class CameraControllerTests
         using var _ = world;
         var changes = 0;
         controller.OrthographicSizeChanged += () => changes++;
-        world.Host.Step(5, 1 / 60.0);
+        world.Step(5, 1 / 60.0);
         Assert.Equal(0, changes);
-        world.Host.Engine.Screen.Resize(1080, 1920);
-        world.Host.Step(5, 1 / 60.0);
+        world.Engine.Screen.Resize(1080, 1920);
+        world.Step(5, 1 / 60.0);
         Assert.Equal(1, changes);
         // A portrait phone is more elongated than the reference: it scales by its short side.
         Assert.Equal(1920f / (200f * 1080f / 1536f), camera.HalfHeight, 1e-3f);
-        world.Host.Engine.Screen.Resize(1200, 1920);
-        world.Host.Engine.Screen.Resize(1080, 1920);
-        world.Host.Step(3, 1 / 60.0);
+        world.Engine.Screen.Resize(1200, 1920);
+        world.Engine.Screen.Resize(1080, 1920);
+        world.Step(3, 1 / 60.0);
         Assert.Equal(1, changes);
     }
 }

@@ -41,7 +41,7 @@ public class LocationCameraRigTests
     {
         using var w = LocationWorld.Create();
         w.Switcher.DefaultBlend = new ShotBlend(2f);
-        var cutsceneShot = w.World.Host.Engine.CreateObject("CutsceneCamera");
+        var cutsceneShot = w.Host.Engine.CreateObject("CutsceneCamera");
         cutsceneShot.Transform.Position = new Vector3(20, 10, -10);
         var shot = cutsceneShot.Add<ShotCamera>(s =>
         {
@@ -74,7 +74,7 @@ public class LocationCameraRigTests
     public void WhileACutsceneIsLiveTheLocationCameraFollowsItsShot()
     {
         using var w = LocationWorld.Create((1080, 1920));
-        var cutscene = w.World.Host.Engine.CreateObject("CutsceneCamera");
+        var cutscene = w.Host.Engine.CreateObject("CutsceneCamera");
         cutscene.Transform.Position = new Vector3(5, 6, -10);
         cutscene.Add<ShotCamera>(s =>
         {

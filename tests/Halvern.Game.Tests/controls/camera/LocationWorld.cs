@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brookvane.Saves;
 using Halvern.Controls.Camera;
 using Halvern.Controls.Screen;
 using Halvern.Engine.Drawing;
@@ -8,31 +7,29 @@ using Halvern.Engine.Shapes;
 using Halvern.Engine.Shots;
 using Halvern.Engine.Testing;
 using Halvern.Framework;
-using Halvern.App;
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
-using Halvern.Framework.Memory;
-using Halvern.Framework.Time;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.story;
 using Halvern.Location;
 using Halvern.Story;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls.camera;
 
 /// <summary>
-/// A location scene: the real camera with the shot switcher (cuts between shots unless a test sets a blend), the
-/// location's shot with its controller and tweener at z −10, a ground that takes the pan and pinch gestures, the user
-/// settings in the core save group, a fake cut-scene system and the frozen-camera unlocker.
+/// The product's core scene alone (screen, time, saves, the user settings in the core save group) and a location
+/// scene under it: the real camera with the shot switcher (cuts between shots unless a test sets a blend), the
+/// location's shot with its controller and tweener at z −10, a ground that takes the pan and pinch gestures, a fake
+/// cut-scene system and the frozen-camera unlocker.
 /// </summary>
 internal sealed class LocationWorld : IDisposable
 {
-    private LocationWorld(FrameworkWorld world) => World = world;
+    private LocationWorld(HeadlessHost host, FakeCutsceneSystem cutscenes)
+    {
+        Host = host;
+        Cutscenes = cutscenes;
+    }
 
-    public FrameworkWorld World { get; }
-
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public ViewCamera Camera { get; private set; } = null!;
 
@@ -46,7 +43,7 @@ internal sealed class LocationWorld : IDisposable
 
     public UserSettings Settings { get; private set; } = null!;
 
-    public FakeCutsceneSystem Cutscenes { get; } = new();
+    public FakeCutsceneSystem Cutscenes { get; }
 
     public FrozenCutsceneCameraUnlocker Unlocker { get; private set; } = null!;
 
@@ -56,30 +53,23 @@ internal sealed class LocationWorld : IDisposable
 
     public static LocationWorld Create((int, int)? screen = null, float dpi = 264f, Action<LocationCameraController>? setUp = null, Vector3? saved = null)
     {
-        var world = new LocationWorld(FrameworkWorld.Create(new HostOptions { Screen = screen ?? (1280, 1024), Dpi = dpi }));
-        var engine = world.Host.Engine;
-        world.Screen = new ScreenController(new ScreenSettings(), engine.Screen, engine.Device);
-        world.World.LoadScene("Location", c =>
+        var cutscenes = new FakeCutsceneSystem();
+        var location = CoreChildScene.PathOf("Location");
+        var options = CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = screen ?? (1280, 1024), Dpi = dpi })
+            .Replace<ICutsceneSystem>(cutscenes, location)
+            .Build(CoreScene.Path, b => b.Scene.Roots[1].Transform.FindPath("Services")!.Owner.Get<UserSettings>()!.LocationCameraPosition = saved ?? new Vector3(0, 0, -10))
+            .Install(location, c =>
+            {
+                // The location scene's own camera rig, as the location's installer binds it; the core's services (screen,
+                // time, saves, user settings) are its parent's.
+                LocationInstaller.BindCamera(c);
+            });
+        var world = new LocationWorld(GameBoot.Boot(options), cutscenes);
+        var core = GameBoot.ContainerOf(world.Host, CoreScene.Path);
+        world.Screen = core.Resolve<ScreenController>();
+        world.Settings = core.Resolve<UserSettings>();
+        CoreChildScene.Load(world.Host, "Location", m =>
         {
-            c.BindInstance(world.Screen);
-            c.BindInstance<ICutsceneSystem>(world.Cutscenes);
-            CoreInstaller.BindFrameServices(c);
-            c.BindSceneComponent<ApplicationPauseEventSystem>();
-            c.BindSceneComponent<LowMemoryNotificationSystem>();
-            SaveServicesInstaller.Install(c);
-            c.BindSceneComponent<UserSettings>();
-            LocationInstaller.BindCamera(c);
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<TimeSystem>();
-            services.Add<ApplicationPauseEventSystem>();
-            services.Add<LowMemoryNotificationSystem>();
-            services.Add<SaveManager>();
-            m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
-            world.Settings = m.Child("PlayerData").Add<UserSettings>();
-            world.Settings.LocationCameraPosition = saved ?? new Vector3(0, 0, -10);
             world.Unlocker = m.Child("Unlocker").Add<FrozenCutsceneCameraUnlocker>();
 
             var cam = m.Child("Camera");
@@ -134,5 +124,5 @@ internal sealed class LocationWorld : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

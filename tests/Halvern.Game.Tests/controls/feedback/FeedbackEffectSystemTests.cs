@@ -36,7 +36,7 @@ public class FeedbackEffectSystemTests
         }
     }
 
-    private static AudioWorld Create() => AudioWorld.Create(poolSize: 4, install: c => c.BindSceneComponent<HapticSystem>(), main: m => m.Child("Haptics").Add<HapticSystem>());
+    private static AudioWorld Create() => AudioWorld.Create(poolSize: 4);
 
     private static AudioFeedbackEffect Sound(AudioWorld w, string clip, bool loop = false, float fadeOut = 0f) =>
         new(w.Data(w.Effects, clip, loop, fadeOut: fadeOut));

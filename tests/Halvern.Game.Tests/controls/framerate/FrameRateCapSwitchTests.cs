@@ -5,10 +5,10 @@ namespace Halvern.Game.Tests.controls.framerate;
 
 public class FrameRateCapSwitchTests
 {
-    /// <summary>The open panel's buttons after its own close button and its category column.</summary>
+    /// <summary>The open panel's frame-rate cap buttons: the core's other services draw their own in the same category.</summary>
     private static string[] Buttons(FrameRateWorld w) =>
         w.Host.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label)
-            .Where(l => l != Match3CheatPanel.CloseLabel && l != "General" && l != "CountedItems").ToArray();
+            .Where(l => l != Match3CheatPanel.CloseLabel && l.EndsWith(" Target FPS Cap", StringComparison.Ordinal)).ToArray();
 
     [Fact]
     public void TheDevelopmentPanelsSwitchTurnsTheAdaptationOffAndOnAtTheMaximumCap()

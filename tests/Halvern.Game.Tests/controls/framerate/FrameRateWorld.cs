@@ -4,24 +4,28 @@ using Halvern.Engine.Testing;
 using Halvern.Framework.Updates;
 using Halvern.Analytics.Core;
 using Halvern.Game.Tests.analytics;
-using Halvern.Game.Tests.framework;
+using Halvern.Framework.DI;
+using Halvern.Testing;
 using Halvern.Game.Tests.popups;
 using Halvern.Popups;
 
 namespace Halvern.Game.Tests.controls.framerate;
 
-/// <summary>A core scene with the update dispatcher, the frame-rate controller, the performance tier and a loading priority.</summary>
+/// <summary>
+/// The product's core scene alone, with a loading priority of the test's, the frame-rate report sender among its
+/// services, and the analytics and popups recorded.
+/// </summary>
 internal sealed class FrameRateWorld : IDisposable
 {
     /// <summary>A tiny frame delta exact in binary, so that a second's frames land exactly on whole seconds.</summary>
     private const double Tick = 1.0 / 1024;
 
-    private FrameRateWorld(FrameworkWorld world, FrameRateController controller, PerformanceSystem performance, Priority priority,
+    private FrameRateWorld(HeadlessHost host, FrameRateController controller, PerformanceSystem performance, Priority priority,
         RecordingAnalyticsSystem analytics, FakePopupSystem popups)
     {
         Analytics = analytics;
         Popups = popups;
-        World = world;
+        Host = host;
         Controller = controller;
         Performance = performance;
         LoadingPriority = priority;
@@ -29,9 +33,7 @@ internal sealed class FrameRateWorld : IDisposable
         controller.OnFrameRateChanged += (current, previous, average, min, max) => Changes.Add((current, previous, average, min, max));
     }
 
-    public FrameworkWorld World { get; }
-
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public FrameRateController Controller { get; }
 
@@ -67,36 +69,36 @@ internal sealed class FrameRateWorld : IDisposable
         IReadOnlyList<Performance>? frequencyBands = null, IReadOnlyList<Performance>? frameRateBands = null,
         Action<HeadlessHost>? beforeLoad = null, bool developmentBuild = false)
     {
-        var world = FrameworkWorld.Create(new HostOptions { CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"] });
-        world.Host.Engine.Device.ProcessorMhz = mhz;
-        beforeLoad?.Invoke(world.Host);
         var priority = new Priority(lowestAtStart);
-        FrameRateController? controller = null;
-        PerformanceSystem? performance = null;
         var analytics = new RecordingAnalyticsSystem();
         var popups = new FakePopupSystem();
-        world.LoadScene("Core", c =>
+        var options = new GameBootOptions
         {
-            c.BindInstance<ILoadingPriorityState>(priority);
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<FrameRateController>();
-            c.BindSceneComponent<PerformanceSystem>();
-            c.BindInstance<IAnalyticsSystem>(analytics);
-            c.BindInstance<IPopupSystem>(popups);
-            c.BindSceneComponent<BaseCheatPanel>();
-        }, m =>
-        {
-            var services = m.Child("Services");
-            m.Child("Cheats").Add<Match3CheatPanel>();
-            services.Add<UpdateSystem>();
-            controller = services.Add<FrameRateController>();
-            controller.FrameRateAnalyzeInterval = interval;
-            performance = services.Add<PerformanceSystem>();
-            performance.FrequencyBands = frequencyBands ?? [];
-            performance.FrameRateBands = frameRateBands ?? [];
-            services.Add<FrameRateChangedEventSender>();
-        });
-        return new FrameRateWorld(world, controller!, performance!, priority, analytics, popups);
+            Host = new HostOptions { Content = RepoContent.Root, CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"] },
+            StartScene = CoreScene.Path,
+            Until = BootStage.EntryScene,
+            BeforeRegister = host =>
+            {
+                host.Engine.Device.ProcessorMhz = mhz;
+                beforeLoad?.Invoke(host);
+            },
+        }
+            .Replace<ILoadingPriorityState>(priority, CoreScene.Path)
+            .Replace<IAnalyticsSystem>(analytics)
+            .Replace<IPopupSystem>(popups)
+            .Build(CoreScene.Path, b =>
+            {
+                var services = b.Scene.Roots[1].Transform.FindPath("Services")!.Owner;
+                var controller = services.Get<FrameRateController>()!;
+                controller.FrameRateAnalyzeInterval = interval;
+                var performance = services.Get<PerformanceSystem>()!;
+                performance.FrequencyBands = frequencyBands ?? [];
+                performance.FrameRateBands = frameRateBands ?? [];
+                services.Add<FrameRateChangedEventSender>();
+            });
+        var host = GameBoot.Boot(options);
+        var core = GameBoot.ContainerOf(host, CoreScene.Path);
+        return new FrameRateWorld(host, core.Resolve<FrameRateController>(), core.Resolve<PerformanceSystem>(), priority, analytics, popups);
     }
 
     /// <summary>Steps one second in which the controller counts <paramref name="frames"/> frames.</summary>
@@ -113,5 +115,5 @@ internal sealed class FrameRateWorld : IDisposable
         Host.Step(Tick);
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -41,14 +41,7 @@ public class HapticSystemTests
     }
 
     private static AudioWorld Create(Action<HeadlessHost>? before = null, Action<Halvern.Engine.Objects.SceneObject>? main = null) =>
-        AudioWorld.Create(install: c =>
-        {
-            c.BindSceneComponent<HapticSystem>();
-        }, main: m =>
-        {
-            m.Child("Haptics").Add<HapticSystem>();
-            main?.Invoke(m);
-        }, before: before);
+        AudioWorld.Create(main: main, before: before);
 
     [Fact]
     public void OnTheDesktopNothingIsAvailableAndTheSwitchStartsOn()
@@ -125,13 +118,13 @@ public class HapticSystemTests
         var folder = Path.Combine(Path.GetTempPath(), "halvern-haptics-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = AudioWorld.Create(dataFolder: folder, install: c => c.BindSceneComponent<HapticSystem>(), main: m => m.Child("Haptics").Add<HapticSystem>()))
+            using (var first = AudioWorld.Create(dataFolder: folder))
             {
                 first.Container.Resolve<HapticSystem>().IsHapticEnabled = false;
                 first.Save();
                 Assert.Contains("\"HapticSystem\":{\"isHapticEnabled\":false}", File.ReadAllText(first.PathOf("settings.json")));
             }
-            using var second = AudioWorld.Create(dataFolder: folder, install: c => c.BindSceneComponent<HapticSystem>(), main: m => m.Child("Haptics").Add<HapticSystem>());
+            using var second = AudioWorld.Create(dataFolder: folder);
             Assert.False(second.Container.Resolve<HapticSystem>().IsHapticEnabled);
         }
         finally

@@ -5,28 +5,21 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Shapes;
 using Halvern.Framework.DI;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls.meshes;
 
 public class DynamicMeshGeneratorTests
 {
-    /// <summary>A scene with the frame and late-frame dispatchers and a generator ("Shape", with a hit polygon) over the given corners.</summary>
+    /// <summary>A scene under the product's core scene (booted alone, with the frame and late-frame dispatchers) with a generator ("Shape", with a hit polygon) over the given corners.</summary>
     private sealed class MeshWorld : IDisposable
     {
         public MeshWorld(params Vector2[] corners)
         {
-            World = FrameworkWorld.Create();
-            var scene = World.LoadScene("Match", c =>
+            Host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }));
+            var scene = CoreChildScene.Load(Host, "Match", m =>
             {
-                c.BindSceneComponent<UpdateSystem>();
-                c.BindSceneComponent<LateUpdateSystem>();
-            }, m =>
-            {
-                var services = m.Child("Services");
-                services.Add<UpdateSystem>();
-                services.Add<LateUpdateSystem>();
                 var shape = m.Child("Shape");
                 shape.Transform.LocalPosition = new Vector3(5, 5, 0);
                 shape.Add<MeshDrawable>();
@@ -38,11 +31,11 @@ public class DynamicMeshGeneratorTests
                 });
                 for (var i = 0; i < corners.Length; i++) AddCorner(shape, corners[i], i);
             });
-            Container = FrameworkWorld.ContextOf(scene).Container;
+            Container = GameBoot.ContainerOf(Host, CoreChildScene.PathOf("Match"));
             Generator = scene.Roots[1].FindBelow<DynamicMeshGenerator>()!;
         }
 
-        public FrameworkWorld World { get; }
+        public HeadlessHost Host { get; }
 
         public DependencyContainer Container { get; }
 
@@ -55,13 +48,13 @@ public class DynamicMeshGeneratorTests
         /// <summary>Adds a corner at run time: made and injected aside, then moved under the generator.</summary>
         public void Add(Vector2 at)
         {
-            var corner = World.Host.Engine.CreateObject("Corner" + Generator.Transform.ChildCount);
+            var corner = Host.Engine.CreateObject("Corner" + Generator.Transform.ChildCount);
             Container.Inject(corner.Add<DynamicMeshObject>());
             corner.Transform.Reparent(Generator.Transform, keepWorldPose: false);
             corner.Transform.LocalPosition = new Vector3(at, 0);
         }
 
-        public void Dispose() => World.Dispose();
+        public void Dispose() => Host.Dispose();
 
         private static void AddCorner(SceneObject shape, Vector2 at, int index)
         {
@@ -77,11 +70,11 @@ public class DynamicMeshGeneratorTests
     public void TwoCornersBuildNothingAndAThirdBuildsATriangleInTheNextLateUpdate()
     {
         using var w = new MeshWorld(new Vector2(0, 0), new Vector2(2, 0));
-        w.World.Host.Step();
+        w.Host.Step();
         Assert.Null(w.Mesh);
         w.Add(new Vector2(0, 2));
         Assert.Null(w.Mesh);
-        w.World.Host.Step();
+        w.Host.Step();
         var mesh = w.Mesh!;
         Assert.Equal([new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(0, 2, 0)], mesh.Vertices);
         Assert.Equal(3, mesh.Triangles.Length);
@@ -97,28 +90,28 @@ public class DynamicMeshGeneratorTests
     public void AMovedCornerRecalculatesTheSameMeshAndAChangedCornerSetMakesANewOne()
     {
         using var w = new MeshWorld(Square);
-        w.World.Host.Step();
+        w.Host.Step();
         var first = w.Mesh!;
         var version = first.Version;
-        w.World.Host.Step();
+        w.Host.Step();
         Assert.Equal(version, first.Version);                     // nothing moved: nothing rebuilt
 
         w.Corner(2).Transform.LocalPosition = new Vector3(3, 3, 0);
-        w.World.Host.Step();
+        w.Host.Step();
         Assert.Same(first, w.Mesh);
         Assert.Equal(version + 1, first.Version);
         Assert.Equal(new Vector3(3, 3, 0), first.Vertices[2]);
         Assert.True(w.Generator.Get<HitPolygon>()!.Contains(new Vector2(7, 7)));
 
         w.Add(new Vector2(-1, 0.5f));
-        w.World.Host.Step();
+        w.Host.Step();
         var second = w.Mesh!;
         Assert.NotSame(first, second);
         Assert.Equal(5, second.Vertices.Length);
 
-        w.World.Host.Engine.Destroy(w.Corner(4));
-        w.World.Host.Step();
-        w.World.Host.Step();
+        w.Host.Engine.Destroy(w.Corner(4));
+        w.Host.Step();
+        w.Host.Step();
         Assert.NotSame(second, w.Mesh);
         Assert.Equal(4, w.Mesh!.Vertices.Length);
     }

@@ -1,14 +1,16 @@
 using Halvern.Controls.Screen;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lookup;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Testing;
 using Halvern.Presentation.Notifiers;
 
 namespace Halvern.Game.Tests.controls.screen;
 
 public class ParentSetterByScreenOrientationTests
 {
-    private sealed record Rig(FrameworkWorld World, ScreenOrientationNotifier Notifier, SceneObject Portrait, SceneObject Landscape, SceneObject Target,
+    private sealed record Rig(HeadlessHost World, ScreenOrientationNotifier Notifier, SceneObject Portrait, SceneObject Landscape, SceneObject Target,
         ParentSetterByScreenOrientation Setter, Halvern.Engine.Scenes.Scene Scene) : IDisposable
     {
         public void Dispose() => World.Dispose();
@@ -16,21 +18,25 @@ public class ParentSetterByScreenOrientationTests
 
     private static Rig Build(bool knownLandscapeId = true)
     {
-        var world = FrameworkWorld.Create(new Halvern.Engine.Testing.HostOptions { Screen = (1080, 1920) });
         var portraitId = new TransformLookupId();
         var landscapeId = new TransformLookupId();
         ScreenOrientationNotifier? notifier = null;
         SceneObject? portrait = null, landscape = null, target = null;
         ParentSetterByScreenOrientation? setter = null;
-        var scene = world.LoadScene("Core", c =>
+        // The product's core scene booted alone (its orientation notifier) with the lookup, which the global scene
+        // holds in the game, and the rig beside its services.
+        var options = new GameBootOptions
         {
-            c.BindSceneComponent<TransformLookupSystem>();
-            c.BindSceneComponent<ScreenOrientationNotifier>();
-        }, m =>
+            Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1080, 1920) },
+            StartScene = CoreScene.Path,
+            Until = BootStage.EntryScene,
+        }
+            .Install(CoreScene.Path, c => c.BindSceneComponent<TransformLookupSystem>());
+        options.Build(CoreScene.Path, b =>
         {
-            var services = m.Child("Services");
-            services.Add<TransformLookupSystem>();
-            notifier = services.Add<ScreenOrientationNotifier>();
+            var m = b.Scene.Roots[1];
+            m.Child("Lookup").Add<TransformLookupSystem>();
+            notifier = m.Transform.FindPath("Services")!.Owner.Get<ScreenOrientationNotifier>();
             portrait = m.Child("PortraitParent");
             portrait.Child("A");
             portrait.Add<TransformLookupRegistrator>(r => r.Id = portraitId);
@@ -48,7 +54,9 @@ public class ParentSetterByScreenOrientationTests
                     worldPositionStays: false, siblingIndex: 1);
             });
         });
-        world.Host.Step();
+        var world = GameBoot.Boot(options);
+        var scene = world.Engine.Scenes.Find(CoreScene.Path)!;
+        world.Step();
         return new Rig(world, notifier!, portrait!, landscape!, target!, setter!, scene);
     }
 
@@ -82,9 +90,9 @@ public class ParentSetterByScreenOrientationTests
     public void DisposingTheSetterDisposesTheTargetThatLeftItsHierarchyAndStopsFollowing()
     {
         using var rig = Build();
-        var instantiator = FrameworkWorld.ContextOf(rig.Scene).Container.Resolve<Halvern.Framework.DI.Instantiator>();
+        var instantiator = GameBoot.ContainerOf(rig.World, CoreScene.Path).Resolve<Halvern.Framework.DI.Instantiator>();
         instantiator.DisposeGameObject(rig.Setter.Owner);
-        rig.World.Host.Step();
+        rig.World.Step();
         Assert.True(rig.Target.IsDestroyed);
         rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
         Assert.Equal(2, rig.Landscape.Transform.Children.Count);

@@ -4,7 +4,9 @@ using Halvern.Engine.Timing;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Game.Tests.analytics;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Testing;
 using Halvern.Game.Tests.popups;
 using Halvern.AssetBundles;
 using Halvern.GameStatesAgents;
@@ -17,19 +19,21 @@ namespace Halvern.Game.Tests.controls.screen;
 
 public class ScreenOrientationReportTests
 {
+    private const string Event = "ce_screen_orientation";
+
     private sealed class World : IDisposable
     {
-        public required FrameworkWorld Framework { get; init; }
+        public required HeadlessHost Host { get; init; }
         public required ScreenOrientationNotifier Notifier { get; init; }
-        public ManualClock Clock => (ManualClock)Framework.Host.Engine.Clock;
+        public ManualClock Clock => (ManualClock)Host.Engine.Clock;
 
         public void Wait(double seconds)
         {
             Clock.Advance(TimeSpan.FromSeconds(seconds));
-            Framework.Host.Step();
+            Host.Step();
         }
 
-        public void Dispose() => Framework.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]
@@ -57,52 +61,47 @@ public class ScreenOrientationReportTests
         using var w = Build(out var analytics, out var popups, out var states);
         states.OnStateInited(GameStatesSystem.States.Location);
         w.Wait(60);
-        w.Framework.Host.App.Focus(false);
-        w.Framework.Host.Step();
-        var lost = Assert.Single(analytics.Sent);
+        w.Host.App.Focus(false);
+        w.Host.Step();
+        // The core's own reports (the notifications' on a focus loss) go to the same analytics: only the orientation's count here.
+        var lost = Assert.Single(analytics.Named(Event));
         Assert.Equal(false, lost.Parameters["was_changed"]);
         Assert.Equal(1f, (float)lost.Parameters["duration"], 1e-3f);
         Assert.Equal("location", lost.Parameters["game_screen"]);
         w.Wait(600);
-        w.Framework.Host.App.Focus(true);
-        w.Framework.Host.Step();
+        w.Host.App.Focus(true);
+        w.Host.Step();
         popups.CurrentPopupSceneName = "SettingsPopup";
         w.Wait(30);
         w.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
-        Assert.Equal(2, analytics.Sent.Count);
-        Assert.Equal(0.5f, (float)analytics.Sent[1].Parameters["duration"], 1e-2f);
-        Assert.Equal("SettingsPopup", analytics.Sent[1].Parameters["game_screen"]);
+        var sent = analytics.Named(Event).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.Equal(0.5f, (float)sent[1].Parameters["duration"], 1e-2f);
+        Assert.Equal("SettingsPopup", sent[1].Parameters["game_screen"]);
     }
 
+    /// <summary>The product's core scene alone, with the orientation's report sender among its services.</summary>
     private static World Build(out RecordingAnalyticsSystem analytics, out FakePopupSystem popups, out GameStatesSystem states)
     {
-        var framework = FrameworkWorld.Create(new Halvern.Engine.Testing.HostOptions { Screen = (1080, 1920) });
         var a = new RecordingAnalyticsSystem();
         var p = new FakePopupSystem();
         var s = new GameStatesSystem();
-        ScreenOrientationNotifier? notifier = null;
-        framework.LoadScene("Core", c =>
+        var options = new GameBootOptions
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
-            c.BindSceneComponent<ApplicationPauseEventSystem>();
-            c.BindSceneComponent<ScreenOrientationNotifier>();
-            c.BindInstance<IAnalyticsSystem>(a);
-            c.BindInstance<Halvern.Popups.IPopupSystem>(p);
-            c.BindInstance(s);
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<TimeSystem>();
-            services.Add<ApplicationPauseEventSystem>();
-            notifier = services.Add<ScreenOrientationNotifier>();
-            services.Add<ScreenOrientationNotifierEventSender>();
-        });
-        framework.Host.Step();
+            Host = new HostOptions { Content = RepoContent.Root, Screen = (1080, 1920), CommandLine = ["halvern"] },
+            StartScene = CoreScene.Path,
+            Until = BootStage.EntryScene,
+        }
+            .Replace<IAnalyticsSystem>(a)
+            .Replace<Halvern.Popups.IPopupSystem>(p)
+            .Replace(s, CoreScene.Path)
+            .Build(CoreScene.Path, b => b.Scene.Roots[1].Transform.FindPath("Services")!.Owner.Add<ScreenOrientationNotifierEventSender>());
+        var host = GameBoot.Boot(options);
+        var notifier = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<ScreenOrientationNotifier>();
+        a.Sent.Clear();
         analytics = a;
         popups = p;
         states = s;
-        return new World { Framework = framework, Notifier = notifier! };
+        return new World { Host = host, Notifier = notifier };
     }
 }

@@ -3,7 +3,6 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Engine.Video;
-using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
 using Halvern.AssetBundles;
 using Halvern.GameStatesAgents;
@@ -16,7 +15,7 @@ using Halvern.Video;
 namespace Halvern.Game.Tests.controls.video;
 
 /// <summary>
-/// A scene with a canvas holding the video player, its subtitles (label over a background) and its skip button with a
+/// A scene under the product's core scene (booted alone) with a canvas holding the video player, its subtitles (label over a background) and its skip button with a
 /// recording animation, over the repository's content; the localisation is <see cref="FakeLocalizationSystem"/>. The
 /// world records every player event as text.
 /// </summary>
@@ -24,15 +23,13 @@ internal sealed class VideoWorld : IDisposable
 {
     public const string IntroClip = "videos/intro/intro";
 
-    private VideoWorld(FrameworkWorld world, FakeLocalizationSystem localization)
+    private VideoWorld(HeadlessHost host, FakeLocalizationSystem localization)
     {
-        World = world;
+        Host = host;
         Localization = localization;
     }
 
-    public FrameworkWorld World { get; }
-
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public FakeLocalizationSystem Localization { get; }
 
@@ -50,14 +47,13 @@ internal sealed class VideoWorld : IDisposable
 
     public static VideoWorld Create(Dictionary<string, string>? texts = null)
     {
-        var world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root });
         var localization = new FakeLocalizationSystem(texts ?? []);
+        var options = CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Replace<ILocalizationSystem>(localization)
+            .Install(CoreChildScene.PathOf("Video"), c => c.BindSceneComponent<UIVideoPlayer>());
+        var world = GameBoot.Boot(options);
         var video = new VideoWorld(world, localization);
-        world.LoadScene("Video", c =>
-        {
-            c.BindSceneComponent<UIVideoPlayer>();
-            c.BindInstance<ILocalizationSystem>(localization);
-        }, m =>
+        CoreChildScene.Load(world, "Video", m =>
         {
             var canvas = m.UiChild("Canvas");
             canvas.Add<UiCanvas>();
@@ -83,8 +79,8 @@ internal sealed class VideoWorld : IDisposable
             });
         });
         var player = video.Player;
-        player.OnVideoStarted += (clip, subtitles) => video.Events.Add($"Started {clip?.Id ?? "none"} at {world.Host.Engine.Time.Frame}");
-        player.OnVideoStopped += clip => video.Events.Add($"Stopped {clip?.Id ?? "none"} at {world.Host.Engine.Time.Frame}");
+        player.OnVideoStarted += (clip, subtitles) => video.Events.Add($"Started {clip?.Id ?? "none"} at {world.Engine.Time.Frame}");
+        player.OnVideoStopped += clip => video.Events.Add($"Stopped {clip?.Id ?? "none"} at {world.Engine.Time.Frame}");
         return video;
     }
 
@@ -92,5 +88,5 @@ internal sealed class VideoWorld : IDisposable
 
     public static TextAsset Subtitles(string text) => new("test/subtitles.srt", text);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -7,14 +7,13 @@ using Halvern.Engine.Testing;
 using Halvern.Feedback;
 using Halvern.Feedback.Particles;
 using Halvern.Framework.DI;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls.feedback.particles;
 
 /// <summary>
-/// A match-like scene with the update system, the performance tier, <see cref="FeedbackEffectSystem"/> and
-/// <see cref="ParticlesSystem"/>, and a "Spark" template (and an instant twin): a one-shot root emitter (0.1 s, five particles at once,
+/// The product's core scene alone (the update system, the performance tier, <see cref="FeedbackEffectSystem"/>) with
+/// <see cref="ParticlesSystem"/> beside its services, and a "Spark" template (and an instant twin): a one-shot root emitter (0.1 s, five particles at once,
 /// destroying stop action, 5 max) with a child emitter (7 max), both listed with minimum 1. Copies are made under "Effects".
 /// </summary>
 internal sealed class ParticlesWorld : IDisposable
@@ -22,11 +21,11 @@ internal sealed class ParticlesWorld : IDisposable
     public const string SparkTemplate = "Templates/Test/Spark";
     public const string InstantSparkTemplate = "Templates/Test/InstantSpark";
 
-    private ParticlesWorld(FrameworkWorld world, Scene scene)
+    private ParticlesWorld(HeadlessHost host, Scene scene)
     {
-        World = world;
+        Host = host;
         Scene = scene;
-        Container = FrameworkWorld.ContextOf(scene).Container;
+        Container = GameBoot.ContainerOf(host, CoreScene.Path);
         Particles = Container.Resolve<ParticlesSystem>();
         Feedback = Container.Resolve<FeedbackEffectSystem>();
         Performance = Container.Resolve<PerformanceSystem>();
@@ -35,11 +34,9 @@ internal sealed class ParticlesWorld : IDisposable
         InstantSpark = Host.Engine.Templates.Get(InstantSparkTemplate)!.Get<ParticleSystemController>()!;
     }
 
-    public FrameworkWorld World { get; }
-
     public Scene Scene { get; }
 
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public DependencyContainer Container { get; }
 
@@ -59,29 +56,31 @@ internal sealed class ParticlesWorld : IDisposable
 
     public static ParticlesWorld Create(int budget, Action<ParticlesSystem>? configure = null)
     {
-        var world = FrameworkWorld.Create();
-        world.Host.Engine.Templates.Register(SparkTemplate, t => BuildSpark(t, instant: false));
-        world.Host.Engine.Templates.Register(InstantSparkTemplate, t => BuildSpark(t, instant: true));
-        var scene = world.LoadScene("Match", c =>
+        var options = new GameBootOptions
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<PerformanceSystem>();
-            c.BindSceneComponent<FeedbackEffectSystem>();
-            c.BindSceneComponent<ParticlesSystem>();
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<PerformanceSystem>();
-            services.Add<FeedbackEffectSystem>();
-            services.Add<ParticlesSystem>(p =>
+            Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] },
+            StartScene = CoreScene.Path,
+            Until = BootStage.EntryScene,
+            BeforeRegister = host =>
             {
-                p.ParticlesPerFrame = budget;
-                configure?.Invoke(p);
-            });
-            m.Child("Effects");
-        });
-        return new ParticlesWorld(world, scene);
+                host.Engine.Templates.Register(SparkTemplate, t => BuildSpark(t, instant: false));
+                host.Engine.Templates.Register(InstantSparkTemplate, t => BuildSpark(t, instant: true));
+            },
+        }
+            .Build(CoreScene.Path, b =>
+            {
+                // The particles' system lives in the match's board scene; here it sits beside the core's services.
+                var main = b.Scene.Roots[1];
+                main.Child("Particles").Add<ParticlesSystem>(p =>
+                {
+                    p.ParticlesPerFrame = budget;
+                    configure?.Invoke(p);
+                });
+                main.Child("Effects");
+            })
+            .Install(CoreScene.Path, c => c.BindSceneComponent<ParticlesSystem>());
+        var host = GameBoot.Boot(options);
+        return new ParticlesWorld(host, host.Engine.Scenes.Find(CoreScene.Path)!);
     }
 
     private static void BuildSpark(TemplateBuild t, bool instant)
@@ -121,5 +120,5 @@ internal sealed class ParticlesWorld : IDisposable
 
     public void Spawn(float x, ParticleSystemController? template = null) => Particles.Play(new Vector3(x, 0, 0), template ?? Spark, Effects);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -6,7 +6,8 @@ using Halvern.Engine.Scenes;
 using Halvern.Feedback;
 using Halvern.Feedback.Shake;
 using Halvern.Framework.DI;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls.feedback.shake;
 
@@ -19,41 +20,47 @@ public class ScreenShakeTests
     {
         public ShakeWorld(bool withSystem = true)
         {
-            World = FrameworkWorld.Create();
-            Scene = World.LoadScene("Match", c =>
+            // The product's core scene booted alone, whose effects system plays the shakes, with a camera and the
+            // shaken rig beside its services.
+            var options = new GameBootOptions
             {
-                c.BindSceneComponent<FeedbackEffectSystem>();
-                if (withSystem) c.BindSceneComponent<ScreenShakeSystem>();
-            }, m =>
-            {
-                m.Child("Services").Add<FeedbackEffectSystem>();
-                var camera = m.Child("Camera").Add<ViewCamera>(c =>
+                Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] },
+                StartScene = CoreScene.Path,
+                Until = BootStage.EntryScene,
+            }
+                .Build(CoreScene.Path, b =>
                 {
-                    c.IsMain = true;
-                    c.HalfHeight = Size;
-                });
-                camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-                if (!withSystem) return;
+                    var m = b.Scene.Roots[1];
+                    var camera = m.Child("Camera").Add<ViewCamera>(c =>
+                    {
+                        c.IsMain = true;
+                        c.HalfHeight = Size;
+                    });
+                    camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+                    if (!withSystem) return;
 
-                // The shaken rig under the untransformed main root, so its world and local positions agree.
-                var rig = m.Child("Rig");
-                rig.Transform.LocalPosition = RigAt;
-                rig.Add<ScreenShakeSystem>();
-            });
+                    // The shaken rig under the untransformed main root, so its world and local positions agree.
+                    var rig = m.Child("Rig");
+                    rig.Transform.LocalPosition = RigAt;
+                    rig.Add<ScreenShakeSystem>();
+                });
+            if (withSystem) options.Install(CoreScene.Path, c => c.BindSceneComponent<ScreenShakeSystem>());
+            Host = GameBoot.Boot(options);
+            Scene = Host.Engine.Scenes.Find(CoreScene.Path)!;
             Shaker = Scene.Roots[1].FindBelow<ScreenShakeSystem>();
         }
 
-        public FrameworkWorld World { get; }
+        public HeadlessHost Host { get; }
 
         public Scene Scene { get; }
 
         public ScreenShakeSystem? Shaker { get; }
 
-        public ViewCamera Camera => World.Host.Engine.MainCamera!;
+        public ViewCamera Camera => Host.Engine.MainCamera!;
 
-        public DependencyContainer Container => FrameworkWorld.ContextOf(Scene).Container;
+        public DependencyContainer Container => GameBoot.ContainerOf(Host, Scene.Path);
 
-        public void Dispose() => World.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     private static ScreenShakeSettings Settings(int impulses = 3, float duration = 0.5f, float strength = 2f, Vector3? increment = null,
@@ -139,7 +146,7 @@ public class ScreenShakeTests
         w.Shaker!.Play(Settings(duration: duration), Vector3.UnitX);
         Assert.Equal(RigAt, w.Shaker.Transform.Position);
         Assert.Equal(Size, w.Camera.HalfHeight);
-        w.World.Host.Step(frames: 2, dt: 1 / 60.0);
+        w.Host.Step(frames: 2, dt: 1 / 60.0);
         Assert.False(w.Shaker.IsShaking);
         Assert.Equal(RigAt, w.Shaker.Transform.Position);
         Assert.Equal(Size, w.Camera.HalfHeight);
@@ -151,15 +158,15 @@ public class ScreenShakeTests
         using var w = new ShakeWorld();
         var shaker = w.Shaker!;
         shaker.Play(Settings(impulses: 3, duration: 0.5f, multiplier: new Vector3(1, 1, 0.2f)), new Vector3(1, 1, 1));
-        w.World.Host.Step(frames: 6, dt: 1 / 60.0);
+        w.Host.Step(frames: 6, dt: 1 / 60.0);
         shaker.Play(Settings(impulses: 2, duration: 0.3f, multiplier: new Vector3(1, 1, 0.2f)), new Vector3(-1, 0.5f, 1));
         Assert.Equal(2, shaker.ActiveShakes);
-        w.World.Host.Step();
+        w.Host.Step();
         Assert.NotEqual(RigAt, shaker.Transform.Position);
         Assert.NotEqual(Size, w.Camera.HalfHeight);
         Assert.Equal(RigAt.Z, shaker.Transform.Position.Z);     // z is a zoom pulse, never depth
 
-        w.World.Host.RunUntil(() => !shaker.IsShaking, 120);
+        w.Host.RunUntil(() => !shaker.IsShaking, 120);
         Assert.Equal(RigAt, shaker.Transform.Position);
         Assert.Equal(Size, w.Camera.HalfHeight);
         Assert.Equal(0, shaker.ActiveShakes);
@@ -171,13 +178,13 @@ public class ScreenShakeTests
         using var w = new ShakeWorld();
         var shaker = w.Shaker!;
         shaker.Play(Settings(multiplier: new Vector3(1, 1, 0.3f)), new Vector3(1, 0, 1));
-        w.World.Host.Step(frames: 5, dt: 1 / 60.0);
+        w.Host.Step(frames: 5, dt: 1 / 60.0);
         Assert.NotEqual(RigAt, shaker.Transform.Position);
         shaker.Enabled = false;
         Assert.Equal(RigAt, shaker.Transform.Position);
         Assert.Equal(Size, w.Camera.HalfHeight);
         Assert.False(shaker.IsShaking);
-        w.World.Host.Step();
+        w.Host.Step();
         Assert.Equal(RigAt, shaker.Transform.Position);
     }
 
@@ -189,13 +196,13 @@ public class ScreenShakeTests
         var effect = new ScreenShakeFeedbackEffect(Settings(impulses: 1, duration: 1f, strength: 1f, smoothness: 0.0001f,
             multiplier: new Vector3(1, 1, 0)));
         feedback.Play(effect, new Vector3(0, 10, -10));
-        w.World.Host.Step();
+        w.Host.Step();
         var moved = w.Shaker!.Transform.Position - RigAt;
         Assert.Equal(0f, moved.X, 4);
         Assert.Equal(1f, moved.Y, 4);
 
-        w.World.Host.Log.Expect(LogLevel.Error, ScreenShakeFeedbackEffect.NoManagedModeMessage);
-        w.World.Host.Log.Expect(LogLevel.Error, ScreenShakeFeedbackEffect.NoLoopedModeMessage);
+        w.Host.Log.Expect(LogLevel.Error, ScreenShakeFeedbackEffect.NoManagedModeMessage);
+        w.Host.Log.Expect(LogLevel.Error, ScreenShakeFeedbackEffect.NoLoopedModeMessage);
         Assert.Null(feedback.PlayManaged(effect, Vector3.Zero));
         Assert.Null(feedback.PlayLooped(effect, Vector3.Zero));
     }
@@ -205,13 +212,13 @@ public class ScreenShakeTests
     {
         using (var w = new ShakeWorld())
         {
-            new ScreenShakeFeedbackEffect(Settings()).Play(w.World.Host.Engine);
+            new ScreenShakeFeedbackEffect(Settings()).Play(w.Host.Engine);
             Assert.True(w.Shaker!.IsShaking);
         }
 
         using var bare = new ShakeWorld(withSystem: false);
-        bare.World.Host.Log.Expect(LogLevel.Error, ScreenShakeFeedbackEffect.NoSystemMessage);
-        new ScreenShakeFeedbackEffect(Settings()).Play(bare.World.Host.Engine);
+        bare.Host.Log.Expect(LogLevel.Error, ScreenShakeFeedbackEffect.NoSystemMessage);
+        new ScreenShakeFeedbackEffect(Settings()).Play(bare.Host.Engine);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
