@@ -45,7 +45,7 @@ internal sealed class EventsWorld : IDisposable
 
     public static EventsWorld Create(string dataFolder, DateTime? utcNow = null, bool shipped = false, bool developmentBuild = false,
         Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
-        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false, bool locationPresentation = false)
+        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false, bool locationPresentation = false, Action<Halvern.Testing.GameBootOptions>? replace = null)
     {
         // The location's event services name the shipped events, which the test content replaces.
         Action<HeadlessHost> allow = host =>
@@ -54,7 +54,7 @@ internal sealed class EventsWorld : IDisposable
             before?.Invoke(host);
         };
         var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: allow,
-            registered: locationPresentation ? _ => { } : WithoutLocationPresentation, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
+            registered: locationPresentation ? _ => { } : WithoutLocationPresentation, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups, replace: replace,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);

@@ -28,8 +28,8 @@ internal sealed class ProgressionWorld : IDisposable
     /// <summary>One controller "main" with the stages given, unless <paramref name="controllers"/> lists the controllers' JSON.</summary>
     public static ProgressionWorld Create(string folder, int[] stages, string fields = "", string? controllers = null, string? stateFields = null,
         Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string selection = "Default", DateTime? utcNow = null,
-        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false) =>
-        new(EventsWorld.Create(folder, utcNow, realPopups: realPopups, editContent: root =>
+        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false, Action<Halvern.Testing.GameBootOptions>? replace = null) =>
+        new(EventsWorld.Create(folder, utcNow, realPopups: realPopups, replace: replace, editContent: root =>
         {
             EventsWorld.Write(root, "events/Test/C0", """{ "$type": "TestProgressionController" }""");
             EventsWorld.Write(root, "events/Test/C1", """{ "$type": "TestProgressionController" }""");

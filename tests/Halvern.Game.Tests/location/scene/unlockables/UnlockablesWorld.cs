@@ -22,8 +22,8 @@ internal sealed class UnlockablesWorld : IDisposable
         Scene = World.LoadScene("Unlockables", c =>
         {
             c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<UnlockableSystem>();
-            c.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
+            // The unlockables as the location's installer binds them.
+            LocationInstaller.BindUnlockables(c);
         }, m =>
         {
             var services = m.Child("Services");

@@ -193,7 +193,7 @@ public class PoolPopupPresentersTests : IDisposable
     public void TheSocialEntryAsksOnlyOnlineAndStaysPooledAfterItsState()
     {
         var social = new CountingSocialNetwork();
-        using var world = EventsWorld.Create(_data, bind: c => c.BindInstance<Halvern.Social.ISocialNetworkSystem>(social), editContent: root =>
+        using var world = EventsWorld.Create(_data, replace: o => o.Replace<Halvern.Social.ISocialNetworkSystem>(social, GlobalScene.Path), editContent: root =>
         {
             EventsWorld.Write(root, "events/Test/PoolSocial", """{ "$type": "TLESocialNetworkPresenterPopupPool", "_presentationsCount": 1 }""");
             EventsWorld.Write(root, "events/Test/PoolPlain", "{ \"$type\": \"TLEPresenterPoolPopup\", \"_popupSceneAsset\": " + Ref(Reminder.AssetPath) + " }");

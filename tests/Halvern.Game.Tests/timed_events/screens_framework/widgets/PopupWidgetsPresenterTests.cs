@@ -89,11 +89,9 @@ public class PopupWidgetsPresenterTests : IDisposable
                 if (alpha is not null) WriteEvent(root, "Alpha", 10, alpha);
                 if (beta is not null) WriteEvent(root, "Beta", 5, beta);
             },
-            bind: context =>
-            {
-                context.BindInstance<IPopupEvents>(_popup);
-                context.BindInstance<IPopupDestabilizerRegistry>(_popup);
-            },
+            replace: o => o
+                .Replace<IPopupEvents>(_popup, GlobalScene.Path)
+                .Replace<IPopupDestabilizerRegistry>(_popup, GlobalScene.Path),
             before: host =>
             {
                 foreach (var name in new[] { "Prog", "Alpha", "Beta" })

@@ -47,11 +47,9 @@ public class WidgetPresentersTests : IDisposable
 
     private ProgressionWorld Open() => ProgressionWorld.Create(_folder, [],
         controllers: ProgressionWorld.Controller("main", "C0", [0, 100, 300], stageExtra: StageRewards, presenters: false),
-        bind: context =>
-        {
-            context.BindInstance<IPopupEvents>(_popup);
-            context.BindInstance<IPopupDestabilizerRegistry>(_popup);
-        },
+        replace: o => o
+            .Replace<IPopupEvents>(_popup, GlobalScene.Path)
+            .Replace<IPopupDestabilizerRegistry>(_popup, GlobalScene.Path),
         before: host => host.Engine.Templates.Register("test/PresenterHost", t =>
         {
             var widget = t.Root.UiChild("Widget").Add<LoggingWidget>(w => (w.Log, w.RecordFrames) = (_log, 3));
