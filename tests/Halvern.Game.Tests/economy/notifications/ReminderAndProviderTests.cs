@@ -141,7 +141,7 @@ public class ReminderAndProviderTests : IDisposable
         return root.FindBelow<CountedItemNotificationsReminder>(includeOff: true)!;
     }
 
-    /// <summary>A child scene of the global scene with its own save group (the match group's file) and the game controls.</summary>
+    /// <summary>A child scene of the global scene with its own save group (the match group's file); the update loop, the game controls and the debug states are the core's.</summary>
     private static Scene OpenScene(EconomyWorld world, string name, Action<SceneObject> main) =>
         world.Host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
         {
@@ -153,9 +153,6 @@ public class ReminderAndProviderTests : IDisposable
             context.Installers = [root.Add<Installer>()];
             var mainRoot = b.Root("Main");
             mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
-            var services = mainRoot.Child("Services");
-            services.Add<Halvern.Framework.Updates.UpdateSystem>();
-            services.Add<Halvern.Controls.GameControlsSystem>();
             main(mainRoot);
         });
 
@@ -165,9 +162,6 @@ public class ReminderAndProviderTests : IDisposable
         {
             base.InstallBindings(context);
             context.BindInstance(Owner.Get<SaveGroup>()!);
-            context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
-            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
-            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
         }
     }
 }
