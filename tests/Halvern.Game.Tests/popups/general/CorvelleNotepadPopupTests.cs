@@ -4,6 +4,7 @@ using Halvern.Engine.Animation;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework.Conditions;
+using Halvern.Framework.DI;
 using Halvern.Game.Tests.app.feedback;
 using Halvern.Game.Tests.economy;
 using Halvern.Game.Tests.economy.notifications;
@@ -37,13 +38,12 @@ public sealed class CorvelleNotepadPopupTests : IDisposable
     {
         var world = EconomyWorld.Create(_data, realPopups: true,
             global: g => g.Root.Child("TestNotepad").Add<NotepadManager>(m => m.NotepadGoalType = Type),
-            bind: c =>
-            {
-                c.BindSceneComponent<NotepadManager>();
-                c.BindInstance<ICutsceneSystem>(_cutscenes);
-                c.BindInstance<IPopupQueue>(new FakePopupQueue());
-                c.BindInstance<ISupportSystem>(new FakeSupportSystem());
-            });
+            // The notepad belongs to the location; here it lives in the global scene, bound as the location binds it.
+            bind: c => c.BindSceneComponent<NotepadManager>(),
+            replace: o => o
+                .Replace<ICutsceneSystem>(_cutscenes, GlobalScene.Path)
+                .Replace<IPopupQueue>(new FakePopupQueue(), GlobalScene.Path)
+                .Replace<ISupportSystem>(new FakeSupportSystem(), GlobalScene.Path));
         world.Host.Step(20, 1 / 60.0);
         return world;
     }

@@ -2,17 +2,21 @@ using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
-using Halvern.Framework.Updates;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.story;
 using Halvern.Presentation.Notifiers;
 using Halvern.Presentation.Switchers;
 using Halvern.Story;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.presentation.switchers;
 
 public class FittersTests
 {
+    /// <summary>The product's core scene alone: its frame dispatchers drive the scene a test opens under it.</summary>
+    private static HeadlessHost CoreHost() => GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }));
+
     private static (SceneObject Parent, RectTransformFitToParentScaler Scaler) Fit(HeadlessHost host, Vector2 parentSize, Vector2 size,
         RectTransformFitToParentScaler.FitType fit, RectTransformFitToParentScaler.VerticalAlign vertical = default,
         RectTransformFitToParentScaler.HorizontalAlign horizontal = default)
@@ -82,27 +86,26 @@ public class FittersTests
     [Fact]
     public void TheCanvasScaleIsUndoneOnceAndAgainOnlyWhenItChanges()
     {
-        using var world = FrameworkWorld.Create();
+        using var host = CoreHost();
         SceneObject? canvas = null;
         CanvasScaleCorrector? corrector = null;
-        world.LoadScene("Ui", c => c.BindSceneComponent<UpdateSystem>(), m =>
+        CoreChildScene.Load(host, "Ui", m =>
         {
-            m.Child("Services").Add<UpdateSystem>();
             canvas = m.UiChild("Canvas");
             // A world canvas keeps the scale it is given (a root screen canvas drives its own).
             canvas.Add<UiCanvas>(k => k.Mode = CanvasMode.World);
             canvas.Transform.LocalScale = new Vector3(2, 2, 2);
             corrector = canvas.UiChild("Badge").Add<CanvasScaleCorrector>();
         });
-        world.Host.Step();
+        host.Step();
         Assert.Equal(new Vector3(0.5f), corrector!.Transform.LocalScale);
 
         corrector.Transform.LocalScale = Vector3.One;
-        world.Host.Step();
+        host.Step();
         Assert.Equal(Vector3.One, corrector.Transform.LocalScale);
 
         canvas!.Transform.LocalScale = new Vector3(4, 2, 1);
-        world.Host.Step();
+        host.Step();
         Assert.Equal(new Vector3(0.25f, 0.5f, 1f), corrector.Transform.LocalScale);
     }
 
@@ -128,12 +131,11 @@ public class FittersTests
     [Fact]
     public void TheHeightFollowerKeepsItsXAndTakesTheTargetsYPlusTheOffsetEveryLateFrame()
     {
-        using var world = FrameworkWorld.Create();
+        using var host = CoreHost();
         UiRect? target = null;
         TransformHeightFollower? follower = null;
-        world.LoadScene("Ui", c => c.BindSceneComponent<LateUpdateSystem>(), m =>
+        CoreChildScene.Load(host, "Ui", m =>
         {
-            m.Child("Services").Add<LateUpdateSystem>();
             target = m.UiChild("Target").Rect;
             var own = m.UiChild("Follower");
             own.Rect!.Offset2 = new Vector2(30, 0);
@@ -144,11 +146,11 @@ public class FittersTests
             });
         });
         target!.Offset2 = new Vector2(-5, 100);
-        world.Host.Step();
+        host.Step();
         Assert.Equal(new Vector2(30, 112), ((UiRect)follower!.Transform).Offset2);
         follower.Enabled = false;
         target.Offset2 = new Vector2(-5, 200);
-        world.Host.Step();
+        host.Step();
         Assert.Equal(new Vector2(30, 112), follower.FollowPosition);
     }
 

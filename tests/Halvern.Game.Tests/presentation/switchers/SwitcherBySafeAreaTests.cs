@@ -1,8 +1,8 @@
-using Halvern.Controls.Screen;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
-using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.controls;
+using Halvern.Testing;
 using Halvern.Presentation.Switchers;
 
 namespace Halvern.Game.Tests.presentation.switchers;
@@ -18,11 +18,11 @@ public class SwitcherBySafeAreaTests
     [InlineData(40f, 0f, 1080f, 1920f, SwitcherBySafeArea.SwitchModeType.NoSafeArea)]
     public void TheVariantFollowsWhetherTheSafeAreaIsSmallerThanTheScreen(float x, float y, float width, float height, SwitcherBySafeArea.SwitchModeType mode)
     {
-        using var world = FrameworkWorld.Create(new HostOptions { Screen = (1080, 1920), SafeArea = new FloatRect(x, y, width, height) });
+        // The product's core scene alone: the switcher reads its screen controller.
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1080, 1920), SafeArea = new FloatRect(x, y, width, height) }));
         SceneObject? plain = null, notched = null, content = null;
         SwitcherBySafeArea? switcher = null;
-        var engine = world.Host.Engine;
-        world.LoadScene("Ui", c => c.BindInstance(new ScreenController(new ScreenSettings(), engine.Screen, engine.Device)), m =>
+        CoreChildScene.Load(host, "Ui", m =>
         {
             plain = m.Child("Plain");
             notched = m.Child("Notched");
@@ -46,11 +46,10 @@ public class SwitcherBySafeAreaTests
     [Fact]
     public void AModeWithoutAPairThrowsTheListsKeyError()
     {
-        using var world = FrameworkWorld.Create(new HostOptions { Screen = (1080, 1920) });
-        var engine = world.Host.Engine;
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1080, 1920) }));
         SwitcherBySafeArea? switcher = null;
-        world.Host.Log.Expect(Engine.Logging.LogLevel.Exception, "The key NoSafeArea is not found");
-        world.LoadScene("Ui", c => c.BindInstance(new ScreenController(new ScreenSettings(), engine.Screen, engine.Device)),
+        host.Log.Expect(Engine.Logging.LogLevel.Exception, "The key NoSafeArea is not found");
+        CoreChildScene.Load(host, "Ui",
             m => switcher = m.Add<SwitcherBySafeArea>(s => s.SwitchableObjects!.Add(SwitcherBySafeArea.SwitchModeType.SafeAreaExists, null)));
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => switcher!.Current);
         Assert.Contains("The key NoSafeArea is not found", error.Message, StringComparison.Ordinal);

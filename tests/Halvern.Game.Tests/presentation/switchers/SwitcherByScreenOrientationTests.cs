@@ -1,6 +1,8 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
-using Halvern.Game.Tests.framework;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.controls;
+using Halvern.Testing;
 using Halvern.Presentation.Notifiers;
 using Halvern.Presentation.Switchers;
 
@@ -8,21 +10,21 @@ namespace Halvern.Game.Tests.presentation.switchers;
 
 public class SwitcherByScreenOrientationTests
 {
-    private sealed record Rig(FrameworkWorld World, ScreenOrientationNotifier Notifier, SwitcherByScreenOrientation Switcher, SceneObject Portrait,
+    private sealed record Rig(HeadlessHost Host, ScreenOrientationNotifier Notifier, SwitcherByScreenOrientation Switcher, SceneObject Portrait,
         SceneObject Landscape, List<(SceneObject? Now, SceneObject? Before)> Switches) : IDisposable
     {
-        public void Dispose() => World.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     private static Rig Build()
     {
-        var world = FrameworkWorld.Create(new HostOptions { Screen = (1080, 1920) });
-        ScreenOrientationNotifier? notifier = null;
+        // The product's core scene alone: the switcher follows its orientation notifier.
+        var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1080, 1920) }));
+        var notifier = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<ScreenOrientationNotifier>();
         SwitcherByScreenOrientation? switcher = null;
         SceneObject? portrait = null, landscape = null;
-        world.LoadScene("Ui", c => c.BindSceneComponent<ScreenOrientationNotifier>(), m =>
+        CoreChildScene.Load(host, "Ui", m =>
         {
-            notifier = m.Child("Services").Add<ScreenOrientationNotifier>();
             var holder = m.Child("Switcher");
             portrait = holder.Child("Portrait");
             foreach (var name in new[] { "Title", "Button", "Footer" }) portrait.Child(name);
@@ -35,8 +37,8 @@ public class SwitcherByScreenOrientationTests
         });
         var switches = new List<(SceneObject?, SceneObject?)>();
         switcher!.Switched += (now, before) => switches.Add((now, before));
-        world.Host.Step();
-        return new Rig(world, notifier!, switcher, portrait!, landscape!, switches);
+        host.Step();
+        return new Rig(host, notifier, switcher, portrait!, landscape!, switches);
     }
 
     [Fact]
@@ -55,7 +57,7 @@ public class SwitcherByScreenOrientationTests
         Assert.Equal([(rig.Landscape, rig.Portrait)], rig.Switches.Select(s => (s.Now!, s.Before!)));
         Assert.Same(rig.Landscape, rig.Switcher.GameObject);
 
-        rig.World.Host.Step();
+        rig.Host.Step();
         Assert.False(rig.Portrait.IsOn);
         // The same orientation again announces nothing.
         rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
@@ -78,7 +80,7 @@ public class SwitcherByScreenOrientationTests
         using var rig = Build();
         rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
         rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Portrait;
-        rig.World.Host.Step();
+        rig.Host.Step();
         Assert.True(rig.Portrait.IsOn);
         Assert.False(rig.Landscape.IsOn);
         Assert.Equal(3, rig.Portrait.Transform.Children.Count);

@@ -4,6 +4,7 @@ using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Feedback;
 using Halvern.Framework.Events;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.match.session;
 using Halvern.Game.Tests.popups;
@@ -68,29 +69,20 @@ public class ActivationItemLifebuoyTests
 
     private sealed class World : IDisposable
     {
-        private readonly FrameworkWorld _world;
-
         public World()
         {
-            _world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root, Screen = (1080, 1920) });
-            var assembly = typeof(GridSystem).Assembly;
-            Halvern.DevTools.ArtBundle.Open(Host.Engine);
-            Host.Engine.Assets.Types.RegisterAssembly(assembly);
-            Host.Engine.Templates.RegisterBuilders(assembly);
+            // The product's core scene (its feedback effects, the art and templates the game registers) with the popup
+            // system replaced in the completion popup's scene.
+            var popupScene = CoreChildScene.PathOf("CompletionPopup");
+            Host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1080, 1920) })
+                .Replace<IPopupSystem>(Popups, popupScene));
             Popups.CurrentPopup = new Halvern.Game.Tests.match.outcome.in_level_rewards.ShownPopup();
             SceneObject? canvas = null;
-            var scene = _world.LoadScene("CompletionPopup",
-                install: c =>
-                {
-                    c.BindInstance<IPopupSystem>(Popups);
-                    c.BindSceneComponent<FeedbackEffectSystem>();
-                },
-                main: m =>
-                {
-                    canvas = m.UiChild("Canvas");
-                    canvas.Add<UiCanvas>();
-                },
-                contextRoot: r => r.Add<FeedbackEffectSystem>());
+            var scene = CoreChildScene.Load(Host, "CompletionPopup", m =>
+            {
+                canvas = m.UiChild("Canvas");
+                canvas.Add<UiCanvas>();
+            });
             var instantiator = FrameworkWorld.ContextOf(scene).Instantiator;
             var channel = Host.Engine.Assets.Load<NotifyChannel>(ActivationTemplates.UsedChannelId)!;
             channel.OnNotified += data =>
@@ -112,7 +104,7 @@ public class ActivationItemLifebuoyTests
             Host.RunUntil(() => Item.Interactable, 60, Dt);
         }
 
-        public HeadlessHost Host => _world.Host;
+        public HeadlessHost Host { get; }
 
         public FakePopupSystem Popups { get; } = new();
 
@@ -126,6 +118,6 @@ public class ActivationItemLifebuoyTests
 
         public void Tap() => Item.RectButton!.Owner.Get<UiButton>()!.Click();
 
-        public void Dispose() => _world.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 }

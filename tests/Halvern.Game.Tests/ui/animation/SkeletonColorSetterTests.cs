@@ -4,9 +4,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
-using Halvern.Match.Grid;
+using Halvern.Game.Tests.controls;
 using Halvern.Testing;
 using Halvern.UI;
 
@@ -27,15 +25,13 @@ public class SkeletonColorSetterTests
     [InlineData(true)]
     public void TheColourReachesTheSkeletonWhenSetOrAnimatedAndIsNotRewrittenWhileStill(bool multi)
     {
-        using var world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root, Screen = (1080, 1920) });
-        Halvern.DevTools.ArtBundle.Open(world.Host.Engine);
-        world.Host.Engine.Assets.Types.RegisterAssembly(typeof(GridSystem).Assembly);
-        var rig = world.Host.Engine.Assets.Load<RigData>("rigs/activation-balloon");
+        // The product's core scene alone (the art the game opens, its update dispatcher) with the test's scene under it.
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1080, 1920) }));
+        var rig = host.Engine.Assets.Load<RigData>("rigs/activation-balloon");
         SkeletonGraphicMultiObjectColorSetter? setter = null;
         ClipPlayer? clips = null;
-        world.LoadScene("SkeletonColour", c => c.BindSceneComponent<UpdateSystem>(), m =>
+        CoreChildScene.Load(host, "SkeletonColour", m =>
         {
-            m.Child("Services").Add<UpdateSystem>();
             var canvas = m.UiChild("Canvas");
             canvas.Add<UiCanvas>();
             var skeleton = canvas.UiChild("Skeleton");
@@ -46,7 +42,7 @@ public class SkeletonColorSetterTests
             clips.Add("fade", new MotionClip("test/fade", 1f, false,
                 [new ClipCurve("", nameof(SkeletonGraphicMultiObjectColorSetter), nameof(SkeletonGraphicMultiObjectColorSetter.SkeletonColorA), Curve.Linear(0, 1, 1, 0))]));
         });
-        world.Host.Step();
+        host.Step();
         Rgba Shown() => multi ? setter!.Get<UiRigMultiPlayer>()!.Colour : setter!.Get<UiRigPlayer>()!.Colour;
         void Paint(Rgba c)
         {
@@ -62,23 +58,23 @@ public class SkeletonColorSetterTests
         // Still: another writer's colour stays.
         var blue = new Rgba(0f, 0f, 1f);
         Paint(blue);
-        world.Host.Step(3);
+        host.Step(3);
         Assert.Equal(blue, Shown());
 
         // Animated: the channel's value reaches the skeleton frame by frame.
         clips!.Play("fade");
-        world.Host.Step(30, 1 / 60.0);
+        host.Step(30, 1 / 60.0);
         var halfway = Shown();
         Assert.Equal((1f, 0f, 0f), (halfway.R, halfway.G, halfway.B));
         Assert.InRange(halfway.A, 0.3f, 0.7f);
-        world.Host.Step(40, 1 / 60.0);
+        host.Step(40, 1 / 60.0);
         Assert.Equal(0f, Shown().A, 0.001f);
         Assert.Equal(setter.SkeletonColor, Shown());
 
         // Disabled, it leaves the skeleton alone even when the channel changes.
         setter.Enabled = false;
         setter.SkeletonColorA = 1f;
-        world.Host.Step(2);
+        host.Step(2);
         Assert.Equal(0f, Shown().A, 0.001f);
     }
 }

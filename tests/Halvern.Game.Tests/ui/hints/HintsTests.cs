@@ -4,13 +4,14 @@ using Halvern.Engine.Animation;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.loading;
 using Halvern.Global.Utils.Containers;
 using Halvern.Localization;
 using Halvern.Presentation;
 using Halvern.Presentation.Notifiers;
+using Halvern.Testing;
 using Halvern.UI;
 using Halvern.UI.Hints;
 
@@ -55,16 +56,32 @@ public class HintsTests
         public required List<string> Plays { get; init; }
     }
 
-    private static HintScene Build(FrameworkWorld world, Action<SceneObject>? more = null, Dictionary<string, string>? texts = null)
+    /// <summary>The product's core scene alone (its update system) with a localisation table in place of the product's.</summary>
+    private sealed class HintWorld : IDisposable
     {
+        private HintWorld(HeadlessHost host, FakeLocalizationSystem localization) => (Host, Localization) = (host, localization);
+
+        public HeadlessHost Host { get; }
+
+        public FakeLocalizationSystem Localization { get; }
+
+        public static HintWorld Create()
+        {
+            var localization = new FakeLocalizationSystem();
+            var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+                .Replace<ILocalizationSystem>(localization));
+            return new HintWorld(host, localization);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static HintScene Build(HintWorld world, Action<SceneObject>? more = null, Dictionary<string, string>? texts = null)
+    {
+        foreach (var (key, text) in texts ?? new()) world.Localization.Texts[key] = text;
         HintScene? made = null;
-        world.LoadScene("Hints", c =>
+        CoreChildScene.Load(world.Host, "Hints", m =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindInstance<ILocalizationSystem>(new FakeLocalizationSystem(texts ?? new()));
-        }, m =>
-        {
-            m.Child("Services").Add<UpdateSystem>();
             var canvas = m.UiChild("Canvas");
             canvas.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
             var a = canvas.UiChild("AnchorA");
@@ -97,7 +114,7 @@ public class HintsTests
     [Fact]
     public void AHintSwitchesModelsThroughAHide()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = HintWorld.Create();
         var s = Build(world);
         var hint = s.Hint;
         var log = new List<string>();
@@ -139,7 +156,7 @@ public class HintsTests
     [Fact]
     public void AHintControllerHidesAfterItsTimeOrOnAnyTapAndRegistersOnce()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = HintWorld.Create();
         NoteHintController? controller = null;
         UiButton? tint = null;
         var s = Build(world, canvas =>
@@ -188,7 +205,7 @@ public class HintsTests
     [Fact]
     public void TheCorrectorMovesAHintInFromTheSideAndFlipsItBelowWhenItLeavesTheTop()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = HintWorld.Create();
         var s = Build(world);
         var content = s.Hint.Transform.FindPath("Content")!.Owner;
         var corner = content.UiChild("Corner");
@@ -233,7 +250,7 @@ public class HintsTests
     [Fact]
     public void TheTextHintRestartsFromHiddenWithTheNewSentence()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = HintWorld.Create();
         TextHintController? hint = null;
         Build(world, canvas =>
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.controls;
+using Halvern.Testing;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.ui.layout;
@@ -12,19 +12,12 @@ public class LayoutTweeningTests
     /// <summary>A row of 100-unit cards 10 apart, on a 1000 × 1000 overlay canvas, gliding for 1 s.</summary>
     private sealed class Row : IDisposable
     {
-        private readonly FrameworkWorld _world = FrameworkWorld.Create(new Engine.Testing.HostOptions { Screen = (1000, 1000) });
-
         public Row(int cards)
         {
-            _world.LoadScene("Row", c =>
+            // Under the product's core scene: its update and late-update dispatchers drive the row.
+            Host = GameBoot.Boot(CoreChildScene.Boot(new Engine.Testing.HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1000, 1000) }));
+            CoreChildScene.Load(Host, "Row", m =>
             {
-                c.BindSceneComponent<UpdateSystem>();
-                c.BindSceneComponent<LateUpdateSystem>();
-            }, m =>
-            {
-                var services = m.Child("Services");
-                services.Add<UpdateSystem>();
-                services.Add<LateUpdateSystem>();
                 var canvas = m.UiChild("Canvas");
                 canvas.Add<UiCanvas>();
                 var row = canvas.UiChild("Row");
@@ -45,7 +38,7 @@ public class LayoutTweeningTests
 
         public List<LayoutElementTweener> Cards { get; } = new();
 
-        public Engine.Testing.HeadlessHost Host => _world.Host;
+        public Engine.Testing.HeadlessHost Host { get; }
 
         public float X(int card) => Cards[card].Transform.Position.X;
 
@@ -53,7 +46,7 @@ public class LayoutTweeningTests
 
         public void Step(int frames, double dt = 0.25) => Host.Step(frames, dt);
 
-        public void Dispose() => _world.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]

@@ -4,8 +4,9 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
-using Halvern.Framework.Updates;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
+using Halvern.Testing;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.ui.layout;
@@ -50,13 +51,13 @@ public class RectSnapshotsTests
         Assert.Equal((Vector2.Zero, Vector2.One), (point.AnchorLow, point.AnchorHigh));
     }
 
-    private static (FrameworkWorld World, RectTransformChangeNotifier Notifier, List<string> Log) Notifier()
+    /// <summary>A notifier in a scene under the product's core scene, whose update dispatcher drives it.</summary>
+    private static (HeadlessHost Host, RectTransformChangeNotifier Notifier, List<string> Log) Notifier()
     {
-        var world = FrameworkWorld.Create();
+        var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }));
         RectTransformChangeNotifier notifier = null!;
-        world.LoadScene("Ui", c => c.BindSceneComponent<UpdateSystem>(), m =>
+        CoreChildScene.Load(host, "Ui", m =>
         {
-            m.Child("Services").Add<UpdateSystem>();
             var canvas = m.UiChild("Canvas");
             canvas.Add<UiCanvas>(k => (k.Mode, k.PixelsPerUnit) = (CanvasMode.World, 100f));
             notifier = canvas.UiChild("Slot").Add<RectTransformChangeNotifier>();
@@ -65,8 +66,8 @@ public class RectSnapshotsTests
         notifier.RectangleChanged += () => log.Add("Rectangle");
         notifier.LocalPositionChanged += () => log.Add("Local");
         notifier.PositionChanged += () => log.Add("Position");
-        world.Host.Step();
-        return (world, notifier, log);
+        host.Step();
+        return (host, notifier, log);
     }
 
     [Theory]
@@ -75,19 +76,19 @@ public class RectSnapshotsTests
     [InlineData(0f, 7f, new string[0])]                                     // depth only
     public void MovesBeyondTheEpsilonRaiseTheThreeEventsInOrder(float dx, float dz, string[] expected)
     {
-        var (world, notifier, log) = Notifier();
-        using var _ = world;
+        var (host, notifier, log) = Notifier();
+        using var _ = host;
         Assert.Equal(1f, notifier.Epsilon);
         notifier.Transform.LocalPosition += new Vector3(dx, 0, dz);
-        world.Host.Step();
+        host.Step();
         Assert.Equal(expected, log);
     }
 
     [Fact]
     public void AForcedUpdateRaisesAllThreeWithoutAMove()
     {
-        var (world, notifier, log) = Notifier();
-        using var _ = world;
+        var (host, notifier, log) = Notifier();
+        using var _ = host;
         notifier.ForceUpdate(true);
         Assert.Equal(["Rectangle", "Local", "Position"], log);
     }

@@ -3,9 +3,12 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
 using Halvern.Global.UI.Scroll;
 using Halvern.Presentation.Notifiers;
+using Halvern.Testing;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.ui.scroll;
@@ -246,15 +249,15 @@ public class ScrollBehavioursTests
     [Fact]
     public void ScrollingIsOnOnlyWithEnoughChildrenForTheOrientationAndTheContentTakesThePreset()
     {
-        using var world = FrameworkWorld.Create(new HostOptions { Screen = (1000, 1000) });
-        ScreenOrientationNotifier? notifier = null;
+        // The product's core scene alone: the enabler follows its orientation notifier.
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1000, 1000) }));
+        var notifier = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<ScreenOrientationNotifier>();
         UiScrollView? view = null;
         UiRect? content = null;
         var enabledPreset = new RectTransformParams { Anchor = RectTransformExtensions.AnchorPresets.TopLeft, Pivot = RectTransformExtensions.PivotPresets.TopLeft };
         var disabledPreset = new RectTransformParams { Anchor = RectTransformExtensions.AnchorPresets.MiddleCenter, Pivot = RectTransformExtensions.PivotPresets.MiddleCenter };
-        world.LoadScene("List", c => c.BindSceneComponent<ScreenOrientationNotifier>(), m =>
+        CoreChildScene.Load(host, "List", m =>
         {
-            notifier = m.Child("Services").Add<ScreenOrientationNotifier>();
             var list = m.UiChild("List");
             content = list.UiChild("Content").Rect!;
             content.Owner.Add<TransformChildrenChangeNotifier>();
@@ -267,18 +270,18 @@ public class ScrollBehavioursTests
                 (e.ScrollEnabled, e.ScrollDisabled) = (enabledPreset, disabledPreset);
             });
         });
-        world.Host.Step();
+        host.Step();
         Assert.True(view!.Enabled);
 
         content!.Owner.UiChild("C");
         Assert.Equal((true, new Vector2(0, 1)), (view.Enabled, content.Pivot));
 
-        notifier!.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
+        notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
         Assert.True(view.Enabled);
-        world.Host.Engine.Destroy(content.GetChild(2).Owner);
-        world.Host.Step();
-        world.Host.Engine.Destroy(content.GetChild(1).Owner);
-        world.Host.Step();
+        host.Engine.Destroy(content.GetChild(2).Owner);
+        host.Step();
+        host.Engine.Destroy(content.GetChild(1).Owner);
+        host.Step();
         Assert.Equal((false, new Vector2(0.5f, 0.5f)), (view.Enabled, content.Pivot));
     }
 }

@@ -1,12 +1,14 @@
 using Halvern.Engine.Animation;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Ui;
-using Halvern.Framework.Updates;
+using Halvern.Engine.Testing;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
 using Halvern.Global.UI;
 using Halvern.Inventory;
 using Halvern.Levels;
 using Halvern.Match.Outcome;
+using Halvern.Testing;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.ui.widgets;
@@ -33,12 +35,12 @@ public class SmallPresentersTests
     [Fact]
     public void AnAnimatedTextPlaysItsClipOnlyWhenItsTextChanges()
     {
-        using var world = FrameworkWorld.Create();
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }));
         UiText? text = null;
         ClipPlayer? player = null;
-        world.LoadScene("Texts", c => c.BindSceneComponent<UpdateSystem>(), m =>
+        // Under the product's core scene: its update dispatcher drives the text.
+        CoreChildScene.Load(host, "Texts", m =>
         {
-            m.Child("Services").Add<UpdateSystem>();
             var obj = m.UiChild("Text");
             text = obj.Add<UiText>(t => t.Text = "1");
             player = obj.Add<ClipPlayer>();
@@ -46,15 +48,15 @@ public class SmallPresentersTests
             player.DefaultClip = "pop";
             obj.Add<AnimatedText>();
         });
-        world.Host.Step(10, 0.025);
+        host.Step(10, 0.025);
         Assert.False(player!.IsPlaying());
 
         text!.Text = "2";
-        world.Host.Step(1, 0.025);
+        host.Step(1, 0.025);
         Assert.True(player.IsPlaying());
-        world.Host.Step(10, 0.025);
+        host.Step(10, 0.025);
         text.Text = "2";
-        world.Host.Step(1, 0.025);
+        host.Step(1, 0.025);
         Assert.False(player.IsPlaying());
     }
 

@@ -1,9 +1,12 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
 using Halvern.Global.UI;
 using Halvern.Presentation.Notifiers;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.ui.widgets;
 
@@ -101,12 +104,12 @@ public class ToggleCoordinationTests
     [Fact]
     public void ARotationCopiesTheStateOfTheLayoutThatWasVisible()
     {
-        using var world = FrameworkWorld.Create(new HostOptions { Screen = (1080, 1920) });
-        ScreenOrientationNotifier? notifier = null;
+        // The product's core scene alone: the toggles follow its orientation notifier.
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Screen = (1080, 1920) }));
+        var notifier = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<ScreenOrientationNotifier>();
         UiToggle? portrait = null, landscape = null;
-        world.LoadScene("Ui", c => c.BindSceneComponent<ScreenOrientationNotifier>(), m =>
+        CoreChildScene.Load(host, "Ui", m =>
         {
-            notifier = m.Child("Services").Add<ScreenOrientationNotifier>();
             var screen = m.Child("Screen");
             portrait = screen.Child("Portrait").Add<UiToggle>();
             landscape = screen.Child("Landscape").Add<UiToggle>();
@@ -116,10 +119,10 @@ public class ToggleCoordinationTests
                 s.ToggleLandscape = landscape;
             });
         });
-        world.Host.Step();
+        host.Step();
 
         portrait!.On = true;
-        notifier!.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
+        notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
         Assert.True(landscape!.On);
 
         landscape.On = false;

@@ -13,11 +13,13 @@ using Halvern.Engine.Tweens;
 using Halvern.Engine.Ui;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
 using Halvern.Global.UI;
 using Halvern.Localization;
 using Halvern.Presentation;
+using Halvern.Testing;
 using Halvern.TimeLimitedEvents;
 
 namespace Halvern.Game.Tests.ui.widgets;
@@ -26,18 +28,34 @@ public class ValueAndTextWidgetsTests
 {
     private const double Frame = 1 / 60.0;
 
-    /// <summary>A scene with an update system and a localisation table; returns the component made on a text object.</summary>
-    private static T InScene<T>(FrameworkWorld world, Action<T> configure, Action<SceneObject>? before = null, Dictionary<string, string>? texts = null)
+    /// <summary>The product's core scene alone (its update system) with a localisation table in place of the product's.</summary>
+    private sealed class WidgetWorld : IDisposable
+    {
+        private WidgetWorld(HeadlessHost host, FakeLocalizationSystem localization) => (Host, Localization) = (host, localization);
+
+        public HeadlessHost Host { get; }
+
+        public FakeLocalizationSystem Localization { get; }
+
+        public static WidgetWorld Create()
+        {
+            var localization = new FakeLocalizationSystem();
+            var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+                .Replace<ILocalizationSystem>(localization));
+            return new WidgetWorld(host, localization);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    /// <summary>A scene under the core with the localisation table's texts; returns the component made on a text object.</summary>
+    private static T InScene<T>(WidgetWorld world, Action<T> configure, Action<SceneObject>? before = null, Dictionary<string, string>? texts = null)
         where T : Component
     {
+        foreach (var (key, text) in texts ?? new()) world.Localization.Texts[key] = text;
         T? made = null;
-        world.LoadScene("Widgets", c =>
+        CoreChildScene.Load(world.Host, "Widgets", m =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindInstance<ILocalizationSystem>(new FakeLocalizationSystem(texts ?? new()));
-        }, m =>
-        {
-            m.Child("Services").Add<UpdateSystem>();
             var obj = m.UiChild("Widget");
             obj.Add<UiText>(t => t.Text = "");
             before?.Invoke(obj);
@@ -52,7 +70,7 @@ public class ValueAndTextWidgetsTests
     [InlineData("{0}", "3", "3")]
     public void ASliderTextShowsTheValueAndRewritesOnAMaximumChange(string format, string shown, string afterMaximum)
     {
-        using var world = FrameworkWorld.Create();
+        using var world = WidgetWorld.Create();
         UiSlider? slider = null;
         var presenter = InScene<SliderValuePresenter>(world, p => (p.Slider, p.Format) = (slider, format),
             o => slider = o.UiChild("Slider").Add<UiSlider>(s => (s.Max, s.Value) = (10f, 3f)));
@@ -116,7 +134,7 @@ public class ValueAndTextWidgetsTests
     [InlineData(0f, 0f, 0f, false, "0%")]
     public void APercentageIsTakenOfTheRangeWithTheMinimumElseOfTheMaximum(float min, float max, float value, bool fromMinimum, string shown)
     {
-        using var world = FrameworkWorld.Create();
+        using var world = WidgetWorld.Create();
         UiSlider? slider = null;
         var percent = InScene<SliderValuePercentRichText>(world, p => (p.Slider, p.EnableMinValue) = (slider, fromMinimum),
             o => slider = o.UiChild("Slider").Add<UiSlider>(s => (s.Min, s.Max, s.Value) = (min, max, value)));
@@ -126,7 +144,7 @@ public class ValueAndTextWidgetsTests
     [Fact]
     public void ThreeTipsShowOnceEachAtEveryWholeIntervalAndTheLastStays()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = WidgetWorld.Create();
         var texts = new Dictionary<string, string> { ["tips/a"] = "A", ["tips/b"] = "B", ["tips/c"] = "C" };
         var tips = InScene<RandomTextPresenter>(world, p =>
         {
@@ -192,7 +210,7 @@ public class ValueAndTextWidgetsTests
     [InlineData("level/broken", "{1} oops", "{1} oops")]
     public void AOneNumberTextFormatsItsLocalisation(string key, string localised, string shown)
     {
-        using var world = FrameworkWorld.Create();
+        using var world = WidgetWorld.Create();
         if (shown == localised) world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "is not a valid format");
         var single = InScene<SingleValueLocalizatorRichText>(world, s => (s.LocalizationKey, s.Value) = (key, 5f),
             texts: new Dictionary<string, string> { [key] = localised });
