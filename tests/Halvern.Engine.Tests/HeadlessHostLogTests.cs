@@ -131,4 +131,22 @@ public class HeadlessHostLogTests
         host.Dispose();
         Assert.DoesNotContain(host, HeadlessHost.UndisposedCreatedBy(self));
     }
+
+    [Fact]
+    public void WhatAHarnessLogsAsTheHostIsDisposedIsCheckedWithTheRestAndItHearsItOnce()
+    {
+        var host = HeadlessHost.Create();
+        var heard = 0;
+        host.Disposing += h =>
+        {
+            heard++;
+            h.Engine.Log.Write(LogLevel.Error, "The harness saw gauge 7 unused.", "", null);
+        };
+
+        var failure = Record.Exception(host.Dispose);
+        host.Dispose();
+
+        Assert.Contains("gauge 7 unused", Assert.IsType<InvalidOperationException>(failure).Message);
+        Assert.Equal(1, heard);
+    }
 }

@@ -18,6 +18,13 @@ internal static class GameBoot
 {
     // Template copies keep only their settings, so the installers find the options by their engine.
     private static readonly ConditionalWeakTable<EngineInstance, GameBootOptions> OptionsOf = new();
+
+    // The replacements without a scene that some context took, per engine: one no context took did nothing.
+    private static readonly ConditionalWeakTable<EngineInstance, HashSet<GameBootOptions.Replacement>> AppliedOf = new();
+
+    /// <summary>Logged (an error, so the test fails) for a replacement that no context of the host's whole life bound.</summary>
+    public static string UnusedReplacementMessage(Type contract) =>
+        $"[GameBoot] Replace<{contract.Name}> was never bound: no context's installers bind {contract.Name}; name the scene it belongs in";
     private static readonly List<Assembly> DataTypeAssemblies = [typeof(GameBoot).Assembly];
 
     /// <summary>
@@ -40,6 +47,14 @@ internal static class GameBoot
         options.BeforeRegister?.Invoke(host);
         GameStartup.Register(host.Engine);
         OptionsOf.Add(host.Engine, options);
+        var applied = AppliedOf.GetOrCreateValue(host.Engine);
+        host.Disposing += h =>
+        {
+            foreach (var replacement in options.Replacements)
+            {
+                if (replacement.Scene is null && !applied.Contains(replacement)) h.Engine.Log.Write(Halvern.Engine.Logging.LogLevel.Error, UnusedReplacementMessage(replacement.Contract), "", null);
+            }
+        };
         if (options.Replacements.Any(r => r.Scene is null or ProjectContext.ResourceName))
         {
             host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
@@ -125,11 +140,13 @@ internal static class GameBoot
         public override void InstallBindings(Context context)
         {
             var container = context.Container;
+            var applied = AppliedOf.GetOrCreateValue(Engine);
             foreach (var replacement in Of(Engine).Replacements)
             {
                 if (replacement.Scene is null && BindsUnnamed(container, replacement.Contract))
                 {
                     container.GetBindingList(replacement.Contract).Insert(0, replacement.Binding(context));
+                    applied.Add(replacement);
                 }
             }
         }

@@ -62,4 +62,20 @@ public class GameBootTests
 
         Assert.IsType<PopupSystem>(ContainerOf(host, GlobalScene.Path).Resolve<IPopupSystem>());
     }
+
+    /// <summary>A test's own contract that nothing in the product binds.</summary>
+    public interface IUnboundInTheProduct;
+
+    private sealed class Unbound : IUnboundInTheProduct;
+
+    [Fact]
+    public void AReplacementThatNoContextBindsFailsTheTestWhenItsHostIsDisposed()
+    {
+        var host = GameBoot.Boot(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] } }
+            .Replace<IUnboundInTheProduct>(new Unbound()));
+
+        var failure = Assert.IsType<InvalidOperationException>(Record.Exception(host.Dispose));
+
+        Assert.Contains(GameBoot.UnusedReplacementMessage(typeof(IUnboundInTheProduct)), failure.Message);
+    }
 }

@@ -69,6 +69,12 @@ public sealed class HeadlessHost : IDisposable
 
     public KeyScript Keys { get; }
 
+    /// <summary>
+    /// Raised once when the host is disposed, before its log is checked: a harness reports there what it found wrong
+    /// over the host's whole life, and an error it logs fails the disposal like any other.
+    /// </summary>
+    public event Action<HeadlessHost>? Disposing;
+
     public AppFacts App => Engine.App;
 
     /// <summary>The debug overlay: its recorded controls, and <c>Press(label)</c> to press a button in the next frame.</summary>
@@ -133,6 +139,7 @@ public sealed class HeadlessHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Undisposed.TryRemove(this, out _);
+        Disposing?.Invoke(this);
         var problems = Log.Problems();
         if (_ownedFolder is not null)
         {
