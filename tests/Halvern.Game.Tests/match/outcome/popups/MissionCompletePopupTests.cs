@@ -203,21 +203,9 @@ public class MissionCompletePopupTests : IDisposable
     /// <summary>Plays the winning swap and runs until the win screen is shown; its reports are recorded from then on.</summary>
     private static WinScreen Win(EconomyWorld world)
     {
-        var container = MatchContainer(world);
-        var completion = container.Resolve<LevelCompletionSystem>();
         var ended = new List<LevelResult>();
-        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
-        var stabilization = container.Resolve<FieldStabilizationSystem>();
-        world.Host.Step(frames: 30, dt: 0.02);
-        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
-        var actions = new List<ChipSwapPlayerAction>();
-        Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
-        completion.StartRoutine(actions[0].Execute());
-        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
-        var scene = new SceneReference(MissionCompletePopupScene.Path);
-        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 6000);
-        var popup = (MissionCompletePopup)system.GetPopup(scene)!;
-        var args = Assert.IsType<MissionCompletePopup.Args>(system.GetPopupArgs(scene));
+        var (container, popup, args) = MissionCompletePopupWin.ShowWinScreen(world,
+            completion => completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent));
         var coins = new List<int>();
         var win = new WinScreen(popup, args, container.Resolve<LevelRewardSequence>(), ended, coins);
         args.GiveCoinsRewardCallback += coins.Add;

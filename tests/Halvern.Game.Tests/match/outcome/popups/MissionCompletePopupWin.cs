@@ -72,24 +72,34 @@ internal sealed class MissionCompletePopupWin : IDisposable
 
     private void WinTheLevel()
     {
-        var match = World.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
-        var completion = match.Resolve<LevelCompletionSystem>();
-        var stabilization = match.Resolve<FieldStabilizationSystem>();
-        World.Host.Step(frames: 30, dt: 0.02);
-        World.Host.RunUntil(() => stabilization.IsFieldStable, 600);
-        var actions = new List<ChipSwapPlayerAction>();
-        Assert.True(match.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
-        completion.StartRoutine(actions[0].Execute());
-        var system = (PopupSystem)World.Container.Resolve<IPopupSystem>();
-        var scene = new SceneReference(MissionCompletePopupScene.Path);
-        World.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 6000);
-        Popup = (MissionCompletePopup)system.GetPopup(scene)!;
-        Args = Assert.IsType<MissionCompletePopup.Args>(system.GetPopupArgs(scene));
+        (var match, Popup, Args) = ShowWinScreen(World);
         Sequence = match.Resolve<LevelRewardSequence>();
         Args.GiveCoinsRewardCallback += n => Reports.Add("coins " + n);
         Args.GiveMainRewardCallback += n => Reports.Add("main " + n);
         Args.SequenceSkipped += () => Reports.Add("skipped");
         Args.SequenceEnded += () => Reports.Add("ended");
+    }
+
+    /// <summary>
+    /// Plays the first winning swap the board offers in <paramref name="world"/>'s match scene (after
+    /// <paramref name="beforeSwap"/> has seen its completion system) and runs until the win screen is shown.
+    /// </summary>
+    public static (DependencyContainer Match, MissionCompletePopup Popup, MissionCompletePopup.Args Args) ShowWinScreen(
+        EconomyWorld world, Action<LevelCompletionSystem>? beforeSwap = null)
+    {
+        var match = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+        var completion = match.Resolve<LevelCompletionSystem>();
+        beforeSwap?.Invoke(completion);
+        var stabilization = match.Resolve<FieldStabilizationSystem>();
+        world.Host.Step(frames: 30, dt: 0.02);
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(match.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        completion.StartRoutine(actions[0].Execute());
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 6000);
+        return (match, (MissionCompletePopup)system.GetPopup(scene)!, Assert.IsType<MissionCompletePopup.Args>(system.GetPopupArgs(scene)));
     }
 
     /// <summary>Steps one frame at a time until <paramref name="condition"/> holds; the frames stepped.</summary>
