@@ -239,10 +239,4 @@ public class MissionCompletePopupTests : IDisposable
         var hud = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == Match3Scene.CountersRootName);
         return hud.Transform.FindPath(MatchHudCounters.RootName + "/" + item + "/Count")!.Owner.Get<CountedItemCountPresenter>()!;
     }
-
-    private static DependencyContainer MatchContainer(EconomyWorld world)
-    {
-        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
-        return scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
-    }
 }
