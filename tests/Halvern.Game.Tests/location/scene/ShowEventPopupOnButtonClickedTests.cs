@@ -10,6 +10,7 @@ using Halvern.Story.Cutscenes;
 namespace Halvern.Game.Tests.location.scene;
 
 /// <summary>The event button on the real location, with the recording popup stack.</summary>
+[Collection(CaptainTalesStartPlaceCollection.Name)]
 public class ShowEventPopupOnButtonClickedTests : IDisposable
 {
     private const string Popup = "Assets/Scenes/Popups/TownHall.scene";

@@ -14,6 +14,7 @@ namespace Halvern.Game.Tests.match.levels.analytics;
 /// before the board has appeared), on the road the location's Play takes: the level reports through the captain-tales
 /// events, with the skins of the event's skin list ("Reef" in play, "Sand" before it), and never through the ordinary ones.
 /// </summary>
+[Collection(CaptainTalesStartPlaceCollection.Name)]
 public class CaptainTalesLevelEventsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-captain-events-" + Guid.NewGuid().ToString("N"));
