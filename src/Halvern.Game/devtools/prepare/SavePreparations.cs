@@ -73,14 +73,15 @@ public sealed class SavePreparationContext
     /// <summary>The player on the main pack's level <paramref name="number"/> (from 1), reached for the first time, and the account at that level.</summary>
     public void MainLevel(int number)
     {
-        var main = Find<GlobalInstaller>().MainLevelPackController ?? throw new InvalidOperationException("the global scene has no main level pack");
+        if (Resolve<ISingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId) is not SingleLevelPackController main)
+            throw new InvalidOperationException("the main level pack is no single pack");
         main.SetCurrentLevelIndex(number - 1);
-        Resolve<Statistics>(CoreScene.Path).AccountLevel = number;
+        Resolve<Statistics>().AccountLevel = number;
     }
 
-    private T Resolve<T>(string scene) where T : class =>
-        ProjectContext.GetInstance(_engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(scene)).Container.ResolveOptional<T>()
-        ?? throw new InvalidOperationException($"the scene '{scene}' binds no {typeof(T).Name}");
+    /// <summary>What the first loaded scene whose context binds it resolves <typeparamref name="T"/> to; throws when none does.</summary>
+    public T Resolve<T>(string? id = null) where T : class =>
+        SavePreparationRunner.ResolveInLoadedScenes<T>(_engine, id) ?? throw new InvalidOperationException($"no loaded scene binds {typeof(T).Name}");
 
     /// <summary>The tutorial started and completed.</summary>
     public void TutorialDone()
@@ -96,20 +97,19 @@ public sealed class SavePreparationContext
         var notifications = Find<ScriptableNotificationSystem>();
         var kind = _engine.Assets.Load<BaseNotificationType>(type) ?? throw new InvalidOperationException($"no notification type '{type}'");
         if (notifications.GetController(kind) is not NotificationController<CountedItem> controller) throw new InvalidOperationException($"the notification type '{type}' has no counted-item controller");
-        var items = Find<GlobalInstaller>().CountedItems ?? throw new InvalidOperationException("the global scene has no counted items");
-        var counted = items.Assets.FirstOrDefault(i => string.Equals(i.Name, item, StringComparison.Ordinal)) ?? throw new InvalidOperationException($"no counted item '{item}'");
+        var counted = _engine.Assets.Load<CountedItem>("items/" + item) ?? throw new InvalidOperationException($"no counted item '{item}'");
         controller.AddNotification(counted);
     }
 }
 
 /// <summary>
-/// Carries out the command line's preparation: waits for the global scene to be loaded and settled, applies it, lets the
+/// Carries out the command line's preparation: waits for the scene of the main levels (the global one) to be up and settled, applies it, lets the
 /// game take it in for a few frames, saves and quits. An unknown name or a failing preparation is logged as an error and
 /// the game quits without saving it.
 /// </summary>
 public sealed class SavePreparationRunner : Component
 {
-    /// <summary>Frames between the global scene's load and the preparation, and between the preparation and the save.</summary>
+    /// <summary>Frames between the main levels' scene's start and the preparation, and between the preparation and the save.</summary>
     public const int SettleFrames = 120;
 
     public string Preparation = "";
@@ -128,12 +128,25 @@ public sealed class SavePreparationRunner : Component
 
         if (_loadedFrames < 0)
         {
-            if (!Engine.Scenes.Loaded.Any(s => s.IsLoaded && s.Path == GlobalScene.Path)) return;
+            if (ResolveInLoadedScenes<ISingleLevelPackController>(Engine, ISingleLevelPackController.MainLevelPackControllerId) is null) return;
             _loadedFrames = 0;
         }
 
         if (++_loadedFrames < SettleFrames) return;
         Apply();
+    }
+
+    /// <summary>What the first loaded scene whose context binds <typeparamref name="T"/> resolves it to; null when none does.</summary>
+    public static T? ResolveInLoadedScenes<T>(Halvern.Engine.Engine engine, string? id = null) where T : class
+    {
+        var registry = ProjectContext.GetInstance(engine).SceneContextRegistry;
+        foreach (var scene in engine.Scenes.Loaded)
+        {
+            if (!scene.IsLoaded || !registry.TryGet(Halvern.Global.Utils.SceneReference.From(scene), out var context) || context is null) continue;
+            if (context.Container.ResolveOptional<T>(id) is { } found) return found;
+        }
+
+        return null;
     }
 
     private void Apply()
