@@ -63,7 +63,7 @@ public sealed class AppOptions
 
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "shotsat", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock", "windowsize"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "shotsat", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock", "windowsize", "prepare"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -175,6 +175,10 @@ public sealed class AppOptions
             case "offline":
                 // Passed to the engine as its start-offline setting: the simulated internet starts unreachable.
                 Offline = true;
+                break;
+            case "prepare":
+                // Read by the game's core scene from the command line itself: the saved game's preparation to make.
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -prepare needs a preparation's name; nothing is prepared.");
                 break;
             case "holdadvertfetch":
                 // Read by the global scene from the command line itself (development builds only).

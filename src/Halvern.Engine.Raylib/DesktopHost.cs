@@ -131,7 +131,8 @@ public sealed class DesktopHost
         if (renderer.CapturePng(path))
         {
             _engine.Log.Info($"[Desktop] Screenshot of frame {frame} written to {path}");
-            return true;
+            // What the picture is of, for the checks that read it: beside it, shot.png's in shot.json.
+            return _engine.StateDump.Write(Halvern.Engine.Diagnostics.StateDump.PathBeside(path), frame);
         }
         _engine.Log.Error($"[Desktop] The screenshot '{path}' could not be written.");
         return false;

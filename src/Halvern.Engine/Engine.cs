@@ -59,6 +59,7 @@ public sealed class Engine
         Tweens = new TweenSystem(this);
         Ui = new Ui.UiSystem(this);
         DebugGui = new DebugGuiSystem(this);
+        StateDump = new Diagnostics.StateDump(this);
     }
 
     /// <summary>The settings' content files, which must read the settings' content folder; a live store of that folder when they name none.</summary>
@@ -78,6 +79,9 @@ public sealed class Engine
 
     /// <summary>The debug overlay: developer panels drawn above everything in a development build.</summary>
     public DebugGuiSystem DebugGui { get; }
+
+    /// <summary>What a window run writes beside each screenshot: the loaded scenes and the sections the game adds.</summary>
+    public Diagnostics.StateDump StateDump { get; }
 
     /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
     public static Engine? Current => _current;

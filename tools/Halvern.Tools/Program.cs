@@ -8,8 +8,19 @@ return args switch
     ["level-backgrounds", var folder] => LevelBackgrounds.Run(folder, Console.Out),
     ["placeholder-intro"] => PlaceholderIntro.Run(Path.Combine(Repository.Root, PlaceholderIntro.Folder), Console.Out),
     ["placeholder-intro", var folder] => PlaceholderIntro.Run(folder, Console.Out),
+    ["showcases", "run", var folder, .. var names] => ShowcaseRuns.Run(Repository.Root, folder, names, Console.Out),
+    ["showcases", "docs"] => WriteShowcasesPage(),
     _ => Usage(),
 };
+
+static int WriteShowcasesPage()
+{
+    var root = Repository.Root;
+    var (_, showcases) = Showcase.Parse(File.ReadAllText(Path.Combine(root, Showcase.DataFile)));
+    File.WriteAllText(Path.Combine(root, ShowcasesPage.File), ShowcasesPage.Make(showcases));
+    Console.WriteLine($"{ShowcasesPage.File}: {showcases.Count} showcases");
+    return 0;
+}
 
 static int Usage()
 {
@@ -18,6 +29,9 @@ static int Usage()
           png-check FILE...           fails unless each PNG exists, can be read and shows more than one colour
           level-backgrounds [FOLDER]  paints the main pack's match backgrounds (content/bundles/match/backgrounds)
           placeholder-intro [FOLDER]  paints the placeholder intro video's frames and clip (content/videos/intro)
+          showcases run FOLDER [NAME...]  plays the window runs of tools/showcases.json (all, or those named) and
+                                      checks their screenshots and state dumps; logs and pictures go to FOLDER
+          showcases docs              writes docs/showcases.md from tools/showcases.json
         """);
     return 2;
 }

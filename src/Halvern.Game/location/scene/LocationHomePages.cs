@@ -72,6 +72,8 @@ public static class LocationHomePages
         // The covering pages' drags are the pages' own: the location does not hand them to the map under them.
         menu.Add<LocationGestureHandler>(h => h.States = [LocationGesturesController.State.Drag]);
         var paged = menu.Add<PagedScrollView>(p => (p.DefaultPage, p.EaseTweenType) = (HomePage, new Easing(EaseKind.EaseOutQuad)));
+        // A window run's screenshot says which page of the home screen it shows.
+        b.Engine.StateDump.Add("page", () => paged.CurrentPageIndex switch { ShopPage => ShopName, HomePage => HomeName, AreasPage => AreasName, var i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) }, menu);
         // The view is the model of every page button below.
         menu.Add<PresenterHub>();
         menu.Add<PresenterInitializer>(p => p.Model = paged);

@@ -128,6 +128,13 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     {
         _scenes ??= new PopupScenes(this, _loadingSystem, _instantiator);
         _tintController ??= new TintController(this);
+        // A window run's screenshot says which popups it shows, bottom first.
+        Engine.StateDump.Add("popups", () =>
+        {
+            var names = new System.Text.Json.Nodes.JsonArray();
+            foreach (var popup in _popupsStack) names.Add(popup.SceneReference.Name);
+            return names;
+        }, Owner);
     }
 
     /// <summary>Releases every popup scene the system holds.</summary>

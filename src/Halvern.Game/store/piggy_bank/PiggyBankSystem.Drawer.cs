@@ -38,6 +38,18 @@ public sealed partial class PiggyBankSystem
         if (gui.PushButton(label, canReceive ? null : DisabledButton) && canReceive) Add(DeveloperCoins);
     }
 
+    /// <summary>
+    /// A saved game's preparation: the bank collecting ("Force activate"), then <paramref name="coins"/> added as the
+    /// developer panel adds them, all of them already shown by the progress popup and no popup asked for on arrival.
+    /// </summary>
+    public void PrepareCollected(int coins)
+    {
+        SetState(RewardState.ActiveNotEnoughCurrency);
+        Add(coins - _collectedCount);
+        _displayedProgress = _collectedCount;
+        _shouldOpenPopupOnLocation = false;
+    }
+
     private static readonly DebugStyle DisabledButton = DebugStyle.Button with { TextColour = new Halvern.Engine.Maths.Rgba(0.6f, 0.6f, 0.6f) };
 
     /// <summary>Development builds only: the page joins the developer panel under its category.</summary>

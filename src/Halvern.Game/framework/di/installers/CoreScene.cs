@@ -69,6 +69,7 @@ public static class CoreScene
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         var services = main.Child("Services");
         services.Add<UpdateSystem>();
+        Halvern.DevTools.SavePreparations.AddRunnerIfAsked(services);   // -prepare=NAME: a development option
         services.Add<TimeSystem>();
         services.Add<UserConsentData>();
         services.Add<ScreenOrientationNotifier>();

@@ -128,6 +128,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindFromResolve<ISynchronizer<CountedItem?>, CountedItemSynchronizer>();
         context.BindFromResolve<IKeySynchronizer<CountedItem?>, CountedItemSynchronizer>();
 
+        // A window run's screenshot says what the counters hold.
+        Engine.StateDump.Add("counters", ReadCounters, Owner);
         context.BindInstance<CountedItem>((object?)_starsItem, StarsId);
         context.BindInstance<CountedItem>((object?)_movesItem, MovesId);
         context.BindInstance<CountedItem>((object?)_moneyItem, MoneyId);
@@ -362,5 +364,19 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         public CountedItem? Item => item;
 
         public int Count => item.Count;
+    }
+
+    private System.Text.Json.Nodes.JsonNode ReadCounters()
+    {
+        var counters = new System.Text.Json.Nodes.JsonObject
+        {
+            ["coins"] = _moneyItem?.Count,
+            ["stars"] = _starsItem?.Count,
+        };
+        foreach (var item in _countedItems?.Assets ?? [])
+        {
+            if (item is Lives && string.Equals(item.ItemId, LivesId, StringComparison.Ordinal)) counters["lives"] = item.Count;
+        }
+        return counters;
     }
 }

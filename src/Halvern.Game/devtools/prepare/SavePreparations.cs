@@ -1,0 +1,190 @@
+using Brookvane.Modules.Tutorial;
+using Brookvane.Saves;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Inventory;
+using Halvern.Inventory.Notifications;
+using Halvern.Framework;
+using Halvern.Levels;
+using Halvern.PiggiBank;
+
+namespace Halvern.DevTools;
+
+/// <summary>
+/// <c>-prepare=NAME</c>, a development option: puts the saved game where a window run starts from, through the game's own
+/// systems. The game starts as usual on its data folder; once the global scene's saves are loaded and have settled, the
+/// preparation changes the player, the game saves and quits. Nothing else is played: on an empty folder the consent is
+/// still to be given, so a window run that follows starts as a new player's would. Run it headless on a data folder
+/// (empty or not), then open the window on the same folder.
+/// </summary>
+public static class SavePreparations
+{
+    public const string Argument = "prepare";
+
+    /// <summary>Each preparation by name, with what it makes of the player.</summary>
+    public static readonly IReadOnlyDictionary<string, (string About, Action<SavePreparationContext> Apply)> All =
+        new Dictionary<string, (string, Action<SavePreparationContext>)>(StringComparer.Ordinal)
+        {
+            ["hammer-unlock"] = ("a player who has just won the main pack's first level: on level 2, the hammer's unlock announced", c =>
+            {
+                c.MainLevel(2);
+                c.AnnounceUnlock("notifications/IngameBoosterUnlocked", "Hammer");
+            }),
+            ["level-6"] = ("a player on the main pack's sixth level (past the festival's level 5), the tutorial done", c =>
+            {
+                c.MainLevel(6);
+                c.TutorialDone();
+            }),
+            ["piggy-full"] = ("the piggy bank collecting with 7500 coins (7000 open it), all shown by its progress popup, no popup on arrival", c =>
+                c.Find<PiggyBankSystem>().PrepareCollected(7500)),
+        };
+
+    /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>
+    public static string? Requested(Halvern.Engine.Engine engine)
+    {
+        string? name = null;
+        foreach (var arg in engine.App.CommandLine)
+        {
+            var option = arg.TrimStart('-');
+            if (option.StartsWith(Argument + "=", StringComparison.OrdinalIgnoreCase)) name = option[(Argument.Length + 1)..];
+        }
+
+        return string.IsNullOrEmpty(name) ? null : name;
+    }
+
+    /// <summary>With <c>-prepare</c> on the command line, the runner that carries it out joins <paramref name="host"/>.</summary>
+    public static void AddRunnerIfAsked(SceneObject host)
+    {
+        if (Requested(host.Engine) is { } name) host.Add<SavePreparationRunner>(r => r.Preparation = name);
+    }
+}
+
+/// <summary>What a preparation works through: the game's own systems, found in the loaded scenes.</summary>
+public sealed class SavePreparationContext
+{
+    private readonly Halvern.Engine.Engine _engine;
+
+    internal SavePreparationContext(Halvern.Engine.Engine engine) => _engine = engine;
+
+    /// <summary>The loaded component of type <typeparamref name="T"/>; throws when no scene has one.</summary>
+    public T Find<T>() where T : class =>
+        _engine.Scenes.FindFirst<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is loaded");
+
+    /// <summary>The player on the main pack's level <paramref name="number"/> (from 1), reached for the first time, and the account at that level.</summary>
+    public void MainLevel(int number)
+    {
+        if (Resolve<ISingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId) is not SingleLevelPackController main)
+            throw new InvalidOperationException("the main level pack is no single pack");
+        main.SetCurrentLevelIndex(number - 1);
+        Resolve<Statistics>().AccountLevel = number;
+    }
+
+    /// <summary>What the first loaded scene whose context binds it resolves <typeparamref name="T"/> to; throws when none does.</summary>
+    public T Resolve<T>(string? id = null) where T : class =>
+        SavePreparationRunner.ResolveInLoadedScenes<T>(_engine, id) ?? throw new InvalidOperationException($"no loaded scene binds {typeof(T).Name}");
+
+    /// <summary>The tutorial started and completed.</summary>
+    public void TutorialDone()
+    {
+        var tutorial = Find<TutorialSystem>();
+        tutorial.StartTutorial();
+        tutorial.EndTutorial();
+    }
+
+    /// <summary>The unlock of the counted item <paramref name="item"/> waits to be announced under the notification type <paramref name="type"/>.</summary>
+    public void AnnounceUnlock(string type, string item)
+    {
+        var notifications = Find<ScriptableNotificationSystem>();
+        var kind = _engine.Assets.Load<BaseNotificationType>(type) ?? throw new InvalidOperationException($"no notification type '{type}'");
+        if (notifications.GetController(kind) is not NotificationController<CountedItem> controller) throw new InvalidOperationException($"the notification type '{type}' has no counted-item controller");
+        var counted = _engine.Assets.Load<CountedItem>("items/" + item) ?? throw new InvalidOperationException($"no counted item '{item}'");
+        controller.AddNotification(counted);
+    }
+}
+
+/// <summary>
+/// Carries out the command line's preparation: waits for the scene of the main levels (the global one) to be up and settled, applies it, lets the
+/// game take it in for a few frames, saves and quits. An unknown name or a failing preparation is logged as an error and
+/// the game quits without saving it.
+/// </summary>
+public sealed class SavePreparationRunner : Component
+{
+    /// <summary>Frames between the main levels' scene's start and the preparation, and between the preparation and the save.</summary>
+    public const int SettleFrames = 120;
+
+    public string Preparation = "";
+
+    private int _loadedFrames = -1;
+    private int _appliedFrames = -1;
+
+    protected override void OnFrame(float dt)
+    {
+        if (_appliedFrames >= 0)
+        {
+            if (++_appliedFrames < SettleFrames) return;
+            Save();
+            return;
+        }
+
+        if (_loadedFrames < 0)
+        {
+            if (ResolveInLoadedScenes<ISingleLevelPackController>(Engine, ISingleLevelPackController.MainLevelPackControllerId) is null) return;
+            _loadedFrames = 0;
+        }
+
+        if (++_loadedFrames < SettleFrames) return;
+        Apply();
+    }
+
+    /// <summary>What the first loaded scene whose context binds <typeparamref name="T"/> resolves it to; null when none does.</summary>
+    public static T? ResolveInLoadedScenes<T>(Halvern.Engine.Engine engine, string? id = null) where T : class
+    {
+        var registry = ProjectContext.GetInstance(engine).SceneContextRegistry;
+        foreach (var scene in engine.Scenes.Loaded)
+        {
+            if (!scene.IsLoaded || !registry.TryGet(Halvern.Global.Utils.SceneReference.From(scene), out var context) || context is null) continue;
+            if (context.Container.ResolveOptional<T>(id) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    private void Apply()
+    {
+        if (!SavePreparations.All.TryGetValue(Preparation, out var preparation))
+        {
+            Engine.Log.Error($"[Prepare] No preparation '{Preparation}'; there are: {string.Join(", ", SavePreparations.All.Keys)}. Nothing is changed.");
+            Quit();
+            return;
+        }
+
+        try
+        {
+            preparation.Apply(new SavePreparationContext(Engine));
+        }
+        catch (InvalidOperationException e)
+        {
+            Engine.Log.Error($"[Prepare] '{Preparation}' could not be made: {e.Message}. The game quits without saving it.");
+            Engine.Scenes.FindFirst<SaveManager>()?.LockSaving();
+            Quit();
+            return;
+        }
+
+        Engine.Log.Info($"[Prepare] '{Preparation}': {preparation.About}.");
+        _appliedFrames = 0;
+    }
+
+    private void Save()
+    {
+        var saves = Engine.Scenes.FindFirst<SaveManager>();
+        if (saves is null || !saves.TrySave()) Engine.Log.Error($"[Prepare] '{Preparation}' could not be saved.");
+        else Engine.Log.Info($"[Prepare] '{Preparation}' saved in {Engine.Storage.PersistentPath}.");
+        Quit();
+    }
+
+    private void Quit()
+    {
+        Enabled = false;
+        Engine.App.Quit();
+    }
+}
