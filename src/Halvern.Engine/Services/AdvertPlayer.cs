@@ -43,6 +43,9 @@ public sealed class AdvertPlayer
 
     internal bool CloseRequested { get; set; }
 
+    /// <summary>Reports nothing after its opening and closes itself at its end (a scripted lost callback).</summary>
+    internal bool DropsReports { get; init; }
+
     /// <summary>"Fail to load" was pressed: the advert ends as a failure to show instead of closing.</summary>
     internal bool LoadFailed { get; set; }
 }

@@ -50,6 +50,7 @@ public sealed class LocalAdvertService : IAdvertService
     private readonly double?[] _length = new double?[2];
     private string? _failNextStart;
     private double? _closeNextAfter;
+    private bool _dropNextReports;
     private double _startAt = double.NaN;
     private Action<bool, string?>? _startListener;
     private (AdvertKind Kind, string Error, bool UsedUp)? _pendingShowFailure;
@@ -134,7 +135,8 @@ public sealed class LocalAdvertService : IAdvertService
             _pendingShowFailure = (kind, error, true);
             return;
         }
-        Player = new AdvertPlayer(kind, Length(kind), Now, _closeNextAfter);
+        Player = new AdvertPlayer(kind, Length(kind), Now, _closeNextAfter) { DropsReports = _dropNextReports };
+        _dropNextReports = false;
         _view = new AdvertPlayerView(_engine, _overlay, Player, NetworkName, PlayerTexts, new AdvertPlayerActions(() => PressClose(), () => FailToLoad(), () => CloseEarly()));
         _closeNextAfter = null;
         Opening?.Invoke(kind, NetworkName);
@@ -178,6 +180,12 @@ public sealed class LocalAdvertService : IAdvertService
 
     /// <summary>The next advert shown waits for its "Close" past its end, as every advert does unless a close is scripted.</summary>
     public void KeepNextShowOpen() => _closeNextAfter = null;
+
+    /// <summary>
+    /// The next advert shown reports nothing after its opening, as a provider that loses its callbacks: no reward, no
+    /// close and no failure; its screen closes by itself at its end.
+    /// </summary>
+    public void DropNextShowReports() => _dropNextReports = true;
 
     /// <summary>
     /// The next advert shown is closed after <paramref name="seconds"/> of playing, as a viewer pressing its buttons
@@ -267,6 +275,13 @@ public sealed class LocalAdvertService : IAdvertService
             return;
         }
         if (!player.CloseRequested) player.Position = Math.Min(player.Length, Now - player.StartedAt);
+        if (player.DropsReports)
+        {
+            if (player.AtEnd || player.CloseRequested) End();
+            else _view?.Update();
+            if (Player is null) ScheduleLoad(player.Kind);
+            return;
+        }
         // The reward comes with the end of the video, also when "Close" was pressed in the frame it showed.
         if (player.AtEnd && !player.ClosedEarly && player.Kind == AdvertKind.Rewarded && !player.RewardRaised)
         {

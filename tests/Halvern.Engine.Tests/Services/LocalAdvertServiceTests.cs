@@ -124,6 +124,25 @@ public sealed class LocalAdvertServiceTests : IDisposable
         Assert.Equal([.. beforeClose, "closed " + kind], Shown(events));
     }
 
+    /// <summary>A show whose reports are dropped tells nothing after its opening, closes its screen at its end and reloads.</summary>
+    [Fact]
+    public void AShowWithItsReportsDroppedTellsNothingAfterItsOpeningAndClosesItsScreenAtItsEnd()
+    {
+        using var host = NewHost();
+        StartAndLoad(host);
+        var events = Watch(host);
+        var adverts = host.Services.LocalAdverts;
+        adverts.DropNextShowReports();
+        adverts.Show(AdvertKind.Rewarded);
+        host.Step(60, Dt);
+        Assert.Single(host.Services.Overlay.Panels);
+        host.Step(5 * 60, Dt);
+        Assert.Null(adverts.Player);
+        Assert.Empty(host.Services.Overlay.Panels);
+        Assert.Equal(["opening Rewarded LocalNetwork"], Shown(events));
+        Assert.True(adverts.IsReady(AdvertKind.Rewarded));
+    }
+
     private static IEnumerable<string> Shown(Events events) => events.Items.Select(e => e.Text).Where(t => !t.StartsWith("loaded", StringComparison.Ordinal));
 
     [Fact]
