@@ -2,16 +2,16 @@ namespace Halvern.Engine.Services;
 
 /// <summary>
 /// The advert being shown on the service overlay: its placeholder video, the time played (unscaled) and whether its
-/// "Close" can be pressed. A rewarded advert can be closed at any time; an interstitial only once played to its end.
+/// "Close" can be pressed. "Close" appears only once the advert has played to its end, whatever its kind; until then
+/// only a development build's "Close early" or "Fail to load" ends it.
 /// </summary>
 public sealed class AdvertPlayer
 {
-    internal AdvertPlayer(AdvertKind kind, double length, double startedAt, bool keepOpen, double? closeAfter)
+    internal AdvertPlayer(AdvertKind kind, double length, double startedAt, double? closeAfter)
     {
         Kind = kind;
         Length = length;
         StartedAt = startedAt;
-        KeepOpen = keepOpen;
         CloseAfter = closeAfter;
     }
 
@@ -28,12 +28,13 @@ public sealed class AdvertPlayer
 
     public bool AtEnd => Position >= Length - 1e-9;
 
-    public bool CanClose => Kind == AdvertKind.Rewarded || AtEnd;
+    /// <summary>"Close" is shown and can be pressed: the advert has played to its end.</summary>
+    public bool CanClose => AtEnd;
+
+    /// <summary>Closed before its end ("Close early", or a scripted early close): a rewarded advert earns nothing.</summary>
+    public bool ClosedEarly { get; internal set; }
 
     internal double StartedAt { get; }
-
-    /// <summary>Stays open past its end until "Close" is pressed.</summary>
-    internal bool KeepOpen { get; }
 
     /// <summary>Closes itself after these seconds of playing (pressed "Close"), if set.</summary>
     internal double? CloseAfter { get; }
@@ -41,4 +42,10 @@ public sealed class AdvertPlayer
     internal bool RewardRaised { get; set; }
 
     internal bool CloseRequested { get; set; }
+
+    /// <summary>Reports nothing after its opening and closes itself at its end (a scripted lost callback).</summary>
+    internal bool DropsReports { get; init; }
+
+    /// <summary>"Fail to load" was pressed: the advert ends as a failure to show instead of closing.</summary>
+    internal bool LoadFailed { get; set; }
 }

@@ -10,21 +10,27 @@ namespace Halvern.Engine.Services;
 
 /// <summary>
 /// What the advert player shows on the service overlay: the placeholder video as a screen with a progress bar, the
-/// serving network, the whole seconds left and "Close", which can be pressed once the player allows it. The countdown
-/// text changes only when its second does.
+/// serving network, the whole seconds left and, once the advert has played to its end, "Close". A development build
+/// also shows "Fail to load" and "Close early" under it while the advert plays. The countdown text changes only when
+/// its second does.
 /// </summary>
 internal sealed class AdvertPlayerView
 {
+    /// <summary>The development buttons' words (developer tools are not localised).</summary>
+    public const string FailToLoadText = "Fail to load";
+
+    public const string CloseEarlyText = "Close early";
+
     private readonly ServiceOverlay _overlay;
     private readonly AdvertPlayer _player;
     private readonly SceneObject _panel;
     private readonly UiRect _progress;
     private readonly UiText _countdown;
     private readonly UiButton _close;
-    private readonly UiImage _closeImage;
+    private readonly SceneObject? _developerRow;
     private int _shownCountdown = -1;
 
-    public AdvertPlayerView(Engine engine, ServiceOverlay overlay, AdvertPlayer player, string network, AdvertPlayerTexts texts, Action pressClose)
+    public AdvertPlayerView(Engine engine, ServiceOverlay overlay, AdvertPlayer player, string network, AdvertPlayerTexts texts, AdvertPlayerActions actions)
     {
         _overlay = overlay;
         _player = player;
@@ -58,21 +64,15 @@ internal sealed class AdvertPlayerView
             t.VAlign = TextVAlign.Middle;
         });
 
-        var close = engine.CreateUiObject("Close", panelRect);
-        ((UiRect)close.Transform).SetAll(new Vector2(0.3f, 0.12f), new Vector2(0.7f, 0.2f), Vector2.Zero, Vector3.Zero);
-        _closeImage = close.Add<UiImage>();
-        _close = close.Add<UiButton>(b => b.Graphic = _closeImage);
-        _close.Clicked.Add(pressClose);
-        var label = engine.CreateUiObject("Label", close.Transform);
-        ((UiRect)label.Transform).Fill();
-        label.Add<UiText>(t =>
+        _close = Button(engine, panelRect, "Close", texts.Close, 48f, Rgba.White, new Vector2(0.3f, 0.12f), new Vector2(0.7f, 0.2f), actions.Close);
+        if (engine.App.IsDevelopmentBuild)
         {
-            t.Text = texts.Close;
-            t.Size = 48f;
-            t.Colour = new Rgba(0.1f, 0.1f, 0.1f);
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-        });
+            _developerRow = engine.CreateUiObject("Developer", panelRect);
+            ((UiRect)_developerRow.Transform).SetAll(new Vector2(0.05f, 0.03f), new Vector2(0.95f, 0.09f), Vector2.Zero, Vector3.Zero);
+            var tool = new Rgba(0.95f, 0.7f, 0.45f);
+            FailToLoadButton = Button(engine, _developerRow.Transform, "FailToLoad", FailToLoadText, 36f, tool, new Vector2(0f, 0f), new Vector2(0.47f, 1f), actions.FailToLoad);
+            CloseEarlyButton = Button(engine, _developerRow.Transform, "CloseEarly", CloseEarlyText, 36f, tool, new Vector2(0.53f, 0f), new Vector2(1f, 1f), actions.CloseEarly);
+        }
         Update();
     }
 
@@ -81,7 +81,13 @@ internal sealed class AdvertPlayerView
 
     public UiButton CloseButton => _close;
 
-    /// <summary>Follows the player's position.</summary>
+    /// <summary>A development build's "Fail to load"; null in other builds.</summary>
+    public UiButton? FailToLoadButton { get; }
+
+    /// <summary>A development build's "Close early"; null in other builds.</summary>
+    public UiButton? CloseEarlyButton { get; }
+
+    /// <summary>Follows the player's position: "Close" shows at the end, the development buttons until then.</summary>
     public void Update()
     {
         var done = _player.Length > 0 ? (float)Math.Clamp(_player.Position / _player.Length, 0, 1) : 1f;
@@ -92,10 +98,32 @@ internal sealed class AdvertPlayerView
             _countdown.Text = _shownCountdown.ToString(CultureInfo.InvariantCulture);
         }
         var canClose = _player.CanClose;
-        if (_close.Interactable == canClose) return;
-        _close.Interactable = canClose;
-        _closeImage.Colour = canClose ? Rgba.White : new Rgba(0.5f, 0.5f, 0.5f);
+        if (_close.Owner.IsOn != canClose) _close.Owner.TurnOn(canClose);
+        if (_developerRow is not null && _developerRow.IsOn == canClose) _developerRow.TurnOn(!canClose);
     }
 
     public void Close() => _overlay.Close(_panel);
+
+    private static UiButton Button(Engine engine, Transform parent, string name, string text, float size, Rgba colour, Vector2 low, Vector2 high, Action pressed)
+    {
+        var obj = engine.CreateUiObject(name, parent);
+        ((UiRect)obj.Transform).SetAll(low, high, Vector2.Zero, Vector3.Zero);
+        var image = obj.Add<UiImage>(i => i.Colour = colour);
+        var button = obj.Add<UiButton>(b => b.Graphic = image);
+        button.Clicked.Add(pressed);
+        var label = engine.CreateUiObject("Label", obj.Transform);
+        ((UiRect)label.Transform).Fill();
+        label.Add<UiText>(t =>
+        {
+            t.Text = text;
+            t.Size = size;
+            t.Colour = new Rgba(0.1f, 0.1f, 0.1f);
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+        });
+        return button;
+    }
 }
+
+/// <summary>What the player's buttons do.</summary>
+internal sealed record AdvertPlayerActions(Action Close, Action FailToLoad, Action CloseEarly);

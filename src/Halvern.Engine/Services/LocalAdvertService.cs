@@ -9,10 +9,13 @@ namespace Halvern.Engine.Services;
 /// from <see cref="ServiceSimulation.Seed"/>), again after every show, and <see cref="RetrySeconds"/> after a failed
 /// load (offline, or <see cref="FailNextLoad"/>). <see cref="ServiceSimulation.HoldNext"/> with a kind's load operation
 /// (<see cref="RewardedLoadOperation"/>, <see cref="InterstitialLoadOperation"/>) keeps its next load unanswered until
-/// released; the released load then runs in the next frame. <see cref="Show"/> opens the advert player (<see cref="Player"/>): the
-/// kind's placeholder video (<c>services/adverts/&lt;kind&gt;.video.json</c>), a countdown and "Close". A rewarded
-/// advert earns its reward only when played to its end; an interstitial's "Close" is enabled at its end. By default the
-/// player closes at the end of its video. All latency is game-loop time; the service keeps no identifier of the player.
+/// released; the released load then runs in the next frame. <see cref="Show"/> opens the advert player (<see cref="Player"/>)
+/// on the service overlay: the kind's placeholder video (<c>services/adverts/&lt;kind&gt;.video.json</c>) and its
+/// countdown. "Close" appears only once the video has played to its end, and the player waits for it; a rewarded
+/// advert earns its reward at that end, before its close. A development build's player also offers "Fail to load"
+/// (the show fails with <see cref="FailedToLoadError"/> and the advert is used up) and "Close early" (closed before its
+/// end: a rewarded advert earns nothing). <see cref="CloseNextShowAfter"/> scripts the next close for tests. All
+/// latency is game-loop time; the service keeps no identifier of the player.
 /// </summary>
 public sealed class LocalAdvertService : IAdvertService
 {
@@ -32,6 +35,9 @@ public sealed class LocalAdvertService : IAdvertService
     /// <summary>The video length used when a kind's video cannot be read.</summary>
     public const double FallbackLength = 5;
 
+    /// <summary>The error of a show ended by the player's "Fail to load".</summary>
+    public const string FailedToLoadError = "failed to load";
+
     private readonly Engine _engine;
     private readonly ServiceSimulation _simulation;
     private readonly EngineRandom?[] _generators = new EngineRandom?[2];
@@ -43,8 +49,8 @@ public sealed class LocalAdvertService : IAdvertService
     private readonly Queue<string>[] _failNextShow = [new(), new()];
     private readonly double?[] _length = new double?[2];
     private string? _failNextStart;
-    private bool _keepNextOpen;
     private double? _closeNextAfter;
+    private bool _dropNextReports;
     private double _startAt = double.NaN;
     private Action<bool, string?>? _startListener;
     private (AdvertKind Kind, string Error, bool UsedUp)? _pendingShowFailure;
@@ -129,14 +135,14 @@ public sealed class LocalAdvertService : IAdvertService
             _pendingShowFailure = (kind, error, true);
             return;
         }
-        Player = new AdvertPlayer(kind, Length(kind), Now, _keepNextOpen, _closeNextAfter);
-        _view = new AdvertPlayerView(_engine, _overlay, Player, NetworkName, PlayerTexts, () => PressClose());
-        _keepNextOpen = false;
+        Player = new AdvertPlayer(kind, Length(kind), Now, _closeNextAfter) { DropsReports = _dropNextReports };
+        _dropNextReports = false;
+        _view = new AdvertPlayerView(_engine, _overlay, Player, NetworkName, PlayerTexts, new AdvertPlayerActions(() => PressClose(), () => FailToLoad(), () => CloseEarly()));
         _closeNextAfter = null;
         Opening?.Invoke(kind, NetworkName);
     }
 
-    /// <summary>Presses the player's "Close"; false when none is shown or it cannot be pressed yet.</summary>
+    /// <summary>Presses the player's "Close"; false when none is shown or it is not shown yet (the advert still plays).</summary>
     public bool PressClose()
     {
         if (Player is not { } player) return false;
@@ -144,6 +150,23 @@ public sealed class LocalAdvertService : IAdvertService
         if (!player.CanClose) return false;
         player.CloseRequested = true;
         return true;
+    }
+
+    /// <summary>The development "Close early": closes the playing advert before its end, so a rewarded one earns nothing.</summary>
+    private void CloseEarly()
+    {
+        if (Player is not { CloseRequested: false, LoadFailed: false } player) return;
+        player.Position = Math.Min(player.Length, Now - player.StartedAt);
+        if (player.AtEnd) return;
+        player.ClosedEarly = true;
+        player.CloseRequested = true;
+    }
+
+    /// <summary>The development "Fail to load": the playing advert ends as a failure to show, used up.</summary>
+    private void FailToLoad()
+    {
+        if (Player is not { CloseRequested: false } player || player.AtEnd) return;
+        player.LoadFailed = true;
     }
 
     /// <summary>The next <see cref="Start"/> answers (false, <paramref name="error"/>).</summary>
@@ -155,12 +178,19 @@ public sealed class LocalAdvertService : IAdvertService
     /// <summary>The next show of <paramref name="kind"/> fails with <paramref name="error"/>, using up its advert.</summary>
     public void FailNextShow(AdvertKind kind, string error) => _failNextShow[(int)kind].Enqueue(error);
 
-    /// <summary>The next advert shown stays open past its end until "Close" is pressed.</summary>
-    public void KeepNextShowOpen() => _keepNextOpen = true;
+    /// <summary>The next advert shown waits for its "Close" past its end, as every advert does unless a close is scripted.</summary>
+    public void KeepNextShowOpen() => _closeNextAfter = null;
 
     /// <summary>
-    /// The next advert shown is closed after <paramref name="seconds"/> of playing: at or past its length it was
-    /// watched whole, earlier it is skipped (an interstitial's "Close" waits for its end).
+    /// The next advert shown reports nothing after its opening, as a provider that loses its callbacks: no reward, no
+    /// close and no failure; its screen closes by itself at its end.
+    /// </summary>
+    public void DropNextShowReports() => _dropNextReports = true;
+
+    /// <summary>
+    /// The next advert shown is closed after <paramref name="seconds"/> of playing, as a viewer pressing its buttons
+    /// would: at or past its length it is closed at its end, watched whole; earlier a rewarded advert is closed early
+    /// (it earns nothing) and an interstitial is closed at its end, the first moment its "Close" shows.
     /// </summary>
     public void CloseNextShowAfter(double seconds) =>
         _closeNextAfter = seconds >= 0 && double.IsFinite(seconds) ? seconds : throw new ArgumentOutOfRangeException(nameof(seconds));
@@ -237,27 +267,48 @@ public sealed class LocalAdvertService : IAdvertService
 
     private void Play(AdvertPlayer player)
     {
-        if (!player.CloseRequested)
+        if (player.LoadFailed)
         {
-            player.Position = Math.Min(player.Length, Now - player.StartedAt);
-            if (player.AtEnd && player.Kind == AdvertKind.Rewarded && !player.RewardRaised)
-            {
-                player.RewardRaised = true;
-                RewardEarned?.Invoke(player.Kind);
-            }
-            if (player.CloseAfter is { } after && player.Position + 1e-9 >= Math.Min(after, player.Length) && player.CanClose) player.CloseRequested = true;
+            End();
+            FailedToShow?.Invoke(player.Kind, FailedToLoadError);
+            ScheduleLoad(player.Kind);
+            return;
         }
-        var closes = player.CloseRequested || (player.AtEnd && !player.KeepOpen && player.CloseAfter is null);
-        if (!closes)
+        if (!player.CloseRequested) player.Position = Math.Min(player.Length, Now - player.StartedAt);
+        if (player.DropsReports)
+        {
+            if (player.AtEnd || player.CloseRequested) End();
+            else _view?.Update();
+            if (Player is null) ScheduleLoad(player.Kind);
+            return;
+        }
+        // The reward comes with the end of the video, also when "Close" was pressed in the frame it showed.
+        if (player.AtEnd && !player.ClosedEarly && player.Kind == AdvertKind.Rewarded && !player.RewardRaised)
+        {
+            player.RewardRaised = true;
+            RewardEarned?.Invoke(player.Kind);
+        }
+        if (!player.CloseRequested && player.CloseAfter is { } after && player.Position + 1e-9 >= Math.Min(after, player.Length)
+            && (player.CanClose || player.Kind == AdvertKind.Rewarded))
+        {
+            player.ClosedEarly = !player.AtEnd;
+            player.CloseRequested = true;
+        }
+        if (!player.CloseRequested)
         {
             _view?.Update();
             return;
         }
+        End();
+        Closed?.Invoke(player.Kind);
+        ScheduleLoad(player.Kind);
+    }
+
+    private void End()
+    {
         Player = null;
         _view?.Close();
         _view = null;
-        Closed?.Invoke(player.Kind);
-        ScheduleLoad(player.Kind);
     }
 
     private double Length(AdvertKind kind)

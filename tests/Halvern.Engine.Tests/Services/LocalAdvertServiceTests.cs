@@ -94,40 +94,56 @@ public sealed class LocalAdvertServiceTests : IDisposable
         Assert.Contains(events.Items, e => e.Text == "loaded " + kind && e.At > closedAt + shownAt - 1e-9);
     }
 
-    [Fact]
-    public void TheInterstitialsCloseCannotBePressedBeforeItsLengthAndAKeptOpenAdvertWaitsForIt()
+    /// <summary>
+    /// "Close" of either kind cannot be pressed while the video plays, and the player waits for it past the end; a
+    /// rewarded advert's reward comes at the end, before the close.
+    /// </summary>
+    [Theory]
+    [InlineData(AdvertKind.Rewarded, new[] { "opening Rewarded LocalNetwork", "reward Rewarded" })]
+    [InlineData(AdvertKind.Interstitial, new[] { "opening Interstitial LocalNetwork" })]
+    public void CloseCannotBePressedBeforeTheEndAndThePlayerWaitsForItPastTheEnd(AdvertKind kind, string[] beforeClose)
     {
         using var host = NewHost();
         StartAndLoad(host);
         var events = Watch(host);
         var adverts = host.Services.LocalAdverts;
-        adverts.KeepNextShowOpen();
-        adverts.Show(AdvertKind.Interstitial);
+        adverts.Show(kind);
         host.Step(3 * 60, Dt);
         Assert.Equal(2, adverts.Player!.Countdown);
         Assert.False(adverts.Player.CanClose);
         Assert.False(adverts.PressClose());
-        host.Step(3 * 60, Dt);
+        host.Step(60, Dt);
+        Assert.Equal([beforeClose[0]], Shown(events));
+        host.Step(10 * 60, Dt);
         Assert.Equal(0, adverts.Player!.Countdown);
-        Assert.DoesNotContain(events.Items, e => e.Text.StartsWith("closed", StringComparison.Ordinal));
+        Assert.True(adverts.Player.CanClose);
+        Assert.Equal(beforeClose, Shown(events));
         Assert.True(adverts.PressClose());
         host.Step(1, Dt);
         Assert.Null(adverts.Player);
-        Assert.Contains(events.Items, e => e.Text == "closed Interstitial");
+        Assert.Equal([.. beforeClose, "closed " + kind], Shown(events));
     }
 
+    /// <summary>A show whose reports are dropped tells nothing after its opening, closes its screen at its end and reloads.</summary>
     [Fact]
-    public void ARewardedAdvertClosedByHandEarlyEarnsNothing()
+    public void AShowWithItsReportsDroppedTellsNothingAfterItsOpeningAndClosesItsScreenAtItsEnd()
     {
         using var host = NewHost();
         StartAndLoad(host);
         var events = Watch(host);
-        host.Services.Adverts.Show(AdvertKind.Rewarded);
-        host.Step(2 * 60, Dt);
-        Assert.True(host.Services.LocalAdverts.PressClose());
+        var adverts = host.Services.LocalAdverts;
+        adverts.DropNextShowReports();
+        adverts.Show(AdvertKind.Rewarded);
+        host.Step(60, Dt);
+        Assert.Single(host.Services.Overlay.Panels);
         host.Step(5 * 60, Dt);
-        Assert.Equal(["opening Rewarded LocalNetwork", "closed Rewarded"], events.Items.Select(e => e.Text).Where(t => !t.StartsWith("loaded", StringComparison.Ordinal)));
+        Assert.Null(adverts.Player);
+        Assert.Empty(host.Services.Overlay.Panels);
+        Assert.Equal(["opening Rewarded LocalNetwork"], Shown(events));
+        Assert.True(adverts.IsReady(AdvertKind.Rewarded));
     }
+
+    private static IEnumerable<string> Shown(Events events) => events.Items.Select(e => e.Text).Where(t => !t.StartsWith("loaded", StringComparison.Ordinal));
 
     [Fact]
     public void OfflineLoadsFailAndAreTriedAgainEveryTwoSecondsUntilOnline()

@@ -201,7 +201,10 @@ public abstract class AdsPlacementViewer<TPlacement> : IAds, IAdsNativeAvailabil
     /// <summary>
     /// Takes the viewer's holder of the advert lock, has the provider show the advert, and waits as long as the advert
     /// system stays locked and the device online; the close handler releases the holder when the provider reports the
-    /// end, so the wait normally ends a frame after the report, and lasts while any other holder keeps the lock.
+    /// end, so the wait normally ends a frame after the report, and lasts while any other holder keeps the lock. The
+    /// placement's fallback time counts only while the game is in front: a screen of the advert service's own (the
+    /// service overlay) covers the game as a device's advert covers the paused app, so a viewer slow to press the
+    /// advert's "Close" still gets its report.
     /// </summary>
     private protected IEnumerator ShowAndWaitForClose()
     {
@@ -214,7 +217,7 @@ public abstract class AdsPlacementViewer<TPlacement> : IAds, IAdsNativeAvailabil
         var overdue = false;
         while (_adsSystem.IsLocked && IsOnline)
         {
-            timer += engine.Time.UnscaledDelta;
+            if (engine.Services.Overlay.Panels.Count == 0) timer += engine.Time.UnscaledDelta;
             if (timer > fallback)
             {
                 OnCloseOverdue(!overdue);

@@ -34,8 +34,13 @@ public class AdvertsDemoSceneTests : IDisposable
 
         host.DebugGui.Press("Show Rewarded");
         host.Step(3, Dt);
-        Assert.Equal("AdvertPlayer", Assert.Single(host.Services.Overlay.Panels).Name);
-        host.RunUntil(() => host.Services.Overlay.Panels.Count == 0, maxFrames: 6 * 60);
+        var player = Assert.Single(host.Services.Overlay.Panels);
+        Assert.Equal("AdvertPlayer", player.Name);
+        // Played to its end, the video waits for its "Close", which a pointer presses.
+        var close = player.Transform.FindPath("Close")!.Owner;
+        host.RunUntil(() => close.IsLive, maxFrames: 6 * 60);
+        host.Pointer.Tap(host.Engine.Ui.ScreenBounds((Halvern.Engine.Ui.UiRect)close.Transform).Center);
+        host.RunUntil(() => host.Services.Overlay.Panels.Count == 0, maxFrames: 10);
         host.Step(1, Dt);
         Assert.Contains("ended free_coins Completed", Labels(host));
 

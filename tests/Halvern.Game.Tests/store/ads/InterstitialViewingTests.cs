@@ -40,7 +40,8 @@ public sealed class InterstitialViewingTests : IDisposable
         var back = world.World.Container.Resolve<BackButtonHandleSystem>();
         var events = world.World.Fakes.Events;
         var adverts = host.Services.LocalAdverts;
-        if (outcome is Outcome.CancelledAfterTheFallback or Outcome.OfflineWithoutReport) adverts.KeepNextShowOpen();
+        if (outcome == Outcome.CancelledAfterTheFallback) adverts.DropNextShowReports();
+        else if (outcome == Outcome.OfflineWithoutReport) adverts.KeepNextShowOpen();
         else adverts.CloseNextShowAfter(6);
         // The connection drops just as the provider reports the advert completed.
         if (outcome == Outcome.OfflineWhileShowing) world.System.Provider!.GetAdInstance(AdVariant.Interstitial)!.OnEnded += _ => SetOnline(world, false, step: false);
@@ -150,10 +151,10 @@ public sealed class InterstitialViewingTests : IDisposable
         };
         if (!online) SetOnline(world, false);
         if (completed) host.Services.LocalAdverts.CloseNextShowAfter(6);
-        else host.Services.LocalAdverts.KeepNextShowOpen();
+        else host.Services.LocalAdverts.DropNextShowReports();
         world.World.Container.Resolve<Halvern.Global.LoadingSequences.LoadingSequenceLocation>().LoadLocation();
         Assert.Equal(online, viewer.IsShowing);
-        if (online && !completed) host.RunUntil(() => (world.System.UIDelegate as RecordingAdsUI)!.Cancel is not null, maxFrames: 12 * 60, dt: Dt);
+        if (online && !completed) host.RunUntil(() => (world.System.UIDelegate as RecordingAdsUI)!.Cancel is not null, maxFrames: 17 * 60, dt: Dt);
         (world.System.UIDelegate as RecordingAdsUI)!.Cancel?.Invoke();
         host.RunUntil(() => !viewer.IsShowing, maxFrames: 10 * 60, dt: Dt);
         Assert.Equal([(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path).AssetPath, false)], loads);

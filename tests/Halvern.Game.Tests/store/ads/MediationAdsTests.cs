@@ -224,6 +224,7 @@ public sealed class MediationAdsTests : IDisposable
             interstitial.Fetch("return_to_location");
             for (var i = 0; i < 120 && !interstitial.IsReady("return_to_location"); i++) world.Host.Step(1, Dt);
             Assert.True(interstitial.IsReady("return_to_location"));
+            world.Host.Services.LocalAdverts.CloseNextShowAfter(6);
             interstitial.Show("return_to_location");
             world.Host.Step(6 * 60, Dt);
         }

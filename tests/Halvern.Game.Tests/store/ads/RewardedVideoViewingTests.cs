@@ -68,7 +68,8 @@ public sealed class RewardedVideoViewingTests : IDisposable
         }
         if (outcome == Outcome.DeveloperSwitch) accessor.SwitchSimulationNoAdsState();
         if (outcome == Outcome.OfflineAtStart) SetOnline(world, false);
-        if (outcome is Outcome.NoReport or Outcome.OfflineWhileShowing) adverts.KeepNextShowOpen();
+        if (outcome == Outcome.NoReport) adverts.DropNextShowReports();
+        else if (outcome == Outcome.OfflineWhileShowing) adverts.KeepNextShowOpen();
         else adverts.CloseNextShowAfter(outcome == Outcome.Skipped ? 2 : 6);
 
         video.Play(calls.Add, args);
