@@ -36,7 +36,7 @@ public class WelcomeBackGiftBoxTapTests : IDisposable
         world.Host.Pointer.Up(0, at);
         world.Host.Step(2, 1 / 60.0);
 
-        Assert.Equal("A gift for your return: come back in a few hours to open it!", label.Text);
+        Assert.Equal("Come back later for your gift!", label.Text);
         Assert.False(box.IsDestroyed);
         // The text flies from where the box was tapped.
         Assert.True(world.Host.Engine.Ui.ScreenToLocal((UiRect)message.Rect!.Parent!, at, null, out var local));
