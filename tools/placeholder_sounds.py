@@ -96,6 +96,25 @@ def music_loop():
     return out
 
 
+def match_loop():
+    # The match's own loop: two bars of a livelier arpeggio in eighth notes at 140 beats a minute, in A minor then F
+    # major over their roots; like the location's loop it starts and ends each note in silence, so it loops cleanly.
+    bars = [
+        (110.00, [220.00, 261.63, 329.63, 440.00, 392.00, 329.63, 261.63, 329.63]),
+        (87.31, [174.61, 220.00, 261.63, 349.23, 329.63, 261.63, 220.00, 261.63]),
+    ]
+    step = 60.0 / 140 / 2  # seconds per note
+    out = []
+    for root, notes in bars:
+        for f in notes:
+            for i in frames(step):
+                t = i / RATE
+                tone = math.sin(2 * math.pi * 2 * f * t) + 0.25 * math.sin(2 * math.pi * 4 * f * t)
+                bass = 0.55 * math.sin(2 * math.pi * root * t)
+                out.append(0.2 * (tone + bass) * envelope(t, step, 0.008))
+    return out
+
+
 def mission_complete():
     # A bright rising fanfare over a held chord, then a gentle tail; the loop starts and ends in silence.
     notes = [(523.25, 0.0), (659.25, 0.15), (783.99, 0.30), (1046.50, 0.45)]
@@ -119,4 +138,5 @@ if __name__ == "__main__":
     write("fall_landing", fall_landing())
     write("button_click", button_click())
     write("music_loop", music_loop())
+    write("match_loop", match_loop())
     write("mission_complete", mission_complete())

@@ -27,14 +27,18 @@ public sealed class SceneBackgroundPlayerAgent : BaseBehaviour, IInjectable
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _controller = container.Resolve<BackgroundMusicController>(BackgroundMusicController.BindingId);
-        _feedbackEffectSystem = container.Resolve<FeedbackEffectSystem>();
+        // A scene opened without the core scene's services (a tool's or a test's) plays no music.
+        _controller = container.ResolveOptional<BackgroundMusicController>(BackgroundMusicController.BindingId);
+        _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
     }
 
-    /// <summary>Nothing while a loop is held (or while muting popups are shown); otherwise starts and holds one.</summary>
+    /// <summary>
+    /// Nothing while a loop is held (or while muting popups are shown, or without the controller's services); otherwise
+    /// starts and holds one.
+    /// </summary>
     public void Play()
     {
-        if (_disposable is not null || _controller is { IsMuted: true }) return;
+        if (_disposable is not null || _controller is null or { IsMuted: true }) return;
         _disposable = _feedbackEffectSystem?.PlayLooped(_feedbackEffect, Transform.Position);
     }
 

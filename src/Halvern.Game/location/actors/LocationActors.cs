@@ -90,6 +90,7 @@ public static class LocationActors
 
     /// <summary>The gift box's painted pictures: the box with its lid and bow, and the ribbon drawn down its front.</summary>
     public const string GiftBoxSprite = "art/location/gift/box";
+    public const string GiftComeBackLaterKey = "location/gift/come_back_later";
     public const string GiftRibbonSprite = "art/location/gift/ribbon";
     public static readonly Vector2 GiftBoxSize = new(1f, 1f);
     public static readonly Vector2 GiftRibbonSize = new(0.2f, 1f);
@@ -268,6 +269,10 @@ public static class LocationActors
         gift.Transform.LocalPosition = new Vector3(1.8f, 0.2f, 0);
         gift.Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.SortOrder) = (assets.Load<Sprite>(GiftBoxSprite), GiftBoxSize, 5));
         gift.Child("Ribbon").Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize, s.SortOrder) = (assets.Load<Sprite>(GiftRibbonSprite), GiftRibbonSize, 6));
+        // The box waits for the player's return, when the welcome-back gift opens it; until then a tap says so.
+        gift.Add<Halvern.Engine.Shapes.HitCircle>(h => h.Radius = GiftBoxSize.X * 0.6f);
+        gift.Add<Halvern.Engine.Input.TapSensor>();
+        gift.Add<Halvern.Location.Friends.FlyingTextCaller>(c => c.Format = GiftComeBackLaterKey);
 
         // The introduction listens for the first briefing from the scene's start, which the canvas's roots are not live at.
         root.Child(IntroName).Add<IntroCutscene>(a => (a.Cutscene, a.BriefingWindowPopupScene) =

@@ -111,6 +111,8 @@ public static class LocationScene
         main.Add<UiScaler>(s => s.Match = 0.5f);
         main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
         main.Child("GameState").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Location);
+        // The location's music plays from its activation until it goes.
+        Halvern.Audio.SceneMusic.Add(main, b.Engine, Halvern.Audio.SceneMusic.LocationMusicId);
         Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
         // The first-time story leads straight into the first level.
         main.Child("PlayLevelAfterIntro").Add<Halvern.Story.Cutscenes.PlayLevelByCutsceneFinish>(p =>
@@ -241,7 +243,8 @@ public static class LocationScene
 
     /// <summary>
     /// "Practice" in the card's top left corner: it launches the tutorial pack's current level at once and reports the
-    /// tutorial's play step; the card's switcher shows it while that pack has a level to play.
+    /// tutorial's play step; the card's switcher shows it while that pack has a level to play, in a development build
+    /// only (players reach the tutorial's levels through the Tutorial button, which asks first).
     /// </summary>
     private static void BuildPractice(SceneBuild b, SceneObject card)
     {
@@ -259,6 +262,12 @@ public static class LocationScene
         label.Owner.Rect!.Fill();
         label.Colour = Rgba.White;
         label.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (label, PracticeTextKey));
+        var development = practice.Add<Halvern.Global.UI.LevelPresenters.ConditionByDevelopmentBuild>();
+        practice.Add<Halvern.Activity.ActivityController>(c =>
+        {
+            c.ControlSelfGameObject = true;
+            c.Conditions.Add(new Halvern.Framework.Conditions.ConditionReference(development));
+        });
         var animator = card.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = assets.Load<Halvern.Engine.Animation.StateGraph>(LaunchButtonsGraphId));
         card.Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) = (animator, PracticeParameter, tutorial));
     }

@@ -22,9 +22,11 @@ public static class MegaChestLocation
     public const string BarMirrorId = "UI.Location.MegaChestBar";
     public const string PackId = "store/mega_chest/MegaChest";
     public const string TitleKey = "mega_chest/title";
+    public const string CaptionKey = "mega_chest/bar_caption";
 
     private static readonly Rgba Back = new(0.35f, 0.25f, 0.15f);
     private static readonly Rgba Fill = new(0.95f, 0.78f, 0.25f);
+    private static readonly Rgba Caption = new(0.25f, 0.18f, 0.10f);
 
     public static void AddActor(SceneObject actorRoot, AssetStore assets) =>
         actorRoot.Child(ActorName).Add<MegaChestReceiveRewardActor>(a =>
@@ -49,6 +51,11 @@ public static class MegaChestLocation
         var text = label.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour) = (44, TextAlign.Center, TextVAlign.Middle, Rgba.White));
         var presenter = bar.Add<MegaChestSliderPresenter>(p => (p.Slider, p.SliderText) = (slider, text));
         bar.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (BarMirrorId, presenter, Halvern.Story.MirrorObject.MirrorFlow.Instance));
+        // Over the bar, what it counts: the adverts watched towards the chest.
+        var caption = bar.UiChild("Caption");
+        caption.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 60), new Vector3(0, 45, 0));
+        var captionText = caption.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour, t.Text) = (40, TextAlign.Center, TextVAlign.Middle, Caption, "Mega chest: adverts watched"));
+        caption.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (captionText, CaptionKey));
         return bar;
     }
 }

@@ -14,6 +14,8 @@ namespace Halvern.PiggiBank;
 /// The bank on the location: its actor under the actor root ("PiggyBankMainLogic", fourth in the arrival order), and
 /// the piggy widget on the left of the location's canvas, which opens the bank's popup and is locked by the bank's
 /// lock mode through its control "controls/PiggyBank", which the widget unlocks in the location's context (a lock wins).
+/// The widget shows only while the bank collects (<see cref="WidgetStates"/>), the states that have a popup to open: it
+/// grows in when the bank opens at its level and shrinks away while the bank is bought or rests.
 /// </summary>
 public static class PiggyBankLocation
 {
@@ -27,6 +29,11 @@ public static class PiggyBankLocation
     public const string ReadyTextKey = "piggy_bank/widget_ready";
     public const string ReadyShowClipId = "PiggyReadyShow";
     public const string ReadyHideClipId = "PiggyReadyHide";
+    public const string WidgetShowClipId = "PiggyWidgetShow";
+    public const string WidgetHideClipId = "PiggyWidgetHide";
+
+    /// <summary>The bank's states in which the widget shows: those whose tap opens the progress or the full popup.</summary>
+    public const PiggyBankSystem.RewardState WidgetStates = PiggyBankSystem.RewardState.ActiveNotEnoughCurrency | PiggyBankSystem.RewardState.ActiveCanBeOpened | PiggyBankSystem.RewardState.ActiveFull;
 
     /// <summary>The bank's states in which the widget's badge tells that it can be opened.</summary>
     public const PiggyBankSystem.RewardState ReadyStates = PiggyBankSystem.RewardState.ActiveCanBeOpened | PiggyBankSystem.RewardState.ActiveFull;
@@ -57,6 +64,15 @@ public static class PiggyBankLocation
         widget.Add<PiggyBankShowPopupAction>(a => a.Button = button);
         widget.Add<PiggyBankWidgetControl>(c => (c.GameControl, c.Button, c.OnLocationMode) = (assets.Load<GameControl>(ControlId), button, assets.Load<GameControlsMode>(OnLocationModeId)));
         AddReadyBadge(widget);
+        // It starts shrunk: a bank outside the states plays nothing at its first update.
+        widget.Transform.LocalScale = new Vector3(0, 0, 1);
+        widget.Add<ClipPlayer>();
+        var appearance = widget.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = new Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, MotionClip?>
+        {
+            { Halvern.UI.SimpleAnimationType.Show, Grow(WidgetShowClipId, 0f, 1f) },
+            { Halvern.UI.SimpleAnimationType.Hide, Grow(WidgetHideClipId, 1f, 0f) },
+        });
+        widget.Add<Halvern.Global.UI.AnimationPlayerByPiggyBankState>(p => (p.SimpleAnimationComponent, p.ShowState) = (appearance, WidgetStates));
         return widget;
     }
 

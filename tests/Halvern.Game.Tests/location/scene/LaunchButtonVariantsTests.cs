@@ -181,13 +181,14 @@ public class LaunchButtonVariantsTests : IDisposable
     }
 
     /// <summary>
-    /// The card's "Practice" shows while the tutorial pack has a level to play and hides once that pack is completed;
-    /// shown again, a click makes the tutorial pack active, leaves for its match and reports the tutorial's play step.
+    /// The card's "Practice" (a development build's) shows while the tutorial pack has a level to play and hides once
+    /// that pack is completed; shown again, a click makes the tutorial pack active, leaves for its match and reports the
+    /// tutorial's play step.
     /// </summary>
     [Fact]
     public void PracticeShowsWhileTheTutorialPackHasALevelAndLaunchesIt()
     {
-        using var world = RoundTripWorld.Start(_data, tutorialLevels: ["bonus9x9"]);
+        using var world = RoundTripWorld.Start(_data, tutorialLevels: ["bonus9x9"], arguments: ["-dev"]);
         world.Host.Step(30, 1 / 60.0);
         var levels = world.Global.Resolve<LevelSystem>();
         var tutorial = world.Global.Resolve<TutorialLevelPackController>();

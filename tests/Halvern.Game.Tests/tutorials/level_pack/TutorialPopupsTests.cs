@@ -33,7 +33,7 @@ public class TutorialPopupsTests
     [Fact]
     public void TheHomeButtonOffersTheTutorialAndAcceptingOnTheLocationLoadsItsFirstLevelWhoseSwitcherShowsZeroAndTwo()
     {
-        using var road = Open();
+        using var road = Open(development: true);
         road.Find(LocationScene.Path, Brookvane.Modules.Tutorial.LocationTutorialObjects.HomeButtonName).Get<UiButton>()!.Click();
         var popup = road.Shown<TutorialSuggestionPopup>(TutorialPopupScenes.TutorialSuggestionPath);
         Assert.Equal((GamePlace.Button, GamePlace.Button), (road.Analytics.GamePlace, road.Analytics.TutorialLevelsStartGamePlace));
@@ -47,7 +47,7 @@ public class TutorialPopupsTests
         Assert.True(road.Tutorial.IsFirstTutorialLevel);
         Assert.Equal(["button_clicked=Yes, place=button"], road.PopupEvents());
 
-        // The switcher shows in the tutorial level: the previous button the current index, the next one the index + 2.
+        // The switcher shows in the tutorial level of a development build: the previous button the current index, the next one the index + 2.
         var switcher = road.Find(MatchPath, "Switcher");
         Assert.True(switcher.IsLive);
         Assert.Equal(("< 0", "2 >"), (road.Find(MatchPath, "Previous").FindBelow<UiText>()!.Text, road.Find(MatchPath, "Next").FindBelow<UiText>()!.Text));
@@ -135,7 +135,7 @@ public class TutorialPopupsTests
     public void TheSwitcherAsksToJumpToTheNextOrThePreviousTutorialLevelAndYesEndsTheLevelSoThatThePackMoves(
         string button, int index, string previousText, string nextText, string question, int movedTo)
     {
-        using var road = Open();
+        using var road = Open(development: true);
         var controller = road.Global.Resolve<Halvern.Levels.TutorialLevelPackController>();
         controller.SetCurrentLevelIndex(index);
         road.Tutorial.StartTutorial();
@@ -161,7 +161,7 @@ public class TutorialPopupsTests
     [Fact]
     public void TheSwitchersButtonsOpenNothingOnceTheLevelIsSucceeding()
     {
-        using var road = Open();
+        using var road = Open(development: true);
         road.Tutorial.StartTutorial();
         road.OpenTutorialMatch();
         road.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Didn't find popup scene");

@@ -17,9 +17,9 @@ internal sealed class TutorialRoad : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-tutorial-road-" + Guid.NewGuid().ToString("N"));
 
-    private TutorialRoad()
+    private TutorialRoad(bool development)
     {
-        World = StartUpWorld.Start(_folder);
+        World = StartUpWorld.Start(_folder, development: development);
         World.RunUntilStartedUp();
     }
 
@@ -27,7 +27,8 @@ internal sealed class TutorialRoad : IDisposable
 
     public Halvern.Engine.Testing.HeadlessHost Host => World.Host;
 
-    public static TutorialRoad Open() => new();
+    /// <param name="development">A development build (the tutorial levels' switcher shows in those only).</param>
+    public static TutorialRoad Open(bool development = false) => new(development);
 
     public DependencyContainer Scene(string path) =>
         ProjectContext.GetInstance(Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(path)).Container;

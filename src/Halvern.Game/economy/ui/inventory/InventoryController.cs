@@ -39,6 +39,24 @@ public sealed class InventoryController : BaseBehaviour, IInitable, IDisposable,
 
     public InventoryItemPresenterFactory? InventoryItemPresenterFactory { get => _inventoryItemPresenterFactory; set => _inventoryItemPresenterFactory = value; }
 
+    /// <summary>Raised after the views were shown, hidden, made or destroyed (a full update, an item received or spent).</summary>
+    public event Action? ViewsChanged;
+
+    /// <summary>How many item views are shown now.</summary>
+    public int ShownCount
+    {
+        get
+        {
+            if (_itemsPool is null) return 0;
+            var shown = 0;
+            foreach (var view in _itemsPool.Values)
+            {
+                if (view.IsOn) shown++;
+            }
+            return shown;
+        }
+    }
+
     /// <summary>The view of the item, when it has one (shown or hidden).</summary>
     public SceneObject? ViewOf(CountedItem item) => _itemsPool is not null && _itemsPool.TryGetValue(item, out var view) ? view : null;
 
@@ -81,8 +99,10 @@ public sealed class InventoryController : BaseBehaviour, IInitable, IDisposable,
         if (_itemsPool is null) return;
         foreach (var tab in _inventoryTabs)
         {
-            foreach (var item in tab.Items) ResolveItemPresenting(item, tab.Active);
+            foreach (var item in tab.Items) Resolve(item, tab.Active);
         }
+
+        ViewsChanged?.Invoke();
     }
 
     /// <summary>
@@ -90,6 +110,13 @@ public sealed class InventoryController : BaseBehaviour, IInitable, IDisposable,
     /// <paramref name="isTabActivity"/> is true, or hides it. Without a value, any active tab that lists the item decides.
     /// </summary>
     public void ResolveItemPresenting(CountedItem item, bool? isTabActivity = null)
+    {
+        if (_itemsPool is null) return;
+        Resolve(item, isTabActivity);
+        ViewsChanged?.Invoke();
+    }
+
+    private void Resolve(CountedItem item, bool? isTabActivity)
     {
         if (_itemsPool is null) return;
         if (item.Count <= 0)

@@ -14,13 +14,19 @@ namespace Halvern.Inventory.UI;
 /// <summary>
 /// The look of the inventory screen: a panel with a tab bar (boosters, items), one tab object per tab listing its
 /// content container's items, and a column where the item views are made. An item view is a card with the item's
-/// count ("x{0}") and a spend button, bound through its hub.
+/// count ("x{0}") and a spend button, bound through its hub. Each tab says so when it has nothing to list.
 /// </summary>
 public static class InventoryScreenTemplate
 {
     public const string ItemViewId = "Templates/Inventory/ItemView";
     public const string BoostersTabItemsId = "items/InventoryBoosters";
     public const string ItemsTabItemsId = "items/InventoryItems";
+    public const string BoostersTitleKey = "inventory/tabs/boosters";
+    public const string ItemsTitleKey = "inventory/tabs/items";
+    public const string UseKey = "inventory/use";
+    public const string BoostersEmptyKey = "inventory/empty/boosters";
+    public const string ItemsEmptyKey = "inventory/empty/items";
+    public const string EmptyName = "Empty";
 
     private static readonly Rgba Panel = new(0.27f, 0.22f, 0.38f);
     private static readonly Rgba Card = new(0.40f, 0.33f, 0.55f);
@@ -61,7 +67,7 @@ public static class InventoryScreenTemplate
         spend.Add<UiImage>(i => i.Colour = Button);
         var button = spend.Add<UiButton>();
         spend.Add<CountedItemSpendByClickPresenter>(p => p.Button = button);
-        spend.UiChild("Label").Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign) = ("Use", 48, Ink, TextAlign.Center, TextVAlign.Middle)).Owner.Rect!.Fill();
+        Localised(spend, "Label", UseKey, "Use", 48);
     }
 
     /// <summary>
@@ -98,8 +104,8 @@ public static class InventoryScreenTemplate
         bar.Rect!.SetSize(new Vector2(660, 100));
         bar.Rect.Offset2 = new Vector2(-50, 470);
         var group = bar.Add<UiToggleGroup>();
-        TabTitle(bar, group, boosters, "Boosters", -165);
-        TabTitle(bar, group, items, "Items", 165);
+        TabTitle(bar, group, boosters, "Boosters", BoostersTitleKey, -165);
+        TabTitle(bar, group, items, "Items", ItemsTitleKey, 165);
 
         var list = panel.UiChild("List");
         list.Rect!.SetSize(new Vector2(760, 1000));
@@ -108,16 +114,39 @@ public static class InventoryScreenTemplate
 
         var factory = new InventoryItemPresenterFactory();
         factory.ValueMap.Add(new InventoryItemPresenterFactory.ModelRefType(typeof(CountedItem), engine.Assets.Types), engine.Templates.Get(ItemViewId)?.Transform.FindPath("Card")?.Owner);
-        return root.Add<InventoryController>(c =>
+        var controller = root.Add<InventoryController>(c =>
         {
             c.ListParent = list.Transform;
             c.InventoryTabs = [boosters, items];
             c.InventoryItemPresenterFactory = factory;
         });
+        EmptyNotice(boosters.Owner, controller, BoostersEmptyKey, "You have no boosters yet.");
+        EmptyNotice(items.Owner, controller, ItemsEmptyKey, "You have no items yet.");
+        return controller;
+    }
+
+    /// <summary>The tab's line that tells, in the list's place, that it has nothing to list.</summary>
+    private static void EmptyNotice(SceneObject tab, InventoryController controller, string key, string fallback)
+    {
+        var holder = tab.UiChild(EmptyName);
+        holder.Rect!.SetSize(new Vector2(700, 300));
+        holder.Rect.Offset2 = new Vector2(0, 200);
+        var notice = Localised(holder, "Text", key, fallback, 52).Owner;
+        holder.Add<InventoryEmptyNotice>(n => (n.Controller, n.Notice) = (controller, notice));
+    }
+
+    /// <summary>A centred label over the whole of <paramref name="parent"/>, its text from <paramref name="key"/>.</summary>
+    private static UiText Localised(SceneObject parent, string name, string key, string fallback, float size)
+    {
+        var label = parent.UiChild(name);
+        label.Rect!.Fill();
+        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign) = (fallback, size, Ink, TextAlign.Center, TextVAlign.Middle));
+        label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
+        return text;
     }
 
     /// <summary>A tab's title: a toggle of the bar's group whose mark (the lit face) shows while its tab is active.</summary>
-    private static void TabTitle(SceneObject bar, UiToggleGroup group, InventoryTab tab, string name, float x)
+    private static void TabTitle(SceneObject bar, UiToggleGroup group, InventoryTab tab, string name, string key, float x)
     {
         var title = bar.UiChild(name);
         title.Rect!.SetSize(new Vector2(320, 100));
@@ -126,7 +155,7 @@ public static class InventoryScreenTemplate
         var lit = title.UiChild("Lit");
         lit.Rect!.Fill();
         var mark = lit.Add<UiImage>(i => (i.Colour, i.HitTarget) = (TabLit, false));
-        title.UiChild("Label").Add<UiText>(t => (t.Text, t.Size, t.Colour, t.Align, t.VAlign) = (name, 52, Ink, TextAlign.Center, TextVAlign.Middle)).Owner.Rect!.Fill();
+        Localised(title, "Label", key, name, 52);
         mark.Enabled = tab.Active;
         var toggle = title.Add<UiToggle>(t => t.Mark = mark);
         toggle.SetSilently(tab.Active);

@@ -82,6 +82,8 @@ public static class Match3Scene
         Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
         // The match game state: services outside the scene hear it loaded and gone (the loading screens' level choice).
         main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);
+        // The match's own music, from the board's show until the scene goes.
+        Halvern.Audio.SceneMusic.Add(main, engine, Halvern.Audio.SceneMusic.MatchMusicId);
         // A scoring level's score system, combo labels and score particles; its HUD shows the plain counter.
         var scores = Halvern.Match.Score.ScoreSceneObjects.BuildForLevel(main, level);
         // A bonus level's score follows into the pending bonus reward, which its win pays as the reached stage's pack.

@@ -36,6 +36,7 @@ public static class BankPackTemplates
     public const string BestValueKey = "bank/best_value";
     public const string MostPopularKey = "bank/most_popular";
     public const string FreeKey = "bank/free";
+    public const string FreeRewardTitleKey = "bank/free_reward/title";
 
     /// <summary>The pack the advert element gives and the rewarded video that pays it (content).</summary>
     public const string FreeCoinsPackId = "store/packs/FreeCoins";
@@ -70,7 +71,9 @@ public static class BankPackTemplates
     {
         t.Root.Add<BankPackSquareProvider>(p => p.PackType = BankLayoutConfig.PackType.Small);
         var card = Card(t, SmallSize, AdsColour);
-        Icon(card, new Vector3(0, 30, 0), 110);
+        // The card says what it gives: free coins, for a video watched.
+        Localised(card, "Title", new Vector3(0, SmallSize.Y / 2 - 45, 0), new Vector2(SmallSize.X - 30, 60), 38, FreeRewardTitleKey, Ink);
+        Icon(card, new Vector3(0, 10, 0), 100);
         var button = card.UiChild("Watch");
         button.Rect!.SetSize(new Vector2(SmallSize.X - 40, 80));
         button.Transform.LocalPosition = new Vector3(0, -SmallSize.Y / 2 + 55, 0);

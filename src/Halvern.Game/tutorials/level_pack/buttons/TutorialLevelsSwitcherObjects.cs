@@ -16,7 +16,8 @@ namespace Brookvane;
 
 /// <summary>
 /// The match HUD's tutorial level switcher on an overlay canvas of its own: a previous button at the left and a next
-/// button at the right under the board, shown only when a tutorial level is played.
+/// button at the right under the board, shown only when a tutorial level is played in a development build: they jump
+/// between the tutorial's levels, which a player walks in order.
 /// </summary>
 public static class TutorialLevelsSwitcherObjects
 {
@@ -46,9 +47,11 @@ public static class TutorialLevelsSwitcherObjects
             (p.PreviousButton, p.PreviousButtonText, p.PreviousButtonTextLocalizationKey) = (previous, previousText, PreviousTextKey);
         });
         var condition = root.Add<ConditionByTutorialNow>();
+        var development = root.Add<ConditionByDevelopmentBuild>();
         root.Add<ActivityController>(c =>
         {
             c.Conditions.Add(new ConditionReference(condition));
+            c.Conditions.Add(new ConditionReference(development));
             c.GameObjects.Add(switcher);
         });
         return presenter;
