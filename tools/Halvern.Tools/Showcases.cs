@@ -227,7 +227,15 @@ internal static class ShowcaseRuns
             if (code != 0) return Failure(showcase, log, $"its preparation {step.Tool ?? string.Join(' ', step.GameArgs)} exited with {code}");
         }
         var screenshot = showcase.ShotFile(folder, Showcase.LastShot);
-        var exit = Execute(root, log, "xvfb-run", ["-n", display.ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", "dotnet", .. Game, .. showcase.WindowArgs(screenshot, data)]);
+        // A display another program holds makes the virtual display fail to start: the run is tried on the next free one.
+        var exit = -1;
+        for (var attempt = 0; attempt < 5; attempt++, display += 200)
+        {
+            while (System.IO.File.Exists($"/tmp/.X{display}-lock")) display += 200;
+            exit = Execute(root, log, "xvfb-run", ["-n", display.ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", "dotnet", .. Game, .. showcase.WindowArgs(screenshot, data)]);
+            if (exit == 0 || !System.IO.File.ReadAllText(log).Contains("Xvfb failed to start", StringComparison.Ordinal)) break;
+            System.IO.File.AppendAllText(log, $"(the virtual display :{display} did not start; trying another)\n");
+        }
         if (exit != 0) return Failure(showcase, log, $"the window run exited with {exit}");
         var problems = new List<string>();
         foreach (var shot in showcase.Shots)
