@@ -23,6 +23,9 @@ internal sealed class StoreSheetView
     private static readonly Rgba PlainColour = new(0.85f, 0.86f, 0.88f);
     private static readonly Rgba DevColour = new(0.93f, 0.8f, 0.55f);
 
+    // Lighter than the overlay's own backdrop: the game stays in sight behind a store's sheet.
+    private static readonly Rgba Backdrop = new(0f, 0f, 0f, 0.55f);
+
     private readonly ServiceOverlay _overlay;
     private readonly SceneObject _panel;
     private readonly SceneObject _choices;
@@ -33,6 +36,7 @@ internal sealed class StoreSheetView
     {
         _overlay = overlay;
         _panel = overlay.Open(PanelName);
+        if (_panel.Get<UiImage>() is { } backdrop) backdrop.Colour = Backdrop;
         var card = engine.CreateUiObject("Sheet", _panel.Transform);
         ((UiRect)card.Transform).SetAll(new Vector2(0.04f, 0.03f), new Vector2(0.96f, development ? 0.5f : 0.42f), Vector2.Zero, Vector3.Zero);
         card.Add<UiImage>(i => i.Colour = Card);
