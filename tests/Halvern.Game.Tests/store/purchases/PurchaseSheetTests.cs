@@ -45,11 +45,17 @@ public sealed class PurchaseSheetTests : IDisposable
     private static string Text(SceneObject sheet, string path) => sheet.Transform.FindPath("Sheet/" + path)!.Owner.Get<UiText>()!.Text;
 
     [Theory]
-    [InlineData(StoreSheetAnswer.Buy, 1500, "Payment successful")]
-    [InlineData(StoreSheetAnswer.Cancel, 0, "Purchase cancelled")]
-    public void TheBanksMediumPackIsAnsweredOnTheSheetAndOnlyBuyCreditsIt(StoreSheetAnswer answer, int credited, string notice)
+    [InlineData(StoreSheetAnswer.Buy, false, 1500, "Buy", "Payment successful")]
+    [InlineData(StoreSheetAnswer.Cancel, false, 0, "Cancel", "Purchase cancelled")]
+    [InlineData(StoreSheetAnswer.Cancel, true, 0, "Abbrechen", "Kauf abgebrochen")]
+    public void TheBanksMediumPackIsAnsweredOnTheSheetInThePlayersLanguageAndOnlyBuyCreditsIt(StoreSheetAnswer answer, bool german, int credited, string label, string notice)
     {
         using var world = BankWorld.Create(Data);
+        // The world's localisation answers from the shipped table of the player's language.
+        using (var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Halvern.Testing.RepoContent.Root, "bundles", "localization", (german ? "de" : "en") + ".json"))))
+        {
+            foreach (var entry in table.RootElement.EnumerateObject()) world.World.Fakes.Localization.Texts[entry.Name] = entry.Value.GetString()!;
+        }
         world.Open();
         var coins = world.World.Money.Count;
         var failures = new List<string>();
@@ -58,7 +64,7 @@ public sealed class PurchaseSheetTests : IDisposable
         if (answer == StoreSheetAnswer.Cancel) world.Host.Log.Expect(LogLevel.Warning, "[InAppSystem] Purchase with transactionId  was failed on reason UserCancelled");
 
         var sheet = AskForTheMediumPack(world);
-        Assert.Equal(("A bag of coins", "4,99 €"), (Text(sheet, "Choices/Title"), Text(sheet, "Choices/Price")));
+        Assert.Equal(("A bag of coins", "4,99 €", label), (Text(sheet, "Choices/Title"), Text(sheet, "Choices/Price"), Text(sheet, "Choices/" + answer + "/Label")));
         // The purchase's lock screen holds the game's input while the sheet is answered above it.
         var lockScreen = world.World.Container.Resolve<IAPLockScreenProvider>();
         Assert.True(lockScreen.IsLockScreenActive);
