@@ -172,6 +172,10 @@ public sealed class StoreSheetViewTests : IDisposable
         Assert.Empty(host.Services.Overlay.Panels);
         host.Step(2, Dt);
         Assert.Equal(["reported app.coins", "failed UserCancelled: the buyer closed the sheet"], listener.Events);
+        // With no sheet waiting a press answers nothing.
+        Assert.False(store.Press(StoreSheetAnswer.Buy));
+        host.Step(2, Dt);
+        Assert.Equal(2, listener.Events.Count);
     }
 
     /// <summary>
