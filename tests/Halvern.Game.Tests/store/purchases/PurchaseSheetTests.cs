@@ -129,4 +129,43 @@ public sealed class PurchaseSheetTests : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// A development build's sheet offers the store's other answers, and each takes its own road through the purchase
+    /// flow: a refused payment fails with its reason and no popup, a failure without a reason shows the store's error
+    /// popup, and a pending payment credits nothing now and the pack at the next start.
+    /// </summary>
+    [Theory]
+    [InlineData(StoreSheetAnswer.Decline, "Declined", false)]
+    [InlineData(StoreSheetAnswer.Fail, "Unknown", true)]
+    [InlineData(StoreSheetAnswer.Pending, null, false)]
+    public void ADevelopmentBuildsSheetTakesTheStoresOtherAnswersThroughThePurchaseFlow(StoreSheetAnswer answer, string? reason, bool errorPopup)
+    {
+        int coins;
+        using (var world = BankWorld.Create(Data, developmentBuild: true))
+        {
+            world.World.Save();
+            coins = world.World.Money.Count;
+            world.Open();
+            var failures = new List<string>();
+            world.World.Container.Resolve<IAPSystem>().TryGetPriceInstance(StoreWorld.Medium, out var price);
+            price.PaymentFailed += d => failures.Add(d.FailedReason);
+            if (reason is not null)
+            {
+                world.Host.Log.Expect(LogLevel.Warning, "[InAppSystem] Purchase with transactionId  was failed on reason " + reason);
+                world.Host.Log.Expect(LogLevel.Error, "[InAppSystem] Purchase failed. Product: " + StoreWorld.Medium + ". Reason: " + reason);
+            }
+
+            TapOn(world, Button(AskForTheMediumPack(world), answer));
+            world.Host.Step((int)Math.Ceiling(LocalStoreService.NoticeSeconds / Frame) + 60, Frame);
+
+            Assert.Equal(coins, world.World.Money.Count);
+            Assert.Equal(reason is null ? [] : [reason], failures);
+            Assert.Equal(errorPopup, world.Popups.IsShowingPopup(new Halvern.Global.Utils.SceneReference(Halvern.Popups.InformationPopupScene.Path)));
+        }
+
+        using var again = StoreWorld.Create(Data);
+        again.Run(2);
+        Assert.Equal(coins + (answer == StoreSheetAnswer.Pending ? 1500 : 0), again.Coins);
+    }
 }
