@@ -22,11 +22,11 @@ public sealed class EngineServices
         _pumps.Add(attribution.Pump);
         LocalAttribution = attribution;
         Attribution = attribution;
-        var store = new LocalStoreService(engine, Simulation);
+        Overlay = new ServiceOverlay(engine);
+        var store = new LocalStoreService(engine, Simulation, Overlay);
         _pumps.Add(store.Pump);
         LocalStore = store;
         Store = store;
-        Overlay = new ServiceOverlay(engine);
         var adverts = new LocalAdvertService(engine, Simulation, Overlay);
         _pumps.Add(adverts.Pump);
         LocalAdverts = adverts;

@@ -18,6 +18,9 @@ public interface IStoreService
     /// </summary>
     ReadOnlyMemory<byte> ReceiptKey { get; }
 
+    /// <summary>The words of the purchase sheet the store draws itself; <see cref="StoreSheetTexts.English"/> until the game sets them.</summary>
+    StoreSheetTexts SheetTexts { get; set; }
+
     void Open(IReadOnlyList<string> catalogue, IStoreListener listener);
 
     /// <summary>Shows the purchase sheet of <paramref name="productId"/>; the answer comes through the listener.</summary>

@@ -10,12 +10,19 @@ namespace Halvern.Engine.Services;
 /// simulated latency (unscaled time) has passed; while offline an opening or a purchase fails as
 /// <see cref="StoreFailureReason.Unavailable"/>. A purchase opens the purchase sheet: the next scripted decision
 /// (<see cref="BuyNext"/>, <see cref="CancelNext"/>, <see cref="FailNext"/>, <see cref="DeferNext"/>) answers it, or,
-/// with none queued, the sheet waits (<see cref="Sheet"/>) until a decision is given.
+/// with none queued, the sheet is drawn on the service overlay (<see cref="SheetView"/>) and waits (<see cref="Sheet"/>)
+/// for its buyer: "Buy" or "Cancel", and in a development build the store's other answers (<see cref="StoreSheetAnswer"/>).
+/// An answered sheet shows the store's notice for that answer for <see cref="NoticeSeconds"/> (unscaled) and closes.
+/// Only a press of "Buy" (or a scripted purchase) puts a transaction on the ledger, so a stop while the sheet waits
+/// takes nothing, and a stop after it loses nothing.
 /// </summary>
 public sealed class LocalStoreService : IStoreService
 {
     /// <summary>The operation name scripted failures of an opening use (<see cref="ServiceSimulation.FailNext"/>).</summary>
     public const string OpenOperation = "store-open";
+
+    /// <summary>Unscaled seconds the sheet shows its notice after an answer on it.</summary>
+    public const double NoticeSeconds = 1.5;
 
     private readonly Engine _engine;
     private readonly ServiceSimulation _simulation;
@@ -31,10 +38,15 @@ public sealed class LocalStoreService : IStoreService
     private bool _foreignNext;
     private (string? Product, string? State, string? Transaction)? _forgeNext;
 
-    internal LocalStoreService(Engine engine, ServiceSimulation simulation)
+    private readonly ServiceOverlay _overlay;
+    private StoreSheetView? _view;
+    private double _noticeUntil;
+
+    internal LocalStoreService(Engine engine, ServiceSimulation simulation, ServiceOverlay overlay)
     {
         _engine = engine;
         _simulation = simulation;
+        _overlay = overlay;
     }
 
     public bool IsOpen { get; private set; }
@@ -45,6 +57,19 @@ public sealed class LocalStoreService : IStoreService
 
     /// <summary>The product whose purchase sheet is waiting for a decision; null when none is.</summary>
     public StoreProduct? Sheet { get; private set; }
+
+    /// <summary>The sheet's words; <see cref="StoreSheetTexts.English"/> until the game sets them.</summary>
+    public StoreSheetTexts SheetTexts { get; set; } = StoreSheetTexts.English;
+
+    /// <summary>Unscaled seconds after which a purchase answered "Defer" on the sheet is reported.</summary>
+    public double DeferredSeconds
+    {
+        get;
+        set => field = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    } = 40;
+
+    /// <summary>The sheet on the overlay, waiting or showing its notice; null when none is drawn.</summary>
+    internal StoreSheetView? SheetView => _view is { IsClosed: false } ? _view : null;
 
     /// <summary>The ledger's file, under the persistent folder.</summary>
     public string LedgerPath => Ledger.FilePath;
@@ -76,6 +101,7 @@ public sealed class LocalStoreService : IStoreService
             }
             Sheet = product;
             if (_decisions.TryDequeue(out var decision)) Decide(decision);
+            else OpenView(product);
         });
     }
 
@@ -116,9 +142,33 @@ public sealed class LocalStoreService : IStoreService
     /// </summary>
     public void ForgeNextReceipt(string? product = null, string? state = null, string? transactionId = null) => _forgeNext = (product, state, transactionId);
 
-    /// <summary>Answers the calls whose time has come, in the order they were made.</summary>
+    /// <summary>Answers the open sheet as its button <paramref name="answer"/> does; false when no sheet waits.</summary>
+    public bool Press(StoreSheetAnswer answer)
+    {
+        if (Sheet is null) return false;
+        var texts = SheetTexts;
+        var (decision, notice) = answer switch
+        {
+            StoreSheetAnswer.Buy => (new Decision(DecisionKind.Buy, StoreFailureReason.Unknown, 0), texts.Bought),
+            StoreSheetAnswer.Cancel => (new Decision(DecisionKind.Fail, StoreFailureReason.UserCancelled, 0), texts.Cancelled),
+            StoreSheetAnswer.Decline => (new Decision(DecisionKind.Fail, StoreFailureReason.Declined, 0), texts.Declined),
+            StoreSheetAnswer.Fail => (new Decision(DecisionKind.Fail, StoreFailureReason.Unknown, 0), texts.Failed),
+            StoreSheetAnswer.Defer => (new Decision(DecisionKind.Buy, StoreFailureReason.Unknown, DeferredSeconds), texts.Deferred),
+            StoreSheetAnswer.Pending => (new Decision(DecisionKind.Buy, StoreFailureReason.Unknown, double.PositiveInfinity), texts.PendingNotice),
+            _ => throw new ArgumentOutOfRangeException(nameof(answer)),
+        };
+        var view = SheetView;
+        Decide(decision, keepView: true);
+        if (view is null) return true;
+        view.ShowNotice(notice);
+        _noticeUntil = _engine.Time.UnscaledElapsed + NoticeSeconds;
+        return true;
+    }
+
+    /// <summary>Answers the calls whose time has come, in the order they were made, and closes a notice that is over.</summary>
     internal void Pump()
     {
+        if (SheetView is not null && Sheet is null && _engine.Time.UnscaledElapsed + 1e-9 >= _noticeUntil) CloseView();
         if (_calls.Count == 0) return;
         var now = _engine.Time.UnscaledElapsed + 1e-9;
         var frame = _engine.Time.FrameUnchecked;
@@ -169,10 +219,24 @@ public sealed class LocalStoreService : IStoreService
         }
     }
 
-    private void Decide(Decision decision)
+    private void OpenView(StoreProduct product)
+    {
+        CloseView();
+        _view = new StoreSheetView(_engine, _overlay, product, SheetTexts, _engine.App.IsDevelopmentBuild, answer => Press(answer));
+    }
+
+    private void CloseView()
+    {
+        _view?.Close();
+        _view = null;
+    }
+
+    private void Decide(Decision decision, bool keepView = false)
     {
         var product = Sheet!;
         Sheet = null;
+        // A scripted decision closes a drawn sheet at once; a press on it leaves its notice up for a moment.
+        if (!keepView) CloseView();
         if (decision.Kind == DecisionKind.Fail)
         {
             var message = decision.Reason == StoreFailureReason.UserCancelled ? "the buyer closed the sheet" : "the store failed the purchase";
@@ -187,6 +251,8 @@ public sealed class LocalStoreService : IStoreService
         // Taken by the store: on the ledger before anything is reported, so a stop cannot lose it.
         var entry = new StoreLedger.Entry(Guid.NewGuid().ToString(), product.Id, _engine.Clock.UtcNow);
         Ledger.Add(entry);
+        // A pending payment completes only at a later opening, which reports every unanswered transaction.
+        if (double.IsPositiveInfinity(decision.Seconds)) return;
         Schedule(_simulation.LatencySeconds + decision.Seconds, () =>
         {
             if (entry.State != StoreTransactionState.Completed) Report(entry);

@@ -9,7 +9,8 @@ namespace Halvern.Engine.Services;
 /// The screen-wide layer on which the service stand-ins show their own screens (an advert's player): one overlay
 /// canvas drawn above every canvas of the game (<see cref="SortOrder"/>), kept across scene loads and made at the first
 /// <see cref="Open"/>. Every panel fills the screen behind a dimmed backdrop that takes each pointer over it, so nothing
-/// of the game under it is touched; panels stack in opening order.
+/// of the game under it is touched, while the game's exclusive pointer targets never lock the panels themselves; panels
+/// stack in opening order.
 /// </summary>
 public sealed class ServiceOverlay
 {
@@ -59,6 +60,8 @@ public sealed class ServiceOverlay
         });
         root.Add<UiScaler>();
         _engine.Scenes.KeepAcrossLoads(root);
+        // The services' screens are not the game's: its exclusive pointer targets (an input lock) never cover them.
+        _engine.Input.HitFilter.Exempt(root);
         _root = root;
         return root;
     }

@@ -416,6 +416,26 @@ public class UiEventTests
     }
 
     [Fact]
+    public void AnExemptRootTakesPressesWhateverTheHitFilterHoldsAndOthersStayFiltered()
+    {
+        using var host = UiScene.Host();
+        var game = UiScene.Canvas(host.Engine, "Game");
+        var (_, gameClicks) = Button(game, "game", new Vector2(200, 0));
+        var layer = UiScene.Canvas(host.Engine, "Layer", order: 10);
+        var (_, layerClicks) = Button(layer, "sheet", Vector2.Zero);
+        host.Step();
+        host.Engine.Input.HitFilter.OnlyThese([]);
+        host.Engine.Input.HitFilter.Exempt(layer);
+        // The press lands on the button's object, a child of the exempt root: accepted; the game's is not.
+        host.Pointer.Tap(UiScene.Screen(0, 0));
+        host.Pointer.Tap(UiScene.Screen(200, 0));
+        Assert.Equal((1, 0), (layerClicks.Count, gameClicks.Count));
+        host.Engine.Input.HitFilter.Clear();
+        host.Pointer.Tap(UiScene.Screen(200, 0));
+        Assert.Single(gameClicks);
+    }
+
+    [Fact]
     public void ALinkOfAUiTextIsFoundUnderAScreenPoint()
     {
         using var host = UiScene.Host();

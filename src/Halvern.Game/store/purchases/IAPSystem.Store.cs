@@ -4,6 +4,24 @@ namespace Halvern.Store.Purchases;
 
 public sealed partial class IAPSystem
 {
+    /// <summary>The localisation keys of the store's purchase sheet, in the order of <see cref="StoreSheetTexts"/>.</summary>
+    public static readonly string[] SheetTextKeys =
+    [
+        "store/sheet/heading", "store/sheet/buy", "store/sheet/cancel", "store/sheet/decline", "store/sheet/fail", "store/sheet/defer",
+        "store/sheet/pending", "store/sheet/bought", "store/sheet/cancelled", "store/sheet/declined", "store/sheet/failed",
+        "store/sheet/deferred", "store/sheet/pending_notice",
+    ];
+
+    private Halvern.Localization.ILocalizationSystem? _localization;
+
+    /// <summary>Gives the store the sheet's words in the player's current language; called before each purchase.</summary>
+    private void HandOverSheetTexts()
+    {
+        if (_localization is not { } texts) return;
+        var t = Array.ConvertAll(SheetTextKeys, key => texts.Localize(key, this));
+        Store.SheetTexts = new StoreSheetTexts(t[0], t[1], t[2], t[3], t[4], t[5], t[6], t[7], t[8], t[9], t[10], t[11], t[12]);
+    }
+
     void IStoreListener.Opened(IReadOnlyList<StoreProduct> products)
     {
         Engine.Log.Info("[IAPSystem] Store initialized: " + Store.GetType().Name + ", " + products.Count + " products, " + Engine.Time.Elapsed);

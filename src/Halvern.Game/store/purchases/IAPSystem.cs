@@ -107,6 +107,7 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
         _cloudSaveManager = container.ResolveOptional<Halvern.Cloud.CloudSaveManager>();
         _analytics = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
         _instantiator = container.ResolveOptional<Instantiator>();
+        _localization = container.ResolveOptional<Halvern.Localization.ILocalizationSystem>();
     }
 
     public void Init()
@@ -204,6 +205,7 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
         _initiating = null;
         _purchaseResponseWaitingTime = StartRoutine(WaitingResponse(price));
         Engine.Log.Warning("[IAPSystem] Call initiating purchase " + price.Id + " " + Engine.Time.Elapsed);
+        HandOverSheetTexts();
         Store.InitiatePurchase(price.Id);
     }
 

@@ -35,12 +35,20 @@ public sealed class WaitingScreensOverPopupsTests : IDisposable
 
         world.Host.Log.Expect(LogLevel.Warning, "[IAPSystem] Call initiating purchase");
         world.World.Container.Resolve<ProductPackInstanceContainer>().GetInstance(world.Pack(StoreWorld.MediumPack)).TryPurchase(GamePlace.Bank);
-        world.Host.Step(60, 1.0 / 60);
+        // Inside the initiating delay: the store's own sheet, drawn above everything once asked, is not up yet.
+        world.Host.Step(20, 1.0 / 60);
+        Assert.Null(world.Host.Services.LocalStore.Sheet);
 
         var lockScreen = world.World.Container.Resolve<Halvern.Store.Purchases.IAPLockScreenProvider>().LockScreen!;
         Assert.IsType<LoadingScreenCommon>(lockScreen);
         Assert.Same(lockScreen, HitAt(world, centre)!.FindAbove<LoadingScreenCommon>(includeOff: false));
         Assert.True(FirstDrawn(world, lockScreen.Owner) > FirstDrawn(world, popup.Owner), "the lock screen is drawn after the popup");
+
+        // Then the store's sheet stands over the lock screen and takes the pointer itself.
+        world.Host.RunUntil(() => world.Host.Services.LocalStore.Sheet is not null, 120, 1.0 / 60);
+        var overlay = world.Host.Services.Overlay.Root!;
+        Assert.True(IsUnder(HitAt(world, centre)!, overlay));
+        Assert.True(FirstDrawn(world, overlay) > FirstDrawn(world, lockScreen.Owner), "the store's sheet is drawn after the lock screen");
 
         // Cancelled at the store's sheet: the screen goes and the popup is the player's again.
         world.Host.Log.Expect(LogLevel.Warning, "[InAppSystem] Purchase with transactionId  was failed on reason UserCancelled");
