@@ -61,9 +61,19 @@ internal sealed class CoreServicesWorld : IDisposable
     public BackButtonHandleSystem BackButton { get; }
     public TransformLookupSystem Lookup { get; }
 
-    public static CoreServicesWorld Create(Action<SceneObject>? main = null)
+    /// <summary>
+    /// <paramref name="dataFolder"/> may be shared between worlds to play a second run; <paramref name="utcNow"/> is the
+    /// manual clock's start.
+    /// </summary>
+    public static CoreServicesWorld Create(Action<SceneObject>? main = null, string? dataFolder = null, DateTime? utcNow = null)
     {
-        var host = GameBoot.Boot(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root }, StartScene = Halvern.Framework.DI.CoreScene.Path, Until = BootStage.EntryScene }
+        var host = GameBoot.Boot(new GameBootOptions
+            {
+                Host = new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder, Clock = utcNow is { } start ? new ManualClock(start) : null },
+                AppVersion = "1.0.0",
+                StartScene = Halvern.Framework.DI.CoreScene.Path,
+                Until = BootStage.EntryScene,
+            }
             .Replace<ISceneDependencyProvider>(c => new UnderTheCore(c.Resolve<LoadingSystem>())));
         var scene = LoadScene(host, "CoreServices", c =>
         {

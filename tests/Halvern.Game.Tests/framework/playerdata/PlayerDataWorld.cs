@@ -55,8 +55,9 @@ internal sealed class PlayerDataWorld : IDisposable
         SaveGroup? settings = null;
         var scene = world.LoadScene("Core", c =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
+            // The player data alone, so that the files hold only its records: the frame services are the core scene's
+            // group, the rest of these bindings the core scene's and the project context's in the game.
+            CoreInstaller.BindFrameServices(c);
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
             SaveServicesInstaller.Install(c);
