@@ -63,18 +63,22 @@ internal sealed class CoreServicesWorld : IDisposable
 
     /// <summary>
     /// <paramref name="dataFolder"/> may be shared between worlds to play a second run; <paramref name="utcNow"/> is the
-    /// manual clock's start.
+    /// manual clock's start; <paramref name="registered"/> runs after the game's registration (a test's own templates);
+    /// <paramref name="replace"/> replaces services by type (<see cref="GameBootOptions.Replace{T}(T, string?)"/>).
     /// </summary>
-    public static CoreServicesWorld Create(Action<SceneObject>? main = null, string? dataFolder = null, DateTime? utcNow = null)
+    public static CoreServicesWorld Create(Action<SceneObject>? main = null, string? dataFolder = null, DateTime? utcNow = null,
+        Action<HeadlessHost>? registered = null, Action<GameBootOptions>? replace = null)
     {
-        var host = GameBoot.Boot(new GameBootOptions
-            {
-                Host = new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder, Clock = utcNow is { } start ? new ManualClock(start) : null },
-                AppVersion = "1.0.0",
-                StartScene = Halvern.Framework.DI.CoreScene.Path,
-                Until = BootStage.EntryScene,
-            }
-            .Replace<ISceneDependencyProvider>(c => new UnderTheCore(c.Resolve<LoadingSystem>())));
+        var options = new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder, Clock = utcNow is { } start ? new ManualClock(start) : null },
+            AppVersion = "1.0.0",
+            AfterRegister = registered,
+            StartScene = Halvern.Framework.DI.CoreScene.Path,
+            Until = BootStage.EntryScene,
+        }.Replace<ISceneDependencyProvider>(c => new UnderTheCore(c.Resolve<LoadingSystem>()));
+        replace?.Invoke(options);
+        var host = GameBoot.Boot(options);
         var scene = LoadScene(host, "CoreServices", c =>
         {
             // The global scene's in the game: a test of frame services has no use for the rest of that scene.
@@ -90,8 +94,14 @@ internal sealed class CoreServicesWorld : IDisposable
         return new CoreServicesWorld(host, scene);
     }
 
-    /// <summary>Builds and opens another scene under the core; the installer runs <paramref name="install"/> after the base bindings.</summary>
-    public Scene LoadScene(string name, Action<Context>? install = null, Action<SceneObject>? main = null) => LoadScene(Host, name, install, main);
+    /// <summary>
+    /// Builds and opens another scene under the core; the installer runs <paramref name="install"/> after the base
+    /// bindings, and <paramref name="installers"/> adds the product's installers to the scene's context after it.
+    /// </summary>
+    public Scene LoadScene(string name, Action<Context>? install = null, Action<SceneObject>? main = null, Func<SceneObject, DependencyInstaller[]>? installers = null) =>
+        LoadScene(Host, name, install, main, installers);
+
+    public static string PathOf(string name) => "Assets/Scenes/" + name + ".scene";
 
     public void Close(Scene scene)
     {
@@ -103,14 +113,14 @@ internal sealed class CoreServicesWorld : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static Scene LoadScene(HeadlessHost host, string name, Action<Context>? install, Action<SceneObject>? main) =>
-        host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
+    private static Scene LoadScene(HeadlessHost host, string name, Action<Context>? install, Action<SceneObject>? main, Func<SceneObject, DependencyInstaller[]>? installers = null) =>
+        host.LoadScene(PathOf(name), b =>
         {
             var root = b.Root("Context");
             root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
             var context = root.Add<SceneContext>();
             root.Add<ObjectLifetimeHandler>();
-            context.Installers = [root.Add<TestSceneInstaller>(i => i.Extra = install)];
+            context.Installers = [root.Add<TestSceneInstaller>(i => i.Extra = install), .. installers?.Invoke(root) ?? []];
             var mainRoot = b.Root("Main");
             mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
             main?.Invoke(mainRoot);
