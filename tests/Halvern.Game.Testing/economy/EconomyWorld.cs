@@ -111,8 +111,8 @@ internal sealed class EconomyWorld : IDisposable
     }
 
     /// <summary>
-    /// Opens a scene whose context (a child of the global scene's) binds the pointcut system, the game controls, the
-    /// update system and a tutorial switch; <paramref name="main"/> fills its Main root.
+    /// Opens a scene whose context (a child of the global scene's) binds a tutorial switch and reaches the game's
+    /// update system, game controls and pointcut system through its parents; <paramref name="main"/> fills its Main root.
     /// </summary>
     public Halvern.Engine.Scenes.Scene LoadScene(string name, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial, Action<SceneObject> main) =>
         Host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
@@ -124,10 +124,6 @@ internal sealed class EconomyWorld : IDisposable
             context.Installers = [root.Add<SceneInstaller>(i => i.Tutorial = tutorial)];
             var mainRoot = b.Root("Main");
             mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
-            var services = mainRoot.Child("Services");
-            services.Add<Halvern.Framework.Updates.UpdateSystem>();
-            services.Add<Halvern.Controls.GameControlsSystem>();
-            services.Add<Halvern.Framework.Pointcuts.PointcutSystem>();
             main(mainRoot);
         });
 
@@ -221,11 +217,9 @@ internal sealed class EconomyWorld : IDisposable
         public override void InstallBindings(Context context)
         {
             base.InstallBindings(context);
-            context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
+            // The test's tutorial switch for this scene alone; the frame, controls, pointcut and debug-state services
+            // are the core and global scenes' own.
             context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
-            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
-            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
-            context.BindSceneComponent<Halvern.Framework.Pointcuts.PointcutSystem>();
         }
     }
 
