@@ -70,11 +70,12 @@ internal static class GameBoot
                 if (replacement.Scene is null && !applied.Contains(replacement)) h.Engine.Log.Write(Halvern.Engine.Logging.LogLevel.Error, UnusedReplacementMessage(replacement.Contract), "", null);
             }
         };
-        if (options.Replacements.Any(r => r.Scene is null or ProjectContext.ResourceName))
+        if (options.Replacements.Any(r => r.Scene is null or ProjectContext.ResourceName) || options.ProjectBuilds.Count > 0)
         {
             host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
             {
                 ProjectContextTemplate.Build(t);
+                foreach (var extend in options.ProjectBuilds) extend(t);
                 Hook(options, t.Root.Get<ProjectContext>()!, ProjectContext.ResourceName);
             });
         }
