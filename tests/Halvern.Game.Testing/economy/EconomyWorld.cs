@@ -111,8 +111,9 @@ internal sealed class EconomyWorld : IDisposable
     }
 
     /// <summary>
-    /// Opens a scene whose context (a child of the global scene's) binds a tutorial switch and reaches the game's
-    /// update system, game controls and pointcut system through its parents; <paramref name="main"/> fills its Main root.
+    /// Opens a scene whose context (a child of the global scene's) binds a tutorial switch and game controls of its own
+    /// (on Main/Services) and reaches the game's update and pointcut systems through its parents; <paramref name="main"/>
+    /// fills its Main root.
     /// </summary>
     public Halvern.Engine.Scenes.Scene LoadScene(string name, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial, Action<SceneObject> main) =>
         Host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
@@ -124,6 +125,7 @@ internal sealed class EconomyWorld : IDisposable
             context.Installers = [root.Add<SceneInstaller>(i => i.Tutorial = tutorial)];
             var mainRoot = b.Root("Main");
             mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+            mainRoot.Child("Services").Add<Halvern.Controls.GameControlsSystem>();
             main(mainRoot);
         });
 
@@ -217,9 +219,10 @@ internal sealed class EconomyWorld : IDisposable
         public override void InstallBindings(Context context)
         {
             base.InstallBindings(context);
-            // The test's tutorial switch for this scene alone; the frame, controls, pointcut and debug-state services
-            // are the core and global scenes' own.
+            // The test's tutorial switch, and game controls of this scene alone whose modes a test reads off the scene
+            // (Main/Services); the frame, pointcut and debug-state services are the core and global scenes' own.
             context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
+            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
         }
     }
 
