@@ -45,7 +45,7 @@ public class FallingChipsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // The shipped law ("match/view/movement/mover"); this world has no content.
+        // The shipped law ("match/view/movement/mover"), written out here.
         var setting = new ChipMoverSetting { Speed = 4.5f, Acceleration = 42f, MaxSpeed = 17f };
         _world = CoreServicesWorld.Create(main =>
         {

@@ -14,12 +14,14 @@ using Halvern.GameStatesAgents;
 using Halvern.Global.Utils;
 using Halvern.Localization;
 using Halvern.SceneLoading;
+using Halvern.Testing;
 
 namespace Halvern.Benchmarks;
 
 /// <summary>
 /// One frame of a cascade's sounds: 100 unmanaged plays of 10 sound effects (four placeholder clips at ten pitches, on
-/// the project mixer's "/Master/Sound") through <see cref="FeedbackEffectSystem"/>, then the frame itself. Nine plays
+/// the project mixer's "/Master/Sound") through the core scene's <see cref="FeedbackEffectSystem"/>, then the frame
+/// itself, with the whole core scene running. Nine plays
 /// of each sound are the same frame's repeats and are skipped, so ten sounds start on pooled players. The frame is long
 /// enough for every clip to end; a player sees its end at the next frame's update, so once warm twenty players are out
 /// after the plays (this frame's ten and the last frame's ten) and the pool of twenty never grows.
@@ -43,10 +45,13 @@ public class FeedbackSoundBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = BoardBenchmarks.CreateHost();
+        // The product's core scene booted alone, with its feedback and audio systems; its audio pool holds this
+        // frame's and the last frame's sounds.
+        _host = GameBoot.Boot(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root }, StartScene = CoreScene.Path, Until = BootStage.EntryScene }
+            .Build(CoreScene.Path, b => b.Scene.Roots.Single(r => r.Name == "Main").FindBelow<AudioSystem>(includeOff: true)!.PoolSize = PoolSize));
         var engine = _host.Engine;
-        var mixer = engine.Assets.Load<SoundMixer>("audio/Project") ?? throw new InvalidOperationException("The project mixer did not load.");
-        var sound = mixer.Find("/Master/Sound")!;
+        var mixer = engine.Assets.Load<SoundMixer>(CoreScene.MixerId) ?? throw new InvalidOperationException("The project mixer did not load.");
+        var sound = mixer.Find(CoreScene.SoundGroup)!;
         for (var i = 0; i < Sounds; i++)
         {
             var clip = engine.Assets.Load<SoundClip>("audio/sounds/" + Clips[i % Clips.Length])!;
@@ -55,35 +60,7 @@ public class FeedbackSoundBenchmarks
         }
         // A little over the longest clip at normal pitch (every pitch here is at least 1).
         _frame += 0.05;
-        engine.Templates.Register("Templates/Bench/AudioPlayer", t =>
-        {
-            t.Root.Add<SoundSource>(s => s.PlayOnCreation = false);
-            t.Root.Add<AudioSourcePlayer>();
-        });
-        var scene = _host.LoadScene("Assets/Scenes/FeedbackSounds.scene", b =>
-        {
-            var root = b.Root("Context");
-            root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
-            var context = root.Add<SceneContext>();
-            root.Add<ObjectLifetimeHandler>();
-            context.Installers = [root.Add<FeedbackSoundInstaller>()];
-            var main = b.Root("Main");
-            main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
-            var services = main.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<LateUpdateSystem>();
-            services.Add<FeedbackEffectSystem>();
-            var audio = main.Child("Audio");
-            var players = audio.Child("Players");
-            audio.Add<AudioSystem>(a =>
-            {
-                a.DefaultSnapshot = mixer.FindSnapshot("Default");
-                a.AudioPlayerPrefab = engine.Templates.Get("Templates/Bench/AudioPlayer")!.Get<AudioSourcePlayer>();
-                a.PlayersParent = players.Transform;
-                a.PoolSize = PoolSize;
-            });
-        });
-        var container = scene.Roots[0].Get<SceneContext>()!.Container;
+        var container = GameBoot.ContainerOf(_host, CoreScene.Path);
         _feedback = container.Resolve<FeedbackEffectSystem>();
         Audio = container.Resolve<AudioSystem>();
         for (var i = 0; i < 10; i++) PlayOneFrame();
@@ -101,17 +78,5 @@ public class FeedbackSoundBenchmarks
         var taken = pool.Capacity - pool.Count;
         _host.Step(_frame);
         return taken;
-    }
-
-    public sealed class FeedbackSoundInstaller : BaseSceneInstaller
-    {
-        public override void InstallBindings(Context context)
-        {
-            base.InstallBindings(context);
-            context.BindSceneComponent<UpdateSystem>();
-            context.BindSceneComponent<LateUpdateSystem>();
-            context.BindSceneComponent<FeedbackEffectSystem>();
-            context.BindSceneComponent<AudioSystem>();
-        }
     }
 }

@@ -23,8 +23,7 @@ public class GlobalContextStartUpBenchmarks : IDisposable
     [Benchmark]
     public int StartToTheFirstFrameAfterTheGlobalContext()
     {
-        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data });
-        GameStartup.Register(host.Engine);
+        using var host = GameBoot.Prepare(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data } });
         var op = host.Engine.Start(BootScene.Path)!;
         var frames = 0;
         var global = new SceneReference(GlobalScene.Path);

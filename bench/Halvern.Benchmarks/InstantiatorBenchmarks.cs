@@ -93,7 +93,7 @@ public class InstantiatorBenchmarks
     {
         public override void InstallBindings(Context context)
         {
-            context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+            ProjectInstaller.BindIdAndParent(context, Transform);
             context.BindInstance(new BenchService());
         }
     }

@@ -30,10 +30,12 @@ public class StartUpBenchmarks
 
     public static HeadlessHost CreateHost()
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=" + LevelId] });
-        // A stand-in global scene where the build has none; the game's own builder replaces it when registered.
-        host.Engine.Scenes.Register(StandInGlobal.Path, StandInGlobal.Build);
-        GameStartup.Register(host.Engine);
+        var host = GameBoot.Prepare(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=" + LevelId] },
+            // A stand-in global scene where the build has none; the game's own builder replaces it when registered.
+            BeforeRegister = h => h.Engine.Scenes.Register(StandInGlobal.Path, StandInGlobal.Build),
+        });
         host.Engine.Scenes.LoadFrames = 1;
         // The loader starts the background downloads, which report their start and state.
         host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);

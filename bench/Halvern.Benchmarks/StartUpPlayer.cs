@@ -23,9 +23,7 @@ internal static class StartUpPlayer
     /// </summary>
     public static HeadlessHost OpenLocation(int maxFrames, Action<HeadlessHost>? register = null)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
-        GameStartup.Register(host.Engine);
-        register?.Invoke(host);
+        var host = GameBoot.Prepare(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }, AfterRegister = register });
         host.Engine.Scenes.LoadFrames = 1;
         host.Engine.Start(BootScene.Path);
         RunUntilLocationOpen(host, maxFrames);

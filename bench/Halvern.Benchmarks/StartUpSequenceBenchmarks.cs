@@ -32,8 +32,7 @@ public class StartUpSequenceBenchmarks
     {
         // A first start gives the consent, so the measured ones go through without the window.
         EntryToLocation();
-        _queueHost = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data + "-queue" });
-        GameStartup.Register(_queueHost.Engine);
+        _queueHost = GameBoot.Prepare(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data + "-queue" } });
         var op = _queueHost.Engine.Start(BootScene.Path)!;
         _queueHost.RunUntil(() => op.IsDone);
         _queueHost.Step();
@@ -43,8 +42,7 @@ public class StartUpSequenceBenchmarks
         for (var i = 0; i < system.MaxSimultaneousDownloads; i++) _queue.OnUpdate();
 
         // The started game in its location, where the start-up's six reminders are registered.
-        _locationHost = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data + "-location" });
-        GameStartup.Register(_locationHost.Engine);
+        _locationHost = GameBoot.Prepare(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data + "-location" } });
         _locationHost.Engine.Start(BootScene.Path);
         StartUpPlayer.RunUntilLocationOpen(_locationHost, MaxFrames, out _);
         var core = ProjectContext.GetInstance(_locationHost.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container;
@@ -66,8 +64,7 @@ public class StartUpSequenceBenchmarks
     [Benchmark]
     public int EntryToLocation()
     {
-        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data });
-        GameStartup.Register(host.Engine);
+        using var host = GameBoot.Prepare(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data } });
         host.Engine.Start(BootScene.Path);
         var toPlay = 0;
         var loader = default(GameLoader);

@@ -41,6 +41,21 @@ internal static class GameBoot
 
     public static HeadlessHost Boot(GameBootOptions options)
     {
+        var host = Prepare(options);
+        var op = host.Engine.Start(options.StartScene ?? BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        if (options.Until == BootStage.StartedUp && options.StartScene is null) Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+        else host.Step();
+        return host;
+    }
+
+    /// <summary>
+    /// As <see cref="Boot"/> up to the engine's start: a new host with the game registered and the test's replacements
+    /// hooked in, not yet started, for a caller that runs the start itself (a benchmark that counts or times its frames).
+    /// <see cref="GameBootOptions.StartScene"/> and <see cref="GameBootOptions.Until"/> are the caller's to follow.
+    /// </summary>
+    public static HeadlessHost Prepare(GameBootOptions options)
+    {
         ArgumentNullException.ThrowIfNull(options);
         var host = HeadlessHost.Create(options.Host);
         if (options.AppVersion is { } version) host.App.Version = version;
@@ -55,11 +70,12 @@ internal static class GameBoot
                 if (replacement.Scene is null && !applied.Contains(replacement)) h.Engine.Log.Write(Halvern.Engine.Logging.LogLevel.Error, UnusedReplacementMessage(replacement.Contract), "", null);
             }
         };
-        if (options.Replacements.Any(r => r.Scene is null or ProjectContext.ResourceName))
+        if (options.Replacements.Any(r => r.Scene is null or ProjectContext.ResourceName) || options.ProjectBuilds.Count > 0)
         {
             host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
             {
                 ProjectContextTemplate.Build(t);
+                foreach (var extend in options.ProjectBuilds) extend(t);
                 Hook(options, t.Root.Get<ProjectContext>()!, ProjectContext.ResourceName);
             });
         }
@@ -69,10 +85,6 @@ internal static class GameBoot
         Assembly[] assemblies;
         lock (DataTypeAssemblies) assemblies = [.. DataTypeAssemblies];
         foreach (var assembly in assemblies) host.Engine.Assets.Types.RegisterAssembly(assembly);
-        var op = host.Engine.Start(options.StartScene ?? BootScene.Path)!;
-        host.RunUntil(() => op.IsDone);
-        if (options.Until == BootStage.StartedUp && options.StartScene is null) Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
-        else host.Step();
         return host;
     }
 

@@ -14,6 +14,7 @@ internal sealed class GameBootOptions
     private readonly List<Replacement> _replacements = [];
     private readonly List<(string Scene, Action<Context> Bind)> _installs = [];
     private readonly List<(string Scene, Action<SceneBuild> Extend)> _builds = [];
+    private readonly List<Action<TemplateBuild>> _projectBuilds = [];
 
     /// <summary>The headless host's options: content, data folder, clock, command line.</summary>
     public required HostOptions Host { get; init; }
@@ -41,6 +42,8 @@ internal sealed class GameBootOptions
     internal IReadOnlyList<(string Scene, Action<Context> Bind)> Installs => _installs;
 
     internal IReadOnlyList<(string Scene, Action<SceneBuild> Extend)> Builds => _builds;
+
+    internal IReadOnlyList<Action<TemplateBuild>> ProjectBuilds => _projectBuilds;
 
     /// <summary>
     /// Binds <paramref name="instance"/> as <typeparamref name="T"/> ahead of the product's own binding, in every
@@ -73,6 +76,14 @@ internal sealed class GameBootOptions
     public GameBootOptions Build(string scene, Action<SceneBuild> extend)
     {
         _builds.Add((scene, extend));
+        return this;
+    }
+
+    /// <summary>Adds to the project context's template each time it is built, after the product's builder (its components' settings, say).</summary>
+    public GameBootOptions BuildProject(Action<TemplateBuild> extend)
+    {
+        ArgumentNullException.ThrowIfNull(extend);
+        _projectBuilds.Add(extend);
         return this;
     }
 

@@ -23,7 +23,7 @@ namespace Halvern.Game.Tests.economy;
 /// <summary>
 /// The game booted by <see cref="GameBoot"/> on the repository's content with the real project template, scenes and
 /// installers, a manual clock and a data folder that a second world may share (a second run); the neighbours of the
-/// inventory are fakes placed in the global scene's context ahead of its own bindings.
+/// inventory are fakes, most in the context whose installers bind their contract, ahead of the product's binding.
 /// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
 /// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
 /// (its root given) before the game boots; <c>global</c> adds to the global scene's Main root and <c>bind</c> to that
@@ -88,16 +88,20 @@ internal sealed class EconomyWorld : IDisposable
         };
         // Every scene a test opens (one of no start-up scene) is a child of the global scene.
         options.Replace<ISceneDependencyProvider>(c => new TestSceneDependencies(c.Resolve<LoadingSystem>()));
-        // The fakes sit in the global scene's context ahead of its own bindings: the global scene and every scene below
-        // it see them, the core and HUD scenes keep the product's.
+        // The item-analytics sink and the notifications take the place of the core scene's bindings, the effects and
+        // the attempt id of the global scene's, where the product's installers bind them, so every scene from there down
+        // sees the fake. The popups, the localisation and the analytics stay the core scene's own for the core, the HUD
+        // and the popup scenes of the start-up road (their texts, stack and reports are the product's, which the tests of
+        // those screens read) and are faked from the global scene down. The game binds no message system: the fake one
+        // sits in the global scene's context.
         if (!realPopups) options.Replace<IPopupSystem>(fakes.Popups, GlobalScene.Path);
-        options.Replace<Halvern.Analytics.IItemAnalyticsSink>(fakes.Analytics, GlobalScene.Path);
+        options.Replace<Halvern.Analytics.IItemAnalyticsSink>(fakes.Analytics);
         options.Replace<ILocalizationSystem>(fakes.Localization, GlobalScene.Path);
-        options.Replace<INotificationsSystem>(fakes.Notifications, GlobalScene.Path);
-        if (!realEffects) options.Replace<IEffectsSystem>(fakes.Effects, GlobalScene.Path);
+        options.Replace<INotificationsSystem>(fakes.Notifications);
+        if (!realEffects) options.Replace<IEffectsSystem>(fakes.Effects);
         options.Replace<Halvern.Social.IMessageSystem>(fakes.Messages, GlobalScene.Path);
         if (!realAnalytics) options.Replace<Halvern.Analytics.Core.IAnalyticsSystem>(fakes.Events, GlobalScene.Path);
-        if (fakeAttempts) options.Replace<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts, GlobalScene.Path);
+        if (fakeAttempts) options.Replace<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
         if (bind is not null) options.Install(GlobalScene.Path, bind);
         if (global is not null) options.Build(GlobalScene.Path, b => global(new GlobalBuild(b.Scene.Roots.Single(r => r.Name == "Main"), b.Engine)));
         // The test's own replacements, ahead of the product's bindings and of the fakes above.
@@ -107,8 +111,9 @@ internal sealed class EconomyWorld : IDisposable
     }
 
     /// <summary>
-    /// Opens a scene whose context (a child of the global scene's) binds the pointcut system, the game controls, the
-    /// update system and a tutorial switch; <paramref name="main"/> fills its Main root.
+    /// Opens a scene whose context (a child of the global scene's) binds a tutorial switch and game controls of its own
+    /// (on Main/Services) and reaches the game's update and pointcut systems through its parents; <paramref name="main"/>
+    /// fills its Main root.
     /// </summary>
     public Halvern.Engine.Scenes.Scene LoadScene(string name, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial, Action<SceneObject> main) =>
         Host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
@@ -120,10 +125,7 @@ internal sealed class EconomyWorld : IDisposable
             context.Installers = [root.Add<SceneInstaller>(i => i.Tutorial = tutorial)];
             var mainRoot = b.Root("Main");
             mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
-            var services = mainRoot.Child("Services");
-            services.Add<Halvern.Framework.Updates.UpdateSystem>();
-            services.Add<Halvern.Controls.GameControlsSystem>();
-            services.Add<Halvern.Framework.Pointcuts.PointcutSystem>();
+            mainRoot.Child("Services").Add<Halvern.Controls.GameControlsSystem>();
             main(mainRoot);
         });
 
@@ -217,11 +219,10 @@ internal sealed class EconomyWorld : IDisposable
         public override void InstallBindings(Context context)
         {
             base.InstallBindings(context);
-            context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
+            // The test's tutorial switch, and game controls of this scene alone whose modes a test reads off the scene
+            // (Main/Services); the frame, pointcut and debug-state services are the core and global scenes' own.
             context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
-            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
             context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
-            context.BindSceneComponent<Halvern.Framework.Pointcuts.PointcutSystem>();
         }
     }
 

@@ -95,8 +95,7 @@ internal sealed class TestProjectInstaller : DependencyInstaller
     {
         var world = FrameworkWorld.Of(Engine);
         world.Log.Add("ProjectContext.Install");
-        context.BindInstance(new ContextId("ProjectContext"));
-        context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        ProjectInstaller.BindIdAndParent(context, Transform);
         context.BindInstance<ISceneDependencyProvider>(world);
         context.BindInstance(world);
     }

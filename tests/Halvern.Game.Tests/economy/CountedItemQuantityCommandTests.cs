@@ -40,32 +40,19 @@ public class CountedItemQuantityCommandTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private const string CommandsGroupId = "Commands";
-
-    /// <summary>The inventory with a persistent commands system that knows "give", saved in a group of its own (Loading, which no scene of the road takes).</summary>
+    /// <summary>The inventory with the global scene's persistent commands system, whose factory also knows "give".</summary>
     private EconomyWorld Open(Action<Halvern.Engine.Testing.HeadlessHost>? before = null) =>
         EconomyWorld.Create(_folder, before: before, global: t =>
         {
-            var commands = t.Root.Child("Commands");
-            commands.Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Loading);
-            commands.Add<PersistentCommandsExecutionSystem>(s => s.SaveGroupId = CommandsGroupId);
             var type = new PersistentCommandSyncFactory.TypeReference(typeof(GiveQuantityCommand), t.Engine.Assets.Types);
-            commands.Add<PersistentCommandSyncFactory>(f => f.Map.Add("give", type));
-        }, bind: c =>
-        {
-            // The global group has persistent commands of its own; these tests use their own, on "Commands".
-            c.BindInstanceFromMethod<PersistentCommandsExecutionSystem>(_ => c.RootObjects.SelectMany(r => r.Transform.Children)
-                .Single(child => child.Owner.Name == "Commands").Owner.Get<PersistentCommandsExecutionSystem>()!);
-            c.BindInstance(new List<string>(), GiveQuantityCommand.RunsId);
-            c.BindInstanceFromMethod(_ => c.RootObjects.SelectMany(r => r.Transform.Children)
-                .Single(child => child.Owner.Name == "Commands").Owner.Get<Brookvane.Saves.SaveGroup>()!, CommandsGroupId);
-        });
+            t.Root.FindBelow<PersistentCommandSyncFactory>(includeOff: true)!.Map.Add("give", type);
+        }, bind: c => c.BindInstance(new List<string>(), GiveQuantityCommand.RunsId));   // the test command's run log
 
     private static List<string> Runs(EconomyWorld world) => world.Container.Resolve<List<string>>(GiveQuantityCommand.RunsId);
 
     private static PersistentCommandsExecutionSystem System(EconomyWorld world) => world.Container.Resolve<PersistentCommandsExecutionSystem>();
 
-    private string CommandsFile(EconomyWorld world) => File.ReadAllText(Path.Combine(world.Host.Engine.Storage.PersistentPath, "loading.json"));
+    private string CommandsFile(EconomyWorld world) => File.ReadAllText(Path.Combine(world.Host.Engine.Storage.PersistentPath, "global.json"));
 
     [Fact]
     public void ACreatedCommandIsSavedWithItsItemsNameAndCountAndRunsAfterTheNextStart()
@@ -81,7 +68,6 @@ public class CountedItemQuantityCommandTests : IDisposable
             Assert.Contains("{\"Factory\":\"give\",\"Object\":{\"item\":\"Money\",\"count\":250}}", CommandsFile(first));
         }
 
-        // The commands here save with a group of their own beside the global one; the run is what counts.
         using var second = Open();
         Assert.Equal(["Money 250"], Runs(second));
         Assert.Empty(System(second).Commands);
@@ -112,7 +98,7 @@ public class CountedItemQuantityCommandTests : IDisposable
             first.Save();
         }
 
-        var path = Path.Combine(_folder, "loading.json");
+        var path = Path.Combine(_folder, "global.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"item\":\"Money\"", "\"item\":\"Rubies\""));
 
         using var second = Open();

@@ -141,15 +141,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<GravitySystem>();
         context.BindSceneComponent<GravitySystemActivator>();
 
-        // The scene-object pools the instantiator asks first; the level builder tells the controller when the level
-        // was read, so the pools are sized then.
-        if (HasSceneComponent<GameObjectPoolSystem>(context))
-        {
-            context.BindSceneComponent<GameObjectPoolSystem>();
-            context.BindSceneComponent<IGameObjectPoolSystem>();
-            context.BindSceneComponent<GameObjectPoolController>();
-            context.BindSceneComponent<ILevelSynchronizedSource>();
-        }
+        BindPools(context);
 
         // A scoring level's score system and its score display, and a bonus level's reward stages, where the scene has them.
         if (HasSceneComponent<Halvern.Match.Score.BaseScoreSystem>(context)) context.BindSceneComponent<Halvern.Match.Score.BaseScoreSystem>();
@@ -428,6 +420,19 @@ public sealed class Match3Installer : BaseSceneInstaller
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The scene-object pools the instantiator asks first, where the scene has a pool system; the level builder tells
+    /// the controller when the level was read, so the pools are sized then.
+    /// </summary>
+    public static void BindPools(Context context)
+    {
+        if (!HasSceneComponent<GameObjectPoolSystem>(context)) return;
+        context.BindSceneComponent<GameObjectPoolSystem>();
+        context.BindSceneComponent<IGameObjectPoolSystem>();
+        context.BindSceneComponent<GameObjectPoolController>();
+        context.BindSceneComponent<ILevelSynchronizedSource>();
     }
 
     private static bool HasSceneComponent<T>(Context context) where T : class

@@ -17,6 +17,7 @@ using Halvern.Global.Utils;
 using Halvern.Localization;
 using Halvern.SceneLoading;
 using Halvern.Modules.Core.Plain.AssetBundles;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.loading.bundles;
 
@@ -123,36 +124,27 @@ internal sealed class ContentStoreWorld : IDisposable
     /// </summary>
     public static ContentStoreWorld Start(ContentStoreFixture fixture, Action<AssetBundleManager>? configure = null, Action<HeadlessHost>? beforeStart = null, bool waitForManifest = true)
     {
-        var host = HeadlessHost.Create(new HostOptions { PackagedFolder = fixture.Packaged, DataFolder = fixture.Data });
+        // The product's project context: its content store, save manager and web requests, with the test's settings
+        // on its bundle manager.
+        var host = GameBoot.Prepare(new GameBootOptions
+        {
+            Host = new HostOptions { PackagedFolder = fixture.Packaged, DataFolder = fixture.Data },
+            BeforeRegister = h =>
+            {
+                ((LocalWebClient)h.Engine.Services.Web).Map(LocalWebClient.ContentServerHost, fixture.Server);
+                // The fixture has no content folder, so the template finds no bundle map of the game's (a test sets its own).
+                h.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Assets] Definition '" + Halvern.Framework.DI.ProjectContextTemplate.BundlesMapId + "' not found.");
+            },
+            AfterRegister = beforeStart,
+        }.BuildProject(t =>
+        {
+            var manager = t.Root.FindBelow<AssetBundleManager>(includeOff: true)!;
+            manager.BackgroundDownloadingDelay = 1f;
+            configure?.Invoke(manager);
+        }));
         var world = new ContentStoreWorld(host);
         try
         {
-            ((LocalWebClient)host.Engine.Services.Web).Map(LocalWebClient.ContentServerHost, fixture.Server);
-            host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
-            {
-                t.Root.Add<ObjectLifetimeHandler>(h => h.IsWholeSceneProcessingEnabled = false);
-                var context = t.Root.Add<ProjectContext>();
-                var pools = t.Root.Add<ProjectContainerPoolInstaller>();
-                pools.InitableListPools.Add(new ContainerPoolSettings(4, 4));
-                pools.DisposableListPools.Add(new ContainerPoolSettings(4, 4));
-                context.Installers = [pools, t.Root.Add<StoreInstaller>()];
-                var services = t.Root.Child("Services");
-                services.Add<UpdateSystem>();
-                services.Add<ApplicationPauseEventSystem>();
-                services.Add<LowMemoryNotificationSystem>();
-                services.Add<SaveManager>();
-                services.Add<WebRequestSystem>();
-                var saves = t.Root.Child("Saves");
-                saves.Add<SaveGroup>(g => g.Group = SaveManager.Group.Project);
-                var bundles = saves.Child("AssetBundleManager");
-                bundles.Add<AssetBundleManager>(m =>
-                {
-                    m.BackgroundDownloadingDelay = 1f;
-                    configure?.Invoke(m);
-                });
-                bundles.Add<PendingAssetBundleQuitter>();
-            });
-            beforeStart?.Invoke(host);
             host.LoadScene("Assets/Scenes/Store.scene", b =>
             {
                 var root = b.Root("Context");
@@ -188,18 +180,4 @@ internal sealed class ContentStoreWorld : IDisposable
     public void Quit() => Host.Engine.QuitAndStep(1 / 60.0);
 
     public void Dispose() => Host.Dispose();
-
-    private sealed class StoreInstaller : DependencyInstaller
-    {
-        public override void InstallBindings(Context context)
-        {
-            context.BindInstance(new ContextId(ProjectContext.ResourceName));
-            context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
-            context.BindSceneComponent<UpdateSystem>();
-            context.BindSceneComponent<ApplicationPauseEventSystem>();
-            context.BindSceneComponent<LowMemoryNotificationSystem>();
-            SaveServicesInstaller.Install(context);
-            ContentStoreBindings.Install(context);
-        }
-    }
 }

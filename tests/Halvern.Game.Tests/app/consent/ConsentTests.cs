@@ -5,14 +5,14 @@ using Halvern.Engine.Logging;
 using Halvern.Engine.Routines;
 using Halvern.Engine.Ui;
 using Halvern.Game.Tests.analytics;
+using Halvern.Framework;
 using Halvern.Game.Tests.framework;
-using Halvern.Game.Tests.framework.playerdata;
 using Halvern.Game.Tests.loading;
 using Halvern.Tutorials;
 
 namespace Halvern.Game.Tests.app.consent;
 
-/// <summary>The consent check over the real consent data and save group, with the window's template from the asset manager.</summary>
+/// <summary>The consent check over the product's consent data and save group, with the window's template from the asset manager.</summary>
 public sealed class ConsentTests : IDisposable
 {
     private const string Window = "Consent/Window";
@@ -29,12 +29,13 @@ public sealed class ConsentTests : IDisposable
     {
         using (var world = ConsentWorld.Start(_data))
         {
-            world.Player.Consent.PersonalizedAdsConsent = false;
+            world.Consent.PersonalizedAdsConsent = false;
             var routine = world.Check();
             world.Step(3);
 
             var view = world.Provider.Owner.FindBelow<DefaultGDPRView>()!;
             Assert.NotNull(view);
+            Assert.Equal([Window + "@" + ConsentWorld.ScenePath], world.Assets.Requests);
             Assert.IsType<GdprPopupOpenedEvent>(Assert.Single(world.Analytics.Sent));
             Assert.True(routine.IsRunning);
 
@@ -43,8 +44,8 @@ public sealed class ConsentTests : IDisposable
             world.Step(3);
 
             Assert.False(routine.IsRunning);
-            Assert.True(world.Player.Consent.DataCollectionConsent);
-            Assert.True(world.Player.Consent.PersonalizedAdsConsent);
+            Assert.True(world.Consent.DataCollectionConsent);
+            Assert.True(world.Consent.PersonalizedAdsConsent);
             Assert.Collection(world.Analytics.Sent,
                 e => Assert.IsType<GdprPopupOpenedEvent>(e),
                 e =>
@@ -56,7 +57,7 @@ public sealed class ConsentTests : IDisposable
                 e => Assert.IsType<GdprTermsAcceptedEvent>(e));
             Assert.Null(world.Provider.Owner.FindBelow<DefaultGDPRView>());
             Assert.Equal(0, world.Assets.LiveHandles);
-            world.Player.Save();
+            world.Save();
         }
 
         using var again = ConsentWorld.Start(_data);
@@ -73,15 +74,15 @@ public sealed class ConsentTests : IDisposable
     {
         using (var world = ConsentWorld.Start(_data, template: "Consent/Missing"))
         {
-            world.Player.Host.Log.Expect(LogLevel.Error, "Template 'Consent/Missing' is not registered.");
-            world.Player.Host.Log.Expect(LogLevel.Exception, "'Consent/Missing' could not be loaded");
+            world.Host.Log.Expect(LogLevel.Error, "Template 'Consent/Missing' is not registered.");
+            world.Host.Log.Expect(LogLevel.Exception, "'Consent/Missing' could not be loaded");
             var routine = world.Check();
             world.Step(3);
 
             Assert.False(routine.IsRunning);
-            Assert.False(world.Player.Consent.DataCollectionConsent);
+            Assert.False(world.Consent.DataCollectionConsent);
             Assert.Empty(world.Analytics.Sent);
-            world.Player.Save();
+            world.Save();
         }
 
         using var again = ConsentWorld.Start(_data);
@@ -90,17 +91,29 @@ public sealed class ConsentTests : IDisposable
         Assert.IsType<GdprPopupOpenedEvent>(Assert.Single(again.Analytics.Sent));
     }
 
+    /// <summary>
+    /// The product's core scene booted alone with the consent data and its save group, and a consent scene under it
+    /// with the loading scene's installer; the asset manager and the analytics are fakes in the consent scene.
+    /// </summary>
     private sealed class ConsentWorld : IDisposable
     {
-        private ConsentWorld(PlayerDataWorld player, FakeAssetManager assets, RecordingAnalyticsSystem analytics)
+        public static readonly string ScenePath = CoreServicesWorld.PathOf("Consent");
+
+        private ConsentWorld(CoreServicesWorld core, Halvern.Engine.Scenes.Scene scene, FakeAssetManager assets, RecordingAnalyticsSystem analytics)
         {
-            Player = player;
+            Core = core;
             Assets = assets;
             Analytics = analytics;
-            Provider = FrameworkWorld.ContextOf(player.Scene).Container.Resolve<GDPRProvider>();
+            var container = CoreServicesWorld.ContextOf(scene).Container;
+            Provider = container.Resolve<GDPRProvider>();
+            Consent = container.Resolve<UserConsentData>();
         }
 
-        public PlayerDataWorld Player { get; }
+        public CoreServicesWorld Core { get; }
+
+        public Halvern.Engine.Testing.HeadlessHost Host => Core.Host;
+
+        public UserConsentData Consent { get; }
 
         public FakeAssetManager Assets { get; }
 
@@ -112,10 +125,9 @@ public sealed class ConsentTests : IDisposable
         {
             FakeAssetManager? assets = null;
             var analytics = new RecordingAnalyticsSystem();
-            var player = PlayerDataWorld.Create(data, host =>
+            var core = CoreServicesWorld.Create(dataFolder: data, registered: host =>
             {
                 assets = new FakeAssetManager(host.Engine);
-                host.Engine.Assets.Types.RegisterAssembly(typeof(TutorialStep).Assembly);
                 host.Engine.Templates.Register(Window, t =>
                 {
                     var button = t.Root.Child("Accept").Add<UiButton>();
@@ -125,20 +137,23 @@ public sealed class ConsentTests : IDisposable
                         v.Steps = [host.Engine.Assets.Load<TutorialStep>("tutorials/ConsentAccepted")!];
                     });
                 });
-            }, c =>
-            {
-                c.BindInstance<IAssetManager>(assets!);
-                c.BindInstance<IAnalyticsSystem>(analytics);
-                c.BindSceneComponent<GDPRProvider>();
-                c.BindFromResolve<IGDPRProvider, GDPRProvider>();
-            }, m => m.Child("Consent").Add<GDPRProvider>(p => p.WindowTemplate = new BundledGameObjectRef(template)), withContent: true);
-            return new ConsentWorld(player, assets!, analytics);
+            }, replace: o => o.Replace<IAssetManager>(_ => assets!, ScenePath).Replace<IAnalyticsSystem>(analytics, ScenePath));
+            var scene = core.LoadScene("Consent", main: m => m.Child("Consent").Add<GDPRProvider>(p => p.WindowTemplate = new BundledGameObjectRef(template)),
+                installers: root => [root.Add<LoadingComponentsInstaller>()]);
+            return new ConsentWorld(core, scene, assets!, analytics);
         }
 
         public Routine Check() => Provider.StartRoutine(Provider.CheckGdprConsent());
 
-        public void Step(int frames = 1) => Player.Host.Step(frames, 1 / 60.0);
+        /// <summary>Pausing the application saves every group.</summary>
+        public void Save()
+        {
+            Host.App.Pause(true);
+            Host.Step();
+        }
 
-        public void Dispose() => Player.Dispose();
+        public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
+
+        public void Dispose() => Core.Dispose();
     }
 }

@@ -11,6 +11,16 @@ namespace Halvern.Game.Tests.framework.lifetime;
 
 public class GameObjectPoolTests
 {
+    /// <summary>A level source that never reports a built level.</summary>
+    private sealed class SilentLevelSource : BaseBehaviour, ILevelSynchronizedSource
+    {
+        public event Action LevelSynchronized
+        {
+            add { }
+            remove { }
+        }
+    }
+
     private sealed class Match
     {
         public required FrameworkWorld World { get; init; }
@@ -25,12 +35,11 @@ public class GameObjectPoolTests
         var world = FrameworkWorld.Create();
         GameObjectPoolSystem? system = null;
         GameObjectPoolController? controller = null;
-        var scene = world.LoadScene("Match", c =>
+        // The match scene's own pool bindings; the level builder that tells the controller the level was read stands
+        // in as a source that never reports: the tests tell the controller themselves.
+        var scene = world.LoadScene("Match", Halvern.Match3.Match3Installer.BindPools, m =>
         {
-            c.BindSceneComponent<GameObjectPoolSystem>();
-            c.BindSceneComponent<IGameObjectPoolSystem>();
-        }, m =>
-        {
+            m.Child("Level").Add<SilentLevelSource>();
             controller = m.Child("Controller").Add<GameObjectPoolController>(p => p.PoolItemPrefabsContainer = templates);
             system = m.Child("Pools").Add<GameObjectPoolSystem>();
         });
@@ -79,12 +88,11 @@ public class GameObjectPoolTests
     {
         GameObjectPoolSystem? system = null;
         GameObjectPoolController? controller = null;
-        var scene = world.LoadScene("Match", c =>
+        // The match scene's own pool bindings; the level builder that tells the controller the level was read stands
+        // in as a source that never reports: the tests tell the controller themselves.
+        var scene = world.LoadScene("Match", Halvern.Match3.Match3Installer.BindPools, m =>
         {
-            c.BindSceneComponent<GameObjectPoolSystem>();
-            c.BindSceneComponent<IGameObjectPoolSystem>();
-        }, m =>
-        {
+            m.Child("Level").Add<SilentLevelSource>();
             controller = m.Child("Controller").Add<GameObjectPoolController>(p => p.PoolItemPrefabsContainer = templates);
             system = m.Child("Pools").Add<GameObjectPoolSystem>();
         });

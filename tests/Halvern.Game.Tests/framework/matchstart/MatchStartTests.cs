@@ -72,7 +72,7 @@ public class MatchStartTests
                 for (var i = 0; i < 3; i++) match.Completion.WinLevel();
                 first.Save();
                 Assert.Contains("\"UserProgressSpeedCalculationSystem\":{\"SpeedCalculationDate\":",
-                    File.ReadAllText(Path.Combine(first.Host.Engine.Storage.PersistentPath, "core.json")));
+                    File.ReadAllText(Path.Combine(first.Host.Engine.Storage.PersistentPath, "global.json")));
             }
 
             using (var within = MatchStartWorld.Create(Week, folder, start + TimeSpan.FromDays(1)))

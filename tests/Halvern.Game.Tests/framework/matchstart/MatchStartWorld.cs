@@ -18,12 +18,13 @@ using Halvern.Match.Outcome;
 namespace Halvern.Game.Tests.framework.matchstart;
 
 /// <summary>
-/// A global scene with the game-states system, a save group (core.json), the start-time provider, its condition and
-/// the progress-speed system; match scenes are opened and reported to the game-states system on demand.
+/// The product's core scene booted alone (<see cref="CoreServicesWorld"/>) with a global scene under it holding the
+/// game-states system, the start-time provider, its condition and the progress-speed system, which save in the global
+/// group (global.json) through the project context's save manager; match scenes are opened and reported to the game-states system on demand.
 /// </summary>
 internal sealed class MatchStartWorld : IDisposable
 {
-    private MatchStartWorld(FrameworkWorld world, Scene scene, GameStatesSystem states)
+    private MatchStartWorld(CoreServicesWorld world, Scene scene, GameStatesSystem states)
     {
         World = world;
         Scene = scene;
@@ -34,13 +35,13 @@ internal sealed class MatchStartWorld : IDisposable
         Speed = main.FindBelow<UserProgressSpeedCalculationSystem>()!;
     }
 
-    public FrameworkWorld World { get; }
+    public CoreServicesWorld World { get; }
 
     public Scene Scene { get; }
 
     public HeadlessHost Host => World.Host;
 
-    public ManualClock Clock => (ManualClock)Host.Engine.Clock;
+    public ManualClock Clock => World.Clock;
 
     public GameStatesSystem States { get; }
 
@@ -52,28 +53,18 @@ internal sealed class MatchStartWorld : IDisposable
 
     public static MatchStartWorld Create(TimeSpan interval, string? dataFolder = null, DateTime? startUtc = null)
     {
-        var world = FrameworkWorld.Create(new HostOptions { DataFolder = dataFolder });
-        world.Host.App.Version = "1.0.0";
-        if (startUtc is { } start) ((ManualClock)world.Host.Engine.Clock).UtcNow = start;
+        var world = CoreServicesWorld.Create(dataFolder: dataFolder, utcNow: startUtc);
         var states = new GameStatesSystem();
-        var scene = world.LoadScene("Global", c =>
+        // The global scene's services of the game that these tests are about; the frame, pause and save services
+        // and the save group are the core scene's and the project context's.
+        var scene = world.LoadScene("MatchStartGlobal", c =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
-            c.BindSceneComponent<ApplicationPauseEventSystem>();
-            c.BindSceneComponent<LowMemoryNotificationSystem>();
-            SaveServicesInstaller.Install(c);
             c.BindInstance(states);
             c.BindSceneComponent<LastM3StartTimeProvider>();
+            c.BindSceneComponent<SaveGroup>();
         }, m =>
         {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<TimeSystem>();
-            services.Add<ApplicationPauseEventSystem>();
-            services.Add<LowMemoryNotificationSystem>();
-            services.Add<SaveManager>();
-            m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+            m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Global);
             var match = m.Child("MatchStart");
             match.Add<LastM3StartTimeProvider>();
             match.Add<M3StartedInCurrentSessionCondition>();
@@ -87,14 +78,14 @@ internal sealed class MatchStartWorld : IDisposable
     {
         var start = new LevelStartNotifier();
         LevelCompletionSystem? completion = null;
-        var scene = World.LoadScene("Match3", c =>
+        var scene = World.LoadScene("MatchStartMatch", c =>
         {
             c.BindInstance(start);
             c.BindSceneComponent<LevelCompletionSystem>();
             c.BindInstance(States);
         }, main: m => completion = m.Child("LevelCompletion").Add<LevelCompletionSystem>());
         // The state scene's agent, as the match scene carries it: injected from the scene, started, then switched on.
-        var container = FrameworkWorld.ContextOf(scene).Container;
+        var container = CoreServicesWorld.ContextOf(scene).Container;
         var agent = scene.Roots[0].Child("GameStatesAgent").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Match3);
         agent.InjectDependencies(container);
         agent.Init();

@@ -1,38 +1,42 @@
 using Brookvane.Saves;
 using Halvern.App;
+using Halvern.Framework.Lifetime;
+using Halvern.Testing;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework;
 using Halvern.Framework.DI;
-using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
+using Halvern.SceneLoading;
 
 namespace Halvern.Game.Tests.framework.playerdata;
 
 /// <summary>
-/// A core scene as the game binds it for player data: the default save group (group Core, file core.json) with
-/// <see cref="Statistics"/> and <see cref="UserSettings"/>, and the "Settings" group (settings.json) with
-/// <see cref="UserConsentData"/>. A data folder shared between worlds plays a second run.
+/// The product's project context (its save manager, pause and low-memory services, booted by <see cref="GameBoot"/>)
+/// with a scene that binds player data as the core scene does: the default save group (group Core, file core.json)
+/// with <see cref="Statistics"/> and <see cref="UserSettings"/>, and the "Settings" group (settings.json) with
+/// <see cref="UserConsentData"/>. The scene holds the player data alone (the core scene's other services save in the
+/// same files), so the files show its records exactly. A data folder shared between worlds plays a second run.
 /// </summary>
 internal sealed class PlayerDataWorld : IDisposable
 {
-    private PlayerDataWorld(FrameworkWorld world, Scene scene)
+    private const string ScenePath = "Assets/Scenes/PlayerData.scene";
+
+    private PlayerDataWorld(HeadlessHost host)
     {
-        World = world;
-        Scene = scene;
-        var container = FrameworkWorld.ContextOf(scene).Container;
+        Host = host;
+        Scene = host.Engine.Scenes.Find(ScenePath)!;
+        var container = GameBoot.ContainerOf(host, ScenePath);
         Statistics = container.Resolve<Statistics>();
         UserSettings = container.Resolve<UserSettings>();
         Consent = container.Resolve<UserConsentData>();
     }
 
-    public FrameworkWorld World { get; }
-
     public Scene Scene { get; }
 
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public Statistics Statistics { get; }
 
@@ -44,43 +48,41 @@ internal sealed class PlayerDataWorld : IDisposable
 
     /// <summary>
     /// <paramref name="install"/> and <paramref name="main"/> add a feature's own bindings and objects to the scene;
-    /// <paramref name="withContent"/> loads definitions from the repository's content.
+    /// <paramref name="before"/> runs on the fresh host before the game registers.
     /// </summary>
-    public static PlayerDataWorld Create(string? dataFolder = null, Action<HeadlessHost>? before = null, Action<Context>? install = null, Action<SceneObject>? main = null,
-        bool withContent = false)
+    public static PlayerDataWorld Create(string? dataFolder = null, Action<HeadlessHost>? before = null, Action<Context>? install = null, Action<SceneObject>? main = null)
     {
-        var world = FrameworkWorld.Create(new HostOptions { DataFolder = dataFolder, Content = withContent ? Halvern.Testing.RepoContent.Root : "" });
-        world.Host.App.Version = "1.0.0";
-        before?.Invoke(world.Host);
-        SaveGroup? settings = null;
-        var scene = world.LoadScene("Core", c =>
+        var host = GameBoot.Boot(new GameBootOptions
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
-            c.BindSceneComponent<ApplicationPauseEventSystem>();
-            c.BindSceneComponent<LowMemoryNotificationSystem>();
-            SaveServicesInstaller.Install(c);
-            c.BindInstance(settings!, nameof(SaveManager.Group.Settings));
-            c.BindNewInstance<Statistics>();
-            c.BindSceneComponent<UserSettings>();
-            c.BindSceneComponent<UserConsentData>();
-            install?.Invoke(c);
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<TimeSystem>();
-            services.Add<ApplicationPauseEventSystem>();
-            services.Add<LowMemoryNotificationSystem>();
-            services.Add<SaveManager>();
-            m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
-            settings = m.Child("SettingsSaves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
-            var data = m.Child("PlayerData");
-            data.Add<UserSettings>();
-            data.Add<UserConsentData>();
-            main?.Invoke(m);
+            Host = new HostOptions { DataFolder = dataFolder, Content = RepoContent.Root },
+            AppVersion = "1.0.0",
+            BeforeRegister = before,
+            AfterRegister = h => h.Engine.Scenes.Register(ScenePath, b => Build(b, install, main)),
+            StartScene = ScenePath,
+            Until = BootStage.EntryScene,
         });
-        return new PlayerDataWorld(world, scene);
+        return new PlayerDataWorld(host);
+    }
+
+    private static void Build(SceneBuild b, Action<Context>? install, Action<SceneObject>? main)
+    {
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        var installer = contextRoot.Add<PlayerDataInstaller>(i => i.Extra = install);
+        context.Installers = [installer];
+        var m = b.Root("Main");
+        m.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        var services = m.Child("Services");
+        services.Add<UpdateSystem>();
+        services.Add<TimeSystem>();
+        m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+        installer.Settings = m.Child("SettingsSaves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
+        var data = m.Child("PlayerData");
+        data.Add<UserSettings>();
+        data.Add<UserConsentData>();
+        main?.Invoke(m);
     }
 
     /// <summary>Pausing the application saves every group.</summary>
@@ -93,4 +95,23 @@ internal sealed class PlayerDataWorld : IDisposable
     public string Text(string file) => File.ReadAllText(PathOf(file)).TrimStart('\uFEFF');
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>The core scene's frame services and player data, with its two save groups.</summary>
+    private sealed class PlayerDataInstaller : BaseSceneInstaller
+    {
+        public SaveGroup? Settings;
+        public Action<Context>? Extra;
+
+        public override void InstallBindings(Context context)
+        {
+            base.InstallBindings(context);
+            CoreInstaller.BindFrameServices(context);
+            context.BindSceneComponent<SaveGroup>();
+            context.BindInstance(Settings!, nameof(SaveManager.Group.Settings));
+            context.BindNewInstance<Statistics>();
+            context.BindSceneComponent<UserSettings>();
+            context.BindSceneComponent<UserConsentData>();
+            Extra?.Invoke(context);
+        }
+    }
 }

@@ -61,7 +61,8 @@ public class TimeSystemTests
         core.Host.Step();
         _ = TimeSystem.Now;
         core.Clock.LocalOffset = TimeSpan.FromHours(4);
-        core.World.Close(core.Scene);
+        core.Close(core.Scene);
+        core.Close(core.CoreScene);
         Assert.Equal(TimeSpan.FromHours(4), TimeSystem.Now - TimeSystem.UtcNow);
     }
 
@@ -75,17 +76,13 @@ public class TimeSystemTests
         Assert.Equal(1, core.Host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem"));
 
         // The second took the first one's place: disposing it leaves no instance, so a third one is not reported.
-        core.World.Close(second);
+        core.Close(second);
         LoadTimeScene(core, "Third");
         Assert.Equal(1, core.Host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem"));
     }
 
     private static Halvern.Engine.Scenes.Scene LoadTimeScene(CoreServicesWorld core, string name) =>
-        core.World.LoadScene(name, c =>
-        {
-            c.BindInstance(core.Update);
-            c.BindInstance(core.Pause);
-        }, m => m.Child("Time").Add<TimeSystem>());
+        core.LoadScene(name, main: m => m.Child("Time").Add<TimeSystem>());
 
     [Theory]
     [InlineData(0L)]

@@ -211,7 +211,8 @@ public sealed class AssetBundleManagerTests : IDisposable
                 h.Log.Allow(LogLevel.Warning, "There are no listeners for event DownloadBundleProcessCreated");
             });
         Assert.False(world.Manager.AreAllBundleMapItemLoaded("Extra"));
-        var container = world.Resolve<LoadingBackgroundBundlesContainer>();
+        // The global scene's in the game, over the project context's content store.
+        var container = world.Resolve<Halvern.Framework.DI.Instantiator>().InstantiateObject(new LoadingBackgroundBundlesContainer());
         var started = 0;
         var finished = 0;
         container.LoadingStarted += _ => started++;

@@ -347,23 +347,8 @@ public class SaveManagerTests
     [Fact]
     public void AClosedScenesManagerIsNoLongerHeldByThePauseAndLowMemoryServicesOfAScenePersistingBeyondIt()
     {
-        using var world = FrameworkWorld.Create();
-        var host = world.Host;
-        host.App.Version = "1.0.0";
-        world.Dependencies["Assets/Scenes/Saves.scene"] = [new SceneReference("Assets/Scenes/Core.scene")];
-        world.LoadScene("Core", c =>
-        {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
-            c.BindSceneComponent<ApplicationPauseEventSystem>();
-            c.BindSceneComponent<LowMemoryNotificationSystem>();
-        }, m =>
-        {
-            m.Add<UpdateSystem>();
-            m.Add<TimeSystem>();
-            m.Add<ApplicationPauseEventSystem>();
-            m.Add<LowMemoryNotificationSystem>();
-        });
+        // The product's core scene booted alone: the pause and low-memory services are its project context's.
+        using var world = CoreServicesWorld.Create();
         var manager = OpenAndCloseSavesScene(world);
 
         GC.Collect();
@@ -374,7 +359,7 @@ public class SaveManagerTests
 
     // Kept out of the test's frame so that no local of it holds the scene's objects when the collector runs.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference<SaveManager> OpenAndCloseSavesScene(FrameworkWorld world)
+    private static WeakReference<SaveManager> OpenAndCloseSavesScene(CoreServicesWorld world)
     {
         var scene = world.LoadScene("Saves", c => SaveServicesInstaller.Install(c), m =>
         {

@@ -60,8 +60,9 @@ internal sealed class SaveWorld : IDisposable
         before?.Invoke(world.Host);
         var scene = world.LoadScene("Core", c =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<TimeSystem>();
+            // The save manager alone, so that the folder holds only the test's saveables: the frame services are the
+            // core scene's group, the pause and low-memory services the project context's in the game.
+            CoreInstaller.BindFrameServices(c);
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
             SaveServicesInstaller.Install(c, converters);

@@ -24,8 +24,7 @@ public sealed class ProjectInstaller : DependencyInstaller
 {
     public override void InstallBindings(Context context)
     {
-        context.BindInstance(new ContextId(ProjectContext.ResourceName));
-        context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        BindIdAndParent(context, Transform);
 
         var serializer = new JsonNodeSerializer();
         context.BindInstance(serializer);
@@ -66,6 +65,16 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<ForceUpdateSystem>();
         // Times each block of bundles loaded or downloaded as one, for the whole run.
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AssetBundlesAnalyticsSender>();
+    }
+
+    /// <summary>
+    /// The project context's id, and <paramref name="parent"/> (the context's own object) as the default parent of
+    /// what the instantiator makes without one.
+    /// </summary>
+    public static void BindIdAndParent(Context context, Transform parent)
+    {
+        context.BindInstance(new ContextId(ProjectContext.ResourceName));
+        context.BindInstance<Transform>(parent, Instantiator.DefaultParentId);
     }
 
     /// <summary>The game's save converters, by the version each brings the saves to.</summary>
