@@ -59,7 +59,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         }
         context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
         if (_notEnoughLivesPointcutHandler is not null) context.BindInstance<Halvern.Framework.Pointcuts.IPointcutHandler>(_notEnoughLivesPointcutHandler, InfiniteLivesPointOfferId);
-        context.BindInstance(Owner.Get<SaveGroup>()!);
+        BindSaveGroup(context, Owner.Get<SaveGroup>()!);
         context.BindSceneComponent<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>();
         if (_rankedSeasonalPopupLoadingOptimizer is not null) context.BindInstance(_rankedSeasonalPopupLoadingOptimizer);
         context.BindSceneComponent<Halvern.App.UserFeedbackAutoShowSystem>();
@@ -77,8 +77,8 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.Quests.NotepadManager>();
         Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
         // The location's life: its isometry and night, the interaction objects by character and the characters by their data.
-        context.BindSceneComponent<Isometry.IsometrySystem>();
-        context.BindSceneComponent<Night.NightSystem>();
+        BindIsometry(context);
+        BindNight(context);
         var characters = BindCharacters(context);
         // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
         Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
@@ -105,6 +105,15 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
         context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
     }
+
+    /// <summary>The location's save group, where its saved objects register.</summary>
+    public static void BindSaveGroup(Context context, SaveGroup group) => context.BindInstance(group);
+
+    /// <summary>The location's isometry: the depth sorting and facing of everything that moves on the ground.</summary>
+    public static void BindIsometry(Context context) => context.BindSceneComponent<Isometry.IsometrySystem>();
+
+    /// <summary>The location's night: the night factor and the light sources.</summary>
+    public static void BindNight(Context context) => context.BindSceneComponent<Night.NightSystem>();
 
     /// <summary>
     /// The location's characters: the interaction objects by character and the characters by their data, also as what
