@@ -31,6 +31,10 @@ internal static class CoreChild
     public static void Register(HeadlessHost host, string name, Action<SceneObject>? main = null) =>
         host.Engine.Scenes.Register(PathOf(name), b => Build(b, main));
 
+    /// <summary>The first <typeparamref name="T"/> of a context's scene (its installers run before the scene wakes).</summary>
+    public static T Find<T>(Context context) where T : class =>
+        context.RootObjects.Select(r => r.FindBelow<T>(includeOff: true)).First(c => c is not null)!;
+
     private static void Build(SceneBuild b, Action<SceneObject>? main)
     {
         var root = b.Root("Context");

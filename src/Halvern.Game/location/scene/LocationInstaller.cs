@@ -73,7 +73,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Decorations.UI.DecorationSkinPanel>();
         context.BindSceneComponent<Decorations.UI.DecorationOverviewPanel>();
         BindQuests(context);
-        context.BindSceneComponent<Repair.RepairSystem>();
+        BindRepair(context);
         context.BindSceneComponent<Halvern.Quests.NotepadManager>();
         Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
         // The location's life: its isometry and night, the interaction objects by character and the characters by their data.
@@ -108,6 +108,9 @@ public sealed class LocationInstaller : BaseSceneInstaller
 
     /// <summary>The location's save group, where its saved objects register.</summary>
     public static void BindSaveGroup(Context context, SaveGroup group) => context.BindInstance(group);
+
+    /// <summary>The repair system: the trash and broken decorations that appear while the player is away.</summary>
+    public static void BindRepair(Context context) => context.BindSceneComponent<Repair.RepairSystem>();
 
     /// <summary>The location's isometry: the depth sorting and facing of everything that moves on the ground.</summary>
     public static void BindIsometry(Context context) => context.BindSceneComponent<Isometry.IsometrySystem>();

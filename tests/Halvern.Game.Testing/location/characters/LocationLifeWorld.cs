@@ -39,7 +39,7 @@ internal sealed class LocationLifeWorld : IDisposable
         options.Replace<Halvern.AssetBundles.IAssetManager>(_ => assets!, Path)
             .Install(Path, c =>
             {
-                LocationInstaller.BindSaveGroup(c, c.RootObjects.Select(r => r.FindBelow<Brookvane.Saves.SaveGroup>(includeOff: true)).First(g => g is not null)!);
+                LocationInstaller.BindSaveGroup(c, CoreChild.Find<Brookvane.Saves.SaveGroup>(c));
                 LocationInstaller.BindIsometry(c);
                 LocationInstaller.BindCharacters(c);
                 install?.Invoke(c);
