@@ -74,7 +74,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Decorations.UI.DecorationOverviewPanel>();
         BindQuests(context);
         BindRepair(context);
-        context.BindSceneComponent<Halvern.Quests.NotepadManager>();
+        BindNotepad(context);
         Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
         // The location's life: its isometry and night, the interaction objects by character and the characters by their data.
         BindIsometry(context);
@@ -111,6 +111,9 @@ public sealed class LocationInstaller : BaseSceneInstaller
 
     /// <summary>The repair system: the trash and broken decorations that appear while the player is away.</summary>
     public static void BindRepair(Context context) => context.BindSceneComponent<Repair.RepairSystem>();
+
+    /// <summary>The notepad's manager: the goals the notepad lists and its progression.</summary>
+    public static void BindNotepad(Context context) => context.BindSceneComponent<Halvern.Quests.NotepadManager>();
 
     /// <summary>The location's isometry: the depth sorting and facing of everything that moves on the ground.</summary>
     public static void BindIsometry(Context context) => context.BindSceneComponent<Isometry.IsometrySystem>();

@@ -191,8 +191,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<SaveGroup>((object?)saveGroup);
         context.BindInstance<SaveGroup>((object?)saveGroup, CountedItem.SaveGroupId);
 
-        context.BindSceneComponent<ProductPackInstanceContainer>();
-        context.BindFromResolve<IProductPackInstanceContainer, ProductPackInstanceContainer>();
+        BindProductPacks(context);
         context.BindSceneComponent<RewardInstanceContainer>();
         context.BindSceneComponent<ISynchronizer<ProductPack?>>();
         context.BindSceneComponent<ProductPackContainer>();
@@ -341,6 +340,13 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferAnalyticsController>();
         // The pre-level briefing's opening, closing and booster purchase reports.
         context.BindSceneComponent<Brookvane.Modules.Analytics.Events.Briefing.BriefingWindowAnalyticsController>();
+    }
+
+    /// <summary>The product packs' instances, also as their contract.</summary>
+    public static void BindProductPacks(Context context)
+    {
+        context.BindSceneComponent<ProductPackInstanceContainer>();
+        context.BindFromResolve<IProductPackInstanceContainer, ProductPackInstanceContainer>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>
