@@ -44,8 +44,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         base.InstallBindings(context);
         if (_pagedScrollView is not null) context.BindInstance(_pagedScrollView);
         context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
-        context.BindSceneComponent<CutsceneSystem>();
-        context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
+        BindCutscenes(context);
         context.BindSceneComponent<Brookvane.Modules.Global.UI.GameObjectIdentifierContainer>();
         BindUnlockables(context);
         context.BindSceneComponent<Friends.VirtualFriendsUnlockSystem>();
@@ -82,6 +81,13 @@ public sealed class LocationInstaller : BaseSceneInstaller
         var characters = BindCharacters(context);
         // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
         Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+    }
+
+    /// <summary>The cut-scene system, also as what the cameras and the features read of it.</summary>
+    public static void BindCutscenes(Context context)
+    {
+        context.BindSceneComponent<CutsceneSystem>();
+        context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
     }
 
     /// <summary>The unlockable system, also as its contract.</summary>

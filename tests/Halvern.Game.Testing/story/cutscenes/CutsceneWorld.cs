@@ -184,7 +184,10 @@ internal sealed class CutsceneWorld : IDisposable
     }
 }
 
-/// <summary>The test host's bindings: the base ones, its cut-scene system and, when it has one, the shipped dialog view.</summary>
+/// <summary>
+/// The test host's bindings: the base ones, its cut-scene system (also as its contract) as the location binds it and,
+/// when it has one, the shipped dialog view as the HUD binds it.
+/// </summary>
 public sealed class CutsceneHostInstaller : BaseSceneInstaller
 {
     public bool BindsDialog { get; set; }
@@ -195,8 +198,8 @@ public sealed class CutsceneHostInstaller : BaseSceneInstaller
     {
         base.InstallBindings(context);
         Bindings?.Invoke(context);
-        context.BindSceneComponent<CutsceneSystem>();
-        if (BindsDialog) context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
+        Halvern.Location.LocationInstaller.BindCutscenes(context);
+        if (BindsDialog) HUDInstaller.BindDialogs(context);
     }
 }
 
