@@ -119,9 +119,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         if (_mobileAds is null) Engine.Log.Error("Ads module based on the mobile platform is null, please assign an appropriate one.");
         base.InstallBindings(context);
 
-        // One mirror registry for the run; the features that only look mirrors up reach it through its contract.
-        context.BindNewInstance<Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
-        context.BindFromResolve<Halvern.Story.IMirrorObjectsRegistrator, Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
+        BindMirrors(context);
         context.BindSceneComponent<StopwatchSystem>();
 
         context.BindNewInstance<CountedItemSynchronizer>();
@@ -340,6 +338,13 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferAnalyticsController>();
         // The pre-level briefing's opening, closing and booster purchase reports.
         context.BindSceneComponent<Brookvane.Modules.Analytics.Events.Briefing.BriefingWindowAnalyticsController>();
+    }
+
+    /// <summary>One mirror registry for the run; the features that only look mirrors up reach it through its contract.</summary>
+    public static void BindMirrors(Context context)
+    {
+        context.BindNewInstance<Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
+        context.BindFromResolve<Halvern.Story.IMirrorObjectsRegistrator, Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
     }
 
     /// <summary>The product packs' instances, also as their contract.</summary>
