@@ -54,11 +54,15 @@ internal sealed class GameBootOptions
         return this;
     }
 
-    /// <summary>As <see cref="Replace{T}(T, string?)"/>, the object made by <paramref name="make"/> from the context's container when its bindings start.</summary>
-    public GameBootOptions Replace<T>(Func<DependencyContainer, T> make, string? scene = null) where T : class
+    /// <summary>
+    /// As <see cref="Replace{T}(T, string?)"/>, the object made by <paramref name="make"/> from the context's container
+    /// when its bindings start, or, when <paramref name="lazy"/>, at its first resolve (for an object the test makes
+    /// after the scene has opened).
+    /// </summary>
+    public GameBootOptions Replace<T>(Func<DependencyContainer, T> make, string? scene = null, bool lazy = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(make);
-        _replacements.Add(new Replacement(typeof(T), scene, context => new MethodBinding<T>(context, make, null, isLazy: false)));
+        _replacements.Add(new Replacement(typeof(T), scene, context => new MethodBinding<T>(context, make, null, isLazy: lazy)));
         return this;
     }
 
