@@ -94,16 +94,21 @@ internal static class GameBoot
         }
     }
 
-    /// <summary>Adds the test's installers to a context: the scene's own first when it has any, the rebinding last.</summary>
+    /// <summary>
+    /// Adds the test's installers to a context: the scene's own first when it has any, the test's later bindings after
+    /// the scene's installers, the rebinding last.
+    /// </summary>
     private static void Hook(GameBootOptions options, Context context, string scene)
     {
         var first = options.Replacements.Any(r => r.Scene == scene) || options.Installs.Any(i => i.Scene == scene);
+        var after = options.InstallsAfter.Any(i => i.Scene == scene);
         var last = options.Replacements.Any(r => r.Scene is null);
-        if (!first && !last) return;
+        if (!first && !after && !last) return;
         context.Installers =
         [
             .. first ? [context.Owner.Add<SceneOverridesInstaller>(i => i.Scene = scene)] : Array.Empty<DependencyInstaller>(),
             .. context.Installers,
+            .. after ? [context.Owner.Add<SceneAfterInstaller>(i => i.Scene = scene)] : Array.Empty<DependencyInstaller>(),
             .. last ? [context.Owner.Add<ReplacementsInstaller>()] : Array.Empty<DependencyInstaller>(),
         ];
     }
@@ -125,6 +130,20 @@ internal static class GameBoot
             }
 
             foreach (var (scene, bind) in options.Installs)
+            {
+                if (scene == Scene) bind(context);
+            }
+        }
+    }
+
+    /// <summary>The test's bindings in one scene's context after its installers.</summary>
+    private sealed class SceneAfterInstaller : DependencyInstaller
+    {
+        public string Scene = "";
+
+        public override void InstallBindings(Context context)
+        {
+            foreach (var (scene, bind) in Of(Engine).InstallsAfter)
             {
                 if (scene == Scene) bind(context);
             }

@@ -14,6 +14,7 @@ internal sealed class GameBootOptions
     private readonly List<Replacement> _replacements = [];
     private readonly List<(string Scene, Action<Context> Bind)> _installs = [];
     private readonly List<(string Scene, Action<SceneBuild> Extend)> _builds = [];
+    private readonly List<(string Scene, Action<Context> Bind)> _installsAfter = [];
 
     /// <summary>The headless host's options: content, data folder, clock, command line.</summary>
     public required HostOptions Host { get; init; }
@@ -41,6 +42,8 @@ internal sealed class GameBootOptions
     internal IReadOnlyList<(string Scene, Action<Context> Bind)> Installs => _installs;
 
     internal IReadOnlyList<(string Scene, Action<SceneBuild> Extend)> Builds => _builds;
+
+    internal IReadOnlyList<(string Scene, Action<Context> Bind)> InstallsAfter => _installsAfter;
 
     /// <summary>
     /// Binds <paramref name="instance"/> as <typeparamref name="T"/> ahead of the product's own binding, in every
@@ -70,6 +73,16 @@ internal sealed class GameBootOptions
     public GameBootOptions Install(string scene, Action<Context> bind)
     {
         _installs.Add((scene, bind));
+        return this;
+    }
+
+    /// <summary>
+    /// More bindings of the test in <paramref name="scene"/>'s context after its installers, for a service of the test's
+    /// that takes the scene's own (its update dispatcher, say) when it is bound.
+    /// </summary>
+    public GameBootOptions InstallAfter(string scene, Action<Context> bind)
+    {
+        _installsAfter.Add((scene, bind));
         return this;
     }
 
