@@ -109,8 +109,11 @@ public sealed class LocationInstaller : BaseSceneInstaller
     {
         context.BindSceneComponent<Halvern.Quests.QuestManager>();
         context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
-        context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
+        BindCommands(context);
     }
+
+    /// <summary>A new commands registrator: the commands of one registration id run one at a time.</summary>
+    public static void BindCommands(Context context) => context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
 
     /// <summary>The location's save group, where its saved objects register.</summary>
     public static void BindSaveGroup(Context context, SaveGroup group) => context.BindInstance(group);

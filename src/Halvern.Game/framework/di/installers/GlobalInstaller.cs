@@ -159,8 +159,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceM3>();
         context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceLocation>();
         context.BindNewInstance<IMatchSceneExit, Halvern.Global.LoadingSequences.MatchSceneExit>();
-        context.BindSceneComponent<PopupQueueSystem>();
-        context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
+        BindPopupQueue(context);
         context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
         context.BindSceneComponent<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         context.BindFromResolve<Halvern.Social.ISocialProfileInventoryExchangeSystem, Halvern.Social.SocialProfileInventoryExchangeSystem>();
@@ -345,6 +344,13 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     {
         context.BindNewInstance<Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
         context.BindFromResolve<Halvern.Story.IMirrorObjectsRegistrator, Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
+    }
+
+    /// <summary>The popup queue, also as its contract.</summary>
+    public static void BindPopupQueue(Context context)
+    {
+        context.BindSceneComponent<PopupQueueSystem>();
+        context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
     }
 
     /// <summary>The product packs' instances, also as their contract.</summary>
