@@ -162,7 +162,7 @@ internal static class GameBoot
             var applied = AppliedOf.GetOrCreateValue(Engine);
             foreach (var replacement in Of(Engine).Replacements)
             {
-                if (replacement.Scene is null && BindsUnnamed(container, replacement.Contract))
+                if (replacement.Scene is null && Binds(container, replacement.Contract, replacement.Id))
                 {
                     container.GetBindingList(replacement.Contract).Insert(0, replacement.Binding(context));
                     applied.Add(replacement);
@@ -170,11 +170,11 @@ internal static class GameBoot
             }
         }
 
-        private static bool BindsUnnamed(DependencyContainer container, Type contract)
+        private static bool Binds(DependencyContainer container, Type contract, string? id)
         {
             foreach (var (type, binding) in container.BindingsInOrder)
             {
-                if (type == contract && binding.Id is null) return true;
+                if (type == contract && binding.Id == id) return true;
             }
 
             return false;

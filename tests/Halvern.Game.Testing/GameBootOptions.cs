@@ -50,10 +50,11 @@ internal sealed class GameBootOptions
     /// context whose installers bind <typeparamref name="T"/>; with <paramref name="scene"/>, in that scene's context
     /// ahead of its installers instead, so the scene and its children see it whatever their parents bind.
     /// </summary>
-    public GameBootOptions Replace<T>(T instance, string? scene = null) where T : class
+    /// <param name="id">the binding's id, for a contract the product binds under one (its own replaces only that one).</param>
+    public GameBootOptions Replace<T>(T instance, string? scene = null, string? id = null) where T : class
     {
         ArgumentNullException.ThrowIfNull(instance);
-        _replacements.Add(new Replacement(typeof(T), scene, _ => new InstanceBinding(instance, null)));
+        _replacements.Add(new Replacement(typeof(T), scene, _ => new InstanceBinding(instance, id), id));
         return this;
     }
 
@@ -65,7 +66,7 @@ internal sealed class GameBootOptions
     public GameBootOptions Replace<T>(Func<DependencyContainer, T> make, string? scene = null, bool lazy = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(make);
-        _replacements.Add(new Replacement(typeof(T), scene, context => new MethodBinding<T>(context, make, null, isLazy: lazy)));
+        _replacements.Add(new Replacement(typeof(T), scene, context => new MethodBinding<T>(context, make, null, isLazy: lazy), null));
         return this;
     }
 
@@ -93,7 +94,7 @@ internal sealed class GameBootOptions
         return this;
     }
 
-    internal sealed record Replacement(Type Contract, string? Scene, Func<Context, BaseBinding> Binding);
+    internal sealed record Replacement(Type Contract, string? Scene, Func<Context, BaseBinding> Binding, string? Id);
 }
 
 /// <summary>Where <see cref="GameBoot.Boot"/> stops.</summary>
