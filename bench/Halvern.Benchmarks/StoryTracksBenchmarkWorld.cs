@@ -6,6 +6,7 @@ using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Game.Tests.location;
 using Halvern.Game.Tests.story.tracks;
+using Halvern.Location;
 using Halvern.Location.Characters;
 using Halvern.Location.Isometry;
 using Halvern.Location.Night;
@@ -57,8 +58,8 @@ internal static class StoryTracksBenchmarkWorld
             AnimatedSymbolTemplate.AddTo(label, showTime: 0.2f, hideTime: 0.2f);
         }, context =>
         {
-            context.BindSceneComponent<NightSystem>();
-            context.BindSceneComponent<IsometrySystem>();
+            LocationInstaller.BindNight(context);
+            LocationInstaller.BindIsometry(context);
         });
         string All(string data, double easeIn = 0) => Clip(0, Length, data, easeIn);
         var route = "{\"$type\": \"CharacterManualVectorRouteClipAsset\", \"_useCurrentPosition\": false, \"_route\": {\"_points\": [{\"x\": 0, \"y\": 0, \"z\": 0}, {\"x\": 0, \"y\": 4, \"z\": 0}]}}";

@@ -106,16 +106,21 @@ internal static class GameBoot
         }
     }
 
-    /// <summary>Adds the test's installers to a context: the scene's own first when it has any, the rebinding last.</summary>
+    /// <summary>
+    /// Adds the test's installers to a context: the scene's own first when it has any, the test's later bindings after
+    /// the scene's installers, the rebinding last.
+    /// </summary>
     private static void Hook(GameBootOptions options, Context context, string scene)
     {
         var first = options.Replacements.Any(r => r.Scene == scene) || options.Installs.Any(i => i.Scene == scene);
+        var after = options.InstallsAfter.Any(i => i.Scene == scene);
         var last = options.Replacements.Any(r => r.Scene is null);
-        if (!first && !last) return;
+        if (!first && !after && !last) return;
         context.Installers =
         [
             .. first ? [context.Owner.Add<SceneOverridesInstaller>(i => i.Scene = scene)] : Array.Empty<DependencyInstaller>(),
             .. context.Installers,
+            .. after ? [context.Owner.Add<SceneAfterInstaller>(i => i.Scene = scene)] : Array.Empty<DependencyInstaller>(),
             .. last ? [context.Owner.Add<ReplacementsInstaller>()] : Array.Empty<DependencyInstaller>(),
         ];
     }
@@ -143,6 +148,20 @@ internal static class GameBoot
         }
     }
 
+    /// <summary>The test's bindings in one scene's context after its installers.</summary>
+    private sealed class SceneAfterInstaller : DependencyInstaller
+    {
+        public string Scene = "";
+
+        public override void InstallBindings(Context context)
+        {
+            foreach (var (scene, bind) in Of(Engine).InstallsAfter)
+            {
+                if (scene == Scene) bind(context);
+            }
+        }
+    }
+
     /// <summary>
     /// Last of a context's installers: each replaced contract that this context's installers bound gets the test's
     /// binding ahead of theirs (the first binding of a type wins), so the context and everything below it see the test's.
@@ -155,7 +174,7 @@ internal static class GameBoot
             var applied = AppliedOf.GetOrCreateValue(Engine);
             foreach (var replacement in Of(Engine).Replacements)
             {
-                if (replacement.Scene is null && BindsUnnamed(container, replacement.Contract))
+                if (replacement.Scene is null && Binds(container, replacement.Contract, replacement.Id))
                 {
                     container.GetBindingList(replacement.Contract).Insert(0, replacement.Binding(context));
                     applied.Add(replacement);
@@ -163,11 +182,11 @@ internal static class GameBoot
             }
         }
 
-        private static bool BindsUnnamed(DependencyContainer container, Type contract)
+        private static bool Binds(DependencyContainer container, Type contract, string? id)
         {
             foreach (var (type, binding) in container.BindingsInOrder)
             {
-                if (type == contract && binding.Id is null) return true;
+                if (type == contract && binding.Id == id) return true;
             }
 
             return false;

@@ -15,6 +15,7 @@ internal sealed class GameBootOptions
     private readonly List<(string Scene, Action<Context> Bind)> _installs = [];
     private readonly List<(string Scene, Action<SceneBuild> Extend)> _builds = [];
     private readonly List<Action<TemplateBuild>> _projectBuilds = [];
+    private readonly List<(string Scene, Action<Context> Bind)> _installsAfter = [];
 
     /// <summary>The headless host's options: content, data folder, clock, command line.</summary>
     public required HostOptions Host { get; init; }
@@ -44,24 +45,30 @@ internal sealed class GameBootOptions
     internal IReadOnlyList<(string Scene, Action<SceneBuild> Extend)> Builds => _builds;
 
     internal IReadOnlyList<Action<TemplateBuild>> ProjectBuilds => _projectBuilds;
+    internal IReadOnlyList<(string Scene, Action<Context> Bind)> InstallsAfter => _installsAfter;
 
     /// <summary>
     /// Binds <paramref name="instance"/> as <typeparamref name="T"/> ahead of the product's own binding, in every
     /// context whose installers bind <typeparamref name="T"/>; with <paramref name="scene"/>, in that scene's context
     /// ahead of its installers instead, so the scene and its children see it whatever their parents bind.
     /// </summary>
-    public GameBootOptions Replace<T>(T instance, string? scene = null) where T : class
+    /// <param name="id">the binding's id, for a contract the product binds under one (its own replaces only that one).</param>
+    public GameBootOptions Replace<T>(T instance, string? scene = null, string? id = null) where T : class
     {
         ArgumentNullException.ThrowIfNull(instance);
-        _replacements.Add(new Replacement(typeof(T), scene, _ => new InstanceBinding(instance, null)));
+        _replacements.Add(new Replacement(typeof(T), scene, _ => new InstanceBinding(instance, id), id));
         return this;
     }
 
-    /// <summary>As <see cref="Replace{T}(T, string?)"/>, the object made by <paramref name="make"/> from the context's container when its bindings start.</summary>
-    public GameBootOptions Replace<T>(Func<DependencyContainer, T> make, string? scene = null) where T : class
+    /// <summary>
+    /// As <see cref="Replace{T}(T, string?)"/>, the object made by <paramref name="make"/> from the context's container
+    /// when its bindings start, or, when <paramref name="lazy"/>, at its first resolve (for an object the test makes
+    /// after the scene has opened).
+    /// </summary>
+    public GameBootOptions Replace<T>(Func<DependencyContainer, T> make, string? scene = null, bool lazy = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(make);
-        _replacements.Add(new Replacement(typeof(T), scene, context => new MethodBinding<T>(context, make, null, isLazy: false)));
+        _replacements.Add(new Replacement(typeof(T), scene, context => new MethodBinding<T>(context, make, null, isLazy: lazy), null));
         return this;
     }
 
@@ -69,6 +76,16 @@ internal sealed class GameBootOptions
     public GameBootOptions Install(string scene, Action<Context> bind)
     {
         _installs.Add((scene, bind));
+        return this;
+    }
+
+    /// <summary>
+    /// More bindings of the test in <paramref name="scene"/>'s context after its installers, for a service of the test's
+    /// that takes the scene's own (its update dispatcher, say) when it is bound.
+    /// </summary>
+    public GameBootOptions InstallAfter(string scene, Action<Context> bind)
+    {
+        _installsAfter.Add((scene, bind));
         return this;
     }
 
@@ -87,7 +104,7 @@ internal sealed class GameBootOptions
         return this;
     }
 
-    internal sealed record Replacement(Type Contract, string? Scene, Func<Context, BaseBinding> Binding);
+    internal sealed record Replacement(Type Contract, string? Scene, Func<Context, BaseBinding> Binding, string? Id);
 }
 
 /// <summary>Where <see cref="GameBoot.Boot"/> stops.</summary>

@@ -51,15 +51,16 @@ internal sealed class TutorialWorld : IDisposable
     /// <summary>What the host scene's analytics received.</summary>
     public Halvern.Game.Tests.analytics.RecordingAnalyticsSystem Analytics { get; }
 
+    /// <param name="replace">replaces more of the product's services by type (in <see cref="CutsceneWorld.HostPath"/> for the host's).</param>
     public static TutorialWorld Create(Action<HeadlessHost>? before = null, Action<SceneObject>? hostExtras = null,
-        Action<Halvern.Framework.DI.Context>? hostBindings = null)
+        Action<Halvern.Framework.DI.Context>? hostBindings = null, Action<Halvern.Testing.GameBootOptions>? replace = null)
     {
         TutorialWorld? made = null;
         var analytics = new Halvern.Game.Tests.analytics.RecordingAnalyticsSystem();
-        var world = CutsceneWorld.Create(hostBindings: c =>
+        var world = CutsceneWorld.Create(hostBindings: hostBindings, replace: o =>
         {
-            c.BindInstance<Halvern.Analytics.Core.IAnalyticsSystem>(analytics);
-            hostBindings?.Invoke(c);
+            o.Replace<Halvern.Analytics.Core.IAnalyticsSystem>(analytics, CutsceneWorld.HostPath);
+            replace?.Invoke(o);
         }, before: host =>
         {
             TestSteps.Register(host);

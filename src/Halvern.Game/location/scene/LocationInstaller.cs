@@ -44,8 +44,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         base.InstallBindings(context);
         if (_pagedScrollView is not null) context.BindInstance(_pagedScrollView);
         context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
-        context.BindSceneComponent<CutsceneSystem>();
-        context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
+        BindCutscenes(context);
         context.BindSceneComponent<Brookvane.Modules.Global.UI.GameObjectIdentifierContainer>();
         BindUnlockables(context);
         context.BindSceneComponent<Friends.VirtualFriendsUnlockSystem>();
@@ -59,7 +58,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         }
         context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
         if (_notEnoughLivesPointcutHandler is not null) context.BindInstance<Halvern.Framework.Pointcuts.IPointcutHandler>(_notEnoughLivesPointcutHandler, InfiniteLivesPointOfferId);
-        context.BindInstance(Owner.Get<SaveGroup>()!);
+        BindSaveGroup(context, Owner.Get<SaveGroup>()!);
         context.BindSceneComponent<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>();
         if (_rankedSeasonalPopupLoadingOptimizer is not null) context.BindInstance(_rankedSeasonalPopupLoadingOptimizer);
         context.BindSceneComponent<Halvern.App.UserFeedbackAutoShowSystem>();
@@ -73,15 +72,22 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Decorations.UI.DecorationSkinPanel>();
         context.BindSceneComponent<Decorations.UI.DecorationOverviewPanel>();
         BindQuests(context);
-        context.BindSceneComponent<Repair.RepairSystem>();
-        context.BindSceneComponent<Halvern.Quests.NotepadManager>();
+        BindRepair(context);
+        BindNotepad(context);
         Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
         // The location's life: its isometry and night, the interaction objects by character and the characters by their data.
-        context.BindSceneComponent<Isometry.IsometrySystem>();
-        context.BindSceneComponent<Night.NightSystem>();
+        BindIsometry(context);
+        BindNight(context);
         var characters = BindCharacters(context);
         // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
         Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+    }
+
+    /// <summary>The cut-scene system, also as what the cameras and the features read of it.</summary>
+    public static void BindCutscenes(Context context)
+    {
+        context.BindSceneComponent<CutsceneSystem>();
+        context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
     }
 
     /// <summary>The unlockable system, also as its contract.</summary>
@@ -103,8 +109,26 @@ public sealed class LocationInstaller : BaseSceneInstaller
     {
         context.BindSceneComponent<Halvern.Quests.QuestManager>();
         context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
-        context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
+        BindCommands(context);
     }
+
+    /// <summary>A new commands registrator: the commands of one registration id run one at a time.</summary>
+    public static void BindCommands(Context context) => context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
+
+    /// <summary>The location's save group, where its saved objects register.</summary>
+    public static void BindSaveGroup(Context context, SaveGroup group) => context.BindInstance(group);
+
+    /// <summary>The repair system: the trash and broken decorations that appear while the player is away.</summary>
+    public static void BindRepair(Context context) => context.BindSceneComponent<Repair.RepairSystem>();
+
+    /// <summary>The notepad's manager: the goals the notepad lists and its progression.</summary>
+    public static void BindNotepad(Context context) => context.BindSceneComponent<Halvern.Quests.NotepadManager>();
+
+    /// <summary>The location's isometry: the depth sorting and facing of everything that moves on the ground.</summary>
+    public static void BindIsometry(Context context) => context.BindSceneComponent<Isometry.IsometrySystem>();
+
+    /// <summary>The location's night: the night factor and the light sources.</summary>
+    public static void BindNight(Context context) => context.BindSceneComponent<Night.NightSystem>();
 
     /// <summary>
     /// The location's characters: the interaction objects by character and the characters by their data, also as what

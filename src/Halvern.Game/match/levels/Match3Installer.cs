@@ -257,15 +257,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         // The move hints, where the scene shows them.
         if (HasSceneComponent<AutoHintSystem>(context)) context.BindSceneComponent<AutoHintSystem>();
 
-        // The level's goals and limitations, and the countdown of a timed level with its reminders.
-        if (HasSceneComponent<Halvern.Match.Goals.IGoalsSystem>(context)) context.BindSceneComponent<Halvern.Match.Goals.IGoalsSystem>();
-        if (HasSceneComponent<Halvern.Match.Requirements.LimitationsSystem>(context)) context.BindSceneComponent<Halvern.Match.Requirements.LimitationsSystem>();
-        if (HasSceneComponent<Halvern.Match.LevelDuration.LevelDurationTimer>(context))
-        {
-            context.BindSceneComponent<Halvern.Match.LevelDuration.LevelDurationTimer>();
-            context.BindSceneComponent<Halvern.Match.LevelDuration.Reminder.TimeReminderIntervalsContainer>();
-            context.BindSceneComponent<Halvern.Match.LevelDuration.Reminder.TimerRemindInvoker>();
-        }
+        BindGoalsAndTimer(context);
 
         // Goal flights: the chip-tag templates of the flights and of consumption effects, the bucket goals' tag lists,
         // the flights' announcement and the goal display's flight targets.
@@ -394,6 +386,19 @@ public sealed class Match3Installer : BaseSceneInstaller
     {
         var folder = typeof(T) == typeof(Halvern.Match.Requirements.ChipTagsContainer) ? GoalBucketsFolder : GoalFlightsFolder;
         if (Engine.Assets.Load<T>(folder + id) is { } asset) context.BindInstance(asset, id);
+    }
+
+    /// <summary>The level's goals and limitations, and the countdown of a timed level with its reminders, where the scene has them.</summary>
+    public static void BindGoalsAndTimer(Context context)
+    {
+        if (HasSceneComponent<Halvern.Match.Goals.IGoalsSystem>(context)) context.BindSceneComponent<Halvern.Match.Goals.IGoalsSystem>();
+        if (HasSceneComponent<Halvern.Match.Requirements.LimitationsSystem>(context)) context.BindSceneComponent<Halvern.Match.Requirements.LimitationsSystem>();
+        if (HasSceneComponent<Halvern.Match.LevelDuration.LevelDurationTimer>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.LevelDuration.LevelDurationTimer>();
+            context.BindSceneComponent<Halvern.Match.LevelDuration.Reminder.TimeReminderIntervalsContainer>();
+            context.BindSceneComponent<Halvern.Match.LevelDuration.Reminder.TimerRemindInvoker>();
+        }
     }
 
     private static T? FindSceneComponent<T>(Context context) where T : class

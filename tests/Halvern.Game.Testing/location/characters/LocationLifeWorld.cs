@@ -3,8 +3,6 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
 using Halvern.Location;
 using Halvern.Location.Characters;
@@ -15,43 +13,47 @@ using Halvern.Testing;
 namespace Halvern.Game.Tests.location.characters;
 
 /// <summary>
-/// A location scene over the shipped content with the frame dispatchers, the isometry (angle 60, isometric layer
-/// "Location"), the interaction-object system and the characters dictionary as the location binds them, an asset manager over the engine's store
-/// (the story's track types registered) and, when given, a walk area; <c>main</c> builds the objects under test and
-/// <c>install</c> adds bindings.
+/// The product's core scene alone (its frame dispatchers) and a location scene under it over the shipped content with
+/// the location's save group, the isometry (angle 60, isometric layer "Location"), the interaction-object system and the characters dictionary, all
+/// bound as the location binds them, an asset manager over the engine's store in place of the product's (the story's
+/// track types registered) and, when given, a walk area; <c>main</c> builds the objects under test and <c>install</c>
+/// adds bindings.
 /// </summary>
 internal sealed class LocationLifeWorld : IDisposable
 {
     public const int LocationLayer = 11;
 
+    public static readonly string Path = CoreChild.PathOf("Location");
+
     public LocationLifeWorld(Action<SceneObject> main, string? walkArea = null, Action<Context>? install = null, Action<HeadlessHost>? before = null)
     {
-        World = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root });
-        Host.Engine.SortLayers.Set([("Default", 0), ("Location", LocationLayer)]);
-        Host.Engine.Assets.Types.RegisterAssembly(typeof(Character).Assembly);
-        Halvern.Timeline.StoryTrackTypes.Register(Host.Engine.Sequences);
-        Assets = new FakeAssetManager(Host.Engine);
-        before?.Invoke(Host);
-        Scene = World.LoadScene("Location", c =>
+        FakeAssetManager? assets = null;
+        var options = CoreChild.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }, after: host =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<LateUpdateSystem>();
-            c.BindSceneComponent<IsometrySystem>();
-            LocationInstaller.BindCharacters(c);
-            c.BindInstance<Halvern.AssetBundles.IAssetManager>(Assets);
-            install?.Invoke(c);
-        }, m =>
+            host.Engine.SortLayers.Set([("Default", 0), ("Location", LocationLayer)]);
+            host.Engine.Assets.Types.RegisterAssembly(typeof(Character).Assembly);
+            Halvern.Timeline.StoryTrackTypes.Register(host.Engine.Sequences);
+            assets = new FakeAssetManager(host.Engine);
+            before?.Invoke(host);
+        });
+        options.Replace<Halvern.AssetBundles.IAssetManager>(_ => assets!, Path)
+            .Install(Path, c =>
+            {
+                LocationInstaller.BindSaveGroup(c, CoreChild.Find<Brookvane.Saves.SaveGroup>(c));
+                LocationInstaller.BindIsometry(c);
+                LocationInstaller.BindCharacters(c);
+                install?.Invoke(c);
+            });
+        Host = GameBoot.Boot(options);
+        Assets = assets!;
+        Scene = CoreChild.Load(Host, "Location", m =>
         {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<LateUpdateSystem>();
-            services.Add<IsometrySystem>(s => s.SortingLayer = LocationLayer);
+            m.Child("Saves").Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Location);
+            m.Child("Services").Add<IsometrySystem>(s => s.SortingLayer = LocationLayer);
             if (walkArea is not null) m.Child("Walk").Add<WalkArea>().Load(walkArea, "test-walk.json");
             main(m);
         });
     }
-
-    public FrameworkWorld World { get; }
 
     public FakeAssetManager Assets { get; }
 
@@ -61,9 +63,9 @@ internal sealed class LocationLifeWorld : IDisposable
 
     public Scene Scene { get; }
 
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
-    public DependencyContainer Container => FrameworkWorld.ContextOf(Scene).Container;
+    public DependencyContainer Container => GameBoot.ContainerOf(Host, Path);
 
     public IsometrySystem Isometry => Container.Resolve<IsometrySystem>();
 
@@ -73,5 +75,5 @@ internal sealed class LocationLifeWorld : IDisposable
 
     public void Step(int frames = 1, float delta = 1f / 60f) => Host.Step(frames, delta);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

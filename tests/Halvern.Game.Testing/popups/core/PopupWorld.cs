@@ -8,8 +8,6 @@ using Halvern.Engine.Ui;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
 using Halvern.Global.Utils.Containers;
 using Halvern.AssetBundles;
 using Halvern.GameStatesAgents;
@@ -18,15 +16,18 @@ using Halvern.Localization;
 using Halvern.SceneLoading;
 using Halvern.Popups;
 using Halvern.Presentation.Sorting;
+using Halvern.Testing;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.popups.core;
 
 /// <summary>
-/// A core scene with the popup system, its tint, the popup queue, the viewing-mode controller, the input lock, back button and game controls, and popup scenes
-/// registered by name ("Assets/Scenes/Popups/{name}.scene"; "Empty" holds no popup), each a context root with <see cref="PopupInstaller"/> and a
-/// main root carrying a <see cref="RecordingPopup"/>, its canvas sorter and its show and hide clips. Everything the
-/// popups and the system do is written to <see cref="Events"/>.
+/// The product's core scene alone (its popup system with its tint and viewing-mode controller, input lock, back button
+/// and game controls), the popup system on the world's own settings map and tint clips, the global scene's popup queue
+/// beside them, bound as the global installer binds it, and popup scenes registered by name
+/// ("Assets/Scenes/Popups/{name}.scene"; "Empty" holds no popup) under the core, each a context root with
+/// <see cref="PopupInstaller"/> and a main root carrying a <see cref="RecordingPopup"/>, its canvas sorter and its show
+/// and hide clips. Everything the popups and the system do is written to <see cref="Events"/>.
 /// </summary>
 internal sealed class PopupWorld : IDisposable
 {
@@ -36,27 +37,25 @@ internal sealed class PopupWorld : IDisposable
     /// <summary>The popup scene of this name holds no popup.</summary>
     public const string NoPopup = "Empty";
 
-    private PopupWorld(FrameworkWorld world, Scene core)
+    private PopupWorld(HeadlessHost host)
     {
-        World = world;
-        Core = core;
-        var main = core.Roots[1];
-        System = main.FindBelow<PopupSystem>(includeOff: true)!;
-        InputLock = main.FindBelow<InputLockSystem>()!;
-        BackButton = main.FindBelow<BackButtonHandleSystem>()!;
-        Controls = main.FindBelow<GameControlsSystem>()!;
-        Tint = main.FindBelow<UISortingOptionsProvider>(includeOff: true)!;
-        Queue = main.FindBelow<PopupQueueSystem>()!;
-        ViewingMode = main.FindBelow<PopupsViewingModeController>()!;
+        Host = host;
+        Core = host.Engine.Scenes.Find(CoreScene.Path)!;
+        var core = GameBoot.ContainerOf(host, CoreScene.Path);
+        System = core.Resolve<PopupSystem>();
+        InputLock = core.Resolve<InputLockSystem>();
+        BackButton = core.Resolve<BackButtonHandleSystem>();
+        Controls = core.Resolve<GameControlsSystem>();
+        Tint = System.TintSortingOptionsProvider!;
+        Queue = core.Resolve<PopupQueueSystem>();
+        ViewingMode = Core.Roots[1].FindBelow<PopupsViewingModeController>(includeOff: true)!;
         System.PopupSceneShowing += s => Events.Add($"PopupSceneShowing({s.Name.Replace(".scene", "")})");
         System.PopupLoaded += p => Events.Add($"PopupLoaded({Name(p)})");
         System.PopupShowing += p => Events.Add($"PopupShowing({Name(p)})");
         System.PopupClosed += p => Events.Add($"PopupClosed({Name(p)})");
     }
 
-    public FrameworkWorld World { get; }
-
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public Scene Core { get; }
 
@@ -84,49 +83,37 @@ internal sealed class PopupWorld : IDisposable
 
     /// <summary>The world with popup scenes for <paramref name="popups"/>; <paramref name="setUp"/> edits a popup's main root.</summary>
     /// <param name="withClips">Without clips every show and hide completes at once.</param>
+    /// <param name="bindCore">more bindings in the core scene's context, after its installer's.</param>
+    /// <param name="coreServices">adds to the core scene's services before it starts.</param>
+    /// <param name="options">the host's options; they must let the core scene boot (the repository's content).</param>
+    /// <param name="replace">replaces the product's services by type, or installs more in the test's own scenes.</param>
     public static PopupWorld Create(string[] popups, Action<string, SceneObject>? setUp = null, PopupSettingsMap? settings = null,
-        int loadFrames = 1, bool withClips = true, Action<Context>? bindCore = null, Action<SceneObject>? coreServices = null, HostOptions? options = null)
+        int loadFrames = 1, bool withClips = true, Action<Context>? bindCore = null, Action<SceneObject>? coreServices = null, HostOptions? options = null,
+        Action<GameBootOptions>? replace = null)
     {
-        var world = FrameworkWorld.Create(options);
-        world.Host.Engine.Scenes.LoadFrames = loadFrames;
-        world.Host.Engine.SortLayers.Set([("Default", 0), ("UI", 9), ("Popups", 10)]);
-        var core = world.LoadScene("Core", c =>
+        var boot = CoreChild.Boot(options ?? new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }, after: host =>
         {
-            c.BindSceneComponent<UpdateSystem>();
-            c.BindSceneComponent<BackButtonHandleSystem>();
-            c.BindSceneComponent<InputLockSystem>();
-            c.BindSceneComponent<GameControlsSystem>();
-            c.BindSceneComponent<PopupSystem>();
-            c.BindSceneComponent<PopupQueueSystem>();
-            bindCore?.Invoke(c);
-        }, m =>
-        {
-            var services = m.Child("Services");
-            coreServices?.Invoke(services);
-            services.Add<UpdateSystem>();
-            services.Add<BackButtonHandleSystem>();
-            services.Add<InputLockSystem>();
-            services.Add<GameControlsSystem>();
-            var system = services.Child("Popups").Add<PopupSystem>(s => s.PopupSettingsMap = settings ?? new PopupSettingsMap());
-            services.Child("Queue").Add<PopupQueueSystem>();
-            services.Child("ViewingMode").Add<PopupsViewingModeController>();
-            var canvas = m.UiChild("TintCanvas");
-            canvas.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
-            canvas.Add<CanvasSorter>();
-            var tint = canvas.UiChild("Tint");
-            tint.Add<UiImage>();
-            tint.Add<ClipPlayer>();
-            system.TintAnimation = tint.Add<SimpleAnimation>(a => a.AnimationClips = withClips ? Clips("tint") : NoClips());
-            system.TintSortingOptionsProvider = tint.Add<UISortingOptionsProvider>();
-        });
-        var coreRef = new SceneReference(core.Path);
-        foreach (var name in popups)
-        {
-            world.Dependencies[PathOf(name)] = [coreRef];
-            world.Host.Engine.Scenes.Register(PathOf(name), b => BuildPopupScene(b, name, setUp, withClips));
-        }
-
-        var result = new PopupWorld(world, core);
+            host.Engine.Scenes.LoadFrames = loadFrames;
+            host.Engine.SortLayers.Set([("Default", 0), ("UI", 9), ("Popups", 10)]);
+            foreach (var name in popups) host.Engine.Scenes.Register(PathOf(name), b => BuildPopupScene(b, name, setUp, withClips));
+        })
+            .Build(CoreScene.Path, b =>
+            {
+                var services = b.Scene.Roots[1].Transform.FindPath("Services")!.Owner;
+                coreServices?.Invoke(services);
+                var system = services.Transform.FindPath("Popups")!.Owner.Get<PopupSystem>()!;
+                system.PopupSettingsMap = settings ?? new PopupSettingsMap();
+                system.TintAnimation!.AnimationClips = withClips ? Clips("tint") : NoClips();
+                services.Child("Queue").Add<PopupQueueSystem>();
+            })
+            .InstallAfter(CoreScene.Path, c =>
+            {
+                // After the core's own: the queue takes its update dispatcher, as it does under the global scene.
+                GlobalInstaller.BindPopupQueue(c);
+                bindCore?.Invoke(c);
+            });
+        replace?.Invoke(boot);
+        var result = new PopupWorld(GameBoot.Boot(boot));
         RecordingPopup.Sink = result.Events;
         return result;
     }
@@ -193,7 +180,7 @@ internal sealed class PopupWorld : IDisposable
     public void Dispose()
     {
         RecordingPopup.Sink = null;
-        World.Dispose();
+        Host.Dispose();
     }
 }
 

@@ -7,12 +7,14 @@ using Halvern.Engine.Testing;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.App;
 using Halvern.Game.Tests.loading.scenes;
 using Halvern.Game.Tests.story.timeline_core;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.SceneLoading;
 using Halvern.Story.Cutscenes;
+using Halvern.Testing;
 using Halvern.Timeline.Core;
 
 namespace Halvern.Game.Tests.story.cutscenes;
@@ -26,16 +28,18 @@ internal sealed class CutsceneWorld : IDisposable
 {
     public const string HostPath = "Assets/Scenes/Test/CutsceneHost.scene";
 
-    private readonly LoadingWorld _world;
+    /// <summary>The entry scene: it starts the project context in its first frame, as a scene context does.</summary>
+    private const string EntryPath = "Assets/Scenes/Test/CutsceneEntry.scene";
+
     private readonly string _dataFolder;
 
-    private CutsceneWorld(LoadingWorld world, string dataFolder)
+    private CutsceneWorld(HeadlessHost host, string dataFolder)
     {
-        _world = world;
+        Host = host;
         _dataFolder = dataFolder;
     }
 
-    public HeadlessHost Host => _world.Host;
+    public HeadlessHost Host { get; }
 
     public CutsceneSystem System { get; private set; } = null!;
 
@@ -60,32 +64,48 @@ internal sealed class CutsceneWorld : IDisposable
     /// <param name="before">registers more types before the world starts.</param>
     /// <param name="hostExtras">adds objects to the host scene's main root.</param>
     /// <param name="hostBindings">binds more services in the host scene, ahead of the core and global scenes'.</param>
+    /// <param name="replace">replaces the product's services by type (in <see cref="HostPath"/> for the host's alone).</param>
     public static CutsceneWorld Create(bool shipped = false, bool development = false, bool dialog = false, Action<HeadlessHost>? before = null,
-        Action<SceneObject>? hostExtras = null, Action<Context>? hostBindings = null)
+        Action<SceneObject>? hostExtras = null, Action<Context>? hostBindings = null, Action<GameBootOptions>? replace = null)
     {
         // Preferences of its own: the developer skip preference must not reach worlds running beside it.
         var dataFolder = Path.Combine(Path.GetTempPath(), "halvern-cutscenes-" + Guid.NewGuid().ToString("N"));
-        var world = LoadingWorld.Start(development, dataFolder, data: TreeOf(), before: host =>
+        var options = new GameBootOptions
         {
-            TimelineFixture.Register(host);
-            host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
-            TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
-            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped, dialog, hostExtras, hostBindings));
-            before?.Invoke(host);
-        });
-        var cutscenes = new CutsceneWorld(world, dataFolder);
+            Host = new HostOptions { Content = RepoContent.Root, CommandLine = development ? ["halvern", "-dev"] : ["halvern"], DataFolder = dataFolder },
+            StartScene = EntryPath,
+            Until = BootStage.EntryScene,
+            AfterRegister = host =>
+            {
+                // The core, the global scene and the host come through the project's loading system, on the world's own tree.
+                BaseSceneLoadingInitiator.MarkStarted(host.Engine);
+                host.Engine.Assets.Add(TreeOf());
+                host.Engine.Scenes.Register(EntryPath, b => b.Root("Entry").Add<ProjectStarter>());
+                TimelineFixture.Register(host);
+                host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
+                TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
+                host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped, dialog, hostExtras, hostBindings));
+                before?.Invoke(host);
+            },
+        };
+        replace?.Invoke(options);
+        HeadlessHost? host = null;
         try
         {
-            var handle = world.Loading.LoadSceneAdditive(new SceneReference(HostPath));
+            host = GameBoot.Boot(options);
+            var cutscenes = new CutsceneWorld(host, dataFolder);
+            var handle = ProjectContext.GetInstance(host.Engine).Container.Resolve<LoadingSystem>().LoadSceneAdditive(new SceneReference(HostPath));
             cutscenes.HostHandle = handle;
-            world.RunUntilDone(handle.LoadProcess);
-            world.Step();
-            cutscenes.System = world.Host.Engine.Scenes.Find(HostPath)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
+            var process = handle.LoadProcess;
+            Assert.NotNull(process);
+            host.RunUntil(() => process!.IsCompleted || process.Error is not null, 200, 1 / 60.0);
+            cutscenes.Step();
+            cutscenes.System = host.Engine.Scenes.Find(HostPath)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
             return cutscenes;
         }
         catch
         {
-            world.Dispose();
+            host?.Dispose();
             if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
             throw;
         }
@@ -128,7 +148,7 @@ internal sealed class CutsceneWorld : IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
+        Host.Dispose();
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
@@ -184,7 +204,10 @@ internal sealed class CutsceneWorld : IDisposable
     }
 }
 
-/// <summary>The test host's bindings: the base ones, its cut-scene system and, when it has one, the shipped dialog view.</summary>
+/// <summary>
+/// The test host's bindings: the base ones, its cut-scene system (also as its contract) as the location binds it and,
+/// when it has one, the shipped dialog view as the HUD binds it.
+/// </summary>
 public sealed class CutsceneHostInstaller : BaseSceneInstaller
 {
     public bool BindsDialog { get; set; }
@@ -195,8 +218,8 @@ public sealed class CutsceneHostInstaller : BaseSceneInstaller
     {
         base.InstallBindings(context);
         Bindings?.Invoke(context);
-        context.BindSceneComponent<CutsceneSystem>();
-        if (BindsDialog) context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
+        Halvern.Location.LocationInstaller.BindCutscenes(context);
+        if (BindsDialog) HUDInstaller.BindDialogs(context);
     }
 }
 

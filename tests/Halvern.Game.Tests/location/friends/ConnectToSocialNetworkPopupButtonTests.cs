@@ -8,7 +8,7 @@ using static Halvern.Game.Tests.popups.core.PopupWorld;
 
 namespace Halvern.Game.Tests.location.friends;
 
-/// <summary>The login-gated button inside popup "A" on the real popup stack, opening "B" once the player is logged in.</summary>
+/// <summary>The login-gated button inside popup "A" on the real popup stack and the core's social network, opening "B" once the player is logged in.</summary>
 public class ConnectToSocialNetworkPopupButtonTests
 {
     private static PopupWorld World() => Create(["A", "B"], (name, main) =>
@@ -16,11 +16,7 @@ public class ConnectToSocialNetworkPopupButtonTests
         if (name != "A") return;
         var button = main.UiChild("Connect").Add<UiButton>();
         main.Add<ConnectToSocialNetworkPopupButton>(b => (b.Button, b.Scene) = (button, Ref("B")));
-    }, bindCore: c =>
-    {
-        c.BindSceneComponent<SocialNetworkManager>();
-        c.BindFromResolve<IPopupSystem, PopupSystem>();
-    }, coreServices: s => s.Child("Social").Add<SocialNetworkManager>());
+    });
 
     private static SocialNetworkManager Social(PopupWorld w)
     {

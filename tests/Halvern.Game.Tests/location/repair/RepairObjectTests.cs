@@ -126,13 +126,13 @@ public class RepairObjectTests
         var spot = w.Trash[0];
         var deactivated = 0;
         spot.Deactivated += _ => deactivated++;
-        w.World.Host.Log.Expect(LogLevel.Error, "is missing or has no show/hide/idle player");
+        w.Host.Log.Expect(LogLevel.Error, "is missing or has no show/hide/idle player");
         var frames = RunCleaning(w, spot, []);
         Assert.True(frames < 10);
         Assert.Equal(1, deactivated);
         Assert.False(spot.IsActive);
         Assert.Null(spot.Trash);
         Assert.Empty(w.System.ActivatedIds);
-        Assert.Single(w.World.Host.Log.Entries, e => e.Text.Contains("show/hide/idle player"));
+        Assert.Single(w.Host.Log.Entries, e => e.Text.Contains("show/hide/idle player"));
     }
 }

@@ -66,7 +66,7 @@ public class RepairSystemTests
             w.ReturnAfter(TimeSpan.FromHours(30));
             Assert.Equal(1, w.ActiveCount);
             Assert.DoesNotContain(w.Broken, b => b.IsActive);
-            w.World.Host.Log.Expect(LogLevel.Warning, "No tutorial trash is registered");
+            w.Host.Log.Expect(LogLevel.Warning, "No tutorial trash is registered");
         }
     }
 
@@ -83,8 +83,8 @@ public class RepairSystemTests
         Assert.False(w.System.WasInited);
         w.Clock.Advance(TimeSpan.FromHours(4));
         w.System.ActiveSystem();
-        Assert.Single(w.World.Host.Log.Entries, e => e.Text.Contains("No tutorial trash is registered"));
-        w.World.Host.Log.Expect(LogLevel.Warning, "No tutorial trash is registered");
+        Assert.Single(w.Host.Log.Entries, e => e.Text.Contains("No tutorial trash is registered"));
+        w.Host.Log.Expect(LogLevel.Warning, "No tutorial trash is registered");
     }
 
     /// <summary>The very first start only writes the exit time; nothing appears however long ago the clock says.</summary>
@@ -96,7 +96,7 @@ public class RepairSystemTests
         w.System.ActiveSystem();
         Assert.Equal(0, w.ActiveCount);
         Assert.Equal(RepairWorld.Start, w.System.ExitTime);
-        Assert.Contains(w.World.Host.Log.Entries, e => e.Text.StartsWith("[Repair] Write exit time: "));
+        Assert.Contains(w.Host.Log.Entries, e => e.Text.StartsWith("[Repair] Write exit time: "));
     }
 
     /// <summary>No quest, an incomplete quest: locked, nothing appears, no notifications; a completed quest unlocks.</summary>
@@ -111,6 +111,8 @@ public class RepairSystemTests
         w.ReturnAfter(TimeSpan.FromHours(10));
         Assert.Equal(locked ? 0 : 3, w.ActiveCount);
         w.System.NotificationDatas.Add(new RepairSystem.NotificationData { StageIndex = 1, NotificationTitleKey = "t", NotificationMessageKey = "m" });
+        // The product's localisation has no such keys: a scheduled notification says so for its title and its message.
+        if (!locked) w.Host.Log.Expect(LogLevel.Warning, "Localization key is not found: ");
         Assert.Equal(locked ? 0 : 1, w.System.Provide().Count);
     }
 
@@ -124,6 +126,8 @@ public class RepairSystemTests
             s.NotificationDatas.Add(new RepairSystem.NotificationData { StageIndex = 3, NotificationTitleKey = "n3/title", NotificationMessageKey = "n3/message" });
         });
         w.ReturnAfter(TimeSpan.FromHours(10));
+        // The product's localisation has no such keys: the scheduled notification says so.
+        w.Host.Log.Expect(LogLevel.Warning, "Localization key is not found: n1/");
         var now = Halvern.Framework.Time.TimeSystem.Now;
         var notification = Assert.Single(w.System.Provide());
         Assert.Equal(now + TimeSpan.FromHours(1), notification.TriggerTime);
@@ -159,7 +163,7 @@ public class RepairSystemTests
         using var broken = RepairWorld.Create();
         broken.System.Sync(new Halvern.Synchronization.DeserializationState(root));
         Assert.Equal(RepairSystem.NeverTime, broken.System.ExitTime);
-        broken.World.Host.Log.Expect(LogLevel.Warning, "cannot be read");
+        broken.Host.Log.Expect(LogLevel.Warning, "cannot be read");
     }
 
     /// <summary>An empty interval list logs one error and nothing appears.</summary>
@@ -171,8 +175,8 @@ public class RepairSystemTests
         w.System.ActiveSystem();
         Assert.Equal(0, w.ActiveCount);
         Assert.Empty(w.System.Provide());
-        Assert.Single(w.World.Host.Log.Entries, e => e.Text == RepairSystem.NoIntervalsError);
-        w.World.Host.Log.Expect(LogLevel.Error, RepairSystem.NoIntervalsError);
+        Assert.Single(w.Host.Log.Entries, e => e.Text == RepairSystem.NoIntervalsError);
+        w.Host.Log.Expect(LogLevel.Error, RepairSystem.NoIntervalsError);
     }
 
     /// <summary>The random active object: by index in registration order, at random for −1 or past the end, none without any.</summary>
@@ -210,7 +214,7 @@ public class RepairSystemTests
         using var w = RepairWorld.Create();
         w.Broken[1].Owner.Name = "Broken0";
         w.System.CheckUniqueIds();
-        w.World.Host.Log.Expect(LogLevel.Error, "[Repair Cheat] ID Repairs_Broken0 is repeated");
-        Assert.Single(w.World.Host.Log.Entries, e => e.Text.Contains("is repeated"));
+        w.Host.Log.Expect(LogLevel.Error, "[Repair Cheat] ID Repairs_Broken0 is repeated");
+        Assert.Single(w.Host.Log.Entries, e => e.Text.Contains("is repeated"));
     }
 }

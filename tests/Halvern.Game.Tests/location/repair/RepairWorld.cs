@@ -6,20 +6,22 @@ using Halvern.Engine.Testing;
 using Halvern.Engine.Timing;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Time;
-using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
 using Halvern.Game.Tests.story;
+using Halvern.Location;
 using Halvern.Location.Repair;
 using Halvern.Quests;
 using Halvern.Story;
+using Halvern.Testing;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.location.repair;
 
 /// <summary>
-/// A scene "Repairs" with a repair system (intervals 1 h, 2 h, 4 h unless set; caps 3 trash + 2 broken), a tutorial
+/// The product's core scene alone (its time system drops the time snapshot every frame) and a scene "Repairs" under it
+/// with the location's save group and a repair system bound as the location binds them (intervals 1 h, 2 h, 4 h unless set; caps 3 trash + 2 broken), a tutorial
 /// trash "Tutorial" under its mirror id, the given trash and broken spots, and a lock quest under the lock id (without
-/// goals, so completed). The templates load a frame late through the engine's store; the cleaning template carries a
+/// goals, so completed); in that scene an asset manager and a mirror registry replace the product's. The templates load a frame late through the engine's store; the cleaning template carries a
 /// player whose plays last <see cref="FramedAnimationPlayer.Frames"/> frames and are logged in <see cref="Plays"/>.
 /// </summary>
 internal sealed class RepairWorld : IDisposable
@@ -35,15 +37,17 @@ internal sealed class RepairWorld : IDisposable
 
     public static RepairWorld? Of(Halvern.Engine.Engine engine) => Worlds.TryGetValue(engine, out var world) ? world : null;
 
-    private RepairWorld(FrameworkWorld world, ManualClock clock)
+    public static readonly string Path = CoreChild.PathOf("Repairs");
+
+    private RepairWorld(HeadlessHost host, ManualClock clock)
     {
-        Worlds.Add(world.Host.Engine, this);
-        World = world;
+        Worlds.Add(host.Engine, this);
+        Host = host;
         Clock = clock;
-        Assets = new FakeAssetManager(world.Host.Engine);
+        Assets = new FakeAssetManager(host.Engine);
     }
 
-    public FrameworkWorld World { get; }
+    public HeadlessHost Host { get; }
 
     public ManualClock Clock { get; }
 
@@ -69,19 +73,25 @@ internal sealed class RepairWorld : IDisposable
         bool tutorial = true, bool lockQuest = true, bool lockCompleted = true)
     {
         var clock = new ManualClock(Start);
-        var w = new RepairWorld(FrameworkWorld.Create(new HostOptions { Clock = clock }), clock);
-        var engine = w.World.Host.Engine;
-        engine.Templates.Register(TrashTemplate, t => t.Root.Child("Pile"));
-        engine.Templates.Register(CleaningTemplate, t => t.Root.Child("Broom").Add<FramedAnimationPlayer>());
-        engine.Templates.Register(BareCleaningTemplate, t => t.Root.Child("Broom"));
-        w.Scene = w.World.LoadScene("Repairs", c =>
+        RepairWorld? w = null;
+        var options = CoreChild.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], Clock = clock }, after: host =>
         {
-            c.BindInstance<IAssetManager>(w.Assets);
-            c.BindInstance<IMirrorObjectsRegistrator>(w.Mirrors);
-            c.BindSceneComponent<RepairSystem>();
-        }, m =>
+            w = new RepairWorld(host, clock);
+            host.Engine.Templates.Register(TrashTemplate, t => t.Root.Child("Pile"));
+            host.Engine.Templates.Register(CleaningTemplate, t => t.Root.Child("Broom").Add<FramedAnimationPlayer>());
+            host.Engine.Templates.Register(BareCleaningTemplate, t => t.Root.Child("Broom"));
+        })
+            .Replace<IAssetManager>(_ => w!.Assets, Path)
+            .Replace<IMirrorObjectsRegistrator>(_ => w!.Mirrors, Path)
+            .Install(Path, c =>
+            {
+                LocationInstaller.BindSaveGroup(c, CoreChild.Find<Brookvane.Saves.SaveGroup>(c));
+                LocationInstaller.BindRepair(c);
+            });
+        GameBoot.Boot(options);
+        w!.Scene = CoreChild.Load(w.Host, "Repairs", m =>
         {
-            m.Child("Time").Add<TimeRelease>();
+            m.Child("Saves").Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Location);
             w.System = m.Child("RepairSystem").Add<RepairSystem>(s =>
             {
                 s.MaxTrashCount = 3;
@@ -130,7 +140,7 @@ internal sealed class RepairWorld : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Host.Step(1 / 60.0);
+        for (var i = 0; i < frames; i++) Host.Step(1 / 60.0);
     }
 
     /// <summary>Starts the system, lets <paramref name="away"/> pass and starts it again, then lets the trash load.</summary>
@@ -143,7 +153,7 @@ internal sealed class RepairWorld : IDisposable
         Step(2);
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>A show/hide/idle player whose every play lasts <see cref="Frames"/> frames; logs "Type" in its world at each start.</summary>
@@ -197,10 +207,4 @@ internal sealed class FramedAnimationPlayer : BaseBehaviour, ISimpleAnimationPla
         AnimationStopped?.Invoke(PlayingAnimationType);
         AnimationFinished?.Invoke(this, PlayingAnimationType);
     }
-}
-
-/// <summary>Drops the time snapshot every frame, as the time system does, so the clock's moves are seen at the next frame.</summary>
-internal sealed class TimeRelease : BaseBehaviour
-{
-    protected override void OnFrame(float dt) => TimeSystem.ReleaseTimeshot();
 }

@@ -248,7 +248,8 @@ public class PopupSystemTests
         w.Host.Log.Expect(LogLevel.Warning, "holds no Popup");
         var ended = false;
         w.Host.Engine.CreateObject("Waiter").Add<RoutineHost>().StartRoutine(WaitShown(w, "Empty", () => ended = true));
-        w.Step(4);
+        // The scene loads through the project's loading system and is released two frames after.
+        w.Step(6);
         Assert.True(ended);
         Assert.False(w.IsLoaded("Empty"));
         Assert.Null(w.System.GetPopupArgs(Ref("Empty")));

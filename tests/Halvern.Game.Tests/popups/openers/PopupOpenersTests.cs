@@ -17,7 +17,8 @@ public class PopupOpenersTests
         using var w = Create(["A", "B", "C"]);
         var shown = new List<string>();
         foreach (var name in new[] { "A", "B", "C" }) w.Queue.Enqueue(Ref(name), null, () => shown.Add(name));
-        w.Step(8);
+        // Each scene loads through the project's loading system, then its show clip plays.
+        w.Step(10);
         Assert.Equal(["A"], shown);
         Assert.Single(w.System.Stack);
         foreach (var name in new[] { "A", "B" })
@@ -25,7 +26,7 @@ public class PopupOpenersTests
             var popup = w.Popup(name)!;
             popup.Hide();
             w.StepUntil(popup, Popup.State.Hidden);
-            w.Step(8);
+            w.Step(10);
         }
 
         Assert.Equal(["A", "B", "C"], shown);

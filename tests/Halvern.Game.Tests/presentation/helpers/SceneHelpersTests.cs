@@ -3,10 +3,13 @@ using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.framework;
 using Halvern.Popups;
 using Halvern.Presentation.Helpers;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.presentation.helpers;
 
@@ -69,19 +72,20 @@ public class SceneHelpersTests
     [Fact]
     public void GameObjectDestroyOnPopupHiddenRemovesItsObjectOnceThePopupHides()
     {
-        using var world = FrameworkWorld.Create();
         var popup = new FakePopup();
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Replace<IPopupEvents>(popup, CoreChildScene.PathOf("Popup")));
         SceneObject? doomed = null;
-        world.LoadScene("Popup", c => c.BindInstance<IPopupEvents>(popup), m =>
+        CoreChildScene.Load(host, "Popup", m =>
         {
             doomed = m.Child("Doomed");
             doomed.Add<GameObjectDestroyOnPopupHidden>();
         });
         popup.Show();
-        world.Host.Step();
+        host.Step();
         Assert.False(doomed!.IsDestroyed);
         popup.Hide();
-        world.Host.Step();
+        host.Step();
         Assert.True(doomed.IsDestroyed);
     }
 

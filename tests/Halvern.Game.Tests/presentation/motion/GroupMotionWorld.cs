@@ -2,15 +2,16 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
-using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.popups;
 using Halvern.Popups;
 using Halvern.Presentation.Motion;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.presentation.motion;
 
 /// <summary>
-/// A popup scene (a stand-in popup bound for its destabilisers) holding a <see cref="GroupMotionAnimator"/> with its
+/// A popup scene under the product's core scene (a stand-in popup replacing the destabilisers' registry there) holding a <see cref="GroupMotionAnimator"/> with its
 /// destabiliser, a start and a finish point and a parent for the elements. The element template "Coin" flies one
 /// straight step of <c>flightTime</c> seconds.
 /// </summary>
@@ -20,13 +21,15 @@ internal sealed class GroupMotionWorld : IDisposable
 
     public GroupMotionWorld(float flightTime = 0.5f, Action<GroupMotionAnimator>? setUp = null, Action<SceneObject>? main = null)
     {
-        World = FrameworkWorld.Create();
+        var path = CoreChildScene.PathOf("Popup");
+        Host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Replace<IPopupDestabilizerRegistry>(Popup, path));
         Host.Engine.Templates.Register(CoinTemplate, t =>
         {
             var step = t.Root.Add<LinearMovementController>(c => c.Time = flightTime);
             t.Root.Add<MovementSequence>(s => s.Controllers = [step]);
         });
-        Scene = World.LoadScene("Popup", c => c.BindInstance<IPopupDestabilizerRegistry>(Popup), m =>
+        Scene = CoreChildScene.Load(Host, "Popup", m =>
         {
             var start = m.Child("Start");
             start.Transform.Position = new System.Numerics.Vector3(-4, 0, 0);
@@ -48,9 +51,7 @@ internal sealed class GroupMotionWorld : IDisposable
         });
     }
 
-    public FrameworkWorld World { get; }
-
-    public HeadlessHost Host => World.Host;
+    public HeadlessHost Host { get; }
 
     public Scene Scene { get; }
 
@@ -62,7 +63,7 @@ internal sealed class GroupMotionWorld : IDisposable
 
     public SceneObject Elements { get; private set; } = null!;
 
-    public DependencyContainer Container => FrameworkWorld.ContextOf(Scene).Container;
+    public DependencyContainer Container => GameBoot.ContainerOf(Host, Scene.Path);
 
     /// <summary>The elements below the elements' parent, switched on or not.</summary>
     public List<MovementSequence> ElementSequences()
@@ -72,5 +73,5 @@ internal sealed class GroupMotionWorld : IDisposable
         return list;
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

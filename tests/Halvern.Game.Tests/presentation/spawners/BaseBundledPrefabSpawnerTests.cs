@@ -50,7 +50,7 @@ public class BaseBundledPrefabSpawnerTests
         w.Resources.Process.Complete();
         Assert.True(preload.IsCompleted);
 
-        w.World.Close(w.Scene);
+        w.Close(w.Scene);
 
         Assert.True(instance.IsDestroyed);
         Assert.Equal((1, 0), (w.Resources.Releases, w.Assets.LiveHandles));

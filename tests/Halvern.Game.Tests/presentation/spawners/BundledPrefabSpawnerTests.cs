@@ -113,7 +113,7 @@ public class BundledPrefabSpawnerTests
         using var w = Build(out var spawner);
         Assert.Single(w.Assets.Requests);
 
-        if (destroy) w.World.Host.Engine.DestroyNow(w.SpawnerObject);
+        if (destroy) w.Host.Engine.DestroyNow(w.SpawnerObject);
         else spawner.Enabled = false;
         w.Step(2);
 
@@ -136,7 +136,7 @@ public class BundledPrefabSpawnerTests
         var instance = spawner.SpawnedGameObject!;
         Assert.Equal([spawner], w.Mirrors.InstanceLoaders["b"]);
 
-        w.World.Close(w.Scene);
+        w.Close(w.Scene);
 
         Assert.Empty(w.Mirrors.InstanceLoaders["a"]);
         Assert.Empty(w.Mirrors.InstanceLoaders["b"]);
@@ -148,8 +148,8 @@ public class BundledPrefabSpawnerTests
     public void ATemplateThatFailsToLoadSpawnsNothingAndFailsTheUsesLoad()
     {
         using var w = Build(out var spawner, s => s.AutoPreload = false, template: "Views/Missing");
-        w.World.Host.Log.Expect(LogLevel.Error, "Template 'Views/Missing' is not registered");
-        w.World.Host.Log.Expect(LogLevel.Exception, "'Views/Missing' could not be loaded");
+        w.Host.Log.Expect(LogLevel.Error, "Template 'Views/Missing' is not registered");
+        w.Host.Log.Expect(LogLevel.Exception, "'Views/Missing' could not be loaded");
 
         using var use = spawner.Load()!;
         w.Step(2);

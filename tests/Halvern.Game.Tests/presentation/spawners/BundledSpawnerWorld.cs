@@ -1,19 +1,20 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
-using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
 using Halvern.Game.Tests.story;
 using Halvern.Game.Tests.utils.processes;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Story;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.presentation.spawners;
 
 /// <summary>
-/// A scene "Bundled" whose "Spawner" object carries the component the test adds, with an asset manager over the
-/// engine's asynchronous store and a mirror registry bound. The template "Views/Coin" carries a resource loader that
+/// The product's core scene alone and a scene "Bundled" under it whose "Spawner" object carries the component the test
+/// adds; in that scene an asset manager over the engine's asynchronous store and a mirror registry replace the product's. The template "Views/Coin" carries a resource loader that
 /// reports to <see cref="Resources"/>; "Views/Stub" is a plain object.
 /// </summary>
 internal sealed class BundledSpawnerWorld : IDisposable
@@ -21,19 +22,17 @@ internal sealed class BundledSpawnerWorld : IDisposable
     public const string Coin = "Views/Coin";
     public const string Stub = "Views/Stub";
 
-    private BundledSpawnerWorld(FrameworkWorld world)
-    {
-        World = world;
-        Assets = new FakeAssetManager(world.Host.Engine);
-    }
+    public static readonly string Path = CoreChild.PathOf("Bundled");
 
-    public FrameworkWorld World { get; }
+    private BundledSpawnerWorld(FakeAssetManager assets) => Assets = assets;
+
+    public HeadlessHost Host { get; private set; } = null!;
 
     public FakeAssetManager Assets { get; }
 
-    public FakeMirrorObjectsRegistrator Mirrors { get; } = new();
+    public FakeMirrorObjectsRegistrator Mirrors { get; private init; } = null!;
 
-    public ResourceGate Resources { get; } = new();
+    public ResourceGate Resources { get; private init; } = null!;
 
     public Scene Scene { get; private set; } = null!;
 
@@ -42,18 +41,27 @@ internal sealed class BundledSpawnerWorld : IDisposable
     /// <param name="bind">More bindings of the spawner's scene (what a subclass reads).</param>
     public static BundledSpawnerWorld Create<T>(Action<T, BundledSpawnerWorld> setUp, out T spawner, Action<Halvern.Framework.DI.Context>? bind = null) where T : Component, new()
     {
-        var w = new BundledSpawnerWorld(FrameworkWorld.Create());
-        var engine = w.World.Host.Engine;
-        engine.Templates.Register(Coin, t => t.Root.Add<GatedResourceLoader>());
-        engine.Templates.Register(Stub, _ => { });
-        T? made = null;
-        w.Scene = w.World.LoadScene("Bundled", c =>
+        BundledSpawnerWorld? w = null;
+        var resources = new ResourceGate();
+        var mirrors = new FakeMirrorObjectsRegistrator();
+        var options = CoreChild.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }, after: host =>
         {
-            c.BindInstance<Halvern.AssetBundles.IAssetManager>(w.Assets);
-            c.BindInstance<IMirrorObjectsRegistrator>(w.Mirrors);
-            c.BindInstance(w.Resources);
-            bind?.Invoke(c);
-        }, m =>
+            w = new BundledSpawnerWorld(new FakeAssetManager(host.Engine)) { Mirrors = mirrors, Resources = resources };
+            host.Engine.Templates.Register(Coin, t => t.Root.Add<GatedResourceLoader>());
+            host.Engine.Templates.Register(Stub, _ => { });
+        })
+            .Replace<Halvern.AssetBundles.IAssetManager>(_ => w!.Assets, Path)
+            .Replace<IMirrorObjectsRegistrator>(mirrors, Path)
+            .Install(Path, c =>
+            {
+                // The loaders' gate is the test's own: nothing in the game binds it.
+                c.BindInstance(resources);
+                bind?.Invoke(c);
+            });
+        var host = GameBoot.Boot(options);
+        w!.Host = host;
+        T? made = null;
+        w.Scene = CoreChild.Load(host, "Bundled", m =>
         {
             w.SpawnerObject = m.Child("Spawner");
             made = w.SpawnerObject.Add<T>(s => setUp(s, w));
@@ -66,10 +74,16 @@ internal sealed class BundledSpawnerWorld : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Host.Step();
+        for (var i = 0; i < frames; i++) Host.Step();
     }
 
-    public void Dispose() => World.Dispose();
+    public void Close(Scene scene)
+    {
+        var op = Host.Engine.Scenes.Close(scene);
+        Host.RunUntil(() => op.IsDone, 10);
+    }
+
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>

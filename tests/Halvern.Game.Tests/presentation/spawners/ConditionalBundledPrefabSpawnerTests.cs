@@ -17,7 +17,7 @@ public class ConditionalBundledPrefabSpawnerTests
         BundledSpawnerWorld.Create<ConditionalBundledPrefabSpawner>((s, w) =>
         {
             s.PrefabRef = new BundledGameObjectRef(template);
-            s.StubPrefab = w.World.Host.Engine.Templates.Get(BundledSpawnerWorld.Stub);
+            s.StubPrefab = w.Host.Engine.Templates.Get(BundledSpawnerWorld.Stub);
             s.Operand = ActivityController.ConditionsOperand.And;
             s.Conditions.Add(new ConditionReference(condition));
         }, out spawner);
@@ -67,7 +67,7 @@ public class ConditionalBundledPrefabSpawnerTests
     {
         var condition = new FakeCondition(isReached: true);
         using var w = Build(condition, out var spawner, template: "Views/Missing");
-        var log = w.World.Host.Log;
+        var log = w.Host.Log;
         log.Expect(LogLevel.Error, "Template 'Views/Missing' is not registered");
         log.Expect(LogLevel.Exception, "'Views/Missing' could not be loaded");
         log.Expect(LogLevel.Warning, "Load of 'Spawner' failed with exception:\n System.InvalidOperationException: 'Views/Missing' could not be loaded");

@@ -1,8 +1,10 @@
 using Halvern.Framework.Conditions;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.match.levels;
 using Halvern.Levels;
 using Halvern.Presentation.Spawners;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.presentation.spawners;
 
@@ -13,16 +15,18 @@ public class LevelNumberConditionTests
         public ConditionWorld(int unlockLevel, int currentIndex)
         {
             Pack = new FakeSingleLevelPackController(currentIndex);
-            World = FrameworkWorld.Create();
-            World.Host.Engine.Templates.Register("Badge", _ => { });
-            Scene = World.LoadScene("Levels", c => c.BindInstance<ISingleLevelPackController>(Pack, "MainLevelPackController"), m =>
+            // Under the product's core scene; the main level pack's controller, which the global scene binds, is the test's.
+            Host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+                .Replace<ISingleLevelPackController>(Pack, CoreChildScene.PathOf("Levels"), ISingleLevelPackController.MainLevelPackControllerId));
+            Host.Engine.Templates.Register("Badge", _ => { });
+            Scene = CoreChildScene.Load(Host, "Levels", m =>
             {
                 var gate = m.Child("Gate");
                 Condition = gate.Add<LevelNumberCondition>(c => c.UnlockLevel = unlockLevel);
                 Condition.IsReachedChanged += () => Changes++;
                 Spawner = gate.Child("Spawner").Add<ConditionalPrefabSpawner>(s =>
                 {
-                    s.SetPrefab(World.Host.Engine.Templates.Get("Badge"));
+                    s.SetPrefab(Host.Engine.Templates.Get("Badge"));
                     s.Conditions.Add(new ConditionReference(Condition));
                 });
             });
@@ -30,7 +34,7 @@ public class LevelNumberConditionTests
 
         public FakeSingleLevelPackController Pack { get; }
 
-        public FrameworkWorld World { get; }
+        public HeadlessHost Host { get; }
 
         public Halvern.Engine.Scenes.Scene Scene { get; }
 
@@ -40,7 +44,13 @@ public class LevelNumberConditionTests
 
         public int Changes { get; private set; }
 
-        public void Dispose() => World.Dispose();
+        public void Close(Halvern.Engine.Scenes.Scene scene)
+        {
+            var op = Host.Engine.Scenes.Close(scene);
+            Host.RunUntil(() => op.IsDone, 10);
+        }
+
+        public void Dispose() => Host.Dispose();
     }
 
     private static ConditionWorld Create(int unlockLevel, int currentIndex) => new(unlockLevel, currentIndex);
@@ -80,7 +90,7 @@ public class LevelNumberConditionTests
     {
         using var w = Create(unlockLevel: 3, currentIndex: 1);
         Assert.Equal(1, w.Pack.ListenerCount);
-        w.World.Close(w.Scene);
+        w.Close(w.Scene);
         Assert.Equal(0, w.Pack.ListenerCount);
     }
 }

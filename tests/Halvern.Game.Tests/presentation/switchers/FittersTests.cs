@@ -3,7 +3,6 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Game.Tests.controls;
-using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.story;
 using Halvern.Presentation.Notifiers;
 using Halvern.Presentation.Switchers;
@@ -159,11 +158,12 @@ public class FittersTests
     [InlineData(false)]
     public void AMirrorAttachedRectTakesTheTargetsYAndShiftsItsXAtEachRegistration(bool registeredBeforeStart)
     {
-        using var world = FrameworkWorld.Create();
         var registry = new FakeMirrorObjectsRegistrator();
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Replace<IMirrorObjectsRegistrator>(registry, CoreChildScene.PathOf("Ui")));
         SceneObject? targetObject = null;
         RectAttachToMirrorObject? attach = null;
-        world.LoadScene("Ui", c => c.BindInstance<IMirrorObjectsRegistrator>(registry), m =>
+        CoreChildScene.Load(host, "Ui", m =>
         {
             targetObject = m.UiChild("Target");
             targetObject.Rect!.Offset2 = new Vector2(0, 40);
@@ -175,11 +175,11 @@ public class FittersTests
                 a.OffsetPos = new Vector2(5, 7);
             });
         });
-        var mirror = world.Host.Engine.CreateObject("Mirror").Add<MirrorObject>();
+        var mirror = host.Engine.CreateObject("Mirror").Add<MirrorObject>();
         mirror.InstanceId = "bubble";
         mirror.MirroredObject = targetObject;
         if (registeredBeforeStart) registry.Register(mirror);
-        world.Host.Step();
+        host.Step();
         if (!registeredBeforeStart)
         {
             registry.Register(mirror);

@@ -19,10 +19,8 @@ public sealed class NotepadShowersTests : IDisposable
 
     /// <summary>Pack P (quests A and B, milestones at <paramref name="first"/>), then pack Q (quest C, a milestone at the end), and the auto-shower beside the notepad.</summary>
     private StoryWorld World(params float[] first) =>
-        StoryWorld.Create(_data, t =>
+        NotepadWorld.Create(_data, (t, notepad) =>
         {
-            var notepad = t.Root.Transform.Parent!.Owner.Child("Notepad");
-            notepad.Add<NotepadManager>(m => m.NotepadGoalType = NotepadWorld.Type);
             var p = t.Pack("P");
             TreeBuild.Goal<FreeGoal>(TreeBuild.Quest(p, "A"), null, "a0");
             TreeBuild.Goal<FreeGoal>(TreeBuild.Quest(p, "B"), null, "b0");
@@ -31,12 +29,7 @@ public sealed class NotepadShowersTests : IDisposable
             TreeBuild.Goal<FreeGoal>(TreeBuild.Quest(q, "C"), null, "c0");
             NotepadWorld.Progression(q, 1f);
             notepad.Child("AutoShower").Add<NotepadRewardAutoShower>(s => s.NotepadPopupScene = new Halvern.Global.Utils.SceneReference(NotepadPopupScene.Path));
-        }, bind: c =>
-        {
-            c.BindSceneComponent<NotepadManager>();
-            c.BindNewInstance<ProductPackInstanceContainer>();
-            c.BindInstance<IPopupQueue>(_queue);
-        });
+        }, replace: o => o.Replace<IPopupQueue>(_queue, StoryWorld.LocationPath));
 
     private static NotepadGoalProgression Bar(StoryWorld world, string pack) => world.Pack(pack).Get<NotepadGoalProgression>()!;
 

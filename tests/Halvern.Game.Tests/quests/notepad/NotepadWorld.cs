@@ -2,29 +2,33 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.Conditions;
 using Halvern.Game.Tests.quests.story;
 using Halvern.Inventory;
+using Halvern.Location;
 using Halvern.Quests;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.quests.notepad;
 
 /// <summary>
-/// The story's test location with a notepad: the manager (its progression type <see cref="Type"/>) bound and placed on
-/// a "Notepad" object beside the quest tree, the product packs' container, and whatever <c>tree</c> adds to both.
+/// The story's test location with a notepad: the manager (its progression type <see cref="Type"/>) placed on a
+/// "Notepad" object beside the quest tree and the product packs' container beside it, both bound as the game binds
+/// them, and whatever <c>tree</c> adds to both; <c>replace</c> replaces more services by type.
 /// </summary>
 internal static class NotepadWorld
 {
     public static readonly NotepadGoalType Type = new();
 
-    public static StoryWorld Create(string data, Action<TreeBuild, SceneObject> tree) =>
+    public static StoryWorld Create(string data, Action<TreeBuild, SceneObject> tree, Action<GameBootOptions>? replace = null) =>
         StoryWorld.Create(data, t =>
         {
             var notepad = t.Root.Transform.Parent!.Owner.Child("Notepad");
             notepad.Add<NotepadManager>(m => m.NotepadGoalType = Type);
+            notepad.Child("ProductPacks").Add<ProductPackInstanceContainer>();
             tree(t, notepad);
         }, bind: c =>
         {
-            c.BindSceneComponent<NotepadManager>();
-            c.BindNewInstance<ProductPackInstanceContainer>();
-        });
+            LocationInstaller.BindNotepad(c);
+            Halvern.Framework.DI.GlobalInstaller.BindProductPacks(c);
+        }, replace: replace);
 
     public static NotepadManager Notepad(this StoryWorld world) => world.Container.Resolve<NotepadManager>();
 

@@ -32,13 +32,13 @@ public class CommandTests : IDisposable
             TreeBuild.Goal<FreeGoal>(quest, null, "second");
             foreach (var goal in quest.Owner.Transform.Children) goal.Owner.FindBelow<ProbeCommand>(includeOff: true)!.Key = "scene";
         });
-        world.World.Log.Clear();
+        world.Log.Clear();
         var first = world.Goal<FreeGoal>("P.A");
         first.BeginExecution().Dispose();
         Assert.Equal(Goal.GoalState.Completed, first.State);
-        Assert.Equal(["first.Prepare"], world.World.Log);
+        Assert.Equal(["first.Prepare"], world.Log);
         world.Goal<FreeGoal>("P.A", 1).BeginExecution().Dispose();
-        Assert.Equal(["first.Prepare", "second.Prepare", "second.Do"], world.World.Log);
+        Assert.Equal(["first.Prepare", "second.Prepare", "second.Do"], world.Log);
     }
 
     public static TheoryData<string, bool> Kinds => new()
@@ -187,11 +187,8 @@ public class CommandTests : IDisposable
             obj.Add<FreeGoal>();
             obj.Child("Spawn").Add<SetCharacterSpawnPositionCommand>(c => (c.Character, c.SpawnPosition) = (mira, new System.Numerics.Vector2(3, -2)));
             obj.Child("Friend").Add<UnlockFriendCommand>(c => c.CharacterData = mira);
-        }, bind: c =>
-        {
-            c.BindInstance<Halvern.Location.ILocationCharacters>(characters);
-            c.BindInstance<Halvern.Location.IVirtualFriendsUnlockSystem>(characters);
-        });
+        }, replace: o => o.Replace<Halvern.Location.ILocationCharacters>(characters, StoryWorld.LocationPath)
+            .Replace<Halvern.Location.IVirtualFriendsUnlockSystem>(characters, StoryWorld.LocationPath));
         world.Goal<FreeGoal>("P.A").BeginExecution().Dispose();
         Assert.Equal((new System.Numerics.Vector2(3, -2), true), (character.SpawnPosition, character.IsUnlocked));
     }

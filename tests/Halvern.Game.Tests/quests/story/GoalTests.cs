@@ -46,13 +46,13 @@ public class GoalTests : IDisposable
     public void AnotherHolderOfTheHandleDelaysTheFirstCommand()
     {
         using var world = StoryWorld.Create(_data, t => TreeBuild.Goal<FreeGoal>(TreeBuild.Quest(t.Pack("P"), "A"), GoalMode, "c0"));
-        world.World.Log.Clear();
+        world.Log.Clear();
         var handle = world.Goal<FreeGoal>("P.A").BeginExecution();
         handle.Lock();
         handle.Dispose();
-        Assert.Equal(["c0.Prepare"], world.World.Log);
+        Assert.Equal(["c0.Prepare"], world.Log);
         handle.Unlock();
-        Assert.Equal(["c0.Prepare", "c0.Do"], world.World.Log);
+        Assert.Equal(["c0.Prepare", "c0.Do"], world.Log);
     }
 
     /// <summary>A command's override mode replaces the goal's for its run and gives it back after; without one the goal's mode stays.</summary>
@@ -100,16 +100,16 @@ public class GoalTests : IDisposable
         Assert.Equal(1, again.Container.Resolve<CommandsRegistrator>().GetCount(Probe(resumed, "c2")));
         Assert.Equal(0, again.Container.Resolve<CommandsRegistrator>().GetCount(Probe(resumed, "c1")));
         Probe(resumed, "c2").Holds = true;
-        again.World.Log.Clear();
+        again.Log.Clear();
         var actor = again.Actor;
         Assert.True(actor.CanExecute);
         actor.Execute();
         again.Host.Step(3);
-        Assert.Equal(["c2.Do"], again.World.Log);
+        Assert.Equal(["c2.Do"], again.Log);
         Assert.True(actor.IsExecuting);
         Probe(resumed, "c2").Finish();
         again.Host.Step(2);
-        Assert.Equal(["c2.Do", "c3.Do"], again.World.Log);
+        Assert.Equal(["c2.Do", "c3.Do"], again.Log);
         Assert.False(actor.IsExecuting);
         Assert.Equal(Goal.GoalState.Completed, resumed.State);
         Assert.True(again.Quest("P.A").IsCompleted);
@@ -129,9 +129,9 @@ public class GoalTests : IDisposable
         }
 
         using var again = StoryWorld.Create(_data, Tree);
-        again.World.Log.Clear();
+        again.Log.Clear();
         Assert.True(again.Goal<FreeGoal>("P.A").Load().IsCompleted);
-        Assert.Equal(["c1.Prepare", "c2.Prepare"], again.World.Log);
+        Assert.Equal(["c1.Prepare", "c2.Prepare"], again.Log);
     }
 
     /// <summary>A preparation that throws is logged and the goal still runs its commands.</summary>
@@ -142,9 +142,9 @@ public class GoalTests : IDisposable
         world.Host.Log.Expect(LogLevel.Exception, "prepare of c0 failed");
         var goal = world.Goal<FreeGoal>("P.A");
         Probe(goal, "c0").ThrowsOnPrepare = true;
-        world.World.Log.Clear();
+        world.Log.Clear();
         goal.BeginExecution().Dispose();
-        Assert.Equal(["c0.Prepare", "c0.Do", "c1.Do"], world.World.Log);
+        Assert.Equal(["c0.Prepare", "c0.Do", "c1.Do"], world.Log);
         Assert.Equal(Goal.GoalState.Completed, goal.State);
     }
 
@@ -188,21 +188,21 @@ public class GoalTests : IDisposable
         });
         var one = world.Goal<ConditionalGoal>("P.A");
         Probe(one, "one").Holds = true;
-        world.World.Log.Clear();
+        world.Log.Clear();
 
         first.Reach();
         second.Reach();
-        Assert.Equal(["one.Prepare", "two.Prepare"], world.World.Log);
+        Assert.Equal(["one.Prepare", "two.Prepare"], world.Log);
         Assert.Equal((0, 0), (first.Listeners, second.Listeners));
         world.Host.Step();
-        Assert.Equal(["one.Prepare", "two.Prepare", "one.Do"], world.World.Log);
+        Assert.Equal(["one.Prepare", "two.Prepare", "one.Do"], world.Log);
 
         var presenting = world.Controls.EnableMode(new GameControlsMode((world.Presentation, GameControl.State.Locked)));
         Probe(one, "one").Finish();
         world.Host.Step(2);
-        Assert.DoesNotContain("two.Do", world.World.Log);
+        Assert.DoesNotContain("two.Do", world.Log);
         presenting.Dispose();
-        Assert.Equal(["one.Prepare", "two.Prepare", "one.Do", "two.Do"], world.World.Log);
+        Assert.Equal(["one.Prepare", "two.Prepare", "one.Do", "two.Do"], world.Log);
         Assert.True(world.Quest("P.A").IsCompleted);
     }
 

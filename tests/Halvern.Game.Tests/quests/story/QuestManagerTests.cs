@@ -271,11 +271,11 @@ public class QuestManagerTests : IDisposable
         Assert.Equal(
             ["Pack P1", "Quest:First__Goal:0 True", "Quest:First__Goal:1 False", "Quest:Later__Goal:0 True", "Pack P2", "Pack P2 contains quests circular dependencies!"],
             world.Manager.DrawerRows().Select(r => r.Goal is null ? r.Text : r.Text + " " + r.IsEnabled));
-        world.World.Log.Clear();
+        world.Log.Clear();
 
         world.Manager.CompleteUpTo(world.Goal<Goal>("P1.Later"));
 
-        Assert.Equal(["f0.DoSilent", "l0.DoSilent"], world.World.Log);
+        Assert.Equal(["f0.DoSilent", "l0.DoSilent"], world.Log);
         Assert.Same(world.Pack("P2"), world.Manager.CurrentPack);
     }
 }

@@ -1,20 +1,22 @@
 using Halvern.Engine.Logging;
-using Halvern.Framework.DI;
 using Halvern.Game.Tests.popups.core;
-using Halvern.Global.Utils;
 using Halvern.Popups;
 using Halvern.Quests;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.quests.story;
 
 /// <summary>The popup command on the real popup system: done once its popup is hidden again, or at once when the system refuses it.</summary>
 public class ShowPopupCommandTests
 {
+    /// <summary>The popup world with a story scene under the core whose commands registrator is bound as the location binds it.</summary>
+    private static PopupWorld Create(string popup) =>
+        PopupWorld.Create([popup], replace: o => o.Install(CoreChild.PathOf("Story"), Halvern.Location.LocationInstaller.BindCommands));
+
     private static FreeGoal GoalShowing(PopupWorld world, string popup)
     {
         FreeGoal? goal = null;
-        world.World.Dependencies["Assets/Scenes/Story.scene"] = [new SceneReference(world.Core.Path)];
-        world.World.LoadScene("Story", c => c.BindNewInstance<CommandsRegistrator>(), m =>
+        CoreChild.Load(world.Host, "Story", m =>
         {
             var obj = m.Child("Quest").Child(StoryQuests.GoalName);
             goal = obj.Add<FreeGoal>();
@@ -27,7 +29,7 @@ public class ShowPopupCommandTests
     [Fact]
     public void TheGoalWaitsUntilItsPopupIsHiddenAgain()
     {
-        using var world = PopupWorld.Create(["Letter"]);
+        using var world = Create("Letter");
         var goal = GoalShowing(world, "Letter");
         goal.BeginExecution().Dispose();
         world.StepUntil("Letter", Popup.State.Shown);
@@ -42,7 +44,7 @@ public class ShowPopupCommandTests
     [Fact]
     public void ARefusedPopupEndsTheCommandWithAWarning()
     {
-        using var world = PopupWorld.Create([PopupWorld.NoPopup]);
+        using var world = Create(PopupWorld.NoPopup);
         world.Host.Log.Expect(LogLevel.Warning, "Scene 'Assets/Scenes/Popups/Empty.scene' holds no Popup; it is released.");
         world.Host.Log.Expect(LogLevel.Warning, "The popup system refused 'Assets/Scenes/Popups/Empty.scene'");
         var goal = GoalShowing(world, PopupWorld.NoPopup);

@@ -1,36 +1,41 @@
 using Brookvane.Saves;
-using Halvern.App;
 using Halvern.Controls;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework;
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
-using Halvern.Framework.Memory;
-using Halvern.Framework.Time;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
-using Halvern.Global.Utils;
 using Halvern.Location;
 using Halvern.Location.Unlockables;
 using Halvern.Quests;
 using Halvern.Social;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.quests.story;
 
 /// <summary>
-/// A core scene with the game-controls system, then a location scene with the save services, the location's save group
-/// (its file in <c>data</c>), the statistics, a commands registrator and the quest tree that <c>tree</c> builds under one
-/// <see cref="QuestManager"/> with its executor. A second world on the same folder is the game after a restart.
+/// The product's core scene alone (its frame services, game controls and statistics; the project's save manager), then
+/// a location scene under it with the location's save group (its file in <c>data</c>), the unlockables and the quest
+/// services bound as the location binds them, and the quest tree that <c>tree</c> builds under one
+/// <see cref="QuestManager"/> with its executor. In that scene a message system, the social profiles and the letter's
+/// texts are the test's. A second world on the same folder is the game after a restart.
 /// </summary>
 internal sealed class StoryWorld : IDisposable
 {
-    private StoryWorld(FrameworkWorld world) => World = world;
+    public static readonly string LocationPath = CoreChild.PathOf("Location");
 
-    public FrameworkWorld World { get; }
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Halvern.Engine.Engine, StoryWorld> Worlds = new();
 
-    public HeadlessHost Host => World.Host;
+    private StoryWorld()
+    {
+    }
+
+    public static StoryWorld Of(Halvern.Engine.Engine engine) => Worlds.TryGetValue(engine, out var world) ? world : throw new InvalidOperationException("No story world for this engine");
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    /// <summary>What the probe commands did, as "label.Step".</summary>
+    public List<string> Log { get; } = [];
 
     public Scene Location { get; private set; } = null!;
 
@@ -45,49 +50,41 @@ internal sealed class StoryWorld : IDisposable
 
     public GameControlsSystem Controls { get; private set; } = null!;
 
-    public Statistics Statistics { get; } = new();
+    /// <summary>The core's statistics.</summary>
+    public Statistics Statistics { get; private set; } = null!;
 
     public QuestManager Manager { get; private set; } = null!;
 
     public ConditionalGoalExecutor Executor => Manager.Get<ConditionalGoalExecutor>()!;
 
-    public DependencyContainer Container => FrameworkWorld.ContextOf(Location).Container;
+    public DependencyContainer Container => GameBoot.ContainerOf(Host, LocationPath);
 
-    public static StoryWorld Create(string data, Action<TreeBuild> tree, Action<StoryWorld>? beforeLocation = null, Action<Halvern.Framework.DI.Context>? bind = null)
+    /// <param name="bind">more bindings of the location scene, ahead of its own.</param>
+    /// <param name="replace">replaces more of the product's services by type (in <see cref="LocationPath"/> for the location's).</param>
+    public static StoryWorld Create(string data, Action<TreeBuild> tree, Action<StoryWorld>? beforeLocation = null, Action<Halvern.Framework.DI.Context>? bind = null,
+        Action<GameBootOptions>? replace = null)
     {
-        var world = new StoryWorld(FrameworkWorld.Create(new HostOptions { DataFolder = data }));
-        var core = world.World.LoadScene("Core", c =>
-        {
-            CoreInstaller.BindFrameServices(c);
-            c.BindSceneComponent<GameControlsSystem>();
-            c.BindSceneComponent<ApplicationPauseEventSystem>();
-            c.BindSceneComponent<LowMemoryNotificationSystem>();
-        }, m =>
-        {
-            var services = m.Child("Services");
-            services.Add<UpdateSystem>();
-            services.Add<TimeSystem>();
-            services.Add<ApplicationPauseEventSystem>();
-            services.Add<LowMemoryNotificationSystem>();
-            world.Controls = services.Add<GameControlsSystem>();
-        });
-        world.Host.Step();
+        var world = new StoryWorld();
+        var options = CoreChild.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], DataFolder = data }, after: host => Worlds.Add(host.Engine, world))
+            .Replace<IMessageSystem>(world.Messages, LocationPath)
+            .Replace<ISocialProfilesSystem>(world.Profiles, LocationPath)
+            .Replace<SendRewardsMessageAsset>(world.LetterKeys, LocationPath)
+            .Install(LocationPath, c =>
+            {
+                LocationInstaller.BindSaveGroup(c, CoreChild.Find<SaveGroup>(c));
+                LocationInstaller.BindUnlockables(c);
+                LocationInstaller.BindQuests(c);
+                bind?.Invoke(c);
+            });
+        replace?.Invoke(options);
+        world.Host = GameBoot.Boot(options);
+        var core = GameBoot.ContainerOf(world.Host, CoreScene.Path);
+        world.Controls = core.Resolve<GameControlsSystem>();
+        world.Statistics = core.Resolve<Statistics>();
         world.Controls.EnableMode(new GameControlsMode((Hud, GameControl.State.Unlocked), (Camera, GameControl.State.Unlocked), (world.Presentation, GameControl.State.Unlocked)));
         beforeLocation?.Invoke(world);
-        world.World.Dependencies["Assets/Scenes/Location.scene"] = [new SceneReference(core.Path)];
-        world.Location = world.World.LoadScene("Location", c =>
+        world.Location = CoreChild.Load(world.Host, "Location", m =>
         {
-            SaveServicesInstaller.Install(c);
-            c.BindInstance(world.Statistics);
-            LocationInstaller.BindUnlockables(c);
-            LocationInstaller.BindQuests(c);
-            c.BindInstance<IMessageSystem>(world.Messages);
-            c.BindInstance<ISocialProfilesSystem>(world.Profiles);
-            c.BindInstance(world.LetterKeys);
-            bind?.Invoke(c);
-        }, m =>
-        {
-            m.Child("SaveManager").Add<SaveManager>();
             m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
             m.Child("Unlockables").Add<UnlockableSystem>(u => u.Unlockables.Add(world.Statue));
             var root = m.Child(StoryQuests.ManagerName);
@@ -119,7 +116,7 @@ internal sealed class StoryWorld : IDisposable
 
     public string SavedText => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "location.json"));
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Builds packs, quests, goals and probe commands as objects, the way the story's builder lays them out.</summary>
@@ -153,7 +150,7 @@ internal sealed class ProbeCommand : Command
     public bool Holds;
     public bool ThrowsOnPrepare;
 
-    private FrameworkWorld World => FrameworkWorld.Of(Engine);
+    private StoryWorld World => StoryWorld.Of(Engine);
 
     public override Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess? Prepare()
     {

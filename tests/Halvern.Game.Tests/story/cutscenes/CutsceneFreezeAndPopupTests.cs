@@ -109,7 +109,7 @@ public class CutsceneFreezeAndPopupTests
     public void WithPopupsOpenTheDirectorStartsOnlyOnceEveryPopupHasHidden()
     {
         var popups = new FakePopupSystem { PopupsCount = 2 };
-        using var world = CutsceneWorld.Create(hostBindings: c => c.BindInstance<IPopupSystem>(popups));
+        using var world = CutsceneWorld.Create(replace: o => o.Replace<IPopupSystem>(popups, CutsceneWorld.HostPath));
         var intro = world.AddSimple("Intro", seconds: 30);
         world.System.PlayCutscene(intro);
         world.RunUntil(() => world.Controller is not null && popups.HideAllRequests.Count > 0);

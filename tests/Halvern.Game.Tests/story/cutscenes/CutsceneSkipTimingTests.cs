@@ -50,7 +50,7 @@ public class CutsceneSkipTimingTests
     public void ASkipBeforeTheDirectorStartsTellsTheHandlersRegisteredByThenAndEndsOnceItPlays()
     {
         var popups = new FakePopupSystem { PopupsCount = 1 };
-        using var world = CutsceneWorld.Create(hostBindings: c => c.BindInstance<IPopupSystem>(popups));
+        using var world = CutsceneWorld.Create(replace: o => o.Replace<IPopupSystem>(popups, CutsceneWorld.HostPath));
         var intro = world.AddSimple("Intro", seconds: 30);
         var log = new List<string>();
         var finished = false;

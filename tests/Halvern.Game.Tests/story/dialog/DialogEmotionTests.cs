@@ -51,9 +51,8 @@ public class DialogEmotionTests
             if (bubblePoint) LocationBubbles.AddBubblePoint(figure, new System.Numerics.Vector3(0, 3.7f, 0), new System.Numerics.Vector2(1.4f, 1.4f));
         }, hostBindings: context =>
         {
-            var characters = new LocationCharacters(context.Engine.Log);
-            context.BindInstance(characters);
-            context.BindInstance<IReadOnlyDictionary<CharacterData, Character>>(characters);
+            // The location's characters and the dialogs' maps over them, the figures speaking through the fixture's bubble.
+            var characters = Halvern.Location.LocationInstaller.BindCharacters(context);
             DialogBubbleBindings.Bind(context, characters, fixture.Speech);
         });
         return (world, fixture);

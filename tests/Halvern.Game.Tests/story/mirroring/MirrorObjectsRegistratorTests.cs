@@ -66,7 +66,7 @@ public class MirrorObjectsRegistratorTests
         var (scene, _) = world.LoadScene("Cutscene", ("hero", null));
         var unregistered = new List<string>();
         world.Registrator.OnMirrorObjectUnregistered += m => unregistered.Add(m.InstanceId);
-        world.World.Close(scene);
+        world.Close(scene);
         Assert.Equal(["hero"], unregistered);
         Assert.Null(world.Registrator.GetMirrorObject("hero", isSilent: true));
     }
@@ -111,7 +111,7 @@ public class MirrorObjectsRegistratorTests
     {
         using var world = MirrorWorld.Create();
         world.Host.Log.Expect(LogLevel.Error, "[PROGRAMMERS] Mirror object was not destroyed!");
-        world.World.LoadScene("Authored", c => c.BindInstance<MirrorObjectsRegistrator>((object?)world.Registrator),
+        world.LoadScene("Authored",
             m => m.Child("Copy").Add<MirrorObject>(mirror => mirror.InstanceId = "hero"));
         Assert.Null(world.Registrator.GetMirrorObject("hero", isSilent: true));
     }

@@ -40,7 +40,7 @@ public class MirrorResolverTests
         world.Host.Engine.Sequences.RegisterTrack<CameraTrack>("Cameras");
         SequencePlayer? director = null;
         PlayableDirectorMirrorsResolver? resolver = null;
-        world.World.LoadScene("Cutscene", c => c.BindInstance<MirrorObjectsRegistrator>((object?)world.Registrator), m =>
+        world.LoadScene("Cutscene", m =>
         {
             var obj = m.Child("Director");
             director = obj.Add<SequencePlayer>(p => p.Asset = SequenceAsset.FromJson("story/intro", Sequence));
@@ -157,7 +157,7 @@ public class MirrorResolverTests
 
         // The hero moves to another scene: a resolution now would bind the new one.
         director.Bind(director.Asset!.Tracks[0], null);
-        world.World.Close(first.Scene);
+        world.Close(first.Scene);
         world.LoadScene("Again", ("hero", null));
         Assert.Null(Walk(director));
     }
@@ -169,7 +169,7 @@ public class MirrorResolverTests
         var (_, mirrors) = world.LoadScene("Location", ("hero", o => o.Transform), ("house", o => o.Transform));
         VirtualCameraMirrorsResolver? empty = null;
         VirtualCameraMirrorsResolver? aimed = null;
-        world.World.LoadScene("Cutscene", c => c.BindInstance<MirrorObjectsRegistrator>((object?)world.Registrator), m =>
+        world.LoadScene("Cutscene", m =>
         {
             var idle = m.Child("Idle");
             idle.Add<ShotCamera>();

@@ -1,35 +1,39 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
 using Halvern.Story;
 using Halvern.Story.Mirroring;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.story.mirroring;
 
 /// <summary>
-/// A framework world whose scenes share one registry bound as the global installer binds it; each scene holds live
-/// mirrors under a "Mirrors" object, registered when the scene initialises.
+/// The product's core scene alone with the run's one mirror registry bound in it as the global installer binds it, so
+/// every scene the test opens under the core shares it; each scene holds live mirrors under a "Mirrors" object,
+/// registered when the scene initialises.
 /// </summary>
 internal sealed class MirrorWorld : IDisposable
 {
-    private MirrorWorld(FrameworkWorld world) => World = world;
+    private MirrorWorld(HeadlessHost host)
+    {
+        Host = host;
+        Registrator = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<MirrorObjectsRegistrator>();
+    }
 
-    public FrameworkWorld World { get; }
+    public HeadlessHost Host { get; }
 
-    public MirrorObjectsRegistrator Registrator { get; } = new();
+    public MirrorObjectsRegistrator Registrator { get; }
 
-    public Halvern.Engine.Testing.HeadlessHost Host => World.Host;
-
-    public static MirrorWorld Create() => new(FrameworkWorld.Create());
+    public static MirrorWorld Create() =>
+        new(GameBoot.Boot(CoreChild.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Install(CoreScene.Path, GlobalInstaller.BindMirrors)));
 
     /// <summary>A scene with one live mirror per (id, mirrored object); a null object mirrors the mirror's own object.</summary>
     public (Scene Scene, List<MirrorObject> Mirrors) LoadScene(string name, params (string Id, Func<SceneObject, object?>? Mirrored)[] mirrors)
     {
         var made = new List<MirrorObject>();
-        var scene = World.LoadScene(name, c =>
-        {
-            c.BindInstance<MirrorObjectsRegistrator>((object?)Registrator);
-        }, m =>
+        var scene = LoadScene(name, m =>
         {
             var holder = m.Child("Mirrors");
             foreach (var (id, mirrored) in mirrors)
@@ -46,5 +50,14 @@ internal sealed class MirrorWorld : IDisposable
         return (scene, made);
     }
 
-    public void Dispose() => World.Dispose();
+    /// <summary>A scene under the core that <paramref name="main"/> fills.</summary>
+    public Scene LoadScene(string name, Action<SceneObject> main) => CoreChild.Load(Host, name, main);
+
+    public void Close(Scene scene)
+    {
+        var op = Host.Engine.Scenes.Close(scene);
+        Host.RunUntil(() => op.IsDone, 10);
+    }
+
+    public void Dispose() => Host.Dispose();
 }

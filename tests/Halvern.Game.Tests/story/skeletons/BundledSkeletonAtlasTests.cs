@@ -7,7 +7,6 @@ using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Testing;
-using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
 using Halvern.Skeleton;
 using Halvern.Testing;
@@ -29,7 +28,10 @@ public class BundledSkeletonAtlasTests
     {
         public World(Action<World, SceneObject>? build = null)
         {
-            Game = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root });
+            // Under the product's core scene; the scene's asset manager is the test's.
+            var path = Halvern.Game.Tests.controls.CoreChildScene.PathOf("Rigs");
+            Host = GameBoot.Boot(Halvern.Game.Tests.controls.CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+                .Replace<IAssetManager>(_ => Assets!, path));
             Engine.Assets.Types.RegisterAssembly(typeof(BundledSkeletonAtlasAsset).Assembly);
             PlaceholderArt.RegisterUnbundled(Engine.Assets);
             Assert.NotNull(Engine.Assets.Bundles.OpenNow(Path.Combine(RepoContent.Root, "bundles", "characters")));
@@ -37,22 +39,20 @@ public class BundledSkeletonAtlasTests
             {
                 Address = r => r.BundleName.Length == 0 ? r.AssetPath : r.BundleName + "/" + Halvern.AssetBundles.Processes.LoadAssetProcess<object>.WithoutExtension(r.AssetPath),
             };
-            Game.LoadScene("Rigs", c => c.BindInstance<IAssetManager>(Assets), m =>
+            Halvern.Game.Tests.controls.CoreChildScene.Load(Host, "Rigs", m =>
             {
                 Main = m;
                 build?.Invoke(this, m);
             });
         }
 
-        public FrameworkWorld Game { get; }
-
         public FakeAssetManager Assets { get; }
 
         public SceneObject Main { get; private set; } = null!;
 
-        public Halvern.Engine.Engine Engine => Game.Host.Engine;
+        public Halvern.Engine.Engine Engine => Host.Engine;
 
-        public HeadlessHost Host => Game.Host;
+        public HeadlessHost Host { get; }
 
         public RigData Rig(string id) => Engine.Assets.Load<RigData>(id)!;
 
@@ -70,7 +70,7 @@ public class BundledSkeletonAtlasTests
             for (var i = 0; i < frames; i++) Host.Step();
         }
 
-        public void Dispose() => Game.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     private static string? PageMaterial(RigData rig, string page) => rig.Pages.First(p => p.Name == page).Material?.Id;

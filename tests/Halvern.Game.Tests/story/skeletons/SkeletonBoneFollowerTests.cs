@@ -3,8 +3,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.controls;
 using Halvern.Match.Grid;
 using Halvern.Skeleton;
 using Halvern.Testing;
@@ -19,20 +18,20 @@ public class SkeletonBoneFollowerTests
     [InlineData("no such bone", false)]
     public void TheFollowerStandsAtRootPlusPixelsPerUnitTimesTheBoneOffset(string bone, bool follows)
     {
-        using var world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root });
-        world.Host.Engine.Assets.Types.RegisterAssembly(typeof(GridSystem).Assembly);
-        Halvern.DevTools.ArtBundle.Open(world.Host.Engine);
+        // Under the product's core scene: its update system drives the rig and the follower.
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }));
+        host.Engine.Assets.Types.RegisterAssembly(typeof(GridSystem).Assembly);
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
         UiRigPlayer? rig = null;
         SkeletonBoneFollower? follower = null;
-        world.LoadScene("Bones", c => c.BindSceneComponent<UpdateSystem>(), m =>
+        CoreChildScene.Load(host, "Bones", m =>
         {
-            m.Child("Services").Add<UpdateSystem>();
             var canvas = m.UiChild("Canvas");
             canvas.Add<UiCanvas>();
             canvas.Add<UiScaler>(s => s.PixelsPerUnit = 100f);
             var rigObject = canvas.UiChild("Portrait");
             rigObject.Transform.LocalPosition = new Vector3(120, -40, 0);
-            rig = rigObject.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation) = (world.Host.Engine.Assets.Load<RigData>("rigs/mouth"), "idle"));
+            rig = rigObject.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation) = (host.Engine.Assets.Load<RigData>("rigs/mouth"), "idle"));
             var label = canvas.UiChild("Bubble");
             label.Transform.LocalPosition = new Vector3(-300, 200, 0);
             follower = label.Add<SkeletonBoneFollower>(f => f.SkeletonProvider = rig);
@@ -40,7 +39,7 @@ public class SkeletonBoneFollowerTests
         });
         var start = follower!.Transform.Position;
 
-        world.Host.Step(frames: 10, dt: 1 / 60.0);
+        host.Step(frames: 10, dt: 1 / 60.0);
 
         var pose = rig!.Pose!;
         pose.ComputeWorld();

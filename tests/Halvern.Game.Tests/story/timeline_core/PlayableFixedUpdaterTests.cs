@@ -1,6 +1,7 @@
 using Halvern.Engine.Sequences;
-using Halvern.Framework.Updates;
-using Halvern.Game.Tests.framework;
+using Halvern.Engine.Testing;
+using Halvern.Game.Tests.controls;
+using Halvern.Testing;
 using Halvern.Timeline.Core;
 
 namespace Halvern.Game.Tests.story.timeline_core;
@@ -9,18 +10,18 @@ public class PlayableFixedUpdaterTests
 {
     private const double Step = 1 / 60.0;
 
-    // A scene with the late-update system and a director (one recording track over the whole length) with its updater.
-    private static (FrameworkWorld World, SequencePlayer Director, PlayableFixedUpdater Updater) Build(double length)
+    // A scene under the product's core scene (its late-update system) with a director (one recording track over the
+    // whole length) and its updater.
+    private static (HeadlessHost World, SequencePlayer Director, PlayableFixedUpdater Updater) Build(double length)
     {
-        var world = FrameworkWorld.Create();
-        TimelineFixture.Register(world.Host);
+        var world = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] }));
+        TimelineFixture.Register(world);
         SequencePlayer? director = null;
         PlayableFixedUpdater? updater = null;
-        world.LoadScene("Cutscene", c => c.BindSceneComponent<LateUpdateSystem>(), m =>
+        CoreChildScene.Load(world, "Cutscene", m =>
         {
-            m.Child("Services").Add<LateUpdateSystem>();
             var obj = m.Child("Director");
-            director = TimelineFixture.Director(world.Host, FormattableString.Invariant(
+            director = TimelineFixture.Director(world, FormattableString.Invariant(
                 $"{{\"length\": {length}, \"tracks\": [{{\"type\": \"RecordingTrack\", \"name\": \"lines\", \"clips\": []}}]}}"), obj: obj);
             director.Clock = SequenceClock.Game;
             updater = obj.Add<PlayableFixedUpdater>();
@@ -28,14 +29,14 @@ public class PlayableFixedUpdaterTests
         return (world, director!, updater!);
     }
 
-    private static List<int> StepsPerFrame(FrameworkWorld world, SequencePlayer director, IEnumerable<double> frames)
+    private static List<int> StepsPerFrame(HeadlessHost world, SequencePlayer director, IEnumerable<double> frames)
     {
         var evaluations = director.Owner.Get<CallLog>()!.Evaluations;
         var counts = new List<int>();
         foreach (var frame in frames)
         {
             var before = evaluations.Count;
-            world.Host.Step(frame);
+            world.Step(frame);
             counts.Add(evaluations.Count - before);
         }
         return counts;
@@ -61,7 +62,7 @@ public class PlayableFixedUpdaterTests
         var (world, director, _) = Build(10);
         using var _ = world;
         director.Play();
-        world.Host.Step(3, Step);
+        world.Step(3, Step);
         var time = director.Time;
         director.Graph!.Roots[0].Speed = 0;
         Assert.Equal([1, 1, 1], StepsPerFrame(world, director, [Step, Step, Step]));

@@ -23,7 +23,7 @@ public class NightTracksTests
             lamp.Add<StateAnimator>(a => a.Graph = graph);
             lamp.Add<LightSource>();
         }
-    }, context => context.BindSceneComponent<NightSystem>());
+    }, Halvern.Location.LocationInstaller.BindNight);
 
     private static (bool IsOn, float Progress) Lamp(LightSource lamp) =>
         (lamp.Get<StateAnimator>()!.GetBool("IsOn"), (float)Math.Round(lamp.Get<StateAnimator>()!.GetFloat("Progress"), 3));

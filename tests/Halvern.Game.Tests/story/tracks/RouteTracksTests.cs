@@ -27,7 +27,7 @@ public class RouteTracksTests
         main.Child("Quay").Transform.Position = new Vector3(5, 0, 0);
         main.Child("Gate").Transform.Position = new Vector3(-2, 3, 0);
         main.Child("Sea").Transform.Position = new Vector3(0, 20, 0);
-    }, context => context.BindSceneComponent<IsometrySystem>());
+    }, Halvern.Location.LocationInstaller.BindIsometry);
 
     private static CharacterRouteMover Mover(TrackWorld w) => w.Host("Mira").Get<CharacterRouteMover>()!;
 

@@ -30,7 +30,7 @@ public class SceneStateTracksTests
     [InlineData(720f, 30f, 30f)]
     public void TheTurnTakesTheShorterWay(float from, float to, float turn) => Assert.Equal(turn, IsometryDirectionBehaviour.Turn(from, to), 3);
 
-    private static void WithIsometry(Halvern.Framework.DI.Context context) => context.BindSceneComponent<IsometrySystem>();
+    private static void WithIsometry(Halvern.Framework.DI.Context context) => Halvern.Location.LocationInstaller.BindIsometry(context);
 
     [Fact]
     public void TheDirectionTurnsThroughZeroSnapsAtTheEndAndAMutedTrackLeavesItsObjectAlone()

@@ -1,32 +1,34 @@
 using Brookvane.Modules.Tutorial;
-using Halvern.Game.Tests.framework;
 using Halvern.Inventory;
 using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.Game.Tests.quests;
+using Halvern.Game.Tests.story.cutscenes;
 
 namespace Halvern.Game.Tests.tutorials.conditions;
 
 public class NotEnoughStarsConditionTests
 {
+    /// <summary>
+    /// A scene under the product's core and global scenes (the global binds the stars' item) holding the condition, the
+    /// interactive areas replaced there by the test's.
+    /// </summary>
     private sealed class World : IDisposable
     {
         public World(int stars, params (string Id, int Cost)[] tasks)
         {
-            Framework = FrameworkWorld.Create(new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root });
-            Framework.Host.Engine.Assets.Types.RegisterAssembly(typeof(CountedItem).Assembly);
-            var item = Framework.Host.Engine.Assets.Load<CountedItem>("items/Stars")!;
             foreach (var (id, cost) in tasks) Areas.OpenTasks[id] = cost;
-            Framework.LoadScene("Location", c =>
-            {
-                c.BindInstance<CountedItem>(item, CountedItemIds.Stars);
-                c.BindInstance<IInteractiveAreaSystem>(Areas);
-            }, m => Condition = m.Child("Tutorial").Add<NotEnoughStarsCondition>());
+            Cutscenes = CutsceneWorld.Create(hostExtras: m => Condition = m.Child("Tutorial").Add<NotEnoughStarsCondition>(),
+                replace: o => o.Replace<IInteractiveAreaSystem>(Areas, CutsceneWorld.HostPath));
+            var item = Cutscenes.HostContainer.Resolve<CountedItem>(CountedItemIds.Stars);
+            Assert.Same(Host.Engine.Assets.Load<CountedItem>("items/Stars"), item);
             item.Count = stars;
             Areas.Stars = item;
             Condition.IsReachedChanged += () => Changes++;
         }
 
-        public FrameworkWorld Framework { get; }
+        public CutsceneWorld Cutscenes { get; }
+
+        public Halvern.Engine.Testing.HeadlessHost Host => Cutscenes.Host;
 
         public FakeInteractiveAreaSystem Areas { get; } = new();
 
@@ -34,7 +36,7 @@ public class NotEnoughStarsConditionTests
 
         public int Changes { get; private set; }
 
-        public void Dispose() => Framework.Host.Dispose();
+        public void Dispose() => Cutscenes.Dispose();
     }
 
     [Fact]
@@ -65,7 +67,7 @@ public class NotEnoughStarsConditionTests
     public void TheLastTaskBoughtIsReCheckedOneUnscaledSecondLaterAgainstTheTasksThenListed(float timeScale)
     {
         using var world = new World(20, ("Fence", 5));
-        var host = world.Framework.Host;
+        var host = world.Host;
         host.Engine.Time.Scale = timeScale;
         world.Areas.BuyWithStars("Fence");
         Assert.False(world.Condition.IsReached);
@@ -81,7 +83,7 @@ public class NotEnoughStarsConditionTests
     public void ANextStageListedWithinTheSecondIsWhatTheReCheckReads()
     {
         using var world = new World(20, ("Fence", 5));
-        var host = world.Framework.Host;
+        var host = world.Host;
         world.Areas.BuyWithStars("Fence");
         world.Areas.OpenTasks["Tower"] = 30;
         host.Step(70, 1 / 60.0);

@@ -1,6 +1,7 @@
 using Halvern.AssetBundles;
 using Halvern.Engine.Logging;
 using Halvern.Game.Tests.loading;
+using Halvern.Game.Tests.story.cutscenes;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Timeline.Tutorial.Presenters;
 using Halvern.UI;
@@ -26,7 +27,7 @@ public class BundledTutorialPointerPresenterTests
                 hand.Add<Halvern.Engine.Animation.ClipPlayer>();
                 hand.Add<SimpleAnimation>(a => a.AnimationClips = TutorialPieces.Clips(host.Engine, animated: true));
             });
-        }, hostBindings: c => c.BindInstance<IAssetManager>(assets!));
+        }, replace: o => o.Replace<IAssetManager>(_ => assets!, CutsceneWorld.HostPath));
         world.Play(Sequence(30, Track("Tutorial")), (main, _) =>
             pointer = main.UiChild("Pointer").Add<BundledTutorialPointerPresenter>(p => p.AnimationRef = new BundledGameObjectRef(template)));
         world.Step();

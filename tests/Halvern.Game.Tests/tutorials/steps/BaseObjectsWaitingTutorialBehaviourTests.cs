@@ -24,7 +24,7 @@ public class BaseObjectsWaitingTutorialBehaviourTests
     /// The host with a tint ("First", and "Second" off), three liftable objects L1…L3 on the chips layer at orders 5, 1, 3,
     /// a switched object "Both" (on) and a cut-out target "Target", all mirrored as "tutorial/&lt;name&gt;".
     /// </summary>
-    private static TutorialWorld Create(bool withTint = true, Action<Halvern.Framework.DI.Context>? bindings = null) => TutorialWorld.Create(hostExtras: main =>
+    private static TutorialWorld Create(bool withTint = true, Action<Halvern.Testing.GameBootOptions>? replace = null) => TutorialWorld.Create(replace: replace, hostExtras: main =>
     {
         var canvas = main.UiChild("TintCanvas");
         canvas.Add<Halvern.Engine.Ui.UiCanvas>(c => c.Mode = Halvern.Engine.Ui.CanvasMode.Overlay);
@@ -50,7 +50,7 @@ public class BaseObjectsWaitingTutorialBehaviourTests
         var target = main.Child("Target");
         target.Transform.Position = new Vector3(2, 2, 0);
         TutorialPieces.Mirror(target, "tutorial/Target", target);
-    }, hostBindings: bindings);
+    });
 
     private static string Step(string fields, string track = "TutorialTrack") =>
         Sequence(3, "{\"type\": \"" + track + "\", \"name\": \"Tutorial\", " + (track == "TutorialTrack" ? "\"data\": {\"_sortingLayer\": 6}, " : "") + "\"clips\": [" +
@@ -200,8 +200,9 @@ public class BaseObjectsWaitingTutorialBehaviourTests
     public void AnInactivePreferredTintIsReplacedByTheContainersActiveOne()
     {
         TutorialTintController? preferred = null;
-        using var world = Create(bindings: c => c.BindInstanceFromMethod(_ => preferred!, isLazy: true));
+        using var world = Create(replace: o => o.Replace<TutorialTintController>(_ => preferred!, Halvern.Game.Tests.story.cutscenes.CutsceneWorld.HostPath, lazy: true));
         preferred = Tint(world, "Second");
+        Assert.Same(preferred, world.Cutscenes.HostContainer.Resolve<TutorialTintController>());
         var step = PlayTo(world, Highlight);
         world.RunUntil(() => step.IsWaiting);
         Assert.Equal(TintState.Shown, Tint(world, "First").GetState);

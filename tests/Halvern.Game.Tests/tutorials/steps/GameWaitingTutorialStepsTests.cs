@@ -14,16 +14,12 @@ public class GameWaitingTutorialStepsTests
 {
     private static Halvern.Global.Utils.SceneReference Popup(string name) => new(PopupScene.PathOf("Tutorials/Test" + name));
 
-    /// <summary>The tutorial world with the popup scenes "TestA" and "TestB", a screen controller and an area system of the test's.</summary>
+    /// <summary>The tutorial world with the popup scenes "TestA" and "TestB", the global scene's screen controller and an area system of the test's.</summary>
     private static TutorialWorld Create(FakeInteractiveAreaSystem? areas = null) => TutorialWorld.Create(before: host =>
     {
         host.Log.Allow(LogLevel.Warning, "has no entry in the scene-tree data");
         foreach (var name in new[] { "A", "B" }) host.Engine.Scenes.Register(Popup(name).AssetPath, BuildPopup);
-    }, hostBindings: c =>
-    {
-        c.BindNewInstance<ScreenAnimationController>();
-        c.BindInstance<IInteractiveAreaSystem>(areas ?? new FakeInteractiveAreaSystem());
-    });
+    }, replace: o => o.Replace<IInteractiveAreaSystem>(areas ?? new FakeInteractiveAreaSystem(), Halvern.Game.Tests.story.cutscenes.CutsceneWorld.HostPath));
 
     /// <summary>A popup scene as the popup system loads it: a context with the popup installer and a main root with the popup and its fades.</summary>
     private static void BuildPopup(Halvern.Engine.Scenes.SceneBuild b)

@@ -7,11 +7,11 @@ using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Framework;
 using Halvern.Framework.DI;
-using Halvern.Game.Tests.framework;
 using Halvern.Global.UI.LevelPresenters;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Levels;
 using Halvern.Match.Outcome;
+using Halvern.Testing;
 using Halvern.Tutorials;
 using Halvern.UI;
 
@@ -87,21 +87,47 @@ public class LevelDifficultyViewsTests
         }
     }
 
+    /// <summary>
+    /// The product's core scene alone; each scene "Level" opened under it takes the world's current level, tutorial and
+    /// reward sequence at that moment in place of the product's (none when unset).
+    /// </summary>
+    private sealed class LevelWorld : IDisposable
+    {
+        private LevelWorld()
+        {
+        }
+
+        public HeadlessHost Host { get; private set; } = null!;
+
+        public ICurrentLevelInfoProvider? Current { get; set; }
+
+        public Tutorial? Tutorial { get; set; }
+
+        public Sequence? Sequence { get; set; }
+
+        public static LevelWorld Create()
+        {
+            var world = new LevelWorld();
+            world.Host = GameBoot.Boot(CoreChild.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+                .Replace<ICurrentLevelInfoProvider>(_ => world.Current!, LevelPath)
+                .Replace<ITutorialSystem>(_ => world.Tutorial!, LevelPath)
+                .Replace<ITutorialLevelPackAnalyticsController>(_ => world.Tutorial!, LevelPath)
+                .Replace<ILevelRewardSequence>(_ => world.Sequence!, LevelPath));
+            return world;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static readonly string LevelPath = CoreChild.PathOf("Level");
+
     /// <summary>A scene whose container holds the current level, the tutorial and the reward sequence; returns the component made in it.</summary>
-    private static T InScene<T>(FrameworkWorld world, Action<T>? configure = null, LevelDifficulty? current = null, Tutorial? tutorial = null,
+    private static T InScene<T>(LevelWorld world, Action<T>? configure = null, LevelDifficulty? current = null, Tutorial? tutorial = null,
         Sequence? sequence = null) where T : Component
     {
         T? made = null;
-        world.LoadScene("Level", c =>
-        {
-            c.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevel(current));
-            if (tutorial is not null)
-            {
-                c.BindInstance<ITutorialSystem>(tutorial);
-                c.BindInstance<ITutorialLevelPackAnalyticsController>(tutorial);
-            }
-            if (sequence is not null) c.BindInstance<ILevelRewardSequence>(sequence);
-        }, m =>
+        (world.Current, world.Tutorial, world.Sequence) = (new CurrentLevel(current), tutorial, sequence);
+        CoreChild.Load(world.Host, "Level", m =>
         {
             var obj = m.UiChild("View");
             obj.Add<UiText>(t => t.Colour = Rgba.White);
@@ -150,7 +176,7 @@ public class LevelDifficultyViewsTests
     [InlineData("Easy", 255, 255, 255)]
     public void ATextTakesTheColourOfTheCurrentDifficultyWhenTheMapHasIt(string current, byte r, byte g, byte b)
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         var setter = InScene<TextColorSetterByLevelDifficulty>(world, s => s.Map.Add(Hard, new Rgba32(200, 100, 50)),
             current == "Hard" ? Hard : Easy);
         Assert.Equal(new Rgba32(r, g, b).ToRgba(), setter.Owner.Get<UiText>()!.Colour);
@@ -159,7 +185,7 @@ public class LevelDifficultyViewsTests
     [Fact]
     public void ATextTakesTheFontMaterialOfTheCurrentDifficulty()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         var material = new Halvern.Engine.Drawing.Material("hard", "ui");
         var setter = InScene<TextMaterailSetterByLevelDifficulty>(world, s => s.Map.Add(Hard, material), Hard);
         Assert.Same(material, setter.Owner.Get<UiText>()!.FontMaterial);
@@ -174,7 +200,7 @@ public class LevelDifficultyViewsTests
     [InlineData(new string[0], null, true, true)]
     public void TheDifficultyConditionAsksTheCurrentLevelOnce(string[] targets, string? current, bool inverse, bool reached)
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         LevelDifficulty Of(string name) => name == "Hard" ? Hard : Easy;
         var condition = InScene<ConditionByLevelDifficulty>(world, c =>
         {
@@ -187,7 +213,7 @@ public class LevelDifficultyViewsTests
     [Fact]
     public void TutorialFlagConditionsAreReadAtInitEachEnableAndWhenAsked()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         var tutorial = new Tutorial();
         var completed = InScene<ConditionByTutorialCompleted>(world, tutorial: tutorial);
         var notStarted = InScene<ConditionByTutorialStarted>(world, c => c.Inverse = true, tutorial: tutorial);
@@ -212,7 +238,7 @@ public class LevelDifficultyViewsTests
     [InlineData(false, false)]
     public void TheTutorialNowConditionIsReadOnce(bool now, bool reached)
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         var tutorial = new Tutorial { IsTutorialNow = now };
         var condition = InScene<ConditionByTutorialNow>(world, tutorial: tutorial);
         tutorial.IsTutorialNow = !now;
@@ -222,7 +248,7 @@ public class LevelDifficultyViewsTests
     [Fact]
     public void TheStartPlaceConditionFollowsWhereTheTutorialLevelsWereStarted()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         var tutorial = new Tutorial { TutorialLevelsStartGamePlace = GamePlace.Bank };
         var condition = InScene<ConditionByTutorialStartPlace>(world, c => c.GamePlaces.AddRange([GamePlace.Location, GamePlace.PlayMatch3Button]),
             tutorial: tutorial);
@@ -238,7 +264,7 @@ public class LevelDifficultyViewsTests
     [InlineData(true, new[] { true, false, true })]
     public void TheRewardSequenceConditionIsReachedWhileTheSequencePlays(bool inverse, bool[] beforeDuringAfter)
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         var sequence = new Sequence();
         var condition = InScene<ConditionByLevelRewardSequence>(world, c => c.Inverse = inverse, sequence: sequence);
         var seen = new List<bool> { condition.IsReached };
@@ -254,7 +280,7 @@ public class LevelDifficultyViewsTests
     [Fact]
     public void TheRewardSequenceConditionReadsASequenceAlreadyPlaying()
     {
-        using var world = FrameworkWorld.Create();
+        using var world = LevelWorld.Create();
         var condition = InScene<ConditionByLevelRewardSequence>(world, sequence: new Sequence { IsSequencePlaying = true });
         Assert.True(condition.IsReached);
     }

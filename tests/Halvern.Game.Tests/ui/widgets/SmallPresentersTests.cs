@@ -3,7 +3,6 @@ using Halvern.Engine.Assets;
 using Halvern.Engine.Ui;
 using Halvern.Engine.Testing;
 using Halvern.Game.Tests.controls;
-using Halvern.Game.Tests.framework;
 using Halvern.Global.UI;
 using Halvern.Inventory;
 using Halvern.Levels;
@@ -67,7 +66,6 @@ public class SmallPresentersTests
     [InlineData(null, false)]
     public void TheLevelsDifficultyChoosesTheSprite(string? difficulty, bool target)
     {
-        using var world = FrameworkWorld.Create();
         var hard = new LevelDifficulty();
         var level = new Level { _difficulty = difficulty switch { "hard" => hard, "normal" => new LevelDifficulty(), _ => null } };
         var pack = new LevelPack("Pack", new LevelReference("a"));
@@ -75,12 +73,14 @@ public class SmallPresentersTests
         var (current, wanted) = (Sprite("current"), Sprite("wanted"));
         Sprite Sprite(string id) => new("test/" + id, texture, new Halvern.Engine.Maths.FloatRect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f));
         SpriteSetterByLevelDifficulty? setter = null;
-        world.LoadScene("Levels", c => c.BindInstance<ICurrentLevelInfoProvider>(new Provider(new CurrentLevelInfo(new FixedAssetHandle<Level>(level), new LevelReference("a"), 0, "a", pack, null))), m =>
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Replace<ICurrentLevelInfoProvider>(new Provider(new CurrentLevelInfo(new FixedAssetHandle<Level>(level), new LevelReference("a"), 0, "a", pack, null)), CoreChildScene.PathOf("Levels")));
+        CoreChildScene.Load(host, "Levels", m =>
         {
             var image = m.UiChild("Badge").Add<UiImage>();
             setter = image.Owner.Add<SpriteSetterByLevelDifficulty>(s => (s.Image, s.CurrentSprite, s.TargetSprite, s.TargetDifficulties) = (image, current, wanted, [hard]));
         });
-        world.Host.Step();
+        host.Step();
 
         Assert.Same(target ? wanted : current, setter!.Image!.Sprite);
         Assert.Equal(target, setter.IsReached);
@@ -90,18 +90,20 @@ public class SmallPresentersTests
     [Fact]
     public void TheTicketInitializerGivesTheTicketItem()
     {
-        using var world = FrameworkWorld.Create();
         var tickets = new CountedItem();
         FreeEnterMatch3Service? service = null;
         CountedItemProbe? probe = null;
-        world.LoadScene("Tickets", c => c.BindInstance(service!), m =>
+        // The scene's own free-entry service, with the test's ticket item, in place of the global scene's.
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Replace<FreeEnterMatch3Service>(_ => service!, CoreChildScene.PathOf("Tickets")));
+        CoreChildScene.Load(host, "Tickets", m =>
         {
             service = m.Child("Service").Add<FreeEnterMatch3Service>(s => s.ConsumeCountedItem = tickets);
             var view = m.UiChild("Tickets");
             view.Add<FreeEnterMatch3ItemInitializer>();
             probe = view.UiChild("Count").Add<CountedItemProbe>();
         });
-        world.Host.Step();
+        host.Step();
 
         Assert.Equal([tickets], probe!.Given);
     }

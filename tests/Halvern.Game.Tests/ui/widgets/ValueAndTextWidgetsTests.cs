@@ -220,45 +220,50 @@ public class ValueAndTextWidgetsTests
     [Fact]
     public void TheTimerFillEmptiesFreezesWhileFailingAndResumesWhenNotCompletedAgain()
     {
-        using var world = FrameworkWorld.Create();
         var rule = new FakeLevelCompletionRule();
+        var timerPath = CoreChild.PathOf("Timer");
+        // The level's countdown as the match binds it, under the core's update loop; the completion rule and the
+        // limitations (a bare system outside the scene, holding the test's round time) are the test's.
+        LimitationsSystem? limitations = null;
+        using var host = GameBoot.Boot(CoreChild.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
+            .Replace<ILevelCompletionRule>(rule, timerPath)
+            .Replace<LimitationsSystem>(_ => limitations!, timerPath)
+            .Install(timerPath, Halvern.Match3.Match3Installer.BindGoalsAndTimer));
+        limitations = host.Engine.CreateObject("Limits").Add<LimitationsSystem>();
         LevelDurationTimer? timer = null;
-        var limitations = world.Host.Engine.CreateObject("Limits").Add<LimitationsSystem>();
         UiImage? image = null;
-        var scene = world.LoadScene("Timer", c =>
+        CoreChild.Load(host, "Timer", m =>
         {
-            c.BindSceneComponent<LevelDurationTimer>();
-            c.BindInstance<ILevelCompletionRule>(rule);
-            c.BindInstance(limitations);
-        }, m =>
-        {
-            timer = m.Child("Services").Add<LevelDurationTimer>();
+            var services = m.Child("Services");
+            timer = services.Add<LevelDurationTimer>();
+            services.Add<Halvern.Match.LevelDuration.Reminder.TimeReminderIntervalsContainer>();
+            services.Add<Halvern.Match.LevelDuration.Reminder.TimerRemindInvoker>();
             var fill = m.UiChild("Fill");
             fill.TurnOn(false);
             image = fill.Add<UiImage>(i => i.Fill = 0.3f);
             fill.Add<ImageTimeFiller>(f => f.Gradient = Gradient.Between(Rgba.White, Rgba.Black));
         });
         var time = new RoundTimeRequirement.Instance(new RoundTimeRequirement("time", 10));
-        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(SceneReference.From(scene)).Container.Inject(time);
+        GameBoot.ContainerOf(host, timerPath).Inject(time);
         time.Init();
         limitations.Limitations = [time];
         timer!.StartTimer();
-        world.Host.Step();
+        host.Step();
 
         image!.Owner.TurnOn(true);
         Assert.Equal(1f, image.Fill);
-        world.Host.Step(5 * 60, Frame);
+        host.Step(5 * 60, Frame);
         Assert.Equal(0.5f, image.Fill, 0.02f);
         Assert.Equal(0.5f, image.Colour.R, 0.02f);
 
         rule.Change(LevelCompletionState.Failing);
-        world.Host.Step();
+        host.Step();
         var frozen = image.Fill;
-        world.Host.Step(60, Frame);
+        host.Step(60, Frame);
         Assert.Equal(frozen, image.Fill);
 
         rule.Change(LevelCompletionState.NotCompleted);
-        world.Host.Step(60, Frame);
+        host.Step(60, Frame);
         Assert.True(image.Fill < frozen - 0.05f);
     }
     /// <summary>

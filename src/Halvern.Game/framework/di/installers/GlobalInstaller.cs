@@ -119,9 +119,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         if (_mobileAds is null) Engine.Log.Error("Ads module based on the mobile platform is null, please assign an appropriate one.");
         base.InstallBindings(context);
 
-        // One mirror registry for the run; the features that only look mirrors up reach it through its contract.
-        context.BindNewInstance<Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
-        context.BindFromResolve<Halvern.Story.IMirrorObjectsRegistrator, Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
+        BindMirrors(context);
         context.BindSceneComponent<StopwatchSystem>();
 
         context.BindNewInstance<CountedItemSynchronizer>();
@@ -163,8 +161,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceM3>();
         context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceLocation>();
         context.BindNewInstance<IMatchSceneExit, Halvern.Global.LoadingSequences.MatchSceneExit>();
-        context.BindSceneComponent<PopupQueueSystem>();
-        context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
+        BindPopupQueue(context);
         context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
         context.BindSceneComponent<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         context.BindFromResolve<Halvern.Social.ISocialProfileInventoryExchangeSystem, Halvern.Social.SocialProfileInventoryExchangeSystem>();
@@ -193,8 +190,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<SaveGroup>((object?)saveGroup);
         context.BindInstance<SaveGroup>((object?)saveGroup, CountedItem.SaveGroupId);
 
-        context.BindSceneComponent<ProductPackInstanceContainer>();
-        context.BindFromResolve<IProductPackInstanceContainer, ProductPackInstanceContainer>();
+        BindProductPacks(context);
         context.BindSceneComponent<RewardInstanceContainer>();
         context.BindSceneComponent<ISynchronizer<ProductPack?>>();
         context.BindSceneComponent<ProductPackContainer>();
@@ -343,6 +339,27 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferAnalyticsController>();
         // The pre-level briefing's opening, closing and booster purchase reports.
         context.BindSceneComponent<Brookvane.Modules.Analytics.Events.Briefing.BriefingWindowAnalyticsController>();
+    }
+
+    /// <summary>One mirror registry for the run; the features that only look mirrors up reach it through its contract.</summary>
+    public static void BindMirrors(Context context)
+    {
+        context.BindNewInstance<Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
+        context.BindFromResolve<Halvern.Story.IMirrorObjectsRegistrator, Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
+    }
+
+    /// <summary>The popup queue, also as its contract.</summary>
+    public static void BindPopupQueue(Context context)
+    {
+        context.BindSceneComponent<PopupQueueSystem>();
+        context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
+    }
+
+    /// <summary>The product packs' instances, also as their contract.</summary>
+    public static void BindProductPacks(Context context)
+    {
+        context.BindSceneComponent<ProductPackInstanceContainer>();
+        context.BindFromResolve<IProductPackInstanceContainer, ProductPackInstanceContainer>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

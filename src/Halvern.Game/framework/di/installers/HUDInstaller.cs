@@ -9,10 +9,13 @@ public sealed class HUDInstaller : BaseSceneInstaller
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
-        context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
+        BindDialogs(context);
         // The pools of the icons flying to the counters, asked first by the scene's instantiator.
         context.BindSceneComponent<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
         context.BindSceneComponent<IGameObjectPoolSystem>();
         context.BindSceneComponent<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>();
     }
+
+    /// <summary>The dialog view the cut-scenes speak through.</summary>
+    public static void BindDialogs(Context context) => context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
 }
