@@ -265,7 +265,8 @@ internal static class ShowcaseRuns
         return problems.Count == 0 ? null : Failure(showcase, log, string.Join("\n  ", problems));
     }
 
-    private static readonly string[] Game = ["run", "--project", "src/Halvern.App", "-c", "Release", "--no-build", "--"];
+    // The built program itself: `dotnet run` would evaluate the project again for every run and preparation.
+    private static readonly string[] Game = ["src/Halvern.App/bin/Release/net10.0/Halvern.dll"];
 
     private static string Failure(Showcase showcase, string log, string what)
     {
