@@ -39,6 +39,9 @@ public static class LocationScene
     public const string PracticeTextKey = "location/practice";
     public const string PracticeParameter = "Practice";
     public const string PracticeStepId = "tutorials/steps/PlayButton";
+    public const string CompletedName = "Completed";
+    public const string CompletedTextKey = "location/pack_completed";
+    public const string PlayableParameter = "Playable";
     public const string LaunchButtonsGraphId = "views/location/launchbuttons";
     public const string LockedMessageName = "LockedMessage";
     public const string InventoryButtonName = "InventoryButton";
@@ -191,6 +194,7 @@ public static class LocationScene
         });
         Friends.LocationPlayHint.Build(play, b.Engine.Assets, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId));
         BuildPractice(b, card);
+        BuildCompleted(b, card);
 
         // The tutorials' tint over the whole screen, and over it their hints, each on a canvas of its own order.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
@@ -261,6 +265,22 @@ public static class LocationScene
         label.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (label, PracticeTextKey));
         var animator = card.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = assets.Load<Halvern.Engine.Animation.StateGraph>(LaunchButtonsGraphId));
         card.Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) = (animator, PracticeParameter, tutorial));
+    }
+
+    /// <summary>
+    /// The card of a completed main pack: its switcher, on the card's animator beside the Practice one, puts the card's
+    /// "all levels won" text in place of the level's number and Play while the pack has no level left to play.
+    /// </summary>
+    private static void BuildCompleted(SceneBuild b, SceneObject card)
+    {
+        var text = Text(card, CompletedName, new Vector3(0, 0, 0), 80);
+        text.Owner.Rect!.SetSize(new Vector2(820, 300));
+        text.Text = "All levels won!";
+        text.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, CompletedTextKey));
+        text.Owner.TurnOn(false);
+        var animator = card.Get<Halvern.Engine.Animation.StateAnimator>();
+        card.Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) =
+            (animator, PlayableParameter, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId)));
     }
 
     /// <summary>The button on the left under the areas' entry that opens the options popup on its settings tab.</summary>

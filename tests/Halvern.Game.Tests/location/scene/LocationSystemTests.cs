@@ -245,6 +245,7 @@ public class LocationSystemTests : IDisposable
         world.MainPack.SetCurrentLevelIndex(2);
         var obj = world.LocationMain.UiChild("Switchers");
         obj.UiChild(LocationScene.PracticeName).Add<Halvern.Engine.Ui.UiGroup>(); // the button the graph shows and hides
+        obj.UiChild(LocationScene.CompletedName); // the completed pack's text, which the graph's other layer shows and hides
         var animator = obj.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = world.Host.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(LocationScene.LaunchButtonsGraphId));
         var bare = obj.Child("Bare").Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName) = (animator, LocationScene.PracticeParameter));
         var main = obj.Child("Main").Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) = (animator, LocationScene.PracticeParameter, levels.MainController));
