@@ -56,6 +56,27 @@ public class CompletedPackCardTests : IDisposable
         Assert.Equal(2, again.MainPack.CurrentIndex);
     }
 
+    /// <summary>
+    /// The pack completed while the location stays up (the developer's level switch): whatever the card still shows,
+    /// its Play opens no briefing for the level past the pack's end, and says so in the log.
+    /// </summary>
+    [Fact]
+    public void APackCompletedUnderTheLocationLaunchesNoLevelPastItsEnd()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["plain9x9"]);
+        world.Host.Step(30, 1 / 60.0);
+        world.MainPack.SetCurrentLevelIndex(1);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.True(world.MainPack.IsCompleted);
+        Assert.NotNull(world.MainPack.CurrentLevelInfo);
+
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "has no controller or no current level");
+        var shows = world.World.Popups.Shows.Count;
+        Card(world, "Play").Get<UiButton>()!.Click();
+        world.Host.Step(5, 1 / 60.0);
+        Assert.Equal(shows, world.World.Popups.Shows.Count);
+    }
+
     private static void AssertCompleted(RoundTripWorld world)
     {
         var completed = Card(world, LocationScene.CompletedName);
