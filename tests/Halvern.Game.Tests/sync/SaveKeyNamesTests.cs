@@ -102,6 +102,7 @@ public class SaveKeyNamesTests
         "LevelRewardMultiplierEffect LevelRewardMultiplier LevelRewardMultiplierEffect",
         "Lives Lives Lives",
         "MatchCutscenePlayer BonusTutorialPlayer BonusTutorialPlayer_BonusTutorial",
+        "MatchCutscenePlayer FirstLevelSwapPlayer FirstLevelSwapPlayer_FirstLevelSwap",
         "MatchCutscenePlayer HammerTutorialPlayer HammerTutorialPlayer_HammerTutorial",
         "MatchCutscenePlayer SwapTutorialPlayer SwapTutorialPlayer_SwapTutorial",
         "MatchCutscenePlayer TutorialIntroPlayer TutorialIntroPlayer_TutorialIntro",

@@ -13,7 +13,7 @@ public static class PlaceholderRigArt
 {
     private const int Cell = 50;
 
-    /// <summary>Region name, colour and shape (0 disc, 1 rounded box, 2 bar) of every sheet.</summary>
+    /// <summary>Region name, colour and shape (0 disc, 1 rounded box, 2 bar, 3 five-pointed star) of every sheet.</summary>
     private static readonly (string Sheet, (string Region, Rgba Colour, int Shape)[] Regions)[] Sheets =
     [
         ("art/rigs/mouth", [("inside", new Rgba(0.35f, 0.08f, 0.12f), 0), ("lip", new Rgba(0.93f, 0.45f, 0.50f), 2)]),
@@ -22,7 +22,7 @@ public static class PlaceholderRigArt
         ("art/rigs/character-face", [("eye", new Rgba(0.15f, 0.12f, 0.20f), 0)]),
         ("art/rigs/gift", [("box", new Rgba(0.80f, 0.25f, 0.30f), 1), ("lid", new Rgba(0.90f, 0.35f, 0.38f), 1), ("ribbon", new Rgba(0.98f, 0.84f, 0.30f), 2)]),
         ("art/rigs/mega-chest", [("box", new Rgba(0.55f, 0.35f, 0.18f), 1), ("lid", new Rgba(0.70f, 0.46f, 0.22f), 1), ("ribbon", new Rgba(0.95f, 0.78f, 0.25f), 2)]),
-        ("art/rigs/reward", [("star", new Rgba(1.00f, 0.84f, 0.22f), 0), ("coin", new Rgba(0.95f, 0.70f, 0.20f), 0)]),
+        ("art/rigs/reward", [("star", new Rgba(1.00f, 0.84f, 0.22f), 3), ("coin", new Rgba(0.95f, 0.70f, 0.20f), 0)]),
         ("art/rigs/obstacle", [("body_3", new Rgba(0.55f, 0.55f, 0.60f), 1), ("body_2", new Rgba(0.65f, 0.60f, 0.55f), 1), ("body_1", new Rgba(0.75f, 0.62f, 0.50f), 0)]),
         ("art/rigs/crate", [("lid", new Rgba(0.82f, 0.56f, 0.30f), 1), ("strap", new Rgba(0.35f, 0.36f, 0.42f), 2), ("plank", new Rgba(0.62f, 0.40f, 0.20f), 2)]),
         ("art/rigs/timer", [("face", new Rgba(0.95f, 0.95f, 0.92f), 0), ("hand", new Rgba(0.15f, 0.15f, 0.20f), 2)]),
@@ -77,6 +77,26 @@ public static class PlaceholderRigArt
         }
     }
 
+    /// <summary>Inside a five-pointed star, point up, of outer radius 0.9 and inner radius 0.38 (even-odd over its ten corners).</summary>
+    private static bool IsInStar(Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var a = StarCorner(i);
+            var b = StarCorner(j);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static Vector2 StarCorner(int i)
+    {
+        var angle = MathF.PI / 2 + i * MathF.PI / 5;
+        var radius = i % 2 == 0 ? 0.9f : 0.38f;
+        return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+    }
+
     private static void Paint(byte[] px, int width, int left, Rgba colour, int shape)
     {
         for (var y = 0; y < Cell; y++)
@@ -88,6 +108,7 @@ public static class PlaceholderRigArt
                 {
                     1 => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < 0.85f,
                     2 => MathF.Abs(p.X) < 0.9f && MathF.Abs(p.Y) < 0.3f,
+                    3 => IsInStar(p),
                     _ => p.Length() < 0.85f,
                 };
                 if (!inside) continue;

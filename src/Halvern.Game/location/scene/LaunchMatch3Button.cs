@@ -89,10 +89,13 @@ public class LaunchMatch3Button : BaseBehaviour, IInjectable, IPresenter<LevelPa
         _step?.Send();
     }
 
-    /// <summary>The current level of the pack type's controller; none (one warning) without a controller or level.</summary>
+    /// <summary>
+    /// The current level of the pack type's controller; none (one warning) without a controller or level, and for a
+    /// completed pack, whose information names no level: nothing past a pack's last level is launched.
+    /// </summary>
     internal static CurrentLevelInfo? FindCurrentLevel(Component owner, LevelSystem? levels, LevelPackControllerTypeAsset? type)
     {
-        if (levels?.GetController(type)?.CurrentLevelInfo is { } info) return info;
+        if (levels?.GetController(type)?.CurrentLevelInfo is { Reference.HasValue: true } info) return info;
         owner.Engine.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoCurrentLevelWarning,
             owner.GetType().Name, type?.Name ?? "none"), owner);
         return null;

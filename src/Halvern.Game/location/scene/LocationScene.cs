@@ -23,8 +23,8 @@ namespace Halvern.Location;
 
 /// <summary>
 /// The main location scene: a Context root with its scene context, <see cref="LocationInstaller"/>, the scene's save
-/// group (group Location), the location system (the harbour opens at level 6, the hill at 12, each a part of this
-/// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
+/// group (group Location), the location system (the harbour and the hill open at the levels of the content's table,
+/// each a part of this scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
 /// an overlay canvas with the home screen's pages (the shop, the home page and the areas): the home page holds the main
 /// pack's "Level {0}" and Play, which opens the level's briefing once the price can be paid, and the side buttons,
@@ -39,6 +39,9 @@ public static class LocationScene
     public const string PracticeTextKey = "location/practice";
     public const string PracticeParameter = "Practice";
     public const string PracticeStepId = "tutorials/steps/PlayButton";
+    public const string CompletedName = "Completed";
+    public const string CompletedTextKey = "location/pack_completed";
+    public const string PlayableParameter = "Playable";
     public const string LaunchButtonsGraphId = "views/location/launchbuttons";
     public const string LockedMessageName = "LockedMessage";
     public const string InventoryButtonName = "InventoryButton";
@@ -50,8 +53,6 @@ public static class LocationScene
     public const string IntroCutsceneName = "Intro";
     public const string HarbourPath = "Assets/Scenes/Location/Harbour.scene";
     public const string HillPath = "Assets/Scenes/Location/Hill.scene";
-    public const int HarbourLevel = 6;
-    public const int HillLevel = 12;
 
     private static readonly Rgba PracticeColour = new(0.35f, 0.55f, 0.80f);
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
@@ -193,6 +194,7 @@ public static class LocationScene
         });
         Friends.LocationPlayHint.Build(play, b.Engine.Assets, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId));
         BuildPractice(b, card);
+        BuildCompleted(b, card);
 
         // The tutorials' tint over the whole screen, and over it their hints, each on a canvas of its own order.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
@@ -226,7 +228,7 @@ public static class LocationScene
 
     /// <summary>
     /// The message a tap on a locked location shows ("Opens at level {0}"), hidden until then; the placeholders find it
-    /// by its mirror id and place it where the player tapped.
+    /// by its mirror id and place it where the player tapped, and it stays on that point of the map until the next touch.
     /// </summary>
     private static void BuildLockedMessage(SceneObject main)
     {
@@ -238,6 +240,8 @@ public static class LocationScene
         var text = Text(message, "Text", Vector3.Zero, 70);
         text.Owner.Rect!.SetSize(new Vector2(700, 140));
         message.Add<LocationOpeningLevelPresenter>(p => p.Text = text);
+        // It belongs to the map: it follows the point tapped as the view moves, and goes at the next touch.
+        message.Add<MapAnchoredMessage>();
         message.TurnOn(false);
     }
 
@@ -270,6 +274,22 @@ public static class LocationScene
         });
         var animator = card.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = assets.Load<Halvern.Engine.Animation.StateGraph>(LaunchButtonsGraphId));
         card.Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) = (animator, PracticeParameter, tutorial));
+    }
+
+    /// <summary>
+    /// The card of a completed main pack: its switcher, on the card's animator beside the Practice one, puts the card's
+    /// "all levels won" text in place of the level's number and Play while the pack has no level left to play.
+    /// </summary>
+    private static void BuildCompleted(SceneBuild b, SceneObject card)
+    {
+        var text = Text(card, CompletedName, new Vector3(0, 0, 0), 80);
+        text.Owner.Rect!.SetSize(new Vector2(820, 300));
+        text.Text = "All levels won!";
+        text.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, CompletedTextKey));
+        text.Owner.TurnOn(false);
+        var animator = card.Get<Halvern.Engine.Animation.StateAnimator>();
+        card.Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) =
+            (animator, PlayableParameter, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId)));
     }
 
     /// <summary>The button on the left under the areas' entry that opens the options popup on its settings tab.</summary>
@@ -328,8 +348,7 @@ public static class LocationScene
         contextRoot.Child("LocationSystem").Add<LocationSystem>(s =>
         {
             s.MainLocationScene = new SceneReference(Path);
-            s.LocationsByLevel.Add(new SceneReference(HarbourPath), HarbourLevel);
-            s.LocationsByLevel.Add(new SceneReference(HillPath), HillLevel);
+            assets.Load<LocationOpeningLevels>(LocationOpeningLevels.DefaultId)?.ApplyTo(s);
         });
         contextRoot.Child("LevelPackSelection").Add<LevelPackSelectionSystem>(s =>
         {

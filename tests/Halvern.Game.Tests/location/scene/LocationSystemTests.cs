@@ -115,9 +115,16 @@ public class LocationSystemTests : IDisposable
         Assert.Equal(1, tree.Count(s => s.Equals(Harbour)));
         Assert.True(world.Loading.IsSceneLoaded(Harbour));
         Assert.Equal("Level 6", world.LevelText);
+
+        // The pack's last level opens the hill: one more reload, with the hill; the pack's end opens nothing new.
+        before = world.Loaded.Count;
         world.MainPack.SetCurrentLevelIndex(6);
+        world.RunUntilLoaded(LocationScene.HillPath, before);
+        world.Host.Step(5, 1 / 60.0);
+        Assert.Equal([LoadingSystem.LoadingScreenType.Location, LoadingSystem.LoadingScreenType.Location], loadings);
+        world.MainPack.SetCurrentLevelIndex(7);
         world.Host.Step(30, 1 / 60.0);
-        Assert.Single(loadings);
+        Assert.Equal(2, loadings.Count);
     }
 
     /// <summary>While a match runs nothing reloads; the opened part comes with the next location load.</summary>
@@ -245,6 +252,7 @@ public class LocationSystemTests : IDisposable
         world.MainPack.SetCurrentLevelIndex(2);
         var obj = world.LocationMain.UiChild("Switchers");
         obj.UiChild(LocationScene.PracticeName).Add<Halvern.Engine.Ui.UiGroup>(); // the button the graph shows and hides
+        obj.UiChild(LocationScene.CompletedName); // the completed pack's text, which the graph's other layer shows and hides
         var animator = obj.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = world.Host.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(LocationScene.LaunchButtonsGraphId));
         var bare = obj.Child("Bare").Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName) = (animator, LocationScene.PracticeParameter));
         var main = obj.Child("Main").Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) = (animator, LocationScene.PracticeParameter, levels.MainController));

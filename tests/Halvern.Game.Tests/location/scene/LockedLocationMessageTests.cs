@@ -63,7 +63,7 @@ public class LockedLocationMessageTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData(LocationScene.HarbourPath, "Opens at level 6")]
-    [InlineData(LocationScene.HillPath, "Opens at level 12")]
+    [InlineData(LocationScene.HillPath, "Opens at level 7")]
     public void ATapOnTheFogShowsTheOpeningLevelAtTheTapOnceWithinTheDelay(string location, string expected)
     {
         using var world = RoundTripWorld.Start(_data);

@@ -44,15 +44,15 @@ public class LevelDataTests
     {
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         Halvern.App.GameStartup.Register(host.Engine);
-        var coins20 = host.Engine.Assets.Load<CountedItemFixedReward>("rewards/Coins20")!;
+        var stars1 = host.Engine.Assets.Load<CountedItemFixedReward>("rewards/Stars1")!;
         var coins40 = host.Engine.Assets.Load<CountedItemFixedReward>("rewards/Coins40")!;
         var coins100 = host.Engine.Assets.Load<CountedItemFixedReward>("rewards/Coins100")!;
         var level = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
         var table = new LevelMultipleReward();
         table.MainRewardsByIndex.AddRange([coins100, null]);
 
-        Assert.Same(coins20, level.MainReward);
-        Assert.Same(coins20, level.GetMainRewardByIndex(0));
+        Assert.Same(stars1, level.MainReward);
+        Assert.Same(stars1, level.GetMainRewardByIndex(0));
         Assert.Equal(20, level.MoneyRewardCount);
         var overridden = new Level { _difficulty = level.Difficulty, _mainReward = coins40, _levelMultipleReward = table };
         Assert.Same(coins100, overridden.GetMainRewardByIndex(0));

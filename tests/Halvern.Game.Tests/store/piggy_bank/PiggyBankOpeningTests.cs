@@ -87,7 +87,7 @@ public sealed class PiggyBankOpeningTests : IDisposable
     [Fact]
     public void APaymentOffTheLocationOpensAtTheNextArrival()
     {
-        using var world = PiggyBankWorld.Start(_data, editContent: root => MainLevels(root, "outcome-win"));
+        using var world = PiggyBankWorld.Start(_data, editContent: root => MainLevels(root, "outcome-win", "outcome-win", "outcome-win"));
         world.Activate();
         world.Bank.AddCoins(7000);
         world.CloseTop();

@@ -116,7 +116,8 @@ public class MatchCutscenePlayersRoadTests
         Halvern.App.GameStartup.Register(host.Engine);
         var list = host.Engine.Assets.Load<MatchCutscenePlayersList>(MatchCutscenePlayersList.DefaultId)!;
         Assert.Equal(["FirstTutorialLevelCutscenePlayerEntry TutorialIntroPlayer_TutorialIntro", "CutscenePlayerByWallAppearEntry WallIntroPlayer_WallIntro",
-            "CutscenePlayerByLevelEntry SwapTutorialPlayer_SwapTutorial", "CutscenePlayerByUnlockNotificationEntry HammerTutorialPlayer_HammerTutorial",
+            "CutscenePlayerByLevelEntry SwapTutorialPlayer_SwapTutorial", "CutscenePlayerByLevelEntry FirstLevelSwapPlayer_FirstLevelSwap",
+            "CutscenePlayerByUnlockNotificationEntry HammerTutorialPlayer_HammerTutorial",
             "CutscenePlayerByLevelEntry BonusTutorialPlayer_BonusTutorial"],
             list.Players.Select(p => p!.GetType().Name + " " + p.SaveId));
         foreach (var entry in list.Players)

@@ -47,7 +47,7 @@ public class CurrentLevelPresentersTests
     /// less than its level (the default offset), open it shows the fallback format.
     /// </summary>
     [Theory]
-    [InlineData(Halvern.Location.LocationScene.HillPath, "Opens after level 11")]
+    [InlineData(Halvern.Location.LocationScene.HillPath, "Opens after level 6")]
     [InlineData(Halvern.Location.LocationScene.HarbourPath, "Open since level 5")]
     public void ASceneLevelTextShowsOneLessThanTheLevelItOpensAt(string scene, string shown)
     {
@@ -55,7 +55,8 @@ public class CurrentLevelPresentersTests
         try
         {
             using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(data);
-            world.MainPack.SetCurrentLevelIndex(Halvern.Location.LocationScene.HarbourLevel - 1);
+            // Level 6, from which the harbour is open; the hill opens at the next one.
+            world.MainPack.SetCurrentLevelIndex(5);
             world.Host.Step(frames: 60, dt: 1 / 60.0);
             var location = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry
                 .GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)).Container;

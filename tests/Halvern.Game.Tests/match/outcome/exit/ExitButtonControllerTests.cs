@@ -85,6 +85,8 @@ public class ExitButtonControllerTests
     public void BeforeTheAttemptTheBackKeyLeavesForTheLocationWithoutAQuestion()
     {
         using var road = Open();
+        // A main level without a tutorial of its own: the first one's swap tutorial holds the back key while it runs.
+        road.Global.Resolve<Halvern.Levels.SingleLevelPackController>(Halvern.Framework.DI.GlobalInstaller.MainLevelPackControllerId).SetCurrentLevelIndex(4);
         road.Global.Resolve<LoadingSequenceM3>().LoadM3();
         road.RunUntilMatch(null, tutorial: false);
         var ended = Ended(road);

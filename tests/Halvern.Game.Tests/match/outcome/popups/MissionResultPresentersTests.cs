@@ -123,6 +123,9 @@ public class MissionResultPresentersTests : IDisposable
 
     private static void SetMainReward(string root, int count)
     {
+        // The difficulty's main reward counts: the level's own coins reward gives way to it.
+        var level = Path.Combine(root, "bundles", "levels", "outcome-win.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("  \"_mainReward\": \"rewards/Coins20\",\n", "", StringComparison.Ordinal));
         var difficulty = Path.Combine(root, "defs", "match", "difficulties", "Normal.json");
         if (count == 0)
         {

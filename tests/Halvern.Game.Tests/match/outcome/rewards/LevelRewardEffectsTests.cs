@@ -73,6 +73,9 @@ public class LevelRewardEffectsTests : IDisposable
                 var extra = additional > 0 ? """, "_additionalReward": "rewards/TestHammers" """ : "";
                 File.WriteAllText(Path.Combine(defs, "match", "difficulties", "Normal.json"),
                     $$"""{ "$type": "LevelDifficulty", "_mainReward": "rewards/TestStars", "_moneyRewardCount": 20{{extra}} }""");
+                // The difficulty's main reward counts: the level's own coins reward gives way to it.
+                var level = Path.Combine(root, "bundles", "levels", "outcome-win.json");
+                File.WriteAllText(level, File.ReadAllText(level).Replace("  \"_mainReward\": \"rewards/Coins20\",\n", "", StringComparison.Ordinal));
                 File.WriteAllText(Path.Combine(defs, "effects", "TestMultiplier2.json"), """{ "$type": "LevelRewardMultiplierEffect", "_id": "TestMultiplier2", "_multiplier": 2 }""");
                 File.WriteAllText(Path.Combine(defs, "effects", "TestMultiplier3.json"), """{ "$type": "LevelRewardMultiplierEffect", "_id": "TestMultiplier3", "_multiplier": 3 }""");
                 File.WriteAllText(Path.Combine(defs, "effects", "TestAdditional.json"), """{ "$type": "AdditionalM3Reward", "_id": "TestAdditional", "_additionalReward": "rewards/TestLightning" }""");

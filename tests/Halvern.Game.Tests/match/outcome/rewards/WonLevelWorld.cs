@@ -48,6 +48,8 @@ internal static class WonLevelWorld
                 {
                     var difficulty = Path.Combine(defs, "match", "difficulties", "Normal.json");
                     File.WriteAllText(difficulty, """{ "$type": "LevelDifficulty", "_moneyRewardCount": 20 }""");
+                    // The level's own coins reward would stand in for the difficulty's missing one.
+                    File.WriteAllText(level, File.ReadAllText(level).Replace("  \"_mainReward\": \"rewards/Coins20\",\n", "", StringComparison.Ordinal));
                 }
             });
         world.Host.Step(30, Dt);
