@@ -35,6 +35,7 @@ public static class SavePreparations
                 c.MainLevel(6);
                 c.TutorialDone();
             }),
+            ["pack-end"] = ("a player who has won every level of the main pack: the card shows the completed pack, the hill is open", c => c.MainPackCompleted()),
             ["piggy-full"] = ("the piggy bank collecting with 7500 coins (7000 open it), all shown by its progress popup, no popup on arrival", c =>
                 c.Find<PiggyBankSystem>().PrepareCollected(7500)),
         };
@@ -77,6 +78,14 @@ public sealed class SavePreparationContext
             throw new InvalidOperationException("the main level pack is no single pack");
         main.SetCurrentLevelIndex(number - 1);
         Resolve<Statistics>().AccountLevel = number;
+    }
+
+    /// <summary>Every level of the main pack won: its index past the last level, the account one level further.</summary>
+    public void MainPackCompleted()
+    {
+        if (Resolve<ISingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId) is not SingleLevelPackController main)
+            throw new InvalidOperationException("the main level pack is no single pack");
+        MainLevel(main.CurrentLevelsCount + 1);
     }
 
     /// <summary>What the first loaded scene whose context binds it resolves <typeparamref name="T"/> to; throws when none does.</summary>
