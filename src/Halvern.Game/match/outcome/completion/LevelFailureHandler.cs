@@ -320,7 +320,8 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
             },
             AttemptNumber = _tryCount,
             OnAdsEnd = OnAdsEnd,
-            FortuneWheelButtonAction = CanOfferFortuneWheel ? OnFortuneWheelButtonPressed : null,
+            // The wheel's prizes are moves and boosters, which put no level without time back in play.
+            FortuneWheelButtonAction = CanOfferFortuneWheel && !outOfTime ? OnFortuneWheelButtonPressed : null,
         };
         _music?.Stop();
         _popupSystem.Show(scene, args);
