@@ -72,6 +72,8 @@ public static class LocationHomePages
         // The covering pages' drags are the pages' own: the location does not hand them to the map under them.
         menu.Add<LocationGestureHandler>(h => h.States = [LocationGesturesController.State.Drag]);
         var paged = menu.Add<PagedScrollView>(p => (p.DefaultPage, p.EaseTweenType) = (HomePage, new Easing(EaseKind.EaseOutQuad)));
+        // While the pages slide no button takes a tap: a quick second tap would land on what slid under the finger.
+        menu.Add<HomePagesSwitching>(s => s.PagedScrollView = paged);
         // The view is the model of every page button below.
         menu.Add<PresenterHub>();
         menu.Add<PresenterInitializer>(p => p.Model = paged);
