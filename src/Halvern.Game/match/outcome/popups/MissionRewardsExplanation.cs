@@ -69,12 +69,18 @@ public sealed class MissionRewardsExplanation : BaseBehaviour, IInjectable
         if (_mainRewardName is null) return;
         var item = _popup?.CompleteArgs is { } args && _popup.MainInfo is not null ? args.MainRewardType : null;
         _mainRewardName.Text = item is null ? "" : Format(MainRewardFormatKey, Localize(item.DisplayName));
-        _mainRewardName.Owner.TurnOn(item is not null);
+        _mainRewardName.Owner.TurnOn(false);
     }
 
     // The received line goes on with the receiving step, whatever started it (a tap, a continue button, the back button).
     protected override void OnFrame(float dt)
     {
+        // The caption comes with the main reward's picture.
+        if (!_receivedShown && _mainRewardName is { Text.Length: > 0 } caption && _popup?.MainInfo?.View is { } view)
+        {
+            if (view.Owner.IsLive != caption.Owner.IsOn) caption.Owner.TurnOn(view.Owner.IsLive);
+        }
+
         if (_receivedShown || _received is null || _popup is not { Receiving.IsReceiving: true, CompleteArgs: { } args }) return;
         _receivedShown = true;
         // The picture gives way to the flying copies; its caption goes with it.
