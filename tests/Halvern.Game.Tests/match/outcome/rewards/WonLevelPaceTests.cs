@@ -29,15 +29,18 @@ public sealed class WonLevelPaceTests : IDisposable
     }
 
     /// <summary>
-    /// A tap anywhere during the bonus phase skips it at once, at each of its stages: with the leftover moves still in
-    /// flight, while the bonus chips fire, and while the board settles after them; the win screen follows within half
+    /// A tap anywhere during the bonus phase skips it at once, at each of its stages (with the leftover moves still in
+    /// flight, while the bonus chips fire, and while the board settles after them) and on the HUD around the board as
+    /// well as on the board; the win screen follows within half
     /// a second, without the pause that ends an unskipped phase, and the leftover moves are used up.
     /// </summary>
     [Theory]
-    [InlineData(0.05)]  // the first leftover moves are in flight
-    [InlineData(0.6)]   // the bonus chips fire
-    [InlineData(1.5)]   // the board settles after the explosions
-    public void ATapSkipsTheBonusPhaseAtAnyPointOfIt(double tapAfterSeconds)
+    [InlineData(0.05, 0.5f, 0.5f)]   // the first leftover moves are in flight
+    [InlineData(0.6, 0.5f, 0.5f)]    // the bonus chips fire
+    [InlineData(1.5, 0.5f, 0.5f)]    // the board settles after the explosions
+    [InlineData(0.6, 0.16f, 0.91f)]  // on the moves counter at the top left
+    [InlineData(0.6, 0.5f, 0.05f)]   // below the board, between the Exit and Options buttons
+    public void ATapSkipsTheBonusPhaseAtAnyPointOfIt(double tapAfterSeconds, float x, float y)
     {
         using var world = Open();
         var (sequence, popups) = Win(world);
@@ -49,7 +52,7 @@ public sealed class WonLevelPaceTests : IDisposable
         world.Host.Step((int)Math.Round(tapAfterSeconds / Dt), Dt);
         Assert.False(finished, "the phase ended before the tap");
 
-        var point = new Vector2(world.Host.Engine.Screen.Width / 2f, world.Host.Engine.Screen.Height / 2f);
+        var point = new Vector2(world.Host.Engine.Screen.Width * x, world.Host.Engine.Screen.Height * y);
         world.Host.Pointer.Down(0, point);
         world.Host.Step(1, Dt);
         world.Host.Pointer.Up(0, point);
