@@ -74,6 +74,8 @@ public static class LocationHomePages
         var paged = menu.Add<PagedScrollView>(p => (p.DefaultPage, p.EaseTweenType) = (HomePage, new Easing(EaseKind.EaseOutQuad)));
         // A window run's screenshot says which page of the home screen it shows.
         b.Engine.StateDump.Add("page", () => paged.CurrentPageIndex switch { ShopPage => ShopName, HomePage => HomeName, AreasPage => AreasName, var i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) }, menu);
+        // While the pages slide no button takes a tap: a quick second tap would land on what slid under the finger.
+        menu.Add<HomePagesSwitching>(s => s.PagedScrollView = paged);
         // The view is the model of every page button below.
         menu.Add<PresenterHub>();
         menu.Add<PresenterInitializer>(p => p.Model = paged);

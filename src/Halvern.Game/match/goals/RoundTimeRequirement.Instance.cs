@@ -1,4 +1,6 @@
+using Halvern.Framework;
 using Halvern.Framework.DI;
+using Halvern.Inventory;
 using Halvern.Framework.Lifetime;
 using Halvern.Match.LevelDuration;
 
@@ -9,6 +11,9 @@ public sealed partial class RoundTimeRequirement
     /// <summary>
     /// The level's time, following the level timer: Running (reaching) until the timer ends or <see cref="SetReached"/>,
     /// then Time up (reached) until <see cref="SetExtra"/> grants more. It has no counter and is always stable.
+    /// Seconds granted to the counted item "ExtraTime" reach the level as extra time: the item is emptied into
+    /// <see cref="SetExtra"/> (after the time ran out) or into the time still left, as the "Moves" item's moves reach
+    /// the moves limitation.
     /// Call order: InjectDependencies, Init (gives the timer its duration, subscribes), Dispose (unsubscribes).
     /// </summary>
     [Halvern.Engine.Assets.DataType("RoundTimeRequirement.Instance")]
@@ -17,7 +22,9 @@ public sealed partial class RoundTimeRequirement
         private readonly RoundTimeRequirement? _requirement;
         private readonly Action _onTimerEnded;
         private readonly Action<float> _onTimerChanged;
+        private readonly CountedItemValueChangedDelegate _onExtraTimeChanged;
         private LevelDurationTimer? _levelDurationTimer;
+        private CountedItem? _extraTimeItem;
         private bool _timeIsUp;
 
         /// <summary>Takes any definition; only a <see cref="RoundTimeRequirement"/> gives it a duration.</summary>
@@ -27,6 +34,7 @@ public sealed partial class RoundTimeRequirement
             _requirement = requirement as RoundTimeRequirement;
             _onTimerEnded = OnTimerEnded;
             _onTimerChanged = OnTimerChanged;
+            _onExtraTimeChanged = OnExtraTimeChanged;
         }
 
         public event Action? TimerStarted
@@ -75,6 +83,9 @@ public sealed partial class RoundTimeRequirement
         {
             base.InjectDependencies(container);
             _levelDurationTimer = container.Resolve<LevelDurationTimer>();
+            var items = container.ResolveOptional<List<CountedItem>>();
+            _extraTimeItem = items?.Find(i => i.ItemId == CountedItemIds.ExtraTime);
+            if (_extraTimeItem is not null) _extraTimeItem.CountChanged += _onExtraTimeChanged;
         }
 
         public void Init()
@@ -87,6 +98,8 @@ public sealed partial class RoundTimeRequirement
         public override void Dispose()
         {
             base.Dispose();
+            if (_extraTimeItem is not null) _extraTimeItem.CountChanged -= _onExtraTimeChanged;
+            _extraTimeItem = null;
             if (_levelDurationTimer is null) return;
             _levelDurationTimer.TimerEnded -= _onTimerEnded;
             _levelDurationTimer.TimerChanged -= _onTimerChanged;
@@ -112,5 +125,12 @@ public sealed partial class RoundTimeRequirement
         }
 
         private void OnTimerEnded() => SetReached();
+
+        // The whole count is taken at once; while the time still runs it is added to what is left.
+        private void OnExtraTimeChanged(int current, int previous)
+        {
+            if (current <= 0 || _levelDurationTimer is null || !_extraTimeItem!.TrySpend(current, GamePlace.InGame)) return;
+            SetExtra(_timeIsUp ? current : _levelDurationTimer.RestSeconds + current);
+        }
     }
 }

@@ -20,7 +20,8 @@ namespace Halvern.Global.UI.RewardPresenters;
 /// <see cref="CreationInterval"/>; the popup cannot close (this presenter is unstable) until the last view stands.
 /// A custom root made for exactly the number of shown rewards parents the views one by one at local z −1 and delays
 /// their flights by 1, 2, 3 … × <see cref="FlySequenceDelay"/>; a root with too few parents is logged and the rest go
-/// under this object.
+/// under this object. The icons of the rewards' items are loaded from the moment the rewards are stored and held
+/// until the views are cleared: a view is made only once its icon is there, so no card shows without its picture.
 /// </summary>
 public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<ICollection<Reward.Instance>>, IInjectable, IPopupDestabilizer
 {
@@ -46,6 +47,8 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
 
     private readonly List<SceneObject> _presenters = new();
     private readonly List<ClipPlayer> _groupMotionAnimations = new();
+    private readonly List<Halvern.Global.Utils.ResourceLoading.IAssetHandle<Halvern.Engine.Assets.Sprite>> _icons = new();
+    private Halvern.AssetBundles.IAssetManager? _assetManager;
     private Instantiator? _instantiator;
     private Popup? _popup;
     private GameObjectPoolSystem? _pools;
@@ -102,6 +105,7 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
         _instantiator = container.Resolve<Instantiator>();
         _popup = container.ResolveOptional<Popup>();
         _pools = container.ResolveOptional<IGameObjectPoolSystem>() as GameObjectPoolSystem;
+        _assetManager = container.ResolveOptional<Halvern.AssetBundles.IAssetManager>();
     }
 
     /// <summary>
@@ -112,7 +116,9 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
     {
         Clear();
         _currentModel = model;
-        if (_pools is null || model is null) return;
+        if (model is null) return;
+        LoadIcons(model);
+        if (_pools is null) return;
         var selected = RewardSelection.Select(model, _selectionType, _indexes, (_rangeSkip, _rangeTake));
         RewardFlightPools.Reserve(_pools, _rewardPresenterFactory, selected.Where(r => r.CanBeReceived || _alwaysCreatePresenter), NeedCombineRewards);
     }
@@ -136,6 +142,8 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
 
     public void Clear()
     {
+        foreach (var icon in _icons) icon.Dispose();
+        _icons.Clear();
         _groupMotionAnimations.Clear();
         foreach (var view in _presenters) _instantiator?.DisposeGameObject(view);
         _presenters.Clear();
@@ -152,6 +160,7 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
     {
         IsStable = false;
         yield return new SecondsWait(_delayBeforeCreationInterval);
+        while (IsLoadingIcons()) yield return null;
         var selected = _currentModel is null ? new List<Reward.Instance>() : RewardSelection.Select(_currentModel, _selectionType, _indexes, (_rangeSkip, _rangeTake));
         var rewards = NeedCombineRewards ? RewardSelection.Combine(selected) : selected;
         var total = rewards.Count;
@@ -175,6 +184,28 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
 
         _creation = null;
         IsStable = true;
+    }
+
+    // The shared handles of the items' icons: the views' own icon presenters then find them loaded.
+    private void LoadIcons(ICollection<Reward.Instance> model)
+    {
+        if (_assetManager is null) return;
+        var scene = Owner.Scene is { } own ? Halvern.Global.Utils.SceneReference.From(own) : null;
+        foreach (var reward in model)
+        {
+            if (reward is not ICountedItemQuantity { Item.IconReference: { HasValue: true } icon }) continue;
+            if (_assetManager.LoadAssetAsync<Halvern.Engine.Assets.Sprite>(icon, scene) is { } handle) _icons.Add(handle);
+        }
+    }
+
+    private bool IsLoadingIcons()
+    {
+        foreach (var icon in _icons)
+        {
+            if (icon.LoadProcess is { StillWaiting: true }) return true;
+        }
+
+        return false;
     }
 
     private void Place(SceneObject view, CustomRewardsRoot? root, ref int slot)

@@ -18,6 +18,9 @@ public static class LevelCompletionSceneObjects
     /// <summary>The match scene's out-of-moves offers, one per try (content).</summary>
     public const string OutOfMovesOffersId = "match/outcome/OutOfMovesOffers";
 
+    /// <summary>The offers of a timed level whose time has run out, one per try (content).</summary>
+    public const string OutOfTimeOffersId = "match/outcome/OutOfTimeOffers";
+
     public static SceneObject Build(SceneObject board)
     {
         var completion = board.Child(ObjectName);
@@ -31,7 +34,7 @@ public static class LevelCompletionSceneObjects
 
     /// <summary>
     /// The match scene's end of a level beyond the board: the default failure handler's out-of-moves offers with their
-    /// popup, shown when the moves run out, its debriefing popup, shown after a lost level and the tutorial's lost-level popup, shown instead of both in a tutorial level.
+    /// popup, shown when the moves run out (and the out-of-time ones when a timed level's time runs out), its debriefing popup, shown after a lost level and the tutorial's lost-level popup, shown instead of both in a tutorial level.
     /// </summary>
     public static void AddMatchSceneEnd(IEnumerable<SceneObject> roots)
     {
@@ -45,6 +48,8 @@ public static class LevelCompletionSceneObjects
                     handler.OutOfMovesPopupScene = OutOfMovesPopupScene.Path;
                     handler.TutorialLevelFailedPopup = Halvern.Match.Popups.TutorialPopupScenes.TutorialLevelFailedPath;
                     handler.OutOfMovesOffers = system.Engine.Assets.Load<LevelFailureOffersCollection>(OutOfMovesOffersId);
+                    handler.OutOfTimePopupScene = OutOfMovesPopupScene.OutOfTimePath;
+                    handler.OutOfTimeOffers = system.Engine.Assets.Load<LevelFailureOffersCollection>(OutOfTimeOffersId);
                     FortuneWheelOffer.Apply(handler, system.Engine.Assets);
                 }
 

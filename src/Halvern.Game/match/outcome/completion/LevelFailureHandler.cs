@@ -21,6 +21,8 @@ namespace Halvern.Match.Outcome;
 /// popup releases the failure: moves bought meanwhile have already put the level back in play, otherwise the level is
 /// lost. Without a popup scene or without an unlocked offer there is nothing to show: the handler warns and releases the
 /// failure at once, so the loss follows instead of a level held with its controls locked.
+/// A timed level whose time has run out is offered time, not moves: its out-of-time popup with the out-of-time offers,
+/// when both are set (moves would not put a level without time back in play).
 /// </summary>
 public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposable, Halvern.Framework.Pointcuts.IPointcutTrigger, Halvern.Global.Utils.ResourceLoading.IResourcePreloader
 {
@@ -32,6 +34,8 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     [Setting] private string _outOfMovesPopupScene = "";
     [Setting] private string _debriefingPopup = "";
     [Setting] private LevelFailureOffersCollection? _outOfMovesOffers;
+    [Setting] private string _outOfTimePopupScene = "";
+    [Setting] private LevelFailureOffersCollection? _outOfTimeOffers;
     [Setting] private string _fortuneWheelPopup = "";
     [Setting] private Halvern.Ads.API.AdsRewardedVideoPlacement? _fortuneWheelPlacement;
     [Setting] private FortuneWheelConfig? _config;
@@ -55,6 +59,8 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private Halvern.Ads.API.AdsSystem? _ads;
     private InternetReachabilityChecker? _reachability;
     private Halvern.Audio.BackgroundMusicController? _music;
+    private Halvern.Match.Requirements.LimitationsSystem? _limitations;
+    private LevelFailureOffersCollection? _shownOffers;
     private DebriefingDecisionType? _debriefingDecision;
     private IDeferredInvocationHandle? _levelFailingHandle;
     private IDeferredInvocationHandle? _wheelHandle;
@@ -122,6 +128,35 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         set => _outOfMovesOffers = value;
     }
 
+    /// <summary>The offer's popup when the level's time has run out; empty for the out-of-moves popup.</summary>
+    public string OutOfTimePopupScene
+    {
+        get => _outOfTimePopupScene;
+        set => _outOfTimePopupScene = value ?? "";
+    }
+
+    /// <summary>The offers of a level whose time has run out, one per try.</summary>
+    public LevelFailureOffersCollection? OutOfTimeOffers
+    {
+        get => _outOfTimeOffers;
+        set => _outOfTimeOffers = value;
+    }
+
+    /// <summary>True while the level fails because its time has run out (a time limitation is reached).</summary>
+    public bool IsOutOfTime
+    {
+        get
+        {
+            if (_limitations?.Limitations is not { } limitations) return false;
+            foreach (var limitation in limitations)
+            {
+                if (limitation is Halvern.Match.Requirements.RoundTimeRequirement.Instance { IsReached: true }) return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>True while the handler holds the level's failure.</summary>
     public bool IsHoldingFailure => _levelFailingHandle is not null || _wheelHandle is not null;
 
@@ -135,7 +170,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     {
         if (_popupSystem is null) return null;
         var loads = new List<Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess?>();
-        foreach (var path in (ReadOnlySpan<string>)[_outOfMovesPopupScene, _debriefingPopup, _fortuneWheelPopup, _tutorialLevelFailedPopup])
+        foreach (var path in (ReadOnlySpan<string>)[_outOfMovesPopupScene, _outOfTimePopupScene, _debriefingPopup, _fortuneWheelPopup, _tutorialLevelFailedPopup])
         {
             if (path.Length > 0) loads.Add(_popupSystem.PreloadPopup(new SceneReference(path)));
         }
@@ -169,7 +204,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
 
     /// <summary>The offer of the previous try; none while no try was bought.</summary>
     public ProductPack.Instance? LastPurchasedOutOfMovesOffer =>
-        _tryCount > 0 && _packs is not null ? _outOfMovesOffers?.GetOffer(_packs, _tryCount - 1) : null;
+        _tryCount > 0 && _packs is not null ? (_shownOffers ?? _outOfMovesOffers)?.GetOffer(_packs, _tryCount - 1) : null;
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -187,6 +222,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _ads = container.ResolveOptional<Halvern.Ads.API.AdsSystem>();
         _reachability = container.ResolveOptional<InternetReachabilityChecker>();
         _music = container.ResolveOptional<Halvern.Audio.BackgroundMusicController>(Halvern.Audio.BackgroundMusicController.BindingId);
+        _limitations = container.ResolveOptional<Halvern.Match.Requirements.LimitationsSystem>();
         if (IsLiveAndEnabled) Subscribe();
     }
 
@@ -258,15 +294,19 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
 
     private void ShowOutOfMovesPopup()
     {
-        var offer = _packs is null ? null : _outOfMovesOffers?.GetOffer(_packs, _tryCount);
-        if (_popupSystem is null || _outOfMovesPopupScene.Length == 0 || offer is null)
+        var outOfTime = _outOfTimePopupScene.Length > 0 && _outOfTimeOffers is not null && IsOutOfTime;
+        var offers = outOfTime ? _outOfTimeOffers : _outOfMovesOffers;
+        var popupScene = outOfTime ? _outOfTimePopupScene : _outOfMovesPopupScene;
+        var offer = _packs is null ? null : offers?.GetOffer(_packs, _tryCount);
+        if (_popupSystem is null || popupScene.Length == 0 || offer is null)
         {
             Halvern.Framework.Logging.Logger.Default.LogWarning(NoOfferWarning);
             ReleaseFailingHandle();
             return;
         }
 
-        var scene = new SceneReference(_outOfMovesPopupScene);
+        _shownOffers = offers;
+        var scene = new SceneReference(popupScene);
         _shownOutOfMovesPopup = scene;
         var args = new OutOfMovesPopup.Args
         {
@@ -280,7 +320,8 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
             },
             AttemptNumber = _tryCount,
             OnAdsEnd = OnAdsEnd,
-            FortuneWheelButtonAction = CanOfferFortuneWheel ? OnFortuneWheelButtonPressed : null,
+            // The wheel's prizes are moves and boosters, which put no level without time back in play.
+            FortuneWheelButtonAction = CanOfferFortuneWheel && !outOfTime ? OnFortuneWheelButtonPressed : null,
         };
         _music?.Stop();
         _popupSystem.Show(scene, args);

@@ -41,6 +41,7 @@ public static class MissionCompletePopupScene
     public const string SkipKey = "popups/mission_complete/skip";
     public const string DoubleCoinsKey = "popups/mission_complete/double_coins";
     public const string BetKey = "popups/mission_complete/bet";
+    public const string CoinsCaptionKey = "popups/mission_complete/coins";
     public const string BlockShowClipId = "views/popups/blockshow";
     public const string BlockHideClipId = "views/popups/blockhide";
     /// <summary>The running events' widgets, shown first after the level: a template of the events' screens, named, not referenced.</summary>
@@ -155,6 +156,12 @@ public static class MissionCompletePopupScene
         popup.MissionCompletedJingle = settings.Jingle;
         var mainCount = MatchPopupScene.Text(mainArea, "Count", new Vector3(110, -90, 0), new Vector2(200, 80), 60, "", PopupScene.InkColour);
         mainCount.Owner.TurnOn(false);
+        // What the picture and its count are, and, once the rewards fly off, what the level gave.
+        var mainName = PopupScene.Text(mainArea, "Name", new Vector3(0, -140, 0), new Vector2(700, 50), 40, "", PopupScene.InkColour);
+        mainName.Owner.TurnOn(false);
+        var received = PopupScene.Text(panel, "Received", new Vector3(0, -10, 0), new Vector2(800, 160), 52, "", PopupScene.InkColour);
+        received.Owner.TurnOn(false);
+        main.Add<MissionRewardsExplanation>(e => (e.Popup, e.MainRewardName, e.Received) = (popup, mainName, received));
 
         var coinsBlock = panel.UiChild("Coins");
         coinsBlock.Transform.LocalPosition = new Vector3(0, -110, 0);
@@ -164,7 +171,8 @@ public static class MissionCompletePopupScene
         coinIcon.Transform.LocalPosition = new Vector3(-140, 0, 0);
         coinIcon.Rect!.SetSize(new Vector2(80, 80));
         coinIcon.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/rigs/reward#coin"));
-        var coinsText = PopupScene.Text(coinsBlock, "Amount", new Vector3(50, 0, 0), new Vector2(280, 100), 64, "0", PopupScene.InkColour);
+        MatchPopupScene.Text(coinsBlock, "Caption", new Vector3(50, 32, 0), new Vector2(280, 40), 30, CoinsCaptionKey, PopupScene.InkColour);
+        var coinsText = PopupScene.Text(coinsBlock, "Amount", new Vector3(50, -14, 0), new Vector2(280, 70), 56, "0", PopupScene.InkColour);
         coinsBlock.Add<MissionReceivedCoinsPresenter>(p => p.CoinsText = coinsText);
         popup.CoinsContainerAnimation = Block(engine, coinsBlock);
         coinsBlock.TurnOn(false);

@@ -20,7 +20,7 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
     public const string EndHandleNotFreedError = "M3 - Bonus sequence end handle is not freed";
 
     [Setting] private TapSensor? _tapGesture;
-    [Setting] private Halvern.Engine.Shapes.HitShape? _tapArea;
+    [Setting] private Component? _tapArea;
     [Setting] private string _showTriggerName = "";
     [Setting] private string _hideTriggerName = "";
 
@@ -49,8 +49,8 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
         set => _tapGesture = value;
     }
 
-    /// <summary>The area the skip's taps land on, on only while the phase is held open.</summary>
-    public Halvern.Engine.Shapes.HitShape? TapArea
+    /// <summary>The area the skip's taps land on (a hit shape or a graphic), enabled only while the phase is held open.</summary>
+    public Component? TapArea
     {
         get => _tapArea;
         set => _tapArea = value;

@@ -17,6 +17,8 @@ public static class LevelRewardSceneObjects
     public const string ObjectName = "Rewards";
     public const string AttemptsMainRewardProviderName = "AttemptsMainRewardProvider";
     public const string SceneLevelMoneyProviderName = "SceneLevelMoneyProvider";
+    /// <summary>The skip area's canvas order: above the HUD's canvases and the match's buttons.</summary>
+    public const int SkipCanvasOrder = 1000;
 
     public static void Build(IEnumerable<SceneObject> roots)
     {
@@ -108,11 +110,12 @@ public static class LevelRewardSceneObjects
             rewards.Add<LevelRewardSequence>(Configure);
         }
 
-        // A tap anywhere skips the phase: the skip's hit area covers the screen above everything, and is on only while
-        // the phase plays (the board keeps its taps the rest of the level).
-        var skip = rewards.Child("Skip");
-        skip.Add<Engine.Drawing.SortGroup>(g => (g.SortLayer, g.SortOrder) = (engine.SortLayers.IdAt(engine.SortLayers.Count - 1), short.MaxValue));
-        var area = skip.Add<Engine.Shapes.HitBox>(b => b.Size = new System.Numerics.Vector2(10_000f, 10_000f));
+        // A tap anywhere skips the phase, on the board and on the HUD around it: the skip's area is a clear overlay
+        // canvas over the whole screen, above the HUD's canvases, and is on only while the phase plays (the board and
+        // the HUD keep their taps the rest of the level).
+        var skip = rewards.UiChild("Skip");
+        skip.Add<Engine.Ui.UiCanvas>(c => (c.Mode, c.SortOrder) = (Engine.Ui.CanvasMode.Overlay, SkipCanvasOrder));
+        var area = skip.Add<Engine.Ui.UiImage>(i => i.Colour = new Engine.Maths.Rgba(0, 0, 0, 0));
         area.Enabled = false;
         var tap = skip.Add<Engine.Input.TapSensor>(t => t.TapsNeeded = 1);
         skip.Add<LevelRewardPresenter>(p => (p.TapGesture, p.TapArea) = (tap, area));
