@@ -104,6 +104,62 @@ internal sealed class BoardWorld : IDisposable
         return host;
     }
 
+    /// <summary>The path of the board scene <see cref="Open(Level, HeadlessHost?, Halvern.Match.Matching.Rules.MatchingRulesBase?, Action{SceneBuild}?, bool, bool, bool, bool)"/> builds, where a boot places the test's fakes.</summary>
+    public const string ScenePath = "Assets/Scenes/Board.scene";
+
+    /// <summary>
+    /// The product's core scene booted alone, board scenes opening under it as the game's scenes do: its services
+    /// (frame and time, controls, debug states, the developer panel, popups, back button, feedback, localisation)
+    /// are the board's parents. The core context carries the stand-ins of what a board scene takes from its parents
+    /// when it does not make its own (the chip factory, the shuffle, the goals, the explosions, …) and of the global
+    /// scene's effects and moves content; a world adds its own fakes by type, in <see cref="ScenePath"/> for the
+    /// board scene, and boots with <see cref="Boot"/>.
+    /// </summary>
+    public static GameBootOptions CoreBoot(HostOptions? options = null, bool fakeExplosions = true, bool fakeElements = true, Action<HeadlessHost>? beforeBoot = null)
+    {
+        var core = CoreScene.Path;
+        var boot = GameBoot.CoreWithChildScenes(options ?? new HostOptions { Content = RepoContent.Root }, beforeBoot)
+            .Replace<IGlobalRenderParameters>(new RecordingRenderParameters(), core)
+            .Replace<Halvern.Controls.IGameControlsSystem>(new RecordingControls(), core)
+            .Replace<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem(), core)
+            .Replace<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem(), core)
+            .Replace<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem(), core)
+            .Replace<Halvern.Match.Goals.IChipCollectableItemsSystem>(new Halvern.Game.Tests.match.goals.FakeChipCollectableItemsSystem(), core)
+            .Replace<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider(), core)
+            .Replace<Halvern.Inventory.IEffectsSystem>(new Halvern.Game.Tests.match.goals.FakeEffectsSystem(), core)
+            // The global scene's content neighbours of a level's moves limitation (it binds them from its settings), for
+            // the board opened without that scene.
+            .Install(core, BindMovesLimitationContent);
+        if (fakeElements)
+        {
+            boot.Replace<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem(), core)
+                .Replace<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider(), core);
+        }
+
+        if (fakeExplosions) boot.Replace<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils(), core);
+        return boot;
+    }
+
+    /// <summary>
+    /// Boots <paramref name="options"/> (see <see cref="CoreBoot"/>) and steps until the core's language table has
+    /// loaded, as it has before the game opens any board: the board's texts are localised from their first frame.
+    /// </summary>
+    public static HeadlessHost Boot(GameBootOptions options)
+    {
+        var host = GameBoot.Boot(options);
+        var localization = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<Halvern.Localization.LocalizationSystem>();
+        host.RunUntil(() => localization.HasKey(CoreScene.MissingConnectionTitleKey));
+        return host;
+    }
+
+    private static void BindMovesLimitationContent(Context context)
+    {
+        var assets = context.Engine.Assets;
+        if (assets.Load<Halvern.Inventory.CountedItem>("items/Moves") is { } moves) context.BindInstance(moves, Halvern.Inventory.CountedItemIds.Moves);
+        if (assets.Load<Halvern.Inventory.BaseEffect>("effects/InfiniteMoves") is { } infinite)
+            context.BindInstance(infinite, Halvern.Inventory.InventoryBindings.InfiniteMovesEffectId);
+    }
+
     /// <summary>Builds the level defined at "match/levels/{name}".</summary>
     public static BoardWorld Open(string levelName, HeadlessHost? host = null, bool realGeneration = false, bool realShuffle = false)
     {
@@ -124,7 +180,7 @@ internal sealed class BoardWorld : IDisposable
         bool realGeneration = false, bool withViews = false, bool realShuffle = false, bool withGridAnimation = false)
     {
         host ??= CreateHost();
-        var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
+        var scene = host.LoadScene(ScenePath, b =>
         {
             BoardScene.Build(b, level, rules, withGeneration: realGeneration, withViews: withViews, withShuffle: realShuffle, withGridAnimation: withGridAnimation);
             extend?.Invoke(b);
