@@ -84,6 +84,12 @@ internal static class GameBoot
         new GameBootOptions { Host = host, StartScene = CoreScene.Path, Until = BootStage.EntryScene, BeforeRegister = beforeRegister }
             .Replace<Halvern.SceneLoading.ISceneDependencyProvider>(c => new UnderTheCore(c.Resolve<Halvern.SceneLoading.LoadingSystem>()));
 
+    /// <summary>
+    /// The options <paramref name="host"/> was booted with. A replacement or an installation added for a scene takes
+    /// effect when that scene is next built, so a world may add its fakes for a scene it opens on a host made by its caller.
+    /// </summary>
+    public static GameBootOptions BootOptionsOf(HeadlessHost host) => Of(host.Engine);
+
     /// <summary>The container of an open scene's context.</summary>
     public static DependencyContainer ContainerOf(HeadlessHost host, string scene) =>
         ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(scene)).Container;
