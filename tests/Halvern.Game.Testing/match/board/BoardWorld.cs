@@ -152,6 +152,10 @@ internal sealed class BoardWorld : IDisposable
         return host;
     }
 
+    /// <summary>A host booted with <see cref="CoreBoot"/> alone: a world opened on it adds its fakes with <see cref="GameBoot.BootOptionsOf"/>.</summary>
+    public static HeadlessHost CreateCoreHost(HostOptions? options = null, bool fakeExplosions = true, bool fakeElements = true, Action<HeadlessHost>? beforeBoot = null) =>
+        Boot(CoreBoot(options, fakeExplosions, fakeElements, beforeBoot));
+
     private static void BindMovesLimitationContent(Context context)
     {
         var assets = context.Engine.Assets;
