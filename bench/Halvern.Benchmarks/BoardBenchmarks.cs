@@ -86,7 +86,15 @@ public class BoardBenchmarks
         return _elementHost.Frame;
     }
 
-    internal static HeadlessHost CreateHost()
+    /// <summary>The product's core scene booted alone, board scenes opening under it as the game's scenes do.</summary>
+    internal static HeadlessHost CreateHost() => GameBoot.Boot(GameBoot.CoreWithChildScenes(new HostOptions { Content = RepoContent.Root }));
+
+    /// <summary>
+    /// A bare project context with the frame services and the controls alone, for a benchmark whose scene carries an
+    /// audio system of its own: that system registers its saved levels when its scene starts, which only a save group
+    /// not yet read accepts, and the core's has been read by then.
+    /// </summary>
+    internal static HeadlessHost CreateBareHost()
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         // The board elements' templates carry their views, which draw the game's art.

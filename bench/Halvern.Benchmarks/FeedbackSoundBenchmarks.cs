@@ -43,7 +43,7 @@ public class FeedbackSoundBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = BoardBenchmarks.CreateHost();
+        _host = BoardBenchmarks.CreateBareHost();
         var engine = _host.Engine;
         var mixer = engine.Assets.Load<SoundMixer>("audio/Project") ?? throw new InvalidOperationException("The project mixer did not load.");
         var sound = mixer.Find("/Master/Sound")!;
