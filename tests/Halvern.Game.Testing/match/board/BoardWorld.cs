@@ -71,7 +71,12 @@ internal sealed class BoardWorld : IDisposable
     public static HeadlessHost CreateHost(string? content = null, bool fakeExplosions = true, bool fakeElements = true) =>
         CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }), fakeExplosions, fakeElements);
 
-    /// <summary>Prepares a host made by the caller (its own options: engine seed, …) for board scenes.</summary>
+    /// <summary>
+    /// Prepares a host made by the caller (its own options: engine seed, …) for board scenes: a bare project context
+    /// with copies of the core services a board reaches and the stand-ins, no core scene (see <see cref="CoreBoot"/>
+    /// for the product's core, which the worlds that open the full match scene or element boards without views do not
+    /// use yet: their scenes register saved state late and play particle effects through the core's feedback).
+    /// </summary>
     public static HeadlessHost CreateHost(HeadlessHost host, bool fakeExplosions = true, bool fakeElements = true)
     {
         var assembly = typeof(GridSystem).Assembly;
