@@ -91,7 +91,7 @@ public class ObstacleBoardBenchmarks
     {
         var packs = new RecordingPacks();
         Halvern.Engine.Objects.Transform? counter = null;
-        var host = PacksInstaller.Place(BoardWorld.CreateCoreHost(fakeElements: false), packs, () => counter);
+        var host = PacksInstaller.Place(BoardWorld.CreateHost(fakeElements: false), packs, () => counter);
         var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + ObstacleWorld.Showcase)!;
         _world = BoardWorld.Open(level, host, realGeneration: true, withViews: true, extend: b =>
         {

@@ -49,7 +49,7 @@ internal sealed class GoalsWorld : IDisposable
     public static GoalsWorld Open(IEnumerable<Requirement> goals, IEnumerable<Requirement> limitations, bool realGeneration = false, HeadlessHost? host = null,
         string layoutOf = "plain9x9", bool withGridAnimation = false)
     {
-        host ??= BoardWorld.CreateCoreHost();
+        host ??= BoardWorld.CreateHost();
         var shipped = host.Engine.Assets.Load<Level>("match/levels/" + layoutOf)!;
         var level = new Level("GoalsTest", shipped.LayoutText, 20261227);
         level._goals.AddRange(goals);
@@ -60,7 +60,7 @@ internal sealed class GoalsWorld : IDisposable
     /// <summary>A drawn board (see <c>MatchBoard</c>) with the shipped goals and limitations of the ids ("Red12", "Moves25").</summary>
     public static GoalsWorld OpenDrawn(string[] rows, string[] goalIds, string[] limitationIds)
     {
-        var host = BoardWorld.CreateCoreHost();
+        var host = BoardWorld.CreateHost();
         Requirement Load(string id) => host.Engine.Assets.Load<Requirement>("match/goals/" + id) ?? throw new InvalidOperationException("no goal " + id);
         var level = new Level("GoalsTest", Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Layout(rows), 20261228);
         level._goals.AddRange(goalIds.Select(Load));

@@ -74,12 +74,12 @@ internal sealed class OutcomeWorld : IDisposable
 
     /// <summary>One goal of <paramref name="goal"/> in a tutorial of the test's making.</summary>
     public static OutcomeWorld Open(int moves, int goal, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial) =>
-        Open(BoardWorld.CreateCoreHost(), moves, false, tutorial, [goal]);
+        Open(BoardWorld.CreateHost(), moves, false, tutorial, [goal]);
 
     /// <summary>As <see cref="Open(int, int[])"/>; with <paramref name="fakeRule"/> the completion system follows a rule the test drives.</summary>
-    public static OutcomeWorld Open(int moves, bool fakeRule, params int[] goalCounts) => Open(BoardWorld.CreateCoreHost(), moves, fakeRule, goalCounts);
+    public static OutcomeWorld Open(int moves, bool fakeRule, params int[] goalCounts) => Open(BoardWorld.CreateHost(), moves, fakeRule, goalCounts);
 
-    /// <summary>As <see cref="Open(int, bool, int[])"/> on a host the caller prepared (<see cref="BoardWorld.CreateCoreHost"/>, its log expectations set).</summary>
+    /// <summary>As <see cref="Open(int, bool, int[])"/> on a host the caller prepared (<see cref="BoardWorld.CreateHost(HostOptions, bool, bool, Action{HeadlessHost}?)"/>, its log expectations set).</summary>
     public static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule = false, params int[] goalCounts) => Open(host, moves, fakeRule, null, goalCounts);
 
     /// <summary>One goal, the scene extended by the test and, when given, the reward sequence bound for the scene.</summary>

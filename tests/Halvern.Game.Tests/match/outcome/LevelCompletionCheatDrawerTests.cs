@@ -39,7 +39,7 @@ public class LevelCompletionCheatDrawerTests
 
     private static OutcomeWorld Open(bool developmentBuild)
     {
-        var host = BoardWorld.CreateCoreHost(new HostOptions
+        var host = BoardWorld.CreateHost(new HostOptions
         {
             Content = RepoContent.Root,
             CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"],

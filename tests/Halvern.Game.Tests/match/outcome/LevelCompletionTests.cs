@@ -260,7 +260,7 @@ public class LevelCompletionTests
     [Fact]
     public void ARuleWithoutGoalsFailsWhenEnabled()
     {
-        var host = Halvern.Game.Tests.match.board.BoardWorld.CreateCoreHost();
+        var host = Halvern.Game.Tests.match.board.BoardWorld.CreateHost();
         host.Log.Expect(LogLevel.Exception, "InvalidOperationException: Can't find any goals.");
         using var world = OutcomeWorldWithHost(host);
         Assert.Equal(LevelCompletionState.NotCompleted, world.Completion.State);

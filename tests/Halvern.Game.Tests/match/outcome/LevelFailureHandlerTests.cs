@@ -125,7 +125,7 @@ public class LevelFailureHandlerTests : IDisposable
     public void TheLevelFailedButtonLeavesOnceTheHandlingFinishedAndItWasPressed(bool pressFirst)
     {
         LevelFailedButton? button = null;
-        using var world = OutcomeWorld.Open(Halvern.Game.Tests.match.board.BoardWorld.CreateCoreHost(), b =>
+        using var world = OutcomeWorld.Open(Halvern.Game.Tests.match.board.BoardWorld.CreateHost(), b =>
         {
             var obj = b.Scene.Roots[1].UiChild("LevelFailed");
             var ui = obj.Add<Halvern.Engine.Ui.UiButton>();
@@ -186,7 +186,7 @@ public class LevelFailureHandlerTests : IDisposable
     [Fact]
     public void AnUnlistedDecisionLogsAnErrorAndHasNoId()
     {
-        using var host = Halvern.Game.Tests.match.board.BoardWorld.CreateCoreHost();
+        using var host = Halvern.Game.Tests.match.board.BoardWorld.CreateHost();
         host.Log.Expect(LogLevel.Error, "Ivalid value for DebriefingDecisionType enum.");
         using var world = OutcomeWorld.Open(host, 5, false, 1);
         Assert.Equal("", ((DebriefingDecisionType)7).ToAnalyticsId());

@@ -16,7 +16,7 @@ public class LevelStartAndEndHandlersTests
     [InlineData(true)]
     public void TheComponentIsEnabledWhenTheBoardHasAppearedAndAnEnabledOneIsReported(bool enabledBefore)
     {
-        var host = Halvern.Game.Tests.match.board.BoardWorld.CreateCoreHost();
+        var host = Halvern.Game.Tests.match.board.BoardWorld.CreateHost();
         if (enabledBefore) host.Log.Expect(LogLevel.Warning, SetActiveOnLevelReadyToStartHandler.AlreadyActiveWarning);
         Probe? probe = null;
         using var world = OutcomeWorld.Open(host, b =>
@@ -42,7 +42,7 @@ public class LevelStartAndEndHandlersTests
         var sequence = new FakeSequence();
         Probe? probe = null;
         SceneObject? shown = null;
-        using var world = OutcomeWorld.Open(Halvern.Game.Tests.match.board.BoardWorld.CreateCoreHost(), b =>
+        using var world = OutcomeWorld.Open(Halvern.Game.Tests.match.board.BoardWorld.CreateHost(), b =>
         {
             var obj = b.Scene.Roots[1].Child("SequenceActivity");
             probe = obj.Add<Probe>();

@@ -13,7 +13,7 @@ internal static class PacksInstaller
     /// <summary>
     /// Places <paramref name="packs"/> and a limitation panel whose moves counter is <paramref name="counter"/>'s
     /// (asked for once the board scene is built; none for none) in the next board scene of <paramref name="host"/>, a
-    /// host of <see cref="BoardWorld.CreateCoreHost"/>.
+    /// host of <see cref="BoardWorld.CreateHost(HostOptions, bool, bool, Action{HeadlessHost}?)"/>.
     /// </summary>
     public static HeadlessHost Place(HeadlessHost host, IProductPackInstanceContainer packs, Func<Halvern.Engine.Objects.Transform?> counter)
     {

@@ -28,7 +28,7 @@ public sealed class FrisbeeTests
     {
         var packs = new RecordingPacks();
         Halvern.Engine.Objects.Transform? counter = null;
-        var host = PacksInstaller.Place(BoardWorld.CreateCoreHost(), packs, () => counter);
+        var host = PacksInstaller.Place(BoardWorld.CreateHost(), packs, () => counter);
         var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + Showcase)!;
         var world = BoardWorld.Open(level, host, withViews: true, extend: b =>
         {
