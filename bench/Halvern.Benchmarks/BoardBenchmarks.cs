@@ -86,32 +86,6 @@ public class BoardBenchmarks
         return _elementHost.Frame;
     }
 
-    internal static HeadlessHost CreateHost()
-    {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
-        // The board elements' templates carry their views, which draw the game's art.
-        Halvern.DevTools.ArtBundle.Open(host.Engine);
-        var assembly = typeof(GridSystem).Assembly;
-        host.Engine.Assets.Types.RegisterAssembly(assembly);
-        host.Engine.Templates.RegisterBuilders(assembly);
-        host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
-        {
-            t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
-            t.Root.Add<Halvern.Framework.Updates.UpdateSystem>();
-            var context = t.Root.Add<ProjectContext>();
-            t.Root.Add<Halvern.Controls.GameControlsSystem>();
-            context.Installers = [t.Root.Add<ProjectContainerPoolInstaller>(), t.Root.Add<BoardBenchProjectInstaller>()];
-        });
-        return host;
-    }
-
-    public sealed class BoardBenchProjectInstaller : DependencyInstaller
-    {
-        public override void InstallBindings(Context context)
-        {
-            context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
-            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
-            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
-        }
-    }
+    /// <summary>The product's core scene booted alone, board scenes opening under it as the game's scenes do.</summary>
+    internal static HeadlessHost CreateHost() => GameBoot.Boot(GameBoot.CoreWithChildScenes(new HostOptions { Content = RepoContent.Root }));
 }

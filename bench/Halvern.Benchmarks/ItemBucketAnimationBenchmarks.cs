@@ -26,7 +26,9 @@ public class ItemBucketAnimationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = BoardWorld.Open(LevelName);
+        // The take's feedback is outside the measure too: the looping entries would play their cues' effects every loop.
+        var host = BoardWorld.CreateHost();
+        _world = BoardWorld.Open(host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + LevelName)!, host, withFeedback: false);
         var bucket = (BigBucketComponent)_world.Cell(1, 1).Chip!.Get<BigBucketStubChipComponent>()!.BigBucket!;
         var apple = _world.Host.Engine.Assets.Load<BigBucketItem>("match/buckets/items/Apple");
         bucket.Slots.SetItems([apple, apple, apple, null, null, null, null, null]);

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Halvern.Engine.Scenes;
-using Halvern.Framework.DI;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.goals;
 using Halvern.Game.Tests.match.obstacles;
@@ -91,18 +90,13 @@ public class ObstacleBoardBenchmarks
     public void Setup()
     {
         var packs = new RecordingPacks();
-        var host = BoardWorld.CreateHost(fakeElements: false);
+        Halvern.Engine.Objects.Transform? counter = null;
+        var host = PacksInstaller.Place(BoardWorld.CreateHost(fakeElements: false), packs, () => counter);
         var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + ObstacleWorld.Showcase)!;
         _world = BoardWorld.Open(level, host, realGeneration: true, withViews: true, extend: b =>
         {
-            var root = b.Scene.Roots[0];
-            var counter = b.Root("MovesCounter").Transform;
+            counter = b.Root("MovesCounter").Transform;
             counter.Position = new Vector3(0f, 8f, 0f);
-            var installer = root.Add<PacksInstaller>();
-            installer.Packs = packs;
-            installer.Panel = new FakeLimitationsPanel(counter);
-            var context = root.Get<SceneContext>()!;
-            context.Installers = [.. context.Installers, installer];
         });
         packs.Given.Clear();
         _world.Container.Resolve<GravitySystem>().Enabled = true;

@@ -88,6 +88,20 @@ internal static class GameBoot
         return host;
     }
 
+    /// <summary>
+    /// The core scene alone, every other scene a test opens getting the core as its parent, as the game's own scenes
+    /// under the core have; the core keeps the loading system's answer. <paramref name="beforeRegister"/> as <see cref="GameBootOptions.BeforeRegister"/>.
+    /// </summary>
+    public static GameBootOptions CoreWithChildScenes(HostOptions host, Action<HeadlessHost>? beforeRegister = null) =>
+        new GameBootOptions { Host = host, StartScene = CoreScene.Path, Until = BootStage.EntryScene, BeforeRegister = beforeRegister }
+            .Replace<Halvern.SceneLoading.ISceneDependencyProvider>(c => new UnderTheCore(c.Resolve<Halvern.SceneLoading.LoadingSystem>()));
+
+    /// <summary>
+    /// The options <paramref name="host"/> was booted with. A replacement or an installation added for a scene takes
+    /// effect when that scene is next built, so a world may add its fakes for a scene it opens on a host made by its caller.
+    /// </summary>
+    public static GameBootOptions BootOptionsOf(HeadlessHost host) => Of(host.Engine);
+
     /// <summary>The container of an open scene's context.</summary>
     public static DependencyContainer ContainerOf(HeadlessHost host, string scene) =>
         ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(scene)).Container;
@@ -127,6 +141,18 @@ internal static class GameBoot
 
     private static GameBootOptions Of(EngineInstance engine) =>
         OptionsOf.TryGetValue(engine, out var options) ? options : throw new InvalidOperationException("No boot options for this engine");
+
+    /// <summary>Scenes other than the core have the core as their parent.</summary>
+    private sealed class UnderTheCore(Halvern.SceneLoading.LoadingSystem loading) : Halvern.SceneLoading.ISceneDependencyProvider
+    {
+        public bool CanProvideDependencies => true;
+
+        public IReadOnlyList<Halvern.Global.Utils.SceneReference> GetSceneDependencies(Halvern.Global.Utils.SceneReference scene)
+        {
+            if (scene.AssetPath != CoreScene.Path) return [new Halvern.Global.Utils.SceneReference(CoreScene.Path)];
+            return loading.CanProvideDependencies ? loading.GetSceneDependencies(scene) : [];
+        }
+    }
 
     /// <summary>The replacements placed in one scene's context and the test's own bindings there, ahead of its installers.</summary>
     private sealed class SceneOverridesInstaller : DependencyInstaller

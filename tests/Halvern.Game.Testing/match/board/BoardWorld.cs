@@ -1,8 +1,6 @@
-using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
 using Halvern.Levels;
 using Halvern.Match;
 using Halvern.Match.FieldStabilization;
@@ -12,7 +10,10 @@ using Halvern.Testing;
 
 namespace Halvern.Game.Tests.match.board;
 
-/// <summary>A headless host over the repository's content with the board scene of one level built and switched on.</summary>
+/// <summary>
+/// A headless host over the repository's content, the product's core scene booted alone, with the board scene of one
+/// level built under it and switched on.
+/// </summary>
 internal sealed class BoardWorld : IDisposable
 {
     private BoardWorld(HeadlessHost host, Scene scene)
@@ -66,42 +67,73 @@ internal sealed class BoardWorld : IDisposable
     public Halvern.Match.Impacting.ImpactType ImpactType(string name) =>
         Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>(Id(_impactTypeIds, "match/impacts/", name)) ?? throw new InvalidOperationException("no impact type " + name);
 
-    /// <param name="fakeExplosions">Binds the recording explosion utilities above the scene; without, the scene's real ones explode.</param>
-    /// <param name="fakeElements">Binds the board elements' stand-ins (walls, hidden objects) above the scene; without, the scene's real registries answer.</param>
-    public static HeadlessHost CreateHost(string? content = null, bool fakeExplosions = true, bool fakeElements = true) =>
-        CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }), fakeExplosions, fakeElements);
+    /// <summary>The path of the board scene <see cref="Open(Level, HeadlessHost?, Halvern.Match.Matching.Rules.MatchingRulesBase?, Action{SceneBuild}?, bool, bool, bool, bool)"/> builds, where a boot places the test's fakes.</summary>
+    public const string ScenePath = "Assets/Scenes/Board.scene";
 
-    /// <summary>Prepares a host made by the caller (its own options: engine seed, …) for board scenes.</summary>
-    public static HeadlessHost CreateHost(HeadlessHost host, bool fakeExplosions = true, bool fakeElements = true)
+    /// <summary>
+    /// The product's core scene booted alone, board scenes opening under it as the game's scenes do: its services
+    /// (frame and time, controls, debug states, the developer panel, popups, back button, feedback, localisation)
+    /// are the board's parents. The core context carries the stand-ins of what a board scene takes from its parents
+    /// when it does not make its own (the chip factory, the shuffle, the goals, the explosions, …) and of the global
+    /// scene's effects and moves content; a world adds its own fakes by type, in <see cref="ScenePath"/> for the
+    /// board scene, and boots with <see cref="Boot"/>.
+    /// </summary>
+    public static GameBootOptions CoreBoot(HostOptions? options = null, bool fakeExplosions = true, bool fakeElements = true, Action<HeadlessHost>? beforeBoot = null)
     {
-        var assembly = typeof(GridSystem).Assembly;
-        // The board elements' templates carry their views, which draw the game's art.
-        Halvern.DevTools.ArtBundle.Open(host.Engine);
-        host.Engine.Assets.Types.RegisterAssembly(assembly);
-        host.Engine.Templates.RegisterBuilders(assembly);
-        Halvern.Global.UI.ViewAppearanceTrack.Register(host.Engine.Sequences);
-        host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
+        var core = CoreScene.Path;
+        var boot = GameBoot.CoreWithChildScenes(options ?? new HostOptions { Content = RepoContent.Root }, beforeBoot)
+            .Replace<IGlobalRenderParameters>(new RecordingRenderParameters(), core)
+            .Replace<Halvern.Controls.IGameControlsSystem>(new RecordingControls(), core)
+            .Replace<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem(), core)
+            .Replace<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem(), core)
+            .Replace<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem(), core)
+            .Replace<Halvern.Match.Goals.IChipCollectableItemsSystem>(new Halvern.Game.Tests.match.goals.FakeChipCollectableItemsSystem(), core)
+            .Replace<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider(), core)
+            .Replace<Halvern.Inventory.IEffectsSystem>(new Halvern.Game.Tests.match.goals.FakeEffectsSystem(), core)
+            // The global scene's content neighbours of a level's moves limitation (it binds them from its settings), for
+            // the board opened without that scene.
+            .Install(core, BindMovesLimitationContent);
+        if (fakeElements)
         {
-            t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
-            t.Root.Add<Halvern.Framework.Updates.UpdateSystem>();
-            t.Root.Add<Halvern.Framework.Updates.LateUpdateSystem>();
-            var context = t.Root.Add<ProjectContext>();
-            var pools = t.Root.Add<ProjectContainerPoolInstaller>();
-            pools.InitableListPools.Add(new ContainerPoolSettings(4, 4));
-            pools.DisposableListPools.Add(new ContainerPoolSettings(4, 4));
-            // The real controls service, for the level-start actor queue; the board's own modes go to RecordingControls.
-            t.Root.Add<Halvern.Controls.GameControlsSystem>();
-            // The developer panel; the engine draws it in development builds only.
-            t.Root.Add<Halvern.DevTools.Match3CheatPanel>();
-            // The screen's orientation, a core service of the game.
-            t.Root.Add<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
-            context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>(i =>
-            {
-                i.FakeExplosions = fakeExplosions;
-                i.FakeElements = fakeElements;
-            })];
-        });
+            boot.Replace<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem(), core)
+                .Replace<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider(), core);
+        }
+
+        if (fakeExplosions) boot.Replace<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils(), core);
+        return boot;
+    }
+
+    /// <summary>
+    /// Boots <paramref name="options"/> (see <see cref="CoreBoot"/>) and steps until the core's language table has
+    /// loaded, as it has before the game opens any board: the board's texts are localised from their first frame.
+    /// </summary>
+    public static HeadlessHost Boot(GameBootOptions options)
+    {
+        var host = GameBoot.Boot(options);
+        var localization = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<Halvern.Localization.LocalizationSystem>();
+        host.RunUntil(() => localization.HasKey(CoreScene.MissingConnectionTitleKey));
         return host;
+    }
+
+    /// <summary>A host of the repository's content (or <paramref name="content"/>) booted with <see cref="CoreBoot"/>.</summary>
+    /// <param name="fakeExplosions">Places the recording explosion utilities above the scene; without, the scene's real ones explode.</param>
+    /// <param name="fakeElements">Places the board elements' stand-ins (walls, hidden objects) above the scene; without, the scene's real registries answer.</param>
+    public static HeadlessHost CreateHost(string? content = null, bool fakeExplosions = true, bool fakeElements = true) =>
+        CreateHost(new HostOptions { Content = content ?? RepoContent.Root }, fakeExplosions, fakeElements);
+
+    /// <summary>
+    /// A host of the caller's options (engine seed, command line, …) booted with <see cref="CoreBoot"/>: a world
+    /// opened on it adds its fakes with <see cref="GameBoot.BootOptionsOf"/>.
+    /// </summary>
+    public static HeadlessHost CreateHost(HostOptions options, bool fakeExplosions = true, bool fakeElements = true, Action<HeadlessHost>? beforeBoot = null) =>
+        Boot(CoreBoot(options, fakeExplosions, fakeElements, beforeBoot));
+
+    private static void BindMovesLimitationContent(Context context)
+    {
+        var assets = context.Engine.Assets;
+        if (assets.Load<Halvern.Inventory.CountedItem>("items/Moves") is { } moves) context.BindInstance(moves, Halvern.Inventory.CountedItemIds.Moves);
+        if (assets.Load<Halvern.Inventory.BaseEffect>("effects/InfiniteMoves") is { } infinite)
+            context.BindInstance(infinite, Halvern.Inventory.InventoryBindings.InfiniteMovesEffectId);
     }
 
     /// <summary>Builds the level defined at "match/levels/{name}".</summary>
@@ -119,17 +151,42 @@ internal sealed class BoardWorld : IDisposable
     /// the scene has its own chip factory (the level-start fill, spawners' requests); otherwise the host's stand-in
     /// makes the chips that tests ask for. With <paramref name="withViews"/> every chip makes its view, as in the match scene;
     /// with <paramref name="withGridAnimation"/> the board has its grid animator and shows itself first at level start.
+    /// A board without views has the feedback systems of one with views unless <paramref name="withFeedback"/> is off,
+    /// when it plays no feedback at all.
     /// </summary>
     public static BoardWorld Open(Level level, HeadlessHost? host = null, Halvern.Match.Matching.Rules.MatchingRulesBase? rules = null, Action<SceneBuild>? extend = null,
-        bool realGeneration = false, bool withViews = false, bool realShuffle = false, bool withGridAnimation = false)
+        bool realGeneration = false, bool withViews = false, bool realShuffle = false, bool withGridAnimation = false, bool withFeedback = true)
     {
         host ??= CreateHost();
-        var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
+        var scene = host.LoadScene(ScenePath, b =>
         {
             BoardScene.Build(b, level, rules, withGeneration: realGeneration, withViews: withViews, withShuffle: realShuffle, withGridAnimation: withGridAnimation);
+            if (!withFeedback) WithoutFeedback(b);
+            else if (!withViews) AddFeedback(b);
             extend?.Invoke(b);
         });
         return new BoardWorld(host, scene);
+    }
+
+    /// <summary>
+    /// The feedback a board with views has (the match installer binds it): a board without views plays its elements'
+    /// effects through the scene's own systems and pools, not through the core's feedback, which has no particles.
+    /// </summary>
+    private static void AddFeedback(SceneBuild b)
+    {
+        var effects = b.Scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board")!.Owner.Child("Effects");
+        effects.Add<Halvern.Controls.FrameRate.PerformanceSystem>();
+        effects.Add<Halvern.Feedback.FeedbackEffectSystem>();
+        effects.Add<Halvern.Feedback.Particles.ParticlesSystem>(p =>
+            p.PerformanceScales.Add(new Halvern.Feedback.Particles.ParticlesSystem.PerformanceScale(Halvern.Controls.FrameRate.PerformanceType.High, 1f)));
+    }
+
+    /// <summary>A board that plays no feedback at all: the scene answers no feedback system, whatever its parents have.</summary>
+    private static void WithoutFeedback(SceneBuild b)
+    {
+        var contextRoot = b.Scene.Roots[0];
+        var context = contextRoot.Get<SceneContext>()!;
+        context.Installers = [contextRoot.Add<NoFeedbackInstaller>(), .. context.Installers];
     }
 
     public CellComponent Cell(int x, int y) => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)
@@ -156,43 +213,10 @@ internal sealed class BoardWorld : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
-internal sealed class BoardTestProjectInstaller : DependencyInstaller
+/// <summary>Binds no feedback system ahead of the scene's installer: the first binding of a type wins.</summary>
+internal sealed class NoFeedbackInstaller : DependencyInstaller
 {
-    /// <summary>Binds the recording explosion utilities, which the match scene then uses instead of its own.</summary>
-    public bool FakeExplosions = true;
-
-    /// <summary>Binds the board elements' stand-ins, which the match scene then uses instead of its own registries.</summary>
-    public bool FakeElements = true;
-
-    public override void InstallBindings(Context context)
-    {
-        context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
-        context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
-        context.BindSceneComponent<Halvern.Framework.Updates.LateUpdateSystem>();
-        context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
-        context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
-        context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
-        context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
-        if (FakeElements) context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
-        context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
-        context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
-        if (FakeExplosions) context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
-        context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
-        context.BindInstance<Halvern.Match.Goals.IChipCollectableItemsSystem>(new Halvern.Game.Tests.match.goals.FakeChipCollectableItemsSystem());
-        if (FakeElements) context.BindInstance<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider());
-        context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
-        context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
-        context.BindSceneComponent<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
-        // The bundled views of the match scene (the booster slots' views) load their templates from the engine's store.
-        context.BindInstance<Halvern.AssetBundles.IAssetManager>(new Halvern.Game.Tests.loading.FakeAssetManager(context.Engine) { Address = r => r.BundleName + "/" + r.AssetPath });
-
-        // The global scene's neighbours of a level's moves limitation, for the match scene opened alone.
-        var assets = context.Engine.Assets;
-        if (assets.Load<Halvern.Inventory.CountedItem>("items/Moves") is { } moves) context.BindInstance(moves, Halvern.Inventory.CountedItemIds.Moves);
-        if (assets.Load<Halvern.Inventory.BaseEffect>("effects/InfiniteMoves") is { } infinite)
-            context.BindInstance(infinite, Halvern.Inventory.InventoryBindings.InfiniteMovesEffectId);
-        context.BindInstance<Halvern.Inventory.IEffectsSystem>(new Halvern.Game.Tests.match.goals.FakeEffectsSystem());
-    }
+    public override void InstallBindings(Context context) => context.BindInstance<Halvern.Feedback.FeedbackEffectSystem>((object?)null);
 }
 
 /// <summary>A controls service whose one context records which modes are on.</summary>

@@ -15,7 +15,7 @@ internal static class BonusWorld
     /// </summary>
     public static BoardWorld Open(string[] rows, string? zone = null, int engineSeed = 7, bool withViews = false, bool withCamera = false, bool fakeExplosions = true)
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root, Seed = engineSeed }), fakeExplosions);
+        var host = BoardWorld.CreateHost(new HostOptions { Content = Halvern.Testing.RepoContent.Root, Seed = engineSeed }, fakeExplosions);
         try
         {
             Halvern.DevTools.ArtBundle.Open(host.Engine);

@@ -12,16 +12,17 @@ using Halvern.Match3;
 namespace Halvern.Game.Tests.match.goals;
 
 /// <summary>
-/// A board world with the match scene's goal objects (the goals and limitations systems, the helpers' container, the
-/// countdown and its reminders) and, in the scene's context, the neighbours of the moves limitation: the "Moves" item
-/// and the infinite-moves effect from the repository's content and an effects system whose active effects tests set.
+/// A board world under the product's core scene with the match scene's goal objects (the goals and limitations
+/// systems, the helpers' container, the countdown and its reminders) and, above the scene, the neighbours of the moves
+/// limitation: the "Moves" item and the infinite-moves effect from the repository's content and an effects system
+/// whose active effects tests set.
 /// </summary>
 internal sealed class GoalsWorld : IDisposable
 {
-    private GoalsWorld(BoardWorld board, GoalsTestInstaller installer)
+    private GoalsWorld(BoardWorld board)
     {
         Board = board;
-        Effects = installer.Effects;
+        Effects = (FakeEffectsSystem)Container.Resolve<IEffectsSystem>();
     }
 
     public BoardWorld Board { get; }
@@ -69,37 +70,18 @@ internal sealed class GoalsWorld : IDisposable
 
     private static GoalsWorld Open(Level level, HeadlessHost host, bool realGeneration, bool withGridAnimation = false)
     {
-        GoalsTestInstaller? installer = null;
-        var board = BoardWorld.Open(level, host, realGeneration: realGeneration, extend: b => installer = AddGoals(b), withGridAnimation: withGridAnimation);
-        return new GoalsWorld(board, installer!);
+        var board = BoardWorld.Open(level, host, realGeneration: realGeneration, extend: AddGoals, withGridAnimation: withGridAnimation);
+        return new GoalsWorld(board);
     }
 
-    /// <summary>Adds the match scene's goal objects to a board scene being built, and the installer of their neighbours.</summary>
-    public static GoalsTestInstaller AddGoals(Halvern.Engine.Scenes.SceneBuild b)
-    {
-        var contextRoot = b.Scene.Roots[0];
-        RequirementSceneObjects.Build(b.Scene.Roots[1], contextRoot.Get<Match3Installer>()!);
-        var installer = contextRoot.Add<GoalsTestInstaller>();
-        var context = contextRoot.Get<Halvern.Framework.DI.SceneContext>()!;
-        context.Installers = [.. context.Installers, installer];
-        return installer;
-    }
+    /// <summary>
+    /// Adds the match scene's goal objects to a board scene being built; the neighbours of the moves limitation are
+    /// the board host's (see <see cref="BoardWorld.CoreBoot"/>).
+    /// </summary>
+    public static void AddGoals(Halvern.Engine.Scenes.SceneBuild b) =>
+        RequirementSceneObjects.Build(b.Scene.Roots[1], b.Scene.Roots[0].Get<Match3Installer>()!);
 
     public void Dispose() => Board.Dispose();
-}
-
-/// <summary>Binds the moves limitation's neighbours of the global scene into the match scene's context.</summary>
-internal sealed class GoalsTestInstaller : DependencyInstaller
-{
-    public FakeEffectsSystem Effects { get; } = new();
-
-    public override void InstallBindings(Context context)
-    {
-        var assets = context.Engine.Assets;
-        context.BindInstance(assets.Load<CountedItem>("items/Moves")!, CountedItemIds.Moves);
-        context.BindInstance(assets.Load<BaseEffect>("effects/InfiniteMoves")!, InventoryBindings.InfiniteMovesEffectId);
-        context.BindInstance<IEffectsSystem>(Effects);
-    }
 }
 
 /// <summary>An effects system whose active effects the test names.</summary>

@@ -11,21 +11,22 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Outcome;
 using Halvern.Match.Requirements;
 using Halvern.Popups;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.match.outcome;
 
 /// <summary>
-/// A goals world whose board carries the level's end as the match scene does: the completion system with the content's
+/// A goals world under the product's core scene whose board carries the level's end as the match scene does: the completion system with the content's
 /// controls mode and the goals-and-limitations rule next to it, a popup stack that hides on request, and a board
 /// destabiliser the test switches. <see cref="Log"/> records every completion event in the order they come.
 /// </summary>
 internal sealed class OutcomeWorld : IDisposable
 {
-    private OutcomeWorld(BoardWorld board, OutcomeTestInstaller installer)
+    private OutcomeWorld(BoardWorld board, OutcomeFakes fakes)
     {
         Board = board;
-        Popups = installer.Popups;
-        Exit = installer.Exit;
+        Popups = fakes.Popups;
+        Exit = fakes.Exit;
         _recorders = (() => Log.Add("Succeeding"), () => Log.Add("Succeeded"), _ => Log.Add("Failing"), (s, r) => Log.Add($"Ending({s}, {r})"), (s, r) => Log.Add($"Ended({s}, {r})"));
         Completion.AddLevelSucceedingEventHandler(_recorders.Succeeding, LevelSucceedingEventReceivingOrder.BotAgent);
         Completion.AddLevelSucceededEventHandler(_recorders.Succeeded, LevelSucceededEventReceivingOrder.BotAgent);
@@ -78,7 +79,7 @@ internal sealed class OutcomeWorld : IDisposable
     /// <summary>As <see cref="Open(int, int[])"/>; with <paramref name="fakeRule"/> the completion system follows a rule the test drives.</summary>
     public static OutcomeWorld Open(int moves, bool fakeRule, params int[] goalCounts) => Open(BoardWorld.CreateHost(), moves, fakeRule, goalCounts);
 
-    /// <summary>As <see cref="Open(int, bool, int[])"/> on a host the caller prepared (its log expectations set).</summary>
+    /// <summary>As <see cref="Open(int, bool, int[])"/> on a host the caller prepared (<see cref="BoardWorld.CreateHost(HostOptions, bool, bool, Action{HeadlessHost}?)"/>, its log expectations set).</summary>
     public static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule = false, params int[] goalCounts) => Open(host, moves, fakeRule, null, goalCounts);
 
     /// <summary>One goal, the scene extended by the test and, when given, the reward sequence bound for the scene.</summary>
@@ -92,23 +93,21 @@ internal sealed class OutcomeWorld : IDisposable
         var level = new Level("OutcomeTest", shipped.LayoutText, 20261227);
         for (var i = 0; i < goalCounts.Length; i++) level._goals.Add(new TestGoal("Goal" + i, goalCounts[i]));
         level._limitations.Add(new MovesRequirement("Moves", moves));
-        OutcomeTestInstaller? installer = null;
+        // The popup stack, the ways out of the scene and, when given, the tutorials, the reward sequence and the rule are
+        // the test's, in the board scene ahead of its installer.
+        var fakes = new OutcomeFakes();
+        var scene = BoardWorld.ScenePath;
+        var boot = GameBoot.BootOptionsOf(host).Replace<IPopupSystem>(fakes.Popups, scene).Replace<IMatchSceneExit>(fakes.Exit, scene);
+        if (tutorial is not null) boot.Replace<Halvern.Tutorials.ITutorialSystem>(tutorial, scene);
+        if (sequence is not null) boot.Replace(sequence, scene);
+        if (fakeRule) boot.Replace<ILevelCompletionRule>(new FakeLevelCompletionRule(), scene);
         var board = BoardWorld.Open(level, host, extend: b =>
         {
             GoalsWorld.AddGoals(b);
             if (!fakeRule) LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
-            var contextRoot = b.Scene.Roots[0];
-            installer = contextRoot.Add<OutcomeTestInstaller>(i =>
-            {
-                i.FakeRule = fakeRule ? new FakeLevelCompletionRule() : null;
-                i.Tutorial = tutorial;
-                i.RewardSequence = sequence;
-            });
-            var context = contextRoot.Get<SceneContext>()!;
-            context.Installers = [.. context.Installers, installer];
             extend?.Invoke(b);
         });
-        var world = new OutcomeWorld(board, installer!);
+        var world = new OutcomeWorld(board, fakes);
         world.Host.Step();
         return world;
     }
@@ -148,27 +147,12 @@ internal sealed class OutcomeWorld : IDisposable
     public void Dispose() => Board.Dispose();
 }
 
-/// <summary>Binds the popup stack the completion system hides at the level's end.</summary>
-internal sealed class OutcomeTestInstaller : DependencyInstaller
+/// <summary>The popup stack the completion system hides at the level's end, and the ways out of the scene.</summary>
+internal sealed class OutcomeFakes
 {
     public FakePopupSystem Popups { get; } = new();
 
-    public FakeLevelCompletionRule? FakeRule { get; set; }
-
     public RecordingMatchSceneExit Exit { get; } = new();
-
-    public Halvern.Game.Tests.tutorials.FakeTutorialSystem? Tutorial { get; set; }
-
-    public ILevelRewardSequence? RewardSequence { get; set; }
-
-    public override void InstallBindings(Context context)
-    {
-        context.BindInstance<IPopupSystem>(Popups);
-        context.BindInstance<IMatchSceneExit>(Exit);
-        if (Tutorial is not null) context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
-        if (RewardSequence is not null) context.BindInstance<ILevelRewardSequence>(RewardSequence);
-        if (FakeRule is not null) context.BindInstance<ILevelCompletionRule>(FakeRule);
-    }
 }
 
 /// <summary>Records the ways out of the match scene that were asked for.</summary>

@@ -46,12 +46,10 @@ public sealed class ScoreWorld : IDisposable
     /// <summary>As <see cref="Open(string, Action{HeadlessHost})"/>; <paramref name="afterBuild"/> changes the built scene before it loads.</summary>
     public static ScoreWorld Open(string level, Action<HeadlessHost>? beforeStart, Action<SceneBuild>? afterBuild)
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=" + level] }));
+        var host = BoardWorld.CreateHost(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=" + level] });
         try
         {
             Halvern.DevTools.ArtBundle.Open(host.Engine);
-            // The match scene opened alone has no popup system: its goals overview is skipped with an error.
-            host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
             beforeStart?.Invoke(host);
             var scene = host.LoadScene(Match3Scene.Path, b =>
             {

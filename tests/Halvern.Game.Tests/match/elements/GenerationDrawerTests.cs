@@ -14,11 +14,11 @@ public class GenerationDrawerTests
 {
     private static BoardWorld Open(bool developmentBuild)
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions
+        var host = BoardWorld.CreateHost(new HostOptions
         {
             Content = RepoContent.Root,
             CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"],
-        }));
+        });
         var world = BoardWorld.Open(new Level("drawer", GenerationSystemTests.Layout(width: 3, height: 3), 1), host, realGeneration: true);
         var panel = world.Container.Resolve<BaseCheatPanel>();
         panel.IsShown = true;

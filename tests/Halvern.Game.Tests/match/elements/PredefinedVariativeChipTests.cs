@@ -24,10 +24,10 @@ public class PredefinedVariativeChipTests
         for (var attempt = 0; attempt < 12; attempt++)
         {
             // Attempts differ in the engine's random only; the level seed stays 5.
-            var host = Halvern.Engine.Testing.HeadlessHost.Create(new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root, Seed = attempt });
+            var host = BoardWorld.CreateHost(new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root, Seed = attempt });
             using var world = BoardWorld.Open(new Level("variative", Layout(Variation(1, GenerationJson.Red, GenerationJson.Blue) + ", " +
                 Variation(2, GenerationJson.Red, GenerationJson.Blue), (0, 0, Variation1), (2, 0, Variation1), (0, 2, Variation1), (4, 4, Variation2),
-                (2, 4, Variation2)), 5), BoardWorld.CreateHost(host), realGeneration: true);
+                (2, 4, Variation2)), 5), host, realGeneration: true);
             var first = new[] { (0, 0), (2, 0), (0, 2) }.Select(p => world.Cell(p.Item1, p.Item2).Chip!.Owner.Name).Distinct().ToList();
             var second = new[] { (4, 4), (2, 4) }.Select(p => world.Cell(p.Item1, p.Item2).Chip!.Owner.Name).Distinct().ToList();
             Assert.Single(first);

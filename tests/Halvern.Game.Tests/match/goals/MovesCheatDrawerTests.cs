@@ -35,11 +35,11 @@ public class MovesCheatDrawerTests
 
     private static GoalsWorld Open(bool developmentBuild, out MovesRequirement.Instance moves)
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions
+        var host = BoardWorld.CreateHost(new HostOptions
         {
             Content = RepoContent.Root,
             CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"],
-        }));
+        });
         var world = GoalsWorld.Open([], [new MovesRequirement("Moves", 10)], host: host);
         var panel = world.Container.Resolve<BaseCheatPanel>();
         panel.IsShown = true;

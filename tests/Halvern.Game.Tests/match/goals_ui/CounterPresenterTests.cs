@@ -105,7 +105,7 @@ public class CounterPresenterTests
         using var world = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)], withTargets: false);
         var presenter = world.Board.Instantiator.InstantiateComponentOnNewGameObject<CountedRequirementInstanceCounterFullPresenter>();
         var text = presenter.CounterText = presenter.Owner.Add<UiText>();
-        presenter.ReachedStateFormat = "goals/done";
+        presenter.ReachedStateFormat = "AREAS_DONE";
         presenter.DecrementTweener = new CounterTweener { Easing = new Easing(EaseKind.Linear), EasingDuration = 0.2f };
         var completed = 0;
         presenter.IncrementCompleted += () => completed++;
@@ -121,7 +121,7 @@ public class CounterPresenterTests
 
         goal.SetReached();
         world.Host.RunUntil(() => presenter.CurrentCount == 10, 60);
-        Assert.Equal(("goals/done", 3), (text.Text, completed));
+        Assert.Equal(("Done", 3), (text.Text, completed));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ using Halvern.Match.TapMatch;
 namespace Halvern.Game.Tests.match.mechanics;
 
 /// <summary>
-/// A board scene of the repository's content with the move mechanics, test swap and tap handlers found in the scene,
+/// A board scene of the repository's content under the product's core scene, with the move mechanics, test swap and tap handlers found in the scene,
 /// fakes for the neighbouring boosters and level outcome, one log of every swap and move event, and a
 /// holder that keeps chips travelling (as their views would) until a test lets them arrive.
 /// </summary>
@@ -120,11 +120,13 @@ internal sealed class MechanicsWorld : IDisposable
     {
         var level = new Halvern.Levels.Level("mechanics", layout, 1);
         var fakes = new MechanicsFakes();
-        var board = BoardWorld.Open(level, extend: b =>
+        // The neighbouring boosters and the level's outcome are the test's, in the board scene ahead of its installer.
+        var host = BoardWorld.Boot(BoardWorld.CoreBoot()
+            .Replace<IHammerSystem>(fakes.Hammer, BoardWorld.ScenePath)
+            .Replace<IBoxGlovesSystem>(fakes.BoxGloves, BoardWorld.ScenePath)
+            .Replace<ILevelCompletionRule>(fakes.Outcome, BoardWorld.ScenePath));
+        var board = BoardWorld.Open(level, host, extend: b =>
         {
-            var context = b.Scene.Roots[0].Get<SceneContext>()!;
-            // First, so that its fakes win over any binding of the same contract in the match installer.
-            context.Installers = [b.Scene.Roots[0].Add<MechanicsTestInstaller>(i => i.Fakes = fakes), .. context.Installers];
             var handlers = b.Root("TestHandlers");
             foreach (var order in swapHandlerOrders) handlers.Child("Swap" + order).Add<FakeSwapHandler>(h => h.HandlerOrder = order);
             for (var i = 0; i < tapHandlers; i++) handlers.Child("Tap" + i).Add<FakeTapHandler>(h => h.Name = "tap" + i);
@@ -162,7 +164,7 @@ internal sealed class MechanicsWorld : IDisposable
     }
 }
 
-/// <summary>The neighbours' fakes the test installer binds into the match scene.</summary>
+/// <summary>The neighbours' fakes the world places in the match scene.</summary>
 internal sealed class MechanicsFakes
 {
     public FakeBoosterSystem Hammer { get; } = new();
@@ -170,23 +172,6 @@ internal sealed class MechanicsFakes
     public FakeBoosterSystem BoxGloves { get; } = new();
 
     public FakeLevelCompletionRule Outcome { get; } = new();
-}
-
-internal sealed class MechanicsTestInstaller : DependencyInstaller
-{
-    public MechanicsFakes? Fakes { get; set; }
-
-    public override void InstallBindings(Context context)
-    {
-        var fakes = Fakes!;
-        context.BindInstance<IHammerSystem>(fakes.Hammer);
-        context.BindInstance<IBoxGlovesSystem>(fakes.BoxGloves);
-        context.BindInstance<ILevelCompletionRule>(fakes.Outcome);
-        if (context.RootObjects.Any(r => r.FindBelow<Halvern.Feedback.FeedbackEffectSystem>(true) is not null))
-        {
-            context.BindSceneComponent<Halvern.Feedback.FeedbackEffectSystem>();
-        }
-    }
 }
 
 /// <summary>A swap handler found in the scene; says no unless told otherwise, and writes its handling into the log.</summary>

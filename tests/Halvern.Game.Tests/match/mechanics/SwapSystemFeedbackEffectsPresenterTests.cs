@@ -40,7 +40,6 @@ public class SwapSystemFeedbackEffectsPresenterTests
         var played = new List<string>();
         using var world = MechanicsWorld.Open([0], extend: b =>
         {
-            b.Root("Feedback").Add<FeedbackEffectSystem>();
             var swaps = b.Scene.Roots.Select(r => r.FindBelow<SwapSystem>(true)).First(s => s is not null)!;
             swaps.Owner.Add<SwapSystemFeedbackEffectsPresenter>(p =>
             {

@@ -39,11 +39,11 @@ public class LevelCompletionCheatDrawerTests
 
     private static OutcomeWorld Open(bool developmentBuild)
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions
+        var host = BoardWorld.CreateHost(new HostOptions
         {
             Content = RepoContent.Root,
             CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"],
-        }));
+        });
         var world = OutcomeWorld.Open(host, 10, false, 3, 2);
         var panel = world.Container.Resolve<BaseCheatPanel>();
         panel.IsShown = true;

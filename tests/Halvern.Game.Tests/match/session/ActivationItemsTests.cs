@@ -6,9 +6,8 @@ using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Global.Utils.ResourceLoading;
-using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.popups;
-using Halvern.Match.Grid;
 using Halvern.Modules.Match.UI.Activation;
 using Halvern.Popups;
 using Halvern.Testing;
@@ -201,30 +200,18 @@ public class ActivationItemsTests
 
     private sealed class World : IDisposable
     {
-        private readonly FrameworkWorld _world;
-
         public World(string itemId, string? schemaId, bool fakeSkeleton = false)
         {
-            _world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root, Screen = (1080, 1920) });
-            var assembly = typeof(GridSystem).Assembly;
-            Halvern.DevTools.ArtBundle.Open(Host.Engine);
-            Host.Engine.Assets.Types.RegisterAssembly(assembly);
-            Host.Engine.Templates.RegisterBuilders(assembly);
+            // The product's core scene (its feedback effects among its services) with the popup-like scene under it.
+            Host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, Screen = (1080, 1920) }).Replace<IPopupSystem>(Popups));
             Popups.CurrentPopup = Popup;
             SceneObject? canvas = null;
-            var scene = _world.LoadScene("CompletionPopup",
-                install: c =>
-                {
-                    c.BindInstance<IPopupSystem>(Popups);
-                    c.BindSceneComponent<FeedbackEffectSystem>();
-                },
-                main: m =>
-                {
-                    canvas = m.UiChild("Canvas");
-                    canvas.Add<UiCanvas>();
-                },
-                contextRoot: r => r.Add<FeedbackEffectSystem>());
-            var instantiator = FrameworkWorld.ContextOf(scene).Instantiator;
+            var scene = CoreChildScene.Load(Host, "CompletionPopup", m =>
+            {
+                canvas = m.UiChild("Canvas");
+                canvas.Add<UiCanvas>();
+            });
+            var instantiator = scene.Roots[0].Get<SceneContext>()!.Instantiator;
             Channel = Host.Engine.Assets.Load<NotifyChannel>(ActivationTemplates.UsedChannelId)!;
             Channel.OnNotified += data =>
             {
@@ -250,7 +237,7 @@ public class ActivationItemsTests
             Host.Step();
         }
 
-        public HeadlessHost Host => _world.Host;
+        public HeadlessHost Host { get; }
 
         public FakePopupSystem Popups { get; } = new();
 
@@ -281,6 +268,6 @@ public class ActivationItemsTests
         /// <summary>A tap on the item's button.</summary>
         public void Tap() => Item.RectButton!.Owner.Get<UiButton>()!.Click();
 
-        public void Dispose() => _world.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 }

@@ -16,8 +16,8 @@ using Halvern.Match.Moving;
 namespace Halvern.Game.Tests.match.bonuses.boosters;
 
 /// <summary>
-/// The shipped match scene (its first level, bonus9x9) in a headless host, run until the board has shown itself and
-/// settled; the player's pointer reaches the boosters panel and the board through the scene's camera.
+/// The shipped match scene (its first level, bonus9x9) under the product's core scene in a headless host, run until
+/// the board has shown itself, its mission overview has come and gone, and the board has settled; the player's pointer reaches the boosters panel and the board through the scene's camera.
 /// </summary>
 internal sealed class BoosterWorld : IDisposable
 {
@@ -97,13 +97,9 @@ internal sealed class BoosterWorld : IDisposable
     public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0, int lightnings = 0, string? level = null,
         Action<HeadlessHost>? prepare = null)
     {
-        // Another level than the first is asked for the way the command line asks for it.
-        host ??= level is null
-            ? BoardWorld.CreateHost()
-            : BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/" + level] }), fakeElements: false);
-        // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
-        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
-        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        host ??= CreateHost(level: level);
+        // A playing cut-scene is the test's, bound ahead of the match scene's own cut-scene system, so it is the one found.
+        if (cutscenePlaying) Halvern.Testing.GameBoot.BootOptionsOf(host).Replace<Halvern.Story.ICutsceneSystem>(new PlayingCutscene(), Match3Scene.Path);
         // The boosters panel reads the items at the scene's start: counts and locks are set before.
         foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves), (BoosterSceneObjects.CompassItemId, compasses), (BoosterSceneObjects.GloveItemId, gloves), (BoosterSceneObjects.LightningItemId, lightnings) })
         {
@@ -117,19 +113,9 @@ internal sealed class BoosterWorld : IDisposable
         var scene = host.LoadScene(Match3Scene.Path, b =>
         {
             Match3Scene.Build(b);
-            // The match's exit button would take the back key once a booster mode has let it go, and this board has no
-            // popups to ask with: it stays off here.
+            // The match's exit button would take the back key once a booster mode has let it go, asking with a popup:
+            // it stays off here, so the back key reaches the booster modes alone.
             b.Scene.Roots.First(r => r.Name == Halvern.Match.UI.MatchExitButtonObjects.RootName).TurnOn(false);
-            // The core scene's back button and input lock, which the match scene finds in a parent container in the game.
-            var contextRoot = b.Scene.Roots.First(r => r.Name == "Context");
-            var services = contextRoot.Child("CoreServices");
-            services.Add<Halvern.Framework.BackButton.BackButtonHandleSystem>();
-            services.Add<Halvern.Controls.InputLock.InputLockSystem>();
-            services.Add<Halvern.Ads.API.AdsSystem>();
-            var context = contextRoot.Get<SceneContext>()!;
-            // A playing cut-scene is bound ahead of the match scene's own cut-scene system, so it is the one found.
-            DependencyInstaller[] playing = cutscenePlaying ? [contextRoot.Add<CoreServicesInstaller>(i => i.CutscenePlaying = true)] : [];
-            context.Installers = [.. playing, .. context.Installers, contextRoot.Add<CoreServicesInstaller>()];
             extend?.Invoke(b);
         });
         var world = new BoosterWorld(host, scene);
@@ -138,6 +124,25 @@ internal sealed class BoosterWorld : IDisposable
         host.Step(2, 1 / 60.0);
         world.Events.Clear();
         return world;
+    }
+
+    /// <summary>
+    /// The product's core scene alone (its back button and input lock are the match scene's parents), on the
+    /// repository's content or <paramref name="content"/>; another level than the first is asked for the way the
+    /// command line asks for it. The global scene's advert service, which the boosters' adverts reach, is a stand-in
+    /// without placements in the core: it registers with the core's saves before they are read, as the global's does
+    /// with the global saves.
+    /// </summary>
+    public static HeadlessHost CreateHost(string? content = null, string? level = null)
+    {
+        var options = new HostOptions
+        {
+            Content = content ?? Halvern.Testing.RepoContent.Root,
+            CommandLine = level is null ? ["halvern"] : ["halvern", "-level=match/levels/" + level],
+        };
+        return BoardWorld.Boot(BoardWorld.CoreBoot(options, fakeElements: level is null)
+            .Build(Halvern.Framework.DI.CoreScene.Path, b => b.Scene.Roots[1].Child("Ads").Add<Halvern.Ads.API.AdsSystem>())
+            .Install(Halvern.Framework.DI.CoreScene.Path, c => c.BindSceneComponent<Halvern.Ads.API.AdsSystem>()));
     }
 
     public CellComponent Cell(int x, int y) => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)!;
@@ -169,26 +174,6 @@ internal sealed class BoosterWorld : IDisposable
         Host.RunUntil(() => !booster.IsAnimationPlaying && booster.BoosterSystem is { IsLiveAndEnabled: false } && Stabilization.IsFieldStable, maxFrames: 600);
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>Binds the back button and the input lock found in the match scene's context root.</summary>
-internal sealed class CoreServicesInstaller : DependencyInstaller
-{
-    /// <summary>Binds only a cut-scene playback that reports a cut-scene playing.</summary>
-    public bool CutscenePlaying;
-
-    public override void InstallBindings(Context context)
-    {
-        if (CutscenePlaying)
-        {
-            context.BindInstance<Halvern.Story.ICutsceneSystem>(new PlayingCutscene());
-            return;
-        }
-
-        context.BindSceneComponent<Halvern.Framework.BackButton.BackButtonHandleSystem>();
-        context.BindSceneComponent<Halvern.Controls.InputLock.InputLockSystem>();
-        context.BindSceneComponent<Halvern.Ads.API.AdsSystem>();
-    }
 }
 
 /// <summary>A cut-scene playback in which a cut-scene always plays.</summary>

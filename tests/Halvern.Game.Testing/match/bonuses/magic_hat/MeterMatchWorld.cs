@@ -46,11 +46,9 @@ internal sealed class MeterMatchWorld : IDisposable
 
     public static MeterMatchWorld Open()
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root, CommandLine = ["halvern", "-level=" + LevelId] }));
+        var host = BoardWorld.CreateHost(new HostOptions { Content = Halvern.Testing.RepoContent.Root, CommandLine = ["halvern", "-level=" + LevelId] });
         try
         {
-            // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
-            host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
             Halvern.DevTools.ArtBundle.Open(host.Engine);
             var scene = host.LoadScene(Match3Scene.Path, Match3Scene.Build);
             var world = new MeterMatchWorld(host, scene);

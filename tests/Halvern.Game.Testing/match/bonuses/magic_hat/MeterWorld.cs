@@ -24,7 +24,7 @@ internal static class MeterWorld
     /// <param name="expectBadMax">The level's maximum charge is refused, which the meter reports once.</param>
     public static BoardWorld Open(string[] rows, int maxCharge = 100, bool enable = true, bool expectBadMax = false)
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root }));
+        var host = BoardWorld.CreateHost(new HostOptions { Content = Halvern.Testing.RepoContent.Root });
         try
         {
             // Drawn boards have no generation rules: the factory says so once.

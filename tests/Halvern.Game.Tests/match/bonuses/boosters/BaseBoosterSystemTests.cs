@@ -120,7 +120,7 @@ public class BaseBoosterSystemTests
         SweepTestBooster? booster = null;
         using var world = BoosterWorld.Open(hammers: 1, extend: b => booster = AddSweep(b, hitsThird: true));
         world.Host.Log.Expect(LogLevel.Error, BaseBoosterSystem.NotEnoughItemsMessage);
-        // A bare host has no popup system: the inventory's own not-enough handling may warn.
+        // The inventory's own not-enough handling may warn when it finds no popup for the item.
         world.Host.Log.Allow(LogLevel.Warning, "has no \"not enough\" popup");
         booster!.Enabled = true;
         var target = world.Cell(3, 4);

@@ -68,14 +68,18 @@ public class BoosterModeTests
     public void WithoutAHammerTheButtonLeavesTheModeOffAndOffersMore()
     {
         using var world = BoosterWorld.Open(hammers: 0);
-        // A bare host has no popup system: the not-enough offer may only warn.
-        world.Host.Log.Allow(LogLevel.Warning, "has no \"not enough\" popup");
+        var popups = world.Container.Resolve<Halvern.Popups.IPopupSystem>();
 
         world.TapButton(world.Hammer);
 
         Assert.False(world.HammerSystem.IsLiveAndEnabled);
         Assert.False(world.Shading.IsShown);
-        Assert.False(world.InputLock.IsAnyLocked);
+        // The offer is the core's booster purchase popup, which holds the input only while it opens: a lock of the
+        // mode's would stay.
+        world.Host.RunUntil(() => popups.CurrentPopupSceneName == System.IO.Path.GetFileNameWithoutExtension(Halvern.Popups.BoosterPurchasePopupScene.Path), 120);
+        world.Host.RunUntil(() => !world.InputLock.IsAnyLocked, 120);
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.Shading.IsShown);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public class ChipBoosterTests : IDisposable
                   { "_chipTemplate": "match/chip/bomb", "_placingRuleTemplates": [null, "match/boosters/rules/ApartFromBombs"] },
                   { "_placingRuleTemplates": ["match/boosters/rules/ApartFromBombs"] } ] }
                 """);
-            using var world = BoosterWorld.Open(host: BoardWorld.CreateHost(content));
+            using var world = BoosterWorld.Open(host: BoosterWorld.CreateHost(content));
             world.Host.Log.Expect(LogLevel.Error, "Could not create ChipBooster placing rule for Chip_bomb. A rule prefab is null.");
             world.Host.Log.Expect(LogLevel.Error, ChipBooster.EmptyEntryError("Broken"));
             var booster = world.Host.Engine.Assets.Load<ChipBooster>("items/Broken")!;

@@ -19,13 +19,13 @@ public class ComboTextTests
 
     [Theory]
     // Minimum power 3: one text of power 5, launched by the fourth hit (the fifth hit finds it playing).
-    [InlineData(new[] { "BOYPB", "RRGRR", "OYRPG" }, 3, "Combox5", new[] { 0, 0, 0, 0, 1 })]
+    [InlineData(new[] { "BOYPB", "RRGRR", "OYRPG" }, 3, "Combo x5!", new[] { 0, 0, 0, 0, 1 })]
     // The shipped minimum of 5 is reached by the same five.
-    [InlineData(new[] { "BOYPB", "RRGRR", "OYRPG" }, 0, "Combox5", new[] { 0, 0, 0, 0, 1 })]
+    [InlineData(new[] { "BOYPB", "RRGRR", "OYRPG" }, 0, "Combo x5!", new[] { 0, 0, 0, 0, 1 })]
     // Three reds against the shipped minimum of 5: nothing shows.
     [InlineData(new[] { "BOYPB", "RRGPO", "OYRPG" }, 0, null, new[] { 0, 0, 0 })]
     // Four reds beside a box holding a red, minimum power 4: the box may go, its red stays and does not count.
-    [InlineData(new[] { "BOYPB", "RRGR1", "OYRPG" }, 4, "Combox4", new[] { 0, 0, 0, 1 })]
+    [InlineData(new[] { "BOYPB", "RRGR1", "OYRPG" }, 4, "Combo x4!", new[] { 0, 0, 0, 1 })]
     public void AMoveShowsOneTextOfItsSummedPowerNearTheFirstHitChipOnceAtMostOneCountedChipIsLeft(string[] rows, int minPower, string? text, int[] playingAtEachHit)
     {
         using var world = BonusWorld.Open(rows, withViews: true);
@@ -64,7 +64,7 @@ public class ComboTextTests
         Run(world, system, shown, () => world.Stabilization.IsFieldStable && system.PlayingPresenters.Count == 0);
 
         Assert.True(box.IsConsumed && inner.IsConsumed, "the sweeps should take the box and its red");
-        Assert.Equal(["Combox13"], shown.Select(s => s.Text));
+        Assert.Equal(["Combo x13!"], shown.Select(s => s.Text));
         Assert.Equal(13, hits.Where(h => h.Counted).Select(h => h.Position).Distinct().Count());
     }
 
@@ -102,14 +102,14 @@ public class ComboTextTests
         Assert.Same(played, again);
         var ended = false;
         system.Play(again, world.Cell(2, 1).Transform.Position, 7, () => ended = true);
-        Assert.Equal("Combox7", again.TargetText!.Text);
+        Assert.Equal("Combo x7!", again.TargetText!.Text);
         Assert.True(again.IsPlaying);
         world.Host.Step(frames: 90, dt: 1 / 60.0);
         Assert.True(ended);
 
         // The same power again keeps the text it shows (no new string); another power writes its own.
         var shown = again.TargetText.Text;
-        foreach (var (power, text, kept) in new[] { (7, "Combox7", true), (8, "Combox8", false), (7, "Combox7", false) })
+        foreach (var (power, text, kept) in new[] { (7, "Combo x7!", true), (8, "Combo x8!", false), (7, "Combo x7!", false) })
         {
             ended = false;
             system.Play(again, world.Cell(2, 1).Transform.Position, power, () => ended = true);
@@ -300,7 +300,7 @@ public class ComboTextTests
         // Breadth-first from the first text's cell, down before the others: the nearest clear position is two rows below.
         Assert.Equal(first.Owner.Transform.Position.X, next.Owner.Transform.Position.X, 3);
         Assert.Equal(first.Owner.Transform.Position.Y - 2 * world.Grid.CellHeight, next.Owner.Transform.Position.Y, 3);
-        Assert.Equal(["Combox5", "Combox5"], shown.Select(s => s.Text));
+        Assert.Equal(["Combo x5!", "Combo x5!"], shown.Select(s => s.Text));
     }
 
     [Fact]

@@ -15,15 +15,16 @@ public class MagicHatCutsceneTests
         using var world = MeterMatchWorld.Open();
         var cutscenes = world.Container.Resolve<CutsceneSystem>();
         Assert.Same(cutscenes, world.Container.Resolve<ICutsceneSystem>());
-        // The cut-scene plays from the moment its routine starts; a dependency of its loading keeps it there. The bare
-        // host has no loading system, so once let go the cut-scene is reported and ends.
+        // The cut-scene plays from the moment its routine starts; a dependency of its loading keeps it there. Once let
+        // go, the project's loading system finds no such cut-scene, which is reported, and it ends.
         var loading = new ManualProcess();
         cutscenes.CutsceneLoading += (_, add) => add(loading);
-        world.Host.Log.Expect(LogLevel.Error, "cannot load: the cut-scene system has no loading system");
+        world.Host.Log.Expect(LogLevel.Exception, "Scene 'Assets/Scenes/Cutscenes/NoSuchCutscene.scene' is not registered");
+        world.Host.Log.Expect(LogLevel.Error, "Loading of 'Assets/Scenes/Cutscenes/NoSuchCutscene.scene' failed");
         world.Host.Log.Expect(LogLevel.Warning, "Cutscene is not valid");
         var selections = 0;
         world.Meter.SelectingTargetCell += _ => selections++;
-        cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Welcome")));
+        cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("NoSuchCutscene")));
 
         world.Meter.AddGuaranteedCharge(world.Meter.MaxCharge);
         world.Host.Step(90, 1 / 60.0);

@@ -2,7 +2,6 @@ using Halvern.Controls;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Framework.BackButton;
-using Halvern.Framework.DI;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.popups;
 using Halvern.Global.Utils.AsyncProcesses;
@@ -50,36 +49,20 @@ public class MissionOverviewPopupInvokerTests
         }
     }
 
-    /// <summary>Binds the popup stand-in and a back-button stack for the match scene.</summary>
-    private sealed class PopupInstaller : DependencyInstaller
-    {
-        public FakePopupSystem Popups { get; } = new();
-
-        public override void InstallBindings(Context context)
-        {
-            context.BindInstance<IPopupSystem>(Popups);
-            context.BindSceneComponent<BackButtonHandleSystem>();
-        }
-    }
-
     private sealed class Fixture : IDisposable
     {
         public Fixture(bool excepted = false, bool preloadFails = false, bool popupLoads = true, GameControl? activationControl = null)
         {
-            var host = BoardWorld.CreateHost();
+            // The popup stack is the test's; the back-button stack is the core's own.
+            Popups.Preload = preloadFails ? new FailedProcess() : CompletedAsyncProcess.Instance;
+            if (popupLoads) Popups.Loaded[PopupScene] = Popup;
+            Popups.CurrentPopup = Popup;
+            var host = BoardWorld.Boot(BoardWorld.CoreBoot().Replace<IPopupSystem>(Popups));
             var level = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
             var pack = new LevelPack("Test", level.Reference);
             World = BoardWorld.Open(level, host, withGridAnimation: true, extend: b =>
             {
                 var contextRoot = b.Scene.Roots[0];
-                var installer = contextRoot.Add<PopupInstaller>();
-                contextRoot.Add<BackButtonHandleSystem>();
-                Popups = installer.Popups;
-                Popups.Preload = preloadFails ? new FailedProcess() : CompletedAsyncProcess.Instance;
-                if (popupLoads) Popups.Loaded[PopupScene] = Popup;
-                Popups.CurrentPopup = Popup;
-                var context = contextRoot.Get<SceneContext>()!;
-                context.Installers = [.. context.Installers, installer];
                 contextRoot.Get<Match3Installer>()!.Pack = pack;
                 Activated = b.Scene.Roots[1].Child("Hud");
                 Activated.TurnOn(false);
@@ -98,7 +81,7 @@ public class MissionOverviewPopupInvokerTests
 
         public BoardWorld World { get; }
 
-        public FakePopupSystem Popups { get; private set; } = null!;
+        public FakePopupSystem Popups { get; } = new();
 
         public FakePopup Popup { get; } = new();
 

@@ -16,8 +16,6 @@ public class Match3SceneStartTests
     public void TheMatchSceneShowsItsBoardStartsGravityAndTakesASwipeOnceTheShowIsOver()
     {
         using var host = BoardWorld.CreateHost();
-        // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
-        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         var scene = host.LoadScene(Match3Scene.Path, Match3Scene.Build);
         var context = scene.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!;
@@ -29,8 +27,8 @@ public class Match3SceneStartTests
         var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
         var gravity = container.Resolve<GravitySystem>();
         host.RunUntil(() => !animator.IsGridHidden && stabilization.IsFieldStable, maxFrames: 120);
-        // After the show: gravity, then the mission overview (not shown without a popup system, its short wait only).
-        host.RunUntil(() => gravity.Enabled && !overview.IsExecuting, maxFrames: 120);
+        // After the show: gravity, then the mission overview, which the core's popup system shows for its time and hides.
+        host.RunUntil(() => gravity.Enabled && !overview.IsExecuting, maxFrames: 300);
 
         // The first level (bonus9x9): the top row's chip in column 5 swiped right by the pointer, through the cell's
         // touch controller, its presenter and the swipe input.

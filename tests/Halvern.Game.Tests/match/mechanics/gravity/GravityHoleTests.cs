@@ -32,10 +32,8 @@ public class GravityHoleTests
     [InlineData("goalchips9x9", 12, 6)]
     public void TheFieldIsNeverStableWithAnEmptyCellThatAChipCouldStillFill(string level, int seed, int swipes)
     {
-        using var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/" + level] }));
+        using var host = BoardWorld.CreateHost(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/" + level] });
         Halvern.DevTools.ArtBundle.Open(host.Engine);
-        // A match scene opened alone has no popup system: its goals overview is skipped with an error.
-        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         if (seed != 0)
         {
             var asset = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + level)!;
@@ -53,7 +51,8 @@ public class GravityHoleTests
         var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
         var camera = scene.Roots.First(r => r.Name == "Camera").Get<ViewCamera>()!;
         host.RunUntil(() => !animator.IsGridHidden && stabilization.IsFieldStable, maxFrames: 120);
-        host.RunUntil(() => gravity.Enabled && !overview.IsExecuting, maxFrames: 120);
+        // The mission overview, which the core's popup system shows for its time and hides.
+        host.RunUntil(() => gravity.Enabled && !overview.IsExecuting, maxFrames: 300);
 
         for (var swipe = 0; swipe < swipes; swipe++)
         {

@@ -16,7 +16,7 @@ using Halvern.Match.View;
 namespace Halvern.Game.Tests.match.mechanics.input;
 
 /// <summary>
-/// A level of the repository's content on the board scene, seen by a main camera so that scripted pointers hit its
+/// A level of the repository's content on the board scene under the product's core scene, seen by a main camera so that scripted pointers hit its
 /// cells, with a glove booster fake and a record of every command handed to the scene's queue (which still runs them).
 /// The chip kind "activatable" is a red chip with an activator and a view that passes double taps to it.
 /// </summary>
@@ -53,7 +53,11 @@ internal sealed class InputWorld : IDisposable
     /// <summary>The input world on the level <paramref name="level"/> makes on the host (a layout of the test's own).</summary>
     public static InputWorld Open(Func<Halvern.Engine.Testing.HeadlessHost, Halvern.Levels.Level> level, bool noExecutor = false)
     {
-        var host = BoardWorld.CreateHost();
+        var fakes = new InputFakes { NoExecutor = noExecutor };
+        // The glove booster and the command record are the test's, in the board scene ahead of its installer.
+        var host = BoardWorld.Boot(BoardWorld.CoreBoot()
+            .Replace<IGloveSystem>(fakes.Glove, BoardWorld.ScenePath)
+            .Replace<ICommandExecutorProvider>(c => new RecordingExecutorProvider(fakes, c.Resolve<CommandExecutionQueue>()), BoardWorld.ScenePath));
         host.Engine.Templates.Register(BoardTemplates.ChipPrefix + Activatable, t =>
         {
             BoardTemplates.BuildChip(t, "red");
@@ -63,11 +67,8 @@ internal sealed class InputWorld : IDisposable
             view.Add<ChipActivatorPresenter>();
         });
         var asset = level(host);
-        var fakes = new InputFakes { NoExecutor = noExecutor };
         var board = BoardWorld.Open(asset, host, extend: b =>
         {
-            var context = b.Scene.Roots[0].Get<SceneContext>()!;
-            context.Installers = [b.Scene.Roots[0].Add<InputTestInstaller>(i => i.Fakes = fakes), .. context.Installers];
             var camera = b.Root("Camera");
             camera.Transform.LocalPosition = new Vector3(0, 0, -10);
             camera.Add<ViewCamera>(c => c.HalfHeight = 8f);
@@ -131,18 +132,6 @@ internal sealed class InputFakes
     public List<ICommand> Commands { get; } = new();
 
     public bool NoExecutor { get; init; }
-}
-
-internal sealed class InputTestInstaller : DependencyInstaller
-{
-    public InputFakes? Fakes { get; set; }
-
-    public override void InstallBindings(Context context)
-    {
-        var fakes = Fakes!;
-        context.BindInstance<IGloveSystem>(fakes.Glove);
-        context.BindInstanceFromMethod<ICommandExecutorProvider>(c => new RecordingExecutorProvider(fakes, c.Resolve<CommandExecutionQueue>()));
-    }
 }
 
 /// <summary>Records each command and passes it to the scene's queue; with no executor it stands for the contract's none.</summary>

@@ -39,7 +39,6 @@ public class SystemFeedbackEffectsPresenterTests
         var effect = new CountingEffect();
         using var world = MechanicsWorld.OpenDrawn(["RRRG", "GBYR", "BBBY"], extend: b =>
         {
-            b.Root("Feedback").Add<FeedbackEffectSystem>();
             var matching = b.Scene.Roots.Select(r => r.FindBelow<MatchSystem>(true)).First(m => m is not null)!;
             matching.Owner.Add<SystemFeedbackEffectsPresenter>(p => p.MatchConsumingEffect = effect);
         });

@@ -2,7 +2,6 @@ using Halvern.Match.View;
 using System.Numerics;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Scenes;
-using Halvern.Framework.DI;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.goals;
 using Halvern.Global.Utils.Invocation;
@@ -27,26 +26,21 @@ public sealed class FrisbeeTests
 
     private static (BoardWorld World, List<string> Moves) Open(bool withCounter = true)
     {
-        var host = BoardWorld.CreateHost();
-        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + Showcase)!;
         var packs = new RecordingPacks();
+        Halvern.Engine.Objects.Transform? counter = null;
+        var host = PacksInstaller.Place(BoardWorld.CreateHost(), packs, () => counter);
+        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + Showcase)!;
         var world = BoardWorld.Open(level, host, withViews: true, extend: b =>
         {
-            var root = b.Scene.Roots[0];
-            var counter = withCounter ? b.Root("MovesCounter").Transform : null;
+            counter = withCounter ? b.Root("MovesCounter").Transform : null;
             if (counter is not null) counter.Position = new Vector3(0f, 8f, 0f);
-            var installer = root.Add<PacksInstaller>();
-            installer.Packs = packs;
-            installer.Panel = new FakeLimitationsPanel(counter);
-            var context = root.Get<SceneContext>()!;
-            context.Installers = [.. context.Installers, installer];
         });
         world.Host.Step(2, Frame);
         return (world, packs.Given);
     }
 
     /// <summary>
-    /// The frisbee's view, its take-off sound counted instead of played: a board world has no audio system.
+    /// The frisbee's view, its take-off sound counted instead of played through the core's audio.
     /// </summary>
     private static FrisbeePresenter View(BoardWorld world) => View(world, out _);
 

@@ -1,13 +1,11 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
-using Halvern.Feedback;
 using Halvern.Framework.Events;
-using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.controls;
 using Halvern.Game.Tests.match.outcome.in_level_rewards;
 using Halvern.Game.Tests.match.session;
 using Halvern.Game.Tests.popups;
-using Halvern.Match.Grid;
 using Halvern.Match.Outcome;
 using Halvern.Match.UI.Prefab.Injectors;
 using Halvern.Modules.Match.UI.Activation;
@@ -31,47 +29,37 @@ public class CaptainTalesCompletionPopupTests
     [Fact]
     public void ThePopupHidesOnlyOnceTheItemsActivationHasEnded()
     {
-        using var world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root, Screen = (1080, 1920) });
-        var assembly = typeof(GridSystem).Assembly;
-        Halvern.DevTools.ArtBundle.Open(world.Host.Engine);
-        world.Host.Engine.Assets.Types.RegisterAssembly(assembly);
-        world.Host.Engine.Templates.RegisterBuilders(assembly);
         var popups = new FakePopupSystem { CurrentPopup = new ShownPopup() };
+        // The product's core scene (its feedback effects among its services) with the popup-like scene under it.
+        using var host = GameBoot.Boot(CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, Screen = (1080, 1920) }).Replace<IPopupSystem>(popups));
         var ends = new List<Action>();
-        world.Host.Engine.Assets.Load<NotifyChannel>(ActivationTemplates.UsedChannelId)!.OnNotified += data =>
+        host.Engine.Assets.Load<NotifyChannel>(ActivationTemplates.UsedChannelId)!.OnNotified += data =>
         {
             ends.Add((Action)data!);
             return null;
         };
         ZuvirazIvazaCompletionPopup? popup = null;
-        world.LoadScene("CaptainTalesCompletion",
-            install: c =>
-            {
-                c.BindInstance<IPopupSystem>(popups);
-                c.BindSceneComponent<FeedbackEffectSystem>();
-            },
-            main: m =>
-            {
-                var canvas = m.UiChild("Canvas");
-                canvas.Add<UiCanvas>();
-                popup = canvas.Add<ZuvirazIvazaCompletionPopup>();
-                var item = canvas.UiChild("Item").Add<TemplateInjector>(i => i.TemplateId = ActivationTemplates.CaptainInTheHoldItem);
-                var schema = canvas.UiChild("Schema").Add<TemplateInjector>(i => i.TemplateId = ActivationTemplates.CaptainInTheHoldSchema);
-                (popup.PrefabInjectorActivationItem, popup.PrefabInjectorSchema, popup.Duration) = (item, schema, 0.5f);
-            },
-            contextRoot: r => r.Add<FeedbackEffectSystem>());
-        world.Host.Step();
+        CoreChildScene.Load(host, "CaptainTalesCompletion", m =>
+        {
+            var canvas = m.UiChild("Canvas");
+            canvas.Add<UiCanvas>();
+            popup = canvas.Add<ZuvirazIvazaCompletionPopup>();
+            var item = canvas.UiChild("Item").Add<TemplateInjector>(i => i.TemplateId = ActivationTemplates.CaptainInTheHoldItem);
+            var schema = canvas.UiChild("Schema").Add<TemplateInjector>(i => i.TemplateId = ActivationTemplates.CaptainInTheHoldSchema);
+            (popup.PrefabInjectorActivationItem, popup.PrefabInjectorSchema, popup.Duration) = (item, schema, 0.5f);
+        });
+        host.Step();
         Assert.NotNull(popup!.Item);
         Assert.Same(popup.Schema, popup.Item!.Schema);
         popup.Item.Effect = new ActivationItemsTests.RecordingEffect();
 
         popup.Show();
-        world.Host.Step(10, Dt);
+        host.Step(10, Dt);
         Tap(popup.Item);
         Assert.Empty(ends);
-        world.Host.RunUntil(() => popup.Item.Interactable, 60, Dt);
+        host.RunUntil(() => popup.Item.Interactable, 60, Dt);
         Tap(popup.Item);
-        world.Host.Step(30, Dt);
+        host.Step(30, Dt);
         Assert.Single(ends);
         Assert.Empty(popups.Hides);
 

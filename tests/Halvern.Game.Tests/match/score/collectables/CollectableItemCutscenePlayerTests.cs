@@ -35,16 +35,11 @@ public class CollectableItemCutscenePlayerTests
         Assert.True(Spawn(world, CollectableTemplates.TagId).IsElementOnLevelFound);
     }
 
-    /// <summary>
-    /// Reached by its queue on a level with items, the trigger asks for its cut-scene at once (this match scene, opened
-    /// alone, has no loading system to bring the cut-scene in, which the cut-scene system reports).
-    /// </summary>
+    /// <summary>Reached by its queue on a level with items, the trigger asks for its cut-scene at once.</summary>
     [Fact]
     public void ReachedOnALevelWithItemsTheTriggerAsksForItsCutsceneAtOnce()
     {
         using var world = CollectWorld.Open();
-        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "'WallIntro' cannot load");
-        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "Cutscene is not valid");
         var player = Spawn(world, CollectableTemplates.TagId);
 
         player.Execute();
@@ -57,6 +52,8 @@ public class CollectableItemCutscenePlayerTests
     private static CutscenePlayerByChipCollectableItemAppear Spawn(ScoreWorld world, string tag)
     {
         var instantiator = world.Container.Resolve<Instantiator>();
+        // Made after the match scene's saves were read, the trigger's played state is not kept: the saves say so.
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Registration of ItemTutorial_WallIntro happens after synchronization");
         var obj = world.Host.Engine.CreateObject("ItemTutorial", instantiator.DefaultParent);
         obj.TurnOn(false);
         var player = obj.Add<CutscenePlayerByChipCollectableItemAppear>(p =>

@@ -47,21 +47,19 @@ public class BezelTintTests
         Assert.Empty(tint.HighlightedCellCounters);
     }
 
-    /// <summary>Binds the match camera's adaptive sizing and the screen it reads.</summary>
+    /// <summary>
+    /// Binds the match camera's adaptive sizing, which no scene of the game carries yet (the tint takes it when there
+    /// is one); the screen it reads is the core scene's.
+    /// </summary>
     private sealed class CameraInstaller : Halvern.Framework.DI.DependencyInstaller
     {
-        public override void InstallBindings(Halvern.Framework.DI.Context context)
-        {
-            context.BindInstance(new Halvern.Controls.Screen.ScreenController(new Halvern.Controls.Screen.ScreenSettings(), Engine.Screen, Engine.Device));
-            context.BindSceneComponent<Halvern.Controls.Camera.AdaptiveCameraController>();
-        }
+        public override void InstallBindings(Halvern.Framework.DI.Context context) => context.BindSceneComponent<Halvern.Controls.Camera.AdaptiveCameraController>();
     }
 
     [Fact]
     public void ACameraSizeChangeRedrawsTheTintWithTheSameHolesAndRefillsItEvenWithNothingHighlighted()
     {
-        var host = BoardWorld.CreateHost();
-        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        var host = BoardWorld.Boot(BoardWorld.CoreBoot());
         var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/plain9x9")!;
         using var world = BoardWorld.Open(level, host, withViews: true, realGeneration: true, extend: b =>
         {

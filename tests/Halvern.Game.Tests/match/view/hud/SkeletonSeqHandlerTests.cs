@@ -1,6 +1,5 @@
 using Halvern.Engine.Logging;
 using Halvern.Engine.Rigs;
-using Halvern.Framework.DI;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.goals;
 using Halvern.Game.Tests.match.outcome;
@@ -11,16 +10,9 @@ using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.view.hud;
 
-/// <summary>The timed level's HUD element from its shipped template, on a board with the shipped 60 s limitation and a completion rule a test drives.</summary>
+/// <summary>The timed level's HUD element from its shipped template, on a board under the product's core scene with the shipped 60 s limitation and a completion rule a test drives.</summary>
 public class SkeletonSeqHandlerTests
 {
-    private sealed class RuleInstaller : DependencyInstaller
-    {
-        public FakeLevelCompletionRule Rule { get; } = new();
-
-        public override void InstallBindings(Context context) => context.BindInstance<ILevelCompletionRule>(Rule);
-    }
-
     private sealed record Hud(BoardWorld World, FakeLevelCompletionRule Rule, SkeletonSeqHandler Handler, RoundTimeRequirement.Instance Time) : IDisposable
     {
         public string? Playing => Handler.Get<RigPlayer>()!.Tracks?.Current(0)?.Animation.Name;
@@ -30,28 +22,20 @@ public class SkeletonSeqHandlerTests
 
     private static Hud Open(Action<SkeletonSeqHandler>? configure = null, Action<Halvern.Engine.Testing.HeadlessHost>? expect = null)
     {
-        var host = BoardWorld.CreateHost();
-        Halvern.DevTools.ArtBundle.Open(host.Engine);
-        expect?.Invoke(host);
+        // The completion rule is the test's, in the board scene ahead of its installer.
+        var rule = new FakeLevelCompletionRule();
+        var host = BoardWorld.Boot(BoardWorld.CoreBoot(beforeBoot: expect).Replace<ILevelCompletionRule>(rule, BoardWorld.ScenePath));
         var shipped = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
         var level = new Level("TimedHudTest", shipped.LayoutText, 20261228);
         level._limitations.Add(host.Engine.Assets.Load<Requirement>("match/goals/Time60")!);
-        RuleInstaller? rules = null;
-        var world = BoardWorld.Open(level, host, extend: b =>
-        {
-            GoalsWorld.AddGoals(b);
-            var contextRoot = b.Scene.Roots[0];
-            rules = contextRoot.Add<RuleInstaller>();
-            var context = contextRoot.Get<SceneContext>()!;
-            context.Installers = [.. context.Installers, rules];
-        });
+        var world = BoardWorld.Open(level, host, extend: b => GoalsWorld.AddGoals(b));
         world.Host.Step();
         var template = host.Engine.Templates.Get(TimedHudTemplates.Template)!;
         if (configure is not null) configure(template.Get<SkeletonSeqHandler>()!);
         var handler = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<SkeletonSeqHandler>()!;
         world.Host.Step();
         var time = (RoundTimeRequirement.Instance)world.Container.Resolve<LimitationsSystem>().Limitations![0];
-        return new Hud(world, rules!.Rule, handler, time);
+        return new Hud(world, rule, handler, time);
     }
 
     [Fact]
