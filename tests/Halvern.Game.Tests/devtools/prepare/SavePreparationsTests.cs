@@ -37,6 +37,7 @@ public sealed class SavePreparationsTests : IDisposable
     [Theory]
     [InlineData("hammer-unlock", 2, false)]
     [InlineData("level-6", 6, true)]
+    [InlineData("pack-end", 8, false)]   // the main pack's seven levels won
     public void APlayerPreparedOnALevelStartsOnItWithTheAccountAtThatLevel(string name, int level, bool tutorialDone)
     {
         Prepare(name);
@@ -76,7 +77,7 @@ public sealed class SavePreparationsTests : IDisposable
     [Fact]
     public void AnUnknownPreparationIsLoggedWithTheKnownOnesAndChangesNothing()
     {
-        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, piggy-full. Nothing is changed."));
+        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full. Nothing is changed."));
 
         using var world = StartUpWorld.Start(_data);
         world.RunUntilStartedUp();
