@@ -45,7 +45,9 @@ public class DesktopScriptedRunTests
             Assert.Equal(0, exitCode);
             // Four frames and the quit step, each a quarter of a second however long the window took to draw them.
             Assert.Equal(1.25, host.Engine.Time.UnscaledElapsed, 6);
-            Assert.Equal(["shot-2.png", "shot.png"], dir.GetFiles().Select(f => f.Name).Order());
+            // Each screenshot has its state dump beside it, which says what frame it is of.
+            Assert.Equal(["shot-2.json", "shot-2.png", "shot.json", "shot.png"], dir.GetFiles().Select(f => f.Name).Order());
+            Assert.Equal(2, (int)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir.FullName, "shot-2.json")))!["frame"]!);
             Assert.Equal(2, host.Log.Count(LogLevel.Info, "[Desktop] Screenshot of frame"));
         }
         finally
