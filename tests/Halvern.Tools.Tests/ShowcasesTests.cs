@@ -52,6 +52,21 @@ public sealed class ShowcasesTests
     }
 
     [Fact]
+    public void AnErrorAnAssertOrAnExceptionInARunsLogFailsItAndWarningsDoNot()
+    {
+        string[] log =
+        [
+            "[Info] [App] Halvern 1.1.0",
+            "[Warning] [Audio] No audio device",
+            "[Error] [Popups] Can't unstash popup",
+            "text that mentions [Error] in passing",
+            "[Exception] InvalidOperationException: boom",
+        ];
+        Assert.Equal(["its log has: [Error] [Popups] Can't unstash popup", "its log has: [Exception] InvalidOperationException: boom"], ShowcaseRuns.LogErrors(log));
+        Assert.Equal(6, ShowcaseRuns.LogErrors(Enumerable.Repeat("[Error] again", 7)).Count());
+    }
+
+    [Fact]
     public void ADumpWithoutPopupsFailsAnExpectationOfThem()
     {
         var expected = Expectation.Parse((JsonObject)JsonNode.Parse("""{ "popups": [] }""")!, "test");

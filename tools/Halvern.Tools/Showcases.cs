@@ -172,7 +172,7 @@ internal static class ShowcasesPage
 /// <summary>
 /// <c>showcases run FOLDER [NAME...]</c>: plays the window runs side by side (as many at once as the machine has
 /// cores), each on a data folder, a virtual display and a log of its own under FOLDER, then checks every run: its exit,
-/// each screenshot (the PNG check) and each state dump against its expectation. A failing run prints what failed and
+/// no error in its log, each screenshot (the PNG check) and each state dump against its expectation. A failing run prints what failed and
 /// the end of its log; the command fails when any run does.
 /// </summary>
 internal static class ShowcaseRuns
@@ -237,7 +237,7 @@ internal static class ShowcaseRuns
             System.IO.File.AppendAllText(log, $"(the virtual display :{display} did not start; trying another)\n");
         }
         if (exit != 0) return Failure(showcase, log, $"the window run exited with {exit}");
-        var problems = new List<string>();
+        var problems = new List<string>(ShowcaseRuns.LogErrors(System.IO.File.ReadAllLines(log)));
         foreach (var shot in showcase.Shots)
         {
             var png = showcase.ShotFile(folder, shot);
@@ -266,6 +266,14 @@ internal static class ShowcaseRuns
     }
 
     // The built program itself: `dotnet run` would evaluate the project again for every run and preparation.
+    /// <summary>The game's error, assert and exception lines of a run's log (its preparations' included), one problem each, the first five.</summary>
+    public static IEnumerable<string> LogErrors(IEnumerable<string> lines)
+    {
+        var errors = lines.Where(l => l.StartsWith("[Error] ", StringComparison.Ordinal) || l.StartsWith("[Assert] ", StringComparison.Ordinal) || l.StartsWith("[Exception] ", StringComparison.Ordinal)).ToList();
+        foreach (var line in errors.Take(5)) yield return "its log has: " + line;
+        if (errors.Count > 5) yield return $"its log has {errors.Count - 5} more errors";
+    }
+
     private static readonly string[] Game = ["src/Halvern.App/bin/Release/net10.0/Halvern.dll"];
 
     private static string Failure(Showcase showcase, string log, string what)
