@@ -61,6 +61,9 @@ public sealed class AppOptions
     /// <summary>The window's size in pixels (<c>-windowSize=960x540</c> opens a landscape window); none for the default portrait one.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 
+    /// <summary>With <c>-screenshot</c>: only the screenshot frames are drawn to the screen (<c>-drawShotsOnly</c>; CI's long runs).</summary>
+    public bool DrawShotsOnly { get; private set; }
+
     public List<string> Warnings { get; } = [];
 
     private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "shotsat", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock", "windowsize", "prepare"];
@@ -162,6 +165,9 @@ public sealed class AppOptions
             case "windowsize":
                 if (Halvern.Engine.Raylib.DesktopHostOptions.TryParseSize(value, out var width, out var height)) WindowSize = (width, height);
                 else Warnings.Add($"[App] -windowSize needs WIDTHxHEIGHT in pixels, each {Halvern.Engine.Raylib.DesktopHostOptions.MinSide} to {Halvern.Engine.Raylib.DesktopHostOptions.MaxSide} (e.g. 960x540), not '{value}'; the default window opens.");
+                break;
+            case "drawshotsonly":
+                DrawShotsOnly = true;
                 break;
             case "dev":
                 Dev = true;

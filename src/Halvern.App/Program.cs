@@ -85,6 +85,7 @@ static int RunWindow(Halvern.Engine.Engine engine, AppOptions options, Halvern.E
         ExtraScreenshotFrames = options.ExtraScreenshotFrames,
         FixedFrameTime = options.FixedDtGiven ? options.FixedDt : 0,
         InputScript = inputScript,
+        DrawShotsOnly = options.DrawShotsOnly,
     });
     Console.CancelKeyPress += (_, e) =>
     {

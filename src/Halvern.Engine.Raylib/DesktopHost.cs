@@ -107,7 +107,10 @@ public sealed class DesktopHost
             ReportWindowEvents();
             _options.InputScript?.QueueFrame(_engine.Input, frames + 1);
             _engine.Step(FrameTime());
-            renderer.Draw(_engine.DrawList);
+            var drawn = frames + 1;
+            var shown = !_options.DrawShotsOnly || _options.ScreenshotPath is null || (lastFrame > 0 && drawn >= lastFrame) || _options.ExtraScreenshotFrames.Contains(drawn);
+            if (shown) renderer.Draw(_engine.DrawList);
+            else renderer.DrawTargetsOnly(_engine.DrawList);
             frames++;
             var last = lastFrame > 0 && frames >= lastFrame;
             if (_options.ScreenshotPath is { } path)

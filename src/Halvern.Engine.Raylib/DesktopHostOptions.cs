@@ -32,6 +32,13 @@ public sealed class DesktopHostOptions
     /// <summary>Largest frame delta the game sees, in seconds (a stalled window must not jump the game ahead).</summary>
     public double MaxDelta { get; init; } = 1.0 / 3.0;
 
+    /// <summary>
+    /// A scripted screenshot run draws to the screen only the frames it writes as screenshots; the others step the game
+    /// and draw only into render targets, so a long run costs little drawing. The screenshots are the same pictures.
+    /// Ignored without a screenshot path.
+    /// </summary>
+    public bool DrawShotsOnly { get; init; }
+
     /// <summary>Pointer steps queued before the frames they name (a scripted screenshot run); none for the mouse alone.</summary>
     public Input.PointerScriptFile? InputScript { get; init; }
 

@@ -93,6 +93,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _targets.FreeReleased();
     }
 
+    /// <summary>
+    /// A frame that is not shown: only its passes into render targets and its copies are drawn (a picture baked in it
+    /// is there when a later frame shows it), the screen is cleared to black.
+    /// </summary>
+    public void DrawTargetsOnly(DrawList list)
+    {
+        _last = list;
+        RL.BeginDrawing();
+        _inFrame = true;
+        _shaders.BeginFrame();
+        Rlgl.DisableBackfaceCulling();
+        DrawTargetPasses(list);
+        RL.ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _targets.FreeReleased();
+    }
+
     /// <summary>The passes into render targets, each into its target's texture, then the copies out of them.</summary>
     private void DrawTargetPasses(DrawList list)
     {

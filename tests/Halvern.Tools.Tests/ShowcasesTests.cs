@@ -95,7 +95,7 @@ public sealed class ShowcasesTests
             """);
         var pages = showcases.Single();
         Assert.Equal(
-            ["-seed=1", "-inputScript=tools/scripts/location-pages.txt", "-screenshot=/o/pages.png", "-shotsAt=760,900", "-frames=1040", "-dataDir=/o/pages-data"],
+            ["-seed=1", "-inputScript=tools/scripts/location-pages.txt", "-screenshot=/o/pages.png", "-shotsAt=760,900", "-frames=1040", "-drawShotsOnly", "-dataDir=/o/pages-data"],
             pages.WindowArgs("/o/pages.png", "/o/pages-data"));
         Assert.Equal(["760", "900", "last"], pages.Shots);
         Assert.Equal(Path.Combine("/o", "pages-760.png"), pages.ShotFile("/o", "760"));

@@ -37,6 +37,8 @@ internal sealed record Showcase(
         args.Add("-screenshot=" + screenshot);
         if (ShotsAt.Count > 0) args.Add("-shotsAt=" + string.Join(',', ShotsAt));
         args.Add("-frames=" + Frames.ToString(CultureInfo.InvariantCulture));
+        // Only the screenshot frames are drawn to the screen: the same pictures for a fraction of the drawing.
+        args.Add("-drawShotsOnly");
         args.Add("-dataDir=" + dataFolder);
         return args;
     }
