@@ -19,6 +19,12 @@ public abstract class BaseCombinationController : BaseBehaviour
     /// <summary>Whether the ordered pair is a combination of this controller; free of side effects.</summary>
     public abstract bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip);
 
+    /// <summary>
+    /// False only when <paramref name="chip"/> is never the main chip of a pair that <see cref="HasCombination"/>
+    /// accepts, whatever its partner: a search may then leave a pair of two such chips unasked. True when unsure.
+    /// </summary>
+    public virtual bool MayLeadCombination(ChipComponent chip) => true;
+
     /// <summary>Schedules everything the combination will do, performing nothing.</summary>
     public abstract CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData);
 

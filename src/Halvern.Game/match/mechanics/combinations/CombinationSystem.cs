@@ -42,6 +42,21 @@ public sealed partial class CombinationSystem : BaseBehaviour, SwapSystem.ISwapH
         FindSuitableController(ref mainChip, ref additionalChip) is not null;
 
     /// <summary>
+    /// False only when no controller takes the chip as a main chip: a pair of two such chips (or of one and an empty
+    /// cell) has no combination, since <see cref="HasCombination"/> tries each chip of a pair as the main one.
+    /// </summary>
+    public bool MayLeadCombination(ChipComponent? chip)
+    {
+        if (chip is null) return false;
+        foreach (var controller in _controllers)
+        {
+            if (controller is not null && controller.MayLeadCombination(chip)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Schedules the combination of the two chips, or none when no controller takes them. The cells follow the chips as
     /// passed, before the controller decides their roles.
     /// </summary>
