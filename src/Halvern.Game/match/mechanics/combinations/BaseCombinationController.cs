@@ -1,5 +1,6 @@
 using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
 
 namespace Halvern.Match.Combinations;
 
@@ -24,6 +25,9 @@ public abstract class BaseCombinationController : BaseBehaviour
     /// accepts, whatever its partner: a search may then leave a pair of two such chips unasked. True when unsure.
     /// </summary>
     public virtual bool MayLeadCombination(ChipComponent chip) => true;
+
+    /// <summary>When set, <see cref="MayLeadCombination"/> is exactly whether the chip's own tags hold this tag.</summary>
+    public virtual ChipTag? LeadingTag => null;
 
     /// <summary>Schedules everything the combination will do, performing nothing.</summary>
     public abstract CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData);

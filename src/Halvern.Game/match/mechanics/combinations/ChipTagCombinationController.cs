@@ -79,6 +79,8 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
 
     public override bool MayLeadCombination(ChipComponent chip) => chip.ChipTagSet.Has(_chipTag1);
 
+    public override ChipTag? LeadingTag => _chipTag1;
+
     public override float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip) => _weightCriterion;
 
     /// <summary>Cancelled combinations waiting to serve a later pair.</summary>

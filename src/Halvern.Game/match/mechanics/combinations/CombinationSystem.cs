@@ -1,6 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
 using Halvern.Match.Swap;
 
 namespace Halvern.Match.Combinations;
@@ -42,18 +43,21 @@ public sealed partial class CombinationSystem : BaseBehaviour, SwapSystem.ISwapH
         FindSuitableController(ref mainChip, ref additionalChip) is not null;
 
     /// <summary>
-    /// False only when no controller takes the chip as a main chip: a pair of two such chips (or of one and an empty
-    /// cell) has no combination, since <see cref="HasCombination"/> tries each chip of a pair as the main one.
+    /// What decides whether a chip may be the main chip of some combination: a chip whose own tags hold one of
+    /// <paramref name="leadingTags"/>, or one that a controller of <paramref name="others"/> may lead with. A pair of two
+    /// chips that neither may lead (or of one and an empty cell) has no combination, since <see cref="HasCombination"/>
+    /// tries each chip of a pair as the main one. Both lists are cleared first.
     /// </summary>
-    public bool MayLeadCombination(ChipComponent? chip)
+    public void CollectLeaders(List<ChipTag> leadingTags, List<BaseCombinationController> others)
     {
-        if (chip is null) return false;
+        leadingTags.Clear();
+        others.Clear();
         foreach (var controller in _controllers)
         {
-            if (controller is not null && controller.MayLeadCombination(chip)) return true;
+            if (controller is null) continue;
+            if (controller.LeadingTag is not { } tag) others.Add(controller);
+            else if (!leadingTags.Contains(tag)) leadingTags.Add(tag);
         }
-
-        return false;
     }
 
     /// <summary>

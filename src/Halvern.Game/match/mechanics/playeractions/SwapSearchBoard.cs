@@ -1,4 +1,6 @@
 using Halvern.Engine.Maths;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
 using Halvern.Match.Combinations;
 using Halvern.Match.Grid;
 using Halvern.Match.Matching;
@@ -21,6 +23,8 @@ internal sealed class SwapSearchBoard
     private int[] _shownColours = [];
     private int[] _matchableColours = [];
     private bool[] _mayLead = [];
+    private readonly List<ChipTag> _leadingTags = new(8);
+    private readonly List<BaseCombinationController> _otherLeaders = new(4);
     private IntRect _rect;
     private int _minimumLength;
     private bool _withSquares;
@@ -47,6 +51,7 @@ internal sealed class SwapSearchBoard
             _mayLead = new bool[count];
         }
 
+        if (combinations is not null) combinations.CollectLeaders(_leadingTags, _otherLeaders);
         var colours = matches.ColorChipTags;
         _coloursDecide = colours.Count <= MaxColours && matches.RulesInstance.NeedsLineOrSquare(out _minimumLength, out _withSquares);
         for (var i = 0; i < count; i++)
@@ -55,7 +60,7 @@ internal sealed class SwapSearchBoard
             var cell = grid[_rect.X + i % width, _rect.Y + i / width];
             var chip = cell?.Chip;
             _cells[i] = cell;
-            _mayLead[i] = combinations is not null && combinations.MayLeadCombination(chip);
+            _mayLead[i] = combinations is not null && MayLead(chip);
             _movedColour[i] = -1;
             _shownColours[i] = 0;
             _matchableColours[i] = 0;
@@ -73,6 +78,24 @@ internal sealed class SwapSearchBoard
             // A chip that may match in one of its colours may match in each of them: the status does not depend on it.
             if (shown != 0 && matches.IsValidChip(chip, null)) _matchableColours[i] = shown;
         }
+    }
+
+    // Whether some controller may take the chip as its main chip: its own tags first, then the controllers that ask more.
+    private bool MayLead(ChipComponent? chip)
+    {
+        if (chip is null) return false;
+        var own = chip.ChipTagSet;
+        for (var i = 0; i < _leadingTags.Count; i++)
+        {
+            if (own.Has(_leadingTags[i])) return true;
+        }
+
+        for (var i = 0; i < _otherLeaders.Count; i++)
+        {
+            if (_otherLeaders[i].MayLeadCombination(chip)) return true;
+        }
+
+        return false;
     }
 
     /// <summary>False only when exchanging the chips of the two cells can start no match at either of them.</summary>
