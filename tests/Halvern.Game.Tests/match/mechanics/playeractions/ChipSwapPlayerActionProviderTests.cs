@@ -51,6 +51,13 @@ public sealed class ChipSwapPlayerActionProviderTests
         Assert.Equal(expected, actions.Select(Describe).ToList());
         Assert.Equal(expected.Count > 0, found);
         Assert.Equal(expected.Count > 0, collector.CollectPlayerActions<ChipSwapPlayerAction>(null, false));
+
+        // The records name the same pairs in the same order, and say on which side a match starts.
+        var swaps = new List<PossibleSwap>();
+        world.Container.Resolve<ChipSwapPlayerActionProvider>().CollectSwaps(swaps);
+        Assert.Equal(
+            actions.Select(a => (a.Target.GridPosition, a.Source.GridPosition, a.SourceMatch.Count > 0, a.TargetMatch.Count > 0)),
+            swaps.Select(s => (s.First, s.Second, s.FirstMatches, s.SecondMatches)));
         Assert.Equal(before, world.Grid.Cells.Select(c => c.Chip));
     }
 
