@@ -13,8 +13,9 @@ namespace Halvern.Benchmarks;
 /// The possible-move search on full 9×9 boards under the match-3 rules: the existence check on a board whose colours
 /// run (x + 2y) mod 5, where no swap lines up three (the full scan), and on the same board with one swap made to
 /// match; and a full collection of the swap actions on the board with a move. The existence check builds no match
-/// and tries no exchange of a pair that cannot line up (Release, shared machine: 64 µs and 42 µs, 0 B; the collection
-/// 115 µs, 4,352 B for its actions).
+/// and tries no exchange of a pair that cannot line up; the board is read once per search into flat arrays (Release,
+/// short run, shared machine: 24 µs and 25 µs, 0 B; the collection 30 µs, 1,408 B for its actions; before the flat
+/// read 64 µs, 39 µs and 71 µs, 2,784 B).
 /// </summary>
 [MemoryDiagnoser]
 public class PossibleMoveBenchmarks

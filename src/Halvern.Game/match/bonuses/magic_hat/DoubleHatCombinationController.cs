@@ -17,6 +17,8 @@ public sealed class DoubleHatCombinationController : BaseCombinationController
     /// <summary>Combinations waiting to serve a later pair.</summary>
     public int SpareCombinationCount => _spares.Count;
 
+    public override bool MayLeadCombination(ChipComponent chip) => chip.Get<MagicHatComponent>() is { DoubleHat: not null };
+
     public override bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip) =>
         mainChip?.Get<MagicHatComponent>() is { DoubleHat: not null } && additionalChip?.Get<MagicHatComponent>() is not null;
 

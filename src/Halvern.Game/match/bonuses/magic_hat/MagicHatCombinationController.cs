@@ -48,6 +48,8 @@ public sealed class MagicHatCombinationController : BaseCombinationController, I
 
     private ChipTagSet CompatibleTags => _compatibleTags ??= new ChipTagSet(_compatibleTagList);
 
+    public override bool MayLeadCombination(ChipComponent chip) => chip.Get<MagicHatComponent>() is not null;
+
     public override bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip)
     {
         if (mainChip?.Get<MagicHatComponent>() is null || additionalChip is null) return false;

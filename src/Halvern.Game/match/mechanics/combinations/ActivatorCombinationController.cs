@@ -25,6 +25,8 @@ public sealed class ActivatorCombinationController : BaseCombinationController, 
     public override bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip) =>
         mainChip?.Get<ChipActivator>() is { } activator && activator.CanActivate(additionalChip);
 
+    public override bool MayLeadCombination(ChipComponent chip) => chip.Get<ChipActivator>() is not null;
+
     public override CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData)
     {
         var combination = _spares.Count > 0 ? _spares.Pop() : new CombinationSystem.ReusableCombination(this, 2);

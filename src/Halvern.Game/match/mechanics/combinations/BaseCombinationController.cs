@@ -1,5 +1,6 @@
 using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
 
 namespace Halvern.Match.Combinations;
 
@@ -18,6 +19,15 @@ public abstract class BaseCombinationController : BaseBehaviour
 
     /// <summary>Whether the ordered pair is a combination of this controller; free of side effects.</summary>
     public abstract bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip);
+
+    /// <summary>
+    /// False only when <paramref name="chip"/> is never the main chip of a pair that <see cref="HasCombination"/>
+    /// accepts, whatever its partner: a search may then leave a pair of two such chips unasked. True when unsure.
+    /// </summary>
+    public virtual bool MayLeadCombination(ChipComponent chip) => true;
+
+    /// <summary>When set, <see cref="MayLeadCombination"/> is exactly whether the chip's own tags hold this tag.</summary>
+    public virtual ChipTag? LeadingTag => null;
 
     /// <summary>Schedules everything the combination will do, performing nothing.</summary>
     public abstract CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData);

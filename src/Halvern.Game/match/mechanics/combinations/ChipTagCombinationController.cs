@@ -77,6 +77,10 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     public override bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip) =>
         mainChip is not null && additionalChip is not null && mainChip.ChipTagSet.Has(_chipTag1) && additionalChip.ChipTagSet.Has(_chipTag2);
 
+    public override bool MayLeadCombination(ChipComponent chip) => chip.ChipTagSet.Has(_chipTag1);
+
+    public override ChipTag? LeadingTag => _chipTag1;
+
     public override float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip) => _weightCriterion;
 
     /// <summary>Cancelled combinations waiting to serve a later pair.</summary>

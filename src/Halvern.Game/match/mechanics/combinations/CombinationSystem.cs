@@ -1,6 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
 using Halvern.Match.Swap;
 
 namespace Halvern.Match.Combinations;
@@ -40,6 +41,24 @@ public sealed partial class CombinationSystem : BaseBehaviour, SwapSystem.ISwapH
     /// <summary>Whether some controller accepts the pair in either order; free of side effects.</summary>
     public bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip) =>
         FindSuitableController(ref mainChip, ref additionalChip) is not null;
+
+    /// <summary>
+    /// What decides whether a chip may be the main chip of some combination: a chip whose own tags hold one of
+    /// <paramref name="leadingTags"/>, or one that a controller of <paramref name="others"/> may lead with. A pair of two
+    /// chips that neither may lead (or of one and an empty cell) has no combination, since <see cref="HasCombination"/>
+    /// tries each chip of a pair as the main one. Both lists are cleared first.
+    /// </summary>
+    public void CollectLeaders(List<ChipTag> leadingTags, List<BaseCombinationController> others)
+    {
+        leadingTags.Clear();
+        others.Clear();
+        foreach (var controller in _controllers)
+        {
+            if (controller is null) continue;
+            if (controller.LeadingTag is not { } tag) others.Add(controller);
+            else if (!leadingTags.Contains(tag)) leadingTags.Add(tag);
+        }
+    }
 
     /// <summary>
     /// Schedules the combination of the two chips, or none when no controller takes them. The cells follow the chips as

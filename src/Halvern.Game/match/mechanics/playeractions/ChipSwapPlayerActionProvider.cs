@@ -11,7 +11,8 @@ namespace Halvern.Match.PlayerActions.ChipSwap;
 /// <summary>
 /// Finds the swaps that make a match or a combination: every pair of orthogonal neighbours inside the current zone's
 /// active rectangle is tried once, from its left or lower member, column by column, with a trial swap that raises no
-/// move events and is always undone.
+/// move events and is always undone. The zone is read once per search into flat arrays, which rule most pairs out
+/// before any exchange.
 /// </summary>
 public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<ChipSwapPlayerAction>
 {
@@ -19,6 +20,8 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
     private MatchSystem? _matchSystem;
     private CombinationSystem? _combinationSystem;
     private bool _isFakeSwapsEnabled;
+    private readonly SwapSearchBoard _board = new();
+    private bool _found;
 
     public override void InjectDependencies(DependencyContainer container)
     {
@@ -33,33 +36,66 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
 
     public override bool TryCollectPlayerActions<TPlayerAction>(DataCache dataCache, List<TPlayerAction>? playerActions)
     {
-        var rect = GridSystem.CurrentActiveZoneRect;
-        for (var x = rect.X; x < rect.XMax; x++)
-        {
-            for (var y = rect.Y; y < rect.YMax; y++)
-            {
-                var position = new Int2(x, y);
-                if (FindSwapMove(playerActions, position, Direction.Right) && playerActions is null) return true;
-                if (FindSwapMove(playerActions, position, Direction.Up) && playerActions is null) return true;
-            }
-        }
-
-        return playerActions is { Count: > 0 };
+        Search(playerActions, null);
+        return playerActions is null ? _found : playerActions.Count > 0;
     }
 
-    private bool FindSwapMove<TPlayerAction>(List<TPlayerAction>? playerActions, Int2 position, Direction direction) where TPlayerAction : BasePlayerAction
+    /// <summary>
+    /// Every swap the collection would make an action of, in the same order, as plain records appended to
+    /// <paramref name="swaps"/>; builds no action and no match. Returns how many were appended.
+    /// </summary>
+    public int CollectSwaps(List<PossibleSwap> swaps)
     {
-        var grid = GridSystem;
-        if (grid.GetCell(position, true) is not { } first) return false;
-        var secondPosition = position + direction.GetOffset();
-        if (grid.GetCell(secondPosition, true) is not { } second) return false;
-        var swaps = _swapSystem!;
-        if (!swaps.CanBeSwapped(first, second)) return false;
-        var matches = _matchSystem!;
+        var before = swaps.Count;
+        Search<BasePlayerAction>(null, swaps);
+        return swaps.Count - before;
+    }
+
+    // The zone is read once; each pair is first tested on the flat arrays, and only a pair that may line up or combine
+    // is exchanged for the trial. Without a list of either kind the search stops at its first swap.
+    private void Search<TPlayerAction>(List<TPlayerAction>? playerActions, List<PossibleSwap>? swaps) where TPlayerAction : BasePlayerAction
+    {
+        _found = false;
+        var board = _board;
+        board.Capture(GridSystem, _matchSystem!, _combinationSystem);
+        var rect = board.Rect;
+        var width = rect.Width;
+        var stopAtFirst = playerActions is null && swaps is null;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < rect.Height; y++)
+            {
+                var index = x + y * width;
+                if (x + 1 < width && TrySwap(board, index, index + 1, playerActions, swaps))
+                {
+                    _found = true;
+                    if (stopAtFirst) return;
+                }
+
+                if (y + 1 < rect.Height && TrySwap(board, index, index + width, playerActions, swaps))
+                {
+                    _found = true;
+                    if (stopAtFirst) return;
+                }
+            }
+        }
+    }
+
+    private bool TrySwap<TPlayerAction>(SwapSearchBoard board, int firstIndex, int secondIndex, List<TPlayerAction>? playerActions, List<PossibleSwap>? swaps)
+        where TPlayerAction : BasePlayerAction
+    {
+        if (board.Cell(firstIndex) is not { } first || board.Cell(secondIndex) is not { } second) return false;
 
         // Most pairs can line up nothing and combine into nothing: they need no trial exchange. Whether two chips combine
-        // depends on the chips alone, so it is asked before the exchange, in the roles the exchange gives them.
-        if (!matches.MayMatchAfterSwap(first, second, true) && !(_combinationSystem?.HasCombination(second.Chip, first.Chip) ?? false)) return false;
+        // depends on the chips alone, so it is asked before the exchange, in the roles the exchange gives them, and only
+        // where one of them may lead a combination.
+        var combinations = _combinationSystem;
+        var mayCombine = combinations is not null && (board.MayLead(firstIndex) || board.MayLead(secondIndex));
+        if (!board.MayMatchAfterSwap(firstIndex, secondIndex) && !(mayCombine && combinations!.HasCombination(second.Chip, first.Chip))) return false;
+        if (!_swapSystem!.CanBeSwapped(first, second)) return false;
+        var matches = _matchSystem!;
+        var position = first.GridPosition;
+        var secondPosition = second.GridPosition;
         var fake = _isFakeSwapsEnabled ? first.FakeChipsSwap(second) : null;
         if (fake is null) first.SwapChipsSilently(second);
         try
@@ -67,15 +103,20 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
             // The existence check builds no match, and the collection builds one only where the check finds one.
             var firstMatches = matches.HasMatch(position, true);
             var secondMatches = matches.HasMatch(secondPosition, true);
-            var combines = _combinationSystem?.HasCombination(first.Chip, second.Chip) ?? false;
-            if (playerActions is null || (!firstMatches && !secondMatches && !combines)) return firstMatches || secondMatches || combines;
+            var combines = mayCombine && combinations!.HasCombination(first.Chip, second.Chip);
+            if (!firstMatches && !secondMatches && !combines) return false;
+            swaps?.Add(new PossibleSwap(position, secondPosition, firstMatches, secondMatches, combines));
+            if (playerActions is null) return true;
 
             var firstMatch = firstMatches ? matches.FindMatch(position, true) : null;
             var secondMatch = secondMatches ? matches.FindMatch(secondPosition, true) : null;
             if (firstMatch is null && secondMatch is null && !combines) return false;
             var action = new ChipSwapPlayerAction(second, GetMatchChips(firstMatch), first, GetMatchChips(secondMatch));
-            Append(playerActions!, action);
+            Append(playerActions, action);
             action.SetPatternWeight(firstMatch, secondMatch);
+            // The action keeps the chips and the pattern's weight, not the matches: they go back to the match system.
+            if (firstMatch is not null) matches.TakeBackUnheld(firstMatch);
+            if (secondMatch is not null) matches.TakeBackUnheld(secondMatch);
             return true;
         }
         finally

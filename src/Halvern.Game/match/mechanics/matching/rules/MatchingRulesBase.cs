@@ -90,6 +90,19 @@ public abstract class MatchingRulesBase : DataAsset
         /// </summary>
         public virtual bool MayMatchAfterSwap(CellComponent first, CellComponent second, bool isInCurrentZone) => true;
 
+        /// <summary>
+        /// Whether every match of this rule set needs, through its start, a straight line of at least
+        /// <paramref name="minimumLength"/> chips of its colour or (with <paramref name="orSquare"/>) a 2x2 square of it:
+        /// then a search may rule a swap out on colours alone, as <see cref="MayMatchAfterSwap"/> does. False when the
+        /// rule set cannot promise it.
+        /// </summary>
+        public virtual bool NeedsLineOrSquare(out int minimumLength, out bool orSquare)
+        {
+            minimumLength = 0;
+            orSquare = false;
+            return false;
+        }
+
         /// <summary>A match starting at the chip's cell that the validator accepts, or null.</summary>
         public abstract MatchData? FindMatchWithValidator(Func<MatchData, bool> validator, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 

@@ -140,6 +140,13 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
                     || CouldSquareUp(first.Chip, second.GridPosition, first.GridPosition, second.Chip, bounds)));
         }
 
+        public override bool NeedsLineOrSquare(out int minimumLength, out bool orSquare)
+        {
+            minimumLength = Asset._minMatchLength;
+            orSquare = _hasSquarePattern;
+            return _everyPatternNeedsALineOrSquare;
+        }
+
         public override MatchData? FindMatchWithValidator(Func<MatchData, bool> validator, ChipComponent chip, ChipTag color, bool isInCurrentZone)
         {
             if (chip.Cell is not { } cell) return null;

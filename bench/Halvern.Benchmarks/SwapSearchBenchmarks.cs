@@ -1,0 +1,154 @@
+using BenchmarkDotNet.Attributes;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.Grid;
+using Halvern.Match.Matching;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The all-swaps search on the shipped bonus9x9 board (filled by its seeded generation with five colours and its bonus chips, under the
+/// match-3 rules with lines and squares) against its floor: a brute-force search of the same board's colours held in a
+/// plain array, which exchanges every pair and looks for a line of three or a 2x2 square at both cells. Both collect
+/// every swap they find as a record. Beside them, the collection of the swap actions the hint and the bonus placement
+/// ask for, which makes one action per swap (and nothing else). Release, short run, shared machine: the search 80 µs,
+/// 0 B (31× its floor of 2.6 µs, 0 B); the collection 160 µs, 11,672 B for its 32 actions (220 µs and 27,504 B while
+/// the search read every pair through the chips and kept the matches it built). Most of the search is the trial
+/// exchange of the 32 swaps that match, about 2.5 µs each.
+/// </summary>
+[MemoryDiagnoser]
+public class SwapSearchBenchmarks
+{
+    private const string LevelId = "match/levels/bonus9x9";
+    private HeadlessHost _host = null!;
+    private ChipSwapPlayerActionProvider _provider = null!;
+    private PlayerActionCollector _collector = null!;
+    private readonly List<PossibleSwap> _swaps = new(128);
+    private readonly List<PossibleSwap> _floorSwaps = new(128);
+    private readonly List<ChipSwapPlayerAction> _actions = new(128);
+    private int[] _colours = [];
+    private int _width;
+    private int _height;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = BoardBenchmarks.CreateHost();
+        var level = _host.Engine.Assets.Load<Level>(LevelId) ?? throw new InvalidOperationException("no level " + LevelId);
+        var scene = _host.LoadScene("Assets/Scenes/SwapSearchBoard.scene", b => BoardScene.Build(b, level, withShuffle: false));
+        var container = scene.Roots[0].Get<SceneContext>()!.Container;
+        var grid = container.Resolve<GridSystem>();
+        if (grid.CellsCount != 81) throw new InvalidOperationException("board not built");
+        _host.Step(10, 1 / 60.0);
+        _collector = container.Resolve<PlayerActionCollector>();
+        _provider = container.Resolve<ChipSwapPlayerActionProvider>();
+
+        // The floor's board: each cell's colour as an index, -1 where no chip carries one.
+        var matches = container.Resolve<MatchSystem>();
+        (_width, _height) = (grid.Width, grid.Height);
+        _colours = new int[_width * _height];
+        for (var i = 0; i < _colours.Length; i++)
+        {
+            var chip = grid.GetCell(new Int2(i % _width, i / _width), false)?.Chip;
+            var colour = chip is null ? null : matches.FindColorChipTag(chip, true);
+            _colours[i] = colour is null ? -1 : IndexOf(matches, colour);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    /// <summary>Every swap of the board as records; the search reads the board once and builds nothing.</summary>
+    [Benchmark]
+    public int AllSwapsSearch()
+    {
+        _swaps.Clear();
+        return _provider.CollectSwaps(_swaps);
+    }
+
+    /// <summary>The same board's colours in a plain array, every pair exchanged and tested.</summary>
+    [Benchmark(Baseline = true)]
+    public int BruteForceOverColourArray()
+    {
+        _floorSwaps.Clear();
+        var colours = _colours;
+        for (var x = 0; x < _width; x++)
+        {
+            for (var y = 0; y < _height; y++)
+            {
+                var first = x + y * _width;
+                if (x + 1 < _width) TryFloorSwap(colours, first, first + 1);
+                if (y + 1 < _height) TryFloorSwap(colours, first, first + _width);
+            }
+        }
+
+        return _floorSwaps.Count;
+    }
+
+    /// <summary>Every swap as an action, through the collector, as the bonus placement asks: the actions are its only allocation.</summary>
+    [Benchmark]
+    public int CollectSwapActions()
+    {
+        _actions.Clear();
+        _collector.CollectPlayerActions(_actions, false);
+        return _actions.Count;
+    }
+
+    /// <summary>The swaps the floor found, for the body test to hold against the search's.</summary>
+    public IReadOnlyList<PossibleSwap> FloorSwaps => _floorSwaps;
+
+    public IReadOnlyList<PossibleSwap> Swaps => _swaps;
+
+    private void TryFloorSwap(int[] colours, int first, int second)
+    {
+        if (colours[first] < 0 && colours[second] < 0) return;
+        (colours[first], colours[second]) = (colours[second], colours[first]);
+        var firstMatches = FloorMatches(colours, first);
+        var secondMatches = FloorMatches(colours, second);
+        (colours[first], colours[second]) = (colours[second], colours[first]);
+        if (!firstMatches && !secondMatches) return;
+        _floorSwaps.Add(new PossibleSwap(new Int2(first % _width, first / _width), new Int2(second % _width, second / _width), firstMatches, secondMatches, false));
+    }
+
+    private bool FloorMatches(int[] colours, int index)
+    {
+        var colour = colours[index];
+        if (colour < 0) return false;
+        int x = index % _width, y = index / _width;
+        if (1 + FloorRun(colours, x, y, -1, 0, colour) + FloorRun(colours, x, y, 1, 0, colour) >= 3) return true;
+        if (1 + FloorRun(colours, x, y, 0, -1, colour) + FloorRun(colours, x, y, 0, 1, colour) >= 3) return true;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var dx = corner is 0 or 3 ? 1 : -1;
+            var dy = corner < 2 ? 1 : -1;
+            if (FloorIs(colours, x + dx, y, colour) && FloorIs(colours, x, y + dy, colour) && FloorIs(colours, x + dx, y + dy, colour)) return true;
+        }
+
+        return false;
+    }
+
+    private int FloorRun(int[] colours, int x, int y, int dx, int dy, int colour)
+    {
+        var count = 0;
+        for (x += dx, y += dy; count < 3 && FloorIs(colours, x, y, colour); x += dx, y += dy) count++;
+        return count;
+    }
+
+    private bool FloorIs(int[] colours, int x, int y, int colour) =>
+        (uint)x < (uint)_width && (uint)y < (uint)_height && colours[x + y * _width] == colour;
+
+    private static int IndexOf(MatchSystem matches, Halvern.Match.ChipTags.ChipTag colour)
+    {
+        for (var i = 0; i < matches.ColorChipTags.Count; i++)
+        {
+            if (ReferenceEquals(matches.ColorChipTags[i], colour)) return i;
+        }
+
+        return -1;
+    }
+}

@@ -1,0 +1,151 @@
+using Halvern.Engine.Maths;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Combinations;
+using Halvern.Match.Grid;
+using Halvern.Match.Matching;
+
+namespace Halvern.Match.PlayerActions.ChipSwap;
+
+/// <summary>
+/// The current zone's active rectangle read once for a swap search, into flat arrays indexed x + y × width from the
+/// rectangle's corner: each cell, the colour its chip carries when moved, the colours it shows in place (any, and as
+/// a chip that can match now) and whether it may lead a combination. The line and square tests then run on the
+/// arrays. They answer as the rule set's test on the chips (erring towards true: a moved chip counts by its colour
+/// alone), so a pair they rule out is one whose trial exchange would find nothing.
+/// </summary>
+internal sealed class SwapSearchBoard
+{
+    // Colours are bits of an int; a board with more colours is tried pair by pair.
+    private const int MaxColours = 31;
+    private CellComponent?[] _cells = [];
+    private sbyte[] _movedColour = [];
+    private int[] _shownColours = [];
+    private int[] _matchableColours = [];
+    private bool[] _mayLead = [];
+    private readonly List<ChipTag> _leadingTags = new(8);
+    private readonly List<BaseCombinationController> _otherLeaders = new(4);
+    private IntRect _rect;
+    private int _minimumLength;
+    private bool _withSquares;
+    private bool _coloursDecide;
+
+    public IntRect Rect => _rect;
+
+    public CellComponent? Cell(int index) => _cells[index];
+
+    /// <summary>Whether the chip of the cell may be the main chip of a combination (an empty cell never is).</summary>
+    public bool MayLead(int index) => _mayLead[index];
+
+    public void Capture(GridSystem grid, MatchSystem matches, CombinationSystem? combinations)
+    {
+        _rect = grid.CurrentActiveZoneRect;
+        var width = Math.Max(0, _rect.Width);
+        var count = width * Math.Max(0, _rect.Height);
+        if (_cells.Length < count)
+        {
+            _cells = new CellComponent?[count];
+            _movedColour = new sbyte[count];
+            _shownColours = new int[count];
+            _matchableColours = new int[count];
+            _mayLead = new bool[count];
+        }
+
+        if (combinations is not null) combinations.CollectLeaders(_leadingTags, _otherLeaders);
+        var colours = matches.ColorChipTags;
+        _coloursDecide = colours.Count <= MaxColours && matches.RulesInstance.NeedsLineOrSquare(out _minimumLength, out _withSquares);
+        for (var i = 0; i < count; i++)
+        {
+            // The grid's own indexing, as the rule set reads it.
+            var cell = grid[_rect.X + i % width, _rect.Y + i / width];
+            var chip = cell?.Chip;
+            _cells[i] = cell;
+            _mayLead[i] = combinations is not null && MayLead(chip);
+            _movedColour[i] = -1;
+            _shownColours[i] = 0;
+            _matchableColours[i] = 0;
+            if (!_coloursDecide || chip is null) continue;
+            var tags = chip.Tags;
+            var shown = 0;
+            for (var c = 0; c < colours.Count; c++)
+            {
+                // The moved chip's colour is the first it carries, visible children included; in place any colour counts.
+                if (_movedColour[i] < 0 && tags.Has(colours[c], true, true, false)) _movedColour[i] = (sbyte)c;
+                if (tags.Has(colours[c], true, false, true)) shown |= 1 << c;
+            }
+
+            _shownColours[i] = shown;
+            // A chip that may match in one of its colours may match in each of them: the status does not depend on it.
+            if (shown != 0 && matches.IsValidChip(chip, null)) _matchableColours[i] = shown;
+        }
+    }
+
+    // Whether some controller may take the chip as its main chip: its own tags first, then the controllers that ask more.
+    private bool MayLead(ChipComponent? chip)
+    {
+        if (chip is null) return false;
+        var own = chip.ChipTagSet;
+        for (var i = 0; i < _leadingTags.Count; i++)
+        {
+            if (own.Has(_leadingTags[i])) return true;
+        }
+
+        for (var i = 0; i < _otherLeaders.Count; i++)
+        {
+            if (_otherLeaders[i].MayLeadCombination(chip)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>False only when exchanging the chips of the two cells can start no match at either of them.</summary>
+    public bool MayMatchAfterSwap(int first, int second)
+    {
+        if (!_coloursDecide) return true;
+        return CouldLineUp(second, first) || CouldLineUp(first, second)
+            || (_withSquares && (CouldSquareUp(second, first) || CouldSquareUp(first, second)));
+    }
+
+    // The chip of `from` stands in `to`; the chip of `to` stands in `from`.
+    private bool CouldLineUp(int from, int to)
+    {
+        if (_movedColour[from] is var colour && colour < 0) return false;
+        var bit = 1 << colour;
+        var width = _rect.Width;
+        int x = to % width, y = to / width;
+        return 1 + Run(x, y, -1, 0, bit, from, to) + Run(x, y, 1, 0, bit, from, to) >= _minimumLength
+            || 1 + Run(x, y, 0, -1, bit, from, to) + Run(x, y, 0, 1, bit, from, to) >= _minimumLength;
+    }
+
+    // The moved chip at `to` is a corner of one of the four 2x2 squares around it.
+    private bool CouldSquareUp(int from, int to)
+    {
+        if (_movedColour[from] is var colour && colour < 0) return false;
+        var bit = 1 << colour;
+        var width = _rect.Width;
+        int x = to % width, y = to / width;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var dx = corner is 0 or 3 ? 1 : -1;
+            var dy = corner < 2 ? 1 : -1;
+            if (Shows(x + dx, y, bit, from, to) && Shows(x, y + dy, bit, from, to) && Shows(x + dx, y + dy, bit, from, to)) return true;
+        }
+
+        return false;
+    }
+
+    private int Run(int x, int y, int dx, int dy, int bit, int from, int to)
+    {
+        var count = 0;
+        for (x += dx, y += dy; count < _minimumLength && Shows(x, y, bit, from, to); x += dx, y += dy) count++;
+        return count;
+    }
+
+    // The chip moved out of `to` into `from` counts by its colours alone; every other chip must be able to match now.
+    private bool Shows(int x, int y, int bit, int from, int to)
+    {
+        if ((uint)x >= (uint)_rect.Width || (uint)y >= (uint)_rect.Height) return false;
+        var index = x + y * _rect.Width;
+        return ((index == from ? _shownColours[to] : _matchableColours[index]) & bit) != 0;
+    }
+}

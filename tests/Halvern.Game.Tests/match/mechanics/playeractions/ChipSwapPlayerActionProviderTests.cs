@@ -1,0 +1,150 @@
+using Halvern.Engine.Maths;
+using Halvern.Game.Tests.match.board;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Combinations;
+using Halvern.Match.Grid;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Matches;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.Match.Swap;
+
+namespace Halvern.Game.Tests.match.mechanics.playeractions;
+
+/// <summary>
+/// The swap search against the plain trial of every pair: each pair of neighbours in the zone, left or lower member
+/// first, column by column, exchanged silently, both cells asked for their match and the pair for its combination.
+/// Whatever shortcuts the search takes, it must find exactly these swaps, in this order, with these matches.
+/// </summary>
+public sealed class ChipSwapPlayerActionProviderTests
+{
+    public static TheoryData<string, int?> Boards => new()
+    {
+        { "plain9x9", null },
+        { "plain9x9", 11 },
+        { "plain9x9", 2024 },
+        { "bonus9x9", null },
+        { "bonus9x9", 7 },
+        { "holes9x9", null },
+        { "showcase-lines", null },
+        { "showcase-lines", 5 },
+        { "showcase-hat", null },
+        { "showcase-obstacles", null },
+        { "zones9x14", null },
+        { "variative9x9", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void TheSearchFindsWhatTheTrialOfEveryPairFinds(string levelName, int? seed)
+    {
+        using var world = OpenSettled(levelName, seed);
+        var collector = world.Container.Resolve<PlayerActionCollector>();
+        var expected = TrialOfEveryPair(world);
+        var before = world.Grid.Cells.Select(c => c.Chip).ToArray();
+
+        var actions = new List<ChipSwapPlayerAction>();
+        var found = collector.CollectPlayerActions(actions, false);
+
+        Assert.Equal(expected, actions.Select(Describe).ToList());
+        Assert.Equal(expected.Count > 0, found);
+        Assert.Equal(expected.Count > 0, collector.CollectPlayerActions<ChipSwapPlayerAction>(null, false));
+
+        // The records name the same pairs in the same order, and say on which side a match starts.
+        var swaps = new List<PossibleSwap>();
+        world.Container.Resolve<ChipSwapPlayerActionProvider>().CollectSwaps(swaps);
+        Assert.Equal(
+            actions.Select(a => (a.Target.GridPosition, a.Source.GridPosition, a.SourceMatch.Count > 0, a.TargetMatch.Count > 0)),
+            swaps.Select(s => (s.First, s.Second, s.FirstMatches, s.SecondMatches)));
+        Assert.Equal(before, world.Grid.Cells.Select(c => c.Chip));
+    }
+
+    /// <summary>The boards above hold swaps of each kind, so a search that lost one kind cannot pass by luck.</summary>
+    [Fact]
+    public void TheBoardsHoldLinesSquaresAndCombinations()
+    {
+        var all = new List<string>();
+        foreach (var row in Boards)
+        {
+            using var world = OpenSettled((string)row[0], (int?)row[1]);
+            all.AddRange(TrialOfEveryPair(world));
+        }
+
+        Assert.Contains(all, d => d.Contains("src[] tgt[]", StringComparison.Ordinal));
+        Assert.Contains(all, d => !d.Contains("src[]", StringComparison.Ordinal) && !d.Contains("tgt[]", StringComparison.Ordinal));
+        Assert.True(all.Count > 100, $"only {all.Count} swaps over all boards");
+    }
+
+    private static BoardWorld OpenSettled(string levelName, int? seed)
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>("match/levels/" + levelName) ?? throw new InvalidOperationException("no level " + levelName);
+        if (seed is { } s) level._randomSeeds = [s];
+        var world = BoardWorld.Open(level, host, realGeneration: true);
+        world.Host.Step(frames: 30, dt: 1 / 60.0);
+        return world;
+    }
+
+    private static List<string> TrialOfEveryPair(BoardWorld world)
+    {
+        var grid = world.Grid;
+        var swaps = world.Container.Resolve<SwapSystem>();
+        var matches = world.Container.Resolve<MatchSystem>();
+        var combinations = world.Container.ResolveOptional<CombinationSystem>();
+        var found = new List<string>();
+        var rect = grid.CurrentActiveZoneRect;
+        for (var x = rect.X; x < rect.XMax; x++)
+        {
+            for (var y = rect.Y; y < rect.YMax; y++)
+            {
+                foreach (var offset in new[] { new Int2(1, 0), new Int2(0, 1) })
+                {
+                    var position = new Int2(x, y);
+                    if (grid.GetCell(position, true) is not { } first || grid.GetCell(position + offset, true) is not { } second) continue;
+                    if (!swaps.CanBeSwapped(first, second)) continue;
+                    first.SwapChipsSilently(second);
+                    var firstMatch = matches.FindMatch(position, true);
+                    var secondMatch = matches.FindMatch(position + offset, true);
+                    var combines = combinations?.HasCombination(first.Chip, second.Chip) ?? false;
+                    var hit = firstMatch is not null || secondMatch is not null || combines;
+                    var sourceMatch = Chips(grid, firstMatch);
+                    var targetMatch = Chips(grid, secondMatch);
+                    var weight = firstMatch?.Pattern?.Weight ?? secondMatch?.Pattern?.Weight ?? 0f;
+                    // Where the chips stand during the trial, as the action takes them.
+                    var at = Positions(sourceMatch.Concat(targetMatch).Select(c => c.Cell!.GridPosition));
+                    first.SwapChipsSilently(second);
+                    if (hit) found.Add(Describe(second, sourceMatch, first, targetMatch, weight) + at);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static List<ChipComponent> Chips(GridSystem grid, MatchData? match)
+    {
+        var chips = new List<ChipComponent>();
+        if (match is null) return chips;
+        foreach (var position in match)
+        {
+            if (grid.GetCell(position, true)?.Chip is { } chip) chips.Add(chip);
+        }
+
+        return chips;
+    }
+
+    private static string Describe(ChipSwapPlayerAction action) =>
+        Describe(action.Source, action.SourceMatch, action.Target, action.TargetMatch, action.PatternWeight) + Positions(action.AllPositions);
+
+    private static string Positions(IEnumerable<Int2> positions) => " at[" + string.Join(" ", positions.Select(p => $"{p.X},{p.Y}")) + "]";
+
+    private static string Describe(CellComponent source, List<ChipComponent> sourceMatch, CellComponent target, List<ChipComponent> targetMatch, float weight) =>
+        $"{At(source)}<->{At(target)} src[{Ids(sourceMatch)}] tgt[{Ids(targetMatch)}] w{weight}";
+
+    // Each chip by the cell it stands in once the trial is undone.
+    private static string Ids(List<ChipComponent> chips) => string.Join(" ", chips.Select(c => At(c.Cell!)));
+
+    private static string At(CellComponent cell) => $"({cell.GridPosition.X},{cell.GridPosition.Y})";
+}
