@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
 
 namespace Halvern.Engine.Ui;
 
@@ -71,6 +72,13 @@ public sealed class UiImage : UiGraphic, IUiLayoutInput
         if (ReferenceEquals(_seenSprite, Sprite)) return;
         _seenSprite = Sprite;
         Rect?.MarkLayout();
+    }
+
+    // Every kind of image (and a texture) is drawn inside the rectangle.
+    internal override bool TryDrawnArea(out FloatRect local)
+    {
+        local = LocalBounds;
+        return true;
     }
 
     internal override void EmitUi(DrawListBuilder builder)
