@@ -44,9 +44,12 @@ public abstract class UiGraphic : Drawable
     /// </summary>
     internal virtual bool TryDrawnArea(out FloatRect local)
     {
-        local = default;
-        return false;
+        local = DrawsInsideRect ? LocalBounds : default;
+        return DrawsInsideRect;
     }
+
+    /// <summary>Everything this graphic draws lies inside its rectangle (its <see cref="Drawable.Bounds"/>).</summary>
+    internal virtual bool DrawsInsideRect => false;
 
     /// <summary>
     /// This graphic's next UI command, written in place into the builder's slot with the common fields filled in (centred

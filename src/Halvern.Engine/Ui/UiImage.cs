@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
-using Halvern.Engine.Maths;
 
 namespace Halvern.Engine.Ui;
 
@@ -75,11 +74,7 @@ public sealed class UiImage : UiGraphic, IUiLayoutInput
     }
 
     // Every kind of image (and a texture) is drawn inside the rectangle.
-    internal override bool TryDrawnArea(out FloatRect local)
-    {
-        local = LocalBounds;
-        return true;
-    }
+    internal override bool DrawsInsideRect => true;
 
     internal override void EmitUi(DrawListBuilder builder)
     {

@@ -12,11 +12,7 @@ public sealed class UiTexture : UiGraphic
     public FloatRect UvRect = new(0, 0, 1, 1);
 
     // Every kind of image (and a texture) is drawn inside the rectangle.
-    internal override bool TryDrawnArea(out FloatRect local)
-    {
-        local = LocalBounds;
-        return true;
-    }
+    internal override bool DrawsInsideRect => true;
 
     internal override void EmitUi(DrawListBuilder builder)
     {
