@@ -24,6 +24,9 @@ public class UiLayoutBenchmarks
     /// <summary>The list's content, for checks.</summary>
     public UiRect Content { get; private set; } = null!;
 
+    /// <summary>The list's engine, for benchmarks that draw the list too.</summary>
+    public Halvern.Engine.Engine Engine => _host.Engine;
+
     [GlobalSetup]
     public void Setup()
     {

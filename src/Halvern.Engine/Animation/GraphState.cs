@@ -35,6 +35,11 @@ public sealed class GraphState
     /// <summary>The hash of <see cref="ProgressParameter"/> (which must be set), computed once: it is read every frame.</summary>
     internal int ProgressParameterHash => _progressParameterHash ??= NameHash.Of(ProgressParameter!);
 
+    // The speed and progress parameters' indices in the graph an animator last bound this state for.
+    internal StateGraph? ResolvedFor;
+    internal int SpeedParameterIndex = -1;
+    internal int ProgressParameterIndex = -1;
+
     /// <summary>The hash of the state's short name, computed once.</summary>
     internal int NameHashValue => _nameHash ??= NameHash.Of(Name);
 

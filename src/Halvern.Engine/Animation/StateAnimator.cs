@@ -45,6 +45,12 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
         public bool PendingEnter = true;
         public GraphState? PendingExit;
 
+        // The last test of the transitions found none: it stays so while the state, the parameters (by the animator's
+        // version) are those it was made with and the state's time has not reached the earliest exit time still ahead.
+        public GraphState? TestedState;
+        public int TestedVersion;
+        public double ExitDue;
+
         /// <summary>As a new run of the layer at its start state.</summary>
         public void Restart(GraphLayer layer, int index, GraphState start)
         {
@@ -61,6 +67,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
             TransitionRelative = false;
             PendingEnter = true;
             PendingExit = null;
+            TestedState = null;
         }
     }
 
@@ -125,10 +132,66 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
     private void Write(int hash, float value)
     {
         if (!IsLiveAndEnabled) return;
-        if (_parameterIndex.TryGetValue(hash, out var i)) _values[i] = value;
+        if (!_parameterIndex.TryGetValue(hash, out var i) || _values[i].Equals(value)) return;
+        _values[i] = value;
+        _version++;
     }
 
     private float Read(int hash) => _parameterIndex.TryGetValue(hash, out var i) ? _values[i] : 0f;
+
+    // Grows with every change of a parameter's value, so a layer knows when its transitions are worth testing again.
+    private int _version;
+
+    private float Read(GraphCondition c)
+    {
+        if (!ReferenceEquals(c.ResolvedFor, _graph)) return Read(c.ParameterHash);
+        var i = c.ResolvedIndex;
+        return i >= 0 ? _values[i] : 0f;
+    }
+
+    private float ReadSpeed(GraphState s)
+    {
+        if (!ReferenceEquals(s.ResolvedFor, _graph)) return Read(s.SpeedParameterHash);
+        var i = s.SpeedParameterIndex;
+        return i >= 0 ? _values[i] : 0f;
+    }
+
+    private float ReadProgress(GraphState s)
+    {
+        if (!ReferenceEquals(s.ResolvedFor, _graph)) return Read(s.ProgressParameterHash);
+        var i = s.ProgressParameterIndex;
+        return i >= 0 ? _values[i] : 0f;
+    }
+
+    /// <summary>
+    /// Gives every condition and parameter-driven state of the graph the index of its parameter, so the frame's tests
+    /// read values without look-ups; done each time the graph is bound, as its parameters may have changed.
+    /// </summary>
+    private void ResolveParameters(StateGraph graph)
+    {
+        foreach (var layer in graph.Layers)
+        {
+            foreach (var t in layer.AnyState) ResolveConditions(graph, t);
+            foreach (var state in layer.States)
+            {
+                state.SpeedParameterIndex = state.SpeedParameter is null ? -1 : IndexOf(state.SpeedParameterHash);
+                state.ProgressParameterIndex = state.ProgressParameter is null ? -1 : IndexOf(state.ProgressParameterHash);
+                state.ResolvedFor = graph;
+                foreach (var t in state.Transitions) ResolveConditions(graph, t);
+            }
+        }
+    }
+
+    private void ResolveConditions(StateGraph graph, GraphTransition t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            c.ResolvedIndex = IndexOf(c.ParameterHash);
+            c.ResolvedFor = graph;
+        }
+    }
+
+    private int IndexOf(int hash) => _parameterIndex.TryGetValue(hash, out var i) ? i : -1;
 
     // ---------------------------------------------------------------- queries
 
@@ -156,7 +219,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
         new(s.NameHashValue, s.FullPathHash(run.Layer.Name), s.Name, s.Tag, Normalised(s, time), s.Length, s.Loops);
 
     private float Normalised(GraphState s, double time) =>
-        s.ProgressParameter is not null ? Read(s.ProgressParameterHash) : (float)(time / s.Length);
+        s.ProgressParameter is not null ? ReadProgress(s) : (float)(time / s.Length);
 
     // ---------------------------------------------------------------- control
 
@@ -170,6 +233,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
             Engine.Log.Warning($"[Animation] State '{state}' not found in layer '{run.Layer.Name}'.", this);
             return;
         }
+        run.TestedState = null;
         if (run.Next is not null) { run.PendingExit ??= run.Current; run.Current = run.Next; run.Next = null; }
         if (!run.PendingEnter) run.PendingExit ??= run.Current;
         run.Current = target;
@@ -265,6 +329,8 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
             _values[i] = _graph.Parameters[i].Default;
             _parameterIndex[_graph.Parameters[i].Hash] = i;
         }
+        _version++;
+        ResolveParameters(_graph);
         if (_layers.Length != _graph.Layers.Count) _layers = new LayerRun[_graph.Layers.Count];
         for (var i = 0; i < _layers.Length; i++)
         {
@@ -303,7 +369,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
         }
     }
 
-    private float StateSpeed(GraphState s) => s.Speed * (s.SpeedParameter is not null ? Read(s.SpeedParameterHash) : 1f);
+    private float StateSpeed(GraphState s) => s.Speed * (s.SpeedParameter is not null ? ReadSpeed(s) : 1f);
 
     private void UpdateLayer(LayerRun run, float dt)
     {
@@ -334,8 +400,39 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
             if (run.TransitionElapsed + Tolerance >= run.TransitionLength) Complete(run);
             return;
         }
+        // Nothing held at the last test and nothing it read has changed since: no transition can hold now.
+        if (ReferenceEquals(run.TestedState, run.Current) && run.TestedVersion == _version
+            && Normalised(run.Current, run.Time) + Tolerance < run.ExitDue)
+        {
+            return;
+        }
         var transition = FindTransition(run);
-        if (transition is not null) StartTransition(run, transition);
+        if (transition is not null)
+        {
+            run.TestedState = null;
+            StartTransition(run, transition);
+            return;
+        }
+        run.TestedState = run.Current;
+        run.TestedVersion = _version;
+        run.ExitDue = NextExitTime(run);
+    }
+
+    // The earliest exit time of the layer's transitions out of the current state that its time has not reached yet:
+    // one that has been reached, and failed, can only hold after a parameter changes.
+    private double NextExitTime(LayerRun run)
+    {
+        var now = Normalised(run.Current, run.Time) + Tolerance;
+        var due = double.PositiveInfinity;
+        foreach (var t in run.Layer.AnyState)
+        {
+            if (t.ExitTime is { } exit && now < exit && exit < due && t.To != run.Current.Name) due = exit;
+        }
+        foreach (var t in run.Current.Transitions)
+        {
+            if (t.ExitTime is { } exit && now < exit && exit < due) due = exit;
+        }
+        return due;
     }
 
     // Advances a state's time and collects the clip events it crosses.
@@ -343,7 +440,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
     {
         var from = previous < 0 ? -1 : time;
         if (s.ProgressParameter is null) time += dt * StateSpeed(s);
-        else time = Read(s.ProgressParameterHash) * s.Length;
+        else time = ReadProgress(s) * s.Length;
         previous = time;
         if (s.Clip is { } clip) ClipEventDispatch.Collect(clip, from, time, clip.Loop, Owner, _events);
     }
@@ -367,7 +464,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
         if (t.Conditions.Count == 0 && t.ExitTime is null) return false;
         foreach (var c in t.Conditions)
         {
-            var v = Read(c.ParameterHash);
+            var v = Read(c);
             var ok = c.Mode switch
             {
                 ConditionMode.If => v >= 0.5f,
@@ -394,7 +491,11 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
         // The transition consumes the triggers it tested.
         foreach (var c in t.Conditions)
         {
-            if (_parameterIndex.TryGetValue(c.ParameterHash, out var i) && _graph!.Parameters[i].Kind == ParameterKind.Trigger) _values[i] = 0f;
+            if (_parameterIndex.TryGetValue(c.ParameterHash, out var i) && _graph!.Parameters[i].Kind == ParameterKind.Trigger && _values[i] != 0f)
+            {
+                _values[i] = 0f;
+                _version++;
+            }
         }
         run.Next = destination;
         run.NextTime = t.Offset * destination.Length;
@@ -406,6 +507,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
         {
             var source = run.Current;
             var sourceTime = run.Time;
+            run.TestedState = null;
             run.Current = destination;
             run.Time = run.NextTime;
             run.PreviousTime = run.NextPreviousTime;
@@ -421,6 +523,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
     {
         var source = run.Current;
         var sourceTime = run.Time;
+        run.TestedState = null;
         run.Current = run.Next!;
         run.Time = run.NextTime;
         run.PreviousTime = run.NextPreviousTime < 0 ? run.NextTime : run.NextPreviousTime;

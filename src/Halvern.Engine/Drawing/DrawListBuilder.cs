@@ -223,6 +223,7 @@ internal sealed class DrawListBuilder
                     continue;
                 }
                 OpenGroup(_engine.SortLayers.Position(canvas.SortLayer), canvas.SortOrder, canvas.Transform.Position.Z - cameraZ);
+                _uiCamera = canvas.EventCamera;
                 continue;
             }
             if (e.End)
@@ -242,6 +243,11 @@ internal sealed class DrawListBuilder
             {
                 // A canvas lays its graphics out in its own rectangle; they are drawn with the canvas, uncut.
                 if (!d.SeenThisPass && d.Bounds.Overlaps(frustum)) d.SeenThisPass = true;
+                if (UiCulled(Unsafe.As<UiGraphic>(d), _uiCamera, null, null))
+                {
+                    _hierarchyIndex++;
+                    continue;
+                }
             }
             else if (d.CullBounds.Overlaps(frustum))
             {
@@ -395,6 +401,33 @@ internal sealed class DrawListBuilder
         AddKey(group, command.LayerPosition, command.Order, 0, _pendingUi);
     }
 
+    /// <summary>
+    /// True when nothing of the graphic would show: everything it draws lies outside the clip rects and masks above it
+    /// (its commands' scissor), or outside <paramref name="screen"/> when given. A 1,600-row list under a mask then
+    /// costs the rows in sight. <paramref name="camera"/> is the one the graphic's canvas is seen through (null for
+    /// overlays), the one its clips are worked out through; <paramref name="bounds"/> the graphic's world bounds when known.
+    /// </summary>
+    private bool UiCulled(UiGraphic g, ViewCamera? camera, FloatRect? screen, FloatRect? bounds)
+    {
+        if (g.IsCleared || g.Rect is not { } rect) return false;
+        var clip = _engine.Ui.ClipFor(g.Owner, out _);
+        if (clip is null && screen is null) return false;
+        FloatRect area;
+        if (camera is null && g.DrawsInsideRect)
+        {
+            // An overlay's world is its screen: a graphic drawn in its rectangle covers its world bounds.
+            area = bounds ?? g.Bounds;
+        }
+        else
+        {
+            if (!g.TryDrawnArea(out var local)) return false;
+            area = UiSystem.ScreenBoundsOf(rect, local, camera);
+        }
+        if (clip is { } c && !area.Overlaps(c)) return true;
+        return screen is { } s && !area.Overlaps(s);
+    }
+
+    private ViewCamera? _uiCamera;
     private int _pendingUi;
     private bool _uiDiscarded;
     private DrawCommand _discard;
@@ -425,7 +458,13 @@ internal sealed class DrawListBuilder
                 _overlayOrder = item.Canvas.SortOrder;
                 foreach (var g in item.Drawables)
                 {
-                    if (!g.SeenThisPass && g.Bounds.Overlaps(screen)) g.SeenThisPass = true;
+                    var bounds = g.Bounds;
+                    if (!g.SeenThisPass && bounds.Overlaps(screen)) g.SeenThisPass = true;
+                    if (g.TypeInfo.Role == DrawRole.Graphic && UiCulled(Unsafe.As<UiGraphic>(g), null, screen, bounds))
+                    {
+                        _hierarchyIndex++;
+                        continue;
+                    }
                     g.Emit(this);
                     _hierarchyIndex++;
                 }

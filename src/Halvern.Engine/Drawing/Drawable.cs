@@ -85,10 +85,50 @@ public abstract class Drawable : Component
     public abstract FloatRect LocalBounds { get; }
 
     /// <summary>World-space bounds (the axis-aligned box around the transformed local bounds).</summary>
-    public FloatRect Bounds => TransformBounds(LocalBounds, Transform.LocalToWorld);
+    public FloatRect Bounds
+    {
+        get
+        {
+            var local = LocalBounds;
+            var transform = Transform;
+            var version = transform.WorldVersion;
+            if (_bounds.Holds(transform, version, local)) return _bounds.World;
+            var world = TransformBounds(local, transform.LocalToWorld);
+            _bounds = new KeptBounds(transform, version, local, world);
+            return world;
+        }
+    }
 
     /// <summary>The world box the draw-list builder tests against each camera's view; outside every view, nothing is drawn.</summary>
-    internal virtual FloatRect CullBounds => CullBox(LocalBounds, Transform.LocalToWorld);
+    internal virtual FloatRect CullBounds
+    {
+        get
+        {
+            var local = LocalBounds;
+            var transform = Transform;
+            var version = transform.WorldVersion;
+            if (_cullBounds.Holds(transform, version, local)) return _cullBounds.World;
+            var world = CullBox(local, transform.LocalToWorld);
+            _cullBounds = new KeptBounds(transform, version, local, world);
+            return world;
+        }
+    }
+
+    // World boxes are worked out again only when the transform's world matrix or the local bounds have changed: most
+    // drawables stand still from frame to frame, and every camera tests every drawable every frame.
+    private KeptBounds _bounds;
+    private KeptBounds _cullBounds;
+
+    private readonly struct KeptBounds(Transform transform, int version, FloatRect local, FloatRect world)
+    {
+        private readonly Transform? _transform = transform;
+        private readonly int _version = version;
+        private readonly FloatRect _local = local;
+        public readonly FloatRect World = world;
+
+        public bool Holds(Transform transform, int version, FloatRect local) =>
+            ReferenceEquals(_transform, transform) && _version == version && _local.Equals(local);
+    }
 
     /// <summary>
     /// The box around the transformed local bounds from the box's centre and half-extents (the centre moved, the

@@ -124,13 +124,34 @@ public class Transform : Component
     {
         get
         {
-            if (_worldDirty)
-            {
-                _localToWorld = ParentTransform is null ? LocalMatrix : LocalMatrix * ParentTransform.LocalToWorld;
-                _worldDirty = false;
-            }
+            if (_worldDirty) RefreshWorld();
             return _localToWorld;
         }
+    }
+
+    private int _worldVersion;
+
+    /// <summary>
+    /// Grows each time the world matrix is worked out again, so a value derived from it (a drawable's world bounds) can be
+    /// kept while the stamp it was made at still holds. Reading it brings the matrix up to date.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_worldDirty) RefreshWorld();
+            return _worldVersion;
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        // Most objects (UI rows, chips on a board) are only moved: their local matrix is the translation alone, and the
+        // scale and rotation products, exact identities for them, are skipped.
+        var local = _localRotation.IsIdentity && _localScale == Vector3.One ? Matrix4x4.CreateTranslation(_localPosition) : LocalMatrix;
+        _localToWorld = ParentTransform is null ? local : local * ParentTransform.LocalToWorld;
+        _worldDirty = false;
+        _worldVersion++;
     }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;

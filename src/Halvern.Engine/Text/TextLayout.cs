@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Halvern.Engine.Maths;
 
 namespace Halvern.Engine.Text;
 
@@ -71,7 +72,43 @@ public sealed class TextLayout
         });
     }
 
-    internal void Changed() => _plain = null;
+    internal void Changed()
+    {
+        _plain = null;
+        _inkKnown = false;
+    }
+
+    private bool _inkKnown;
+    private FloatRect _ink;
+
+    /// <summary>
+    /// A local box holding everything drawn for the text: the visible characters' boxes, grown by each one's size for
+    /// glyphs that reach past their box, and the decoration bars. Empty (zero size) when nothing is drawn.
+    /// </summary>
+    internal FloatRect InkBounds
+    {
+        get
+        {
+            if (_inkKnown) return _ink;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var c in CharacterList)
+            {
+                if (!c.Visible) continue;
+                var reach = new Vector2(MathF.Abs(c.Size));
+                min = Vector2.Min(min, Vector2.Min(c.BottomLeft, c.TopRight) - reach);
+                max = Vector2.Max(max, Vector2.Max(c.BottomLeft, c.TopRight) + reach);
+            }
+            foreach (var d in DecorationList)
+            {
+                min = Vector2.Min(min, d.Rect.Min);
+                max = Vector2.Max(max, d.Rect.Max);
+            }
+            _ink = min.X <= max.X ? FloatRect.FromMinMax(min, max) : default;
+            _inkKnown = true;
+            return _ink;
+        }
+    }
 
     /// <summary>After a layout of <paramref name="source"/>: its characters are the source's own when nothing was taken out.</summary>
     internal void KeepSourceIfPlain(string source)

@@ -39,6 +39,19 @@ public abstract class UiGraphic : Drawable
     internal abstract void EmitUi(DrawListBuilder builder);
 
     /// <summary>
+    /// The local box everything this graphic draws stays inside, so the draw list can leave out a graphic wholly outside
+    /// its clip or the screen; false when the graphic cannot tell (it is never left out then).
+    /// </summary>
+    internal virtual bool TryDrawnArea(out FloatRect local)
+    {
+        local = DrawsInsideRect ? LocalBounds : default;
+        return DrawsInsideRect;
+    }
+
+    /// <summary>Everything this graphic draws lies inside its rectangle (its <see cref="Drawable.Bounds"/>).</summary>
+    internal virtual bool DrawsInsideRect => false;
+
+    /// <summary>
     /// This graphic's next UI command, written in place into the builder's slot with the common fields filled in (centred
     /// on the rectangle, the group alpha applied); the caller completes it and hands it to <see cref="DrawListBuilder.CommitUi"/>.
     /// </summary>

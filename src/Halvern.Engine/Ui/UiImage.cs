@@ -73,6 +73,9 @@ public sealed class UiImage : UiGraphic, IUiLayoutInput
         Rect?.MarkLayout();
     }
 
+    // Every kind of image (and a texture) is drawn inside the rectangle.
+    internal override bool DrawsInsideRect => true;
+
     internal override void EmitUi(DrawListBuilder builder)
     {
         if (Kind == UiImageKind.Filled && Math.Clamp(Fill, 0, 1) <= 0) return;

@@ -198,6 +198,28 @@ public sealed class UiRect : Transform
         _buildAlpha = alpha;
     }
 
+    private int _clipBuild;
+    private FloatRect? _buildClip;
+    private int _buildMaskId;
+
+    /// <summary>The clip this rectangle and those above it put on its children in the running draw-list build, if known.</summary>
+    internal bool TryBuildClip(out FloatRect? clip, out int maskId)
+    {
+        clip = _buildClip;
+        maskId = _buildMaskId;
+        var build = t_drawBuild;
+        return build != 0 && _clipBuild == build;
+    }
+
+    internal void KeepBuildClip(FloatRect? clip, int maskId)
+    {
+        var build = t_drawBuild;
+        if (build == 0) return;
+        _clipBuild = build;
+        _buildClip = clip;
+        _buildMaskId = maskId;
+    }
+
     [ThreadStatic] private static int t_drawBuild;
     private static int s_lastDrawBuild;
     private int _sizeBuild;

@@ -285,9 +285,42 @@ public sealed partial class UiSystem
     /// </summary>
     internal FloatRect? ClipFor(SceneObject obj, out int maskId)
     {
+        if (obj.Transform.Parent is UiRect parent) return ClipBelow(parent, out maskId);
+        maskId = 0;
+        return null;
+    }
+
+    // The clip on the children of a rectangle. While the draw list is built it is worked out once per rectangle, for all
+    // the graphics below it: a rectangle that clips nothing itself passes on its parent's.
+    private FloatRect? ClipBelow(UiRect rect, out int maskId)
+    {
+        if (rect.TryBuildClip(out var known, out maskId)) return known;
+        FloatRect? clip;
+        var owner = rect.Owner;
+        if (owner.GetByRole(ComponentTypeInfo.DrawRole.UiClipRect) is { IsLiveAndEnabled: true }
+            || owner.GetByRole(ComponentTypeInfo.DrawRole.UiMask) is { IsLiveAndEnabled: true })
+        {
+            clip = WalkClips(rect, out maskId);
+        }
+        else if (rect.Parent is UiRect above)
+        {
+            clip = ClipBelow(above, out maskId);
+        }
+        else
+        {
+            clip = null;
+            maskId = 0;
+        }
+        rect.KeepBuildClip(clip, maskId);
+        return clip;
+    }
+
+    // The clip rects and masks from this rectangle up, the innermost first.
+    private FloatRect? WalkClips(UiRect from, out int maskId)
+    {
         maskId = 0;
         FloatRect? clip = null;
-        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+        for (Transform? t = from; t is not null; t = t.Parent)
         {
             if (t is not UiRect r) break;
             var clipper = t.Owner.GetByRole(ComponentTypeInfo.DrawRole.UiClipRect) is { IsLiveAndEnabled: true };
@@ -365,6 +398,27 @@ public sealed partial class UiSystem
         if (camera is null) return new Vector2(world.X, world.Y);
         var s = camera.WorldToScreen(world);
         return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>
+    /// The screen box in pixels around a local rectangle of <paramref name="rect"/>, seen through <paramref name="camera"/>
+    /// (null for overlays): the box its root canvas's clips are in when that camera is the canvas's.
+    /// </summary>
+    internal static FloatRect ScreenBoundsOf(UiRect rect, FloatRect local, ViewCamera? camera)
+    {
+        var m = rect.LocalToWorld;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = new Vector3(i % 2 == 0 ? local.X : local.XMax, i < 2 ? local.Y : local.YMax, 0);
+            var world = Vector3.Transform(corner, m);
+            var p = camera is null ? world : camera.WorldToScreen(world);
+            var s = new Vector2(p.X, p.Y);
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        return FloatRect.FromMinMax(min, max);
     }
 
     /// <summary>The rectangle's screen bounds in pixels (origin bottom-left), through its root canvas's camera.</summary>

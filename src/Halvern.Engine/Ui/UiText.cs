@@ -143,6 +143,16 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
         return Layout.LinkAt(local);
     }
 
+    // The rectangle, and the characters and bars that overflow it.
+    internal override bool TryDrawnArea(out FloatRect local)
+    {
+        local = LocalBounds;
+        if (Text.Length == 0) return true;
+        var ink = Layout.InkBounds;
+        if (ink.Width > 0 || ink.Height > 0) local = FloatRect.FromMinMax(Vector2.Min(local.Min, ink.Min), Vector2.Max(local.Max, ink.Max));
+        return true;
+    }
+
     internal override void EmitUi(DrawListBuilder builder)
     {
         if (Text.Length == 0) return;

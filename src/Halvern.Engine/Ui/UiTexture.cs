@@ -11,6 +11,9 @@ public sealed class UiTexture : UiGraphic
 
     public FloatRect UvRect = new(0, 0, 1, 1);
 
+    // Every kind of image (and a texture) is drawn inside the rectangle.
+    internal override bool DrawsInsideRect => true;
+
     internal override void EmitUi(DrawListBuilder builder)
     {
         if (Texture is null) return;
