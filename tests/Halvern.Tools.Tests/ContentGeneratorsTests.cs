@@ -9,20 +9,13 @@ namespace Halvern.Tools.Tests;
 /// </summary>
 public sealed class ContentGeneratorsTests
 {
-    // The data-folder tools edit a player's saves; they generate no content.
-    private static readonly string[] SaveTools = ["race_festival_data.py", "save_folder.py"];
-
     // What a generator reads, copied into its folder beside it.
     private static readonly string[] Inputs = ["content/levels/plain9x9.json"];
 
     public static TheoryData<string> Generators()
     {
         var data = new TheoryData<string>();
-        foreach (var path in Directory.GetFiles(Path.Combine(Repository.Root, "tools"), "*.py").Order(StringComparer.Ordinal))
-        {
-            var name = Path.GetFileName(path);
-            if (!SaveTools.Contains(name)) data.Add(name);
-        }
+        foreach (var path in Directory.GetFiles(Path.Combine(Repository.Root, "tools"), "*.py").Order(StringComparer.Ordinal)) data.Add(Path.GetFileName(path));
         return data;
     }
 

@@ -7,6 +7,10 @@ using Halvern.Inventory.Notifications;
 using Halvern.Framework;
 using Halvern.Levels;
 using Halvern.PiggiBank;
+using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.Progression.Presenters;
+using Halvern.TimeLimitedEvents.Records;
+using Halvern.TimeLimitedEvents.States;
 
 namespace Halvern.DevTools;
 
@@ -38,6 +42,16 @@ public static class SavePreparations
             ["pack-end"] = ("a player who has won every level of the main pack: the card shows the completed pack, the hill is open", c => c.MainPackCompleted()),
             ["piggy-full"] = ("the piggy bank collecting with 7500 coins (7000 open it), all shown by its progress popup, no popup on arrival", c =>
                 c.Find<PiggyBankSystem>().PrepareCollected(7500)),
+            ["race-festival"] = ("a player on the main pack's fifth level, at 2026-05-04T09:00Z (run with -dev -clock=2026-05-04T09:00:00Z): \"LevelRace\" active since 08:00 with a passed stage whose reward waits to be presented, \"StarFestival\" 23 hours from the end of its three days, its first day's reward received and its ending reminder queued", c =>
+            {
+                c.MainLevel(5);
+                c.TutorialDone();
+                c.EnterEventState("LevelRace", "LevelRaceActive", new DateTime(2026, 5, 4, 8, 0, 0, DateTimeKind.Utc)).Progression!.AddScore(3);
+                // The festival's three days began two days and an hour before the clock, so 23 hours are left.
+                var festival = c.EnterEventState("StarFestival", "StarFestivalActive", new DateTime(2026, 5, 2, 8, 0, 0, DateTimeKind.Utc));
+                c.ReceiveStageRewards(festival.EventInstance);
+                c.QueuePresenter(festival.EventInstance, "StarFestivalEndingSoon");
+            }),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>
@@ -98,6 +112,41 @@ public sealed class SavePreparationContext
         var tutorial = Find<TutorialSystem>();
         tutorial.StartTutorial();
         tutorial.EndTutorial();
+    }
+
+    /// <summary>
+    /// The event <paramref name="eventName"/> in its state <paramref name="stateName"/>, activated at
+    /// <paramref name="activationTimeUtc"/> and running; throws when the event is not loaded (a development event needs
+    /// -dev) or is not in its default state.
+    /// </summary>
+    public ITLEStateInstance EnterEventState(string eventName, string stateName, DateTime activationTimeUtc)
+    {
+        if (Find<TLESystem>().Instances.FirstOrDefault(i => i.Name == eventName) is not TLE.Instance tle)
+            throw new InvalidOperationException($"no event '{eventName}' is running (a development event needs -dev)");
+        return tle.EnterStateForDevelopment(stateName, activationTimeUtc);
+    }
+
+    /// <summary>
+    /// Every stage reward the event's progression records owe given, each record consumed with it, as a rewards
+    /// presentation does: the packs go to the player and count as received by their progression.
+    /// </summary>
+    public void ReceiveStageRewards(ITLEInstance tle)
+    {
+        var packs = Resolve<ProductPackInstanceContainer>();
+        var records = new List<TLEProgressionRecord>();
+        tle.CollectRecords(records, r => r.PendingReward is not null);
+        foreach (var record in records)
+        {
+            packs.GetInstance(record.PendingReward!).GiveForFree(tle.GamePlace, ReceivingType.Earned);
+            tle.RemoveRecord(record);
+        }
+    }
+
+    /// <summary>The event's presenter named <paramref name="presenter"/> waits to be presented.</summary>
+    public void QueuePresenter(ITLEInstance tle, string presenter)
+    {
+        if (tle is not TLE.Instance instance) throw new InvalidOperationException($"the event '{tle.Name}' queues no presenters");
+        instance.AddPresenter(Resolve<TLEProgressionPresentersContainer>().FindByName(presenter) ?? throw new InvalidOperationException($"no presenter '{presenter}'"));
     }
 
     /// <summary>The unlock of the counted item <paramref name="item"/> waits to be announced under the notification type <paramref name="type"/>.</summary>

@@ -2,11 +2,14 @@ using Brookvane.Modules.Tutorial;
 using Halvern.DevTools;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
+using Halvern.Engine.Timing;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Inventory;
 using Halvern.Inventory.Notifications;
 using Halvern.PiggiBank;
+using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.Records;
 using Halvern.Game.Tests.framework.di.installers;
 using Halvern.Testing;
 
@@ -22,12 +25,19 @@ public sealed class SavePreparationsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
+    /// <summary>The clock of the events' arrival: the race's second hour, the festival's last 23 hours.</summary>
+    private static readonly DateTime EventsArrival = new(2026, 5, 4, 9, 0, 0, DateTimeKind.Utc);
+
     /// <summary>Runs the game with the preparation until it quits by itself.</summary>
-    private void Prepare(string name, Action<HeadlessHost>? expect = null)
+    private void Prepare(string name, Action<HeadlessHost>? expect = null, bool development = false, DateTime? clock = null)
     {
         using var host = GameBoot.Boot(new GameBootOptions
         {
-            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, CommandLine = ["halvern", "-prepare=" + name] },
+            Host = new HostOptions
+            {
+                Content = RepoContent.Root, DataFolder = _data, Clock = clock is { } now ? new ManualClock(now) : null,
+                CommandLine = development ? ["halvern", "-dev", "-prepare=" + name] : ["halvern", "-prepare=" + name],
+            },
             Until = BootStage.EntryScene,
         });
         expect?.Invoke(host);
@@ -75,9 +85,59 @@ public sealed class SavePreparationsTests : IDisposable
     }
 
     [Fact]
+    public void TheRaceAndTheFestivalAreReadBackInTheirActiveStatesWithTheFestivalsFirstDayPaid()
+    {
+        Prepare("race-festival", development: true, clock: EventsArrival);
+
+        using var host = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, Clock = new ManualClock(EventsArrival), CommandLine = ["halvern", "-dev"] },
+            Until = BootStage.EntryScene,
+        });
+        StartUpWorld.RunUntilStartedUp(host);
+        var events = host.Engine.Scenes.FindFirst<TLESystem>()!;
+        var race = events.Instances.Single(e => e.Name == "LevelRace");
+        var festival = events.Instances.Single(e => e.Name == "StarFestival");
+        Assert.Equal(5, GameBoot.ContainerOf(host, CoreScene.Path).Resolve<Statistics>().AccountLevel);
+
+        // The race: its second hour, one activity, its passed stage's reward still owed by its record.
+        Assert.Equal(("LevelRaceActive", EventsArrival.AddHours(-1), 0), (race.CurrentState.Name, race.CurrentState.ActivationTime, race.ActivityIndex));
+        Assert.Equal(3, race.CurrentState.Progression!.CurrentScore);
+        var raceRecords = new List<TLEProgressionRecord>();
+        race.CollectRecords(raceRecords);
+        var owed = Assert.Single(raceRecords);
+        Assert.Equal((0, 3), (owed.PreviousScore, owed.NextScore));
+        Assert.NotNull(owed.PendingReward);
+        Assert.Empty(race.PendingPresenters);
+
+        // The festival: 23 hours left, its first visit counted and its reward received, no record owing it, the reminder queued.
+        var state = festival.CurrentState;
+        Assert.Equal(("StarFestivalActive", EventsArrival.AddDays(-2).AddHours(-1)), (state.Name, state.ActivationTime));
+        Assert.InRange(state.TimeToFinish, TimeSpan.FromHours(23) - TimeSpan.FromMinutes(1), TimeSpan.FromHours(23));
+        var visits = state.Progression!;
+        Assert.Equal(1, visits.CurrentScore);
+        Assert.True(visits.IsRewardReceived(visits.GetStageRewards(visits.CurrentStageIndex)[0]));
+        var festivalRecords = new List<TLEProgressionRecord>();
+        festival.CollectRecords(festivalRecords, r => r.PendingReward is not null);
+        Assert.Empty(festivalRecords);
+        Assert.Equal(["StarFestivalEndingSoon"], festival.PendingPresenters.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void TheRaceAndTheFestivalNeedADevelopmentBuildAndAreNotSavedWithoutOne()
+    {
+        Prepare("race-festival", host => host.Log.Expect(LogLevel.Error,
+            "[Prepare] 'race-festival' could not be made: no event 'LevelRace' is running (a development event needs -dev). The game quits without saving it."), clock: EventsArrival);
+
+        using var world = StartUpWorld.Start(_data);
+        world.RunUntilStartedUp();
+        Assert.Equal(0, world.Host.Engine.Scenes.FindFirst<GlobalInstaller>()!.MainLevelPackController!.CurrentIndex);
+    }
+
+    [Fact]
     public void AnUnknownPreparationIsLoggedWithTheKnownOnesAndChangesNothing()
     {
-        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full. Nothing is changed."));
+        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival. Nothing is changed."));
 
         using var world = StartUpWorld.Start(_data);
         world.RunUntilStartedUp();

@@ -130,6 +130,32 @@ public sealed partial class TLE
             if (!Pending.Contains(asset)) Pending.Add(asset);
         }
 
+        /// <summary>
+        /// Development: enters the state named <paramref name="stateName"/> from the default state as the routine does
+        /// (the next activity, its start record, <see cref="StateChanged"/>), the state started as activated at
+        /// <paramref name="activationTimeUtc"/>; the routine starts over on it, so the state is active when this returns.
+        /// Throws when the event is not in its default state or has no such state.
+        /// </summary>
+        public ITLEStateInstance EnterStateForDevelopment(string stateName, DateTime activationTimeUtc)
+        {
+            if (_currentStateIndex != 0) throw new InvalidOperationException("Event " + Name + " is in " + CurrentState.Name + ", not in its default state.");
+            var index = _states.FindIndex(s => s.Name == stateName);
+            if (index <= 0 || _statesMap[_states[index]] is not TLEStateBase.Instance entered)
+            {
+                throw new InvalidOperationException("Event " + Name + " has no state " + stateName + ".");
+            }
+
+            StopRoutine();
+            var left = CurrentState;
+            _currentStateIndex = index;
+            _activityIndex++;
+            PushRecord(_instantiator!.InstantiateObject(new TLEStartRecord(this)).Initialize(_activityIndex));
+            entered.StartForDevelopment(activationTimeUtc);
+            StateChanged?.Invoke(left, entered);
+            StartRoutine();
+            return entered;
+        }
+
         public void Reset()
         {
             StopRoutine();

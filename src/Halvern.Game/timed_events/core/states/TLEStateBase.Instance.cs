@@ -259,6 +259,20 @@ public abstract partial class TLEStateBase
 
         public void ForceAdvance() => _forceAdvanceState = true;
 
+        /// <summary>
+        /// Development: the state started at <paramref name="activationTimeUtc"/> and already represented, so its enter
+        /// presenters are not queued again; <see cref="StateStarted"/> lets its progressions pick their controllers.
+        /// Its routine then runs it from the active phase.
+        /// </summary>
+        public void StartForDevelopment(DateTime activationTimeUtc)
+        {
+            if (_status != StateStatus.NotStarted) throw new InvalidOperationException("State " + _tle.Name + "_" + Name + " has already started.");
+            _activationTime = activationTimeUtc;
+            _represented = true;
+            _status = StateStatus.Active;
+            StateStarted?.Invoke(this);
+        }
+
         public IDisposable LockStateFinish()
         {
             if (_lockHandle is not null) return _lockHandle.Lock();
