@@ -1,55 +1,21 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
-using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
-using Halvern.Global.Utils;
-using Halvern.SceneLoading;
 using Halvern.Testing;
 
 namespace Halvern.Game.Tests.controls;
 
 /// <summary>
 /// Scenes a test builds beside the product's core scene (booted alone) whose context has the core's as its parent, as
-/// the game's own scenes under the core have.
+/// the game's own scenes under the core have: the game tests' name for the shared <see cref="CoreChild"/>.
 /// </summary>
 internal static class CoreChildScene
 {
     /// <summary>The core scene alone, with the test's scenes under it.</summary>
-    public static GameBootOptions Boot(HostOptions host) =>
-        new GameBootOptions { Host = host, StartScene = CoreScene.Path, Until = BootStage.EntryScene }
-            .Replace<ISceneDependencyProvider>(c => new UnderTheCore(c.Resolve<LoadingSystem>()));
+    public static GameBootOptions Boot(HostOptions host) => CoreChild.Boot(host);
 
-    public static string PathOf(string name) => "Assets/Scenes/" + name + ".scene";
+    public static string PathOf(string name) => CoreChild.PathOf(name);
 
     /// <summary>Builds and opens a scene beside the core: a context with the base bindings and a Main root.</summary>
-    public static Scene Load(HeadlessHost host, string name, Action<SceneObject>? main = null)
-    {
-        return host.LoadScene(PathOf(name), b =>
-        {
-            var root = b.Root("Context");
-            root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
-            var context = root.Add<SceneContext>();
-            root.Add<ObjectLifetimeHandler>();
-            context.Installers = [root.Add<ChildSceneInstaller>()];
-            var mainRoot = b.Root("Main");
-            mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
-            main?.Invoke(mainRoot);
-        });
-    }
-
-    /// <summary>A test scene's installer: the base bindings only.</summary>
-    private sealed class ChildSceneInstaller : BaseSceneInstaller;
-
-    /// <summary>Scenes the test opens have the core as their parent; the core keeps the loading system's answer.</summary>
-    private sealed class UnderTheCore(LoadingSystem loading) : ISceneDependencyProvider
-    {
-        public bool CanProvideDependencies => true;
-
-        public IReadOnlyList<SceneReference> GetSceneDependencies(SceneReference scene)
-        {
-            if (scene.AssetPath != CoreScene.Path) return [new SceneReference(CoreScene.Path)];
-            return loading.CanProvideDependencies ? loading.GetSceneDependencies(scene) : [];
-        }
-    }
+    public static Scene Load(HeadlessHost host, string name, Action<SceneObject>? main = null) => CoreChild.Load(host, name, main);
 }
