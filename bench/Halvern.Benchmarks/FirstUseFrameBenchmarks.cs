@@ -72,31 +72,51 @@ public class FirstUseFrameBenchmarks
         var world = World;
         var swaps = world.Container.Resolve<SwapSystem>();
         swaps.SwapChips(world.Cell(4, 4), Direction.Up);
-        WorstFireworkFrame = StepUntilSettled(world);
+        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit);
+        FireworkFrameJit = fireworkJit;
         // Placed once the volley is over (its missiles would set it off), from the pool made at the load.
         Place(world, world.Cell(1, 1), "bomb");
         world.Host.Step(2, FrameDelta);
         swaps.SwapChips(world.Cell(1, 1), Direction.Right);
-        WorstBlastFrame = StepUntilSettled(world);
+        WorstBlastFrame = StepUntilSettled(world, out var blastJit);
+        BlastFrameJit = blastJit;
         var (pools, copies) = PoolCensus(world);
         PoolsMadeInPlay = pools - _poolsAtLoad;
         CopiesMadeInPlay = copies - _poolCopiesAtLoad;
         var worst = Math.Max(WorstFireworkFrame, WorstBlastFrame);
         WorstFrames.Record(nameof(FirstFireworkPairThenFirstBlast), worst);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// first use on {0}: worst frame {1:F2} ms (firework pair {2:F2} ms, blast {3:F2} ms); pools made in play {4}, copies made in play {5}",
-            Level, worst, WorstFireworkFrame, WorstBlastFrame, PoolsMadeInPlay, CopiesMadeInPlay));
+            "// first use on {0}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); pools made in play {4}, copies made in play {5}",
+            Level, worst, WorstFireworkFrame, WorstBlastFrame, PoolsMadeInPlay, CopiesMadeInPlay, FireworkFrameJit.Milliseconds, FireworkFrameJit.Methods,
+            BlastFrameJit.Milliseconds, BlastFrameJit.Methods));
     }
 
-    /// <summary>Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds.</summary>
-    private static double StepUntilSettled(BoosterWorld world)
+    /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
+    public (double Milliseconds, long Methods) FireworkFrameJit { get; private set; }
+
+    public (double Milliseconds, long Methods) BlastFrameJit { get; private set; }
+
+    /// <summary>
+    /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds, with
+    /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of every thread).
+    /// </summary>
+    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit)
     {
         var worst = 0.0;
+        jit = default;
         for (var frame = 0; frame < MaxFrames; frame++)
         {
+            var compiling = System.Runtime.JitInfo.GetCompilationTime();
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
             var start = Stopwatch.GetTimestamp();
             world.Host.Step(1, FrameDelta);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (took > worst)
+            {
+                worst = took;
+                jit = ((System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+            }
+
             if (frame >= 5 && world.Stabilization.IsFieldStable) return worst;
         }
 
