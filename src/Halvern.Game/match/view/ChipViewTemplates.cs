@@ -133,9 +133,10 @@ public static class ChipViewTemplates
         });
         var controller = t.Root.Add<ParticleSystemController>();
         controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 4, 14));
+        // A part of its colour's view: its pool comes with the view's, of its own size.
         t.Root.Add<GameObjectPoolItem>(p =>
         {
-            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.PartCount;
             p.Count = BurstPoolSize;
         });
     }
@@ -223,8 +224,11 @@ public static class ChipViewTemplates
         AddMovementPresenters(t);
 
         // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded (a
-        // plain colour's at least for a busy board's play, see BuildColour).
-        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        // plain colour's at least for a busy board's play, see BuildColour). Its burst's pool is set up with them, so
+        // the level's first consumed chip of a colour makes no pool in play.
+        var item = root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        if (presenter.ConsumptionFeedbackEffect is ParticleFeedbackEffect { Prefab: { } consumption } && consumption.Get<GameObjectPoolItem>() is { } burstItem)
+            item.PoolableParts.Add(burstItem);
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>
         {

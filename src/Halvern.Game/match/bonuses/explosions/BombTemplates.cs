@@ -32,6 +32,7 @@ public static class BombTemplates
             // Its blast distorts the board around the cell.
             e.ExplosionFeedbackEffect = Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine);
         });
+        Halvern.Match.ExplosionEffect.ExplosionTemplates.PoolBlastWith(t);
     }
 
     [TemplateBuilder(ChipViewTemplates.Prefix + Kind)]

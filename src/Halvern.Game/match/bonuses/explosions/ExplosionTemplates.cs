@@ -32,7 +32,7 @@ public static class ExplosionTemplates
     public const float DetonationDelay = 0.15f;
     public const float ViewLifetime = 1f;
 
-    /// <summary>Bomb blasts made for their pool at the first blast: a busy board's most at once (about ten).</summary>
+    /// <summary>Bomb blasts made for their pool with the pool of a template that plays them: a busy board's most at once (about ten).</summary>
     public const int BlastPoolSize = 10;
     private const int SparksSortOrder = ChipViewTemplates.ChipSortOrder + 20;
 
@@ -71,11 +71,22 @@ public static class ExplosionTemplates
         var controller = t.Root.Add<ParticleSystemController>();
         controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 8, 24));
         t.Root.Add<ExplosionEffectSpawner>(s => s.ExplosionEffectSettings = settings);
+        // A part of the templates that play it (see PoolBlastWith): its pool comes with theirs, of its own size.
         t.Root.Add<GameObjectPoolItem>(p =>
         {
-            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.PartCount;
             p.Count = BlastPoolSize;
         });
+    }
+
+    /// <summary>
+    /// Lists the bomb blast as a part of the pooled template being built, which plays it: the blasts' pool is set up
+    /// with the template's while the level loads, so the level's first blast makes no pool in play.
+    /// </summary>
+    public static void PoolBlastWith(TemplateBuild t)
+    {
+        if (t.Root.Get<GameObjectPoolItem>() is not { } item || t.Engine.Templates.Get(BombBlastId)?.Get<GameObjectPoolItem>() is not { } blast) return;
+        if (!item.PoolableParts.Contains(blast)) item.PoolableParts.Add(blast);
     }
 
     /// <summary>The feedback that plays the bomb's blast; none when its template is missing.</summary>

@@ -215,6 +215,7 @@ public static class FireworkTemplates
         });
         // Pooled where the board makes both chips: the view gives itself back when it ends.
         t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        if (blast is not null) Halvern.Match.ExplosionEffect.ExplosionTemplates.PoolBlastWith(t);
     }
 
     /// <summary>A dark soft spot under a carried chip.</summary>

@@ -42,6 +42,7 @@ public static class LineCombinations
         BuildView(t, WideCross);
         // The bomb's half blasts at the combination's cell as its sweeps set out.
         t.Root.Get<LinebreakerCombinationPresenter>()!.ActivationFeedbackEffect = Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine);
+        Halvern.Match.ExplosionEffect.ExplosionTemplates.PoolBlastWith(t);
     }
 
     /// <summary>A pattern's views: a sweep per line, of its heading, at its start (one world unit a cell, as the boards are laid out).</summary>

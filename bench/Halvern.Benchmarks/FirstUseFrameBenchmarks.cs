@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Game.Tests.match.bonuses.boosters;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Swap;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The first uses of a level's bonuses, in a process of their own: the shipped match scene headless on a busy level
+/// (bonus9x9, showcase-lines), loaded and settled, then a pair of fireworks swapped (their volley) and, once the board
+/// has settled, a bomb placed and swapped with a plain chip (its blast), each swap made through the board's swap system as the
+/// player's swipe makes it; every frame (1/60 s) is timed until the board settles again. Each launch is a new process
+/// (cold start, no jitting pass), so what the first volley and the first blast compile, load and make shows in their
+/// frames. The operation's worst frame and the worst frame of each cascade are printed by every launch ("first use:
+/// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played.
+///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*FirstUseFrame*'
+/// </summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+[Config(typeof(WorstFrames.Config))]
+[MemoryDiagnoser]
+public class FirstUseFrameBenchmarks
+{
+    public const double FrameDelta = 1 / 60.0;
+    public const int MaxFrames = 900;
+
+    private BoosterWorld? _world;
+    private int _poolCopiesAtLoad;
+    private int _poolsAtLoad;
+
+    [Params("bonus9x9", "showcase-lines")]
+    public string Level { get; set; } = "bonus9x9";
+
+    /// <summary>The worst frame of the firework pair's cascade and of the blast's, in milliseconds, of the last run.</summary>
+    public double WorstFireworkFrame { get; private set; }
+
+    public double WorstBlastFrame { get; private set; }
+
+    /// <summary>Pools made and copies added to the scene's pools while the two cascades played, in the last run.</summary>
+    public int PoolsMadeInPlay { get; private set; }
+
+    public int CopiesMadeInPlay { get; private set; }
+
+    /// <summary>The world the last set-up opened (for the body test).</summary>
+    internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _world = BoosterWorld.Open(hammers: 0, level: Level);
+        Place(_world, _world.Cell(4, 4), "firework");
+        Place(_world, _world.Cell(4, 5), "firework");
+        _world.Host.Step(2, FrameDelta);
+        (_poolsAtLoad, _poolCopiesAtLoad) = PoolCensus(_world);
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        _world?.Dispose();
+        _world = null;
+    }
+
+    [Benchmark]
+    public void FirstFireworkPairThenFirstBlast()
+    {
+        var world = World;
+        var swaps = world.Container.Resolve<SwapSystem>();
+        swaps.SwapChips(world.Cell(4, 4), Direction.Up);
+        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit);
+        FireworkFrameJit = fireworkJit;
+        // Placed once the volley is over (its missiles would set it off), from the pool made at the load.
+        Place(world, world.Cell(1, 1), "bomb");
+        world.Host.Step(2, FrameDelta);
+        swaps.SwapChips(world.Cell(1, 1), Direction.Right);
+        WorstBlastFrame = StepUntilSettled(world, out var blastJit);
+        BlastFrameJit = blastJit;
+        var (pools, copies) = PoolCensus(world);
+        PoolsMadeInPlay = pools - _poolsAtLoad;
+        CopiesMadeInPlay = copies - _poolCopiesAtLoad;
+        var worst = Math.Max(WorstFireworkFrame, WorstBlastFrame);
+        WorstFrames.Record(nameof(FirstFireworkPairThenFirstBlast), worst);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "// first use on {0}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); pools made in play {4}, copies made in play {5}",
+            Level, worst, WorstFireworkFrame, WorstBlastFrame, PoolsMadeInPlay, CopiesMadeInPlay, FireworkFrameJit.Milliseconds, FireworkFrameJit.Methods,
+            BlastFrameJit.Milliseconds, BlastFrameJit.Methods));
+    }
+
+    /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
+    public (double Milliseconds, long Methods) FireworkFrameJit { get; private set; }
+
+    public (double Milliseconds, long Methods) BlastFrameJit { get; private set; }
+
+    /// <summary>
+    /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds, with
+    /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of every thread).
+    /// </summary>
+    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit)
+    {
+        var worst = 0.0;
+        jit = default;
+        for (var frame = 0; frame < MaxFrames; frame++)
+        {
+            var compiling = System.Runtime.JitInfo.GetCompilationTime();
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var start = Stopwatch.GetTimestamp();
+            world.Host.Step(1, FrameDelta);
+            var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (took > worst)
+            {
+                worst = took;
+                jit = ((System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+            }
+
+            if (frame >= 5 && world.Stabilization.IsFieldStable) return worst;
+        }
+
+        throw new InvalidOperationException("the board did not settle");
+    }
+
+    private static (int Pools, int Copies) PoolCensus(BoosterWorld world)
+    {
+        var systems = new List<GameObjectPoolSystem>();
+        world.Host.Engine.Scenes.FindAll(systems);
+        int pools = 0, copies = 0;
+        foreach (var system in systems)
+        {
+            pools += system.Pools.Count;
+            foreach (var pool in system.Pools) copies += pool.Size;
+        }
+
+        return (pools, copies);
+    }
+
+    private static void Place(BoosterWorld world, CellComponent cell, string kind)
+    {
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind) ?? throw new InvalidOperationException("no template " + kind);
+        var chip = world.Container.Resolve<Instantiator>().Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
+        cell.ChangeChip(chip, ChipMovementType.Immediate);
+    }
+}
