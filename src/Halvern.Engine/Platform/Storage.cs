@@ -143,6 +143,29 @@ public sealed class Storage
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+
+        SyncFolder(folder);
+    }
+
+    /// <summary>
+    /// Makes the folder's entries durable: a file moved into it or deleted from it is on the disk once this returns,
+    /// so a power cut cannot undo a move that a later step relies on. Only where <see cref="FlushesToDisk"/> is on and
+    /// the system can sync a folder (not Windows, whose file system journals the move itself); false when the folder
+    /// could not be synced, which costs durability, never the write.
+    /// </summary>
+    public static bool SyncFolder(string folder)
+    {
+        if (!FlushesToDisk || OperatingSystem.IsWindows() || OperatingSystem.IsBrowser()) return false;
+        var handle = NativeFolder.Open(folder, 0);
+        if (handle < 0) return false;
+        try
+        {
+            return NativeFolder.Sync(handle) == 0;
+        }
+        finally
+        {
+            _ = NativeFolder.Close(handle);
+        }
     }
 
     /// <summary>
@@ -211,4 +234,17 @@ public sealed class Storage
 
     /// <summary>The free space <see cref="FreeSpaceMb"/> answers while set; null for the drive's own.</summary>
     public long? SimulatedFreeSpaceMb { get; set; }
+}
+
+/// <summary>The C library's calls that sync a folder: a folder opens read-only like a file and syncs like one.</summary>
+internal static class NativeFolder
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    internal static extern int Open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    internal static extern int Sync(int handle);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    internal static extern int Close(int handle);
 }

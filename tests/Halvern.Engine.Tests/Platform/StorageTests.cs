@@ -5,6 +5,25 @@ namespace Halvern.Engine.Tests.Platform;
 
 public class StorageTests
 {
+    /// <summary>A folder syncs where the system can sync one; a missing folder answers false and throws nothing.</summary>
+    [Fact]
+    public void AFolderSyncsAndAMissingOneIsNoError()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-sync-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Storage.AtomicWrite(Path.Combine(folder, "a.json"), "{}"u8);
+            Assert.Equal(Storage.FlushesToDisk && !OperatingSystem.IsWindows(), Storage.SyncFolder(folder));
+            Assert.False(Storage.SyncFolder(Path.Combine(folder, "missing")));
+            Assert.Equal("{}", File.ReadAllText(Path.Combine(folder, "a.json")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void ASimulatedFreeSpaceIsAnsweredUntilCleared()
     {

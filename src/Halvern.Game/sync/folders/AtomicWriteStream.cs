@@ -78,6 +78,7 @@ internal sealed class AtomicWriteStream : Stream, ICommittableStream
             else _inner.Flush();
             _inner.Dispose();
             File.Move(_temporaryPath, _targetPath, overwrite: true);
+            Halvern.Engine.Platform.Storage.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(_targetPath))!);
         }
         catch
         {

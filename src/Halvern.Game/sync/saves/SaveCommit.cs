@@ -93,6 +93,7 @@ internal sealed class SaveCommit
             }
 
             current = null;
+            SyncFolder();
             WriteRecord(id, files);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -177,6 +178,8 @@ internal sealed class SaveCommit
 
     private void Finish(string id, IEnumerable<string> names)
     {
+        // The record is on the disk before the first file moves over its old one.
+        SyncFolder();
         foreach (var name in names)
         {
             var pending = PendingPath(name, id);
@@ -185,8 +188,17 @@ internal sealed class SaveCommit
             if (File.Exists(pending)) File.Move(pending, Path.Combine(_folder, name), overwrite: true);
         }
 
+        // The moves must be on the disk before the record goes: a record deleted while a move is lost would leave a
+        // pending file that the next start throws away, and an old file beside new ones.
+        SyncFolder();
         _step("delete " + RecordName);
         File.Delete(RecordPath);
+    }
+
+    private void SyncFolder()
+    {
+        _step("sync folder");
+        Halvern.Engine.Platform.Storage.SyncFolder(_folder);
     }
 
     private void WriteRecord(string id, IReadOnlyList<KeyValuePair<string, byte[]>> files)

@@ -118,8 +118,9 @@ public sealed class SaveCommitTests : IDisposable
         var commit = steps.IndexOf("commit saves.commit");
         Assert.True(commit > 0, string.Join(" | ", steps));
         Assert.Equal(
-            ["write .core.json.", "flush .core.json.", "write .settings.json.", "flush .settings.json.", "write saves.commit", "flush saves.commit",
-                "commit saves.commit", "move .core.json.", "move .settings.json.", "delete saves.commit", "done"],
+            ["write .core.json.", "flush .core.json.", "write .settings.json.", "flush .settings.json.", "sync folder", "write saves.commit",
+                "flush saves.commit", "commit saves.commit", "sync folder", "move .core.json.", "move .settings.json.", "sync folder",
+                "delete saves.commit", "done"],
             steps.Select(s => s.EndsWith(".pending", StringComparison.Ordinal) ? s[..(s.IndexOf(".json.", StringComparison.Ordinal) + 6)] : s));
         for (var i = 0; i < steps.Count; i++)
         {
@@ -140,9 +141,12 @@ public sealed class SaveCommitTests : IDisposable
     [InlineData(4, false)]
     [InlineData(5, false)]
     [InlineData(6, false)]
-    [InlineData(7, true)]
+    [InlineData(7, false)]
     [InlineData(8, true)]
     [InlineData(9, true)]
+    [InlineData(10, true)]
+    [InlineData(11, true)]
+    [InlineData(12, true)]
     public void AFailingStepOfASaveLeavesBothChangesOrNeitherAndTheNextSaveWritesThemAll(int failing, bool isCommitted)
     {
         var count = 0;
