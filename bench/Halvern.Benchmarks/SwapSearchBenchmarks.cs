@@ -16,10 +16,11 @@ namespace Halvern.Benchmarks;
 /// match-3 rules with lines and squares) against its floor: a brute-force search of the same board's colours held in a
 /// plain array, which exchanges every pair and looks for a line of three or a 2x2 square at both cells. Both collect
 /// every swap they find as a record. Beside them, the collection of the swap actions the hint and the bonus placement
-/// ask for, which makes one action per swap (and nothing else). Release, short run, shared machine: the search 80 µs,
-/// 0 B (31× its floor of 2.6 µs, 0 B); the collection 160 µs, 11,672 B for its 32 actions (220 µs and 27,504 B while
-/// the search read every pair through the chips and kept the matches it built). Most of the search is the trial
-/// exchange of the 32 swaps that match, about 2.5 µs each.
+/// ask for, which makes one action per swap (and nothing else). Release, short run, shared machine: the search 16 µs,
+/// 0 B (5.9× its floor of 2.7 µs, 0 B), now that the records come from the board read once, with no trial exchange
+/// (80 µs while each of the 32 swaps that match was exchanged for the trial); the collection 172 µs, 11,672 B for
+/// its 32 actions. What is left of the search is mostly the reading of the board: each cell's colours, status and
+/// stability, and whether its chip may lead a combination.
 /// </summary>
 [MemoryDiagnoser]
 public class SwapSearchBenchmarks

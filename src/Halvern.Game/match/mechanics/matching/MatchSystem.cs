@@ -53,6 +53,9 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
     private MatchingRulesBase.Instance? _rulesInstance;
     private ChipTag[] _colorChipTags = [];
     private ChipComponent? _combinationStartChip;
+
+    /// <summary>The chip just moved by the player while its move is being matched; null between moves.</summary>
+    public ChipComponent? CombinationStartChip => _combinationStartChip;
     private bool _isSystemStable;
     private bool _isSubscribedToCells;
 

@@ -91,6 +91,18 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         // where one of them may lead a combination.
         var combinations = _combinationSystem;
         var mayCombine = combinations is not null && (board.MayLead(firstIndex) || board.MayLead(secondIndex));
+        if (playerActions is null && board.IsExact)
+        {
+            // Records only: the arrays answer as the exchanged board would, so nothing is exchanged.
+            var firstMatches = board.MatchesAfterSwap(firstIndex, secondIndex);
+            var secondMatches = board.MatchesAfterSwap(secondIndex, firstIndex);
+            var combines = mayCombine && combinations!.HasCombination(second.Chip, first.Chip);
+            if (!firstMatches && !secondMatches && !combines) return false;
+            if (!_swapSystem!.CanBeSwapped(first, second)) return false;
+            swaps?.Add(new PossibleSwap(first.GridPosition, second.GridPosition, firstMatches, secondMatches, combines));
+            return true;
+        }
+
         if (!board.MayMatchAfterSwap(firstIndex, secondIndex) && !(mayCombine && combinations!.HasCombination(second.Chip, first.Chip))) return false;
         if (!_swapSystem!.CanBeSwapped(first, second)) return false;
         var matches = _matchSystem!;

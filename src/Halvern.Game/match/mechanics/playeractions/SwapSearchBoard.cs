@@ -12,7 +12,9 @@ namespace Halvern.Match.PlayerActions.ChipSwap;
 /// rectangle's corner: each cell, the colour its chip carries when moved, the colours it shows in place (any, and as
 /// a chip that can match now) and whether it may lead a combination. The line and square tests then run on the
 /// arrays. They answer as the rule set's test on the chips (erring towards true: a moved chip counts by its colour
-/// alone), so a pair they rule out is one whose trial exchange would find nothing.
+/// alone), so a pair they rule out is one whose trial exchange would find nothing. Where the rule set matches by lines
+/// and squares alone and no move is being matched, <see cref="MatchesAfterSwap"/> answers exactly as the trial would,
+/// with the moved chips' own status and their new cells' stability, so the search needs no exchange at all.
 /// </summary>
 internal sealed class SwapSearchBoard
 {
@@ -23,16 +25,23 @@ internal sealed class SwapSearchBoard
     private int[] _shownColours = [];
     private int[] _matchableColours = [];
     private bool[] _mayLead = [];
+    // The chip's own status lets it match (it travels with the chip), and the cell counts as stable (it stays).
+    private bool[] _chipMayMatch = [];
+    private bool[] _cellStable = [];
     private readonly List<ChipTag> _leadingTags = new(8);
     private readonly List<BaseCombinationController> _otherLeaders = new(4);
     private IntRect _rect;
     private int _minimumLength;
     private bool _withSquares;
     private bool _coloursDecide;
+    private bool _isExact;
 
     public IntRect Rect => _rect;
 
     public CellComponent? Cell(int index) => _cells[index];
+
+    /// <summary>Whether <see cref="MatchesAfterSwap"/> answers for the trial exchange.</summary>
+    public bool IsExact => _isExact;
 
     /// <summary>Whether the chip of the cell may be the main chip of a combination (an empty cell never is).</summary>
     public bool MayLead(int index) => _mayLead[index];
@@ -49,11 +58,17 @@ internal sealed class SwapSearchBoard
             _shownColours = new int[count];
             _matchableColours = new int[count];
             _mayLead = new bool[count];
+            _chipMayMatch = new bool[count];
+            _cellStable = new bool[count];
         }
 
         if (combinations is not null) combinations.CollectLeaders(_leadingTags, _otherLeaders);
         var colours = matches.ColorChipTags;
         _coloursDecide = colours.Count <= MaxColours && matches.RulesInstance.NeedsLineOrSquare(out _minimumLength, out _withSquares);
+        // The chip of a move being matched may match while it moves, and its cell counts as stable: left to the trial.
+        _isExact = _coloursDecide && matches.CombinationStartChip is null
+            && matches.RulesInstance.DecidesByLineOrSquare(out var exactLength, out var exactSquares)
+            && exactLength == _minimumLength && exactSquares == _withSquares;
         for (var i = 0; i < count; i++)
         {
             // The grid's own indexing, as the rule set reads it.
@@ -64,6 +79,8 @@ internal sealed class SwapSearchBoard
             _movedColour[i] = -1;
             _shownColours[i] = 0;
             _matchableColours[i] = 0;
+            _chipMayMatch[i] = false;
+            _cellStable[i] = false;
             if (!_coloursDecide || chip is null) continue;
             var tags = chip.Tags;
             var shown = 0;
@@ -75,8 +92,17 @@ internal sealed class SwapSearchBoard
             }
 
             _shownColours[i] = shown;
-            // A chip that may match in one of its colours may match in each of them: the status does not depend on it.
-            if (shown != 0 && matches.IsValidChip(chip, null)) _matchableColours[i] = shown;
+            if (!_isExact)
+            {
+                // A chip that may match in one of its colours may match in each of them: the status does not depend on it.
+                if (shown != 0 && matches.IsValidChip(chip, null)) _matchableColours[i] = shown;
+                continue;
+            }
+
+            // Without a move being matched, a chip is valid exactly when its status allows and its cell is stable.
+            _chipMayMatch[i] = chip.Cell is not null && chip.StatusController.CanBeMatched(null, null);
+            _cellStable[i] = matches.CheckCellStability(cell!);
+            if (_chipMayMatch[i] && _cellStable[i]) _matchableColours[i] = shown;
         }
     }
 
@@ -147,5 +173,49 @@ internal sealed class SwapSearchBoard
         if ((uint)x >= (uint)_rect.Width || (uint)y >= (uint)_rect.Height) return false;
         var index = x + y * _rect.Width;
         return ((index == from ? _shownColours[to] : _matchableColours[index]) & bit) != 0;
+    }
+
+    /// <summary>
+    /// With <see cref="IsExact"/>: whether, with the two cells' chips exchanged, the chip moved into <paramref name="at"/>
+    /// from <paramref name="from"/> starts a match there, as the rule set would answer on the exchanged board.
+    /// </summary>
+    public bool MatchesAfterSwap(int at, int from)
+    {
+        if (_movedColour[from] is var colour && colour < 0) return false;
+        if (!_chipMayMatch[from] || !_cellStable[at]) return false;
+        var bit = 1 << colour;
+        var width = _rect.Width;
+        int x = at % width, y = at / width;
+        if (1 + ExactRun(x, y, -1, 0, bit, at, from) + ExactRun(x, y, 1, 0, bit, at, from) >= _minimumLength
+            || 1 + ExactRun(x, y, 0, -1, bit, at, from) + ExactRun(x, y, 0, 1, bit, at, from) >= _minimumLength)
+        {
+            return true;
+        }
+
+        if (!_withSquares) return false;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var dx = corner is 0 or 3 ? 1 : -1;
+            var dy = corner < 2 ? 1 : -1;
+            if (ExactShows(x + dx, y, bit, at, from) && ExactShows(x, y + dy, bit, at, from) && ExactShows(x + dx, y + dy, bit, at, from)) return true;
+        }
+
+        return false;
+    }
+
+    private int ExactRun(int x, int y, int dx, int dy, int bit, int at, int from)
+    {
+        var count = 0;
+        for (x += dx, y += dy; count < _minimumLength && ExactShows(x, y, bit, at, from); x += dx, y += dy) count++;
+        return count;
+    }
+
+    // The cell the mover left holds the chip of `at`, valid there by its own status and that cell's stability.
+    private bool ExactShows(int x, int y, int bit, int at, int from)
+    {
+        if ((uint)x >= (uint)_rect.Width || (uint)y >= (uint)_rect.Height) return false;
+        var index = x + y * _rect.Width;
+        if (index != from) return (_matchableColours[index] & bit) != 0;
+        return (_shownColours[at] & bit) != 0 && _chipMayMatch[at] && _cellStable[from];
     }
 }

@@ -1,4 +1,9 @@
+using Halvern.App;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Testing;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Gravity;
+using Halvern.Testing;
 using Halvern.Game.Tests.match.board;
 using Halvern.Levels;
 using Halvern.Match;
@@ -59,6 +64,84 @@ public sealed class ChipSwapPlayerActionProviderTests
             actions.Select(a => (a.Target.GridPosition, a.Source.GridPosition, a.SourceMatch.Count > 0, a.TargetMatch.Count > 0)),
             swaps.Select(s => (s.First, s.Second, s.FirstMatches, s.SecondMatches)));
         Assert.Equal(before, world.Grid.Cells.Select(c => c.Chip));
+    }
+
+    /// <summary>
+    /// While a move cascades in the game's own match scene (chips falling, cells unstable), the records still name what a trial exchange of each pair would find, frame by frame.
+    /// </summary>
+    [Fact]
+    public void TheRecordsFollowTheTrialWhileAMoveCascades()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "halvern-swapsearch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/bonus9x9"] });
+            GameStartup.Register(host.Engine);
+            host.Engine.Start(BootScene.Path);
+            host.Step();
+            Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+            var scene = host.Engine.Scenes.Find(Match3Scene.Path)!;
+            var container = scene.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!.Container;
+            var stabilization = container.Resolve<FieldStabilizationSystem>();
+            var gravity = container.Resolve<GravitySystem>();
+            host.RunUntil(() => stabilization.IsFieldStable && gravity.Enabled, maxFrames: 480);
+            host.Step(60, 1 / 60.0);
+
+            var grid = container.Resolve<GridSystem>();
+            var provider = container.Resolve<ChipSwapPlayerActionProvider>();
+            var swaps = new List<PossibleSwap>();
+            provider.CollectSwaps(swaps);
+            var move = swaps.First(s => s.FirstMatches || s.SecondMatches);
+            var swapped = 0;
+            container.Resolve<SwapSystem>().Swapping += (_, _) => swapped++;
+            container.Resolve<SwapSystem>().SwapChips(grid.GetCell(move.First, false)!, DirectionExtensions.GetDirection(move.Second - move.First));
+            Assert.Equal(1, swapped);
+
+            var unstableFrames = 0;
+            for (var frame = 0; frame < 120; frame++)
+            {
+                if (grid.Cells.Any(c => !c.IsStable)) unstableFrames++;
+                swaps.Clear();
+                provider.CollectSwaps(swaps);
+                Assert.True(TrialRecords(container).SequenceEqual(swaps), "frame " + frame);
+                host.Step(1, 1 / 60.0);
+            }
+
+            Assert.True(unstableFrames > 5, $"unstable cells in only {unstableFrames} frames");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static List<PossibleSwap> TrialRecords(Halvern.Framework.DI.DependencyContainer container)
+    {
+        var grid = container.Resolve<GridSystem>();
+        var swapSystem = container.Resolve<SwapSystem>();
+        var matches = container.Resolve<MatchSystem>();
+        var combinations = container.ResolveOptional<CombinationSystem>();
+        var found = new List<PossibleSwap>();
+        var rect = grid.CurrentActiveZoneRect;
+        for (var x = rect.X; x < rect.XMax; x++)
+        {
+            for (var y = rect.Y; y < rect.YMax; y++)
+            {
+                foreach (var offset in new[] { new Int2(1, 0), new Int2(0, 1) })
+                {
+                    var position = new Int2(x, y);
+                    if (grid.GetCell(position, true) is not { } first || grid.GetCell(position + offset, true) is not { } second) continue;
+                    if (!swapSystem.CanBeSwapped(first, second)) continue;
+                    first.SwapChipsSilently(second);
+                    var record = new PossibleSwap(position, position + offset, matches.HasMatch(position, true), matches.HasMatch(position + offset, true),
+                        combinations?.HasCombination(first.Chip, second.Chip) ?? false);
+                    first.SwapChipsSilently(second);
+                    if (record.FirstMatches || record.SecondMatches || record.Combines) found.Add(record);
+                }
+            }
+        }
+
+        return found;
     }
 
     /// <summary>The boards above hold swaps of each kind, so a search that lost one kind cannot pass by luck.</summary>

@@ -103,6 +103,18 @@ public abstract class MatchingRulesBase : DataAsset
             return false;
         }
 
+        /// <summary>
+        /// Whether a cell's chip matches exactly when it stands in a line of the minimum length of its colour, or in a
+        /// 2x2 square of it where <paramref name="orSquare"/>, counting only chips that may match now: a search may
+        /// then answer on the colours alone. False when the rule set cannot promise it.
+        /// </summary>
+        public virtual bool DecidesByLineOrSquare(out int minimumLength, out bool orSquare)
+        {
+            minimumLength = 0;
+            orSquare = false;
+            return false;
+        }
+
         /// <summary>A match starting at the chip's cell that the validator accepts, or null.</summary>
         public abstract MatchData? FindMatchWithValidator(Func<MatchData, bool> validator, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 

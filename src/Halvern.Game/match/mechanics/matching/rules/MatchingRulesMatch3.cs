@@ -147,6 +147,17 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
             return _everyPatternNeedsALineOrSquare;
         }
 
+        /// <summary>
+        /// As <see cref="HasMatch"/> answers: a line decides when a pattern takes every line, and without one only the
+        /// square patterns can match, each by the square search alone.
+        /// </summary>
+        public override bool DecidesByLineOrSquare(out int minimumLength, out bool orSquare)
+        {
+            minimumLength = Asset._minMatchLength;
+            orSquare = _hasSquarePattern;
+            return _everyPatternNeedsALineOrSquare && AnyPatternMatchesEveryLine();
+        }
+
         public override MatchData? FindMatchWithValidator(Func<MatchData, bool> validator, ChipComponent chip, ChipTag color, bool isInCurrentZone)
         {
             if (chip.Cell is not { } cell) return null;
