@@ -36,6 +36,21 @@ public sealed partial class UiSystem
     /// <summary>Raised once per frame in the draw phase, before the UI layout pass.</summary>
     public event Action? WillDraw;
 
+    /// <summary>Raised for every click of an interactable button of any canvas, before the button's own listeners.</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    internal void RaiseButtonClicked(UiButton button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Exception(e, button);
+        }
+    }
+
     /// <summary>The font texts use when they name none: the settings' font file, else the fallback metrics.</summary>
     public FontAsset DefaultFont
     {

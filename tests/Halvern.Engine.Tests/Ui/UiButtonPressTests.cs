@@ -50,4 +50,37 @@ public class UiButtonPressTests
 
         Assert.Equal((expectedA, expectedB), clicks);
     }
+
+    /// <summary>
+    /// Every click of an interactable button, on any canvas, is told to the UI service's listeners first (a sound for all
+    /// buttons listens there); a button that is not interactable tells nothing, and a listener that throws is logged
+    /// while the button's own listeners still run.
+    /// </summary>
+    [Fact]
+    public void EveryButtonsClickIsToldToTheUiServiceBeforeItsOwnListeners()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var a = UiScene.Box(canvas, "A", new Vector2(-150, 0), new Vector2(200, 100)).Add<UiButton>();
+        var off = UiScene.Box(canvas, "Off", new Vector2(150, 0), new Vector2(200, 100)).Add<UiButton>();
+        off.Interactable = false;
+        var heard = new List<string>();
+        host.Engine.Ui.ButtonClicked += b => heard.Add("ui " + b.Owner.Name);
+        a.Clicked.Add(() => heard.Add("own A"));
+        host.Step();
+
+        foreach (var x in (float[])[-150, 150])
+        {
+            host.Pointer.Down(0, UiScene.Screen(x, 0));
+            host.Step();
+            host.Pointer.Up(0, UiScene.Screen(x, 0));
+            host.Step();
+        }
+        Assert.Equal(["ui A", "own A"], heard);
+
+        host.Engine.Ui.ButtonClicked += _ => throw new InvalidOperationException("listener broke");
+        host.Log.Expect(Logging.LogLevel.Exception, "listener broke");
+        a.Click();
+        Assert.Equal(["ui A", "own A", "ui A", "own A"], heard);
+    }
 }
