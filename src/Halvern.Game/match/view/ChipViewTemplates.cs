@@ -198,6 +198,10 @@ public static class ChipViewTemplates
         root.Add<Halvern.Match.Conveyors.ChipConveyorTransportationPresenter>();
     }
 
+    // The particle burst of a consumption effect: the effect itself, or the burst it plays beside its sound.
+    private static ParticleFeedbackEffect? BurstOf(Halvern.Feedback.BaseFeedbackEffect? effect) =>
+        effect as ParticleFeedbackEffect ?? effect?.ChildEffects.OfType<ParticleFeedbackEffect>().FirstOrDefault();
+
     public static void Build(TemplateBuild t, string kind)
     {
         var root = t.Root;
@@ -210,7 +214,7 @@ public static class ChipViewTemplates
             p.InitSortingOrder = ChipSortOrder;
             p.ConsumeSortingLayer = board;
             if (BurstColourOf(kind) is not null && t.Engine.Templates.Get(ConsumptionEffectPrefix + kind)?.Get<ParticleSystemController>() is { } burst)
-                p.ConsumptionFeedbackEffect = new ParticleFeedbackEffect(burst);
+                p.ConsumptionFeedbackEffect = Halvern.Audio.GameSounds.With(t.Engine, new ParticleFeedbackEffect(burst), Halvern.Audio.GameSounds.MatchPop);
         });
         root.Add<ChipAnimatorController>();
         root.Add<StateAnimator>(a => a.Graph = t.Engine.Assets.Load<StateGraph>(GraphId));
@@ -227,7 +231,7 @@ public static class ChipViewTemplates
         // plain colour's at least for a busy board's play, see BuildColour). Its burst's pool is set up with them, so
         // the level's first consumed chip of a colour makes no pool in play.
         var item = root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
-        if (presenter.ConsumptionFeedbackEffect is ParticleFeedbackEffect { Prefab: { } consumption } && consumption.Get<GameObjectPoolItem>() is { } burstItem)
+        if (BurstOf(presenter.ConsumptionFeedbackEffect) is { Prefab: { } consumption } && consumption.Get<GameObjectPoolItem>() is { } burstItem)
             item.PoolableParts.Add(burstItem);
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>

@@ -86,6 +86,7 @@ public static class CoreScene
         var audio = services.Child("Audio").Add<AudioSystem>();
         services.Add<HapticSystem>();
         services.Add<FeedbackEffectSystem>();
+        InterfaceSounds.Add(services, engine);
         services.Add<BackButtonHandleSystem>();
         services.Add<InputLockSystem>();
         services.Add<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
