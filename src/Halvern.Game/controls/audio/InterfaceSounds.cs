@@ -9,7 +9,8 @@ namespace Halvern.Audio;
 
 /// <summary>
 /// The sounds every screen shares: a click for each button of any canvas, and the opening and closing of each popup.
-/// It lives in the core scene and listens to the UI service and the popup system.
+/// It lives in the core scene and listens to the UI service and the popup system; a button with its own click
+/// effect player keeps to that sound.
 /// </summary>
 public sealed class InterfaceSounds : BaseBehaviour, IInjectable
 {
@@ -62,7 +63,12 @@ public sealed class InterfaceSounds : BaseBehaviour, IInjectable
         if (_popupSystem is not null) _popupSystem.PopupShowing -= _onPopupShowing;
     }
 
-    private void OnButtonClicked(UiButton button) => _feedbackEffectSystem?.Play(_buttonClick, button.Transform.Position);
+    // A button with a click sound of its own plays that one instead.
+    private void OnButtonClicked(UiButton button)
+    {
+        if (button.Owner.Get<OnClickFeedbackEffectPlayer>() is not null) return;
+        _feedbackEffectSystem?.Play(_buttonClick, button.Transform.Position);
+    }
 
     private void OnPopupShowing(Popup popup)
     {
