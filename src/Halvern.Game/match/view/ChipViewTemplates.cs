@@ -192,7 +192,13 @@ public static class ChipViewTemplates
         var falling = assets.Load<ChipFallingSetting>(FallingSettingId) ?? new ChipFallingSetting();
         var tween = assets.Load<ChipTweenMovementPresenterSettings>(TweenSettingsId) ?? new ChipTweenMovementPresenterSettings();
         root.Add<Halvern.Presentation.Motion.Mover>(m => m.Setting = mover);
-        root.Add<ChipFallingPresenter>(p => p.Setting = falling);
+        // A chip lands with a soft thud, whichever way it fell.
+        var landing = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.ChipLanding);
+        root.Add<ChipFallingPresenter>(p =>
+        {
+            p.Setting = falling;
+            (p.StraightDirectionFeedbackEffect, p.LeftDirectionFeedbackEffect, p.RightDirectionFeedbackEffect) = (landing, landing, landing);
+        });
         root.Add<ChipTweenMovementPresenter>(p => p.MovementSettings = tween);
         root.Add<ChipTeleportationPresenter>();
         root.Add<Halvern.Match.Conveyors.ChipConveyorTransportationPresenter>();
