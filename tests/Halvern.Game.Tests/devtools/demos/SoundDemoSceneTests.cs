@@ -30,7 +30,8 @@ public class SoundDemoSceneTests
         Assert.True(mixer.TryGetParameter(SoundDemoScene.MusicParameter, out _));
         Assert.Equal("Default", mixer.Snapshots[0].Name);
         foreach (var (_, id) in SoundDemoScene.Sounds) Assert.InRange(host.Engine.Assets.Load<SoundClip>(id)!.Length, 0.03, 0.5);
-        Assert.Equal(4.0, host.Engine.Assets.Load<SoundClip>(SoundDemoScene.MusicClipId)!.Length, 3);
+        // Eight bars of four beats at 112 beats a minute.
+        Assert.Equal(32 * 60.0 / 112, host.Engine.Assets.Load<SoundClip>(SoundDemoScene.MusicClipId)!.Length, 3);
     }
 
     [Fact]

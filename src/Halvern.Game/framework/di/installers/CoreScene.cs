@@ -81,12 +81,13 @@ public static class CoreScene
             s.MissingConnectionPopupArgs = new InformationPopup.Args { TitleKey = MissingConnectionTitleKey, MessageKey = MissingConnectionMessageKey };
         });
         popups.Add<PopupsViewingModeController>();
+        PopupSounds.Add(popups, engine);
         services.Add<GameControlsSystem>();
         var players = services.Child("AudioPlayers");
         var audio = services.Child("Audio").Add<AudioSystem>();
         services.Add<HapticSystem>();
         services.Add<FeedbackEffectSystem>();
-        InterfaceSounds.Add(services, engine);
+        ButtonSounds.Add(services, engine);
         services.Add<BackButtonHandleSystem>();
         services.Add<InputLockSystem>();
         services.Add<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
