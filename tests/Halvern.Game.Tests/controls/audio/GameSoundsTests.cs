@@ -1,0 +1,44 @@
+using Halvern.Audio;
+using Halvern.Engine.Testing;
+using Halvern.Feedback;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.controls.audio;
+
+/// <summary>
+/// Every sound the shipped content and templates play goes through the mixer's sound group or its music group, so the
+/// Sound and Music switches silence it: the sound definitions under content/defs, and the sounds that templates made in
+/// code take from them (the star generator's and the frisbee's, which once played their clips on no group, past the
+/// Sound switch).
+/// </summary>
+public sealed class GameSoundsTests
+{
+    [Fact]
+    public void EveryShippedSoundPlaysThroughTheSoundOrTheMusicGroup()
+    {
+        using var host = GameBoot.Boot(GameBoot.CoreWithChildScenes(new HostOptions { Content = RepoContent.Root }));
+        var defs = Path.Combine(RepoContent.Root, "defs");
+        var ids = Directory.GetFiles(defs, "*.json", SearchOption.AllDirectories)
+            .Where(f => File.ReadAllText(f).Contains("\"AudioFeedbackEffect\"", StringComparison.Ordinal))
+            .Select(f => Path.ChangeExtension(Path.GetRelativePath(defs, f), null).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.Contains(GameSounds.Swap, ids);
+        var sounds = ids.Select(id => (Where: id, Effect: host.Engine.Assets.Load<BaseFeedbackEffect>(id))).ToList();
+
+        var star = host.Engine.Templates.Get(Halvern.Match.SpecialChips.ChipSpawner.SpawnerTemplates.StarGeneratorView)!.Get<Brookvane.StarGeneratorPresenter>()!;
+        sounds.Add(("star generator's progress", star.ProgressEffect));
+        sounds.Add(("star generator's spawn", star.SpawnEffect));
+        sounds.Add(("star generator's landing", star.PlaceEffect));
+        sounds.Add(("star generator's finish", star.DoneEffect));
+        var frisbee = host.Engine.Templates.Get(Halvern.Match.Frisbees.FrisbeeTemplates.ViewTemplate)!.Get<Halvern.Match.View.ChipFeedbackEffectController>()!;
+        sounds.Add(("frisbee's flight", frisbee.Settings!.GetFeedbackEffect(Halvern.Match.Frisbees.FrisbeeTemplates.FlightAudioEvent)));
+
+        foreach (var (where, effect) in sounds)
+        {
+            var data = Assert.IsType<AudioFeedbackEffect>(effect).AudioData;
+            Assert.True(data.Clip is not null, $"{where} has no clip");
+            Assert.True(data.MixerGroup?.Path is "/Master/Sound" or "/Master/Music", $"{where} plays on '{data.MixerGroup?.Path}'");
+        }
+    }
+}
