@@ -8,7 +8,7 @@ public sealed class UiButton : UiSelectable, IClickHandler
     public void OnClick(UiPointerEvent e)
     {
         if (!IsInteractable) return;
-        Engine.Ui.RaiseButtonClicked(this);
+        Engine.Ui.RaiseClicked(this);
         Clicked.Raise(Engine, this);
     }
 

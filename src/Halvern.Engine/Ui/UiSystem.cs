@@ -36,18 +36,21 @@ public sealed partial class UiSystem
     /// <summary>Raised once per frame in the draw phase, before the UI layout pass.</summary>
     public event Action? WillDraw;
 
-    /// <summary>Raised for every click of an interactable button of any canvas, before the button's own listeners.</summary>
-    public event Action<UiButton>? ButtonClicked;
+    /// <summary>
+    /// Raised for every click of an interactable button or toggle of any canvas, before the widget's own listeners (a
+    /// toggle's before it switches).
+    /// </summary>
+    public event Action<UiSelectable>? Clicked;
 
-    internal void RaiseButtonClicked(UiButton button)
+    internal void RaiseClicked(UiSelectable widget)
     {
         try
         {
-            ButtonClicked?.Invoke(button);
+            Clicked?.Invoke(widget);
         }
         catch (Exception e)
         {
-            _engine.Log.Exception(e, button);
+            _engine.Log.Exception(e, widget);
         }
     }
 

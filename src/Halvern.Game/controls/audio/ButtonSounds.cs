@@ -7,13 +7,13 @@ using Halvern.Framework.Lifetime;
 namespace Halvern.Audio;
 
 /// <summary>
-/// The click every button of every canvas makes. It lives in the core scene and listens to the UI service; a button
-/// with a click effect player of its own keeps to that sound.
+/// The click every button and toggle of every canvas makes. It lives in the core scene and listens to the UI service; a
+/// button with a click effect player of its own keeps to that sound.
 /// </summary>
 public sealed class ButtonSounds : BaseBehaviour, IInjectable
 {
     [Setting] private BaseFeedbackEffect? _buttonClick;
-    private readonly Action<UiButton> _onButtonClicked;
+    private readonly Action<UiSelectable> _onButtonClicked;
     private FeedbackEffectSystem? _feedbackEffectSystem;
 
     public ButtonSounds() => _onButtonClicked = OnButtonClicked;
@@ -26,11 +26,11 @@ public sealed class ButtonSounds : BaseBehaviour, IInjectable
 
     public void InjectDependencies(DependencyContainer container) => _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
 
-    protected override void OnEnabled() => Engine.Ui.ButtonClicked += _onButtonClicked;
+    protected override void OnEnabled() => Engine.Ui.Clicked += _onButtonClicked;
 
-    protected override void OnDisabled() => Engine.Ui.ButtonClicked -= _onButtonClicked;
+    protected override void OnDisabled() => Engine.Ui.Clicked -= _onButtonClicked;
 
-    private void OnButtonClicked(UiButton button)
+    private void OnButtonClicked(UiSelectable button)
     {
         if (button.Owner.Get<OnClickFeedbackEffectPlayer>() is not null) return;
         _feedbackEffectSystem?.Play(_buttonClick, button.Transform.Position);
