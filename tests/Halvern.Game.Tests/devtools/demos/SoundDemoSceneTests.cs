@@ -25,7 +25,7 @@ public class SoundDemoSceneTests
     {
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         var mixer = host.Engine.Assets.Load<SoundMixer>(SoundDemoScene.MixerId)!;
-        Assert.Equal(["/Master", "/Master/Music", "/Master/Sound"], mixer.Groups.Select(g => g.Path));
+        Assert.Equal(["/Master", "/Master/Music", "/Master/Sound", "/Master/Sound/Board"], mixer.Groups.Select(g => g.Path));
         Assert.True(mixer.TryGetParameter(SoundDemoScene.SoundParameter, out _));
         Assert.True(mixer.TryGetParameter(SoundDemoScene.MusicParameter, out _));
         Assert.Equal("Default", mixer.Snapshots[0].Name);
