@@ -50,4 +50,30 @@ public class RaylibSoundBackendTests
         // No device on a machine without a sound card: one warning, never an error.
         Assert.True(host.Log.Count(LogLevel.Warning, "No audio device") <= 1);
     }
+
+    /// <summary>A looping voice (music) plays as a stream of its own, round its loop, paused and on, until stopped.</summary>
+    [Fact]
+    public void ALoopingVoiceStreamsRoundItsLoopUntilStopped()
+    {
+        using var host = HeadlessHost.Create();
+        host.Log.Allow(LogLevel.Warning, "[Desktop] No audio device could be opened; sounds stay silent.");
+        using (var backend = new RaylibSoundBackend(host.Engine))
+        {
+            host.Engine.Sounds.Backend = backend;
+            var clip = SoundClip.FromEncoded("music/loop", Wav())!;
+            var source = host.Engine.CreateObject("Music").Add<SoundSource>(s => (s.Clip, s.Loop) = (clip, true));
+            source.Play();
+            host.Step(4, 0.1);
+            Assert.True(source.IsPlaying);
+            source.Pause();
+            host.Step(0.1);
+            source.Resume();
+            host.Step(2, 0.1);
+            source.Stop();
+            host.Step(0.1);
+            Assert.False(source.IsPlaying);
+            host.Engine.Sounds.Backend = SilentSoundBackend.Instance;
+        }
+        Assert.Equal(0, host.Log.Count(LogLevel.Warning, "could not be streamed"));
+    }
 }

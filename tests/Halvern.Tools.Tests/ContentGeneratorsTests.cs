@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Halvern.Tools.Tests;
 
 /// <summary>
-/// The Python generators under tools/ that wrote part of the content (rigs, showcase levels, placeholder sounds) still
+/// The Python generators under tools/ that wrote part of the content (rigs, showcase levels) still
 /// write exactly what is checked in: each runs in a folder of its own, laid out as the repository, and every file it
 /// writes must equal the repository's file of that path.
 /// </summary>

@@ -66,6 +66,10 @@ public sealed class SoundClip : IAsset
             if (kind.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || body + 16 > b.Length) return false;
+                // Plain PCM, float samples or the extensible form of either; compressed WAV is not read.
+                var tag = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body, 2));
+                var bits = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 14, 2));
+                if (tag is not (1 or 3 or 0xFFFE) || bits is not (8 or 16 or 24 or 32)) return false;
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 2, 2));
                 rate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(body + 4, 4)));
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 12, 2));

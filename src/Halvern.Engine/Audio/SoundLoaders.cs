@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halvern.Engine.Assets;
 
 namespace Halvern.Engine.Audio;
@@ -11,6 +12,7 @@ internal static class SoundLoaders
         if (bytes is null) return null;
         var clip = SoundClip.FromEncoded(id, bytes);
         if (clip is null) store.Log.Error($"[Assets] Sound '{id}' has an unreadable header.");
+        else store.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Audio] Loaded sound '{id}' ({clip.Format}, {clip.SampleRate} Hz, {clip.Channels} ch, {clip.Length:0.00} s)."));
         return clip;
     }
 

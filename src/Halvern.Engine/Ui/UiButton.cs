@@ -7,7 +7,9 @@ public sealed class UiButton : UiSelectable, IClickHandler
 
     public void OnClick(UiPointerEvent e)
     {
-        if (IsInteractable) Clicked.Raise(Engine, this);
+        if (!IsInteractable) return;
+        Engine.Ui.RaiseClicked(this);
+        Clicked.Raise(Engine, this);
     }
 
     /// <summary>Clicks as a pointer would (interactable only).</summary>

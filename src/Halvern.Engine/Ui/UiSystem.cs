@@ -36,6 +36,24 @@ public sealed partial class UiSystem
     /// <summary>Raised once per frame in the draw phase, before the UI layout pass.</summary>
     public event Action? WillDraw;
 
+    /// <summary>
+    /// Raised for every click of an interactable button or toggle of any canvas, before the widget's own listeners (a
+    /// toggle's before it switches).
+    /// </summary>
+    public event Action<UiSelectable>? Clicked;
+
+    internal void RaiseClicked(UiSelectable widget)
+    {
+        try
+        {
+            Clicked?.Invoke(widget);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Exception(e, widget);
+        }
+    }
+
     /// <summary>The font texts use when they name none: the settings' font file, else the fallback metrics.</summary>
     public FontAsset DefaultFont
     {

@@ -53,7 +53,9 @@ public sealed class UiToggle : UiSelectable, IClickHandler
 
     public void OnClick(UiPointerEvent e)
     {
-        if (IsInteractable) On = !On;
+        if (!IsInteractable) return;
+        Engine.Ui.RaiseClicked(this);
+        On = !On;
     }
 
     protected internal override void OnDestroyed() => _group?.Unregister(this);

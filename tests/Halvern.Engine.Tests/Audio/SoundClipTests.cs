@@ -44,6 +44,19 @@ public class SoundClipTests
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28 })]
     public void UnreadableBytesGiveNoClip(byte[] bytes) => Assert.Null(SoundClip.FromEncoded("bad", bytes));
 
+    // A WAV whose samples are compressed or of an odd width has a header the backend cannot play from.
+    [Theory]
+    [InlineData(2, 16)]
+    [InlineData(85, 16)]
+    [InlineData(1, 12)]
+    public void WavOfAnEncodingOtherThanPlainSamplesGivesNoClip(int tag, int bits)
+    {
+        var bytes = TestSounds.Wav(0.5);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(20), (ushort)tag);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(34), (ushort)bits);
+        Assert.Null(SoundClip.FromEncoded("odd", bytes));
+    }
+
     [Fact]
     public void ClipsLoadFromTheContentRootAndABrokenOneIsLoggedAsMissing()
     {
@@ -57,6 +70,7 @@ public class SoundClipTests
             using var host = HeadlessHost.Create(new HostOptions { Content = root });
             var click = host.Engine.Assets.Load<SoundClip>("sfx/click")!;
             Assert.Equal(0.3, click.Length, 6);
+            Assert.True(host.Log.Contains(LogLevel.Info, "[Audio] Loaded sound 'sfx/click' (wav, 8000 Hz, 1 ch, 0.30 s)."), host.Log.Tail());
             Assert.Same(click, host.Engine.Assets.Load<SoundClip>("sfx/click"));
             Assert.Equal(1.0, host.Engine.Assets.Load<SoundClip>("sfx/theme")!.Length, 6);
             host.Log.Expect(LogLevel.Error, "sfx/broken");

@@ -50,4 +50,39 @@ public class UiButtonPressTests
 
         Assert.Equal((expectedA, expectedB), clicks);
     }
+
+    /// <summary>
+    /// Every click of an interactable button or toggle, on any canvas, is told to the UI service's listeners first (a
+    /// sound for all of them listens there); a button that is not interactable tells nothing, and a listener that throws
+    /// is logged while the widget's own listeners still run.
+    /// </summary>
+    [Fact]
+    public void EveryClickOfAButtonOrAToggleIsToldToTheUiServiceBeforeItsOwnListeners()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var a = UiScene.Box(canvas, "A", new Vector2(-150, 0), new Vector2(200, 100)).Add<UiButton>();
+        var off = UiScene.Box(canvas, "Off", new Vector2(150, 0), new Vector2(200, 100)).Add<UiButton>();
+        off.Interactable = false;
+        var toggle = UiScene.Box(canvas, "T", new Vector2(-150, 200), new Vector2(200, 100)).Add<UiToggle>();
+        var heard = new List<string>();
+        host.Engine.Ui.Clicked += w => heard.Add($"ui {w.Owner.Name}{(w is UiToggle t ? $" {t.On}" : "")}");
+        a.Clicked.Add(() => heard.Add("own A"));
+        host.Step();
+
+        foreach (var at in (Vector2[])[new(-150, 0), new(150, 0), new(-150, 200)])
+        {
+            host.Pointer.Down(0, UiScene.Screen(at.X, at.Y));
+            host.Step();
+            host.Pointer.Up(0, UiScene.Screen(at.X, at.Y));
+            host.Step();
+        }
+        var before = !toggle.On;
+        Assert.Equal(["ui A", "own A", $"ui T {before}"], heard);
+
+        host.Engine.Ui.Clicked += _ => throw new InvalidOperationException("listener broke");
+        host.Log.Expect(Logging.LogLevel.Exception, "listener broke");
+        a.Click();
+        Assert.Equal(["ui A", "own A", $"ui T {before}", "ui A", "own A"], heard);
+    }
 }

@@ -30,7 +30,7 @@ public static class SoundDemoScene
     public const string MusicParameter = "MusicParameter";
     public const string MusicClipId = "audio/sounds/music_loop";
 
-    /// <summary>The placeholder sounds with their button labels, in panel order.</summary>
+    /// <summary>The demo's sounds with their button labels, in panel order.</summary>
     public static readonly (string Label, string ClipId)[] Sounds =
     [
         ("Swap", "audio/sounds/swap"),

@@ -100,5 +100,7 @@ public static class LocationHudProgression
         });
         animator.SetElementsParent(group.Transform);
         animator.SetElementsAmount(FlightElements);
+        // Each coin or star landing in the HUD's counter ticks.
+        group.Add<GroupMotionElementSound>(s => s.ElementReachedEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.CoinCount));
     }
 }

@@ -540,6 +540,12 @@ public static class MatchHud
         fill.Add<UiImage>(i => i.Colour = Gold);
         progress.Add<UiSlider>(s => (s.FillRect, s.Interactable) = (fill.Rect, false));
         progress.Add<Halvern.Match.UI.Aggregated.AggregatedSlider>();
+        // Each goal item counted dings; the last one of all the goals rings the completion.
+        progress.Add<Halvern.Match.UI.Aggregated.AggregatedSound>(a =>
+        {
+            a.EffectIntermediate = Halvern.Audio.GameSounds.Load(bar.Engine, Halvern.Audio.GameSounds.GoalCollect);
+            a.EffectReached = Halvern.Audio.GameSounds.Load(bar.Engine, Halvern.Audio.GameSounds.GoalComplete);
+        });
         var text = progress.UiChild("Text");
         text.Rect!.Fill();
         Text(text, "", 24, Ink);

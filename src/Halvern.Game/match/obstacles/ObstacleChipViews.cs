@@ -29,6 +29,9 @@ public static class ObstacleChipViews
             p.CellGroupSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.ChipsLayer);
             p.InitSortingOrder = ChipViewTemplates.ChipSortOrder;
             p.ConsumeSortingLayer = board;
+            // An obstacle knocks at each hit it survives and cracks when it breaks.
+            p.ImpactFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.ObstacleHit);
+            p.ConsumptionFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.ObstacleBreak);
         });
         root.Add<ChipAnimatorController>();
         root.Add<StateAnimator>(a => a.Graph = t.Engine.Assets.Load<StateGraph>(ChipViewTemplates.GraphId));

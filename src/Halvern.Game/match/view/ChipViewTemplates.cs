@@ -192,11 +192,21 @@ public static class ChipViewTemplates
         var falling = assets.Load<ChipFallingSetting>(FallingSettingId) ?? new ChipFallingSetting();
         var tween = assets.Load<ChipTweenMovementPresenterSettings>(TweenSettingsId) ?? new ChipTweenMovementPresenterSettings();
         root.Add<Halvern.Presentation.Motion.Mover>(m => m.Setting = mover);
-        root.Add<ChipFallingPresenter>(p => p.Setting = falling);
+        // A chip lands with a soft thud, whichever way it fell.
+        var landing = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.ChipLanding);
+        root.Add<ChipFallingPresenter>(p =>
+        {
+            p.Setting = falling;
+            (p.StraightDirectionFeedbackEffect, p.LeftDirectionFeedbackEffect, p.RightDirectionFeedbackEffect) = (landing, landing, landing);
+        });
         root.Add<ChipTweenMovementPresenter>(p => p.MovementSettings = tween);
         root.Add<ChipTeleportationPresenter>();
         root.Add<Halvern.Match.Conveyors.ChipConveyorTransportationPresenter>();
     }
+
+    // The particle burst of a consumption effect: the effect itself, or the burst it plays beside its sound.
+    private static ParticleFeedbackEffect? BurstOf(Halvern.Feedback.BaseFeedbackEffect? effect) =>
+        effect as ParticleFeedbackEffect ?? effect?.ChildEffects.OfType<ParticleFeedbackEffect>().FirstOrDefault();
 
     public static void Build(TemplateBuild t, string kind)
     {
@@ -210,7 +220,7 @@ public static class ChipViewTemplates
             p.InitSortingOrder = ChipSortOrder;
             p.ConsumeSortingLayer = board;
             if (BurstColourOf(kind) is not null && t.Engine.Templates.Get(ConsumptionEffectPrefix + kind)?.Get<ParticleSystemController>() is { } burst)
-                p.ConsumptionFeedbackEffect = new ParticleFeedbackEffect(burst);
+                p.ConsumptionFeedbackEffect = Halvern.Audio.GameSounds.With(t.Engine, new ParticleFeedbackEffect(burst), Halvern.Audio.GameSounds.MatchPop);
         });
         root.Add<ChipAnimatorController>();
         root.Add<StateAnimator>(a => a.Graph = t.Engine.Assets.Load<StateGraph>(GraphId));
@@ -227,7 +237,7 @@ public static class ChipViewTemplates
         // plain colour's at least for a busy board's play, see BuildColour). Its burst's pool is set up with them, so
         // the level's first consumed chip of a colour makes no pool in play.
         var item = root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
-        if (presenter.ConsumptionFeedbackEffect is ParticleFeedbackEffect { Prefab: { } consumption } && consumption.Get<GameObjectPoolItem>() is { } burstItem)
+        if (BurstOf(presenter.ConsumptionFeedbackEffect) is { Prefab: { } consumption } && consumption.Get<GameObjectPoolItem>() is { } burstItem)
             item.PoolableParts.Add(burstItem);
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>

@@ -32,6 +32,8 @@ public static class Match3RewardsPopupScene
     {
         var popup = PopupScene.Build<Match3RewardsPopup>(b, new Vector2(820, 640));
         var main = popup.Owner;
+        // The rewards chime as the popup comes up.
+        main.Add<PopupFeedbackEffectsController>(c => c.ShowingEffect = Halvern.Audio.GameSounds.Load(b.Engine, Halvern.Audio.GameSounds.Reward));
         var panel = main.Transform.FindPath("Panel")!.Owner;
         panel.Get<UiImage>()!.HitTarget = false;
         var tapArea = main.UiChild("TapArea");

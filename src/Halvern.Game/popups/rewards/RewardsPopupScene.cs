@@ -76,6 +76,8 @@ public static class RewardsPopupScene
         settings ??= new RewardsPopupSettings();
         var popup = PopupScene.Build<T>(b, new Vector2(900, 1100));
         var main = popup.Owner;
+        // The rewards chime as the popup comes up.
+        main.Add<PopupFeedbackEffectsController>(c => c.ShowingEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.Reward));
         var panel = main.Transform.FindPath("Panel")!.Owner;
         // Taps on the panel fall through to the tap area behind it.
         panel.Get<UiImage>()!.HitTarget = false;

@@ -230,6 +230,8 @@ public static class RewardViewTemplates
             a.UseFinishDelay = true;
         });
         flight.Add<CountedItemRewardMotionCountPresenter>();
+        // Each icon landing in its counter ticks.
+        flight.Add<Halvern.Presentation.Motion.GroupMotionElementSound>(s => s.ElementReachedEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.CoinCount));
         flight.Add<OnRewardReceivedMotionSequence>();
         flight.Add<DisableChildOnGroupMotionStarted>();
         var still = flight.UiChild("StillIcon");

@@ -14,7 +14,7 @@ namespace Halvern.Game.Tests.controls.audio;
 /// <summary>
 /// The product's core scene alone, its <see cref="AudioSystem"/> over a code-made mixer: /Master, /Master/Music, /Master/Sound, /Master/Sound/Effects and
 /// /Master/Sound/Effects/Ui, with the sound and music parameters exposed (−80..0 dB), the snapshots "Default" and
-/// "Popup" and a limit group on the effects group. Clips are the placeholder sounds of the repository's content; every
+/// "Popup" and a limit group on the effects group. Clips are the sounds of the repository's content; every
 /// voice start is recorded.
 /// </summary>
 internal sealed class AudioWorld : IDisposable

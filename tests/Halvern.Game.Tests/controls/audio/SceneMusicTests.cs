@@ -30,11 +30,15 @@ public sealed class SceneMusicTests : IDisposable
 
         public Dictionary<SoundVoice, List<float>> Volumes { get; } = [];
 
-        public SoundVoice[] Of(string clip) => Started.Where(v => v.Clip.Name == clip).ToArray();
+        // The clip each start began with: a source's voice is reused, so it names only its latest clip later on.
+        private readonly List<string> _startedClips = [];
+
+        public SoundVoice[] Of(string clip) => Started.Where((_, i) => _startedClips[i] == clip).ToArray();
 
         void ISoundBackend.Started(SoundVoice voice)
         {
             Started.Add(voice);
+            _startedClips.Add(voice.Clip.Name);
             Live.Add(voice);
             Volumes[voice] = [];
         }

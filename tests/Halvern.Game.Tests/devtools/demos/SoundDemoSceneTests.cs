@@ -25,12 +25,13 @@ public class SoundDemoSceneTests
     {
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         var mixer = host.Engine.Assets.Load<SoundMixer>(SoundDemoScene.MixerId)!;
-        Assert.Equal(["/Master", "/Master/Music", "/Master/Sound"], mixer.Groups.Select(g => g.Path));
+        Assert.Equal(["/Master", "/Master/Music", "/Master/Sound", "/Master/Sound/Board"], mixer.Groups.Select(g => g.Path));
         Assert.True(mixer.TryGetParameter(SoundDemoScene.SoundParameter, out _));
         Assert.True(mixer.TryGetParameter(SoundDemoScene.MusicParameter, out _));
         Assert.Equal("Default", mixer.Snapshots[0].Name);
         foreach (var (_, id) in SoundDemoScene.Sounds) Assert.InRange(host.Engine.Assets.Load<SoundClip>(id)!.Length, 0.03, 0.5);
-        Assert.Equal(4.0, host.Engine.Assets.Load<SoundClip>(SoundDemoScene.MusicClipId)!.Length, 3);
+        // Eight bars of four beats at 112 beats a minute.
+        Assert.Equal(32 * 60.0 / 112, host.Engine.Assets.Load<SoundClip>(SoundDemoScene.MusicClipId)!.Length, 3);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Halvern.Game.Tests.match.outcome;
 
 /// <summary>
 /// The debriefing of a main-pack level on the shipped game: a level the player left through its exit says it was
-/// left, one that ran out of moves says so, each in the texts of the localisation tables.
+/// left, one that ran out of moves says so, each in the texts of the localisation tables, and both come up to the lost
+/// level's jingle.
 /// </summary>
 public class DebriefingTextsTests : IDisposable
 {
@@ -26,7 +27,9 @@ public class DebriefingTextsTests : IDisposable
     public void TheDebriefingSaysHowTheLevelWasLost(bool leave, string title, string message)
     {
         // The level's three moves: one swap starts the attempt (the exit then asks), three lose it.
-        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-lose", "bonus9x9"], arguments: ["-level=match/levels/outcome-lose"], realPopups: true);
+        var sounds = new StartedSounds();
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-lose", "bonus9x9"], arguments: ["-level=match/levels/outcome-lose"], realPopups: true,
+            before: h => h.Engine.Sounds.Backend = sounds);
         world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Match3Scene.Path) is { IsLoaded: true }, 3000);
         var popups = (PopupSystem)world.Match.Resolve<IPopupSystem>();
         var completion = world.Match.Resolve<LevelCompletionSystem>();
@@ -72,5 +75,17 @@ public class DebriefingTextsTests : IDisposable
         var panel = debriefing!.Owner.Transform.FindPath("Panel")!;
         Assert.Equal(title, panel.FindPath("Title")!.Owner.Get<UiText>()!.Text);
         Assert.Equal(message, panel.FindPath("Message")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal(1, sounds.Clips.Count(c => c == "lose_jingle"));
+    }
+
+    private sealed class StartedSounds : Halvern.Engine.Audio.ISoundBackend
+    {
+        public List<string> Clips { get; } = [];
+
+        public void Started(Halvern.Engine.Audio.SoundVoice voice) => Clips.Add(voice.Clip.Name);
+
+        public void Update(Halvern.Engine.Audio.SoundVoice voice) { }
+
+        public void Stopped(Halvern.Engine.Audio.SoundVoice voice) { }
     }
 }

@@ -42,6 +42,10 @@ public static class CoreScene
     public const string MixerId = "audio/Project";
     public const string SoundGroup = "/Master/Sound";
     public const string MusicGroup = "/Master/Music";
+    public const string BoardGroup = "/Master/Sound/Board";
+
+    /// <summary>The board's chip sounds (pops, landings) that may sound at once: a cascade plays more, one a frame.</summary>
+    public const int BoardSoundsAtOnce = 4;
     public const string AudioPlayerTemplate = "Templates/Core/AudioPlayer";
     public const string MissingConnectionTitleKey = "popups/no_internet/title";
     public const string MissingConnectionMessageKey = "popups/no_internet/message";
@@ -81,11 +85,13 @@ public static class CoreScene
             s.MissingConnectionPopupArgs = new InformationPopup.Args { TitleKey = MissingConnectionTitleKey, MessageKey = MissingConnectionMessageKey };
         });
         popups.Add<PopupsViewingModeController>();
+        PopupSounds.Add(popups, engine);
         services.Add<GameControlsSystem>();
         var players = services.Child("AudioPlayers");
         var audio = services.Child("Audio").Add<AudioSystem>();
         services.Add<HapticSystem>();
         services.Add<FeedbackEffectSystem>();
+        ButtonSounds.Add(services, engine);
         services.Add<BackButtonHandleSystem>();
         services.Add<InputLockSystem>();
         services.Add<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
@@ -184,6 +190,17 @@ public static class CoreScene
         audio.SavedParameters.Add(sound);
         audio.SavedParameters.Add(musicLevel);
         audio.DefaultSnapshot = mixer.FindSnapshot("Default");
+        if (mixer.Find(BoardGroup) is { } board)
+        {
+            audio.Groups =
+            [
+                audio.Owner.Child("BoardLimit").Add<AudioSystemGroup>(g => (g.TargetAudioGroup, g.MaxAvailableSources) = (board, BoardSoundsAtOnce)),
+            ];
+        }
+        else
+        {
+            engine.Log.Error($"[Core] The mixer '{MixerId}' has no group '{BoardGroup}'; the board's chip sounds are not limited.");
+        }
         installer.SoundParameter = sound;
         installer.MusicParameter = musicLevel;
     }

@@ -100,6 +100,15 @@ public static class BoosterSceneObjects
         lightningSystem.Enabled = false;
         var compassSystem = boosters.Child("CompassSystem").Add<Brookvane.Boosters.CompassSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(CompassItemId));
         compassSystem.Enabled = false;
+        // Each booster sounds as it is chosen and as it strikes: the hammer's blow rings, the others knock.
+        foreach (var system in (BaseBoosterSystem[])[hammerSystem, boxGlovesSystem, gloveSystem, lightningSystem, compassSystem])
+        {
+            system.Owner.Add<BoosterSoundPresenter>(p =>
+            {
+                p.ChosenEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.BoosterUse);
+                p.StruckEffect = Halvern.Audio.GameSounds.Load(engine, system == hammerSystem ? Halvern.Audio.GameSounds.Hammer : Halvern.Audio.GameSounds.ObstacleHit);
+            });
+        }
 
         var controls = BuildControls(engine, boosters, main);
         BuildShading(b, camera);

@@ -30,7 +30,7 @@ public static class BombTemplates
             e.ImpactValue = -1;
             e.Delay = 0.12f;
             // Its blast distorts the board around the cell.
-            e.ExplosionFeedbackEffect = Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine);
+            e.ExplosionFeedbackEffect = Halvern.Audio.GameSounds.With(t.Engine, Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine), Halvern.Audio.GameSounds.Bomb);
         });
         Halvern.Match.ExplosionEffect.ExplosionTemplates.PoolBlastWith(t);
     }

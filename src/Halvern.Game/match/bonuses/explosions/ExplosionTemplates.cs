@@ -147,6 +147,7 @@ public static class ExplosionTemplates
             p.ExplodeDelay = DetonationDelay;
             p.Lifetime = ViewLifetime;
             p.BlastTemplate = blast;
+            p.DetonationFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.Combination);
         });
         // Pooled where the board makes both chips: the view gives itself back when it ends.
         t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);

@@ -80,6 +80,7 @@ public static class FireworkTemplates
             p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.EffectsLayer);
             p.MissileFlightSortingOrder = SortOrder;
             p.Missiles = missiles;
+            p.ImpactFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.Firework);
         });
     }
 
@@ -100,6 +101,7 @@ public static class FireworkTemplates
             p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.EffectsLayer);
             p.MissileFlightSortingOrder = SortOrder;
             p.Missiles = missiles;
+            p.ImpactFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.Firework);
         });
         t.Root.Add<FireworkCombinationFlightControllerProxy>();
         // Pooled where the board makes fireworks: the view gives itself back once its last missile's smoke is gone.

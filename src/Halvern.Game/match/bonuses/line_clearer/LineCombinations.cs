@@ -41,7 +41,7 @@ public static class LineCombinations
     {
         BuildView(t, WideCross);
         // The bomb's half blasts at the combination's cell as its sweeps set out.
-        t.Root.Get<LinebreakerCombinationPresenter>()!.ActivationFeedbackEffect = Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine);
+        t.Root.Get<LinebreakerCombinationPresenter>()!.ActivationFeedbackEffect = Halvern.Audio.GameSounds.With(t.Engine, Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine), Halvern.Audio.GameSounds.Combination);
         Halvern.Match.ExplosionEffect.ExplosionTemplates.PoolBlastWith(t);
     }
 
@@ -51,6 +51,7 @@ public static class LineCombinations
         var templates = t.Engine.Templates;
         t.Root.Add<LinebreakerCombinationPresenter>(p =>
         {
+            p.ActivationFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.Combination);
             foreach (var part in pattern)
             {
                 p.Parts.Add(new LinebreakerCombinationPresenter.Part

@@ -50,6 +50,7 @@ public static class LineSweepTemplates
         var templates = t.Engine.Templates;
         t.Root.Add<LinebreakerPresenterSpawner>(s =>
         {
+            s.ActivationFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.LineClearer);
             foreach (var heading in Headings)
             {
                 if (templates.Get(IdOf(heading))?.Get<LinebreakerPresenter>() is { } view) s.Presenters.Add(heading, view);

@@ -51,7 +51,7 @@ public static class MagicHatTemplates
         var rig = BuildRigView(t, HatKind, skin: null);
         t.Root.Add<MagicHatPresenter>(p =>
         {
-            SetupPresenter(p, rig);
+            SetupPresenter(t, p, rig);
             p.TargetPrefab = t.Engine.Templates.Get(MagicHatTargetTemplates.HatTargetId);
             p.TargetPathRatioToEndActivation = TargetPathRatioToEndActivation;
         });
@@ -63,7 +63,7 @@ public static class MagicHatTemplates
         var rig = BuildRigView(t, BallKind, skin: "ball");
         t.Root.Add<MagicBallPresenter>(p =>
         {
-            SetupPresenter(p, rig);
+            SetupPresenter(t, p, rig);
             p.TargetPrefab = t.Engine.Templates.Get(MagicHatTargetTemplates.BallTargetId);
         });
     }
@@ -127,6 +127,7 @@ public static class MagicHatTemplates
         t.Root.Add<DoubleMagicBallCombinationPresenter>(p =>
         {
             p.ExplosionDelay = DoubleBallExplosionDelay;
+            p.FeedbackEffectActivation = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.Combination);
             p.ExplosionPrefab = blast;
             p.MainChipParent = main.Transform;
             p.AdditionalChipParent = additional.Transform;
@@ -152,9 +153,10 @@ public static class MagicHatTemplates
         });
     }
 
-    private static void SetupPresenter(BaseMagicHatPresenter p, RigPlayer rig)
+    private static void SetupPresenter(TemplateBuild t, BaseMagicHatPresenter p, RigPlayer rig)
     {
         p.SkeletonAnimation = rig;
+        p.ActivationFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.MagicHat);
         p.ActivationBeginAnimation = "begin";
         p.ActivationEvent = "activate";
         p.ActivationLoopAnimation = "loop";

@@ -48,7 +48,7 @@ public static class UnderlayViewTemplate
                 Health = health,
                 Layer = layerId,
                 Sprite = engine.Assets.Load<Sprite>($"art/elements/{art}-{health}"),
-                FeedbackEffect = burst is null ? null : new ParticleFeedbackEffect(burst),
+                FeedbackEffect = Halvern.Audio.GameSounds.With(engine, burst is null ? null : new ParticleFeedbackEffect(burst), Halvern.Audio.GameSounds.ObstacleBreak),
             };
         }
 

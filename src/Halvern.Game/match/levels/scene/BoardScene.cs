@@ -163,7 +163,17 @@ public static class BoardScene
         var mechanics = main.Child("Mechanics");
         mechanics.Add<CommandExecutionQueue>();
         // A swapped chip's cell group draws above the board while the chips slide past each other.
-        mechanics.Child("Swaps").Add<SwapSystem>(s => s.SwappedSortingLayer = engine.SortLayers.IdOf(SwappedChipsLayer));
+        var swaps = mechanics.Child("Swaps");
+        swaps.Add<SwapSystem>(s => s.SwappedSortingLayer = engine.SortLayers.IdOf(SwappedChipsLayer));
+        // With views: a swap sounds as it starts, and again when it turns back for want of a match.
+        if (withViews)
+        {
+            swaps.Add<SwapSystemFeedbackEffectsPresenter>(p =>
+            {
+                p.SwappingInEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.Swap);
+                p.SwappingBackEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.SwapBack);
+            });
+        }
         mechanics.Child("Taps").Add<TapMatchSystem>();
         mechanics.Child("Chains").Add<ChainDragSystem>();
         var moves = mechanics.Child("Moves");
@@ -247,7 +257,8 @@ public static class BoardScene
         // With chip views: matched chips fly into their bonus chip, and the common-match feedback plays during cascades.
         if (withViews)
         {
-            matching.Add<SystemFeedbackEffectsPresenter>();
+            matching.Add<SystemFeedbackEffectsPresenter>(p => p.MatchConsumingEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.CascadePop));
+            matching.Add<BonusCreationSoundPresenter>(p => p.BonusCreatedEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.BonusCreate));
             matching.Child("Presentation").Add<SpecialMatchPresenter>();
         }
 

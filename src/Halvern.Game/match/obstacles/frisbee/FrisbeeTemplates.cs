@@ -29,7 +29,7 @@ public static class FrisbeeTemplates
     public const float FlightTime = 0.8f;
     public const string FlightLayer = "UI";
     public const string FlightAudioEvent = "FrisbeeFlight";
-    public const string FlightSound = "audio/sounds/swap";
+    public const string FlightSound = Halvern.Audio.GameSounds.Swap;
 
     [TemplateBuilder(Chip)]
     public static void BuildChip(TemplateBuild t)
@@ -74,7 +74,8 @@ public static class FrisbeeTemplates
         trailObject.TurnOn(false);
 
         var sounds = new ChipFeedbackEffectSettings();
-        if (t.Engine.Assets.Load<Halvern.Engine.Audio.SoundClip>(FlightSound) is { } clip) sounds.FeedbackEffectEvents.Add(FlightAudioEvent, new AudioFeedbackEffect(new AudioData(clip, null)));
+        // The flight whooshes through the sound group, which the Sound switch silences.
+        if (Halvern.Audio.GameSounds.Load(t.Engine, FlightSound) is { } flightSound) sounds.FeedbackEffectEvents.Add(FlightAudioEvent, flightSound);
         var feedback = root.Add<ChipFeedbackEffectController>(c => c.Settings = sounds);
         root.Add<FrisbeePresenter>(p =>
         {

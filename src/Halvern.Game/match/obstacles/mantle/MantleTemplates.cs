@@ -142,7 +142,7 @@ public static class MantleTemplates
             p.CounterTextField = text;
             p.RollObject = roll;
             p.RollMask = mask;
-            p.RollTwistingFeedbackEffect = dust;
+            p.RollTwistingFeedbackEffect = Halvern.Audio.GameSounds.With(engine, dust, Halvern.Audio.GameSounds.ObstacleHit);
         });
     }
 }

@@ -106,10 +106,11 @@ public static class SpawnerTemplates
             p.DefaultAnimationName = "idle_0";
             p.SpawnOrigin = origin;
             p.LockImpactType = lockType;
-            p.ProgressEffect = Sound(t, "audio/sounds/match_pop");
-            p.SpawnEffect = Sound(t, "audio/sounds/swap");
-            p.PlaceEffect = Sound(t, "audio/sounds/fall_landing");
-            p.DoneEffect = Sound(t, "audio/sounds/button_click");
+            // The game's sound definitions, which play through the sound group the Sound switch silences.
+            p.ProgressEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.GoalCollect);
+            p.SpawnEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.Swap);
+            p.PlaceEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.ChipLanding);
+            p.DoneEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.BonusCreate);
         });
     }
 
@@ -160,9 +161,6 @@ public static class SpawnerTemplates
         origin.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
         return origin.Transform;
     }
-
-    private static AudioFeedbackEffect? Sound(TemplateBuild t, string id) =>
-        t.Engine.Assets.Load<Halvern.Engine.Audio.SoundClip>(id) is { } clip ? new AudioFeedbackEffect(new AudioData(clip, null)) : null;
 
     private static List<T> BucketLoad<T>(TemplateBuild t, params string[] ids)
         where T : class, Halvern.Engine.Assets.IAsset => Buckets.BucketTemplates.Load<T>(t, ids);

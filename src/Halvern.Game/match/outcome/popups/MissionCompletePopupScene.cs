@@ -239,6 +239,7 @@ public static class MissionCompletePopupScene
             a.Interval = settings.FlightInterval;
             a.SetElementsParent(flyers.Transform);
         });
+        extraFlight.Add<GroupMotionElementSound>(s => s.ElementReachedEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.CoinCount));
         popup.AdsDoubleCoinsRewardAnimation.SetElementsAmount(settings.FlightCopies);
     }
 
@@ -295,6 +296,7 @@ public static class MissionCompletePopupScene
                 a.Interval = settings.FlightInterval;
                 a.SetElementsParent(flyers.Transform);
             });
+            flight.Add<GroupMotionElementSound>(s => s.ElementReachedEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.CoinCount));
             animator.SetElementsAmount(settings.FlightCopies);
             popup.RewardsInfo.Add(new RewardAnimationInfo
             {
@@ -350,6 +352,7 @@ public static class MissionCompletePopupScene
             a.Interval = settings.FlightInterval;
             a.SetElementsParent(flyers.Transform);
         });
+        flight.Add<GroupMotionElementSound>(s => s.ElementReachedEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.CoinCount));
         animator.SetElementsAmount(settings.FlightCopies);
         return new RewardAnimationInfo
         {

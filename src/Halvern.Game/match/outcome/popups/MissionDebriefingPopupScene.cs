@@ -37,5 +37,7 @@ public static class MissionDebriefingPopupScene
         var close = MatchPopupScene.Button(panel, "Close", new Vector3(190, -180, 0), CloseKey, CloseColour);
         popup.CloseButton = close;
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
+        // The lost level's jingle as the popup comes up.
+        popup.Owner.Add<Halvern.Popups.PopupFeedbackEffectsController>(c => c.ShowingEffect = Halvern.Audio.GameSounds.Load(b.Engine, Halvern.Audio.GameSounds.LoseJingle));
     }
 }

@@ -18,6 +18,8 @@ public static class MissionGoalsCompletedOverviewPopupScene
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         MatchPopupScene.Text(panel, "Title", new Vector3(0, 0, 0), new Vector2(680, 200), 72, TitleKey, PopupScene.InkColour);
         popup.TapSkip = MatchPopupScene.TapArea(popup.Owner);
+        // The won level's fanfare as the popup comes up.
+        popup.Owner.Add<Halvern.Popups.PopupFeedbackEffectsController>(c => c.ShowingEffect = Halvern.Audio.GameSounds.Load(b.Engine, Halvern.Audio.GameSounds.WinJingle));
         var steps = b.Engine.Assets.Load<Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable>(Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable.DefaultId);
         popup.Step = popup.Owner.Add<Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL>(s => steps?.ApplyTo(s));
     }

@@ -77,6 +77,9 @@ public static class CrateTemplates
             p.CellGroupSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.ChipsLayer);
             p.InitSortingOrder = ChipViewTemplates.ChipSortOrder;
             p.ConsumeSortingLayer = board;
+            // An obstacle knocks at each hit it survives and cracks when it breaks.
+            p.ImpactFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.ObstacleHit);
+            p.ConsumptionFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.ObstacleBreak);
         });
         root.Add<DisposeNotifier>();
         var mover = t.Engine.Assets.Load<ChipMoverSetting>(ChipViewTemplates.MoverSettingId) ?? new ChipMoverSetting { Speed = 4.5f, Acceleration = 42f, MaxSpeed = 17f };
