@@ -8,7 +8,7 @@ namespace Halvern.TimeLimitedEvents.UI;
 /// Watches each event of its type once: entering a state of exactly the configured class from a state of another class
 /// adds a pending notification for the event; leaving that kind of state while still pending removes it unseen. The
 /// pending set is the framework's saved one. Made before the event system has its events, it starts watching once the
-/// event system is up.
+/// event system is up. A listed event the event system does not run is reported as an error and not watched.
 /// </summary>
 public sealed class TLENotificationController : NotificationController<TLE>, IDisposable
 {
@@ -49,7 +49,13 @@ public sealed class TLENotificationController : NotificationController<TLE>, IDi
 
     protected override void ProcessItem(TLE item)
     {
-        var instance = _tleSystem!.TLEs[item];
+        // A type listing an event the system does not run is a content fault: reported, and the event is not watched.
+        if (_tleSystem!.TryGetInstance(item) is not { } instance)
+        {
+            TLESystem.ReportMissingEvent(nameof(TLENotificationController), NotificationType.Name, item);
+            return;
+        }
+
         if (!_tles.TryAdd(instance, item)) return;
         instance.StateChanged += _onStateChanged;
     }
