@@ -29,6 +29,7 @@ namespace Halvern.DevTools;
 public sealed class EventsDemo : Component, IDebugDrawer
 {
     public const string PanelId = "Events";
+    public const string ScreensPanelId = "EventScreens";
     public const string PresentLabel = "Present pending";
     public const string ResetLabel = "Reset";
     public const string AddPointsLabel = "Add 150 points";
@@ -44,13 +45,18 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string ProgressionIntroLabel = "Progression intro";
 
     private readonly Action _draw;
+    private readonly Action _drawScreens;
     private TLESystem? _tleSystem;
     private CountedItem? _money;
     private GameStatesSystem? _gameStates;
     private IPopupSystem? _popups;
     private TLEProgressionPresentersContainer? _presenters;
 
-    public EventsDemo() => _draw = DrawContent;
+    public EventsDemo()
+    {
+        _draw = DrawContent;
+        _drawScreens = DrawScreens;
+    }
 
     public DemoScenesLoader? Loader { get; set; }
 
@@ -63,6 +69,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
     {
         if (_tleSystem is null) return;
         Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.3f, 0, 0), _draw);
+        // Beside the first panel, whose buttons the scripts press where they are.
+        Engine.DebugGui.Panel(ScreensPanelId, new FloatRect(Engine.Screen.Width * 0.55f, Engine.Screen.Height * 0.3f, 0, 0), _drawScreens);
     }
 
     protected override void OnFrame(float dt)
@@ -108,6 +116,14 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(EventPopupLabel)) _popups?.Show(new SceneReference(EventWidgetScenes.SingleRewardsPath));
             if (gui.PushButton(AddScoreLabel)) AddPoints(StarFestival, 1);
             if (gui.PushButton(PresentRewardsLabel)) StartRoutine(PresentRewards(StarFestival));
+        }
+    }
+
+    private void DrawScreens()
+    {
+        var gui = Engine.DebugGui;
+        using (gui.Column())
+        {
             if (gui.PushButton(EventMainPopupLabel)) _popups?.Show(new SceneReference(DevEventMainPopupScene.Path));
             if (gui.PushButton(ProgressionIntroLabel)) _popups?.Show(new SceneReference(Brookvane.TimeLimitedEvents.ProgressionEvent.ProgressionEventPopupScenes.IntroPath));
         }

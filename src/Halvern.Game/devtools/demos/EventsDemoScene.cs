@@ -26,7 +26,7 @@ public static class EventsDemoScene
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         var loader = b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [GlobalScene.Path]);
         // The progression event's show button, bottom right, out of the way of the panels.
-        var (_, column) = DemoButtons.Column(b, new Vector2(1f, 0f), new Vector2(340, 120), new Vector3(-190, 80, 0), 1);
+        var (_, column) = DemoButtons.Column(b, new Vector2(1f, 0f), new Vector2(340, 120), new Vector3(-310, 90, 0), 1);
         b.Root("Demo").Add<EventsDemo>(d => (d.Loader, d.ButtonParent) = (loader, column));
     }
 }

@@ -160,7 +160,10 @@ public static class DevEventMainPopupScene
         list.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (30, UiAlignment.MiddleCenter, false, false));
         list.Add<PresenterHub>();
         list.Add<TLEProgressionInstanceStagesProxy>(p => p.ExcludeNoRewards = true);
-        var template = StageCard(progression);
+        // Templates sit under an object that stays off, so their copies come out on.
+        var templates = progression.UiChild("Templates");
+        templates.TurnOn(false);
+        var template = StageCard(templates);
         list.Add<EnumerablePresenter>(e => e.ViewFactory.Reference = template);
 
         var rewards = progression.UiChild("NotReceived");
@@ -169,15 +172,14 @@ public static class DevEventMainPopupScene
         rewards.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (10, UiAlignment.MiddleCenter, false, false));
         rewards.Add<PresenterHub>();
         rewards.Add<TLEProgressionInstanceNotReceivedRewardsProxy>(p => p.RewardIndex = 0);
-        var dot = progression.UiChild("RewardDot");
+        var dot = templates.UiChild("RewardDot");
         dot.Rect!.SetSize(new Vector2(40, 40));
         dot.Add<UiImage>(i => (i.Colour, i.HitTarget) = (ScoreFill, false));
         dot.Add<PresenterHub>();
-        dot.TurnOn(false);
         rewards.Add<EnumerablePresenter>(e => e.ViewFactory.Reference = dot.Get<PresenterHub>());
     }
 
-    /// <summary>The card of one stage, kept off beside the list: its number, and its pack's hub fed by the pending-reward proxy.</summary>
+    /// <summary>The card of one stage: its number, and its pack's hub fed by the pending-reward proxy.</summary>
     private static PresenterHub StageCard(SceneObject parent)
     {
         var card = parent.UiChild("StageCard");
@@ -190,7 +192,6 @@ public static class DevEventMainPopupScene
         pack.Transform.LocalPosition = new Vector3(0, -50, 0);
         pack.Add<PresenterHub>();
         pack.Add<TLEProgressionStageToPendingRewardProxy>();
-        card.TurnOn(false);
         return hub;
     }
 }

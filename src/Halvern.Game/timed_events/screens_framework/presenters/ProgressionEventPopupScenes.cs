@@ -99,11 +99,11 @@ public static class ProgressionEventPopupScenes
         var button = root.Add<UiButton>();
         var label = root.UiChild("Label");
         label.Rect!.Fill();
-        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour) = (ButtonKey, 38, TextAlign.Center, TextVAlign.Middle, Rgba.White));
+        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour) = (ButtonKey, 30, TextAlign.Center, TextVAlign.Middle, Rgba.White));
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, ButtonKey));
         var badge = root.UiChild(BadgeName);
         badge.Rect!.SetSize(new Vector2(44, 44));
-        badge.Transform.LocalPosition = new Vector3(150, 45, 0);
+        badge.Transform.LocalPosition = new Vector3(140, 40, 0);
         badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Red, false));
         PopupScene.Text(badge, "Mark", Vector3.Zero, new Vector2(44, 44), 34, "!", Rgba.White);
         badge.TurnOn(false);
