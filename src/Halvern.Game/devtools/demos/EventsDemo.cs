@@ -84,7 +84,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
         _presenters = global.ResolveOptional<TLEProgressionPresentersContainer>();
         _gameStates.OnStateInited(GameStatesSystem.States.Location);
         // Made through the game's instantiator so that the button and its badge reach the popups and the notifications.
-        if (ButtonParent is not null && Engine.Templates.Get(Brookvane.TimeLimitedEvents.ProgressionEvent.ProgressionEventPopupScenes.ButtonTemplate) is { } button)
+        if (ButtonParent is not null && Engine.Templates.Get(Brookvane.TimeLimitedEvents.ProgressionEvent.ProgressionEventButtonTemplate.ButtonTemplate) is { } button)
         {
             global.Resolve<Instantiator>().Instantiate(button, ButtonParent.Transform, isAutoDisposable: false);
         }

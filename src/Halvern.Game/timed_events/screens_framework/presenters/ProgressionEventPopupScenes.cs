@@ -1,12 +1,8 @@
 using System.Numerics;
-using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
-using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
-using Halvern.Global.Utils;
-using Halvern.Inventory.Notifications;
 using Halvern.Popups;
 using Halvern.TimeLimitedEvents;
 using Halvern.TimeLimitedEvents.UI;
@@ -17,24 +13,19 @@ namespace Brookvane.TimeLimitedEvents.ProgressionEvent;
 /// <summary>
 /// The progression event's screens for the development event "DevProgression": its intro (continue and close both
 /// close it) and its main popup (the score bar and counter, the stage number, the countdown, an info and a close
-/// button), and the button that opens the main popup with its open place and skin, with the event's notification badge.
+/// button).
 /// </summary>
 public static class ProgressionEventPopupScenes
 {
     public const string IntroName = "ProgressionEventIntro";
     public const string MainName = "ProgressionEventMain";
-    public const string ButtonTemplate = "events/dev/ProgressionEventButton";
     public const string EventId = "events/DevProgression/DevProgression";
-    public const string NotificationId = "notifications/DevProgressionStarted";
-    public const string OpenPlace = "dev_events";
     public const string IntroTitleKey = "events/progression/intro_title";
     public const string IntroTextKey = "events/progression/intro_text";
     public const string ContinueKey = "events/progression/continue";
     public const string MainTitleKey = "events/progression/title";
     public const string InfoKey = "events/progression/info";
     public const string CloseKey = "events/progression/close";
-    public const string ButtonKey = "events/progression/button";
-    public const string BadgeName = "Badge";
     public static readonly string IntroPath = PopupScene.PathOf(IntroName);
     public static readonly string MainPath = PopupScene.PathOf(MainName);
 
@@ -87,31 +78,5 @@ public static class ProgressionEventPopupScenes
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
         popup.InfoButton = info;
         popup.ExitButtons = [close];
-    }
-
-    /// <summary>The button that opens the main popup, and its badge while the event's notification is pending.</summary>
-    [TemplateBuilder(ButtonTemplate, UiRoot = true)]
-    public static void BuildButton(TemplateBuild t)
-    {
-        var root = t.Root;
-        root.Rect!.SetSize(new Vector2(320, 100));
-        root.Add<UiImage>(i => i.Colour = Green);
-        var button = root.Add<UiButton>();
-        var label = root.UiChild("Label");
-        label.Rect!.Fill();
-        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour) = (ButtonKey, 30, TextAlign.Center, TextVAlign.Middle, Rgba.White));
-        label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, ButtonKey));
-        var badge = root.UiChild(BadgeName);
-        badge.Rect!.SetSize(new Vector2(44, 44));
-        badge.Transform.LocalPosition = new Vector3(140, 40, 0);
-        badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Red, false));
-        PopupScene.Text(badge, "Mark", Vector3.Zero, new Vector2(44, 44), 34, "!", Rgba.White);
-        badge.TurnOn(false);
-        root.Add<ActivityNotificationPresenter>(p => (p.NotificationType, p.NotificationObject) = (t.Engine.Assets.Load<BaseNotificationType>(NotificationId), badge));
-        root.Add<ProgressionEventShowPopupButton>(s =>
-        {
-            (s.Button, s.Popup) = (button, new SceneReference(MainPath));
-            s.ProgressionPopupArgs = new ProgressionEventPopup.Args { OpenPlace = OpenPlace };
-        });
     }
 }
