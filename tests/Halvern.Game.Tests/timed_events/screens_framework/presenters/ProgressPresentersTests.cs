@@ -47,7 +47,8 @@ public class ProgressPresentersTests : IDisposable
         Assert.Equal(text, At<UiText>(view, "Text").Text);
         world.Tle.ClearAllRecords();
         world.Progression.AddScore(10);
-        Assert.Equal("160/300", At<UiText>(view, "Text").Text);
+        // The text follows the score: the next gain's record again holds back the flagged one.
+        Assert.Equal(flag ? "150/300" : "160/300", At<UiText>(view, "Text").Text);
     }
 
     /// <summary>The stage number is blank at the last stage; the required score of a stage is blank for stage 0 and past the list.</summary>
