@@ -43,9 +43,9 @@ public static class ProgressionEventPopupScenes
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 250, 0), new Vector2(840, 90), 58, IntroTitleKey, PopupScene.InkColour);
         PopupScene.LocalisedText(panel, "Text", new Vector3(0, 60, 0), new Vector2(800, 240), 40, IntroTextKey, PopupScene.InkColour);
-        var continueButton = PopupScene.LocalisedButton(panel, "Continue", new Vector3(0, -200, 0), new Vector2(360, 100), 46, ContinueKey, Green);
+        var continueButton = PopupScene.LocalisedButton(panel, "Continue", new Vector3(0, -190, 0), new Vector2(360, 100), 46, ContinueKey, Green);
         continueButton.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = continueButton);
-        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(370, 290, 0), new Vector2(90, 90), 46, "X", Red);
+        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -310, 0), new Vector2(300, 70), 40, CloseKey, Red);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
         popup.ContinueButton = continueButton;
         popup.ExitButtons = [close];
