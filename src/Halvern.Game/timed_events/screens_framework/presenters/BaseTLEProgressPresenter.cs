@@ -26,10 +26,16 @@ public abstract class BaseTLEProgressPresenter : BaseBehaviour, IPresenter<TLE>,
     public void Initialize(TLE model)
     {
         var tle = TLEPresenterLookup.System(_tleSystem, this).TLEs[model];
-        if (Progression is not null) Progression.ScoreChanged -= _onScoreChanged;
+        var progression = tle.CurrentState.Progression;
         Tle = tle;
-        Progression = tle.CurrentState.Progression;
-        if (Progression is not null) Progression.ScoreChanged += _onScoreChanged;
+        // Binding the same progression again keeps its subscription (and allocates nothing).
+        if (!ReferenceEquals(progression, Progression))
+        {
+            if (Progression is not null) Progression.ScoreChanged -= _onScoreChanged;
+            Progression = progression;
+            if (Progression is not null) Progression.ScoreChanged += _onScoreChanged;
+        }
+
         UpdatePresenter();
     }
 

@@ -18,6 +18,7 @@ public abstract class BaseTLERequiredScorePresenter : BaseBehaviour, IPresenter<
     private readonly Action _onControllerChanged;
     private TLESystem? _tleSystem;
     private ITLEInstance? _tle;
+    private ITLEProgressionInstance? _subscribedProgression;
 
     protected BaseTLERequiredScorePresenter()
     {
@@ -30,6 +31,13 @@ public abstract class BaseTLERequiredScorePresenter : BaseBehaviour, IPresenter<
     public void Initialize(TLE model)
     {
         var tle = TLEPresenterLookup.System(_tleSystem, this).TLEs[model];
+        if (ReferenceEquals(tle, _tle) && ReferenceEquals(tle.CurrentState?.Progression, _subscribedProgression))
+        {
+            // The same event again: its subscriptions are in place.
+            Refresh();
+            return;
+        }
+
         if (_tle is not null)
         {
             _tle.StateChanged -= _onStateChanged;
@@ -39,7 +47,8 @@ public abstract class BaseTLERequiredScorePresenter : BaseBehaviour, IPresenter<
         _tle = tle;
         tle.StateChanged -= _onStateChanged;
         tle.StateChanged += _onStateChanged;
-        if (tle.CurrentState?.Progression is { } progression)
+        _subscribedProgression = tle.CurrentState?.Progression;
+        if (_subscribedProgression is { } progression)
         {
             progression.ControllerChanged -= _onControllerChanged;
             progression.ControllerChanged += _onControllerChanged;
@@ -54,6 +63,7 @@ public abstract class BaseTLERequiredScorePresenter : BaseBehaviour, IPresenter<
         _tle.StateChanged -= _onStateChanged;
         if (_tle.CurrentState?.Progression is { } progression) progression.ControllerChanged -= _onControllerChanged;
         _tle = null;
+        _subscribedProgression = null;
     }
 
     /// <summary>Shows the values of <paramref name="progression"/>, which has a controller.</summary>
@@ -67,6 +77,7 @@ public abstract class BaseTLERequiredScorePresenter : BaseBehaviour, IPresenter<
     private void OnStateChanged(ITLEStateInstance previous, ITLEStateInstance current)
     {
         if (previous?.Progression is { } old) old.ControllerChanged -= _onControllerChanged;
+        _subscribedProgression = current?.Progression;
         if (current?.Progression is { } progression)
         {
             progression.ControllerChanged -= _onControllerChanged;
