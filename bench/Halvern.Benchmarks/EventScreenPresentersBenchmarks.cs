@@ -14,7 +14,7 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The event screens' binding: the development event's main popup (one hub over its presenters, proxies and stage
-/// cards) bound to one event and then the other; a tree of the six proxies and ten sliders bound again to its event
+/// cards) bound to one event and then the other, and bound again to the same; a tree of the six proxies and ten sliders bound again to its event
 /// (after the first binding); one score change reaching ten score sliders; the not-received rewards of twenty reached
 /// stages; and a view put on a ruler of twelve marks.
 /// </summary>
@@ -146,6 +146,10 @@ public class EventScreenPresentersBenchmarks
         _flip = !_flip;
         PresenterHub.Initialize(_panel, _flip ? _first : _second);
     }
+
+    /// <summary>The popup given its event again, as each enabling of its initializer does: the proxies keep their models.</summary>
+    [Benchmark]
+    public void BindEventMainPopupAgain() => PresenterHub.Initialize(_panel, _second);
 
     [Benchmark]
     public void BindProxiesAndSlidersAgain() => PresenterHub.Initialize(_tree, _event);

@@ -28,8 +28,13 @@ public class EventScreenPresentersBenchmarkTests(ITestOutputHelper output)
             for (var i = 0; i < 200; i++) bench.BindEventMainPopup();
             var perBinding = watch.Elapsed.TotalMilliseconds * 1000 / 200;
             bench.DisposeReplaced();
+            var again = SteadyState.AllocatedBytes(bench.BindEventMainPopupAgain, warmRuns: 5);
+            watch.Restart();
+            for (var i = 0; i < 200; i++) bench.BindEventMainPopupAgain();
+            var perRebinding = watch.Elapsed.TotalMilliseconds * 1000 / 200;
 
-            output.WriteLine($"binding the main popup: {perBinding:F1} µs, {popup} bytes with its frame (texts and stage cards); proxies and sliders again: {bind} bytes; "
+            output.WriteLine($"binding the main popup to the other event: {perBinding:F1} µs, {popup} bytes with its frame (texts, stage cards, reward view); "
+                + $"again to the same: {perRebinding:F1} µs, {again} bytes (texts); proxies and sliders again: {bind} bytes; "
                 + $"a score change to ten sliders: {score} bytes, the progression alone {progressionAlone}; not-received rewards of twenty stages: {rewards} bytes ({bench.NotReceived} rewards); a ruler of twelve marks: {ruler} bytes");
             // Nineteen rewarded stages reached, two rewards in each pack.
             Assert.Equal(38, bench.NotReceived);

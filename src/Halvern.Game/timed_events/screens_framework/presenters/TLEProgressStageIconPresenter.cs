@@ -15,6 +15,7 @@ public sealed class TLEProgressStageIconPresenter : ImageLoaderBehaviour, IPrese
     [Setting] private StageToCompetitionLeagueMap _leagueMap = new();
 
     private TLESystem? _tleSystem;
+    private CompetitionLeague? _shown;
 
     public StageToCompetitionLeagueMap LeagueMap { get => _leagueMap; set => _leagueMap = value ?? new(); }
 
@@ -28,7 +29,10 @@ public sealed class TLEProgressStageIconPresenter : ImageLoaderBehaviour, IPrese
     {
         var progression = TLEPresenterLookup.System(_tleSystem, this).TryGetInstance(model)?.CurrentState?.Progression;
         if (progression is null || _leagueMap.GetLeague(progression.CurrentStageIndex) is not { } league) return;
+        // The league shown already keeps its sprite.
+        if (ReferenceEquals(league, _shown) && IsHoldingSprite) return;
         Dispose();
+        _shown = league;
         LoadSprite(league.SpriteRef, useFade: true);
     }
 }
