@@ -326,4 +326,18 @@ public class BindingTests : IDisposable
         PresenterHub.Initialize(view, world.Tle.Asset);
         Assert.Equal("Opens at level 14", text.Text);
     }
+
+    /// <summary>An event the event system does not run is a configuration fault: the lookup fails inside the hub's distribution, to its caller.</summary>
+    [Fact]
+    public void AnEventTheSystemDoesNotRunFailsTheBinding()
+    {
+        using var world = Open(_folder, editContent: root => EventsWorld.Write(root, "events/Test/Stray", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": [] }""")).Enter();
+        var view = Make(world, t =>
+        {
+            t.Root.Add<PresenterHub>();
+            t.Root.Add<TLEInstanceProxy>();
+        });
+
+        Assert.Throws<KeyNotFoundException>(() => PresenterHub.Initialize(view, world.Events.Asset<TLE>("events/Test/Stray")));
+    }
 }
