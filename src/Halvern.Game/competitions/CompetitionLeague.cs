@@ -1,3 +1,4 @@
+using Halvern.AssetBundles;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 
@@ -9,8 +10,12 @@ public sealed class CompetitionLeague : DataAsset
 {
     [Setting] private int _progressionModifier = 1;
     [Setting] private int _regressionModifier = 1;
+    [Setting] private BundledSpriteRef? _spriteRef;
 
     public int ProgressionModifier => _progressionModifier;
 
     public int RegressionModifier => _regressionModifier;
+
+    /// <summary>The league's icon in its asset bundle; none when the league has no icon.</summary>
+    public BundledSpriteRef? SpriteRef { get => _spriteRef; set => _spriteRef = value; }
 }

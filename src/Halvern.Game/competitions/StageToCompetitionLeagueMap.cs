@@ -19,4 +19,15 @@ public sealed class StageToCompetitionLeagueMap : KeyValueList<int, CompetitionL
 
         return best;
     }
+
+    /// <summary>Whether a league is mapped at exactly <paramref name="stage"/> (not inherited from a stage below).</summary>
+    public bool HasLeagueOnStage(int stage)
+    {
+        foreach (var pair in this)
+        {
+            if (pair.Key == stage && pair.Value is not null) return true;
+        }
+
+        return false;
+    }
 }

@@ -109,6 +109,7 @@ public class SaveKeyNamesTests
         "MatchCutscenePlayer TutorialIntroPlayer TutorialIntroPlayer_TutorialIntro",
         "MatchCutscenePlayer WallIntroPlayer WallIntroPlayer_WallIntro",
         "NewDecorationSkinNotificationType NewSkin NewSkin",
+        "NotificationTLEType DevProgressionStarted DevProgressionStarted",
         "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",
         "RewardKey CountedItemMaxReward CountedItemMaxReward.Instance",
         "RewardKey CountedItemPercentCapacityReward CountedItemPercentCapacityReward.Instance",

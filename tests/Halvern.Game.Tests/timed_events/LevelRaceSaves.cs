@@ -19,6 +19,10 @@ internal static class LevelRaceSaves
                 var system = Path.Combine(root, "defs", "events", "EventSystem.json");
                 File.WriteAllText(system, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system),
                     "\"_developmentEvents\": \\[[^\\]]*\\]", "\"_developmentEvents\": [\"events/LevelRace/LevelRace\"]"));
+                // Nor the notifications of the development events left out.
+                var types = Path.Combine(root, "defs", "notifications", "NotificationTypes.json");
+                File.WriteAllText(types, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(types),
+                    "\"_developmentTypes\": \\[[^\\]]*\\]", "\"_developmentTypes\": []"));
             });
 
     /// <summary>A new start an hour after the save's, arriving at the location.</summary>

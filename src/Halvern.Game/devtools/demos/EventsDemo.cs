@@ -22,11 +22,14 @@ namespace Halvern.DevTools;
 /// "DevProgressionB" (60 points); "After level" shows the shared rewards popup playing the records of every event that
 /// has some and a widget, in descending priority, and hides it at the end; "Event popup" opens one event's rewards
 /// popup without arguments; "Add score" scores one point for "StarFestival" and "Present rewards" runs that event's
-/// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached).
+/// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached). "Event main
+/// popup" opens the development event's main popup and "Progression intro" the progression event's intro; the scene's
+/// "Progression event" button opens the progression event's main popup and carries the event's notification badge.
 /// </summary>
 public sealed class EventsDemo : Component, IDebugDrawer
 {
     public const string PanelId = "Events";
+    public const string ScreensPanelId = "EventScreens";
     public const string PresentLabel = "Present pending";
     public const string ResetLabel = "Reset";
     public const string AddPointsLabel = "Add 150 points";
@@ -38,17 +41,27 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string AddScoreLabel = "Add score";
     public const string PresentRewardsLabel = "Present rewards";
     public const string StarFestival = "StarFestival";
+    public const string EventMainPopupLabel = "Event main popup";
+    public const string ProgressionIntroLabel = "Progression intro";
 
     private readonly Action _draw;
+    private readonly Action _drawScreens;
     private TLESystem? _tleSystem;
     private CountedItem? _money;
     private GameStatesSystem? _gameStates;
     private IPopupSystem? _popups;
     private TLEProgressionPresentersContainer? _presenters;
 
-    public EventsDemo() => _draw = DrawContent;
+    public EventsDemo()
+    {
+        _draw = DrawContent;
+        _drawScreens = DrawScreens;
+    }
 
     public DemoScenesLoader? Loader { get; set; }
+
+    /// <summary>Where the progression event's show button is made once the global scene is up; none for no button.</summary>
+    public SceneObject? ButtonParent { get; set; }
 
     public bool IsReady => _tleSystem is not null;
 
@@ -56,6 +69,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
     {
         if (_tleSystem is null) return;
         Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.3f, 0, 0), _draw);
+        // Beside the first panel, whose buttons the scripts press where they are.
+        Engine.DebugGui.Panel(ScreensPanelId, new FloatRect(Engine.Screen.Width * 0.55f, Engine.Screen.Height * 0.3f, 0, 0), _drawScreens);
     }
 
     protected override void OnFrame(float dt)
@@ -68,6 +83,12 @@ public sealed class EventsDemo : Component, IDebugDrawer
         _popups = global.ResolveOptional<IPopupSystem>();
         _presenters = global.ResolveOptional<TLEProgressionPresentersContainer>();
         _gameStates.OnStateInited(GameStatesSystem.States.Location);
+        // Made through the game's instantiator so that the button and its badge reach the popups and the notifications.
+        if (ButtonParent is not null && Engine.Templates.Get(Brookvane.TimeLimitedEvents.ProgressionEvent.ProgressionEventButtonTemplate.ButtonTemplate) is { } button)
+        {
+            global.Resolve<Instantiator>().Instantiate(button, ButtonParent.Transform, isAutoDisposable: false);
+        }
+
         if (Engine.Scenes.FindFirst<Match3CheatPanel>() is { } panel)
         {
             panel.IsShown = true;
@@ -95,6 +116,16 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(EventPopupLabel)) _popups?.Show(new SceneReference(EventWidgetScenes.SingleRewardsPath));
             if (gui.PushButton(AddScoreLabel)) AddPoints(StarFestival, 1);
             if (gui.PushButton(PresentRewardsLabel)) StartRoutine(PresentRewards(StarFestival));
+        }
+    }
+
+    private void DrawScreens()
+    {
+        var gui = Engine.DebugGui;
+        using (gui.Column())
+        {
+            if (gui.PushButton(EventMainPopupLabel)) _popups?.Show(new SceneReference(DevEventMainPopupScene.Path));
+            if (gui.PushButton(ProgressionIntroLabel)) _popups?.Show(new SceneReference(Brookvane.TimeLimitedEvents.ProgressionEvent.ProgressionEventPopupScenes.IntroPath));
         }
     }
 

@@ -8,4 +8,9 @@ namespace Halvern.Inventory.Notifications;
 public sealed class NotificationTypeContainer : ScriptableObjectContainer<BaseNotificationType>
 {
     public const string DefaultId = "notifications/NotificationTypes";
+
+    [Halvern.Engine.Objects.Setting] private List<BaseNotificationType> _developmentTypes = new();
+
+    /// <summary>Types only a development build registers, such as those of the development events.</summary>
+    public IReadOnlyList<BaseNotificationType> DevelopmentTypes => _developmentTypes ??= new();
 }

@@ -177,7 +177,7 @@ public static class GlobalScene
         inventory.Child("LevelDrivenUnlocks").Add<InventoryLevelDrivenUnlockSystem>(s => unlocks?.ApplyTo(s));
         var notificationTypes = LoadLogged<Halvern.Inventory.Notifications.NotificationTypeContainer>(engine, Halvern.Inventory.Notifications.NotificationTypeContainer.DefaultId);
         inventory.Child("Notifications").Add<Halvern.Inventory.Notifications.ScriptableNotificationSystem>(s =>
-            s.NotificationTypes = notificationTypes is null ? [] : [.. notificationTypes.Assets]);
+            s.NotificationTypes = notificationTypes is null ? [] : [.. notificationTypes.Assets, .. engine.App.IsDevelopmentBuild ? notificationTypes.DevelopmentTypes : []]);
 
         var effects = inventory.Child("Effects");
         installer.EffectsSystem = effects.Add<EffectsSystem>();
