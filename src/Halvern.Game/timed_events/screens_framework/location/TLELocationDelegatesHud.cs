@@ -8,6 +8,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
 using Halvern.Localization.Localizators;
@@ -32,6 +33,7 @@ public static class TLELocationDelegatesHud
     public const string CounterName = "EventCounter";
     public const string ButtonName = "EventButton";
     public const string SourceName = "EventPointsSource";
+    public const string PoolsName = "EventFlightPools";
     /// <summary>The source's id in the location's identifier registry.</summary>
     public const string SourceId = "location/hud/EventPointsSource";
     public const string PointsFlightId = "location/hud/EventPointsFlight";
@@ -67,6 +69,17 @@ public static class TLELocationDelegatesHud
         var source = home.UiChild(SourceName);
         source.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(10, 10), new Vector3(0, 420, 0));
         source.Add<GameObjectIdentifier>(i => i.Id = SourceId);
+
+        // The flying points' own pools: a landed point goes back for the next flight.
+        var templates = new GameObjectPoolItemContainer();
+        foreach (var id in new[] { PointsFlightId, CounterFlightId, CounterFlightBigId })
+        {
+            if (engine.Templates.Get(id)?.Transform.FindPath("Point")?.Owner.Get<GameObjectPoolItem>() is { } item) templates.PoolItemPrefabs.Add(item);
+        }
+
+        var pools = home.Child(PoolsName);
+        pools.Add<GameObjectPoolSystem>();
+        pools.Add<GameObjectPoolController>(c => c.PoolItemPrefabsContainer = templates);
 
         BuildPoints(home, engine, assets);
         BuildButton(home, assets);
@@ -189,6 +202,7 @@ public static class TLELocationDelegatesHud
     {
         var element = t.Root.UiChild("Point");
         element.Rect!.SetSize(new Vector2(size, size));
+        element.Add<GameObjectPoolItem>();
         element.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (t.Engine.Assets.Load<Sprite>(sprite), false));
         var arc = element.Add<RandomParabolicMovementController>(c =>
         {
