@@ -267,7 +267,7 @@ public sealed class FlyingPointsDelegateTests : IDisposable
         {
             EventsWorld.Write(root, "events/DevLocation/MaxLivesPack", """{ "$type": "ProductPack", "_rewards": ["rewards/LivesRefill"] }""");
             var path = Path.Combine(root, "defs", "events", "DevLocation", "DevLocationProgression.json");
-            File.WriteAllText(path, File.ReadAllText(path).Replace("\"packs/OneGlove\"", "\"events/DevLocation/MaxLivesPack\""));
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"events/DevLocation/DevLocationGlovePack\"", "\"events/DevLocation/MaxLivesPack\""));
         }, before: host => host.Log.Expect(LogLevel.Error, "There is no factory for 'LivesRefill'"));
 
         Assert.Equal("", world.Points.Counter!.Text);
