@@ -599,10 +599,9 @@ public sealed class TLEDynamicProgressionDelegateFlyingPoints : BaseBehaviour, I
                 _rewardGiven = true;
             },
         };
-        // The popup waits until every other location delegate has shown what it has, and until the rewards popup is no
-        // longer on screen for someone else (showing it twice over would break its controls).
-        while (_locationUIProgressionSystem is not null && !_locationUIProgressionSystem.AllPresentProgressionCompleted) yield return null;
-        while (_popupSystem.GetPopup(_rewardsPopup) is { IsDestroyed: false, IsHidden: false }) yield return null;
+        // The popup waits until every other location delegate has shown what it has, and until no other popup is up: the
+        // events' own rewards presentation may be showing the same rewards popup, and showing it twice over breaks it.
+        while ((_locationUIProgressionSystem is not null && !_locationUIProgressionSystem.AllPresentProgressionCompleted) || _popupSystem.HasShowingPopup()) yield return null;
         yield return _popupSystem.ShowPopupWaitUntilShown(_rewardsPopup, args);
         while (!_rewardGiven) yield return null;
         var popup = _popupSystem.GetPopup(_rewardsPopup);
