@@ -20,10 +20,11 @@ namespace Halvern.TimeLimitedEvents.UI;
 
 /// <summary>
 /// The events' elements on the location's home page, each bound to its event only when the event system runs it (the
-/// development events run in development builds): the flying-points element of "DevLocation" (points fly from the
-/// level card to its picture, whose animator has idle, wiggle and clap states for segments 0 to 8, with a particle
-/// per segment), its dynamic button, and the stage counter of "DevLocationB" (one star per point flies to it while the
-/// stars counter is held back; a delta of one or two has its own templates).
+/// development events run in development builds, and score only through the "location-events" preparation): the
+/// flying-points element of "DevLocation" (points fly from the level card to its picture, whose animator has idle,
+/// wiggle and clap states for segments 0 to 8, with a particle for each segment it fills), its dynamic button, and the
+/// stage counter of "DevLocationB" (one star per point flies to it while the stars counter is held back; a delta of
+/// one or two has its own templates). The flying points and stars come from pools of the location's own.
 /// </summary>
 public static class TLELocationDelegatesHud
 {
@@ -94,7 +95,8 @@ public static class TLELocationDelegatesHud
         character.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(150, 150), new Vector3(90, 0, 0));
         character.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (assets.Load<Sprite>(CharacterSprite), false));
         var animator = character.Add<StateAnimator>(a => a.Graph = assets.Load<StateGraph>(PointsGraphId));
-        var particles = new SceneObject?[9];
+        // Eight segments: the slider enters segments 7 down to 0 as it fills (segment 8, the empty slider, is never entered).
+        var particles = new SceneObject?[8];
         for (var i = 0; i < particles.Length; i++)
         {
             // A ring of small stars around the picture, one per segment, lit as the slider enters it.

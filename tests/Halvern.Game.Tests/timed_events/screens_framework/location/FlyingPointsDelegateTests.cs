@@ -221,6 +221,31 @@ public sealed class FlyingPointsDelegateTests : IDisposable
     }
 
     /// <summary>
+    /// At the last stage, with no stage above the score, the counter shows the maximum over itself (in relative scores
+    /// the last stage's span over itself) and the slider is full.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "240/240")]
+    [InlineData(false, "120/120")]
+    public void AtTheLastStageTheCounterShowsTheMaximumOverItselfAndAFullSlider(bool absolute, string text)
+    {
+        using var world = LocationDelegatesWorld.Create(_data, editContent: root =>
+        {
+            var path = Path.Combine(root, "defs", "events", "DevLocation", "DevLocationProgression.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"SingleCanComplete\"", "\"SingleCannotComplete\""));
+        });
+        var points = world.Points;
+        points.AbsoluteProgression = absolute;
+        world.PointsProgression.AddScore(240);
+        world.PointsEvent.ClearAllRecords();
+
+        points.UpdateText(0);
+
+        Assert.Equal(text, points.Counter!.Text);
+        Assert.Equal(1f, points.Slider!.Value);
+    }
+
+    /// <summary>
     /// The slider's moves drive the animator: nothing for the first change after initialisation, a clap with the segment
     /// left and the particle of the segment entered, a wiggle within a segment (with the first segment's wiggle near
     /// full), and at full a clap and the hide animation.
