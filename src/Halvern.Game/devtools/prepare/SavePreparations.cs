@@ -52,6 +52,11 @@ public static class SavePreparations
                 c.ReceiveStageRewards(festival.EventInstance);
                 c.QueuePresenter(festival.EventInstance, "StarFestivalEndingSoon");
             }),
+            ["location-events"] = ("(run with -dev) the development events of the location's home page active since now with score to present there: \"DevLocation\" 50 points, past its first stage's glove, and \"DevLocationB\" 1 point", c =>
+            {
+                c.EnterEventState("DevLocation", "DevLocationActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(50);
+                c.EnterEventState("DevLocationB", "DevLocationBActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(1);
+            }),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

@@ -81,6 +81,20 @@ public sealed class LocationInstaller : BaseSceneInstaller
         var characters = BindCharacters(context);
         // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
         Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+        BindPools(context);
+    }
+
+    /// <summary>The scene-object pools the instantiator asks first (the event elements' flying points), where the scene has them.</summary>
+    public static void BindPools(Context context)
+    {
+        foreach (var root in context.RootObjects)
+        {
+            if (root.FindBelow<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>(includeOff: true) is null) continue;
+            context.BindSceneComponent<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
+            context.BindSceneComponent<Halvern.Framework.DI.IGameObjectPoolSystem>();
+            context.BindSceneComponent<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>();
+            return;
+        }
     }
 
     /// <summary>The cut-scene system, also as what the cameras and the features read of it.</summary>

@@ -153,6 +153,7 @@ public static class LocationScene
         BuildInventory(b, home, b.Root(InventoryScreenRootName));
         BuildOptionsButton(home);
         LocationHudProgression.AddFlights(main, b.Engine);
+        Halvern.TimeLimitedEvents.UI.TLELocationDelegatesHud.Build(home, b.Engine);
 
         var card = home.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));

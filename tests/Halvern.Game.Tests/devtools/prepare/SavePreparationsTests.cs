@@ -123,6 +123,31 @@ public sealed class SavePreparationsTests : IDisposable
         Assert.Equal(["StarFestivalEndingSoon"], festival.PendingPresenters.Select(p => p.Name));
     }
 
+    /// <summary>The location's development events come back with the records of their score waiting for the home page's elements.</summary>
+    [Fact]
+    public void TheLocationEventsAreReadBackWithTheirScoreRecordsWaiting()
+    {
+        Prepare("location-events", development: true);
+
+        using var host = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, CommandLine = ["halvern", "-dev"] },
+            Until = BootStage.EntryScene,
+        });
+        StartUpWorld.RunUntilStartedUp(host);
+        var events = host.Engine.Scenes.FindFirst<TLESystem>()!;
+        (int, int, bool)[] Records(string name)
+        {
+            var records = new List<TLEProgressionRecord>();
+            events.Instances.Single(e => e.Name == name).CollectRecords(records);
+            return [.. records.Select(r => (r.PreviousScore, r.NextScore, r.PendingReward is not null))];
+        }
+
+        // The first stage (40 points, a glove) is passed on the way to 50.
+        Assert.Equal([(0, 40, true), (40, 50, false)], Records("DevLocation"));
+        Assert.Equal([(0, 1, false)], Records("DevLocationB"));
+    }
+
     [Fact]
     public void TheRaceAndTheFestivalNeedADevelopmentBuildAndAreNotSavedWithoutOne()
     {
@@ -137,7 +162,7 @@ public sealed class SavePreparationsTests : IDisposable
     [Fact]
     public void AnUnknownPreparationIsLoggedWithTheKnownOnesAndChangesNothing()
     {
-        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival. Nothing is changed."));
+        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival, location-events. Nothing is changed."));
 
         using var world = StartUpWorld.Start(_data);
         world.RunUntilStartedUp();

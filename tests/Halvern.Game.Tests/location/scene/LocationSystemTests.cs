@@ -304,7 +304,7 @@ public class LocationSystemTests : IDisposable
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I ReferenceContainer", "C InteractiveAreaPresenter",
                 "C IsometrySystem", "C NightSystem", "I InteractionObjectSystem", "I LocationCharacters", "I IReadOnlyDictionary<CharacterData, Character>",
                 "I ILocationCharacters", "I IReadOnlyDictionary<CharacterData, TextBubbleHint>", "I IReadOnlyDictionary<CharacterData, TransformBubbleObstacle>",
-                "I DialogEmotionBubblesViewFactroy",
+                "I DialogEmotionBubblesViewFactroy", "C GameObjectPoolSystem", "C IGameObjectPoolSystem", "C GameObjectPoolController",
                 "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));

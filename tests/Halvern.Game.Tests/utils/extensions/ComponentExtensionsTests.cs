@@ -280,6 +280,47 @@ public class ComponentExtensionsTests
         Assert.Throws<NotSupportedException>(() => routine.Reset());
     }
 
+    /// <summary>
+    /// The bounded waits end as soon as the state is reached, or after 5 s of unscaled time (time scale 0 stops no
+    /// bound) with one error naming the animator and the state; either way the routine after the wait goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void BoundedStateWaitsEndWhenTheStateIsReachedOrLogOnceWhenTheBoundRunsOut(bool single, bool reach)
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("Door");
+        var animator = obj.Add<StateAnimator>();
+        animator.Graph = Graph();
+        var waiter = obj.Add<Waiter>();
+        host.Step();
+        var message = ExtensionMethods.StateNotReachedError(animator, single ? "Opened" : "Ajar', 'Opened", 5f);
+        if (!reach) host.Log.Expect(LogLevel.Error, message);
+        host.Engine.Time.Scale = 0f;
+        waiter.Run(single ? animator.WaitState("Opened", 5f) : animator.WaitStates(["Ajar", "Opened"], 5f));
+
+        host.Step(frames: 19, dt: 0.25);
+        Assert.False(waiter.Done);
+        if (reach)
+        {
+            host.Engine.Time.Scale = 1f;
+            animator.Fire("Open");
+            host.RunUntil(() => waiter.Done, maxFrames: 3);
+        }
+        else
+        {
+            host.Step(frames: 2, dt: 0.25);
+            Assert.True(waiter.Done);
+            host.Step(frames: 20, dt: 0.25);
+        }
+
+        Assert.Equal(reach ? 0 : 1, host.Log.Count(LogLevel.Error, "did not reach state"));
+        Assert.Contains("'Door'", message);
+    }
+
     private static (FrameworkWorld World, Instantiator Instantiator) Reparenting()
     {
         var world = FrameworkWorld.Create();

@@ -22,5 +22,8 @@ public sealed class DeltaPrefabsMap
         Array.Fill(_prefabs, prefab);
     }
 
+    /// <summary>An entry of the given templates, in launch order.</summary>
+    public DeltaPrefabsMap(IEnumerable<GroupMotionAnimator?> prefabs) => _prefabs = [.. prefabs];
+
     public IReadOnlyList<GroupMotionAnimator?> Prefabs => _prefabs ??= [];
 }
