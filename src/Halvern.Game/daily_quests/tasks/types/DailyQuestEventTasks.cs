@@ -131,31 +131,31 @@ public sealed class DailyQuestNewMechanicTask : AbstractDailyQuestTask<DailyQues
 /// <summary>1 for each interactive area passed.</summary>
 public sealed class DailyQuestPassAreaTask : AbstractDailyQuestTask<DailyQuestPassAreaTaskSettings>
 {
-    private readonly Action<string?, string?> _onAreaPassed;
-    private Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem? _areas;
+    private readonly Action _onAreaPassed;
+    private IDailyQuestAreaEvents? _areas;
     private bool _isSubscribed;
 
-    public DailyQuestPassAreaTask() => _onAreaPassed = (_, _) => AddPendingValue(1);
+    public DailyQuestPassAreaTask() => _onAreaPassed = () => AddPendingValue(1);
 
     public override DailyQuestTaskType TaskType => DailyQuestTaskType.PassArea;
 
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
-        _areas = container.Resolve<Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem>();
+        _areas = container.Resolve<IDailyQuestAreaEvents>();
     }
 
     public override void Initialize(BaseDailyQuestTaskSettings settings)
     {
         base.Initialize(settings);
         if (_settings is null || _areas is null) return;
-        _areas.OnAreaPassed += _onAreaPassed;
+        _areas.AreaPassed += _onAreaPassed;
         _isSubscribed = true;
     }
 
     public override void Clear()
     {
-        if (_isSubscribed) _areas!.OnAreaPassed -= _onAreaPassed;
+        if (_isSubscribed) _areas!.AreaPassed -= _onAreaPassed;
         _isSubscribed = false;
         base.Clear();
     }

@@ -1,4 +1,3 @@
-using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.DailyQuest;
 using Halvern.Framework.DI;
 using Halvern.Framework.Logging;
@@ -14,11 +13,11 @@ public sealed class DailyQuestSetupAreaItemTask : AbstractDailyQuestTask<DailyQu
     public const string AppliedLog = "[OnDecorationApplied] success: ";
     public const string AppliedLogFirstTime = " firstTimeSelected: ";
 
-    private readonly Action<TaskEntity, IDecorationView?, IDecorationView?, bool, bool> _onDecorationApplied;
-    private IInteractiveAreaSystem? _areas;
+    private readonly Action<bool, bool> _onDecorationApplied;
+    private IDailyQuestAreaEvents? _areas;
     private bool _isSubscribed;
 
-    public DailyQuestSetupAreaItemTask() => _onDecorationApplied = (_, _, _, success, firstTimeSelected) =>
+    public DailyQuestSetupAreaItemTask() => _onDecorationApplied = (success, firstTimeSelected) =>
     {
         Logging.Error(AppliedLog + (success ? "True" : "False") + AppliedLogFirstTime + (firstTimeSelected ? "True" : "False"));
         if (success && firstTimeSelected) AddPendingValue(1);
@@ -29,20 +28,20 @@ public sealed class DailyQuestSetupAreaItemTask : AbstractDailyQuestTask<DailyQu
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
-        _areas = container.Resolve<IInteractiveAreaSystem>();
+        _areas = container.Resolve<IDailyQuestAreaEvents>();
     }
 
     public override void Initialize(BaseDailyQuestTaskSettings settings)
     {
         base.Initialize(settings);
         if (_settings is null || _areas is null) return;
-        _areas.OnDecorationApplied += _onDecorationApplied;
+        _areas.DecorationApplied += _onDecorationApplied;
         _isSubscribed = true;
     }
 
     public override void Clear()
     {
-        if (_isSubscribed) _areas!.OnDecorationApplied -= _onDecorationApplied;
+        if (_isSubscribed) _areas!.DecorationApplied -= _onDecorationApplied;
         _isSubscribed = false;
         base.Clear();
     }
