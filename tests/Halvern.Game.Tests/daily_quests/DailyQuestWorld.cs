@@ -44,9 +44,10 @@ internal sealed class DailyQuestWorld : IDisposable
     /// <param name="tasks">Adds task settings (name → JSON) to the copy.</param>
     /// <param name="mainLevels">Replaces the main pack's levels.</param>
     /// <param name="files">Other files to write into the copy (path under the content root → text).</param>
+    /// <param name="unlockLevel">With <paramref name="packs"/>, the main level index that unlocks the feature (0: from the start).</param>
     public static DailyQuestWorld Create(string data, DateTime? utcNow = null, TimeSpan localOffset = default,
         (string Name, string Json)[]? packs = null, (string Name, string Json)[]? tasks = null, string[]? mainLevels = null,
-        (string Path, string Text)[]? files = null, int displayCount = 3, bool developmentBuild = false,
+        (string Path, string Text)[]? files = null, int displayCount = 3, int? unlockLevel = null, bool developmentBuild = false,
         Action<Halvern.Testing.GameBootOptions>? replace = null)
     {
         Action<string>? edit = packs is null && tasks is null && mainLevels is null && files is null ? null : root =>
@@ -63,6 +64,7 @@ internal sealed class DailyQuestWorld : IDisposable
                 var list = string.Join(", ", packs.Select(p => "\"daily_quests/packs/" + p.Name + "\""));
                 text = text[..start] + "\"_packs\": [" + list + text[end..];
                 text = text.Replace("\"_displayQuestsCount\": 3", "\"_displayQuestsCount\": " + displayCount, StringComparison.Ordinal);
+                if (unlockLevel is { } level) text = text.Replace("\"_unlockLevelNumber\": 5", "\"_unlockLevelNumber\": " + level, StringComparison.Ordinal);
                 File.WriteAllText(settings, text);
             }
 
@@ -92,7 +94,14 @@ internal sealed class DailyQuestWorld : IDisposable
             "{ \"$type\": \"MovesRequirement\", \"_requiredTurns\": " + moves + ", \"_rewardBonusPrice\": 1 }");
 
     /// <summary>The feature unlocks at main level index 5.</summary>
-    public void Unlock() => MainPack.SetCurrentLevelIndex(Settings.UnlockLevelNumber);
+    public void Unlock() => SetLevel(Settings.UnlockLevelNumber);
+
+    /// <summary>Moves the main pack to <paramref name="index"/> and lets its level's information load.</summary>
+    public void SetLevel(int index)
+    {
+        MainPack.SetCurrentLevelIndex(index);
+        Host.Step(10, 1 / 60.0);
+    }
 
     /// <summary>Moves the wall clock, then lets a little over a second of play pass, so the per-second check runs.</summary>
     public void Pass(TimeSpan wallClock)
