@@ -42,12 +42,6 @@ public abstract class AbstractDailyQuestTaskAgent : BaseBehaviour, IDailyQuestTa
         _dailyQuestSystem = container.Resolve<DailyQuestSystem>();
     }
 
-    /// <summary>Attaches once the scene has injected the agent, when it was enabled before that.</summary>
-    protected override void OnFirstFrame()
-    {
-        if (!_isSubscribed && IsLiveAndEnabled) OnEnabled();
-    }
-
     /// <summary>Subscribes to the scene's event that makes the tasks pull progress.</summary>
     protected abstract void AgentAdded();
 
