@@ -44,32 +44,32 @@ internal sealed class DailyQuestWorld : IDisposable
     /// <param name="tasks">Adds task settings (name → JSON) to the copy.</param>
     /// <param name="mainLevels">Replaces the main pack's levels.</param>
     /// <param name="files">Other files to write into the copy (path under the content root → text).</param>
-    /// <param name="unlockLevel">With <paramref name="packs"/>, the main level index that unlocks the feature (0: from the start).</param>
+    /// <param name="unlockLevel">The main level index that unlocks the feature (0: from the start) in place of the content's.</param>
     public static DailyQuestWorld Create(string data, DateTime? utcNow = null, TimeSpan localOffset = default,
         (string Name, string Json)[]? packs = null, (string Name, string Json)[]? tasks = null, string[]? mainLevels = null,
         (string Path, string Text)[]? files = null, int displayCount = 3, int? unlockLevel = null, bool developmentBuild = false,
         Action<Halvern.Testing.GameBootOptions>? replace = null)
     {
-        Action<string>? edit = packs is null && tasks is null && mainLevels is null && files is null ? null : root =>
+        Action<string>? edit = packs is null && tasks is null && mainLevels is null && files is null && unlockLevel is null ? null : root =>
         {
             var folder = Path.Combine(root, "defs", "daily_quests");
             foreach (var (name, json) in tasks ?? []) File.WriteAllText(Path.Combine(folder, "tasks", name + ".json"), json);
+            var settings = Path.Combine(folder, "DailyQuestSettings.json");
+            var text = File.ReadAllText(settings);
             if (packs is not null)
             {
                 foreach (var (name, json) in packs) File.WriteAllText(Path.Combine(folder, "packs", name + ".json"), json);
-                var settings = Path.Combine(folder, "DailyQuestSettings.json");
-                var text = File.ReadAllText(settings);
                 var start = text.IndexOf("\"_packs\"", StringComparison.Ordinal);
                 var end = text.IndexOf(']', start);
                 var list = string.Join(", ", packs.Select(p => "\"daily_quests/packs/" + p.Name + "\""));
                 text = text[..start] + "\"_packs\": [" + list + text[end..];
-                text = text.Replace("\"_displayQuestsCount\": 3", "\"_displayQuestsCount\": " + displayCount, StringComparison.Ordinal);
-                if (unlockLevel is { } level) text = text.Replace("\"_unlockLevelNumber\": 5", "\"_unlockLevelNumber\": " + level, StringComparison.Ordinal);
-                File.WriteAllText(settings, text);
             }
 
+            text = text.Replace("\"_displayQuestsCount\": 3", "\"_displayQuestsCount\": " + displayCount, StringComparison.Ordinal);
+            if (unlockLevel is { } level) text = text.Replace("\"_unlockLevelNumber\": 5", "\"_unlockLevelNumber\": " + level, StringComparison.Ordinal);
+            File.WriteAllText(settings, text);
             if (mainLevels is not null) RoundTripWorld.WritePack(root, "Main", mainLevels);
-            foreach (var (path, text) in files ?? []) File.WriteAllText(Path.Combine(root, path), text);
+            foreach (var (path, content) in files ?? []) File.WriteAllText(Path.Combine(root, path), content);
         };
         return new DailyQuestWorld(EconomyWorld.Create(data, utcNow, localOffset, realEffects: true, editContent: edit, developmentBuild: developmentBuild, replace: replace));
     }
