@@ -8,8 +8,8 @@ namespace Halvern.DailyQuest;
 
 /// <summary>
 /// The developer panel's daily quest drawer: while the feature is locked only the level that unlocks it; else the
-/// active pack, its tasks numbered from 1 with progress buttons beside each displayed task whose reward is not
-/// collected, the buttons that end the pack now, in 10 seconds or in 3 minutes, and the reset of all progress. Its
+/// active pack, its tasks numbered from 1, each displayed one with its values and, while its reward is not collected,
+/// its progress buttons, the buttons that end the pack now, in 10 seconds or in 3 minutes, and the reset of all progress. Its
 /// blocks stand 50 pixels apart.
 /// </summary>
 public sealed partial class DailyQuestSystem
@@ -18,6 +18,9 @@ public sealed partial class DailyQuestSystem
     public const string ActivePackLabel = "Active pack ID: ";
     public const string RunNextPackLabel = "Run next pack:";
     public const string ResetQuestsLabel = "Reset quests progress";
+
+    /// <summary>Under a displayed task: its shown value, its reached value and its target.</summary>
+    public const string ProgressLabel = "    shown {0}, reached {1} of {2}";
     public const float DrawerBlockSpace = 50f;
 
     private static readonly (string Label, int Value)[] AddButtons = [("Add 1", 1), ("Add 5", 5), ("Add 50", 50)];
@@ -75,7 +78,9 @@ public sealed partial class DailyQuestSystem
         {
             if (tasks[i].Key is not { } settings) continue;
             gui.Text((i + 1).ToString(CultureInfo.InvariantCulture) + ") " + settings.TaskId);
-            if (TasksContainer.GetTask(settings.TaskId) is not { IsRewardCollected: false } task) continue;
+            if (TasksContainer.GetTask(settings.TaskId) is not { } shown) continue;
+            gui.Text(string.Format(CultureInfo.InvariantCulture, ProgressLabel, shown.CurrentValue, shown.PendingCurrentValue, shown.TargetValue));
+            if (shown is not { IsRewardCollected: false } task) continue;
             using (gui.Row())
             {
                 foreach (var (label, value) in AddButtons)

@@ -59,9 +59,11 @@ public sealed class DailyQuestDrawerTests : IDisposable
         Assert.Contains("In 3 min", labels);
         Assert.Contains("Reset quests progress", labels);
 
+        Assert.Equal(3, labels.Count(l => l == "    shown 0, reached 0 of 30" || l == "    shown 0, reached 0 of 3" || l == "    shown 0, reached 0 of 1"));
         world.Host.DebugGui.Press("Add 5");
         world.Host.Step(2, 1 / 60.0);
         Assert.Equal(5, world.Tasks.GetTask("CollectChipRed30")!.PendingCurrentValue);
+        Assert.Contains("    shown 0, reached 5 of 30", Labels(world));
 
         world.Host.DebugGui.Press("Now");
         world.Host.Step(70, 1 / 60.0);
