@@ -85,6 +85,8 @@ public sealed class DailyQuestTasksContainer : IInjectable, ISynchronizable, IIn
     {
         _tasksRewards = tasksAndRewards;
         _taskSettings = tasksAndRewards.Keys;
+        // Taking the same pack again rebuilds its display from the progress kept, never on top of the tasks shown.
+        for (var i = _tasks.Count - 1; i >= 0; i--) ReleaseTask(_tasks[i]);
         DropUnknownCompletedIds();
         BuildDisplay();
         DropUndisplayedProgress();
@@ -209,6 +211,12 @@ public sealed class DailyQuestTasksContainer : IInjectable, ISynchronizable, IIn
     private void RemoveTask(IDailyQuestTask task)
     {
         Progress.Remove(task.TaskId);
+        ReleaseTask(task);
+    }
+
+    /// <summary>Takes the task off the display and gives it back to the pool; its progress entry stays.</summary>
+    private void ReleaseTask(IDailyQuestTask task)
+    {
         _tasks.Remove(task);
         task.ProgressChanged -= _onTaskProgressChanged;
         task.Clear();

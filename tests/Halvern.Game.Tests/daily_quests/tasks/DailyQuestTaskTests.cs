@@ -234,6 +234,20 @@ public sealed class DailyQuestTaskTests : IDisposable
         Assert.Equal([counted, 1], world.Tasks.Tasks.Select(t => t.PendingCurrentValue));
     }
 
+    /// <summary>A finished cut-scene counts for the new-mechanic task only when it unlocked a chip.</summary>
+    [Fact]
+    public void OnlyACutsceneThatUnlockedAChipCountsAsANewMechanic()
+    {
+        using var world = Start([Task("NewMechanic2", "DailyQuestNewMechanicTaskSettings", "\"_count\": 2")]);
+        world.Unlock();
+        var events = world.Container.Resolve<Halvern.Framework.GameEvents.GameEventSystem>();
+
+        events.Invoke(new Halvern.Tutorial.Match.CutsceneFinishedEvent(false), requiredListeners: true);
+        events.Invoke(new Halvern.Tutorial.Match.CutsceneFinishedEvent(true), requiredListeners: true);
+
+        Assert.Equal(1, world.Tasks.GetTask("NewMechanic2")!.PendingCurrentValue);
+    }
+
     /// <summary>An agent of the won level that reports two chips made, as the board's counter would.</summary>
     private sealed class TwoChipsAgent : AbstractDailyQuestTaskAgentWithParam<ChipTag?>
     {

@@ -76,6 +76,10 @@ public sealed class DailyQuestTasksContainerTests : IDisposable
 
         Assert.Equal(["CollectChipRed30", "WinLevelMainLevels03", "UseBoosterHammer1"], world.Shown);
         Assert.Equal(2, world.System.PendingCurrentValue);
+        // The same pack taken again shows its tasks once, from the progress kept.
+        world.Tasks.Initialize(world.System.ActivePackSettings!.Tasks);
+        Assert.Equal(["UseBoosterHammer1", "CollectChipRed30", "WinLevelMainLevels03"], world.Shown);
+        Assert.True(world.Tasks.GetTask("CollectChipRed30")!.IsRewardReceivingAnimated);
     }
 
     /// <summary>A reward taken but not yet shown as taken does not complete the task; only the view's report does.</summary>
