@@ -43,17 +43,11 @@ public sealed class DailyQuestAgentsPlacement : Component
         agents.Add<DailyQuestWinLevelTaskAgent>();
     }
 
-    /// <summary>The location's agent, on its play button.</summary>
+    /// <summary>The location's agent, on its play button; a location scene without the level card (a stand-in) gets none.</summary>
     public static void AddLocationAgents(SceneObject main)
     {
         var play = main.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))?.Owner.Get<UiButton>();
-        if (play is null)
-        {
-            main.Engine.Log.Error("[DailyQuest] The location has no play button: entering a main level is not counted.");
-            return;
-        }
-
-        main.Child(AgentsObjectName).Add<DailyQuestEnterMainLevelTaskAgent>(a => a.PlayButton = play);
+        if (play is not null) main.Child(AgentsObjectName).Add<DailyQuestEnterMainLevelTaskAgent>(a => a.PlayButton = play);
     }
 
     private static void OnSceneBuilt(SceneBuild build)
