@@ -6,8 +6,9 @@ namespace Halvern.DailyQuest;
 
 /// <summary>
 /// Puts the task agents into the scenes they watch, as those scenes are built while the daily quests run: the
-/// won-level agents on the match scene's Main root, the play button's agent on the location's. Scenes built without
-/// the daily quests (a board on its own) get none, so an agent's lookups always find the services.
+/// won-level agents on the match scene's Main root, the play button's agent on the location's, and the advert agent on
+/// the bank's advert card when its template is made. Scenes built without the daily quests (a board on its own) get
+/// none, so an agent's lookups always find the services.
 /// </summary>
 public sealed class DailyQuestAgentsPlacement : Component
 {
@@ -15,18 +16,38 @@ public sealed class DailyQuestAgentsPlacement : Component
     public const string MatchScenePath = Halvern.Match.Match3Scene.Path;
     public const string LocationScenePath = Halvern.Location.LocationScene.Path;
 
+    /// <summary>The bank's advert card, whose button gives coins for a rewarded video.</summary>
+    public const string BankAdsTemplateId = Halvern.Bank.BankPackTemplates.AdsPackId;
+
     private Action<SceneBuild>? _onBuilt;
+    private Action<TemplateBuild>? _onTemplateBuilt;
 
     protected override void OnCreated()
     {
         _onBuilt = OnSceneBuilt;
+        _onTemplateBuilt = OnTemplateBuilt;
         Engine.Scenes.Built += _onBuilt;
+        Engine.Templates.Built += _onTemplateBuilt;
     }
 
     protected override void OnDestroyed()
     {
         if (_onBuilt is not null) Engine.Scenes.Built -= _onBuilt;
+        if (_onTemplateBuilt is not null) Engine.Templates.Built -= _onTemplateBuilt;
         _onBuilt = null;
+        _onTemplateBuilt = null;
+    }
+
+    /// <summary>The bank's advert agent, beside the card's advert button; every copy of the card has its own.</summary>
+    public static void AddBankAgent(SceneObject card)
+    {
+        if (card.FindBelow<Halvern.Global.UI.ShowAdsButton>(includeOff: true) is not { } button) return;
+        card.Child(AgentsObjectName).Add<DailyQuestCollectBankAdsCoinsTaskAgent>(a => a.ShowAdsButton = button);
+    }
+
+    private static void OnTemplateBuilt(TemplateBuild build)
+    {
+        if (string.Equals(build.Id, BankAdsTemplateId, StringComparison.Ordinal)) AddBankAgent(build.Root);
     }
 
     /// <summary>The agents of the match scene: every task type counted on a won or lost level.</summary>

@@ -139,24 +139,38 @@ public sealed class DailyQuestAgentsTests : IDisposable
         Assert.True(streak.IsReadyToCollectReward);
     }
 
-    /// <summary>The bank agent counts a rewarded video its button reports watched to the end; any other result adds nothing.</summary>
+    /// <summary>
+    /// The bank's advert card on the location's shop page carries the bank agent: a rewarded video watched to its end
+    /// counts, a skipped or failed one, or none at all, adds nothing.
+    /// </summary>
     [Fact]
-    public void OnlyAVideoWatchedToItsEndCountsAtTheAdvertButton()
+    public void OnlyAVideoWatchedToItsEndCountsAtTheBanksAdvertButton()
     {
         using var world = Start(["CollectBankAdsCoins5"], tasks: [Task("CollectBankAdsCoins5", "DailyQuestCollectBankAdsCoinsTaskSettings", "\"_count\": 5")]);
-        ShowAdsButton? button = null;
-        world.World.LoadScene("DailyQuestBank", new Halvern.Game.Tests.tutorials.FakeTutorialSystem(), main =>
-        {
-            button = main.Child("Watch").Add<ShowAdsButton>();
-            main.Child(DailyQuestAgentsPlacement.AgentsObjectName).Add<DailyQuestCollectBankAdsCoinsTaskAgent>(a => a.ShowAdsButton = button);
-        });
-        world.Host.Step(2, 1 / 60.0);
+        var location = Halvern.Framework.DI.ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(LocationScene.Path)).Container;
+        var collection = location.Resolve<Halvern.Bank.IConfigurationPacksPresenter>() is Halvern.Framework.Lifetime.BaseBehaviour page
+            ? page.Owner.Get<Halvern.Bank.DefaultBankProductPacksCollectionPresenter>()!
+            : throw new InvalidOperationException("The location has no shop page.");
+        world.Host.RunUntil(() => collection.PackCollectionStable && collection.Packs.Count > 0, 600, 0.02);
+        var card = collection.Packs.Single(p => p.Key.IsAdsPack).Value;
+        var agent = card.FindBelow<DailyQuestCollectBankAdsCoinsTaskAgent>()!;
+        Assert.Single(agent.Tasks);
+        var video = new Halvern.Game.Tests.match.outcome.popups.DoubleCoinsOfferTests.FakeVideo();
+        var placement = world.Host.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(Halvern.Bank.BankPackTemplates.FreeCoinsPlacementId)!;
+        world.Container.Resolve<Halvern.Ads.API.AdsSystem>().SetRewardedVideo(placement, video);
+        var watch = card.Transform.FindPath("Card/Watch")!.Owner;
+        var seen = new List<int>();
 
-        button!.End(new AdFinishedData(AdsResult.Skipped), null);
-        button.End(new AdFinishedData(AdsResult.Failed), null);
-        button.End(null, null);
-        Assert.Equal(0, Pending(world, "CollectBankAdsCoins5"));
-        button.End(new AdFinishedData(AdsResult.Completed), null);
+        foreach (var result in new[] { AdsResult.Skipped, AdsResult.Failed, AdsResult.Completed })
+        {
+            watch.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+            video.Close(result);
+            world.Host.Step(10, 0.02);
+            seen.Add(Pending(world, "CollectBankAdsCoins5"));
+        }
+
+        watch.Get<ShowAdsButton>()!.End(null, null);
+        Assert.Equal([0, 0, 1], seen);
         Assert.Equal(1, Pending(world, "CollectBankAdsCoins5"));
     }
 
