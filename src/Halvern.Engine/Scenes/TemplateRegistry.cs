@@ -16,6 +16,12 @@ public sealed class TemplateRegistry
 
     internal TemplateRegistry(Engine engine) => _engine = engine;
 
+    /// <summary>
+    /// Raised after a template's builder has run, with the same build: a listener may add to the template (whichever
+    /// builder is registered for its id), and its additions are part of every clone.
+    /// </summary>
+    public event Action<TemplateBuild>? Built;
+
     /// <summary>Registers the builder of <paramref name="id"/>; with <paramref name="uiRoot"/> the template's root is a UI rectangle.</summary>
     public void Register(string id, Action<TemplateBuild> builder, bool uiRoot = false)
     {
@@ -45,7 +51,9 @@ public sealed class TemplateRegistry
             return null;
         }
         var root = _uiRoots.Contains(id) ? _engine.CreateTemplateUiObject(LastSegment(id)) : _engine.CreateTemplateObject(LastSegment(id));
-        builder(new TemplateBuild(_engine, root, id));
+        var build = new TemplateBuild(_engine, root, id);
+        builder(build);
+        Built?.Invoke(build);
         _built[id] = root;
         return root;
     }

@@ -40,6 +40,29 @@ public class SceneTests
     }
 
     [Fact]
+    public void ABuiltListenerAddsToATemplateOnceAndItsAdditionsAreInEveryClone()
+    {
+        using var host = HeadlessHost.Create();
+        var log = new List<string>();
+        host.Engine.Templates.Built += t =>
+        {
+            log.Add("built " + t.Id + ": " + string.Join(", ", t.Root.Transform.Children.Select(c => c.Owner.Name)));
+            t.Root.Child("added");
+        };
+        host.Engine.Templates.Register("Templates/Token", t => t.Root.Child("own"));
+
+        var template = host.Engine.Templates.Get("Templates/Token")!;
+        Assert.Same(template, host.Engine.Templates.Get("Templates/Token"));
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(template, new Halvern.Engine.Objects.CloneOptions());
+        host.Step();
+
+        Assert.Equal("built Templates/Token: own", Assert.Single(log, l => l.StartsWith("built", StringComparison.Ordinal)));
+        Assert.Equal(["own", "added"], copy.Transform.Children.Select(c => c.Owner.Name));
+        Assert.True(copy.Transform.FindPath("added")!.Owner.IsLive);
+        Assert.False(template.Transform.FindPath("added")!.Owner.IsLive);
+    }
+
+    [Fact]
     public void ASingleLoadTearsDownTheOthersButKeepsTheKeepAliveScene()
     {
         using var host = HeadlessHost.Create();

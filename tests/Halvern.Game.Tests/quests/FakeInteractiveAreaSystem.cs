@@ -141,5 +141,9 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
     }
 
     /// <summary>Raises a decoration's application on a task already bought.</summary>
-    public void ApplyDecoration() => OnDecorationApplied?.Invoke(new TaskEntity("Applied"), null, new Decoration("Applied_1"), true, true);
+    public void ApplyDecoration() => ApplyDecoration(success: true, firstTimeSelected: true);
+
+    /// <summary>Reports a decoration applied with the given outcome flags.</summary>
+    public void ApplyDecoration(bool success, bool firstTimeSelected) =>
+        OnDecorationApplied?.Invoke(new TaskEntity("Applied"), null, new Decoration("Applied_1"), success, firstTimeSelected);
 }

@@ -56,6 +56,20 @@ public class SaveKeyNamesTests
         "CountedItem Stars Stars",
         "CountedItem Tickets Tickets",
         "CountedItemNotificationType BoosterUnlocked BoosterUnlocked",
+        "DailyQuestPack FirstDays FirstDays",
+        "DailyQuestPack HarbourDay HarbourDay",
+        "DailyQuestPack MarketDay MarketDay",
+        "DailyQuestTask AccumulateMoves20 AccumulateMoves20",
+        "DailyQuestTask AccumulateXMoves2 AccumulateXMoves2",
+        "DailyQuestTask CollectChipBlue40 CollectChipBlue40",
+        "DailyQuestTask CollectChipRed30 CollectChipRed30",
+        "DailyQuestTask CompleteLevelGoal5 CompleteLevelGoal5",
+        "DailyQuestTask CompleteLevelsInARow3 CompleteLevelsInARow3",
+        "DailyQuestTask EnterMainLevel1 EnterMainLevel1",
+        "DailyQuestTask ReceiveCurrenyMoney200 ReceiveCurrenyMoney200",
+        "DailyQuestTask SpendCurrencyMoney100 SpendCurrencyMoney100",
+        "DailyQuestTask UseBoosterHammer1 UseBoosterHammer1",
+        "DailyQuestTask WinLevelMainLevels03 WinLevelMainLevels03",
         "Decoration Bench Bench",
         "Decoration Fountain Fountain",
         "Decoration Scaffold Scaffold",
@@ -253,6 +267,13 @@ public class SaveKeyNamesTests
                     // A match cut-scene player saves under "<object name>_<cut-scene>".
                     foreach (var entry in players.Players) names.Add($"MatchCutscenePlayer {entry!.ObjectName} {entry.SaveId}");
                     break;
+                case Halvern.DailyQuest.DailyQuestPackSettings pack:
+                    // A daily pack is saved by its id, its tasks' progress by their task ids.
+                    names.Add($"DailyQuestPack {pack.Name} {pack.PackId}");
+                    break;
+                case Halvern.DailyQuest.BaseDailyQuestTaskSettings task:
+                    names.Add($"DailyQuestTask {task.Name} {task.TaskId}");
+                    break;
                 case Halvern.TimeLimitedEvents.TLESystemConfig events:
                     foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");
                     break;
@@ -272,7 +293,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, Attribution, InstallTimeTracker, RemoteSettings, ABTestSystem, AnalyticsSystem, UserSettings, LocalizationSystem, DevInfo",
-        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
+        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, DailyQuestTasks, DailyQuestSystem, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
         "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, VirtualFriendsUnlockSystem, decorations, Intro_BriefingIntro, WelcomeBackRewardProgress, BetTutorial_BetTutorial, HarbourCutscene_HarbourOpening, FreeCoinsTutorial_FreeCoinsTutorial, HarbourNews_Information, EnterName_InputString, NotificationsOffer_NotificationsInformation, LocationConversion, NotificationsReminderByLives, QuestsPopupRetention, rate_us, EventPopups, TrashTutorial_TrashTutorial, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, NotificationsSystem",

@@ -279,6 +279,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Brookvane.GameMechanics.InteractiveArea.ScreenAnimationController>();
         context.BindFromResolve<Brookvane.Modules.MegaChest.IHomeScreenState, Brookvane.GameMechanics.InteractiveArea.ScreenAnimationController>();
         context.BindNewInstance<Brookvane.GameMechanics.InteractiveArea.InteractiveAreaAnalyticsEventSender>();
+        // What the daily quests' area tasks count: areas passed and decorations applied.
+        context.BindNewInstance<Halvern.DailyQuest.IDailyQuestAreaEvents, InteractiveAreaDailyQuestEvents>();
         // Where location features find the main menu's paged view while a main menu is open.
         context.BindNewInstance<Halvern.Global.UI.Scroll.Paged.MainMenuPagedScrollProvider>();
 

@@ -82,7 +82,10 @@ public static class GlobalScene
         // The marketing partner's senders, with the main-level indexes it hears of.
         var partner = contextRoot.Add<Brookvane.Modules.Analytics.Fallowmoor.FallowmereGlobalInstaller>(i =>
             i.ProgressionConfig = assets.Load<Brookvane.Modules.Analytics.Fallowmoor.FallowmoorProgressionConfig>(Brookvane.Modules.Analytics.Fallowmoor.FallowmoorProgressionConfig.DefaultId));
-        context.Installers = [installer, partner];
+        // The daily quests, bound after the scene's own services they use.
+        var dailyQuests = contextRoot.Add<Halvern.DailyQuest.DailyQuestInstaller>(i =>
+            i.Settings = LoadLogged<Halvern.DailyQuest.DailyQuestSettings>(engine, Halvern.DailyQuest.DailyQuestSettings.DefaultId));
+        context.Installers = [installer, dailyQuests, partner];
 
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
@@ -95,6 +98,8 @@ public static class GlobalScene
         // The friends the player may ask for items or send them to.
         main.Child("SocialProfileInventoryExchangeSystem").Add<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         BuildFeedback(engine, main.Child("Feedback"));
+        // The daily quests' agents join the match and location scenes built from here on.
+        main.Child("DailyQuests").Add<Halvern.DailyQuest.DailyQuestAgentsPlacement>();
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();
         services.Add<TransformLookupSystem>();

@@ -1,0 +1,90 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+
+namespace Halvern.DailyQuest;
+
+/// <summary>
+/// Puts the task agents into the scenes they watch, as those scenes are built while the daily quests run: the
+/// won-level agents on the match scene's Main root, the play button's agent on the location's, and the advert agent on
+/// the bank's advert card when its template is made. Scenes built without the daily quests (a board on its own) get
+/// none, so an agent's lookups always find the services.
+/// </summary>
+public sealed class DailyQuestAgentsPlacement : Component
+{
+    public const string AgentsObjectName = "DailyQuestAgents";
+    public const string MatchScenePath = Halvern.Match.Match3Scene.Path;
+    public const string LocationScenePath = Halvern.Location.LocationScene.Path;
+
+    /// <summary>The bank's advert card, whose button gives coins for a rewarded video.</summary>
+    public const string BankAdsTemplateId = Halvern.Bank.BankPackTemplates.AdsPackId;
+
+    private Action<SceneBuild>? _onBuilt;
+    private Action<TemplateBuild>? _onTemplateBuilt;
+
+    protected override void OnCreated()
+    {
+        _onBuilt = OnSceneBuilt;
+        _onTemplateBuilt = OnTemplateBuilt;
+        Engine.Scenes.Built += _onBuilt;
+        Engine.Templates.Built += _onTemplateBuilt;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onBuilt is not null) Engine.Scenes.Built -= _onBuilt;
+        if (_onTemplateBuilt is not null) Engine.Templates.Built -= _onTemplateBuilt;
+        _onBuilt = null;
+        _onTemplateBuilt = null;
+    }
+
+    /// <summary>The bank's advert agent, beside the card's advert button; every copy of the card has its own.</summary>
+    public static void AddBankAgent(SceneObject card)
+    {
+        if (card.FindBelow<Halvern.Global.UI.ShowAdsButton>(includeOff: true) is not { } button) return;
+        card.Child(AgentsObjectName).Add<DailyQuestCollectBankAdsCoinsTaskAgent>(a => a.ShowAdsButton = button);
+    }
+
+    private static void OnTemplateBuilt(TemplateBuild build)
+    {
+        if (string.Equals(build.Id, BankAdsTemplateId, StringComparison.Ordinal)) AddBankAgent(build.Root);
+    }
+
+    /// <summary>The agents of the match scene: every task type counted on a won or lost level.</summary>
+    public static void AddMatchAgents(SceneObject main)
+    {
+        var agents = main.Child(AgentsObjectName);
+        agents.Add<DailyQuestAccumulateMovesTaskAgent>();
+        agents.Add<DailyQuestAccumulateXMovesTaskAgent>();
+        agents.Add<DailyQuestCollectChipTaskAgent>();
+        agents.Add<DailyQuestCompleteLevelGoalTaskAgent>();
+        agents.Add<DailyQuestCompleteLevelsInARowTaskAgent>();
+        agents.Add<DailyQuestCreateChipTaskAgent>();
+        agents.Add<DailyQuestMergeChipsTaskAgent>();
+        agents.Add<DailyQuestWinLevelTaskAgent>();
+    }
+
+    /// <summary>The location's agent, on its play button; a location scene without the level card (a stand-in) gets none.</summary>
+    public static void AddLocationAgents(SceneObject main)
+    {
+        var play = main.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))?.Owner.Get<UiButton>();
+        if (play is not null) main.Child(AgentsObjectName).Add<DailyQuestEnterMainLevelTaskAgent>(a => a.PlayButton = play);
+    }
+
+    private static void OnSceneBuilt(SceneBuild build)
+    {
+        var path = build.Scene.Path;
+        var isMatch = string.Equals(path, MatchScenePath, StringComparison.Ordinal);
+        if (!isMatch && !string.Equals(path, LocationScenePath, StringComparison.Ordinal)) return;
+        SceneObject? main = null;
+        foreach (var root in build.Scene.Roots)
+        {
+            if (root.Name == "Main") main = root;
+        }
+
+        // A match scene of no level has no board and nothing to count.
+        if (main is null) return;
+        if (isMatch) AddMatchAgents(main);
+        else AddLocationAgents(main);
+    }
+}

@@ -1,0 +1,38 @@
+using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
+using Halvern.Levels;
+using Halvern.TimeLimitedEvents.Conditions;
+using Halvern.TimeLimitedEvents.States;
+
+namespace Halvern.DailyQuest;
+
+/// <summary>
+/// The daily quests' configuration: the packs in the order they are offered, how many tasks show at once, the event
+/// state in which a time-limited event counts as running, the main-road level that unlocks the feature and the local
+/// time of day at which a pack ends.
+/// </summary>
+[DataType("DailyQuestSettings")]
+public sealed class DailyQuestSettings : DataAsset
+{
+    /// <summary>Where the game's daily quest configuration is.</summary>
+    public const string DefaultId = "daily_quests/DailyQuestSettings";
+
+    [Setting] private List<DailyQuestPackSettings?> _packs = new();
+    [Setting] private int _displayQuestsCount = 3;
+    [Setting] private TLEStateTypeReference _tleActiveType = new();
+    [Setting] private LevelPackControllerTypeAsset? _unlockLevelPackControllerType;
+    [Setting] private int _unlockLevelNumber;
+    [Setting] private TimeOfDay _resetTime = new();
+
+    public List<DailyQuestPackSettings?> Packs { get => _packs; set => _packs = value ?? new(); }
+
+    public int DisplayQuestsCount { get => _displayQuestsCount; set => _displayQuestsCount = value; }
+
+    public TLEStateTypeReference TleActiveType { get => _tleActiveType; set => _tleActiveType = value ?? new(); }
+
+    public LevelPackControllerTypeAsset? UnlockLevelPackControllerType { get => _unlockLevelPackControllerType; set => _unlockLevelPackControllerType = value; }
+
+    public int UnlockLevelNumber { get => _unlockLevelNumber; set => _unlockLevelNumber = value; }
+
+    public TimeOfDay ResetTime { get => _resetTime; set => _resetTime = value ?? new(); }
+}
