@@ -358,6 +358,26 @@ public static class MatchHud
     }
 
     /// <summary>
+    /// Where the cut-scenes played over the board put their skip and pause buttons, clear of the exit, the options and
+    /// the boosters: in portrait in the bottom row between the exit and the options, under the boosters; in landscape
+    /// in the column right of the board, under the counters and the tutorials' hint.
+    /// </summary>
+    public static void AddCutsceneDock(SceneObject hud)
+    {
+        var size = Halvern.Story.Cutscenes.CutsceneScene.ControlSize;
+        hud.Child("CutsceneDock").Add<Halvern.Story.Cutscenes.CutsceneControlsDock>(d =>
+        {
+            d.SkipPortrait = RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(150, 80), size);
+            d.PausePortrait = RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(-150, 80), size);
+            d.SkipLandscape = RectPlacement.At(new Vector2(1f, 0f), new Vector2(-150, LandscapeDockY), size);
+            d.PauseLandscape = RectPlacement.At(new Vector2(1f, 0f), new Vector2(-350, LandscapeDockY), size);
+        });
+    }
+
+    /// <summary>The height of the cut-scene buttons' row in landscape, over the options.</summary>
+    public const float LandscapeDockY = 250f;
+
+    /// <summary>
     /// The goal views' containers by screen orientation: in portrait a row across the top bar, in landscape a column at
     /// the screen's left edge under the limitation panel. The views move to the current one when the orientation changes.
     /// </summary>
