@@ -26,6 +26,9 @@ public static class DialogViewTemplate
     private static readonly Rgba TextColour = new(0.16f, 0.12f, 0.10f, 1f);
     private const float PortraitScale = 3.6f;
 
+    /// <summary>The phrase panel's largest height, which it grows to with a long phrase.</summary>
+    public const float PanelMaxHeight = 400f;
+
     public const string SideGraphId = "views/dialog/side";
     public const string PanelGraphId = "views/dialog/panel";
     public const string MessageShowClipId = "views/dialog/message-show";
@@ -82,7 +85,11 @@ public static class DialogViewTemplate
             t.Align = TextAlign.Left;
             t.VAlign = TextVAlign.Middle;
             t.Colour = TextColour;
+            // Past the panel's largest height the font shrinks, and a phrase that still does not fit is cut with an ellipsis.
+            (t.AutoSize, t.MinSize, t.Overflow) = (true, 24, TextOverflow.Ellipsis);
         });
+        // The panel grows up and down with its phrase, up to its largest height.
+        panel.Add<UiFitText>(f => (f.Text, f.Padding, f.MinSize, f.MaxSize, f.FitWidth) = (messageText, new Vector2(60, 40), new Vector2(0, 220), new Vector2(0, PanelMaxHeight), false));
         var quests = panel.UiChild("Quests");
         quests.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600, 110), new Vector3(0, 70, 0));
         quests.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (20, UiAlignment.MiddleCenter, false, false));
