@@ -140,7 +140,7 @@ public static class InventoryScreenTemplate
     {
         var label = parent.UiChild(name);
         label.Rect!.Fill();
-        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign) = (fallback, size, Ink, TextAlign.Center, TextVAlign.Middle));
+        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign, x.AutoSize, x.MinSize) = (fallback, size, Ink, TextAlign.Center, TextVAlign.Middle, true, size * Halvern.Popups.PopupScene.MinFontShare));
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
         return text;
     }
