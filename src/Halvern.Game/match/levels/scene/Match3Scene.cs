@@ -118,6 +118,8 @@ public static class Match3Scene
         boardAnchor.Rect.AnchorHigh = BoardAnchorPoint;
         // In landscape the HUD's panels stand beside the board and the boosters under it: the anchor becomes the
         // board's area above the boosters, which the camera fits the board into.
+        // A point in portrait: the camera fits the board to the whole view there.
+        boardAnchor.Rect.ExtraSize = Vector2.Zero;
         Halvern.Presentation.Switchers.RectPlacements.InLandscape(boardAnchor, LandscapeBoardArea);
         Halvern.Match.UI.HUD.MatchHud.AddCutsceneDock(hud);
         boardAnchor.Add<Halvern.Presentation.Notifiers.UIPositionChangeNotifier>();
