@@ -36,7 +36,13 @@ public class ScreenLayoutTests : IDisposable
     [InlineData(360, 640)]
     [InlineData(960, 540)]
     [InlineData(1280, 720)]
-    public void EveryScreenKeepsItsButtonsApartAndInsideTheWindow(int width, int height)
+    public void EveryScreenKeepsItsButtonsApartAndInsideTheWindow(int width, int height) => Play(width, height, null);
+
+    /// <summary>The window turned from portrait to landscape on the board: the HUD and the board re-arrange in the next frames.</summary>
+    [Fact]
+    public void AWindowResizedOnTheBoardReArrangesItAtOnce() => Play(540, 960, (960, 540));
+
+    private void Play(int width, int height, (int Width, int Height)? resizeOnBoard)
     {
         using var host = GameBoot.Boot(new GameBootOptions
         {
@@ -84,15 +90,37 @@ public class ScreenLayoutTests : IDisposable
             ? screen.Registry.GetSceneContext(new SceneReference(Match3Scene.Path)).Container : null, 1500);
         screen.Until(() => host.Engine.Scenes.FindFirst<CutsceneSystem>() is { IsPlaying: true } && screen.LiveHint() is not null ? (object)true : null, 1500);
         screen.Step(60);
-        problems.AddRange(screen.Check("board"));
-        var board = screen.BoardOnScreen(match);
-        foreach (var counter in host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == Match3Scene.CountersRootName)
-                     .Transform.FindPath(Halvern.Global.UI.Hud.MatchHudCounters.RootName)!.Children)
+        BoardChecks("board");
+        if (resizeOnBoard is { } size)
         {
-            var bounds = host.Engine.Ui.ScreenBounds((UiRect)counter);
-            if (Overlap(bounds, board) > 1) problems.Add($"board: the counter '{counter.Owner.Name}' {bounds} lies on the board {board}");
+            host.Engine.Screen.Resize(size.Width, size.Height);
+            screen.Step(3);
+            BoardChecks($"board resized to {size.Width}x{size.Height}");
+            var counters = host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == Match3Scene.CountersRootName)
+                .Transform.FindPath(Halvern.Global.UI.Hud.MatchHudCounters.RootName)!.Children;
+            // The counters stand in the column right of the board.
+            var board = screen.BoardOnScreen(match);
+            foreach (var counter in counters)
+            {
+                var bounds = host.Engine.Ui.ScreenBounds((UiRect)counter);
+                if (bounds.X < board.XMax) problems.Add($"resized: the counter '{counter.Owner.Name}' {bounds} is not right of the board {board}");
+            }
+            var fit = screen.BoardOnScreen(match);
+            if (fit.Y < 0 || fit.YMax > size.Height) problems.Add($"resized: the board {fit} leaves the window");
         }
-        if (screen.LiveHint() is { } hint && screen.Moves() is { } moves) problems.AddRange(screen.Apart("board", hint, moves));
+
+        void BoardChecks(string where)
+        {
+            problems.AddRange(screen.Check(where));
+            var board = screen.BoardOnScreen(match);
+            foreach (var counter in host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == Match3Scene.CountersRootName)
+                         .Transform.FindPath(Halvern.Global.UI.Hud.MatchHudCounters.RootName)!.Children)
+            {
+                var bounds = host.Engine.Ui.ScreenBounds((UiRect)counter);
+                if (Overlap(bounds, board) > 1) problems.Add($"{where}: the counter '{counter.Owner.Name}' {bounds} lies on the board {board}");
+            }
+            if (screen.LiveHint() is { } hint && screen.Moves() is { } moves) problems.AddRange(screen.Apart(where, hint, moves));
+        }
 
         Assert.True(problems.Count == 0, $"At {width}x{height}:\n" + string.Join("\n", problems));
     }
