@@ -231,14 +231,14 @@ public static class CutsceneScene
 
     private static void BuildControls(SceneObject ui, EngineInstance engine)
     {
-        // The bottom-right corner, Pause above Skip (clear of the location's level card), unless the scene below
-        // gives the cut-scenes another place.
+        // The bottom-right corner, Pause above Skip (clear of the location's level card); in landscape higher up the
+        // right edge, clear of the corner's buttons. A scene below may give the cut-scenes another place.
         var skip = Button(ui, engine, "Skip", new Vector3(-120, 80, 0), SkipControlId);
         skip.Add<SkipCutsceneButtonAction>();
-        Place(skip, true, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 80), ControlSize), RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 80), ControlSize));
+        Place(skip, true, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 80), ControlSize), RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 300), ControlSize));
         var freeze = Button(ui, engine, "Pause", new Vector3(-120, 190, 0), FreezeControlId);
         freeze.Add<FreezeCutsceneButtonController>();
-        Place(freeze, false, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 190), ControlSize), RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 190), ControlSize));
+        Place(freeze, false, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 190), ControlSize), RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 410), ControlSize));
     }
 
     /// <summary>The size of the skip and pause buttons.</summary>

@@ -79,6 +79,9 @@ public class ScreenLayoutTests : IDisposable
 
         // The card's Play: level 1's arrival on the location, then its briefing.
         screen.Tap(screen.LocationObject(LocationHomePages.OnHome("Card/Play")));
+        screen.Until(() => host.Engine.Scenes.FindFirst<SkipCutsceneButtonAction>() is { Owner.IsLive: true } s ? s : null, 1500);
+        screen.Step(60);
+        problems.AddRange(screen.Check("location's cut-scene"));
         var briefing = screen.Until(() => screen.Popups.CurrentPopup is Halvern.Match.Outcome.MissionBriefingPopup { IsShown: true } p
             && host.Engine.Scenes.FindFirst<CutsceneSystem>()?.IsPlaying != true ? p : null, 3000);
         screen.Step(30);
