@@ -108,6 +108,9 @@ public class ScreenLayoutTests : IDisposable
                 var bounds = host.Engine.Ui.ScreenBounds((UiRect)counter);
                 if (bounds.X < board.XMax) problems.Add($"resized: the counter '{counter.Owner.Name}' {bounds} is not right of the board {board}");
             }
+            // The switchers that follow the orientation notifier (the goals' column) heard of the turn too.
+            if (host.Engine.Scenes.FindFirst<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>()?.CurrentOrientation != Halvern.Presentation.Notifiers.ScreenOrientationNotifier.Orientation.Landscape)
+                problems.Add("resized: the orientation notifier still reports portrait");
             var fit = screen.BoardOnScreen(match);
             if (fit.Y < 0 || fit.YMax > size.Height) problems.Add($"resized: the board {fit} leaves the window");
         }
