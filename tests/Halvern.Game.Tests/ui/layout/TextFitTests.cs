@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Halvern.Engine.Logging;
+using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Text;
@@ -93,7 +94,89 @@ public class TextFitTests : IDisposable
             }
         }
 
+        // The story's lines: each speech-bubble line in the location's bubble grown to it, each tutorial hint in its
+        // panel, each dialog phrase in the dialog's panel grown to it.
+        var story = StoryLines();
+        Assert.NotEmpty(story);
+        var bubble = host.Engine.Templates.Get(Halvern.Location.Bubbles.LocationBubbles.SpeechTemplateId)!.Get<UiFitText>()!;
+        var canvas = host.Engine.CreateUiObject("TextFitCanvas");
+        canvas.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
+        canvas.Add<UiScaler>(x => x.Match = 0.5f);
+        var hints = new Dictionary<string, UiText>();
+        foreach (var placement in Enum.GetValues<Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.HintPlacement>())
+            hints[placement.ToString()] = Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.AddHint(canvas, placement).Owner.Transform.FindPath("Visual/Panel/Label")!.Owner.Get<UiText>()!;
+        var dialog = Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(canvas);
+        var phrase = dialog.Owner.Transform.FindPath("Panel")!.Owner.Get<UiFitText>()!;
+        host.Engine.Ui.ForceUpdate();
+        foreach (var (kind, key) in story)
+        {
+            foreach (var (language, texts) in tables)
+            {
+                if (!texts.TryGetValue(key, out var value)) continue;
+                checkedCount++;
+                UiText text;
+                FloatRect box;
+                if (kind is "bubble" or "dialog")
+                {
+                    var fit = kind == "bubble" ? bubble : phrase;
+                    text = fit.Text!;
+                    text.Text = value;
+                    var size = fit.SizeFor(text);
+                    box = new FloatRect(0, 0, size.X - fit.Padding.X, size.Y - fit.Padding.Y);
+                }
+                else
+                {
+                    text = hints[kind];
+                    box = text.Rect!.Local;
+                }
+                var options = new TextOptions
+                {
+                    Font = text.Font ?? host.Engine.Ui.DefaultFont, Size = text.Size, Colour = text.Colour, Rich = text.Rich, Align = text.Align, VAlign = text.VAlign,
+                    Wrap = text.Wrap, Overflow = text.Overflow, LineSpacing = text.LineSpacing, AutoSize = text.AutoSize, MinSize = text.MinSize, Rect = box,
+                };
+                TextLayouter.Build(value, options, layout);
+                if ((layout.PreferredHeight > box.Height + 0.5f || layout.PreferredWidth > box.Width + 0.5f) && !layout.IsCut)
+                    problems.Add($"{language} {kind} '{key}' = \"{value}\" needs {layout.PreferredWidth:0}x{layout.PreferredHeight:0} at size {layout.Size:0} in its {box.Width:0}x{box.Height:0} box");
+            }
+        }
+
         Assert.True(checkedCount > 0, "no localised label was found");
         Assert.True(problems.Count == 0, $"{problems.Count} of {checkedCount} texts overflow their box:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>The keys of the story's lines under content/story: (bubble|dialog|Top|Bottom|Default, key), in file order.</summary>
+    private static List<(string Kind, string Key)> StoryLines()
+    {
+        var lines = new List<(string, string)>();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Root, "story"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            Walk(document.RootElement, lines);
+        }
+        return lines.Distinct().ToList();
+
+        static void Walk(JsonElement e, List<(string, string)> into)
+        {
+            if (e.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in e.EnumerateArray()) Walk(item, into);
+                return;
+            }
+            if (e.ValueKind != JsonValueKind.Object) return;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String)
+                {
+                    var value = p.Value.GetString()!;
+                    if (p.Name == "_bubbleText") into.Add(("bubble", value));
+                    else if (p.Name == "_message") into.Add(("dialog", value));
+                    else if (p.Name == "_text" && e.TryGetProperty("_placement", out var placement)) into.Add((placement.GetString() ?? "Default", value));
+                }
+                else
+                {
+                    Walk(p.Value, into);
+                }
+            }
+        }
     }
 }
