@@ -110,6 +110,8 @@ public static class PopupScene
         var panel = main.UiChild("Panel");
         panel.Rect!.SetSize(panelSize);
         panel.Add<UiImage>(i => i.Colour = PanelColour);
+        // A panel made for the tall window shrinks to stay whole in a wide one.
+        panel.Add<Halvern.Presentation.Switchers.ScaleToFitParent>();
         var popup = main.Add<T>();
         popup.Animation = animation;
         popup.CanvasGroup = group;

@@ -77,6 +77,24 @@ public class ScreenLayoutTests : IDisposable
         screen.Tap(areaRoot.Transform.FindPath("Back")!.Owner);
         screen.Step(90);
 
+        // The inventory screen, over the location, whole in the window.
+        var openers = new List<Halvern.Inventory.UI.InventoryScreenButton>();
+        host.Engine.Scenes.FindAll(openers, includeOff: false);
+        if (openers.FirstOrDefault(o => o.Opens && o.Button is { IsInteractable: true }) is { } open)
+        {
+            screen.Tap(open.Button!);
+            screen.Step(60);
+            problems.AddRange(screen.Check("inventory"));
+            openers.Clear();
+            host.Engine.Scenes.FindAll(openers, includeOff: false);
+            screen.Tap(openers.First(o => !o.Opens && o.Button is { IsInteractable: true }).Button!);
+            screen.Step(60);
+        }
+        else
+        {
+            problems.Add("location: no button opens the inventory");
+        }
+
         // The card's Play: level 1's arrival on the location, then its briefing.
         screen.Tap(screen.LocationObject(LocationHomePages.OnHome("Card/Play")));
         screen.Until(() => host.Engine.Scenes.FindFirst<SkipCutsceneButtonAction>() is { Owner.IsLive: true } s ? s : null, 1500);

@@ -86,6 +86,8 @@ public static class InventoryScreenTemplate
         var panel = root.UiChild("Panel");
         panel.Rect!.SetSize(new Vector2(800, 1200));
         panel.Add<UiImage>(i => i.Colour = Panel);
+        // Under the HUD's strip, whole in a wide window too.
+        panel.Add<Halvern.Presentation.Switchers.ScaleToFitParent>(f => f.Margin = new Vector2(16, HudStrip));
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));
