@@ -149,6 +149,39 @@ public class ScreenLayoutTests : IDisposable
         Assert.True(problems.Count == 0, $"At {width}x{height}:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>A level won by its first swap: the win screen keeps its buttons apart and inside the window.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    public void TheWinScreenKeepsItsButtonsApartAndInsideTheWindow(int width, int height)
+    {
+        using var host = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, Screen = (width, height), Seed = 1, FixedDelta = 0.02, CommandLine = ["halvern", "-level=match/levels/outcome-win"] },
+            Until = BootStage.EntryScene,
+        });
+        host.Log.Allow(LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
+        var screen = new Screen(host);
+        // The level opens the board straight away; the consent asks on the way when it comes.
+        var match = screen.Until(() =>
+        {
+            if (host.Engine.Scenes.FindFirst<Halvern.App.DefaultGDPRView>()?.AcceptButton is { IsInteractable: true } accept) screen.Tap(accept);
+            return host.Engine.Scenes.Find(Match3Scene.Path) is { IsLoaded: true } && screen.Registry.Contains(new SceneReference(Match3Scene.Path))
+                && screen.Registry.GetSceneContext(new SceneReference(Match3Scene.Path)).Container is { } c && c.ResolveOptional<Halvern.Match.Outcome.LevelStartNotifier>() is { IsReadyToBeStarted: true } ? c : null;
+        }, 1500);
+        var stable = match.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        // The board's show and the level's overview first; the swipe goes in once the board takes moves.
+        screen.Until(() => stable.IsFieldStable && screen.Popups.CurrentPopup is null ? (object)true : null, 900);
+        screen.Step(240);
+        screen.Swipe(match, new Int2(0, 1), new Int2(0, 0));
+        screen.Until(() => screen.Popups.CurrentPopup is Halvern.Match.Outcome.MissionCompletePopup { IsShown: true } p ? p : null, 3000);
+        screen.Step(60);
+        var problems = screen.Check("win screen");
+        Assert.True(problems.Count == 0, $"At {width}x{height}:\n" + string.Join("\n", problems));
+    }
+
     private static float Overlap(FloatRect a, FloatRect b)
     {
         var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
@@ -190,6 +223,27 @@ public class ScreenLayoutTests : IDisposable
         }
 
         public void Tap(Component component) => Tap(component.Owner);
+
+        /// <summary>A finger's drag from one cell onto its neighbour.</summary>
+        public void Swipe(DependencyContainer match, Int2 from, Int2 to)
+        {
+            var grid = match.Resolve<Halvern.Match.Grid.GridSystem>();
+            var camera = Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Camera").Get<Halvern.Engine.Drawing.ViewCamera>()!;
+            var a = camera.WorldToScreen(grid.GetCell(from, false)!.Transform.Position);
+            var b = camera.WorldToScreen(grid.GetCell(to, false)!.Transform.Position);
+            // Past the neighbour's centre: on a small window a cell is narrower than the swipe's start distance.
+            var start = new Vector2(a.X, a.Y);
+            var end = start + (new Vector2(b.X, b.Y) - start) * 1.5f;
+            Host.Pointer.Down(0, start);
+            Step();
+            for (var i = 1; i <= 4; i++)
+            {
+                Host.Pointer.Move(0, Vector2.Lerp(start, end, i / 4f));
+                Step();
+            }
+            Host.Pointer.Up(0, end);
+            Step(2);
+        }
 
         /// <summary>The tutorial hint's panel on screen, while one shows.</summary>
         public UiRect? LiveHint()
