@@ -105,7 +105,8 @@ public class TextFitTests : IDisposable
         var hints = new Dictionary<string, UiText>();
         foreach (var placement in Enum.GetValues<Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.HintPlacement>())
             hints[placement.ToString()] = Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.AddHint(canvas, placement).Owner.Transform.FindPath("Visual/Panel/Label")!.Owner.Get<UiText>()!;
-        var dialog = Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(canvas);
+        // The dialog view brings its own canvas, a root one as in the scenes that carry it.
+        var dialog = Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(host.Engine.CreateObject("TextFitDialogs"));
         var phrase = dialog.Owner.Transform.FindPath("Panel")!.Owner.Get<UiFitText>()!;
         host.Engine.Ui.ForceUpdate();
         foreach (var (kind, key) in story)
@@ -123,11 +124,13 @@ public class TextFitTests : IDisposable
                     text.Text = value;
                     var size = fit.SizeFor(text);
                     box = new FloatRect(0, 0, size.X - fit.Padding.X, size.Y - fit.Padding.Y);
+                    Assert.True(box.Width > 100, $"the {kind}'s box is {box.Width} wide");
                 }
                 else
                 {
                     text = hints[kind];
                     box = text.Rect!.Local;
+                    Assert.True(box.Width > 100, $"the {kind} hint's box is {box.Width} wide");
                 }
                 var options = new TextOptions
                 {
