@@ -71,8 +71,19 @@ public class ScreenLayoutTests : IDisposable
         var areaRoot = host.Engine.Scenes.FindByName(Brookvane.GameMechanics.InteractiveArea.AreaScreen.RootName)!;
         var area = (UiRect)areaRoot.Transform.FindPath("Frame")!;
         var frame = host.Engine.Ui.ScreenBounds(area);
-        if (frame.Y > 1 || frame.X > 1 || frame.XMax < width - 1 || frame.YMax < height * Brookvane.GameMechanics.InteractiveArea.AreaScreenWidgets.HeaderBottom - 1)
-            problems.Add($"area screen: the area fills {frame} of the {width}x{height} window");
+        var header = host.Engine.Ui.ScreenBounds((UiRect)areaRoot.Transform.FindPath(Brookvane.GameMechanics.InteractiveArea.AreaScreenWidgets.HeaderName)!);
+        if (frame.Y > 1 || frame.X > 1 || frame.XMax < width - 1 || frame.YMax < header.Y - 1)
+            problems.Add($"area screen: the area fills {frame} of the {width}x{height} window under its header {header}");
+        // The header's band lies under the HUD's counters, never beneath them.
+        var counts = new List<Halvern.Global.UI.Hud.CountedItemCountPresenter>();
+        host.Engine.Scenes.FindAll(counts, includeOff: false);
+        Assert.NotEmpty(counts);
+        foreach (var count in counts)
+        {
+            if (count.Owner.Rect is not { } countRect) continue;
+            var counter = host.Engine.Ui.ScreenBounds(countRect);
+            if (Overlap(counter, header) > 1) problems.Add($"area screen: the counter '{count.Transform.FullPath(true)}' {counter} lies on the header {header}");
+        }
         problems.AddRange(screen.Check("area screen"));
         screen.Tap(areaRoot.Transform.FindPath("Back")!.Owner);
         screen.Step(90);

@@ -65,7 +65,8 @@ public static class AreaScreen
 
         var frame = root.UiChild("Frame");
         // The area fills the window under its header; the decorations' choice slides up over its lower part.
-        frame.Rect!.SetAll(new Vector2(0, 0), new Vector2(1, AreaScreenWidgets.HeaderBottom), Vector2.Zero, Vector3.Zero);
+        const float underHeader = AreaScreenWidgets.HeaderTop + AreaScreenWidgets.HeaderHeight;
+        frame.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(0, -underHeader), new Vector3(0, -underHeader / 2, 0));
         var background = frame.UiChild("Background");
         background.Rect!.Fill();
         var image = background.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, false));
