@@ -36,6 +36,9 @@ public sealed class TextLayout
 
     public float PreferredHeight { get; internal set; }
 
+    /// <summary>True when the text was cut to its rectangle with an ellipsis (<see cref="TextOverflow.Ellipsis"/>).</summary>
+    public bool IsCut { get; internal set; }
+
     public int VisibleCount
     {
         get

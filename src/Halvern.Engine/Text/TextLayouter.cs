@@ -182,8 +182,95 @@ public static class TextLayouter
                 chars[k] = c;
             }
         }
+        into.IsCut = o.Overflow == TextOverflow.Ellipsis && Ellipsize(chars, lines, o, font);
         Links(chars, links, into);
         Decorations(chars, into);
+    }
+
+    /// <summary>The mark that ends a cut text.</summary>
+    public const char EllipsisChar = '\u2026';
+
+    /// <summary>
+    /// Cuts a text that does not fit its rectangle: the lines whose bottom falls below the rectangle are hidden, and
+    /// the last line kept loses its last characters (and the spaces before them) until it ends in an ellipsis within
+    /// the rectangle's width, aligned again as before. True when anything was cut.
+    /// </summary>
+    private static bool Ellipsize(List<TextCharacter> chars, List<TextLine> lines, in TextOptions o, FontAsset font)
+    {
+        if (lines.Count == 0 || chars.Count == 0) return false;
+        var rect = o.Rect;
+        var last = lines.Count - 1;
+        while (last > 0 && lines[last].Baseline + lines[last].Descent < rect.Y - 0.001f) last--;
+        var line = lines[last];
+        var cut = last < lines.Count - 1;
+        var tooWide = rect.Width > 0 && line.Width > rect.Width + 0.001f;
+        if (!cut && !tooWide) return false;
+
+        var first = line.FirstCharacter;
+        var end = first + line.CharacterCount;
+        for (var k = end; k < chars.Count; k++)
+        {
+            var hidden = chars[k];
+            hidden.Visible = false;
+            chars[k] = hidden;
+        }
+
+        var size = line.CharacterCount > 0 ? chars[end - 1].Size : o.Size;
+        var mark = font.HasGlyph(EllipsisChar) ? EllipsisChar : '.';
+        var markAdvance = font.Advance(mark, size) * (mark == EllipsisChar ? 1 : 3);
+        var left = line.CharacterCount > 0 ? chars[first].Origin.X : rect.X;
+        var room = rect.Width > 0 ? rect.Width : float.MaxValue;
+        // Keep characters while they and the mark fit; the spaces before the mark go too.
+        while (end > first && (chars[end - 1].Origin.X + chars[end - 1].Advance - left + markAdvance > room + 0.001f
+                               || char.IsWhiteSpace(chars[end - 1].Char)))
+        {
+            end--;
+        }
+        for (var k = end; k < first + line.CharacterCount; k++)
+        {
+            var hidden = chars[k];
+            hidden.Visible = false;
+            chars[k] = hidden;
+        }
+
+        var x = end > first ? chars[end - 1].Origin.X + chars[end - 1].Advance : left;
+        var template = end > first ? chars[end - 1] : chars[first];
+        var ellipsis = template;
+        ellipsis.Char = mark;
+        ellipsis.Visible = true;
+        ellipsis.Advance = markAdvance;
+        ellipsis.Origin = new Vector2(x, line.Baseline);
+        ellipsis.BottomLeft = new Vector2(x, line.Baseline + font.Descent(size));
+        ellipsis.TopRight = new Vector2(x + markAdvance, line.Baseline + font.Ascent(size));
+        ellipsis.Size = size;
+        ellipsis.Line = last;
+        ellipsis.Link = -1;
+        ellipsis.Style &= ~(TextStyle.Underline | TextStyle.Strike);
+        chars.Insert(first + line.CharacterCount, ellipsis);
+        for (var l = last + 1; l < lines.Count; l++) lines[l] = lines[l] with { FirstCharacter = lines[l].FirstCharacter + 1 };
+
+        // The kept part and the mark are aligned again as the whole line was.
+        var width = x + markAdvance - left;
+        var shift = o.Align switch
+        {
+            TextAlign.Center => (rect.X + (rect.Width - width) / 2) - left,
+            TextAlign.Right => (rect.X + rect.Width - width) - left,
+            _ => 0f,
+        };
+        var count = line.CharacterCount + 1;
+        if (shift != 0)
+        {
+            for (var k = first; k < first + count; k++)
+            {
+                var moved = chars[k];
+                moved.Origin.X += shift;
+                moved.BottomLeft.X += shift;
+                moved.TopRight.X += shift;
+                chars[k] = moved;
+            }
+        }
+        lines[last] = line with { CharacterCount = count, Width = width };
+        return true;
     }
 
     private static float LineHeightOf(List<TextCharacter> chars, TextLine line, FontAsset font, float size)

@@ -17,6 +17,12 @@ public enum TextOverflow
 
     /// <summary>Lines that do not fit in the rectangle's height are hidden.</summary>
     Truncate = 1,
+
+    /// <summary>
+    /// A text that does not fit is cut and says so: lines below the rectangle are hidden and the last line kept (or a
+    /// single line wider than the rectangle) ends in "…" within the rectangle's width.
+    /// </summary>
+    Ellipsis = 2,
 }
 
 /// <summary>Everything a layout depends on besides the text.</summary>

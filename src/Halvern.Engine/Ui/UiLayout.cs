@@ -47,6 +47,12 @@ public static class UiLayout
             if (fit.Horizontal != FitMode.Unconstrained) rect.SetSize(Axis.Horizontal, Pick(SizesOf(rect, Axis.Horizontal, true), fit.Horizontal));
             if (fit.Vertical != FitMode.Unconstrained) rect.SetSize(Axis.Vertical, Pick(SizesOf(rect, Axis.Vertical, true), fit.Vertical));
         }
+        if (rect.Owner.Get<UiFitText>() is { IsLiveAndEnabled: true, Text: { } text } fitText)
+        {
+            var size = fitText.SizeFor(text);
+            if (fitText.FitWidth) rect.SetSize(Axis.Horizontal, size.X);
+            rect.SetSize(Axis.Vertical, size.Y);
+        }
         if (rect.Owner.Get<UiAspectFit>() is { IsLiveAndEnabled: true } aspect) Aspect(rect, aspect);
         if (rect.Owner.Get<UiLayoutGroup>() is { IsLiveAndEnabled: true } group) group.Arrange(rect);
     }

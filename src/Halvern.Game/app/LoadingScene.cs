@@ -149,6 +149,34 @@ public static class LoadingScene
         return label;
     }
 
+    /// <summary>
+    /// The tip under the play button, on the button's canvas so it keeps its place below the button whatever the
+    /// window's shape: a world label at a fixed height of the view slid under the button in landscape. It wraps, and
+    /// shrinks to fit its box; it starts off.
+    /// </summary>
+    private static Halvern.Engine.Objects.SceneObject Tips(Halvern.Engine.Objects.SceneObject main, Halvern.Engine.Objects.SceneObject canvas)
+    {
+        var colour = main.Transform.FindPath("Loading")?.Owner.Get<Halvern.Engine.Drawing.TextDrawable>()?.Colour ?? Halvern.Engine.Maths.Rgba.White;
+        var tips = canvas.UiChild("Tips");
+        tips.Rect!.SetAll(PlayAnchor, PlayAnchor, TipSize, new System.Numerics.Vector3(0, -(PlaySize.Y + TipSize.Y) / 2 - 16, 0));
+        var text = Halvern.SceneLoading.Screens.FadingScreenFrame.Text(tips, TipKey, 34, colour);
+        (text.AutoSize, text.MinSize, text.Wrap) = (true, 20, true);
+        tips.Add<LocalizatorUIText>(l =>
+        {
+            l.TextComponent = text;
+            l.TextId = TipKey;
+        });
+        tips.TurnOn(false);
+        return tips;
+    }
+
+    /// <summary>Where the play button stands on its canvas, and its size.</summary>
+    public static readonly System.Numerics.Vector2 PlayAnchor = new(0.5f, 0.3f);
+    public static readonly System.Numerics.Vector2 PlaySize = new(420, 130);
+
+    /// <summary>The tip's box under the play button.</summary>
+    public static readonly System.Numerics.Vector2 TipSize = new(900, 110);
+
     /// <summary>The controls mode the loader holds from the end of loading until Play is pressed.</summary>
     public const string StableModeId = "app/LoaderStableMode";
 
@@ -188,7 +216,7 @@ public static class LoadingScene
         canvas.Add<Halvern.Engine.Ui.UiCanvas>(c => c.Mode = Halvern.Engine.Ui.CanvasMode.Overlay);
         canvas.Add<Halvern.Engine.Ui.UiScaler>(s => s.Match = 0.5f);
         var play = canvas.UiChild("PlayButton");
-        play.Rect!.SetAll(new System.Numerics.Vector2(0.5f, 0.3f), new System.Numerics.Vector2(0.5f, 0.3f), new System.Numerics.Vector2(420, 130), System.Numerics.Vector3.Zero);
+        play.Rect!.SetAll(PlayAnchor, PlayAnchor, PlaySize, System.Numerics.Vector3.Zero);
         play.Add<Halvern.Engine.Ui.UiGroup>();
         play.Add<Halvern.Engine.Animation.ClipPlayer>();
         var playAnimation = play.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine,
@@ -235,7 +263,7 @@ public static class LoadingScene
             l.NoDiskSpaceErrorPopupTitle = NoDiskSpaceTitleKey;
             l.NoDiskSpaceErrorPopupMessage = NoDiskSpaceMessageKey;
             l.NoDiskSpaceErrorPopupButton = NoDiskSpaceButtonKey;
-            l.TipsTextsObject = Label(main, "Tips", TipKey, -4.1f, 0.32f, on: false);
+            l.TipsTextsObject = Tips(main, canvas);
             l.LoadingViews = new Dictionary<GameLoader.LoadingProcessType, Halvern.Engine.Objects.SceneObject>
             {
                 [GameLoader.LoadingProcessType.Downloading] = Label(main, "DownloadingView", DownloadingKey, -1.7f, 0.36f, on: false),

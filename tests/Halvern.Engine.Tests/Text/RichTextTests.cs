@@ -152,6 +152,29 @@ public class RichTextTests
     }
 
     /// <summary>
+    /// A text cut to its box says so: lines below the box are hidden and the last line kept ends in an ellipsis that
+    /// stays inside the box's width, aligned as the line was; a text that fits is left alone. (Fallback metrics: every
+    /// character advances 0.6 em.)
+    /// </summary>
+    [Theory]
+    [InlineData("abcdefghij", 40f, 100f, false, TextAlign.Left, "abcde\u2026", true)]
+    [InlineData("abcdefghij", 40f, 100f, false, TextAlign.Center, "abcde\u2026", true)]
+    [InlineData("aa bb cc", 20f, 25f, true, TextAlign.Left, "aabb\u2026", true)]
+    [InlineData("aa bb cc", 20f, 25f, true, TextAlign.Right, "aabb\u2026", true)]
+    [InlineData("ab", 40f, 100f, false, TextAlign.Center, "ab", false)]
+    public void AnEllipsisEndsATextCutToItsBox(string text, float width, float height, bool wrap, TextAlign align, string shown, bool cut)
+    {
+        var layout = new TextLayout();
+        TextLayouter.Build(text, new TextOptions { Font = FontAsset.Fallback, Size = 10, Colour = Rgba.White, Wrap = wrap, Align = align, Overflow = TextOverflow.Ellipsis, Rect = new FloatRect(0, 0, width, height) }, layout);
+        var visible = layout.Characters.Where(c => c.Visible).ToList();
+        Assert.Equal(shown, new string(visible.Select(c => c.Char).ToArray()));
+        Assert.Equal(cut, layout.IsCut);
+        Assert.All(visible, c => Assert.InRange(c.BottomLeft.X, -0.001f, width + 0.001f));
+        Assert.All(visible, c => Assert.InRange(c.TopRight.X, -0.001f, width + 0.001f));
+        Assert.All(visible, c => Assert.True(c.BottomLeft.Y >= -0.001f, "a kept line lies inside the box"));
+    }
+
+    /// <summary>
     /// The buffers a layout reuses carry nothing into the next one: tags left open, link ids, a long text's characters.
     /// A layout made earlier keeps its own links.
     /// </summary>

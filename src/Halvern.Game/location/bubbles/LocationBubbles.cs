@@ -40,6 +40,11 @@ public static class LocationBubbles
     public const int CanvasSortOrder = 880;
 
     public static readonly Vector2 SpeechSize = new(320, 120);
+
+    /// <summary>The largest speech bubble, and what it adds around its line.</summary>
+    public static readonly Vector2 SpeechMaxSize = new(560, 320);
+    public static readonly Vector2 SpeechPadding = new(28, 20);
+    public const float SpeechMinFontSize = 18f;
     public static readonly Vector2 PictureSize = new(180, 180);
     public static readonly Vector2 EmotionSize = new(84, 84);
 
@@ -138,8 +143,12 @@ public static class LocationBubbles
         var content = Body(root, SpeechSize);
         var hint = content.Add<TextBubbleHint>(h => h.LerpMoveSpeed = GlideRate);
         var line = content.UiChild("Text");
-        line.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(-28, -20), Vector3.Zero);
-        line.Add<UiText>(x => (x.Size, x.Align, x.VAlign, x.Wrap, x.Colour) = (30, TextAlign.Center, TextVAlign.Middle, true, Ink));
+        line.Rect!.SetAll(Vector2.Zero, Vector2.One, -SpeechPadding, Vector3.Zero);
+        var text = line.Add<UiText>(x => (x.Size, x.Align, x.VAlign, x.Wrap, x.Colour) = (30, TextAlign.Center, TextVAlign.Middle, true, Ink));
+        // The bubble grows to its line up to its largest size; a longer line shrinks its font, and one that still
+        // does not fit is cut with an ellipsis.
+        (text.AutoSize, text.MinSize, text.Overflow) = (true, SpeechMinFontSize, TextOverflow.Ellipsis);
+        content.Add<UiFitText>(f => (f.Text, f.Padding, f.MinSize, f.MaxSize) = (text, SpeechPadding, SpeechSize, SpeechMaxSize));
         line.Add<TextBubbleContentPresenter>();
         Tail(content);
         return hint;

@@ -399,6 +399,7 @@ public static class LocationScene
         return obj.Add<UiText>(t =>
         {
             t.Size = size;
+            (t.AutoSize, t.MinSize) = (true, size * Halvern.Popups.PopupScene.MinFontShare);
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
             t.Colour = Ink;

@@ -358,6 +358,26 @@ public static class MatchHud
     }
 
     /// <summary>
+    /// Where the cut-scenes played over the board put their skip and pause buttons, clear of the exit, the options and
+    /// the boosters: in portrait in the bottom row between the exit and the options, under the boosters; in landscape
+    /// in the column right of the board, under the counters and the tutorials' hint.
+    /// </summary>
+    public static void AddCutsceneDock(SceneObject hud)
+    {
+        var size = Halvern.Story.Cutscenes.CutsceneScene.ControlSize;
+        hud.Child("CutsceneDock").Add<Halvern.Story.Cutscenes.CutsceneControlsDock>(d =>
+        {
+            d.SkipPortrait = RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(150, 80), size);
+            d.PausePortrait = RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(-150, 80), size);
+            d.SkipLandscape = RectPlacement.At(new Vector2(1f, 0f), new Vector2(-150, LandscapeDockY), size);
+            d.PauseLandscape = RectPlacement.At(new Vector2(1f, 0f), new Vector2(-350, LandscapeDockY), size);
+        });
+    }
+
+    /// <summary>The height of the cut-scene buttons' row in landscape, over the options.</summary>
+    public const float LandscapeDockY = 250f;
+
+    /// <summary>
     /// The goal views' containers by screen orientation: in portrait a row across the top bar, in landscape a column at
     /// the screen's left edge under the limitation panel. The views move to the current one when the orientation changes.
     /// </summary>
@@ -475,7 +495,9 @@ public static class MatchHud
     /// </summary>
     private static void BuildGoalsAndCoins(Halvern.Engine.Engine engine, SceneObject hud, SceneObject bar, SceneObject goals)
     {
-        goals.Add<UiGroup>();
+        var goalsGroup = goals.Add<UiGroup>();
+        // The landscape column of the goals lies outside the goals' object: it fades with them when the coins come.
+        if (hud.Transform.FindPath(LandscapeGoalsName) is { } landscapeGoals) landscapeGoals.Owner.Add<GroupAlphaFollower>(f => f.Source = goalsGroup);
         goals.Add<Halvern.Engine.Animation.ClipPlayer>();
         var goalsAnimation = goals.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
 
@@ -491,6 +513,11 @@ public static class MatchHud
         var count = coins.UiChild("Count");
         Place(count.Rect!, new Vector2(0.5f, 0.5f), new Vector2(70, -6), new Vector2(240, 110));
         var text = Text(count, "0", 88, Gold);
+        // In landscape the coins earned take the goals' place in the column left of the board: the icon over the count.
+        // (The top bar's bottom-left corner lies 24 units in from the screen's left edge and 285 down from its top.)
+        coins.InLandscape(RectPlacement.At(Vector2.Zero, LandscapeGoalsOffset + new Vector2(-24, 285), new Vector2(260, 220), new Vector2(0.5f, 1f)));
+        icon.InLandscape(RectPlacement.At(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(100, 100)));
+        count.InLandscape(RectPlacement.At(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(240, 90)));
         var received = count.Add<Halvern.Engine.Animation.ClipPlayer>();
         if (engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(CoinReceivedClipId) is { } clip) received.Add("received", clip);
         var presenter = coins.Add<MissionCompletedCoinsPresenter>(p =>

@@ -79,11 +79,16 @@ public static class PopupScene
         {
             t.Text = text;
             t.Size = fontSize;
+            // A text longer than its box (another language's) shrinks its font until it fits.
+            (t.AutoSize, t.MinSize) = (true, fontSize * MinFontShare);
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
             t.Colour = colour;
         });
     }
+
+    /// <summary>How far a label's font may shrink to fit its box, as a share of its size.</summary>
+    public const float MinFontShare = 0.5f;
 
     /// <summary>Builds the frame around a new <typeparamref name="T"/>; returns the popup (its panel is the main root's "Panel" child).</summary>
     public static T Build<T>(SceneBuild b, Vector2 panelSize) where T : Popup
@@ -105,6 +110,8 @@ public static class PopupScene
         var panel = main.UiChild("Panel");
         panel.Rect!.SetSize(panelSize);
         panel.Add<UiImage>(i => i.Colour = PanelColour);
+        // A panel made for the tall window shrinks to stay whole in a wide one.
+        panel.Add<Halvern.Presentation.Switchers.ScaleToFitParent>();
         var popup = main.Add<T>();
         popup.Animation = animation;
         popup.CanvasGroup = group;

@@ -8,12 +8,13 @@ using Halvern.Engine.Ui;
 using Halvern.Framework.Lookup;
 using Halvern.Global.UI.CountedItems;
 using Halvern.Inventory;
+using Halvern.Presentation.Switchers;
 using Halvern.UI;
 
 namespace Halvern.Global.UI.Hud;
 
 /// <summary>
-/// The match screen's coins and stars counters, under the top bar, either side of the score counter (the boosters panel holds the bottom). Each is a static
+/// The match screen's coins and stars counters, under the top bar, either side of the score counter (the boosters panel holds the bottom); in landscape at the top of the column right of the board. Each is a static
 /// <see cref="InventoryUI"/> (always shown, registered while enabled) for its item's lookup id: its icon is the point
 /// the win screen's copies fly to and its count is the lockable counter the win holds back and releases portion by
 /// portion. Items missing from the content are left out.
@@ -53,6 +54,8 @@ public static class MatchHudCounters
     {
         var panel = root.UiChild(item.ItemId);
         Place(panel.Rect!, new Vector2(0.5f, 1f), new Vector2(x, -410), new Vector2(280, 110));
+        // In landscape the counters stand one above the other at the top of the column right of the board.
+        panel.InLandscape(RectPlacement.At(new Vector2(1f, 1f), new Vector2(-250, x < 0 ? -100 : -230), new Vector2(280, 110)));
         panel.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/panel"), false));
 
         var iconObject = panel.UiChild("Icon");

@@ -54,7 +54,7 @@ public static class MegaChestLocation
         // Over the bar, what it counts: the adverts watched towards the chest.
         var caption = bar.UiChild("Caption");
         caption.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 60), new Vector3(0, 45, 0));
-        var captionText = caption.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour, t.Text) = (40, TextAlign.Center, TextVAlign.Middle, Caption, "Mega chest: adverts watched"));
+        var captionText = caption.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour, t.Text, t.AutoSize, t.MinSize) = (40, TextAlign.Center, TextVAlign.Middle, Caption, "Mega chest: adverts watched", true, 20));
         caption.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (captionText, CaptionKey));
         return bar;
     }

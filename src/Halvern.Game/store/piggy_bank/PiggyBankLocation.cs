@@ -88,7 +88,7 @@ public static class PiggyBankLocation
         badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Gold, false));
         var label = badge.UiChild("Label");
         label.Rect!.Fill();
-        var text = label.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour, t.Text) = (40, TextAlign.Center, TextVAlign.Middle, Ink, "Open!"));
+        var text = label.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour, t.Text, t.AutoSize, t.MinSize) = (40, TextAlign.Center, TextVAlign.Middle, Ink, "Open!", true, 20));
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, ReadyTextKey));
         badge.Add<ClipPlayer>();
         var animation = badge.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = new Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, MotionClip?>

@@ -13,6 +13,7 @@ using Halvern.Framework.Conditions;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.ResourceLoading;
+using Halvern.Presentation.Switchers;
 using Halvern.SceneLoading;
 using Halvern.Story.Mirroring;
 using Halvern.Timeline.Core;
@@ -230,10 +231,23 @@ public static class CutsceneScene
 
     private static void BuildControls(SceneObject ui, EngineInstance engine)
     {
-        var skip = Button(ui, engine, "Skip", new Vector3(-130, 80, 0), SkipControlId);
+        // The bottom-right corner, Pause above Skip (clear of the location's level card); in landscape higher up the
+        // right edge, clear of the corner's buttons. A scene below may give the cut-scenes another place.
+        var skip = Button(ui, engine, "Skip", new Vector3(-120, 80, 0), SkipControlId);
         skip.Add<SkipCutsceneButtonAction>();
-        var freeze = Button(ui, engine, "Pause", new Vector3(-360, 80, 0), FreezeControlId);
+        Place(skip, true, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 80), ControlSize), RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 300), ControlSize));
+        var freeze = Button(ui, engine, "Pause", new Vector3(-120, 190, 0), FreezeControlId);
         freeze.Add<FreezeCutsceneButtonController>();
+        Place(freeze, false, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 190), ControlSize), RectPlacement.At(new Vector2(1f, 0f), new Vector2(-120, 410), ControlSize));
+    }
+
+    /// <summary>The size of the skip and pause buttons.</summary>
+    public static readonly Vector2 ControlSize = new(180, 90);
+
+    private static void Place(SceneObject button, bool isSkip, RectPlacement portrait, RectPlacement landscape)
+    {
+        button.Add<RectPlacementByScreenOrientation>();
+        button.Add<CutsceneControlPlacement>(p => (p.IsSkip, p.DefaultPortrait, p.DefaultLandscape) = (isSkip, portrait, landscape));
     }
 
     // A bottom-right button, shown while its game control is unlocked.
@@ -242,7 +256,7 @@ public static class CutsceneScene
         var holder = ui.UiChild(text + "Holder");
         holder.Rect!.Fill();
         var button = holder.UiChild(text + "Button");
-        button.Rect!.SetAll(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(200, 90), offset);
+        button.Rect!.SetAll(new Vector2(1f, 0f), new Vector2(1f, 0f), ControlSize, offset);
         button.Add<UiImage>(i => i.Colour = ButtonColour);
         button.Add<UiButton>();
         var label = button.UiChild("Label");
@@ -251,6 +265,7 @@ public static class CutsceneScene
         {
             t.Text = text;
             t.Size = 40;
+            (t.AutoSize, t.MinSize, t.Wrap) = (true, 20, false);
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
             t.Colour = Rgba.White;

@@ -26,6 +26,12 @@ public static class DialogViewTemplate
     private static readonly Rgba TextColour = new(0.16f, 0.12f, 0.10f, 1f);
     private const float PortraitScale = 3.6f;
 
+    /// <summary>The room the phrase leaves at the panel's right end for the cut-scene's buttons.</summary>
+    public const float ControlsRoom = 230f;
+
+    /// <summary>The phrase panel's largest height, which it grows to with a long phrase.</summary>
+    public const float PanelMaxHeight = 400f;
+
     public const string SideGraphId = "views/dialog/side";
     public const string PanelGraphId = "views/dialog/panel";
     public const string MessageShowClipId = "views/dialog/message-show";
@@ -72,7 +78,10 @@ public static class DialogViewTemplate
         panel.Add<UiGroup>();
         panel.Add<StateAnimator>(a => a.Graph = engine.Assets.Load<StateGraph>(PanelGraphId));
         var message = panel.UiChild("Message");
-        message.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(-60, -40), Vector3.Zero);
+        message.Rect!.Fill();
+        // The phrase keeps clear of the panel's right end, where the cut-scene's pause and skip buttons stand.
+        message.Rect.InsetLow = new Vector2(30, 20);
+        message.Rect.InsetHigh = new Vector2(-ControlsRoom, -20);
         message.Add<UiGroup>();
         message.Add<ClipPlayer>();
         var messageAnimation = message.Add<SimpleAnimation>(a => a.AnimationClips = PopupScene.Clips(engine, MessageShowClipId, MessageShowClipId));
@@ -82,7 +91,11 @@ public static class DialogViewTemplate
             t.Align = TextAlign.Left;
             t.VAlign = TextVAlign.Middle;
             t.Colour = TextColour;
+            // Past the panel's largest height the font shrinks, and a phrase that still does not fit is cut with an ellipsis.
+            (t.AutoSize, t.MinSize, t.Overflow) = (true, 24, TextOverflow.Ellipsis);
         });
+        // The panel grows up and down with its phrase, up to its largest height.
+        panel.Add<UiFitText>(f => (f.Text, f.Padding, f.MinSize, f.MaxSize, f.FitWidth) = (messageText, new Vector2(30 + ControlsRoom, 40), new Vector2(0, 220), new Vector2(0, PanelMaxHeight), false));
         var quests = panel.UiChild("Quests");
         quests.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600, 110), new Vector3(0, 70, 0));
         quests.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (20, UiAlignment.MiddleCenter, false, false));
@@ -95,7 +108,7 @@ public static class DialogViewTemplate
         });
 
         var indicator = view.UiChild("InputIndicator");
-        indicator.Rect!.SetAll(new Vector2(0.95f, 0f), new Vector2(0.95f, 0f), new Vector2(48, 48), new Vector3(-50, 190, 0));
+        indicator.Rect!.SetAll(new Vector2(0.95f, 0f), new Vector2(0.95f, 0f), new Vector2(48, 48), new Vector3(-ControlsRoom - 10, 190, 0));
         indicator.Add<UiImage>(i => i.Colour = PlankColour);
 
         var controller = view.Add<DialogController>(c =>

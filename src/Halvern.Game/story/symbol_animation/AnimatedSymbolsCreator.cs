@@ -145,6 +145,9 @@ public sealed class AnimatedSymbolsCreator : BaseBehaviour, IInjectable, IAnimat
             letter.Owner.Name = c.Char.ToString();
             letter.Transform.Index = i;
             letter.Costruct(c.Char);
+            // The letter takes the size the label was laid out at: a label that shrank its font to fit its box
+            // animates its letters at that size, in their laid-out places.
+            if (letter.LetterTextComponent is { } letterText) letterText.Size = c.Size;
             _animatedSymbols.Add(letter);
             _centres.Add((c.BottomLeft.X + c.TopRight.X) * 0.5f);
             _advances.Add(sum);
@@ -247,6 +250,9 @@ public sealed class AnimatedSymbolsCreator : BaseBehaviour, IInjectable, IAnimat
                             if (c.TextComponent is { } label)
                             {
                                 label.Text = _text;
+                                // The label's box may follow its text (a box that grows to it): the box settles
+                                // first, so the letters are laid out for the final size.
+                                c.Engine.Ui.ForceUpdate();
                                 label.ForceLayout();
                             }
 

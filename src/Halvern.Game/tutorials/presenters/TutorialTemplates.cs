@@ -8,6 +8,7 @@ using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Global.Utils.Containers;
 using Halvern.Tutorial;
+using Halvern.Presentation.Switchers;
 using Halvern.UI;
 
 namespace Halvern.Timeline.Tutorial.Presenters;
@@ -77,9 +78,11 @@ public static class TutorialTemplates
     /// </summary>
     public static TutorialHintPresenter AddHint(SceneObject parent, HintPlacement placement)
     {
+        // At the top the panel stands under the match's top bar (its moves counter); in landscape a top or bottom
+        // panel goes to the column right of the board, between the counters and the cut-scene's buttons.
         var (anchor, offsetY) = placement switch
         {
-            HintPlacement.Top => (new Vector2(0.5f, 1f), -260f),
+            HintPlacement.Top => (new Vector2(0.5f, 1f), -410f),
             HintPlacement.Bottom => (new Vector2(0.5f, 0f), 260f),
             _ => (new Vector2(0.5f, 0.5f), 0f),
         };
@@ -93,6 +96,7 @@ public static class TutorialTemplates
         var animation = visual.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine, "views/tutorials/hintshow", "views/tutorials/hinthide", null));
         var panel = visual.UiChild("Panel");
         panel.Rect!.SetAll(anchor, anchor, new Vector2(860, 220), new Vector3(0, offsetY, 0));
+        if (placement != HintPlacement.Default) panel.InLandscape(LandscapeHintPanel);
         panel.Add<UiImage>(i => i.Colour = PanelColour);
         var label = panel.UiChild("Label");
         label.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(-60, -40), Vector3.Zero);
@@ -100,6 +104,7 @@ public static class TutorialTemplates
         {
             x.Rich = true;
             x.Size = 40;
+            (x.AutoSize, x.MinSize) = (true, 24);
             x.Align = TextAlign.Center;
             x.VAlign = TextVAlign.Middle;
             x.Colour = TextColour;
@@ -107,6 +112,9 @@ public static class TutorialTemplates
         visual.TurnOn(false);
         return hint.Add<TutorialHintPresenter>(h => h.Animation = animation);
     }
+
+    /// <summary>A top or bottom hint's panel in landscape: in the column right of the board.</summary>
+    public static readonly RectPlacement LandscapeHintPanel = RectPlacement.At(new Vector2(1f, 0f), new Vector2(-250, 600), new Vector2(440, 340));
 
     public enum HintPlacement
     {

@@ -86,6 +86,8 @@ public static class InventoryScreenTemplate
         var panel = root.UiChild("Panel");
         panel.Rect!.SetSize(new Vector2(800, 1200));
         panel.Add<UiImage>(i => i.Colour = Panel);
+        // Under the HUD's strip, whole in a wide window too.
+        panel.Add<Halvern.Presentation.Switchers.ScaleToFitParent>(f => f.Margin = new Vector2(16, HudStrip));
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));
@@ -140,7 +142,7 @@ public static class InventoryScreenTemplate
     {
         var label = parent.UiChild(name);
         label.Rect!.Fill();
-        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign) = (fallback, size, Ink, TextAlign.Center, TextVAlign.Middle));
+        var text = label.Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign, x.AutoSize, x.MinSize) = (fallback, size, Ink, TextAlign.Center, TextVAlign.Middle, true, size * Halvern.Popups.PopupScene.MinFontShare));
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
         return text;
     }

@@ -77,6 +77,7 @@ public static class CoreScene
         services.Add<TimeSystem>();
         services.Add<UserConsentData>();
         services.Add<ScreenOrientationNotifier>();
+        services.Add<Halvern.Presentation.Notifiers.ScreenOrientationResizeFollower>();
         var popups = services.Child("Popups");
         var popupSystem = popups.Add<PopupSystem>(s =>
         {

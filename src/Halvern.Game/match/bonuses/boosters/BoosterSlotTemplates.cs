@@ -109,6 +109,7 @@ public static class BoosterSlotTemplates
         return label.Add<UiText>(x =>
         {
             x.Size = size;
+            (x.AutoSize, x.MinSize) = (true, size * Halvern.Popups.PopupScene.MinFontShare);
             x.Align = TextAlign.Center;
             x.VAlign = TextVAlign.Middle;
             x.Colour = colour;

@@ -28,6 +28,10 @@ public static class Match3Scene
 
     public static readonly Vector2 BoardAnchorPoint = new(0.5f, 0.45f);
 
+    /// <summary>The board's area in landscape, in the HUD's units: above the boosters row, between the side columns.</summary>
+    public static readonly Halvern.Presentation.Switchers.RectPlacement LandscapeBoardArea =
+        Halvern.Presentation.Switchers.RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(0, 660), new Vector2(1000, 760));
+
     /// <summary>Seconds the mission overview stays (or, for an excepted level, the pause before the mode comes on).</summary>
     public const float MissionOverviewSeconds = 1.5f;
 
@@ -112,6 +116,12 @@ public static class Match3Scene
         var boardAnchor = hud.UiChild(BoardAnchorName);
         boardAnchor.Rect!.AnchorLow = BoardAnchorPoint;
         boardAnchor.Rect.AnchorHigh = BoardAnchorPoint;
+        // In landscape the HUD's panels stand beside the board and the boosters under it: the anchor becomes the
+        // board's area above the boosters, which the camera fits the board into.
+        // A point in portrait: the camera fits the board to the whole view there.
+        boardAnchor.Rect.ExtraSize = Vector2.Zero;
+        Halvern.Presentation.Switchers.RectPlacements.InLandscape(boardAnchor, LandscapeBoardArea);
+        Halvern.Match.UI.HUD.MatchHud.AddCutsceneDock(hud);
         boardAnchor.Add<Halvern.Presentation.Notifiers.UIPositionChangeNotifier>();
         boardAnchor.Add<Halvern.Match.View.Match3CameraAligner>(a => a.Camera = view);
         // The events' note on what the coming try can earn.

@@ -64,7 +64,9 @@ public static class AreaScreen
         root.Add<UiImage>(i => i.Colour = Shade);
 
         var frame = root.UiChild("Frame");
-        frame.Rect!.SetAll(new Vector2(0, 0.3f), new Vector2(1, 0.92f), Vector2.Zero, Vector3.Zero);
+        // The area fills the window under its header; the decorations' choice slides up over its lower part.
+        const float underHeader = AreaScreenWidgets.HeaderTop + AreaScreenWidgets.HeaderHeight;
+        frame.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(0, -underHeader), new Vector3(0, -underHeader / 2, 0));
         var background = frame.UiChild("Background");
         background.Rect!.Fill();
         var image = background.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, false));
@@ -82,7 +84,7 @@ public static class AreaScreen
             { SimpleAnimationType.Show, new MotionClip(TintClip, 0.8f, curves: [new ClipCurve("", "UiGroup", "Alpha", new Curve(new CurveKey(0f, 0f), new CurveKey(0.2f, 1f), new CurveKey(0.8f, 0f)))]) },
         });
 
-        var back = Button(root, "Back", BackKey, "Back", new Vector2(1, 0.3f), new Vector2(260, 110), new Vector3(-160, 75, 0));
+        var back = Button(root, "Back", BackKey, "Back", new Vector2(1, 0f), new Vector2(260, 110), new Vector3(-160, 75, 0));
         // The entered flag is cleared after the button's delay: cleared at once, it hid this screen, the button with it,
         // before the switch home heard the click (a listener disabled during a click is not called), and the home
         // screen never came back.

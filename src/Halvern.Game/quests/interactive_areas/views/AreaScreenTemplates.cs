@@ -195,7 +195,7 @@ public static class AreaScreenTemplates
     {
         var obj = parent.UiChild(name);
         obj.Rect!.Fill();
-        var label = obj.Add<UiText>(l => (l.Size, l.Align, l.VAlign, l.Colour) = (size, TextAlign.Center, TextVAlign.Middle, Ink));
+        var label = obj.Add<UiText>(l => (l.Size, l.Align, l.VAlign, l.Colour, l.AutoSize, l.MinSize) = (size, TextAlign.Center, TextVAlign.Middle, Ink, true, size * Halvern.Popups.PopupScene.MinFontShare));
         label.Text = text;
         return label;
     }

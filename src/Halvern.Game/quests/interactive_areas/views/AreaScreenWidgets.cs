@@ -19,6 +19,13 @@ namespace Brookvane.GameMechanics.InteractiveArea;
 public static class AreaScreenWidgets
 {
     public const string HeaderName = "Header";
+
+    /// <summary>
+    /// The header's band under the HUD's counters, from the screen's top edge (canvas units, the same in every
+    /// window's shape); the area fills the window below it.
+    /// </summary>
+    public const float HeaderTop = 218f;
+    public const float HeaderHeight = 164f;
     public const string AreaNumberKey = "AREA_NUMBER";
     public const string NotEnoughStarsKey = "AREA_NOT_ENOUGH_STARS";
     public const string LockedKey = "AREA_LOCKED";
@@ -34,7 +41,7 @@ public static class AreaScreenWidgets
     {
         // Along the picture's top edge, under the HUD's counters.
         var header = root.UiChild(HeaderName);
-        header.Rect!.SetAll(new Vector2(0, 0.86f), new Vector2(1, 0.92f), Vector2.Zero, Vector3.Zero);
+        header.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, HeaderHeight), new Vector3(0, -HeaderTop - HeaderHeight / 2, 0));
         header.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.10f, 0.12f, 0.16f, 0.55f), false));
 
         var stars = AreaScreenTemplates.Label(header, "Stars", "0/0", 56);
