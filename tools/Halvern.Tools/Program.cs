@@ -8,6 +8,7 @@ return args switch
     ["level-backgrounds", var folder] => LevelBackgrounds.Run(folder, Console.Out),
     ["placeholder-intro"] => PlaceholderIntro.Run(Path.Combine(Repository.Root, PlaceholderIntro.Folder), Console.Out),
     ["placeholder-intro", var folder] => PlaceholderIntro.Run(folder, Console.Out),
+    ["art"] => ArtAtlases.Run(Repository.Root, Console.Out),
     ["showcases", "run", var folder, .. var names] => ShowcaseRuns.Run(Repository.Root, folder, names, Console.Out),
     ["showcases", "docs"] => WriteShowcasesPage(),
     _ => Usage(),
@@ -29,6 +30,8 @@ static int Usage()
           png-check FILE...           fails unless each PNG exists, can be read and shows more than one colour
           level-backgrounds [FOLDER]  paints the main pack's match backgrounds (content/bundles/match/backgrounds)
           placeholder-intro [FOLDER]  paints the placeholder intro video's frames and clip (content/videos/intro)
+          art                         renders the drawings of content/art into the art bundle's atlases
+                                      (content/bundles/art/atlases) and their contact sheet (docs/art/atlases.png)
           showcases run FOLDER [NAME...]  plays the window runs of tools/showcases.json (all, or those named) and
                                       checks their screenshots and state dumps; logs and pictures go to FOLDER
           showcases docs              writes docs/showcases.md from tools/showcases.json
