@@ -11,10 +11,10 @@ using Svg.Skia;
 namespace Halvern.Tools;
 
 /// <summary>
-/// <c>art [CONTENT OUT]</c>: renders the vector drawings of <c>content/art/&lt;atlas&gt;/*.svg</c> into the art bundle's
-/// atlases, <c>content/bundles/art/atlases/&lt;atlas&gt;.png</c> with the sprite sheet description beside it
-/// (<c>&lt;atlas&gt;.sprites.json</c>: sprite "art/atlases/icons#coin" is <c>icons/coin.svg</c>), and the contact sheet of
-/// every atlas, <c>docs/art/atlases.png</c>. <c>content/art/atlases.json</c> gives each atlas its width, its scale
+/// <c>art</c>: renders the vector drawings of <c>content/art/&lt;atlas&gt;/*.svg</c> into the art bundle's sheets,
+/// <c>content/bundles/art/&lt;atlas&gt;.png</c> with the sprite sheet description beside it (<c>&lt;atlas&gt;.sprites.json</c>:
+/// sprite "art/atlases/icons#coin" is <c>content/art/atlases/icons/coin.svg</c>), and the contact sheet of every atlas,
+/// <c>docs/art/atlases.png</c>. <c>content/art/atlases.json</c> gives each atlas its width, its scale
 /// (pixels per unit of the drawings' view boxes) and the pixels per world unit of its sprites. A drawing may say on its
 /// root element where its nine-slice border lies (<c>data-border="left bottom right top"</c>, in view-box units) and its
 /// pivot (<c>data-pivot="x y"</c>, 0..1 from the bottom-left). The files depend only on the drawings: the pictures are
@@ -25,7 +25,7 @@ internal static class ArtAtlases
 {
     public const string SourceFolder = "content/art";
     public const string ListFile = "atlases.json";
-    public const string OutputFolder = "content/bundles/art/atlases";
+    public const string OutputFolder = "content/bundles/art";
     public const string ContactSheet = "docs/art/atlases.png";
 
     /// <summary>One atlas of the list: its drawings' folder name, its width in pixels, pixels per view-box unit and per world unit.</summary>
