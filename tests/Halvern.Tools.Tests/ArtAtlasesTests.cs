@@ -26,9 +26,12 @@ public sealed class ArtAtlasesTests
     {
         foreach (var atlas in ArtAtlases.ReadList(Path.Combine(Repository.Root, ArtAtlases.SourceFolder)))
         {
-            var sidecar = Made.Value.Files.Single(f => f.Path == ArtAtlases.OutputFolder + "/" + atlas.Name + ".sprites.json");
+            var sidecar = Made.Value.Files.Single(f => f.Path == atlas.Output + ".sprites.json");
             using var doc = System.Text.Json.JsonDocument.Parse(sidecar.Bytes);
-            var drawings = Directory.GetFiles(Path.Combine(Repository.Root, ArtAtlases.SourceFolder, atlas.Name), "*.svg").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+            var drawings = Directory.GetFiles(Path.Combine(Repository.Root, ArtAtlases.SourceFolder, atlas.From), "*.svg")
+                .Select(Path.GetFileNameWithoutExtension)
+                .Where(n => atlas.Only is null || atlas.Only.Contains(n!))
+                .Order(StringComparer.Ordinal);
             Assert.Equal(drawings, doc.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
         }
     }

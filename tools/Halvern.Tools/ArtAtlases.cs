@@ -15,7 +15,8 @@ namespace Halvern.Tools;
 /// <c>content/bundles/art/&lt;atlas&gt;.png</c> with the sprite sheet description beside it (<c>&lt;atlas&gt;.sprites.json</c>:
 /// sprite "art/atlases/icons#coin" is <c>content/art/atlases/icons/coin.svg</c>), and the contact sheet of every atlas,
 /// <c>docs/art/atlases.png</c>. <c>content/art/atlases.json</c> gives each atlas its width, its scale
-/// (pixels per unit of the drawings' view boxes) and the pixels per world unit of its sprites. A drawing may say on its
+/// (pixels per unit of the drawings' view boxes) and the pixels per world unit of its sprites; an atlas of another
+/// bundle than "art" (<c>"bundle"</c>) may take some drawings (<c>"only"</c>) of another atlas's folder (<c>"from"</c>). A drawing may say on its
 /// root element where its nine-slice border lies (<c>data-border="left bottom right top"</c>, in view-box units) and its
 /// pivot (<c>data-pivot="x y"</c>, 0..1 from the bottom-left). The files depend only on the drawings: the pictures are
 /// rasterised on the CPU, packed in name order and encoded by the engine's PNG encoder, so a second run writes the same
@@ -25,11 +26,14 @@ internal static class ArtAtlases
 {
     public const string SourceFolder = "content/art";
     public const string ListFile = "atlases.json";
-    public const string OutputFolder = "content/bundles/art";
     public const string ContactSheet = "docs/art/atlases.png";
 
     /// <summary>One atlas of the list: its drawings' folder name, its width in pixels, pixels per view-box unit and per world unit.</summary>
-    public sealed record Atlas(string Name, int Width, double Scale, double PixelsPerUnit, int Padding);
+    public sealed record Atlas(string Name, int Width, double Scale, double PixelsPerUnit, int Padding, string Bundle, string From, IReadOnlyList<string>? Only)
+    {
+        /// <summary>The sheet's path without its extension, under the repository.</summary>
+        public string Output => "content/bundles/" + Bundle + "/" + Name;
+    }
 
     /// <summary>A drawing rendered: its name, its pixels (premultiplied, rows from the top), its border and pivot.</summary>
     private sealed record Piece(string Name, SKBitmap Pixels, double[] Border, double[] Pivot);
@@ -65,7 +69,10 @@ internal static class ArtAtlases
                 o["width"]?.GetValue<int>() ?? 1024,
                 o["scale"]?.GetValue<double>() ?? 1,
                 o["pixelsPerUnit"]?.GetValue<double>() ?? 100,
-                o["padding"]?.GetValue<int>() ?? 4))
+                o["padding"]?.GetValue<int>() ?? 4,
+                o["bundle"]?.GetValue<string>() ?? "art",
+                o["from"]?.GetValue<string>() ?? o["name"]!.GetValue<string>(),
+                (o["only"] as JsonArray)?.Select(n => n!.GetValue<string>()).ToArray()))
             .ToArray();
     }
 
@@ -77,7 +84,8 @@ internal static class ArtAtlases
         long textureBytes = 0;
         foreach (var atlas in ReadList(sourceFolder))
         {
-            var pieces = Directory.GetFiles(Path.Combine(sourceFolder, atlas.Name), "*.svg")
+            var pieces = Directory.GetFiles(Path.Combine(sourceFolder, atlas.From), "*.svg")
+                .Where(f => atlas.Only is null || atlas.Only.Contains(Path.GetFileNameWithoutExtension(f)))
                 .Order(StringComparer.Ordinal)
                 .Select(f => Render(f, atlas.Scale))
                 .ToArray();
@@ -91,8 +99,8 @@ internal static class ArtAtlases
                 for (var y = 0; y < p.Piece.Pixels.Height; y++) Array.Copy(bytes, y * row, sheet, ((p.Y + y) * atlas.Width + p.X) * 4, row);
             }
             var rgba = Unpremultiplied(sheet);
-            files.Add((OutputFolder + "/" + atlas.Name + ".png", Png.Encode(atlas.Width, height, rgba)));
-            files.Add((OutputFolder + "/" + atlas.Name + ".sprites.json", Encoding.UTF8.GetBytes(Describe(placements, height, atlas))));
+            files.Add((atlas.Output + ".png", Png.Encode(atlas.Width, height, rgba)));
+            files.Add((atlas.Output + ".sprites.json", Encoding.UTF8.GetBytes(Describe(placements, height, atlas))));
             textureBytes += (long)atlas.Width * height * 4;
             sheets.Add((atlas.Width, height, rgba));
             foreach (var piece in pieces) piece.Pixels.Dispose();

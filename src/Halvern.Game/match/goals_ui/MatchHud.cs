@@ -15,6 +15,7 @@ using Halvern.Match.UI.RequirementPresenters;
 using Halvern.Presentation.Notifiers;
 using Halvern.Presentation.Switchers;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Match.UI.HUD;
 
@@ -487,7 +488,7 @@ public static class MatchHud
         coins.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
         var icon = coins.UiChild("Icon");
         Place(icon.Rect!, new Vector2(0.5f, 0.5f), new Vector2(-110, -6), new Vector2(110, 110));
-        icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (engine.Assets.Load<Sprite>("art/chips/yellow"), true));
+        icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (engine.Assets.Load<Sprite>(ArtSprites.Coin), true));
         var count = coins.UiChild("Count");
         Place(count.Rect!, new Vector2(0.5f, 0.5f), new Vector2(70, -6), new Vector2(240, 110));
         var text = Text(count, "0", 88, Gold);

@@ -11,6 +11,7 @@ using Halvern.Popups;
 using Halvern.UI;
 using static Halvern.PiggiBank.PiggyBankAmountPresenter;
 using static Halvern.PiggiBank.PiggyBankSystem.RewardState;
+using Halvern.Presentation.Art;
 
 namespace Halvern.PiggiBank;
 
@@ -112,6 +113,7 @@ public static class PiggyBankPopupScenes
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(400, 450, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
     }
