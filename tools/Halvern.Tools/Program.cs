@@ -10,6 +10,7 @@ return args switch
     ["placeholder-intro", var folder] => PlaceholderIntro.Run(folder, Console.Out),
     ["art"] => ArtAtlases.Run(Repository.Root, Console.Out),
     ["showcases", "run", var folder, .. var names] => ShowcaseRuns.Run(Repository.Root, folder, names, Console.Out),
+    ["showcases", "sheet", var folder] => ScreenSheet.Run(Repository.Root, folder, Console.Out),
     ["showcases", "docs"] => WriteShowcasesPage(),
     _ => Usage(),
 };
@@ -34,6 +35,8 @@ static int Usage()
                                       (content/bundles/art/atlases) and their contact sheet (docs/art/atlases.png)
           showcases run FOLDER [NAME...]  plays the window runs of tools/showcases.json (all, or those named) and
                                       checks their screenshots and state dumps; logs and pictures go to FOLDER
+          showcases sheet FOLDER      assembles the screenshots tools/screens.json lists from FOLDER into FOLDER/screens.png
+                                      (a run of every showcase makes it by itself)
           showcases docs              writes docs/showcases.md from tools/showcases.json
         """);
     return 2;
