@@ -21,15 +21,15 @@ public static class LocationHud
     /// The sizes and places of the HUD in canvas units: the canvas is 1080 wide in a portrait window and 864 high in a
     /// landscape one, where the plates shrink so four rows and their captions fit between the counters and the bottom.
     /// </summary>
-    public sealed record Metrics(float Plate, float Icon, Vector2 Caption, float CaptionFont, float Badge, float EdgeInset, float FirstRow, float RowStep, Vector3 TutorialAt)
+    public sealed record Metrics(float Plate, float Icon, Vector2 Caption, float CaptionFont, float Badge, float EdgeInset, float FirstRow, float RowStep, Vector3? TutorialAt)
     {
         /// <summary>The centre of a button's plate relative to its corner of the page (x from the side, y from the top).</summary>
         public Vector3 Offset(bool right, int row) => new(right ? -EdgeInset : EdgeInset, -(FirstRow + row * RowStep), 0);
     }
 
-    public static readonly Metrics Portrait = new(150, 100, new Vector2(200, 46), 30, 60, 100, 270, 215, new Vector3(0, -450, 0));
+    public static readonly Metrics Portrait = new(150, 100, new Vector2(170, 46), 30, 60, 85, 270, 215, null);
 
-    public static readonly Metrics Landscape = new(124, 84, new Vector2(180, 38), 26, 50, 90, 225, 165, new Vector3(-340, -290, 0));
+    public static readonly Metrics Landscape = new(124, 84, new Vector2(150, 38), 26, 50, 75, 225, 165, new Vector3(-340, -290, 0));
 
     /// <summary>The metrics of a window of that size: the landscape ones when it is wider than high.</summary>
     public static Metrics For(int width, int height) => width > height ? Landscape : Portrait;
@@ -66,7 +66,7 @@ public static class LocationHud
         if (home.Transform.FindPath(Brookvane.Modules.Tutorial.LocationTutorialObjects.HomeButtonName)?.Owner is { } tutorial)
         {
             Dress(tutorial, ArtSprites.Icons + "tutorial");
-            tutorial.Add<LocationHudSlot>(h => h.Row = LocationHudSlot.TopMiddle);
+            tutorial.Add<LocationHudSlot>(h => h.Row = LocationHudSlot.Tutorial);
         }
         if (home.Transform.FindPath(Halvern.TimeLimitedEvents.TLELocationServices.TabsName)?.Owner is { } tags)
         {
@@ -77,6 +77,17 @@ public static class LocationHud
         if (home.Transform.FindPath("Card/Play")?.Owner is { } play) ArtImage.On(play, ArtSprites.ButtonOrange, sliced: true);
         if (home.Transform.FindPath("Card/PlayGlow")?.Owner is { } glow) ArtImage.On(glow, ArtSprites.ButtonOrange, sliced: true);
         if (home.Transform.FindPath(Halvern.Quests.StoryQuests.ButtonName)?.Owner is { } goal) ArtImage.On(goal, ArtSprites.ButtonGreen, sliced: true);
+    }
+
+    /// <summary>
+    /// The Home button of the shop or the areas page, in the slot of the home page's first button on that side, so the
+    /// page switch puts the home page's button where the finger was.
+    /// </summary>
+    public static void ArrangePage(SceneObject page, bool right)
+    {
+        if (page.Transform.FindPath(LocationHomePages.HomeButtonName)?.Owner is not { } button) return;
+        Dress(button, ArtSprites.Icons + "home");
+        button.Add<LocationHudSlot>(h => (h.Right, h.Row) = (right, 0));
     }
 
     /// <summary>
@@ -106,14 +117,22 @@ public static class LocationHud
         if (button.Transform.FindPath("Ready")?.Owner is { } note) ArtImage.On(note, ArtSprites.ButtonRed, sliced: true);
     }
 
-    /// <summary>Sizes and places a dressed button at its slot (<see cref="LocationHudSlot.TopMiddle"/> for the top edge's middle) under the metrics <paramref name="m"/>.</summary>
+    /// <summary>
+    /// Sizes and places a dressed button at its slot under the metrics <paramref name="m"/>; the tutorial's slot
+    /// (<see cref="LocationHudSlot.Tutorial"/>) is the right column's fifth row in portrait, the top edge beside the event
+    /// tags in landscape.
+    /// </summary>
     public static void Place(SceneObject button, bool right, int row, Metrics m)
     {
         var plate = new Vector2(m.Plate, m.Plate);
-        if (row == LocationHudSlot.TopMiddle)
+        if (row == LocationHudSlot.Tutorial && m.TutorialAt is { } at)
         {
             var top = new Vector2(0.5f, 1);
-            button.Rect!.SetAll(top, top, plate, m.TutorialAt);
+            button.Rect!.SetAll(top, top, plate, at);
+        }
+        else if (row == LocationHudSlot.Tutorial)
+        {
+            button.Rect!.SetAll(Vector2.One, Vector2.One, plate, m.Offset(true, Buttons.Length / 2));
         }
         else
         {
@@ -122,11 +141,11 @@ public static class LocationHud
         }
         button.Transform.FindPath(IconName)?.Owner.Rect!.SetSize(new Vector2(m.Icon, m.Icon));
         var bottom = new Vector2(0.5f, 0);
-        var at = new Vector3(0, -m.Caption.Y / 2 + 6, 0);
-        button.Transform.FindPath(CaptionName)?.Owner.Rect!.SetAll(bottom, bottom, m.Caption, at);
+        var under = new Vector3(0, -m.Caption.Y / 2 + 6, 0);
+        button.Transform.FindPath(CaptionName)?.Owner.Rect!.SetAll(bottom, bottom, m.Caption, under);
         if (Label(button) is { } label)
         {
-            label.Owner.Rect!.SetAll(bottom, bottom, m.Caption, at);
+            label.Owner.Rect!.SetAll(bottom, bottom, m.Caption, under);
             label.Size = m.CaptionFont;
         }
         if (button.Transform.FindPath("Badge")?.Owner is { } badge)

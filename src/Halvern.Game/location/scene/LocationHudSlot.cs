@@ -4,13 +4,13 @@ namespace Halvern.Location;
 
 /// <summary>
 /// Keeps a HUD button of <see cref="LocationHud"/> in its slot: its column (<see cref="Right"/>) and row from the top,
-/// or <see cref="TopMiddle"/>, under the metrics of the window's shape, applied when enabled and again whenever the
+/// or <see cref="Tutorial"/>, under the metrics of the window's shape, applied when enabled and again whenever the
 /// window is resized.
 /// </summary>
 public sealed class LocationHudSlot : Component
 {
-    /// <summary>The row of the slot at the top edge's middle, under the event tags.</summary>
-    public const int TopMiddle = -1;
+    /// <summary>The row of the tutorial offer's slot (see <see cref="LocationHud.Place"/>).</summary>
+    public const int Tutorial = -1;
 
     [Setting] private bool _right;
     [Setting] private int _row;
