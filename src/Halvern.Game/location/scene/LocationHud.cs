@@ -18,7 +18,7 @@ public static class LocationHud
     public const string CaptionName = "Caption";
 
     /// <summary>
-    /// The sizes and places of the HUD in canvas units: the canvas is 1080 wide in a portrait window and 864 high in a
+    /// The sizes and places of the HUD in canvas units: the canvas is 1536 wide in a portrait window and 864 high in a
     /// landscape one, where the plates shrink so four rows and their captions fit between the counters and the bottom.
     /// </summary>
     public sealed record Metrics(float Plate, float Icon, Vector2 Caption, float CaptionFont, float Badge, float EdgeInset, float FirstRow, float RowStep, Vector3? TutorialAt)
@@ -27,7 +27,7 @@ public static class LocationHud
         public Vector3 Offset(bool right, int row) => new(right ? -EdgeInset : EdgeInset, -(FirstRow + row * RowStep), 0);
     }
 
-    public static readonly Metrics Portrait = new(150, 100, new Vector2(170, 46), 30, 60, 85, 270, 215, null);
+    public static readonly Metrics Portrait = new(200, 136, new Vector2(236, 60), 42, 76, 120, 330, 290, null);
 
     public static readonly Metrics Landscape = new(124, 84, new Vector2(150, 38), 26, 50, 75, 225, 165, new Vector3(-340, -290, 0));
 
