@@ -422,6 +422,7 @@ public static class MatchHud
         var options = hud.UiChild(OptionsName);
         Place(options.Rect!, new Vector2(1f, 0f), new Vector2(-140, 80), new Vector2(220, 90));
         options.Add<UiImage>(i => (i.Sprite, i.Colour) = (engine.Assets.Load<Sprite>("art/hud/panel"), new Rgba(0.16f, 0.18f, 0.26f, 0.85f)));
+        ArtImage.On(options, ArtSprites.ButtonBlue, sliced: true);
         options.Add<UiToggle>();
         var label = options.UiChild("Label");
         label.Rect!.Fill();
