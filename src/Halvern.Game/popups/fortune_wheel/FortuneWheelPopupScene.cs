@@ -154,6 +154,7 @@ public static class FortuneWheelPopupScene
         stop.Rect!.SetSize(new Vector2(380, 120));
         stop.Transform.LocalPosition = new Vector3(0, -420, 0);
         stop.Add<UiImage>(i => i.Colour = StopColour);
+        ArtImage.On(stop, ArtSprites.ButtonGreen, sliced: true);
         popup.StopButton = stop.Add<UiButton>();
         popup.StopButtonText = PopupScene.Text(stop, "Label", Vector3.Zero, new Vector2(380, 120), 48, "", Rgba.White);
 
