@@ -10,7 +10,9 @@ return args switch
     ["placeholder-intro", var folder] => PlaceholderIntro.Run(folder, Console.Out),
     ["sounds"] => Sounds.Run(Path.Combine(Repository.Root, Sounds.Folder), Console.Out),
     ["sounds", var folder] => Sounds.Run(folder, Console.Out),
+    ["art"] => ArtAtlases.Run(Repository.Root, Console.Out),
     ["showcases", "run", var folder, .. var names] => ShowcaseRuns.Run(Repository.Root, folder, names, Console.Out),
+    ["showcases", "sheet", var folder] => ScreenSheet.Run(Repository.Root, folder, Console.Out),
     ["showcases", "docs"] => WriteShowcasesPage(),
     _ => Usage(),
 };
@@ -32,8 +34,12 @@ static int Usage()
           level-backgrounds [FOLDER]  paints the main pack's match backgrounds (content/bundles/match/backgrounds)
           placeholder-intro [FOLDER]  paints the placeholder intro video's frames and clip (content/videos/intro)
           sounds [FOLDER]             synthesises the game's sounds and music loops (content/audio/sounds)
+          art                         renders the drawings of content/art into the art bundle's atlases
+                                      (content/bundles/art/atlases) and their contact sheet (docs/art/atlases.png)
           showcases run FOLDER [NAME...]  plays the window runs of tools/showcases.json (all, or those named) and
                                       checks their screenshots and state dumps; logs and pictures go to FOLDER
+          showcases sheet FOLDER      assembles the screenshots tools/screens.json lists from FOLDER into FOLDER/screens.png
+                                      (a run of every showcase makes it by itself)
           showcases docs              writes docs/showcases.md from tools/showcases.json
         """);
     return 2;

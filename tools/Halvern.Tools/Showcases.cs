@@ -210,6 +210,8 @@ internal static class ShowcaseRuns
             }
         }
         output.WriteLine($"showcases: {chosen.Count - failed} of {chosen.Count} passed");
+        // The screens' contact sheet, once the screenshots it shows are all there.
+        if (failed == 0) ScreenSheet.Run(root, folder, output, quietWhenIncomplete: true);
         return failed == 0 ? 0 : 1;
     }
 

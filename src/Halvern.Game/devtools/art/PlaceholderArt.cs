@@ -8,7 +8,7 @@ namespace Halvern.DevTools;
 /// Our placeholder art, painted in code so the first levels have something to draw before real art exists: chips
 /// ("art/chips/{colour}": a disc with an outline and a highlight, or a shape per colour), a rounded cell tile
 /// ("art/cells/tile", "art/cells/tile-dark"), the gravity arrow ("art/cells/gravity-arrow") and board border pieces ("art/borders/edge", "art/borders/corner"), the sixteen corner tiles of the border brush
-/// (<see cref="PlaceholderBorderArt"/>), the location's pictures (<see cref="PlaceholderLocationArt"/>), the rigs' sheets (<see cref="PlaceholderRigArt"/>) and the boosters' icons (<see cref="PlaceholderItemArt"/>).
+/// (<see cref="PlaceholderBorderArt"/>), the location's pictures (<see cref="PlaceholderLocationArt"/>) and the rigs' sheets (<see cref="PlaceholderRigArt"/>).
 /// Deterministic: the same pixels on every run. Textures carry raw RGBA pixels (no encoded bytes), which the desktop
 /// backend uploads as they are.
 /// </summary>
@@ -72,7 +72,6 @@ public static class PlaceholderArt
         PlaceholderBorderArt.Register(store);
         PlaceholderBezelArt.Register(store);
         PlaceholderRigArt.Register(store);
-        PlaceholderItemArt.Register(store);
         PlaceholderFortuneWheelArt.Register(store);
         Halvern.Match.Outcome.PlaceholderBetArt.Register(store);
         PlaceholderBonusArt.RegisterSweepSheet(store);
@@ -107,7 +106,6 @@ public static class PlaceholderArt
         foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderElementArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderGoalArt.Pieces()) yield return piece;
-        foreach (var piece in PlaceholderItemArt.ArtPieces()) yield return piece;
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Characters.PlaceholderCharacterArt.Pieces()) yield return piece;

@@ -18,11 +18,8 @@ public static class PlaceholderRigArt
     [
         ("art/rigs/mouth", [("inside", new Rgba(0.35f, 0.08f, 0.12f), 0), ("lip", new Rgba(0.93f, 0.45f, 0.50f), 2)]),
         ("art/rigs/bucket", [("back", new Rgba(0.45f, 0.30f, 0.18f), 1), ("front", new Rgba(0.70f, 0.48f, 0.26f), 2), ("item", new Rgba(0.98f, 0.80f, 0.18f), 0)]),
-        ("art/rigs/character", [("body", new Rgba(0.30f, 0.55f, 0.85f), 1), ("head", new Rgba(0.98f, 0.82f, 0.66f), 0)]),
-        ("art/rigs/character-face", [("eye", new Rgba(0.15f, 0.12f, 0.20f), 0)]),
         ("art/rigs/gift", [("box", new Rgba(0.80f, 0.25f, 0.30f), 1), ("lid", new Rgba(0.90f, 0.35f, 0.38f), 1), ("ribbon", new Rgba(0.98f, 0.84f, 0.30f), 2)]),
         ("art/rigs/mega-chest", [("box", new Rgba(0.55f, 0.35f, 0.18f), 1), ("lid", new Rgba(0.70f, 0.46f, 0.22f), 1), ("ribbon", new Rgba(0.95f, 0.78f, 0.25f), 2)]),
-        ("art/rigs/reward", [("star", new Rgba(1.00f, 0.84f, 0.22f), 3), ("coin", new Rgba(0.95f, 0.70f, 0.20f), 0)]),
         ("art/rigs/obstacle", [("body_3", new Rgba(0.55f, 0.55f, 0.60f), 1), ("body_2", new Rgba(0.65f, 0.60f, 0.55f), 1), ("body_1", new Rgba(0.75f, 0.62f, 0.50f), 0)]),
         ("art/rigs/crate", [("lid", new Rgba(0.82f, 0.56f, 0.30f), 1), ("strap", new Rgba(0.35f, 0.36f, 0.42f), 2), ("plank", new Rgba(0.62f, 0.40f, 0.20f), 2)]),
         ("art/rigs/timer", [("face", new Rgba(0.95f, 0.95f, 0.92f), 0), ("hand", new Rgba(0.15f, 0.15f, 0.20f), 2)]),
@@ -56,8 +53,6 @@ public static class PlaceholderRigArt
         ("art/rigs/golf", [("ball", new Rgba(0.97f, 0.97f, 0.95f), 0), ("stripe", new Rgba(0.85f, 0.20f, 0.22f), 2), ("glow", new Rgba(1.00f, 0.92f, 0.45f), 0), ("hole", new Rgba(0.08f, 0.12f, 0.06f), 0), ("pole", new Rgba(0.92f, 0.92f, 0.88f), 2), ("flag", new Rgba(0.95f, 0.20f, 0.18f), 1)]),
         ("art/rigs/fish", [("body", new Rgba(0.98f, 0.55f, 0.15f), 0), ("fin", new Rgba(0.98f, 0.80f, 0.30f), 0)]),
         ("art/rigs/activation", [("balloon", new Rgba(0.92f, 0.30f, 0.28f), 0), ("rope", new Rgba(0.55f, 0.42f, 0.28f), 2), ("basket", new Rgba(0.66f, 0.46f, 0.24f), 1), ("coat", new Rgba(0.16f, 0.24f, 0.48f), 1), ("face", new Rgba(0.98f, 0.82f, 0.66f), 0), ("hat", new Rgba(0.12f, 0.12f, 0.16f), 1)]),
-        ("art/rigs/fortune-man", [("coat", new Rgba(0.52f, 0.26f, 0.66f), 1), ("face", new Rgba(0.98f, 0.82f, 0.66f), 0), ("hat", new Rgba(0.12f, 0.10f, 0.14f), 1), ("brim", new Rgba(0.12f, 0.10f, 0.14f), 2), ("band", new Rgba(0.86f, 0.18f, 0.20f), 2), ("arm", new Rgba(0.46f, 0.22f, 0.60f), 2), ("hand", new Rgba(0.98f, 0.82f, 0.66f), 0), ("bow", new Rgba(0.86f, 0.18f, 0.20f), 0), ("moustache", new Rgba(0.22f, 0.14f, 0.10f), 2), ("eye", new Rgba(0.12f, 0.10f, 0.14f), 0)]),
-        ("art/rigs/tutorial-pointer", [("palm", new Rgba(1.00f, 0.86f, 0.70f), 1), ("finger", new Rgba(1.00f, 0.82f, 0.64f), 2), ("cuff", new Rgba(0.30f, 0.55f, 0.85f), 1)]),
     ];
 
     public static void Register(AssetStore store)

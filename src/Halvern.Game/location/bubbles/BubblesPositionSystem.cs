@@ -21,6 +21,12 @@ public sealed class BubblesPositionSystem : BaseBehaviour, IInjectable
     /// <summary>The tolerance, in pixels, of snapping and of equal shift distances.</summary>
     public const float Epsilon = 0.02f;
 
+    /// <summary>
+    /// How near, in pixels, a push must put a bubble to the followed object's rectangle to count as snapped to it: a
+    /// push is rounded up to whole pixels, so one off that rectangle lands up to a pixel short of touching it.
+    /// </summary>
+    public const float SnapTolerance = 1f;
+
     private const int RoundingDigits = 2;
     private const float DirectionEpsilon = 0.00001f;
 
@@ -210,7 +216,7 @@ public sealed class BubblesPositionSystem : BaseBehaviour, IInjectable
             return 0;
         }
 
-        private bool IsSnapped(DisplacementData data) => SnapRect != default && RectUtils.IsSnappedTo(data.ShiftedRect, SnapRect, Epsilon);
+        private bool IsSnapped(DisplacementData data) => SnapRect != default && RectUtils.IsSnappedTo(data.ShiftedRect, SnapRect, SnapTolerance);
 
         private float AngleToPreferred(Vector2 direction) => PreferedDirection.LengthSquared() < 1e-10f ? 0f : Angle(PreferedDirection, direction);
     }

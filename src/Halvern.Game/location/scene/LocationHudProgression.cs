@@ -11,6 +11,7 @@ using Halvern.Inventory;
 using Halvern.Popups;
 using Halvern.Presentation;
 using Halvern.Presentation.Motion;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Location;
 
@@ -34,8 +35,8 @@ public static class LocationHudProgression
     /// <summary>The flown items in priority order (highest first): item id, icon sprite.</summary>
     public static readonly (string Item, string Icon)[] Flights =
     [
-        (CountedItemIds.Money, "art/chips/yellow"),
-        (CountedItemIds.Stars, "art/hud/reached"),
+        (CountedItemIds.Money, ArtSprites.Coin),
+        (CountedItemIds.Stars, ArtSprites.Star),
     ];
 
     /// <summary>The registry and the sequencer, on the context root so widgets find them at their Init.</summary>

@@ -212,6 +212,10 @@ public static class LocationScene
         var entry = Brookvane.GameMechanics.InteractiveArea.AreaScreen.Build(main);
         entry.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1120, 0));
         OntoHome(main, home, entry.Name);
+        // The home page's buttons become the HUD along the screen's edges, the other pages' Home buttons with them.
+        LocationHud.Arrange(home);
+        LocationHud.ArrangePage(pages.Owner.Transform.Parent!.FindPath(LocationHomePages.PathOf(LocationHomePages.ShopName))!.Owner, right: true);
+        LocationHud.ArrangePage(pages.Owner.Transform.Parent!.FindPath(LocationHomePages.PathOf(LocationHomePages.AreasName))!.Owner, right: false);
         // The bubbles over the townsfolk belong to the map: the shop and the areas do not show them. Nor does the
         // hidden map zoom there: its pinch, which the camera also needs to take the wheel, is off away from home.
         LocationHomePages.ShowOnHomeOnly(pages.Owner, pages, [b.Scene.Roots.First(r => r.Name == Bubbles.LocationBubbles.CanvasName)], pinch);

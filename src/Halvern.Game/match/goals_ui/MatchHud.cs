@@ -15,6 +15,7 @@ using Halvern.Match.UI.RequirementPresenters;
 using Halvern.Presentation.Notifiers;
 using Halvern.Presentation.Switchers;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Match.UI.HUD;
 
@@ -441,6 +442,7 @@ public static class MatchHud
         var options = hud.UiChild(OptionsName);
         Place(options.Rect!, new Vector2(1f, 0f), new Vector2(-140, 80), new Vector2(220, 90));
         options.Add<UiImage>(i => (i.Sprite, i.Colour) = (engine.Assets.Load<Sprite>("art/hud/panel"), new Rgba(0.16f, 0.18f, 0.26f, 0.85f)));
+        ArtImage.On(options, ArtSprites.ButtonBlue, sliced: true);
         options.Add<UiToggle>();
         var label = options.UiChild("Label");
         label.Rect!.Fill();
@@ -509,7 +511,7 @@ public static class MatchHud
         coins.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
         var icon = coins.UiChild("Icon");
         Place(icon.Rect!, new Vector2(0.5f, 0.5f), new Vector2(-110, -6), new Vector2(110, 110));
-        icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (engine.Assets.Load<Sprite>("art/chips/yellow"), true));
+        icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (engine.Assets.Load<Sprite>(ArtSprites.Coin), true));
         var count = coins.UiChild("Count");
         Place(count.Rect!, new Vector2(0.5f, 0.5f), new Vector2(70, -6), new Vector2(240, 110));
         var text = Text(count, "0", 88, Gold);

@@ -6,6 +6,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Match.Levels;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Match.UI.HUD;
 
@@ -23,7 +24,7 @@ public static class MatchHudDressing
     public const string CalmPath = "hud/dressing/calm";
     public const string BrightPath = "hud/dressing/bright";
     public const string StarryPath = "hud/dressing/starry";
-    public const string StarSprite = "art/items/stars";
+    public const string StarSprite = ArtSprites.Star;
     public const string PackDressingName = "PackDressing";
     public const string GraphId = "views/hud/dressing";
     public const string HintTrigger = "Hint";

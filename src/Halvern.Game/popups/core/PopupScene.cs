@@ -17,6 +17,7 @@ using Halvern.Localization.Localizators;
 using Halvern.SceneLoading;
 using Halvern.Presentation.Sorting;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Popups;
 
@@ -47,13 +48,14 @@ public static class PopupScene
         return text;
     }
 
-    /// <summary>A coloured button of <paramref name="size"/> with a white localised label.</summary>
+    /// <summary>A button of <paramref name="size"/> in the button style nearest <paramref name="colour"/>, with a white localised label.</summary>
     public static UiButton LocalisedButton(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
     {
         var obj = parent.UiChild(name);
         obj.Rect!.SetSize(size);
         obj.Transform.LocalPosition = position;
         obj.Add<UiImage>(i => i.Colour = colour);
+        ArtImage.On(obj, ArtSprites.ButtonFor(colour), sliced: true);
         var button = obj.Add<UiButton>();
         var label = obj.UiChild("Label");
         label.Rect!.Fill();
@@ -110,6 +112,7 @@ public static class PopupScene
         var panel = main.UiChild("Panel");
         panel.Rect!.SetSize(panelSize);
         panel.Add<UiImage>(i => i.Colour = PanelColour);
+        ArtImage.On(panel, ArtSprites.Panel, sliced: true);
         // A panel made for the tall window shrinks to stay whole in a wide one.
         panel.Add<Halvern.Presentation.Switchers.ScaleToFitParent>();
         var popup = main.Add<T>();

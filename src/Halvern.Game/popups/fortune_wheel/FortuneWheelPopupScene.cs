@@ -4,6 +4,7 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Global.UI.RewardPresentationSequences;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Popups;
 
@@ -153,6 +154,7 @@ public static class FortuneWheelPopupScene
         stop.Rect!.SetSize(new Vector2(380, 120));
         stop.Transform.LocalPosition = new Vector3(0, -420, 0);
         stop.Add<UiImage>(i => i.Colour = StopColour);
+        ArtImage.On(stop, ArtSprites.ButtonGreen, sliced: true);
         popup.StopButton = stop.Add<UiButton>();
         popup.StopButtonText = PopupScene.Text(stop, "Label", Vector3.Zero, new Vector2(380, 120), 48, "", Rgba.White);
 
@@ -160,6 +162,7 @@ public static class FortuneWheelPopupScene
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(PanelSize.X / 2 - 70, PanelSize.Y / 2 - 70, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         PopupScene.Text(close, "Cross", Vector3.Zero, new Vector2(90, 90), 60, "X", Rgba.White);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);

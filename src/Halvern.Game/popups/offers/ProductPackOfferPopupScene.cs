@@ -3,6 +3,7 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Localization.Localizators;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Popups;
 
@@ -38,6 +39,7 @@ public static class ProductPackOfferPopupScene
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(330, 260, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
         return popup;

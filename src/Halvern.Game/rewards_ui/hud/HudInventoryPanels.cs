@@ -14,6 +14,7 @@ using Halvern.Global.UI.CountedItems;
 using Halvern.Global.Utils.Containers;
 using Halvern.Inventory;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Global.UI.Hud;
 
@@ -40,9 +41,9 @@ public static class HudInventoryPanels
     /// <summary>The panels in order: item id, its icon sprite, the panel mode and its horizontal place.</summary>
     public static readonly (string Item, string Icon, string Mode, string Control, float X)[] Panels =
     [
-        ("Money", "art/items/money", "hud/MoneyPanelMode", "controls/HudMoney", -360f),
-        ("Lives", "art/items/lives", "hud/LivesPanelMode", "controls/HudLives", 0f),
-        ("Stars", "art/items/stars", "hud/StarsPanelMode", "controls/HudStars", 360f),
+        ("Money", ArtSprites.Coin, "hud/MoneyPanelMode", "controls/HudMoney", -360f),
+        ("Lives", ArtSprites.Life, "hud/LivesPanelMode", "controls/HudLives", 0f),
+        ("Stars", ArtSprites.Star, "hud/StarsPanelMode", "controls/HudStars", 360f),
     ];
 
     /// <summary>Fills <paramref name="root"/> with the HUD canvas and its panels; items missing from the content are left out.</summary>

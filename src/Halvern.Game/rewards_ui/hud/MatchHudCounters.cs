@@ -10,6 +10,7 @@ using Halvern.Global.UI.CountedItems;
 using Halvern.Inventory;
 using Halvern.Presentation.Switchers;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Global.UI.Hud;
 
@@ -28,8 +29,8 @@ public static class MatchHudCounters
     /// <summary>The counters in order: item id, its icon sprite and its horizontal place.</summary>
     public static readonly (string Item, string Icon, float X)[] Counters =
     [
-        ("Money", "art/items/money", -350f),
-        ("Stars", "art/items/stars", 350f),
+        ("Money", ArtSprites.Coin, -350f),
+        ("Stars", ArtSprites.Star, 350f),
     ];
 
     /// <summary>

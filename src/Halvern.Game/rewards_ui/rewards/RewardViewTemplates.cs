@@ -12,6 +12,7 @@ using Halvern.Inventory;
 using Halvern.Presentation;
 using Halvern.Presentation.Motion;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Global.UI.RewardPresenters;
 
@@ -38,14 +39,14 @@ public static class RewardViewTemplates
     /// <summary>The items with a flight of their own, and the art their icons fly as; the first is also the default's.</summary>
     public static readonly (string ItemId, string Icon)[] FlyingIcons =
     [
-        (CountedItemIds.Money, "art/items/money"),
-        (CountedItemIds.Lives, "art/items/lives"),
-        (CountedItemIds.Stars, "art/items/stars"),
-        ("Hammer", "art/items/hammer"),
-        ("BoxGlove", "art/items/boxglove"),
-        ("Gloves", "art/items/gloves"),
-        ("Compass", "art/items/compass"),
-        ("Lightning", "art/items/lightning"),
+        (CountedItemIds.Money, ArtSprites.Coin),
+        (CountedItemIds.Lives, ArtSprites.Life),
+        (CountedItemIds.Stars, ArtSprites.Star),
+        ("Hammer", ArtSprites.Booster("hammer")),
+        ("BoxGlove", ArtSprites.Booster("boxglove")),
+        ("Gloves", ArtSprites.Booster("gloves")),
+        ("Compass", ArtSprites.Booster("compass")),
+        ("Lightning", ArtSprites.Booster("lightning")),
         ("LineAndBomb", "art/chips/linehorizontal"),
         ("MagicBall", "art/chips/magicball"),
         ("TwoBombs", "art/chips/bomb"),
@@ -95,28 +96,28 @@ public static class RewardViewTemplates
     }
 
     [TemplateBuilder(FlyingIconId)]
-    public static void BuildFlyingIcon(TemplateBuild t) => FlyingIcon(t, "art/items/money");
+    public static void BuildFlyingIcon(TemplateBuild t) => FlyingIcon(t, ArtSprites.Coin);
 
     [TemplateBuilder(FlyingIconId + "/" + CountedItemIds.Lives)]
-    public static void BuildFlyingLife(TemplateBuild t) => FlyingIcon(t, "art/items/lives");
+    public static void BuildFlyingLife(TemplateBuild t) => FlyingIcon(t, ArtSprites.Life);
 
     [TemplateBuilder(FlyingIconId + "/" + CountedItemIds.Stars)]
-    public static void BuildFlyingStar(TemplateBuild t) => FlyingIcon(t, "art/items/stars");
+    public static void BuildFlyingStar(TemplateBuild t) => FlyingIcon(t, ArtSprites.Star);
 
     [TemplateBuilder(FlyingIconId + "/Hammer")]
-    public static void BuildFlyingHammer(TemplateBuild t) => FlyingIcon(t, "art/items/hammer");
+    public static void BuildFlyingHammer(TemplateBuild t) => FlyingIcon(t, ArtSprites.Booster("hammer"));
 
     [TemplateBuilder(FlyingIconId + "/BoxGlove")]
-    public static void BuildFlyingBoxGlove(TemplateBuild t) => FlyingIcon(t, "art/items/boxglove");
+    public static void BuildFlyingBoxGlove(TemplateBuild t) => FlyingIcon(t, ArtSprites.Booster("boxglove"));
 
     [TemplateBuilder(FlyingIconId + "/Gloves")]
-    public static void BuildFlyingGloves(TemplateBuild t) => FlyingIcon(t, "art/items/gloves");
+    public static void BuildFlyingGloves(TemplateBuild t) => FlyingIcon(t, ArtSprites.Booster("gloves"));
 
     [TemplateBuilder(FlyingIconId + "/Compass")]
-    public static void BuildFlyingCompass(TemplateBuild t) => FlyingIcon(t, "art/items/compass");
+    public static void BuildFlyingCompass(TemplateBuild t) => FlyingIcon(t, ArtSprites.Booster("compass"));
 
     [TemplateBuilder(FlyingIconId + "/Lightning")]
-    public static void BuildFlyingLightning(TemplateBuild t) => FlyingIcon(t, "art/items/lightning");
+    public static void BuildFlyingLightning(TemplateBuild t) => FlyingIcon(t, ArtSprites.Booster("lightning"));
 
     [TemplateBuilder(FlyingIconId + "/LineAndBomb")]
     public static void BuildFlyingLineAndBomb(TemplateBuild t) => FlyingIcon(t, "art/chips/linehorizontal");

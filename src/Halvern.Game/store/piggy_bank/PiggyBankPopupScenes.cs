@@ -11,6 +11,7 @@ using Halvern.Popups;
 using Halvern.UI;
 using static Halvern.PiggiBank.PiggyBankAmountPresenter;
 using static Halvern.PiggiBank.PiggyBankSystem.RewardState;
+using Halvern.Presentation.Art;
 
 namespace Halvern.PiggiBank;
 
@@ -76,6 +77,7 @@ public static class PiggyBankPopupScenes
         piggy.Rect!.SetSize(new Vector2(260, 200));
         piggy.Transform.LocalPosition = new Vector3(0, 230, 0);
         piggy.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Pink, false));
+        ArtImage.On(piggy, ArtSprites.Icons + "piggy", sliced: false);
 
         var bar = panel.UiChild("Bar");
         bar.Rect!.SetSize(new Vector2(700, 70));
@@ -101,6 +103,7 @@ public static class PiggyBankPopupScenes
         buy.Rect!.SetSize(new Vector2(460, 150));
         buy.Transform.LocalPosition = new Vector3(0, -300, 0);
         buy.Add<UiImage>(i => i.Colour = BuyColour);
+        ArtImage.On(buy, ArtSprites.ButtonFor(BuyColour), sliced: true);
         var button = buy.Add<UiButton>();
         buy.Add<PresenterHub>();
         var price = PopupScene.Text(buy, "Price", Vector3.Zero, new Vector2(440, 140), 60, "", Rgba.White);
@@ -112,6 +115,7 @@ public static class PiggyBankPopupScenes
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(400, 450, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
     }

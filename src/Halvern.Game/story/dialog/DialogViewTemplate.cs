@@ -10,6 +10,7 @@ using Halvern.Location.Bubbles;
 using Halvern.Popups;
 using Halvern.Skeleton;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Global.UI.Dialogs;
 
@@ -75,6 +76,7 @@ public static class DialogViewTemplate
         var panel = view.UiChild("Panel");
         panel.Rect!.SetAll(new Vector2(0.05f, 0f), new Vector2(0.95f, 0f), new Vector2(0, 220), new Vector3(0, 270, 0));
         panel.Add<UiImage>(i => i.Colour = PanelColour);
+        ArtImage.On(panel, ArtSprites.Panel, sliced: true);
         panel.Add<UiGroup>();
         panel.Add<StateAnimator>(a => a.Graph = engine.Assets.Load<StateGraph>(PanelGraphId));
         var message = panel.UiChild("Message");
@@ -176,6 +178,7 @@ public static class DialogViewTemplate
         var plank = holder.UiChild("NamePlank");
         plank.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector3(0, 20, 0));
         plank.Add<UiImage>(i => i.Colour = PlankColour);
+        ArtImage.On(plank, ArtSprites.Ribbon, sliced: true);
         plank.Add<UiGroup>();
         plank.Add<ClipPlayer>();
         var plankAnimation = plank.Add<SimpleAnimation>(a => a.AnimationClips = PopupScene.Clips(engine, PlankShowClipId, PlankHideClipId));

@@ -18,7 +18,8 @@ public class PlaceholderArtTests
 
     /// <summary>
     /// The art bundle's PNG files are the painter's pieces exported (<c>Halvern -exportArt=content/bundles/art</c>):
-    /// every piece has its file with exactly the painted pixels, and the folder holds nothing else.
+    /// every piece has its file with exactly the painted pixels, and the folder holds nothing else but the sheets the
+    /// art build renders from the drawings of content/art.
     /// </summary>
     [Fact]
     public void TheCommittedArtBundleHoldsExactlyThePaintedPieces()
@@ -32,7 +33,7 @@ public class PlaceholderArtTests
             Assert.True(rgba.AsSpan().SequenceEqual(texture.Pixels), $"'{id}' differs from the painted piece: export the art again.");
         }
         var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => "art/" + Path.GetRelativePath(folder, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
-        Assert.Equal(pieces.Select(p => p.Id + ".png").Order(StringComparer.Ordinal), files);
+        Assert.Equal(pieces.Select(p => p.Id + ".png").Concat(RenderedSheets(ArtBundle.Name)).Order(StringComparer.Ordinal), files);
     }
 
     /// <summary>
@@ -58,7 +59,7 @@ public class PlaceholderArtTests
         Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(Halvern.Location.LocationMap.GroundSprite));
     }
 
-    /// <summary>The items bundle's icons (coin, heart, star) are the painter's, exported beside the art bundle; the painted store has them too.</summary>
+    /// <summary>The items bundle's chip-booster icons are the painter's, exported beside the art bundle, and the rest its sheet of drawings; the painted store has the painted ones too.</summary>
     [Fact]
     public void TheItemsBundleHoldsExactlyThePaintedIcons()
     {
@@ -70,10 +71,22 @@ public class PlaceholderArtTests
             Assert.True(rgba.AsSpan().SequenceEqual(texture.Pixels), $"'{id}' differs from the painted piece: export the art again.");
         }
         var folder = Path.Combine(RepoContent.Root, "bundles", PlaceholderItemArt.BundleName);
-        Assert.Equal(pieces.Select(p => Path.GetFileName(p.Id) + ".png").Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(
+            pieces.Select(p => p.Id + ".png").Concat(RenderedSheets(PlaceholderItemArt.BundleName)).Select(Path.GetFileName).Order(StringComparer.Ordinal),
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         using var host = Halvern.Engine.Testing.HeadlessHost.Create();
         PlaceholderArt.Register(host.Engine.Assets);
         Assert.All(pieces, p => Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(p.Id)));
+    }
+
+    /// <summary>The files of the sheets content/art/atlases.json renders into <paramref name="bundle"/>, as "BUNDLE/NAME.png" and "BUNDLE/NAME.sprites.json".</summary>
+    private static IEnumerable<string> RenderedSheets(string bundle)
+    {
+        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Root, "art", "atlases.json")));
+        return list.RootElement.GetProperty("atlases").EnumerateArray()
+            .Where(a => (a.TryGetProperty("bundle", out var b) ? b.GetString() : "art") == bundle)
+            .SelectMany(a => new[] { bundle + "/" + a.GetProperty("name").GetString() + ".png", bundle + "/" + a.GetProperty("name").GetString() + ".sprites.json" })
+            .ToArray();
     }
 }

@@ -14,7 +14,7 @@ public class HandTapAnimationTests
     private static (HeadlessHost Host, HandTapAnimation Hand) Build()
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
-        Halvern.DevTools.PlaceholderRigArt.Register(host.Engine.Assets);
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
         var canvas = host.Engine.CreateUiObject("Canvas");
         canvas.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
         var obj = host.Engine.CreateUiObject("Hand", canvas.Transform);

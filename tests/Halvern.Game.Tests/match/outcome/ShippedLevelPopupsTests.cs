@@ -595,9 +595,9 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal(
             new Dictionary<string, Halvern.Engine.Assets.Sprite?>
             {
-                ["store/packs/CoinsSmall"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/chips/yellow"),
-                ["store/packs/CoinsMedium"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/chips/green"),
-                ["store/packs/CoinsLarge"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/chips/red"),
+                ["store/packs/CoinsSmall"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/atlases/icons#coins-pile"),
+                ["store/packs/CoinsMedium"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/atlases/icons#coins-bag"),
+                ["store/packs/CoinsLarge"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/atlases/icons#coins-chest"),
             },
             pictures);
 

@@ -33,7 +33,7 @@ public class CountedItemIconAndTextTests
             alphas.Add(image.Colour.A);
         }
 
-        Assert.EndsWith("money", image.Sprite!.Id, StringComparison.Ordinal);
+        Assert.EndsWith("icons#coin", image.Sprite!.Id, StringComparison.Ordinal);
         var fading = alphas.Count(a => a > 0f && a < 1f);
         Assert.InRange(fading, 10, 13); // 0.2 s at 60 frames a second
         Assert.Equal(alphas.Order(), alphas);
@@ -46,8 +46,8 @@ public class CountedItemIconAndTextTests
     }
 
     [Theory]
-    [InlineData(false, "money")]
-    [InlineData(true, "stars")]
+    [InlineData(false, "icons#coin")]
+    [InlineData(true, "icons#star")]
     public void AnotherItemReplacesTheIconOnlyWhenReinitAllowed(bool canReinit, string shown)
     {
         using var hud = HudWorld.Open();

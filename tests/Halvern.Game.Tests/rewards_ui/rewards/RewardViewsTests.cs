@@ -23,12 +23,12 @@ public class RewardViewsTests
 {
     /// <summary>Each item flies its own icon from its card (any other item the default's), its still icon is its bundled icon (a booster's too), and the flight lands on its counter.</summary>
     [Theory]
-    [InlineData("Money", "art/items/money", "money")]
-    [InlineData("Lives", "art/items/lives", "lives")]
-    [InlineData("Stars", "art/items/stars", "stars")]
-    [InlineData("Hammer", "art/items/hammer", "hammer")]
+    [InlineData("Money", "art/atlases/icons#coin", "coin")]
+    [InlineData("Lives", "art/atlases/icons#life", "life")]
+    [InlineData("Stars", "art/atlases/icons#star", "star")]
+    [InlineData("Hammer", "art/atlases/icons#hammer", "hammer")]
     [InlineData("TwoBombs", "art/chips/bomb", "bomb")]
-    [InlineData("Tickets", "art/items/money", null)]
+    [InlineData("Tickets", "art/atlases/icons#coin", null)]
     public void TheCardFliesItsItemsOwnIconToItsCounter(string itemId, string flyingIcon, string? stillIcon)
     {
         using var hud = HudWorld.Open();

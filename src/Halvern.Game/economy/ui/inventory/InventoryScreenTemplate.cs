@@ -8,6 +8,7 @@ using Halvern.Engine.Ui;
 using Halvern.Engine.Drawing;
 using Halvern.Global.UI.Hud;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Inventory.UI;
 
@@ -93,6 +94,7 @@ public static class InventoryScreenTemplate
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Rect.Offset2 = new Vector2(345, 555);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         var closeButton = close.Add<UiButton>();
         close.UiChild("Label").Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign) = ("X", 52, Ink, TextAlign.Center, TextVAlign.Middle)).Owner.Rect!.Fill();
         close.Add<InventoryScreenButton>(c => (c.Button, c.Screen, c.Opens) = (closeButton, root, false));

@@ -41,6 +41,9 @@ public static class HUDScene
 
     public const string BankButtonPath = "Inventory/MoneyPanel/Body/Bank";
 
+    /// <summary>The bank button's picture: the plus of the art's icons atlas.</summary>
+    public const string PlusSprite = "art/atlases/icons#plus";
+
     /// <summary>The plus at the coins panel's right end; content without coins has no panel and no plus.</summary>
     private static void BankButton(SceneObject main)
     {
@@ -48,14 +51,16 @@ public static class HUDScene
         var plus = body.UiChild("Bank");
         plus.Rect!.SetSize(new Vector2(72, 72));
         plus.Transform.LocalPosition = new Vector3(150, 0, 0);
-        plus.Add<UiImage>(i => i.Colour = new Rgba(0.30f, 0.70f, 0.35f));
+        // The art's green plus (the atlas's icon); the plain colour and its "+" where the art lacks it.
+        var drawn = main.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(PlusSprite);
+        plus.Add<UiImage>(i => (i.Colour, i.Sprite, i.KeepAspect) = (drawn is null ? new Rgba(0.30f, 0.70f, 0.35f) : Rgba.White, drawn, true));
         plus.Add<UiButton>();
         plus.Add<Halvern.Location.OpenBankButtonBehaviour>(o => o.BankPopup = new SceneReference(Halvern.Bank.BankPopupScene.Path));
         var label = plus.UiChild("Label");
         label.Rect!.Fill();
         label.Add<UiText>(t =>
         {
-            t.Text = "+";
+            t.Text = drawn is null ? "+" : "";
             t.Size = 64;
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;

@@ -9,6 +9,7 @@ using Halvern.Popups;
 using Halvern.Presentation.Notifiers;
 using Halvern.Presentation.Switchers;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Localization.UI;
 
@@ -45,6 +46,7 @@ public static class LocalizationSelectionPopupScene
         closeObject.Rect!.SetSize(new Vector2(90, 90));
         closeObject.Transform.LocalPosition = new Vector3(320, 250, 0);
         closeObject.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(closeObject, ArtSprites.Close, sliced: false);
         var close = closeObject.Add<UiButton>();
         PopupScene.Text(closeObject, "Label", Vector3.Zero, new Vector2(90, 90), 56, "X", Rgba.White);
         popup.CloseButtons.Add(closeObject.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close));

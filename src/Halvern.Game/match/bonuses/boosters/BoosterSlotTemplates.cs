@@ -10,6 +10,7 @@ using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Story;
 using Halvern.Timeline.Tutorial.Presenters;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Match.Boosters;
 
@@ -61,7 +62,7 @@ public static class BoosterSlotTemplates
     [TemplateBuilder(BundleName + "/" + HammerPath)]
     public static void BuildHammer(TemplateBuild t)
     {
-        var button = Button<HammerButtonPresenter>(t, "Hammer", withUnlockGift: true);
+        var button = Button<HammerButtonPresenter>(t, "hammer", withUnlockGift: true);
         button.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (HammerButtonMirrorId, button.Get<TapSensor>(), MirrorObject.MirrorFlow.Instance));
         // The hand points at the button from below its left-hand corner, clear of the count badge on the right.
         var pointer = TutorialTemplates.AddPointer(button);
@@ -70,16 +71,16 @@ public static class BoosterSlotTemplates
     }
 
     [TemplateBuilder(BundleName + "/" + BoxGlovesPath)]
-    public static void BuildBoxGloves(TemplateBuild t) => Button<BoxGlovesButtonPresenter>(t, "Box\ngloves", withUnlockGift: true);
+    public static void BuildBoxGloves(TemplateBuild t) => Button<BoxGlovesButtonPresenter>(t, "boxglove", withUnlockGift: true);
 
     [TemplateBuilder(BundleName + "/" + GlovePath)]
-    public static void BuildGlove(TemplateBuild t) => Button<GloveButtonPresenter>(t, "Glove", withUnlockGift: true);
+    public static void BuildGlove(TemplateBuild t) => Button<GloveButtonPresenter>(t, "gloves", withUnlockGift: true);
 
     [TemplateBuilder(BundleName + "/" + LightningPath)]
-    public static void BuildLightning(TemplateBuild t) => Button<LightningButtonPresenter>(t, "Lightning");
+    public static void BuildLightning(TemplateBuild t) => Button<LightningButtonPresenter>(t, "lightning");
 
     [TemplateBuilder(BundleName + "/" + CompassPath)]
-    public static void BuildCompass(TemplateBuild t) => Button<CompassButtonPresenter>(t, "Compass");
+    public static void BuildCompass(TemplateBuild t) => Button<CompassButtonPresenter>(t, "compass");
 
     [TemplateBuilder(BundleName + "/" + LockedPath)]
     public static void BuildLocked(TemplateBuild t)
@@ -88,6 +89,12 @@ public static class BoosterSlotTemplates
         var cover = t.Root.UiChild("Cover");
         cover.Rect!.SetSize(new Vector2(Size, Size));
         cover.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Cover, true));
+        ArtImage.On(cover, ArtSprites.PanelDark, sliced: true);
+        var padlock = cover.UiChild("Padlock");
+        padlock.Rect!.SetSize(new Vector2(44, 44));
+        padlock.Transform.LocalPosition = new Vector3(0, 52, 0);
+        padlock.Add<UiImage>(i => i.HitTarget = false);
+        ArtImage.On(padlock, ArtSprites.Lock, sliced: false);
         // Faded and grown by the unlock timeline.
         cover.Add<UiGroup>();
         cover.Add<SequencePlayer>(p =>
@@ -120,7 +127,7 @@ public static class BoosterSlotTemplates
     /// The button below the template's root. <paramref name="withUnlockGift"/> (the boosters of the in-level unlock
     /// table) hands out the booster's unlock gift when the view first shows its booster, straight into the inventory.
     /// </summary>
-    private static SceneObject Button<T>(TemplateBuild t, string name, bool withUnlockGift = false)
+    private static SceneObject Button<T>(TemplateBuild t, string icon, bool withUnlockGift = false)
         where T : BoosterButtonPresenter, new()
     {
         // A template's root is a plain object: the button is the rectangle below it, and takes the tap as a whole.
@@ -136,24 +143,23 @@ public static class BoosterSlotTemplates
             p.AtEnd = SequenceEnd.Stop;
         });
         var glow = Square(button, "InModeEffect", Size + 24, Glow);
+        ArtImage.On(glow, ArtSprites.ButtonOrange, sliced: true);
         var idle = Square(button, "BackgroundIdle", Size, Idle);
+        ArtImage.On(idle, ArtSprites.PanelDark, sliced: true);
         var pressed = Square(button, "BackgroundPressed", Size, Pressed);
-        var icon = button.UiChild("Icon");
-        icon.Rect!.SetSize(new Vector2(Size - 10, 110));
-        icon.Add<UiText>(x =>
-        {
-            x.Text = name;
-            x.Size = 28;
-            x.Align = TextAlign.Center;
-            x.VAlign = TextVAlign.Middle;
-            x.Colour = Ink;
-        });
+        ArtImage.On(pressed, ArtSprites.ButtonOrange, sliced: true);
+        // The booster's own drawing, the same as its inventory and reward icon.
+        var picture = button.UiChild("Icon");
+        picture.Rect!.SetSize(new Vector2(Size - 30, Size - 30));
+        picture.Add<UiImage>(i => i.HitTarget = false);
+        ArtImage.On(picture, ArtSprites.Booster(icon), sliced: false);
         var count = button.UiChild("Count");
         count.Rect!.AnchorLow = new Vector2(1f, 0f);
         count.Rect.AnchorHigh = new Vector2(1f, 0f);
         count.Rect.SetSize(new Vector2(64, 64));
         count.Rect.Offset = new Vector3(0, 32, 0);
         count.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Badge, false));
+        ArtImage.On(count, ArtSprites.Badge, sliced: false);
         var countLabel = count.UiChild("Label");
         countLabel.Rect!.Fill();
         var text = countLabel.Add<UiText>(x =>

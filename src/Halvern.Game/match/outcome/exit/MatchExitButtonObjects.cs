@@ -28,6 +28,7 @@ public static class MatchExitButtonObjects
         var obj = root.UiChild(ButtonName);
         obj.Rect!.SetAll(new Vector2(0, 0), new Vector2(0, 0), new Vector2(220, 90), new Vector3(140, 80, 0));
         obj.Add<UiImage>(i => i.Colour = ButtonColour);
+        Halvern.Presentation.Art.ArtImage.On(obj, Halvern.Presentation.Art.ArtSprites.ButtonRed, sliced: true);
         var button = obj.Add<UiButton>();
         var label = obj.UiChild("Label");
         label.Rect!.Fill();

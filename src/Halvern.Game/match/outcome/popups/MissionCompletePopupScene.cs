@@ -13,6 +13,7 @@ using Halvern.Popups;
 using Halvern.Presentation;
 using Halvern.Presentation.Motion;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Match.Outcome;
 
@@ -64,7 +65,7 @@ public static class MissionCompletePopupScene
     public static void BuildCrownCopy(TemplateBuild t) => BuildCopy(t, "art/rigs/reward#star", new Rgba(1f, 0.62f, 0.18f));
 
     [TemplateBuilder(HammerCopyTemplate)]
-    public static void BuildHammerCopy(TemplateBuild t) => BuildCopy(t, "art/items/hammer");
+    public static void BuildHammerCopy(TemplateBuild t) => BuildCopy(t, ArtSprites.Booster("hammer"));
 
     /// <summary>A glow that swells and fades where a copy lands; back to its pool when its clip has played.</summary>
     [TemplateBuilder(ArrivalTemplate)]

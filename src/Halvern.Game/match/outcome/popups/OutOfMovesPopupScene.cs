@@ -4,6 +4,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Popups;
 using Brookvane.Modules.Bank;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Match.Outcome;
 
@@ -76,6 +77,7 @@ public static class OutOfMovesPopupScene
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(PanelSize.X / 2 - 70, PanelSize.Y / 2 - 70, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         PopupScene.Text(close, "Cross", Vector3.Zero, new Vector2(90, 90), 60, "X", Rgba.White);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);

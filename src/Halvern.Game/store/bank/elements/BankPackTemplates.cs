@@ -10,6 +10,7 @@ using Halvern.Global.Utils.Containers;
 using Halvern.Localization.Localizators;
 using Halvern.Store.Purchases;
 using Halvern.UI;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Bank;
 
@@ -42,7 +43,7 @@ public static class BankPackTemplates
     public const string FreeCoinsPackId = "store/packs/FreeCoins";
 
     public const string FreeCoinsPlacementId = "ads/RewardedFreeCoins";
-    public const string CoinSprite = "art/chips/yellow";
+    public const string CoinSprite = ArtSprites.Coin;
 
     public static readonly Vector2 BigSize = new(900, 280);
     public static readonly Vector2 MediumSize = new(440, 300);
@@ -73,11 +74,12 @@ public static class BankPackTemplates
         var card = Card(t, SmallSize, AdsColour);
         // The card says what it gives: free coins, for a video watched.
         Localised(card, "Title", new Vector3(0, SmallSize.Y / 2 - 45, 0), new Vector2(SmallSize.X - 30, 60), 38, FreeRewardTitleKey, Ink);
-        Icon(card, new Vector3(0, 10, 0), 100);
+        Icon(card, new Vector3(0, 10, 0), 100, ArtSprites.Advert);
         var button = card.UiChild("Watch");
         button.Rect!.SetSize(new Vector2(SmallSize.X - 40, 80));
         button.Transform.LocalPosition = new Vector3(0, -SmallSize.Y / 2 + 55, 0);
         button.Add<UiImage>(i => i.Colour = BuyColour);
+        ArtImage.On(button, ArtSprites.ButtonGreen, sliced: true);
         button.Add<UiButton>();
         Localised(button, "Label", Vector3.Zero, new Vector2(SmallSize.X - 40, 80), 44, FreeKey, Rgba.White);
         // The free coins come with a rewarded video watched to the end; the element presents their amount to the
@@ -131,13 +133,15 @@ public static class BankPackTemplates
             ? Text(card, "Name", new Vector3(120, 80, 0), new Vector2(size.X - 30, 60), 40, "", Ink)
             : Text(card, "Name", new Vector3(0, size.Y / 2 - 72, 0), new Vector2(size.X - 30, 90), 36, "", Ink);
         var iconAt = big ? new Vector3(-300, 10, 0) : new Vector3(-60, -8, 0);
-        Icon(card, iconAt, big ? 150 : 80);
+        // The big card shows the pack's chest; the others a coin beside their amount.
+        Icon(card, iconAt, big ? 150 : 80, big ? ArtSprites.CoinsChest : ArtSprites.Coin);
         var amount = Text(card, "Amount", big ? new Vector3(120, 5, 0) : new Vector3(50, -8, 0), new Vector2(big ? 500 : 200, 80), big ? 70 : 52, "", Ink);
 
         var buy = card.UiChild("Buy");
         buy.Rect!.SetSize(new Vector2(big ? 340 : size.X - 40, 80));
         buy.Transform.LocalPosition = big ? new Vector3(120, -85, 0) : new Vector3(0, -size.Y / 2 + 55, 0);
         buy.Add<UiImage>(i => i.Colour = BuyColour);
+        ArtImage.On(buy, ArtSprites.ButtonGreen, sliced: true);
         var buyButton = buy.Add<UiButton>();
         var priceRoot = buy.Child("Price");
         priceRoot.Add<PresenterHub>();
@@ -161,6 +165,7 @@ public static class BankPackTemplates
         var card = t.Root.UiChild("Card");
         card.Rect!.SetSize(size);
         card.Add<UiImage>(i => i.Colour = colour);
+        ArtImage.On(card, ArtSprites.Card, sliced: true);
         card.Add<UiGroup>(g => g.Alpha = 0f);
         card.Add<ClipPlayer>();
         card.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
@@ -177,6 +182,7 @@ public static class BankPackTemplates
         mark.Rect!.SetSize(new Vector2(250, 56));
         mark.Transform.LocalPosition = new Vector3(-size.X / 2 + 110, size.Y / 2 + 8, 0);
         mark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
+        ArtImage.On(mark, colour == BestValueColour ? ArtSprites.ButtonRed : ArtSprites.ButtonBlue, sliced: true);
         Localised(mark, "Label", Vector3.Zero, new Vector2(250, 56), 32, key, Rgba.White);
         mark.Add<T>();
         mark.TurnOn(false);
@@ -187,18 +193,20 @@ public static class BankPackTemplates
         var button = t.Root.UiChild("Button");
         button.Rect!.SetSize(new Vector2(SmallSize.X, 120));
         button.Add<UiImage>(i => i.Colour = MoreColour);
+        ArtImage.On(button, ArtSprites.ButtonOrange, sliced: true);
         button.Add<UiButton>();
         button.Add<BankPopupSwitchLayoutButton>(b => b.ConfigToActivate = t.Engine.Assets.Load<BankLayoutConfig>(layoutId));
         Localised(button, "Label", Vector3.Zero, new Vector2(SmallSize.X, 120), 42, key, Rgba.White);
     }
 
-    private static void Icon(SceneObject parent, Vector3 at, float size)
+    private static void Icon(SceneObject parent, Vector3 at, float size, string sprite)
     {
         var icon = parent.UiChild("Icon");
         icon.Rect!.SetSize(new Vector2(size, size));
         icon.Transform.LocalPosition = at;
         icon.Add<UiImage>(i => i.HitTarget = false);
-        icon.Add<BankIconSprite>(s => s.SpriteId = CoinSprite);
+        icon.Add<BankIconSprite>(s => s.SpriteId = sprite);
+        icon.Get<UiImage>()!.KeepAspect = true;
     }
 
     private static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string text, Rgba colour) =>

@@ -7,6 +7,7 @@ using Halvern.Inventory;
 using Halvern.Match.Outcome;
 using Halvern.Popups;
 using Halvern.Tutorials;
+using Halvern.Presentation.Art;
 
 namespace Halvern.TimedCyclicReward;
 
@@ -51,6 +52,7 @@ public static class FreeRewardPopupScene
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(350, 400, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
     }

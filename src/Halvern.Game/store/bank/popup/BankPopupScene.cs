@@ -7,6 +7,7 @@ using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Localization.Localizators;
 using Halvern.Popups;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Bank;
 
@@ -50,6 +51,7 @@ public static class BankPopupScene
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(PanelSize.X / 2 - 60, PanelSize.Y / 2 - 60, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
 

@@ -116,7 +116,8 @@ public static class TLELocationServices
         });
 
     [TemplateBuilder(Bundle + "/" + PlaceholderPath, UiRoot = true)]
-    public static void BuildPlaceholder(TemplateBuild t) => Card(t, new Rgba(0.35f, 0.35f, 0.42f, 0.85f), PlaceholderKey);
+    // No event running: the row keeps an empty, unseen place instead of a tag.
+    public static void BuildPlaceholder(TemplateBuild t) => t.Root.Rect!.SetSize(Vector2.Zero);
 
     [TemplateBuilder(Bundle + "/" + StarFestivalTabPath, UiRoot = true)]
     public static void BuildStarFestival(TemplateBuild t)
@@ -141,9 +142,10 @@ public static class TLELocationServices
     {
         t.Root.Rect!.SetSize(CardSize);
         t.Root.Add<UiImage>(i => i.Colour = colour);
+        Halvern.Presentation.Art.ArtImage.On(t.Root, Halvern.Presentation.Art.ArtSprites.ButtonFor(colour), sliced: true);
         var label = t.Root.UiChild("Label");
         label.Rect!.Fill();
-        var text = label.Add<UiText>(x => (x.Size, x.Align, x.VAlign, x.Colour, x.Text) = (40, TextAlign.Center, TextVAlign.Middle, Ink, ""));
+        var text = label.Add<UiText>(x => (x.Size, x.Align, x.VAlign, x.Colour, x.Text) = (40, TextAlign.Center, TextVAlign.Middle, Rgba.White, ""));
         label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, textKey));
     }
 }

@@ -5,6 +5,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Popups;
+using Halvern.Presentation.Art;
 
 namespace Halvern.Match.Outcome;
 
@@ -87,6 +88,7 @@ public static class MissionBriefingPopupScene
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(360, 470, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        ArtImage.On(close, ArtSprites.Close, sliced: false);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
         Text(close, "Label", Vector3.Zero, 56, "X").Colour = Rgba.White;
