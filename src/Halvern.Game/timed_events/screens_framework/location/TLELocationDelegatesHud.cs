@@ -48,10 +48,10 @@ public static class TLELocationDelegatesHud
     public const string ButtonTextKey = "events/location/button";
     public const string PresentTrigger = "Present";
     public const string IdleState = "Idle";
-    public const string PointSprite = "art/items/stars";
-    public const string ParticleSprite = "art/items/stars";
+    public const string PointSprite = Halvern.Presentation.Art.ArtSprites.Star;
+    public const string ParticleSprite = Halvern.Presentation.Art.ArtSprites.Star;
     public const string CharacterSprite = "art/chips/yellow";
-    public const string StarSprite = "art/items/stars";
+    public const string StarSprite = Halvern.Presentation.Art.ArtSprites.Star;
     /// <summary>Seconds a point or a star takes to fly.</summary>
     public const float FlightTime = 0.7f;
     /// <summary>Seconds between two points of one group.</summary>

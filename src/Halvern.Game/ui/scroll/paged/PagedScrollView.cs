@@ -26,6 +26,8 @@ public sealed class PagedScrollView : BaseBehaviour, IDragStartHandler, IDragHan
     [Setting] private float _absoluteScrollDelta = 0.25f;
 
     private readonly Action _onWillDraw;
+    private readonly Action _onResized;
+    private readonly Action _onWillDrawResized;
     private readonly Action<Vector2> _onScrolled;
     private readonly Action<float> _onStep;
     private UiScrollView? _scrollRect;
@@ -34,11 +36,14 @@ public sealed class PagedScrollView : BaseBehaviour, IDragStartHandler, IDragHan
     private float _pageVelocity;
     private TweenHandle? _tween;
     private bool _waitingForDraw;
+    private bool _waitingToKeepPage;
     private bool _warned;
 
     public PagedScrollView()
     {
         _onWillDraw = OnWillDraw;
+        _onResized = OnResized;
+        _onWillDrawResized = KeepPageAfterResize;
         _onScrolled = v => OnValueChanged?.Invoke(v);
         _onStep = SetPosition;
     }
@@ -136,6 +141,7 @@ public sealed class PagedScrollView : BaseBehaviour, IDragStartHandler, IDragHan
 
     protected override void OnEnabled()
     {
+        Engine.Screen.Resized += _onResized;
         if (_waitingForDraw) return;
         _waitingForDraw = true;
         Engine.Ui.WillDraw += _onWillDraw;
@@ -143,12 +149,16 @@ public sealed class PagedScrollView : BaseBehaviour, IDragStartHandler, IDragHan
 
     protected override void OnDisabled()
     {
+        Engine.Screen.Resized -= _onResized;
+        StopWaitingToKeepPage();
         StopWaiting();
         StopTween();
     }
 
     protected override void OnDestroyed()
     {
+        Engine.Screen.Resized -= _onResized;
+        StopWaitingToKeepPage();
         StopWaiting();
         StopTween();
         _scrollRect?.Changed.Remove(_onScrolled);
@@ -175,6 +185,31 @@ public sealed class PagedScrollView : BaseBehaviour, IDragStartHandler, IDragHan
         }
         SetPosition(GetScrollValueForPage(_defaultPage));
         if (_currentPage != _defaultPage) CurrentPageIndex = _defaultPage;
+    }
+
+    // Pages take the viewport's new size, and a ratio kept from the old one would show part of two pages: once the
+    // frame's layout has the new sizes, the current page is shown whole again.
+    private void OnResized()
+    {
+        if (_waitingToKeepPage) return;
+        _waitingToKeepPage = true;
+        Engine.Ui.WillDraw += _onWillDrawResized;
+    }
+
+    private void KeepPageAfterResize()
+    {
+        StopWaitingToKeepPage();
+        if (_scrollRect is null || _waitingForDraw) return;
+        StopTween();
+        Engine.Ui.ForceUpdate();
+        SetPosition(_pagesCount < 2 ? 0f : GetScrollValueForPage(_currentPage));
+    }
+
+    private void StopWaitingToKeepPage()
+    {
+        if (!_waitingToKeepPage) return;
+        _waitingToKeepPage = false;
+        Engine.Ui.WillDraw -= _onWillDrawResized;
     }
 
     private void Settle()

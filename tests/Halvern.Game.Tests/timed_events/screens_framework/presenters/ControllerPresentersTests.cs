@@ -104,7 +104,7 @@ public class ControllerPresentersTests : IDisposable
             label.Owner.Add<TLEProgressionControllerTextFactoryPresenter>(p => p.Data.Add(t.Engine.Assets.Load<TLEProgressionController>(key), "test/chips_mode"));
             var picture = t.Root.UiChild("Picture");
             picture.Add<UiImage>();
-            picture.Add<TLEProgressionControllerImageFactoryPresenter>(p => p.Data.Add(t.Engine.Assets.Load<TLEProgressionController>(key), t.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>("art/items/stars")));
+            picture.Add<TLEProgressionControllerImageFactoryPresenter>(p => p.Data.Add(t.Engine.Assets.Load<TLEProgressionController>(key), t.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(Halvern.Presentation.Art.ArtSprites.Star)));
         });
 
         PresenterHub.Initialize(view, world.Tle.Asset);

@@ -216,8 +216,8 @@ public class ProgressPresentersTests : IDisposable
 
     /// <summary>The league of the current stage is loaded into the image: the bronze one (coins) at stage 0, the gold one (star) from stage 1.</summary>
     [Theory]
-    [InlineData(0, "money")]
-    [InlineData(150, "stars")]
+    [InlineData(0, "coin")]
+    [InlineData(150, "star")]
     public void TheStageIconShowsTheLeagueOfTheStage(int score, string sprite)
     {
         using var world = Open(_folder).Enter();
