@@ -274,7 +274,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork
 
     private void OpenDialog(SocialOperation op)
     {
-        var name = ReadServer().NameOf(LocalUserId) ?? LocalUserId;
+        var name = ReadServer().NameOf(LocalUserId) ?? "Player " + LocalUserId;
         _dialog = new SocialSignInView(_engine, _overlay, name, signIn =>
         {
             _dialog?.Close();
