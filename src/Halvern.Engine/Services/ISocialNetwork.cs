@@ -19,7 +19,7 @@ public interface ISocialNetwork
 
     SocialOperation Start();
 
-    /// <summary>Answers the user id (<see cref="SocialOperation.Text"/>) and the token, cancelled, or an error text.</summary>
+    /// <summary>Answers {"user_id": id} as its text and the token, cancelled, or an error text.</summary>
     SocialOperation SignIn(IReadOnlyList<string> permissions);
 
     /// <summary>Signs out at once.</summary>

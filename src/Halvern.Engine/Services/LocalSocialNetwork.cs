@@ -111,7 +111,10 @@ public sealed class LocalSocialNetwork : ISocialNetwork
     /// <summary>Invitations answered in this run.</summary>
     public int InvitationsSent { get; private set; }
 
-    public void SucceedNext() => _signInScript.Enqueue(AnswerSignedIn);
+    public void SucceedNext() => _signInScript.Enqueue(op => AnswerSignedIn(op, null));
+
+    /// <summary>The next sign-in succeeds with <paramref name="rawResult"/> as its answer's text (an answer the network might give in another form).</summary>
+    public void SucceedNextWith(string rawResult) => _signInScript.Enqueue(op => AnswerSignedIn(op, rawResult));
 
     public void CancelNext() => _signInScript.Enqueue(op => op.Cancel());
 
@@ -263,13 +266,14 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         return op;
     }
 
-    private void AnswerSignedIn(SocialOperation op)
+    /// <summary>Signs the local user in; the answer's text is {"user_id": id} unless given.</summary>
+    private void AnswerSignedIn(SocialOperation op, string? rawResult)
     {
         var id = LocalUserId;
         Join(id);
         UserId = id;
         Token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24)).ToLowerInvariant();
-        op.Succeed(id, Token);
+        op.Succeed(rawResult ?? new JsonObject { ["user_id"] = id }.ToJsonString(), Token);
     }
 
     private void OpenDialog(SocialOperation op)
@@ -279,7 +283,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         {
             _dialog?.Close();
             _dialog = null;
-            if (signIn) AnswerSignedIn(op);
+            if (signIn) AnswerSignedIn(op, null);
             else op.Cancel();
         });
     }

@@ -132,7 +132,7 @@ public sealed class LocalSocialNetworkTests : IDisposable
         anna.RunUntil(() => local.Dialog is not null, 10);
         Assert.Equal("Sign in as Player anna", local.Dialog!.SignInLabel);
         local.Dialog.SignIn.Click();
-        Assert.Equal((true, "anna"), (op.IsSuccess, op.Text));
+        Assert.Equal((true, "{\"user_id\":\"anna\"}"), (op.IsSuccess, op.Text));
         Assert.True(social.IsSignedIn);
         social.SignOut();
         Assert.Equal((false, "", null), (social.IsSignedIn, social.UserId, social.Token));
