@@ -10,7 +10,7 @@ namespace Halvern.Social;
 /// </summary>
 public sealed class CharacterRewardsMessage : RewardsMessageBase
 {
-    private ISynchronizer<CharacterRewardsMessageAsset?>? _assetSynchronizer;
+    private CharacterRewardsMessageAssetSynchronizer? _assetSynchronizer;
 
     public CharacterRewardsMessageAsset? Asset { get; private set; }
 
@@ -20,7 +20,7 @@ public sealed class CharacterRewardsMessage : RewardsMessageBase
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
-        _assetSynchronizer = container.ResolveOptional<ISynchronizer<CharacterRewardsMessageAsset?>>();
+        _assetSynchronizer = container.ResolveOptional<CharacterRewardsMessageAssetSynchronizer>();
     }
 
     /// <summary>Takes the asset's rewards (made through <paramref name="instantiator"/> when given) with the two keys and the game place.</summary>

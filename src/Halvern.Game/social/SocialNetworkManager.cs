@@ -82,6 +82,9 @@ public sealed class SocialNetworkManager : BaseBehaviour, ISynchronizable, IInit
 
     public IReadOnlyList<string> Permissions => _permissions;
 
+    /// <summary>The read permissions asked for at login, as the scene sets them.</summary>
+    public string[] PermissionsSetting { get => _permissions; set => _permissions = value ?? []; }
+
     /// <summary>Headless only: whether the local network's sign-in succeeds when no answer is scripted.</summary>
     public bool LoginSucceeds { get => _loginSucceeds; set => _loginSucceeds = value; }
 
