@@ -9,6 +9,7 @@ namespace Halvern.Social;
 /// consuming sends the same rewards to the sender and the message leaves the inbox only once that was sent. Refused,
 /// it shows its asset's missing-connection popup unless that is open already.
 /// </summary>
+[Halvern.Engine.Assets.DataType("AskRewardsMessage")]
 public sealed class AskRewardsMessage : RewardsMessage
 {
     private SocialNetworkManager? _manager;

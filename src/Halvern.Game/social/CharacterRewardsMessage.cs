@@ -8,6 +8,7 @@ namespace Halvern.Social;
 /// A letter from a story character, filled from its asset; collecting it gives the asset's rewards. Saved by the
 /// letter's name under "popupSceneName"; a letter whose asset is no longer shipped has no rewards and is dropped.
 /// </summary>
+[Halvern.Engine.Assets.DataType("CharacterRewardsMessage")]
 public sealed class CharacterRewardsMessage : RewardsMessageBase
 {
     private CharacterRewardsMessageAssetSynchronizer? _assetSynchronizer;

@@ -5,6 +5,7 @@ using Halvern.Synchronization;
 namespace Halvern.Social;
 
 /// <summary>Rewards sent to the player; collecting the message gives them. Its rewards are saved under "rewards", each by its reward key.</summary>
+[Halvern.Engine.Assets.DataType("RewardsMessage")]
 public class RewardsMessage : RewardsMessageBase
 {
     private ISynchronizationFactory<Reward.Instance>? _rewardFactory;

@@ -17,8 +17,8 @@ public sealed class SocialSettings : DataAsset
 
     [Setting] private string[] _permissions = ["profile", "friends"];
     [Setting] private int _avatarTextureSize = 512;
-    [Setting] private TimeTicks _friendsRequestInterval = TimeSpan.FromSeconds(60);
-    [Setting] private TimeTicks _messageBoxRequestInterval = TimeSpan.FromSeconds(30);
+    [Setting] private TimeSpan _friendsRequestInterval = TimeSpan.FromSeconds(60);
+    [Setting] private TimeSpan _messageBoxRequestInterval = TimeSpan.FromSeconds(30);
     [Setting] private SocialNetworkFriendsDefaultData? _friendsDefaultData = null;
     [Setting] private List<CharacterData> _characterMessagesSenders = [];
     [Setting] private CharacterData? _defaultMessagesSender = null;

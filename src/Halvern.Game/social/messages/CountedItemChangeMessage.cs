@@ -9,6 +9,7 @@ namespace Halvern.Social;
 /// Changes of counted items: consuming receives each positive delta and spends each negative one, in order, then
 /// leaves the inbox. Saved as "changes" [{"delta", "item"}] and "gamePlace". Never accepted from another player.
 /// </summary>
+[Halvern.Engine.Assets.DataType("CountedItemChangeMessage")]
 public sealed class CountedItemChangeMessage : IMessage, IInjectable
 {
     private List<CountedItemChange>? _countedItemChanges = [];

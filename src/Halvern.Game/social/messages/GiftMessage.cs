@@ -5,6 +5,7 @@ using Halvern.Synchronization;
 namespace Halvern.Social;
 
 /// <summary>A product pack given to the player; consuming gives it for free and the message leaves once the pack reports it was given. Saved with the pack's id under "Pack".</summary>
+[Halvern.Engine.Assets.DataType("GiftMessage")]
 public sealed class GiftMessage : RewardsMessageBase
 {
     private ProductPack? _pack;

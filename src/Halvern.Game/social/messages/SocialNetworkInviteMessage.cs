@@ -19,6 +19,7 @@ public sealed class SocialNetworkInviteMessageAsset : DataAsset
 }
 
 /// <summary>Asks the player to invite friends: consumable while logged in; it leaves the inbox once an invitation was sent. Saved as an empty object.</summary>
+[Halvern.Engine.Assets.DataType("SocialNetworkInviteMessage")]
 public sealed class SocialNetworkInviteMessage : IMessage, IInjectable
 {
     public const string InviteData = "Invite data";

@@ -192,6 +192,7 @@ public static class GlobalScene
         rewards.Add<RewardSynchronizationFactory>(f => f.Keys = keys?.Keys ?? new RewardSynchronizationFactory.KeyRewardList());
         if (assets.Load<Halvern.Social.SendRewardsMessageAsset>(InventoryBindings.SendRewardsMessageId) is { } send) installer.MessageDataAssets.Add(send);
         if (assets.Load<Halvern.Social.AskRewardsMessageAsset>(InventoryBindings.AskRewardsMessageId) is { } ask) installer.MessageDataAssets.Add(ask);
+        if (assets.Load<Halvern.Social.SocialSettings>(Halvern.Social.SocialSettings.DefaultId)?.InviteMessage is { } invite) installer.MessageDataAssets.Add(invite);
 
         // Packs, prices, pools and the rewards they owe, all saved with the scene's group.
         var packs = inventory.Child("Packs");
@@ -556,7 +557,6 @@ public static class GlobalScene
             if (settings is not null) m.MessageBoxRequestInterval = settings.MessageBoxRequestInterval;
         });
         installer.LetterSynchronizer = settings?.Letters;
-        if (settings?.InviteMessage is { } invite) installer.MessageDataAssets.Add(invite);
     }
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class
