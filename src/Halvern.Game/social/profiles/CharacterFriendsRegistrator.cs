@@ -41,7 +41,8 @@ public sealed class CharacterFriendsRegistrator : BaseBehaviour, IInjectable, II
         {
             var id = ((DataAsset)character).Name;
             if (character is null || _cachedCharacterFriends.ContainsKey(id)) continue;
-            var profile = new SocialProfile(id, _localization?.Localize(character.Name, this) ?? character.Name)
+            var key = character.Name;
+            var profile = new SocialProfile(id, () => _localization?.Localize(key, this) ?? key)
             {
                 AvatarRef = character.BundledPhotoRef,
                 MessagingDelegate = SendFakeMessage,

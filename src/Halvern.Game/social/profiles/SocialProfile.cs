@@ -16,16 +16,23 @@ public sealed class SocialProfile : IEquatable<SocialProfile>
     /// <summary>The profile a lookup that finds nothing gives: no id, no name, hidden, no avatar, no delegate.</summary>
     public static SocialProfile Invalid { get; } = new("", "");
 
+    private readonly string _name;
+    private readonly Func<string>? _nameSource;
+
     public SocialProfile(string id, string name, bool isVisible = false)
     {
         Id = id ?? "";
-        Name = name ?? "";
+        _name = name ?? "";
         IsVisible = isVisible;
     }
 
+    /// <summary>A profile whose name is made when it is read (a localised name, once the texts are loaded).</summary>
+    public SocialProfile(string id, Func<string> name, bool isVisible = false)
+        : this(id, "", isVisible) => _nameSource = name;
+
     public string Id { get; }
 
-    public string Name { get; }
+    public string Name => _nameSource?.Invoke() ?? _name;
 
     /// <summary>False for game characters: lists of friends and the exchanges take only visible profiles.</summary>
     public bool IsVisible { get; }
