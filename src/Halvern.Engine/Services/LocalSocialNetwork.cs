@@ -51,6 +51,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork
     private readonly PendingAnswers _pending;
     private readonly Queue<Action<SocialOperation>> _signInScript = new();
     private readonly HashSet<string> _listed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _cancelNext = new(StringComparer.Ordinal);
     private string? _serverFolder;
     private string? _userId;
     private SocialSignInView? _dialog;
@@ -119,6 +120,9 @@ public sealed class LocalSocialNetwork : ISocialNetwork
     public void CancelNext() => _signInScript.Enqueue(op => op.Cancel());
 
     public void FailNext(string error) => _signInScript.Enqueue(op => op.Fail(error));
+
+    /// <summary>The next call of <paramref name="operation"/> (a query, deletion, request or invitation) answers cancelled.</summary>
+    public void CancelNextCall(string operation) => _cancelNext[operation] = _cancelNext.GetValueOrDefault(operation) + 1;
 
     public SocialOperation Start() => Later(StartOperation, op =>
     {
@@ -257,9 +261,12 @@ public sealed class LocalSocialNetwork : ISocialNetwork
     {
         var op = new SocialOperation();
         var failure = _simulation.TakeFailure(operation);
+        var cancelled = _cancelNext.GetValueOrDefault(operation) > 0;
+        if (cancelled) _cancelNext[operation]--;
         _pending.Add(operation, () =>
         {
-            if (failure is not null) op.Fail(failure);
+            if (cancelled) op.Cancel();
+            else if (failure is not null) op.Fail(failure);
             else if (!allowOffline && _simulation.Offline) op.Fail("offline");
             else answer(op);
         });
