@@ -18,7 +18,7 @@ namespace Halvern.Engine.Services;
 /// recipient's mailbox under a checked id (<see cref="SocialUserIds"/>) and a request id made here (a GUID in hex),
 /// always stamped with the sender's own id; listing reads only files of that name, no link, at most
 /// <see cref="MaxRequestBytes"/> each, and keeps a request only when its sender is a checked friend; only a request id
-/// listed here can be deleted. Tokens are random, kept in memory only and never logged.
+/// listed here (in this run, or listed again when asked) can be deleted. Tokens are random, kept in memory only and never logged.
 /// The sign-in answer is the next scripted one (<see cref="SucceedNext"/>, <see cref="CancelNext"/>, <see cref="FailNext"/>);
 /// with none, the sign-in dialog on the service overlay asks the player ("Sign in as …", "Cancel") when a window
 /// shows it (<see cref="ShowsDialog"/>), and headless the sign-in fails with <see cref="NoDialogError"/>. Answers come
@@ -40,6 +40,9 @@ public sealed class LocalSocialNetwork : ISocialNetwork
     public const string SeedFolder = "services/social";
     public const string PictureHost = "social.local";
     public const string DefaultUserId = "player";
+
+    /// <summary>The picture a user joining the server gets, when the server has it.</summary>
+    public const string LocalUserPicture = "player.png";
     public const string NoDialogError = "No sign-in dialog can be shown without a window.";
     public const int MaxRequestBytes = 16 * 1024;
     private const int MaxUsersFileBytes = 1024 * 1024;
@@ -178,6 +181,8 @@ public sealed class LocalSocialNetwork : ISocialNetwork
                 return;
             }
 
+            // An id from an earlier run is listed again first, under the same checks.
+            if (!_listed.Contains(id)) RequestsJson();
             if (!_listed.Remove(id))
             {
                 op.Fail("unknown request '" + id + "'");
@@ -394,7 +399,8 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         var changed = false;
         if (server.NameOf(id) is null)
         {
-            server.Users.Add(new SocialServerUser(id, "Player " + id, null, false));
+            var picture = File.Exists(Path.Combine(ServerFolder, PicturesFolder, LocalUserPicture)) ? LocalUserPicture : null;
+            server.Users.Add(new SocialServerUser(id, "Player " + id, picture, false));
             changed = true;
         }
 

@@ -54,7 +54,7 @@ public sealed class SocialProfileInventoryExchangeSystem : BaseBehaviour, ISocia
         messages.SyncMessage(state, "0", ref written);
         using var stream = new MemoryStream();
         new JsonNodeSerializer().Serialize(stream, state.Root);
-        return (JsonObject)JsonNode.Parse(Encoding.UTF8.GetString(stream.ToArray()))!;
+        return (JsonObject)JsonNode.Parse(Encoding.UTF8.GetString(stream.ToArray()).TrimStart('\uFEFF'))!;
     }
 
     private void Exchange<T>(SocialProfile profile, List<Reward.Instance> rewards, string? titleKey, string? messageKey, Action<bool>? callback)

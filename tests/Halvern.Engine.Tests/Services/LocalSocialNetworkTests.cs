@@ -107,7 +107,8 @@ public sealed class LocalSocialNetworkTests : IDisposable
         var download = anna.Services.Web.Send(WebMethod.Get, url);
         anna.RunUntil(() => download.IsDone, 10);
         Assert.Equal(Png, download.Body);
-        Assert.Equal("user 'anna' has no picture", Run(anna, anna.Services.Social.Query("anna/picture?width=1&height=1")).Error);
+        Assert.Equal("user 'anna' has no picture", Run(anna, anna.Services.Social.Query("anna/picture?width=1&height=1")).Error);   // the seed has no picture for joining users
+        Assert.Equal("invalid user id", Run(anna, anna.Services.Social.Query(Uri.EscapeDataString("../ada") + "/picture?width=1&height=1")).Error);
     }
 
     /// <summary>The sign-in answers a script, the dialog when a window shows it, and fails headless without either.</summary>
