@@ -101,9 +101,10 @@ public abstract class RewardsMessageBase : IMessage, IInjectable
 
     protected virtual void SyncInternal(State state)
     {
-        state.SyncString("senderID", ref _senderID, "");
-        state.SyncString("titleKey", ref _messageTitleKey, "");
-        state.SyncString("messageKey", ref _messageBodyKey, "");
+        // Always written, an empty sender as an empty text: the form other players read.
+        state.SyncString("senderID", ref _senderID);
+        state.SyncString("titleKey", ref _messageTitleKey);
+        state.SyncString("messageKey", ref _messageBodyKey);
         var place = (int)_gamePlace;
         state.SyncInt("gamePlace", ref place, 0);
         _gamePlace = (GamePlace)place;
