@@ -54,6 +54,22 @@ public sealed class SocialOperation : Routines.EngineOperation
 
     public bool IsSuccess => IsDone && !IsCancelled && Error.Length == 0;
 
+    /// <summary>An answer given at once, for a network of another kind (or a wrapper of this one).</summary>
+    public static SocialOperation Answered(string text, string? token = null)
+    {
+        var op = new SocialOperation();
+        op.Succeed(text, token);
+        return op;
+    }
+
+    /// <summary>An error answered at once.</summary>
+    public static SocialOperation Failed(string error)
+    {
+        var op = new SocialOperation();
+        op.Fail(error);
+        return op;
+    }
+
     internal void Succeed(string text, string? token = null)
     {
         Text = text;
