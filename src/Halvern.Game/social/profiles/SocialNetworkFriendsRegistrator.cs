@@ -70,20 +70,10 @@ public sealed class SocialNetworkFriendsRegistrator : BaseBehaviour, IInjectable
     public List<SocialProfile> ParseFriends(string raw)
     {
         var found = new List<SocialProfile>();
-        JsonNode? root;
-        try
+        var listed = new List<(string Id, string Name)>();
+        ReadFriendList(raw, listed);
+        foreach (var (id, name) in listed)
         {
-            root = JsonNode.Parse(raw);
-        }
-        catch (JsonException)
-        {
-            return found;
-        }
-
-        if (root is not JsonObject { } obj || obj["data"] is not JsonArray data) return found;
-        foreach (var element in data)
-        {
-            if (element is not JsonObject friend || Text(friend["id"]) is not { } id) continue;
             if (_cachedSocialNetworkFriends.ContainsKey(id)) continue;
             if (!SocialUserIds.IsChecked(id))
             {
@@ -91,7 +81,7 @@ public sealed class SocialNetworkFriendsRegistrator : BaseBehaviour, IInjectable
                 continue;
             }
 
-            var profile = new SocialProfile(id, Text(friend["name"]) ?? "", isVisible: true)
+            var profile = new SocialProfile(id, name, isVisible: true)
             {
                 AvatarRef = _friendsDefaultData?.DefaultAvatarRef,
                 MessagingDelegate = SendMessage,
@@ -101,6 +91,30 @@ public sealed class SocialNetworkFriendsRegistrator : BaseBehaviour, IInjectable
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Adds the (id, name) of every object of the answer's "data" array to <paramref name="into"/>, in order; an
+    /// answer that is no JSON object with a "data" array adds nothing. The whole answer is one page.
+    /// </summary>
+    public static void ReadFriendList(string raw, List<(string Id, string Name)> into)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(raw);
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+
+        if (root is not JsonObject { } obj || obj["data"] is not JsonArray data) return;
+        foreach (var element in data)
+        {
+            if (element is not JsonObject friend || Text(friend["id"]) is not { } id) continue;
+            into.Add((id, Text(friend["name"]) ?? ""));
+        }
     }
 
     protected override void OnFirstFrame()
