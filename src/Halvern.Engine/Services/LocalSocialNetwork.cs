@@ -70,6 +70,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         {
             if (Option(arg, "-socialServer=") is { Length: > 0 } server) _serverFolder = Path.GetFullPath(server);
             if (Option(arg, "-socialUser=") is { } user) _userId = user;
+            if (string.Equals(arg, "-socialAutoSignIn", StringComparison.OrdinalIgnoreCase)) AutoSignIn = true;
         }
 
         _web.Map(PictureHost, Path.Combine(ServerFolder, PicturesFolder));
@@ -105,6 +106,12 @@ public sealed class LocalSocialNetwork : ISocialNetwork
     public bool? ShowsDialogOverride { get; set; }
 
     public bool ShowsDialog => ShowsDialogOverride ?? _engine.Screen.Renderer is not null;
+
+    /// <summary>A sign-in nobody is asked about (no script, no dialog) succeeds: the command line's <c>-socialAutoSignIn</c>, for runs without a window.</summary>
+    public bool AutoSignIn { get; set; }
+
+    /// <summary>A sign-in without a scripted answer is answered here: on the dialog, or by <see cref="AutoSignIn"/>.</summary>
+    public bool AnswersSignInItself => ShowsDialog || AutoSignIn;
 
     /// <summary>A sign-in answer is scripted and waiting.</summary>
     public bool HasScriptedSignIn => _signInScript.Count > 0;
@@ -144,6 +151,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork
             else if (_simulation.Offline) op.Fail("offline");
             else if (_signInScript.TryDequeue(out var scripted)) scripted(op);
             else if (ShowsDialog) OpenDialog(op);
+            else if (AutoSignIn) AnswerSignedIn(op, null);
             else op.Fail(NoDialogError);
         });
         return op;

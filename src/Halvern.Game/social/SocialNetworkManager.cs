@@ -109,7 +109,7 @@ public sealed class SocialNetworkManager : BaseBehaviour, ISynchronizable, IInit
     public BaseAsyncProcess Login()
     {
         var network = Network;
-        if (network is LocalSocialNetwork { ShowsDialog: false, HasScriptedSignIn: false } local)
+        if (network is LocalSocialNetwork { AnswersSignInItself: false, HasScriptedSignIn: false } local)
         {
             if (_loginSucceeds) local.SucceedNext();
             else local.FailNext(LoginFailedMessage);
