@@ -107,8 +107,17 @@ public static class SocialDemoScene
             }
         }
 
+        private bool _categoryChosen;
+
         protected override void OnFrame(float dt)
         {
+            // The developer panel, when it opens, opens on the inbox's drawer.
+            if (!_categoryChosen && Engine.Scenes.FindFirst<Match3CheatPanel>() is { } panel)
+            {
+                panel.SelectedCategory = BaseCheatPanel.Category.MessageSystem;
+                _categoryChosen = true;
+            }
+
             var manager = Engine.Scenes.FindFirst<SocialNetworkManager>();
             if (Status is not null) Status.Text = manager is { IsLoggedIn: true } ? "Signed in as " + manager.UserID : "Signed out";
             if (Engine.Scenes.FindFirst<MessageSystem>() is { } inbox && InboxCount is not null) InboxCount.Text = "Inbox: " + inbox.Messages.Count;
