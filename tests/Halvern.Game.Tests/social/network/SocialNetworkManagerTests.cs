@@ -93,6 +93,33 @@ public sealed class SocialNetworkManagerTests : IDisposable
         Assert.Equal(("anna", false, null), (again.Manager.UserID, again.Manager.IsLoggedIn, again.Manager.AccessToken));
     }
 
+    /// <summary>The logged-in condition follows every login and logout from its start to its end; the login controller reports both.</summary>
+    [Fact]
+    public void TheConditionAndTheControllerFollowTheLogin()
+    {
+        using var world = SocialWorld.Open(_root, "anna");
+        var owner = world.Manager.Owner;
+        var condition = owner.Add<SocialNetworkLoggedInCondition>();
+        condition.InjectDependencies(world.Core);
+        condition.Init();
+        var controller = owner.Add<SocialNetworkLoginController>();
+        controller.InjectDependencies(world.Core);
+        var seen = new List<string>();
+        condition.IsReachedChanged += () => seen.Add("condition " + condition.IsReached);
+        controller.LoggedIn += () => seen.Add("in");
+        controller.LoggedOut += () => seen.Add("out");
+
+        world.Network.SucceedNext();
+        controller.Login();
+        world.Until(() => seen.Contains("in"));
+        // The friend list and the message box asked at the login; logged out before they are answered, they fail.
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, BaseRequest.LogTag + "not signed in");
+        controller.Logout();
+        condition.Dispose();
+        world.SignIn();
+        Assert.Equal(["condition True", "in", "condition False", "out"], seen);
+    }
+
     /// <summary>An invitation's outcome, and a failed request that logs the network's error and still completes.</summary>
     [Fact]
     public void AnInvitationReportsItsOutcomeAndAFailedRequestLogsAndCompletes()
