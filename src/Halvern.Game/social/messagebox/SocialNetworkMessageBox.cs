@@ -116,6 +116,16 @@ public sealed class SocialNetworkMessageBox : BaseBehaviour, ISynchronizable, IS
     {
         StartRoutine(Fetch());
         StartRoutine(DeleteRoutine());
+        if (Engine.App.IsDevelopmentBuild && Engine.Services.Social is LocalSocialNetwork local)
+            _messageSystem!.AddCheatDrawable(new SocialNetworkStandInDrawer(local, Engine.Services.Simulation, _socialProfilesSystem!, LifePayload));
+    }
+
+    /// <summary>One life as a friend sends it, in the players' exchange form.</summary>
+    private string LifePayload()
+    {
+        var message = _messageSystem!.Create<RewardsMessage>();
+        message.Init([CountedItemFixedReward.Instance.Create(_lives!, 1, _instantiator!)], "messages/rewards/title", "messages/rewards/body", Halvern.Framework.GamePlace.Friend);
+        return SocialProfileInventoryExchangeSystem.Payload(_messageSystem, message).ToJsonString();
     }
 
     protected override void OnDestroyed()

@@ -209,9 +209,9 @@ public sealed class MessageSystemTests : IDisposable
         Assert.Equal(before + 1, popups.PopupsCount);
     }
 
-    /// <summary>The developer panel's inbox category clears the inbox.</summary>
+    /// <summary>The developer panel's inbox category clears the inbox, and its network switch puts a friend's life into it.</summary>
     [Fact]
-    public void TheCheatPanelsCategoryClearsAllMessages()
+    public void TheCheatPanelsCategoryClearsAllMessagesAndDeliversAFriendsLife()
     {
         using var world = SocialWorld.Open(_root, "anna", development: true);
         world.Inbox.Add(Coins(world, 1));
@@ -222,5 +222,13 @@ public sealed class MessageSystemTests : IDisposable
         world.Host.DebugGui.Press(MessageSystem.ClearAllLabel);
         world.Step();
         Assert.Empty(world.Inbox.Messages);
+
+        world.SignIn();
+        world.Step(5);
+        world.Host.DebugGui.Press(SocialNetworkStandInDrawer.DeliverLabel);
+        world.Step();
+        world.Later(31);
+        world.Until(() => world.Inbox.Messages.Count == 1);
+        Assert.Equal("ada_lind", ((RewardsMessage)world.Inbox.Messages[0]).Sender);
     }
 }
