@@ -158,15 +158,20 @@ public sealed class SocialNetworkMessageBox : BaseBehaviour, ISynchronizable, IS
             if (_pendingRemovalMessages!.Count > 0 && _requestDeleteData is null)
             {
                 while (_manager is not { IsLoggedIn: true }) yield return null;
-                var id = _pendingRemovalMessages[0];
-                var request = _manager.DeleteUserData(id);
-                _requestDeleteData = request;
-                request.OnRequestDeleteDataFinished += result => OnDeleted(id, result);
+                Delete(_pendingRemovalMessages[0]);
             }
 
             if (_requestDeleteData is { IsCompleted: true }) _requestDeleteData = null;
             yield return null;
         }
+    }
+
+    // Its own method: a callback capturing the id inside the routine's loop would make a closure every frame.
+    private void Delete(string id)
+    {
+        var request = _manager!.DeleteUserData(id);
+        _requestDeleteData = request;
+        request.OnRequestDeleteDataFinished += result => OnDeleted(id, result);
     }
 
     private void OnDeleted(string id, SocialNetworkResult? result)

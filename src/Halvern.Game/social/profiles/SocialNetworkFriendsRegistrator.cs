@@ -153,9 +153,15 @@ public sealed class SocialNetworkFriendsRegistrator : BaseBehaviour, IInjectable
             while (_manager is not { IsLoggedIn: true }) yield return null;
             var message = _cachedMessages[0];
             _cachedMessages.RemoveAt(0);
-            var request = _manager.SendMessageToFriends([.. message.ReceiverIDs], message.Title, message.Message, message.Data);
-            request.OnSendMessageFinished += result => Finish(message, result);
+            Send(message);
         }
+    }
+
+    // Its own method: a callback capturing the message inside the loop would make a closure every frame.
+    private void Send(CachedMessageData message)
+    {
+        var request = _manager!.SendMessageToFriends([.. message.ReceiverIDs], message.Title, message.Message, message.Data);
+        request.OnSendMessageFinished += result => Finish(message, result);
     }
 
     private static void Finish(CachedMessageData message, SocialNetworkResult? result)
