@@ -109,6 +109,14 @@ public sealed class SocialNetworkAvatarsTests : IDisposable
         var cancelled = world.Avatars.LoadAvatar("ada_lind");
         world.Until(() => cancelled.Process!.Error is not null);
 
+        // Retried after the cancel, a picture above 2 MB fails as a download does, and nothing is cached.
+        var pictures = Path.Combine(world.Network.ServerFolder, LocalSocialNetwork.PicturesFolder);
+        File.WriteAllBytes(Path.Combine(pictures, "ada.png"), [.. File.ReadAllBytes(Path.Combine(pictures, "bram.png")), .. new byte[SocialNetworkAvatarLoadProcess.MaxPictureBytes]]);
+        world.Host.Log.Expect(LogLevel.Exception, "Error while downloading profile picture for user 'ada_lind': the picture is larger than " + SocialNetworkAvatarLoadProcess.MaxPictureBytes + " bytes");
+        var large = world.Avatars.LoadAvatar("ada_lind");
+        world.Until(() => large.Process!.Error?.Message.StartsWith("Error while downloading", StringComparison.Ordinal) == true);
+        Assert.False(File.Exists(CacheFile(world, "ada_lind")));
+
         File.Delete(Path.Combine(world.Network.ServerFolder, LocalSocialNetwork.PicturesFolder, "cleo.png"));
         world.Host.Log.Expect(LogLevel.Exception, "Error while downloading profile picture for user 'cleo_varga': HTTP 404");
         var missing = world.Avatars.LoadAvatar("cleo_varga");
