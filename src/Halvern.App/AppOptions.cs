@@ -120,6 +120,14 @@ public sealed class AppOptions
             case "headless":
                 Headless = true;
                 break;
+            case "socialautosignin":
+                // The engine's local social network signs in without asking, for runs without a window.
+                break;
+            case "socialserver":
+            case "socialuser":
+                // The engine's local social network reads them: the shared server folder and the user to sign in as.
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add($"[App] {arg} needs a value; the default is used.");
+                break;
             case "fixeddt":
                 if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1)
                 {

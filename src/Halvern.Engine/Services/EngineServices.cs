@@ -49,6 +49,10 @@ public sealed class EngineServices
         _pumps.Add(remoteConfig.Pump);
         LocalRemoteConfig = remoteConfig;
         RemoteConfig = remoteConfig;
+        var social = new LocalSocialNetwork(engine, Simulation, Overlay, local);
+        _pumps.Add(social.Pump);
+        LocalSocial = social;
+        Social = social;
         var review = new LocalReviewPrompt(engine, Simulation);
         _pumps.Add(review.Pump);
         LocalReview = review;
@@ -113,6 +117,12 @@ public sealed class EngineServices
 
     /// <summary>The remote-configuration stand-in, also when <see cref="RemoteConfig"/> was replaced.</summary>
     public LocalRemoteConfig LocalRemoteConfig { get; }
+
+    /// <summary>The social network; by default the local stand-in over a server folder.</summary>
+    public ISocialNetwork Social { get; set; }
+
+    /// <summary>The local social network and its switches, also when <see cref="Social"/> was replaced.</summary>
+    public LocalSocialNetwork LocalSocial { get; }
 
     /// <summary>The store's in-app review prompt; by default the stand-in that logs the launch.</summary>
     public IReviewPrompt Review { get; set; }

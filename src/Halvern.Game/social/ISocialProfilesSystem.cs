@@ -6,6 +6,3 @@ public interface ISocialProfilesSystem
     /// <summary>The profile of <paramref name="id"/>; none when unknown.</summary>
     SocialProfile? FindProfile(string id);
 }
-
-/// <summary>A profile as messages name it: its id and shown name.</summary>
-public sealed record SocialProfile(string Id, string Name);

@@ -43,6 +43,9 @@ public class SaveKeyNamesTests
         "CharacterData Mira Character_Mira_AI",
         "CharacterData Oren Character_Oren_AI",
         "CharacterData Wren Character_Wren_AI",
+        "CharacterRewardsMessageAsset MiraLetter MiraLetter",
+        "CharacterRewardsMessageAsset OrenLetter OrenLetter",
+        "CharacterRewardsMessageAsset WelcomeLetter WelcomeLetter",
         "ChipBooster LineAndBomb LineAndBomb",
         "ChipBooster MagicBall MagicBall",
         "ChipBooster TwoBombs TwoBombs",
@@ -122,6 +125,12 @@ public class SaveKeyNamesTests
         "MatchCutscenePlayer SwapTutorialPlayer SwapTutorialPlayer_SwapTutorial",
         "MatchCutscenePlayer TutorialIntroPlayer TutorialIntroPlayer_TutorialIntro",
         "MatchCutscenePlayer WallIntroPlayer WallIntroPlayer_WallIntro",
+        "MessageKey AskRewardsMessage AskRewardsMessage",
+        "MessageKey CharacterRewardsMessage CharacterRewardsMessage",
+        "MessageKey CountedItemChangeMessage CountedItemChangeMessage",
+        "MessageKey GiftMessage GiftMessage",
+        "MessageKey RewardsMessage RewardsMessage",
+        "MessageKey SocialNetworkInviteMessage SocialNetworkInviteMessage",
         "NewDecorationSkinNotificationType NewSkin NewSkin",
         "NotificationTLEType DevProgressionStarted DevProgressionStarted",
         "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",
@@ -250,6 +259,10 @@ public class SaveKeyNamesTests
                     var asset = ((Halvern.Engine.Assets.DataAsset)character).Name;
                     names.Add($"CharacterData {asset} {Halvern.Location.Characters.CharacterAI.SaveId(asset)}");
                     break;
+                case Halvern.Social.CharacterRewardsMessageAsset letter:
+                    // A letter in the inbox is saved as its asset's name.
+                    names.Add($"CharacterRewardsMessageAsset {letter.Name} {letter.Name}");
+                    break;
                 case Halvern.Location.Friends.VirtualFriendsList friends:
                     // A friend's locked flag is saved under its character's asset name.
                     foreach (var friend in friends.Friends) names.Add($"VirtualFriend {friend!.CharacterName} {friend.CharacterName}");
@@ -280,6 +293,9 @@ public class SaveKeyNamesTests
             }
         }
 
+        // An inbox message is saved, and sent to other players, under its factory key.
+        foreach (var (key, type) in Halvern.Social.MessageSynchronizationFactory.DefaultKeys) names.Add($"MessageKey {type.Name} {key}");
+
         // A decoration's states are keyed by its name and, when its skin is not shared, by its controllers' object names.
         foreach (var (name, id, _) in Halvern.Location.Decorations.LocationDecorations.Placements)
         {
@@ -293,10 +309,10 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, Attribution, InstallTimeTracker, RemoteSettings, ABTestSystem, AnalyticsSystem, UserSettings, LocalizationSystem, DevInfo",
-        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, DailyQuestTasks, DailyQuestSystem, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
+        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, DailyQuestTasks, DailyQuestSystem, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, MessageSystem, socialNetworkMessageBox, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
         "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, VirtualFriendsUnlockSystem, decorations, Intro_BriefingIntro, WelcomeBackRewardProgress, BetTutorial_BetTutorial, HarbourCutscene_HarbourOpening, FreeCoinsTutorial_FreeCoinsTutorial, HarbourNews_Information, EnterName_InputString, NotificationsOffer_NotificationsInformation, LocationConversion, NotificationsReminderByLives, QuestsPopupRetention, rate_us, EventPopups, TrashTutorial_TrashTutorial, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
-        "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, NotificationsSystem",
+        "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, SocialNetworkManager, SignInWithAppleManager, NotificationsSystem",
         "version.json: version",
     ];
 

@@ -10,8 +10,8 @@ using Halvern.Inventory.PersistentCommands;
 namespace Halvern.Game.Tests.economy.rewards;
 
 /// <summary>
-/// The shipped game, which has no inbox yet: a reward that does not fit waits, saved, and arrives once its item has
-/// room, across restarts on one data folder, and only once.
+/// The shipped game, whose inbox takes a reward that does not fit, across restarts on one data folder; lives an
+/// earlier game without an inbox kept waiting move to the inbox once.
 /// </summary>
 public sealed class WaitingRewardsTests : IDisposable
 {
@@ -43,6 +43,8 @@ public sealed class WaitingRewardsTests : IDisposable
 
         public WaitingRewards Waiting => Global.Resolve<WaitingRewards>();
 
+        public Halvern.Social.MessageSystem Inbox => Global.Resolve<Halvern.Social.MessageSystem>();
+
         public PersistentCommandsExecutionSystem Commands => Global.Resolve<PersistentCommandsExecutionSystem>(CountedItem.SaveGroupId);
 
         public Reward.Instance Reward(string id) => Global.Resolve<RewardInstanceContainer>().GetInstance(World.Host.Engine.Assets.Load<Reward>(id)!);
@@ -58,56 +60,52 @@ public sealed class WaitingRewardsTests : IDisposable
     }
 
     /// <summary>
-    /// The notepad's chapter-end pack at 3 lives gives its coins; its 5 lives wait, survive a restart, and arrive on the
-    /// frame after the lives are spent to 0; the next start gives them no second time.
+    /// The notepad's chapter-end pack at 3 lives gives its coins; its 5 lives go to the inbox as one rewards message
+    /// from the game's own sender, which survives a restart and can be collected once the lives are spent to 0.
     /// </summary>
     [Fact]
-    public void TheChapterEndLivesThatDoNotFitArriveOnceTheLivesAreSpent()
+    public void TheChapterEndLivesThatDoNotFitWaitInTheInboxAndAreCollectedOnceTheyFit()
     {
         int coins;
         using (var first = new Run(_folder))
         {
             coins = first.Money.Count;
             Assert.True(first.Lives.TrySpend(2, GamePlace.Location));
-            first.World.Host.Log.Expect(LogLevel.Info, WaitingRewards.KeptLog + "5 'Lives'");
             var pack = first.Global.Resolve<ProductPackInstanceContainer>().GetInstance(first.World.Host.Engine.Assets.Load<ProductPack>(ChapterEndPack)!);
 
             pack.GiveForFree(GamePlace.DayReward, ReceivingType.Earned);
             first.Step();
 
             Assert.Equal((coins + 100, 3), (first.Money.Count, first.Lives.Count));
-            Assert.Equal(5, ((CountedItemReward.Instance)Assert.Single(Assert.Single(first.Waiting.Waiting).Rewards)).Count);
+            var message = Assert.IsType<Halvern.Social.RewardsMessage>(Assert.Single(first.Inbox.Messages));
+            Assert.Equal(("Mira", GamePlace.DayReward, 5), (message.Sender, message.GamePlace, ((CountedItemReward.Instance)Assert.Single(message.Rewards)).Count));
+            Assert.Empty(first.Waiting.Waiting);
         }
 
         using (var second = new Run(_folder))
         {
             second.Step();
-            Assert.Equal((coins + 100, 3), (second.Money.Count, second.Lives.Count));
-            Assert.Single(second.Waiting.Waiting);
-            Assert.True(second.Lives.TrySpend(1, GamePlace.Location));
-            second.Step();
-            Assert.Equal(2, second.Lives.Count);
-
-            Assert.True(second.Lives.TrySpend(2, GamePlace.Location));
-            Assert.Equal(0, second.Lives.Count);
-            second.Step();
-            Assert.Equal(5, second.Lives.Count);
-            Assert.Empty(second.Waiting.Waiting);
+            var message = Assert.Single(second.Inbox.Messages);
+            Assert.False(message.CanBeConsumed);
+            Assert.True(second.Lives.TrySpend(3, GamePlace.Location));
+            Assert.True(message.CanBeConsumed);
+            message.Consume();
+            Assert.Equal((coins + 100, 5), (second.Money.Count, second.Lives.Count));
+            Assert.Empty(second.Inbox.Messages);
         }
 
         using var third = new Run(_folder);
-        Assert.True(third.Lives.TrySpend(5, GamePlace.Location));
         third.Step();
-        Assert.Equal((coins + 100, 0), (third.Money.Count, third.Lives.Count));
-        Assert.Empty(third.Waiting.Waiting);
+        Assert.Empty(third.Inbox.Messages);
+        Assert.Equal(5, third.Lives.Count);
     }
 
     /// <summary>
     /// A rewards command saved holding lives that did not fit (as a paid pack left one) is run at the next start: the
-    /// lives leave the command to wait, and arrive once there is room for them.
+    /// lives leave the command for the inbox, with the command's game place.
     /// </summary>
     [Fact]
-    public void ASavedCommandOwingLivesThatDoNotFitHandsThemToTheWaitingRewards()
+    public void ASavedCommandOwingLivesThatDoNotFitHandsThemToTheInbox()
     {
         using (var first = new Run(_folder))
         {
@@ -119,20 +117,17 @@ public sealed class WaitingRewardsTests : IDisposable
 
         using (var second = new Run(_folder))
         {
-            second.World.Host.Log.Expect(LogLevel.Info, WaitingRewards.KeptLog + "5 'Lives'");
             second.Step();
             Assert.DoesNotContain(second.Commands.Commands, c => c is GiveRewardsCollectionCommand);
-            var waiting = Assert.Single(second.Waiting.Waiting);
-            Assert.Equal((ReceivingType.InGamePurchased, GamePlace.Briefing), (waiting.ReceivingType, waiting.GamePlace));
+            var message = Assert.IsType<Halvern.Social.RewardsMessage>(Assert.Single(second.Inbox.Messages));
+            Assert.Equal(GamePlace.Briefing, message.GamePlace);
             Assert.Equal(4, second.Lives.Count);
+            Assert.Empty(second.Waiting.Waiting);
         }
 
         using var third = new Run(_folder);
+        Assert.Single(third.Inbox.Messages);
         Assert.Equal(4, third.Lives.Count);
-        Assert.True(third.Lives.TrySpend(4, GamePlace.Location));
-        third.Step();
-        Assert.Equal(5, third.Lives.Count);
-        Assert.Empty(third.Waiting.Waiting);
     }
 
     /// <summary>
@@ -143,13 +138,18 @@ public sealed class WaitingRewardsTests : IDisposable
     public void KeptLivesGoToTheInboxOnceTheGameHasOne()
     {
         string version;
-        using (var first = new Run(_folder))
+        // The earlier game: no rewards message is shipped, so nothing can go to an inbox.
+        using (var first = EconomyWorld.Create(_folder, editContent: root => File.Delete(Path.Combine(root, "defs", InventoryBindings.SendRewardsMessageId + ".json")),
+            before: h => h.Log.Allow(LogLevel.Error, InventoryBindings.SendRewardsMessageId)))
         {
-            version = first.World.Host.App.Version;
+            version = first.Host.App.Version;
+            first.Host.Step(5, 1 / 60.0);
             Assert.True(first.Lives.TrySpend(1, GamePlace.Location));
-            first.World.Host.Log.Expect(LogLevel.Info, WaitingRewards.KeptLog + "5 'Lives'");
-            first.Reward("rewards/Lives5").Receive(first.Global.Resolve<Instantiator>(), ReceivingType.Earned, GamePlace.DayReward);
-            Assert.Single(first.Waiting.Waiting);
+            first.Host.Log.Expect(LogLevel.Info, WaitingRewards.KeptLog + "5 'Lives'");
+            first.Container.Resolve<RewardInstanceContainer>().GetInstance(first.Host.Engine.Assets.Load<Reward>("rewards/Lives5")!)
+                .Receive(first.Container.Resolve<Instantiator>(), ReceivingType.Earned, GamePlace.DayReward);
+            Assert.Single(first.Container.Resolve<WaitingRewards>().Waiting);
+            first.Save();
         }
 
         using (var withInbox = EconomyWorld.Create(_folder, before: h => h.App.Version = version))

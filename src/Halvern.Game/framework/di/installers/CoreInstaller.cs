@@ -150,6 +150,9 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
         // The player's backend account: the save uploads it is asked for (none leaves the device).
         context.BindSceneComponent<Halvern.Cloud.CloudSaveManager>();
+        // The social network's pictures and the Apple identity (which this platform cannot sign in).
+        context.BindSceneComponent<Halvern.Social.SocialNetworkAvatarsManager>();
+        context.BindSceneComponent<Halvern.Cloud.SignInWithAppleManager>();
         // The bundle-download analytics of the project context receive this scene's analytics system.
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AnalyticsSystemAssetBundlesAnalyticsInjector>();
     }

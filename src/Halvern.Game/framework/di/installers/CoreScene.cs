@@ -101,8 +101,19 @@ public static class CoreScene
         services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
         BuildAttribution(engine, services.Child("Attribution"));
         // The social network, and its app events of the marketing reports.
-        services.Child("Social").Add<Halvern.Social.SocialNetworkManager>();
+        var social = engine.Assets.Load<Halvern.Social.SocialSettings>(Halvern.Social.SocialSettings.DefaultId);
+        services.Child("Social").Add<Halvern.Social.SocialNetworkManager>(m =>
+        {
+            if (social is not null) m.PermissionsSetting = social.Permissions;
+        });
         services.Child("CloudSave").Add<Halvern.Cloud.CloudSaveManager>();
+        services.Child("SocialNetworkAvatars").Add<Halvern.Social.SocialNetworkAvatarsManager>(a =>
+        {
+            if (social is not null) a.AvatarTextureSize = social.AvatarTextureSize;
+        });
+        var apple = services.Child("SignInWithApple");
+        apple.Add<Halvern.Cloud.AppleSignInComponent>();
+        apple.Add<Halvern.Cloud.SignInWithAppleManager>();
         services.Child("SocialNetworkAnalytics").Add<Halvern.Analytics.SocialNetwork.SocialNetworkAnalyticsWrapper>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();

@@ -51,6 +51,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     [Setting] private TimeLimitedEffectsSystem? _timeLimitedEffectsSystem;
     [Setting] private BaseEffect? _infiniteMovesEffect;
     [Setting] private List<Halvern.Engine.Assets.DataAsset> _messageDataAssets = [];
+    [Setting] private Halvern.Social.CharacterRewardsMessageAssetSynchronizer? _letterSynchronizer;
     [Setting] private PoolRewardSystem? _poolRewardSystem;
     [Setting] private PoolRewardContainer? _poolRewardContainer;
     [Setting] private ExitGameTimeTracker? _exitGameTimeTracker;
@@ -95,6 +96,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
     /// <summary>Configuration assets of messages, each bound under its own run-time type.</summary>
     public List<Halvern.Engine.Assets.DataAsset> MessageDataAssets => _messageDataAssets;
+
+    /// <summary>The shipped letters, by which saved letters are read back.</summary>
+    public Halvern.Social.CharacterRewardsMessageAssetSynchronizer? LetterSynchronizer { get => _letterSynchronizer; set => _letterSynchronizer = value; }
 
     public PoolRewardSystem? PoolRewardSystem { get => _poolRewardSystem; set => _poolRewardSystem = value; }
 
@@ -165,6 +169,13 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
         context.BindSceneComponent<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         context.BindFromResolve<Halvern.Social.ISocialProfileInventoryExchangeSystem, Halvern.Social.SocialProfileInventoryExchangeSystem>();
+        // The inbox, the message classes it saves by key, the profiles messages come from and the shipped letters.
+        context.BindSceneComponent<Halvern.Social.MessageSystem>();
+        context.BindFromResolve<Halvern.Social.IMessageSystem, Halvern.Social.MessageSystem>();
+        context.BindSceneComponent<Halvern.Social.MessageSynchronizationFactory>();
+        context.BindSceneComponent<Halvern.Social.SocialProfilesSystem>();
+        context.BindFromResolve<Halvern.Social.ISocialProfilesSystem, Halvern.Social.SocialProfilesSystem>();
+        context.BindInstance<Halvern.Social.CharacterRewardsMessageAssetSynchronizer>((object?)_letterSynchronizer);
         context.BindSceneComponent<Halvern.App.UserFeedbackSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackRewardsController>();
         context.BindSceneComponent<Halvern.Quests.CurrentQuestTitleContainer>();

@@ -97,6 +97,7 @@ public static class GlobalScene
         main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
         // The friends the player may ask for items or send them to.
         main.Child("SocialProfileInventoryExchangeSystem").Add<Halvern.Social.SocialProfileInventoryExchangeSystem>();
+        BuildSocial(engine, main, installer);
         BuildFeedback(engine, main.Child("Feedback"));
         // The daily quests' agents join the match and location scenes built from here on.
         main.Child("DailyQuests").Add<Halvern.DailyQuest.DailyQuestAgentsPlacement>();
@@ -196,6 +197,7 @@ public static class GlobalScene
         rewards.Add<RewardSynchronizationFactory>(f => f.Keys = keys?.Keys ?? new RewardSynchronizationFactory.KeyRewardList());
         if (assets.Load<Halvern.Social.SendRewardsMessageAsset>(InventoryBindings.SendRewardsMessageId) is { } send) installer.MessageDataAssets.Add(send);
         if (assets.Load<Halvern.Social.AskRewardsMessageAsset>(InventoryBindings.AskRewardsMessageId) is { } ask) installer.MessageDataAssets.Add(ask);
+        if (assets.Load<Halvern.Social.SocialSettings>(Halvern.Social.SocialSettings.DefaultId)?.InviteMessage is { } invite) installer.MessageDataAssets.Add(invite);
 
         // Packs, prices, pools and the rewards they owe, all saved with the scene's group.
         var packs = inventory.Child("Packs");
@@ -533,6 +535,33 @@ public static class GlobalScene
             if (progression is null) return;
             foreach (var pair in progression.MappedProgressedItem) s.MappedProgressedItem.Add(pair.Key, pair.Value);
         });
+    }
+
+    /// <summary>The inbox and its factory, the social profiles with their two registrators, and the social message box.</summary>
+    private static void BuildSocial(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject main, GlobalInstaller installer)
+    {
+        var settings = LoadLogged<Halvern.Social.SocialSettings>(engine, Halvern.Social.SocialSettings.DefaultId);
+        main.Child("MessageSystem").Add<Halvern.Social.MessageSystem>(s => s.DefaultMessagesSenderCharacter = settings?.DefaultMessagesSender);
+        main.Child("MessageSynchronizationFactory").Add<Halvern.Social.MessageSynchronizationFactory>(f =>
+        {
+            foreach (var (key, type) in Halvern.Social.MessageSynchronizationFactory.DefaultKeys)
+                f.KeyRewardList.Add(key, new Halvern.Social.MessageSynchronizationFactory.DrawableMessageType(type, engine.Assets.Types));
+        });
+        main.Child("SocialProfilesSystem").Add<Halvern.Social.SocialProfilesSystem>();
+        main.Child("CharacterFriendsRegistrator").Add<Halvern.Social.CharacterFriendsRegistrator>(r =>
+        {
+            if (settings is not null) r.CharacterMessagesSenders.AddRange(settings.CharacterMessagesSenders);
+        });
+        main.Child("SocialNetworkFriendsRegistrator").Add<Halvern.Social.SocialNetworkFriendsRegistrator>(r =>
+        {
+            r.FriendsDefaultData = settings?.FriendsDefaultData;
+            if (settings is not null) r.FriendsRequestInterval = settings.FriendsRequestInterval;
+        });
+        main.Child("SocialNetworkMessageBox").Add<Halvern.Social.SocialNetworkMessageBox>(m =>
+        {
+            if (settings is not null) m.MessageBoxRequestInterval = settings.MessageBoxRequestInterval;
+        });
+        installer.LetterSynchronizer = settings?.Letters;
     }
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class

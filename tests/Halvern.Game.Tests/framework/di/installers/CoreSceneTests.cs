@@ -41,7 +41,7 @@ public class CoreSceneTests
                 "C NotificationsSystem", "R INotificationsSystem",
                 "C InstallTimeTracker", "C RemoteSettingsSystem", "R IRemoteSettingsFirstFetch", "C ABTestSystem",
                 "N WebRequestProcessEventsAnalyticsSender", "N LocalNotificationsAnalyticsController",
-                "C SocialNetworkManager", "C CloudSaveManager",
+                "C SocialNetworkManager", "C CloudSaveManager", "C SocialNetworkAvatarsManager", "C SignInWithAppleManager",
                 "N AnalyticsSystemAssetBundlesAnalyticsInjector",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
@@ -52,7 +52,7 @@ public class CoreSceneTests
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, AttributionService, AttributionConversionDataTracker, AttributionWrapper, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
-            + "PerformanceSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, InstallTimeTracker, RemoteSettingsSystem, ABTestSystem, WebRequestProcessEventsAnalyticsSender, LocalNotificationsAnalyticsController, SocialNetworkManager, CloudSaveManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
+            + "PerformanceSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, InstallTimeTracker, RemoteSettingsSystem, ABTestSystem, WebRequestProcessEventsAnalyticsSender, LocalNotificationsAnalyticsController, SocialNetworkManager, CloudSaveManager, SocialNetworkAvatarsManager, SignInWithAppleManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
     }
 
     [Fact]
