@@ -1,0 +1,175 @@
+using System.Text.Json;
+using Halvern.Engine.Logging;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.framework.di.installers;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.match.levels;
+
+/// <summary>
+/// Plays the main pack's levels the way a simple player would, to measure them: each attempt boots the game headless on
+/// the repository's content, opens the level through the main pack's controller and the level system, and, whenever
+/// the board has settled, plays one of the game's own hinted moves (the best one mostly, now and then one of the next
+/// best, picked by the attempt's seed) until the level is won or its moves or time run out. Boosters are never used
+/// and no extra moves are taken.
+/// </summary>
+internal static class LevelChecker
+{
+    /// <summary>How many of the best moves the policy picks from when it does not play the best one.</summary>
+    public const int RunnersUp = 3;
+
+    /// <summary>The chance, in percent, that the policy plays the best move.</summary>
+    public const int BestMoveChance = 60;
+
+    private const int MaxMoveFrames = 1800;
+
+    public const string MainPackFile = "defs/match/packs/Main.json";
+
+    /// <summary>The level addresses of the main pack, in play order.</summary>
+    public static IReadOnlyList<string> MainPackLevels()
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Root, MainPackFile)));
+        return json.RootElement.GetProperty("_levels").EnumerateArray().Select(l => l.GetProperty("_address").GetString()!).ToArray();
+    }
+
+    /// <summary>One played attempt: won or not, the moves made and the moves the level allows (0 on a level of time only).</summary>
+    public sealed record Attempt(bool Won, int MovesUsed, int MovesAllowed, double SecondsUsed);
+
+    /// <summary>What the attempts of one level measured, and what the game logged beyond the expected.</summary>
+    public sealed record LevelReport(int Index, string Address, string Difficulty, string Kind, int MovesAllowed, int SecondsAllowed,
+        IReadOnlyList<Attempt> Attempts, IReadOnlyList<string> Problems)
+    {
+        public int Number => Index + 1;
+
+        public int Wins => Attempts.Count(a => a.Won);
+
+        public double WinRate => Attempts.Count == 0 ? 0 : (double)Wins / Attempts.Count;
+
+        /// <summary>The won attempts that needed no more than a quarter of the level's moves.</summary>
+        public int QuickWins => MovesAllowed == 0 ? 0 : Attempts.Count(a => a.Won && a.MovesUsed * 4 <= MovesAllowed);
+
+        public double MeanMovesOfWins => Wins == 0 ? 0 : Attempts.Where(a => a.Won).Average(a => a.MovesUsed);
+    }
+
+    /// <summary>Checks the levels at the indices of the main pack in parallel, <paramref name="attempts"/> attempts each.</summary>
+    public static IReadOnlyList<LevelReport> CheckMainPack(int attempts, int? onlyFirst = null)
+    {
+        var levels = MainPackLevels();
+        var count = Math.Min(levels.Count, onlyFirst ?? levels.Count);
+        var reports = new LevelReport[count];
+        var work = Enumerable.Range(0, count).SelectMany(i => Enumerable.Range(0, attempts).Select(a => (Level: i, Attempt: a))).ToArray();
+        var results = new (Attempt Attempt, LevelFacts Facts, List<string> Problems)[work.Length];
+        Parallel.For(0, work.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, w =>
+        {
+            var (level, attempt) = work[w];
+            results[w] = Play(level, levels[level], Seed(level, attempt));
+        });
+        for (var i = 0; i < count; i++)
+        {
+            var mine = Enumerable.Range(0, work.Length).Where(w => work[w].Level == i).Select(w => results[w]).ToArray();
+            var facts = mine[0].Facts;
+            reports[i] = new LevelReport(i, levels[i], facts.Difficulty, facts.Kind, facts.MovesAllowed, facts.SecondsAllowed,
+                mine.Select(m => m.Attempt).ToArray(), mine.SelectMany(m => m.Problems).Distinct().ToArray());
+        }
+
+        return reports;
+    }
+
+    /// <summary>The policy's seed of one attempt: fixed by the level's place and the attempt's number.</summary>
+    public static int Seed(int index, int attempt) => 7919 * (index + 1) + 104729 * (attempt + 1);
+
+    public sealed record LevelFacts(string Difficulty, string Kind, int MovesAllowed, int SecondsAllowed);
+
+    /// <summary>One attempt at the main pack's level at <paramref name="index"/>.</summary>
+    public static (Attempt Attempt, LevelFacts Facts, List<string> Problems) Play(int index, string address, int seed)
+    {
+        var world = StartUpWorld.Start();
+        var problems = new List<string>();
+        try
+        {
+            StartUpWorld.RunUntilStartedUp(world.Host);
+            var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+            var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+            var main = global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
+            main.SetCurrentLevelIndex(index);
+            // A level past a location's opening level brings that location in first.
+            world.Host.Step(240, 1 / 60.0);
+            var process = global.Resolve<LevelSystem>().LoadCurrentLevelScene();
+            world.Host.RunUntil(() => process.IsCompleted || process.Error is not null, 1200);
+            if (!process.IsCompleted) throw new InvalidOperationException($"{address} did not load: {process.Error?.Message}\n{world.Host.Log.Tail(8)}");
+            var match = registry.GetSceneContext(new SceneReference(Match3Scene.Path));
+            world.Host.RunUntil(() => match.IsInitialized, 600);
+            var container = match.Container;
+            var level = container.Resolve<ICurrentLevelInfoProvider>().CurrentLevelInfo!.Level!;
+            if (level.Id != address) throw new InvalidOperationException($"level {index + 1} opened {level.Id}, not {address}");
+            var facts = Facts(level);
+
+            var completion = container.Resolve<LevelCompletionSystem>();
+            var stabilization = container.Resolve<FieldStabilizationSystem>();
+            var collector = container.Resolve<PlayerActionCollector>();
+            var random = new CustomRandom(seed);
+            var actions = new List<BaseChipPlayerAction>();
+            var moves = 0;
+            var start = world.Host.Engine.Time.Elapsed;
+            world.Host.RunUntil(() => stabilization.IsFieldStable, 1200);
+            while (completion.State == LevelCompletionState.NotCompleted)
+            {
+                var settled = world.Host.RunUntil(() => stabilization.IsFieldStable || completion.State != LevelCompletionState.NotCompleted, MaxMoveFrames);
+                if (settled >= MaxMoveFrames) throw new InvalidOperationException($"{address}: the board did not settle after move {moves}");
+                if (completion.State != LevelCompletionState.NotCompleted) break;
+                actions.Clear();
+                if (!collector.CollectPlayerActions(actions, sortByWeight: true))
+                {
+                    world.Host.Step();
+                    continue;
+                }
+
+                var pick = random.Next(100) < BestMoveChance ? 0 : random.Next(Math.Min(actions.Count, RunnersUp + 1));
+                completion.StartRoutine(actions[pick].Execute());
+                moves++;
+                world.Host.Step();
+                world.Host.Step();
+            }
+
+            var won = completion.State is LevelCompletionState.Succeeding or LevelCompletionState.Succeeded;
+            var seconds = world.Host.Engine.Time.Elapsed - start;
+            problems.AddRange(world.Host.Log.Unexpected().Select(e => $"{e.Level}: {e.Text}"));
+            problems.AddRange(world.Host.Log.Missing());
+            return (new Attempt(won, moves, facts.MovesAllowed, seconds), facts, problems);
+        }
+        finally
+        {
+            // What the attempt logged is in its report; the host is closed without failing on it here.
+            foreach (var entry in world.Host.Log.Unexpected()) world.Host.Log.Allow(entry.Level, entry.Text);
+            world.Dispose();
+        }
+    }
+
+    private static LevelFacts Facts(Level level)
+    {
+        var moves = 0;
+        var seconds = 0;
+        foreach (var limitation in level.Limitations)
+        {
+            if (limitation is Halvern.Match.Requirements.MovesRequirement m) moves = m.RequiredCount;
+            if (limitation is Halvern.Match.Requirements.RoundTimeRequirement t) seconds = t.RequiredCount;
+        }
+
+        var kind = seconds > 0 ? "timed" : ScoreLevelIds.Contains(level.Id) ? "score" : "goals";
+        return new LevelFacts(level.Difficulty?.Name ?? "", kind, moves, seconds);
+    }
+
+    private static readonly HashSet<string> ScoreLevelIds = ReadScoreLevels();
+
+    private static HashSet<string> ReadScoreLevels()
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Root, "defs/match/score/ScoreLevels.json")));
+        return json.RootElement.GetProperty("_tournamentLevels").EnumerateArray().Select(l => l.GetString()!).ToHashSet();
+    }
+}
