@@ -28,6 +28,7 @@ internal static class LevelChecker
     public const int BestMoveChance = 60;
 
     private const int MaxMoveFrames = 1800;
+    private const int TutorialPatience = 300;
 
     public const string MainPackFile = "defs/match/packs/Main.json";
 
@@ -116,13 +117,31 @@ internal static class LevelChecker
             var random = new CustomRandom(seed);
             var actions = new List<BaseChipPlayerAction>();
             var moves = 0;
-            var start = world.Host.Engine.Time.Elapsed;
-            world.Host.RunUntil(() => stabilization.IsFieldStable, 1200);
+            var started = world.Host.Engine.Time.Elapsed;
+            // The level's start (its goals overview and what comes with it) runs before the first move.
+            var start = container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>();
+            world.Host.RunUntil(() => start.IsReadyToBeStarted && stabilization.IsFieldStable, 1200);
+            if (container.ResolveOptional<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>() is { } overview)
+            {
+                StepWhile(world, () => !overview.IsExecuting, 600);
+                StepWhile(world, () => overview.IsExecuting, 900);
+            }
             while (completion.State == LevelCompletionState.NotCompleted)
             {
                 var settled = world.Host.RunUntil(() => stabilization.IsFieldStable || completion.State != LevelCompletionState.NotCompleted, MaxMoveFrames);
                 if (settled >= MaxMoveFrames) throw new InvalidOperationException($"{address}: the board did not settle after move {moves}");
                 if (completion.State != LevelCompletionState.NotCompleted) break;
+                // As a player, it waits until the board takes a swipe (the level's start and its popups are over); a
+                // tutorial that holds the board for its own gesture is played past after a while, as its hand shows.
+                var touch = world.Host.Engine.Scenes.FindFirst<Halvern.Match.Cell.Match3CellTouchController>();
+                var popups = world.Host.Engine.Scenes.FindFirst<Halvern.Popups.PopupSystem>();
+                for (var wait = 0; wait < TutorialPatience && completion.State == LevelCompletionState.NotCompleted
+                    && (popups?.CurrentPopup is not null || touch is not null && !touch.ShouldHandling(touch.TransformGestureGameControls)); wait++)
+                {
+                    world.Host.Step();
+                }
+
+                if (!stabilization.IsFieldStable) continue;
                 actions.Clear();
                 if (!collector.CollectPlayerActions(actions, sortByWeight: true))
                 {
@@ -138,16 +157,29 @@ internal static class LevelChecker
             }
 
             var won = completion.State is LevelCompletionState.Succeeding or LevelCompletionState.Succeeded;
-            var seconds = world.Host.Engine.Time.Elapsed - start;
-            problems.AddRange(world.Host.Log.Unexpected().Select(e => $"{e.Level}: {e.Text}"));
+            var seconds = world.Host.Engine.Time.Elapsed - started;
+            problems.AddRange(world.Host.Log.Unexpected().Select(e => $"{e.Level}: {e.Text}".Split("   at")[0]));
             problems.AddRange(world.Host.Log.Missing());
             return (new Attempt(won, moves, facts.MovesAllowed, seconds), facts, problems);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            problems.Add($"{address}: {e.Message.Split('\n')[0]}");
+            return (new Attempt(false, 0, 0, 0), new LevelFacts("", "", 0, 0), problems);
         }
         finally
         {
             // What the attempt logged is in its report; the host is closed without failing on it here.
             foreach (var entry in world.Host.Log.Unexpected()) world.Host.Log.Allow(entry.Level, entry.Text);
             world.Dispose();
+        }
+    }
+
+    private static void StepWhile(StartUpWorld world, Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && condition(); i++)
+        {
+            world.Host.Step();
         }
     }
 
