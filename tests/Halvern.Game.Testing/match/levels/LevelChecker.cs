@@ -92,6 +92,7 @@ internal static class LevelChecker
     {
         var world = StartUpWorld.Start();
         var problems = new List<string>();
+        var moves = 0;
         try
         {
             StartUpWorld.RunUntilStartedUp(world.Host);
@@ -116,7 +117,6 @@ internal static class LevelChecker
             var collector = container.Resolve<PlayerActionCollector>();
             var random = new CustomRandom(seed);
             var actions = new List<BaseChipPlayerAction>();
-            var moves = 0;
             var started = world.Host.Engine.Time.Elapsed;
             // The level's start (its goals overview and what comes with it) runs before the first move.
             var start = container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>();
@@ -128,8 +128,15 @@ internal static class LevelChecker
             }
             while (completion.State == LevelCompletionState.NotCompleted)
             {
-                var settled = world.Host.RunUntil(() => stabilization.IsFieldStable || completion.State != LevelCompletionState.NotCompleted, MaxMoveFrames);
-                if (settled >= MaxMoveFrames) throw new InvalidOperationException($"{address}: the board did not settle after move {moves}");
+                StepWhile(world, () => !stabilization.IsFieldStable && completion.State == LevelCompletionState.NotCompleted, MaxMoveFrames);
+                if (!stabilization.IsFieldStable && completion.State == LevelCompletionState.NotCompleted)
+                {
+                    var grid = container.Resolve<Halvern.Match.Grid.GridSystem>();
+                    var dbg = string.Join(" ", Enumerable.Range(0, 81).Select(i => grid.GetCell(new Halvern.Engine.Maths.Int2(i % 9, i / 9), false)).Where(c => c?.Chip is { Impacts.IsImpactEndPending: true })
+                        .Select(c => $"{c!.GridPosition}:{c.Chip!.Owner.Name}[{string.Join(",", c.Chip.Impacts.Controllers.Select(x => x.GetType().Name))}] child={c.Chip.Child?.Owner.Name} animator={(Halvern.Match.View.BaseChipPresenter.Of(c.Chip) as Halvern.Match.View.ChipPresenter)?.AnimatorController?.IsAnimatorEnabled()}"));
+                    throw new InvalidOperationException($"the board did not settle: {stabilization.GetDebugState().Replace('\n', ' ')} {dbg}");
+                }
+
                 if (completion.State != LevelCompletionState.NotCompleted) break;
                 // As a player, it waits until the board takes a swipe (the level's start and its popups are over); a
                 // tutorial that holds the board for its own gesture is played past after a while, as its hand shows.
@@ -164,7 +171,7 @@ internal static class LevelChecker
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException)
         {
-            problems.Add($"{address}: {e.Message.Split('\n')[0]}");
+            problems.Add($"{address}: after {moves} moves: {e.Message.Split('\n')[0]}");
             return (new Attempt(false, 0, 0, 0), new LevelFacts("", "", 0, 0), problems);
         }
         finally
