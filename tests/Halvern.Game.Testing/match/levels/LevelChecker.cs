@@ -27,8 +27,11 @@ internal static class LevelChecker
     /// <summary>The chance, in percent, that the policy plays the best move.</summary>
     public const int BestMoveChance = 60;
 
-    private const int MaxMoveFrames = 1800;
-    private const int TutorialPatience = 300;
+    /// <summary>The frame time of the attempts: a phone's slower frames, which the game's motion and timers follow.</summary>
+    public const double Dt = 1 / 20.0;
+
+    private const int MaxMoveFrames = (int)(30 / Dt);
+    private const int TutorialPatience = (int)(5 / Dt);
 
     public const string MainPackFile = "defs/match/packs/Main.json";
 
@@ -52,8 +55,8 @@ internal static class LevelChecker
 
         public double WinRate => Attempts.Count == 0 ? 0 : (double)Wins / Attempts.Count;
 
-        /// <summary>The won attempts that needed no more than a quarter of the level's moves.</summary>
-        public int QuickWins => MovesAllowed == 0 ? 0 : Attempts.Count(a => a.Won && a.MovesUsed * 4 <= MovesAllowed);
+        /// <summary>The won attempts that needed no more than a quarter of the level's moves (of its time, on a level of time only).</summary>
+        public int QuickWins => Attempts.Count(a => a.Won && (MovesAllowed > 0 ? a.MovesUsed * 4 <= MovesAllowed : a.SecondsUsed * 4 <= SecondsAllowed));
 
         public double MeanMovesOfWins => Wins == 0 ? 0 : Attempts.Where(a => a.Won).Average(a => a.MovesUsed);
     }
@@ -66,7 +69,7 @@ internal static class LevelChecker
         var reports = new LevelReport[count];
         var work = Enumerable.Range(0, count).SelectMany(i => Enumerable.Range(0, attempts).Select(a => (Level: i, Attempt: a))).ToArray();
         var results = new (Attempt Attempt, LevelFacts Facts, List<string> Problems)[work.Length];
-        Parallel.For(0, work.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, w =>
+        Parallel.For(0, work.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, w =>
         {
             var (level, attempt) = work[w];
             results[w] = Play(level, levels[level], Seed(level, attempt));
@@ -101,12 +104,12 @@ internal static class LevelChecker
             var main = global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
             main.SetCurrentLevelIndex(index);
             // A level past a location's opening level brings that location in first.
-            world.Host.Step(240, 1 / 60.0);
+            world.Host.Step((int)(4 / Dt), Dt);
             var process = global.Resolve<LevelSystem>().LoadCurrentLevelScene();
-            world.Host.RunUntil(() => process.IsCompleted || process.Error is not null, 1200);
+            world.Host.RunUntil(() => process.IsCompleted || process.Error is not null, (int)(20 / Dt), Dt);
             if (!process.IsCompleted) throw new InvalidOperationException($"{address} did not load: {process.Error?.Message}\n{world.Host.Log.Tail(8)}");
             var match = registry.GetSceneContext(new SceneReference(Match3Scene.Path));
-            world.Host.RunUntil(() => match.IsInitialized, 600);
+            world.Host.RunUntil(() => match.IsInitialized, (int)(10 / Dt), Dt);
             var container = match.Container;
             var level = container.Resolve<ICurrentLevelInfoProvider>().CurrentLevelInfo!.Level!;
             if (level.Id != address) throw new InvalidOperationException($"level {index + 1} opened {level.Id}, not {address}");
@@ -120,11 +123,11 @@ internal static class LevelChecker
             var started = world.Host.Engine.Time.Elapsed;
             // The level's start (its goals overview and what comes with it) runs before the first move.
             var start = container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>();
-            world.Host.RunUntil(() => start.IsReadyToBeStarted && stabilization.IsFieldStable, 1200);
+            world.Host.RunUntil(() => start.IsReadyToBeStarted && stabilization.IsFieldStable, (int)(20 / Dt), Dt);
             if (container.ResolveOptional<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>() is { } overview)
             {
-                StepWhile(world, () => !overview.IsExecuting, 600);
-                StepWhile(world, () => overview.IsExecuting, 900);
+                StepWhile(world, () => !overview.IsExecuting, (int)(10 / Dt));
+                StepWhile(world, () => overview.IsExecuting, (int)(15 / Dt));
             }
             while (completion.State == LevelCompletionState.NotCompleted)
             {
@@ -145,22 +148,22 @@ internal static class LevelChecker
                 for (var wait = 0; wait < TutorialPatience && completion.State == LevelCompletionState.NotCompleted
                     && (popups?.CurrentPopup is not null || touch is not null && !touch.ShouldHandling(touch.TransformGestureGameControls)); wait++)
                 {
-                    world.Host.Step();
+                    world.Host.Step(Dt);
                 }
 
                 if (!stabilization.IsFieldStable) continue;
                 actions.Clear();
                 if (!collector.CollectPlayerActions(actions, sortByWeight: true))
                 {
-                    world.Host.Step();
+                    world.Host.Step(Dt);
                     continue;
                 }
 
                 var pick = random.Next(100) < BestMoveChance ? 0 : random.Next(Math.Min(actions.Count, RunnersUp + 1));
                 completion.StartRoutine(actions[pick].Execute());
                 moves++;
-                world.Host.Step();
-                world.Host.Step();
+                world.Host.Step(Dt);
+                world.Host.Step(Dt);
             }
 
             var won = completion.State is LevelCompletionState.Succeeding or LevelCompletionState.Succeeded;
@@ -186,7 +189,7 @@ internal static class LevelChecker
     {
         for (var i = 0; i < maxFrames && condition(); i++)
         {
-            world.Host.Step();
+            world.Host.Step(Dt);
         }
     }
 
