@@ -43,7 +43,7 @@ internal static class LevelChecker
     }
 
     /// <summary>One played attempt: won or not, the moves made and the moves the level allows (0 on a level of time only).</summary>
-    public sealed record Attempt(bool Won, int MovesUsed, int MovesAllowed, double SecondsUsed);
+    public sealed record Attempt(bool Won, int MovesUsed, int MovesAllowed, double SecondsUsed, string Goals = "");
 
     /// <summary>What the attempts of one level measured, and what the game logged beyond the expected.</summary>
     public sealed record LevelReport(int Index, string Address, string Difficulty, string Kind, int MovesAllowed, int SecondsAllowed,
@@ -170,7 +170,9 @@ internal static class LevelChecker
             var seconds = world.Host.Engine.Time.Elapsed - started;
             problems.AddRange(world.Host.Log.Unexpected().Select(e => $"{e.Level}: {e.Text}".Split("   at")[0]));
             problems.AddRange(world.Host.Log.Missing());
-            return (new Attempt(won, moves, facts.MovesAllowed, seconds), facts, problems);
+            var goals = string.Join(" ", container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals
+                .OfType<Halvern.Match.Requirements.CountedRequirement.Instance>().Select(g => (g.RequiredCount == 0 ? g.GetCounter() : Math.Max(0, g.RequiredCount - g.GetCounter())).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            return (new Attempt(won, moves, facts.MovesAllowed, seconds, goals), facts, problems);
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException)
         {

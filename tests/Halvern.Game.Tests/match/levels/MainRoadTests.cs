@@ -24,7 +24,7 @@ public class MainRoadTests(ITestOutputHelper output)
         var reports = LevelChecker.CheckMainPack(attempts: int.Parse(Environment.GetEnvironmentVariable("PROBE_ATTEMPTS") ?? "2"));
         foreach (var r in reports)
         {
-            output.WriteLine($"{r.Number} {r.Address} {r.Difficulty} {r.Kind} moves={r.MovesAllowed} t={r.SecondsAllowed} wins={r.Wins}/{r.Attempts.Count} quick={r.QuickWins} used=[{string.Join(",", r.Attempts.Select(a => (a.Won ? "W" : "L") + a.MovesUsed + "/" + a.SecondsUsed.ToString("0")))}] problems={string.Join(" | ", r.Problems).Replace('\n', ' ')}");
+            output.WriteLine($"{r.Number} {r.Address} {r.Difficulty} {r.Kind} moves={r.MovesAllowed} t={r.SecondsAllowed} wins={r.Wins}/{r.Attempts.Count} quick={r.QuickWins} used=[{string.Join(",", r.Attempts.Select(a => (a.Won ? "W" : "L") + a.MovesUsed + "/" + a.SecondsUsed.ToString("0") + (a.Won ? "" : "(" + a.Goals + ")")))}] problems={string.Join(" | ", r.Problems).Replace('\n', ' ')}");
         }
         output.WriteLine($"{watch.Elapsed.TotalSeconds:0.0} s");
     }
