@@ -331,7 +331,7 @@ level("a birdhouse", with_roots(FIVE, birdhouse(1, 5, [(6, 7), (7, 7)])), [birdh
 level("a bucket of things", with_roots(FIVE, item_bucket(3, 3, ["Apple", "Leaf", "Apple", "Bottle", None, None, None, None])), [bucket_items(3)], moves(14))
 level("a bucket of dynamite", with_roots(FIVE, dynamite_bucket(3, 2), SIDES), [dynamite(4), colour(YELLOW, 26)], moves(24))
 level("a bucket of grass", with_roots(FIVE, grass_bucket(3, 3, 3)), [grass(1), colour(YELLOW, 30)], moves(24))
-level("two buckets and crates", with_roots(FIVE, item_bucket(1, 3, ["Apple", "Leaf", None, None, None, None, None, None]) + grass_bucket(6, 3, 2)), [bucket_items(1), grass(1), colour(BLUE, 24)], moves(14), hard=True)
+level("two buckets and crates", with_roots(FIVE, item_bucket(1, 3, ["Apple", "Leaf", None, None, None, None, None, None]) + grass_bucket(6, 3, 2)), [bucket_items(1), grass(1), colour(BLUE, 36)], moves(13))
 # Chapter five: the hill. Collectors, exits, golf and taller boards.
 level("a car to fill", with_roots(FIVE, car(1, 0) + car(7, 0, order=1)), [colour(ORANGE, 30), colour(BLUE, 26)], moves(22))
 level("a mantle of one colour", with_roots(FIVE, mantle(3, 0, "Green")), [colour(GREEN, 26), colour(RED, 20)], moves(22))
@@ -345,7 +345,7 @@ level("a generator of bonus chips", with_roots(FIVE, [], PILLARS, extra=lambda l
 level("six colours", plain(SIX, NOTCH), [colour(PURPLE, 18), colour(ORANGE, 18), colour(BLUE, 18)], moves(13), hard=True)
 # Chapter six: everything met so far, mixed.
 level("gems behind breakable walls", with_roots(FIVE, [chip(171, x, 2, HealthController={"max_health": 2}) for x in (2, 6)] + [wall(x, 3, x, 4, breakable=True) for x in range(1, 8)]), [gems(2), colour(YELLOW, 18)], moves(22))
-level("shutters over underlays", with_roots(FIVE, [underlay(x, 3) for x in range(2, 7)] + [shutter(x, 3, 1) for x in (2, 4, 6)]), [underlays(5), shutters(3)], moves(26))
+level("shutters over underlays", with_roots(FIVE, [underlay(x, 3) for x in range(2, 7)] + [shutter(x, 3, 1) for x in (2, 4, 6)]), [underlays(5), shutters(3)], moves(26), hard=True)
 level("spreading on a conveyor", with_roots(FIVE, conveyor_loop(5, 4) + [chip(140, 1, 1), chip(140, 2, 6)]), [colour(RED, 30), colour(BLUE, 26)], seconds(70))
 level("a gumball machine and the hat", with_roots(FIVE, [chip(170, 2, 4, HealthController={"max_health": 5}), chip(45, 6, 4)]), [gumballs(5), colour(GREEN, 34)], moves(22))
 level("a crowded score level", with_roots(FIVE, lambda l: [pinata(l, 2, 5, 2), chip(173, 6, 5, HealthController={"max_health": 3}, **{"Score Multiplier": {"_initialMultiplierValue": 2}})] + [box(x, 1, 2) for x in (3, 4, 5)]), [colour(ORANGE, 26), boxes(3)], moves(26), score=True, hard=True)
