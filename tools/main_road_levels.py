@@ -1,7 +1,7 @@
-# Writes the main road: the main pack (content/defs/match/packs/Main.json), its levels from the third on
-# (content/bundles/levels/road-NN.json with their layouts content/levels/road-NN.json), the goals and limitations they
+# Writes the main road: the main pack (content/defs/match/packs/Main.json), its levels
+# (content/bundles/levels/road-NN.json, from the third on with their layouts content/levels/road-NN.json), the goals and limitations they
 # count (content/defs/match/goals/road/) and the score levels' list (content/defs/match/score/ScoreLevels.json).
-# The first two levels are bonus9x9 and goalchips9x9, which their tutorials name. Every layout leaves its plain chips to
+# Every layout leaves its plain chips to
 # the game's fill, so the level's seed makes its board; each level has a layout and a seed of its own.
 # Run from the repository's root: python3 tools/main_road_levels.py
 import json, os
@@ -288,7 +288,9 @@ def with_roots(colours, roots, holes=(), height=9, extra=None):
     return make
 
 
-# Chapter one: the meadow. Colours, the bonus chips, the first obstacles, a first timed and a first score level.
+# Chapter one: the meadow. Colours, the bonus chips, the first obstacles, a first timed and a first score level. (Levels
+# 1, 2 and 4 to 7 are the kept ones: a bonus generator, goal chips, holes in a timed level, plain colours, two zones and a
+# score level.)
 level("four colours, two goals", plain(FOUR, CORNERS), [colour(RED, 24), colour(BLUE, 24)], moves(20))
 level("line clearers on the board", with_roots(FIVE, [chip(40, 2, 4), chip(41, 6, 4), chip(40, 4, 7)]), [colour(YELLOW, 24)], moves(20))
 level("bombs on the board", with_roots(FIVE, [chip(42, 1, 2), chip(42, 7, 2), chip(42, 4, 6)], NOTCH), [colour(GREEN, 26)], moves(22), tip="items/TwoBombs")
@@ -296,7 +298,7 @@ level("boxes, which bombs break", with_roots(FIVE, [box(x, 4) for x in (1, 3, 5,
 level("a guided firework", with_roots(FIVE, [chip(44, 4, 4), chip(44, 1, 7)], BOTTOM_CORNERS), [colour(ORANGE, 22), colour(RED, 16)], moves(22))
 level("the colour destroyer", with_roots(FIVE, [chip(43, 4, 2)], SIDES), [colour(BLUE, 30)], moves(20))
 level("a first timed level", plain(FIVE, PILLARS), [colour(RED, 26), colour(GREEN, 26)], seconds(60))
-level("boxes of two layers", with_roots(FIVE, [box(x, y, 2) for (x, y) in [(1, 2), (7, 2), (3, 4), (4, 4), (5, 4)]]), [boxes(5), colour(YELLOW, 15)], moves(24), hard=True)
+level("boxes of two layers", with_roots(FIVE, [box(x, y, 2) for (x, y) in [(1, 2), (7, 2), (3, 4), (4, 4), (5, 4)]]), [boxes(5), colour(YELLOW, 15)], moves(28), hard=True)
 level("a first score level", plain(FIVE, WAIST), [colour(ORANGE, 25), colour(BLUE, 25)], moves(24), score=True)
 level("walls between cells", with_roots(FIVE, [wall(x, 4, x, 5) for x in (1, 2, 3, 5, 6, 7)]), [colour(GREEN, 24), colour(YELLOW, 18)], moves(22))
 # Chapter two: the first town obstacles and the magic hat.
@@ -304,12 +306,12 @@ level("gems in rock", with_roots(FIVE, [chip(171, 2, 3, HealthController={"max_h
 level("the magic hat", with_roots(FIVE, [chip(45, 4, 4)], CORNERS), [colour(RED, 32), colour(YELLOW, 28)], moves(22))
 level("a gumball machine", with_roots(FIVE, [chip(170, 2, 4, HealthController={"max_health": 5}), chip(170, 6, 4, HealthController={"max_health": 5})], NOTCH), [gumballs(10)], moves(24))
 level("the hat's meter", with_roots(FIVE, [], extra=chargers), [colour(BLUE, 34), colour(GREEN, 28)], moves(22), hat=80)
-level("walls and boxes", with_roots(FIVE, [wall(x, 5, x, 6) for x in (0, 1, 2, 6, 7, 8)] + [box(x, 2, 1) for x in (2, 3, 4, 5, 6)]), [boxes(5), colour(ORANGE, 20)], moves(25), hard=True)
+level("walls and boxes", with_roots(FIVE, [wall(x, 5, x, 6) for x in (0, 1, 2, 6, 7, 8)] + [box(x, 2, 1) for x in (2, 3, 4, 5, 6)]), [boxes(5), colour(ORANGE, 20)], moves(19), hard=True)
 level("a roller shutter", with_roots(FIVE, [shutter(4, 2, 2), shutter(4, 5, 1)]), [shutters(2)], moves(22))
 level("underlay tiles", with_roots(FIVE, [underlay(x, y) for x in range(1, 8) for y in (2, 3)], SIDES), [underlays(14)], moves(16))
 level("timed gems", with_roots(FIVE, [chip(171, x, 2, HealthController={"max_health": 2}) for x in (1, 4, 7)]), [gems(3), colour(RED, 15)], seconds(70))
 level("breakable walls", with_roots(FIVE, [wall(x, 3, x, 4, breakable=True) for x in range(9)]), [colour(YELLOW, 26), colour(BLUE, 20)], moves(22))
-level("underlays under a double layer", with_roots(FIVE, [underlay(x, y, 2) for x in (1, 2, 6, 7) for y in (1, 2)] + [underlay(x, 5) for x in (3, 4, 5)]), [underlays(11)], moves(13), hard=True)
+level("underlays under a double layer", with_roots(FIVE, [underlay(x, y, 2) for x in (1, 2, 6, 7) for y in (1, 2)] + [underlay(x, 5) for x in (3, 4, 5)]), [underlays(11)], moves(16), hard=True)
 # Chapter three: the harbour. Things that move and spread.
 level("a spreading blocker", with_roots(FIVE, [chip(140, 1, 2), chip(140, 7, 5)]), [colour(GREEN, 30), colour(ORANGE, 20)], moves(22))
 level("a teleport", with_roots(FIVE, teleport(4, 6, 4), holes=[(4, 5)]), [colour(RED, 44), colour(BLUE, 40)], moves(22))
@@ -320,7 +322,7 @@ level("a conveyor belt", with_roots(FIVE, conveyor_loop(3, 1)), [colour(RED, 26)
 level("hidden objects", with_roots(FIVE, hidden_area([(x, y) for x in range(1, 8) for y in (1, 2, 3)], [(1, 1, True), (5, 2, False), (3, 3, True)]), SIDES), [hidden(3)], moves(14))
 level("a score multiplier", with_roots(FIVE, [chip(173, 4, 3, HealthController={"max_health": 3}, **{"Score Multiplier": {"_initialMultiplierValue": 2}})]), [colour(ORANGE, 26), colour(GREEN, 24)], moves(22), score=True)
 level("a frisbee", with_roots(FIVE, [chip(174, 1, 1), chip(174, 7, 6)]), [colour(BLUE, 32), colour(RED, 28)], moves(22))
-level("a conveyor round a gumball machine", with_roots(FIVE, conveyor_loop(0, 3) + [chip(170, 6, 4, HealthController={"max_health": 5})]), [gumballs(5), colour(YELLOW, 30)], seconds(28), hard=True)
+level("a conveyor round a gumball machine", with_roots(FIVE, conveyor_loop(0, 3) + [chip(170, 6, 4, HealthController={"max_health": 5})]), [gumballs(5), colour(YELLOW, 30)], seconds(20), hard=True)
 # Chapter four: the square's rewards.
 level("a pinata", with_roots(FIVE, lambda l: [pinata(l, 4, 4, 2), pinata(l, 1, 6, 1)]), [colour(GREEN, 28), colour(ORANGE, 20)], moves(22))
 level("an underlay generator", with_roots(FIVE, [chip(175, 4, 5, HealthController={"max_health": 1})] + [underlay(x, y) for x in (1, 7) for y in (2, 3, 4)]), [underlays(6), colour(RED, 20)], moves(22), tip="items/MagicBall")
@@ -345,17 +347,18 @@ level("a generator of bonus chips", with_roots(FIVE, [], PILLARS, extra=lambda l
 level("six colours", plain(SIX, NOTCH), [colour(PURPLE, 18), colour(ORANGE, 18), colour(BLUE, 18)], moves(13), hard=True)
 # Chapter six: everything met so far, mixed.
 level("gems behind breakable walls", with_roots(FIVE, [chip(171, x, 2, HealthController={"max_health": 2}) for x in (2, 6)] + [wall(x, 3, x, 4, breakable=True) for x in range(1, 8)]), [gems(2), colour(YELLOW, 18)], moves(22))
-level("shutters over underlays", with_roots(FIVE, [underlay(x, 3) for x in range(2, 7)] + [shutter(x, 3, 1) for x in (2, 4, 6)]), [underlays(5), shutters(3)], moves(26), hard=True)
+level("shutters over underlays", with_roots(FIVE, [underlay(x, 3) for x in range(2, 7)] + [shutter(x, 3, 1) for x in (2, 4, 6)]), [underlays(5), shutters(3)], moves(20), hard=True)
 level("spreading on a conveyor", with_roots(FIVE, conveyor_loop(5, 4) + [chip(140, 1, 1), chip(140, 2, 6)]), [colour(RED, 30), colour(BLUE, 26)], seconds(70))
 level("a gumball machine and the hat", with_roots(FIVE, [chip(170, 2, 4, HealthController={"max_health": 5}), chip(45, 6, 4)]), [gumballs(5), colour(GREEN, 34)], moves(22))
 level("a crowded score level", with_roots(FIVE, lambda l: [pinata(l, 2, 5, 2), chip(173, 6, 5, HealthController={"max_health": 3}, **{"Score Multiplier": {"_initialMultiplierValue": 2}})] + [box(x, 1, 2) for x in (3, 4, 5)]), [colour(ORANGE, 26), boxes(3)], moves(26), score=True, hard=True)
 level("stars and shells", with_roots(FIVE, lambda l: collectables(l, [(2, 3), (6, 3)]) + [chip(181, 8, 6)]), [stars(4), shells(5)], moves(24))
 level("a dynamite bucket behind walls", with_roots(FIVE, dynamite_bucket(3, 1) + [wall(x, 4, x, 5) for x in (0, 1, 2, 6, 7, 8)]), [dynamite(4), colour(BLUE, 16)], moves(24))
-level("fish and crates", with_roots(FIVE, fish_exit((4, 6), 4) + [crate(x, 3, 2) for x in (1, 7)]), [boxes(2), colour(RED, 22)], seconds(80))
+level("fish and crates", with_roots(FIVE, fish_exit((4, 6), 4) + [crate(x, 3, 2) for x in (1, 7)]), [boxes(2), colour(RED, 30)], seconds(70))
 level("hidden objects on the hill", with_roots(FIVE, hidden_area([(x, y) for x in range(1, 8) for y in (1, 2)], [(1, 1, True), (4, 2, False), (6, 1, True)]), CORNERS), [hidden(3), colour(YELLOW, 24)], moves(13), hard=True)
 level("the road's end", with_roots(FIVE, [chip(171, 4, 2, HealthController={"max_health": 2}), chip(170, 1, 5, HealthController={"max_health": 5}), shutter(7, 5, 2)], CORNERS), [gems(1), gumballs(5), shutters(1), colour(RED, 20)], moves(20), hard=True)
 
 assert len(levels) == 60, len(levels)
+
 
 os.makedirs("content/levels", exist_ok=True)
 os.makedirs("content/bundles/levels", exist_ok=True)
@@ -363,28 +366,22 @@ os.makedirs("content/defs/match/goals/road", exist_ok=True)
 os.makedirs("content/defs/match/packs", exist_ok=True)
 os.makedirs("content/defs/match/score", exist_ok=True)
 
-# The first two levels keep their boards (their tutorials show given cells); the first pays two stars, enough for the
-# first quest with one to spare, and the second asks for colours its board holds from the start.
-first = [
-    ("bonus9x9", {"$type": "Level", "_tipBooster": "items/LineAndBomb", "_layout": "levels/bonus9x9", "_randomSeeds": [20260101],
-                  "_goals": [colour(GREEN, 20), colour(YELLOW, 16)], "_limitations": ["match/goals/Moves25"],
-                  "_difficulty": "match/difficulties/Normal", "_mainReward": "rewards/Stars2"}),
-    ("goalchips9x9", {"$type": "Level", "_layout": "levels/goalchips9x9", "_randomSeeds": [20260202],
-                      "_goals": [colour(RED, 16), colour(ORANGE, 14)], "_limitations": [moves(24)],
-                      "_difficulty": "match/difficulties/Normal"}),
-]
+# The kept levels 2 and 7 count these.
+kept_goals = [colour(ORANGE, 20), colour(GREEN, 30), colour(YELLOW, 28)]
+
+# The first levels of the pack stay where they were (their tutorials, events and saves name them); the road's own
+# levels go round them.
+kept = {0: "bonus9x9", 1: "goalchips9x9", 3: "holes9x9", 4: "plain9x9", 5: "zones9x14", 6: "score9x9"}
 addresses = []
-for name, definition in first:
-    with open(f"content/bundles/levels/{name}.json", "w") as f:
-        json.dump(definition, f, indent=2)
-        f.write("\n")
-    addresses.append(f"match/levels/{name}")
 
 score_levels = ["match/levels/score9x9", "match/levels/showcase-obstacles", "match/levels/showcase-bonus-stages"]
-for n, spec in enumerate(levels, start=3):
+for i, spec in enumerate(levels):
+    while len(addresses) in kept:
+        addresses.append(f"match/levels/{kept[len(addresses)]}")
+    n = len(addresses) + 1
     name = f"road-{n:02d}"
     spec["make"]().write(f"content/levels/{name}.json")
-    definition = {"$type": "Level", "_layout": f"levels/{name}", "_randomSeeds": [20270000 + 97 * n]}
+    definition = {"$type": "Level", "_layout": f"levels/{name}", "_randomSeeds": [20270000 + 97 * (i + 3)]}
     if spec["tip"]:
         definition["_tipBooster"] = spec["tip"]
     if spec["hat"]:
