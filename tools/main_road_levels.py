@@ -289,8 +289,7 @@ def with_roots(colours, roots, holes=(), height=9, extra=None):
 
 
 # Chapter one: the meadow. Colours, the bonus chips, the first obstacles, a first timed and a first score level. (Levels
-# 1, 2 and 4 to 7 are the kept ones: a bonus generator, goal chips, holes in a timed level, plain colours, two zones and a
-# score level.)
+# 1, 2 and 4 to 6 are the kept ones: a bonus generator, goal chips, holes in a timed level, plain colours and two zones.)
 level("four colours, two goals", plain(FOUR, CORNERS), [colour(RED, 24), colour(BLUE, 24)], moves(20))
 level("line clearers on the board", with_roots(FIVE, [chip(40, 2, 4), chip(41, 6, 4), chip(40, 4, 7)]), [colour(YELLOW, 24)], moves(20))
 level("bombs on the board", with_roots(FIVE, [chip(42, 1, 2), chip(42, 7, 2), chip(42, 4, 6)], NOTCH), [colour(GREEN, 26)], moves(22), tip="items/TwoBombs")
@@ -298,7 +297,7 @@ level("boxes, which bombs break", with_roots(FIVE, [box(x, 4) for x in (1, 3, 5,
 level("a guided firework", with_roots(FIVE, [chip(44, 4, 4), chip(44, 1, 7)], BOTTOM_CORNERS), [colour(ORANGE, 22), colour(RED, 16)], moves(22))
 level("the colour destroyer", with_roots(FIVE, [chip(43, 4, 2)], SIDES), [colour(BLUE, 30)], moves(20))
 level("a first timed level", plain(FIVE, PILLARS), [colour(RED, 26), colour(GREEN, 26)], seconds(60))
-level("boxes of two layers", with_roots(FIVE, [box(x, y, 2) for (x, y) in [(1, 2), (7, 2), (3, 4), (4, 4), (5, 4)]]), [boxes(5), colour(YELLOW, 15)], moves(28), hard=True)
+level("boxes of two layers", with_roots(FIVE, [box(x, y, 2) for (x, y) in [(1, 2), (7, 2), (3, 4), (4, 4), (5, 4)]] + [chip(42, 2, 3), chip(42, 6, 3), chip(42, 4, 5)]), [boxes(5), colour(YELLOW, 15)], moves(24), hard=True)
 level("a first score level", plain(FIVE, WAIST), [colour(ORANGE, 25), colour(BLUE, 25)], moves(24), score=True)
 level("walls between cells", with_roots(FIVE, [wall(x, 4, x, 5) for x in (1, 2, 3, 5, 6, 7)]), [colour(GREEN, 24), colour(YELLOW, 18)], moves(22))
 # Chapter two: the first town obstacles and the magic hat.
@@ -311,13 +310,13 @@ level("a roller shutter", with_roots(FIVE, [shutter(4, 2, 2), shutter(4, 5, 1)])
 level("underlay tiles", with_roots(FIVE, [underlay(x, y) for x in range(1, 8) for y in (2, 3)], SIDES), [underlays(14)], moves(16))
 level("timed gems", with_roots(FIVE, [chip(171, x, 2, HealthController={"max_health": 2}) for x in (1, 4, 7)]), [gems(3), colour(RED, 15)], seconds(70))
 level("breakable walls", with_roots(FIVE, [wall(x, 3, x, 4, breakable=True) for x in range(9)]), [colour(YELLOW, 26), colour(BLUE, 20)], moves(22))
-level("underlays under a double layer", with_roots(FIVE, [underlay(x, y, 2) for x in (1, 2, 6, 7) for y in (1, 2)] + [underlay(x, 5) for x in (3, 4, 5)]), [underlays(11)], moves(16), hard=True)
+level("underlays under a double layer", with_roots(FIVE, [underlay(x, y, 2) for x in (1, 2, 6, 7) for y in (1, 2)] + [underlay(x, 5) for x in (3, 4, 5)]), [underlays(11)], moves(11), hard=True)
 # Chapter three: the harbour. Things that move and spread.
 level("a spreading blocker", with_roots(FIVE, [chip(140, 1, 2), chip(140, 7, 5)]), [colour(GREEN, 30), colour(ORANGE, 20)], moves(22))
 level("a teleport", with_roots(FIVE, teleport(4, 6, 4), holes=[(4, 5)]), [colour(RED, 44), colour(BLUE, 40)], moves(22))
 level("crates", with_roots(FIVE, [crate(x, y) for (x, y) in [(2, 2), (6, 2), (2, 6), (6, 6)]]), [boxes(4)], moves(24))
 level("a score level with teleports", with_roots(FIVE, teleport(2, 6, 4) + teleport(6, 6, 4), holes=[(2, 5), (6, 5)]), [colour(YELLOW, 28), colour(GREEN, 24)], moves(24), score=True)
-level("crates and a spreading blocker", with_roots(FIVE, [crate(x, 3, 3) for x in (1, 4, 7)] + [chip(140, 4, 6)]), [boxes(3), colour(BLUE, 22)], moves(20), hard=True)
+level("crates and a spreading blocker", with_roots(FIVE, [crate(x, 3, 3) for x in (1, 4, 7)] + [chip(140, 4, 6)]), [boxes(3), colour(BLUE, 22)], moves(16), hard=True)
 level("a conveyor belt", with_roots(FIVE, conveyor_loop(3, 1)), [colour(RED, 26), colour(YELLOW, 20)], moves(22))
 level("hidden objects", with_roots(FIVE, hidden_area([(x, y) for x in range(1, 8) for y in (1, 2, 3)], [(1, 1, True), (5, 2, False), (3, 3, True)]), SIDES), [hidden(3)], moves(14))
 level("a score multiplier", with_roots(FIVE, [chip(173, 4, 3, HealthController={"max_health": 3}, **{"Score Multiplier": {"_initialMultiplierValue": 2}})]), [colour(ORANGE, 26), colour(GREEN, 24)], moves(22), score=True)
@@ -333,7 +332,7 @@ level("a birdhouse", with_roots(FIVE, birdhouse(1, 5, [(6, 7), (7, 7)])), [birdh
 level("a bucket of things", with_roots(FIVE, item_bucket(3, 3, ["Apple", "Leaf", "Apple", "Bottle", None, None, None, None])), [bucket_items(3)], moves(14))
 level("a bucket of dynamite", with_roots(FIVE, dynamite_bucket(3, 2), SIDES), [dynamite(4), colour(YELLOW, 26)], moves(24))
 level("a bucket of grass", with_roots(FIVE, grass_bucket(3, 3, 3)), [grass(1), colour(YELLOW, 30)], moves(24))
-level("two buckets and crates", with_roots(FIVE, item_bucket(1, 3, ["Apple", "Leaf", None, None, None, None, None, None]) + grass_bucket(6, 3, 2)), [bucket_items(1), grass(1), colour(BLUE, 36)], moves(13))
+level("two buckets and crates", with_roots(FIVE, item_bucket(1, 3, ["Apple", "Leaf", None, None, None, None, None, None]) + grass_bucket(6, 3, 2)), [bucket_items(1), grass(1), colour(BLUE, 36)], moves(16))
 # Chapter five: the hill. Collectors, exits, golf and taller boards.
 level("a car to fill", with_roots(FIVE, car(1, 0) + car(7, 0, order=1)), [colour(ORANGE, 30), colour(BLUE, 26)], moves(22))
 level("a mantle of one colour", with_roots(FIVE, mantle(3, 0, "Green")), [colour(GREEN, 26), colour(RED, 20)], moves(22))
@@ -355,7 +354,7 @@ level("stars and shells", with_roots(FIVE, lambda l: collectables(l, [(2, 3), (6
 level("a dynamite bucket behind walls", with_roots(FIVE, dynamite_bucket(3, 1) + [wall(x, 4, x, 5) for x in (0, 1, 2, 6, 7, 8)]), [dynamite(4), colour(BLUE, 16)], moves(24))
 level("fish and crates", with_roots(FIVE, fish_exit((4, 6), 4) + [crate(x, 3, 2) for x in (1, 7)]), [boxes(2), colour(RED, 30)], seconds(70))
 level("hidden objects on the hill", with_roots(FIVE, hidden_area([(x, y) for x in range(1, 8) for y in (1, 2)], [(1, 1, True), (4, 2, False), (6, 1, True)]), CORNERS), [hidden(3), colour(YELLOW, 24)], moves(13), hard=True)
-level("the road's end", with_roots(FIVE, [chip(171, 4, 2, HealthController={"max_health": 2}), chip(170, 1, 5, HealthController={"max_health": 5}), shutter(7, 5, 2)], CORNERS), [gems(1), gumballs(5), shutters(1), colour(RED, 20)], moves(20), hard=True)
+level("the road's end", with_roots(FIVE, [chip(171, 4, 2, HealthController={"max_health": 2}), chip(170, 1, 5, HealthController={"max_health": 5}), shutter(7, 5, 2)], CORNERS), [gems(1), gumballs(5), shutters(1), colour(RED, 20)], moves(13), hard=True)
 
 assert len(levels) == 60, len(levels)
 
@@ -366,12 +365,12 @@ os.makedirs("content/defs/match/goals/road", exist_ok=True)
 os.makedirs("content/defs/match/packs", exist_ok=True)
 os.makedirs("content/defs/match/score", exist_ok=True)
 
-# The kept levels 2 and 7 count these.
-kept_goals = [colour(ORANGE, 20), colour(GREEN, 30), colour(YELLOW, 28)]
+# The kept level 2 counts this.
+kept_goals = [colour(ORANGE, 20)]
 
 # The first levels of the pack stay where they were (their tutorials, events and saves name them); the road's own
 # levels go round them.
-kept = {0: "bonus9x9", 1: "goalchips9x9", 3: "holes9x9", 4: "plain9x9", 5: "zones9x14", 6: "score9x9"}
+kept = {0: "bonus9x9", 1: "goalchips9x9", 3: "holes9x9", 4: "plain9x9", 5: "zones9x14"}
 addresses = []
 
 score_levels = ["match/levels/score9x9", "match/levels/showcase-obstacles", "match/levels/showcase-bonus-stages"]
@@ -387,7 +386,8 @@ for i, spec in enumerate(levels):
     if spec["hat"]:
         definition["_magicHatMaxCharge"] = spec["hat"]
     definition["_goals"] = spec["goals"]
-    definition["_limitations"] = [spec["limitation"]]
+    # A timed level also counts moves, more than its time allows, as every level's moves counter shows them.
+    definition["_limitations"] = [moves(50), spec["limitation"]] if "/Time" in spec["limitation"] else [spec["limitation"]]
     definition["_difficulty"] = "match/difficulties/Hard" if spec["hard"] else "match/difficulties/Normal"
     with open(f"content/bundles/levels/{name}.json", "w") as f:
         json.dump(definition, f, indent=2)

@@ -55,8 +55,8 @@ internal static class LevelChecker
 
         public double WinRate => Attempts.Count == 0 ? 0 : (double)Wins / Attempts.Count;
 
-        /// <summary>The won attempts that needed no more than a quarter of the level's moves (of its time, on a level of time only).</summary>
-        public int QuickWins => Attempts.Count(a => a.Won && (MovesAllowed > 0 ? a.MovesUsed * 4 <= MovesAllowed : a.SecondsUsed * 4 <= SecondsAllowed));
+        /// <summary>The won attempts that needed no more than a quarter of what the level allows: of its moves, and of its time on a timed level.</summary>
+        public int QuickWins => Attempts.Count(a => a.Won && a.MovesUsed * 4 <= MovesAllowed && (SecondsAllowed == 0 || a.SecondsUsed * 4 <= SecondsAllowed));
 
         public double MeanMovesOfWins => Wins == 0 ? 0 : Attempts.Where(a => a.Won).Average(a => a.MovesUsed);
     }

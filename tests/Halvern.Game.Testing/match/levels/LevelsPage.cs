@@ -30,7 +30,7 @@ internal static class LevelsPage
         text.Append("<!-- Made by the level checker's test: `").Append(Command).Append("`; do not edit by hand. -->\n\n");
         text.Append(CultureInfo.InvariantCulture, $"The main pack's levels in play order, each played {attempts} times headless through the level system by a simple policy on the ");
         text.Append("game's own move search: whenever the board has settled, the best hinted move or, two times in five, one of the four best, drawn from the attempt's seed. ");
-        text.Append("It uses no booster and takes no extra moves. *Quick* counts the wins within the first quarter of the level's moves (of its time, on a level of time only). ");
+        text.Append("It uses no booster and takes no extra moves. *Quick* counts the wins within the first quarter of what the level allows (its moves, and its time on a timed level). ");
         text.Append("The test that makes this page asserts that every level loads and is won at least once, that most attempts are not quick wins, that every ");
         text.Append("\"Normal\" level is won in at least two attempts of three and that the \"Hard\" ones are won less often, and that the game logs no error.\n\n");
         foreach (var difficulty in reports.Select(r => r.Difficulty).Distinct().Order(StringComparer.Ordinal))
@@ -47,7 +47,7 @@ internal static class LevelsPage
         text.Append("\n| Level | Id | Kind | Difficulty | Limit | Won | Quick | Moves of the wins | Board pieces |\n|---|---|---|---|---|---|---|---|---|\n");
         foreach (var r in reports)
         {
-            var limit = r.MovesAllowed > 0 ? $"{r.MovesAllowed} moves" : $"{r.SecondsAllowed} s";
+            var limit = r.SecondsAllowed > 0 ? $"{r.SecondsAllowed} s, {r.MovesAllowed} moves" : $"{r.MovesAllowed} moves";
             var moves = r.Wins == 0 ? "-" : r.Attempts.Where(a => a.Won).Average(a => a.MovesUsed).ToString("0.0", CultureInfo.InvariantCulture);
             text.Append(CultureInfo.InvariantCulture, $"| {r.Number} | {r.Address.Split('/')[^1]} | {r.Kind} | {r.Difficulty} | {limit} | {r.Wins}/{r.Attempts.Count} | {r.QuickWins} | {moves} | {Pieces(r.Address, origins)} |\n");
         }
