@@ -374,26 +374,26 @@ kept = {0: "bonus9x9", 1: "goalchips9x9", 3: "holes9x9", 4: "plain9x9", 5: "zone
 addresses = []
 
 score_levels = ["match/levels/score9x9", "match/levels/showcase-obstacles", "match/levels/showcase-bonus-stages"]
-for i, spec in enumerate(levels):
+for i, entry in enumerate(levels):
     while len(addresses) in kept:
         addresses.append(f"match/levels/{kept[len(addresses)]}")
     n = len(addresses) + 1
     name = f"road-{n:02d}"
-    spec["make"]().write(f"content/levels/{name}.json")
+    entry["make"]().write(f"content/levels/{name}.json")
     definition = {"$type": "Level", "_layout": f"levels/{name}", "_randomSeeds": [20270000 + 97 * (i + 3)]}
-    if spec["tip"]:
-        definition["_tipBooster"] = spec["tip"]
-    if spec["hat"]:
-        definition["_magicHatMaxCharge"] = spec["hat"]
-    definition["_goals"] = spec["goals"]
+    if entry["tip"]:
+        definition["_tipBooster"] = entry["tip"]
+    if entry["hat"]:
+        definition["_magicHatMaxCharge"] = entry["hat"]
+    definition["_goals"] = entry["goals"]
     # A timed level also counts moves, more than its time allows, as every level's moves counter shows them.
-    definition["_limitations"] = [moves(50), spec["limitation"]] if "/Time" in spec["limitation"] else [spec["limitation"]]
-    definition["_difficulty"] = "match/difficulties/Hard" if spec["hard"] else "match/difficulties/Normal"
+    definition["_limitations"] = [moves(50), entry["limitation"]] if "/Time" in entry["limitation"] else [entry["limitation"]]
+    definition["_difficulty"] = "match/difficulties/Hard" if entry["hard"] else "match/difficulties/Normal"
     with open(f"content/bundles/levels/{name}.json", "w") as f:
         json.dump(definition, f, indent=2)
         f.write("\n")
     addresses.append(f"match/levels/{name}")
-    if spec["score"]:
+    if entry["score"]:
         score_levels.append(f"match/levels/{name}")
 
 for name, body in sorted(goal_files.items()):
