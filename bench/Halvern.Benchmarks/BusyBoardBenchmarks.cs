@@ -322,6 +322,12 @@ public class BusyBoardBenchmarks
         _swaps.Swapping += (_, _) => SwapsMade++;
         _match = _world.ImpactType("Match");
         _cells = [.. _world.Grid.Cells];
+        // The cascade's matches over the tiles wear them down: deep ones stand through the warm-up and the window.
+        if (IsElementLevel)
+        {
+            foreach (var cell in _cells) (cell.Underlay as Halvern.Match.Underlays.UnderlayComponent)?.SetHealthSilent(1000);
+        }
+
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfBusyBoard();
     }
 

@@ -80,7 +80,7 @@ public static class LocationActors
     public const string LevelTwoAddress = "match/levels/goalchips9x9";
 
     /// <summary>The main pack's third level, whose arrival offers notifications.</summary>
-    public const string LevelThreeAddress = "match/levels/variative9x9";
+    public const string LevelThreeAddress = "match/levels/road-03";
 
     /// <summary>The main pack's fourth level, whose arrival starts the free-coins tutorial.</summary>
     public const string LevelFourAddress = "match/levels/holes9x9";

@@ -47,7 +47,7 @@ public sealed class SavePreparationsTests : IDisposable
     [Theory]
     [InlineData("hammer-unlock", 2, false)]
     [InlineData("level-6", 6, true)]
-    [InlineData("pack-end", 8, false)]   // the main pack's seven levels won
+    [InlineData("pack-end", 66, false)]   // every level of the main pack won
     public void APlayerPreparedOnALevelStartsOnItWithTheAccountAtThatLevel(string name, int level, bool tutorialDone)
     {
         Prepare(name);

@@ -55,7 +55,7 @@ public class UnlockLevelNumberPresenterTests : IDisposable
     public void AConfigurationThatIsNotUnlockableIsLoggedAndTheTextStays()
     {
         using var world = RoundTripWorld.Start(_data);
-        world.Host.Log.Expect(LogLevel.Error, "Config 'Hard' doesn't implement interface ILevelUnlockable");
+        world.Host.Log.Expect(LogLevel.Error, "Config 'Normal' doesn't implement interface ILevelUnlockable");
 
         Assert.Equal("unset", Show(world, world.MainPack.CurrentLevelInfo!.Level!.Difficulty!, "{0}"));
     }

@@ -95,11 +95,12 @@ public class VisualStoryTests : IDisposable
     /// coins follow the episode's map for the level's difficulty, and the level's price and prize are the episode's.
     /// </summary>
     [Theory]
-    [InlineData(0, "STORY_EPISODE_1", 20)]
+    [InlineData(0, "STORY_EPISODE_1", 10)]
     [InlineData(1, "STORY_EPISODE_1", 10)]
     [InlineData(3, "STORY_EPISODE_2", 15)]
-    [InlineData(5, "STORY_EPISODE_2", 30)]
-    [InlineData(6, "STORY_EPISODE_3", 40)]
+    [InlineData(5, "STORY_EPISODE_2", 15)]
+    [InlineData(6, "STORY_EPISODE_3", 20)]
+    [InlineData(12, "STORY_EPISODE_3", 40)]
     public void TheLocationsLoadChoosesTheEpisodeWhoseCoinsAndPriceTheLevelsTake(int index, string episode, int coins)
     {
         using var world = RoundTripWorld.Start(_data);
@@ -128,11 +129,11 @@ public class VisualStoryTests : IDisposable
     {
         using var world = RoundTripWorld.Start(_data);
         world.Host.RunUntil(() => world.MainPack.CurrentLevelInfo?.Level is not null);
-        var hard = world.MainPack.CurrentLevelInfo!.Level!.Difficulty!;
+        var difficulty = world.MainPack.CurrentLevelInfo!.Level!.Difficulty!;
         var coins = world.Global.Resolve<BaseMoneyRewardProvider>();
         var provider = world.Global.Resolve<LevelPriceManager>().LevelPriceProviders.OfType<VisualStoryLevelPriceProvider>().Single();
-        Story(world).VisualStoryItem!.MoneyRewardsMap.Remove(hard);
-        Assert.Equal(hard.MoneyRewardCount, coins.MoneyRewardCount);
+        Story(world).VisualStoryItem!.MoneyRewardsMap.Remove(difficulty);
+        Assert.Equal(difficulty.MoneyRewardCount, coins.MoneyRewardCount);
 
         var excepted = new LevelPrice();
         (provider.ExceptedPrice, provider.ExceptionPackList) = (excepted, [world.MainPack.LevelPack!]);
@@ -141,7 +142,7 @@ public class VisualStoryTests : IDisposable
         Story(world).MappedProgressedItem.Clear();
         Story(world).Refresh(-1);
         Assert.Equal((null, null, null), (Story(world).VisualStoryItem, provider.CurrentLevelPrice, provider.ConsolationPrize));
-        Assert.Equal(40, coins.MoneyRewardCount);
+        Assert.Equal(20, coins.MoneyRewardCount);
     }
 
     /// <summary>

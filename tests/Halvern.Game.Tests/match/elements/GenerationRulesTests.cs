@@ -41,7 +41,7 @@ public class GenerationRulesTests
     {
         using var world = BoardWorld.Open("goalchips9x9", realGeneration: true);
         var rule = (AdvancedChipGenerationRule)world.RealGeneration.BaseRules[0].ChipRule!;
-        Assert.Equal("Purple", rule.ValidationChipTag!.Name);
+        Assert.Equal("Orange", rule.ValidationChipTag!.Name);
         foreach (var t in new[] { 0f, 3f, 5f, 7f, 10f })
         {
             Assert.Equal(AdvancedChipGenerationRule.DefaultBaseCurve().Evaluate(t), rule.BaseProbabilityCurve.Evaluate(t), 4);

@@ -16,7 +16,7 @@ namespace Halvern.Game.Tests.match.goals;
 public class ElementGoalTests
 {
     /// <summary>
-    /// A 5 × 3 board of red chips with the given underlays and 1 × 1 hidden objects, chip views shown, the real goals
+    /// A 5 × 3 board of red and blue chips with the given underlays and 1 × 1 hidden objects, chip views shown, the real goals
     /// system holding <paramref name="goals"/>, and a goal counter at (6, 5) that flies freed objects' pictures to it.
     /// </summary>
     private static (BoardWorld World, HiddenObjectGoalPresenter Counter) Open(
@@ -28,7 +28,8 @@ public class ElementGoalTests
     {
         var roots = new List<string>();
         foreach (var (x, y) in ElementJson.All(5, 3)) roots.Add(LayoutJson.Cell(x, y));
-        foreach (var (x, y) in ElementJson.All(5, 3)) roots.Add(LayoutJson.Chip(x, y, boxes.Contains((x, y)) ? LayoutJson.BoxOrigin : LayoutJson.RedOrigin));
+        // Red and blue in a chequer: no match clears a tile by itself.
+        foreach (var (x, y) in ElementJson.All(5, 3)) roots.Add(LayoutJson.Chip(x, y, boxes.Contains((x, y)) ? LayoutJson.BoxOrigin : (x + y) % 2 == 0 ? LayoutJson.RedOrigin : LayoutJson.RedOrigin + 4));
         foreach (var (x, y) in underlays) roots.Add(ElementJson.Underlay(x, y));
         foreach (var (x, y) in hiddenObjects) roots.Add(ElementJson.HiddenObject(x, y));
         var level = new Level("element-goals", LayoutJson.Grid(5, 3, roots), 1);

@@ -67,7 +67,7 @@ public class RequirementSystemTests
     }
 
     [Fact]
-    public void EveryShippedLevelIsLimitedByMovesAndOneIsTimedForSixtySeconds()
+    public void EveryShippedLevelIsLimitedByMovesAndTheTimedOnesAlsoByTimeWithTheirReminders()
     {
         using var host = board.BoardWorld.CreateHost();
         var assets = host.Engine.Assets;
@@ -75,8 +75,15 @@ public class RequirementSystemTests
 
         Assert.NotEmpty(levels);
         Assert.All(levels, l => Assert.Single(l._limitations.OfType<MovesRequirement>()));
-        var timed = Assert.Single(levels.SelectMany(l => l._limitations.OfType<RoundTimeRequirement>()));
-        Assert.Equal(60, timed.RequiredCount);
-        Assert.Equal([30, 10], timed.AdditionalReminderValues);
+        var timed = levels.Where(l => l._limitations.OfType<RoundTimeRequirement>().Any()).ToList();
+        Assert.Contains(timed, l => l.Id == "match/levels/holes9x9");
+        Assert.True(timed.Count > 1);
+        Assert.All(timed, l =>
+        {
+            var time = Assert.Single(l._limitations.OfType<RoundTimeRequirement>());
+            Assert.True(time.RequiredCount >= 20);
+            Assert.Equal([30, 10], time.AdditionalReminderValues);
+        });
+        Assert.Equal(60, Assert.Single(levels.Single(l => l.Id == "match/levels/holes9x9")._limitations.OfType<RoundTimeRequirement>()).RequiredCount);
     }
 }

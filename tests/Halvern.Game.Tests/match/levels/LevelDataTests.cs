@@ -116,10 +116,11 @@ public class LevelDataTests
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         Halvern.App.GameStartup.Register(host.Engine);
         var main = host.Engine.Assets.Load<LevelPack>(Halvern.Framework.DI.GlobalScene.MainPackId)!;
-        // Every shipped level but the two outcome test levels, the showcase levels and the event test levels, which are played only by name.
+        // Every shipped level but the two outcome test levels, the showcase levels, the event test levels and the scoring
+        // level (on level 1's board, for the events' chains), which are played only by name.
         var shipped = host.Engine.Assets.ListDefinitions(Halvern.Match.Match3Scene.LevelsFolder)
             .Where(id => !id.Contains("/outcome-", StringComparison.Ordinal) && !id.Contains("/showcase-", StringComparison.Ordinal)
-                && !id.Contains("/event-", StringComparison.Ordinal));
+                && !id.Contains("/event-", StringComparison.Ordinal) && id != "match/levels/score9x9");
 
         // The tutorial pack may hold levels of its own.
         var tutorial = host.Engine.Assets.Load<LevelPack>(Halvern.Framework.DI.GlobalScene.TutorialPackId)!;

@@ -87,7 +87,7 @@ public class BoardHighlightStepsTests
         using var world = Open(GoalChipsLevel);
         world.Play(1, Clip(0.1, 0.4, "HighlightChipsClipAsset", "\"_requirementChipTagsUsed\": true"));
         world.RunUntilAnyWaiting();
-        var expected = world.Grid.CellsInCurrentZone.Where(c => c.Chip?.Owner.Name is "Chip_red" or "Chip_purple").Select(c => c.GridPosition).ToHashSet();
+        var expected = world.Grid.CellsInCurrentZone.Where(c => c.Chip?.Owner.Name is "Chip_red" or "Chip_orange").Select(c => c.GridPosition).ToHashSet();
         Assert.NotEmpty(expected);
         Assert.Equal(expected, world.BezelTint.HighlightedCellCounters.Keys.ToHashSet());
     }

@@ -25,7 +25,7 @@ internal sealed class BoardStepsWorld : IDisposable
 
     private BoardStepsWorld(MatchTutorialWorld world) => _world = world;
 
-    /// <summary>goalchips9x9: goals purple and red; (5,2)↔(5,1) lines up three orange in row 1.</summary>
+    /// <summary>goalchips9x9: goals orange and red; (5,2)↔(5,1) lines up three orange in row 1.</summary>
     public const int GoalChipsLevel = 1;
 
     /// <summary>plain9x9: a fixed pattern of five colours.</summary>

@@ -18,15 +18,15 @@ public class MatchCutscenePlayerRecordTests
     [Fact]
     public void TheWallIntroReplaysAfterALossAndIsNotPlayedAgainAfterAWinAndARestart()
     {
-        using var world = MatchTutorialWorld.OpenMain(2);
+        using var world = MatchTutorialWorld.OpenMain(14);
         PlayTheWallIntro(world).Resolve<LevelCompletionSystem>().FailLevel(LevelResult.GivenUp);
         Assert.False(world.Shipped<CutscenePlayerByWallAppear>("WallIntroPlayer").HasPlayed);
 
-        world.RestartIntoMain(2);
+        world.RestartIntoMain(14);
         PlayTheWallIntro(world).Resolve<LevelCompletionSystem>().WinLevel();
         Assert.True(world.Shipped<CutscenePlayerByWallAppear>("WallIntroPlayer").HasPlayed);
 
-        world.RestartIntoMain(2);
+        world.RestartIntoMain(14);
         var player = world.Shipped<CutscenePlayerByWallAppear>("WallIntroPlayer");
         world.Host.Step(120, 1 / 60.0);
         Assert.True(player.HasPlayed);

@@ -53,7 +53,7 @@ public class MatchCutscenePlayersRoadTests
     [Fact]
     public void TheWallIntroPlaysOnTheWalledLevelAndLetsGoWhenTheSceneIsLeft()
     {
-        using var world = MatchTutorialWorld.OpenMain(2);
+        using var world = MatchTutorialWorld.OpenMain(14);
         var cutscenes = world.Match.Resolve<CutsceneSystem>();
         var player = world.Shipped<CutscenePlayerByWallAppear>("WallIntroPlayer");
         world.Host.RunUntil(() => player.HasCutsceneStarted, 1500);

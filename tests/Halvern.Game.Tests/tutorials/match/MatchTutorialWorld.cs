@@ -29,6 +29,7 @@ internal sealed class MatchTutorialWorld : IDisposable
     {
         var world = new MatchTutorialWorld(TutorialRoad.Open());
         world.MainPack.SetCurrentLevelIndex(mainIndex);
+        world.SettleLocation(mainIndex);
         world.Road.Global.Resolve<Halvern.Global.LoadingSequences.LoadingSequenceM3>().LoadM3();
         world.Road.RunUntilMatch(null, tutorial: false);
         return world;
@@ -39,8 +40,15 @@ internal sealed class MatchTutorialWorld : IDisposable
     {
         Road.Restart();
         MainPack.SetCurrentLevelIndex(mainIndex);
+        SettleLocation(mainIndex);
         Road.Global.Resolve<Halvern.Global.LoadingSequences.LoadingSequenceM3>().LoadM3();
         Road.RunUntilMatch(null, tutorial: false);
+    }
+
+    // A level past a location's opening level brings that location in first: its load ends before the match's starts.
+    private void SettleLocation(int mainIndex)
+    {
+        if (mainIndex >= 5) Host.Step(240, 1 / 60.0);
     }
 
     public static MatchTutorialWorld OpenTutorial()

@@ -101,7 +101,9 @@ public sealed class MagicBallTargetComponent : BaseMagicHatTargetComponent, IIni
         if (!HasImpacted) return;
         DropConsumptionHandler();
         // A view that cannot tell the state's exit (none, or its animator off) shows no consumption: the hit ends at once.
-        if (BaseChipPresenter.Of(chip) is not ChipPresenter view || !view.AddAnimationStateExitHandler(_consumptionStateName, _onConsumptionFinished))
+        // (A view whose animator was stopped, as a material set on it stops it, never leaves the state.)
+        if (BaseChipPresenter.Of(chip) is not ChipPresenter view || view.AnimatorController?.IsAnimatorEnabled() != true
+            || !view.AddAnimationStateExitHandler(_consumptionStateName, _onConsumptionFinished))
         {
             OnChipConsumptionFinished();
             return;

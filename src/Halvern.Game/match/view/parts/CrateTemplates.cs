@@ -45,6 +45,8 @@ public static class CrateTemplates
     public static void BuildChip(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, Kind);
+        // A crate counts for the goals that clear boxes, so it carries their helper as a box does.
+        t.Root.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.Helper = t.Engine.Templates.Get(BoardTemplates.BoxChipHelper);
         // Last, so the layout keys of the chip's members stay those of every chip.
         t.Root.Add<SimpleNeighbourImpactReceiver>(r =>
         {

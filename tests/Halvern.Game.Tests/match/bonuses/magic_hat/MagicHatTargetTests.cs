@@ -321,6 +321,38 @@ public class MagicHatTargetTests
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600, dt: 0.02);
     }
 
+    /// <summary>
+    /// A marked chip whose view has its animator stopped (a material set on the view stops it) never leaves its
+    /// consumption state: its hit ends at once instead of waiting for that, and the board settles.
+    /// </summary>
+    [Fact]
+    public void AMarkedBallTargetWhoseViewsAnimatorIsStoppedIsHitWithoutWaitingAndTheBoardSettles()
+    {
+        using var world = Open();
+        var (ball, view) = LandHat(world, MagicHatTemplates.BallKind);
+        var marked = new List<MagicBallTargetComponent>();
+        ball.ChipImpacting += (_, _, _) => marked.Add((MagicBallTargetComponent)view.ActiveTargets[^1]);
+        var ended = false;
+        view.ActivationEnded += () => ended = true;
+
+        // Every chip's view stopped before the ball goes off.
+        var views = new List<ChipPresenter>();
+        world.Container.Resolve<Halvern.Match.Grid.GridSystem>().Owner.FindAllBelow(views);
+        foreach (var chipView in views)
+        {
+            chipView.SetMaterial(null);
+        }
+
+        SetOff(world, ball);
+        world.Host.RunUntil(() => marked.Count > 0 && marked.TrueForAll(t => t.IsRayFinished), maxFrames: 200, dt: 0.02);
+        var chip = marked[0].Chip!;
+        Assert.False(Assert.IsType<ChipPresenter>(BaseChipPresenter.Of(chip)).AnimatorController!.IsAnimatorEnabled());
+        world.Host.RunUntil(() => ended, maxFrames: 600, dt: 0.02);
+
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600, dt: 0.02);
+        Assert.True(chip.IsConsumed || chip.IsDestroyed);
+    }
+
     [Fact]
     public void InReplacementModeABallKeepsItsNewBonusMarkedAndTheCountDownWaitsUntilItsViewIsMarked()
     {
