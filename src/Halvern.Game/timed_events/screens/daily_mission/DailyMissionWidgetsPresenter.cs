@@ -152,10 +152,30 @@ public sealed class DailyMissionWidgetsPresenter : BaseBehaviour, IPopupDestabil
         else Destabilized?.Invoke();
     }
 
+    /// <summary>Whether one of the listed events needs its widget made or removed; a pass of the open popup that finds none changes nothing.</summary>
+    public bool HasWidgetsToChange()
+    {
+        var entries = WidgetsMap.Entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Tle is not { } asset || _skipped.Contains(asset)) continue;
+            if (_tleSystem is null || !_tleSystem.TLEs.TryGetValue(asset, out var tle)) return true;
+            if (tle.CurrentState.Asset is TLEStateBase != _widgets.ContainsKey(asset)) return true;
+        }
+
+        return false;
+    }
+
     private IEnumerator ViewWidgetsRoutine()
     {
         while (true)
         {
+            if (!HasWidgetsToChange())
+            {
+                yield return null;
+                continue;
+            }
+
             var entries = WidgetsMap.Entries;
             for (var i = 0; i < entries.Count; i++)
             {
