@@ -50,13 +50,14 @@ public class DailyMissionWidgetsPresenterTests : IDisposable
 
     private static string StageRewards(int stage) => stage == 1 ? "\"_rewards\": [\"packs/BoosterChest\"]" : "\"_rewards\": []";
 
-    private ProgressionWorld Open() => ProgressionWorld.Create(_folder, [],
+    private ProgressionWorld Open(Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? expect = null) => ProgressionWorld.Create(_folder, [], editContent: editContent,
         controllers: ProgressionWorld.Controller("main", "C0", [0, 100, 300], stageExtra: StageRewards, presenters: false),
         replace: o => o
             .Replace<IPopupEvents>(_popup, GlobalScene.Path)
             .Replace<IPopupDestabilizerRegistry>(_popup, GlobalScene.Path),
         before: host =>
         {
+            expect?.Invoke(host);
             host.Engine.Templates.Register("events/test/DailyProg", t => t.Root.Add<LoggingWidget>(w => (w.Log, w.Label, w.RecordFrames) = (_log, "PW", 3)));
             host.Engine.Templates.Register("events/test/DailyDual", t => t.Root.Add<LoggingWidget>(w => (w.Log, w.Label, w.RecordFrames) = (_log, "DW", 3)));
             host.Engine.Templates.Register("test/DailyMissions", t => t.Root.Add<DailyMissionWidgetsPresenter>());
@@ -199,5 +200,39 @@ public class DailyMissionWidgetsPresenterTests : IDisposable
         Assert.NotNull(presenter.WidgetOf(world.Tle.Asset));
         Assert.Equal(calls.Split('|'), _log.Entries);
         Assert.Equal(0, world.Tle.RecordsCount<TLEProgressionRecord>());
+    }
+
+    /// <summary>
+    /// Bad editor data: an event the event system does not run and a running event whose template is not in the bundle
+    /// each log one error and show no widget; the presenter stays stable and the popup still hides.
+    /// </summary>
+    [Fact]
+    public void AnUnknownEventOrAMissingTemplateLogsOnceAndShowsNothing()
+    {
+        using var world = Open(
+            editContent: root => EventsWorld.Write(root, "events/Test/Stray", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": [] }"""),
+            expect: host =>
+            {
+                host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "event 'Stray' is not an event of the event system; it shows no widget.");
+                host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "event 'ProgEvent' widget template 'test/Missing' of bundle 'events' did not load; it shows no widget.");
+                host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "test/Missing");
+            });
+        var presenter = Presenter(world, []);
+        var stray = world.Events.Asset<TLE>("events/Test/Stray");
+        presenter.WidgetsMap = new TLEWidgetsDictionary(
+        [
+            new TLEWidgetsDictionary.Entry(stray, ProgWidget),
+            new TLEWidgetsDictionary.Entry(world.Tle.Asset, new TLEProgressionWidgetBundledReference("test/Missing", "events")),
+        ]);
+
+        _popup.RaiseShowing();
+        world.Events.Step(60);
+        Assert.True(presenter.IsStable);
+        Assert.False(presenter.HasWidgetsToChange());
+        Assert.Null(presenter.WidgetOf(world.Tle.Asset));
+        Assert.False(presenter.HoldsTemplateOf(world.Tle.Asset));
+        Assert.Empty(_log.Entries);
+        _popup.RaiseHiding();
+        world.Events.Step(2);
     }
 }
