@@ -22,6 +22,10 @@ public sealed class DailyQuestInstaller : DependencyInstaller
         context.BindNewInstance<DailyQuestSystem>();
         context.BindNewInstance<DailyQuestTasksContainer>();
         context.BindNewInstance<DailyQuestTasksPool>();
+        context.BindNewInstance<CheckDailyQuestPackReadyToCollectRewardHandler>();
         context.BindNewInstance<ActivateNextPackHandler>();
+        context.BindNewInstance<ApplyDailyQuestRewardsHandler>();
+        context.BindNewInstance<ClaimDailyQuestTaskRewardHandler>();
+        context.BindNewInstance<ClaimDailyQuestPackRewardHandler>();
     }
 }

@@ -1,5 +1,6 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
+using Halvern.Global.Utils;
 using Halvern.Levels;
 using Halvern.TimeLimitedEvents.Conditions;
 using Halvern.TimeLimitedEvents.States;
@@ -9,7 +10,7 @@ namespace Halvern.DailyQuest;
 /// <summary>
 /// The daily quests' configuration: the packs in the order they are offered, how many tasks show at once, the event
 /// state in which a time-limited event counts as running, the main-road level that unlocks the feature and the local
-/// time of day at which a pack ends.
+/// time of day at which a pack ends, the rewards popup and its header.
 /// </summary>
 [DataType("DailyQuestSettings")]
 public sealed class DailyQuestSettings : DataAsset
@@ -23,6 +24,8 @@ public sealed class DailyQuestSettings : DataAsset
     [Setting] private LevelPackControllerTypeAsset? _unlockLevelPackControllerType;
     [Setting] private int _unlockLevelNumber;
     [Setting] private TimeOfDay _resetTime = new();
+    [Setting] private SceneReference _rewardsPopup = new();
+    [Setting] private string _rewardsPopupHeader = "";
 
     public List<DailyQuestPackSettings?> Packs { get => _packs; set => _packs = value ?? new(); }
 
@@ -35,4 +38,10 @@ public sealed class DailyQuestSettings : DataAsset
     public int UnlockLevelNumber { get => _unlockLevelNumber; set => _unlockLevelNumber = value; }
 
     public TimeOfDay ResetTime { get => _resetTime; set => _resetTime = value ?? new(); }
+
+    /// <summary>The popup that hands out task and pack rewards.</summary>
+    public SceneReference RewardsPopup { get => _rewardsPopup; set => _rewardsPopup = value ?? new(); }
+
+    /// <summary>The localisation key of that popup's header.</summary>
+    public string RewardsPopupHeader { get => _rewardsPopupHeader; set => _rewardsPopupHeader = value ?? ""; }
 }
