@@ -21,6 +21,8 @@ public sealed class DailyQuestInstaller : DependencyInstaller
         context.BindInstance<DailyQuestSettings>((object?)_settings);
         context.BindNewInstance<DailyQuestSystem>();
         context.BindNewInstance<DailyQuestTasksContainer>();
+        context.BindNewInstance<DailyQuestAnalyticsController>();
+        context.BindNewInstance<Brookvane.Modules.Notifications.DailyQuestLocalNotificationProvider>();
         context.BindNewInstance<DailyQuestTasksPool>();
         context.BindNewInstance<CheckDailyQuestPackReadyToCollectRewardHandler>();
         context.BindNewInstance<ActivateNextPackHandler>();

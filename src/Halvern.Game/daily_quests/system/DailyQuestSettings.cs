@@ -1,3 +1,4 @@
+using Brookvane.Modules.Notifications;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils;
@@ -10,7 +11,7 @@ namespace Halvern.DailyQuest;
 /// <summary>
 /// The daily quests' configuration: the packs in the order they are offered, how many tasks show at once, the event
 /// state in which a time-limited event counts as running, the main-road level that unlocks the feature and the local
-/// time of day at which a pack ends, the rewards popup and its header.
+/// time of day at which a pack ends, the rewards popup and its header, and the four device notifications.
 /// </summary>
 [DataType("DailyQuestSettings")]
 public sealed class DailyQuestSettings : DataAsset
@@ -26,6 +27,10 @@ public sealed class DailyQuestSettings : DataAsset
     [Setting] private TimeOfDay _resetTime = new();
     [Setting] private SceneReference _rewardsPopup = new();
     [Setting] private string _rewardsPopupHeader = "";
+    [Setting] private NotificationData? _packStartedNotification;
+    [Setting] private NotificationData? _packFinishedNotification;
+    [Setting] private NotificationData? _remindCollectNotification;
+    [Setting] private NotificationData? _remindCompleteNotification;
 
     public List<DailyQuestPackSettings?> Packs { get => _packs; set => _packs = value ?? new(); }
 
@@ -44,4 +49,16 @@ public sealed class DailyQuestSettings : DataAsset
 
     /// <summary>The localisation key of that popup's header.</summary>
     public string RewardsPopupHeader { get => _rewardsPopupHeader; set => _rewardsPopupHeader = value ?? ""; }
+
+    /// <summary>The device notification of the next pack's start.</summary>
+    public NotificationData? PackStartedNotification { get => _packStartedNotification; set => _packStartedNotification = value; }
+
+    /// <summary>The device notification of the pack's end coming; its <c>TimeFromStateStart</c> is how long before the end.</summary>
+    public NotificationData? PackFinishedNotification { get => _packFinishedNotification; set => _packFinishedNotification = value; }
+
+    /// <summary>The reminder to collect a ready task's reward.</summary>
+    public NotificationData? RemindCollectNotification { get => _remindCollectNotification; set => _remindCollectNotification = value; }
+
+    /// <summary>The daily reminder to complete the pack.</summary>
+    public NotificationData? RemindCompleteNotification { get => _remindCompleteNotification; set => _remindCompleteNotification = value; }
 }
