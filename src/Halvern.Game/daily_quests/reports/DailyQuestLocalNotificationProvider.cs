@@ -10,7 +10,8 @@ namespace Brookvane.Modules.Notifications;
 /// <summary>
 /// The daily quests' device notifications: the next pack's start, the current pack's end coming (that long before it),
 /// a reminder an hour on while a task is ready to collect, and a reminder at 13:00 to complete the pack while its
-/// reward is not ready. Reminders count from the device clock, not the frame's snapshot; none without an active pack.
+/// reward is not ready. Reminders count from the device clock, not the frame's snapshot; none without an active pack,
+/// and none before the player has unlocked the feature (they would announce quests the player cannot see yet).
 /// </summary>
 public sealed class DailyQuestLocalNotificationProvider : ILocalNotificationsProvider, IInjectable, IInitable, IDisposable
 {
@@ -45,7 +46,7 @@ public sealed class DailyQuestLocalNotificationProvider : ILocalNotificationsPro
     {
         var now = LocalNow();
         var list = new List<LocalNotificationParams>();
-        if (_dailyQuestSystem is not { IsActive: true } system || _settings is not { } settings) return list;
+        if (_dailyQuestSystem is not { IsActive: true } system || !system.IsFeatureUnlocked() || _settings is not { } settings) return list;
 
         var timeLeft = system.TimeLeft;
         Add(list, settings.PackStartedNotification, now + timeLeft);

@@ -43,6 +43,7 @@ public sealed class DailyQuestNotificationsTests : IDisposable
     {
         using var world = DailyQuestWorld.Create(_data, utcNow: DailyQuestWorld.Start.Date + TimeSpan.Parse(now, CultureInfo.InvariantCulture),
             packs: [("Three", DailyQuestWorld.Pack("Three", false, Three))]);
+        world.Unlock();
         world.Settings.ResetTime = reset == "10:00:00" ? new TimeOfDay(10, 0, 0) : new TimeOfDay(4, 0, 0);
         world.System.ResetProgress();
 
@@ -76,10 +77,21 @@ public sealed class DailyQuestNotificationsTests : IDisposable
         Assert.Equal(["5101", "5102"], Scheduled(world).Select(s => s.Id));
     }
 
+    /// <summary>No active pack, or a pack the player has not unlocked yet: nothing to announce.</summary>
     [Fact]
-    public void WithoutAnActivePackThereAreNoNotifications()
+    public void WithoutAnActivePackOrBeforeTheUnlockThereAreNoNotifications()
     {
-        using var world = DailyQuestWorld.Create(_data, packs: []);
+        using (var locked = DailyQuestWorld.Create(_data, packs: [("Three", DailyQuestWorld.Pack("Three", false, Three))]))
+        {
+            Assert.True(locked.System.IsActive);
+            Assert.False(locked.System.IsFeatureUnlocked());
+            Assert.Empty(Scheduled(locked));
+            locked.Unlock();
+            Assert.NotEmpty(Scheduled(locked));
+        }
+
+        using var world = DailyQuestWorld.Create(Path.Combine(_data, "none"), packs: []);
+        world.Unlock();
         Assert.False(world.System.IsActive);
         Assert.Empty(Scheduled(world));
     }
