@@ -11,10 +11,14 @@ namespace Halvern.DailyQuest;
 /// A slider that animates its progress: <see cref="Initialize"/> shows a range and value at once, <see cref="Play"/>
 /// writes a value that the slider's <see cref="SliderValueTweener"/> glides to and calls back when it has arrived
 /// (at once when the slider already shows it). A running animation is not stopped by a new one: whichever ends first
-/// calls the stored callback, once.
+/// calls the stored callback, once. <see cref="Clear"/> stops, calls the stored callback and leaves the tweener off until
+/// the next <see cref="Initialize"/>.
 /// </summary>
 public sealed class SliderProgression : BaseBehaviour
 {
+    /// <summary>How close the shown value and range must be to count as equal.</summary>
+    public const float Tolerance = 0.01f;
+
     [Setting] private UiSlider? _slider;
     [Setting] private SliderValueTweener? _progressionSliderTweener;
     private Routine? _routine;
@@ -23,6 +27,9 @@ public sealed class SliderProgression : BaseBehaviour
     public UiSlider? Slider { get => _slider; set => _slider = value; }
 
     public SliderValueTweener? ProgressionSliderTweener { get => _progressionSliderTweener; set => _progressionSliderTweener = value; }
+
+    /// <summary>Raised when an animation starts.</summary>
+    public event Action? StartedTweening;
 
     /// <summary>True while an animation runs.</summary>
     public bool IsPlaying => _routine is not null;
@@ -43,6 +50,7 @@ public sealed class SliderProgression : BaseBehaviour
     public void Play(float newCurrentValue, Action? onEnd)
     {
         _onEnd = onEnd;
+        StartedTweening?.Invoke();
         if (_slider is null || IsApproximately(_slider.Value, newCurrentValue))
         {
             End();
@@ -50,6 +58,19 @@ public sealed class SliderProgression : BaseBehaviour
         }
         _slider.Value = newCurrentValue;
         _routine = StartRoutine(WaitForTween());
+    }
+
+    /// <summary>The slider shows <paramref name="currentValue"/> of <paramref name="targetValue"/> within <see cref="Tolerance"/>.</summary>
+    public bool AreEqual(float targetValue, float currentValue) =>
+        _slider is not null && Math.Abs(_slider.Value - currentValue) < Tolerance && Math.Abs(_slider.Max - targetValue) < Tolerance;
+
+    /// <summary>Stops: the tweener goes off and a running animation ends here, its callback called.</summary>
+    public void Clear()
+    {
+        if (_progressionSliderTweener is not null) _progressionSliderTweener.Enabled = false;
+        if (_routine is null) return;
+        StopRoutine(_routine);
+        End();
     }
 
     private IEnumerator WaitForTween()

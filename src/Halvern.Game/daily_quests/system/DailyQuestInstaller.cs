@@ -21,7 +21,13 @@ public sealed class DailyQuestInstaller : DependencyInstaller
         context.BindInstance<DailyQuestSettings>((object?)_settings);
         context.BindNewInstance<DailyQuestSystem>();
         context.BindNewInstance<DailyQuestTasksContainer>();
+        context.BindNewInstance<DailyQuestAnalyticsController>();
+        context.BindNewInstance<Brookvane.Modules.Notifications.DailyQuestLocalNotificationProvider>();
         context.BindNewInstance<DailyQuestTasksPool>();
+        context.BindNewInstance<CheckDailyQuestPackReadyToCollectRewardHandler>();
         context.BindNewInstance<ActivateNextPackHandler>();
+        context.BindNewInstance<ApplyDailyQuestRewardsHandler>();
+        context.BindNewInstance<ClaimDailyQuestTaskRewardHandler>();
+        context.BindNewInstance<ClaimDailyQuestPackRewardHandler>();
     }
 }

@@ -1,5 +1,7 @@
+using Brookvane.Modules.Notifications;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
+using Halvern.Global.Utils;
 using Halvern.Levels;
 using Halvern.TimeLimitedEvents.Conditions;
 using Halvern.TimeLimitedEvents.States;
@@ -9,7 +11,7 @@ namespace Halvern.DailyQuest;
 /// <summary>
 /// The daily quests' configuration: the packs in the order they are offered, how many tasks show at once, the event
 /// state in which a time-limited event counts as running, the main-road level that unlocks the feature and the local
-/// time of day at which a pack ends.
+/// time of day at which a pack ends, the rewards popup and its header, and the four device notifications.
 /// </summary>
 [DataType("DailyQuestSettings")]
 public sealed class DailyQuestSettings : DataAsset
@@ -23,6 +25,12 @@ public sealed class DailyQuestSettings : DataAsset
     [Setting] private LevelPackControllerTypeAsset? _unlockLevelPackControllerType;
     [Setting] private int _unlockLevelNumber;
     [Setting] private TimeOfDay _resetTime = new();
+    [Setting] private SceneReference _rewardsPopup = new();
+    [Setting] private string _rewardsPopupHeader = "";
+    [Setting] private NotificationData? _packStartedNotification;
+    [Setting] private NotificationData? _packFinishedNotification;
+    [Setting] private NotificationData? _remindCollectNotification;
+    [Setting] private NotificationData? _remindCompleteNotification;
 
     public List<DailyQuestPackSettings?> Packs { get => _packs; set => _packs = value ?? new(); }
 
@@ -35,4 +43,22 @@ public sealed class DailyQuestSettings : DataAsset
     public int UnlockLevelNumber { get => _unlockLevelNumber; set => _unlockLevelNumber = value; }
 
     public TimeOfDay ResetTime { get => _resetTime; set => _resetTime = value ?? new(); }
+
+    /// <summary>The popup that hands out task and pack rewards.</summary>
+    public SceneReference RewardsPopup { get => _rewardsPopup; set => _rewardsPopup = value ?? new(); }
+
+    /// <summary>The localisation key of that popup's header.</summary>
+    public string RewardsPopupHeader { get => _rewardsPopupHeader; set => _rewardsPopupHeader = value ?? ""; }
+
+    /// <summary>The device notification of the next pack's start.</summary>
+    public NotificationData? PackStartedNotification { get => _packStartedNotification; set => _packStartedNotification = value; }
+
+    /// <summary>The device notification of the pack's end coming; its <c>TimeFromStateStart</c> is how long before the end.</summary>
+    public NotificationData? PackFinishedNotification { get => _packFinishedNotification; set => _packFinishedNotification = value; }
+
+    /// <summary>The reminder to collect a ready task's reward.</summary>
+    public NotificationData? RemindCollectNotification { get => _remindCollectNotification; set => _remindCollectNotification = value; }
+
+    /// <summary>The daily reminder to complete the pack.</summary>
+    public NotificationData? RemindCompleteNotification { get => _remindCompleteNotification; set => _remindCompleteNotification = value; }
 }
