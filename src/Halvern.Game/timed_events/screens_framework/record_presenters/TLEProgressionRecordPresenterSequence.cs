@@ -199,20 +199,28 @@ public sealed class TLEProgressionRecordPresenterSequence : BasePresenter<TLE.In
         _sortedOrders.Sort();
         _cachedRecords.Clear();
         SourceModel?.CollectRecords(_cachedRecords);
+        // Groups, records and steps are walked in this one routine, by index, so that a presentation makes no
+        // routine of its own beyond itself and its steps' waits.
         for (var i = 0; i < _sortedOrders.Count; i++)
         {
             if (!_presenterSequences.TryGetValue(_sortedOrders[i], out var group)) continue;
-            if (_cachedRecords.Count == 0)
-            {
-                yield return RunGroup(group, null);
-                continue;
-            }
-
             var isLast = i == _sortedOrders.Count - 1;
-            foreach (var record in _cachedRecords)
+            var passes = Math.Max(1, _cachedRecords.Count);
+            for (var r = 0; r < passes; r++)
             {
-                yield return RunGroup(group, record);
-                if (!isLast) continue;
+                var record = _cachedRecords.Count == 0 ? null : _cachedRecords[r];
+                _cachedPresenters.Clear();
+                var stepOrder = -1;
+                for (var p = 0; p < group.Count; p++)
+                {
+                    var presenter = group[p];
+                    if (_cachedPresenters.Count > 0 && presenter.PresentationOrder != stepOrder && StartStep() is { } step) yield return step;
+                    if (_cachedPresenters.Count == 0) stepOrder = presenter.PresentationOrder;
+                    _cachedPresenters.Add((record is null ? presenter.PresentCurrentState() : presenter.PresentRecord(record)) ?? OneFrame());
+                }
+
+                if (StartStep() is { } last) yield return last;
+                if (record is null || !isLast) continue;
                 SourceModel?.DequeueRecord<TLEProgressionRecord>();
                 ProgressionRecordPresented?.Invoke(record);
             }
@@ -223,38 +231,26 @@ public sealed class TLEProgressionRecordPresenterSequence : BasePresenter<TLE.In
         _isPresentationActive = false;
     }
 
-    // The record's presentation of each presenter, or its present state's when no record is given.
-    private IEnumerator RunGroup(List<ITLEProgressionRecordPresenter> group, TLEProgressionRecord? record)
+    /// <summary>
+    /// What the presentation waits on for the gathered step, which is then cleared: nothing for an empty step, the one
+    /// routine itself (run nested) or the parallel process of several routines, each started at once on this component.
+    /// </summary>
+    private object? StartStep()
     {
-        _cachedPresenters.Clear();
-        var stepOrder = -1;
-        foreach (var presenter in group)
-        {
-            if (_cachedPresenters.Count > 0 && presenter.PresentationOrder != stepOrder) yield return RunStep();
-            if (_cachedPresenters.Count == 0) stepOrder = presenter.PresentationOrder;
-            _cachedPresenters.Add((record is null ? presenter.PresentCurrentState() : presenter.PresentRecord(record)) ?? OneFrame());
-        }
-
-        yield return RunStep();
-    }
-
-    private IEnumerator RunStep()
-    {
+        if (_cachedPresenters.Count == 0) return null;
         if (_cachedPresenters.Count == 1)
         {
             var single = _cachedPresenters[0];
             _cachedPresenters.Clear();
-            yield return single;
+            return single;
         }
-        else if (_cachedPresenters.Count > 1)
-        {
-            _stepProcesses.Clear();
-            foreach (var routine in _cachedPresenters) _stepProcesses.Add(new CoroutineProcess(this, routine));
-            _cachedPresenters.Clear();
-            var parallel = new ParallelAsyncProcess(_stepProcesses);
-            _stepProcesses.Clear();
-            yield return parallel;
-        }
+
+        _stepProcesses.Clear();
+        foreach (var routine in _cachedPresenters) _stepProcesses.Add(new CoroutineProcess(this, routine));
+        _cachedPresenters.Clear();
+        var parallel = new ParallelAsyncProcess(_stepProcesses);
+        _stepProcesses.Clear();
+        return parallel;
     }
 
     private static IEnumerator OneFrame()
