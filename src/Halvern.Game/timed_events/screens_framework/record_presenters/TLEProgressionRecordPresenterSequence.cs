@@ -22,6 +22,7 @@ public sealed class TLEProgressionRecordPresenterSequence : BasePresenter<TLE.In
 {
     private readonly Dictionary<int, List<ITLEProgressionRecordPresenter>> _presenterSequences = new(2);
     private readonly List<int> _groupsInGatheringOrder = new(2);
+    private readonly Stack<List<ITLEProgressionRecordPresenter>> _spareGroups = new(2);
     private readonly List<int> _sortedOrders = new(2);
     private readonly List<ITLEProgressionRecordPresenter> _gathered = new();
     private readonly List<IEnumerator> _cachedPresenters = new(10);
@@ -81,7 +82,13 @@ public sealed class TLEProgressionRecordPresenterSequence : BasePresenter<TLE.In
     {
         StopListeningForDraw();
         ListenToPresenters(false);
-        foreach (var group in _presenterSequences.Values) group.Clear();
+        // The cleared lists are kept for the next gathering, so enabling again makes no new list.
+        foreach (var group in _presenterSequences.Values)
+        {
+            group.Clear();
+            _spareGroups.Push(group);
+        }
+
         _presenterSequences.Clear();
         _groupsInGatheringOrder.Clear();
         _isPresentationActive = false;
@@ -109,7 +116,7 @@ public sealed class TLEProgressionRecordPresenterSequence : BasePresenter<TLE.In
         {
             if (!_presenterSequences.TryGetValue(presenter.SequenceOrder, out var group))
             {
-                group = new List<ITLEProgressionRecordPresenter>(300);
+                group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new List<ITLEProgressionRecordPresenter>(300);
                 _presenterSequences.Add(presenter.SequenceOrder, group);
                 _groupsInGatheringOrder.Add(presenter.SequenceOrder);
             }
