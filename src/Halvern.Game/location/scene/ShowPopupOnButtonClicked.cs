@@ -58,11 +58,12 @@ public class ShowPopupOnButtonClicked : BaseBehaviour, IInjectable, IDisposable
     /// <summary>Shows the popup scene through the context; without a popup system or scene nothing happens.</summary>
     public virtual void OnButtonClicked() => ShowConfiguredPopup();
 
-    protected void ShowConfiguredPopup()
+    /// <summary>Shows the popup scene with <see cref="PopupArgs"/>; <paramref name="shown"/> runs once the popup is shown.</summary>
+    protected void ShowConfiguredPopup(Action? shown = null)
     {
         if (PopupSystem is null || !_showPopupScene.HasValue) return;
         _context ??= PopupSystem.CreateShowContext(_closeOtherPopups, _restoreOtherPopups);
-        _context.Show(_showPopupScene, PopupArgs);
+        _context.Show(_showPopupScene, PopupArgs, shown);
     }
 
     protected override void OnFirstFrame()

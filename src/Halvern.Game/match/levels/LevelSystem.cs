@@ -152,6 +152,9 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
         return null;
     }
 
+    /// <summary>The first registered controller of <paramref name="type"/>, or none: the same look-up as <see cref="GetController"/>.</summary>
+    public ILevelPackController? GetControllerByType(LevelPackControllerTypeAsset? type) => GetController(type);
+
     public ILevelPackController? GetControllerById(string id)
     {
         foreach (var controller in _controllers)

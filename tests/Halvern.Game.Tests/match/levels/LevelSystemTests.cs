@@ -139,6 +139,23 @@ public class LevelSystemTests
         Assert.StartsWith("There is no ILevelPackController with type None registered in LevelSystem", error.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>Both look-ups by type find the first registered controller of exactly that type asset, and none for another or no type.</summary>
+    [Fact]
+    public void TheLookUpsByTypeFindTheFirstControllerOfThatType()
+    {
+        using var world = new World();
+        var type = new LevelPackControllerTypeAsset("Event", "event");
+        var first = world.Host.Engine.CreateObject("First").Add<SingleLevelPackController>(c => (c.LevelPack, c.Type) = (Pack("E", 2), type));
+        var second = world.Host.Engine.CreateObject("Second").Add<SingleLevelPackController>(c => (c.LevelPack, c.Type) = (Pack("F", 2), type));
+        world.System.RegisterLevelPackController(first);
+        world.System.RegisterLevelPackController(second);
+
+        Assert.Same(first, world.System.GetControllerByType(type));
+        Assert.Same(world.System.GetController(type), world.System.GetControllerByType(type));
+        Assert.Null(world.System.GetControllerByType(new LevelPackControllerTypeAsset("Event", "event")));
+        Assert.Null(world.System.GetControllerByType(null));
+    }
+
     [Theory]
     [InlineData(true, true, TutorialSuggestionPopupEvent.ButtonClicked.Yes, true)]
     [InlineData(false, true, TutorialSuggestionPopupEvent.ButtonClicked.No, true)]
