@@ -5,6 +5,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Localization.Localizators;
+using Halvern.Presentation.Art;
 using Halvern.SceneLoading.Screens;
 using Halvern.Tutorials;
 using Halvern.UI;
@@ -62,6 +63,7 @@ public static class ConsentWindowTemplate
         var card = panel.UiChild("Card");
         FadingScreenFrame.Place(card.Rect!, new Vector2(0.5f, 0.5f), new Vector2(820, 760));
         card.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CardColour, true));
+        ArtImage.On(card, ArtSprites.Panel, sliced: true);
 
         var title = card.UiChild("Title");
         title.Rect!.SetAll(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-60, 120), new Vector3(0, -90, 0));
@@ -74,6 +76,7 @@ public static class ConsentWindowTemplate
         var accept = card.UiChild("Accept");
         accept.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector3(0, 110, 0));
         accept.Add<UiImage>(i => i.Colour = ButtonColour);
+        ArtImage.On(accept, ArtSprites.ButtonFor(ButtonColour), sliced: true);
         var button = accept.Add<UiButton>();
         var label = accept.UiChild("Label");
         label.Rect!.Fill();
