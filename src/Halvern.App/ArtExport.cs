@@ -5,10 +5,11 @@ using Halvern.Engine.Platform;
 namespace Halvern.Launcher;
 
 /// <summary>
-/// <c>-exportArt=&lt;folder&gt;</c>: writes every placeholder piece as a PNG file, "art/chips/red" as
+/// <c>-exportArt=&lt;folder&gt;</c>: writes every piece still painted in code as a PNG file, "art/chips/red" as
 /// <c>&lt;folder&gt;/chips/red.png</c>, so <c>content/bundles/art</c> is made by <c>-exportArt=content/bundles/art</c>.
 /// The location's own pieces ("location/fog") go to the "location" bundle beside it, <c>&lt;folder&gt;/../location/fog.png</c>,
-/// and the items' icons ("items/money") to the "items" bundle, <c>&lt;folder&gt;/../items/money.png</c>.
+/// and the chip boosters' icons ("items/bomb") to the "items" bundle, <c>&lt;folder&gt;/../items/bomb.png</c>; the other
+/// icons are drawings the art build renders (docs/art.md).
 /// The painting is deterministic, so a second run writes the same pixels.
 /// </summary>
 public static class ArtExport
