@@ -41,6 +41,9 @@ public class MainRoadCheckerTests
         {
             var errors = r.Problems.Where(p => !p.StartsWith("Warning:", StringComparison.Ordinal)).ToArray();
             if (errors.Length > 0) failures.Add($"level {r.Number} ({r.Address}) logged: {string.Join(" | ", errors)}");
+            // A settled board with an impact still waiting on it: something was announced and never done or withdrawn.
+            var hanged = r.Problems.Where(p => p.Contains("Found hanged scheduled impact", StringComparison.Ordinal)).ToArray();
+            if (hanged.Length > 0) failures.Add($"level {r.Number} ({r.Address}) settled with impacts waiting: {string.Join(" | ", hanged.Take(3))}");
             if (r.Wins == 0) failures.Add($"level {r.Number} ({r.Address}) was never won");
             if (r.QuickWins * 2 > r.Attempts.Count) failures.Add($"level {r.Number} ({r.Address}) was won in its first quarter in {r.QuickWins} of {r.Attempts.Count} attempts");
             if (r.Difficulty == "Normal" && r.WinRate < 2 / 3.0) failures.Add($"Normal level {r.Number} ({r.Address}) was won in {r.Wins} of {r.Attempts.Count} attempts");

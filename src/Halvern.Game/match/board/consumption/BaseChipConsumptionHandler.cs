@@ -61,6 +61,8 @@ public abstract class BaseChipConsumptionHandler : BaseBehaviour, IChipConsumpti
 
     public bool IsRegistered => _chipConsumptionRegistrationHandle is not null;
 
+    public bool IsActivationScheduled => _isSelfConsumeInScheduling;
+
     public float FillPercent => (float)FillValue / ChipsToFill;
 
     public bool IsFullFilled => FillValue >= ChipsToFill;

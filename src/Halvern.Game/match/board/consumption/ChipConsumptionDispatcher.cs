@@ -28,6 +28,8 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     private readonly List<IChipConsumptionHandler> _handlers = new();
     private readonly Dictionary<Impact, List<ChipComponent>> _scheduledImpacts = new();
     private readonly Dictionary<ChipComponent, IChipConsumptionHandler> _consumingWatchers = new();
+    private readonly Dictionary<ChipComponent, Announcement> _announced = new();
+    private readonly HashSet<Impact> _dependentImpacts = new();
     private readonly Dictionary<ChipComponent, BaseEvent<IImpactedChipListener>.Handle> _impactedHandles = new();
     private readonly List<ChipComponent> _chipsCache = new();
     private readonly List<Impact> _impactsCache = new();
@@ -72,6 +74,8 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
         _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
         if (_levelBuilder is not null) _levelBuilder.LevelLoaded -= _onLevelLoaded;
         if (_zoneSystem is not null) _zoneSystem.ChangedZone -= _onLevelLoaded;
+        // The scene is going: no handler is told of anything any more.
+        _announced.Clear();
         _chipsCache.Clear();
         _chipsCache.AddRange(_subscribedChips);
         foreach (var chip in _chipsCache) Unwatch(chip);
@@ -115,7 +119,13 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     {
         // Kept apart from the watch, so the end of this hit is still heard when the handler unregisters meanwhile.
         if (!_impactedHandles.ContainsKey(chip)) _impactedHandles.Add(chip, chip.AddImpactedListener(this));
-        if (FindHandler(chip) is { } handler)
+        var handler = FindHandler(chip);
+        if (_announced.Remove(chip, out var announced) && !ReferenceEquals(announced.Handler, handler))
+        {
+            announced.Handler.OnScheduledConsumptionCancelled(chip, announced.GroupId);
+        }
+
+        if (handler is not null)
         {
             handler.OnConsuming(chip, consumeHandle, ref isModal);
             _consumingWatchers[chip] = handler;
@@ -133,6 +143,9 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     public void OnChipImpacted(ChipComponent chip, ImpactType type)
     {
         if (_consumingWatchers.Remove(chip, out var handler)) handler.OnConsumed(chip);
+        // A hit that ended before it reached this controller (one ahead of it took the chip) consumed nothing here:
+        // the handler told of the coming consumption hears that it is off.
+        if (_announced.Remove(chip, out var announced)) announced.Handler.OnScheduledConsumptionCancelled(chip, announced.GroupId);
         if (_impactedHandles.Remove(chip, out var impacted)) impacted.Dispose();
         chip.RemoveImpactController(this);
     }
@@ -141,8 +154,9 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     {
         if (!_scheduledImpacts.TryGetValue(impact, out var chips) || !chips.Remove(chip)) return;
         if (chips.Count == 0) DropImpact(impact);
-        if (CountTrackedImpacts(chip) > 0) return;
-        FindHandler(chip)?.OnScheduledConsumptionCancelled(chip, impact.GroupId);
+        if (CountTrackedImpacts(chip, countsDependent: false) > 0) return;
+        var told = _announced.Remove(chip, out var announced) ? announced.Handler : FindHandler(chip);
+        told?.OnScheduledConsumptionCancelled(chip, impact.GroupId);
         chip.RemoveImpactController(this);
     }
 
@@ -154,11 +168,16 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
             chips = new List<ChipComponent>(1);
             _scheduledImpacts.Add(impact, chips);
             impact.Performing += _onImpactPerforming;
+            // Scheduled while the handler's activation stands (its own activation's impacts among them): such an
+            // impact brings the chip all the same, but it cannot keep that activation standing on its own.
+            if (handler.IsActivationScheduled) _dependentImpacts.Add(impact);
         }
 
         if (chips.Contains(chip)) return;
         chips.Add(chip);
-        if (CountTrackedImpacts(chip) == 1) handler.OnConsumptionScheduled(chip);
+        if (CountTrackedImpacts(chip, countsDependent: true) != 1) return;
+        _announced[chip] = new Announcement(handler, impact.GroupId);
+        handler.OnConsumptionScheduled(chip);
     }
 
     /// <summary>The handler for the chip: the highest priority among those taking its total tags, the first registered on a tie.</summary>
@@ -245,7 +264,11 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
 
     private void OnChipObjectDisposing(SceneObject owner)
     {
-        if (owner.Get<ChipComponent>() is { } chip) Unwatch(chip);
+        if (owner.Get<ChipComponent>() is not { } chip) return;
+        if (_announced.Remove(chip, out var announced)) announced.Handler.OnScheduledConsumptionCancelled(chip, announced.GroupId);
+        if (_impactedHandles.Remove(chip, out var impacted)) impacted.Dispose();
+        _consumingWatchers.Remove(chip);
+        Unwatch(chip);
     }
 
     /// <summary>Every chip of the impact becomes a controller's charge and leaves all tracked impacts; the list is copied first.</summary>
@@ -257,6 +280,8 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
         foreach (var chip in _chipsCache)
         {
             chip.AddImpactController(this);
+            // The end of the hit is heard even when a controller ahead of this one takes the chip.
+            if (!_impactedHandles.ContainsKey(chip)) _impactedHandles.Add(chip, chip.AddImpactedListener(this));
             ForgetScheduled(chip);
         }
 
@@ -278,19 +303,23 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     private void DropImpact(Impact impact)
     {
         _scheduledImpacts.Remove(impact);
+        _dependentImpacts.Remove(impact);
         impact.Performing -= _onImpactPerforming;
     }
 
-    private int CountTrackedImpacts(ChipComponent chip)
+    private int CountTrackedImpacts(ChipComponent chip, bool countsDependent)
     {
         var count = 0;
-        foreach (var chips in _scheduledImpacts.Values)
+        foreach (var (impact, chips) in _scheduledImpacts)
         {
-            if (chips.Contains(chip)) count++;
+            if (chips.Contains(chip) && (countsDependent || !_dependentImpacts.Contains(impact))) count++;
         }
 
         return count;
     }
+
+    /// <summary>The handler told that a chip's consumption is coming, and the group of the impact that brought it.</summary>
+    private readonly record struct Announcement(IChipConsumptionHandler Handler, int GroupId);
 
     private struct Subscription
     {

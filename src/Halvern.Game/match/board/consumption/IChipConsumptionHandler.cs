@@ -24,4 +24,10 @@ public interface IChipConsumptionHandler
     void OnConsumptionScheduled(ChipComponent chip);
 
     void OnScheduledConsumptionCancelled(ChipComponent chip, int impactGroupId);
+
+    /// <summary>
+    /// Whether the chips already coming are enough to fill it, so that its own activation is scheduled: chips scheduled
+    /// meanwhile are not counted, and they do not keep that activation standing when the chips that brought it go.
+    /// </summary>
+    bool IsActivationScheduled => false;
 }
