@@ -29,7 +29,8 @@ public abstract class BaseProjectileGoalPresenter : BaseBehaviour
         var held = commitCounterChangeHandle.Lock();
         try
         {
-            if (_goalIcon is { IsDestroyed: false } icon) projectile.StartSequence(icon.Position, commitCounterChangeHandle);
+            // A flight another view of the goal started is left to it.
+            if (_goalIcon is { IsDestroyed: false } icon && !projectile.IsHoldingHandle) projectile.StartSequence(icon.Position, commitCounterChangeHandle);
         }
         finally
         {

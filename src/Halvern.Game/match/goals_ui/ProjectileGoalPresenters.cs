@@ -80,7 +80,9 @@ public abstract class ProjectileGoalPresenter<TGoal> : RequirementInstancePresen
         var held = commitCounterChangeHandle.Lock();
         try
         {
-            if (projectile is { IsDestroyed: false } && Target is { IsDestroyed: false } target) projectile.StartSequence(target.Position, commitCounterChangeHandle);
+            // The goal shows in more than one view (the goals overview over the panel): the first view to hear of
+            // the element flies it, and the others leave the flight they find under way.
+            if (projectile is { IsDestroyed: false, IsHoldingHandle: false } && Target is { IsDestroyed: false } target) projectile.StartSequence(target.Position, commitCounterChangeHandle);
         }
         finally
         {
