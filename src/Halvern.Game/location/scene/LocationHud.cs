@@ -29,7 +29,7 @@ public static class LocationHud
 
     public static readonly Metrics Portrait = new(200, 136, new Vector2(236, 60), 42, 76, 120, 330, 290, null);
 
-    public static readonly Metrics Landscape = new(124, 84, new Vector2(150, 38), 26, 50, 75, 225, 165, new Vector3(-340, -290, 0));
+    public static readonly Metrics Landscape = new(186, 126, new Vector2(220, 56), 38, 70, 112, 320, 270, new Vector3(-420, -330, 0));
 
     /// <summary>The metrics of a window of that size: the landscape ones when it is wider than high.</summary>
     public static Metrics For(int width, int height) => width > height ? Landscape : Portrait;
@@ -48,7 +48,7 @@ public static class LocationHud
     ];
 
     /// <summary>The event tags' row: at the top edge, in the middle, under the counters.</summary>
-    public static readonly Vector3 TagsAt = new(0, -290, 0);
+    public static readonly Vector3 TagsAt = new(0, -330, 0);
 
     /// <summary>
     /// Places and dresses every button of <see cref="Buttons"/>, the tutorial's and the event tags' row that
@@ -77,6 +77,23 @@ public static class LocationHud
         if (home.Transform.FindPath("Card/Play")?.Owner is { } play) ArtImage.On(play, ArtSprites.ButtonOrange, sliced: true);
         if (home.Transform.FindPath("Card/PlayGlow")?.Owner is { } glow) ArtImage.On(glow, ArtSprites.ButtonOrange, sliced: true);
         if (home.Transform.FindPath(Halvern.Quests.StoryQuests.ButtonName)?.Owner is { } goal) ArtImage.On(goal, ArtSprites.ButtonGreen, sliced: true);
+    }
+
+    /// <summary>
+    /// Where the cut-scenes played over the location put their skip and pause buttons: the bottom-right corner in
+    /// portrait, under the right column; in landscape, where the column reaches nearly to the bottom, left of it.
+    /// </summary>
+    public static void AddCutsceneDock(SceneObject main)
+    {
+        var size = Halvern.Story.Cutscenes.CutsceneScene.ControlSize;
+        var corner = new Vector2(1f, 0f);
+        main.Child("CutsceneDock").Add<Halvern.Story.Cutscenes.CutsceneControlsDock>(d =>
+        {
+            d.SkipPortrait = Halvern.Presentation.Switchers.RectPlacement.At(corner, new Vector2(-120, 80), size);
+            d.PausePortrait = Halvern.Presentation.Switchers.RectPlacement.At(corner, new Vector2(-120, 190), size);
+            d.SkipLandscape = Halvern.Presentation.Switchers.RectPlacement.At(corner, new Vector2(-340, 80), size);
+            d.PauseLandscape = Halvern.Presentation.Switchers.RectPlacement.At(corner, new Vector2(-540, 80), size);
+        });
     }
 
     /// <summary>

@@ -214,6 +214,7 @@ public static class LocationScene
         OntoHome(main, home, entry.Name);
         // The home page's buttons become the HUD along the screen's edges, the other pages' Home buttons with them.
         LocationHud.Arrange(home);
+        LocationHud.AddCutsceneDock(main);
         LocationHud.ArrangePage(pages.Owner.Transform.Parent!.FindPath(LocationHomePages.PathOf(LocationHomePages.ShopName))!.Owner, right: true);
         LocationHud.ArrangePage(pages.Owner.Transform.Parent!.FindPath(LocationHomePages.PathOf(LocationHomePages.AreasName))!.Owner, right: false);
         // The bubbles over the townsfolk belong to the map: the shop and the areas do not show them. Nor does the

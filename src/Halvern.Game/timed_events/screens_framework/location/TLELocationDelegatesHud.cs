@@ -89,7 +89,7 @@ public static class TLELocationDelegatesHud
 
     private static void BuildPoints(SceneObject home, Halvern.Engine.Engine engine, AssetStore assets)
     {
-        var root = Panel(home, PointsName, new Vector2(1, 1), new Vector2(440, 200), new Vector3(-270, -880, 0));
+        var root = Panel(home, PointsName, new Vector2(1, 1), new Vector2(440, 200), new Vector3(-420, -880, 0));
         var animation = root.Add<SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine, ShowClipId, HideClipId));
         var character = root.UiChild("Character");
         character.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(150, 150), new Vector3(90, 0, 0));
@@ -160,7 +160,7 @@ public static class TLELocationDelegatesHud
 
     private static void BuildCounter(SceneObject home, Halvern.Engine.Engine engine, AssetStore assets, SceneObject source)
     {
-        var root = Panel(home, CounterName, new Vector2(1, 1), new Vector2(440, 150), new Vector3(-270, -1543, 0));
+        var root = Panel(home, CounterName, new Vector2(1, 1), new Vector2(440, 150), new Vector3(-420, -1543, 0));
         var icon = root.UiChild("Icon");
         icon.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 110), new Vector3(75, 0, 0));
         icon.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (assets.Load<Sprite>(StarSprite), false));
