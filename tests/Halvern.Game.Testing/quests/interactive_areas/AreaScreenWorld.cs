@@ -133,7 +133,7 @@ internal sealed class AreaScreenWorld : IDisposable
     /// <summary>The draw orders of the pieces under the shared pieces layer, first drawn first (pieces destroyed this frame left out).</summary>
     public int[] DrawOrder()
     {
-        var layer = Root.Transform.FindPath("Frame/Pieces")!;
+        var layer = Root.Transform.FindPath("Frame/Picture/Pieces")!;
         return [.. layer.Children.Where(c => !c.Owner.IsDestroyed).Select(c => c.Owner.Get<ItemSkeletonWrapper>()!.SiblingIndex)];
     }
 

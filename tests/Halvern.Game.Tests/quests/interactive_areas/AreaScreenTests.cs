@@ -34,6 +34,26 @@ public class AreaScreenTests : IDisposable
         Assert.Equal((UIScreen.Home, false, false), (world.Screens.ActiveScreen, world.System.Entered, world.Root.IsLive));
     }
 
+    /// <summary>The area's picture keeps the proportions of its sprite in a tall and a wide window, as large as fits under the header.</summary>
+    [Fact]
+    public void ThePictureKeepsItsProportionsInATallAndAWideWindow()
+    {
+        using var world = AreaScreenWorld.Create(_data);
+        world.Enter();
+        var frame = (UiRect)world.Root.Transform.FindPath("Frame")!;
+        var picture = (UiRect)frame.Transform.FindPath(AreaScreen.PictureName)!;
+        var sprite = world.Controller.ImageBackground!.Sprite!;
+        foreach (var (width, height) in new[] { (540, 960), (960, 540) })
+        {
+            world.Host.Engine.Screen.Resize(width, height);
+            world.Seconds(0.1f);
+            var (size, room) = (picture.Local, frame.Local);
+            Assert.Equal(sprite.Rect.Width / sprite.Rect.Height, size.Width / size.Height, 3);
+            Assert.True(size.Width <= room.Width + 0.5f && size.Height <= room.Height + 0.5f, $"{size} in {room} at {width}x{height}");
+            Assert.True(size.Width >= room.Width - 0.5f || size.Height >= room.Height - 0.5f, $"{size} in {room} at {width}x{height}");
+        }
+    }
+
     [Fact]
     public void AFirstPurchasePlaysTheAppearanceWithTheTintAndShowsTheOtherMarkersASecondLaterAndALaterApplyShowsThemAtOnce()
     {
@@ -89,7 +109,7 @@ public class AreaScreenTests : IDisposable
         world.ClickPanel("Cancel");
         Assert.Equal((UIScreen.InteractiveArea, ""), (world.Screens.ActiveScreen, world.System.SelectedTaskId));
         Assert.Empty(item.Skeletons);
-        Assert.Empty(world.Root.Transform.FindPath("Frame/Pieces")!.Children);
+        Assert.Empty(world.Root.Transform.FindPath("Frame/Picture/Pieces")!.Children);
     }
 
     [Fact]

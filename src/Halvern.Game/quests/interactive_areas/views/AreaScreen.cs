@@ -34,7 +34,14 @@ public static class AreaScreen
     public const string HapticEffectId = "quests/areas/effects/Haptic";
     public const string FireworksEffectId = "quests/areas/effects/Fireworks";
 
+    public const string PictureName = "Picture";
+
+    /// <summary>The height of the area pictures' horizon over their bottom edge (their sky and lawn meet there).</summary>
+    public const float PictureHorizon = 0.445f;
+
     private static readonly Rgba Shade = new(0.10f, 0.12f, 0.16f, 0.92f);
+    private static readonly Rgba PictureSky = new(0.80f, 0.89f, 0.95f);
+    private static readonly Rgba PictureLawn = new(0.44f, 0.68f, 0.34f);
 
     /// <summary>Builds both screens under <paramref name="canvas"/>; returns the entry button, which the caller places.</summary>
     public static SceneObject Build(SceneObject canvas)
@@ -67,14 +74,22 @@ public static class AreaScreen
         // The area fills the window under its header; the decorations' choice slides up over its lower part.
         const float underHeader = AreaScreenWidgets.HeaderTop + AreaScreenWidgets.HeaderHeight;
         frame.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(0, -underHeader), new Vector3(0, -underHeader / 2, 0));
-        var background = frame.UiChild("Background");
+        // The picture keeps its proportions, as large as fits; its sky and its lawn go on beyond its edges to the
+        // window's. The decorations and the task points stand on the picture, so they keep their places on it.
+        var picture = frame.UiChild(PictureName);
+        picture.Rect!.Fill();
+        var fit = picture.Add<UiAspectFit>(f => (f.Mode, f.Ratio) = (AspectMode.FitInParent, 1f));
+        Band(picture, "Sky", new Vector2(-4f, PictureHorizon), new Vector2(5f, 5f), PictureSky);
+        Band(picture, "Lawn", new Vector2(-4f, -4f), new Vector2(5f, PictureHorizon), PictureLawn);
+        var background = picture.UiChild("Background");
         background.Rect!.Fill();
         var image = background.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, false));
-        var pieces = frame.UiChild("Pieces");
+        picture.Add<AreaPictureAspect>(a => (a.Image, a.Fit) = (image, fit));
+        var pieces = picture.UiChild("Pieces");
         pieces.Rect!.Fill();
-        var items = frame.UiChild("Items");
+        var items = picture.UiChild("Items");
         items.Rect!.Fill();
-        var tint = frame.UiChild("Tint");
+        var tint = picture.UiChild("Tint");
         tint.Rect!.Fill();
         tint.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(1f, 0.95f, 0.75f, 0.45f), false));
         tint.Add<UiGroup>(g => g.Alpha = 0f);
@@ -123,6 +138,13 @@ public static class AreaScreen
         });
 
         return entry;
+    }
+
+    private static void Band(SceneObject picture, string name, Vector2 low, Vector2 high, Rgba colour)
+    {
+        var band = picture.UiChild(name);
+        band.Rect!.SetAll(low, high, Vector2.Zero, Vector3.Zero);
+        band.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
     }
 
     private static SelectionController BuildSelection(SceneObject root)
