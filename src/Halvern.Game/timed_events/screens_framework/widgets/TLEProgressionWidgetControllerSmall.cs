@@ -167,6 +167,7 @@ public abstract class TLEProgressionWidgetControllerSmall : TLEProgressionWidget
     internal static (int StageIndex, ProductPack? Pack) FirstFutureReward(ITLEProgressionInstance progression, int stageIndex)
     {
         var (index, found) = (-1, (ProductPack?)null);
+        if (progression.StagesData is not { Count: > 0 }) return (index, found);
         foreach (var (stage, pack) in progression.GetFutureRewards(stageIndex))
         {
             if (found is not null && stage >= index) continue;

@@ -37,5 +37,6 @@ public sealed class TLEProgressionWidgetSimpleSmall : TLEProgressionWidgetContro
 
     private int CurrentStage => ShownStageIndex(Progression?.CurrentStageIndex ?? 0);
 
-    private float Required(int stageIndex) => Progression?.GetRequiredScore(stageIndex) ?? 0;
+    // A progression without a selected controller has no stages, and no requirement to ask for.
+    private float Required(int stageIndex) => Progression is { StagesData.Count: > 0 } progression ? progression.GetRequiredScore(stageIndex) : 0;
 }
