@@ -1,0 +1,81 @@
+using Halvern.Engine.Animation;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.Records;
+using Halvern.TimeLimitedEvents.UI;
+using Halvern.TimeLimitedEvents.UI.Events.BirdLover;
+using Halvern.TimeLimitedEvents.UI.Events.Halloween;
+using Halvern.TimeLimitedEvents.UI.Events.HomelessPets;
+using Halvern.TimeLimitedEvents.UI.Events.YoungAstronaut;
+
+namespace Halvern.Game.Tests.timed_events.screens;
+
+/// <summary>
+/// The shipped event widgets of the Halloween, young astronaut, homeless pets and bird lover development events, booted
+/// in a development build on the repository's content and played by the shipped after-level widgets (the big sequencer
+/// for one event, the small one's panel for several).
+/// </summary>
+public sealed class EventScreensContentTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-event-screens-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    internal static EventsWorld Open(string data)
+    {
+        var world = EventsWorld.Create(data, shipped: true, developmentBuild: true);
+        // The small panel's fade is the popups' clip, which also scales a "Panel" child the panel does not have.
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Clip path 'Panel' not found under 'Small'.");
+        world.Step(5);
+        return world;
+    }
+
+    internal static TLEProgressionPopupWidgetsPresenter AfterLevelWidgets(EventsWorld world)
+    {
+        var template = world.Host.Engine.Templates.Get(EventWidgetScenes.AfterLevelWidgetsTemplate)!;
+        return world.Container.Resolve<Instantiator>().Instantiate(template, isAutoDisposable: false).Get<TLEProgressionPopupWidgetsPresenter>()!;
+    }
+
+    internal static ITLEInstance Scored(EventsWorld world, string name, int points)
+    {
+        var tle = world.System.TLEs.Values.Single(t => t.Name == name);
+        Assert.Equal(Halvern.TimeLimitedEvents.States.StateStatus.Active, tle.CurrentState.Status);
+        tle.CurrentState.Progression!.AddScore(points);
+        return tle;
+    }
+
+    /// <summary>
+    /// "DevHalloween" at 60 points and "DevAstronaut" at 100 share the small panel: the Halloween bar starts in stage 0's
+    /// segment and fills it (the record reached stage 1), the astronaut shows its third booster and rests in its idle
+    /// state, and both records are played off the queue.
+    /// </summary>
+    [Fact]
+    public void TheHalloweenAndAstronautSmallWidgetsShareThePanel()
+    {
+        using var world = Open(_data);
+        var halloween = Scored(world, "DevHalloween", 60);
+        var astronaut = Scored(world, "DevAstronaut", 100);
+        var presenter = AfterLevelWidgets(world);
+        var small = presenter.SequencerSmall!;
+        HalloweenProgressionWidgetControllerSmall? bar = null;
+        var routine = world.System.StartRoutine(presenter.ShowWidgets([halloween, astronaut]));
+        for (var i = 0; i < 600 && routine.IsRunning; i++)
+        {
+            world.Step();
+            bar ??= small.Widgets.OfType<HalloweenProgressionWidgetControllerSmall>().FirstOrDefault();
+        }
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(2, small.Widgets.Count);
+        Assert.Equal((0f, 50f, 50f), (bar!.ProgressionSlider!.Min, bar.ProgressionSlider.Max, bar.ProgressionSlider.Value));
+        var icon = small.Widgets.OfType<YoungAstronautProgressionWidgetControllerSmall>().Single();
+        Assert.Equal(2, icon.Animator!.GetInt(icon.BoosterIndexParameter));
+        Assert.True(icon.Animator.State().Is("Idle_2"));
+        Assert.Equal(0, halloween.RecordsCount<TLEProgressionRecord>());
+        Assert.Equal(0, astronaut.RecordsCount<TLEProgressionRecord>());
+    }
+}
