@@ -40,6 +40,49 @@ public sealed class EventScreensContentTests : IDisposable
         return world.Container.Resolve<Instantiator>().Instantiate(template, isAutoDisposable: false).Get<TLEProgressionPopupWidgetsPresenter>()!;
     }
 
+    /// <summary>A copy of the shipped widget template at <paramref name="path"/> of the events bundle, bound to the event <paramref name="eventName"/>.</summary>
+    internal static T Widget<T>(EventsWorld world, string path, string eventName) where T : TLEProgressionWidget
+    {
+        var template = world.Host.Engine.Templates.Get(EventWidgetTemplates.BundleName + "/" + path)!.Get<T>()!;
+        var copy = world.Container.Resolve<Instantiator>().Instantiate(template, isAutoDisposable: false);
+        Halvern.UI.PresenterHub.Initialize(copy.Owner, world.System.TLEs.Values.Single(t => t.Name == eventName).Asset);
+        return copy;
+    }
+
+    /// <summary>A record of the event's progression from <paramref name="previous"/> to <paramref name="next"/> points.</summary>
+    internal static TLEProgressionRecord Record(ITLEInstance tle, int previous, int next)
+    {
+        var record = new TLEProgressionRecord(tle);
+        record.Initialize(previous, next, 0, 0, tle.CurrentState.Progression, isSecondaryProgression: false);
+        return record;
+    }
+
+    /// <summary>
+    /// Runs the routine to its end at 60 frames a second, started inside the first frame's routines as the game starts
+    /// its presentations (so an animator's answer to a change comes in the same frame), calling
+    /// <paramref name="eachFrame"/> before each frame; the frames it took after the one it started in.
+    /// </summary>
+    internal static int Run(EventsWorld world, System.Collections.IEnumerator routine, Action<int>? eachFrame = null, int maxFrames = 900)
+    {
+        var running = world.System.StartRoutine(InFrame(routine));
+        world.Step();
+        var frames = 0;
+        for (; frames < maxFrames && running.IsRunning; frames++)
+        {
+            eachFrame?.Invoke(frames);
+            world.Step();
+        }
+
+        Assert.False(running.IsRunning, "the routine did not end");
+        return frames;
+    }
+
+    private static System.Collections.IEnumerator InFrame(System.Collections.IEnumerator routine)
+    {
+        yield return null;
+        yield return routine;
+    }
+
     internal static ITLEInstance Scored(EventsWorld world, string name, int points)
     {
         var tle = world.System.TLEs.Values.Single(t => t.Name == name);
