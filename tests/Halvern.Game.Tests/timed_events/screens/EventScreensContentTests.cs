@@ -1,4 +1,6 @@
 using Halvern.Engine.Animation;
+using Halvern.Engine.Testing;
+using Halvern.Testing;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.TimeLimitedEvents;
@@ -120,5 +122,37 @@ public sealed class EventScreensContentTests : IDisposable
         Assert.True(icon.Animator.State().Is("Idle_2"));
         Assert.Equal(0, halloween.RecordsCount<TLEProgressionRecord>());
         Assert.Equal(0, astronaut.RecordsCount<TLEProgressionRecord>());
+    }
+
+    /// <summary>
+    /// Each window preparation of these widgets, run as the game in a development build, saves the events' scores; a
+    /// new game on the same folder reads them back with their records waiting to be presented after a level.
+    /// </summary>
+    [Theory]
+    [InlineData("halloween-astronaut", "DevHalloween", 0, 60)]
+    [InlineData("halloween-astronaut", "DevAstronaut", 0, 100)]
+    [InlineData("halloween", "DevHalloween", 0, 80)]
+    [InlineData("bird-lover", "DevBirdLover", 0, 35)]
+    [InlineData("homeless-pets", "DevHomelessPets", 0, 45)]
+    public void TheWindowPreparationsLeaveTheirRecordsForTheNextStart(string preparation, string eventName, int previous, int next)
+    {
+        using (var prepare = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, CommandLine = ["halvern", "-dev", "-prepare=" + preparation] },
+            Until = BootStage.EntryScene,
+        }))
+        {
+            prepare.RunUntil(() => prepare.Engine.App.QuitRequested, maxFrames: 2000);
+        }
+
+        using var host = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, CommandLine = ["halvern", "-dev"] },
+            Until = BootStage.EntryScene,
+        });
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+        var records = new List<TLEProgressionRecord>();
+        host.Engine.Scenes.FindFirst<TLESystem>()!.Instances.Single(e => e.Name == eventName).CollectRecords(records);
+        Assert.Equal([(previous, next)], records.Select(r => (r.PreviousScore, r.NextScore)));
     }
 }
