@@ -17,9 +17,9 @@ namespace Halvern.Benchmarks;
 /// after-level selection over 20 events (the test event and 19 more with widgets) with two custom conditions; one frame
 /// of the world while the big sequencer's score widget glides its bar through a record (the glide made endless).
 /// Beside it, on the same frames: the shipped Halloween small widget gliding a record (endless too) and the shipped bird
-/// lover widget's bird in an endless flight over 8192 extra perches of one score, one lit each frame; and a copy of the
-/// shipped Halloween big widget laying out ten stage rewards on its ruler for a record ("BenchRewards", stages 0 to 10
-/// each with a pack of its own), then disposed.
+/// lover widget's bird in an endless flight over 1024 extra perches of one score (objects with nothing to draw), one
+/// lit each frame while they last; and a copy of the shipped Halloween big widget laying out ten stage rewards on its
+/// ruler for a record ("BenchRewards", stages 0 to 10 each with a pack of its own), then disposed.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(256)]
@@ -149,7 +149,7 @@ public class EventWidgetsBenchmarks
 
         _bird = CopyOf<BirdLoverProgressionWidgetController>(BirdLoverWidgetTemplates.Path, _world.Tle);
         var perches = _bird.Scenery[0].BirdPlaces;
-        for (var i = 0; i < 8192; i++)
+        for (var i = 0; i < 1024; i++)
         {
             var perch = _bird.Owner.UiChild("ExtraPerch" + i);
             perch.TurnOn(false);
