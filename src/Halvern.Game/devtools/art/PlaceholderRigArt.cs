@@ -53,6 +53,7 @@ public static class PlaceholderRigArt
         ("art/rigs/golf", [("ball", new Rgba(0.97f, 0.97f, 0.95f), 0), ("stripe", new Rgba(0.85f, 0.20f, 0.22f), 2), ("glow", new Rgba(1.00f, 0.92f, 0.45f), 0), ("hole", new Rgba(0.08f, 0.12f, 0.06f), 0), ("pole", new Rgba(0.92f, 0.92f, 0.88f), 2), ("flag", new Rgba(0.95f, 0.20f, 0.18f), 1)]),
         ("art/rigs/fish", [("body", new Rgba(0.98f, 0.55f, 0.15f), 0), ("fin", new Rgba(0.98f, 0.80f, 0.30f), 0)]),
         ("art/rigs/activation", [("balloon", new Rgba(0.92f, 0.30f, 0.28f), 0), ("rope", new Rgba(0.55f, 0.42f, 0.28f), 2), ("basket", new Rgba(0.66f, 0.46f, 0.24f), 1), ("coat", new Rgba(0.16f, 0.24f, 0.48f), 1), ("face", new Rgba(0.98f, 0.82f, 0.66f), 0), ("hat", new Rgba(0.12f, 0.12f, 0.16f), 1)]),
+        ("art/rigs/cat", [("body", new Rgba(0.93f, 0.62f, 0.30f), 0), ("head", new Rgba(0.96f, 0.70f, 0.38f), 0), ("ear", new Rgba(0.80f, 0.48f, 0.22f), 3), ("tail", new Rgba(0.85f, 0.52f, 0.24f), 2)]),
     ];
 
     public static void Register(AssetStore store)

@@ -57,6 +57,17 @@ public static class SavePreparations
                 c.EnterEventState("DevLocation", "DevLocationActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(50);
                 c.EnterEventState("DevLocationB", "DevLocationBActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(1);
             }),
+            ["halloween-astronaut"] = ("(run with -dev) the development events \"DevHalloween\" with 60 points (its second stage's segment filled) and \"DevAstronaut\" with 100 points (its third stage's booster), each a record to present after a level", c =>
+            {
+                c.EnterEventState("DevHalloween", "DevHalloweenActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(60);
+                c.EnterEventState("DevAstronaut", "DevAstronautActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(100);
+            }),
+            ["halloween"] = ("(run with -dev) the development event \"DevHalloween\" alone with 80 points to present after a level, its stage rewards still ahead", c =>
+                c.EnterEventState("DevHalloween", "DevHalloweenActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(80)),
+            ["bird-lover"] = ("(run with -dev) the development event \"DevBirdLover\" alone with 35 points to present after a level: the bird's flight over three perches", c =>
+                c.EnterEventState("DevBirdLover", "DevBirdLoverActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(35)),
+            ["homeless-pets"] = ("(run with -dev) the development event \"DevHomelessPets\" alone with 45 points to present after a level: the stray cat's first home", c =>
+                c.EnterEventState("DevHomelessPets", "DevHomelessPetsActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(45)),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>
