@@ -30,8 +30,6 @@ public sealed class EventScreensContentTests : IDisposable
     internal static EventsWorld Open(string data)
     {
         var world = EventsWorld.Create(data, shipped: true, developmentBuild: true);
-        // The small panel's fade is the popups' clip, which also scales a "Panel" child the panel does not have.
-        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Clip path 'Panel' not found under 'Small'.");
         world.Step(5);
         return world;
     }

@@ -29,6 +29,8 @@ public static class EventWidgetScenes
     public static readonly string MultipleRewardsPath = PopupScene.PathOf(MultipleRewardsName);
     public static readonly string SingleRewardsPath = PopupScene.PathOf(SingleRewardsName);
     public const float MultipleRewardsWidgetsDrop = -160f;
+    public const string BlockShowClipId = "views/popups/blockshow";
+    public const string BlockHideClipId = "views/popups/blockhide";
 
     /// <summary>The general rewards popup through which the sequencers pay a stage reward.</summary>
     private static readonly SceneReference RewardsPopup = new(RewardsPopupScene.Path);
@@ -46,7 +48,8 @@ public static class EventWidgetScenes
         var smallHolder = Holder(t.Root, "Small");
         smallHolder.Add<Halvern.Engine.Ui.UiGroup>();
         smallHolder.Add<Halvern.Engine.Animation.ClipPlayer>();
-        smallHolder.Add<SimpleAnimation>(a => a.AnimationClips = PopupScene.Clips(t.Engine, PopupScene.ShowClipId, PopupScene.HideClipId));
+        // The holder itself fades and grows in (the popup clips move a "Panel" child, which the holder has not).
+        smallHolder.Add<SimpleAnimation>(a => a.AnimationClips = PopupScene.Clips(t.Engine, BlockShowClipId, BlockHideClipId));
         var small = smallHolder.Add<TLEProgressionWidgetSequencerSmall>(s => (s.RewardsPopup, s.HeaderText) = (RewardsPopup, RewardsHeaderKey));
         t.Root.Add<TLEProgressionPopupWidgetsPresenter>(p => (p.SequencerBig, p.SequencerSmall) = (big, small));
     }

@@ -90,7 +90,10 @@ public static class EventWidgetTemplates
     /// </summary>
     private static SceneObject Panel(TemplateBuild t)
     {
-        t.Root.Rect!.SetSize(new Vector2(900, 220));
+        var size = new Vector2(900, 220);
+        t.Root.Rect!.SetSize(size);
+        // Also the size a layout gives it, so that a column of widgets stacks them instead of laying them over each other.
+        t.Root.Add<UiLayoutItem>(l => (l.MinWidth, l.MinHeight, l.PreferredWidth, l.PreferredHeight) = (size.X, size.Y, size.X, size.Y));
         t.Root.Add<UiGroup>();
         t.Root.Add<ClipPlayer>();
         // Idle is played by the stage counter's show and has no clip: the play is refused and nothing moves.
