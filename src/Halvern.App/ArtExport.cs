@@ -8,8 +8,8 @@ namespace Halvern.Launcher;
 /// <c>-exportArt=&lt;folder&gt;</c>: writes every piece still painted in code as a PNG file, "art/chips/red" as
 /// <c>&lt;folder&gt;/chips/red.png</c>, so <c>content/bundles/art</c> is made by <c>-exportArt=content/bundles/art</c>.
 /// The location's own pieces ("location/fog") go to the "location" bundle beside it, <c>&lt;folder&gt;/../location/fog.png</c>,
-/// and the chip boosters' icons ("items/bomb") to the "items" bundle, <c>&lt;folder&gt;/../items/bomb.png</c>; the other
-/// icons are drawings the art build renders (docs/art.md).
+/// and every
+/// other picture is a drawing the art build renders (docs/art.md).
 /// The painting is deterministic, so a second run writes the same pixels.
 /// </summary>
 public static class ArtExport
@@ -20,8 +20,7 @@ public static class ArtExport
         {
             var bundles = Path.GetDirectoryName(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar)) ?? folder;
             var pieces = PlaceholderArt.Pieces().Select(p => (Path: Storage.PathUnder(folder, p.Id[(ArtBundle.Name.Length + 1)..] + ".png"), p.Texture))
-                .Concat(PlaceholderLocationArt.BundlePieces().Select(p => (Path: Storage.PathUnder(bundles, p.Id + ".png"), p.Texture)))
-                .Concat(PlaceholderItemArt.BundlePieces().Select(p => (Path: Storage.PathUnder(bundles, p.Id + ".png"), p.Texture)));
+                .Concat(PlaceholderLocationArt.BundlePieces().Select(p => (Path: Storage.PathUnder(bundles, p.Id + ".png"), p.Texture)));
             foreach (var (path, texture) in pieces)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -39,8 +39,8 @@ public static class ArtBundle
             PlaceholderArt.RegisterUnbundled(assets);
             return;
         }
-        if (assets.ContentRoot.Length == 0) engine.Log.Info("[Art] No content folder: the placeholder art is painted.");
-        else engine.Log.Warning($"[Art] The content has no bundle '{Name}', packed or as a folder: the placeholder art is painted.");
+        if (assets.ContentRoot.Length == 0) engine.Log.Info("[Art] No content folder: the sprites of the art bundle are missing.");
+        else engine.Log.Warning($"[Art] The content has no bundle '{Name}', packed or as a folder: its sprites are missing and draw nothing.");
         PlaceholderArt.Register(assets);
         Painted.AddOrUpdate(assets, Name);
     }

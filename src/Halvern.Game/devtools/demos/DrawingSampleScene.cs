@@ -69,7 +69,7 @@ public static class DrawingSampleScene
             // The middle chip hangs half out of the board, so the mask visibly cuts it.
             chipObj.Transform.LocalPosition = new Vector3(0, i == 1 ? 0.55f : 0f, 0);
             var chip = chipObj.Add<SpriteDrawable>();
-            chip.Sprite = engine.Assets.Load<Sprite>("art/chips/" + PlaceholderArt.ChipColours[i].Name);
+            chip.Sprite = engine.Assets.Load<Sprite>("art/chips/" + Halvern.Presentation.Art.ArtSprites.ChipColours[i]);
             chip.SortLayerName = "Chips";
             chip.MaskMode = MaskMode.Inside;
         }

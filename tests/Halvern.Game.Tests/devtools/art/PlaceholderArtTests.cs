@@ -5,17 +5,6 @@ namespace Halvern.Game.Tests.devtools;
 
 public class PlaceholderArtTests
 {
-    [Fact]
-    public void PlaceholderArtIsDeterministicAndOpaqueAtTheChipCentre()
-    {
-        var a = PlaceholderArt.Chip(PlaceholderArt.ChipColours[0].Colour, 0);
-        var b = PlaceholderArt.Chip(PlaceholderArt.ChipColours[0].Colour, 0);
-        Assert.Equal(a.Pixels, b.Pixels);
-        var centre = (PlaceholderArt.ChipSize / 2 * PlaceholderArt.ChipSize + PlaceholderArt.ChipSize / 2) * 4;
-        Assert.Equal(255, a.Pixels![centre + 3]);
-        Assert.Equal(0, a.Pixels[3]); // the corner is transparent
-    }
-
     /// <summary>
     /// The art bundle's PNG files are the painter's pieces exported (<c>Halvern -exportArt=content/bundles/art</c>):
     /// every piece has its file with exactly the painted pixels, and the folder holds nothing else but the sheets the
@@ -59,25 +48,28 @@ public class PlaceholderArtTests
         Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(Halvern.Location.LocationMap.GroundSprite));
     }
 
-    /// <summary>The items bundle's chip-booster icons are the painter's, exported beside the art bundle, and the rest its sheet of drawings; the painted store has the painted ones too.</summary>
+    /// <summary>
+    /// The items bundle holds only the sheets the art build renders, and every item's icon in it names a sprite of one
+    /// of them (the chip boosters' icons are the bonus chips' drawings, "chips#bomb").
+    /// </summary>
     [Fact]
-    public void TheItemsBundleHoldsExactlyThePaintedIcons()
+    public void TheItemsBundleHoldsOnlyRenderedSheetsAndEveryItemIconIsInOne()
     {
-        var pieces = PlaceholderItemArt.BundlePieces().ToList();
-        foreach (var (id, texture) in pieces)
+        const string bundle = "items";
+        var folder = Path.Combine(RepoContent.Root, "bundles", bundle);
+        Assert.Equal(RenderedSheets(bundle).Select(Path.GetFileName).Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var icons = Directory.GetFiles(Path.Combine(RepoContent.Root, "defs", "items"), "*.json")
+            .Select(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f))?["_iconReference"])
+            .Where(r => r?["_bundleName"]?.GetValue<string>() == bundle)
+            .Select(r => r!["_assetPath"]!.GetValue<string>())
+            .ToList();
+        Assert.Contains("chips#bomb", icons);
+        foreach (var icon in icons)
         {
-            var (width, height, rgba) = PngPixels.Read(File.ReadAllBytes(Path.Combine(RepoContent.Root, "bundles", id + ".png")));
-            Assert.Equal((texture.Width, texture.Height), (width, height));
-            Assert.True(rgba.AsSpan().SequenceEqual(texture.Pixels), $"'{id}' differs from the painted piece: export the art again.");
+            var sheet = icon[..icon.IndexOf('#')];
+            using var sprites = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, sheet + ".sprites.json")));
+            Assert.True(sprites.RootElement.TryGetProperty(icon[(icon.IndexOf('#') + 1)..], out _), $"the items bundle's sheet '{sheet}' has no sprite for the icon '{icon}'");
         }
-        var folder = Path.Combine(RepoContent.Root, "bundles", PlaceholderItemArt.BundleName);
-        Assert.Equal(
-            pieces.Select(p => p.Id + ".png").Concat(RenderedSheets(PlaceholderItemArt.BundleName)).Select(Path.GetFileName).Order(StringComparer.Ordinal),
-            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-
-        using var host = Halvern.Engine.Testing.HeadlessHost.Create();
-        PlaceholderArt.Register(host.Engine.Assets);
-        Assert.All(pieces, p => Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(p.Id)));
     }
 
     /// <summary>The files of the sheets content/art/atlases.json renders into <paramref name="bundle"/>, as "BUNDLE/NAME.png" and "BUNDLE/NAME.sprites.json".</summary>
