@@ -57,7 +57,6 @@ public static class PlaceholderArt
 
     private static void PaintUnbundled(AssetStore store)
     {
-        PlaceholderRigArt.Register(store);
         PlaceholderFortuneWheelArt.Register(store);
         Halvern.Match.Outcome.PlaceholderBetArt.Register(store);
     }
