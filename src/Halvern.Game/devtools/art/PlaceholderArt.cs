@@ -57,8 +57,6 @@ public static class PlaceholderArt
 
     private static void PaintUnbundled(AssetStore store)
     {
-        PlaceholderFortuneWheelArt.Register(store);
-        Halvern.Match.Outcome.PlaceholderBetArt.Register(store);
     }
 
     /// <summary>
