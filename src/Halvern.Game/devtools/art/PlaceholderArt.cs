@@ -67,7 +67,6 @@ public static class PlaceholderArt
     {
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
-        foreach (var piece in Halvern.Location.Characters.PlaceholderCharacterArt.Pieces()) yield return piece;
     }
 
     private static Sprite AsSprite(string id, Texture t) => new(id, t, new FloatRect(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), TileSize);

@@ -30,9 +30,6 @@ public static partial class PlaceholderLocationArt
 
     public static IEnumerable<(string Id, Texture Texture)> Pieces()
     {
-        yield return (LocationMap.GroundSprite, Ground());
-        foreach (var (name, _, roof) in LocationMap.Buildings) yield return (HouseId(name), House(name, roof));
-        yield return (LocationMap.TreeSprite, Tree());
         yield return (LocationPartScenes.HarbourSprite, Part("tex/location-harbour", LocationPartScenes.HarbourPieces));
         yield return (LocationPartScenes.HillSprite, Part("tex/location-hill", LocationPartScenes.HillPieces));
         foreach (var piece in ObjectPieces()) yield return piece;
@@ -152,44 +149,6 @@ public static partial class PlaceholderLocationArt
         return t;
     }
 
-    public static string HouseId(string spot) => LocationMap.HouseSprite(spot);
-
-    /// <summary>The island in map units: <c>2 × HalfWidth</c> across and <c>HalfWidth</c> up, its centre the map's origin.</summary>
-    public static Texture Ground()
-    {
-        const float half = LocationMap.HalfWidth;
-        var w = (int)(2 * half * GroundPixelsPerUnit);
-        var h = (int)(half * GroundPixelsPerUnit);
-        var t = Texture.New("tex/location-ground", w, h);
-        var px = new byte[w * h * 4];
-        var outline = LocationMap.Outline();
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                var p = new Vector2((x + 0.5f) / GroundPixelsPerUnit - half, half / 2 - (y + 0.5f) / GroundPixelsPerUnit);
-                var edge = EdgeDistance(outline, p); // > 0 inside
-                if (edge <= 0) continue;
-                Put(px, w, x, y, GroundAt(p, edge, x, y).WithAlpha(MathF.Min(1, edge * 4)));
-            }
-        }
-        t.WritePixels(px);
-        return t;
-    }
-
-    private static Rgba GroundAt(Vector2 p, float edge, int x, int y)
-    {
-        if (edge < 1.2f) return Sand;
-        if (Inside(LocationMap.WaterShape, p)) return EdgeDistance(LocationMap.WaterShape, p) < 0.4f ? Sand : LocationMap.Water;
-        if (Inside(LocationMap.PathEastShape, p) || Inside(LocationMap.PathNorthShape, p)) return LocationMap.Path;
-        // Grass in soft isometric checks, so a pan shows the ground moving.
-        var u = MathF.Floor(p.X / 4 + p.Y / 2);
-        var v = MathF.Floor(p.X / 4 - p.Y / 2);
-        var hash = (uint)(x * 73856093) ^ (uint)(y * 19349663);
-        if (hash % 53 == 0) return GrassDark;
-        return ((int)(u + v) & 1) == 0 ? Grass : Rgba.Lerp(Grass, GrassDark, 0.5f);
-    }
-
     /// <summary>A house in the isometric view: a lit and a shaded wall, a door and a pitched roof of its colour.</summary>
     public static Texture House(string spot, Rgba roof)
     {
@@ -212,30 +171,6 @@ public static partial class PlaceholderLocationArt
                 }
                 // Roof: a gable above the walls.
                 if (p.Y >= -0.05f + MathF.Abs(p.X) * 0.3f && p.Y < 0.85f - MathF.Abs(p.X) * 0.9f && MathF.Abs(p.X) < 0.85f) c = p.X < 0 ? roof : roofShade;
-                if (c is { } colour) Put(px, s, x, y, colour);
-            }
-        }
-        t.WritePixels(px);
-        return t;
-    }
-
-    /// <summary>A round tree on a short trunk with its shadow.</summary>
-    public static Texture Tree()
-    {
-        const int s = 64;
-        var t = Texture.New("tex/location-tree", s, s);
-        var px = new byte[s * s * 4];
-        var leaves = new Rgba(0.22f, 0.52f, 0.25f);
-        for (var y = 0; y < s; y++)
-        {
-            for (var x = 0; x < s; x++)
-            {
-                var p = new Vector2((x + 0.5f) / s * 2 - 1, 1 - (y + 0.5f) / s * 2);
-                Rgba? c = null;
-                if (new Vector2(p.X, (p.Y + 0.8f) * 2.5f).Length() < 0.6f) c = new Rgba(0f, 0f, 0f, 0.25f);
-                if (MathF.Abs(p.X) < 0.1f && p.Y > -0.85f && p.Y < -0.1f) c = Door;
-                var d = Vector2.Distance(p, new Vector2(0, 0.25f));
-                if (d < 0.62f) c = Rgba.Lerp(leaves, Rgba.White, Vector2.Distance(p, new Vector2(-0.2f, 0.5f)) < 0.2f ? 0.25f : 0f);
                 if (c is { } colour) Put(px, s, x, y, colour);
             }
         }

@@ -45,7 +45,6 @@ public class PlaceholderArtTests
         using var host = Halvern.Engine.Testing.HeadlessHost.Create();
         PlaceholderArt.Register(host.Engine.Assets);
         Assert.All(pieces, p => Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(p.Id)));
-        Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(Halvern.Location.LocationMap.GroundSprite));
     }
 
     /// <summary>
