@@ -19,7 +19,9 @@ namespace Halvern.Tools;
 /// bundle than "art" (<c>"bundle"</c>) may take some drawings (<c>"only"</c>) of another atlas's folder (<c>"from"</c>). A drawing may say on its
 /// root element where its nine-slice border lies (<c>data-border="left bottom right top"</c>, in view-box units) and its
 /// pivot (<c>data-pivot="x y"</c>, 0..1 from the bottom-left). An atlas with <c>"extrude": true</c> repeats each
-/// sprite's rim over its padding, for pieces drawn edge to edge. The files depend only on the drawings: the pictures are
+/// sprite's rim over its padding, for pieces drawn edge to edge; one with <c>"loose": true</c> writes each drawing as a
+/// picture of its own at the root of its bundle (<c>content/bundles/&lt;bundle&gt;/&lt;drawing&gt;.png</c>), for a
+/// bundle whose ids name files. The files depend only on the drawings: the pictures are
 /// rasterised on the CPU, packed in name order and encoded by the engine's PNG encoder, so a second run writes the same
 /// bytes and the tests can compare them with what is checked in.
 /// </summary>
@@ -30,7 +32,7 @@ internal static class ArtAtlases
     public const string ContactSheet = "docs/art/atlases.png";
 
     /// <summary>One atlas of the list: its drawings' folder name, its width in pixels, pixels per view-box unit and per world unit.</summary>
-    public sealed record Atlas(string Name, int Width, double Scale, double PixelsPerUnit, int Padding, string Bundle, string From, IReadOnlyList<string>? Only, bool Extrude = false)
+    public sealed record Atlas(string Name, int Width, double Scale, double PixelsPerUnit, int Padding, string Bundle, string From, IReadOnlyList<string>? Only, bool Extrude = false, bool Loose = false)
     {
         /// <summary>The sheet's path without its extension, under the repository.</summary>
         public string Output => "content/bundles/" + Bundle + "/" + Name;
@@ -74,7 +76,8 @@ internal static class ArtAtlases
                 o["bundle"]?.GetValue<string>() ?? "art",
                 o["from"]?.GetValue<string>() ?? o["name"]!.GetValue<string>(),
                 (o["only"] as JsonArray)?.Select(n => n!.GetValue<string>()).ToArray(),
-                o["extrude"]?.GetValue<bool>() ?? false))
+                o["extrude"]?.GetValue<bool>() ?? false,
+                o["loose"]?.GetValue<bool>() ?? false))
             .ToArray();
     }
 
@@ -92,6 +95,20 @@ internal static class ArtAtlases
                 .Select(f => Render(f, atlas.Scale))
                 .ToArray();
             if (pieces.Length == 0) throw new InvalidDataException($"the atlas '{atlas.Name}' has no drawings");
+            if (atlas.Loose)
+            {
+                // Pictures of their own, for a bundle whose ids name files: "location/fog" is location/fog.png.
+                foreach (var piece in pieces)
+                {
+                    var (w, h) = (piece.Pixels.Width, piece.Pixels.Height);
+                    var own = Unpremultiplied(piece.Pixels.Bytes);
+                    files.Add(("content/bundles/" + atlas.Bundle + "/" + piece.Name + ".png", Png.Encode(w, h, own)));
+                    textureBytes += (long)w * h * 4;
+                    sheets.Add((w, h, own));
+                    piece.Pixels.Dispose();
+                }
+                continue;
+            }
             var (placements, height) = Pack(pieces, atlas);
             var sheet = new byte[atlas.Width * height * 4];
             foreach (var p in placements)
