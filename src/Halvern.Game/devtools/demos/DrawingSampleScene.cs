@@ -10,7 +10,7 @@ namespace Halvern.DevTools;
 
 /// <summary>
 /// Development scene that exercises drawing: four of the project's sorting layers (Background, Board, Chips and
-/// Effects), cells as sort groups, a mask clipping the chips to the board, and the placeholder art. The layers are the
+/// Effects), cells as sort groups, a mask clipping the chips to the board, and the board's art. The layers are the
 /// project list the engine reads from <c>content/project/sorting-layers.json</c>; a layer missing there is logged and
 /// its drawables fall back to the default layer. The draw-list golden test and the desktop screenshot check both draw
 /// it, so the two can be compared.
