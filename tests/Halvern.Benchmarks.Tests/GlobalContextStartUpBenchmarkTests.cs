@@ -16,8 +16,8 @@ public class GlobalContextStartUpBenchmarkTests
 
     /// <summary>
     /// A start reads the content, opens the art bundle and builds four contexts: about 36 MB when first measured, 68–72
-    /// MB run alone now that the content has grown (measured on this thread alone, so it varies with the run and with what ran before it). Well under this
-    /// bound, a leak or a runaway copy shows.
+    /// MB run alone now that the content has grown (measured on this thread alone, so it varies with the run and with
+    /// what ran before it). Well under this bound, a leak or a runaway copy shows.
     /// </summary>
     [Fact]
     public void AWarmStartAllocatesUnderNinetySixMegabytes()
