@@ -52,9 +52,6 @@ public sealed class AppOptions
     /// <summary>Pack <c>content/bundles/</c> into this folder and exit instead of running the game.</summary>
     public string? PackContent { get; private set; }
 
-    /// <summary>Write the placeholder art as PNG files into this folder (the art bundle's) and exit.</summary>
-    public string? ExportArt { get; private set; }
-
     /// <summary>A development option: the device clock starts at this UTC instant and runs on with real time.</summary>
     public DateTime? Clock { get; private set; }
 
@@ -165,10 +162,6 @@ public sealed class AppOptions
             case "packcontent":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -packContent needs an output folder; nothing is packed.");
                 else PackContent = value;
-                break;
-            case "exportart":
-                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -exportArt needs an output folder; nothing is written.");
-                else ExportArt = value;
                 break;
             case "windowsize":
                 if (Halvern.Engine.Raylib.DesktopHostOptions.TryParseSize(value, out var width, out var height)) WindowSize = (width, height);

@@ -11,7 +11,6 @@ using Halvern.Engine.Raylib;
 var options = AppOptions.Parse(args);
 var contentRoot = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
 if (options.PackContent is { } packTo) return ContentPacking.Run(contentRoot, packTo);
-if (options.ExportArt is { } artTo) return ArtExport.Run(artTo);
 var dataDir = options.DataDir ?? Storage.DefaultPersistentPath("Halvern");
 // An unusable folder stops the program before any window: nothing could be saved, and a start would fail anyway.
 if (Storage.ProblemWithDataFolder(dataDir) is { } problem)

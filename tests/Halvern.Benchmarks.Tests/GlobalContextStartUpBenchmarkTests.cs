@@ -15,10 +15,9 @@ public class GlobalContextStartUpBenchmarkTests
     }
 
     /// <summary>
-    /// A start reads the content, paints the placeholder art that the art bundle does not hold yet (the board's border
-    /// sheets among it) and builds four contexts: about 36 MB when first measured, 68–72 MB run alone now that the content
-    /// has grown (measured on this thread alone, so it varies with the run and with what ran before it). Well under this
-    /// bound, a leak or a runaway copy shows.
+    /// A start reads the content, opens the art bundle and builds four contexts: about 36 MB when first measured, 68–72
+    /// MB run alone now that the content has grown (measured on this thread alone, so it varies with the run and with
+    /// what ran before it). Well under this bound, a leak or a runaway copy shows.
     /// </summary>
     [Fact]
     public void AWarmStartAllocatesUnderNinetySixMegabytes()

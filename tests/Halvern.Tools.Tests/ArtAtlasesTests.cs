@@ -26,12 +26,19 @@ public sealed class ArtAtlasesTests
     {
         foreach (var atlas in ArtAtlases.ReadList(Path.Combine(Repository.Root, ArtAtlases.SourceFolder)))
         {
-            var sidecar = Made.Value.Files.Single(f => f.Path == atlas.Output + ".sprites.json");
-            using var doc = System.Text.Json.JsonDocument.Parse(sidecar.Bytes);
             var drawings = Directory.GetFiles(Path.Combine(Repository.Root, ArtAtlases.SourceFolder, atlas.From), "*.svg")
                 .Select(Path.GetFileNameWithoutExtension)
                 .Where(n => atlas.Only is null || atlas.Only.Contains(n!))
-                .Order(StringComparer.Ordinal);
+                .Order(StringComparer.Ordinal)
+                .ToArray();
+            if (atlas.Loose)
+            {
+                // A loose atlas writes each drawing as a picture of its own at its bundle's root.
+                foreach (var name in drawings) Assert.Contains(Made.Value.Files, f => f.Path == "content/bundles/" + atlas.Bundle + "/" + name + ".png");
+                continue;
+            }
+            var sidecar = Made.Value.Files.Single(f => f.Path == atlas.Output + ".sprites.json");
+            using var doc = System.Text.Json.JsonDocument.Parse(sidecar.Bytes);
             Assert.Equal(drawings, doc.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
         }
     }

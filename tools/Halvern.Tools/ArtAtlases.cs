@@ -18,7 +18,10 @@ namespace Halvern.Tools;
 /// (pixels per unit of the drawings' view boxes) and the pixels per world unit of its sprites; an atlas of another
 /// bundle than "art" (<c>"bundle"</c>) may take some drawings (<c>"only"</c>) of another atlas's folder (<c>"from"</c>). A drawing may say on its
 /// root element where its nine-slice border lies (<c>data-border="left bottom right top"</c>, in view-box units) and its
-/// pivot (<c>data-pivot="x y"</c>, 0..1 from the bottom-left). The files depend only on the drawings: the pictures are
+/// pivot (<c>data-pivot="x y"</c>, 0..1 from the bottom-left). An atlas with <c>"extrude": true</c> repeats each
+/// sprite's rim over its padding, for pieces drawn edge to edge; one with <c>"loose": true</c> writes each drawing as a
+/// picture of its own at the root of its bundle (<c>content/bundles/&lt;bundle&gt;/&lt;drawing&gt;.png</c>), for a
+/// bundle whose ids name files. The files depend only on the drawings: the pictures are
 /// rasterised on the CPU, packed in name order and encoded by the engine's PNG encoder, so a second run writes the same
 /// bytes and the tests can compare them with what is checked in.
 /// </summary>
@@ -29,7 +32,7 @@ internal static class ArtAtlases
     public const string ContactSheet = "docs/art/atlases.png";
 
     /// <summary>One atlas of the list: its drawings' folder name, its width in pixels, pixels per view-box unit and per world unit.</summary>
-    public sealed record Atlas(string Name, int Width, double Scale, double PixelsPerUnit, int Padding, string Bundle, string From, IReadOnlyList<string>? Only)
+    public sealed record Atlas(string Name, int Width, double Scale, double PixelsPerUnit, int Padding, string Bundle, string From, IReadOnlyList<string>? Only, bool Extrude = false, bool Loose = false)
     {
         /// <summary>The sheet's path without its extension, under the repository.</summary>
         public string Output => "content/bundles/" + Bundle + "/" + Name;
@@ -72,7 +75,9 @@ internal static class ArtAtlases
                 o["padding"]?.GetValue<int>() ?? 4,
                 o["bundle"]?.GetValue<string>() ?? "art",
                 o["from"]?.GetValue<string>() ?? o["name"]!.GetValue<string>(),
-                (o["only"] as JsonArray)?.Select(n => n!.GetValue<string>()).ToArray()))
+                (o["only"] as JsonArray)?.Select(n => n!.GetValue<string>()).ToArray(),
+                o["extrude"]?.GetValue<bool>() ?? false,
+                o["loose"]?.GetValue<bool>() ?? false))
             .ToArray();
     }
 
@@ -90,6 +95,20 @@ internal static class ArtAtlases
                 .Select(f => Render(f, atlas.Scale))
                 .ToArray();
             if (pieces.Length == 0) throw new InvalidDataException($"the atlas '{atlas.Name}' has no drawings");
+            if (atlas.Loose)
+            {
+                // Pictures of their own, for a bundle whose ids name files: "location/fog" is location/fog.png.
+                foreach (var piece in pieces)
+                {
+                    var (w, h) = (piece.Pixels.Width, piece.Pixels.Height);
+                    var own = Unpremultiplied(piece.Pixels.Bytes);
+                    files.Add(("content/bundles/" + atlas.Bundle + "/" + piece.Name + ".png", Png.Encode(w, h, own)));
+                    textureBytes += (long)w * h * 4;
+                    sheets.Add((w, h, own));
+                    piece.Pixels.Dispose();
+                }
+                continue;
+            }
             var (placements, height) = Pack(pieces, atlas);
             var sheet = new byte[atlas.Width * height * 4];
             foreach (var p in placements)
@@ -97,6 +116,7 @@ internal static class ArtAtlases
                 var bytes = p.Piece.Pixels.Bytes;
                 var row = p.Piece.Pixels.Width * 4;
                 for (var y = 0; y < p.Piece.Pixels.Height; y++) Array.Copy(bytes, y * row, sheet, ((p.Y + y) * atlas.Width + p.X) * 4, row);
+                if (atlas.Extrude) Extrude(sheet, atlas.Width, p, atlas.Padding);
             }
             var rgba = Unpremultiplied(sheet);
             files.Add((atlas.Output + ".png", Png.Encode(atlas.Width, height, rgba)));
@@ -182,6 +202,24 @@ internal static class ArtAtlases
             root[p.Piece.Name] = entry;
         }
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    /// <summary>
+    /// Repeats a piece's outermost pixels over its padding, so a sprite that meets its neighbour edge to edge (a border
+    /// tile, a bar) samples its own colour at its rim instead of the sheet's empty gap.
+    /// </summary>
+    private static void Extrude(byte[] sheet, int width, Placement p, int padding)
+    {
+        var (w, h) = (p.Piece.Pixels.Width, p.Piece.Pixels.Height);
+        for (var y = -padding; y < h + padding; y++)
+        {
+            for (var x = -padding; x < w + padding; x++)
+            {
+                if (x >= 0 && x < w && y >= 0 && y < h) continue;
+                var from = ((p.Y + Math.Clamp(y, 0, h - 1)) * width + p.X + Math.Clamp(x, 0, w - 1)) * 4;
+                Array.Copy(sheet, from, sheet, ((p.Y + y) * width + p.X + x) * 4, 4);
+            }
+        }
     }
 
     /// <summary>The pixels as straight RGBA bytes, rows from the top, as PNG files hold them.</summary>

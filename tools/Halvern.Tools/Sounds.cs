@@ -44,6 +44,8 @@ internal static class Sounds
         ("coin_count", CoinCount),
         ("reward", Reward),
         ("wheel_tick", WheelTick),
+        ("wall_break", WallBreak),
+        ("roller_shutter", RollerShutter),
         ("music_loop", Music.Location),
         ("match_loop", Music.Match),
     ];
@@ -236,6 +238,32 @@ internal static class Sounds
         t.Add(0, 0.42, (s, i) => 0.3 * (Wave(2130 * s) + Wave(3410 * s) * 0.6) * Pluck(s, 0.001, 12));
         t.Add(0, 0.2, Mix(0.4, Kick(180, 80)));
         return t.Normalise(0.7);
+    }
+
+    // Stones knocked apart: two low thuds, a rattle of grit settling after them.
+    private static Track WallBreak()
+    {
+        var t = Effect(0.5);
+        t.Add(0, 0.25, Mix(0.7, Kick(140, 55)));
+        t.Add(0.06, 0.22, Mix(0.5, Kick(110, 45)));
+        t.Add(0, 0.12, (s, i) => 0.7 * DarkNoise(i, 4, 211) * Exp(-40 * s));
+        for (var k = 0; k < 6; k++) t.Add(0.08 + k * 0.045, 0.06, (s, i) => (0.45 - 0.05 * k) * BrightNoise(i + 977 * k) * Exp(-90 * s));
+        return t.Normalise(0.7);
+    }
+
+    // A metal shutter rattling up its rails: a run of slat clacks speeding up, with a tinny ring under them.
+    private static Track RollerShutter()
+    {
+        var t = Effect(0.45);
+        var at = 0.0;
+        for (var k = 0; k < 7; k++)
+        {
+            var gain = 0.75 - 0.07 * k;
+            t.Add(at, 0.05, (s, i) => gain * (Wave(1250 * s) * 0.5 + Noise(i, 307u + (uint)k)) * Exp(-110 * s));
+            at += 0.06 - 0.005 * k;
+        }
+        t.Add(0, 0.45, (s, i) => 0.18 * (Wave(1780 * s) + 0.6 * Wave(2630 * s)) * Pluck(s, 0.002, 9));
+        return t.Normalise(0.65);
     }
 
     // A bright ding: a goal item reaches its counter.

@@ -7,7 +7,9 @@ namespace Halvern.Engine.Assets;
 /// <summary>
 /// "path#name" is the sprite "name" of the sheet "path.png", described by its sidecar "path.sprites.json"
 /// ({ "name": { "rect": {x, y, width, height}, "pivot": {x, y}, "pixelsPerUnit": n, "border": {x, y, z, w} } },
-/// rects in pixels from the bottom-left); a plain path is the whole texture.
+/// rects in pixels from the bottom-left); a plain path is the whole texture "path.png", or, when there is no such file,
+/// the sprite of the sheet of its folder: "art/chips/red" is the sprite "red" of "art/chips.png" when that sheet's
+/// description names it, so a folder of pictures can become one sheet without its ids changing.
 /// </summary>
 internal static class SpriteSheetLoader
 {
@@ -17,16 +19,24 @@ internal static class SpriteSheetLoader
         if (hash < 0)
         {
             var whole = store.TryGetLoaded(id, out var t) && t is Texture cached ? cached : Texture.Load(store, id);
-            return whole is null ? null : Sprite.FromTexture(whole);
+            if (whole is not null) return Sprite.FromTexture(whole);
+            var slash = id.LastIndexOf('/');
+            return slash > 0 && slash < id.Length - 1 ? FromSheet(store, id, id[..slash], id[(slash + 1)..], folderSheet: true) : null;
         }
-        var sheetId = id[..hash];
-        var name = id[(hash + 1)..];
-        var texture = store.Load<Texture>(sheetId);
-        if (texture is null) return null;
+        return FromSheet(store, id, id[..hash], id[(hash + 1)..], folderSheet: false);
+    }
+
+    /// <summary>
+    /// The sprite <paramref name="name"/> of the sheet <paramref name="sheetId"/>, as <paramref name="id"/>; for the
+    /// sheet of a plain path's folder nothing is logged when the folder has no sheet or the sheet no such sprite (the
+    /// store logs the sprite as not found).
+    /// </summary>
+    private static Sprite? FromSheet(AssetStore store, string id, string sheetId, string name, bool folderSheet)
+    {
         var sidecar = store.ReadContentText(sheetId + ".sprites.json");
         if (sidecar is null)
         {
-            store.Log.Error($"[Assets] Sprite sheet '{sheetId}' has no .sprites.json description.");
+            if (!folderSheet) store.Log.Error($"[Assets] Sprite sheet '{sheetId}' has no .sprites.json description.");
             return null;
         }
         try
@@ -34,9 +44,11 @@ internal static class SpriteSheetLoader
             using var doc = JsonDocument.Parse(sidecar);
             if (!doc.RootElement.TryGetProperty(name, out var entry))
             {
-                store.Log.Error($"[Assets] Sprite sheet '{sheetId}' has no sprite '{name}'.");
+                if (!folderSheet) store.Log.Error($"[Assets] Sprite sheet '{sheetId}' has no sprite '{name}'.");
                 return null;
             }
+            var texture = store.Load<Texture>(sheetId);
+            if (texture is null) return null;
             var rect = entry.TryGetProperty("rect", out var r)
                 ? new FloatRect(r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(), r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle())
                 : new FloatRect(0, 0, texture.Width, texture.Height);

@@ -42,4 +42,25 @@ public class SpriteSheetTests : IDisposable
         host.Log.Expect(Logging.LogLevel.Error, "not found");
         Assert.Null(host.Engine.Assets.Load<Sprite>(id));
     }
+
+    /// <summary>
+    /// A plain path with no picture of its own is the sprite of its folder's sheet ("art/sheet/left" is "left" of
+    /// "art/sheet.png"), under the plain id; a picture of its own wins; a name the sheet lacks, or a folder with no
+    /// sheet, is only the store's "not found".
+    /// </summary>
+    [Fact]
+    public void APlainPathWithoutItsOwnPictureIsTheSpriteOfItsFolderSheet()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "art", "sheet"));
+        File.WriteAllBytes(Path.Combine(_root, "art", "sheet", "own.png"), Png.Encode(8, 4, new byte[8 * 4 * 4]));
+        using var host = HeadlessHost.Create(new HostOptions { Content = _root });
+        var left = host.Engine.Assets.Load<Sprite>("art/sheet/left")!;
+        Assert.Equal(("art/sheet/left", 32f, 0f, 1f), (left.Id, left.Rect.Width, left.Pivot.Y, left.Size.X));
+        Assert.Same(host.Engine.Assets.Load<Texture>("art/sheet"), left.Texture);
+        Assert.Equal(8, host.Engine.Assets.Load<Sprite>("art/sheet/own")!.Rect.Width);
+        host.Log.Expect(Logging.LogLevel.Error, "Sprite 'art/sheet/missing' not found");
+        host.Log.Expect(Logging.LogLevel.Error, "Sprite 'art/nothing/left' not found");
+        Assert.Null(host.Engine.Assets.Load<Sprite>("art/sheet/missing"));
+        Assert.Null(host.Engine.Assets.Load<Sprite>("art/nothing/left"));
+    }
 }

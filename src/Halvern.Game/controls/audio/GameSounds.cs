@@ -32,6 +32,8 @@ public static class GameSounds
     public const string LoseJingle = "sounds/LoseJingle";
     public const string CoinCount = "sounds/CoinCount";
     public const string Reward = "sounds/Reward";
+    public const string WallBreak = "sounds/WallBreak";
+    public const string RollerShutter = "sounds/RollerShutter";
 
     /// <summary>The sound effect <paramref name="id"/>; none (logged) when it cannot be loaded.</summary>
     public static BaseFeedbackEffect? Load(Halvern.Engine.Engine engine, string id) => engine.Assets.Load<BaseFeedbackEffect>(id);

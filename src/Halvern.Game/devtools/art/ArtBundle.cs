@@ -10,8 +10,8 @@ namespace Halvern.DevTools;
 /// The game's sprites come from the bundle "art" (ids "art/chips/red", "art/cells/tile", ...), opened once per engine
 /// before the first scene needs them: the packed <c>packed/art.bundle</c> of the packaged folder, checked against the
 /// CRC of <c>packed/catalogue.json</c> beside it (a Release build packs <c>content/bundles/</c> there); else the
-/// folder <c>bundles/art</c> of the content, read unchecked as development runs do; else, and logged, the same pieces
-/// painted by <see cref="PlaceholderArt"/>.
+/// folder <c>bundles/art</c> of the content, read unchecked as development runs do; else it is logged once, and every
+/// sprite asked for is then logged as not found by the asset store and draws nothing.
 /// </summary>
 public static class ArtBundle
 {
@@ -20,29 +20,23 @@ public static class ArtBundle
     /// <summary>The folder of the packaged files that holds the packed bundles and their catalogue.</summary>
     public const string PackedFolder = "packed";
 
-    private static readonly ConditionalWeakTable<AssetStore, object> Painted = [];
+    private static readonly ConditionalWeakTable<AssetStore, object> Missing = [];
 
-    /// <summary>Opens the art for this engine's store; nothing when it already is (opened or painted).</summary>
+    /// <summary>Opens the art for this engine's store; nothing when it already is (or was found missing).</summary>
     public static void Open(EngineInstance engine)
     {
         var assets = engine.Assets;
-        if (assets.Bundles.Find(Name) is not null || Painted.TryGetValue(assets, out _)) return;
+        if (assets.Bundles.Find(Name) is not null || Missing.TryGetValue(assets, out _)) return;
         if (OpenPacked(engine) is { } packed)
         {
             engine.Log.Info($"[Art] Sprites are read from the packed bundle '{packed.Path}'.");
-            PlaceholderArt.RegisterUnbundled(assets);
             return;
         }
         var folder = assets.ContentRoot.Length > 0 ? Storage.PathUnder(assets.ContentRoot, "bundles/" + Name) : null;
-        if (folder is not null && Directory.Exists(folder) && assets.Bundles.OpenNow(folder) is not null)
-        {
-            PlaceholderArt.RegisterUnbundled(assets);
-            return;
-        }
-        if (assets.ContentRoot.Length == 0) engine.Log.Info("[Art] No content folder: the placeholder art is painted.");
-        else engine.Log.Warning($"[Art] The content has no bundle '{Name}', packed or as a folder: the placeholder art is painted.");
-        PlaceholderArt.Register(assets);
-        Painted.AddOrUpdate(assets, Name);
+        if (folder is not null && Directory.Exists(folder) && assets.Bundles.OpenNow(folder) is not null) return;
+        if (assets.ContentRoot.Length == 0) engine.Log.Info("[Art] No content folder: the sprites of the art bundle are missing.");
+        else engine.Log.Warning($"[Art] The content has no bundle '{Name}', packed or as a folder: its sprites are missing and draw nothing.");
+        Missing.AddOrUpdate(assets, Name);
     }
 
     /// <summary>The packed bundle, opened; null when there is none (silently) or it is refused (logged).</summary>

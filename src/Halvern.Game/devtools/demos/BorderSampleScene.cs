@@ -30,7 +30,7 @@ public static class BorderSampleScene
 
     private static void Build(EngineInstance engine, Func<string, SceneObject> root)
     {
-        PlaceholderArt.Register(engine.Assets);
+        ArtBundle.Open(engine);
         var cameraObj = root("Camera");
         cameraObj.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObj.Add<ViewCamera>();

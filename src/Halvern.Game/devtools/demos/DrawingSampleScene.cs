@@ -10,7 +10,7 @@ namespace Halvern.DevTools;
 
 /// <summary>
 /// Development scene that exercises drawing: four of the project's sorting layers (Background, Board, Chips and
-/// Effects), cells as sort groups, a mask clipping the chips to the board, and the placeholder art. The layers are the
+/// Effects), cells as sort groups, a mask clipping the chips to the board, and the board's art. The layers are the
 /// project list the engine reads from <c>content/project/sorting-layers.json</c>; a layer missing there is logged and
 /// its drawables fall back to the default layer. The draw-list golden test and the desktop screenshot check both draw
 /// it, so the two can be compared.
@@ -69,7 +69,7 @@ public static class DrawingSampleScene
             // The middle chip hangs half out of the board, so the mask visibly cuts it.
             chipObj.Transform.LocalPosition = new Vector3(0, i == 1 ? 0.55f : 0f, 0);
             var chip = chipObj.Add<SpriteDrawable>();
-            chip.Sprite = engine.Assets.Load<Sprite>("art/chips/" + PlaceholderArt.ChipColours[i].Name);
+            chip.Sprite = engine.Assets.Load<Sprite>("art/chips/" + Halvern.Presentation.Art.ArtSprites.ChipColours[i]);
             chip.SortLayerName = "Chips";
             chip.MaskMode = MaskMode.Inside;
         }

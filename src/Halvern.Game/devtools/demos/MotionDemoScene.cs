@@ -79,7 +79,7 @@ public static class MotionDemoScene
                 tile.SortLayerName = "Board";
                 if (row == 0 && col % 3 == 0) continue;   // the launch cells stay empty under the flyers
                 var chip = engine.CreateObject("chip", cell.Transform).Add<SpriteDrawable>();
-                chip.Sprite = engine.Assets.Load<Sprite>("art/chips/" + PlaceholderArt.ChipColours[(col * 2 + row) % PlaceholderArt.ChipColours.Length].Name);
+                chip.Sprite = engine.Assets.Load<Sprite>("art/chips/" + Halvern.Presentation.Art.ArtSprites.ChipColours[(col * 2 + row) % Halvern.Presentation.Art.ArtSprites.ChipColours.Length]);
                 chip.SortLayerName = "Chips";
             }
         }

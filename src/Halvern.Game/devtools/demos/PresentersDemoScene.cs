@@ -156,7 +156,7 @@ public static class PresentersDemoScene
         {
             var icon = ring.UiChild("Icon" + i);
             icon.Rect!.SetSize(new Vector2(80, 80));
-            var colour = PlaceholderArt.ChipColours[i].Name;
+            var colour = Halvern.Presentation.Art.ArtSprites.ChipColours[i];
             icon.Add<UiImage>(im => im.Sprite = engine.Assets.Load<Sprite>("art/chips/" + colour));
         }
     }

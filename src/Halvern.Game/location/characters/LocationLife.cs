@@ -204,7 +204,7 @@ public static class LocationLife
     }
 
     /// <summary>
-    /// The figure of the character's sprite parts (<see cref="PlaceholderCharacterArt"/>): a shadow, two legs, the body
+    /// The figure of the character's sprite parts (<see cref="CharacterArt"/>): a shadow, two legs, the body
     /// (tunic and arms, which the clips bob and squeeze) and the head, in that drawing order, on the night material.
     /// </summary>
     private static void Figure(SceneObject model, string name, Material night, Engine.Engine engine)
@@ -216,19 +216,19 @@ public static class LocationLife
                 s.Transform.LocalPosition = at;
             });
 
-        Part(model, "Shadow", PlaceholderCharacterArt.ShadowId, Vector3.Zero, new Vector2(1.1f, 0.45f), 0);
-        var leg = PlaceholderCharacterArt.PartId(name, "leg");
+        Part(model, "Shadow", CharacterArt.ShadowId, Vector3.Zero, new Vector2(1.1f, 0.45f), 0);
+        var leg = CharacterArt.PartId(name, "leg");
         Part(model, "LegLeft", leg, new Vector3(-0.17f, 0.24f, 0), new Vector2(0.2f, 0.46f), 1);
         Part(model, "LegRight", leg, new Vector3(0.17f, 0.24f, 0), new Vector2(0.2f, 0.46f), 1);
         var body = model.Child("Body");
         body.Transform.LocalPosition = new Vector3(0, 0.65f, 0);
-        Part(body, "Tunic", PlaceholderCharacterArt.PartId(name, "body"), new Vector3(0, 0.08f, 0), new Vector2(0.8f, 1f), 2);
-        var arm = PlaceholderCharacterArt.PartId(name, "arm");
+        Part(body, "Tunic", CharacterArt.PartId(name, "body"), new Vector3(0, 0.08f, 0), new Vector2(0.8f, 1f), 2);
+        var arm = CharacterArt.PartId(name, "arm");
         Part(body, "ArmLeft", arm, new Vector3(-0.44f, 0.12f, 0), new Vector2(0.2f, 0.56f), 3);
         Part(body, "ArmRight", arm, new Vector3(0.44f, 0.12f, 0), new Vector2(0.2f, 0.56f), 3);
         var head = model.Child("Head");
         head.Transform.LocalPosition = new Vector3(0, 1.55f, 0);
-        Part(head, "Face", PlaceholderCharacterArt.PartId(name, "head"), Vector3.Zero, new Vector2(0.78f, 0.78f), 4);
+        Part(head, "Face", CharacterArt.PartId(name, "head"), Vector3.Zero, new Vector2(0.78f, 0.78f), 4);
     }
 
     /// <summary>

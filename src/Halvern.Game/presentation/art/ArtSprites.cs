@@ -29,6 +29,9 @@ public static class ArtSprites
     public const string Moves = Icons + "moves";
     public const string Gift = Icons + "gift";
 
+    /// <summary>The board's six chip colours in their order; each is drawn as "art/chips/NAME".</summary>
+    public static readonly string[] ChipColours = ["red", "yellow", "green", "blue", "purple", "orange"];
+
     public const string Panel = Frames + "panel";
     public const string PanelDark = Frames + "panel-dark";
     public const string Card = Frames + "card";

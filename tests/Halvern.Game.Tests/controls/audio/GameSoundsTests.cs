@@ -35,6 +35,11 @@ public sealed class GameSoundsTests
         var frisbee = host.Engine.Templates.Get(Halvern.Match.Frisbees.FrisbeeTemplates.ViewTemplate)!.Get<Halvern.Match.View.ChipFeedbackEffectController>()!;
         sounds.Add(("frisbee's flight", frisbee.Settings!.GetFeedbackEffect(Halvern.Match.Frisbees.FrisbeeTemplates.FlightAudioEvent)));
 
+        var wall = host.Engine.Templates.Get(Halvern.Match.Elements.ElementTemplates.BreakableWall)!.FindBelow<Halvern.Match.Walls.WallPresenter>(includeOff: true)!;
+        sounds.Add(("breakable wall's break", wall.ConsumptionFeedbackEffect));
+        var shutter = host.Engine.Templates.Get(Halvern.Match.RollerShutters.RollerShutterTemplates.Template)!.FindBelow<Halvern.Match.RollerShutters.RollerShutterPresenter>(includeOff: true)!;
+        sounds.Add(("roller shutter's hit", shutter.HealthChangedSound));
+
         foreach (var (where, effect) in sounds)
         {
             var data = Assert.IsType<AudioFeedbackEffect>(effect).AudioData;

@@ -8,7 +8,7 @@ using Halvern.Testing;
 
 namespace Halvern.Game.Tests.devtools;
 
-/// <summary>The game's start-up opens its art as a Release run does: the packed bundle first, then the folder, then paint.</summary>
+/// <summary>The game's start-up opens its art as a Release run does: the packed bundle first, then the folder.</summary>
 public sealed class ArtBundleTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "halvern-art-" + Guid.NewGuid().ToString("N"));
@@ -56,9 +56,9 @@ public sealed class ArtBundleTests : IDisposable
         Assert.False(bundle.FromFolder);
         Assert.Equal(PackedBundle, bundle.Path);
         var chip = DrawnChip(host);
-        Assert.Equal("art/chips/red", chip.Id);
+        Assert.Equal(("art/chips/red", "art/chips"), (chip.Id, chip.Texture.Id));
         Assert.Null(chip.Texture.Pixels);
-        Assert.Equal(File.ReadAllBytes(CommittedPng("chips/red.png")), chip.Texture.EncodedBytes);
+        Assert.Equal(File.ReadAllBytes(CommittedPng("chips.png")), chip.Texture.EncodedBytes);
         Assert.Same(chip, host.Engine.Assets.Load<Sprite>("art/chips/red"));
         Assert.True(host.Log.Contains(LogLevel.Info, "[Art] Sprites are read from the packed bundle"));
     }
@@ -89,23 +89,31 @@ public sealed class ArtBundleTests : IDisposable
         using var host = Start(new HostOptions { Content = RepoContent.Root, PackagedFolder = Packaged }, h => h.Log.Expect(LogLevel.Error, error));
 
         Assert.True(host.Engine.Assets.Bundles.Find(ArtBundle.Name)!.FromFolder);
-        Assert.Equal(File.ReadAllBytes(CommittedPng("chips/red.png")), DrawnChip(host).Texture.EncodedBytes);
+        Assert.Equal(File.ReadAllBytes(CommittedPng("chips.png")), DrawnChip(host).Texture.EncodedBytes);
     }
 
+    /// <summary>
+    /// Content without the art bundle is logged once as such; every sprite the scene asks for is logged as missing and
+    /// its piece draws nothing, and the scene runs on.
+    /// </summary>
     [Fact]
-    public void WithoutTheBundleTheSameIdsArePaintedAndThatIsLoggedOnce()
+    public void WithoutTheBundleTheMissingSpritesAreLoggedAndTheSceneDrawsWithoutThem()
     {
         var content = Path.Combine(_root, "content");
         Directory.CreateDirectory(content);
         File.Copy(Path.Combine(RepoContent.Root, "project", "sorting-layers.json"), Path.Combine(Directory.CreateDirectory(Path.Combine(content, "project")).FullName, "sorting-layers.json"));
 
-        using var host = Start(new HostOptions { Content = content }, h => h.Log.Expect(LogLevel.Warning, "[Art] The content has no bundle 'art'"));
+        using var host = Start(new HostOptions { Content = content }, h =>
+        {
+            h.Log.Expect(LogLevel.Warning, "[Art] The content has no bundle 'art'");
+            h.Log.Expect(LogLevel.Error, "[Assets] Sprite 'art/chips/red' not found.");
+            h.Log.Expect(LogLevel.Error, "[Assets] Sprite 'art/");
+        });
         ArtBundle.Open(host.Engine);
+        host.Step();
 
         Assert.Null(host.Engine.Assets.Bundles.Find(ArtBundle.Name));
-        var chip = DrawnChip(host);
-        Assert.Equal("art/chips/red", chip.Id);
-        Assert.NotNull(chip.Texture.Pixels);
+        Assert.Null(host.LastDraw.Find("Board/cell_0/chip"));
         Assert.Equal(1, host.Log.Count(LogLevel.Warning, "[Art]"));
     }
 }

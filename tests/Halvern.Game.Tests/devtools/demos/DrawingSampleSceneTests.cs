@@ -67,6 +67,8 @@ public class DrawingSampleSceneTests
         DrawingSampleScene.Build(host.Engine);
         host.Step();
         host.Log.Expect(LogLevel.Error, "sorting layer");
+        // Without content there is no art either: each missing sprite is logged and its piece draws nothing.
+        host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'art/");
         foreach (var layer in new[] { "Background", "Board", "Chips", "Effects" })
             Assert.Equal(1, host.Log.Count(LogLevel.Error, $"sorting layer '{layer}'"));
     }

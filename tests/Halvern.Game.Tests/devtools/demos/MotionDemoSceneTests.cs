@@ -1,5 +1,6 @@
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 using Halvern.DevTools;
 using Halvern.Presentation.Motion;
 
@@ -10,8 +11,8 @@ public class MotionDemoSceneTests
     [Fact]
     public void ChipsInFlightDrawOnTheTopLayerAndLandedChipsReturnToTheChipsLayer()
     {
-        using var host = HeadlessHost.Create();
-        PlaceholderArt.Register(host.Engine.Assets);
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        ArtBundle.Open(host.Engine);
         host.LoadScene(MotionDemoScene.Path, MotionDemoScene.Build);
         var top = host.Engine.SortLayers.IdOf("Top");
         var chipsLayer = host.Engine.SortLayers.IdOf("Chips");
@@ -39,8 +40,8 @@ public class MotionDemoSceneTests
     [Fact]
     public void TheBackdropLiesWholeInsideThePortraitView()
     {
-        using var host = HeadlessHost.Create();
-        PlaceholderArt.Register(host.Engine.Assets);
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        ArtBundle.Open(host.Engine);
         host.LoadScene(MotionDemoScene.Path, MotionDemoScene.Build);
         host.Step();
         var view = host.Engine.Scenes.FindFirst<ViewCamera>()!.Frustum;

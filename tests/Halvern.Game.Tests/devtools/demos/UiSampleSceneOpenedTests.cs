@@ -1,5 +1,6 @@
 using Halvern.App;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.devtools;
 
@@ -9,7 +10,7 @@ public class UiSampleSceneOpenedTests
     [Fact]
     public void TheSampleOpenedAsASceneDrawsTheGoldenListInThatScene()
     {
-        using var host = HeadlessHost.Create(new HostOptions { Screen = (540, 960) });
+        using var host = HeadlessHost.Create(new HostOptions { Screen = (540, 960), Content = RepoContent.Root });
         GameStartup.Register(host.Engine);
         host.Engine.Start("Assets/Scenes/Dev/Ui.scene");
         host.Step();

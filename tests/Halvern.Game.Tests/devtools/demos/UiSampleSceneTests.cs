@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.DevTools;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 using Halvern.Engine.Ui;
 
 namespace Halvern.Game.Tests.devtools;
@@ -9,7 +10,7 @@ public class UiSampleSceneTests
 {
     private static HeadlessHost Host()
     {
-        var host = HeadlessHost.Create(new HostOptions { Screen = (540, 960) });
+        var host = HeadlessHost.Create(new HostOptions { Screen = (540, 960), Content = RepoContent.Root });
         UiSampleScene.Build(host.Engine);
         host.Step();
         return host;

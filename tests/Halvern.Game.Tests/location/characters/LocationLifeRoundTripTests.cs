@@ -88,7 +88,7 @@ public sealed class LocationLifeRoundTripTests : IDisposable
         world.Host.Step(2, 1 / 60.0);
         var life = world.LocationScene!.Roots.Single(r => r.Name == "Life");
         string[] parts = ["Shadow", "LegLeft", "LegRight", "Body/Tunic", "Body/ArmLeft", "Body/ArmRight", "Head/Face"];
-        foreach (var (name, _, _) in PlaceholderCharacterArt.Figures)
+        foreach (var name in CharacterArt.Names)
         {
             var model = life.Transform.FindPath(name + "/Model")!;
             var sprites = parts.Select(p => model.FindPath(p)?.Owner.Get<Halvern.Engine.Drawing.SpriteDrawable>()?.Sprite).ToList();

@@ -11,9 +11,12 @@ namespace Halvern.Game.Tests.match.elements;
 public class WallViewTests
 {
     /// <summary>A 4 × 3 board of chips with a breakable wall between (1,1) and (2,1) and a plain one between (1,1) and (1,2); views, grid shown.</summary>
-    private static BoardWorld Open()
+    private static BoardWorld Open(Halvern.Engine.Audio.ISoundBackend? sounds = null)
     {
-        var host = BoardWorld.CreateHost(fakeElements: false);
+        var host = BoardWorld.CreateHost(new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root }, fakeElements: false, beforeBoot: h =>
+        {
+            if (sounds is not null) h.Engine.Sounds.Backend = sounds;
+        });
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         var layout = ElementJson.Board(4, 3, ElementJson.All(4, 3), ElementJson.Wall(1, 1, 2, 1, breakable: true), ElementJson.Wall(1, 1, 1, 2));
         var world = BoardWorld.Open(new Level("wall-views", layout, 3), host, withViews: true, withGridAnimation: true);
@@ -81,5 +84,33 @@ public class WallViewTests
 
         world.Host.RunUntil(() => view.IsDestroyed, maxFrames: 60);
         Assert.True(view.IsDestroyed);
+    }
+
+    /// <summary>A breakable wall knocks as it breaks (the wall-break sound, through the sound group); a plain wall has no break sound.</summary>
+    [Fact]
+    public void ABrokenWallPlaysTheWallBreakSound()
+    {
+        var voices = new StartedVoices();
+        using var world = Open(voices);
+        Assert.Null(View(world, breakable: false).ConsumptionFeedbackEffect);
+        var view = View(world, breakable: true);
+        Assert.NotNull(view.ConsumptionFeedbackEffect);
+        Assert.DoesNotContain("wall_break", voices.Clips);
+
+        foreach (var impact in world.Impacts.ScheduleImpact([world.Cell(1, 1), world.Cell(2, 1)], -1, world.ImpactType("Explosion"))) impact.Perform();
+        world.Host.Step(2);
+
+        Assert.Equal(1, voices.Clips.Count(c => c == "wall_break"));
+    }
+
+    private sealed class StartedVoices : Halvern.Engine.Audio.ISoundBackend
+    {
+        public List<string> Clips { get; } = [];
+
+        public void Started(Halvern.Engine.Audio.SoundVoice voice) => Clips.Add(voice.Clip.Name);
+
+        public void Update(Halvern.Engine.Audio.SoundVoice voice) { }
+
+        public void Stopped(Halvern.Engine.Audio.SoundVoice voice) { }
     }
 }

@@ -295,8 +295,8 @@ public class FortuneWheelPopupTests : IDisposable
     }
 
     /// <summary>
-    /// The painted wheel, frame, lamps, pointer and fortune man are there, and the won sector's icon stands straight
-    /// under the pointer, in the middle of the painted sector there.
+    /// The drawn wheel, frame, lamps, pointer and fortune man are there, and the won sector's icon stands straight
+    /// under the pointer, in the middle of the drawn sector there.
     /// </summary>
     private static void AssertTheWonSectorRestsUnderThePointer(FortuneWheelPopup popup)
     {
@@ -317,11 +317,11 @@ public class FortuneWheelPopupTests : IDisposable
         var pointer = System.Numerics.Vector3.Normalize(panel.FindPath("Pointer")!.Position - wheel.Position);
         Assert.InRange(System.Numerics.Vector3.Dot(up, pointer), MathF.Cos(MathF.PI / 90f), 1.0001f);
         var local = System.Numerics.Vector3.Transform(pointer, System.Numerics.Quaternion.Inverse(wheel.Rotation));
-        var painted = Halvern.DevTools.PlaceholderFortuneWheelArt.SectorAt(new System.Numerics.Vector2(local.X, local.Y));
+        var painted = FortuneWheelArt.SectorAt(new System.Numerics.Vector2(local.X, local.Y));
         foreach (var degrees in new[] { -20f, 20f })
         {
             var aside = System.Numerics.Vector3.Transform(local, System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, degrees * MathF.PI / 180f));
-            Assert.Equal(painted, Halvern.DevTools.PlaceholderFortuneWheelArt.SectorAt(new System.Numerics.Vector2(aside.X, aside.Y)));
+            Assert.Equal(painted, FortuneWheelArt.SectorAt(new System.Numerics.Vector2(aside.X, aside.Y)));
         }
     }
 

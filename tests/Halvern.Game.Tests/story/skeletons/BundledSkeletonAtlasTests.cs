@@ -33,7 +33,7 @@ public class BundledSkeletonAtlasTests
             Host = GameBoot.Boot(Halvern.Game.Tests.controls.CoreChildScene.Boot(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] })
                 .Replace<IAssetManager>(_ => Assets!, path));
             Engine.Assets.Types.RegisterAssembly(typeof(BundledSkeletonAtlasAsset).Assembly);
-            PlaceholderArt.RegisterUnbundled(Engine.Assets);
+            ArtBundle.Open(Engine);
             Assert.NotNull(Engine.Assets.Bundles.OpenNow(Path.Combine(RepoContent.Root, "bundles", "characters")));
             Assets = new FakeAssetManager(Engine)
             {

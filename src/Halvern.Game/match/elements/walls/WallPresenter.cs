@@ -16,7 +16,7 @@ namespace Halvern.Match.Walls;
 /// <summary>
 /// The wall's view, a child of the wall: its rig lies along the edge (turned upright between horizontal neighbours).
 /// When the wall is destroyed it leaves the wall (so the wall's disposal does not take it along), plays its consumption
-/// animation once, spawns its consumption effect where it stands and disposes itself when the animation has completed.
+/// animation once, spawns its consumption effect and plays its consumption feedback (its sound) where it stands and disposes itself when the animation has completed.
 /// As a grid animatee (registered at its first cell inside the grid) it is off until the grid shows it, plays the
 /// grid's show and hide on its animation player and is off after a hide. Its sorting options drive its rig's layer and
 /// order.
@@ -26,6 +26,7 @@ public sealed class WallPresenter : BaseGridAnimatee, ISortingOptionsProvider, I
 {
     [Setting] private string _consumptionAnimation = "break";
     [Setting] private SceneObject? _consumptionEffect;
+    [Setting] private Halvern.Feedback.BaseFeedbackEffect? _consumptionFeedbackEffect;
     private readonly Action _onImpacting;
     private readonly Action<ISimpleAnimationPlayer, SimpleAnimationType> _onAnimationFinished;
     private Wall? _wall;
@@ -34,6 +35,7 @@ public sealed class WallPresenter : BaseGridAnimatee, ISortingOptionsProvider, I
     private Instantiator? _instantiator;
     private GridAnimator? _gridAnimator;
     private GridSystem? _grid;
+    private Halvern.Feedback.FeedbackEffectSystem? _feedbackEffectSystem;
     private SortingOptions? _sortingOptions;
     private Routine? _gridAnimationRoutine;
     private Int2? _registeredAt;
@@ -58,6 +60,13 @@ public sealed class WallPresenter : BaseGridAnimatee, ISortingOptionsProvider, I
         set => _consumptionEffect = value;
     }
 
+    /// <summary>The feedback (its sound) played where the wall stood when it is destroyed.</summary>
+    public Halvern.Feedback.BaseFeedbackEffect? ConsumptionFeedbackEffect
+    {
+        get => _consumptionFeedbackEffect;
+        set => _consumptionFeedbackEffect = value;
+    }
+
     public Wall? Wall => _wall;
 
     /// <summary>Whether it is playing its destruction (detached from its wall).</summary>
@@ -74,6 +83,7 @@ public sealed class WallPresenter : BaseGridAnimatee, ISortingOptionsProvider, I
         _instantiator = container.ResolveOptional<Instantiator>();
         _gridAnimator = container.ResolveOptional<GridAnimator>();
         _grid = container.ResolveOptional<GridSystem>();
+        _feedbackEffectSystem = container.ResolveOptional<Halvern.Feedback.FeedbackEffectSystem>();
         _wall = FindAbove<Wall>(includeOff: true);
         _renderer = Get<RigPlayer>() ?? Owner.FindBelow<RigPlayer>(includeOff: true);
         _animPlayer = Get<ISimpleAnimationPlayer>();
@@ -170,6 +180,7 @@ public sealed class WallPresenter : BaseGridAnimatee, ISortingOptionsProvider, I
         Owner.TurnOn(true);
         var entry = _renderer?.Tracks?.Play(0, _consumptionAnimation, false);
         if (_consumptionEffect is not null && _instantiator is not null) _instantiator.Instantiate(_consumptionEffect, Transform.Position, isAutoDisposable: false);
+        if (_consumptionFeedbackEffect is not null) _feedbackEffectSystem?.Play(_consumptionFeedbackEffect, Transform.Position);
         while (entry is { IsDone: false } && ReferenceEquals(_renderer?.Tracks?.Current(0), entry)) yield return null;
         if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
         else Engine.Destroy(Owner);

@@ -13,7 +13,7 @@ namespace Halvern.Match.Walls;
 /// <summary>
 /// The walls' looks: the rig "rigs/wall", two stones along the edge (skin "default" grey, "brick" for a breakable
 /// wall), over the chips; "break" splits them apart and fades them, while the burst "match/view/wall-break" throws
-/// grit. It fades in and out with the grid ("views/elements/wall-show", "wall-hide").
+/// grit and "sounds/WallBreak" knocks. It fades in and out with the grid ("views/elements/wall-show", "wall-hide").
 /// </summary>
 public static class WallViewTemplates
 {
@@ -73,6 +73,7 @@ public static class WallViewTemplates
         {
             p.ConsumptionAnimation = BreakAnimation;
             p.ConsumptionEffect = effect;
+            if (isBreakable) p.ConsumptionFeedbackEffect = Halvern.Audio.GameSounds.Load(engine, Halvern.Audio.GameSounds.WallBreak);
         });
     }
 }

@@ -9,13 +9,14 @@ namespace Halvern.Match.RollerShutters;
 
 /// <summary>
 /// The roller shutter's view: every change of the shutter's health plays its feedback effect (a managed play) at the
-/// view; at 0 it waits for that effect to finish (at once when the effect gives no handle, which then plays unmanaged), raises
+/// view, with its sound (played once beside it); at 0 it waits for that effect to finish (at once when the effect gives no handle, which then plays unmanaged), raises
 /// <see cref="RollerDeathShown"/> and disposes its object. In play it draws on the play sorting layer.
 /// </summary>
 public sealed class RollerShutterPresenter : BaseBehaviour, ISortingOptionsProvider, IInjectable, IHealthChangedListener
 {
     [Setting] private int _playSortingLayer;
     [Setting] private BaseFeedbackEffect? _healthChangedFeedbackEffect;
+    [Setting] private BaseFeedbackEffect? _healthChangedSound;
 
     private Instantiator? _instantiator;
     private FeedbackEffectSystem? _feedbackEffectSystem;
@@ -27,6 +28,9 @@ public sealed class RollerShutterPresenter : BaseBehaviour, ISortingOptionsProvi
     public int PlaySortingLayer { get => _playSortingLayer; set => _playSortingLayer = value; }
 
     public BaseFeedbackEffect? HealthChangedFeedbackEffect { get => _healthChangedFeedbackEffect; set => _healthChangedFeedbackEffect = value; }
+
+    /// <summary>The sound of a change of health, played once (unmanaged) with the feedback effect.</summary>
+    public BaseFeedbackEffect? HealthChangedSound { get => _healthChangedSound; set => _healthChangedSound = value; }
 
     /// <summary>The breaking has been shown (<see cref="RollerDeathShown"/> raised).</summary>
     public bool IsDeathShown => _isFinished;
@@ -41,6 +45,7 @@ public sealed class RollerShutterPresenter : BaseBehaviour, ISortingOptionsProvi
 
     public void OnHealthChanged(int value)
     {
+        if (_healthChangedSound is not null) _feedbackEffectSystem?.Play(_healthChangedSound, Transform.Position);
         var handle = _feedbackEffectSystem?.PlayManaged(_healthChangedFeedbackEffect, Transform.Position);
         // An effect kind without a managed play (particles) still shows, played once.
         if (handle is null) _feedbackEffectSystem?.Play(_healthChangedFeedbackEffect, Transform.Position);

@@ -16,7 +16,7 @@ namespace Halvern.Match.RollerShutters;
 /// The roller shutter ("match/roller-shutter", layout members "Roller Shutter_0" and "HealthController_1"): health 2,
 /// worn by matches and explosions on its cell, drawn over the cell above the chips in parts by health (rigs
 /// "rigs/roller-shutter-{part}": at 2 the whole shutter, at 1 its upper half rolled away); its view bursts into metal
-/// flakes at each hit ("match/view/effects/roller-shutter") and a tap on its cell lifts it a little (its ping); its goal
+/// flakes at each hit ("match/view/effects/roller-shutter", with the rattle "sounds/RollerShutter") and a tap on its cell lifts it a little (its ping); its goal
 /// projectile is "match/projectiles/roller-shutter".
 /// </summary>
 public static class RollerShutterTemplates
@@ -76,6 +76,7 @@ public static class RollerShutterTemplates
         {
             p.PlaySortingLayer = board;
             p.HealthChangedFeedbackEffect = flakes;
+            p.HealthChangedSound = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.RollerShutter);
         });
         BuildParts(t, view);
         view.Add<RollerShutterPingPresenter>(p => p.Roller = touch);

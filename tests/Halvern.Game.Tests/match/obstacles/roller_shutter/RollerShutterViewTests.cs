@@ -72,4 +72,32 @@ public sealed class RollerShutterViewTests
         Assert.Equal("ping_1", Part(shutter, "Roll").Playing());
         Assert.Equal(2, shutter.HealthController.Value);
     }
+
+    /// <summary>Each hit on the shipped shutter rattles once (the roller-shutter sound), the breaking hit too.</summary>
+    [Fact]
+    public void EveryHitOnTheShutterPlaysTheRollerShutterSound()
+    {
+        var voices = new List<string>();
+        var host = BoardWorld.CreateHost(new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root }, beforeBoot: h => h.Engine.Sounds.Backend = new StartedClips(voices));
+        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + Showcase)!;
+        using var world = BoardWorld.Open(level, host, withViews: true);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600);
+        Assert.DoesNotContain("roller_shutter", voices);
+
+        Hit(world, Shutter);
+        world.Host.Step(2, Frame);
+        Assert.Equal(1, voices.Count(c => c == "roller_shutter"));
+        Hit(world, Shutter);
+        world.Host.Step(2, Frame);
+        Assert.Equal(2, voices.Count(c => c == "roller_shutter"));
+    }
+
+    private sealed class StartedClips(List<string> clips) : Halvern.Engine.Audio.ISoundBackend
+    {
+        public void Started(Halvern.Engine.Audio.SoundVoice voice) => clips.Add(voice.Clip.Name);
+
+        public void Update(Halvern.Engine.Audio.SoundVoice voice) { }
+
+        public void Stopped(Halvern.Engine.Audio.SoundVoice voice) { }
+    }
 }

@@ -47,15 +47,15 @@ public static class BetsSwitcherView
         var row = parent.UiChild(Name);
         row.Rect!.SetSize(new Vector2(560, 120));
         row.Transform.LocalPosition = position;
-        var (minus, minusSkin) = Button(assets, row, "Minus", -ButtonX, PlaceholderBetArt.MinusGreen, PlaceholderBetArt.MinusGray);
-        var (plus, plusSkin) = Button(assets, row, "Plus", ButtonX, PlaceholderBetArt.PlusGreen, PlaceholderBetArt.PlusGray);
+        var (minus, minusSkin) = Button(assets, row, "Minus", -ButtonX, BetArt.MinusGreen, BetArt.MinusGray);
+        var (plus, plusSkin) = Button(assets, row, "Plus", ButtonX, BetArt.PlusGreen, BetArt.PlusGray);
         var images = new List<UiImage>();
         var steps = row.UiChild("Steps");
-        for (var i = 1; i <= PlaceholderBetArt.BetCount; i++)
+        for (var i = 1; i <= BetArt.BetCount; i++)
         {
             var step = steps.UiChild("x" + i);
             step.Rect!.SetSize(new Vector2(200, 100));
-            images.Add(step.Add<UiImage>(img => (img.Sprite, img.HitTarget) = (assets.Load<Sprite>(PlaceholderBetArt.Bet(i)), false)));
+            images.Add(step.Add<UiImage>(img => (img.Sprite, img.HitTarget) = (assets.Load<Sprite>(BetArt.Bet(i)), false)));
             PopupScene.Text(step, "Label", Vector3.Zero, new Vector2(200, 100), 56, string.Format(System.Globalization.CultureInfo.InvariantCulture, MultiplierFormat, i), PopupScene.InkColour);
         }
 
@@ -73,7 +73,7 @@ public static class BetsSwitcherView
         spawner.Add<BetsMultiplyerNotificationSpawner>(s =>
         {
             s.DefaultNotification = engine.Templates.Get(NotificationTemplate)?.Transform.FindPath("Notice")?.Owner;
-            if (engine.Templates.Get(MaxNotificationTemplate)?.Transform.FindPath("Notice")?.Owner is { } max) s.BetsValueNotificationMap.Add(PlaceholderBetArt.BetCount, max);
+            if (engine.Templates.Get(MaxNotificationTemplate)?.Transform.FindPath("Notice")?.Owner is { } max) s.BetsValueNotificationMap.Add(BetArt.BetCount, max);
         });
         return switcher;
     }
@@ -83,7 +83,7 @@ public static class BetsSwitcherView
         var obj = row.UiChild(name);
         obj.Rect!.SetSize(new Vector2(ButtonSize, ButtonSize));
         obj.Transform.LocalPosition = new Vector3(x, 0, 0);
-        var back = obj.Add<UiImage>(i => i.Sprite = assets.Load<Sprite>(PlaceholderBetArt.BackGreen));
+        var back = obj.Add<UiImage>(i => i.Sprite = assets.Load<Sprite>(BetArt.BackGreen));
         var button = obj.Add<UiButton>();
         var iconObj = obj.UiChild("Icon");
         iconObj.Rect!.SetSize(new Vector2(ButtonSize, ButtonSize));
@@ -91,7 +91,7 @@ public static class BetsSwitcherView
         var skin = obj.Add<ButtonSkinSetter>(s =>
         {
             (s.BackSprite, s.IconSprite) = (back, icon);
-            (s.BackSpriteGreen, s.BackSpriteGray) = (assets.Load<Sprite>(PlaceholderBetArt.BackGreen), assets.Load<Sprite>(PlaceholderBetArt.BackGray));
+            (s.BackSpriteGreen, s.BackSpriteGray) = (assets.Load<Sprite>(BetArt.BackGreen), assets.Load<Sprite>(BetArt.BackGray));
             (s.IconSpriteGreen, s.IconSpriteGray) = (assets.Load<Sprite>(iconGreen), assets.Load<Sprite>(iconGray));
         });
         return (button, skin);
