@@ -37,11 +37,11 @@ public static class AreaScreen
     public const string PictureName = "Picture";
 
     /// <summary>The height of the area pictures' horizon over their bottom edge (their sky and lawn meet there).</summary>
-    public const float PictureHorizon = 0.445f;
+    public const float PictureHorizon = 0.70f;
 
     private static readonly Rgba Shade = new(0.10f, 0.12f, 0.16f, 0.92f);
-    private static readonly Rgba PictureSky = new(0.80f, 0.89f, 0.95f);
-    private static readonly Rgba PictureLawn = new(0.44f, 0.68f, 0.34f);
+    private static readonly Rgba PictureSky = new(0.663f, 0.827f, 0.933f);
+    private static readonly Rgba PictureLawn = new(0.439f, 0.678f, 0.341f);
 
     /// <summary>Builds both screens under <paramref name="canvas"/>; returns the entry button, which the caller places.</summary>
     public static SceneObject Build(SceneObject canvas)
