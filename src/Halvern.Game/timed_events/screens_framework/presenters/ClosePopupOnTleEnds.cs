@@ -81,10 +81,8 @@ public sealed class ClosePopupOnTleEnds : BaseBehaviour, IPresenter<TLE>, IInjec
         if (_popup is null) yield break;
         while (!_popup.IsShown) yield return null;
         while (!_popup.IsPopupStable()) yield return null;
-        if (_popupSystem is not null && _rewardPopup.HasValue && _popupSystem.IsShowingPopup(_rewardPopup))
-        {
-            while (_popupSystem.GetPopup(_rewardPopup) is not { IsHidden: true }) yield return null;
-        }
+        // Showing covers a reward popup still loading; a hidden one may be unloaded at once, so the wait asks again each frame.
+        while (_popupSystem is not null && _rewardPopup.HasValue && _popupSystem.IsShowingPopup(_rewardPopup)) yield return null;
 
         _popupSystem?.Hide(_popup);
         _closeRoutine = null;

@@ -68,10 +68,8 @@ public sealed class TLEPresentationPopup : BaseBehaviour, IInjectable
             while (!_popup.IsPopupStable()) yield return null;
         }
 
-        if (_popupSystem is not null && _rewardsPopup.HasValue && _popupSystem.GetPopup(_rewardsPopup) is { } rewards)
-        {
-            while (!rewards.IsHidden) yield return null;
-        }
+        // A loaded rewards popup is waited for until it hides (or is unloaded).
+        while (_popupSystem is not null && _rewardsPopup.HasValue && _popupSystem.GetPopup(_rewardsPopup) is { IsHidden: false }) yield return null;
 
         foreach (var tle in _events)
         {
