@@ -231,6 +231,45 @@ public class EventPopupActionsTests : IDisposable
         Assert.False(actor.RequireDelay);
     }
 
+    /// <summary>
+    /// Run, the level-chain actor presents the event's pending presenters when one of its immediate presenters waits
+    /// among them; otherwise it shows its popup and is executing until the popup has hidden again.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLevelChainActorPresentsItsImmediatePresentersOrShowsItsPopupUntilHidden(bool immediate)
+    {
+        using var world = Create().Enter();
+        world.StartAt(120);
+        var rec1 = world.Events.Asset<TestRecordingPresenter>("events/Test/Rec1");
+        Assert.Contains(rec1, world.Tle.PendingPresenters);
+        var presented = rec1.Presented;
+        var view = Make(world, t => t.Root.Add<TLECustomLevelChainPopupActor>(a =>
+        {
+            (a.TleEvent, a.Popup) = (world.Tle.Asset, Reward);
+            if (immediate) a.ImmediatePresenters.Add(rec1);
+        }));
+        var actor = view.Get<TLECustomLevelChainPopupActor>()!;
+        var popups = Popups(world);
+
+        world.Events.System.StartPresentation();
+        actor.Execute();
+        if (!immediate)
+        {
+            Assert.True(actor.IsExecuting);
+            StepUntil(world, () => popups.GetPopup(Reward) is { IsShown: true });
+            world.Events.Step(10);
+            Assert.True(actor.IsExecuting);
+            popups.Hide(Reward);
+        }
+
+        StepUntil(world, () => !actor.IsExecuting);
+        world.Events.System.FinishPresentation();
+        Assert.Equal(immediate ? presented + 1 : presented, rec1.Presented);
+        Assert.False(popups.HasShowingPopup());
+    }
+
     /// <summary>The scroll presenter reports the anchor of the current stage; a stage past the anchors reports nothing and warns once.</summary>
     [Fact]
     public void TheScrollPresenterSelectsTheCurrentStagesAnchorAndWarnsPastTheAnchors()
