@@ -41,6 +41,8 @@ public sealed class RankEventProgressionWidgetBackgroundController : BaseBehavio
     private IAssetHandle<SceneObject>? _nextAssetHandle;
     private SceneObject? _nextSpawnedGameObject;
     private UiRect? _rect2;
+    private TweenHandle? _slide1;
+    private TweenHandle? _slide2;
     private readonly Action<Vector3> _moveRect1;
     private readonly Action<Vector3> _moveRect2;
 
@@ -69,6 +71,9 @@ public sealed class RankEventProgressionWidgetBackgroundController : BaseBehavio
     public IAssetHandle<SceneObject>? CurrentHandle => _assetHandle;
 
     public IAssetHandle<SceneObject>? NextHandle => _nextAssetHandle;
+
+    /// <summary>The pictures are sliding.</summary>
+    public bool IsSliding => _slide1 is { IsRunning: true } || _slide2 is { IsRunning: true };
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -132,9 +137,10 @@ public sealed class RankEventProgressionWidgetBackgroundController : BaseBehavio
         SetupNextBackground();
         _nextSpawnedGameObject?.TurnOn(true);
         yield return Wait.Seconds(_flyTimeDelay);
-        var first = Slide(_rect1, _moveRect1);
-        var second = Slide(_rect2, _moveRect2);
-        while (first is { IsRunning: true } || second is { IsRunning: true }) yield return null;
+        _slide1 = Slide(_rect1, _moveRect1);
+        _slide2 = Slide(_rect2, _moveRect2);
+        while (IsSliding) yield return null;
+        (_slide1, _slide2) = (null, null);
         DisposeCurrent();
     }
 

@@ -1,0 +1,93 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Halvern.AssetBundles;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.timed_events;
+using Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The rank event's screens over the real asset manager: one slide of the stage background from stage 0's picture to
+/// stage 1's (test pictures of the "events" bundle), frame by frame; every slide loads the next picture anew.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(16)]
+[WarmupCount(3)]
+[IterationCount(10)]
+public class RankWidgetsBenchmarks
+{
+    private const string Template = "bench/rank/Background";
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-bench-rank-" + Guid.NewGuid().ToString("N"));
+    private EventsWorld _world = null!;
+    private RankEventProgressionWidgetBackgroundController _background = null!;
+    private int _stage;
+
+    /// <summary>The frames the last slide took.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The most bytes one frame of the last slide allocated, counting the frames in which the pictures were sliding before and after (the set-up, the start of the tweens and the release of the old picture left out).</summary>
+    public long MostBytesOfASlideFrame { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = EventsWorld.Create(_folder, before: host =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                host.Engine.Templates.Register("events/bench/rank/Stage" + i, t =>
+                {
+                    t.Root.Rect!.SetSize(Vector2.Zero);
+                    t.Root.Add<UiImage>();
+                }, uiRoot: true);
+            }
+
+            host.Engine.Templates.Register(Template, t =>
+            {
+                t.Root.Rect!.SetSize(new Vector2(600, 400));
+                t.Root.Add<RankEventProgressionWidgetBackgroundController>(c =>
+                {
+                    for (var i = 0; i < 2; i++) c.PrefabMap.Add(i, new BundledGameObjectRef("bench/rank/Stage" + i, "events"));
+                    (c.FlyTimeDelay, c.FlyTime) = (0.1f, 0.5f);
+                });
+            }, uiRoot: true);
+        });
+        var view = _world.Container.Resolve<Instantiator>().Instantiate(_world.Host.Engine.Templates.Get(Template)!, isAutoDisposable: false);
+        _background = view.Get<RankEventProgressionWidgetBackgroundController>()!;
+        var preload = _background.Preload(0, -1);
+        for (var i = 0; i < 600 && !preload.IsCompleted; i++) _world.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _world.Dispose();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>One slide to the other stage's picture, frame by frame to its end.</summary>
+    [Benchmark]
+    public void SlideTheBackground()
+    {
+        _stage = 1 - _stage;
+        _background.LoadNextObject(_stage);
+        var routine = _background.StartRoutine(_background.Present());
+        var frames = 0;
+        var most = 0L;
+        while (routine.IsRunning && frames < 1000)
+        {
+            var sliding = _background.IsSliding;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sliding && _background.IsSliding) most = Math.Max(most, bytes);
+            frames++;
+        }
+
+        Frames = frames;
+        MostBytesOfASlideFrame = most;
+    }
+}
