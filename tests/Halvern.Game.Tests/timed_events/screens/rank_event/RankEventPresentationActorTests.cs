@@ -82,7 +82,7 @@ public class RankEventPresentationActorTests : IDisposable
     {
         using var world = Create().Enter();
         world.StartAt(0);
-        var (actor, controls, mode) = Start(world);
+        var (actor, controls, mode) = Start(world, recordFrames: 5);
         StepUntil(world, () => _log.Contains("next actor"));
         Assert.Equal(["W Show", "next actor"], _log);
         Assert.False(world.Events.System.IsPresentationControlUnlocked);
@@ -92,13 +92,19 @@ public class RankEventPresentationActorTests : IDisposable
         Assert.Single(world.Records().OfType<TLEProgressionRecord>());
         Assert.False(actor.IsPresenting);
 
-        var modes = new List<bool>();
+        var modeWhilePresenting = new List<bool>();
         world.Events.System.StartPresentation();
-        StepUntil(world, () => !world.Records().OfType<TLEProgressionRecord>().Any());
+        StepUntil(world, () =>
+        {
+            if (actor.IsPresenting) modeWhilePresenting.Add(controls.IsModeEnabled(mode));
+            return !world.Records().OfType<TLEProgressionRecord>().Any();
+        });
         world.Events.Step(2);
         world.Events.System.FinishPresentation();
 
         Assert.Equal(["W Show", "next actor", "W PresentRecord 0->50"], _log);
+        Assert.NotEmpty(modeWhilePresenting);
+        Assert.All(modeWhilePresenting, Assert.True);
         Assert.False(actor.IsPresenting);
         Assert.False(controls.IsModeEnabled(mode));
     }
