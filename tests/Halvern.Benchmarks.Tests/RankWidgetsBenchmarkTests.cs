@@ -5,7 +5,7 @@ namespace Halvern.Benchmarks.Tests;
 public class RankWidgetsBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
-    public void TheFramesOfABackgroundSlideAllocateNothingOnceWarm()
+    public void TheFramesOfABackgroundSlideAndOfAShipsFlightAllocateNothingOnceWarm()
     {
         var bench = new RankWidgetsBenchmarks();
         bench.Setup();
@@ -20,9 +20,19 @@ public class RankWidgetsBenchmarkTests(ITestOutputHelper output)
                 frame = Math.Min(frame, bench.MostBytesOfASlideFrame);
             }
 
-            output.WriteLine($"a background slide of {bench.Frames} frames, its frames at most {frame} bytes");
+            for (var i = 0; i < 4; i++) bench.FlyTheShip();
+            var flight = long.MaxValue;
+            for (var i = 0; i < 3; i++)
+            {
+                bench.FlyTheShip();
+                flight = Math.Min(flight, bench.MostBytesOfAFlightFrame);
+            }
+
+            output.WriteLine($"a background slide of {bench.Frames} frames, its frames at most {frame} bytes; a ship's flight of {bench.FlightFrames} frames, its frames at most {flight} bytes");
             Assert.InRange(bench.Frames, 30, 60);
+            Assert.InRange(bench.FlightFrames, 28, 34);
             Assert.Equal(0, frame);
+            Assert.Equal(0, flight);
         }
         finally
         {
