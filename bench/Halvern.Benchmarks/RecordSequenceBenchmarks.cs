@@ -16,7 +16,8 @@ namespace Halvern.Benchmarks;
 /// The record presenter sequence in a popup shown by the real popup system over the test event: gathering 300
 /// presenters in two groups (a disable and an enable of the sequence), and the frames of a presentation of three
 /// records over two groups of ten presenters, each presenter taking one frame per record; the same three record
-/// objects are queued again for each presentation, so the event's records cost nothing of their own.
+/// objects are queued again for each presentation, so the event's records cost nothing of their own. Beside them, a
+/// carriage of a stage row travelling (slowly enough never to arrive) from the first record's stage to the present one.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(64)]
@@ -32,6 +33,7 @@ public class RecordSequenceBenchmarks
     private TLEProgressionRecordPresenterSequence _present = null!;
     private BenchPresenter _trigger = null!;
     private TLEProgressionRecord[] _records = [];
+    private TLEProgressionRecordCarriagePresenter _carriage = null!;
 
     /// <summary>The records the last presentation announced.</summary>
     public int Announced { get; private set; }
@@ -110,6 +112,45 @@ public class RecordSequenceBenchmarks
         _world.Tle.CollectRecords(records);
         _records = records.ToArray();
         _present.ProgressionRecordPresented += _ => Announced++;
+        _carriage = BuildCarriage();
+    }
+
+    /// <summary>A row of four stage items with a carriage, bound to the event's progression, travelling from stage 0 to stage 3.</summary>
+    private TLEProgressionRecordCarriagePresenter BuildCarriage()
+    {
+        var engine = _world.Events.Host.Engine;
+        engine.Templates.Register("bench/CarriageRow", t =>
+        {
+            t.Root.Add<PresenterHub>();
+            var list = t.Root.UiChild("List");
+            for (var i = 0; i < 4; i++)
+            {
+                var item = list.UiChild("Item" + i);
+                item.Transform.LocalPosition = new System.Numerics.Vector3(200 * i, 0, 0);
+                item.Add<TLEProgressionCarriageMovementPointProvider>();
+            }
+
+            var carriage = t.Root.UiChild("Carriage");
+            var graph = new Halvern.Engine.Animation.StateGraph("carriage");
+            graph.Parameters.Add(new Halvern.Engine.Animation.GraphParameter("Moving", Halvern.Engine.Animation.ParameterKind.Bool));
+            graph.Parameters.Add(new Halvern.Engine.Animation.GraphParameter("TimeLeft", Halvern.Engine.Animation.ParameterKind.Float));
+            graph.Layers.Add(new Halvern.Engine.Animation.GraphLayer { Name = "Base", DefaultState = "Standing", States = [new Halvern.Engine.Animation.GraphState { Name = "Standing" }] });
+            var animator = carriage.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = graph);
+            // Slow enough that the carriage never arrives while the benchmark runs.
+            t.Root.Add<TLEProgressionRecordCarriagePresenter>(c =>
+                (c.StagePresentersParent, c.Carriage, c.Animator, c.StageMovementTime, c.MovementAnimatorTrigger, c.MovementTimeLeftAnimatorTrigger) =
+                (list.Transform, carriage, animator, 1e6f, "Moving", "TimeLeft"));
+        }, uiRoot: true);
+        var view = _world.Events.Container.Resolve<Halvern.Framework.DI.Instantiator>().Instantiate(engine.Templates.Get("bench/CarriageRow")!, isAutoDisposable: false);
+        PresenterHub.Initialize(view, _world.Progression);
+        var carriagePresenter = view.Get<TLEProgressionRecordCarriagePresenter>()!;
+        carriagePresenter.InitWithRecord(_records[0]);
+        var travel = carriagePresenter.PresentRecord(_records[0])!;
+        while (travel.MoveNext())
+        {
+        }
+
+        return carriagePresenter;
     }
 
     private static void Build(Halvern.Engine.Scenes.SceneBuild b, int perGroup)
@@ -174,6 +215,13 @@ public class RecordSequenceBenchmarks
         Frames = frames;
         MostBytesOfAPresentationFrame = most;
     }
+
+    /// <summary>The carriage travels.</summary>
+    public bool IsCarriageMoving => _carriage.IsMoving;
+
+    /// <summary>One frame of the world while the carriage travels (and no presentation runs).</summary>
+    [Benchmark]
+    public void CarriageTravelFrame() => _world.Events.Step();
 
     /// <summary>One frame of the world while no presentation runs.</summary>
     [Benchmark]

@@ -22,13 +22,16 @@ public class RecordSequenceBenchmarkTests(ITestOutputHelper output)
             }
 
             var gathering = SteadyState.AllocatedBytes(bench.Gather300Presenters, warmRuns: 5);
+            var travel = SteadyState.AllocatedBytes(bench.CarriageTravelFrame, warmRuns: 30);
             output.WriteLine($"an idle frame: {idle} bytes; a presentation of {bench.Frames} frames: {presentation} bytes in all, its frames at most "
-                + $"{frame} bytes; gathering 300 presenters: {gathering} bytes");
+                + $"{frame} bytes; gathering 300 presenters: {gathering} bytes; a carriage travel frame: {travel} bytes");
             Assert.Equal(3, bench.Announced);
             Assert.InRange(bench.Frames, 2 * 10 * 3, 2 * 10 * 3 + 5);
             Assert.Equal(0, idle);
             Assert.Equal(0, frame);
             Assert.Equal(0, gathering);
+            Assert.True(bench.IsCarriageMoving);
+            Assert.Equal(0, travel);
         }
         finally
         {

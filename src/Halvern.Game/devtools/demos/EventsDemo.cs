@@ -25,6 +25,9 @@ namespace Halvern.DevTools;
 /// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached). "Event main
 /// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events; the scene's
 /// "Progression event" button opens the progression event's main popup and carries the event's notification badge.
+/// "Add 120 stage points" scores the stage event "DevStages", whose "Stage list" button beside the progression
+/// event's opens its stage list ("Press Stage list" presses it while a popup covers it) and whose advance button moves
+/// its state on for 10 coins.
 /// </summary>
 public sealed class EventsDemo : Component, IDebugDrawer
 {
@@ -44,6 +47,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string EventMainPopupLabel = "Event main popup";
     public const string ProgressionIntroLabel = "Progression intro";
     public const string DailyMissionsLabel = "Daily missions";
+    public const string AddStagePointsLabel = "Add 120 stage points";
+    public const string PressStageListLabel = "Press Stage list";
 
     private readonly Action _draw;
     private readonly Action _drawScreens;
@@ -90,6 +95,11 @@ public sealed class EventsDemo : Component, IDebugDrawer
             global.Resolve<Instantiator>().Instantiate(button, ButtonParent.Transform, isAutoDisposable: false);
         }
 
+        foreach (var id in new[] { DevEventStagesPopupScene.ListButtonTemplate, DevEventStagesPopupScene.AdvanceButtonTemplate })
+        {
+            if (ButtonParent is not null && Engine.Templates.Get(id) is { } template) global.Resolve<Instantiator>().Instantiate(template, ButtonParent.Transform, isAutoDisposable: false);
+        }
+
         if (Engine.Scenes.FindFirst<Match3CheatPanel>() is { } panel)
         {
             panel.IsShown = true;
@@ -128,6 +138,9 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(EventMainPopupLabel)) _popups?.Show(new SceneReference(DevEventMainPopupScene.Path));
             if (gui.PushButton(ProgressionIntroLabel)) _popups?.Show(new SceneReference(Brookvane.TimeLimitedEvents.ProgressionEvent.ProgressionEventPopupScenes.IntroPath));
             if (gui.PushButton(DailyMissionsLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.DailyMission.DailyMissionPopupScene.Path));
+            if (gui.PushButton(AddStagePointsLabel)) AddPoints(DevEventStagesPopupScene.EventName, 120);
+            // The scene's "Stage list" button, pressed from here while a popup covers it.
+            if (gui.PushButton(PressStageListLabel)) Engine.Scenes.FindFirst<TLEStateTypeBasedButtonController>()?.Get<Engine.Ui.UiButton>()?.Click();
         }
     }
 

@@ -25,8 +25,8 @@ public static class EventsDemoScene
         camera.ClearColour = new Rgba(0.13f, 0.15f, 0.2f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         var loader = b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [GlobalScene.Path]);
-        // The progression event's show button, bottom right, out of the way of the panels.
-        var (_, column) = DemoButtons.Column(b, new Vector2(1f, 0f), new Vector2(340, 120), new Vector3(-310, 90, 0), 1);
+        // The event buttons (the progression event's, then the stage event's two), bottom right, out of the way of the panels.
+        var (_, column) = DemoButtons.Column(b, new Vector2(1f, 0f), new Vector2(340, 360), new Vector3(-310, 210, 0), 1);
         b.Root("Demo").Add<EventsDemo>(d => (d.Loader, d.ButtonParent) = (loader, column));
     }
 }
