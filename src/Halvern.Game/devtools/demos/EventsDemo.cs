@@ -23,7 +23,7 @@ namespace Halvern.DevTools;
 /// has some and a widget, in descending priority, and hides it at the end; "Event popup" opens one event's rewards
 /// popup without arguments; "Add score" scores one point for "StarFestival" and "Present rewards" runs that event's
 /// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached). "Event main
-/// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events; the scene's
+/// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events and "Calendar" runs the rewards presenter of the development calendar "DevCalendar" (its days to claim, one at a time); the scene's
 /// "Progression event" button opens the progression event's main popup and carries the event's notification badge.
 /// </summary>
 public sealed class EventsDemo : Component, IDebugDrawer
@@ -44,6 +44,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string EventMainPopupLabel = "Event main popup";
     public const string ProgressionIntroLabel = "Progression intro";
     public const string DailyMissionsLabel = "Daily missions";
+    public const string CalendarLabel = "Calendar";
+    public const string DevCalendar = "DevCalendar";
 
     private readonly Action _draw;
     private readonly Action _drawScreens;
@@ -128,6 +130,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(EventMainPopupLabel)) _popups?.Show(new SceneReference(DevEventMainPopupScene.Path));
             if (gui.PushButton(ProgressionIntroLabel)) _popups?.Show(new SceneReference(Brookvane.TimeLimitedEvents.ProgressionEvent.ProgressionEventPopupScenes.IntroPath));
             if (gui.PushButton(DailyMissionsLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.DailyMission.DailyMissionPopupScene.Path));
+            if (gui.PushButton(CalendarLabel)) StartRoutine(PresentRewards(DevCalendar));
         }
     }
 
