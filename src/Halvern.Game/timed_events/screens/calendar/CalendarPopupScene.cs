@@ -120,6 +120,7 @@ public static class CalendarPopupScene
         t.Root.Add<PresenterHub>();
         var rewards = t.Root.UiChild("Rewards");
         rewards.Rect!.Fill();
+        rewards.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         rewards.Add<PresenterHub>();
         rewards.Add<ProductPackRewardsPresenterProxy>();
         rewards.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (10, UiAlignment.MiddleCenter, false, false));
