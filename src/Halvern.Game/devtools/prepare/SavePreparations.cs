@@ -52,26 +52,23 @@ public static class SavePreparations
                 c.ReceiveStageRewards(festival.EventInstance);
                 c.QueuePresenter(festival.EventInstance, "StarFestivalEndingSoon");
             }),
+            ["location-events"] = ("(run with -dev) the development events of the location's home page active since now with score to present there: \"DevLocation\" 50 points, past its first stage's glove, and \"DevLocationB\" 1 point", c =>
+            {
+                c.EnterEventState("DevLocation", "DevLocationActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(50);
+                c.EnterEventState("DevLocationB", "DevLocationBActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(1);
+            }),
             ["calendar-day3"] = ("(run with -dev) the development calendar \"DevCalendar\" on the third of its days, begun two days before the clock: the first two days' rewards received, the third day's ticket and monthly day waiting to be presented", c =>
             {
-                var tle = c.Find<TLESystem>().Instances.FirstOrDefault(i => i.Name == "DevCalendar")
-                    ?? throw new InvalidOperationException("no event 'DevCalendar' is running (a development event needs -dev)");
-                // The calendar runs from the start of the game; it starts again as though begun two days ago.
-                tle.Reset();
                 var state = c.EnterEventState("DevCalendar", "DevCalendarActive", Halvern.Framework.Time.TimeSystem.UtcNow - TimeSpan.FromDays(2));
                 state.Progression!.AddScore(1);
                 state.SecondaryProgression!.AddScore(1);
+                var tle = state.EventInstance;
                 c.ReceiveStageRewards(tle);
                 var left = new List<TLEProgressionRecord>();
                 tle.CollectRecords(left);
                 foreach (var record in left) tle.RemoveRecord(record);
                 state.Progression.AddScore(1);
                 state.SecondaryProgression.AddScore(1);
-            }),
-            ["location-events"] = ("(run with -dev) the development events of the location's home page active since now with score to present there: \"DevLocation\" 50 points, past its first stage's glove, and \"DevLocationB\" 1 point", c =>
-            {
-                c.EnterEventState("DevLocation", "DevLocationActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(50);
-                c.EnterEventState("DevLocationB", "DevLocationBActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(1);
             }),
         };
 
