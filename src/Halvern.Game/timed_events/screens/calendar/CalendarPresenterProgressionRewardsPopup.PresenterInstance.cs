@@ -195,14 +195,25 @@ public sealed partial class CalendarPresenterProgressionRewardsPopup
             if (popup.IsDestroyed) yield break;
             LockBackButton();
             yield return popup.PresentCalendarProgress(primary.PreviousStageIndex);
+            // The pack plays its opening before the popup hides: its view belongs to the popup's scene, which goes
+            // when the popup has hidden, and a presentation whose view is gone would never end. It runs on the view,
+            // so it ends with it in any case.
             var controller = popup.GetSequenceController();
-            yield return HideCalendar(popup);
-            if (controller is not null)
+            controller?.Disconnect();
+            if (controller?.Present() is { } sequence)
             {
-                controller.Disconnect();
-                if (controller.Present() is { } sequence) yield return sequence;
+                if (controller is Halvern.Engine.Objects.Component { IsDestroyed: false } view && view.Owner.IsLive)
+                {
+                    var played = view.StartRoutine(sequence);
+                    while (played.IsRunning) yield return null;
+                }
+                else
+                {
+                    yield return sequence;
+                }
             }
 
+            yield return HideCalendar(popup);
             UnlockBackButton();
             yield return GiveReward(primary);
             if (!_isRewardGiven) yield break;
