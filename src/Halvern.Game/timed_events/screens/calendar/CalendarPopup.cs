@@ -15,8 +15,8 @@ namespace Halvern.TimeLimitedEvents.UI.Events.Calendar;
 /// The calendar event's popup. Ticket i shows the reward of the primary progression's i-th stage with a reward pack
 /// (stage i + 1, stage 0 has none); the day's ticket is the one of the current stage. Opened tickets show their pack's
 /// rewards, the others the pack itself; the pack to claim today pings on its rig and its ticket plays its particles.
-/// While a claim is shown the close buttons do not work; the claim buttons end the wait of
-/// <see cref="PresentCalendarProgress"/>. The monthly slider shows the secondary progression's days. The start and end
+/// While a claim is shown the close buttons do not work; the claim buttons, shown with it, work once
+/// <see cref="ToggleClaimButton"/> lets them and end the wait of <see cref="PresentCalendarProgress"/>. The monthly slider shows the secondary progression's days. The start and end
 /// tutorial steps are each reported once per device.
 /// </summary>
 public sealed partial class CalendarPopup : Popup
@@ -124,10 +124,12 @@ public sealed partial class CalendarPopup : Popup
 
         if (IsClaimVisible)
         {
+            // Shown, but pressed only once the presenter lets the day be claimed (after the month's progress).
             foreach (var button in _claimButtons)
             {
                 if (button is null) continue;
                 button.Owner.TurnOn(true);
+                button.Interactable = false;
             }
 
             ListenClaims(true);

@@ -63,7 +63,9 @@ public class CalendarPopupTests : IDisposable
         Assert.True(Pings(popup, world.Day(3)));
         Assert.False(Pings(popup, world.Day(4)));
         Assert.All(popup.CloseButtonsObjects, b => Assert.False(b.Interactable));
-        Assert.All(popup.ClaimButtons, b => Assert.True(b.Owner.IsLive && b.Interactable));
+        Assert.All(popup.ClaimButtons, b => Assert.True(b.Owner.IsLive));
+        popup.ToggleClaimButton(true);
+        Assert.All(popup.ClaimButtons, b => Assert.True(b.Interactable));
         Assert.NotNull(popup.GetSequenceController());
         Assert.Equal(2, popup.MonthlySliderController!.CurrentDay);
 
@@ -160,6 +162,7 @@ public class CalendarPopupTests : IDisposable
             var steps = Steps(world);
             var popup = world.Show(DayArgs(world));
             Assert.Equal([start], steps);
+            popup.ToggleClaimButton(true);
             popup.ClaimButtons[0].Click();
             popup.ClaimButtons[0].Click();
             Assert.True(popup.IsRewardClaimed);
@@ -167,6 +170,7 @@ public class CalendarPopupTests : IDisposable
             world.Popups.Hide(popup);
             world.StepUntil(() => popup.IsHidden);
             popup = world.Show(DayArgs(world));
+            popup.ToggleClaimButton(true);
             popup.ClaimButtons[0].Click();
             Assert.Equal([start, end], steps);
             var prefs = world.Events.Container.Resolve<IPlayerPrefsCacheSystem>();
@@ -180,6 +184,7 @@ public class CalendarPopupTests : IDisposable
         var after = Steps(again);
         var shown = again.Show(DayArgs(again));
         Assert.False(shown.IsRewardClaimed);
+        shown.ToggleClaimButton(true);
         shown.ClaimButtons[0].Click();
         Assert.True(shown.IsRewardClaimed);
         Assert.Empty(after);

@@ -169,4 +169,123 @@ public class CalendarPresenterTests : IDisposable
         Assert.Contains(player.Locks, l => l.Locked && l.CalendarShown);
         Assert.Contains(player.Locks, l => l.Locked && !l.CalendarShown);
     }
+
+    /// <summary>The event on its first day with its secondary score set to <paramref name="monthDay"/> and no records; the next day then pushes one record each.</summary>
+    private static CalendarWorld DayBefore(string folder, int monthDay)
+    {
+        var world = CalendarWorld.Create(folder);
+        world.State.SecondaryProgression!.AddScore(monthDay - world.State.SecondaryProgression.CurrentScore);
+        DropRecords(world.Tle, secondary: false);
+        DropRecords(world.Tle, secondary: true);
+        world.NextDay();
+        return world;
+    }
+
+    /// <summary>
+    /// The day whose monthly record reaches the seventh day's reward: the calendar shows, its first bar fills to 7, it
+    /// hides for the monthly rewards popup, whose advert, watched, adds the monthly extra; it shows again one day on and
+    /// the daily claim follows, its own advert not watched.
+    /// </summary>
+    [Fact]
+    public void AMonthlyRewardComesBetweenTheMonthsProgressAndTheDailyClaim()
+    {
+        using var world = DayBefore(_folder, 6);
+        var month = world.Tle.FirstRecord<TLEProgressionRecord>(r => r.IsSecondaryProgression)!;
+        Assert.Equal((6, 7, world.Month(7)), (month.PreviousStageIndex, month.NextStageIndex, month.PendingReward));
+        var (coins, hammers) = (world.Events.World.Money.Count, Hammers(world));
+        var player = new Player(world) { Advert = n => n == 0 ? AdsResult.Completed : null };
+        var firstBar = new List<float>();
+        player.Run(() =>
+        {
+            if (world.Calendar() is { IsShown: true } calendar) firstBar.Add(calendar.MonthlySliderController!.ProgressBarDatas[0].ProgressBar!.Value);
+        });
+
+        Assert.Equal(["calendar DevCalendarDay2 6", "hidden", "rewards with advert", "calendar DevCalendarDay2 7", "claim", "hidden", "rewards with advert"], player.Seen);
+        Assert.Equal(6f, firstBar[0]);
+        Assert.Contains(firstBar, v => v > 6f && v < 7f);
+        Assert.Equal(0, world.Tle.RecordsCount<TLEProgressionRecord>());
+        // The month's Coins50 with its extra Hammer1, then the day's Hammer1 alone.
+        Assert.Equal((coins + 50, hammers + 2), (world.Events.World.Money.Count, Hammers(world)));
+    }
+
+    /// <summary>A monthly record from the month's last day but one or later is dropped unseen: the day shows without monthly progress, and the month's pack is not given.</summary>
+    [Fact]
+    public void AMonthlyRecordAtTheMonthsEndIsDroppedUnseen()
+    {
+        using var world = DayBefore(_folder, 13);
+        Assert.Equal(world.Month(14), world.Tle.FirstRecord<TLEProgressionRecord>(r => r.IsSecondaryProgression)!.PendingReward);
+        var coins = world.Events.World.Money.Count;
+        var player = new Player(world);
+        player.Run();
+
+        // Without a monthly record the month shows the secondary score, 14: a finished month, shown empty.
+        Assert.Equal(["calendar DevCalendarDay2 14", "claim", "hidden", "rewards with advert"], player.Seen);
+        Assert.Equal(0, world.Tle.RecordsCount<TLEProgressionRecord>());
+        Assert.Equal(coins, world.Events.World.Money.Count);
+    }
+
+    /// <summary>The advert extra is the entry at the asset's index of the stage's list, the last one beyond it (day 1: Coins20 and, second, Coins50).</summary>
+    [Theory]
+    [InlineData(0, 20 + 20)]
+    [InlineData(1, 20 + 50)]
+    [InlineData(5, 20 + 50)]
+    public void TheAdvertIndexIsLimitedToTheLastEntry(int index, int gain)
+    {
+        using var world = CalendarWorld.Create(_folder);
+        DropRecords(world.Tle, secondary: true);
+        var asset = world.PresenterAsset;
+        var kept = asset.AdsRewardIndex;
+        asset.AdsRewardIndex = index;
+        try
+        {
+            var coins = world.Events.World.Money.Count;
+            new Player(world) { Advert = _ => AdsResult.Completed }.Run();
+            Assert.Equal(coins + gain, world.Events.World.Money.Count);
+        }
+        finally
+        {
+            asset.AdsRewardIndex = kept;
+        }
+    }
+
+    /// <summary>
+    /// Without a day record the run ends at once when the calendar is not open, and waits for it to hide when it is.
+    /// </summary>
+    [Fact]
+    public void WithoutADayToClaimTheRunEnds()
+    {
+        using var world = CalendarWorld.Create(_folder);
+        DropRecords(world.Tle, secondary: false);
+        DropRecords(world.Tle, secondary: true);
+        var player = new Player(world);
+        Assert.Equal(0, player.Run());
+        Assert.Empty(player.Seen);
+
+        var popup = world.Show(null);
+        var routine = world.Events.System.StartRoutine(world.Presenter.Present());
+        world.Events.Step(30);
+        Assert.True(routine.IsRunning);
+        popup.CloseButtonsObjects[0].Click();
+        world.StepUntil(() => !routine.IsRunning);
+        Assert.True(popup.IsHidden || popup.IsDestroyed);
+    }
+
+    /// <summary>A reward whose stage lists no packs (a monthly day without reward) offers no advert extra and logs one error; taking it gives nothing.</summary>
+    [Fact]
+    public void AStageWithoutPacksOffersNoAdvertExtra()
+    {
+        const string error = "lists no reward packs; its rewards popup offers no advert extra.";
+        using var world = CalendarWorld.Create(_folder, before: host => host.Log.Expect(LogLevel.Error, error));
+        var plain = world.Tle.FirstRecord<TLEProgressionRecord>(r => r.IsSecondaryProgression)!;
+        Assert.Empty(plain.PendingRewards);
+        var coins = world.Events.World.Money.Count;
+        var routine = world.Events.System.StartRoutine(world.Presenter.GiveReward(plain));
+        world.StepUntil(() => world.ShownRewards() is not null);
+        Assert.False(world.ShownRewards()!.IsAdsOffered);
+        world.Events.Step(120);
+        world.ShownRewards()!.GiveRewards();
+        world.StepUntil(() => !routine.IsRunning);
+        Assert.Equal(coins, world.Events.World.Money.Count);
+        Assert.Single(world.Events.Host.Log.Entries, e => e.Text.Contains(error, StringComparison.Ordinal));
+    }
 }
