@@ -41,6 +41,8 @@ public sealed partial class CalendarPopup : Popup
     private readonly Dictionary<ProductPack, PresenterHub> _packsPresenters = new();
     private readonly Dictionary<ProductPack, PresenterHub> _rewardsPresenters = new();
     private readonly List<ProductPack> _rewardedStagePacks = new();
+    private readonly List<PresenterHub> _createdViews = new();
+    private PresenterHub? _packToClaimView;
     private readonly Action _onClaimButtonPressed;
     private TLESystem? _tleSystem;
     private IPlayerPrefsCacheSystem? _prefs;
@@ -169,7 +171,7 @@ public sealed partial class CalendarPopup : Popup
     /// <summary>The reward sequence controller on or below the view of the pack to claim; none without a pack to claim.</summary>
     public ITLERewardSequenceController? GetSequenceController()
     {
-        if (_calendarArgs?.PackToClaim is not { } pack || !_packsPresenters.TryGetValue(pack, out var view)) return null;
+        if (_calendarArgs?.PackToClaim is null || _packToClaimView is not { IsDestroyed: false } view) return null;
         return view.Owner.FindBelow<ITLERewardSequenceController>(includeOff: true);
     }
 
@@ -246,7 +248,9 @@ public sealed partial class CalendarPopup : Popup
             var template = _customProductPacksPrefabs.Find(pack) ?? (_tickets[i].IsLargetTicket ? _defaultProductPackPresenterPrefabLarge : _defaultProductPackPresenterPrefab);
             if (Spawn(template, _tickets[i], pack) is not { } view) continue;
             _packsPresenters[pack] = view;
-            if (_calendarArgs is null || !ReferenceEquals(pack, _calendarArgs.PackToClaim)) continue;
+            // The same pack may stand on several days: the day to claim is the first not opened one with it.
+            if (_calendarArgs is null || !ReferenceEquals(pack, _calendarArgs.PackToClaim) || _packToClaimView is not null) continue;
+            _packToClaimView = view;
             _tickets[i].SetPendingOpening();
             if (view.Owner.FindBelow<UiRigPlayer>(includeOff: true) is { } rig)
             {
@@ -263,6 +267,7 @@ public sealed partial class CalendarPopup : Popup
         view.Owner.Name = template.Owner.Name;
         if (template.Owner.Rect is { } from && view.Owner.Rect is { } to) new RectTransformData(from).ApplyToTransform(to);
         view.Initialize(pack);
+        _createdViews.Add(view);
         return view;
     }
 
@@ -289,10 +294,16 @@ public sealed partial class CalendarPopup : Popup
         _monthlySliderController.SetDay(stage == max ? 0 : stage);
     }
 
+    // Every view made, also those of a pack that stands on several days (the maps keep one view a pack).
     private void DisposeViews()
     {
-        foreach (var view in _packsPresenters.Values) Instantiator?.DisposeGameObject(view.Owner);
-        foreach (var view in _rewardsPresenters.Values) Instantiator?.DisposeGameObject(view.Owner);
+        foreach (var view in _createdViews)
+        {
+            if (!view.IsDestroyed) Instantiator?.DisposeGameObject(view.Owner);
+        }
+
+        _createdViews.Clear();
+        _packToClaimView = null;
         _packsPresenters.Clear();
         _rewardsPresenters.Clear();
     }

@@ -53,7 +53,7 @@ public static class CalendarPopupScene
     private static readonly Rgba FillColour = new(0.98f, 0.74f, 0.22f);
 
     /// <summary>Each ticket's centre in the tickets' area and whether it is large.</summary>
-    private static readonly (Vector2 Centre, bool Large)[] TicketLayout =
+    public static readonly (Vector2 Centre, bool Large)[] TicketLayout =
     [
         (new Vector2(-300, 330), false), (new Vector2(0, 330), false), (new Vector2(300, 330), false),
         (new Vector2(-150, 0), true), (new Vector2(300, 0), false),
@@ -63,16 +63,26 @@ public static class CalendarPopupScene
     [SceneBuilder("Assets/Scenes/Popups/" + Name + ".scene")]
     public static void Build(SceneBuild b)
     {
-        var engine = b.Engine;
         var popup = PopupScene.Build<CalendarPopup>(b, new Vector2(1000, 1560));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 690, 0), new Vector2(900, 90), 60, TitleKey, PopupScene.InkColour);
 
+        Fill(popup, panel, EventId, TicketLayout);
+    }
+
+    /// <summary>
+    /// Builds the calendar's parts into <paramref name="panel"/> (a rectangle of 1000 × 1560 reference pixels) for the
+    /// event <paramref name="eventId"/>: tickets at <paramref name="layout"/> (centres in the tickets' area, large or
+    /// not), the monthly bars, the claim and close buttons and the tutorial-step senders, all wired to <paramref name="popup"/>.
+    /// </summary>
+    public static void Fill(CalendarPopup popup, SceneObject panel, string eventId, IReadOnlyList<(Vector2 Centre, bool Large)> layout)
+    {
+        var engine = panel.Engine;
         var area = panel.UiChild(TicketsName);
         area.Rect!.SetSize(new Vector2(900, 960));
         area.Transform.LocalPosition = new Vector3(0, 170, 0);
         var tickets = new List<CalendarTicketController>();
-        for (var i = 0; i < TicketLayout.Length; i++) tickets.Add(Ticket(area, i, TicketLayout[i].Centre, TicketLayout[i].Large));
+        for (var i = 0; i < layout.Count; i++) tickets.Add(Ticket(area, i, layout[i].Centre, layout[i].Large));
 
         var month = panel.UiChild("Monthly");
         month.Rect!.SetSize(new Vector2(900, 120));
@@ -96,7 +106,7 @@ public static class CalendarPopupScene
         var stepStart = steps.Add<CE_TUTORIAL_STEP_COMPLETE>(s => s.Step = engine.Assets.Load<TutorialStep>(StepStartId));
         var stepEnd = steps.UiChild("End").Add<CE_TUTORIAL_STEP_COMPLETE>(s => s.Step = engine.Assets.Load<TutorialStep>(StepEndId));
 
-        popup.Event = engine.Assets.Load<TLE>(EventId);
+        popup.Event = engine.Assets.Load<TLE>(eventId);
         (popup.StepStart, popup.StepEnd) = (stepStart, stepEnd);
         popup.DefaultProductPackPresenterPrefab = engine.Templates.Get(PackViewId)?.Get<PresenterHub>();
         popup.DefaultProductPackPresenterPrefabLarge = engine.Templates.Get(LargePackViewId)?.Get<PresenterHub>();

@@ -214,4 +214,35 @@ public class CalendarPopupTests : IDisposable
         world.Popups.Hide(popup);
         world.StepUntil(() => popup.IsHidden);
     }
+
+    /// <summary>
+    /// A pack that stands on two days (day 3's pack again on day 5): the day to claim is the third ticket, whose view
+    /// pings and holds the sequence controller, and every view goes when the popup is initialised again, the repeated one too.
+    /// </summary>
+    [Fact]
+    public void APackOnTwoDaysPingsOnTheDayToClaimAndEveryViewGoes()
+    {
+        using var world = ThirdDay(editContent: root =>
+        {
+            var path = Path.Combine(root, "defs", "events", "DevCalendar", "DevCalendarProgression.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("DevCalendarDay5\"", "DevCalendarDay3\"", StringComparison.Ordinal));
+        });
+        var popup = world.Show(DayArgs(world));
+        var views = popup.Tickets.Select(t => t.SpawnPlace.Transform.Children.Single().Owner).ToList();
+        Assert.Equal(7, views.Count);
+        var controller = Assert.IsAssignableFrom<Halvern.Engine.Objects.Component>(popup.GetSequenceController());
+        Assert.Equal(popup.Tickets[2].SpawnPlace.Transform, controller.Transform.Parent!.Parent);
+        Assert.True(popup.Tickets[2].IsPendingOpening);
+        Assert.False(popup.Tickets[4].IsPendingOpening);
+        Assert.Equal(CalendarPopupScene.PingAnimation, views[2].FindBelow<UiRigPlayer>()!.Tracks!.Current(0)!.Animation.Name);
+        Assert.NotEqual(CalendarPopupScene.PingAnimation, views[4].FindBelow<UiRigPlayer>()!.Tracks!.Current(0)?.Animation.Name);
+
+        // Initialised again, as at each showing, it first gives up every view it made.
+        popup.Initialize(DayArgs(world));
+        world.Events.Step();
+        Assert.All(views, v => Assert.True(v.IsDestroyed));
+        Assert.All(popup.Tickets, t => Assert.Single(t.SpawnPlace.Transform.Children));
+        world.Popups.Hide(popup);
+        world.StepUntil(() => popup.IsHidden);
+    }
 }
