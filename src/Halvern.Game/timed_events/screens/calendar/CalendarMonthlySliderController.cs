@@ -22,7 +22,7 @@ public sealed class CalendarMonthlySliderController : BaseBehaviour
     /// <summary>Every bar at value 0, not completed.</summary>
     public void DoReset()
     {
-        foreach (var data in _progressBarDatas) data.ProgressBar?.SetValue(0, false);
+        foreach (var data in _progressBarDatas) data?.ProgressBar?.SetValue(0, false);
     }
 
     public void SetDay(int day)
@@ -30,7 +30,7 @@ public sealed class CalendarMonthlySliderController : BaseBehaviour
         _currentDay = day;
         foreach (var data in _progressBarDatas)
         {
-            if (data.ProgressBar is not { } bar) continue;
+            if (data?.ProgressBar is not { } bar) continue;
             if (data.EndDay <= day) bar.SetCompleted(true, true);
             else if (data.StartDay <= day) bar.SetValue(data.Offset + day - data.StartDay, false);
             else bar.SetCompleted(false, false);
@@ -43,13 +43,13 @@ public sealed class CalendarMonthlySliderController : BaseBehaviour
         var day = _currentDay + 1;
         foreach (var data in _progressBarDatas)
         {
-            if (data.EndDay < day || data.StartDay > day || data.ProgressBar is not { } bar) continue;
+            if (data is null || data.EndDay < day || data.StartDay > day || data.ProgressBar is not { } bar) continue;
             yield return bar.SetValueAnimated(data.Offset + day - data.StartDay, data.EndDay == day);
         }
     }
 
     public void DisableParticles()
     {
-        foreach (var data in _progressBarDatas) data.ProgressBar?.DisableParticles();
+        foreach (var data in _progressBarDatas) data?.ProgressBar?.DisableParticles();
     }
 }
