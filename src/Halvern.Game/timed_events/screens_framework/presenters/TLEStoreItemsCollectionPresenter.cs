@@ -54,7 +54,8 @@ public sealed class TLEStoreItemsCollectionPresenter : BaseBehaviour, IPresenter
         _popup = null;
     }
 
-    private void BuildItems()
+    /// <summary>Makes the list afresh, as a showing of the popup does.</summary>
+    public void BuildItems()
     {
         foreach (var item in _items)
         {
