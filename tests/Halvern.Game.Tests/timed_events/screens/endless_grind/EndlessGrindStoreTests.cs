@@ -45,6 +45,7 @@ public class EndlessGrindStoreTests : IDisposable
         }, before: host =>
         {
             host.Log.Allow(LogLevel.Warning, "Localization key is not found");
+            host.Log.Allow(LogLevel.Warning, "no transform is registered for 'none'; the reward is consumed in place.");
             host.Engine.Templates.Register("test/ChestCount", t => t.Root.Add<UiText>().Owner.Add<EndlessGrindConversionChestCountPresenter>(), uiRoot: true);
             host.Engine.Scenes.Register(CompletedPath, b =>
             {
@@ -55,6 +56,12 @@ public class EndlessGrindStoreTests : IDisposable
                 var item = available.UiChild("Item");
                 item.Add<UiText>();
                 item.Add<TLEStoreItemNamePresenter>();
+                var chest = available.UiChild("Chest");
+                chest.Rect!.SetSize(new Vector2(200, 200));
+                chest.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => (r.Data, r.StartAnimation, r.StartLoop) = (b.Engine.Assets.Load<Halvern.Engine.Rigs.RigData>(EventWidgetTemplates.ChestRigId), "idle", true));
+                chest.Add<Halvern.Presentation.Helpers.GameObjectDestroyOnPopupHidden>();
+                chest.Add<TLEStoreRewardsPresentationSequence>(q => q.RewardPopupScene = new SceneReference(RewardsPopupScene.Path));
+                chest.Add<EndlessGrindChestPresenter>();
                 popup.EndlessGrindEvent = b.Engine.Assets.Load<TLE>("events/Test/Cycle");
                 (popup.ChestAvailablePresenters, popup.ChestNotAvailablePresenters) = ([available], [none]);
             });
@@ -113,5 +120,61 @@ public class EndlessGrindStoreTests : IDisposable
 
         popup.Hide();
         for (var i = 0; i < 300 && !popup.IsHidden; i++) world.Step();
+    }
+
+    /// <summary>
+    /// The shown chest on its pack's giving: its destroy-on-hidden component goes, the giving is held and the chest's
+    /// presentation runs; the pack's coins arrive only when the player takes them in the rewards popup.
+    /// </summary>
+    [Fact]
+    public void AGivenChestPlaysItsPresentationAndThePackWaitsForTheTake()
+    {
+        using var world = Open([10, 25, 50]);
+        SetTickets(world, 24);
+        var popups = world.Container.Resolve<PopupSystem>();
+        popups.Show(Completed, null);
+        for (var i = 0; i < 300 && popups.GetPopup(Completed) is not EndlessGrindCompletedPopup { IsShown: true }; i++) world.Step();
+        var popup = Assert.IsType<EndlessGrindCompletedPopup>(popups.GetPopup(Completed));
+        var chest = popup.ChestAvailablePresenters[0]!.Transform.FindPath("Chest")!.Owner;
+        Assert.Same(popup.ShownItem, chest.Get<EndlessGrindChestPresenter>()!.StoreItem);
+        var coins = world.World.Money.Count;
+        var pack = world.Container.Resolve<ProductPackInstanceContainer>().GetInstance(popup.ShownItem!.ProductPack!);
+
+        var destroyOnHidden = chest.Get<Halvern.Presentation.Helpers.GameObjectDestroyOnPopupHidden>()!;
+        pack.GiveForFree(Halvern.Framework.GamePlace.Calendar, ReceivingType.Earned);
+        Assert.NotNull(chest.Get<TLEStoreRewardsPresentationSequence>()!.GivingCommand);
+        world.Step();
+        Assert.True(destroyOnHidden.IsDestroyed);
+        var rewards = new SceneReference(RewardsPopupScene.Path);
+        for (var i = 0; i < 600 && popups.GetPopup(rewards) is not RewardsPopup { IsShown: true }; i++) world.Step();
+        var shown = Assert.IsType<RewardsPopup>(popups.GetPopup(rewards));
+        Assert.Equal(coins, world.World.Money.Count);
+        shown.GiveRewards();
+        for (var i = 0; i < 300 && !shown.IsHidden; i++) world.Step();
+        Assert.Equal(coins + 20, world.World.Money.Count);
+        var input = world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
+        for (var i = 0; i < 300 && input.IsAnyLocked; i++) world.Step();
+        Assert.False(input.IsAnyLocked);
+        Assert.Equal(0, world.Container.Resolve<Halvern.Framework.BackButton.BackButtonHandleSystem>().LockCount);
+    }
+
+    /// <summary>The widget condition concerns the endless grind only, and lets its widget show only after a level of the endless grind's level pack.</summary>
+    [Fact]
+    public void TheWidgetShowsOnlyAfterALevelOfTheEndlessGrindsPack()
+    {
+        using var world = Open([10]);
+        var levels = world.Container.Resolve<Halvern.Levels.LevelSystem>();
+        var types = levels.Controllers.Select(c => c.Type).Where(t => t is not null).Distinct().ToList();
+        Assert.True(types.Count >= 2);
+        var condition = world.Container.Resolve<Instantiator>().Instantiate(world.Host.Engine.Templates.Get("test/ChestCount")!, isAutoDisposable: false)
+            .Add<EndlessGrindProgressionWidgetCondition>();
+        world.Container.Inject(condition);
+        (condition.EndlessGrind, condition.LevelPackControllerTypeAsset) = (world.Asset<TLE>("events/Test/Cycle"), types[1]);
+        Assert.True(condition.IsActual(world.Asset<TLE>("events/Test/Cycle")));
+        Assert.False(condition.IsActual(world.Asset<TLE>("events/Test/Dual")));
+        levels.SetActiveControllerByType(types[0]!);
+        Assert.False(condition.IsVisible());
+        levels.SetActiveControllerByType(types[1]!);
+        Assert.True(condition.IsVisible());
     }
 }
