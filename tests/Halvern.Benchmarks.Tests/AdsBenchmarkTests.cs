@@ -9,10 +9,10 @@ public class AdsBenchmarkTests
         bench.Setup();
         try
         {
-            Assert.Equal(10, bench.AccessorCount);
+            Assert.Equal(11, bench.AccessorCount);
             Assert.True(bench.AllFetched());
-            Assert.Equal(10, bench.AdsSystemFrameWithTenAccessors());
-            Assert.Equal(10, bench.AccessorRecalculation());
+            Assert.Equal(11, bench.AdsSystemFrameWithTenAccessors());
+            Assert.Equal(11, bench.AccessorRecalculation());
             Assert.True(bench.AllFetched());
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AdsSystemFrameWithTenAccessors()));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AccessorRecalculation()));

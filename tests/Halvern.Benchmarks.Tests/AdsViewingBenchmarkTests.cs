@@ -11,7 +11,7 @@ public class AdsViewingBenchmarkTests
         bench.Setup();
         try
         {
-            Assert.Equal(10, bench.LoaderCount);
+            Assert.Equal(11, bench.LoaderCount);
             bench.QueueAll();
             // The location is the current state: its first queued placement of the highest priority (the notepad's
             // advert, priority 2) comes first.

@@ -33,4 +33,34 @@ public class CalendarBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void TheCalendarPopupInitialisesItsThirtyDaysInTimeAndABarsFillAllocatesNothing()
+    {
+        var bench = new CalendarBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal((30, 30), bench.Calendar);
+            var fewest = double.MaxValue;
+            for (var run = 0; run < 20; run++)
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                bench.CalendarPopupInitialization();
+                fewest = Math.Min(fewest, watch.Elapsed.TotalMilliseconds);
+            }
+
+            Assert.Equal((30, 30), bench.Calendar);
+            bench.GoalBarFillFrame();
+            var frame = SteadyState.AllocatedBytes(bench.GoalBarFillFrame, warmRuns: 10);
+            output.WriteLine($"the calendar popup's initialisation with 30 tickets and its frame: {fewest:0.000} ms; a frame of a bar's fill: {frame} bytes");
+            Assert.True(bench.Filling);
+            Assert.Equal(0, frame);
+            Assert.True(fewest < 5, $"the initialisation took {fewest} ms");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

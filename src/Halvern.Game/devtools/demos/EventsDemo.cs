@@ -23,7 +23,7 @@ namespace Halvern.DevTools;
 /// has some and a widget, in descending priority, and hides it at the end; "Event popup" opens one event's rewards
 /// popup without arguments; "Add score" scores one point for "StarFestival" and "Present rewards" runs that event's
 /// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached). "Event main
-/// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events; the scene's
+/// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events and "Calendar" runs the rewards presenter of the development calendar "DevCalendar" (its days to claim, one at a time); the scene's
 /// "Progression event" button opens the progression event's main popup and carries the event's notification badge.
 /// "Add 120 stage points" scores the stage event "DevStages", whose "Stage list" button beside the progression
 /// event's opens its stage list ("Press Stage list" presses it while a popup covers it) and whose advance button moves
@@ -49,6 +49,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string DailyMissionsLabel = "Daily missions";
     public const string AddStagePointsLabel = "Add 120 stage points";
     public const string PressStageListLabel = "Press Stage list";
+    public const string CalendarLabel = "Calendar";
+    public const string DevCalendar = "DevCalendar";
 
     private readonly Action _draw;
     private readonly Action _drawScreens;
@@ -141,6 +143,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(AddStagePointsLabel)) AddPoints(DevEventStagesPopupScene.EventName, 120);
             // The scene's "Stage list" button, pressed from here while a popup covers it.
             if (gui.PushButton(PressStageListLabel)) Engine.Scenes.FindFirst<TLEStateTypeBasedButtonController>()?.Get<Engine.Ui.UiButton>()?.Click();
+            if (gui.PushButton(CalendarLabel)) StartRoutine(PresentRewards(DevCalendar));
         }
     }
 

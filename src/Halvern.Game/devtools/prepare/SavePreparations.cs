@@ -68,6 +68,17 @@ public static class SavePreparations
                 c.EnterEventState("DevBirdLover", "DevBirdLoverActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(35)),
             ["homeless-pets"] = ("(run with -dev) the development event \"DevHomelessPets\" alone with 45 points to present after a level: the stray cat's first home", c =>
                 c.EnterEventState("DevHomelessPets", "DevHomelessPetsActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(45)),
+            ["calendar-day3"] = ("(run with -dev) the development calendar \"DevCalendar\" on the third of its days, begun two days before the clock: the first two days' rewards received, the third day's ticket and monthly day waiting to be presented", c =>
+                var state = c.EnterEventState("DevCalendar", "DevCalendarActive", Halvern.Framework.Time.TimeSystem.UtcNow - TimeSpan.FromDays(2));
+                state.Progression!.AddScore(1);
+                state.SecondaryProgression!.AddScore(1);
+                var tle = state.EventInstance;
+                c.ReceiveStageRewards(tle);
+                var left = new List<TLEProgressionRecord>();
+                tle.CollectRecords(left);
+                foreach (var record in left) tle.RemoveRecord(record);
+                state.Progression.AddScore(1);
+                state.SecondaryProgression.AddScore(1);
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

@@ -10,4 +10,7 @@ public interface IPlayerPrefsCacheSystem
     void Set(string key, string value);
 
     void Set(string key, int value);
+
+    /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
+    bool HasKey(string key);
 }

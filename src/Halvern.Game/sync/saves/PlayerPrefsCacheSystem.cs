@@ -20,4 +20,6 @@ public sealed class PlayerPrefsCacheSystem : IPlayerPrefsCacheSystem
     public void Set(string key, string value) => _preferences.WriteText(key, value);
 
     public void Set(string key, int value) => _preferences.WriteInt(key, value);
+
+    public bool HasKey(string key) => _preferences.Has(key);
 }

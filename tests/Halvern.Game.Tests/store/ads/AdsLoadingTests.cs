@@ -33,7 +33,7 @@ public sealed class AdsLoadingTests : IDisposable
         world.Host.Step(2, Dt);
 
         // The location is the current state: its placements first (the one of priority 0 too), then by priority.
-        Assert.Equal(["glove", "NotepadAds", "free_coins", "play_with_ads", "area_task", "extra_moves", "fortune_wheel", "double_coins"], Fetched(world));
+        Assert.Equal(["glove", "NotepadAds", "calendar_reward", "free_coins", "play_with_ads", "area_task", "extra_moves", "fortune_wheel", "double_coins"], Fetched(world));
         Assert.All(loading.Loaders, l => Assert.Equal(AdsLoadingState.Ready, l.CachedState));
         Assert.False(loading.IsLoaded(interstitial) || loading.IsLoading(interstitial));
         var interstitials = world.World.Container.Resolve<AdsInterstitialLoadingSystem>();
@@ -67,7 +67,7 @@ public sealed class AdsLoadingTests : IDisposable
         Assert.False(loading.IsLoading(extraMoves));
         held.Dispose();
         world.Host.Step(2, Dt);
-        Assert.Equal(["NotepadAds", "free_coins", "play_with_ads", "area_task", "fortune_wheel", "double_coins", "glove"], Fetched(world));
+        Assert.Equal(["NotepadAds", "calendar_reward", "free_coins", "play_with_ads", "area_task", "fortune_wheel", "double_coins", "glove"], Fetched(world));
     }
 
     [Fact]

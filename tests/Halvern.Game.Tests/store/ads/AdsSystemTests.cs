@@ -34,7 +34,7 @@ public sealed class AdsSystemTests : IDisposable
         // Every interval is over; the interstitial alone waits for main index five.
         Assert.All(system.Accessors.Values, a => Assert.Equal(a.Placement.PlacementId != "return_to_location", a.CanLoad));
         Assert.Equal(
-            ["extra_moves", "double_coins", "free_coins", "play_with_ads", "area_task", "return_to_location", "glove", "fortune_wheel", "NotepadAds"],
+            ["extra_moves", "double_coins", "free_coins", "play_with_ads", "area_task", "return_to_location", "glove", "fortune_wheel", "NotepadAds", "calendar_reward"],
             system.Accessors.Keys.Select(p => p.PlacementId));
         Assert.Equal(system.Accessors.Keys, system.NativeAvailabilityProviders.Keys);
 
@@ -225,7 +225,7 @@ public sealed class AdsSystemTests : IDisposable
             h.Log.Expect(LogLevel.Error, "[AdsSystem] The placements list has an empty entry; it is skipped.");
         });
         var refused = new[] { "free_coins", "return_to_location" };
-        Assert.Equal(9, world.System.Accessors.Count);
+        Assert.Equal(10, world.System.Accessors.Count);
         foreach (var (placement, access) in world.System.Accessors)
         {
             var accessor = (AdsAccessor)access;

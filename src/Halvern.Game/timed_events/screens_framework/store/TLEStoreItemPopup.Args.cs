@@ -9,7 +9,7 @@ public partial class TLEStoreItemPopup
     public static Args ArgsFor(TLEStoreItem? item) => new() { Item = item };
 
     /// <summary>The item to show.</summary>
-    public class Args : PopupArgs
+    public new class Args : PopupArgs
     {
         public TLEStoreItem? Item { get; set; }
     }
