@@ -106,7 +106,12 @@ public static class CoreScene
         {
             if (social is not null) m.PermissionsSetting = social.Permissions;
         });
-        services.Child("CloudSave").Add<Halvern.Cloud.CloudSaveManager>();
+        // The backend account with its tuning, and the device identifier it logs in with.
+        var account = engine.Assets.Load<Halvern.Cloud.AccountSettings>(Halvern.Cloud.AccountSettings.DefaultId);
+        if (account is null) engine.Log.Error($"[Core] The account settings '{Halvern.Cloud.AccountSettings.DefaultId}' could not be loaded; their defaults apply.");
+        var cloudSave = services.Child("CloudSave");
+        cloudSave.Add<Halvern.Cloud.CloudSaveManager>(m => account?.ApplyTo(m));
+        cloudSave.Add<Halvern.Cloud.DeviceId.DeviceIdManager>();
         services.Child("SocialNetworkAvatars").Add<Halvern.Social.SocialNetworkAvatarsManager>(a =>
         {
             if (social is not null) a.AvatarTextureSize = social.AvatarTextureSize;

@@ -561,6 +561,8 @@ public static class GlobalScene
         {
             if (settings is not null) m.MessageBoxRequestInterval = settings.MessageBoxRequestInterval;
         });
+        // The backend's messages for the player, handed to the inbox.
+        main.Child("CloudMessageBox").Add<Halvern.Cloud.CloudMessageBox>();
         installer.LetterSynchronizer = settings?.Letters;
     }
 
