@@ -68,8 +68,8 @@ public sealed class LocalGameBackend : IGameBackend
         RegisterFunction(DeleteAccountFunction, DeleteAccount);
     }
 
-    /// <summary>How long a session and its entity tokens last from the login or the token's refresh.</summary>
-    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);
+    /// <summary>How long a session and its entity tokens last from the login or the token's refresh; null: they never expire and answer no expiry.</summary>
+    public TimeSpan? TokenLifetime { get; set; } = TimeSpan.FromHours(24);
 
     public bool HasSession => _session is not null;
 
@@ -127,7 +127,7 @@ public sealed class LocalGameBackend : IGameBackend
                 Accounts.Save();
             }
 
-            _session = new Session(account.Id, new BackendEntity("E" + account.Id, EntityType), NewToken(), _engine.Clock.UtcNow + TokenLifetime);
+            _session = new Session(account.Id, new BackendEntity("E" + account.Id, EntityType), NewToken(), Expiry());
             op.Succeed(new BackendLogin(account.Id, new BackendEntityToken(_session.Entity, _session.Expiry), new Dictionary<BackendIdentityKind, string>(account.Identities)));
         });
         return op;
@@ -222,7 +222,7 @@ public sealed class LocalGameBackend : IGameBackend
                 return;
             }
 
-            _session.Expiry = _engine.Clock.UtcNow + TokenLifetime;
+            _session.Expiry = Expiry();
             _session.Token = NewToken();
             op.Succeed(new BackendEntityToken(_session.Entity, _session.Expiry));
         });
@@ -365,7 +365,7 @@ public sealed class LocalGameBackend : IGameBackend
             return null;
         }
 
-        if (_engine.Clock.UtcNow > _session.Expiry)
+        if (_session.Expiry is { } expiry && _engine.Clock.UtcNow > expiry)
         {
             error = new BackendError(BackendErrorCode.EntityTokenExpired, "The entity token has expired.");
             return null;
@@ -447,11 +447,13 @@ public sealed class LocalGameBackend : IGameBackend
         arguments?["ClientVersion"] is JsonValue value && value.TryGetValue<int>(out var version) ? version
             : throw new BackendScriptException(nameof(BackendErrorCode.InvalidParams), "\"ClientVersion\" must be an integer.");
 
+    private DateTime? Expiry() => TokenLifetime is { } lifetime ? _engine.Clock.UtcNow + lifetime : null;
+
     private static string NewToken() => Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
 
     private static string Shorten(string? text) => text is null ? "" : text.Length <= 70 ? text : text[..70] + "…";
 
-    private sealed class Session(string accountId, BackendEntity entity, string token, DateTime expiry)
+    private sealed class Session(string accountId, BackendEntity entity, string token, DateTime? expiry)
     {
         public string AccountId { get; } = accountId;
 
@@ -460,6 +462,6 @@ public sealed class LocalGameBackend : IGameBackend
         /// <summary>The session's secret; kept in memory only, never written or logged.</summary>
         public string Token { get; set; } = token;
 
-        public DateTime Expiry { get; set; } = expiry;
+        public DateTime? Expiry { get; set; } = expiry;
     }
 }
