@@ -99,6 +99,26 @@ public sealed class SettingsLoginButtonTests : IDisposable
         Assert.Equal(["sign_in", "sign_in", "sign_in_fail"], sent);   // the retry presses the button before the popup reports
     }
 
+    /// <summary>Without a sign-out confirmation scene a logged-in press logs out at once and sends no event.</summary>
+    [Fact]
+    public void SigningOutWithoutAConfirmationSceneSendsNoEvent()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var (system, manager, sent) = Services(world);
+        manager.LoginSucceeds = true;
+        var login = OpenSettings(world, system);
+        login.SceneSignOutConfirmation = new SceneReference();   // none configured
+        login.Button!.Click();
+        world.Host.RunUntil(() => manager.IsLoggedIn && login.Button.Interactable, 600);
+
+        login.Button.Click();
+        Assert.False(manager.IsLoggedIn);
+        Assert.False(system.IsShowingPopup(new SceneReference(AccountPopupScenes.SignOutConfirmationPath)));
+        world.Host.Step(5, 1 / 60.0);
+        Assert.DoesNotContain("sign_out", sent);
+    }
+
     private static (PopupSystem System, SocialNetworkManager Manager, List<string> Sent) Services(RoundTripWorld world)
     {
         var core = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
