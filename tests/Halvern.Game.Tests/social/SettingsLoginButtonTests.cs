@@ -110,7 +110,13 @@ public sealed class SettingsLoginButtonTests : IDisposable
         var login = OpenSettings(world, system);
         login.SceneSignOutConfirmation = new SceneReference();   // none configured
         login.Button!.Click();
-        world.Host.RunUntil(() => manager.IsLoggedIn && login.Button.Interactable, 600);
+        var status = WaitFor<AuthStatusSocialNetworkPopup>(world, system, AccountPopupScenes.AuthStatusPath);
+        status.Button!.Click();
+        world.Host.RunUntil(() => status.IsHidden, 600);
+        // The backend account logs in with the social identity too; the sign-out waits for it.
+        var account = world.Host.Engine.Scenes.FindFirst<Halvern.Cloud.CloudSaveManager>()!;
+        world.Host.RunUntil(() => account.IsLoggedIn && account.CurrentState is Halvern.Cloud.States.IdleCloudState, 600);
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[SocialNetwork request] not signed in");   // a friends request still on its way
 
         login.Button.Click();
         Assert.False(manager.IsLoggedIn);
