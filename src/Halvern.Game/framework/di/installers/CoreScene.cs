@@ -149,6 +149,9 @@ public static class CoreScene
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
         devTools.Child("Language").Add<Halvern.Localization.ChangeLanguageCheatDrawer>();
         devTools.Child("MemoryManagement").Add<Halvern.Framework.Memory.MemoryManagementCheatDrawer>();
+        var saves = devTools.Child("Saves");
+        saves.Add<Halvern.Cloud.SaveCheats>();
+        saves.Add<Halvern.Cloud.BackendCheatDrawer>();
         var devSettings = engine.Assets.Load<DeveloperToolsSettings>(DeveloperToolsSettings.DefinitionId);
         if (devSettings is null) engine.Log.Error($"[Core] The developer tools' settings '{DeveloperToolsSettings.DefinitionId}' could not be loaded; their defaults apply.");
         var logs = devTools.Child("Logs");
@@ -181,9 +184,9 @@ public static class CoreScene
             localization.GetSupportedLanguages().AddRange(languages.Languages);
         }
 
-        var saves = main.Child("Saves");
-        var core = saves.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
-        var settings = saves.Child("Settings").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
+        var saveGroups = main.Child("Saves");
+        var core = saveGroups.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+        var settings = saveGroups.Child("Settings").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
 
         audio.AudioPlayerPrefab = engine.Templates.Get(AudioPlayerTemplate)?.Get<AudioSourcePlayer>();
         audio.PlayersParent = players.Transform;

@@ -65,7 +65,7 @@ public static class LoginButtonTemplates
         t.Root.Rect!.SetAll(App.LoadingScene.PlayAnchor, App.LoadingScene.PlayAnchor, ButtonSize, new Vector3(0, -(App.LoadingScene.PlaySize.Y / 2 + App.LoadingScene.TipSize.Y + ButtonSize.Y / 2 + 40), 0));
         t.Root.Add<UiGroup>();
         t.Root.Add<ClipPlayer>();
-        t.Root.Add<SimpleAnimation>(a => a.AnimationClips = Popups.PopupScene.Clips(engine,
+        t.Root.Add<SimpleAnimation>(a => a.AnimationClips = global::Halvern.Popups.PopupScene.Clips(engine,
             Halvern.SceneLoading.Screens.LoadingScreenTemplate.ShowClipId, Halvern.SceneLoading.Screens.LoadingScreenTemplate.HideClipId));
         t.Root.Add<UiImage>(i => i.Colour = colour);
         t.Root.Add<UiButton>();

@@ -34,6 +34,9 @@ public sealed class SyncMessagesCloudState : BaseCloudState
 
     public override void Sync(State state) => state.SyncInt("Version", ref _version);
 
+    /// <summary>The next fetch may start at once (a developer control).</summary>
+    public void PollNow() => _nextPollingTime = 0;
+
     public override void OnActivated()
     {
         base.OnActivated();
