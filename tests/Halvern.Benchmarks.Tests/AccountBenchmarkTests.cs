@@ -12,7 +12,7 @@ public class AccountBenchmarkTests
             // One frame of the machine with nothing pending allocates nothing.
             Assert.Equal(0, SteadyState.AllocatedBytes(bench.IdleAccountFrame));
             var frames = bench.LoginRoundTrip();
-            Assert.InRange(frames, 1, 5);
+            Assert.Equal(2, frames);   // the login starts in the first frame and is answered in the next
             Assert.True(bench.Manager.IsLoggedIn);
             Assert.Equal(AccountBenchmarks.Messages, bench.FetchTenMessages());
             Assert.Equal(AccountBenchmarks.Messages, bench.FetchTenMessages());
