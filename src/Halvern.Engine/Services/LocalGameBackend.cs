@@ -93,9 +93,10 @@ public sealed class LocalGameBackend : IGameBackend
     {
         ArgumentNullException.ThrowIfNull(credential);
         var op = new BackendOperation<BackendLogin>();
+        var proven = Identity(credential);   // a token is checked when the call is made
         Later(SignInOperation, op, () =>
         {
-            if (Identity(credential) is not { } identity)
+            if (proven is not { } identity)
             {
                 op.Fail(Refusal(credential));
                 return;
@@ -137,6 +138,7 @@ public sealed class LocalGameBackend : IGameBackend
     {
         ArgumentNullException.ThrowIfNull(credential);
         var op = new BackendOperation();
+        var proven = Identity(credential);   // a token is checked when the call is made
         Later(LinkOperation, op, () =>
         {
             if (SessionAccount(out var error) is not { } account)
@@ -145,7 +147,7 @@ public sealed class LocalGameBackend : IGameBackend
                 return;
             }
 
-            if (Identity(credential) is not { } identity)
+            if (proven is not { } identity)
             {
                 op.Fail(Refusal(credential));
                 return;

@@ -72,6 +72,16 @@ public abstract class BaseCloudState : ISynchronizable, IInjectable
         Manager.SetIdleState();
     }
 
+    /// <summary>
+    /// Logs a failed call as an error, except that a backend out of reach (offline) is an expected miss, logged as
+    /// information: the state backs off and tries again either way.
+    /// </summary>
+    protected static void LogFailure(string text, BackendError error)
+    {
+        if (error.Code == (int)BackendErrorCode.ConnectionError) Halvern.Framework.Logging.Logger.Default.LogInfo(text);
+        else Halvern.Framework.Logging.Logger.Default.LogError(text);
+    }
+
     protected void WaitAfterError(TimeSpan timeout)
     {
         _errorRetryTimer?.SetTimeout(timeout);

@@ -98,6 +98,7 @@ public sealed class CloudSaveManager : BaseBehaviour, ISynchronizable, IInitable
     private BaseAuthenticationProvider? _pendingAuthenticationProvider;
     private string _pendingAuthenticationId = "";
     private Shared? _shared;
+    private Halvern.Engine.Maths.EngineRandom? _backOffRandom;
     private SaveManager? _saveManager;
     private SaveGroup? _settings;
     private DebugStatesSystem? _debugStates;
@@ -423,8 +424,12 @@ public sealed class CloudSaveManager : BaseBehaviour, ISynchronizable, IInitable
         return _defaultApiErrorTimeout;
     }
 
-    /// <summary>A new running back-off of the shared growth and random share, on unscaled real time.</summary>
-    public RetryTimer.Instance CreateRetryTimer() => _errorRetryTimer.CreateInstance(() => Engine.Time.UnscaledElapsed, Engine.Random);
+    /// <summary>
+    /// A new running back-off of the shared growth and random share, on unscaled real time. The random shares come
+    /// from the account's own generator, so the account's errors never shift the game's random sequence.
+    /// </summary>
+    public RetryTimer.Instance CreateRetryTimer() =>
+        _errorRetryTimer.CreateInstance(() => Engine.Time.UnscaledElapsed, _backOffRandom ??= new Halvern.Engine.Maths.EngineRandom(unchecked(Engine.Random.Seed * 31 + 7)));
 
     /// <summary>"name: value" lines of the account, then each provider's block after an empty line.</summary>
     public void WriteDebugState(StringBuilder builder)

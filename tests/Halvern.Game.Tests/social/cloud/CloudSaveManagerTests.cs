@@ -277,13 +277,14 @@ public sealed class CloudSaveManagerTests : IDisposable
     public void EachStatesBackOffGrowsWithItsErrorsAndResetsOnALogin()
     {
         using var world = AccountWorld.Open(Data, consent: false);
-        world.Host.Log.Expect(LogLevel.Error, "Error while logging with DeviceId: The backend cannot be reached.");
+        // Out of reach is an expected miss: logged as information, backed off all the same.
         world.Host.Services.Simulation.Offline = true;
         world.GiveConsent();
         world.Manager.EnableAccountCreation();
         var login = world.Manager.States[4];
         world.Until(() => login.RetryCount == 1);
         Assert.True(Logged(world, "Retry #1. Waiting "));
+        Assert.Contains(world.Host.Log.Entries, e => e.Level == LogLevel.Info && e.Text == "Error while logging with DeviceId: The backend cannot be reached.");
         world.Until(() => login.RetryCount == 2, 1000);
         var retry = world.Host.Log.Entries.Last(e => e.Text.StartsWith("Retry #2. Waiting ", StringComparison.Ordinal)).Text;
         var seconds = double.Parse(retry["Retry #2. Waiting ".Length..retry.IndexOf(" seconds", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);

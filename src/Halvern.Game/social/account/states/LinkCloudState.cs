@@ -38,7 +38,7 @@ public sealed class LinkCloudState(BaseAuthenticationProvider authenticationProv
             return;
         }
 
-        Logger.Default.LogError("Error while linking " + _authenticationProvider.ProviderName + ": " + error.Message);
+        LogFailure("Error while linking " + _authenticationProvider.ProviderName + ": " + error.Message, error);
         OnError(error.Code);
     }
 }

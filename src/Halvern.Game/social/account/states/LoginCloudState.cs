@@ -54,7 +54,7 @@ public sealed class LoginCloudState : BaseCloudState
         }
         else
         {
-            Logger.Default.LogError("Error while logging with " + _authenticationProvider.ProviderName + ": " + error.Message);
+            LogFailure("Error while logging with " + _authenticationProvider.ProviderName + ": " + error.Message, error);
         }
 
         OnError(error.Code);

@@ -57,7 +57,7 @@ public sealed class RefreshTokenCloudState : BaseCloudState
 
     private void OnFailed(BackendError error)
     {
-        Logger.Default.LogError("Error while refreshing token: " + error.Message);
+        LogFailure("Error while refreshing token: " + error.Message, error);
         OnError(error.Code);
     }
 }

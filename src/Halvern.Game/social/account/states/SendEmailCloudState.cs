@@ -36,7 +36,7 @@ public sealed class SendEmailCloudState : BaseCloudState
 
     private void OnFailed(BackendError error)
     {
-        Logger.Default.LogError("Error while sending contact email: " + error.Message);
+        LogFailure("Error while sending contact email: " + error.Message, error);
         OnError(error.Code);
     }
 }

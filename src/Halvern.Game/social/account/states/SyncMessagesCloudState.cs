@@ -60,7 +60,7 @@ public sealed class SyncMessagesCloudState : BaseCloudState
 
     private void OnFailed(BackendError error)
     {
-        Logger.Default.LogError("Error while executing cloud message function: " + error.Message);
+        LogFailure("Error while executing cloud message function: " + error.Message, error);
         OnError(error.Code);
     }
 

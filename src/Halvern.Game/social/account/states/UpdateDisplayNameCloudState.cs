@@ -53,7 +53,7 @@ public sealed class UpdateDisplayNameCloudState : BaseCloudState
 
     private void OnFailed(BackendError error)
     {
-        Logger.Default.LogError("Error while updating the display name: " + error.Message);
+        LogFailure("Error while updating the display name: " + error.Message, error);
         OnError(error.Code);
     }
 }
