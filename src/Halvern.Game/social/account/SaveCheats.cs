@@ -30,7 +30,7 @@ public sealed class SaveCheats : BaseBehaviour, IInitable, IDisposable, IInjecta
     private SaveManager? _saveManager;
     private CloudSaveManager? _cloudSaveManager;
     private LoadingSystem? _loadingSystem;
-    private SocialNetworkManager? _facebookManager;
+    private SocialNetworkManager? _socialNetworkManager;
     private bool _isWaitingForUnlink;
     private FileFolder? _quickSavefolderInstance;
 
@@ -47,7 +47,7 @@ public sealed class SaveCheats : BaseBehaviour, IInitable, IDisposable, IInjecta
         _saveManager = container.ResolveOptional<SaveManager>();
         _cloudSaveManager = container.ResolveOptional<CloudSaveManager>();
         _loadingSystem = container.ResolveOptional<LoadingSystem>();
-        _facebookManager = container.ResolveOptional<SocialNetworkManager>();
+        _socialNetworkManager = container.ResolveOptional<SocialNetworkManager>();
     }
 
     public void Init()
@@ -121,7 +121,7 @@ public sealed class SaveCheats : BaseBehaviour, IInitable, IDisposable, IInjecta
             () =>
             {
                 _isWaitingForUnlink = false;
-                if (_facebookManager is { IsLoggedIn: true }) _facebookManager.Logout();
+                if (_socialNetworkManager is { IsLoggedIn: true }) _socialNetworkManager.Logout();
                 _cloudSaveManager.Logout();
                 then();
             },

@@ -11,26 +11,26 @@ public sealed class ClosePopupOnLoggedIn : BaseBehaviour, IInjectable
 {
     private Popup? _popup;
     private PopupSystem? _popupSystem;
-    private SocialNetworkManager? _facebookManager;
+    private SocialNetworkManager? _socialNetworkManager;
     private SignInWithAppleManager? _appleManager;
 
     public void InjectDependencies(DependencyContainer container)
     {
         _popupSystem = container.ResolveOptional<PopupSystem>();
-        _facebookManager = container.ResolveOptional<SocialNetworkManager>();
+        _socialNetworkManager = container.ResolveOptional<SocialNetworkManager>();
         _appleManager = container.ResolveOptional<SignInWithAppleManager>();
     }
 
     protected override void OnEnabled()
     {
         _popup ??= Owner.FindAbove<Popup>(includeOff: true);
-        if (_facebookManager is not null) _facebookManager.LoginFinished += OnLoggedIn;
+        if (_socialNetworkManager is not null) _socialNetworkManager.LoginFinished += OnLoggedIn;
         if (_appleManager is not null) _appleManager.LoggedIn += OnLoggedIn;
     }
 
     protected override void OnDisabled()
     {
-        if (_facebookManager is not null) _facebookManager.LoginFinished -= OnLoggedIn;
+        if (_socialNetworkManager is not null) _socialNetworkManager.LoginFinished -= OnLoggedIn;
         if (_appleManager is not null) _appleManager.LoggedIn -= OnLoggedIn;
     }
 
@@ -47,14 +47,14 @@ public sealed class ClosePopupOnLoggedIn : BaseBehaviour, IInjectable
 /// </summary>
 public sealed class DisableOnSocialConnected : BaseBehaviour, IInjectable, IDisposable
 {
-    private SocialNetworkManager? _facebookManager;
+    private SocialNetworkManager? _socialNetworkManager;
     private SignInWithAppleManager? _appleManager;
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _facebookManager = container.ResolveOptional<SocialNetworkManager>();
+        _socialNetworkManager = container.ResolveOptional<SocialNetworkManager>();
         _appleManager = container.ResolveOptional<SignInWithAppleManager>();
-        if (_facebookManager is not null) _facebookManager.LoginFinished += Refresh;
+        if (_socialNetworkManager is not null) _socialNetworkManager.LoginFinished += Refresh;
         if (_appleManager is not null)
         {
             _appleManager.LoggedIn += Refresh;
@@ -70,7 +70,7 @@ public sealed class DisableOnSocialConnected : BaseBehaviour, IInjectable, IDisp
 
     public void Dispose()
     {
-        if (_facebookManager is not null) _facebookManager.LoginFinished -= Refresh;
+        if (_socialNetworkManager is not null) _socialNetworkManager.LoginFinished -= Refresh;
         if (_appleManager is not null)
         {
             _appleManager.LoggedIn -= Refresh;
@@ -78,20 +78,20 @@ public sealed class DisableOnSocialConnected : BaseBehaviour, IInjectable, IDisp
         }
     }
 
-    private void Refresh() => Owner.TurnOn(_facebookManager is not { IsLoggedIn: true });
+    private void Refresh() => Owner.TurnOn(_socialNetworkManager is not { IsLoggedIn: true });
 }
 
 /// <summary>When enabled, keeps its object active exactly while the social network is not logged in.</summary>
 public sealed class SocialNetworkLoginActivitySetter : BaseBehaviour, IInjectable
 {
-    private SocialNetworkManager? _facebookManager;
+    private SocialNetworkManager? _socialNetworkManager;
     private SignInWithAppleManager? _appleManager;
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _facebookManager = container.ResolveOptional<SocialNetworkManager>();
+        _socialNetworkManager = container.ResolveOptional<SocialNetworkManager>();
         _appleManager = container.ResolveOptional<SignInWithAppleManager>();
     }
 
-    protected override void OnEnabled() => Owner.TurnOn(_facebookManager is not { IsLoggedIn: true });
+    protected override void OnEnabled() => Owner.TurnOn(_socialNetworkManager is not { IsLoggedIn: true });
 }
