@@ -53,6 +53,10 @@ public sealed class EngineServices
         _pumps.Add(social.Pump);
         LocalSocial = social;
         Social = social;
+        var backend = new LocalGameBackend(engine, Simulation, social);
+        _pumps.Add(backend.Pump);
+        LocalBackend = backend;
+        Backend = backend;
         var review = new LocalReviewPrompt(engine, Simulation);
         _pumps.Add(review.Pump);
         LocalReview = review;
@@ -123,6 +127,12 @@ public sealed class EngineServices
 
     /// <summary>The local social network and its switches, also when <see cref="Social"/> was replaced.</summary>
     public LocalSocialNetwork LocalSocial { get; }
+
+    /// <summary>The game backend; by default the local stand-in that keeps its accounts in a file.</summary>
+    public IGameBackend Backend { get; set; }
+
+    /// <summary>The local game backend and its switches, also when <see cref="Backend"/> was replaced.</summary>
+    public LocalGameBackend LocalBackend { get; }
 
     /// <summary>The store's in-app review prompt; by default the stand-in that logs the launch.</summary>
     public IReviewPrompt Review { get; set; }

@@ -177,6 +177,9 @@ public static class LoadingScene
     /// <summary>The tip's box under the play button.</summary>
     public static readonly System.Numerics.Vector2 TipSize = new(900, 110);
 
+    /// <summary>The template of the sign-in button's spawner shown with the play button; the account registers it.</summary>
+    public const string LoginButtonSpawnerTemplate = "Templates/Account/LoginButtonSpawner";
+
     /// <summary>The controls mode the loader holds from the end of loading until Play is pressed.</summary>
     public const string StableModeId = "app/LoaderStableMode";
 
@@ -244,6 +247,11 @@ public static class LoadingScene
             a.LogoIdle = LogoIdle;
             a.PlayButtonAnimation = playAnimation;
             a.ProgressBar = main.Transform.FindPath("Bar")?.Owner;
+            // The sign-in button beside Play, from the account's template.
+            if (engine.Templates.Get(LoginButtonSpawnerTemplate) is { } spawner)
+            {
+                a.ButtonSpawner = Halvern.Engine.Objects.SceneObject.Clone(spawner, new Halvern.Engine.Objects.CloneOptions { Parent = canvas.Transform }).Get<BaseButtonSpawner>();
+            }
         });
         var information = new SceneReference(Halvern.Popups.InformationPopupScene.Path);
         return main.Child("Loader").Add<GameLoader>(l =>

@@ -99,6 +99,32 @@ public sealed class SettingsLoginButtonTests : IDisposable
         Assert.Equal(["sign_in", "sign_in", "sign_in_fail"], sent);   // the retry presses the button before the popup reports
     }
 
+    /// <summary>Without a sign-out confirmation scene a logged-in press logs out at once and sends no event.</summary>
+    [Fact]
+    public void SigningOutWithoutAConfirmationSceneSendsNoEvent()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var (system, manager, sent) = Services(world);
+        manager.LoginSucceeds = true;
+        var login = OpenSettings(world, system);
+        login.SceneSignOutConfirmation = new SceneReference();   // none configured
+        login.Button!.Click();
+        var status = WaitFor<AuthStatusSocialNetworkPopup>(world, system, AccountPopupScenes.AuthStatusPath);
+        status.Button!.Click();
+        world.Host.RunUntil(() => status.IsHidden, 600);
+        // The backend account logs in with the social identity too; the sign-out waits for it.
+        var account = world.Host.Engine.Scenes.FindFirst<Halvern.Cloud.CloudSaveManager>()!;
+        world.Host.RunUntil(() => account.IsLoggedIn && account.CurrentState is Halvern.Cloud.States.IdleCloudState, 600);
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[SocialNetwork request] not signed in");   // a friends request still on its way
+
+        login.Button.Click();
+        Assert.False(manager.IsLoggedIn);
+        Assert.False(system.IsShowingPopup(new SceneReference(AccountPopupScenes.SignOutConfirmationPath)));
+        world.Host.Step(5, 1 / 60.0);
+        Assert.DoesNotContain("sign_out", sent);
+    }
+
     private static (PopupSystem System, SocialNetworkManager Manager, List<string> Sent) Services(RoundTripWorld world)
     {
         var core = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;

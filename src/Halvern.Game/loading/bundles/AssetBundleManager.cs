@@ -219,10 +219,12 @@ public sealed partial class AssetBundleManager : BaseBehaviour, IInjectable, IDi
 
     public void Dispose() => StopAllRoutines();
 
+    /// <summary>Its bundles close with it, so that the game reloaded after it (a new project context) can open them again.</summary>
     protected override void OnDestroyed()
     {
         _debugPropertiesSystem?.UnregisterPropertyProvider(ManifestVersionPropertyName);
         StreamingAssetsFolder?.Dispose();
+        foreach (var bundle in _bundles.Values) bundle.Unload();
     }
 
     public void Sync(State state)

@@ -224,6 +224,13 @@ public static class LocationScene
         // The story goals' reports.
         main.Child("QuestGoalsAnalytics").Add<Halvern.Analytics.Events.Location.QuestGoalCompletedEventSender>();
 
+        // The backend account's part of the location: the switch that lets the device make an account once the main
+        // level is reached, and the banned popup while the account is banned.
+        var account = main.Child("Account");
+        var accountSettings = b.Engine.Assets.Load<Halvern.Cloud.AccountSettings>(Halvern.Cloud.AccountSettings.DefaultId);
+        account.Add<Halvern.Cloud.CloudAccountCreationEnabler>(e => e.MinLevelIndex = accountSettings?.MinLevelIndex ?? 2);
+        account.Add<Halvern.Cloud.AccountBannedPresenter>(p => p.AccountBannedPopup = new SceneReference(Halvern.Popups.AccountPopupScenes.BannedPath));
+
         // Last: the bubbles keep clear of the home screen's buttons.
         Bubbles.LocationBubbles.AddButtonObstacles(main);
     }

@@ -16,10 +16,12 @@ public static class AccountPopupScenes
 {
     public const string AuthStatusName = "AuthStatusSocialNetwork";
     public const string SignOutConfirmationName = "SocialNetworkSignOutConfirmation";
+    public const string BannedName = "AccountBanned";
     public const string CheckmarkSprite = "art/hud/reached";
     public const string FailedSprite = "art/hud/exit";
     public static readonly string AuthStatusPath = PopupScene.PathOf(AuthStatusName);
     public static readonly string SignOutConfirmationPath = PopupScene.PathOf(SignOutConfirmationName);
+    public static readonly string BannedPath = PopupScene.PathOf(BannedName);
 
     private static readonly Rgba ButtonColour = new(0.30f, 0.55f, 0.90f);
     private static readonly Rgba CancelColour = new(0.85f, 0.40f, 0.30f);
@@ -74,6 +76,18 @@ public static class AccountPopupScenes
         popup.CancelButton = cancel;
         confirm.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = confirm);
         cancel.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = cancel);
+    }
+
+    /// <summary>The banned-account popup: its title, its message and an OK button that closes it.</summary>
+    [SceneBuilder(PopupScene.Folder + BannedName + ".scene")]
+    public static void BuildBanned(SceneBuild b)
+    {
+        var popup = PopupScene.Build<Popup>(b, new Vector2(780, 520));
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 160, 0), new Vector2(720, 100), 56, "popups/account/banned/title", PopupScene.InkColour);
+        PopupScene.LocalisedText(panel, "Message", new Vector3(0, 20, 0), new Vector2(720, 160), 40, "popups/account/banned/message", PopupScene.InkColour);
+        var ok = PopupScene.LocalisedButton(panel, "Confirm", new Vector3(0, -160, 0), new Vector2(360, 110), 48, "popups/account/banned/button", ButtonColour);
+        ok.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = ok);
     }
 
     private static AuthStatusSocialNetworkPopup.StatusData Entry(Status status, Sprite? checkmark) =>

@@ -31,9 +31,10 @@ public sealed class CountedItemChangeMessage : IMessage, IInjectable
         _itemSynchronizer = container.ResolveOptional<ISynchronizer<CountedItem?>>();
     }
 
+    /// <summary>A change made without a synchronizer takes the message's own, so its item is saved with it.</summary>
     public void Init(IEnumerable<CountedItemChange> changes, GamePlace gamePlace)
     {
-        _countedItemChanges = [.. changes];
+        _countedItemChanges = [.. changes.Select(c => c.HasSynchronizer || c.Item is null ? c : new CountedItemChange(c.Item, c.Delta, _itemSynchronizer))];
         _gamePlace = gamePlace;
     }
 
@@ -79,6 +80,8 @@ public sealed class CountedItemChangeMessage : IMessage, IInjectable
         }
 
         public CountedItem? Item => _item;
+
+        internal bool HasSynchronizer => _synchronizer is not null;
 
         public int Delta => _delta;
 

@@ -90,7 +90,8 @@ public sealed class DebugStatesTests
             host.Engine.Device.SystemMemoryMb = 3700;
             host.Engine.Device.WiFiName = "Office";
         });
-        world.Properties.RegisterPropertyProvider("CloudId", () => "c-42");
+        // The backend account's property, registered by the account itself: its account id, empty while logged out.
+        var cloudId = world.Properties.GetValue("CloudId");
 
         Assert.Equal([SystemInfoDebugWriter.Caption, PropertiesDebugWriter.Caption],
             world.States.Writers.Select(w => w.Caption).Where(c => c is SystemInfoDebugWriter.Caption or PropertiesDebugWriter.Caption or BuildInfoDebugWriter.Caption));
@@ -99,7 +100,7 @@ public sealed class DebugStatesTests
         Assert.Contains("\nSystem Memory Size: 4GB\n", dump, StringComparison.Ordinal);
         Assert.Contains("\nWi-Fi SSID: 'Office'\n", dump, StringComparison.Ordinal);
         Assert.Contains("[Properties]\n", dump, StringComparison.Ordinal);
-        Assert.Contains("\nCloudId: c-42\n", dump, StringComparison.Ordinal);
+        Assert.Contains("\nCloudId: " + cloudId + "\n", dump, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -116,6 +116,7 @@ public sealed class MessageSystemTests : IDisposable
         Assert.Equal("OrenLetter", ((CharacterRewardsMessage)messages[2]).Asset!.Name);
         Assert.Equal("valentine_offer_pack", ((GiftMessage)messages[3]).Pack!.PurchaseId);
         Assert.Equal((3, GamePlace.Cheats), (((CountedItemChangeMessage)messages[4]).Changes[0].Delta, ((CountedItemChangeMessage)messages[4]).GamePlace));
+        Assert.Same(again.Global.Resolve<CountedItem>(CountedItemIds.Money), ((CountedItemChangeMessage)messages[4]).Changes[0].Item);   // the item is saved with its change
 
         var noPlace = Read(again, "{\"0\":{\"Factory\":\"RewardsMessage\",\"Object\":{\"senderID\":\"\",\"titleKey\":\"t\",\"messageKey\":\"m\",\"rewards\":[]}}}")!;
         Assert.Equal(GamePlace.Unknown, ((RewardsMessage)noPlace).GamePlace);

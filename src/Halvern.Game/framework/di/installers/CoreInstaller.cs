@@ -68,7 +68,11 @@ public sealed class CoreInstaller : BaseSceneInstaller
     {
         base.InstallBindings(context);
 
-        BindFrameServices(context);
+        context.BindSceneComponent<UpdateSystem>();
+        // The player's backend account and the device identifier it logs in with.
+        context.BindSceneComponent<Halvern.Cloud.CloudSaveManager>();
+        context.BindSceneComponent<Halvern.Cloud.DeviceId.DeviceIdManager>();
+        context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<UserConsentData>();
         // The social network's manager tells the developer panel which account is logged in.
         context.BindFromResolve<ICheatAuthenticationProvider, Halvern.Social.SocialNetworkManager>();
@@ -148,8 +152,6 @@ public sealed class CoreInstaller : BaseSceneInstaller
         // The daily summary of the notifications, once their state is first read.
         context.BindNewInstance<Brookvane.Modules.Notifications.LocalNotificationsAnalyticsController>();
         context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
-        // The player's backend account: the save uploads it is asked for (none leaves the device).
-        context.BindSceneComponent<Halvern.Cloud.CloudSaveManager>();
         // The social network's pictures and the Apple identity (which this platform cannot sign in).
         context.BindSceneComponent<Halvern.Social.SocialNetworkAvatarsManager>();
         context.BindSceneComponent<Halvern.Cloud.SignInWithAppleManager>();

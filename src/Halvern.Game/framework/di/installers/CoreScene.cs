@@ -106,7 +106,12 @@ public static class CoreScene
         {
             if (social is not null) m.PermissionsSetting = social.Permissions;
         });
-        services.Child("CloudSave").Add<Halvern.Cloud.CloudSaveManager>();
+        // The backend account with its tuning, and the device identifier it logs in with.
+        var account = engine.Assets.Load<Halvern.Cloud.AccountSettings>(Halvern.Cloud.AccountSettings.DefaultId);
+        if (account is null) engine.Log.Error($"[Core] The account settings '{Halvern.Cloud.AccountSettings.DefaultId}' could not be loaded; their defaults apply.");
+        var cloudSave = services.Child("CloudSave");
+        cloudSave.Add<Halvern.Cloud.CloudSaveManager>(m => account?.ApplyTo(m));
+        cloudSave.Add<Halvern.Cloud.DeviceId.DeviceIdManager>();
         services.Child("SocialNetworkAvatars").Add<Halvern.Social.SocialNetworkAvatarsManager>(a =>
         {
             if (social is not null) a.AvatarTextureSize = social.AvatarTextureSize;
@@ -144,6 +149,9 @@ public static class CoreScene
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
         devTools.Child("Language").Add<Halvern.Localization.ChangeLanguageCheatDrawer>();
         devTools.Child("MemoryManagement").Add<Halvern.Framework.Memory.MemoryManagementCheatDrawer>();
+        var saves = devTools.Child("Saves");
+        saves.Add<Halvern.Cloud.SaveCheats>();
+        saves.Add<Halvern.Cloud.BackendCheatDrawer>();
         var devSettings = engine.Assets.Load<DeveloperToolsSettings>(DeveloperToolsSettings.DefinitionId);
         if (devSettings is null) engine.Log.Error($"[Core] The developer tools' settings '{DeveloperToolsSettings.DefinitionId}' could not be loaded; their defaults apply.");
         var logs = devTools.Child("Logs");
@@ -176,9 +184,9 @@ public static class CoreScene
             localization.GetSupportedLanguages().AddRange(languages.Languages);
         }
 
-        var saves = main.Child("Saves");
-        var core = saves.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
-        var settings = saves.Child("Settings").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
+        var saveGroups = main.Child("Saves");
+        var core = saveGroups.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+        var settings = saveGroups.Child("Settings").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
 
         audio.AudioPlayerPrefab = engine.Templates.Get(AudioPlayerTemplate)?.Get<AudioSourcePlayer>();
         audio.PlayersParent = players.Transform;

@@ -561,6 +561,13 @@ public static class GlobalScene
         {
             if (settings is not null) m.MessageBoxRequestInterval = settings.MessageBoxRequestInterval;
         });
+        // The backend's messages for the player, handed to the inbox.
+        main.Child("CloudMessageBox").Add<Halvern.Cloud.CloudMessageBox>();
+        // The measures of progress a server save would be compared by: the net worth and event score received, the main level.
+        var comparers = main.Child("SaveComparers");
+        comparers.Add<Halvern.Cloud.Comparers.NetWorthSaveComparer>();
+        comparers.Add<Halvern.Cloud.Comparers.TLEProgressionScoreSaveComparer>();
+        comparers.Add<Halvern.Cloud.Comparers.MainLevelPackSaveComparer>();
         installer.LetterSynchronizer = settings?.Letters;
     }
 

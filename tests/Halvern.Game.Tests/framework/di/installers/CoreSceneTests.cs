@@ -23,7 +23,7 @@ public class CoreSceneTests
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "R ICheatAuthenticationProvider", "C BaseCheatPanel", "C DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
+                "C UpdateSystem", "C CloudSaveManager", "C DeviceIdManager", "C TimeSystem", "C UserConsentData", "R ICheatAuthenticationProvider", "C BaseCheatPanel", "C DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
                 "C IItemAnalyticsSink",
@@ -41,18 +41,18 @@ public class CoreSceneTests
                 "C NotificationsSystem", "R INotificationsSystem",
                 "C InstallTimeTracker", "C RemoteSettingsSystem", "R IRemoteSettingsFirstFetch", "C ABTestSystem",
                 "N WebRequestProcessEventsAnalyticsSender", "N LocalNotificationsAnalyticsController",
-                "C SocialNetworkManager", "C CloudSaveManager", "C SocialNetworkAvatarsManager", "C SignInWithAppleManager",
+                "C SocialNetworkManager", "C SocialNetworkAvatarsManager", "C SignInWithAppleManager",
                 "N AnalyticsSystemAssetBundlesAnalyticsInjector",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(context.Container));
         Assert.Equal("Core[0]", context.Container.Resolve<SceneContextId>().Id);
         Assert.Contains(host.Log.Entries, e => e.Text ==
-            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, Match3CheatPanel, DevInfoProvider, "
+            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, CloudSaveManager, DeviceIdManager, TimeSystem, UserConsentData, Match3CheatPanel, DevInfoProvider, "
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, AttributionService, AttributionConversionDataTracker, AttributionWrapper, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
-            + "PerformanceSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, InstallTimeTracker, RemoteSettingsSystem, ABTestSystem, WebRequestProcessEventsAnalyticsSender, LocalNotificationsAnalyticsController, SocialNetworkManager, CloudSaveManager, SocialNetworkAvatarsManager, SignInWithAppleManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
+            + "PerformanceSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, InstallTimeTracker, RemoteSettingsSystem, ABTestSystem, WebRequestProcessEventsAnalyticsSender, LocalNotificationsAnalyticsController, SocialNetworkManager, SocialNetworkAvatarsManager, SignInWithAppleManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
     }
 
     [Fact]
