@@ -17,6 +17,7 @@ public abstract class BaseDailyQuestTaskSettings : DataAsset
     [Setting] private List<BundledSpriteRef?> _titleSprites = new();
     [Setting] private bool _isCompletedAtStart;
     [Setting] private DailyQuestPointerSequenceSettings? _pointerSettings;
+    [Setting] private string _possibleValuePrefab = "";
     [Setting] private int _count;
 
     /// <summary>Localisation key of the title.</summary>
@@ -29,6 +30,9 @@ public abstract class BaseDailyQuestTaskSettings : DataAsset
 
     /// <summary>The hint guide of the task's view.</summary>
     public DailyQuestPointerSequenceSettings? PointerSettings { get => _pointerSettings; set => _pointerSettings = value; }
+
+    /// <summary>The template id of the view that shows what a level would add to the task now; empty for none.</summary>
+    public string PossibleValuePrefab { get => _possibleValuePrefab; set => _possibleValuePrefab = value ?? ""; }
 
     /// <summary>The target value; below 0 is not valid.</summary>
     public int RequredCount { get => _count; set => _count = value; }
