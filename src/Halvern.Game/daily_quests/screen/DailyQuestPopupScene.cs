@@ -40,7 +40,10 @@ public static class DailyQuestPopupScene
     public const string HintPlaceKey = "hint";
 
     /// <summary>The mirror id of the pack's first task view, which the introduction cut-scene points at.</summary>
-    public const string FirstViewMirrorId = "DailyQuestFirstTaskView";
+    public const string FirstViewMirrorId = "daily_quests/FirstTaskView";
+
+    /// <summary>The mirror id every task view starts with.</summary>
+    public const string TaskViewMirrorId = "daily_quests/TaskView";
 
     public const float SpawnDelay = 0.15f;
     public const float SpawnDuration = 0.3f;
@@ -152,7 +155,7 @@ public static class DailyQuestPopupScene
         {
             (v.ClaimRewardButton, v.HintButton, v.AdsButton, v.RewardedImage) = (claimButton, hintButton, ads, mark);
         });
-        root.Add<Halvern.Story.MirrorObject>();
+        root.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (TaskViewMirrorId, root, Halvern.Story.MirrorObject.MirrorFlow.Instance));
         root.Add<DailyQuestTasksMirrorIdSetter>(m => (m.View, m.TargetIndex, m.FirstViewMirrorId) = (root.Get<DailyQuestTaskView>(), 0, FirstViewMirrorId));
         _ = engine;
     }
