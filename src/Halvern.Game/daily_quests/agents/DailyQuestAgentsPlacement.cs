@@ -20,8 +20,13 @@ public sealed class DailyQuestAgentsPlacement : Component
     public const string HudRootName = "Hud";
     public const string BriefingScenePath = Halvern.Match.Outcome.MissionBriefingPopupScene.Path;
 
-    /// <summary>The popups whose close leaves a level with progress the daily quests would count.</summary>
-    public static readonly string[] IncentivePopupPaths = [Halvern.Match.Outcome.OutOfMovesPopupScene.Path, Halvern.Match.Outcome.OutOfMovesPopupScene.OutOfTimePath];
+    /// <summary>The popups whose close leaves a level with progress the daily quests would count, and the button that leaves.</summary>
+    public static readonly (string Path, string Button)[] IncentivePopups =
+    [
+        (Halvern.Popups.GeneralPopupScenes.QuitPath, "Leave"),
+        (Halvern.Match.Outcome.OutOfMovesPopupScene.Path, "Close"),
+        (Halvern.Match.Outcome.OutOfMovesPopupScene.OutOfTimePath, "Close"),
+    ];
 
     /// <summary>The bank's advert card, whose button gives coins for a rewarded video.</summary>
     public const string BankAdsTemplateId = Halvern.Bank.BankPackTemplates.AdsPackId;
@@ -123,7 +128,10 @@ public sealed class DailyQuestAgentsPlacement : Component
     {
         if (FindRoot(build.Scene, "Main") is not { } main) return;
         if (string.Equals(path, BriefingScenePath, StringComparison.Ordinal)) DailyQuestHintObjects.AddBriefingAgents(main);
-        else if (IncentivePopupPaths.Contains(path, StringComparer.Ordinal)) DailyQuestLocationObjects.AddIncentivePanel(main);
+        foreach (var (popup, button) in IncentivePopups)
+        {
+            if (string.Equals(path, popup, StringComparison.Ordinal)) DailyQuestLocationObjects.AddIncentivePanel(main, button);
+        }
     }
 
     private static SceneObject? FindRoot(Scene scene, string name)

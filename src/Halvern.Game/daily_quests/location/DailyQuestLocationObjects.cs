@@ -61,22 +61,21 @@ public static class DailyQuestLocationObjects
     }
 
     /// <summary>
-    /// The incentive panel on a level popup's panel, guarding its close button: a title over a row of the tasks' values,
-    /// shown only when the close is held.
+    /// The incentive panel under a level popup's panel, guarding its close button named <paramref name="guarded"/>: a
+    /// title over a row of the tasks' values, shown only when the close is held.
     /// </summary>
-    public static DailyQuestIncentivePanel? AddIncentivePanel(SceneObject popupMain)
+    public static DailyQuestIncentivePanel? AddIncentivePanel(SceneObject popupMain, string guarded)
     {
-        if (popupMain.Transform.FindPath("Panel")?.Owner is not { } panel) return null;
-        var triggers = new List<ClosePopupWithButtonPressed?>();
-        foreach (var trigger in panel.Transform.Children)
+        if (popupMain.Transform.FindPath("Panel")?.Owner is not { } panel
+            || panel.Transform.FindPath(guarded)?.Owner.Get<ClosePopupWithButtonPressed>() is not { } trigger)
         {
-            if (trigger.Owner.Get<ClosePopupWithButtonPressed>() is { } close) triggers.Add(close);
+            return null;
         }
 
-        if (triggers.Count == 0) return null;
+        var height = panel.Rect?.Size.Y ?? 600f;
         var root = panel.UiChild(IncentivePanelName);
         root.Rect!.SetSize(new Vector2(700, 200));
-        root.Transform.LocalPosition = new Vector3(0, -520, 0);
+        root.Transform.LocalPosition = new Vector3(0, -height / 2 - 120, 0);
         var holder = root.UiChild("Holder");
         holder.Rect!.Fill();
         holder.Add<UiImage>(i => i.Colour = NoticeColour);
@@ -86,6 +85,6 @@ public static class DailyQuestLocationObjects
         row.Rect!.SetSize(new Vector2(640, 100));
         row.Transform.LocalPosition = new Vector3(0, -30, 0);
         row.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (20f, UiAlignment.MiddleCenter, false, false));
-        return root.Add<DailyQuestIncentivePanel>(p => (p.IncentiveOfferTriggers, p.Container, p.Holder) = ([.. triggers], row.Transform, holder));
+        return root.Add<DailyQuestIncentivePanel>(p => (p.IncentiveOfferTriggers, p.Container, p.Holder) = ([trigger], row.Transform, holder));
     }
 }
