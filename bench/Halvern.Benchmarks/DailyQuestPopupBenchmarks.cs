@@ -16,6 +16,7 @@ namespace Halvern.Benchmarks;
 /// agents registered.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WorstFrames.Config))]
 [WarmupCount(3)]
 [IterationCount(10)]
 public class DailyQuestPopupBenchmarks
