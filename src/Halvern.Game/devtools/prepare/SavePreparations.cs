@@ -52,6 +52,11 @@ public static class SavePreparations
                 c.ReceiveStageRewards(festival.EventInstance);
                 c.QueuePresenter(festival.EventInstance, "StarFestivalEndingSoon");
             }),
+            ["location-events"] = ("(run with -dev) the development events of the location's home page active since now with score to present there: \"DevLocation\" 50 points, past its first stage's glove, and \"DevLocationB\" 1 point", c =>
+            {
+                c.EnterEventState("DevLocation", "DevLocationActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(50);
+                c.EnterEventState("DevLocationB", "DevLocationBActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(1);
+            }),
             ["daily-quests-ready"] = ("a player on the main pack's seventh level with the daily quests' \"HarbourDay\" pack: \"CollectChipRed30\" done and shown, \"WinLevelMainLevels03\" done and its bar still to move, so the location's arrival opens the daily quest popup with two tasks to claim", c =>
             {
                 c.MainLevel(7);
@@ -62,11 +67,6 @@ public static class SavePreparations
                 tasks.GetTask("CollectChipRed30")?.CompleteTask();
                 tasks.GetTask("CollectChipRed30")?.ApplyPendingCurrentValue();
                 tasks.GetTask("WinLevelMainLevels03")?.CompleteTask();
-            }),
-            ["location-events"] = ("(run with -dev) the development events of the location's home page active since now with score to present there: \"DevLocation\" 50 points, past its first stage's glove, and \"DevLocationB\" 1 point", c =>
-            {
-                c.EnterEventState("DevLocation", "DevLocationActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(50);
-                c.EnterEventState("DevLocationB", "DevLocationBActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(1);
             }),
         };
 
