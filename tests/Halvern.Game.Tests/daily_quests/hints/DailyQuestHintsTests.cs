@@ -220,4 +220,22 @@ public sealed class DailyQuestHintsTests : IDisposable
         Assert.Equal(1, Controller(world).Index);
         Assert.Equal(DailyQuestPointerLocation.LevelScreen, Controller(world).Current!.Location);
     }
+
+    /// <summary>The decoration area's screen: the popups go, the area is entered and its screen becomes the active one.</summary>
+    [Fact]
+    public void TheDecorationAreaScreenEntersTheAreaAndMakesItsScreenActive()
+    {
+        using var world = Start();
+        world.Host.Step(30, 1 / 60.0);
+        var areas = world.Container.Resolve<Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem>();
+        var screens = world.Container.Resolve<Brookvane.GameMechanics.InteractiveArea.ScreenAnimationController>();
+        Assert.False(areas.Entered);
+
+        Hint(world, Guide(false, (DailyQuestPointerLocation.InteractiveArea, [DailyQuestPointer.None])));
+
+        Assert.True(areas.Entered);
+        world.Host.RunUntil(() => !screens.IsSwitching, 120);   // the switch takes its 0.3 s
+        Assert.Equal(Brookvane.GameMechanics.InteractiveArea.UIScreen.InteractiveArea, screens.ActiveScreen);
+        Assert.Equal("InteractiveArea", Screens(world));
+    }
 }

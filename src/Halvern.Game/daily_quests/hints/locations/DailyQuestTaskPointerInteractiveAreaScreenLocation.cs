@@ -1,4 +1,3 @@
-using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.DailyQuest;
 using Halvern.Framework.DI;
 using Halvern.Popups;
@@ -9,8 +8,7 @@ namespace Brookvane.Modules.DailyQuest;
 public sealed class DailyQuestTaskPointerInteractiveAreaScreenLocation : AbstractDailyQuestTaskPointerLocation
 {
     private IPopupSystem? _popupSystem;
-    private IInteractiveAreaSystem? _interactiveAreaSystem;
-    private ScreenAnimationController? _screenAnimationController;
+    private IDailyQuestAreaEvents? _areas;
 
     public override DailyQuestPointerLocation Location => DailyQuestPointerLocation.InteractiveArea;
 
@@ -18,14 +16,12 @@ public sealed class DailyQuestTaskPointerInteractiveAreaScreenLocation : Abstrac
     {
         base.InjectDependencies(container);
         _popupSystem = container.ResolveOptional<IPopupSystem>();
-        _interactiveAreaSystem = container.ResolveOptional<IInteractiveAreaSystem>();
-        _screenAnimationController = container.ResolveOptional<ScreenAnimationController>();
+        _areas = container.ResolveOptional<IDailyQuestAreaEvents>();
     }
 
     protected override void Run()
     {
         _popupSystem?.HideAll(null, isStashed: false);
-        if (_interactiveAreaSystem is not null) _interactiveAreaSystem.Entered = true;
-        if (_screenAnimationController is not null) _screenAnimationController.ActiveScreen = UIScreen.InteractiveArea;
+        _areas?.EnterArea();
     }
 }
