@@ -45,10 +45,12 @@ internal sealed class DailyQuestWorld : IDisposable
     /// <param name="mainLevels">Replaces the main pack's levels.</param>
     /// <param name="files">Other files to write into the copy (path under the content root → text).</param>
     /// <param name="unlockLevel">The main level index that unlocks the feature (0: from the start) in place of the content's.</param>
+    /// <param name="realPopups">The core scene's popup system shows the popups (else a recording fake).</param>
+    /// <param name="arguments">The command line (a "-level=…" starts in that level).</param>
     public static DailyQuestWorld Create(string data, DateTime? utcNow = null, TimeSpan localOffset = default,
         (string Name, string Json)[]? packs = null, (string Name, string Json)[]? tasks = null, string[]? mainLevels = null,
         (string Path, string Text)[]? files = null, int displayCount = 3, int? unlockLevel = null, bool developmentBuild = false,
-        Action<Halvern.Testing.GameBootOptions>? replace = null)
+        Action<Halvern.Testing.GameBootOptions>? replace = null, bool realPopups = false, string[]? arguments = null)
     {
         Action<string>? edit = packs is null && tasks is null && mainLevels is null && files is null && unlockLevel is null ? null : root =>
         {
@@ -71,7 +73,7 @@ internal sealed class DailyQuestWorld : IDisposable
             if (mainLevels is not null) RoundTripWorld.WritePack(root, "Main", mainLevels);
             foreach (var (path, content) in files ?? []) File.WriteAllText(Path.Combine(root, path), content);
         };
-        return new DailyQuestWorld(EconomyWorld.Create(data, utcNow, localOffset, realEffects: true, editContent: edit, developmentBuild: developmentBuild, replace: replace));
+        return new DailyQuestWorld(EconomyWorld.Create(data, utcNow, localOffset, realEffects: true, editContent: edit, developmentBuild: developmentBuild, replace: replace, realPopups: realPopups, arguments: arguments));
     }
 
     /// <summary>A pack's JSON: its tasks (asset names under daily_quests/tasks), each with the content's task reward.</summary>

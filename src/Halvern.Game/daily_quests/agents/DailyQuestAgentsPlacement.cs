@@ -16,6 +16,18 @@ public sealed class DailyQuestAgentsPlacement : Component
     public const string MatchScenePath = Halvern.Match.Match3Scene.Path;
     public const string LocationScenePath = Halvern.Location.LocationScene.Path;
 
+    /// <summary>The match scene's HUD root, where the in-game notice goes.</summary>
+    public const string HudRootName = "Hud";
+    public const string BriefingScenePath = Halvern.Match.Outcome.MissionBriefingPopupScene.Path;
+
+    /// <summary>The popups whose close leaves a level with progress the daily quests would count, and the button that leaves.</summary>
+    public static readonly (string Path, string Button)[] IncentivePopups =
+    [
+        (Halvern.Popups.GeneralPopupScenes.QuitPath, "Leave"),
+        (Halvern.Match.Outcome.OutOfMovesPopupScene.Path, "Close"),
+        (Halvern.Match.Outcome.OutOfMovesPopupScene.OutOfTimePath, "Close"),
+    ];
+
     /// <summary>The bank's advert card, whose button gives coins for a rewarded video.</summary>
     public const string BankAdsTemplateId = Halvern.Bank.BankPackTemplates.AdsPackId;
 
@@ -64,16 +76,31 @@ public sealed class DailyQuestAgentsPlacement : Component
         agents.Add<DailyQuestWinLevelTaskAgent>();
     }
 
-    /// <summary>The location's agent, on its play button; a location scene without the level card (a stand-in) gets none.</summary>
+    /// <summary>
+    /// The location's agent and hint pointer, on its play button (a location scene without the level card, a stand-in,
+    /// gets neither), the in-game notice, and the arrival actors in the actor queue's order.
+    /// </summary>
     public static void AddLocationAgents(SceneObject main)
     {
         var play = main.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome("Card/Play"))?.Owner.Get<UiButton>();
-        if (play is not null) main.Child(AgentsObjectName).Add<DailyQuestEnterMainLevelTaskAgent>(a => a.PlayButton = play);
+        if (play is not null)
+        {
+            main.Child(AgentsObjectName).Add<DailyQuestEnterMainLevelTaskAgent>(a => a.PlayButton = play);
+            DailyQuestHintObjects.AddAgent(play.Owner, DailyQuestPointerLocation.MainScreen, DailyQuestPointer.PlayButton);
+        }
+
+        if (main.Get<UiCanvas>() is not null) DailyQuestLocationObjects.AddNotice(main);
+        if (main.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName)?.Owner is { } actors)
+        {
+            DailyQuestLocationObjects.AddActors(actors);
+            Brookvane.Modules.Location.Actors.LocationActors.ArrangeInArrivalOrder(actors);
+        }
     }
 
     private static void OnSceneBuilt(SceneBuild build)
     {
         var path = build.Scene.Path;
+        OnPopupBuilt(build, path);
         var isMatch = string.Equals(path, MatchScenePath, StringComparison.Ordinal);
         if (!isMatch && !string.Equals(path, LocationScenePath, StringComparison.Ordinal)) return;
         SceneObject? main = null;
@@ -84,7 +111,36 @@ public sealed class DailyQuestAgentsPlacement : Component
 
         // A match scene of no level has no board and nothing to count.
         if (main is null) return;
-        if (isMatch) AddMatchAgents(main);
-        else AddLocationAgents(main);
+        if (isMatch)
+        {
+            AddMatchAgents(main);
+            DailyQuestHintObjects.AddLevelAgents(build.Scene);
+            if (FindRoot(build.Scene, HudRootName) is { } hud) DailyQuestLocationObjects.AddNotice(hud);
+        }
+        else
+        {
+            AddLocationAgents(main);
+        }
+    }
+
+    /// <summary>The popups the daily quests add to: hint pointers on the briefing, the incentive panel on the level's way out.</summary>
+    private static void OnPopupBuilt(SceneBuild build, string path)
+    {
+        if (FindRoot(build.Scene, "Main") is not { } main) return;
+        if (string.Equals(path, BriefingScenePath, StringComparison.Ordinal)) DailyQuestHintObjects.AddBriefingAgents(main);
+        foreach (var (popup, button) in IncentivePopups)
+        {
+            if (string.Equals(path, popup, StringComparison.Ordinal)) DailyQuestLocationObjects.AddIncentivePanel(main, button);
+        }
+    }
+
+    private static SceneObject? FindRoot(Scene scene, string name)
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.Name == name) return root;
+        }
+
+        return null;
     }
 }

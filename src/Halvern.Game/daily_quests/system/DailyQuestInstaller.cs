@@ -19,14 +19,20 @@ public sealed class DailyQuestInstaller : DependencyInstaller
     {
         if (_settings is null) Engine.Log.Error("[DailyQuest] No daily quest settings are set on the installer.");
         context.BindInstance<DailyQuestSettings>((object?)_settings);
+        context.BindSceneComponent<DailyQuestPointerValidatorsContainer>();
         context.BindNewInstance<DailyQuestSystem>();
         context.BindNewInstance<DailyQuestTasksContainer>();
+        context.BindNewInstance<DailyQuestPointerAgentsContainer>();
         context.BindNewInstance<DailyQuestAnalyticsController>();
+        context.BindNewInstance<DailyQuestPointerSequenceController>();
+        context.BindNewInstance<DailyQuestIngameNotificationController>();
         context.BindNewInstance<Brookvane.Modules.Notifications.DailyQuestLocalNotificationProvider>();
         context.BindNewInstance<DailyQuestTasksPool>();
+        context.BindNewInstance<DailyQuestTaskPointerLocationPool>();
         context.BindNewInstance<CheckDailyQuestPackReadyToCollectRewardHandler>();
         context.BindNewInstance<ActivateNextPackHandler>();
         context.BindNewInstance<ApplyDailyQuestRewardsHandler>();
+        context.BindNewInstance<RunDailyQuestTaskHintsHandler>();
         context.BindNewInstance<ClaimDailyQuestTaskRewardHandler>();
         context.BindNewInstance<ClaimDailyQuestPackRewardHandler>();
     }

@@ -1,4 +1,5 @@
 using Brookvane.Modules.Notifications;
+using Halvern.DailyQuest.Settings;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils;
@@ -31,6 +32,11 @@ public sealed class DailyQuestSettings : DataAsset
     [Setting] private NotificationData? _packFinishedNotification;
     [Setting] private NotificationData? _remindCollectNotification;
     [Setting] private NotificationData? _remindCompleteNotification;
+    [Setting] private SceneReference _popup = new();
+    [Setting] private SceneReference _cutscene = new();
+    [Setting] private float _ingameNotifyDelaySeconds = 5f;
+    [Setting] private SceneReference _briefingPopup = new();
+    [Setting] private DailyQuestPointerSequenceSettings? _defaultSequence;
 
     public List<DailyQuestPackSettings?> Packs { get => _packs; set => _packs = value ?? new(); }
 
@@ -61,4 +67,19 @@ public sealed class DailyQuestSettings : DataAsset
 
     /// <summary>The daily reminder to complete the pack.</summary>
     public NotificationData? RemindCompleteNotification { get => _remindCompleteNotification; set => _remindCompleteNotification = value; }
+
+    /// <summary>The daily quest popup.</summary>
+    public SceneReference Popup { get => _popup; set => _popup = value ?? new(); }
+
+    /// <summary>The feature's introduction cut-scene.</summary>
+    public SceneReference Cutscene { get => _cutscene; set => _cutscene = value ?? new(); }
+
+    /// <summary>Seconds after a task became ready to collect before the in-game notice shows.</summary>
+    public float IngameNotifyDelaySeconds { get => _ingameNotifyDelaySeconds; set => _ingameNotifyDelaySeconds = value; }
+
+    /// <summary>The level briefing that hint guides open.</summary>
+    public SceneReference BriefingPopup { get => _briefingPopup; set => _briefingPopup = value ?? new(); }
+
+    /// <summary>The guide run when validation leaves nothing of a task's own (required).</summary>
+    public DailyQuestPointerSequenceSettings? DefaultSequence { get => _defaultSequence; set => _defaultSequence = value; }
 }

@@ -36,6 +36,8 @@ public abstract class AbstractDailyQuestTask<TSettings> : IDailyQuestTask, IInje
 
     public string TaskId => _settings?.TaskId ?? "";
 
+    public BaseDailyQuestTaskSettings? BaseSettings => _settings;
+
     public bool IsReadyToCollectReward => !IsRewardCollected && (CurrentValue == TargetValue || PendingCurrentValue == TargetValue);
 
     public event Action<IDailyQuestTask, RewardedProgressData>? ProgressChanged

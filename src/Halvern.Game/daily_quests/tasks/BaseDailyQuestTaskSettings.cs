@@ -2,6 +2,7 @@ using System.Globalization;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.AssetBundles;
+using Halvern.DailyQuest.Settings;
 
 namespace Halvern.DailyQuest;
 
@@ -15,6 +16,8 @@ public abstract class BaseDailyQuestTaskSettings : DataAsset
     [Setting] private string _title = "";
     [Setting] private List<BundledSpriteRef?> _titleSprites = new();
     [Setting] private bool _isCompletedAtStart;
+    [Setting] private DailyQuestPointerSequenceSettings? _pointerSettings;
+    [Setting] private string _possibleValuePrefab = "";
     [Setting] private int _count;
 
     /// <summary>Localisation key of the title.</summary>
@@ -24,6 +27,12 @@ public abstract class BaseDailyQuestTaskSettings : DataAsset
 
     /// <summary>The task starts ready to collect (a pack's first task that the feature's tutorial hands out).</summary>
     public bool IsCompletedAtStart { get => _isCompletedAtStart; set => _isCompletedAtStart = value; }
+
+    /// <summary>The hint guide of the task's view.</summary>
+    public DailyQuestPointerSequenceSettings? PointerSettings { get => _pointerSettings; set => _pointerSettings = value; }
+
+    /// <summary>The template id of the view that shows what a level would add to the task now; empty for none.</summary>
+    public string PossibleValuePrefab { get => _possibleValuePrefab; set => _possibleValuePrefab = value ?? ""; }
 
     /// <summary>The target value; below 0 is not valid.</summary>
     public int RequredCount { get => _count; set => _count = value; }

@@ -1,7 +1,7 @@
 namespace Halvern.DailyQuest;
 
 /// <summary>
-/// What the area tasks hear of the interactive areas: an area passed, and a decoration applied with whether the
+/// What the daily quests hear of and ask of the interactive areas: an area passed, and a decoration applied with whether the
 /// application succeeded and whether the decoration was chosen for the first time. The game's composition root
 /// forwards them from the interactive-area service, which itself shows daily progress, so the two stay one-way.
 /// </summary>
@@ -10,4 +10,7 @@ public interface IDailyQuestAreaEvents
     event Action? AreaPassed;
 
     event Action<bool, bool>? DecorationApplied;
+
+    /// <summary>Takes the player into the decoration area: the area entered and its screen the active one (a hint guide's way there).</summary>
+    void EnterArea();
 }

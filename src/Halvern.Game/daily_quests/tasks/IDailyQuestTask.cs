@@ -14,6 +14,9 @@ public interface IDailyQuestTask : IAnimatedRewardedProgress
 
     string TaskId { get; }
 
+    /// <summary>The settings the task was initialised with; none before and after.</summary>
+    BaseDailyQuestTaskSettings? BaseSettings { get; }
+
     /// <summary>The task was initialised and is not cleared.</summary>
     bool IsActive { get; }
 

@@ -79,6 +79,15 @@ public static class SavePreparations
                 foreach (var record in left) tle.RemoveRecord(record);
                 state.Progression.AddScore(1);
                 state.SecondaryProgression.AddScore(1);
+            ["daily-quests-ready"] = ("a player on the main pack's seventh level with the daily quests' \"HarbourDay\" pack: \"CollectChipRed30\" done and shown, \"WinLevelMainLevels03\" done and its bar still to move, so the location's arrival opens the daily quest popup with two tasks to claim", c =>
+                c.MainLevel(7);
+                c.TutorialDone();
+                var system = c.Resolve<Halvern.DailyQuest.DailyQuestSystem>();
+                system.ActivatePack(system.GetPackSettings("HarbourDay"));
+                var tasks = c.Resolve<Halvern.DailyQuest.DailyQuestTasksContainer>();
+                tasks.GetTask("CollectChipRed30")?.CompleteTask();
+                tasks.GetTask("CollectChipRed30")?.ApplyPendingCurrentValue();
+                tasks.GetTask("WinLevelMainLevels03")?.CompleteTask();
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

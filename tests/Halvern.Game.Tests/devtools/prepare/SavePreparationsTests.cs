@@ -160,9 +160,24 @@ public sealed class SavePreparationsTests : IDisposable
     }
 
     [Fact]
+    public void TheDailyQuestsPackIsReadBackWithItsTwoDoneTasks()
+    {
+        Prepare("daily-quests-ready");
+
+        using var world = StartUpWorld.Start(_data);
+        world.RunUntilStartedUp();
+        var global = GameBoot.ContainerOf(world.Host, GlobalScene.Path);
+        var tasks = global.Resolve<Halvern.DailyQuest.DailyQuestTasksContainer>();
+        Assert.Equal("HarbourDay", global.Resolve<Halvern.DailyQuest.DailyQuestSystem>().ActivePackId);
+        Assert.True(global.Resolve<Halvern.DailyQuest.DailyQuestSystem>().IsFeatureUnlocked());
+        Assert.Equal(["CollectChipRed30 30/30", "WinLevelMainLevels03 0/3", "UseBoosterHammer1 0/0"],
+            tasks.Tasks.Select(t => $"{t.TaskId} {t.CurrentValue}/{t.PendingCurrentValue}"));
+    }
+
+    [Fact]
     public void AnUnknownPreparationIsLoggedWithTheKnownOnesAndChangesNothing()
     {
-        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival, location-events, halloween-astronaut, halloween, bird-lover, homeless-pets, calendar-day3. Nothing is changed."));
+        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival, location-events, halloween-astronaut, halloween, bird-lover, homeless-pets, calendar-day3, daily-quests-ready. Nothing is changed."));
 
         using var world = StartUpWorld.Start(_data);
         world.RunUntilStartedUp();

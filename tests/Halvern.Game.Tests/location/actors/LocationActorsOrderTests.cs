@@ -43,6 +43,9 @@ public class LocationActorsOrderTests : IDisposable
             "MegaChest MegaChestReceiveRewardActor",
             "M3PendingReward M3PendingRewardLocationActor",
             "PendingBonusLevelReward PendingBonusLevelRewardActor",
+            "DailyQuestReceiveReward DailyQuestReceiveRewardActor",
+            "DailyQuestTutorial DailyQuestTutorialActor",
+            "DailyQuestShowPopup DailyQuestShowPopupActor",
             "EnteredLocationPointcut EnteredLocationPointcutTrigger",
             "QuestsPopupRetention NotepadPopupRetention",
             "RateGamePopup RateUsActor",
@@ -72,7 +75,7 @@ public class LocationActorsOrderTests : IDisposable
             "TLERewards", "CompleteStartedQuests", "NotepadGiveRewards", "InteractiveAreaBundlesActor", "PiggyBankMainLogic",
             "HarbourCutscene", "FreeCoinsTutorial", "HarbourNews", "EnterName", "NotificationsOffer", "LocationConversion",
             "FutureMechanicReached", "LivesNotificationsReminder", "MegaChest", "M3PendingReward", "PendingBonusLevelReward",
-            "EnteredLocationPointcut", "QuestsPopupRetention", "RateGamePopup", "UserFeedbackPopup", "UnlockPopups",
+            "DailyQuestReceiveReward", "DailyQuestTutorial", "DailyQuestShowPopup", "EnteredLocationPointcut", "QuestsPopupRetention", "RateGamePopup", "UserFeedbackPopup", "UnlockPopups",
             "TLE/EventPopups", "TLE/LevelRaceWelcomeOffer", "TLE/LevelRaceNotPassed", "TLEPopupsPool",
             "RepairSystemActivator", "RepairNotificator", "TrashTutorial",
         ];
@@ -105,7 +108,7 @@ public class LocationActorsOrderTests : IDisposable
 
         Assert.Equal(
         [
-            "BetTutorial_BetTutorial", "EnterName_InputString", "FreeCoinsTutorial_FreeCoinsTutorial", "HarbourCutscene_HarbourOpening", "HarbourNews_Information",
+            "BetTutorial_BetTutorial", "DailyQuestTutorial_DailyQuestsIntro", "EnterName_InputString", "FreeCoinsTutorial_FreeCoinsTutorial", "HarbourCutscene_HarbourOpening", "HarbourNews_Information",
             "Intro_BriefingIntro", "NotificationsOffer_NotificationsInformation", "TrashTutorial_TrashTutorial",
         ], ids.Order(StringComparer.Ordinal));
         Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());

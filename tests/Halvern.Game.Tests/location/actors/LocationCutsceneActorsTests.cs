@@ -130,7 +130,8 @@ public class LocationCutsceneActorsTests : IDisposable
             var actor = arrival.Actor<CutscenePlayerByLevel>(LocationActors.ByLevelCutsceneName);
             Assert.Equal("HarbourCutscene_HarbourOpening", actor.SaveId);
             arrival.Settle();
-            Assert.Equal(plays ? ["HarbourOpening"] : Array.Empty<string>(), arrival.Started);
+            // The daily quests' introduction may play on the same arrival (its popup opens for the ready first task).
+            Assert.Equal(plays ? ["HarbourOpening"] : Array.Empty<string>(), arrival.Started.Where(s => s != "DailyQuestsIntro"));
             Assert.Equal((plays, false), (actor.HasPlayed, actor.IsExecuting));
             arrival.World.Save();
             var saved = JsonNode.Parse(arrival.LocationFile)![actor.SaveId];
@@ -140,7 +141,7 @@ public class LocationCutsceneActorsTests : IDisposable
         using var again = Start(_data);
         again.ArriveAt(5);
         again.Settle();
-        Assert.Equal(plays ? [] : new[] { "HarbourOpening" }, again.Started);
+        Assert.Equal(plays ? [] : new[] { "HarbourOpening" }, again.Started.Where(s => s != "DailyQuestsIntro"));
     }
 
     /// <summary>

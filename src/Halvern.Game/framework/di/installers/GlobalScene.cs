@@ -101,6 +101,7 @@ public static class GlobalScene
         BuildFeedback(engine, main.Child("Feedback"));
         // The daily quests' agents join the match and location scenes built from here on.
         main.Child("DailyQuests").Add<Halvern.DailyQuest.DailyQuestAgentsPlacement>();
+        Halvern.DailyQuest.DailyQuestHintObjects.AddValidators(main.Transform.FindPath("DailyQuests")!.Owner);
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();
         services.Add<TransformLookupSystem>();
