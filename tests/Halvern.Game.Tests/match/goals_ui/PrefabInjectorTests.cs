@@ -75,7 +75,7 @@ public class PrefabInjectorTests
             var context = b.Scene.Roots[0];
             var sceneContext = context.Get<Halvern.Framework.DI.SceneContext>()!;
             sceneContext.Installers = [.. sceneContext.Installers, context.Add<SkinsInstaller>()];
-            context.Add<Halvern.TimeLimitedEvents.Screens.IndexListController>(c => (c.SkinOrder, c.Position) = ([2, 0, 1], 1));
+            context.Add<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>(c => (c.SkinOrder, c.Position) = ([2, 0, 1], 1));
             injector = b.Scene.Roots.First(r => r.Name == "Main").Child("Injector")
                 .Add<Halvern.Modules.Match.UI.PrefabInjectors.PrefabInjectorByIndex>(i => (i.Node, i.Previous) = (node, previous));
         });
@@ -95,7 +95,7 @@ public class PrefabInjectorTests
     private sealed class SkinsInstaller : Halvern.Framework.DI.DependencyInstaller
     {
         public override void InstallBindings(Halvern.Framework.DI.Context context) =>
-            context.BindSceneComponent<Halvern.TimeLimitedEvents.Screens.IndexListController>();
+            context.BindSceneComponent<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>();
     }
 
     private static BoardWorld Open(bool listed, bool selfActiveReacted, out PrefabInjector injector, out List<SceneObject> instantiated)

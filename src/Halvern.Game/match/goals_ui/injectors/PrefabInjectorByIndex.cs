@@ -3,7 +3,7 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Levels;
 using Halvern.Match.UI.Prefab.Injectors;
-using Halvern.TimeLimitedEvents.Screens;
+using Halvern.TimeLimitedEvents.ZuvirazIvaza;
 
 namespace Halvern.Modules.Match.UI.PrefabInjectors;
 

@@ -6,7 +6,7 @@ using Halvern.Framework.Lifetime;
 using Halvern.Framework.Logging;
 using Halvern.Match.Requirements;
 
-namespace Halvern.TimeLimitedEvents.Screens;
+namespace Brookvane.TimeLimitedEvents.ZuvirazIvaza.Scenarios;
 
 /// <summary>
 /// An event's board scenario. While enabled it listens to the activation items' notices: each brings the item's end

@@ -4,9 +4,9 @@ using Halvern.Engine.Routines;
 using Halvern.Framework.Events;
 using Halvern.Game.Tests.match.goals;
 using Halvern.Match.Requirements;
-using Halvern.TimeLimitedEvents.Screens;
+using Brookvane.TimeLimitedEvents.ZuvirazIvaza.Scenarios;
 
-namespace Halvern.Game.Tests.timed_events.screens;
+namespace Halvern.Game.Tests.timed_events.screens.timed_level;
 
 /// <summary>A board scenario made by the board scene's instantiator, listening to the shipped activation channel.</summary>
 public class ScenarioBaseTests

@@ -1,7 +1,7 @@
 using Halvern.Framework.DI;
 using Halvern.Match.Analytics;
 
-namespace Halvern.TimeLimitedEvents.Screens;
+namespace Halvern.TimeLimitedEvents.ZuvirazIvaza.Analytics;
 
 /// <summary>"ce_dozorozu_endanimation": a captain-tales level-end screen reached a step of its animation.</summary>
 public sealed class DozorozuEndAnimationEvent(string animationName) : BaseLevelEvent

@@ -1,7 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
 
-namespace Halvern.TimeLimitedEvents.Screens;
+namespace Halvern.TimeLimitedEvents.ZuvirazIvaza;
 
 /// <summary>
 /// The skins of the captain-tales event as the match screen reads them: the skin order (skin ids), the position in it
