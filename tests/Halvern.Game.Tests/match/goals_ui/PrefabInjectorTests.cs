@@ -69,6 +69,8 @@ public class PrefabInjectorTests
         var skinWithoutTemplate = !otherPack && made is null;
         if (skinWithoutTemplate)
             host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, $"has no template for skin {(previous ? 2 : 0)}; nothing is placed");
+        // The rotation's home is the global scene; the save group it finds here has already been read.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Registration of ZuvirazIvazaSkinContainer happens after synchronization has occured.");
         Halvern.Modules.Match.UI.PrefabInjectors.PrefabInjectorByIndex? injector = null;
         using var world = BoardWorld.Open(level, host, extend: b =>
         {

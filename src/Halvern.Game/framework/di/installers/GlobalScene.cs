@@ -260,6 +260,9 @@ public static class GlobalScene
             if (resetTimes is not null) p.ResetTimes = resetTimes.ResetTimes;
         });
         BuildEventLevelPacks(engine, events.Child("LevelPacks"), installer.TLESystem?.Events);
+        // The timed-level event's skin rotation, which the match screen's skin injectors and level reports read.
+        installer.IndexListController = events.Child("IndexListController").Add<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>(c =>
+            LoadLogged<Halvern.TimeLimitedEvents.ZuvirazIvaza.ZuvirazIvazaSkinList>(engine, Halvern.TimeLimitedEvents.ZuvirazIvaza.ZuvirazIvazaSkinList.AssetId)?.Apply(c));
     }
 
     /// <summary>Each event's own level chains, one pack controller (with a child per group) per definition of their folder.</summary>
