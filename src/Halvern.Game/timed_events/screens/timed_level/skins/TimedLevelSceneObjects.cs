@@ -19,7 +19,7 @@ namespace Halvern.TimeLimitedEvents.ZuvirazIvaza;
 /// The match screen of a timed-event level (a level of <see cref="PackId"/>): behind the board, the skin of the
 /// rotation's current skin (one template per scenario, placed by the skin injector), and over everything the red
 /// vignette. Each skin is a scenario with its character, its props and the decorations; sizes are UI units of the
-/// 1080 × 1920 reference screen, the character standing in the strip between the goals panel and the board.
+/// 1080 × 1920 reference screen, the character standing in the strip between the board and the bottom buttons.
 /// </summary>
 public static class TimedLevelSceneObjects
 {
@@ -50,10 +50,15 @@ public static class TimedLevelSceneObjects
     {
         var engine = b.Engine;
         if (!IsTimedLevel(engine, level)) return;
-        var background = b.Scene.Roots.SelectMany(r => r.Transform.Children.Select(c => c.Owner)).FirstOrDefault(o => o.Name == Halvern.Match.UI.HUD.MatchHud.BackgroundName);
-        var parent = background ?? b.UiRoot(SkinName + "Root");
-        var skin = parent.UiChild(SkinName);
-        skin.Rect!.Fill();
+        // Drawn with the background, in front of its picture and behind the board, on the reference screen's units.
+        var skin = b.UiRoot(SkinName);
+        var camera = b.Scene.Roots.Select(r => r.Get<Halvern.Engine.Drawing.ViewCamera>()).FirstOrDefault(c => c is not null);
+        skin.Add<UiCanvas>(c =>
+        {
+            (c.Mode, c.Camera, c.Distance, c.SortOrder) = (CanvasMode.CameraPlane, camera, 190f, 1);
+            c.SortLayerName = Halvern.Match.UI.HUD.MatchHud.BackgroundLayer;
+        });
+        skin.Add<UiScaler>(s => s.Match = 0.5f);
         skin.Add<PrefabInjectorByIndex>(i => i.Node = engine.Assets.Load<InjectorNodeByIndex>(SkinNodeId));
 
         var overlay = b.UiRoot(OverlayName);
@@ -72,12 +77,12 @@ public static class TimedLevelSceneObjects
         var root = Root(t);
         var foreground = root.UiChild("Foreground");
         foreground.Rect!.Fill();
-        var layer = foreground.Add<AnimatedLayer>(l => l.Nodes = [new AnimatedLayer.AnimatedNode { Curve = Curve.Linear(), A = Vector2.Zero, B = new Vector2(0, 260) }]);
-        var cactus = Rig(t.Engine, foreground, "Cactus", "rigs/timed-foreground", new Vector3(300, -330, 0), 220, 3.5f, "idle");
+        var layer = foreground.Add<AnimatedLayer>(l => l.Nodes = [new AnimatedLayer.AnimatedNode { Curve = Curve.Linear(), A = Vector2.Zero, B = new Vector2(0, 120) }]);
+        var cactus = Rig(t.Engine, foreground, "Cactus", "rigs/timed-foreground", new Vector3(230, 170, 0), 120, 1.4f, "idle");
         var splash = foreground.UiChild("CactusSplash");
-        splash.Rect!.SetAll(Top, Top, new Vector2(260, 80), new Vector3(300, -420, 0));
+        splash.Rect!.SetAll(Top, Top, new Vector2(160, 40), new Vector3(230, 110, 0));
         splash.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.3f, 0.7f, 0.3f, 0.9f), false));
-        var character = Character(t.Engine, root, "rigs/timed-balloon", new Vector3(-220, -470, 0));
+        var character = Character(t.Engine, root, "rigs/timed-balloon", new Vector3(-60, 230, 0));
         var scenario = root.Add<BalloonScenario>(s =>
         {
             Channels(t.Engine, s);
@@ -100,11 +105,11 @@ public static class TimedLevelSceneObjects
     {
         var root = Root(t);
         var hold = root.UiChild("Hold");
-        hold.Rect!.SetAll(Top, Top, new Vector2(700, 300), new Vector3(0, -470, 0));
+        hold.Rect!.SetAll(Top, Top, new Vector2(560, 200), new Vector3(0, 200, 0));
         hold.Add<UiImage>(i => (i.Colour, i.HitTarget) = (WoodColour.WithAlpha(0.6f), false));
-        var character = Character(t.Engine, root, "rigs/timed-captain", new Vector3(-120, -450, 0));
-        var water = Rig<WaterSkeletonWrapper>(t.Engine, root, "Water", "rigs/timed-water", new Vector3(0, -500, 0), 300, 3f, "idle_down");
-        var scotch = Rig<ScotchSkeletonWrapper>(t.Engine, root, "Scotch", "rigs/timed-scotch", new Vector3(220, -430, 0), 120, 2.5f, "idle");
+        var character = Character(t.Engine, root, "rigs/timed-captain", new Vector3(-100, 220, 0));
+        var water = Rig<WaterSkeletonWrapper>(t.Engine, root, "Water", "rigs/timed-water", new Vector3(0, 170, 0), 200, 1.6f, "idle_down");
+        var scotch = Rig<ScotchSkeletonWrapper>(t.Engine, root, "Scotch", "rigs/timed-scotch", new Vector3(200, 230, 0), 80, 1.2f, "idle");
         root.Add<CaptainInTheHoldScenario>(s =>
         {
             Channels(t.Engine, s);
@@ -123,13 +128,13 @@ public static class TimedLevelSceneObjects
     {
         var root = Root(t);
         var sea = Sea(root);
-        var character = Character(t.Engine, root, "rigs/timed-captain", new Vector3(-200, -440, 0));
+        var character = Character(t.Engine, root, "rigs/timed-captain", new Vector3(-160, 240, 0));
         var captain = (UiRect)character.Owner.Transform;
         var spears = root.UiChild("SpearContainer");
-        spears.Rect!.SetAll(Top, Top, new Vector2(200, 60), new Vector3(260, -380, 0));
+        spears.Rect!.SetAll(Top, Top, new Vector2(200, 40), new Vector3(200, 260, 0));
         spears.Add<UiImage>(i => (i.Colour, i.HitTarget) = (WoodColour, false));
         var spear = spears.UiChild("Spear");
-        spear.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(160, 20), Vector3.Zero);
+        spear.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(140, 14), Vector3.Zero);
         spear.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.75f, 0.75f, 0.8f), false));
         spear.Add<Spear>(s => (s.RangeAwait, s.Padding, s.Effect) = (new Vector2(2, 5), 60f, Effect(t.Engine, "Spear")));
         root.Add<CaptainOnTheBoardScenario>(s =>
@@ -153,7 +158,7 @@ public static class TimedLevelSceneObjects
     {
         var root = Root(t);
         var sea = Sea(root);
-        var character = Character(t.Engine, root, "rigs/timed-captain", new Vector3(0, -480, 0));
+        var character = Character(t.Engine, root, "rigs/timed-captain", new Vector3(0, 200, 0));
         root.Add<LifebuoyScenario>(s =>
         {
             Channels(t.Engine, s);
@@ -165,7 +170,7 @@ public static class TimedLevelSceneObjects
         Decorations(t.Engine, root, character);
     }
 
-    private static Vector2 Top => new(0.5f, 1f);
+    private static Vector2 Top => new(0.5f, 0f);
 
     private static SceneObject Root(TemplateBuild t)
     {
@@ -185,7 +190,7 @@ public static class TimedLevelSceneObjects
     /// <summary>The speech bubble, a floating cloud, the horn and the cap over the character, and the background skeleton.</summary>
     private static void Decorations(Halvern.Engine.Engine engine, SceneObject root, SkeletonWrapper character)
     {
-        var backdrop = Rig(engine, root, "BackgroundSkeleton", "rigs/timed-water", new Vector3(0, -560, 0), 500, 3f, "idle_down");
+        var backdrop = Rig(engine, root, "BackgroundSkeleton", "rigs/timed-water", new Vector3(0, 90, 0), 400, 1.8f, "idle_down");
         backdrop.Owner.Transform.MoveToFirst();
         backdrop.Owner.Add<BackgroundSkeleton>(s =>
         {
@@ -196,18 +201,18 @@ public static class TimedLevelSceneObjects
         });
 
         var bubble = root.UiChild("SpeechBubble");
-        bubble.Rect!.SetAll(Top, Top, new Vector2(300, 110), new Vector3(-20, -330, 0));
+        bubble.Rect!.SetAll(Top, Top, new Vector2(260, 90), new Vector3(170, 330, 0));
         bubble.Add<UiImage>(i => (i.Colour, i.HitTarget) = (BubbleColour, false));
-        Halvern.Popups.PopupScene.LocalisedText(bubble, "Text", Vector3.Zero, new Vector2(280, 100), 40, BubbleKey, Halvern.Popups.PopupScene.InkColour);
+        Halvern.Popups.PopupScene.LocalisedText(bubble, "Text", Vector3.Zero, new Vector2(250, 80), 36, BubbleKey, Halvern.Popups.PopupScene.InkColour);
         bubble.Add<SpeechBubble>(s => (s.RangeActive, s.RangeAwait) = (new Vector2(10, 50), new Vector2(3, 6)));
 
         var cloud = root.UiChild("Cloud");
-        cloud.Rect!.SetAll(Top, Top, new Vector2(180, 70), new Vector3(380, -300, 0));
+        cloud.Rect!.SetAll(Top, Top, new Vector2(150, 50), new Vector3(-330, 320, 0));
         cloud.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(1f, 1f, 1f, 0.7f), false));
-        cloud.Add<FloatingImage>(f => (f.EndValue, f.Duration) = (new Vector2(-290, -310), new Vector2(1.5f, 1.5f)));
+        cloud.Add<FloatingImage>(f => (f.EndValue, f.Duration) = (new Vector2(330, 310), new Vector2(1.5f, 1.5f)));
 
         var horn = root.UiChild("Horn");
-        horn.Rect!.SetAll(Top, Top, new Vector2(90, 90), new Vector3(-420, -330, 0));
+        horn.Rect!.SetAll(Top, Top, new Vector2(70, 70), new Vector3(-250, 230, 0));
         horn.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.95f, 0.75f, 0.2f), false));
         horn.Add<HornVisibilityHandler>(h => h.ChannelNotify = Channel(engine, "HornVisibility"));
 
@@ -222,7 +227,7 @@ public static class TimedLevelSceneObjects
     private static SceneObject Sea(SceneObject root)
     {
         var sea = root.UiChild("Sea");
-        sea.Rect!.SetAll(Top, Top, new Vector2(1000, 180), new Vector3(0, -530, 0));
+        sea.Rect!.SetAll(Top, Top, new Vector2(1000, 130), new Vector3(0, 120, 0));
         sea.Add<UiImage>(i => (i.Colour, i.HitTarget) = (SeaColour, false));
         return sea;
     }
@@ -255,7 +260,7 @@ public static class TimedLevelSceneObjects
     }
 
     private static CharacterSkeletonWrapper Character(Halvern.Engine.Engine engine, SceneObject root, string rig, Vector3 position) =>
-        Rig<CharacterSkeletonWrapper>(engine, root, "Character", rig, position, 260, 4f, "stage_0");
+        Rig<CharacterSkeletonWrapper>(engine, root, "Character", rig, position, 160, 1.5f, "stage_0");
 
     private static SkeletonWrapper Rig(Halvern.Engine.Engine engine, SceneObject parent, string name, string rig, Vector3 position, float size, float scale, string start) =>
         Rig<SkeletonWrapper>(engine, parent, name, rig, position, size, scale, start);
