@@ -61,6 +61,9 @@ public abstract class SharkScenario : ScenarioBase
 
     public BaseFeedbackEffect? SharksEffect { get => _gui_captain_rescue_environment_sharks; set => _gui_captain_rescue_environment_sharks = value; }
 
+    /// <summary>Times the sharks' sound has played.</summary>
+    public int Sounds { get; private set; }
+
     /// <summary>Legs the sharks have begun.</summary>
     public int Legs { get; private set; }
 
@@ -109,6 +112,7 @@ public abstract class SharkScenario : ScenarioBase
             yield return Wait.Seconds(Engine.Random.Float(MinSoundSeconds, MaxSoundSeconds));
             // The sound has stopped for good once the level left its running state during the wait.
             if (!CanSound()) yield break;
+            Sounds++;
             Play(_gui_captain_rescue_environment_sharks);
         }
     }
