@@ -81,7 +81,7 @@ public sealed class RedVignette : BaseBehaviour, IInitable, IInjectable
         _roundTimeRequirement = TimedDecoration.FindRoundTime(_systemLimitation);
         if (_cachedCanvasGroup is not null) _cachedCanvasGroup.Alpha = 0f;
         _loopStarted = false;
-        if (_roundTimeRequirement is not null) StartRoutine(Pulsing());
+        StartRoutine(Pulsing());
     }
 
     protected override void OnDisabled()
@@ -94,6 +94,8 @@ public sealed class RedVignette : BaseBehaviour, IInitable, IInjectable
 
     private IEnumerator Pulsing()
     {
+        // The level's limitations may be made after this object is enabled; a level without round time never starts it.
+        while ((_roundTimeRequirement ??= TimedDecoration.FindRoundTime(_systemLimitation)) is null) yield return null;
         yield return Wait.While(_timerNotStarted);
         yield return Wait.While(_beforeWindow);
         while (PassedSeconds > _rangeActive.Y) yield return null;

@@ -36,11 +36,14 @@ public sealed class SpeechBubble : BaseBehaviour, IInjectable
         _roundTimeRequirement = TimedDecoration.FindRoundTime(_systemLimitation);
         Transform.LocalScale = Vector3.Zero;
         _waiting = false;
-        if (_roundTimeRequirement is not null) StartRoutine(Popping(_roundTimeRequirement));
+        StartRoutine(Popping());
     }
 
-    private IEnumerator Popping(RoundTimeRequirement.Instance time)
+    private IEnumerator Popping()
     {
+        // The level's limitations may be made after this object is enabled; a level without round time never shows it.
+        while ((_roundTimeRequirement ??= TimedDecoration.FindRoundTime(_systemLimitation)) is null) yield return null;
+        var time = _roundTimeRequirement!;
         while (Owner.IsLive)
         {
             while (time.TimeLeft == 0) yield return null;
