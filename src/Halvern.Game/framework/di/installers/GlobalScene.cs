@@ -132,7 +132,9 @@ public static class GlobalScene
         // straight to the interstitial, shown within its placement's caps.
         var sequences = main.Child("LoadingSequences");
         var location = new SceneReference(Halvern.Location.LocationScene.Path);
-        sequences.Child("LoadingSequenceM3").Add<Halvern.Global.LoadingSequences.LoadingSequenceM3>(s => s.LocationScene = location);
+        // While it loads a level it answers the timed-level loading skin with its loading process.
+        sequences.Child("LoadingSequenceM3").Add<Halvern.Global.LoadingSequences.LoadingSequenceM3>(s =>
+            (s.LocationScene, s.NotifyLoading) = (location, engine.Assets.Load<Halvern.Framework.Events.NotifyChannel>("events/timed_level/Loading")));
         sequences.Child("LoadingSequenceLocation").Add<Halvern.Global.LoadingSequences.LoadingSequenceLocation>(s =>
         {
             s.SceneReference = location;
