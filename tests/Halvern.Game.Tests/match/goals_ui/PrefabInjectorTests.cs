@@ -96,8 +96,11 @@ public class PrefabInjectorTests
 
     private sealed class SkinsInstaller : Halvern.Framework.DI.DependencyInstaller
     {
-        public override void InstallBindings(Halvern.Framework.DI.Context context) =>
+        public override void InstallBindings(Halvern.Framework.DI.Context context)
+        {
             context.BindSceneComponent<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>();
+            context.BindFromResolve<Halvern.Match.Analytics.ICaptainTalesSkinList, Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>();
+        }
     }
 
     private static BoardWorld Open(bool listed, bool selfActiveReacted, out PrefabInjector injector, out List<SceneObject> instantiated)

@@ -56,7 +56,7 @@ internal sealed class TimedLevelWorld : IDisposable
 
     public TimeIsOverPopup? TimeIsOver => Popups.GetPopup(TimeIsOverScene) as TimeIsOverPopup;
 
-    public static TimedLevelWorld Open(string data, int skin, string level = "match/levels/timed-01")
+    public static TimedLevelWorld Open(string data, int skin, string level = "match/levels/event-timed-01")
     {
         Directory.CreateDirectory(data);
         if (skin != 0)

@@ -23,8 +23,7 @@ namespace Halvern.TimeLimitedEvents.ZuvirazIvaza;
 /// </summary>
 public static class TimedLevelSceneObjects
 {
-    public const string PackId = "match/packs/TimedLevels";
-    public const string SkinNodeId = "events/timed_level/SkinNode";
+    public const string PackId = "events/timed_level/TimedLevels";
     public const string ChannelsFolder = "events/timed_level/";
     public const string EffectsFolder = "events/timed_level/effects/";
     public const string BalloonTemplate = "timed_level/skins/balloon";
@@ -43,7 +42,7 @@ public static class TimedLevelSceneObjects
 
     /// <summary>Whether the level is one of the timed-level event's.</summary>
     public static bool IsTimedLevel(Halvern.Engine.Engine engine, Level level) =>
-        engine.Assets.ListDefinitions("match/packs").Contains(PackId) && engine.Assets.Load<LevelPack>(PackId) is { } pack && pack.Contains(level);
+        engine.Assets.ListDefinitions("events/timed_level").Contains(PackId) && engine.Assets.Load<LevelPack>(PackId) is { } pack && pack.Contains(level);
 
     /// <summary>Puts the skin and the vignette into the match scene being built for a timed-event level; nothing for another level.</summary>
     public static void Build(SceneBuild b, Level level)
@@ -59,7 +58,10 @@ public static class TimedLevelSceneObjects
             c.SortLayerName = Halvern.Match.UI.HUD.MatchHud.BackgroundLayer;
         });
         skin.Add<UiScaler>(s => s.Match = 0.5f);
-        skin.Add<PrefabInjectorByIndex>(i => i.Node = engine.Assets.Load<InjectorNodeByIndex>(SkinNodeId));
+        // One template per skin, in the order of the rotation's skin names.
+        var node = new InjectorNodeByIndex { NotifyRequestIndex = Channel(engine, "RequestSkinIndex") };
+        foreach (var id in (ReadOnlySpan<string>)[BalloonTemplate, HoldTemplate, BoardTemplate, LifebuoyTemplate]) node.Prefabs.Add(engine.Templates.Get(id));
+        skin.Add<PrefabInjectorByIndex>(i => i.Node = node);
 
         var overlay = b.UiRoot(OverlayName);
         overlay.Add<UiCanvas>(c => (c.Mode, c.SortOrder) = (CanvasMode.Overlay, 5));
