@@ -22,6 +22,8 @@ public static class GeneralPopupScenes
     public static void BuildQuit(SceneBuild b)
     {
         var popup = PopupScene.Build<QuitPopup>(b, new Vector2(820, 600));
+        // The timed-level scenarios freeze their characters while it is up.
+        popup.VisibilityChannel = b.Engine.Assets.Load<Halvern.Framework.Events.NotifyChannel>("events/timed_level/QuitPopupVisibility");
         var panel = Panel(popup);
         Text(panel, "Title", new Vector3(0, 200, 0), 64, "popups/quit/title");
         popup.DefaultContent = Text(panel, "Default", new Vector3(0, 50, 0), 42, "popups/quit/message").Owner;

@@ -69,13 +69,15 @@ public class PrefabInjectorTests
         var skinWithoutTemplate = !otherPack && made is null;
         if (skinWithoutTemplate)
             host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, $"has no template for skin {(previous ? 2 : 0)}; nothing is placed");
+        // The rotation's home is the global scene; the save group it finds here has already been read.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Registration of ZuvirazIvazaSkinContainer happens after synchronization has occured.");
         Halvern.Modules.Match.UI.PrefabInjectors.PrefabInjectorByIndex? injector = null;
         using var world = BoardWorld.Open(level, host, extend: b =>
         {
             var context = b.Scene.Roots[0];
             var sceneContext = context.Get<Halvern.Framework.DI.SceneContext>()!;
             sceneContext.Installers = [.. sceneContext.Installers, context.Add<SkinsInstaller>()];
-            context.Add<Halvern.TimeLimitedEvents.Screens.IndexListController>(c => (c.SkinOrder, c.Position) = ([2, 0, 1], 1));
+            context.Add<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>(c => (c.SkinOrder, c.Position) = ([2, 0, 1], 1));
             injector = b.Scene.Roots.First(r => r.Name == "Main").Child("Injector")
                 .Add<Halvern.Modules.Match.UI.PrefabInjectors.PrefabInjectorByIndex>(i => (i.Node, i.Previous) = (node, previous));
         });
@@ -94,8 +96,11 @@ public class PrefabInjectorTests
 
     private sealed class SkinsInstaller : Halvern.Framework.DI.DependencyInstaller
     {
-        public override void InstallBindings(Halvern.Framework.DI.Context context) =>
-            context.BindSceneComponent<Halvern.TimeLimitedEvents.Screens.IndexListController>();
+        public override void InstallBindings(Halvern.Framework.DI.Context context)
+        {
+            context.BindSceneComponent<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>();
+            context.BindFromResolve<Halvern.Match.Analytics.ICaptainTalesSkinList, Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>();
+        }
     }
 
     private static BoardWorld Open(bool listed, bool selfActiveReacted, out PrefabInjector injector, out List<SceneObject> instantiated)

@@ -45,6 +45,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     [Setting] private CountedItem? _ticketsItem;
     [Setting] private Price? _livesSpendingPrice;
     [Setting] private Halvern.Match.Outcome.BaseLevelPriceProvider? _zuvirazIvazaLevelPriceProvider;
+    [Setting] private Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController? _indexListController;
     [Setting] private CountedItemContainer? _countedItems;
     [Setting] private EffectsContainer? _effectsContainer;
     [Setting] private EffectsSystem? _effectsSystem;
@@ -79,6 +80,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
     /// <summary>What starting a level costs; its payment is made at the first resolve of <see cref="LivesSpendingPaymentId"/>.</summary>
     public Price? LivesSpendingPrice { get => _livesSpendingPrice; set => _livesSpendingPrice = value; }
+
+    /// <summary>The timed-level event's skin rotation, a component of the global scene.</summary>
+    public Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController? IndexListController { get => _indexListController; set => _indexListController = value; }
 
     /// <summary>The captain-tales level price, bound under <see cref="ZuvirazIvazaLevelPriceProviderId"/>.</summary>
     public Halvern.Match.Outcome.BaseLevelPriceProvider? ZuvirazIvazaLevelPriceProvider { get => _zuvirazIvazaLevelPriceProvider; set => _zuvirazIvazaLevelPriceProvider = value; }
@@ -313,6 +317,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackAnalyticsController>();
         // The widget provider of each event, registered by the screens that host one; empty at the start.
         context.BindNewInstance<Halvern.TimeLimitedEvents.UI.TleWidgetProvidersContainer>();
+        // The timed-level event's skin rotation, also as the skins the level reports name.
+        context.BindInstance<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>((object?)_indexListController);
+        context.BindFromResolve<Halvern.Match.Analytics.ICaptainTalesSkinList, Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>();
 
         // The store's purchase flow, and the rates its purchases are recorded in US dollars with.
         context.BindSceneComponent<Halvern.Store.Purchases.IAPSystem>();

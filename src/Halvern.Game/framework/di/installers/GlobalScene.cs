@@ -133,7 +133,9 @@ public static class GlobalScene
         // straight to the interstitial, shown within its placement's caps.
         var sequences = main.Child("LoadingSequences");
         var location = new SceneReference(Halvern.Location.LocationScene.Path);
-        sequences.Child("LoadingSequenceM3").Add<Halvern.Global.LoadingSequences.LoadingSequenceM3>(s => s.LocationScene = location);
+        // While it loads a level it answers the timed-level loading skin with its loading process.
+        sequences.Child("LoadingSequenceM3").Add<Halvern.Global.LoadingSequences.LoadingSequenceM3>(s =>
+            (s.LocationScene, s.NotifyLoading) = (location, engine.Assets.Load<Halvern.Framework.Events.NotifyChannel>("events/timed_level/Loading")));
         sequences.Child("LoadingSequenceLocation").Add<Halvern.Global.LoadingSequences.LoadingSequenceLocation>(s =>
         {
             s.SceneReference = location;
@@ -261,6 +263,9 @@ public static class GlobalScene
             if (resetTimes is not null) p.ResetTimes = resetTimes.ResetTimes;
         });
         BuildEventLevelPacks(engine, events.Child("LevelPacks"), installer.TLESystem?.Events);
+        // The timed-level event's skin rotation, which the match screen's skin injectors and level reports read.
+        installer.IndexListController = events.Child("IndexListController").Add<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>(c =>
+            LoadLogged<Halvern.TimeLimitedEvents.ZuvirazIvaza.ZuvirazIvazaSkinList>(engine, Halvern.TimeLimitedEvents.ZuvirazIvaza.ZuvirazIvazaSkinList.AssetId)?.Apply(c));
     }
 
     /// <summary>Each event's own level chains, one pack controller (with a child per group) per definition of their folder.</summary>

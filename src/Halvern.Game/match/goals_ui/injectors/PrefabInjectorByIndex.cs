@@ -3,7 +3,6 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Levels;
 using Halvern.Match.UI.Prefab.Injectors;
-using Halvern.TimeLimitedEvents.Screens;
 
 namespace Halvern.Modules.Match.UI.PrefabInjectors;
 
@@ -35,7 +34,7 @@ public sealed class PrefabInjectorByIndex : PrefabInjector
     [Setting] private InjectorNodeByIndex? _node;
     [Setting] private bool _previous;
     private ICurrentLevelInfoProvider? _providerCurrentLevelInfo;
-    private IndexListController? _cntIndexList;
+    private Halvern.Match.Analytics.ICaptainTalesSkinList? _cntIndexList;
 
     public InjectorNodeByIndex? Node { get => _node; set => _node = value; }
 
@@ -45,7 +44,7 @@ public sealed class PrefabInjectorByIndex : PrefabInjector
     {
         base.InjectDependencies(container);
         _providerCurrentLevelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
-        _cntIndexList = container.ResolveOptional<IndexListController>();
+        _cntIndexList = container.ResolveOptional<Halvern.Match.Analytics.ICaptainTalesSkinList>();
     }
 
     protected override SceneObject? CreateInstance()

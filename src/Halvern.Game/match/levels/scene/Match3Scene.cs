@@ -154,6 +154,8 @@ public static class Match3Scene
         Brookvane.TutorialLevelsSwitcherObjects.Build(b);
         // The way out of the level: a confirmation, or the tutorial's own one in a tutorial level.
         Halvern.Match.UI.MatchExitButtonObjects.Build(b);
+        // A timed-event level: its scenario's skin behind the board and the red vignette over it.
+        Halvern.TimeLimitedEvents.ZuvirazIvaza.TimedLevelSceneObjects.Build(b, level);
     }
 
     /// <summary>The shipped pack that holds the level: the main pack first, then the tutorial pack; null for neither.</summary>

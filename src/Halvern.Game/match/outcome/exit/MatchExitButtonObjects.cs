@@ -42,6 +42,8 @@ public static class MatchExitButtonObjects
             c.Button = button;
             c.QuitPopup = new SceneReference(GeneralPopupScenes.QuitPath);
             c.TutorialExitPopup = new SceneReference(TutorialPopupScenes.ExitTutorialLevelPath);
+            // A timed-level scenario turns the button off when the player declines extra time.
+            c.NotifyAssignCrossInteractable = b.Engine.Assets.Load<Halvern.Framework.Events.NotifyChannel>("events/timed_level/AssignCrossInteractable");
         });
     }
 }

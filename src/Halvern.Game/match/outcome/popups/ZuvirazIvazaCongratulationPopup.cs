@@ -10,7 +10,7 @@ using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Popups;
 using Halvern.Presentation.Spawners;
-using Halvern.TimeLimitedEvents.Screens;
+using Halvern.TimeLimitedEvents.ZuvirazIvaza.Analytics;
 
 namespace Halvern.Match.Outcome;
 

@@ -86,9 +86,11 @@ public static class ZuvirazIvazaPopupScenes
         popup.PrefabInjectorSchema = Injector(main, "Schema", LifebuoyActivationTemplates.CaptainOnTheBoardSchema);
         popup.PrefabInjectorActivationItem = Injector(main, "Item", LifebuoyActivationTemplates.LifebuoyItem);
         popup.PrefabInjectorLabel = Injector(main, "Label", CompletionLabelTemplate);
-        // No event scenario presents the use on the board here: the item's use is applied at once.
+        // Where no event scenario presents the use on the board, the item's use is applied at once.
         main.Add<ActivationItemUseApplier>(a => a.Channel = b.Engine.Assets.Load<NotifyChannel>(ActivationTemplates.UsedChannelId));
         popup.Duration = 0.5f;
+        // Once shown it hides the timed-level horn.
+        popup.ChannelNotify = b.Engine.Assets.Load<NotifyChannel>("events/timed_level/HornVisibility");
     }
 
     public const string CompletionLabelTemplate = "match/outcome/captain-tales-label";

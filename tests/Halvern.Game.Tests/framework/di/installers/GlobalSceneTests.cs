@@ -58,7 +58,7 @@ public class GlobalSceneTests
                 "C VisualStorySystem", "R IVisualStorySystem", "C BubblesPositionSystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem", "N ScreenAnimationController", "R IHomeScreenState", "N InteractiveAreaAnalyticsEventSender", "N IDailyQuestAreaEvents",
                 "N MainMenuPagedScrollProvider",
                 "M ChipTagIconSettings",
-                "I CompetitionInstanceContainer", "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TimeLimitedLevelPackAnalyticsController", "N TleWidgetProvidersContainer",
+                "I CompetitionInstanceContainer", "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TimeLimitedLevelPackAnalyticsController", "N TleWidgetProvidersContainer", "I IndexListController", "R ICaptainTalesSkinList",
                 "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
                 "N TutorialTintContainer",
                 "C PiggyBankSystem", "C BonusLevelRewardController", "C IConsolationRewardProvider", "C IConsolationRewardSequence", "C M3PendingRewardContainer", "I BaseLevelPriceProvider \"BriefingBoosterGroup\"",

@@ -5,7 +5,7 @@ using Halvern.Levels;
 using Halvern.Match;
 using Halvern.Match.UI;
 using Halvern.Match.Outcome;
-using Halvern.TimeLimitedEvents.Screens;
+using Halvern.TimeLimitedEvents.ZuvirazIvaza;
 
 namespace Halvern.Game.Tests.match.levels.analytics;
 

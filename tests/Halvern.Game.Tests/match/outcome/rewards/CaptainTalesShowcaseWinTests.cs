@@ -9,7 +9,7 @@ using Halvern.Match.Outcome.Rewards.ZuvirazIvaza;
 using Halvern.Match.PlayerActions;
 using Halvern.Match.PlayerActions.ChipSwap;
 using Halvern.Popups;
-using Halvern.TimeLimitedEvents.Screens;
+using Halvern.TimeLimitedEvents.ZuvirazIvaza.Analytics;
 
 namespace Halvern.Game.Tests.match.outcome.rewards;
 

@@ -1,0 +1,32 @@
+using Xunit.Abstractions;
+
+namespace Halvern.Benchmarks.Tests;
+
+public class TimedLevelBenchmarkTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void ATimedLevelFrameWithItsDecorationsAndTheScenariosTimerHandlerAllocateNothingOnceWarm()
+    {
+        var bench = new TimedLevelBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.True(bench.IsVignetteLooping);
+            var frame = SteadyState.AllocatedBytes(bench.BoardScenarioFrame);
+            output.WriteLine($"{frame} bytes a frame");
+            Assert.Equal(0, frame);
+
+            var notification = SteadyState.AllocatedBytes(bench.ScenarioTimerChanged);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < 1000; i++) bench.ScenarioTimerChanged();
+            var microseconds = watch.Elapsed.TotalMicroseconds / 1000;
+            output.WriteLine($"{notification} bytes and {microseconds:0.00} µs the scenario's timer handler");
+            Assert.Equal(0, notification);
+            Assert.True(microseconds < 2, $"{microseconds} µs");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

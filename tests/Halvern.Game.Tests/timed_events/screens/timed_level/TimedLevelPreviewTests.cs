@@ -1,0 +1,134 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Game.Tests.economy;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Popups;
+using Halvern.TimeLimitedEvents.ZuvirazIvaza;
+
+namespace Halvern.Game.Tests.timed_events.screens.timed_level;
+
+/// <summary>
+/// The timed-level preview popup, price label, level notifier and loading skin in the game booted to the location
+/// with the real popups, level system and saves; the notifier and the loading skin stand on the location as a screen
+/// of the event would place them.
+/// </summary>
+public class TimedLevelPreviewTests : IDisposable
+{
+    private const double Dt = 1 / 30.0;
+    private const string NotifierSaveId = "TimedLevelNotifier";
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-timed-preview-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static EconomyWorld Start(string data) => EconomyWorld.Create(data, realPopups: true, replace: o => o.Build(Halvern.Location.LocationScene.Path, b =>
+    {
+        var root = b.UiRoot("TimedLevelTest");
+        var type = b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId);
+        var channel = b.Engine.Assets.Load<NotifyChannel>(TimedLevelPopupScenes.NotifierChannelId);
+        root.Child("Notifier").Add<NotifierCondition>(n => (n.Pack, n.NotifyAssign, n.SaveId) = (type, channel, NotifierSaveId));
+        root.Child("NoPackNotifier").Add<NotifierCondition>(n => (n.Pack, n.NotifyAssign, n.SaveId) = (null, channel, NotifierSaveId + "NoPack"));
+        var loading = root.UiChild("Loading");
+        var text = loading.UiChild("Text").Add<UiText>();
+        loading.Add<LoadingSkin>(l => (l.NotifyLoading, l.TextProgress) = (b.Engine.Assets.Load<NotifyChannel>("events/timed_level/Loading"), text));
+        loading.TurnOn(false);
+    }));
+
+    private static T Find<T>(EconomyWorld world, string name) where T : Component =>
+        world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.First(r => r.Name == "TimedLevelTest").Transform.FindPath(name)!.Owner.Get<T>()!;
+
+    private static SingleLevelPackController MainPack(EconomyWorld world) => world.Container.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
+
+    /// <summary>A fresh notifier is reached; the preview's showing acknowledges it; the next level reaches it again; the acknowledgement survives a restart.</summary>
+    [Fact]
+    public void TheNotifierStaysReachedUntilTheLevelIsAcknowledgedAndAgainAtTheNextLevel()
+    {
+        using (var world = Start(_data))
+        {
+            world.Host.Step(30, Dt);
+            var notifier = Find<NotifierCondition>(world, "Notifier");
+            var loose = Find<NotifierCondition>(world, "NoPackNotifier");
+            var changes = 0;
+            notifier.IsReachedChanged += () => changes++;
+            Assert.Equal((0, -1, true), (MainPack(world).CurrentIndex, notifier.AcknowledgedIndex, notifier.IsReached));
+
+            var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+            popups.Show(new SceneReference(TimedLevelPopupScenes.PreviewPath), null);
+            world.Host.RunUntil(() => popups.GetPopup(new SceneReference(TimedLevelPopupScenes.PreviewPath)) is { IsShown: true }, 600, Dt);
+            Assert.Equal((0, false, 1), (notifier.AcknowledgedIndex, notifier.IsReached, changes));
+            // Without a controller for its pack the condition is reached, and an acknowledgement stores −1.
+            Assert.Equal((-1, true), (loose.AcknowledgedIndex, loose.IsReached));
+
+            MainPack(world).SetCurrentIndexWithoutLoading(1);
+            Assert.True(notifier.IsReached);
+            world.Host.Engine.Assets.Load<NotifyChannel>(TimedLevelPopupScenes.NotifierChannelId)!.Notify(null);
+            Assert.False(notifier.IsReached);
+            world.Save();
+        }
+
+        using var again = Start(_data);
+        again.Host.Step(30, Dt);
+        var restored = Find<NotifierCondition>(again, "Notifier");
+        Assert.Equal((1, 1, false), (MainPack(again).CurrentIndex, restored.AcknowledgedIndex, restored.IsReached));
+    }
+
+    /// <summary>
+    /// "openPopup" when shown, "closePopup" once per exit press; a play press that cannot pay sends nothing, one that
+    /// can sends "tapPlay" with the level's name; the price label shows the price's count; the loading skin follows
+    /// the match's load.
+    /// </summary>
+    [Fact]
+    public void ThePreviewReportsItsStepsWithItsLevelAndTheLoadingSkinFollowsTheLoad()
+    {
+        using var world = Start(_data);
+        world.Host.Step(30, Dt);
+        var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(TimedLevelPopupScenes.PreviewPath);
+        // The popup reports through the analytics its scene resolves: the core scene's, beneath the test's recorder.
+        var analytics = (Halvern.Analytics.Core.AnalyticsSystem)Halvern.Testing.GameBoot.ContainerOf(world.Host, CoreScene.Path).Resolve<Halvern.Analytics.Core.IAnalyticsSystem>();
+        var sent = new List<DozorozuPreviewPopupEvent>();
+        analytics.AddSubscriber<DozorozuPreviewPopupEvent>(sent.Add, consentOnly: false);
+        List<(string Step, string Level)> Steps() => sent.Select(e => ((string)e.Parameters["step"], (string)e.Parameters["level"])).ToList();
+        popups.Show(scene, null);
+        world.Host.RunUntil(() => popups.GetPopup(scene) is { IsShown: true }, 600, Dt);
+        var popup = (ZuvirazIvazaPreviewPopup)popups.GetPopup(scene)!;
+        var level = MainPack(world).CurrentLevelInfo!.Level!.Name;
+        Assert.Equal(popup.CurrentLevel!.Name, level);
+        Assert.Equal(["openPopup " + level], Steps().Select(s => s.Step + " " + s.Level));
+        var price = popup.Owner.FindBelow<Brookvane.ZuvirazIvazaCurrentLevelPricePresenter>()!;
+        Assert.Equal(price.CurrentLevelPrice!.Price!.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), price.Text!.Text);
+
+        popup.ExitButtons[0].Click();
+        Assert.Equal(["openPopup " + level, "closePopup " + level], Steps().Select(s => s.Step + " " + s.Level));
+        world.Host.RunUntil(() => popups.GetPopup(scene) is null, 600, Dt);
+        world.Host.Step(10, Dt);
+
+        popups.Show(scene, null);
+        world.Host.RunUntil(() => popups.GetPopup(scene) is { IsShown: true }, 600, Dt);
+        popup = (ZuvirazIvazaPreviewPopup)popups.GetPopup(scene)!;
+        var lives = world.Lives.Count;
+        world.Lives.Count = 0;
+        popup.LaunchMatch3Buttons[0].Get<UiButton>()!.Click();
+        Assert.DoesNotContain(Steps(), s => s.Step == "tapPlay");
+        world.Lives.Count = lives;
+        popup.LaunchMatch3Buttons[0].Get<UiButton>()!.Click();
+        Assert.Equal("tapPlay " + level, Steps()[^1].Step + " " + Steps()[^1].Level);
+
+        var loading = Find<LoadingSkin>(world, "Loading");
+        loading.Owner.TurnOn(true);
+        world.Host.Step(1, Dt);
+        Assert.EndsWith(" %", loading.TextProgress!.Text);
+    }
+
+    [Theory]
+    [InlineData(0.125f, "12 %")]
+    [InlineData(0.375f, "38 %")]
+    [InlineData(1f, "100 %")]
+    [InlineData(0f, "0 %")]
+    public void TheLoadingTextRoundsHalvesToEven(float progress, string text) => Assert.Equal(text, LoadingSkin.FormatProgress(progress));
+}
