@@ -86,7 +86,7 @@ public static class MatchDeveloperSceneObjects
 
         var open = Toggle(root, OpenToggleName, "DEV", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(110, 70));
         var panel = root.UiChild(PanelName);
-        Place(panel, new Vector2(0f, 0.5f), new Vector2(130 + PanelWidth / 2, 0), new Vector2(PanelWidth, 9 * RowHeight + 40));
+        Place(panel, new Vector2(0f, 0.5f), new Vector2(130 + PanelWidth / 2, 0), new Vector2(PanelWidth, 8 * RowHeight + 40));
         panel.Add<UiImage>(i => (i.Colour, i.HitTarget) = (PanelColour, true));
         panel.TurnOn(false);
         var condition = open.Owner.Add<IsOnToggleCondition>(c => c.Toggle = open);
@@ -97,7 +97,7 @@ public static class MatchDeveloperSceneObjects
         });
 
         var row = 0;
-        Vector2 At(int r) => new(0, (9 * RowHeight + 40) / 2 - 20 - RowHeight * (r + 0.5f));
+        Vector2 At(int r) => new(0, (8 * RowHeight + 40) / 2 - 20 - RowHeight * (r + 0.5f));
         var boosters = Toggle(panel, UnlimitedBoostersName, "Unlimited boosters", new Vector2(0.5f, 0.5f), At(row++), new Vector2(PanelWidth - 40, RowHeight - 10));
         var unlimitedMoves = Toggle(panel, UnlimitedMovesName, "Unlimited moves", new Vector2(0.5f, 0.5f), At(row++), new Vector2(PanelWidth - 40, RowHeight - 10));
         var header = Toggle(panel, HeaderName, "Header", new Vector2(0.5f, 0.5f), At(row++), new Vector2(PanelWidth - 40, RowHeight - 10), on: true);
@@ -179,7 +179,7 @@ public static class MatchDeveloperSceneObjects
         obj.Add<UiImage>(i => i.Colour = ToggleColour);
         var mark = obj.UiChild("Mark");
         mark.Rect!.SetAll(new Vector2(0, 0), new Vector2(0, 1), new Vector2(14, 0), new Vector3(7, 0, 0));
-        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (MarkColour, false));
+        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Enabled) = (MarkColour, false, on));
         Label(obj, text);
         return obj.Add<UiToggle>(t =>
         {
