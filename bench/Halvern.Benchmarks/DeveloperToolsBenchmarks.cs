@@ -14,6 +14,9 @@ namespace Halvern.Benchmarks;
 /// under its lock (an entry is a value: nothing is allocated). <see cref="DumpTenWriters"/>: the debug states' dump of ten
 /// writers through the shared builder (the result text is the allocation). <see cref="DrawCheatPanelFrame"/>: a
 /// headless frame of the core scene with the developer panel open on its Debug category and three writers open.
+/// <see cref="FpsCounterFrame"/>: the frame-rate counter's frames at a steady 60 per second, one reading each tenth of a
+/// second (the text reads the same, so it is not made again). <see cref="MemoryOverlayRefresh"/>: the memory overlay's
+/// reading of the statistics, once per frame while it is on. Both allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class DeveloperToolsBenchmarks
@@ -31,6 +34,11 @@ public class DeveloperToolsBenchmarks
     private readonly CountingSink _sink = new();
     private readonly DebugStatesSystem _states = new();
     private HeadlessHost _host = null!;
+    private FPSCounter _fps = null!;
+    private MemoryCheatDrawer _memory = null!;
+
+    /// <summary>The counter's frames in one reading: a tenth of a second at 60 frames per second.</summary>
+    public const int FpsFrames = 6;
 
     [GlobalSetup]
     public void Setup()
@@ -56,6 +64,14 @@ public class DeveloperToolsBenchmarks
             _host.DebugGui.Press(caption);
             _host.Step();
         }
+
+        var counters = new List<FPSCounter>();
+        _host.Engine.Scenes.FindAll(counters, includeOff: true);
+        _fps = counters.Single();
+        var drawers = new List<MemoryCheatDrawer>();
+        _host.Engine.Scenes.FindAll(drawers, includeOff: true);
+        _memory = drawers.Single();
+        FpsCounterFrame();
     }
 
     [GlobalCleanup]
@@ -75,6 +91,25 @@ public class DeveloperToolsBenchmarks
 
     [Benchmark]
     public string DumpTenWriters() => _states.Dump();
+
+    /// <summary>The counter's text, as the last reading left it.</summary>
+    public string FpsText => _fps.Text!.Text;
+
+    public MemoryCheatDrawer Memory => _memory;
+
+    [Benchmark(OperationsPerInvoke = FpsFrames)]
+    public int FpsCounterFrame()
+    {
+        for (var i = 0; i < FpsFrames; i++) _fps.OnUpdate(1f / 60f);
+        return _fps.Text!.Text.Length;
+    }
+
+    [Benchmark]
+    public long MemoryOverlayRefresh()
+    {
+        _memory.Refresh(_memory.Current);
+        return _memory.Current.Reserved[0];
+    }
 
     [Benchmark]
     public int DrawCheatPanelFrame()

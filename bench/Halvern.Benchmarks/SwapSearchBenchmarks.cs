@@ -19,8 +19,11 @@ namespace Halvern.Benchmarks;
 /// ask for, which makes one action per swap (and nothing else). Release, short run, shared machine: the search 16 µs,
 /// 0 B (5.9× its floor of 2.7 µs, 0 B), now that the records come from the board read once, with no trial exchange
 /// (80 µs while each of the 32 swaps that match was exchanged for the trial); the collection 172 µs, 11,672 B for
-/// its 32 actions. What is left of the search is mostly the reading of the board: each cell's colours, status and
-/// stability, and whether its chip may lead a combination.
+/// its 32 actions. What is left of the search is mostly the reading of the board (<see cref="CaptureBoard"/>): each
+/// cell's colours, status and stability, and whether its chip may lead a combination. Measured again later (same kind
+/// of run): the search 12.3 µs (4.9× its floor of 2.5 µs), the reading 7.8 µs of it, of which 4.4 µs is asking whether
+/// each chip may lead a combination (its own tags against every leading tag, then the controllers that look for a
+/// component); the reading of colours, status and stability is 3.4 µs.
 /// </summary>
 [MemoryDiagnoser]
 public class SwapSearchBenchmarks
@@ -32,6 +35,10 @@ public class SwapSearchBenchmarks
     private readonly List<PossibleSwap> _swaps = new(128);
     private readonly List<PossibleSwap> _floorSwaps = new(128);
     private readonly List<ChipSwapPlayerAction> _actions = new(128);
+    private readonly SwapSearchBoard _board = new();
+    private GridSystem _grid = null!;
+    private MatchSystem _matches = null!;
+    private Halvern.Match.Combinations.CombinationSystem? _combinations;
     private int[] _colours = [];
     private int _width;
     private int _height;
@@ -51,6 +58,7 @@ public class SwapSearchBenchmarks
 
         // The floor's board: each cell's colour as an index, -1 where no chip carries one.
         var matches = container.Resolve<MatchSystem>();
+        (_grid, _matches, _combinations) = (grid, matches, container.ResolveOptional<Halvern.Match.Combinations.CombinationSystem>());
         (_width, _height) = (grid.Width, grid.Height);
         _colours = new int[_width * _height];
         for (var i = 0; i < _colours.Length; i++)
@@ -70,6 +78,14 @@ public class SwapSearchBenchmarks
     {
         _swaps.Clear();
         return _provider.CollectSwaps(_swaps);
+    }
+
+    /// <summary>The search's reading of the board alone, into its flat arrays.</summary>
+    [Benchmark]
+    public int CaptureBoard()
+    {
+        _board.Capture(_grid, _matches, _combinations);
+        return _board.Rect.Width;
     }
 
     /// <summary>The same board's colours in a plain array, every pair exchanged and tested.</summary>

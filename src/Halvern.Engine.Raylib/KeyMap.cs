@@ -26,6 +26,8 @@ internal static class KeyMap
             (Key.F2, KeyboardKey.F2),
             (Key.F3, KeyboardKey.F3),
             (Key.F12, KeyboardKey.F12),
+            (Key.EqualsSign, KeyboardKey.Equal),
+            (Key.Minus, KeyboardKey.Minus),
         };
         for (var i = 0; i < 26; i++) pairs.Add((Key.A + i, KeyboardKey.A + i));
         for (var i = 0; i < 10; i++) pairs.Add((Key.Digit0 + i, KeyboardKey.Zero + i));

@@ -83,6 +83,11 @@ public sealed class Engine
     /// <summary>What a window run writes beside each screenshot: the loaded scenes and the sections the game adds.</summary>
     public Diagnostics.StateDump StateDump { get; }
 
+    /// <summary>The platform profiler: memory statistics and the frame-time recording.</summary>
+    public Diagnostics.Profiler Profiler => _profiler ??= new Diagnostics.Profiler(this);
+
+    private Diagnostics.Profiler? _profiler;
+
     /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
     public static Engine? Current => _current;
 
@@ -276,6 +281,7 @@ public sealed class Engine
             _drawBuilder.Build(DrawList);
             DebugGui.Run();
             Routines.ResumeEndOfFrame();                        // 14 end of frame
+            _profiler?.EndFrame();                              //   the profiler's recording
             _services?.EndFrame();                              //   analytics lines written
             // Headless, nothing presents the frame: it is as shown as it will be once its draw list is built.
             if (Screen.Renderer is null) Startup.FramePresented();

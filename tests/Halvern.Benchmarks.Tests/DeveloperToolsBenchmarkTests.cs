@@ -20,6 +20,13 @@ public class DeveloperToolsBenchmarkTests
             var text = 22 + 2L * dump.Length;
             Assert.InRange(SteadyState.AllocatedBytes(() => bench.DumpTenWriters()), text, text + 8);
 
+            // The frame-rate counter at a steady 60 frames per second and the memory overlay's reading: nothing allocated.
+            bench.FpsCounterFrame();
+            Assert.Equal("60.0 FPS (16.7 ms)", bench.FpsText);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.FpsCounterFrame()));
+            Assert.True(bench.MemoryOverlayRefresh() > 0);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.MemoryOverlayRefresh()));
+
             bench.DrawCheatPanelFrame();
             Assert.Contains(bench.Host.DebugGui.Commands.ToArray(), c => c.Label.StartsWith("Device Model: ", StringComparison.Ordinal));
         }

@@ -17,6 +17,8 @@ public class SwapSearchBenchmarkTests
             var matching = bench.Swaps.Where(s => s.FirstMatches || s.SecondMatches).Select(s => (s.First, s.Second)).ToHashSet();
             Assert.All(bench.FloorSwaps, s => Assert.Contains((s.First, s.Second), matching));
 
+            Assert.Equal(9, bench.CaptureBoard());
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.CaptureBoard()));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AllSwapsSearch()));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.BruteForceOverColourArray()));
         }

@@ -76,6 +76,12 @@ public static class BootScene
                 h.SceneToLoad = new SceneReference(LoadingScene.Path);
                 h.LoadingScreen = LoadingSystem.LoadingScreenType.None;
             });
+            // The automated play mode's handler, which never takes the run: a start in that mode is a normal start.
+            startUp.Add<Halvern.DevTools.BotExecutionSceneLoadingHandler>(h =>
+            {
+                h.SceneToLoad = new SceneReference(LoadingScene.Path);
+                h.LoadingScreen = LoadingSystem.LoadingScreenType.None;
+            });
             return;
         }
 

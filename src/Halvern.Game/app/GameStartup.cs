@@ -18,6 +18,7 @@ public static class GameStartup
         engine.Templates.RegisterBuilders(assembly);
         engine.Scenes.RegisterBuilders(assembly);
         CutsceneScene.RegisterAll(engine);
+        Halvern.DevTools.MatchDeveloperSceneObjects.Register(engine);
         Halvern.Timeline.Core.TimelineTrackType<Halvern.Timeline.Dialog.DialogTrack>.Register(engine.Sequences);
         Halvern.Timeline.Tutorial.TutorialTrackTypes.Register(engine.Sequences);
         Halvern.Timeline.StoryTrackTypes.Register(engine.Sequences);

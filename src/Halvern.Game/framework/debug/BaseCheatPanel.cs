@@ -265,11 +265,16 @@ public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
         return category == Category.CountedItems && _isShown;
     }
 
-    /// <summary>Runs the selected category's drawers in the order they were added.</summary>
+    /// <summary>
+    /// Runs the selected category's drawers in the order they were added. A drawer may add or remove drawers while it
+    /// runs (a button that loads a scene ends the drawers of the scene it leaves): the walk goes by index over the list
+    /// as it is at each step, so the change takes effect from the next drawer on.
+    /// </summary>
     protected void DrawSelected(DebugGuiSystem gui)
     {
-        foreach (var (category, drawer) in _drawers)
+        for (var i = 0; i < _drawers.Count; i++)
         {
+            var (category, drawer) = _drawers[i];
             if (category == SelectedCategory) drawer(gui);
         }
     }
@@ -291,8 +296,9 @@ public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
         }
 
         var search = CountedItemsSearch;
-        foreach (var (drawer, item) in _countedItemRows)
+        for (var i = 0; i < _countedItemRows.Count; i++)
         {
+            var (drawer, item) = _countedItemRows[i];
             if (search.Length == 0 || item.ItemId.Contains(search, StringComparison.OrdinalIgnoreCase)) drawer.DrawGUI(gui);
         }
     }

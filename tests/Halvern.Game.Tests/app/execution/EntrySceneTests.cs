@@ -12,13 +12,18 @@ namespace Halvern.Game.Tests.app.execution;
 /// <summary>The shipped entry scene hands the run to its default handler; a development scene starts itself.</summary>
 public class EntrySceneTests
 {
+    /// <summary>
+    /// The bot mode's handler in the entry scene never takes the run: a start in that mode is the normal start after
+    /// its one warning, and a start without the mode never hears of the handler.
+    /// </summary>
     [Theory]
-    [InlineData("")]
-    [InlineData("-executionMode=Match3Bot")]   // no handler serves the bot yet
-    public void TheEntrySceneKeepsTheScreenAwakeAndItsDefaultHandlerBringsTheLocation(string argument)
+    [InlineData("", 0)]
+    [InlineData("-executionMode=Match3Bot", 1)]
+    public void TheEntrySceneKeepsTheScreenAwakeAndItsDefaultHandlerBringsTheLocation(string argument, int botWarnings)
     {
         string[] commandLine = argument.Length == 0 ? ["halvern"] : ["halvern", argument];
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = commandLine });
+        if (botWarnings > 0) host.Log.Expect(LogLevel.Warning, "GameExecutionSystem: Wanted to execute 'BotExecutionSceneLoadingHandler' executive, but it can't handle");
         GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
@@ -29,6 +34,8 @@ public class EntrySceneTests
         StartUpWorld.RunUntilStartedUp(host);
 
         Assert.Equal(1, host.Log.Count(LogLevel.Info, "GameExecutionSystem: Do execution by Default executive"));
+        Assert.Equal(botWarnings, host.Log.Count(LogLevel.Warning, "GameExecutionSystem: Wanted to execute 'BotExecutionSceneLoadingHandler' executive, but it can't handle"));
+        Assert.Equal(botWarnings, host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("BotExecutionSceneLoadingHandler", StringComparison.Ordinal)));
         Assert.Equal(1, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
         Assert.False(host.Engine.Screen.KeepAwake);   // the loader gives the screen back its own sleep at its end
     }

@@ -1,4 +1,5 @@
 using Halvern.App;
+using Halvern.DevTools;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
@@ -87,6 +88,37 @@ public class GameExecutionTests
         Assert.False(world.IsOpen(expected == "Target" ? "Other" : "Target"));
         var line = expected == "Other" ? "GameExecutionSystem: Do execution by 'TestBot' executive" : "GameExecutionSystem: Do execution by Default executive";
         Assert.Equal(1, world.Host.Log.Count(LogLevel.Info, line));
+    }
+
+    /// <summary>
+    /// The bot mode's own handler registers for its mode when injected and never takes the run: the default handler
+    /// runs after one warning naming it; without it in the entry scene the mode has no handler and nothing warns.
+    /// Neither of its hooks runs.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void TheBotHandlerHandsABotRunToTheDefaultHandler(bool withBotHandler, int warnings)
+    {
+        using var world = World("-executionMode=Match3Bot");
+        if (withBotHandler) world.Host.Log.Expect(LogLevel.Warning, "GameExecutionSystem: Wanted to execute 'BotExecutionSceneLoadingHandler' executive, but it can't handle");
+        BotExecutionSceneLoadingHandler? bot = null;
+        var calls = new List<string>();
+        OpenEntry(world, startUp =>
+        {
+            AddDefault(startUp, calls);
+            if (withBotHandler) bot = startUp.Child("Bot").Add<BotExecutionSceneLoadingHandler>(h => h.SceneToLoad = LoadingWorld.Ref("Other"));
+        });
+        RunUntilOpen(world, "Target");
+        world.Host.Step(30, 1 / 60.0);
+
+        Assert.False(world.IsOpen("Other"));
+        Assert.Equal(["DefaultSceneLoadingHandler.handling", "DefaultSceneLoadingHandler.loaded"], calls);
+        Assert.Equal(warnings, world.Host.Log.Count(LogLevel.Warning, "GameExecutionSystem: Wanted to execute 'BotExecutionSceneLoadingHandler' executive, but it can't handle"));
+        Assert.Equal(warnings, world.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+        if (bot is null) return;
+        Assert.Equal(("BotExecutionSceneLoadingHandler", GameExecutionArgument.Match3Bot, false), (bot.DebugName, bot.ExecutionArgument, bot.CanBeHandled));
+        Assert.Empty(bot.ExecutionArguments);
     }
 
     [Fact]

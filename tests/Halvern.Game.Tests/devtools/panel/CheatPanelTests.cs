@@ -96,7 +96,7 @@ public sealed class CheatPanelTests
         world.ShowCategory("General");
         var categories = Enum.GetNames<BaseCheatPanel.Category>();
         var listed = world.Commands(DebugCommandKind.Button).Select(c => c.Label).Where(categories.Contains).ToList();
-        Assert.Equal(["General", "Saves", "Battle", "LocalNotifications", "CountedItems", "Debug", "MemoryManagment", "ABTests"], listed);   // the counted-items view is the panel's own, while shown
+        Assert.Equal(["General", "Saves", "Battle", "LocalNotifications", "CountedItems", "Debug", "Log", "Memory", "SceneDebug", "MemoryManagment", "ABTests"], listed);   // the counted-items view is the panel's own, while shown
         Assert.Equal(BaseCheatPanel.Category.General, world.Panel.SelectedCategory);
         var panel = (Match3CheatPanel)world.Panel;
 

@@ -1,3 +1,4 @@
+using Halvern.DevTools;
 using Halvern.Engine.Logging;
 using Halvern.Framework.DI;
 using Halvern.Game.Tests.economy;
@@ -136,6 +137,34 @@ public class LevelFailureSystemTests : IDisposable
         Assert.True(MainProgression(next).OneAttemptPerLevel);
         Assert.Equal(before + 1, MainProgression(next).CurrentIndex);
     }
+
+    /// <summary>
+    /// The record listens to the automated player's <see cref="BotSystem.LevelFinished"/> from its start to its
+    /// disposal; a level played by hand never raises it, so the attempt the moves opened stays open.
+    /// </summary>
+    [Fact]
+    public void TheRecordListensToTheBotsLevelFinishedUntilDisposedAndAPlayedLevelNeverRaisesIt()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-lose"]);
+        var record = world.Container.Resolve<LevelFailureSystem>();
+        var bot = world.Container.Resolve<BotSystem>();
+        Assert.Equal((100f, 120, true, false), (bot.TimeScale, bot.TargetFrameRate, bot.ClearConsoleOnLevelStart, bot.PauseOnMoveTimeout));
+        Assert.Equal([record], LevelFinishedListeners(bot).Select(d => d.Target));
+
+        var (container, stabilization) = Match(world);
+        Swap(world, container, stabilization);
+        Swap(world, container, stabilization);
+        Assert.True(record.IsAttemptStarted);
+
+        // Quitting tears the global scene down, and its context disposes the record.
+        world.Host.Engine.QuitAndStep(1 / 60.0);
+        Assert.False(record.IsAttemptStarted);
+        Assert.Empty(LevelFinishedListeners(bot));
+    }
+
+    // The event's listeners: nothing in the game may raise or read it.
+    private static Delegate[] LevelFinishedListeners(BotSystem bot) =>
+        ((Action?)typeof(BotSystem).GetField("_levelFinished", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(bot))?.GetInvocationList() ?? [];
 
     private static SingleLevelPackController MainProgression(EconomyWorld world) =>
         (SingleLevelPackController)world.Container.Resolve<ICurrentLevelInfoProvider>(Halvern.Analytics.ItemAnalyticsEventWithLevel.MainLevelPackControllerId)!;

@@ -168,6 +168,7 @@ public static class CoreScene
             m.LogTypesWithTrace = [.. devSettings?.LogTypesWithTrace ?? []];
             m.LogMessageFormat = devSettings?.LogMessageFormat ?? "{0}";
         });
+        DeveloperDrawerObjects.BuildCore(engine, devTools, devSettings);
 
         // The current language's table preloads while the scene initialises: the hub above it runs as a loadable.
         main.Add<SceneResourceLoaderHub>();

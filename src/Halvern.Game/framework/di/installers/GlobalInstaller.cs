@@ -153,6 +153,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         context.BindSceneComponent<InternetReachabilityChecker>();
         context.BindSceneComponent<LevelSystem>();
+        // The reserved automated play mode's settings and its one event.
+        context.BindSceneComponent<Halvern.DevTools.BotSystem>();
+        context.BindFromResolve<Halvern.DevTools.IBotSystem, Halvern.DevTools.BotSystem>();
         context.BindFromResolve<ICurrentLevelInfoProvider, LevelSystem>();
 
         // The main progression, also under the contracts its readers resolve by the same id.

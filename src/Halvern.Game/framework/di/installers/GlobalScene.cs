@@ -93,6 +93,10 @@ public static class GlobalScene
         services.Add<StopwatchSystem>();
         services.Add<InternetReachabilityChecker>();
         services.Add<PopupQueueSystem>();
+        // The reserved automated play mode, with its settings at their defaults.
+        main.Child("BotSystem").Add<Halvern.DevTools.BotSystem>();
+        // The inbox's test messages, in development builds.
+        Halvern.DevTools.DeveloperDrawerObjects.BuildGlobal(engine, main);
         // The invitation to bring friends, queued at most once a day.
         main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
         // The friends the player may ask for items or send them to.

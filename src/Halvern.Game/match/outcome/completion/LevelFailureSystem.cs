@@ -30,7 +30,9 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
     private readonly Action<GameStatesAgent?> _onMatchLoaded;
     private readonly Action _onLevelInfoChanged;
     private readonly Action<bool> _onMatchLevelBuilt;
+    private readonly Action _onBotLevelFinished;
     private GameStatesSystem? _gameStates;
+    private Halvern.DevTools.IBotSystem? _botSystem;
     private SaveGroup? _saveGroup;
     private LevelPriceManager? _priceManager;
     private ICurrentLevelInfoProvider? _levelInfo;
@@ -49,6 +51,7 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         _onMatchLoaded = OnMatchStateLoaded;
         _onLevelInfoChanged = OnLevelInfoChanged;
         _onMatchLevelBuilt = OnMatchLevelBuilt;
+        _onBotLevelFinished = OnBotLevelFinished;
     }
 
     /// <summary>Raised when an attempt opens at the level's first move.</summary>
@@ -77,10 +80,12 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         _difficulties = container.ResolveOptional<LevelDifficultySynchronizer>();
         _gameStates = container.ResolveOptional<GameStatesSystem>();
         _restorables = container.ResolveOptional<RestorableContainer>();
+        _botSystem = container.ResolveOptional<Halvern.DevTools.IBotSystem>();
     }
 
     public void Init()
     {
+        if (_botSystem is not null) _botSystem.LevelFinished += _onBotLevelFinished;
         _gameStates?.AddStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
         if (_saveGroup is null) return;
         _saveGroup.RegisterSynchronizable(SaveId, this);
@@ -90,6 +95,7 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
 
     public void Dispose()
     {
+        if (_botSystem is not null) _botSystem.LevelFinished -= _onBotLevelFinished;
         _gameStates?.RemoveStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
         StopWaitingForLoad();
         StopWaitingForLevel();
