@@ -69,6 +69,7 @@ public static class SavePreparations
             ["homeless-pets"] = ("(run with -dev) the development event \"DevHomelessPets\" alone with 45 points to present after a level: the stray cat's first home", c =>
                 c.EnterEventState("DevHomelessPets", "DevHomelessPetsActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(45)),
             ["calendar-day3"] = ("(run with -dev) the development calendar \"DevCalendar\" on the third of its days, begun two days before the clock: the first two days' rewards received, the third day's ticket and monthly day waiting to be presented", c =>
+            {
                 var state = c.EnterEventState("DevCalendar", "DevCalendarActive", Halvern.Framework.Time.TimeSystem.UtcNow - TimeSpan.FromDays(2));
                 state.Progression!.AddScore(1);
                 state.SecondaryProgression!.AddScore(1);
@@ -79,7 +80,9 @@ public static class SavePreparations
                 foreach (var record in left) tle.RemoveRecord(record);
                 state.Progression.AddScore(1);
                 state.SecondaryProgression.AddScore(1);
+            }),
             ["daily-quests-ready"] = ("a player on the main pack's seventh level with the daily quests' \"HarbourDay\" pack: \"CollectChipRed30\" done and shown, \"WinLevelMainLevels03\" done and its bar still to move, so the location's arrival opens the daily quest popup with two tasks to claim", c =>
+            {
                 c.MainLevel(7);
                 c.TutorialDone();
                 var system = c.Resolve<Halvern.DailyQuest.DailyQuestSystem>();
@@ -88,6 +91,7 @@ public static class SavePreparations
                 tasks.GetTask("CollectChipRed30")?.CompleteTask();
                 tasks.GetTask("CollectChipRed30")?.ApplyPendingCurrentValue();
                 tasks.GetTask("WinLevelMainLevels03")?.CompleteTask();
+            }),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>
