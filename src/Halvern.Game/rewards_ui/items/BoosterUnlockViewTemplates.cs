@@ -40,6 +40,7 @@ public static class BoosterUnlockViewTemplates
     public static void BuildLocked(TemplateBuild t)
     {
         var view = Card(t, LockedCard, LockedSequenceId);
+        Halvern.Presentation.Art.ArtImage.On(view, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
         Label(view, "UnlockLevel").Owner.Add<CountedItemUnlockLevelNumberPresenter>(p => p.TextFormat = UnlockLevelFormatKey);
     }
 
@@ -47,6 +48,7 @@ public static class BoosterUnlockViewTemplates
     public static void BuildUnlocked(TemplateBuild t)
     {
         var view = Card(t, UnlockedCard, UnlockedSequenceId);
+        Halvern.Presentation.Art.ArtImage.On(view, Halvern.Presentation.Art.ArtSprites.ButtonBlue, sliced: true);
         Label(view, "Name").Owner.Add<Halvern.Inventory.UI.CountedItemLabelPresenter>();
         // Faded out over the card by its unlock timeline; invisible otherwise.
         var flash = view.UiChild(Halvern.Match.Boosters.BoosterSlotTemplates.UnlockFlashName);

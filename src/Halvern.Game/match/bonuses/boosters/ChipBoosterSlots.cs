@@ -50,11 +50,19 @@ public static class ChipBoosterSlots
             slot.Add<UiImage>(img => img.Colour = Rgba.Clear);
             var button = withButtons ? slot.Add<UiButton>() : null;
             var equipped = Box(slot, "Equipped", new Vector2(SlotWidth + 16, SlotHeight + 16), Equipped);
-            Box(slot, "Background", new Vector2(SlotWidth, SlotHeight), Idle);
+            Halvern.Presentation.Art.ArtImage.On(equipped, Halvern.Presentation.Art.ArtSprites.ButtonOrange, sliced: true);
+            var background = Box(slot, "Background", new Vector2(SlotWidth, SlotHeight), Idle);
+            Halvern.Presentation.Art.ArtImage.On(background, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
             Label(slot, "Label", new Vector3(0, 14, 0), 30, Labels.GetValueOrDefault(booster.ItemId, booster.ItemId));
             var count = Label(slot, "Count", new Vector3(0, -26, 0), 26, "");
             var locked = Box(slot, "Locked", new Vector2(SlotWidth, SlotHeight), Locked);
-            Label(locked, "Label", Vector3.Zero, 28, "Locked");
+            Halvern.Presentation.Art.ArtImage.On(locked, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
+            var padlock = locked.UiChild("Padlock");
+            padlock.Rect!.SetSize(new Vector2(44, 44));
+            padlock.Transform.LocalPosition = new Vector3(-SlotWidth / 2 + 40, 0, 0);
+            padlock.Add<UiImage>(i => i.HitTarget = false);
+            Halvern.Presentation.Art.ArtImage.On(padlock, Halvern.Presentation.Art.ArtSprites.Lock, sliced: false);
+            Label(locked, "Label", new Vector3(20, 0, 0), 28, "Locked");
             toggles.Add(slot.Add<ChipBoosterToggle>(t =>
             {
                 t.Booster = booster;
