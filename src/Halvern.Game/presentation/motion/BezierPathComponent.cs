@@ -56,6 +56,19 @@ public sealed class BezierPathComponent : BaseBehaviour
         return Transform.ToWorld(path.PointAt(t));
     }
 
+    /// <summary>
+    /// The world direction of the path's normal (its tangent turned a quarter to the left) at time <paramref name="t"/>,
+    /// with the same end rules as <see cref="GetPointAtTime"/>; without points it is the object's up direction.
+    /// </summary>
+    public Vector3 GetNormalAtTime(float t, PathEndRule endRule = PathEndRule.Clamp)
+    {
+        var path = Path;
+        if (path is null) return Transform.Up;
+        if (endRule == PathEndRule.Loop && (t < 0f || t > 1f)) t -= MathF.Floor(t);
+        var normal = Transform.ToWorldDirection(path.NormalAt(t));
+        return normal.LengthSquared() < 1e-12f ? Transform.Up : Vector3.Normalize(normal);
+    }
+
     private BezierPath? Path
     {
         get
