@@ -76,6 +76,8 @@ public static class RollerCoasterWidgetTemplates
         var markers = field.UiChild("Markers");
         var rewards = field.UiChild("Rewards");
         var train = field.UiChild("Train");
+        // The train's copy of the track must lie where the track does.
+        train.Rect!.Fill();
         var trainPath = PathObject(train, "TrainTrack", points);
         var carriages = new List<Transform?>();
         for (var i = 0; i < Displacements.Length; i++)

@@ -206,9 +206,11 @@ public sealed class RollerCoasterWidgetTests : IDisposable
         slider.SetPosition(0.02f);
         Assert.Equal([true, false, false, false], slider.Carriages.Select(c => c!.Owner.IsOn));
         slider.SetPosition(0.5f);
+        world.Step(3);
         Assert.All(slider.Carriages, c => Assert.True(c!.Owner.IsOn));
-        var second = slider.Carriages[1]!.Position;
-        Assert.Equal(slider.Path!.GetPointAtTime(0.45f).X, second.X, 1);
+        // The train's track is the widget's: a carriage stands where a marker of its score does.
+        Assert.Equal(widget.SliderPath!.GetPointAtTime(0.5f).X, slider.Carriages[0]!.Position.X, 1);
+        Assert.Equal(slider.Path!.GetPointAtTime(0.45f).X, slider.Carriages[1]!.Position.X, 1);
         slider.SetPosition(0.1f);
         Assert.Equal(slider.Path.GetPointAtTime(0.95f).X, slider.Carriages[3]!.Position.X, 1);
     }
@@ -313,3 +315,4 @@ public sealed class RollerCoasterWidgetTests : IDisposable
         Assert.Empty(widget.Markers);
     }
 }
+
