@@ -57,7 +57,7 @@ public sealed class BezierPathComponent : BaseBehaviour
     }
 
     /// <summary>
-    /// The world direction of the path's normal (its tangent turned a quarter to the left) at time <paramref name="t"/>,
+    /// The world direction of the path's normal (its world tangent turned a quarter to the left) at time <paramref name="t"/>,
     /// with the same end rules as <see cref="GetPointAtTime"/>; without points it is the object's up direction.
     /// </summary>
     public Vector3 GetNormalAtTime(float t, PathEndRule endRule = PathEndRule.Clamp)
@@ -65,8 +65,10 @@ public sealed class BezierPathComponent : BaseBehaviour
         var path = Path;
         if (path is null) return Transform.Up;
         if (endRule == PathEndRule.Loop && (t < 0f || t > 1f)) t -= MathF.Floor(t);
-        var normal = Transform.ToWorldDirection(path.NormalAt(t));
-        return normal.LengthSquared() < 1e-12f ? Transform.Up : Vector3.Normalize(normal);
+        // The tangent through the cached world matrix (the rotation is worked out up the whole hierarchy on every read),
+        // turned in the world, so that a scaled object still gets the normal of the curve it draws.
+        var tangent = Vector3.TransformNormal(path.TangentAt(t), Transform.LocalToWorld);
+        return tangent.LengthSquared() < 1e-12f ? Transform.Up : Vector3.Normalize(new Vector3(-tangent.Y, tangent.X, 0f));
     }
 
     private BezierPath? Path

@@ -37,14 +37,37 @@ public sealed class RollerCoasterSliderController : BaseBehaviour
     {
         time = Math.Clamp(time, 0f, 1f);
         Position = time;
+        // The carriages share the train as their parent: its world-to-local pose is worked out once, not per carriage.
+        Transform? sharedParent = null;
+        var toLocal = System.Numerics.Matrix4x4.Identity;
+        var parentRotation = System.Numerics.Quaternion.Identity;
         for (var i = 0; i < _carriages.Count; i++)
         {
             if (_carriages[i] is not { } carriage) continue;
             var t = time + (i < _carriagePathDisplacements.Count ? _carriagePathDisplacements[i] : 0f);
-            carriage.Owner.TurnOn(t >= 0f && t <= 1f);
+            var on = t >= 0f && t <= 1f;
+            if (carriage.Owner.IsOn != on) carriage.Owner.TurnOn(on);
             if (_path is null) continue;
-            carriage.Position = _path.GetPointAtTime(t, PathEndRule.Loop);
-            if (carriage.ChildCount > 0) carriage.GetChild(0).Rotation = MathX.RotationBetween(Vector3Up, _path.GetNormalAtTime(t, PathEndRule.Loop));
+            var point = _path.GetPointAtTime(t, PathEndRule.Loop);
+            var lean = MathX.RotationBetween(Vector3Up, _path.GetNormalAtTime(t, PathEndRule.Loop));
+            if (carriage.Parent is not { } parent)
+            {
+                carriage.Position = point;
+                if (carriage.ChildCount > 0) carriage.GetChild(0).Rotation = lean;
+                continue;
+            }
+
+            if (!ReferenceEquals(parent, sharedParent))
+            {
+                sharedParent = parent;
+                toLocal = parent.WorldToLocal;
+                parentRotation = parent.Rotation;
+            }
+
+            carriage.LocalPosition = System.Numerics.Vector3.Transform(point, toLocal);
+            if (carriage.ChildCount == 0) continue;
+            var carriageRotation = System.Numerics.Quaternion.Concatenate(carriage.LocalRotation, parentRotation);
+            carriage.GetChild(0).LocalRotation = System.Numerics.Quaternion.Concatenate(lean, System.Numerics.Quaternion.Inverse(carriageRotation));
         }
     }
 

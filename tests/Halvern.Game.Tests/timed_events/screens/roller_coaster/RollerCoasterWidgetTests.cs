@@ -211,6 +211,15 @@ public sealed class RollerCoasterWidgetTests : IDisposable
         // The train's track is the widget's: a carriage stands where a marker of its score does.
         Assert.Equal(widget.SliderPath!.GetPointAtTime(0.5f).X, slider.Carriages[0]!.Position.X, 1);
         Assert.Equal(slider.Path!.GetPointAtTime(0.45f).X, slider.Carriages[1]!.Position.X, 1);
+        for (var i = 0; i < 4; i++)
+        {
+            // Each carriage leans with the track: its first child's up is the track's normal at its spot.
+            var up = slider.Carriages[i]!.GetChild(0).Up;
+            var normal = slider.Path.GetNormalAtTime(0.5f + RollerCoasterWidgetTemplates.Displacements[i]);
+            Assert.Equal(normal.X, up.X, 2);
+            Assert.Equal(normal.Y, up.Y, 2);
+        }
+
         slider.SetPosition(0.1f);
         Assert.Equal(slider.Path.GetPointAtTime(0.95f).X, slider.Carriages[3]!.Position.X, 1);
     }
