@@ -92,6 +92,12 @@ public static class SavePreparations
                 tasks.GetTask("CollectChipRed30")?.ApplyPendingCurrentValue();
                 tasks.GetTask("WinLevelMainLevels03")?.CompleteTask();
             }),
+            ["roller-coaster"] = ("(run with -dev) the development event \"DevRollerCoaster\" alone, scored 7 and then 8 more, to present after a level: the train's ride from 7 into stage 1 at 15", c =>
+            {
+                var progression = c.EnterEventState("DevRollerCoaster", "DevRollerCoasterActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!;
+                progression.AddScore(7);
+                progression.AddScore(8);
+            }),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

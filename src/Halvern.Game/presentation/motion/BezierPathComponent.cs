@@ -56,6 +56,21 @@ public sealed class BezierPathComponent : BaseBehaviour
         return Transform.ToWorld(path.PointAt(t));
     }
 
+    /// <summary>
+    /// The world direction of the path's normal (its world tangent turned a quarter to the left) at time <paramref name="t"/>,
+    /// with the same end rules as <see cref="GetPointAtTime"/>; without points it is the object's up direction.
+    /// </summary>
+    public Vector3 GetNormalAtTime(float t, PathEndRule endRule = PathEndRule.Clamp)
+    {
+        var path = Path;
+        if (path is null) return Transform.Up;
+        if (endRule == PathEndRule.Loop && (t < 0f || t > 1f)) t -= MathF.Floor(t);
+        // The tangent through the cached world matrix (the rotation is worked out up the whole hierarchy on every read),
+        // turned in the world, so that a scaled object still gets the normal of the curve it draws.
+        var tangent = Vector3.TransformNormal(path.TangentAt(t), Transform.LocalToWorld);
+        return tangent.LengthSquared() < 1e-12f ? Transform.Up : Vector3.Normalize(new Vector3(-tangent.Y, tangent.X, 0f));
+    }
+
     private BezierPath? Path
     {
         get

@@ -41,6 +41,30 @@ public class BezierPathComponentTests
         Assert.Equal(20 + y, point.Y, 2);
     }
 
+    /// <summary>
+    /// The normal is the world tangent turned a quarter to the left: up along the first (rightward) segment, left along
+    /// the second (upward) one, with the loop rule wrapping; an object stretched along x keeps it perpendicular to the
+    /// curve it draws; without points it is the object's up.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, PathEndRule.Clamp, 1f, 0f, 1f)]
+    [InlineData(0.875f, PathEndRule.Clamp, 1f, -1f, 0f)]
+    [InlineData(1.25f, PathEndRule.Loop, 1f, 0f, 1f)]
+    [InlineData(1.25f, PathEndRule.Clamp, 1f, -1f, 0f)]
+    [InlineData(0.875f, PathEndRule.Clamp, 3f, -1f, 0f)]
+    public void TheNormalIsTheWorldTangentTurnedLeft(float t, PathEndRule rule, float scaleX, float x, float y)
+    {
+        using var host = HeadlessHost.Create();
+        var path = Path(host, new Vector3(10, 20, 0));
+        path.Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
+        var normal = path.GetNormalAtTime(t, rule);
+        Assert.Equal(x, normal.X, 3);
+        Assert.Equal(y, normal.Y, 3);
+
+        path.SetPoints([]);
+        Assert.Equal(path.Transform.Up, path.GetNormalAtTime(t, rule));
+    }
+
     [Fact]
     public void SegmentsAndLengthFollowThePointsAndTheClosingSegment()
     {
