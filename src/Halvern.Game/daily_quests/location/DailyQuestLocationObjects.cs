@@ -33,12 +33,20 @@ public static class DailyQuestLocationObjects
     {
         var root = parent.UiChild(NoticeName);
         root.Rect!.Fill();
-        var fade = root.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0f, 0f, 0f, 0f), false));
         var panel = root.UiChild("Panel");
         panel.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(760, 150), new Vector3(NoticeHiddenPosition.X, NoticeHiddenPosition.Y, 0));
-        panel.Add<UiImage>(i => i.Colour = NoticeColour);
-        ArtImage.On(panel, ArtSprites.Card, sliced: true);
+        // The panel slides and takes the tap; under the card a shade fades in that covers the card's edge, not the
+        // screen, so the board stays in sight while the notice shows.
+        panel.Add<UiImage>(i => i.Colour = Rgba.Clear);
         var button = panel.Add<UiButton>();
+        var fade = panel.UiChild("Shade");
+        fade.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(28, 28), Vector3.Zero);
+        var shade = fade.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(1f, 1f, 1f, 0f), false));
+        ArtImage.On(fade, ArtSprites.PanelDark, sliced: true);
+        var card = panel.UiChild("Card");
+        card.Rect!.Fill();
+        card.Add<UiImage>(i => (i.Colour, i.HitTarget) = (NoticeColour, false));
+        ArtImage.On(card, ArtSprites.Card, sliced: true);
         var icon = panel.UiChild("Icon");
         icon.Rect!.SetSize(new Vector2(100, 100));
         icon.Transform.LocalPosition = new Vector3(-300, 0, 0);
@@ -47,7 +55,7 @@ public static class DailyQuestLocationObjects
         PopupScene.LocalisedText(panel, "Text", new Vector3(50, 0, 0), new Vector2(560, 120), 40, NoticeTextKey, PopupScene.InkColour);
         return root.Add<DailyQuestIngameNotificationView>(v =>
         {
-            (v.Button, v.Panel, v.Fade) = (button, (UiRect)panel.Transform, fade);
+            (v.Button, v.Panel, v.Fade) = (button, (UiRect)panel.Transform, shade);
             (v.ShownPosition, v.HiddenPosition, v.Duration, v.IdleSeconds) = (NoticeShownPosition, NoticeHiddenPosition, NoticeSlideSeconds, NoticeIdleSeconds);
         });
     }

@@ -1,3 +1,4 @@
+using Halvern.Engine.Ui;
 using Halvern.DailyQuest;
 using Halvern.Framework.Updates;
 using Halvern.Location;
@@ -130,6 +131,9 @@ public sealed class DailyQuestIngameNotificationTests : IDisposable
         world.Host.Step(3, 0.1);
         Assert.Equal(DailyQuestLocationObjects.NoticeShownPosition.Y, panel.Offset2.Y, 3);
         Assert.Equal(1f, notice.Fade.Colour.A, 3);
+        // The backing shades the card, not the screen: the board stays in sight under a shown notice.
+        var backing = ((UiRect)notice.Fade.Owner.Transform).Local;
+        Assert.True(backing.Width < panel.Local.Width + 60 && backing.Height < panel.Local.Height + 60, $"the backing spans {backing}");
         world.Host.Step(29, 0.1);
         Assert.True(notice.IsShowing);
         world.Host.Step(4, 0.1);   // the second show would have held it on screen until 3.8 s
