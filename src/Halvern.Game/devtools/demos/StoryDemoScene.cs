@@ -95,7 +95,8 @@ public static class StoryDemoScene
         var sprite = main.Child("ShowcaseSprite");
         sprite.Transform.LocalPosition = new Vector3(0, 3f, 0);
         var body = sprite.Child("Body");
-        body.Add<ShapeDrawable>(s => (s.Size, s.Roundness, s.Colour) = (new Vector2(1.4f, 1.4f), 0.3f, new Rgba(0.95f, 0.62f, 0.2f)));
+        // A drawn gift stands for the posed sprite.
+        body.Add<SpriteDrawable>(s => (s.Sprite, s.DrawnSize) = (b.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(Halvern.Presentation.Art.ArtSprites.Gift), new Vector2(1.4f, 1.4f)));
         var player = sprite.Add<Halvern.Engine.Animation.ClipPlayer>();
         sprite.Add<Halvern.Presentation.Sorting.SortingOptionsProvider>();
         Mirror(sprite, SpriteMirrorId, sprite.Transform);

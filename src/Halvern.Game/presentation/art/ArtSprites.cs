@@ -25,6 +25,7 @@ public static class ArtSprites
     public const string Lock = Icons + "lock";
     public const string Check = Icons + "check";
     public const string Hand = Icons + "hand";
+    public const string Next = Icons + "next";
     public const string Advert = Icons + "advert";
     public const string Moves = Icons + "moves";
     public const string Gift = Icons + "gift";

@@ -112,6 +112,7 @@ public static class DialogViewTemplate
         var indicator = view.UiChild("InputIndicator");
         indicator.Rect!.SetAll(new Vector2(0.95f, 0f), new Vector2(0.95f, 0f), new Vector2(48, 48), new Vector3(-ControlsRoom - 10, 190, 0));
         indicator.Add<UiImage>(i => i.Colour = PlankColour);
+        ArtImage.On(indicator, ArtSprites.Next, sliced: false);
 
         var controller = view.Add<DialogController>(c =>
         {
