@@ -14,6 +14,7 @@ namespace Halvern.Engine.Objects;
 internal sealed class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructsHoldingReferences = new();
     /// <summary>Maps kept for reuse are trimmed back after a clone that grew them beyond this many entries.</summary>
     private const int KeptMapCapacity = 256;
 
@@ -132,6 +133,32 @@ internal sealed class Cloner
         return list.ToArray();
     });
 
+    // A struct's settings that hold references (an object of the hierarchy, a list) are copied like a class's; the
+    // rest of the struct is taken as it is. A plain struct (numbers, vectors, colours) is returned untouched.
+    private static bool HoldsReferences(Type type) => StructsHoldingReferences.GetOrAdd(type, static t =>
+    {
+        foreach (var f in FieldsOf(t))
+        {
+            var ft = f.FieldType;
+            if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || ft.IsPointer) continue;
+            if (!ft.IsValueType || HoldsReferences(ft)) return true;
+        }
+        return false;
+    });
+
+    private object CopyStruct(object boxed, Type type, Dictionary<SceneObject, SceneObject> objects,
+        Dictionary<Component, Component> components, Dictionary<object, object> visited)
+    {
+        // The box is the caller's own (a field read boxes afresh), so its fields can be written in place.
+        foreach (var field in FieldsOf(type))
+        {
+            var ft = field.FieldType;
+            if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || ft.IsPointer) continue;
+            field.SetValue(boxed, CopyValue(field.GetValue(boxed), objects, components, visited));
+        }
+        return boxed;
+    }
+
     private void CopySettings(object from, object to, Dictionary<SceneObject, SceneObject> objects,
         Dictionary<Component, Component> components, Dictionary<object, object> visited)
     {
@@ -160,7 +187,7 @@ internal sealed class Cloner
                 return null;
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType) return HoldsReferences(type) ? CopyStruct(value, type, objects, components, visited) : value;
         if (visited.TryGetValue(value, out var done)) return done;
         if (value is Array array)
         {

@@ -12,6 +12,19 @@ public class CloneTests
         public List<string> Names = [];
     }
 
+    public struct Pair
+    {
+        public Linked? Target;
+        public List<int> Steps;
+        public Vector2 Offset;
+    }
+
+    public sealed class WithStructs : Component
+    {
+        public Pair Single;
+        public Pair[] Many = [];
+    }
+
     public sealed class Linked : Component
     {
         public Linked? Inner;
@@ -62,6 +75,38 @@ public class CloneTests
 
         copy.TurnOn(true);
         Assert.Equal(1, copyTop.Woken);
+    }
+
+    /// <summary>
+    /// A struct setting is copied like a class one: its reference to a component of the hierarchy points at the copy, and
+    /// its list is the copy's own, so driving the copy leaves the template alone.
+    /// </summary>
+    [Fact]
+    public void StructSettingsRemapTheirReferencesAndCopyTheirLists()
+    {
+        using var host = HeadlessHost.Create();
+        var outside = host.Engine.CreateObject("outside").Add<Linked>();
+        var source = host.Engine.CreateObject("source");
+        var child = source.Child("child").Add<Linked>();
+        var top = source.Add<WithStructs>(w =>
+        {
+            w.Single = new Pair { Target = child, Steps = [1, 2], Offset = new Vector2(3, 4) };
+            w.Many = [new Pair { Target = child, Steps = [5] }, new Pair { Target = outside, Steps = [] }];
+        });
+
+        var copy = SceneObject.Clone(source, new CloneOptions { Inactive = true });
+        var copyChild = copy.Transform.FindPath("child")!.Owner.Get<Linked>();
+        var copied = copy.Get<WithStructs>()!;
+
+        Assert.Same(copyChild, copied.Single.Target);
+        Assert.NotSame(top.Single.Steps, copied.Single.Steps);
+        Assert.Equal(new[] { 1, 2 }, copied.Single.Steps);
+        Assert.Equal(new Vector2(3, 4), copied.Single.Offset);
+        Assert.Same(copyChild, copied.Many[0].Target);
+        Assert.Same(outside, copied.Many[1].Target);
+        copied.Single.Steps.Add(9);
+        Assert.Equal(new[] { 1, 2 }, top.Single.Steps);
+        Assert.Same(child, top.Single.Target);
     }
 
     /// <summary>
