@@ -27,6 +27,16 @@ public class AreaContentTests
             Assert.NotNull(t.Price);
         });
         Assert.Equal([CostTypes.Ads, CostTypes.Star, CostTypes.Coin, CostTypes.Free], tasks.Select(t => t.Price!.Type).Distinct().Order());
+        // Every decoration shows a picture on its card and draws pieces of the drawn kinds; a second piece stands beside the first.
+        var kinds = AreaScreenTemplates.PieceKinds.Select(k => k.Name).ToHashSet();
+        Assert.All(tasks.SelectMany(t => t.Decorations), d =>
+        {
+            Assert.NotNull(d.IconRef);
+            Assert.True(File.Exists(Path.Combine(RepoContent.Root, "bundles", d.IconRef!.BundleName, d.IconRef.AssetPath + ".png")), d.Id);
+            Assert.InRange(d.Pieces.Count, 1, 2);
+            Assert.Contains(d.Pieces[0].Prefab[AreaScreenTemplates.PieceTemplatePrefix.Length..], kinds);
+            if (d.Pieces.Count == 2) Assert.Contains(d.Pieces[1].Prefab[AreaScreenTemplates.PieceTemplatePrefix.Length..^AreaScreenTemplates.BesideSuffix.Length], kinds);
+        });
         foreach (var area in pack.Areas)
         {
             Assert.Equal("areas/" + area.Id, area.BundleKey);

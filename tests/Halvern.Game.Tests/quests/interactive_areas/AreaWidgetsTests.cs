@@ -19,6 +19,10 @@ public class AreaWidgetsTests : IDisposable
     private static string Shown(AreaScreenWorld world) =>
         string.Join(",", new[] { "Apply", "NotEnoughStars", "Locked" }.Where(n => At(world, "Selection/" + n).IsOn));
 
+    // The panel is folded to nothing until the choice opens, so the place is compared in the panel's own terms.
+    private static (System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector3) Place(SceneObject obj) =>
+        (obj.Rect!.AnchorLow, obj.Rect.AnchorHigh, obj.Rect.ExtraSize, obj.Rect.Offset);
+
     [Theory]
     [InlineData("a1", "a1_2", 0, "Locked")]             // a locked decoration: only the locked button, whatever the stars
     [InlineData("a1", "a1_2", 100, "Locked")]
@@ -39,6 +43,8 @@ public class AreaWidgetsTests : IDisposable
         world.System.SelectedTaskId = task;
         world.System.SelectedDecorationId = decoration;
         Assert.Equal(shown, Shown(world));
+        // Whichever shows stands where the try-buy button stands.
+        Assert.Equal(Place(At(world, "Selection/Apply")), Place(At(world, "Selection/" + shown)));
 
         // No decoration looked at: the buttons keep their state.
         world.System.SelectedDecorationId = "";

@@ -5,6 +5,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Particles;
 using Halvern.Feedback;
 using Halvern.Popups;
+using Halvern.Presentation.Art;
 using Halvern.Engine.Ui;
 using Halvern.Framework.Conditions;
 using Halvern.Global.Utils;
@@ -99,7 +100,7 @@ public static class AreaScreen
             { SimpleAnimationType.Show, new MotionClip(TintClip, 0.8f, curves: [new ClipCurve("", "UiGroup", "Alpha", new Curve(new CurveKey(0f, 0f), new CurveKey(0.2f, 1f), new CurveKey(0.8f, 0f)))]) },
         });
 
-        var back = Button(root, "Back", BackKey, "Back", new Vector2(1, 0f), new Vector2(260, 110), new Vector3(-160, 75, 0));
+        var back = Button(root, "Back", BackKey, "Back", new Vector2(1, 0f), new Vector2(260, 110), new Vector3(-160, 75, 0), ArtSprites.ButtonBlue);
         // The entered flag is cleared after the button's delay: cleared at once, it hid this screen, the button with it,
         // before the switch home heard the click (a listener disabled during a click is not called), and the home
         // screen never came back.
@@ -163,7 +164,9 @@ public static class AreaScreen
         var plank = panel.UiChild("Plank");
         plank.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(560, 90), new Vector3(0, -50, 0));
         plank.Add<UiImage>(i => (i.Colour, i.HitTarget) = (AreaScreenTemplates.Card, false));
+        ArtImage.On(plank, ArtSprites.Ribbon, sliced: true);
         var plankText = AreaScreenTemplates.Label(plank, "Text", "", 44);
+        plankText.Colour = Rgba.White;
 
         var cards = panel.UiChild("Cards");
         cards.Rect!.SetAll(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, -120), new Vector3(0, -60, 0));
@@ -174,11 +177,11 @@ public static class AreaScreen
             (l.ControlChildWidth, l.ControlChildHeight) = (false, false);
         });
 
-        var cancel = Button(panel, "Cancel", CancelKey, "Cancel", new Vector2(0, 1), new Vector2(240, 90), new Vector3(150, -50, 0));
+        var cancel = Button(panel, "Cancel", CancelKey, "Cancel", new Vector2(0, 1), new Vector2(240, 90), new Vector3(150, -50, 0), ArtSprites.ButtonBlue);
         // The switch first: clearing the task hides the cancel button, whose later listeners then miss the click.
         cancel.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, cancel.Get<UiButton>()));
         cancel.Add<SelectedTaskIdButton>();
-        var apply = Button(panel, "Apply", ApplyKey, "Apply", new Vector2(1, 1), new Vector2(240, 90), new Vector3(-150, -50, 0));
+        var apply = Button(panel, "Apply", ApplyKey, "Apply", new Vector2(1, 1), new Vector2(240, 90), new Vector3(-150, -50, 0), ArtSprites.ButtonGreen);
         apply.Add<ApplyDecorationButton>();
         apply.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, apply.Get<UiButton>()));
         AreaScreenWidgets.BuildSubmitButtons(panel, apply);
@@ -189,13 +192,14 @@ public static class AreaScreen
         });
     }
 
-    private static SceneObject Button(SceneObject parent, string name, string key, string fallback, Vector2 anchor, Vector2 size, Vector3 offset)
+    private static SceneObject Button(SceneObject parent, string name, string key, string fallback, Vector2 anchor, Vector2 size, Vector3 offset, string frame)
     {
         var obj = parent.UiChild(name);
         obj.Rect!.SetAll(anchor, anchor, size, offset);
         obj.Add<UiImage>(i => i.Colour = AreaScreenTemplates.Card);
+        ArtImage.On(obj, frame, sliced: true);
         obj.Add<UiButton>();
-        Text(obj, key, fallback);
+        Text(obj, key, fallback).Colour = Rgba.White;
         return obj;
     }
 

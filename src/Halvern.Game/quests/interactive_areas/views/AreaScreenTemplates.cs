@@ -21,12 +21,18 @@ public static class AreaScreenTemplates
     public const string PopupItemViewTemplate = "quests/areas/PopupItemView";
     public const string DecorationCardTemplate = "quests/areas/DecorationCard";
     public const string PieceTemplatePrefix = "quests/areas/pieces/";
-    public const string PieceRigId = "rigs/area-piece";
+    /// <summary>The template of a kind standing beside a decoration's first piece: "quests/areas/pieces/FlowersBeside".</summary>
+    public const string BesideSuffix = "Beside";
+    /// <summary>A piece kind's rig is this prefix and the kind's name in lower case ("rigs/area-fountain").</summary>
+    public const string PieceRigPrefix = "rigs/area-";
     public const string LockRigId = "rigs/area-lock";
     public const string WaveClip = "Wave";
     public const string StarsItemId = "items/Stars";
     public const string MoneyItemId = "items/Money";
     public const string BlinkClip = "Blink";
+    /// <summary>The marker of a task to buy, and the button that changes a placed decoration's look.</summary>
+    public const string TaskSprite = Halvern.Presentation.Art.ArtSprites.Icons + "task";
+    public const string SwitchSprite = Halvern.Presentation.Art.ArtSprites.Icons + "decorate";
     public const string AdsIconClip = "AdsIcon";
 
     internal static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
@@ -34,15 +40,26 @@ public static class AreaScreenTemplates
     internal static readonly Rgba Accent = new(0.95f, 0.55f, 0.20f);
     private static readonly Rgba Marker = new(0.98f, 0.82f, 0.25f);
 
-    /// <summary>The piece kinds of the placeholder art: a template "quests/areas/pieces/&lt;name&gt;" each, the rig tinted.</summary>
-    public static readonly (string Name, Rgba Tint, float Size)[] PieceKinds =
+    /// <summary>The piece kinds: a template "quests/areas/pieces/&lt;name&gt;" each, drawn by the kind's own rig at its size.</summary>
+    public static readonly (string Name, float Size)[] PieceKinds =
     [
-        ("Fountain", new Rgba(0.45f, 0.70f, 0.95f), 220),
-        ("Benches", new Rgba(0.70f, 0.48f, 0.28f), 200),
-        ("Lanterns", new Rgba(0.98f, 0.85f, 0.35f), 180),
-        ("Flowers", new Rgba(0.92f, 0.45f, 0.60f), 170),
-        ("Trees", new Rgba(0.35f, 0.70f, 0.35f), 240),
-        ("Boats", new Rgba(0.85f, 0.35f, 0.30f), 210),
+        ("Fountain", 220),
+        ("Benches", 200),
+        ("Lanterns", 180),
+        ("Flowers", 170),
+        ("Trees", 240),
+        ("Boats", 210),
+        ("Statue", 200),
+        ("Hedges", 210),
+        ("Pond", 220),
+        ("Arbour", 220),
+        ("Beehives", 170),
+        ("Sundial", 170),
+        ("Swing", 210),
+        ("Crates", 190),
+        ("Nets", 210),
+        ("Lighthouse", 240),
+        ("Stalls", 220),
     ];
 
     [TemplateBuilder(ItemViewTemplate)]
@@ -59,24 +76,23 @@ public static class AreaScreenTemplates
         var hub = item.Add<PresenterHub>();
 
         var point = item.UiChild("Point");
-        point.Rect!.SetSize(new Vector2(110, 110));
+        point.Rect!.SetSize(new Vector2(120, 120));
         point.Add<UiImage>(i => i.Colour = Marker);
+        Halvern.Presentation.Art.ArtImage.On(point, TaskSprite, sliced: false);
         point.Add<UiButton>();
         point.Add<ItemButton>(b => b.WaveClip = Wave());
         point.Add<ClipPlayer>();
         point.Add<ScaleAnimation>();
         point.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.SelectionArea, point.Get<UiButton>()));
-        var plus = Label(point, "Plus", "+", 80);
-        plus.Colour = Rgba.White;
         point.TurnOn(false);
 
         var change = item.UiChild("Switch");
-        change.Rect!.SetSize(new Vector2(70, 70));
+        change.Rect!.SetSize(new Vector2(80, 80));
         change.Add<UiImage>(i => i.Colour = new Rgba(1f, 1f, 1f, 0.6f));
+        Halvern.Presentation.Art.ArtImage.On(change, SwitchSprite, sliced: false);
         change.Add<UiButton>();
         change.Add<ItemButton>();
         change.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.SelectionArea, change.Get<UiButton>()));
-        Label(change, "Icon", "~", 56);
         change.TurnOn(false);
 
         item.Add<ItemView>(v => (v.RectPoint, v.PresenterHub, v.SwitchCurrentDecorationSkinButton, v.InteractiveAreaScreen) = (point.Rect, hub, change, markerScreen));
@@ -91,11 +107,13 @@ public static class AreaScreenTemplates
         var selected = card.UiChild("Selected");
         selected.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(24, 24), Vector3.Zero);
         selected.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Accent, false));
+        Halvern.Presentation.Art.ArtImage.On(selected, Halvern.Presentation.Art.ArtSprites.ButtonOrange, sliced: true);
         selected.Transform.LocalScale = Vector3.Zero;
         var selectLook = selected.Add<ScaleAnimation>();
         var back = card.UiChild("Back");
         back.Rect!.Fill();
         back.Add<UiImage>(i => i.Colour = Card);
+        Halvern.Presentation.Art.ArtImage.On(back, Halvern.Presentation.Art.ArtSprites.Card, sliced: true);
         var select = back.Add<UiButton>();
 
         var icon = card.UiChild("Icon");
@@ -114,6 +132,7 @@ public static class AreaScreenTemplates
         holder.Rect!.SetSize(new Vector2(240, 90));
         holder.Transform.LocalPosition = new Vector3(0, -120, 0);
         holder.Add<UiImage>(i => i.Colour = Accent);
+        Halvern.Presentation.Art.ArtImage.On(holder, Halvern.Presentation.Art.ArtSprites.ButtonOrange, sliced: true);
         var buy = holder.Add<UiButton>();
         var coin = Label(holder, "Coins", "", 44);
         coin.Owner.Transform.LocalPosition = new Vector3(40, 0, 0);
@@ -161,15 +180,20 @@ public static class AreaScreenTemplates
         card.TurnOn(false);
     }
 
-    /// <summary>A piece of one kind: the placeholder rig, tinted, with its wrapper; the item view starts its idle.</summary>
-    private static void BuildPiece(TemplateBuild t, int kind)
+    /// <summary>
+    /// A piece of one kind: the kind's rig with its wrapper; the item view starts its idle. A piece beside another
+    /// (a decoration's second piece) stands smaller, right of its point and a little lower, so the two do not cover
+    /// each other.
+    /// </summary>
+    private static void BuildPiece(TemplateBuild t, int kind, bool beside = false)
     {
-        var (_, tint, size) = PieceKinds[kind];
+        var (name, size) = PieceKinds[kind];
         var piece = t.Root.UiChild("Piece");
         piece.Rect!.SetSize(new Vector2(size, size));
-        // The placeholder rig is about half a unit across: scaled up to the piece's size.
-        piece.Transform.LocalScale = new Vector3(size / 60f);
-        piece.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation, r.Colour) = (t.Engine.Assets.Load<RigData>(PieceRigId), null, tint));
+        if (beside) piece.Rect.Offset = new Vector3(size * 0.85f, -size * 0.2f, 0f);
+        // The rigs are drawn about a unit across: scaled up to the piece's size.
+        piece.Transform.LocalScale = new Vector3(size / 80f * (beside ? 0.7f : 1f));
+        piece.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation) = (t.Engine.Assets.Load<RigData>(PieceRigPrefix + name.ToLowerInvariant()), null));
         piece.Add<ItemSkeletonWrapper>();
     }
 
@@ -190,6 +214,90 @@ public static class AreaScreenTemplates
 
     [TemplateBuilder(PieceTemplatePrefix + "Boats")]
     public static void BuildBoats(TemplateBuild t) => BuildPiece(t, 5);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Statue")]
+    public static void BuildStatue(TemplateBuild t) => BuildPiece(t, 6);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Hedges")]
+    public static void BuildHedges(TemplateBuild t) => BuildPiece(t, 7);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Pond")]
+    public static void BuildPond(TemplateBuild t) => BuildPiece(t, 8);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Arbour")]
+    public static void BuildArbour(TemplateBuild t) => BuildPiece(t, 9);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Beehives")]
+    public static void BuildBeehives(TemplateBuild t) => BuildPiece(t, 10);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Sundial")]
+    public static void BuildSundial(TemplateBuild t) => BuildPiece(t, 11);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Swing")]
+    public static void BuildSwing(TemplateBuild t) => BuildPiece(t, 12);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Crates")]
+    public static void BuildCrates(TemplateBuild t) => BuildPiece(t, 13);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Nets")]
+    public static void BuildNets(TemplateBuild t) => BuildPiece(t, 14);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Lighthouse")]
+    public static void BuildLighthouse(TemplateBuild t) => BuildPiece(t, 15);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Stalls")]
+    public static void BuildStalls(TemplateBuild t) => BuildPiece(t, 16);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Fountain" + BesideSuffix)]
+    public static void BuildFountainBeside(TemplateBuild t) => BuildPiece(t, 0, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Benches" + BesideSuffix)]
+    public static void BuildBenchesBeside(TemplateBuild t) => BuildPiece(t, 1, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Lanterns" + BesideSuffix)]
+    public static void BuildLanternsBeside(TemplateBuild t) => BuildPiece(t, 2, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Flowers" + BesideSuffix)]
+    public static void BuildFlowersBeside(TemplateBuild t) => BuildPiece(t, 3, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Trees" + BesideSuffix)]
+    public static void BuildTreesBeside(TemplateBuild t) => BuildPiece(t, 4, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Boats" + BesideSuffix)]
+    public static void BuildBoatsBeside(TemplateBuild t) => BuildPiece(t, 5, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Statue" + BesideSuffix)]
+    public static void BuildStatueBeside(TemplateBuild t) => BuildPiece(t, 6, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Hedges" + BesideSuffix)]
+    public static void BuildHedgesBeside(TemplateBuild t) => BuildPiece(t, 7, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Pond" + BesideSuffix)]
+    public static void BuildPondBeside(TemplateBuild t) => BuildPiece(t, 8, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Arbour" + BesideSuffix)]
+    public static void BuildArbourBeside(TemplateBuild t) => BuildPiece(t, 9, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Beehives" + BesideSuffix)]
+    public static void BuildBeehivesBeside(TemplateBuild t) => BuildPiece(t, 10, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Sundial" + BesideSuffix)]
+    public static void BuildSundialBeside(TemplateBuild t) => BuildPiece(t, 11, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Swing" + BesideSuffix)]
+    public static void BuildSwingBeside(TemplateBuild t) => BuildPiece(t, 12, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Crates" + BesideSuffix)]
+    public static void BuildCratesBeside(TemplateBuild t) => BuildPiece(t, 13, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Nets" + BesideSuffix)]
+    public static void BuildNetsBeside(TemplateBuild t) => BuildPiece(t, 14, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Lighthouse" + BesideSuffix)]
+    public static void BuildLighthouseBeside(TemplateBuild t) => BuildPiece(t, 15, beside: true);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Stalls" + BesideSuffix)]
+    public static void BuildStallsBeside(TemplateBuild t) => BuildPiece(t, 16, beside: true);
 
     internal static UiText Label(SceneObject parent, string name, string text, float size)
     {

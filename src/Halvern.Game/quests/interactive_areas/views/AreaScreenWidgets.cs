@@ -31,7 +31,7 @@ public static class AreaScreenWidgets
     public const string LockedKey = "AREA_LOCKED";
     public const string GlowClip = "AreaLauncherGlow";
 
-    private static readonly Rgba Track = new(0.09f, 0.07f, 0.14f, 1f);
+    private static readonly Rgba Track = new(0.05f, 0.04f, 0.09f, 0.9f);
     private static readonly Rgba Fill = new(0.98f, 0.74f, 0.22f, 1f);
     private static readonly Rgba Grey = new(0.55f, 0.55f, 0.58f, 0.96f);
     private static readonly Rgba Badge = new(0.86f, 0.20f, 0.22f);
@@ -42,12 +42,17 @@ public static class AreaScreenWidgets
         // Along the picture's top edge, under the HUD's counters.
         var header = root.UiChild(HeaderName);
         header.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, HeaderHeight), new Vector3(0, -HeaderTop - HeaderHeight / 2, 0));
-        header.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.10f, 0.12f, 0.16f, 0.55f), false));
+        header.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.10f, 0.12f, 0.16f, 0.85f), false));
+        Halvern.Presentation.Art.ArtImage.On(header, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
 
         var stars = AreaScreenTemplates.Label(header, "Stars", "0/0", 56);
         stars.Colour = Rgba.White;
         stars.Owner.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(300, 90), new Vector3(180, 0, 0));
         stars.Owner.Add<StarCounterView>();
+        var star = header.UiChild("StarIcon");
+        star.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(80, 80), new Vector3(60, 0, 0));
+        star.Add<UiImage>(i => i.HitTarget = false);
+        Halvern.Presentation.Art.ArtImage.On(star, Halvern.Presentation.Art.ArtSprites.Star, sliced: false);
 
         var number = AreaScreenTemplates.Label(header, "Number", "", 56);
         number.Colour = Rgba.White;
@@ -121,10 +126,12 @@ public static class AreaScreenWidgets
     {
         var obj = panel.UiChild(name);
         var rect = of.Rect!;
-        obj.Rect!.SetAll(rect.AnchorLow, rect.AnchorHigh, rect.Size, of.Transform.LocalPosition);
+        obj.Rect!.SetAll(rect.AnchorLow, rect.AnchorHigh, rect.ExtraSize, rect.Offset);
         obj.Add<UiImage>(i => i.Colour = Grey);
+        Halvern.Presentation.Art.ArtImage.On(obj, Halvern.Presentation.Art.ArtSprites.ButtonGrey, sliced: true);
         obj.Add<UiButton>();
         var text = AreaScreenTemplates.Label(obj, "Label", fallback, 52);
+        text.Colour = Rgba.White;
         text.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
         return obj;
     }

@@ -7,7 +7,7 @@ namespace Halvern.Bank;
 
 /// <summary>
 /// Puts a sprite into the image on its object when the object first comes alive, so a template names its picture
-/// without reading it while content loads (the placeholder art exists only once the game runs).
+/// without reading it while content loads (the art bundle is mounted only once the game runs).
 /// </summary>
 public sealed class BankIconSprite : BaseBehaviour
 {
