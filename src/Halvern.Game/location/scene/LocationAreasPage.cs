@@ -70,6 +70,7 @@ public static class LocationAreasPage
         highlight.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Fill, false));
         highlight.TurnOn(false);
         entry.Add<UiImage>(i => i.Colour = Card);
+        Halvern.Presentation.Art.ArtImage.On(entry, Halvern.Presentation.Art.ArtSprites.Card, sliced: true);
         var button = entry.Add<UiButton>();
 
         var picture = entry.UiChild("Picture");
@@ -116,6 +117,7 @@ public static class LocationAreasPage
         var entry = t.Root.UiChild("Entry");
         entry.Rect!.SetSize(new Vector2(EntrySize.X, 120));
         entry.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
+        Halvern.Presentation.Art.ArtImage.On(entry, Halvern.Presentation.Art.ArtSprites.Card, sliced: true);
         var text = Text(entry, "Text", Vector3.Zero, new Vector2(560, 100), 44);
         text.Text = "More areas soon";
         entry.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, MoreTextKey));

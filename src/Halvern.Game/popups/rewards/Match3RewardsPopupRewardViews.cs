@@ -39,6 +39,7 @@ public sealed class Match3RewardsPopupRewardViews : BaseBehaviour, IPresenter<IR
             var card = Owner.UiChild("Reward" + _views.Count);
             card.Rect!.SetSize(new Vector2(220, 260));
             card.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
+            Halvern.Presentation.Art.ArtImage.On(card, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
             var iconId = reward.Item?.Icon;
             if (!string.IsNullOrEmpty(iconId) && Engine.Assets.Load<Sprite>(iconId) is { } sprite)
             {

@@ -36,6 +36,7 @@ public static class ProductPackSquareTemplate
         var square = t.Root.UiChild(ViewName);
         square.Rect!.SetSize(new Vector2(420, 660));
         square.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
+        Halvern.Presentation.Art.ArtImage.On(square, Halvern.Presentation.Art.ArtSprites.Card, sliced: true);
         square.Add<PresenterHub>();
 
         Label(square, "Name", new Vector3(-45, 290, 0), new Vector2(300, 60), 40, Ink).Owner.Add<ProductPackNamePresenter>();

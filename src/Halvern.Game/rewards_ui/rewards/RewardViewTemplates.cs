@@ -175,6 +175,7 @@ public static class RewardViewTemplates
         var view = root.UiChild("Reward");
         view.Rect!.SetSize(new Vector2(220, 260));
         view.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
+        Halvern.Presentation.Art.ArtImage.On(view, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
 
         var item = view.UiChild("Item");
         item.Rect!.SetSize(new Vector2(140, 140));

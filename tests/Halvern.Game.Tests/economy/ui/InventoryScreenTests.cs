@@ -104,7 +104,7 @@ public class InventoryScreenTests : IDisposable
     /// <summary>Positions in screen pixels (1080 × 1920 canvas scale 1): the shade below the HUD's strip, the panel, the lit boosters title; the gloves' card first, in tab order, each with its booster's drawn icon, and the round close button.</summary>
     private const string Golden =
         "  rect Inventory/Main/Inventory/Shade layer=0 order=20 at=(540,875) size=(1080,1750) colour=#0D0A1499\n" +
-        "  rect Inventory/Main/Inventory/Panel layer=0 order=20 at=(540,960) size=(800,1200) colour=#453861FF\n" +
+        "  sprite Inventory/Main/Inventory/Panel layer=0 order=20 at=(540,960) size=(800,1200) colour=#FFFFFFFF sprite=art/atlases/frames#panel-dark image=sliced\n" +
         "  sprite Inventory/Main/Inventory/Panel/Close layer=0 order=20 at=(885,1515) size=(90,90) colour=#FFFFFFFF sprite=art/atlases/icons#close\n" +
         "  text Inventory/Main/Inventory/Panel/Close/Label layer=0 order=20 at=(885,1515) size=(90,90) colour=#FFFAEBFF text=\"X\" glyphs=1 em=52\n" +
         "  rect Inventory/Main/Inventory/Panel/TabBar/Boosters layer=0 order=20 at=(325,1430) size=(320,100) colour=#66548CFF\n" +
@@ -112,17 +112,17 @@ public class InventoryScreenTests : IDisposable
         "  text Inventory/Main/Inventory/Panel/TabBar/Boosters/Label layer=0 order=20 at=(325,1430) size=(320,100) colour=#FFFAEBFF text=\"Boosters\" glyphs=8 em=52\n" +
         "  rect Inventory/Main/Inventory/Panel/TabBar/Items layer=0 order=20 at=(655,1430) size=(320,100) colour=#66548CFF\n" +
         "  text Inventory/Main/Inventory/Panel/TabBar/Items/Label layer=0 order=20 at=(655,1430) size=(320,100) colour=#FFFAEBFF text=\"Items\" glyphs=5 em=52\n" +
-        "  rect Inventory/Main/Inventory/Panel/List/Card layer=0 order=20 at=(540,1300) size=(720,140) colour=#66548CFF\n" +
+        "  sprite Inventory/Main/Inventory/Panel/List/Card layer=0 order=20 at=(540,1300) size=(720,140) colour=#FFFFFFFF sprite=art/atlases/frames#panel-dark image=sliced\n" +
         "  sprite Inventory/Main/Inventory/Panel/List/Card/Icon layer=0 order=20 at=(250,1300) size=(110,110) colour=#FFFFFFFF sprite=art/atlases/icons#gloves\n" +
         "  text Inventory/Main/Inventory/Panel/List/Card/Name layer=0 order=20 at=(445,1300) size=(250,100) colour=#FFFAEBFF text=\"items/Gloves/name\" glyphs=17 em=44\n" +
         "  text Inventory/Main/Inventory/Panel/List/Card/Count layer=0 order=20 at=(640,1300) size=(130,100) colour=#FFFAEBFF text=\"x5\" glyphs=2 em=52\n" +
-        "  rect Inventory/Main/Inventory/Panel/List/Card/Spend layer=0 order=20 at=(790,1300) size=(180,100) colour=#4CA659FF\n" +
+        "  sprite Inventory/Main/Inventory/Panel/List/Card/Spend layer=0 order=20 at=(790,1300) size=(180,100) colour=#FFFFFFFF sprite=art/atlases/frames#button-green image=sliced\n" +
         "  text Inventory/Main/Inventory/Panel/List/Card/Spend/Label layer=0 order=20 at=(790,1300) size=(180,100) colour=#FFFAEBFF text=\"Use\" glyphs=3 em=48\n" +
-        "  rect Inventory/Main/Inventory/Panel/List/Card layer=0 order=20 at=(540,1140) size=(720,140) colour=#66548CFF\n" +
+        "  sprite Inventory/Main/Inventory/Panel/List/Card layer=0 order=20 at=(540,1140) size=(720,140) colour=#FFFFFFFF sprite=art/atlases/frames#panel-dark image=sliced\n" +
         "  sprite Inventory/Main/Inventory/Panel/List/Card/Icon layer=0 order=20 at=(250,1140) size=(110,110) colour=#FFFFFFFF sprite=art/atlases/icons#compass\n" +
         "  text Inventory/Main/Inventory/Panel/List/Card/Name layer=0 order=20 at=(445,1140) size=(250,100) colour=#FFFAEBFF text=\"items/Compass/name\" glyphs=18 em=44\n" +
         "  text Inventory/Main/Inventory/Panel/List/Card/Count layer=0 order=20 at=(640,1140) size=(130,100) colour=#FFFAEBFF text=\"x2\" glyphs=2 em=52\n" +
-        "  rect Inventory/Main/Inventory/Panel/List/Card/Spend layer=0 order=20 at=(790,1140) size=(180,100) colour=#4CA659FF\n" +
+        "  sprite Inventory/Main/Inventory/Panel/List/Card/Spend layer=0 order=20 at=(790,1140) size=(180,100) colour=#FFFFFFFF sprite=art/atlases/frames#button-green image=sliced\n" +
         "  text Inventory/Main/Inventory/Panel/List/Card/Spend/Label layer=0 order=20 at=(790,1140) size=(180,100) colour=#FFFAEBFF text=\"Use\" glyphs=3 em=48";
 
     private static InventoryController Open(EconomyWorld world)

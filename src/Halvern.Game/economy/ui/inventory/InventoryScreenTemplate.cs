@@ -47,6 +47,7 @@ public static class InventoryScreenTemplate
         card.Rect!.SetSize(new Vector2(720, 140));
         card.Add<PresenterHub>();
         card.Add<UiImage>(i => i.Colour = Card);
+        Halvern.Presentation.Art.ArtImage.On(card, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
         card.Add<UiLayoutItem>(i => { i.PreferredWidth = 720; i.PreferredHeight = 140; });
         var icon = card.UiChild("Icon");
         icon.Rect!.SetSize(new Vector2(110, 110));
@@ -66,6 +67,7 @@ public static class InventoryScreenTemplate
         spend.Rect!.SetSize(new Vector2(180, 100));
         spend.Rect.Offset2 = new Vector2(250, 0);
         spend.Add<UiImage>(i => i.Colour = Button);
+        Halvern.Presentation.Art.ArtImage.On(spend, Halvern.Presentation.Art.ArtSprites.ButtonGreen, sliced: true);
         var button = spend.Add<UiButton>();
         spend.Add<CountedItemSpendByClickPresenter>(p => p.Button = button);
         Localised(spend, "Label", UseKey, "Use", 48);
@@ -87,6 +89,7 @@ public static class InventoryScreenTemplate
         var panel = root.UiChild("Panel");
         panel.Rect!.SetSize(new Vector2(800, 1200));
         panel.Add<UiImage>(i => i.Colour = Panel);
+        Halvern.Presentation.Art.ArtImage.On(panel, Halvern.Presentation.Art.ArtSprites.PanelDark, sliced: true);
         // Under the HUD's strip, whole in a wide window too.
         panel.Add<Halvern.Presentation.Switchers.ScaleToFitParent>(f => f.Margin = new Vector2(16, HudStrip));
 

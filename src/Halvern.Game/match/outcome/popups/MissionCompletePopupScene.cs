@@ -207,7 +207,9 @@ public static class MissionCompletePopupScene
         betBlock.TurnOn(false);
 
         var ads = MatchPopupScene.Button(panel, "DoubleCoins", new Vector3(0, -370, 0), DoubleCoinsKey, AdsColour);
-        ads.Owner.Rect!.SetSize(new Vector2(420, 100));
+        ads.Owner.Rect!.SetSize(new Vector2(600, 100));
+        // One line in the button: the label shrinks rather than wraps.
+        if (ads.Owner.Transform.FindPath("Label")?.Owner.Get<UiText>() is { } adsLabel) (adsLabel.AutoSize, adsLabel.Wrap, adsLabel.MinSize, adsLabel.Size) = (true, false, 30, 44);
         popup.AdsDoubleCoinsButton = ads;
         ads.Owner.Add<UiGroup>();
         popup.AdsDoubleCoinsButtonAnimator = ads.Owner.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(DoubleCoinsGraphId));
@@ -247,7 +249,8 @@ public static class MissionCompletePopupScene
     private static void BuildCharacter(Halvern.Engine.Engine engine, SceneObject panel, MissionCompletePopup popup, MissionCompletePopupSettings settings)
     {
         var character = panel.UiChild("Character");
-        character.Transform.LocalPosition = new Vector3(0, 470, 0);
+        // Standing on the panel's top edge, clear of the title under her.
+        character.Transform.LocalPosition = new Vector3(0, 570, 0);
         character.Transform.LocalScale = new Vector3(4f);
         character.Rect!.SetSize(new Vector2(200, 200));
         var rig = character.Add<UiRigPlayer>(r =>
