@@ -38,6 +38,7 @@ public static class InformationPopupScene
         obj.Rect!.SetSize(new Vector2(360, 110));
         obj.Transform.LocalPosition = position;
         obj.Add<UiImage>(i => i.Colour = ButtonColour);
+        Halvern.Presentation.Art.ArtImage.On(obj, Halvern.Presentation.Art.ArtSprites.ButtonFor(ButtonColour), sliced: true);
         var button = obj.Add<UiButton>();
         var labelObj = obj.UiChild("Label");
         labelObj.Rect!.Fill();

@@ -46,6 +46,7 @@ public static class WelcomePackPopupScene
         buy.Rect!.SetSize(new Vector2(360, 110));
         buy.Transform.LocalPosition = new Vector3(0, -140, 0);
         buy.Add<UiImage>(i => i.Colour = BuyColour);
+        Halvern.Presentation.Art.ArtImage.On(buy, Halvern.Presentation.Art.ArtSprites.ButtonFor(BuyColour), sliced: true);
         buy.Add<UiButton>();
         buy.Add<PresenterHub>();
         buy.Add<PaymentButtonBuyPresenter>(p => (p.GamePlace, p.OnPress) = (GamePlace.Bank, popup.OnPress));

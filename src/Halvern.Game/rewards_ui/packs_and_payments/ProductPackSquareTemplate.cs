@@ -82,6 +82,7 @@ public static class ProductPackSquareTemplate
         buy.Rect!.SetSize(new Vector2(260, 90));
         buy.Transform.LocalPosition = new Vector3(0, -200, 0);
         buy.Add<UiImage>(i => i.Colour = BuyColour);
+        Halvern.Presentation.Art.ArtImage.On(buy, Halvern.Presentation.Art.ArtSprites.ButtonFor(BuyColour), sliced: true);
         buy.Add<UiButton>();
         buy.Add<PaymentButtonBuyPresenter>(b => b.GamePlace = GamePlace.Bank);
         var price = buy.UiChild("Price");

@@ -58,6 +58,7 @@ public static class AdsSystemUIBuilder
         FadingScreenFrame.Place(cancel.Rect!, new Vector2(0.5f, 0.15f), new Vector2(360, 110));
         var group = cancel.Add<UiGroup>(g => (g.Alpha, g.Interactable, g.CatchesHits) = (0f, false, false));
         cancel.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.98f, 0.72f, 0.30f), true));
+        Halvern.Presentation.Art.ArtImage.On(cancel, Halvern.Presentation.Art.ArtSprites.ButtonFor(new Rgba(0.98f, 0.72f, 0.30f)), sliced: true);
         var button = cancel.Add<UiButton>();
         var label = cancel.UiChild("Label");
         label.Rect!.Fill();

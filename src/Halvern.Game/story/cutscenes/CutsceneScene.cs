@@ -258,6 +258,7 @@ public static class CutsceneScene
         var button = holder.UiChild(text + "Button");
         button.Rect!.SetAll(new Vector2(1f, 0f), new Vector2(1f, 0f), ControlSize, offset);
         button.Add<UiImage>(i => i.Colour = ButtonColour);
+        Halvern.Presentation.Art.ArtImage.On(button, Halvern.Presentation.Art.ArtSprites.ButtonFor(ButtonColour), sliced: true);
         button.Add<UiButton>();
         var label = button.UiChild("Label");
         label.Rect!.Fill();
