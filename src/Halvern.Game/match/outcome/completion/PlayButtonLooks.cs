@@ -36,6 +36,7 @@ public static class PlayButtonLooks
         badge.Rect!.SetSize(new Vector2(84, 84));
         badge.Transform.LocalPosition = new Vector3(220, 65, 0);
         badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CostColour, false));
+        Halvern.Presentation.Art.ArtImage.On(badge, Halvern.Presentation.Art.ArtSprites.Badge, sliced: false);
         badge.Add<Halvern.UI.PresenterHub>();
         badge.Add<CurrentLevelPriceInitializer>();
         var count = PopupScene.Text(badge, "Count", Vector3.Zero, new Vector2(84, 84), 48, "", Rgba.White);
@@ -65,6 +66,7 @@ public static class PlayButtonLooks
     {
         root.Rect!.Fill();
         root.Add<UiImage>(i => i.Colour = PlayColour);
+        Halvern.Presentation.Art.ArtImage.On(root, Halvern.Presentation.Art.ArtSprites.ButtonGreen, sliced: true);
         PopupScene.LocalisedText(root, "Label", Vector3.Zero, new Vector2(440, 130), 72, PlayKey, Rgba.White);
     }
 }
