@@ -73,7 +73,7 @@ public static class TLELocationActors
             {
                 a.TleEvent = assets.Load<TLE>(Halvern.TimeLimitedEvents.UI.Events.TreasureHunt.TreasureHuntWidgetTemplates.EventId);
                 a.CompareToState = new TLEStateTypeReference(typeof(TLEStateActive), assets.Types);
-                a.Popup = new SceneReference(Halvern.TimeLimitedEvents.UI.Events.TreasureHunt.TreasureHuntWidgetTemplates.PopupPath);
+                a.Popup = new SceneReference(Halvern.TimeLimitedEvents.UI.Events.TreasureHunt.TreasureHuntWidgetTemplates.PopupPath, Halvern.TimeLimitedEvents.UI.EventWidgetTemplates.BundleName);
             });
         }
 

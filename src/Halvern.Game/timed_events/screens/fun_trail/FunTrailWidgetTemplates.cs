@@ -111,8 +111,9 @@ public static class FunTrailWidgetTemplates
 
         var explosion = field.UiChild("Explosion");
         EventWidgetArt.Place(explosion.Rect!, new Vector2(0.5f, 0f), new Vector2(220, 220));
-        EventWidgetArt.Image(explosion, "Flash", new Vector2(0.5f, 0.5f), new Vector2(220, 220), BlastColour);
-        EventWidgetArt.Image(explosion, "Core", new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Rgba(1f, 0.92f, 0.45f, 1f));
+        var burst = t.Engine.Assets.Load<Sprite>(Halvern.Presentation.Art.ArtSprites.Star);
+        EventWidgetArt.Image(explosion, "Flash", new Vector2(0.5f, 0.5f), new Vector2(220, 220), BlastColour, Vector2.Zero, burst);
+        EventWidgetArt.Image(explosion, "Core", new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Rgba(1f, 0.92f, 0.45f, 1f), Vector2.Zero, burst);
         explosion.TurnOn(false);
         var clip = t.Engine.Assets.Load<MotionClip>(ExplosionClipId);
         var blast = field.Add<ClipPlayer>();
