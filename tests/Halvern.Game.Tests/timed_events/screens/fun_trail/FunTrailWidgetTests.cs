@@ -356,6 +356,49 @@ public sealed class FunTrailWidgetTests : IDisposable
         Assert.False(world.Container.Resolve<InputLockSystem>().IsAnyLocked);
     }
 
+    /// <summary>
+    /// A fall back left waiting in a save (the window run's preparation, run as the game) is found again by a new game
+    /// on the same folder, with its record, and the event's presentation plays it there: the record leaves the queue.
+    /// </summary>
+    [Fact]
+    public void AFallBackWaitingInASaveIsPresentedAfterARestart()
+    {
+        using (var prepare = Halvern.Testing.GameBoot.Boot(new Halvern.Testing.GameBootOptions
+        {
+            Host = new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root, DataFolder = _data, CommandLine = ["halvern", "-dev", "-prepare=fun-trail-fall"] },
+            Until = Halvern.Testing.BootStage.EntryScene,
+        }))
+        {
+            prepare.RunUntil(() => prepare.Engine.App.QuitRequested, maxFrames: 2000);
+        }
+
+        using var host = Halvern.Testing.GameBoot.Boot(new Halvern.Testing.GameBootOptions
+        {
+            Host = new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root, DataFolder = _data, CommandLine = ["halvern", "-dev"] },
+            Until = Halvern.Testing.BootStage.EntryScene,
+        });
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
+        var system = host.Engine.Scenes.FindFirst<TLESystem>()!;
+        var tle = system.Instances.Single(e => e.Name == Event);
+        Assert.Equal(["DevFunTrailRegression"], tle.PendingPresenters.Select(p => p.Name));
+        Assert.Equal([(3, 0)], Records(tle));
+
+        system.StartPresentation();
+        var running = system.StartRoutine(tle.PresentPresenters());
+        var popups = host.Engine.Scenes.FindFirst<PopupSystem>()!;
+        var scene = new SceneReference(FunTrailPopupScene.Path);
+        for (var i = 0; i < 900 && running.IsRunning; i++)
+        {
+            host.Step(1, 1 / 60.0);
+            if (popups.GetPopup(scene) is { IsShown: true } popup && popup.IsPopupStable() && Records(tle).Count == 0) popups.Hide(popup);
+        }
+
+        system.FinishPresentation();
+        Assert.False(running.IsRunning, "the presentation did not end");
+        Assert.Empty(Records(tle));
+        Assert.Empty(tle.PendingPresenters);
+    }
+
     private static List<(int, int)> Records(ITLEInstance tle)
     {
         var records = new List<TLEProgressionRecord>();
