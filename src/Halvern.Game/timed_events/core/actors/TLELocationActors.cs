@@ -13,8 +13,8 @@ namespace Halvern.TimeLimitedEvents.Actors;
 /// welcome offer before the pool, and the pool of location popups last. The event popups actor opens StarFestival's or LevelRace's
 /// main popup 30 seconds (unscaled) into a visit or at every third level start, once per event and local day; the
 /// welcome offer follows a lost level while LevelRace is active, and the race's popup comes again when the player is back
-/// from the race's pack without having passed its level. In development builds the development treasure hunt's popup
-/// follows them when the player comes back with more steps.
+/// from the race's pack without having passed its level. In development builds the development events' actors follow
+/// them (<see cref="DevelopmentActorsTemplate"/>, made by those events' screens).
 /// </summary>
 public static class TLELocationActors
 {
@@ -24,7 +24,10 @@ public static class TLELocationActors
     public const string EventPopupsName = "EventPopups";
     public const string WelcomeOfferName = "LevelRaceWelcomeOffer";
     public const string RaceReturnName = "LevelRaceNotPassed";
-    public const string TreasureHuntName = "DevTreasureHunt";
+    public const string DevelopmentActorsName = "Development";
+
+    /// <summary>The template of the development events' actors, placed after the event popups' actors.</summary>
+    public const string DevelopmentActorsTemplate = "location/DevelopmentEventActors";
     public const float TimerSeconds = 30f;
     public const int LevelsEntered = 3;
     public const string StarFestivalId = "events/StarFestival/StarFestival";
@@ -66,15 +69,11 @@ public static class TLELocationActors
             a.LevelPackControllerTypeAsset = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(Halvern.Popups.LevelRacePopupScene.PackTypeId);
         });
 
-        // The development treasure hunt runs in development builds only; elsewhere its actor would name no event.
-        if (actorRoot.Engine.App.IsDevelopmentBuild)
+        // The development events' actors exist in development builds only, where those events run.
+        if (actorRoot.Engine.App.IsDevelopmentBuild && actorRoot.Engine.Templates.Get(DevelopmentActorsTemplate) is { } development)
         {
-            popups.Child(TreasureHuntName).Add<Halvern.TimeLimitedEvents.UI.Events.TreasureHunt.TreasureHuntLocationActor>(a =>
-            {
-                a.TleEvent = assets.Load<TLE>(Halvern.TimeLimitedEvents.UI.Events.TreasureHunt.TreasureHuntWidgetTemplates.EventId);
-                a.CompareToState = new TLEStateTypeReference(typeof(TLEStateActive), assets.Types);
-                a.Popup = new SceneReference(Halvern.TimeLimitedEvents.UI.Events.TreasureHunt.TreasureHuntWidgetTemplates.PopupPath, Halvern.TimeLimitedEvents.UI.EventWidgetTemplates.BundleName);
-            });
+            var actors = SceneObject.Clone(development, new CloneOptions { Parent = popups.Transform });
+            actors.Name = DevelopmentActorsName;
         }
 
         actorRoot.Child(PoolName).Add<TLEPopupsPoolPresentationActor>();

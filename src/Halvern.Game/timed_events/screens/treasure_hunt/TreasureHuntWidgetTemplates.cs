@@ -33,6 +33,7 @@ public static class TreasureHuntWidgetTemplates
     public const string EventId = "events/DevTreasureHunt/DevTreasureHunt";
     public const string TitleKey = "events/treasure_hunt/title";
     public const string CloseKey = "events/treasure_hunt/close";
+    public const string ActorName = "DevTreasureHunt";
     public static readonly string PopupPath = PopupScene.PathOf(PopupName);
 
     /// <summary>The markers of the trail.</summary>
@@ -104,6 +105,24 @@ public static class TreasureHuntWidgetTemplates
             Look(t, MarkerState.RewardState, ArtSprites.Gift, new Vector2(0.8f, 0.8f)),
         };
         t.Root.Add<TreasureHuntMarkerPresenter>(m => (m.Image, m.CounterRichText, m.RewardContainer, m.StatesData) = (image, text, holder.Transform, looks));
+    }
+
+    /// <summary>
+    /// The development events' location actors: the treasure hunt's, opening its popup when the player comes back with
+    /// more steps. Content whose event system does not run the development treasure hunt gets none.
+    /// </summary>
+    [TemplateBuilder(Halvern.TimeLimitedEvents.Actors.TLELocationActors.DevelopmentActorsTemplate)]
+    public static void BuildLocationActors(TemplateBuild t)
+    {
+        var assets = t.Engine.Assets;
+        var tle = assets.Load<TLE>(EventId);
+        if (tle is null || assets.Load<TLESystemConfig>(Halvern.Framework.DI.GlobalScene.EventSystemId) is not { } config || !config.DevelopmentEvents.Contains(tle)) return;
+        t.Root.Child(ActorName).Add<TreasureHuntLocationActor>(a =>
+        {
+            a.TleEvent = tle;
+            a.CompareToState = new Halvern.TimeLimitedEvents.States.TLEStateTypeReference(typeof(Halvern.TimeLimitedEvents.States.TLEStateActive), assets.Types);
+            a.Popup = new Halvern.Global.Utils.SceneReference(PopupPath, EventWidgetTemplates.BundleName);
+        });
     }
 
     /// <summary>The development treasure hunt's popup: the widget bound to "DevTreasureHunt", its title and a close button.</summary>

@@ -199,12 +199,13 @@ public sealed class TreasureHuntWidgetTests : IDisposable
         world.Step(5);
         // The event actors of the location are off in this world: the actor alone is switched on.
         var main = world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
-        var path = Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName + "/" + Halvern.TimeLimitedEvents.Actors.TLELocationActors.TreasureHuntName;
+        var path = Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName + "/"
+            + Halvern.TimeLimitedEvents.Actors.TLELocationActors.DevelopmentActorsName + "/" + TreasureHuntWidgetTemplates.ActorName;
         var actor = main.Transform.FindPath(path)!.Owner.Get<TreasureHuntLocationActor>()!;
-        var holder = actor.Owner.Transform.Parent!.Owner;
+        var holder = actor.Owner.Transform.Parent!.Parent!.Owner;
         for (var i = 0; i < holder.Transform.ChildCount; i++)
         {
-            if (!ReferenceEquals(holder.Transform.GetChild(i), actor.Transform)) holder.Transform.GetChild(i).Owner.TurnOn(false);
+            if (!ReferenceEquals(holder.Transform.GetChild(i), actor.Transform.Parent)) holder.Transform.GetChild(i).Owner.TurnOn(false);
         }
 
         holder.TurnOn(true);
