@@ -202,6 +202,28 @@ public sealed class FunTrailWidgetTests : IDisposable
     }
 
     /// <summary>
+    /// A dynamite that never comes to rest holds the fall back for at most 5 s: one error names it, then the explosion,
+    /// the landing and the scroll back follow and input is released.
+    /// </summary>
+    [Fact]
+    public void ADynamiteThatNeverRestsHoldsTheFallBackForAtMostFiveSeconds()
+    {
+        using var world = EventScreensContentTests.Open(_data);
+        var tle = Scored(world, 1);
+        var widget = Widget(world);
+        world.Host.Log.Expect(LogLevel.Error, Halvern.Global.Utils.ExtensionMethods.StateNotReachedError(widget.RegressionDynamit!, FunTrailPopupProgressionWidget.DynamiteIdleState, FunTrailPopupProgressionWidget.DynamiteIdleTimeout));
+        var record = EventScreensContentTests.Record(tle, 3, 1);
+        EventScreensContentTests.Run(world, widget.ShowWithRecord(record));
+        widget.RegressionDynamit!.Graph = null;
+
+        var frames = EventScreensContentTests.Run(world, widget.PresentRecord(record));
+        Assert.InRange(frames, 5 * 60 + 85, 5 * 60 + 100);
+        Assert.Equal(Spot(widget, 1).X, widget.ProgressionChip!.Transform.Position.X, 1);
+        Assert.True(widget.ProgressionChip.GetBool(widget.ProgressionChipVisibleParameterName));
+        Assert.False(Locks(world).IsAnyLocked);
+    }
+
+    /// <summary>
     /// Every stage the event can reach has its spot, framed inside the field, and every spot lies inside the trail so
     /// that the chip's wrapping movement never carries it over the trail's end.
     /// </summary>
