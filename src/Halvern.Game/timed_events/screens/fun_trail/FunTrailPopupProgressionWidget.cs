@@ -96,7 +96,6 @@ public sealed class FunTrailPopupProgressionWidget : TLEProgressionWidget
 
     public float RegressionExplosionDuration { get => _regressionExplosionDuration; set => _regressionExplosionDuration = value; }
 
-    // Configured, but the scroll of a fall back runs for it; progress scrolls use the progress duration.
     public float ScrollRegressDuration { get => _scrollRegressDuration; set => _scrollRegressDuration = value; }
 
     public PresenterHub? RewardPresenterPrefab { get => _rewardPresenterPrefab; set => _rewardPresenterPrefab = value; }

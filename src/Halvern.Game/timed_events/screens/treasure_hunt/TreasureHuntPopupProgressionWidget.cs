@@ -205,8 +205,11 @@ public sealed class TreasureHuntPopupProgressionWidget : TLEProgressionWidget
 
     protected override void OnDisabled() => StopBubbles();
 
+    /// <summary>The bubbles stop, and bubbles still waiting for their delay never start: a hidden trail makes no sound.</summary>
     private void StopBubbles()
     {
+        if (_specificFeedbackEffectCoroutine is { IsRunning: true } pending) StopRoutine(pending);
+        _specificFeedbackEffectCoroutine = null;
         _handle?.Dispose();
         _handle = null;
     }

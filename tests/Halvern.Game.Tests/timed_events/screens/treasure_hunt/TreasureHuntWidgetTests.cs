@@ -90,7 +90,8 @@ public sealed class TreasureHuntWidgetTests : IDisposable
 
     /// <summary>
     /// The bubble effect starts 2.5 s after a set-up and stops on hide; a set-up starts it anew (the one playing
-    /// stops), and switching the widget off stops it too. The background scrolls from its top to its foot in 1 s.
+    /// stops), a hide before the delay keeps it from starting, and switching the widget off stops it too. The
+    /// background scrolls from its top to its foot in 1 s.
     /// </summary>
     [Fact]
     public void TheBubblesStartAfterTheirDelayAndStopOnHideAndOnDisable()
@@ -116,6 +117,11 @@ public sealed class TreasureHuntWidgetTests : IDisposable
         EventScreensContentTests.Run(world, widget.Hide());
         Assert.Null(widget.BubbleHandle);
         Assert.True(second.IsDisposed);
+
+        EventScreensContentTests.Run(world, widget.Show());
+        EventScreensContentTests.Run(world, widget.Hide());
+        world.Step(200);
+        Assert.Null(widget.BubbleHandle);
 
         EventScreensContentTests.Run(world, widget.Show());
         world.Step(160);
