@@ -16,12 +16,15 @@ public class TrailWidgetsBenchmarkTests(ITestOutputHelper output)
             for (var i = 0; i < 10000; i++) bench.SetPositionOfFourCarriages();
             var perCall = watch.Elapsed.TotalMilliseconds * 1000 / 10000;
             var start = bench.Ride.Position;
+            var walkStart = bench.Walk.X;
             var frame = SteadyState.AllocatedBytes(bench.StepRideFrame, warmRuns: 60);
-            output.WriteLine($"SetPosition of four carriages: {placing} bytes, {perCall:0.000} µs; a frame of the ride: {frame} bytes");
+            output.WriteLine($"SetPosition of four carriages: {placing} bytes, {perCall:0.000} µs; a frame of the ride and the walk: {frame} bytes");
             Assert.Equal(0, placing);
             Assert.Equal(0, frame);
             Assert.True(bench.Ride.Moving);
             Assert.True(bench.Ride.Position > start, "the train rides on");
+            Assert.True(bench.Walk.Moving);
+            Assert.NotEqual(walkStart, bench.Walk.X);
             Assert.InRange(bench.ShownCarriages, 1, 4);
         }
         finally

@@ -98,6 +98,26 @@ public static class SavePreparations
                 progression.AddScore(7);
                 progression.AddScore(8);
             }),
+            ["fun-trail"] = ("(run with -dev) the development event \"DevFunTrail\" alone at stage 3 with stage 2's chest received, then one point more to present after a level: the chip's walk from stage 3 to 4", c =>
+            {
+                var state = c.EnterEventState("DevFunTrail", "DevFunTrailActive", Halvern.Framework.Time.TimeSystem.UtcNow);
+                state.Progression!.AddScore(3);
+                c.ReceiveStageRewards(state.EventInstance);
+                c.PlayOffRecords(state.EventInstance);
+                state.Progression.PopupShowCounter = 1;
+                state.Progression.AddScore(1);
+            }),
+            ["fun-trail-fall"] = ("(run with -dev) the development event \"DevFunTrail\" alone at stage 3 with stage 2's chest received, then all three points lost: its fall back to the start waits among the event's presenters", c =>
+            {
+                var state = c.EnterEventState("DevFunTrail", "DevFunTrailActive", Halvern.Framework.Time.TimeSystem.UtcNow);
+                state.Progression!.AddScore(3);
+                c.ReceiveStageRewards(state.EventInstance);
+                c.PlayOffRecords(state.EventInstance);
+                state.Progression.PopupShowCounter = 1;
+                state.Progression.AddScore(-3);
+            }),
+            ["treasure-hunt"] = ("(run with -dev) the development event \"DevTreasureHunt\" alone, three steps along its trail, to present after a level", c =>
+                c.EnterEventState("DevTreasureHunt", "DevTreasureHuntActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(3)),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>
@@ -186,6 +206,14 @@ public sealed class SavePreparationContext
             packs.GetInstance(record.PendingReward!).GiveForFree(tle.GamePlace, ReceivingType.Earned);
             tle.RemoveRecord(record);
         }
+    }
+
+    /// <summary>Every progress record of the event removed, as if each had been presented.</summary>
+    public void PlayOffRecords(ITLEInstance tle)
+    {
+        var records = new List<TLEProgressionRecord>();
+        tle.CollectRecords(records);
+        foreach (var record in records) tle.RemoveRecord(record);
     }
 
     /// <summary>The event's presenter named <paramref name="presenter"/> waits to be presented.</summary>

@@ -132,6 +132,9 @@ public sealed class EventScreensContentTests : IDisposable
     [InlineData("halloween", "DevHalloween", 0, 80)]
     [InlineData("bird-lover", "DevBirdLover", 0, 35)]
     [InlineData("homeless-pets", "DevHomelessPets", 0, 45)]
+    [InlineData("fun-trail", "DevFunTrail", 3, 4)]
+    [InlineData("fun-trail-fall", "DevFunTrail", 3, 0)]
+    [InlineData("treasure-hunt", "DevTreasureHunt", 0, 3)]
     public void TheWindowPreparationsLeaveTheirRecordsForTheNextStart(string preparation, string eventName, int previous, int next)
     {
         using (var prepare = GameBoot.Boot(new GameBootOptions

@@ -13,7 +13,8 @@ namespace Halvern.TimeLimitedEvents.Actors;
 /// welcome offer before the pool, and the pool of location popups last. The event popups actor opens StarFestival's or LevelRace's
 /// main popup 30 seconds (unscaled) into a visit or at every third level start, once per event and local day; the
 /// welcome offer follows a lost level while LevelRace is active, and the race's popup comes again when the player is back
-/// from the race's pack without having passed its level.
+/// from the race's pack without having passed its level. In development builds the development events' actors follow
+/// them (<see cref="DevelopmentActorsTemplate"/>, made by those events' screens).
 /// </summary>
 public static class TLELocationActors
 {
@@ -23,6 +24,10 @@ public static class TLELocationActors
     public const string EventPopupsName = "EventPopups";
     public const string WelcomeOfferName = "LevelRaceWelcomeOffer";
     public const string RaceReturnName = "LevelRaceNotPassed";
+    public const string DevelopmentActorsName = "Development";
+
+    /// <summary>The template of the development events' actors, placed after the event popups' actors.</summary>
+    public const string DevelopmentActorsTemplate = "location/DevelopmentEventActors";
     public const float TimerSeconds = 30f;
     public const int LevelsEntered = 3;
     public const string StarFestivalId = "events/StarFestival/StarFestival";
@@ -63,6 +68,13 @@ public static class TLELocationActors
             a.Popup = new SceneReference(Halvern.Popups.LevelRacePopupScene.Path);
             a.LevelPackControllerTypeAsset = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(Halvern.Popups.LevelRacePopupScene.PackTypeId);
         });
+
+        // The development events' actors exist in development builds only, where those events run.
+        if (actorRoot.Engine.App.IsDevelopmentBuild && actorRoot.Engine.Templates.Get(DevelopmentActorsTemplate) is { } development)
+        {
+            var actors = SceneObject.Clone(development, new CloneOptions { Parent = popups.Transform });
+            actors.Name = DevelopmentActorsName;
+        }
 
         actorRoot.Child(PoolName).Add<TLEPopupsPoolPresentationActor>();
     }

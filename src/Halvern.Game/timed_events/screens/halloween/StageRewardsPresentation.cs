@@ -34,6 +34,12 @@ public sealed class StageRewardsPresentation
 
     public Instantiator? Instantiator { get; set; }
 
+    /// <summary>
+    /// Where a widget without a ruler puts a new presenter, given the stage and pack it stands for; called after the
+    /// template's layout is copied and before the pack is handed over. Without it the ruler places the presenter.
+    /// </summary>
+    public Action<KeyValuePair<int, ProductPack>, PresenterHub>? Placement { get; set; }
+
     /// <summary>The live reward presenters by pack.</summary>
     public IReadOnlyDictionary<ProductPack, PresenterHub> RewardsPresenters => _rewardsPresenters;
 
@@ -46,8 +52,17 @@ public sealed class StageRewardsPresentation
         var (stageIndex, pack) = (rewardPair.Key, rewardPair.Value);
         var presenter = instantiator.Instantiate(prefab, _widget.Transform, isAutoDisposable: false);
         _rewardsPresenters[pack] = presenter;
-        Ruler?.PutOnScale(stageIndex, presenter.Transform);
-        if (prefab.Owner.Rect is { } layout && presenter.Owner.Rect is { } rect) new RectTransformData(layout).ApplyToTransform(rect);
+        if (Placement is { } place)
+        {
+            CopyLayout(prefab, presenter);
+            place(rewardPair, presenter);
+        }
+        else
+        {
+            Ruler?.PutOnScale(stageIndex, presenter.Transform);
+            CopyLayout(prefab, presenter);
+        }
+
         presenter.Initialize(pack);
     }
 
@@ -132,6 +147,11 @@ public sealed class StageRewardsPresentation
         if (Progression is { } progression) slider.Max = progression.MaxScore;
         slider.Value = score;
         while (SliderTweener is { IsTweening: true }) yield return null;
+    }
+
+    private static void CopyLayout(PresenterHub prefab, PresenterHub presenter)
+    {
+        if (prefab.Owner.Rect is { } layout && presenter.Owner.Rect is { } rect) new RectTransformData(layout).ApplyToTransform(rect);
     }
 
     private bool AnyPlaying()
