@@ -88,7 +88,7 @@ public sealed class TLEProgressionRewardSequenceController : BaseBehaviour, ITLE
             else if (_movementSequence is not null)
             {
                 _movementSequence.Move(Transform.Position, finish.Transform.Position, destroyOnFinish: false, isLocalMode: false);
-                while (_movementSequence.IsMoving()) yield return null;
+                while (_movementSequence.IsMoving() && Owner.IsLive) yield return null;
             }
 
             yield return PlayOnce(_consumeAnimation);
@@ -101,8 +101,9 @@ public sealed class TLEProgressionRewardSequenceController : BaseBehaviour, ITLE
     }
 
     // Waits for the track entry's completion; an animation the rig lacks (no entry) ends at once, and so does the wait
-    // when the view goes away (a widget hidden over a reward consumed in place takes its markers with it): a destroyed
-    // rig never completes its entry, and the sequence would hold its caller for ever.
+    // when the view goes away or off (a widget hidden over a reward consumed in place takes its markers with it; the HUD
+    // panel of the finish anchor hides under a popup): a rig that is gone or switched off never completes its entry,
+    // and the sequence would hold its caller, with every control locked, for ever.
     private IEnumerator PlayOnce(string animation)
     {
         if (_graphic is null || _graphic.IsDestroyed) yield break;
@@ -113,7 +114,7 @@ public sealed class TLEProgressionRewardSequenceController : BaseBehaviour, ITLE
         entry.Completed += OnCompleted;
         try
         {
-            while (!completed && !_graphic.IsDestroyed && ReferenceEquals(_graphic.Tracks?.Current(0), entry)) yield return null;
+            while (!completed && !_graphic.IsDestroyed && _graphic.Owner.IsLive && ReferenceEquals(_graphic.Tracks?.Current(0), entry)) yield return null;
         }
         finally
         {

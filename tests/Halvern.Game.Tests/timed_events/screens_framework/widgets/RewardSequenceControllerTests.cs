@@ -115,6 +115,32 @@ public class RewardSequenceControllerTests : IDisposable
         Assert.Equal(!withHint, hint.IsOn);
     }
 
+    /// <summary>
+    /// The anchor's panel going off after the view moved under it (a HUD counter hidden under a popup) takes the view
+    /// with it: its animations can never complete, and the sequence ends instead of holding every control locked.
+    /// </summary>
+    [Fact]
+    public void AnAnchorSwitchedOffUnderTheViewEndsTheSequenceAndFreesTheControls()
+    {
+        using var world = Open();
+        RegisterAnchor(world);
+        var (_, view) = CopyView(world);
+        var controller = view.Get<TLEProgressionRewardSequenceController>()!;
+        var controls = world.Container.Resolve<GameControlsSystem>();
+        controller.Disconnect();
+        var anchor = view.Transform.Parent!.Owner;
+        // The anchor off is an anchor no longer registered: what is left of the sequence plays in place.
+        world.Host.Log.Expect(LogLevel.Warning, "the reward is consumed in place.");
+
+        var routine = world.System.StartRoutine(controller.Present()!);
+        world.Step();
+        anchor.TurnOn(false);
+        for (var i = 0; i < 400 && routine.IsRunning; i++) world.Step();
+
+        Assert.False(routine.IsRunning);
+        Assert.NotEqual(TLEProgressionRewardSequenceController.ContextName, controls.ActiveContext.Name);
+    }
+
     /// <summary>Without a registered anchor the view stays under its widget and both animations play in place, with one warning.</summary>
     [Fact]
     public void WithoutAnAnchorTheRewardIsConsumedInPlace()
