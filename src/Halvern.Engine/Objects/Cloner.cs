@@ -67,6 +67,7 @@ internal sealed class Cloner
         if (options.Parent is not null)
         {
             options.Parent.ChildList.Add(copy.Transform);
+            _engine.DrawStructureChanged();
             copy.Transform.SetParentRaw(options.Parent, keepWorldPose: options.WorldSpace);
             if (copy.Transform.CanvasesBelow != 0) options.Parent.AddCanvasesBelow(copy.Transform.CanvasesBelow);
             Lifecycle.SetSceneOfSubtree(copy, options.Parent.Owner.SceneRef, options.Parent.Owner.TemplateFlag);

@@ -53,6 +53,7 @@ internal sealed class Lifecycle
         if (obj.OnFlag == on) return;
         var wasLive = obj.IsLive;
         obj.SetOnRaw(on);
+        _engine.DrawStructureChanged();
         obj.Transform.ObjectStateChanged(null);
         var nowLive = obj.IsLive;
         if (!wasLive && nowLive) ActivateSubtree(obj);
@@ -140,6 +141,7 @@ internal sealed class Lifecycle
     private void DoEnable(Component c)
     {
         c.EnabledState = true;
+        if (c.TypeInfo.Role != ComponentTypeInfo.DrawRole.None) _engine.DrawStructureChanged();
         c.EnableSeq = ++_enableSeq;
         c.Owner.Transform.ObjectStateChanged(c);
         var overrides = c.TypeInfo.Overrides;
@@ -159,6 +161,7 @@ internal sealed class Lifecycle
     private void DoDisable(Component c)
     {
         c.EnabledState = false;
+        if (c.TypeInfo.Role != ComponentTypeInfo.DrawRole.None) _engine.DrawStructureChanged();
         c.Owner.Transform.ObjectStateChanged(c);
         FrameList.MarkStale();
         LateFrameList.MarkStale();
@@ -212,6 +215,7 @@ internal sealed class Lifecycle
         var oldParent = t.ParentTransform;
         if (oldParent == parent && parent is not null) return;
         var wasLive = obj.IsLive;
+        _engine.DrawStructureChanged();
 
         var canvases = t.CanvasesBelow;
         if (oldParent is not null)
@@ -342,6 +346,7 @@ internal sealed class Lifecycle
             obj.SceneRef?.RemoveRoot(obj);
         }
         MarkSubtreeDestroyed(obj);
+        _engine.DrawStructureChanged();
         foreach (var c in all) c.Destroyed = true;
         Return(all);
         if (parent is not null && !parent.Owner.IsDestroyed) NotifyChildrenChanged(parent);

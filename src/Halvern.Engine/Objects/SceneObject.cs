@@ -40,6 +40,7 @@ public sealed class SceneObject
     {
         ComponentList.Add(component);
         RoleBits |= ComponentTypeInfo.Bit(component.TypeInfo.Role);
+        if (component.TypeInfo.Role != ComponentTypeInfo.DrawRole.None) Engine.DrawStructureChanged();
         if (component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(1);
     }
 
@@ -47,6 +48,7 @@ public sealed class SceneObject
     internal void RemoveFromComponentList(Component component)
     {
         if (ComponentList.Remove(component) && component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(-1);
+        if (component.TypeInfo.Role != ComponentTypeInfo.DrawRole.None) Engine.DrawStructureChanged();
         var bits = 0;
         foreach (var c in ComponentList) bits |= ComponentTypeInfo.Bit(c.TypeInfo.Role);
         RoleBits = bits;

@@ -233,6 +233,7 @@ public class Transform : Component
             }
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Engine.DrawStructureChanged();
             Engine.Lifecycle.NotifyChildrenChanged(ParentTransform!);
         }
     }
