@@ -425,7 +425,6 @@ public sealed class Engine
             obj.TemplateFlag = parent.Owner.TemplateFlag;
             obj.Transform.ParentTransform = parent;
             parent.ChildList.Add(obj.Transform);
-            DrawStructureChanged();
         }
         if (obj.Transform is Ui.UiRect rect) rect.ApplyTree();
         if (obj.IsLive) Lifecycle.ActivateSubtree(obj);

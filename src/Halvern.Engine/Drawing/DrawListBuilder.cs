@@ -538,7 +538,7 @@ internal sealed class DrawListBuilder
 
     private void CollectOverlay(SceneObject obj, OverlayItem item, bool isItemRoot)
     {
-        if (!obj.IsOn || obj.IsDestroyed) return;
+        if (!obj.IsOn || obj.IsDestroyed || obj.Transform.WalkedBelow == 0) return;
         var components = obj.ComponentList;
         if (!isItemRoot && (obj.RoleBits & CanvasBit) != 0)
         {
@@ -658,7 +658,8 @@ internal sealed class DrawListBuilder
 
     private void Collect(SceneObject obj, UiCanvas? inCanvas = null)
     {
-        if (!obj.IsOn || obj.IsDestroyed) return;
+        // A branch without a drawing component adds nothing, not even a hierarchy slot.
+        if (!obj.IsOn || obj.IsDestroyed || obj.Transform.WalkedBelow == 0) return;
         SortGroup? group = null;
         var components = obj.ComponentList;
         var roles = obj.RoleBits;

@@ -53,7 +53,7 @@ internal sealed class Lifecycle
         if (obj.OnFlag == on) return;
         var wasLive = obj.IsLive;
         obj.SetOnRaw(on);
-        _engine.DrawStructureChanged();
+        if (obj.Transform.WalkedBelow != 0) _engine.DrawStructureChanged();
         obj.Transform.ObjectStateChanged(null);
         var nowLive = obj.IsLive;
         if (!wasLive && nowLive) ActivateSubtree(obj);
@@ -141,7 +141,7 @@ internal sealed class Lifecycle
     private void DoEnable(Component c)
     {
         c.EnabledState = true;
-        if (c.TypeInfo.Role != ComponentTypeInfo.DrawRole.None) _engine.DrawStructureChanged();
+        if (c.TypeInfo.IsWalked) _engine.DrawStructureChanged();
         c.EnableSeq = ++_enableSeq;
         c.Owner.Transform.ObjectStateChanged(c);
         var overrides = c.TypeInfo.Overrides;
@@ -161,7 +161,7 @@ internal sealed class Lifecycle
     private void DoDisable(Component c)
     {
         c.EnabledState = false;
-        if (c.TypeInfo.Role != ComponentTypeInfo.DrawRole.None) _engine.DrawStructureChanged();
+        if (c.TypeInfo.IsWalked) _engine.DrawStructureChanged();
         c.Owner.Transform.ObjectStateChanged(c);
         FrameList.MarkStale();
         LateFrameList.MarkStale();
@@ -215,13 +215,15 @@ internal sealed class Lifecycle
         var oldParent = t.ParentTransform;
         if (oldParent == parent && parent is not null) return;
         var wasLive = obj.IsLive;
-        _engine.DrawStructureChanged();
+        var walked = t.WalkedBelow;
+        if (walked != 0) _engine.DrawStructureChanged();
 
         var canvases = t.CanvasesBelow;
         if (oldParent is not null)
         {
             oldParent.ChildList.Remove(t);
             if (canvases != 0) oldParent.AddCanvasesBelow(-canvases);
+            if (walked != 0) oldParent.AddWalkedBelow(-walked);
         }
         else
         {
@@ -233,6 +235,7 @@ internal sealed class Lifecycle
         {
             parent.ChildList.Add(t);
             if (canvases != 0) parent.AddCanvasesBelow(canvases);
+            if (walked != 0) parent.AddWalkedBelow(walked);
             SetSceneOfSubtree(obj, parent.Owner.SceneRef, parent.Owner.TemplateFlag);
         }
         else
@@ -340,13 +343,14 @@ internal sealed class Lifecycle
         {
             parent.ChildList.Remove(obj.Transform);
             if (obj.Transform.CanvasesBelow != 0) parent.AddCanvasesBelow(-obj.Transform.CanvasesBelow);
+            if (obj.Transform.WalkedBelow != 0) parent.AddWalkedBelow(-obj.Transform.WalkedBelow);
         }
         else
         {
             obj.SceneRef?.RemoveRoot(obj);
         }
         MarkSubtreeDestroyed(obj);
-        _engine.DrawStructureChanged();
+        if (obj.Transform.WalkedBelow != 0) _engine.DrawStructureChanged();
         foreach (var c in all) c.Destroyed = true;
         Return(all);
         if (parent is not null && !parent.Owner.IsDestroyed) NotifyChildrenChanged(parent);

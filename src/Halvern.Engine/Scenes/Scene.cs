@@ -49,12 +49,12 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj)
     {
         _roots.Add(obj);
-        obj.Engine.DrawStructureChanged();
+        if (obj.Transform.WalkedBelow != 0) obj.Engine.DrawStructureChanged();
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
-        if (_roots.Remove(obj)) obj.Engine.DrawStructureChanged();
+        if (_roots.Remove(obj) && obj.Transform.WalkedBelow != 0) obj.Engine.DrawStructureChanged();
     }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
@@ -63,7 +63,7 @@ public sealed class Scene
     {
         if (!_roots.Remove(obj)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
-        obj.Engine.DrawStructureChanged();
+        if (obj.Transform.WalkedBelow != 0) obj.Engine.DrawStructureChanged();
     }
 
     public override string ToString() => Path;

@@ -116,6 +116,40 @@ public class DrawListReuseTests
 
         Assert.NotEqual(before, reused);
         Assert.True(w.FreshDump() == reused, change);
+        foreach (var scene in w.Engine.Scenes.Loaded)
+        {
+            foreach (var root in scene.Roots) AssertWalkedCounts(root.Transform);
+        }
+    }
+
+    /// <summary>Each transform's count of the drawing components at and below it is what a recount finds.</summary>
+    private static int AssertWalkedCounts(Transform t)
+    {
+        var count = t.Owner.ComponentList.Count(c => c.TypeInfo.IsWalked);
+        foreach (var child in t.ChildList) count += AssertWalkedCounts(child);
+        Assert.True(count == t.WalkedBelow, $"{t.FullPath(true)}: {t.WalkedBelow} counted, {count} found");
+        return count;
+    }
+
+    [Fact]
+    public void ABranchWithoutDrawingComponentsMovedSwitchedOrDestroyedWalksNothing()
+    {
+        using var w = new World();
+        var holder = w.Engine.CreateObject("holder", w.Parent.Transform);
+        var logic = w.Engine.CreateObject("logic", holder.Transform);
+        logic.Add<Halvern.Engine.Animation.ClipPlayer>();
+        w.Host.Step();
+        var walks = w.Walks;
+
+        logic.Transform.Reparent(w.Group.Transform, keepWorldPose: false);
+        logic.TurnOn(false);
+        holder.Transform.MoveToFirst();
+        SceneObject.Clone(holder, new CloneOptions { Parent = w.Parent.Transform });
+        w.Engine.Destroy(holder);
+        w.Host.Step(2);
+
+        Assert.Equal(walks, w.Walks);
+        Assert.Equal(w.FreshDump(), w.Engine.DrawList.Dump());
     }
 
     [Fact]
