@@ -24,6 +24,12 @@ namespace Halvern.Benchmarks;
 /// percentile of the recorded frames' processor time and their mean bytes, in-process runs only; each clean-up prints
 /// the same with the wall times.
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*CascadeFrame*' --inProcess
+/// Short job, in process, on the shared machine: before the draw list kept its walk, bonus9x9 0.188 ms at the median
+/// and 1.03 ms at the 99th percentile, showcase-lines 0.125 and 0.57 ms (machine load about 65); after, with branches
+/// without drawing components skipped, 0.079 and 0.48 ms, and 0.080 and 0.46 ms (load about 55). The frames' bytes
+/// stay at 316-334 a frame either way: the draw list and the animators' own work make none (the goal flights started
+/// from a chip's state callback, tween and routine callbacks of the game make them). A board mid-cascade draws in 55 µs
+/// walked afresh and 26 µs from the kept walk.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(CascadeFrames.Config))]
