@@ -7,6 +7,10 @@ namespace Halvern.Benchmarks;
 /// rows show through the list's mask at a time, so the draw list's share is what the rows out of sight still cost.
 /// <see cref="ScrollAndLayOut"/> is the same frame without the draw list, its in-run baseline; <see cref="DrawStill"/>
 /// the draw list of the list at rest.
+/// Short job, in process, at a machine load of about 62-74: while the draw list walked the hierarchy every build, the
+/// list at rest drew in 255 µs (2.28 × the scroll and layout) and a whole frame took 539 µs (4.83 ×); with the walk
+/// kept while nothing is switched, made or moved among the drawing components, 177 µs (0.90 ×) and 407 µs (2.06 ×).
+/// What is left is testing each of the 3,200 rows' graphics against the list's mask.
 /// </summary>
 [MemoryDiagnoser]
 public class ListFrameBenchmarks

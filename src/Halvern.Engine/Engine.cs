@@ -311,6 +311,18 @@ public sealed class Engine
         Step(dt);
     }
 
+    /// <summary>
+    /// Grows whenever something the draw list's hierarchy walk reads changes: an object switched on or off, made,
+    /// destroyed, moved to another parent or sibling place, a scene's roots or the loaded scenes, or a drawing
+    /// component added, removed, enabled or disabled. While it stays, the draw list reuses the drawables it found.
+    /// </summary>
+    internal int DrawStructureVersion;
+
+    internal void DrawStructureChanged() => DrawStructureVersion = unchecked(DrawStructureVersion + 1);
+
+    /// <summary>How many draw list builds walked the hierarchy.</summary>
+    internal int DrawListWalks => _drawBuilder.Walks;
+
     /// <summary>Builds the draw list alone, outside a frame (benchmarks measure the draw phase with this).</summary>
     public void BuildDrawListForMeasure() => _drawBuilder.Build(DrawList);
 

@@ -7,15 +7,22 @@ using Halvern.Engine.Ui;
 namespace Halvern.Engine.Drawing;
 
 /// <summary>
-/// Builds the draw list each frame without allocating in steady state. The live hierarchy is walked once into a flat
-/// list of drawables and sort-group brackets; per camera each command is written once into the pass's store, and a
-/// value key (packed key plus store index) goes to its sort group; each group's keys are sorted, and the groups
-/// flattened into the pass's drawing order.
+/// Builds the draw list each frame without allocating in steady state. The live hierarchy is walked into a flat list
+/// of drawables and sort-group brackets, per canvas and in hierarchy order, with the cameras, masks and overlay
+/// canvases it holds; that list is kept while the engine's draw structure stays (nothing switched on or off, made,
+/// destroyed, moved or enabled among the drawing components) and no canvas it met changed how it sorts or draws, so a
+/// frame that only moves, tints or animates walks nothing. Per camera each command is written once into the pass's
+/// store, and a value key (packed key plus store index) goes to its sort group; each group's keys are sorted, and the
+/// groups flattened into the pass's drawing order.
 /// </summary>
 internal sealed class DrawListBuilder
 {
     private readonly Engine _engine;
     private readonly List<ViewCamera> _cameras = new(4);
+    private readonly List<ViewCamera> _collectedCameras = new(4);
+    private readonly List<CanvasSeen> _canvasesSeen = new(16);
+    private int _collectedVersion;
+    private bool _collected;
     private readonly List<Entry> _entries = new(256);
     private readonly List<Drawable> _drawables = new(256);
     private readonly List<MaskShape> _masks = new(4);
@@ -104,23 +111,26 @@ internal sealed class DrawListBuilder
     private int _openCount;
     private int _closedCount;
 
+    /// <summary>How many builds walked the hierarchy (the others reused what the last walk found).</summary>
+    internal int Walks { get; private set; }
+
+    /// <summary>
+    /// A canvas the walk met, with what the walk read of it: whether it sorts on its own and how its root canvas draws.
+    /// These are plain settings, changed without a notice, so each build compares them before reusing the walk.
+    /// </summary>
+    private readonly record struct CanvasSeen(UiCanvas Canvas, bool OwnSorting, UiCanvas Root, CanvasMode RootMode, bool RootHasCamera)
+    {
+        public bool Holds => Canvas.OwnSorting == OwnSorting && Root.Mode == RootMode && Root.Camera is not null == RootHasCamera;
+    }
+
     public void Build(DrawList list)
     {
         using var sizes = UiRect.BeginDrawBuild();
-        _cameras.Clear();
-        _entries.Clear();
-        _drawables.Clear();
         _reserved = list.ReservedCommands;
-        if (_drawables.Capacity < _reserved) _drawables.Capacity = _reserved;
-        if (_entries.Capacity < _reserved) _entries.Capacity = _reserved;
-        _masks.Clear();
-        _overlays.Clear();
-        var loaded = _engine.Scenes.Loaded;
-        for (var s = 0; s < loaded.Count; s++)
-        {
-            var roots = loaded[s].Roots;
-            for (var r = 0; r < roots.Count; r++) Collect(roots[r]);
-        }
+        if (!_collected || _collectedVersion != _engine.DrawStructureVersion || !CanvasesHold()) Walk();
+        // The cameras in hierarchy order, sorted afresh: equal depths keep the order a new walk would give them.
+        _cameras.Clear();
+        _cameras.AddRange(_collectedCameras);
         _cameras.Sort(ByDepth);
         list.PassCount = 0;
         list.Frame = _engine.Time.FrameUnchecked;
@@ -137,6 +147,44 @@ internal sealed class DrawListBuilder
         _pass = null;
         _camera = null;
         _current = null;
+    }
+
+    /// <summary>Walks the loaded scenes' live hierarchy into the entries, drawables, cameras, masks and overlays.</summary>
+    private void Walk()
+    {
+        Walks++;
+        _collectedCameras.Clear();
+        _canvasesSeen.Clear();
+        _entries.Clear();
+        _drawables.Clear();
+        if (_drawables.Capacity < _reserved) _drawables.Capacity = _reserved;
+        if (_entries.Capacity < _reserved) _entries.Capacity = _reserved;
+        _masks.Clear();
+        _overlays.Clear();
+        var loaded = _engine.Scenes.Loaded;
+        for (var s = 0; s < loaded.Count; s++)
+        {
+            var roots = loaded[s].Roots;
+            for (var r = 0; r < roots.Count; r++) Collect(roots[r]);
+        }
+        _collectedVersion = _engine.DrawStructureVersion;
+        _collected = true;
+    }
+
+    private bool CanvasesHold()
+    {
+        var seen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_canvasesSeen);
+        for (var i = 0; i < seen.Length; i++)
+        {
+            if (!seen[i].Holds) return false;
+        }
+        return true;
+    }
+
+    private void SeeCanvas(UiCanvas canvas)
+    {
+        var root = canvas.Root;
+        _canvasesSeen.Add(new CanvasSeen(canvas, canvas.OwnSorting, root, root.Mode, root.Camera is not null));
     }
 
     private void AddPass(DrawList list, ViewCamera camera, RenderTarget? target, bool once)
@@ -490,17 +538,17 @@ internal sealed class DrawListBuilder
 
     private void CollectOverlay(SceneObject obj, OverlayItem item, bool isItemRoot)
     {
-        if (!obj.IsOn || obj.IsDestroyed) return;
+        if (!obj.IsOn || obj.IsDestroyed || obj.Transform.WalkedBelow == 0) return;
         var components = obj.ComponentList;
         if (!isItemRoot && (obj.RoleBits & CanvasBit) != 0)
         {
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i].TypeInfo.Role == DrawRole.Canvas && components[i] is UiCanvas { IsLiveAndEnabled: true, OwnSorting: true } nested)
-                {
-                    CollectOverlay(obj, RentOverlay(nested), true);
-                    return;
-                }
+                if (components[i].TypeInfo.Role != DrawRole.Canvas || components[i] is not UiCanvas { IsLiveAndEnabled: true } nested) continue;
+                SeeCanvas(nested);
+                if (!nested.OwnSorting) continue;
+                CollectOverlay(obj, RentOverlay(nested), true);
+                return;
             }
         }
         for (var i = 0; (obj.RoleBits & OverlayDrawnBits) != 0 && i < components.Count; i++)
@@ -610,13 +658,15 @@ internal sealed class DrawListBuilder
 
     private void Collect(SceneObject obj, UiCanvas? inCanvas = null)
     {
-        if (!obj.IsOn || obj.IsDestroyed) return;
+        // A branch without a drawing component adds nothing, not even a hierarchy slot.
+        if (!obj.IsOn || obj.IsDestroyed || obj.Transform.WalkedBelow == 0) return;
         SortGroup? group = null;
         var components = obj.ComponentList;
         var roles = obj.RoleBits;
         for (var i = 0; (roles & CanvasBit) != 0 && i < components.Count; i++)
         {
             if (components[i].TypeInfo.Role != DrawRole.Canvas || components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
+            SeeCanvas(canvas);
             if (inCanvas is not null && !canvas.OwnSorting) break;
             if (canvas.Root.Rect is null) return; // warned when created: a canvas needs a UI rectangle
             if (canvas.DrawsOverlay)
@@ -654,7 +704,7 @@ internal sealed class DrawListBuilder
                     _entries.Add(new Entry(d, null, false));
                     break;
                 case DrawRole.Camera:
-                    _cameras.Add(Unsafe.As<ViewCamera>(c));
+                    _collectedCameras.Add(Unsafe.As<ViewCamera>(c));
                     break;
                 case DrawRole.Mask:
                     _masks.Add(Unsafe.As<MaskShape>(c));

@@ -68,6 +68,11 @@ internal sealed class Cloner
         if (options.Parent is not null)
         {
             options.Parent.ChildList.Add(copy.Transform);
+            if (copy.Transform.WalkedBelow != 0)
+            {
+                options.Parent.AddWalkedBelow(copy.Transform.WalkedBelow);
+                _engine.DrawStructureChanged();
+            }
             copy.Transform.SetParentRaw(options.Parent, keepWorldPose: options.WorldSpace);
             if (copy.Transform.CanvasesBelow != 0) options.Parent.AddCanvasesBelow(copy.Transform.CanvasesBelow);
             Lifecycle.SetSceneOfSubtree(copy, options.Parent.Owner.SceneRef, options.Parent.Owner.TemplateFlag);
@@ -114,6 +119,7 @@ internal sealed class Cloner
             childCopy.Transform.ParentTransform = transform;
             transform.ChildList.Add(childCopy.Transform);
             if (childCopy.Transform.CanvasesBelow != 0) transform.AddCanvasesBelow(childCopy.Transform.CanvasesBelow);
+            if (childCopy.Transform.WalkedBelow != 0) transform.AddWalkedBelow(childCopy.Transform.WalkedBelow);
         }
         return copy;
     }

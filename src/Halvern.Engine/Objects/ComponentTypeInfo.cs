@@ -86,6 +86,13 @@ internal sealed class ComponentTypeInfo
     /// <summary>The role's bit in <see cref="SceneObject.RoleBits"/> (none for <see cref="DrawRole.None"/>).</summary>
     internal static int Bit(DrawRole role) => (1 << (int)role) & ~1;
 
+    /// <summary>The roles the draw list's hierarchy walk collects or brackets by: canvases, sort groups, graphics, drawables, cameras, masks.</summary>
+    internal static readonly int WalkedBits = Bit(DrawRole.Canvas) | Bit(DrawRole.SortGroup) | Bit(DrawRole.Graphic) | Bit(DrawRole.Drawable)
+        | Bit(DrawRole.Camera) | Bit(DrawRole.Mask);
+
+    /// <summary>Whether the draw list's hierarchy walk reads components of this type.</summary>
+    internal bool IsWalked => (Bit(Role) & WalkedBits) != 0;
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static DrawRole RoleOf(Type type)

@@ -53,6 +53,7 @@ internal sealed class Lifecycle
         if (obj.OnFlag == on) return;
         var wasLive = obj.IsLive;
         obj.SetOnRaw(on);
+        if (obj.Transform.WalkedBelow != 0) _engine.DrawStructureChanged();
         obj.Transform.ObjectStateChanged(null);
         var nowLive = obj.IsLive;
         if (!wasLive && nowLive) ActivateSubtree(obj);
@@ -140,6 +141,7 @@ internal sealed class Lifecycle
     private void DoEnable(Component c)
     {
         c.EnabledState = true;
+        if (c.TypeInfo.IsWalked) _engine.DrawStructureChanged();
         c.EnableSeq = ++_enableSeq;
         c.Owner.Transform.ObjectStateChanged(c);
         var overrides = c.TypeInfo.Overrides;
@@ -159,6 +161,7 @@ internal sealed class Lifecycle
     private void DoDisable(Component c)
     {
         c.EnabledState = false;
+        if (c.TypeInfo.IsWalked) _engine.DrawStructureChanged();
         c.Owner.Transform.ObjectStateChanged(c);
         FrameList.MarkStale();
         LateFrameList.MarkStale();
@@ -212,12 +215,15 @@ internal sealed class Lifecycle
         var oldParent = t.ParentTransform;
         if (oldParent == parent && parent is not null) return;
         var wasLive = obj.IsLive;
+        var walked = t.WalkedBelow;
+        if (walked != 0) _engine.DrawStructureChanged();
 
         var canvases = t.CanvasesBelow;
         if (oldParent is not null)
         {
             oldParent.ChildList.Remove(t);
             if (canvases != 0) oldParent.AddCanvasesBelow(-canvases);
+            if (walked != 0) oldParent.AddWalkedBelow(-walked);
         }
         else
         {
@@ -229,6 +235,7 @@ internal sealed class Lifecycle
         {
             parent.ChildList.Add(t);
             if (canvases != 0) parent.AddCanvasesBelow(canvases);
+            if (walked != 0) parent.AddWalkedBelow(walked);
             SetSceneOfSubtree(obj, parent.Owner.SceneRef, parent.Owner.TemplateFlag);
         }
         else
@@ -336,12 +343,14 @@ internal sealed class Lifecycle
         {
             parent.ChildList.Remove(obj.Transform);
             if (obj.Transform.CanvasesBelow != 0) parent.AddCanvasesBelow(-obj.Transform.CanvasesBelow);
+            if (obj.Transform.WalkedBelow != 0) parent.AddWalkedBelow(-obj.Transform.WalkedBelow);
         }
         else
         {
             obj.SceneRef?.RemoveRoot(obj);
         }
         MarkSubtreeDestroyed(obj);
+        if (obj.Transform.WalkedBelow != 0) _engine.DrawStructureChanged();
         foreach (var c in all) c.Destroyed = true;
         Return(all);
         if (parent is not null && !parent.Owner.IsDestroyed) NotifyChildrenChanged(parent);

@@ -41,12 +41,23 @@ public sealed class SceneObject
         ComponentList.Add(component);
         RoleBits |= ComponentTypeInfo.Bit(component.TypeInfo.Role);
         if (component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(1);
+        if (component.TypeInfo.IsWalked)
+        {
+            Transform.AddWalkedBelow(1);
+            Engine.DrawStructureChanged();
+        }
     }
 
     /// <summary>Takes a component out of the list; the role bits are those of the components left.</summary>
     internal void RemoveFromComponentList(Component component)
     {
-        if (ComponentList.Remove(component) && component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(-1);
+        var removed = ComponentList.Remove(component);
+        if (removed && component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(-1);
+        if (removed && component.TypeInfo.IsWalked)
+        {
+            Transform.AddWalkedBelow(-1);
+            Engine.DrawStructureChanged();
+        }
         var bits = 0;
         foreach (var c in ComponentList) bits |= ComponentTypeInfo.Bit(c.TypeInfo.Role);
         RoleBits = bits;

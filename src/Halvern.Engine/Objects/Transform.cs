@@ -27,6 +27,18 @@ public class Transform : Component
         for (var t = this; t is not null; t = t.ParentTransform) t.CanvasesBelow += count;
     }
 
+    /// <summary>
+    /// Components the draw list's walk reads (<see cref="ComponentTypeInfo.IsWalked"/>) in this object and its descendants,
+    /// enabled or not: the walk skips branches without one, and a change to such a branch leaves the draw structure as it was.
+    /// </summary>
+    internal int WalkedBelow;
+
+    /// <summary>Adds to the walked-component count of this transform and of every ancestor.</summary>
+    internal void AddWalkedBelow(int count)
+    {
+        for (var t = this; t is not null; t = t.ParentTransform) t.WalkedBelow += count;
+    }
+
     public override bool SupportsEnabled => false;
 
     /// <summary>Set whenever this transform or an ancestor moves or is reparented; clear it after reading.</summary>
@@ -233,6 +245,7 @@ public class Transform : Component
             }
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            if (WalkedBelow != 0) Engine.DrawStructureChanged();
             Engine.Lifecycle.NotifyChildrenChanged(ParentTransform!);
         }
     }

@@ -46,9 +46,16 @@ public sealed class Scene
         into.AddRange(_roots);
     }
 
-    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        _roots.Add(obj);
+        if (obj.Transform.WalkedBelow != 0) obj.Engine.DrawStructureChanged();
+    }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_roots.Remove(obj) && obj.Transform.WalkedBelow != 0) obj.Engine.DrawStructureChanged();
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
@@ -56,6 +63,7 @@ public sealed class Scene
     {
         if (!_roots.Remove(obj)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        if (obj.Transform.WalkedBelow != 0) obj.Engine.DrawStructureChanged();
     }
 
     public override string ToString() => Path;

@@ -94,6 +94,7 @@ public sealed class SceneManager
     {
         var scene = new Scene(name, -1) { State = SceneState.Loaded };
         _loaded.Add(scene);
+        _engine.DrawStructureChanged();
         return scene;
     }
 
@@ -131,6 +132,7 @@ public sealed class SceneManager
         if (_keepAlive is { IsValid: true }) return _keepAlive;
         _keepAlive = new Scene(KeepAliveSceneName, -1) { State = SceneState.Loaded };
         _loaded.Insert(0, _keepAlive);
+        _engine.DrawStructureChanged();
         return _keepAlive;
     }
 
@@ -235,6 +237,7 @@ public sealed class SceneManager
         }
         scene.State = SceneState.Loaded;
         _loaded.Add(scene);
+        _engine.DrawStructureChanged();
         if (op.Mode == OpenMode.Alone || _current is null || !_current.IsLoaded) _current = scene;
         scene.CopyRoots(_rootScratch);
         _engine.Lifecycle.ActivateRoots(_rootScratch);
@@ -251,6 +254,7 @@ public sealed class SceneManager
         scene.State = SceneState.Closed;
         foreach (var root in roots) _engine.Lifecycle.DestroyNow(root);
         _loaded.Remove(scene);
+        _engine.DrawStructureChanged();
         if (_current == scene) _current = null;
         if (_keepAlive == scene) _keepAlive = null;
     }

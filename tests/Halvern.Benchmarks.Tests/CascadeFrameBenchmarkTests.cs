@@ -1,0 +1,75 @@
+using Xunit.Abstractions;
+
+namespace Halvern.Benchmarks.Tests;
+
+public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
+{
+    /// <summary>The probe's swaps set cascades going on the endless copies, and every frame of them is recorded.</summary>
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("showcase-lines")]
+    public void TheProbePlaysTheGamesBestSwapsIntoCascadesAndRecordsEveryFrame(string level)
+    {
+        var bench = new CascadeFrameBenchmarks { Level = level };
+        bench.Setup();
+        try
+        {
+            var before = CascadeFrames.Of(nameof(CascadeFrameBenchmarks.BestSwapCascade) + "/" + level)?.Frames ?? 0;
+            var frames = 0;
+            for (var i = 0; i < 8; i++)
+            {
+                var played = bench.BestSwapCascade();
+                // A swap's slide alone takes several frames; a cascade more.
+                Assert.InRange(played, 4, CascadeFrameBenchmarks.MaxFrames);
+                frames += played;
+            }
+            var record = CascadeFrames.Of(nameof(CascadeFrameBenchmarks.BestSwapCascade) + "/" + level)!.Value;
+            Assert.Equal(Math.Min(CascadeFrames.Kept, before + frames), record.Frames);
+            Assert.Equal(0, bench.NoMoves);
+            output.WriteLine($"{level}: {frames} frames, median {record.Median:F4} ms, p99 {record.P99:F4} ms, {record.BytesPerFrame:F1} bytes a frame");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    /// <summary>
+    /// Mid-cascade on the busy levels, every frame's draw list, built from the walk it kept unless the frame changed
+    /// what the walk reads, is the list a fresh walk builds; and building it allocates nothing, walked or kept.
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("showcase-lines")]
+    public void EveryCascadeFrameDrawsWhatAFreshWalkDrawsAndTheDrawListAllocatesNothing(string level)
+    {
+        var bench = new CascadeFrameBenchmarks { Level = level };
+        bench.SetupMidCascade();
+        try
+        {
+            Assert.True(bench.DrawWalked() > 100, "the board is drawn");
+            Assert.Equal(bench.DrawWalked(), bench.DrawKept());
+            Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+            {
+                bench.DrawWalked();
+                bench.DrawKept();
+            }));
+
+            var compared = 0;
+            for (var cascade = 0; cascade < 3; cascade++)
+            {
+                if (cascade > 0) Assert.True(bench.StartBestSwap(), "the board has a move");
+                for (var frame = 0; frame < CascadeFrameBenchmarks.MaxFrames && (frame < 3 || !bench.IsSettled); frame++)
+                {
+                    Assert.True(bench.StepAndCompareWithAFreshWalk(), $"cascade {cascade}, frame {frame}");
+                    compared++;
+                }
+            }
+            Assert.True(compared > 60, $"{compared} frames compared");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
