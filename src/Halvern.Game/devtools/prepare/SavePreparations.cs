@@ -98,6 +98,11 @@ public static class SavePreparations
                 progression.AddScore(7);
                 progression.AddScore(8);
             }),
+            ["endless-grind-tickets"] = ("(run with -dev) the development endless grind \"DevEndlessGrind\" running with 24 tickets left: its completed popup shows the 10-ticket chest, and the tickets become three chests", c =>
+            {
+                c.EnterEventState("DevEndlessGrind", "DevEndlessGrindActive", Halvern.Framework.Time.TimeSystem.UtcNow);
+                c.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Tickets).Count = 24;
+            }),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>
