@@ -30,7 +30,7 @@ public static class SummerTwisterScreens
     public const string EventId = "events/DevSummerTwister/DevSummerTwister";
     public const string PriceId = "events/DevSummerTwister/DevSummerTwisterSwitchPrice";
     public const string SmallPath = "widgets/SummerTwisterWidgetSmall";
-    public const string PanelGraphId = EventWidgetTemplates.BundleName + "/summer_twister/panel";
+    public const string PanelGraphId = "views/popups/summer_twister/panel";
     public const string TitleKey = "events/summer_twister/title";
     public const string SwitchKey = "events/summer_twister/switch";
     public const string ConfirmTitleKey = "events/summer_twister/confirm_title";
@@ -103,7 +103,11 @@ public static class SummerTwisterScreens
         price.Transform.LocalPosition = new Vector3(0, -150, 0);
         price.Add<PresenterHub>();
         var count = engine.Assets.Load<CountedItemPrice>(PriceId)?.Count ?? 0;
-        PopupScene.Text(price, "Count", Vector3.Zero, new Vector2(300, 70), 48, count.ToString(CultureInfo.InvariantCulture) + " ●", SunColour);
+        PopupScene.Text(price, "Count", new Vector3(-30, 0, 0), new Vector2(160, 70), 48, count.ToString(CultureInfo.InvariantCulture), SunColour);
+        var coin = price.UiChild("Coin");
+        coin.Rect!.SetSize(new Vector2(60, 60));
+        coin.Transform.LocalPosition = new Vector3(60, 0, 0);
+        coin.Add<UiImage>(i => (i.Sprite, i.KeepAspect, i.HitTarget) = (engine.Assets.Load<Sprite>(Halvern.Presentation.Art.ArtSprites.Coin), true, false));
 
         var switchButton = PopupScene.LocalisedButton(panel, "Switch", new Vector3(-220, -620, 0), new Vector2(380, 110), 46, SwitchKey, SwitchColour);
         switchButton.Owner.Add<SummerTwisterSwitchButton>(s => s.Button = switchButton);
