@@ -150,6 +150,32 @@ public sealed class EndlessGrindWidgetsTests : IDisposable
     }
 
     /// <summary>
+    /// After a level, the grind alone with a record from 0 to 15 points: the big sequencer plays it on a copy of the big
+    /// widget, which glides to stage 1 under "x1", and the record leaves the queue.
+    /// </summary>
+    [Fact]
+    public void TheAfterLevelWidgetsPlayTheGrindsRecordOnItsBigWidget()
+    {
+        using var world = EventScreensContentTests.Open(_data);
+        var tle = Grind(world);
+        tle.CurrentState.Progression!.AddScore(15);
+        Assert.Equal(1, tle.RecordsCount<TLEProgressionRecord>());
+        var presenter = EventScreensContentTests.AfterLevelWidgets(world);
+        EndlessGrindProgressionWidgetController? widget = null;
+        var routine = world.System.StartRoutine(presenter.ShowWidgets([tle]));
+        for (var i = 0; i < 900 && routine.IsRunning; i++)
+        {
+            world.Step();
+            widget ??= world.Host.Engine.Scenes.FindFirst<EndlessGrindProgressionWidgetController>();
+        }
+
+        Assert.False(routine.IsRunning);
+        Assert.NotNull(widget);
+        Assert.Equal((1f, "x1"), (widget!.ProgressionSlider!.Value, widget.ProgressionIndex!.Text));
+        Assert.Equal(0, tle.RecordsCount<TLEProgressionRecord>());
+    }
+
+    /// <summary>
     /// The after-level widgets with the endless grind's condition: the grind's widget is left out after a level of
     /// another level pack, though the event runs, and taken after a level of the grind's own pack.
     /// </summary>

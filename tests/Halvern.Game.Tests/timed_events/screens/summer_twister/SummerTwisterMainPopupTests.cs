@@ -214,6 +214,34 @@ public sealed class SummerTwisterMainPopupTests : IDisposable
     }
 
     /// <summary>
+    /// Asked to reset, the popup starts the goal over as it shows (its points and its choice gone) and clears the
+    /// flag, so a second showing with the same arguments keeps what the player has made since.
+    /// </summary>
+    [Fact]
+    public void TheResetIsDoneOnceAndItsFlagCleared()
+    {
+        using var world = Open(_data);
+        var progression = Progression(world);
+        progression.SelectController(TLEProgression.ControllerSelectionType.Random);
+        progression.AddScore(5);
+        var args = new SummerTwisterMainPopup.Args { ResetProgression = true };
+        var popup = Show(world, args);
+        // The goal's record is presented first, then the goal starts over; without auto spin no new goal is picked.
+        Settle(world, popup);
+        Assert.False(args.ResetProgression);
+        Assert.Equal(0, progression.CurrentScore);
+        Assert.False(progression.HasSelectedController);
+        Close(world, popup);
+
+        progression.SelectController(TLEProgression.ControllerSelectionType.Random);
+        progression.AddScore(5);
+        popup = Show(world, args);
+        Settle(world, popup);
+        Assert.Equal(5, progression.CurrentScore);
+        Close(world, popup);
+    }
+
+    /// <summary>
     /// Records without a reward are presented by the popup as it shows (unstable meanwhile) and leave the queue; a
     /// record that reached a reward is left queued for the reward's own presentation.
     /// </summary>
