@@ -173,6 +173,33 @@ public sealed class EndlessGrindWidgetsTests : IDisposable
         Assert.NotNull(widget);
         Assert.Equal((1f, "x1"), (widget!.ProgressionSlider!.Value, widget.ProgressionIndex!.Text));
         Assert.Equal(0, tle.RecordsCount<TLEProgressionRecord>());
+        AssertNoLocks(world);
+    }
+
+    /// <summary>
+    /// The store's card shows each chest in its own skin (small, medium, big); an item without a mapping keeps the
+    /// skin the chest has.
+    /// </summary>
+    [Fact]
+    public void AChestTakesItsItemsSkinAndKeepsItWithoutAMapping()
+    {
+        using var world = EventScreensContentTests.Open(_data);
+        var card = world.Container.Resolve<Instantiator>().Instantiate(world.Host.Engine.Templates.Get(EndlessGrindScreens.ItemViewId)!, isAutoDisposable: false);
+        var chest = card.FindBelow<EndlessGrindChestPresenter>()!;
+        var rig = chest.Get<Halvern.Engine.Rigs.UiRigPlayer>()!;
+        var items = EndlessGrindScreens.Skins.Select(s => world.Asset<TLEStoreItem>(s.ItemId)).ToList();
+        var skins = new List<string?>();
+        foreach (var item in items)
+        {
+            chest.Initialize(item);
+            skins.Add(rig.Pose?.Skin?.Name);
+        }
+
+        Assert.Equal(["small", "medium", "big"], skins);
+        chest.ChestsSkinDictionary.RemoveAt(0);
+        chest.Initialize(items[0]);
+        Assert.Equal(("big", items[0]), (rig.Pose?.Skin?.Name, chest.StoreItem));
+        AssertNoLocks(world);
     }
 
     /// <summary>
@@ -196,5 +223,6 @@ public sealed class EndlessGrindWidgetsTests : IDisposable
         Assert.True(presenter.EventSelector(world.System.TLEs.Values.Single(t => t.Name == "DevHalloween")));
         levels.SetActiveControllerByType(condition.LevelPackControllerTypeAsset!);
         Assert.True(presenter.EventSelector(tle));
+        AssertNoLocks(world);
     }
 }

@@ -285,5 +285,7 @@ public sealed class SummerTwisterMainPopupTests : IDisposable
         Assert.Equal((0f, 50f, 10f), (widget.ProgressionSlider.Min, widget.ProgressionSlider.Max, widget.ProgressionSlider.Value));
         EventScreensContentTests.Run(world, widget.PresentRecord(record));
         Assert.Equal(30f, widget.ProgressionSlider.Value);
+        Assert.False(world.Container.Resolve<InputLockSystem>().IsAnyLocked);
+        Assert.Equal(0, world.Container.Resolve<BackButtonHandleSystem>().LockCount);
     }
 }
