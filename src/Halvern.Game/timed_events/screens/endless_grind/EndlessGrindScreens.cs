@@ -21,7 +21,7 @@ namespace Halvern.TimeLimitedEvents.UI.Events.EndlessGrind;
 /// <summary>
 /// The endless grind's screens for the development event "DevEndlessGrind": the big widget (the stage within the loop
 /// on a bar of four stages, the multiplier label that pulses when a loop starts, the loop's chest) and the small one;
-/// the store list popup (a card per chest: the chest in its skin and its name), the item popup (one chest with its buy
+/// the store list popup (a card per chest: the chest in its skin and its name, a tap opening the chest's item popup), the item popup (one chest with its buy
 /// button, which pays in tickets and hands the chest over) and the completed popup (the biggest chest the tickets pay
 /// for, or a note that they pay for none, and how many chests the tickets left become).
 /// </summary>
@@ -92,14 +92,16 @@ public static class EndlessGrindScreens
             (w.ProgressionSlider, w.ProgressionSliderTweener, w.RewardPlace, w.RewardPresenterPrefab, w.ProgressionIndex) = (slider, tweener, place.Rect, EventWidgetArt.StageReward(t), label));
     }
 
-    /// <summary>One chest of the store list: a card with the chest in its skin and its name; the card's hub takes the store item.</summary>
+    /// <summary>One chest of the store list: a card with the chest in its skin and its name, which opens the item popup; the card's hub takes the store item.</summary>
     [TemplateBuilder(ItemViewId, UiRoot = true)]
     public static void BuildItemView(TemplateBuild t)
     {
         t.Root.Rect!.SetSize(new Vector2(280, 380));
         t.Root.Add<UiLayoutItem>(l => (l.MinWidth, l.MinHeight, l.PreferredWidth, l.PreferredHeight) = (280, 380, 280, 380));
-        t.Root.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CardColour, false));
+        t.Root.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CardColour, true));
+        t.Root.Add<UiButton>();
         t.Root.Add<PresenterHub>();
+        t.Root.Add<EndlessGrindStoreItemButton>(b => b.ItemPopup = new SceneReference(ItemPath));
         var chest = Chest(t.Root, new Vector3(0, 40, 0), 220);
         chest.Add<EndlessGrindChestPresenter>(p => p.ChestsSkinDictionary = SkinMap(t.Engine));
         Name(t.Root, new Vector3(0, -140, 0), 260);
