@@ -23,7 +23,7 @@ namespace Halvern.DevTools;
 /// has some and a widget, in descending priority, and hides it at the end; "Event popup" opens one event's rewards
 /// popup without arguments; "Add score" scores one point for "StarFestival" and "Present rewards" runs that event's
 /// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached). "Event main
-/// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events and "Calendar" runs the rewards presenter of the development calendar "DevCalendar" (its days to claim, one at a time); the scene's
+/// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events and "Calendar" runs the rewards presenter of the development calendar "DevCalendar" (its days to claim, one at a time), "Endless grind store" the development endless grind's store list, "Endless grind ended" its completed popup for the tickets the player holds and "Summer twister" the development summer twister's wheel popup; the scene's
 /// "Progression event" button opens the progression event's main popup and carries the event's notification badge.
 /// "Add 120 stage points" scores the stage event "DevStages", whose "Stage list" button beside the progression
 /// event's opens its stage list ("Press Stage list" presses it while a popup covers it) and whose advance button moves
@@ -51,6 +51,9 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string PressStageListLabel = "Press Stage list";
     public const string CalendarLabel = "Calendar";
     public const string DevCalendar = "DevCalendar";
+    public const string EndlessGrindStoreLabel = "Endless grind store";
+    public const string EndlessGrindEndedLabel = "Endless grind ended";
+    public const string SummerTwisterLabel = "Summer twister";
 
     private readonly Action _draw;
     private readonly Action _drawScreens;
@@ -144,6 +147,9 @@ public sealed class EventsDemo : Component, IDebugDrawer
             // The scene's "Stage list" button, pressed from here while a popup covers it.
             if (gui.PushButton(PressStageListLabel)) Engine.Scenes.FindFirst<TLEStateTypeBasedButtonController>()?.Get<Engine.Ui.UiButton>()?.Click();
             if (gui.PushButton(CalendarLabel)) StartRoutine(PresentRewards(DevCalendar));
+            if (gui.PushButton(EndlessGrindStoreLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.EndlessGrind.EndlessGrindScreens.StorePath));
+            if (gui.PushButton(EndlessGrindEndedLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.EndlessGrind.EndlessGrindScreens.CompletedPath));
+            if (gui.PushButton(SummerTwisterLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.SummerTwister.SummerTwisterScreens.Path));
         }
     }
 

@@ -118,6 +118,11 @@ public static class SavePreparations
             }),
             ["treasure-hunt"] = ("(run with -dev) the development event \"DevTreasureHunt\" alone, three steps along its trail, to present after a level", c =>
                 c.EnterEventState("DevTreasureHunt", "DevTreasureHuntActive", Halvern.Framework.Time.TimeSystem.UtcNow).Progression!.AddScore(3)),
+            ["endless-grind-tickets"] = ("(run with -dev) the development endless grind \"DevEndlessGrind\" running with 24 tickets left: its completed popup shows the 10-ticket chest, and the tickets become three chests", c =>
+            {
+                c.EnterEventState("DevEndlessGrind", "DevEndlessGrindActive", Halvern.Framework.Time.TimeSystem.UtcNow);
+                c.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Tickets).Count = 24;
+            }),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

@@ -152,7 +152,7 @@ public class TimeLimitedEffectsTests : IDisposable
         world.Host.Step();
         var labels = gui.Commands.ToArray().Select(c => c.Label).ToList();
         Assert.Contains(EffectsCheatDrawer.FieldLabel, labels);
-        Assert.Equal(12, labels.Count(l => l == EffectsCheatDrawer.ActivateLabel));   // one row per effect of the container
+        Assert.Equal(14, labels.Count(l => l == EffectsCheatDrawer.ActivateLabel));   // one row per effect of the container
 
         gui.Press(EffectsCheatDrawer.ActivateLabel); // the first row: the moves' effect
         world.Host.Step();

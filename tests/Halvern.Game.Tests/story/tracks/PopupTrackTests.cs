@@ -156,7 +156,7 @@ public class PopupTrackTests
     [InlineData("LeaderboardPopupClipAsset", ", \"_args\": {\"_isAutoUpdateEnabled\": true}", typeof(Halvern.Competitions.LeaderboardPopup.Args))]
     [InlineData("FortuneWheelPopupClipAsset", ", \"_args\": {\"_stopButtonTextKey\": \"STOP\"}", typeof(FortuneWheelPopup.Args))]
     [InlineData("CharacterDescriptionPopupClipAsset", "", typeof(CharacterDescriptionPopup.Args))]
-    [InlineData("SummerTwisterMainPopupClipAsset", ", \"_autoSpin\": true", typeof(Halvern.TimeLimitedEvents.Screens.SummerTwisterMainPopup.Args))]
+    [InlineData("SummerTwisterMainPopupClipAsset", ", \"_autoSpin\": true", typeof(Halvern.TimeLimitedEvents.UI.Events.SummerTwister.SummerTwisterMainPopup.Args))]
     [InlineData("PetNamePopupClipAsset", "", typeof(InputStringPopup.Args))]
     [InlineData("UserNamePopupClipAsset", "", typeof(InputStringPopup.Args))]
     public void EachClipKindOpensThePopupWithItsArguments(string kind, string extra, Type args)
@@ -169,7 +169,7 @@ public class PopupTrackTests
         Assert.IsType(args, shown);
         if (shown is Halvern.Competitions.LeaderboardPopup.Args leaderboard) Assert.True(leaderboard.IsAutoUpdateEnabled);
         if (shown is FortuneWheelPopup.Args wheel) Assert.Equal("STOP", wheel.StopButtonTextKey);
-        if (shown is Halvern.TimeLimitedEvents.Screens.SummerTwisterMainPopup.Args twister) Assert.True(twister.AutoSpin);
+        if (shown is Halvern.TimeLimitedEvents.UI.Events.SummerTwister.SummerTwisterMainPopup.Args twister) Assert.True(twister.AutoSpin);
         Popups(w).Hide(popup);
         w.RunToEnd();
     }

@@ -3,7 +3,7 @@ using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils;
 using Halvern.Popups;
-using Halvern.TimeLimitedEvents.Screens;
+using Halvern.TimeLimitedEvents.UI.Events.SummerTwister;
 using Halvern.Timeline.Core;
 using Halvern.Timeline.Popup.Base;
 

@@ -115,11 +115,14 @@ public sealed class TLEStoreRewardsPresentationSequence : RewardPresentationSequ
             _persistentCommands?.Register(_givingCommand);
             var finish = _finishTransformId is not null ? _lookup?.FindTransform(_finishTransformId) : null;
             LockBackButton();
+            var hidden = finish is { IsLive: false };
+            if (hidden) finish = null;
             if (finish is null)
             {
-                // Nowhere to fly: ping and consume play where the copy is, then its popup hides.
-                Engine.Log.Warning("[TLE] Store reward sequence on '" + Owner.Name + "': no transform is registered for '"
-                    + (_finishTransformId?.Id ?? "none") + "'; the reward is consumed in place.", this);
+                // Nowhere to fly: ping and consume play where the copy is, then its popup hides. A hidden anchor (a
+                // screen without its counters) counts as none: there nothing would play and the presentation would hold.
+                Engine.Log.Warning("[TLE] Store reward sequence on '" + Owner.Name + "': " + (hidden ? "the transform registered for '" : "no transform is registered for '")
+                    + (_finishTransformId?.Id ?? "none") + (hidden ? "' is not shown" : "'") + "; the reward is consumed in place.", this);
                 yield return PlayOnce(_pingAnimation);
                 yield return PlayOnce(_consumeAnimation);
                 HidePopup();
@@ -167,13 +170,14 @@ public sealed class TLEStoreRewardsPresentationSequence : RewardPresentationSequ
         if (_popup is { IsDestroyed: false } popup) _popupSystem?.Hide(popup);
     }
 
-    // Waits for the track entry's end; an animation the rig lacks ends at once, and so does the wait when the rig goes.
+    // Waits for the track entry's end; an animation the rig lacks ends at once, and so does the wait when the rig goes
+    // or stops being shown (a rig that is not shown does not play).
     private IEnumerator PlayOnce(string animation)
     {
         if (_graphic is null || _graphic.IsDestroyed || string.IsNullOrEmpty(animation)) yield break;
         var tracks = _graphic.Tracks;
         var entry = tracks?.Play(0, animation, false);
-        while (entry is { IsDone: false } && !_graphic.IsDestroyed && ReferenceEquals(tracks!.Current(0), entry)) yield return null;
+        while (entry is { IsDone: false } && _graphic.IsLiveAndEnabled && ReferenceEquals(tracks!.Current(0), entry)) yield return null;
     }
 
     private void LockBackButton()
