@@ -79,8 +79,8 @@ public sealed class DailyQuestAgentsPlacement : Component
 
     /// <summary>
     /// The location's agent and hint pointer, on its play button, and the hint pointers of its other home-page controls (a
-    /// location scene without the level card, a stand-in, gets none of them), the in-game notice, and the arrival actors
-    /// in the actor queue's order.
+    /// location scene without the level card, a stand-in, gets none of them), the daily quest popup's scene kept loaded,
+    /// the in-game notice, and the arrival actors in the actor queue's order.
     /// </summary>
     public static void AddLocationAgents(SceneObject main)
     {
@@ -92,6 +92,7 @@ public sealed class DailyQuestAgentsPlacement : Component
             DailyQuestHintObjects.AddHomeAgents(main);
         }
 
+        main.Child(AgentsObjectName).Add<DailyQuestPopupPreloader>();
         if (main.Get<UiCanvas>() is not null) DailyQuestLocationObjects.AddNotice(main);
         if (main.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName)?.Owner is { } actors)
         {

@@ -203,4 +203,29 @@ public sealed class DailyQuestPopupTests : IDisposable
         Assert.Equal(["art/atlases/icons#coins-bag", "art/atlases/icons#coins-chest", "art/atlases/icons#coins-pile", "art/atlases/icons#coins-chest", "art/atlases/icons#coins-chest"],
             new[] { Given(task, Reward("TaskCoins40")), Given(task, Reward("TaskCoins50")), Given(task, Reward("TaskCoins20")), Given(pack, Reward("TaskCoins50")), Given(pack, new Halvern.Inventory.ProductPack()) });
     }
+    /// <summary>
+    /// While the feature is unlocked the location keeps the popup's scene loaded, so a second opening finds the same
+    /// scene and spawns its views anew; a locked feature holds nothing and a closed popup's scene goes.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLocationKeepsThePopupsSceneLoadedWhileTheFeatureIsUnlocked(bool unlocked)
+    {
+        using var world = DailyQuestWorld.Create(_data, packs: [("Screen", DailyQuestWorld.Pack("Screen", false, Five))], unlockLevel: unlocked ? 0 : 99, realPopups: true);
+        world.Host.Step(30, 1 / 60.0);
+        var preloader = world.Trip.LocationMain.FindBelow<DailyQuestPopupPreloader>()!;
+        Assert.Equal(unlocked, preloader.IsHolding);
+        Assert.Equal(unlocked, world.Host.Engine.Scenes.Find(world.Settings.Popup.AssetPath) is not null);
+
+        var first = Open(world).Owner.Scene;
+        Close(world);
+        world.Host.Step(30, Frame);
+        Assert.Equal(unlocked, world.Host.Engine.Scenes.Find(world.Settings.Popup.AssetPath) is not null);
+        var again = Open(world);
+        Assert.Equal(unlocked, ReferenceEquals(first, again.Owner.Scene));
+        world.Host.Step(20, Frame);
+        Assert.Equal(3, again.TaskViews.Count);
+        Assert.All(again.TaskViews, v => Assert.Equal(1f, v.Transform.LocalScale.X));
+    }
 }
