@@ -11,8 +11,8 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The daily quest popup on the real road (the shipped location, the core scene's popups, the feature unlocked from
-/// the start): opening it until its three task views have spawned, laid out and popped in, reporting the worst frame
-/// of each opening; and a hint guide's screen re-checking its pointers when the active agents change, with twenty
+/// the start, so the location keeps the popup's scene loaded): opening it until its three task views have spawned,
+/// laid out and popped in, reporting the worst frame of each opening; and a hint guide's screen re-checking its pointers when the active agents change, with twenty
 /// agents registered.
 /// </summary>
 [MemoryDiagnoser]

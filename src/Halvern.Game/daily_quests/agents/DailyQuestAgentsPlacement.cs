@@ -50,11 +50,12 @@ public sealed class DailyQuestAgentsPlacement : Component
         _onTemplateBuilt = null;
     }
 
-    /// <summary>The bank's advert agent, beside the card's advert button; every copy of the card has its own.</summary>
+    /// <summary>The bank's advert agent, beside the card's advert button, and the free coins' hint pointer on that button; every copy of the card has its own.</summary>
     public static void AddBankAgent(SceneObject card)
     {
         if (card.FindBelow<Halvern.Global.UI.ShowAdsButton>(includeOff: true) is not { } button) return;
         card.Child(AgentsObjectName).Add<DailyQuestCollectBankAdsCoinsTaskAgent>(a => a.ShowAdsButton = button);
+        DailyQuestHintObjects.AddFreeCoinsAgent(card);
     }
 
     private static void OnTemplateBuilt(TemplateBuild build)
@@ -77,8 +78,9 @@ public sealed class DailyQuestAgentsPlacement : Component
     }
 
     /// <summary>
-    /// The location's agent and hint pointer, on its play button (a location scene without the level card, a stand-in,
-    /// gets neither), the in-game notice, and the arrival actors in the actor queue's order.
+    /// The location's agent and hint pointer, on its play button, and the hint pointers of its other home-page controls (a
+    /// location scene without the level card, a stand-in, gets none of them), the daily quest popup's scene kept loaded,
+    /// the in-game notice, and the arrival actors in the actor queue's order.
     /// </summary>
     public static void AddLocationAgents(SceneObject main)
     {
@@ -87,8 +89,10 @@ public sealed class DailyQuestAgentsPlacement : Component
         {
             main.Child(AgentsObjectName).Add<DailyQuestEnterMainLevelTaskAgent>(a => a.PlayButton = play);
             DailyQuestHintObjects.AddAgent(play.Owner, DailyQuestPointerLocation.MainScreen, DailyQuestPointer.PlayButton);
+            DailyQuestHintObjects.AddHomeAgents(main);
         }
 
+        main.Child(AgentsObjectName).Add<DailyQuestPopupPreloader>();
         if (main.Get<UiCanvas>() is not null) DailyQuestLocationObjects.AddNotice(main);
         if (main.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName)?.Owner is { } actors)
         {
@@ -123,11 +127,15 @@ public sealed class DailyQuestAgentsPlacement : Component
         }
     }
 
-    /// <summary>The popups the daily quests add to: hint pointers on the briefing, the incentive panel on the level's way out.</summary>
+    /// <summary>
+    /// The popups the daily quests add to: hint pointers on the briefing and on the out-of-moves popup's wheel, the
+    /// incentive panel on the level's way out.
+    /// </summary>
     private static void OnPopupBuilt(SceneBuild build, string path)
     {
         if (FindRoot(build.Scene, "Main") is not { } main) return;
         if (string.Equals(path, BriefingScenePath, StringComparison.Ordinal)) DailyQuestHintObjects.AddBriefingAgents(main);
+        if (string.Equals(path, Halvern.Match.Outcome.OutOfMovesPopupScene.Path, StringComparison.Ordinal)) DailyQuestHintObjects.AddOutOfMovesAgents(main);
         foreach (var (popup, button) in IncentivePopups)
         {
             if (string.Equals(path, popup, StringComparison.Ordinal)) DailyQuestLocationObjects.AddIncentivePanel(main, button);

@@ -13,8 +13,9 @@ namespace Halvern.DailyQuest;
 
 /// <summary>
 /// The hint pointer's template (a hand on a canvas of its own that plays in, idles and plays out) and the pointer
-/// agents placed on the controls hint guides lead to: the location's play button, the briefing's play button and its
-/// power-ups, and the level screen's booster buttons.
+/// agents placed on the controls hint guides lead to: the location's play button, shop button and event button, the
+/// bank's free coins, the briefing's play button, its power-ups and its bet, the level screen's booster buttons, and
+/// the out-of-moves popup's fortune wheel.
 /// </summary>
 public static class DailyQuestHintObjects
 {
@@ -37,7 +38,24 @@ public static class DailyQuestHintObjects
     [
         ("Hammer", DailyQuestPointer.BoosterHammer),
         ("Glove", DailyQuestPointer.BoosterGlove),
+        ("Compass", DailyQuestPointer.BoosterCompas),
     ];
+
+    /// <summary>The location's home-page controls besides Play, by their path on the home page, and the pointer of each.</summary>
+    public static readonly (string Path, DailyQuestPointer Pointer)[] HomeControls =
+    [
+        (Halvern.Location.LocationHomePages.ShopButtonName, DailyQuestPointer.StoreButton),
+        ("EventButton", DailyQuestPointer.DozOrozu),
+    ];
+
+    /// <summary>The briefing's bet control: the button that raises the bet.</summary>
+    public const string BetPath = "Panel/" + Halvern.Match.Outcome.BetsSwitcherView.Name + "/Plus";
+
+    /// <summary>The bank advert card's button that gives free coins.</summary>
+    public const string FreeCoinsPath = "Card/Watch";
+
+    /// <summary>The out-of-moves popup's button that leads to the fortune wheel (shown while the wheel is offered).</summary>
+    public const string FortuneWheelPath = "Panel/FortuneWheel";
 
     /// <summary>The power-up items the validators read, by pointer.</summary>
     public static readonly (DailyQuestPointer Pointer, string ItemId)[] PowerupItems =
@@ -119,10 +137,32 @@ public static class DailyQuestHintObjects
         });
     }
 
-    /// <summary>The briefing's pointers: its play button and its power-up slots.</summary>
+    /// <summary>The location's pointers on its home page besides Play's: the shop button and the event button.</summary>
+    public static void AddHomeAgents(SceneObject main)
+    {
+        foreach (var (path, pointer) in HomeControls)
+        {
+            if (main.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(path))?.Owner is { } control) AddAgent(control, DailyQuestPointerLocation.MainScreen, pointer);
+        }
+    }
+
+    /// <summary>The free coins' pointer on the bank's advert card; every copy of the card has its own.</summary>
+    public static void AddFreeCoinsAgent(SceneObject card)
+    {
+        if (card.Transform.FindPath(FreeCoinsPath)?.Owner is { } watch) AddAgent(watch, DailyQuestPointerLocation.MainScreen, DailyQuestPointer.FreeCoins);
+    }
+
+    /// <summary>The out-of-moves popup's pointer on its fortune wheel button, a control of the level screen.</summary>
+    public static void AddOutOfMovesAgents(SceneObject main)
+    {
+        if (main.Transform.FindPath(FortuneWheelPath)?.Owner is { } wheel) AddAgent(wheel, DailyQuestPointerLocation.LevelScreen, DailyQuestPointer.WheelOfFortuneButton);
+    }
+
+    /// <summary>The briefing's pointers: its play button, its power-up slots and its bet.</summary>
     public static void AddBriefingAgents(SceneObject main)
     {
         if (main.Transform.FindPath("Panel/Play")?.Owner is { } play) AddAgent(play, DailyQuestPointerLocation.BriefingWindow, DailyQuestPointer.PlayButton);
+        if (main.Transform.FindPath(BetPath)?.Owner is { } bet) AddAgent(bet, DailyQuestPointerLocation.BriefingWindow, DailyQuestPointer.BetIcon);
         foreach (var (itemId, pointer) in PowerupSlots)
         {
             if (main.Transform.FindPath("Panel/" + Halvern.Match.Boosters.ChipBoosterSlots.RowName + "/" + itemId)?.Owner is { } slot)

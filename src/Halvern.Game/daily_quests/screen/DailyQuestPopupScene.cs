@@ -25,6 +25,9 @@ public static class DailyQuestPopupScene
     public const string Path = PopupScene.Folder + Name + ".scene";
     public const string TaskViewTemplateId = "daily_quests/TaskView";
     public const string PossibleValueTemplateId = "daily_quests/PossibleValue";
+
+    /// <summary>The pictures of the task and pack rewards, by product pack.</summary>
+    public const string PicturesId = "daily_quests/Pictures";
     public const string TitleKey = "daily_quests/popup/title";
     public const string ClaimKey = "daily_quests/popup/claim";
     public const string HintKey = "daily_quests/popup/hint";
@@ -84,6 +87,8 @@ public static class DailyQuestPopupScene
         reward.Add<UiImage>(i => i.HitTarget = false);
         ArtImage.On(reward, ArtSprites.Gift, sliced: false);
         reward.Add<PresenterHub>();
+        reward.Add<ImageByProductPackNamePresenter>();
+        reward.Add<DailyQuestProductPackPictures>(p => p.Table = engine.Assets.Load<Brookvane.Bank.ProductPackPictureTable>(PicturesId));
         reward.Add<DailyQuestPackToProductPackInitializer>();
 
         var tasks = panel.UiChild(TasksName);
@@ -132,6 +137,7 @@ public static class DailyQuestPopupScene
         reward.Add<DailyQuestTaskToProductPackProxy>();
         reward.Add<PresenterHub>();
         reward.Add<ImageByProductPackNamePresenter>();
+        reward.Add<DailyQuestProductPackPictures>(p => p.Table = engine.Assets.Load<Brookvane.Bank.ProductPackPictureTable>(PicturesId));
 
         var bar = Bar(root, new Vector2(520, 36), new Vector3(-130, -55, 0));
         bar.Owner.Add<RewardedSliderProgressPresenter>(p => p.SliderProgression = bar);
@@ -157,7 +163,6 @@ public static class DailyQuestPopupScene
         });
         root.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (TaskViewMirrorId, root, Halvern.Story.MirrorObject.MirrorFlow.Instance));
         root.Add<DailyQuestTasksMirrorIdSetter>(m => (m.View, m.TargetIndex, m.FirstViewMirrorId) = (root.Get<DailyQuestTaskView>(), 0, FirstViewMirrorId));
-        _ = engine;
     }
 
     /// <summary>One task's share of the incentive panel: its picture and the number a finished level would add.</summary>

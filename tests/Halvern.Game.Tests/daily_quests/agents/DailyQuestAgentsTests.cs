@@ -119,6 +119,48 @@ public sealed class DailyQuestAgentsTests : IDisposable
         Assert.Equal(["1 0 0", "2 1 0", "3 1 0"], seen);
     }
 
+    /// <summary>
+    /// A merge task counts, at a won level, the swaps of two activatable chips of its two tags in either order that the
+    /// board counted: with a task for every pair of the six colours on display, each gets the count of its own pair, and
+    /// the swaps the levels made show up in one of them.
+    /// </summary>
+    [Fact]
+    public void AMergeTaskCountsTheSwapsOfItsPairOfTagsAtTheWin()
+    {
+        string[] colours = ["Red", "Yellow", "Green", "Blue", "Purple", "Orange"];
+        var pairs = colours.SelectMany((a, i) => colours.Skip(i + 1).Select(b => (First: a, Second: b))).ToArray();
+        var tasks = pairs.Select(p => Task("MergeChips" + p.First + p.Second + "50", "DailyQuestMergeChipsSettings",
+            "\"_chipTag1\": \"match/tags/" + p.First + "\", \"_chipTag2\": \"match/tags/" + p.Second + "\", \"_count\": 50")).ToArray();
+        using var world = Start([.. tasks.Select(t => t.Item1)], tasks: tasks, displayCount: pairs.Length);
+        Assert.Equal(pairs.Length, world.Shown.Length);
+        var counted = new int[pairs.Length];
+
+        for (var level = 0; level < 2; level++)
+        {
+            world.Trip.Play();
+            var back = world.Trip.Loaded.Count;
+            var board = world.Trip.Match.Resolve<GridActionsHandler>();
+            var assets = world.Host.Engine.Assets;
+            world.Trip.Match.Resolve<LevelCompletionStateHandler>().LevelCompleted += () =>
+            {
+                for (var i = 0; i < pairs.Length; i++)
+                {
+                    // Asked in the task's order and the other way round: the board's pair has no order.
+                    var first = assets.Load<ChipTag>("match/tags/" + pairs[i].First)!;
+                    var second = assets.Load<ChipTag>("match/tags/" + pairs[i].Second)!;
+                    Assert.Equal(board.GetCombinatedChips(first, second), board.GetCombinatedChips(second, first));
+                    counted[i] += board.GetCombinatedChips(first, second);
+                }
+            };
+            Assert.Equal(LevelResult.Win, world.Trip.PlayOut(1));
+            world.Trip.RunUntilLoaded(LocationScene.Path, back);
+            world.Host.Step(2, 1 / 60.0);
+        }
+
+        Assert.Equal(counted, pairs.Select(p => Pending(world, "MergeChips" + p.First + p.Second + "50")).ToArray());
+        Assert.True(counted.Sum() >= 2, "the two won levels' swaps: " + string.Join(" ", counted));
+    }
+
     /// <summary>A streak grows by won levels and falls back to 0 on a lost one, unless it is already complete.</summary>
     [Fact]
     public void ALostLevelBreaksAStreakThatIsNotComplete()

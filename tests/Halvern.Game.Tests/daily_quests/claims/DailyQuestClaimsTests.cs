@@ -125,6 +125,52 @@ public sealed class DailyQuestClaimsTests : IDisposable
     }
 
     /// <summary>
+    /// On the core scene's popups: a booster-unlock popup queued before the claim, or while its rewards popup shows,
+    /// waits its turn; the daily quest popup asked back comes back after the rewards are taken, and the queued popup
+    /// shows only once the player has closed it.
+    /// </summary>
+    [Theory]
+    [InlineData("before the claim")]
+    [InlineData("while the rewards show")]
+    public void AQueuedPopupWaitsWhileTheClaimBringsTheDailyQuestPopupBack(string queued)
+    {
+        using var world = DailyQuestWorld.Create(_data, packs: [("Claims", DailyQuestWorld.Pack("Claims", false, Five))], unlockLevel: 0, realPopups: true);
+        world.Host.Step(30, 1 / 60.0);
+        var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var queue = world.Container.Resolve<PopupQueueSystem>();
+        var unlock = new Halvern.Global.Utils.SceneReference(NotificationPopupScenes.UnlockPath);
+        var hammer = world.Host.Engine.Assets.Load<Halvern.Inventory.CountedItem>("items/Hammer")!;
+        void Enqueue() => queue.Enqueue(unlock, new CountedItemPopup.Args { CountedItem = hammer });
+        string Stack() => string.Join(" ", popups.Stack.Select(p => p.SceneReference.Name));
+        Ready(world, Five[0]);
+        Ready(world, Five[1]);
+        popups.Show(world.Settings.Popup, null);
+        world.Host.RunUntil(() => popups.GetPopup(world.Settings.Popup) is DailyQuestPopup { IsShown: true } p && p.Owner.FindBelow<DailyQuestTasksPresenter>() is { TaskViews.Count: 3 }, 600);
+        world.Host.Step(40, 1 / 60.0);
+        if (queued == "before the claim") Enqueue();
+        var view = ((DailyQuestPopup)popups.GetPopup(world.Settings.Popup)!).Owner.FindBelow<DailyQuestTasksPresenter>()!.TaskViews[0];
+
+        view.ClaimRewardButton!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        world.Host.RunUntil(() => popups.CurrentPopup is RewardsPopup { IsShown: true }, 600);
+        if (queued == "while the rewards show") Enqueue();
+        world.Host.Step(60, 1 / 60.0);
+        Assert.Equal("Rewards", Stack());
+        var rewards = (RewardsPopup)popups.CurrentPopup!;
+        rewards.TapAreaButton!.Click();
+        rewards.TapAreaButton.Click();
+        world.Host.RunUntil(() => popups.GetPopup(world.Settings.Popup) is { IsShown: true }, 900);
+        world.Host.Step(30, 1 / 60.0);
+
+        Assert.Equal("DailyQuest", Stack());
+        Assert.Equal(1, queue.Count);
+        Assert.True(world.Tasks.GetTask(Five[0])!.IsRewardCollected);
+        popups.Hide(world.Settings.Popup);
+        world.Host.RunUntil(() => popups.GetPopup(unlock) is { IsShown: true }, 900);
+        Assert.Equal("Unlock", Stack());
+        Assert.Equal(0, queue.Count);
+    }
+
+    /// <summary>
     /// The pack bar showing the last task claims the pack reward once; the popup never comes back after it, and no
     /// later change of the bar claims it again once it was received.
     /// </summary>

@@ -197,6 +197,9 @@ public sealed class DailyQuestHintsTests : IDisposable
     {
         using var world = Start();
         world.Host.Step(30, 1 / 60.0);
+        // The stand-in is the only store control: the location's own shop button keeps its agent off.
+        world.Host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main")
+            .Transform.FindPath(LocationHomePages.OnHome(LocationHomePages.ShopButtonName + "/" + DailyQuestHintObjects.AgentName))!.Owner.TurnOn(false);
         var store = Control(world, DailyQuestPointer.StoreButton);
         var wheel = Control(world, DailyQuestPointer.WheelOfFortuneButton);
         Hint(world, Guide(false, (DailyQuestPointerLocation.MainScreen, [DailyQuestPointer.StoreButton, DailyQuestPointer.WheelOfFortuneButton]),

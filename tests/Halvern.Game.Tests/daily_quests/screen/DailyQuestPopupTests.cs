@@ -175,4 +175,57 @@ public sealed class DailyQuestPopupTests : IDisposable
         Assert.False(presenter.TaskViews[0].IsAnimatingRewardCollected);
         Assert.True(presenter.TaskViews[2].AdsButton!.Owner.Get<UiButton>()!.Interactable);
     }
+    /// <summary>
+    /// Each reward shows the picture the content pairs with its pack: the task views and the pack bar's gift follow the
+    /// pack they are given, and a pack the pictures leave out keeps the picture shown.
+    /// </summary>
+    [Fact]
+    public void TheRewardsShowThePictureOfTheirPackFromContent()
+    {
+        using var world = Start();
+        var presenter = Open(world);
+        world.Host.Step(20, Frame);
+        var popup = ((DailyQuestPopup)Popups(world).GetPopup(world.Settings.Popup)!).Owner;
+        var assets = world.Host.Engine.Assets;
+        var task = presenter.TaskViews[0].Owner.Transform.FindPath("Reward")!.Owner;
+        var pack = popup.Transform.FindPath("Panel/" + DailyQuestPopupScene.PackName + "/Reward")!.Owner;
+        static string Picture(Halvern.Engine.Objects.SceneObject reward) => reward.Get<UiImage>()!.Sprite?.Id ?? "none";
+        string Given(Halvern.Engine.Objects.SceneObject reward, Halvern.Inventory.ProductPack productPack)
+        {
+            reward.Get<ImageByProductPackNamePresenter>()!.Initialize(productPack);
+            return Picture(reward);
+        }
+
+        Halvern.Inventory.ProductPack Reward(string id) => assets.Load<Halvern.Inventory.ProductPack>("daily_quests/rewards/" + id)!;
+
+        // As shown: the first episode's task reward and the pack's reward.
+        Assert.Equal(["art/atlases/icons#coins-pile", "art/atlases/icons#gift"], new[] { Picture(task), Picture(pack) });
+        Assert.Equal(["art/atlases/icons#coins-bag", "art/atlases/icons#coins-chest", "art/atlases/icons#coins-pile", "art/atlases/icons#coins-chest", "art/atlases/icons#coins-chest"],
+            new[] { Given(task, Reward("TaskCoins40")), Given(task, Reward("TaskCoins50")), Given(task, Reward("TaskCoins20")), Given(pack, Reward("TaskCoins50")), Given(pack, new Halvern.Inventory.ProductPack()) });
+    }
+    /// <summary>
+    /// While the feature is unlocked the location keeps the popup's scene loaded, so a second opening finds the same
+    /// scene and spawns its views anew; a locked feature holds nothing and a closed popup's scene goes.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLocationKeepsThePopupsSceneLoadedWhileTheFeatureIsUnlocked(bool unlocked)
+    {
+        using var world = DailyQuestWorld.Create(_data, packs: [("Screen", DailyQuestWorld.Pack("Screen", false, Five))], unlockLevel: unlocked ? 0 : 99, realPopups: true);
+        world.Host.Step(30, 1 / 60.0);
+        var preloader = world.Trip.LocationMain.FindBelow<DailyQuestPopupPreloader>()!;
+        Assert.Equal(unlocked, preloader.IsHolding);
+        Assert.Equal(unlocked, world.Host.Engine.Scenes.Find(world.Settings.Popup.AssetPath) is not null);
+
+        var first = Open(world).Owner.Scene;
+        Close(world);
+        world.Host.Step(30, Frame);
+        Assert.Equal(unlocked, world.Host.Engine.Scenes.Find(world.Settings.Popup.AssetPath) is not null);
+        var again = Open(world);
+        Assert.Equal(unlocked, ReferenceEquals(first, again.Owner.Scene));
+        world.Host.Step(20, Frame);
+        Assert.Equal(3, again.TaskViews.Count);
+        Assert.All(again.TaskViews, v => Assert.Equal(1f, v.Transform.LocalScale.X));
+    }
 }
