@@ -23,7 +23,8 @@ public static class DailyQuestLocationObjects
     public const string IncentiveTitleKey = "daily_quests/incentive/title";
     public const float NoticeSlideSeconds = 0.3f;
     public const int NoticeIdleSeconds = 3;
-    public static readonly Vector2 NoticeShownPosition = new(0, -150);
+    // Shown under the counters along the top, which would otherwise cover it on the location.
+    public static readonly Vector2 NoticeShownPosition = new(0, -360);
     public static readonly Vector2 NoticeHiddenPosition = new(0, 150);
 
     private static readonly Rgba NoticeColour = new(0.98f, 0.95f, 0.86f);
