@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == ResidentMemoryProbe.Command) return ResidentMemoryProbe.Run(args);
+        if (args.Length > 0 && args[0] == LevelLoadProbe.Command) return LevelLoadProbe.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
