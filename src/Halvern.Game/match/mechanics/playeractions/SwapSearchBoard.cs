@@ -85,15 +85,16 @@ internal sealed class SwapSearchBoard
             // The grid's own indexing, as the rule set reads it.
             var cell = grid[_rect.X + i % width, _rect.Y + i / width];
             var chip = cell?.Chip;
+            // The chip's tags component, read once for its leading answer and its colours.
+            var tags = chip is not null && (combinations is not null || _coloursDecide) ? chip.Tags : null;
             _cells[i] = cell;
-            _mayLead[i] = combinations is not null && MayLead(chip);
+            _mayLead[i] = combinations is not null && chip is not null && MayLead(chip, tags!.OwnTags);
             _movedColour[i] = -1;
             _shownColours[i] = 0;
             _matchableColours[i] = 0;
             _chipMayMatch[i] = false;
             _cellStable[i] = false;
-            if (!_coloursDecide || chip is null) continue;
-            var tags = chip.Tags;
+            if (!_coloursDecide || chip is null || tags is null) continue;
             var shown = 0;
             if (!tags.MayLookThrough)
             {
@@ -158,10 +159,8 @@ internal sealed class SwapSearchBoard
     }
 
     // The chip's kept answer while its own tags and its components are those it was worked out from, else asked again.
-    private bool MayLead(ChipComponent? chip)
+    private bool MayLead(ChipComponent chip, ChipTagSet own)
     {
-        if (chip is null) return false;
-        var own = chip.ChipTagSet;
         var components = chip.Owner.ComponentsVersion;
         ref var kept = ref chip.SwapSearchLeading;
         if (kept.Generation == _generation && ReferenceEquals(kept.Tags, own) && kept.TagsVersion == own.Version && kept.ComponentsVersion == components)
