@@ -4,5 +4,11 @@ namespace Halvern.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == ResidentMemoryProbe.Command) return ResidentMemoryProbe.Run(args);
+        if (args.Length > 0 && args[0] == LevelLoadProbe.Command) return LevelLoadProbe.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

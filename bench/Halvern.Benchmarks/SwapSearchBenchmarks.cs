@@ -23,7 +23,11 @@ namespace Halvern.Benchmarks;
 /// cell's colours, status and stability, and whether its chip may lead a combination. Measured again later (same kind
 /// of run): the search 12.3 µs (4.9× its floor of 2.5 µs), the reading 7.8 µs of it, of which 4.4 µs is asking whether
 /// each chip may lead a combination (its own tags against every leading tag, then the controllers that look for a
-/// component); the reading of colours, status and stability is 3.4 µs.
+/// component); the reading of colours, status and stability is 3.4 µs. Since each chip keeps its answer to whether it
+/// may lead between searches (asked again only when its own tags or its components change), colours are read from the
+/// tag mask where no enclosed chip shows through, and a pair is tested with the exchange made in the arrays (same kind
+/// of run): the search 7.8 µs, 0 B (2.9× its floor of 2.7 µs), the reading 3.0 µs of it, most of that the chips'
+/// status and their cells' stability.
 /// </summary>
 [MemoryDiagnoser]
 public class SwapSearchBenchmarks

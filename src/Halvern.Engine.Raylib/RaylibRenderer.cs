@@ -58,6 +58,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _targets = new RenderTargetCache(engine.Log);
     }
 
+    /// <summary>Engine textures with a GPU copy held now.</summary>
+    internal int CachedTextureCount => _textures.Count;
+
     public void Present(DrawList list)
     {
         Draw(list);
@@ -91,6 +94,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _targets.FreeReleased();
+        _textures.FreeReleased();
     }
 
     /// <summary>
@@ -109,6 +113,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _targets.FreeReleased();
+        _textures.FreeReleased();
     }
 
     /// <summary>The passes into render targets, each into its target's texture, then the copies out of them.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Halvern.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -8,36 +10,48 @@ namespace Halvern.Engine.Raylib;
 /// <summary>
 /// GPU textures per engine texture instance: decoded once from the encoded bytes, or uploaded from the game-written
 /// pixels again whenever their version changes. A texture that cannot be decoded is logged once and drawn as nothing.
+/// A released texture's GPU copy is freed after the first frame that does not draw it (<see cref="FreeReleased"/>).
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly EngineLog _log;
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _freed = new(8);
+    private int _frame;
+    private int _seenReleases = EngineTexture.Releases;
+    // Released textures still drawn at the last look: looked at again each frame until they are freed.
+    private bool _releasedInUse;
 
     private struct Entry
     {
         public Texture2D Gpu;
         public int Version;
         public bool Failed;
+        public int LastFrame;
     }
+
+    /// <summary>Engine textures with a GPU copy (or a failed decode) held now.</summary>
+    public int Count => _entries.Count;
 
     public TextureCache(EngineLog log) => _log = log;
 
     /// <summary>The GPU texture; false when the texture cannot be drawn.</summary>
     public bool TryGet(EngineTexture texture, out Texture2D gpu)
     {
-        if (_entries.TryGetValue(texture, out var entry))
+        ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, texture);
+        if (!Unsafe.IsNullRef(ref known))
         {
-            if (!entry.Failed && texture.Pixels is { } pixels && entry.Version != texture.Version)
+            if (!known.Failed && texture.Pixels is { } pixels && known.Version != texture.Version)
             {
-                fixed (byte* data = pixels) RL.UpdateTexture(entry.Gpu, data);
-                entry.Version = texture.Version;
-                _entries[texture] = entry;
+                fixed (byte* data = pixels) RL.UpdateTexture(known.Gpu, data);
+                known.Version = texture.Version;
             }
-            gpu = entry.Gpu;
-            return !entry.Failed;
+            known.LastFrame = _frame;
+            gpu = known.Gpu;
+            return !known.Failed;
         }
-        entry = Create(texture);
+        var entry = Create(texture);
+        entry.LastFrame = _frame;
         _entries[texture] = entry;
         gpu = entry.Gpu;
         return !entry.Failed;
@@ -72,6 +86,30 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         _log.Error($"[Render] {texture} has neither encoded bytes nor pixels; it is not drawn.");
         return new Entry { Failed = true };
+    }
+
+    /// <summary>
+    /// Ends a drawn frame: frees the GPU copies of released textures this frame did not draw. It looks only after a
+    /// texture has been released, or while a released one is still drawn.
+    /// </summary>
+    public void FreeReleased()
+    {
+        var frame = _frame++;
+        var releases = EngineTexture.Releases;
+        if (releases == _seenReleases && !_releasedInUse) return;
+        _seenReleases = releases;
+        _releasedInUse = false;
+        foreach (var (texture, entry) in _entries)
+        {
+            if (!texture.IsReleased) continue;
+            if (entry.LastFrame == frame) _releasedInUse = true;
+            else _freed.Add(texture);
+        }
+        foreach (var texture in _freed)
+        {
+            if (_entries.Remove(texture, out var entry) && !entry.Failed) RL.UnloadTexture(entry.Gpu);
+        }
+        _freed.Clear();
     }
 
     public void Dispose()

@@ -130,9 +130,26 @@ public sealed class AssetStore
         {
             if (count.Holders > 0) continue;
             _counts.Remove(id);
-            if (_media.Remove(id) | _definitions.Remove(id)) purged++;
+            var media = _media.Remove(id, out var dropped);
+            if (media) Dropped(dropped!);
+            if (media | _definitions.Remove(id)) purged++;
         }
         return purged;
+    }
+
+    // A dropped texture, or the texture a dropped sprite alone held (not one the store still gives), is released, so
+    // that a backend frees its copy: a later load reads a new one.
+    private void Dropped(IAsset asset)
+    {
+        var texture = asset switch
+        {
+            Texture t => t,
+            Sprite s => s.Texture,
+            _ => null,
+        };
+        if (texture is null) return;
+        if (!ReferenceEquals(asset, texture) && _media.TryGetValue(texture.Id, out var kept) && ReferenceEquals(kept, texture)) return;
+        texture.Release();
     }
 
     /// <summary>Forgets the cached assets and counts of exactly these ids (those a closed bundle gave); other ids stay.</summary>
@@ -140,7 +157,7 @@ public sealed class AssetStore
     {
         foreach (var id in ids)
         {
-            _media.Remove(id);
+            if (_media.Remove(id, out var dropped)) Dropped(dropped);
             _definitions.Remove(id);
             _counts.Remove(id);
         }

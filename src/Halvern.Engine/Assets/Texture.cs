@@ -9,6 +9,7 @@ namespace Halvern.Engine.Assets;
 /// </summary>
 public sealed class Texture : IAsset
 {
+    private static int s_releases;
     private byte[]? _pixels;
 
     private Texture(string id, int width, int height, byte[]? encoded)
@@ -31,6 +32,22 @@ public sealed class Texture : IAsset
     public byte[]? Pixels => _pixels;
 
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Whether whoever made the texture is done with it (the asset store, once it has dropped the texture or the sprite
+    /// that alone held it): a backend frees its own copy once the texture is no longer drawn.
+    /// </summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>How many textures have been released so far, so a backend looks for copies to free only after a release.</summary>
+    public static int Releases => Volatile.Read(ref s_releases);
+
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        Interlocked.Increment(ref s_releases);
+    }
 
     /// <summary>The image <c>&lt;id&gt;.png</c> or <c>&lt;id&gt;.jpg</c>; one with an unreadable header is logged and loads as missing.</summary>
     internal static Texture? Load(AssetStore store, string id)

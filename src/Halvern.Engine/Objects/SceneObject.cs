@@ -39,6 +39,7 @@ public sealed class SceneObject
     internal void AddToComponentList(Component component)
     {
         ComponentList.Add(component);
+        ComponentsVersion++;
         RoleBits |= ComponentTypeInfo.Bit(component.TypeInfo.Role);
         if (component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(1);
         if (component.TypeInfo.IsWalked)
@@ -58,12 +59,19 @@ public sealed class SceneObject
             Transform.AddWalkedBelow(-1);
             Engine.DrawStructureChanged();
         }
+        ComponentsVersion++;
         var bits = 0;
         foreach (var c in ComponentList) bits |= ComponentTypeInfo.Bit(c.TypeInfo.Role);
         RoleBits = bits;
     }
 
     public Engine Engine { get; }
+
+    /// <summary>
+    /// Changes whenever a component joins the object or leaves it (a destroyed component leaves it at once), so a
+    /// cache of what the object's components answer knows when to ask again.
+    /// </summary>
+    public int ComponentsVersion { get; private set; }
 
     /// <summary>Part of save keys in many places: choose it once.</summary>
     public string Name

@@ -108,6 +108,35 @@ public class BundleTests : IDisposable
         Assert.Equal(32, reloaded!.Texture.Width);
     }
 
+    /// <summary>
+    /// A sprite the store drops, by a purge or with its closed bundle, releases the texture it alone held, so a window
+    /// frees its copy; a texture the store still gives stays.
+    /// </summary>
+    [Fact]
+    public void TheStoreReleasesTheTexturesOfTheSpritesItDrops()
+    {
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        Directory.CreateDirectory(Path.Combine(_folders.Content, "tokens"));
+        File.WriteAllBytes(Path.Combine(_folders.Content, "tokens", "blue.png"), BundleFolders.Png(8, 8));
+        using var host = NewHost();
+        var assets = host.Engine.Assets;
+        var shared = assets.Load<Texture>("tokens/blue")!;
+        var bundle = Open(host, PackedPath("tokens.sd"), null);
+        var held = assets.Acquire<Sprite>("tokens/red")!;
+        var purged = held.Asset.Texture;
+        held.Dispose();
+        assets.PurgeUnused();
+        host.Step(0.1);
+        Assert.True(purged.IsReleased);
+
+        var closed = assets.Load<Item>("tokens/defs/Red")!._icon!.Texture;
+        Assert.NotSame(purged, closed);
+        Assert.False(closed.IsReleased);
+        bundle.Close(alsoAssets: true);
+        Assert.True(closed.IsReleased);
+        Assert.False(shared.IsReleased);
+    }
+
     [Fact]
     public void AssetsNeverCountedStayThroughAPurge()
     {

@@ -91,4 +91,34 @@ public class LookupTests
         o.Transform.Enabled = false;
         Assert.True(host.Log.Contains(Logging.LogLevel.Warning, "Component Transform has no \"enabled\" property"));
     }
+
+    /// <summary>The components' version moves with every component that joins or leaves, destroyed at once or at the frame's end, and with nothing else.</summary>
+    [Fact]
+    public void TheComponentsVersionMovesWhenAComponentJoinsOrLeaves()
+    {
+        using var host = HeadlessHost.Create();
+        var o = host.Engine.CreateObject("o");
+        var start = o.ComponentsVersion;
+        var first = o.Add<Marked>();
+        var afterAdd = o.ComponentsVersion;
+        Assert.NotEqual(start, afterAdd);
+
+        first.Label = "x";
+        o.TurnOn(false);
+        o.TurnOn(true);
+        host.Step();
+        Assert.Equal(afterAdd, o.ComponentsVersion);
+
+        host.Engine.DestroyNow(first);
+        var afterDestroy = o.ComponentsVersion;
+        Assert.NotEqual(afterAdd, afterDestroy);
+        Assert.Null(o.Get<Marked>());
+
+        var second = o.Add<Marked>();
+        var afterSecond = o.ComponentsVersion;
+        host.Engine.Destroy(second);
+        host.Step();
+        Assert.NotEqual(afterSecond, o.ComponentsVersion);
+        Assert.Null(o.Get<Marked>());
+    }
 }

@@ -63,6 +63,9 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private Halvern.Global.Utils.Weights.IWeightCriterion? _moveWeightCriterion;
     private BaseEvent<IHealthChangedListener>.Handle _healthChangedHandle;
     private Int2 _containingCellGridPosition;
+
+    // The swap search's last answer to whether this chip may lead a combination, with what it was read from.
+    internal PlayerActions.ChipSwap.LeadingAnswer SwapSearchLeading;
     private ChipContainerComponent? _parentContainer;
     private ChipComponent? _parentChip;
     private bool _isListeningToInnerSlot;

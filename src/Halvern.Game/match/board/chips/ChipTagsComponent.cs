@@ -65,6 +65,9 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
 
     public ChipTagSet TotalTags => _totalTags;
 
+    /// <summary>Whether a query that looks at children may look past these tags: the chip's slot holds a chip now.</summary>
+    public bool MayLookThrough => Container?.Chip is not null;
+
     /// <summary>Makes room for <paramref name="count"/> pushed-tag handlers beyond those subscribed now (asked when the copy is made).</summary>
     public void ReservePushedTagSetChangedHandlers(int count) => _pushedTagSetChanged.Reserve(count);
 

@@ -13,6 +13,7 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
 {
     private readonly List<TAsset> _tags;
     private BitArray? _innerBitArray;
+    private int _version;
 
     // The mask of a cleared set, kept for the next member: a pooled chip's sets are cleared and refilled on every use.
     private BitArray? _spareBitArray;
@@ -39,6 +40,9 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
     }
 
     public int Count => _tags.Count;
+
+    /// <summary>Changes whenever a member is added, replaced or removed, so a cache of what the set answers knows when to ask again.</summary>
+    public int Version => _version;
 
     public bool IsEmpty => _tags.Count == 0;
 
@@ -122,6 +126,7 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
             if (member.IsChildOf(tag.Index))
             {
                 _tags[i] = tag;
+                _version++;
 
                 // The replaced member's bits (and those between it and the new tag) must go, or Has would keep
                 // answering true for tags that no member carries any more.
@@ -131,6 +136,7 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
         }
 
         _tags.Add(tag);
+        _version++;
         AddBitMask(tag.BitMask);
     }
 
@@ -160,6 +166,7 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
         var member = Find(tag);
         if (member is null) return false;
         _tags.Remove(member);
+        _version++;
         RecalculateMask();
         return true;
     }
@@ -186,6 +193,7 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
 
     public void Clear()
     {
+        if (_tags.Count > 0) _version++;
         _tags.Clear();
         if (_innerBitArray is null) return;
         _innerBitArray.SetAll(false);

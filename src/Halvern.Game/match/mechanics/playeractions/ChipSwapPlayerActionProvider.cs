@@ -94,8 +94,7 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         if (playerActions is null && board.IsExact)
         {
             // Records only: the arrays answer as the exchanged board would, so nothing is exchanged.
-            var firstMatches = board.MatchesAfterSwap(firstIndex, secondIndex);
-            var secondMatches = board.MatchesAfterSwap(secondIndex, firstIndex);
+            board.MatchesAfterSwap(firstIndex, secondIndex, out var firstMatches, out var secondMatches);
             var combines = mayCombine && combinations!.HasCombination(second.Chip, first.Chip);
             if (!firstMatches && !secondMatches && !combines) return false;
             if (!_swapSystem!.CanBeSwapped(first, second)) return false;

@@ -30,6 +30,12 @@ internal sealed class SwapSearchBoard
     private bool[] _cellStable = [];
     private readonly List<ChipTag> _leadingTags = new(8);
     private readonly List<BaseCombinationController> _otherLeaders = new(4);
+    private readonly List<ChipTag> _collectedTags = new(8);
+    private readonly List<BaseCombinationController> _collectedLeaders = new(4);
+    private int[] _colourIndices = new int[MaxColours];
+    // Numbers the leaders' lists: a chip's kept answer counts only under the lists it was worked out with.
+    private static int s_lastGeneration;
+    private int _generation;
     private IntRect _rect;
     private int _minimumLength;
     private bool _withSquares;
@@ -62,9 +68,14 @@ internal sealed class SwapSearchBoard
             _cellStable = new bool[count];
         }
 
-        if (combinations is not null) combinations.CollectLeaders(_leadingTags, _otherLeaders);
+        if (combinations is not null) CollectLeaders(combinations);
         var colours = matches.ColorChipTags;
         _coloursDecide = colours.Count <= MaxColours && matches.RulesInstance.NeedsLineOrSquare(out _minimumLength, out _withSquares);
+        if (_coloursDecide)
+        {
+            for (var c = 0; c < colours.Count; c++) _colourIndices[c] = colours[c].Index;
+        }
+
         // The chip of a move being matched may match while it moves, and its cell counts as stable: left to the trial.
         _isExact = _coloursDecide && matches.CombinationStartChip is null
             && matches.RulesInstance.DecidesByLineOrSquare(out var exactLength, out var exactSquares)
@@ -74,21 +85,39 @@ internal sealed class SwapSearchBoard
             // The grid's own indexing, as the rule set reads it.
             var cell = grid[_rect.X + i % width, _rect.Y + i / width];
             var chip = cell?.Chip;
+            // The chip's tags component, read once for its leading answer and its colours.
+            var tags = chip is not null && (combinations is not null || _coloursDecide) ? chip.Tags : null;
             _cells[i] = cell;
-            _mayLead[i] = combinations is not null && MayLead(chip);
+            _mayLead[i] = combinations is not null && chip is not null && MayLead(chip, tags!.OwnTags);
             _movedColour[i] = -1;
             _shownColours[i] = 0;
             _matchableColours[i] = 0;
             _chipMayMatch[i] = false;
             _cellStable[i] = false;
-            if (!_coloursDecide || chip is null) continue;
-            var tags = chip.Tags;
+            if (!_coloursDecide || chip is null || tags is null) continue;
             var shown = 0;
-            for (var c = 0; c < colours.Count; c++)
+            if (!tags.MayLookThrough)
             {
-                // The moved chip's colour is the first it carries, visible children included; in place any colour counts.
-                if (_movedColour[i] < 0 && tags.Has(colours[c], true, true, false)) _movedColour[i] = (sbyte)c;
-                if (tags.Has(colours[c], true, false, true)) shown |= 1 << c;
+                // The chip's own tags answer alone: one bit each, and its first colour is the lowest bit.
+                if (tags.TotalTags.BitMask is { } mask)
+                {
+                    for (var c = 0; c < colours.Count; c++)
+                    {
+                        var index = _colourIndices[c];
+                        if ((uint)index < (uint)mask.Length && mask[index]) shown |= 1 << c;
+                    }
+                }
+
+                if (shown != 0) _movedColour[i] = (sbyte)System.Numerics.BitOperations.TrailingZeroCount(shown);
+            }
+            else
+            {
+                for (var c = 0; c < colours.Count; c++)
+                {
+                    // The moved chip's colour is the first it carries, visible children included; in place any colour counts.
+                    if (_movedColour[i] < 0 && tags.Has(colours[c], true, true, false)) _movedColour[i] = (sbyte)c;
+                    if (tags.Has(colours[c], true, false, true)) shown |= 1 << c;
+                }
             }
 
             _shownColours[i] = shown;
@@ -106,11 +135,47 @@ internal sealed class SwapSearchBoard
         }
     }
 
-    // Whether some controller may take the chip as its main chip: its own tags first, then the controllers that ask more.
-    private bool MayLead(ChipComponent? chip)
+    // The leaders as the combination system lists them now; a change of either list makes every kept answer stale.
+    private void CollectLeaders(CombinationSystem combinations)
     {
-        if (chip is null) return false;
-        var own = chip.ChipTagSet;
+        combinations.CollectLeaders(_collectedTags, _collectedLeaders);
+        if (_generation != 0 && SameItems(_collectedTags, _leadingTags) && SameItems(_collectedLeaders, _otherLeaders)) return;
+        _leadingTags.Clear();
+        _leadingTags.AddRange(_collectedTags);
+        _otherLeaders.Clear();
+        _otherLeaders.AddRange(_collectedLeaders);
+        _generation = Interlocked.Increment(ref s_lastGeneration);
+    }
+
+    private static bool SameItems<T>(List<T> first, List<T> second) where T : class
+    {
+        if (first.Count != second.Count) return false;
+        for (var i = 0; i < first.Count; i++)
+        {
+            if (!ReferenceEquals(first[i], second[i])) return false;
+        }
+
+        return true;
+    }
+
+    // The chip's kept answer while its own tags and its components are those it was worked out from, else asked again.
+    private bool MayLead(ChipComponent chip, ChipTagSet own)
+    {
+        var components = chip.Owner.ComponentsVersion;
+        ref var kept = ref chip.SwapSearchLeading;
+        if (kept.Generation == _generation && ReferenceEquals(kept.Tags, own) && kept.TagsVersion == own.Version && kept.ComponentsVersion == components)
+        {
+            return kept.MayLead;
+        }
+
+        var answer = AskLeaders(chip, own);
+        kept = new LeadingAnswer(_generation, own, own.Version, components, answer);
+        return answer;
+    }
+
+    // Whether some controller may take the chip as its main chip: its own tags first, then the controllers that ask more.
+    private bool AskLeaders(ChipComponent chip, ChipTagSet own)
+    {
         for (var i = 0; i < _leadingTags.Count; i++)
         {
             if (own.Has(_leadingTags[i])) return true;
@@ -176,18 +241,40 @@ internal sealed class SwapSearchBoard
     }
 
     /// <summary>
-    /// With <see cref="IsExact"/>: whether, with the two cells' chips exchanged, the chip moved into <paramref name="at"/>
-    /// from <paramref name="from"/> starts a match there, as the rule set would answer on the exchanged board.
+    /// With <see cref="IsExact"/>: whether, with the two cells' chips exchanged, the chip moved into each cell starts a
+    /// match there, as the rule set would answer on the exchanged board. The exchange is made in the arrays for the test
+    /// and undone after it.
     /// </summary>
-    public bool MatchesAfterSwap(int at, int from)
+    public void MatchesAfterSwap(int first, int second, out bool firstMatches, out bool secondMatches)
     {
-        if (_movedColour[from] is var colour && colour < 0) return false;
-        if (!_chipMayMatch[from] || !_cellStable[at]) return false;
-        var bit = 1 << colour;
+        firstMatches = secondMatches = false;
+        var intoFirst = MayStartMatch(second, first);
+        var intoSecond = MayStartMatch(first, second);
+        if (!intoFirst && !intoSecond) return;
+        var matchable = _matchableColours;
+        var (keptFirst, keptSecond) = (matchable[first], matchable[second]);
+        // Each moved chip shows its colours in its new cell as far as its own status and that cell's stability allow.
+        matchable[first] = MatchableAfterMove(second, first);
+        matchable[second] = MatchableAfterMove(first, second);
+        firstMatches = intoFirst && StartsMatch(first, 1 << _movedColour[second]);
+        secondMatches = intoSecond && StartsMatch(second, 1 << _movedColour[first]);
+        matchable[first] = keptFirst;
+        matchable[second] = keptSecond;
+    }
+
+    // The chip of `from`, moved into `to`, has a colour to move with, may match by its own status, and `to` is stable.
+    private bool MayStartMatch(int from, int to) => _movedColour[from] >= 0 && _chipMayMatch[from] && _cellStable[to];
+
+    // The colours the chip of `from` may match with once it stands in `to`.
+    private int MatchableAfterMove(int from, int to) => _chipMayMatch[from] && _cellStable[to] ? _shownColours[from] : 0;
+
+    // A line or (where the rules have them) a square of the colour through the cell, on the matchable colours.
+    private bool StartsMatch(int at, int bit)
+    {
         var width = _rect.Width;
         int x = at % width, y = at / width;
-        if (1 + ExactRun(x, y, -1, 0, bit, at, from) + ExactRun(x, y, 1, 0, bit, at, from) >= _minimumLength
-            || 1 + ExactRun(x, y, 0, -1, bit, at, from) + ExactRun(x, y, 0, 1, bit, at, from) >= _minimumLength)
+        if (1 + ExactRun(x, y, -1, 0, bit) + ExactRun(x, y, 1, 0, bit) >= _minimumLength
+            || 1 + ExactRun(x, y, 0, -1, bit) + ExactRun(x, y, 0, 1, bit) >= _minimumLength)
         {
             return true;
         }
@@ -197,25 +284,25 @@ internal sealed class SwapSearchBoard
         {
             var dx = corner is 0 or 3 ? 1 : -1;
             var dy = corner < 2 ? 1 : -1;
-            if (ExactShows(x + dx, y, bit, at, from) && ExactShows(x, y + dy, bit, at, from) && ExactShows(x + dx, y + dy, bit, at, from)) return true;
+            if (Matchable(x + dx, y, bit) && Matchable(x, y + dy, bit) && Matchable(x + dx, y + dy, bit)) return true;
         }
 
         return false;
     }
 
-    private int ExactRun(int x, int y, int dx, int dy, int bit, int at, int from)
+    private int ExactRun(int x, int y, int dx, int dy, int bit)
     {
         var count = 0;
-        for (x += dx, y += dy; count < _minimumLength && ExactShows(x, y, bit, at, from); x += dx, y += dy) count++;
+        for (x += dx, y += dy; count < _minimumLength && Matchable(x, y, bit); x += dx, y += dy) count++;
         return count;
     }
 
-    // The cell the mover left holds the chip of `at`, valid there by its own status and that cell's stability.
-    private bool ExactShows(int x, int y, int bit, int at, int from)
-    {
-        if ((uint)x >= (uint)_rect.Width || (uint)y >= (uint)_rect.Height) return false;
-        var index = x + y * _rect.Width;
-        if (index != from) return (_matchableColours[index] & bit) != 0;
-        return (_shownColours[at] & bit) != 0 && _chipMayMatch[at] && _cellStable[from];
-    }
+    private bool Matchable(int x, int y, int bit) =>
+        (uint)x < (uint)_rect.Width && (uint)y < (uint)_rect.Height && (_matchableColours[x + y * _rect.Width] & bit) != 0;
 }
+
+/// <summary>
+/// Whether a chip may lead a combination, as the swap search last worked it out: under which leaders' lists, from which
+/// own tags (the set and its version) and which components (the object's version). The answer holds while all match.
+/// </summary>
+internal readonly record struct LeadingAnswer(int Generation, ChipTagSet? Tags, int TagsVersion, int ComponentsVersion, bool MayLead);

@@ -85,6 +85,8 @@ public sealed class BezelRendererToTexture : BaseBehaviour, IInjectable
         }
 
         _target?.Release();
+        // The baked picture is this board's alone: the window's copy of it goes with the board.
+        _texture?.Release();
     }
 
     private void OnAnimationStarting(SimpleAnimationType type)
@@ -106,6 +108,9 @@ public sealed class BezelRendererToTexture : BaseBehaviour, IInjectable
         if (w <= 0 || h <= 0) return;
         _camera.Transform.Position = main.Transform.Position;
         _camera.HalfHeight = main.HalfHeight;
+        // A bake that could not be drawn leaves its target and picture behind: they go before the next one is made.
+        _target?.Release();
+        _texture?.Release();
         _target = new RenderTarget("bezel-bake", w, h);
         _texture = Texture.New("tex/bezel-baked", w, h);
         _camera.Target = _target;

@@ -115,6 +115,45 @@ public sealed class ChipSwapPlayerActionProviderTests
         }
     }
 
+    /// <summary>
+    /// The search keeps each chip's answer to whether it may lead a combination from one search to the next: a chip whose
+    /// own tags gain a combination's tags is asked again, and the records follow the trial of every pair.
+    /// </summary>
+    [Fact]
+    public void TheRecordsFollowTheTrialWhenChipsGainACombinationsTagsBetweenSearches()
+    {
+        using var world = OpenSettled("bonus9x9", null);
+        var container = world.Container;
+        var provider = container.Resolve<ChipSwapPlayerActionProvider>();
+        var swaps = new List<PossibleSwap>();
+        provider.CollectSwaps(swaps);
+        Assert.Equal(TrialRecords(container), swaps);
+
+        // Two neighbouring chips that combine with nothing take the two tags of a tag combination.
+        var controller = container.Resolve<CombinationSystem>().Controllers.OfType<ChipTagCombinationController>().First(c => c.LeadingTag is not null);
+        var (leader, partner) = PlainNeighbours(world.Grid, swaps);
+        leader.Chip!.Tags.AddRange(new Halvern.Match.ChipTags.ChipTagSet([controller.LeadingTag!]));
+        partner.Chip!.Tags.AddRange(new Halvern.Match.ChipTags.ChipTagSet([controller.ChipTag2!]));
+        swaps.Clear();
+        provider.CollectSwaps(swaps);
+        Assert.Equal(TrialRecords(container), swaps);
+        Assert.Contains(swaps, s => s.Combines && new[] { s.First, s.Second }.ToHashSet().SetEquals([leader.GridPosition, partner.GridPosition]));
+    }
+
+    // Two horizontal neighbours whose chips are in no swap found so far.
+    private static (CellComponent, CellComponent) PlainNeighbours(GridSystem grid, List<PossibleSwap> swaps)
+    {
+        var taken = swaps.SelectMany(s => new[] { s.First, s.Second }).ToHashSet();
+        foreach (var cell in grid.Cells)
+        {
+            var next = grid.GetCell(cell.GridPosition + new Int2(1, 0), true);
+            if (cell.Chip is null || next?.Chip is null || taken.Contains(cell.GridPosition) || taken.Contains(next.GridPosition)) continue;
+            return (cell, next);
+        }
+
+        throw new InvalidOperationException("no two neighbours outside every swap");
+    }
+
     private static List<PossibleSwap> TrialRecords(Halvern.Framework.DI.DependencyContainer container)
     {
         var grid = container.Resolve<GridSystem>();

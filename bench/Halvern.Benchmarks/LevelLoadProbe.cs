@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using Halvern.App;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Global.LoadingSequences;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.SceneLoading;
+using Halvern.Testing;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The level-load probe, not a benchmark: boots the game headless on the repository's content to the town, then goes
+/// into a level of the main pack as the level card's Play does (<see cref="LoadingSequenceM3.LoadM3"/>) and times every
+/// frame from there to the board's first frame (the match scene loaded and its board built), with the bytes each frame
+/// allocated; then back to the town and in again, for a number of visits. The first visit is the cold one (nothing of
+/// the match compiled yet). Run it on its own:
+///
+///   dotnet run -c Release --project bench/Halvern.Benchmarks -- level-load [--visits N] [--level ID]
+/// </summary>
+public static class LevelLoadProbe
+{
+    public const string Command = "level-load";
+    public const double FrameBudgetMs = 33;
+    private const int MaxFrames = 600;
+
+    public static int Run(string[] args)
+    {
+        var visits = 3;
+        var level = LevelRoundTripBenchmarks.LevelId;
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--visits" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
+                    visits = n;
+                    i++;
+                    break;
+                case "--level" when i + 1 < args.Length:
+                    level = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: {Command} [--visits N] [--level ID]");
+                    return 2;
+            }
+        }
+
+        var worst = 0.0;
+        using var world = new Visits(level);
+        for (var visit = 1; visit <= visits; visit++)
+        {
+            var frames = world.IntoLevel();
+            // A frame with a collection is marked *, with a full one **.
+            var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}")));
+            var bytes = frames.Sum(f => f.Bytes);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms, {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (ms): {line}"));
+            if (visit > 1) worst = Math.Max(worst, frames.Max(f => f.Milliseconds));
+            world.BackToTown();
+        }
+
+        if (visits > 1) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst frame after the first visit: {worst:F1} ms (budget {FrameBudgetMs} ms)"));
+        return 0;
+    }
+
+    /// <summary>One frame of a load: its game CPU time and the bytes it allocated.</summary>
+    public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections);
+
+    /// <summary>The game in its town, going into one level and back as often as asked.</summary>
+    public sealed class Visits : IDisposable
+    {
+        private readonly HeadlessHost _host;
+        private readonly LoadingSequenceM3 _toMatch;
+        private readonly LoadingSequenceLocation _toLocation;
+        private readonly SingleLevelPackController _main;
+        private readonly int _index;
+        private readonly SceneReference _match = new(Match3Scene.Path);
+        private readonly SceneReference _location = new(Halvern.Location.LocationScene.Path);
+        private SceneReference? _lastLoaded;
+
+        public Visits(string level)
+        {
+            _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
+            GameStartup.Register(_host.Engine);
+            _host.Engine.Start(BootScene.Path);
+            LoadingSystem? loading = null;
+            for (var i = 0; i < MaxFrames && loading is null; i++)
+            {
+                _host.Step(1, 1 / 60.0);
+                loading = ProjectContext.GetInstance(_host.Engine).Container.ResolveOptional<LoadingSystem>();
+            }
+
+            (loading ?? throw new InvalidOperationException("no loading system")).SceneLoaded += s => _lastLoaded = s;
+            StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
+            var global = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+            _toMatch = global.Resolve<LoadingSequenceM3>();
+            _toLocation = global.Resolve<LoadingSequenceLocation>();
+            _main = global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
+            _index = _main.LevelPack!.FindLevelIndex(new LevelReference(level));
+            if (_index < 0) throw new InvalidOperationException($"'{level}' is not a level of the main pack");
+            _toLocation.PackListException.Add(_main.LevelPack!);
+            _host.Step(120, 1 / 60.0);
+        }
+
+        public HeadlessHost Host => _host;
+
+        /// <summary>Into the level: every frame from the Play to the board's first frame (its scene loaded, its cells made).</summary>
+        public List<LoadFrame> IntoLevel()
+        {
+            _main.SetCurrentLevelIndex(_index);
+            _lastLoaded = null;
+            var frames = new List<LoadFrame>(64);
+            _toMatch.LoadM3();
+            while (!BoardShown())
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var (collections, full) = (GC.CollectionCount(0), GC.CollectionCount(2));
+                var started = Stopwatch.GetTimestamp();
+                _host.Step(1, 1 / 60.0);
+                var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full));
+                if (frames.Count > MaxFrames) throw new InvalidOperationException("the board did not show");
+            }
+
+            return frames;
+        }
+
+        public void BackToTown()
+        {
+            _lastLoaded = null;
+            _toLocation.LoadLocation();
+            for (var i = 0; _lastLoaded != _location; i++)
+            {
+                _host.Step(1, 1 / 60.0);
+                if (i > MaxFrames) throw new InvalidOperationException("the town did not load");
+            }
+
+            _host.Step(60, 1 / 60.0);
+        }
+
+        // The match scene has reported its load and its grid holds its cells.
+        private bool BoardShown()
+        {
+            if (_lastLoaded != _match || _host.Engine.Scenes.Find(Match3Scene.Path) is not { IsLoaded: true } scene) return false;
+            foreach (var root in scene.Roots)
+            {
+                if (root.Name != "Context" || root.Get<SceneContext>() is not { IsInitialized: true } context) continue;
+                return context.Container.ResolveOptional<Halvern.Match.Grid.GridSystem>() is { CellsCount: > 0 };
+            }
+
+            return false;
+        }
+
+        public void Dispose() => _host.Dispose();
+    }
+}
