@@ -101,6 +101,8 @@ public static class GlobalScene
         main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
         // The friends the player may ask for items or send them to.
         main.Child("SocialProfileInventoryExchangeSystem").Add<Halvern.Social.SocialProfileInventoryExchangeSystem>();
+        // The analytics of lives asked of and sent to friends.
+        main.Child("LivesMessageEventSender").Add<Halvern.Social.LivesMessageEventSender>();
         BuildSocial(engine, main, installer);
         BuildFeedback(engine, main.Child("Feedback"));
         // The daily quests' agents join the match and location scenes built from here on.
