@@ -98,7 +98,7 @@ public static class GlobalScene
         // The inbox's test messages, in development builds.
         Halvern.DevTools.DeveloperDrawerObjects.BuildGlobal(engine, main);
         // The invitation to bring friends, queued at most once a day.
-        main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
+        main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>(s => s.InvitePopupScene = Halvern.Social.InvitePopupScene.Path);
         // The friends the player may ask for items or send them to.
         main.Child("SocialProfileInventoryExchangeSystem").Add<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         // The analytics of lives asked of and sent to friends.
@@ -581,7 +581,14 @@ public static class GlobalScene
         comparers.Add<Halvern.Cloud.Comparers.TLEProgressionScoreSaveComparer>();
         comparers.Add<Halvern.Cloud.Comparers.MainLevelPackSaveComparer>();
         installer.LetterSynchronizer = settings?.Letters;
+        // The letters of reached main levels, and the report of successful invitations.
+        main.Child("LevelDrivenLetterSender").Add<Halvern.Social.LevelDrivenLetterSender>(s =>
+            s.LevelLetterPairs = LoadLogged<Halvern.Social.LevelLetterList>(engine, LevelLettersId));
+        main.Child("FriendsInvitationEventSender").Add<Halvern.Social.FriendsInvitationEventSender>();
     }
+
+    /// <summary>The letters posted when the player reaches given main levels.</summary>
+    public const string LevelLettersId = "social/LevelLetters";
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class
     {
