@@ -176,6 +176,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
         context.BindSceneComponent<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         context.BindFromResolve<Halvern.Social.ISocialProfileInventoryExchangeSystem, Halvern.Social.SocialProfileInventoryExchangeSystem>();
+        context.BindSceneComponent<Halvern.Social.SocialNetworkSystem>();
+        context.BindFromResolve<Halvern.Social.ISocialNetworkSystem, Halvern.Social.SocialNetworkSystem>();
+        context.BindSceneComponent<Halvern.Social.SocialNetworkRewardController>();
         // The inbox, the message classes it saves by key, the profiles messages come from and the shipped letters.
         context.BindSceneComponent<Halvern.Social.MessageSystem>();
         context.BindFromResolve<Halvern.Social.IMessageSystem, Halvern.Social.MessageSystem>();

@@ -585,6 +585,16 @@ public static class GlobalScene
         main.Child("LevelDrivenLetterSender").Add<Halvern.Social.LevelDrivenLetterSender>(s =>
             s.LevelLetterPairs = LoadLogged<Halvern.Social.LevelLetterList>(engine, LevelLettersId));
         main.Child("FriendsInvitationEventSender").Add<Halvern.Social.FriendsInvitationEventSender>();
+        // The follow-us popups and the newsletter, their one-time reward, and the social network's login report.
+        var follow = LoadLogged<Halvern.Social.SocialNetworkSettings>(engine, Halvern.Social.SocialNetworkSettings.DefaultId);
+        main.Child("SocialNetworkSystem").Add<Halvern.Social.SocialNetworkSystem>(s => s.Configure(follow));
+        main.Child("SocialNetworkRewardController").Add<Halvern.Social.SocialNetworkRewardController>(c =>
+        {
+            c.RewardDefinitions = follow is null ? [] : [.. follow.Rewards];
+            c.RewardsPopup = new SceneReference(Halvern.Popups.RewardsPopupScene.Path);
+            c.PopupHeader = follow?.PopupHeader ?? "";
+        });
+        main.Child("SocialNetworkLoginEventSender").Add<Halvern.Social.SocialNetworkLoginEventSender>();
     }
 
     /// <summary>The letters posted when the player reaches given main levels.</summary>
