@@ -215,6 +215,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<RewardInstanceContainer>();
         context.BindSceneComponent<ISynchronizer<ProductPack?>>();
         context.BindSceneComponent<ProductPackContainer>();
+        context.BindSceneComponent<Halvern.Social.ProductPackGiftsSystem>();
         context.BindSceneComponent<PriceInstanceContainer>();
         context.BindSceneComponent<AdsSystem>();
         context.BindSceneComponent<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();

@@ -569,10 +569,15 @@ public static class GlobalScene
             r.FriendsDefaultData = settings?.FriendsDefaultData;
             if (settings is not null) r.FriendsRequestInterval = settings.FriendsRequestInterval;
         });
+        // The packs of the shipped gift popup are the ones a friend's gift may carry.
+        var giftPack = LoadLogged<ProductPack>(engine, Halvern.Social.GiftPopupScene.PackId);
         main.Child("SocialNetworkMessageBox").Add<Halvern.Social.SocialNetworkMessageBox>(m =>
         {
             if (settings is not null) m.MessageBoxRequestInterval = settings.MessageBoxRequestInterval;
+            if (giftPack is not null) m.GiftablePacks.Add(giftPack);
         });
+        // Packs bought as gifts for friends, delivered with a retry a minute apart.
+        main.Child("ProductPackGiftsSystem").Add<Halvern.Social.ProductPackGiftsSystem>(s => s.SendGiftInterval = TimeSpan.FromSeconds(60));
         // The backend's messages for the player, handed to the inbox.
         main.Child("CloudMessageBox").Add<Halvern.Cloud.CloudMessageBox>();
         // The measures of progress a server save would be compared by: the net worth and event score received, the main level.
