@@ -16,15 +16,15 @@ public static class GiftPopupScene
 {
     public const string Name = "FriendGift";
     public static readonly string Path = PopupScene.PathOf(Name);
-    public const string PackId = "packs/ValentineOfferPack";
+    public const string PackId = "packs/FriendGiftPack";
     public const string BuyName = "Buy";
     public const string TitleKey = "popups/gift/title";
     public const string TextKey = "popups/gift/text";
     public const string BuyKey = "popups/gift/buy";
     public const string ConfirmationTitleKey = "popups/gift/choose_friend/title";
     public const string ConfirmationMessageKey = "popups/gift/choose_friend/message";
-    public const string MessageTitleKey = "POPUP_VALENTINE_2020_GIFT_OFFER_SEND_TITLE";
-    public const string MessageBodyKey = "POPUP_VALENTINE_2020_GIFT_OFFER_SEND_DESCRIPTION";
+    public const string MessageTitleKey = "messages/gift/title";
+    public const string MessageBodyKey = "messages/gift/body";
 
     private static readonly Rgba BuyColour = new(0.85f, 0.40f, 0.55f);
     private static readonly Rgba CloseColour = new(0.30f, 0.70f, 0.35f);
