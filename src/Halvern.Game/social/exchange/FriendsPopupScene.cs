@@ -80,7 +80,8 @@ public static class FriendsPopupScene
         box.Add<UiImage>(i => i.Colour = Rgba.White);
         var mark = box.UiChild("Mark");
         mark.Rect!.SetSize(new Vector2(46, 46));
-        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (MarkColour, false));
+        // Off until ticked: the toggle shows its mark only while it is on.
+        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Enabled) = (MarkColour, false, false));
         box.Add<UiToggle>(t => t.Mark = markImage);
         box.Add<SocialProfileSelectionPresenter>();
         templates.TurnOn(false);
