@@ -6,7 +6,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.Containers;
-using Halvern.Levels;
+using Halvern.Framework.MatchStart;
 using Halvern.Synchronization;
 
 namespace Halvern.Social;
@@ -32,6 +32,7 @@ public sealed class LevelDrivenLetterSender : BaseBehaviour, IInjectable, IInita
 {
     public const string SaveId = "LevelDrivenLetterSender";
     public const string SentLevelsKey = "sentLetterLevels";
+    public const string MainLevelPackControllerId = "MainLevelPackController";
 
     [Setting] private LevelLetterList? _levelLetterPairs;
 
@@ -39,7 +40,7 @@ public sealed class LevelDrivenLetterSender : BaseBehaviour, IInjectable, IInita
     private readonly Action _onSaveLoaded;
     private List<int>? _sentLetterLevels = [];
     private readonly List<int> _waiting = [];
-    private ISingleLevelPackController? _mainLevelPackController;
+    private ILevelInfoLoadedNotifier? _mainLevelPackController;
     private MessageSystem? _messageSystem;
     private SocialProfilesSystem? _profiles;
     private SendRewardsMessageAsset? _sendRewardsMessageAsset;
@@ -59,7 +60,7 @@ public sealed class LevelDrivenLetterSender : BaseBehaviour, IInjectable, IInita
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _mainLevelPackController = container.ResolveOptional<ISingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId);
+        _mainLevelPackController = container.ResolveOptional<ILevelInfoLoadedNotifier>(MainLevelPackControllerId);
         _messageSystem = container.ResolveOptional<MessageSystem>();
         _profiles = container.ResolveOptional<SocialProfilesSystem>();
         _sendRewardsMessageAsset = container.ResolveOptional<SendRewardsMessageAsset>();

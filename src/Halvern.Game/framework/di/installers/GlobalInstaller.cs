@@ -162,6 +162,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<SingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<ISingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<ICurrentLevelInfoProvider>((object?)_mainLevelPackController, MainLevelPackControllerId);
+        context.BindInstance<Halvern.Framework.MatchStart.ILevelInfoLoadedNotifier>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<TutorialLevelPackController>((object?)_tutorialLevelPackController);
         context.BindSceneComponent<Brookvane.Modules.Tutorial.TutorialSystem>();
         context.BindFromResolve<Halvern.Tutorials.ITutorialSystem, Brookvane.Modules.Tutorial.TutorialSystem>();

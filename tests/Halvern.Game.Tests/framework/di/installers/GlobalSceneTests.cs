@@ -33,7 +33,7 @@ public class GlobalSceneTests
                 "C PaymentSystem", "M Payment \"LivesSpendingPayment\"",
                 "C InternetReachabilityChecker", "C LevelSystem", "C BotSystem", "R IBotSystem", "R ICurrentLevelInfoProvider",
                 "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
-                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController", "C TutorialSystem", "R ITutorialSystem",
+                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I ILevelInfoLoadedNotifier \"MainLevelPackController\"", "I TutorialLevelPackController", "C TutorialSystem", "R ITutorialSystem",
                 "N TutorialLevelPackAnalyticsController", "R ITutorialLevelPackAnalyticsController",
                 "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem", "R IPopupQueue", "C InviteFriendsSystem",
                 "C SocialProfileInventoryExchangeSystem", "R ISocialProfileInventoryExchangeSystem",
