@@ -9,5 +9,8 @@ public partial class SocialProfilesCollectionPopup : Popup
     public new class Args : PopupArgs
     {
         public Func<SocialProfile, bool>? FilterCondition { get; set; }
+
+        /// <summary>False when the opener asks for the invitation to bring friends itself (the lives offer does).</summary>
+        public bool QueuesInvitePopup { get; set; } = true;
     }
 }

@@ -9,7 +9,10 @@ namespace Halvern.Social;
 /// The list of the player's friends: initialised with its own arguments it lists the registered exchange partners (in
 /// registration order) that the arguments' filter accepts, one row each with the friend's name; other arguments list
 /// nobody. While it is open it follows the exchange system: a friend registered and accepted is added, one
-/// unregistered is removed. The empty text shows while nobody is listed. It stops following once it has hidden.
+/// unregistered is removed, and after a send or an ask the list is made again (so a friend the filter no longer accepts
+/// leaves). The empty text shows while nobody is listed. It stops following once it has hidden; hidden with nothing
+/// sent or asked, it queues the invitation to bring friends when its pacing allows (unless its opener asks for it
+/// itself). Each row's presenters are given the row's friend.
 /// </summary>
 public partial class SocialProfilesCollectionPopup : Popup
 {
@@ -23,15 +26,23 @@ public partial class SocialProfilesCollectionPopup : Popup
     private readonly List<(SocialProfile Profile, SceneObject Row)> _rows = [];
     private readonly Action<SocialProfile> _onRegistered;
     private readonly Action<SocialProfile> _onUnregistered;
+    private readonly Action<SocialProfile, IReadOnlyList<Halvern.Inventory.Reward.Instance>> _onExchanged;
     private SocialProfileInventoryExchangeSystem? _exchange;
+    private InviteFriendsSystem? _inviteFriends;
     private Func<SocialProfile, bool>? _filter;
     private bool _listens;
+    private bool _wasSocialActionPerformed;
+    private bool _queuesInvitation;
 
     public SocialProfilesCollectionPopup()
     {
         _onRegistered = OnProfileRegistered;
         _onUnregistered = OnProfileUnregistered;
+        _onExchanged = OnExchanged;
     }
+
+    /// <summary>Whether something was sent or asked while the list was open.</summary>
+    public bool WasSocialActionPerformed => _wasSocialActionPerformed;
 
     public SceneObject? RowTemplate { get => _rowTemplate; set => _rowTemplate = value; }
 
@@ -49,6 +60,7 @@ public partial class SocialProfilesCollectionPopup : Popup
     {
         base.InjectDependencies(container);
         _exchange = container.ResolveOptional<SocialProfileInventoryExchangeSystem>();
+        _inviteFriends = container.ResolveOptional<InviteFriendsSystem>();
     }
 
     public override void Initialize(PopupArgs? args)
@@ -57,9 +69,12 @@ public partial class SocialProfilesCollectionPopup : Popup
         Listen(false);
         _filteredProfiles.Clear();
         _filter = null;
+        _wasSocialActionPerformed = false;
+        _queuesInvitation = false;
         if (args is Args own)
         {
             _filter = own.FilterCondition;
+            _queuesInvitation = own.QueuesInvitePopup;
             foreach (var profile in _exchange?.Profiles ?? []) AddIfAccepted(profile);
             Listen(true);
         }
@@ -75,7 +90,13 @@ public partial class SocialProfilesCollectionPopup : Popup
 
     protected override void OnHidden(bool isStashed)
     {
-        if (!isStashed) Listen(false);
+        if (!isStashed)
+        {
+            Listen(false);
+            if (_queuesInvitation && !_wasSocialActionPerformed && _inviteFriends is { } invite && invite.CanShowInvitePopup()) invite.EnqueueInvitePopup();
+            _queuesInvitation = false;
+        }
+
         base.OnHidden(isStashed);
     }
 
@@ -87,11 +108,15 @@ public partial class SocialProfilesCollectionPopup : Popup
         {
             _exchange.ProfileRegistered += _onRegistered;
             _exchange.ProfileUnregistered += _onUnregistered;
+            _exchange.RewardsAsked += _onExchanged;
+            _exchange.RewardsSent += _onExchanged;
         }
         else
         {
             _exchange.ProfileRegistered -= _onRegistered;
             _exchange.ProfileUnregistered -= _onUnregistered;
+            _exchange.RewardsAsked -= _onExchanged;
+            _exchange.RewardsSent -= _onExchanged;
         }
     }
 
@@ -103,6 +128,14 @@ public partial class SocialProfilesCollectionPopup : Popup
     private void OnProfileUnregistered(SocialProfile profile)
     {
         if (_filteredProfiles.RemoveAll(p => p.Id == profile.Id) > 0) RefreshRows();
+    }
+
+    private void OnExchanged(SocialProfile profile, IReadOnlyList<Halvern.Inventory.Reward.Instance> rewards)
+    {
+        _wasSocialActionPerformed = true;
+        _filteredProfiles.Clear();
+        foreach (var registered in _exchange?.Profiles ?? []) AddIfAccepted(registered);
+        RefreshRows();
     }
 
     private bool AddIfAccepted(SocialProfile profile)
@@ -137,6 +170,7 @@ public partial class SocialProfilesCollectionPopup : Popup
                 var row = instantiator.Instantiate(_rowTemplate, _rowsParent ?? Transform, isAutoDisposable: false);
                 row.TurnOn(true);
                 if (row.Transform.FindPath(NameLabel)?.Owner.Get<UiText>() is { } label) label.Text = profile.Name;
+                Halvern.UI.PresenterHub.Initialize(row, profile);
                 ordered.Add((profile, row));
             }
 

@@ -62,6 +62,33 @@ internal sealed class SocialWorld : IDisposable
         return new SocialWorld(host, clock);
     }
 
+    public Halvern.Popups.PopupSystem Popups => Core.Resolve<Halvern.Popups.PopupSystem>();
+
+    /// <summary>Steps until the popup of <paramref name="path"/> is shown and returns it.</summary>
+    public T ShownPopup<T>(string path) where T : Halvern.Popups.Popup
+    {
+        Host.RunUntil(() => Popups.GetPopup(new SceneReference(path)) is { IsShown: true }, 600);
+        return (T)Popups.GetPopup(new SceneReference(path))!;
+    }
+
+    /// <summary>Shows the popup of <paramref name="path"/> with <paramref name="args"/> and steps until it is shown.</summary>
+    public T Show<T>(string path, Halvern.Popups.PopupArgs? args = null) where T : Halvern.Popups.Popup
+    {
+        Popups.Show(new SceneReference(path), args);
+        return ShownPopup<T>(path);
+    }
+
+    /// <summary>Steps until no popup of <paramref name="path"/> is showing.</summary>
+    public void WaitHidden(string path) => Host.RunUntil(() => !Popups.IsShowingPopup(new SceneReference(path)), 600);
+
+    /// <summary>Writes <paramref name="json"/> as the player's global save before the first start.</summary>
+    public static void WriteGlobalSave(string root, string user, string json)
+    {
+        var folder = Path.Combine(root, "data-" + user);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "global.json"), json);
+    }
+
     /// <summary>Signs in through the manager, the local network answering yes.</summary>
     public void SignIn()
     {

@@ -45,6 +45,8 @@ public class SaveKeyNamesTests
         "CharacterData Mira Character_Mira_AI",
         "CharacterData Oren Character_Oren_AI",
         "CharacterData Wren Character_Wren_AI",
+        "CharacterRewardsMessageAsset Level10Letter Level10Letter",
+        "CharacterRewardsMessageAsset Level5Letter Level5Letter",
         "CharacterRewardsMessageAsset MiraLetter MiraLetter",
         "CharacterRewardsMessageAsset OrenLetter OrenLetter",
         "CharacterRewardsMessageAsset WelcomeLetter WelcomeLetter",
@@ -104,6 +106,7 @@ public class SaveKeyNamesTests
         "FortuneWheelConfig OutOfMovesWheel OutOfMovesWheel",
         "FreeUsageEffect FreeHammer FreeHammerEffect",
         "FunTrailPresenterRegressionPopup DevFunTrailRegression DevFunTrailRegression",
+        "GiftPack FriendGiftPack friend_gift_pack",
         "IAPContext BankGold bank_gold",
         "IAPContext StarterOffer starter_offer",
         "IAPPrice Bundle_Race com.halvern.match.bundle_race",
@@ -145,6 +148,10 @@ public class SaveKeyNamesTests
         "RewardKey EffectReward EffectReward.Instance",
         "RewardKey LevelFailureBoosterReward LevelFailureBoosterReward.Instance",
         "RewardKey ManualEffectReward ManualEffectReward.Instance",
+        "SocialNetworkType MicroblogNetwork MicroblogNetwork",
+        "SocialNetworkType PhotoNetwork PhotoNetwork",
+        "SocialNetworkType SocialNetwork SocialNetwork",
+        "SocialNetworkType SocialNetworkMessenger SocialNetworkMessenger",
         "StoryQuest Chapter1.Garden Chapter1.Garden",
         "StoryQuest Chapter1.Lights Chapter1.Lights",
         "StoryQuest Chapter1.Mailbox Chapter1.Mailbox",
@@ -323,6 +330,9 @@ public class SaveKeyNamesTests
 
         // An inbox message is saved, and sent to other players, under its factory key.
         foreach (var (key, type) in Halvern.Social.MessageSynchronizationFactory.DefaultKeys) names.Add($"MessageKey {type.Name} {key}");
+        // The follow-us counts are saved under the networks' member names; a gift saves its pack by purchase id.
+        foreach (var network in Enum.GetValues<Halvern.Social.SocialNetworkType>()) names.Add($"SocialNetworkType {network} {network}");
+        if (host.Engine.Assets.Load<ProductPack>(Halvern.Social.GiftPopupScene.PackId) is { } gift) names.Add($"GiftPack {gift.Name} {gift.PurchaseId}");
 
         // A decoration's states are keyed by its name and, when its skin is not shared, by its controllers' object names.
         foreach (var (name, id, _) in Halvern.Location.Decorations.LocationDecorations.Placements)
@@ -337,7 +347,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, Attribution, InstallTimeTracker, RemoteSettings, ABTestSystem, AnalyticsSystem, UserSettings, LocalizationSystem, DevInfo",
-        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, DailyQuestTasks, DailyQuestSystem, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, MessageSystem, socialNetworkMessageBox, CloudMessageBox, NetWorthSaveComparer, TLEProgressionScoreSaveComparer, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem, ZuvirazIvazaSkinContainer",
+        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, DailyQuestTasks, DailyQuestSystem, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, SocialProfileInventoryExchangeSystem, MessageSystem, socialNetworkMessageBox, ProductPackGiftsSystem, CloudMessageBox, NetWorthSaveComparer, TLEProgressionScoreSaveComparer, LevelDrivenLetterSender, SocialNetworkSystem, SocialNetworkRewardController, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem, ZuvirazIvazaSkinContainer",
         "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, VirtualFriendsUnlockSystem, decorations, Intro_BriefingIntro, WelcomeBackRewardProgress, BetTutorial_BetTutorial, HarbourCutscene_HarbourOpening, FreeCoinsTutorial_FreeCoinsTutorial, HarbourNews_Information, EnterName_InputString, NotificationsOffer_NotificationsInformation, LocationConversion, NotificationsReminderByLives, DailyQuestTutorial_DailyQuestsIntro, QuestsPopupRetention, rate_us, EventPopups, TrashTutorial_TrashTutorial, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, SocialNetworkManager, CloudSave, SignInWithAppleManager, NotificationsSystem",

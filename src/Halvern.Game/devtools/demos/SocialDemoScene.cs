@@ -15,14 +15,22 @@ namespace Halvern.DevTools;
 /// <summary>
 /// Development scene of the social layer over the game's own core, HUD and global scenes: "Sign in" logs in through
 /// the social network (the local network asks on its sign-in dialog), then the scene lists the visible profiles, the
-/// player's friends, with their names and pictures, and counts the inbox; "Send lives" sends every friend a life. Two
-/// windows started on one <c>-socialServer</c> folder (each with its own <c>-socialUser</c>) send each other lives.
+/// player's friends, with their names and pictures, and counts the inbox; "Send lives" sends every friend a life and
+/// "Ask lives" asks each for one. The buttons at the bottom open the social popups the location opens: the inbox, the
+/// friends, the next follow-us popup, the newsletter and the gift. Two windows started on one <c>-socialServer</c>
+/// folder (each with its own <c>-socialUser</c>) send each other lives.
 /// </summary>
 public static class SocialDemoScene
 {
     public const string Path = "Assets/Scenes/Dev/Social.scene";
     public const string SignInLabel = "Sign in";
     public const string SendLivesLabel = "Send lives";
+    public const string AskLivesLabel = "Ask lives";
+    public const string InboxLabel = "Inbox";
+    public const string FriendsLabel = "Friends";
+    public const string FollowLabel = "Follow us";
+    public const string NewsletterLabel = "Newsletter";
+    public const string GiftLabel = "Gift";
     public const int Rows = 6;
 
     private static readonly Rgba ButtonColour = new(0.23f, 0.35f, 0.6f);
@@ -43,6 +51,13 @@ public static class SocialDemoScene
         var (ui, column) = DemoButtons.Column(b, new Vector2(0.5f, 1f), new Vector2(700, 120), new Vector3(0, -260, 0), 2);
         DemoButtons.Add(column, SignInLabel, ButtonColour, demo.SignIn);
         DemoButtons.Add(column, SendLivesLabel, ButtonColour, demo.SendLives);
+        var (_, popups) = DemoButtons.Column(b, new Vector2(0.5f, 0f), new Vector2(1040, 240), new Vector3(0, 260, 0), 3);
+        DemoButtons.Add(popups, InboxLabel, ButtonColour, demo.ShowInbox);
+        DemoButtons.Add(popups, FriendsLabel, ButtonColour, demo.ShowFriends);
+        DemoButtons.Add(popups, FollowLabel, ButtonColour, demo.ShowFollowUs);
+        DemoButtons.Add(popups, NewsletterLabel, ButtonColour, demo.ShowNewsletter);
+        DemoButtons.Add(popups, GiftLabel, ButtonColour, demo.ShowGift);
+        DemoButtons.Add(popups, AskLivesLabel, ButtonColour, demo.AskLives);
         demo.Status = Label(ui, "Status", new Vector2(0.5f, 1f), new Vector3(0, -420, 0), new Vector2(960, 70), 40, "Signed out");
         demo.InboxCount = Label(ui, "Inbox", new Vector2(0.5f, 1f), new Vector3(0, -500, 0), new Vector2(960, 70), 40, "Inbox: 0");
         for (var i = 0; i < Rows; i++)
@@ -106,6 +121,35 @@ public static class SocialDemoScene
                 if (profile.IsVisible) exchange.SendRewards(profile, [Halvern.Inventory.CountedItemFixedReward.Instance.Create(lives, 1, instantiator)], null);
             }
         }
+
+        /// <summary>One life asked of every friend through the exchange system.</summary>
+        public void AskLives()
+        {
+            if (Engine.Scenes.FindFirst<SocialProfileInventoryExchangeSystem>() is not { } exchange || Engine.Scenes.FindFirst<SocialProfilesSystem>() is not { } profiles) return;
+            var global = Global();
+            var lives = global.Resolve<Halvern.Inventory.Lives>();
+            var instantiator = global.Resolve<Instantiator>();
+            foreach (var profile in profiles.SocialProfiles)
+            {
+                if (profile.IsVisible) exchange.AskRewards(profile, [Halvern.Inventory.CountedItemFixedReward.Instance.Create(lives, 1, instantiator)], null);
+            }
+        }
+
+        public void ShowInbox() => Show(InboxPopupScenes.InboxPath, new FilteredMessagesPopup.Args { Filter = Engine.Assets.Load<MessageFilter>("social/inbox/AllMessages") });
+
+        public void ShowFriends() => Show(FriendsPopupScene.Path, new SocialProfilesCollectionPopup.Args());
+
+        public void ShowFollowUs() => Global().ResolveOptional<ISocialNetworkSystem>()?.NewShowNextSocialPopup();
+
+        public void ShowNewsletter() => Show(FollowUsPopupScenes.NewsletterPath, null);
+
+        public void ShowGift() => Show(GiftPopupScene.Path, null);
+
+        private DependencyContainer Global() =>
+            ProjectContext.GetInstance(Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(GlobalScene.Path)).Container;
+
+        private void Show(string path, Halvern.Popups.PopupArgs? args) =>
+            Global().ResolveOptional<Halvern.Popups.IPopupSystem>()?.Show(new Halvern.Global.Utils.SceneReference(path), args);
 
         private bool _categoryChosen;
 

@@ -67,6 +67,7 @@ public static class LocationActors
     public const string FreeCoinsCutsceneName = "FreeCoinsTutorial";
     public const string NotificationsOfferName = "NotificationsOffer";
     public const string ConversionName = "LocationConversion";
+    public const string SocialRewardName = "SocialReward";
     public const string TrashTutorialName = "TrashTutorial";
     public const string TrashTutorialCutsceneName = "TrashTutorial";
     public const string FutureMechanicReachedName = "FutureMechanicReached";
@@ -187,6 +188,8 @@ public static class LocationActors
             a.Popup = new SceneReference(RewardsPopupScene.Path);
             a.PopupHeader = PendingBonusRewardTitleKey;
         });
+        // An owed reward for following the game or subscribing to its newsletter.
+        root.Child(SocialRewardName).Add<Halvern.Social.SocialRewardOrderedActor>();
         // Last: the entering of the location, which a point offer may take.
         PointOfferObjects.AddLocation(root, assets);
         return queue;
@@ -219,6 +222,7 @@ public static class LocationActors
         (Brookvane.Modules.MegaChest.MegaChestLocation.ActorName, 7.5),
         (PendingConsolationName, 7.5),
         (PendingBonusRewardName, 7.5),
+        (SocialRewardName, 7.55),
         (Halvern.DailyQuest.DailyQuestLocationObjects.ReceiveRewardActorName, 7.6),
         (Halvern.DailyQuest.DailyQuestLocationObjects.TutorialActorName, 7.6),
         (Halvern.DailyQuest.DailyQuestLocationObjects.ShowPopupActorName, 7.6),

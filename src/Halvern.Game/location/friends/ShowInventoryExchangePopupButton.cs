@@ -66,7 +66,7 @@ public abstract class ShowInventoryExchangePopupButton : BaseBehaviour, IInjecta
 
     private void OnClicked() => StartRoutine(SocialLoginGate.Open(_button, _social, _popup, _popups, () =>
     {
-        if (_popupScene.HasValue) HoldingPopup?.ShowInventoryExchange(_popupScene, new SocialProfilesCollectionPopup.Args { FilterCondition = IsValidProfile });
+        if (_popupScene.HasValue) HoldingPopup?.ShowInventoryExchange(_popupScene, new SocialProfilesCollectionPopup.Args { FilterCondition = IsValidProfile, QueuesInvitePopup = false });
     }));
 }
 

@@ -19,7 +19,7 @@ namespace Halvern.Levels;
 /// registers with the level system, and after the save has loaded keeps the current level's asset loading. The handle
 /// of the current level is owned here until the current level changes.
 /// </summary>
-public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackController, IInjectable, IInitable, IDisposable, ISynchronizable
+public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackController, Halvern.Framework.MatchStart.ILevelInfoLoadedNotifier, IInjectable, IInitable, IDisposable, ISynchronizable
 {
     private readonly Action<GameStatesAgent?> _onMatchLoaded;
     private readonly Action<GameStatesAgent?> _onMatchUnloaded;

@@ -49,7 +49,7 @@ public class SocialNetworkAnalyticsWrapperTests
         devInfo.MarkAsTester();
         devInfo.MarkAsTester();   // already a tester: no second marking
         world.System.Send(new Halvern.Analytics.Events.Events.Global.StoreRateEvent(Halvern.Framework.GamePlace.RateUs));
-        world.System.Send(new SocialNetworkLoginEvent(SocialNetworkType.Instagram));
+        world.System.Send(new SocialNetworkLoginEvent(SocialNetworkType.PhotoNetwork));
         Assert.Empty(AppEvents(world));
         Assert.False(world.Container.Resolve<SocialNetworkManager>().IsInitialized);
         world.Host.Engine.Services.Simulation.LatencySeconds = 0;

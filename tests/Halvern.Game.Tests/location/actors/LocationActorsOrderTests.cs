@@ -43,6 +43,7 @@ public class LocationActorsOrderTests : IDisposable
             "MegaChest MegaChestReceiveRewardActor",
             "M3PendingReward M3PendingRewardLocationActor",
             "PendingBonusLevelReward PendingBonusLevelRewardActor",
+            "SocialReward SocialRewardOrderedActor",
             "DailyQuestReceiveReward DailyQuestReceiveRewardActor",
             "DailyQuestTutorial DailyQuestTutorialActor",
             "DailyQuestShowPopup DailyQuestShowPopupActor",
@@ -74,7 +75,7 @@ public class LocationActorsOrderTests : IDisposable
         [
             "TLERewards", "CompleteStartedQuests", "NotepadGiveRewards", "InteractiveAreaBundlesActor", "PiggyBankMainLogic",
             "HarbourCutscene", "FreeCoinsTutorial", "HarbourNews", "EnterName", "NotificationsOffer", "LocationConversion",
-            "FutureMechanicReached", "LivesNotificationsReminder", "MegaChest", "M3PendingReward", "PendingBonusLevelReward",
+            "FutureMechanicReached", "LivesNotificationsReminder", "MegaChest", "M3PendingReward", "PendingBonusLevelReward", "SocialReward",
             "DailyQuestReceiveReward", "DailyQuestTutorial", "DailyQuestShowPopup", "EnteredLocationPointcut", "QuestsPopupRetention", "RateGamePopup", "UserFeedbackPopup", "UnlockPopups",
             "TLE/EventPopups", "TLE/LevelRaceWelcomeOffer", "TLE/LevelRaceNotPassed", "Development/DevTreasureHunt", "TLEPopupsPool",
             "RepairSystemActivator", "RepairNotificator", "TrashTutorial",

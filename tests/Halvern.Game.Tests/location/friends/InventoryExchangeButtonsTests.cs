@@ -127,7 +127,9 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
             arrival.Close(offer);
         }
         Assert.True(social.IsLoggedIn);
-        Assert.Equal(["ask ann items/Lives", "ask bob items/Lives", "send ann items/Lives", "send bob items/Lives"], rules.Asked);
+        // The local network's friends join the register once logged in; the rules refuse them.
+        Assert.Equal(["ask ann items/Lives", "ask bob items/Lives", "ask ada_lind items/Lives", "ask bram_osei items/Lives", "ask cleo_varga items/Lives",
+            "send ann items/Lives", "send bob items/Lives", "send ada_lind items/Lives", "send bram_osei items/Lives", "send cleo_varga items/Lives"], rules.Asked);
 
         // Logged in now, the ask button opens the list at once; it follows the register while it is open.
         offer = arrival.Arrive();
@@ -150,7 +152,8 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
     }
 
     /// <summary>
-    /// The shipped game registers no friends yet: a logged-in press opens the friends list over the offer, empty, with
+    /// With a life already sent today to every friend of the local network, nobody can be sent one: a logged-in press
+    /// opens the friends list over the offer, empty, with
     /// its empty line; the button answers again, and offline the press shows the missing-connection popup. Closed after
     /// that, the offer queues no invitation to bring friends.
     /// </summary>
@@ -161,7 +164,15 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         var arrival = Arrival.Of(world);
         var system = arrival.System;
         var friendsList = new SceneReference(InventoryExchangeButtons.FriendsListPopupPath);
-        world.Container.Resolve<SocialNetworkManager>().LoginSucceeds = true;
+        var social = world.Container.Resolve<SocialNetworkManager>();
+        social.LoginSucceeds = true;
+        var exchange = world.Container.Resolve<SocialProfileInventoryExchangeSystem>();
+        var lives = world.Container.Resolve<Lives>();
+        social.Login();
+        world.Host.RunUntil(() => exchange.Profiles.Count == 3, 600);
+        foreach (var friend in exchange.Profiles.ToArray()) exchange.SendItem(friend, lives, 1);
+        world.Host.Step(300, 1 / 60.0);
+        Assert.DoesNotContain(exchange.Profiles, p => exchange.CanSendItem(p, lives));
         var offer = arrival.Arrive();
         var send = Button(offer, InventoryExchangeButtons.SendButtonName);
 

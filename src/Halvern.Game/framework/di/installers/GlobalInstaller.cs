@@ -162,6 +162,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<SingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<ISingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<ICurrentLevelInfoProvider>((object?)_mainLevelPackController, MainLevelPackControllerId);
+        context.BindInstance<Halvern.Framework.MatchStart.ILevelInfoLoadedNotifier>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<TutorialLevelPackController>((object?)_tutorialLevelPackController);
         context.BindSceneComponent<Brookvane.Modules.Tutorial.TutorialSystem>();
         context.BindFromResolve<Halvern.Tutorials.ITutorialSystem, Brookvane.Modules.Tutorial.TutorialSystem>();
@@ -176,6 +177,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
         context.BindSceneComponent<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         context.BindFromResolve<Halvern.Social.ISocialProfileInventoryExchangeSystem, Halvern.Social.SocialProfileInventoryExchangeSystem>();
+        context.BindSceneComponent<Halvern.Social.SocialNetworkSystem>();
+        context.BindFromResolve<Halvern.Social.ISocialNetworkSystem, Halvern.Social.SocialNetworkSystem>();
+        context.BindSceneComponent<Halvern.Social.SocialNetworkRewardController>();
         // The inbox, the message classes it saves by key, the profiles messages come from and the shipped letters.
         context.BindSceneComponent<Halvern.Social.MessageSystem>();
         context.BindFromResolve<Halvern.Social.IMessageSystem, Halvern.Social.MessageSystem>();
@@ -212,6 +216,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<RewardInstanceContainer>();
         context.BindSceneComponent<ISynchronizer<ProductPack?>>();
         context.BindSceneComponent<ProductPackContainer>();
+        context.BindSceneComponent<Halvern.Social.ProductPackGiftsSystem>();
         context.BindSceneComponent<PriceInstanceContainer>();
         context.BindSceneComponent<AdsSystem>();
         context.BindSceneComponent<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();

@@ -98,9 +98,11 @@ public static class GlobalScene
         // The inbox's test messages, in development builds.
         Halvern.DevTools.DeveloperDrawerObjects.BuildGlobal(engine, main);
         // The invitation to bring friends, queued at most once a day.
-        main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
+        main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>(s => s.InvitePopupScene = Halvern.Social.InvitePopupScene.Path);
         // The friends the player may ask for items or send them to.
         main.Child("SocialProfileInventoryExchangeSystem").Add<Halvern.Social.SocialProfileInventoryExchangeSystem>();
+        // The analytics of lives asked of and sent to friends.
+        main.Child("LivesMessageEventSender").Add<Halvern.Social.LivesMessageEventSender>();
         BuildSocial(engine, main, installer);
         BuildFeedback(engine, main.Child("Feedback"));
         // The daily quests' agents join the match and location scenes built from here on.
@@ -567,10 +569,15 @@ public static class GlobalScene
             r.FriendsDefaultData = settings?.FriendsDefaultData;
             if (settings is not null) r.FriendsRequestInterval = settings.FriendsRequestInterval;
         });
+        // The packs of the shipped gift popup are the ones a friend's gift may carry.
+        var giftPack = LoadLogged<ProductPack>(engine, Halvern.Social.GiftPopupScene.PackId);
         main.Child("SocialNetworkMessageBox").Add<Halvern.Social.SocialNetworkMessageBox>(m =>
         {
             if (settings is not null) m.MessageBoxRequestInterval = settings.MessageBoxRequestInterval;
+            if (giftPack is not null) m.GiftablePacks.Add(giftPack);
         });
+        // Packs bought as gifts for friends, delivered with a retry a minute apart.
+        main.Child("ProductPackGiftsSystem").Add<Halvern.Social.ProductPackGiftsSystem>(s => s.SendGiftInterval = TimeSpan.FromSeconds(60));
         // The backend's messages for the player, handed to the inbox.
         main.Child("CloudMessageBox").Add<Halvern.Cloud.CloudMessageBox>();
         // The measures of progress a server save would be compared by: the net worth and event score received, the main level.
@@ -579,7 +586,24 @@ public static class GlobalScene
         comparers.Add<Halvern.Cloud.Comparers.TLEProgressionScoreSaveComparer>();
         comparers.Add<Halvern.Cloud.Comparers.MainLevelPackSaveComparer>();
         installer.LetterSynchronizer = settings?.Letters;
+        // The letters of reached main levels, and the report of successful invitations.
+        main.Child("LevelDrivenLetterSender").Add<Halvern.Social.LevelDrivenLetterSender>(s =>
+            s.LevelLetterPairs = LoadLogged<Halvern.Social.LevelLetterList>(engine, LevelLettersId));
+        main.Child("FriendsInvitationEventSender").Add<Halvern.Social.FriendsInvitationEventSender>();
+        // The follow-us popups and the newsletter, their one-time reward, and the social network's login report.
+        var follow = LoadLogged<Halvern.Social.SocialNetworkSettings>(engine, Halvern.Social.SocialNetworkSettings.DefaultId);
+        main.Child("SocialNetworkSystem").Add<Halvern.Social.SocialNetworkSystem>(s => s.Configure(follow));
+        main.Child("SocialNetworkRewardController").Add<Halvern.Social.SocialNetworkRewardController>(c =>
+        {
+            c.RewardDefinitions = follow is null ? [] : [.. follow.Rewards];
+            c.RewardsPopup = new SceneReference(Halvern.Popups.RewardsPopupScene.Path);
+            c.PopupHeader = follow?.PopupHeader ?? "";
+        });
+        main.Child("SocialNetworkLoginEventSender").Add<Halvern.Social.SocialNetworkLoginEventSender>();
     }
+
+    /// <summary>The letters posted when the player reaches given main levels.</summary>
+    public const string LevelLettersId = "social/LevelLetters";
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class
     {
