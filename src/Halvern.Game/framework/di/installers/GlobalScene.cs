@@ -108,6 +108,7 @@ public static class GlobalScene
         Halvern.DailyQuest.DailyQuestHintObjects.AddValidators(main.Transform.FindPath("DailyQuests")!.Owner);
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();
+        BuildCompetitions(main.Child("Competitions"), installer);
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);
@@ -226,6 +227,10 @@ public static class GlobalScene
         main.Child("DevTools").Child("Effects").Add<EffectsCheatDrawer>();
         BuildEvents(engine, main.Child("Events"), installer);
     }
+
+    /// <summary>The competitions' backends: the developer flag's holder, to which each backend joins as it is built.</summary>
+    private static void BuildCompetitions(Halvern.Engine.Objects.SceneObject competitions, GlobalInstaller installer) =>
+        installer.CompetitionsAPISystem = competitions.Add<Halvern.Competitions.Requests.CompetitionsAPISystem>();
 
     /// <summary>The events system's content.</summary>
     public const string EventSystemId = "events/EventSystem";
