@@ -108,7 +108,7 @@ public static class GlobalScene
         Halvern.DailyQuest.DailyQuestHintObjects.AddValidators(main.Transform.FindPath("DailyQuests")!.Owner);
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();
-        BuildCompetitions(main.Child("Competitions"), installer);
+        BuildCompetitions(engine, main.Child("Competitions"), installer);
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);
@@ -228,9 +228,18 @@ public static class GlobalScene
         BuildEvents(engine, main.Child("Events"), installer);
     }
 
-    /// <summary>The competitions' backends: the developer flag's holder, to which each backend joins as it is built.</summary>
-    private static void BuildCompetitions(Halvern.Engine.Objects.SceneObject competitions, GlobalInstaller installer) =>
+    /// <summary>The competitions the game runs.</summary>
+    public const string CompetitionIds = "competitions/WeeklyContestCompetition";
+
+    /// <summary>The competitions' backends (the developer flag's holder) and the system that runs the shipped competitions.</summary>
+    private static void BuildCompetitions(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject competitions, GlobalInstaller installer)
+    {
         installer.CompetitionsAPISystem = competitions.Add<Halvern.Competitions.Requests.CompetitionsAPISystem>();
+        installer.CompetitionSystem = competitions.Add<Halvern.Competitions.CompetitionSystem>(s =>
+        {
+            if (LoadLogged<Halvern.Competitions.Competition>(engine, CompetitionIds) is { } competition) s.Competitions = [competition];
+        });
+    }
 
     /// <summary>The events system's content.</summary>
     public const string EventSystemId = "events/EventSystem";
