@@ -189,14 +189,14 @@ public partial class Competition
         /// The player's entry, or none. A score added while a filled list lacks it leaves that list alone; the first
         /// time for each list received it is logged.
         /// </summary>
-        private CompetitionUserData? PlayerIn(List<CompetitionUserData> list)
+        private CompetitionUserData? PlayerIn(List<CompetitionUserData> list, bool isScoreAdded = false)
         {
             foreach (var participant in list)
             {
                 if (participant.UserID == _cachedUserId) return participant;
             }
 
-            if (list.Count > 0 && _listsWarnedWithoutPlayer.Add(list)) Logger.Default.LogWarning(string.Format("[Competition][{0}] Player is not in the list!", Id));
+            if (isScoreAdded && list.Count > 0 && _listsWarnedWithoutPlayer.Add(list)) Logger.Default.LogWarning(string.Format("[Competition][{0}] Player is not in the list!", Id));
             return null;
         }
 

@@ -162,7 +162,7 @@ public partial class Competition
             ScoreList.Add(CompetitionUserScoreData.Create(score + CurrentScore, StartOfLastLevel(), TimeSystem.UtcNow));
             var nextScore = CurrentScore;
             PushUserScore(previousScore, nextScore);
-            if (LocalList.Count > 0 && PlayerIn(LocalList) is { } local)
+            if (LocalList.Count > 0 && PlayerIn(LocalList, isScoreAdded: true) is { } local)
             {
                 var previousPlace = local.Position;
                 local.Score = nextScore;
@@ -171,7 +171,7 @@ public partial class Competition
                 PushGroupScore(previousGroupScore, SumOf(LocalList));
             }
 
-            if (GlobalList.Count > 0 && PlayerIn(GlobalList) is { } global)
+            if (GlobalList.Count > 0 && PlayerIn(GlobalList, isScoreAdded: true) is { } global)
             {
                 var previousPlace = global.Position;
                 global.Score = nextScore;
@@ -179,7 +179,7 @@ public partial class Competition
                 if (global.Position != previousPlace) PushGlobalPlace(previousPlace, global.Position);
             }
 
-            if (FriendsList.Count > 0 && PlayerIn(FriendsList) is not null) UpdateFriends(FriendsList, nextScore);
+            if (FriendsList.Count > 0 && PlayerIn(FriendsList, isScoreAdded: true) is not null) UpdateFriends(FriendsList, nextScore);
             RecordsUpdated?.Invoke();
         }
 
