@@ -134,12 +134,12 @@ public sealed class CompetitionRequestsTests : IDisposable
         Assert.Equal(start.AddSeconds(90.5), CompetitionWire.FromTime(CompetitionWire.ToTime(start.AddSeconds(90.5))));
     }
 
-    /// <summary>A backend that counts the requests it is asked for.</summary>
+    /// <summary>A backend that counts the requests it is asked for; never logged in, so the competitions' polling leaves it alone.</summary>
     private sealed class CountingAPI : ICompetitionsAPI
     {
         public int Asked { get; private set; }
 
-        public bool IsLoggedIn => true;
+        public bool IsLoggedIn => false;
 
         public string UserID => "U1";
 

@@ -234,7 +234,12 @@ public static class GlobalScene
     /// <summary>The competitions' backends (the developer flag's holder) and the system that runs the shipped competitions.</summary>
     private static void BuildCompetitions(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject competitions, GlobalInstaller installer)
     {
-        installer.CompetitionsAPISystem = competitions.Add<Halvern.Competitions.Requests.CompetitionsAPISystem>();
+        var system = competitions.Add<Halvern.Competitions.Requests.CompetitionsAPISystem>();
+        installer.CompetitionsAPISystem = system;
+        var listed = LoadLogged<Halvern.Competitions.Competition>(engine, CompetitionIds);
+        if (listed?.Identifier is { } identifier) system.Competitions = [identifier];
+        var settings = LoadLogged<Halvern.Competitions.Dummy.CompetitionsDummySettings>(engine, Halvern.Competitions.Dummy.CompetitionsDummySettings.DefaultId);
+        system.DummyAPI = competitions.Child("Dummy").Add<Halvern.Competitions.Dummy.CompetitionsDummyAPI>(d => settings?.Apply(d));
         installer.CompetitionSystem = competitions.Add<Halvern.Competitions.CompetitionSystem>(s =>
         {
             if (LoadLogged<Halvern.Competitions.Competition>(engine, CompetitionIds) is { } competition) s.Competitions = [competition];
