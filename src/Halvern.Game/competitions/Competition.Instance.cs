@@ -56,6 +56,7 @@ public partial class Competition
         private LastM3StartTimeProvider? _lastM3StartTimeProvider;
         private InternetReachabilityChecker? _internetReachabilityChecker;
         private Routine? _polling;
+        private int _bestScore;
 
         public Instance(Competition asset)
         {
@@ -92,21 +93,8 @@ public partial class Competition
 
         public string UserID => _cachedUserId;
 
-        public int CurrentScore
-        {
-            get
-            {
-                var best = 0;
-                var any = false;
-                foreach (var record in ScoreList)
-                {
-                    if (!any || record.Score > best) best = record.Score;
-                    any = true;
-                }
-
-                return best;
-            }
-        }
+        /// <summary>The best running total of the score records (kept as records are added, read and cleared); 0 without one.</summary>
+        public int CurrentScore => _bestScore;
 
         public int CurrentGroupScore => SumOf(LocalList);
 
@@ -159,7 +147,9 @@ public partial class Competition
         {
             var previousScore = CurrentScore;
             var previousGroupScore = SumOf(LocalList);
-            ScoreList.Add(CompetitionUserScoreData.Create(score + CurrentScore, StartOfLastLevel(), TimeSystem.UtcNow));
+            var record = CompetitionUserScoreData.Create(score + CurrentScore, StartOfLastLevel(), TimeSystem.UtcNow);
+            ScoreList.Add(record);
+            _bestScore = ScoreList.Count == 1 ? record.Score : Math.Max(_bestScore, record.Score);
             var nextScore = CurrentScore;
             PushUserScore(previousScore, nextScore);
             if (LocalList.Count > 0 && PlayerIn(LocalList, isScoreAdded: true) is { } local)
@@ -234,6 +224,7 @@ public partial class Competition
             _cachedUserId = "";
             _cachedIntervalId = "";
             ScoreList.Clear();
+            _bestScore = 0;
             Records.Clear();
         }
 
@@ -260,6 +251,7 @@ public partial class Competition
             state.SyncInt("Season", ref _season);
             state.SyncString("GroupID", ref _groupId);
             state.SyncObjectList("ScoreRecords", ref _scoreRecords, static () => new CompetitionUserScoreData());
+            _bestScore = BestOf(ScoreList);
             state.SyncObjectList("Participants", ref _participantsLocal, static () => new CompetitionUserData());
             state.SyncObjectList("ParticipantsGlobalTop", ref _participantsGlobal, static () => new CompetitionUserData());
             state.SyncObjectList("ParticipantsGlobalFriends", ref _participantsFriends, static () => new CompetitionUserData());
@@ -292,6 +284,13 @@ public partial class Competition
 
             Logger.Default.LogWarning("[Competition][" + Id + "] Record key '" + key + "' is unknown; the record is dropped.");
             return null!;
+        }
+
+        private static int BestOf(List<CompetitionUserScoreData> records)
+        {
+            var best = 0;
+            for (var i = 0; i < records.Count; i++) best = i == 0 ? records[i].Score : Math.Max(best, records[i].Score);
+            return best;
         }
 
         private static int SumOf(List<CompetitionUserData> list)
