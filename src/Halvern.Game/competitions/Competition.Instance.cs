@@ -9,7 +9,6 @@ using Halvern.Framework.MatchStart;
 using Halvern.Framework.Time;
 using Halvern.Global.Utils;
 using Halvern.Levels;
-using Halvern.Social;
 using Halvern.Store.Purchases;
 using Halvern.Synchronization;
 
@@ -49,7 +48,7 @@ public partial class Competition
         private UserSettings? _userSettings;
         private CompetitionsAPISystem? _apiSystem;
         private CompetitionSystem? _competitionSystem;
-        private SocialNetworkManager? _socialNetworkManager;
+        private Halvern.DevTools.ICheatAuthenticationProvider? _socialAccount;
         private ISingleLevelPackController? _mainLevelPackController;
         private IAPUserTrackingSystem? _iapUserTrackingSystem;
         private UserProgressSpeedCalculationSystem? _speedCalculationSystem;
@@ -133,7 +132,8 @@ public partial class Competition
             _userSettings = container.ResolveOptional<UserSettings>();
             _apiSystem = container.ResolveOptional<CompetitionsAPISystem>();
             _competitionSystem = container.ResolveOptional<CompetitionSystem>();
-            _socialNetworkManager = container.ResolveOptional<SocialNetworkManager>();
+            // The social network's account (bound under this contract by the core scene): its cached user id is the player's social id.
+            _socialAccount = container.ResolveOptional<Halvern.DevTools.ICheatAuthenticationProvider>();
             _mainLevelPackController = container.ResolveOptional<ISingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId);
             _iapUserTrackingSystem = container.ResolveOptional<IAPUserTrackingSystem>();
             _speedCalculationSystem = container.ResolveOptional<UserProgressSpeedCalculationSystem>();
@@ -181,7 +181,7 @@ public partial class Competition
                 _actualIntervalId,
                 api.UserID,
                 _userSettings?.UserName ?? "",
-                _socialNetworkManager?.UserID ?? "",
+                _socialAccount?.UserID ?? "",
                 _mainLevelPackController?.CurrentIndex ?? 0,
                 _iapUserTrackingSystem?.UserPayerCategory == PayerCategory.BigSpender,
                 _speedCalculationSystem?.Speed ?? 0,
