@@ -13,8 +13,9 @@ namespace Halvern.Benchmarks;
 /// The backend account of the shipped game against the local backend at zero latency. <see cref="IdleAccountFrame"/>:
 /// one frame of the account's machine, twelve states and nothing pending (the core scene, logged in).
 /// <see cref="LoginRoundTrip"/>: a logout, then the frames until the device-id login is back (answers the frames).
-/// <see cref="FetchTenMessages"/>: ten messages posted to the account's store, the poll started at once, and the frames
-/// until they are in the inbox and confirmed (the whole game started up, its frames included).
+/// <see cref="FetchTenMessages"/>: with ten messages waiting in the account's store (posted before the measure), the
+/// frames of the started game from the poll's start until the ten are in the inbox; their confirmation to the backend
+/// follows outside the measure.
 /// </summary>
 [MemoryDiagnoser]
 public class AccountBenchmarks
@@ -34,6 +35,8 @@ public class AccountBenchmarks
     public CloudSaveManager Manager => _manager;
 
     public MessageSystem Inbox => _inbox;
+
+    public CloudMessageBox MessageBox => _box;
 
     [GlobalSetup]
     public void Setup()
@@ -85,23 +88,48 @@ public class AccountBenchmarks
         return frames;
     }
 
-    [Benchmark]
-    public int FetchTenMessages()
+    /// <summary>
+    /// Ten messages put into the account's store (the local backend writes its file for each, which is the backend's
+    /// work, not the game's) and the next poll allowed at once.
+    /// </summary>
+    [IterationSetup(Target = nameof(FetchTenMessages))]
+    public void PostTenMessages()
     {
         var account = _gameManager.ServerBackendId;
         for (var i = 0; i < Messages; i++) _game.Services.LocalBackend.PostMessage(account, _message, isInstant: false);
-        var sync = _gameManager.GetState<SyncMessagesCloudState>()!;
-        var polled = sync.NextPollingTime;
-        sync.PollNow();
+        _gameManager.GetState<SyncMessagesCloudState>()!.PollNow();
+    }
+
+    /// <summary>The frames that confirm the delivered messages to the backend, and the inbox emptied for the next round.</summary>
+    [IterationCleanup(Target = nameof(FetchTenMessages))]
+    public void ConfirmMessages()
+    {
         var frames = 0;
-        while ((sync.NextPollingTime <= polled || _box.HasMessagesToConsume || _gameManager.CurrentState is not IdleCloudState) && frames < 100)
+        while ((_box.HasMessagesToConsume || _gameManager.CurrentState is not IdleCloudState) && frames < 100)
         {
             _game.Step(1 / 60.0);
             frames++;
         }
 
-        var delivered = _inbox.Messages.Count;
         _inbox.Clear();
-        return delivered;
+    }
+
+    /// <summary>The poll: the fetch sent, its answer read, and the ten messages handed to the inbox; answers how many arrived.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    [WarmupCount(100)]
+    [IterationCount(100)]
+    public int FetchTenMessages()
+    {
+        var sync = _gameManager.GetState<SyncMessagesCloudState>()!;
+        var polled = sync.NextPollingTime;
+        var frames = 0;
+        while ((sync.NextPollingTime <= polled || _inbox.Messages.Count < Messages) && frames < 100)
+        {
+            _game.Step(1 / 60.0);
+            frames++;
+        }
+
+        return _inbox.Messages.Count;
     }
 }

@@ -162,7 +162,12 @@ public partial class CountedItem : DataAsset, ISynchronizable, IInjectable
         _popupSystem = container.ResolveOptional<IPopupSystem>();
         ProductPackInstanceContainer ??= container.ResolveOptional<IProductPackInstanceContainer>();
         InjectInfinity(container.ResolveOptional<IEffectsSystem>());
-        _saveGroup = container.Resolve<SaveGroup>(SaveGroupId);
+        var saveGroup = container.Resolve<SaveGroup>(SaveGroupId);
+        // The definition outlives a reload of the game, whose new save group reads the save folder again: the item
+        // starts over from its start values, so a folder without a save (after a progress reset) or without this
+        // item's entry does not keep the previous run's count, nor save it again.
+        if (_saveGroup is not null && !ReferenceEquals(_saveGroup, saveGroup)) OnLoaded();
+        _saveGroup = saveGroup;
         _saveGroup.RegisterSynchronizable(_id, this);
         container.ResolveOptional<BaseCheatPanel>()?.AddCountedItemDrawer(new CountedItemCheatDrawer(this, container.Resolve<List<CountedItem>>()), this);
     }

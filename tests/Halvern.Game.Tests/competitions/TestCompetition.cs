@@ -20,7 +20,7 @@ public sealed class TestCompetition : Competition
 
     public override ICompetitionInstance CreateInstance(Instantiator? instantiator) => Made = new Instance();
 
-    public sealed class Instance : ICompetitionInstance
+    public new sealed class Instance : ICompetitionInstance
     {
         private Competition.State _state = Competition.State.NotRegistered;
 

@@ -54,6 +54,13 @@ public class SaveKeyNamesTests
         "ChipBooster MagicBall MagicBall",
         "ChipBooster TwoBombs TwoBombs",
         "CollectableEffect CollectableShell CollectableShell",
+        "Competition WeeklyContestCompetition WeeklyContestCompetition_Competition",
+        "CompetitionRecordKey GlobalUserPlace CompetitionRecordGlobalUserPlace",
+        "CompetitionRecordKey GroupScore CompetitionRecordGroupScore",
+        "CompetitionRecordKey GroupScoreReward CompetitionRecordGroupScoreReward",
+        "CompetitionRecordKey UserPlace CompetitionRecordUserPlace",
+        "CompetitionRecordKey UserPlaceReward CompetitionRecordUserPlaceReward",
+        "CompetitionRecordKey UserScore CompetitionRecordUserScore",
         "CountedItem Crowns Crowns",
         "CountedItem ExtraTime ExtraTime",
         "CountedItem MagicHat MagicHat",
@@ -325,6 +332,11 @@ public class SaveKeyNamesTests
                 case Halvern.TimeLimitedEvents.TLESystemConfig events:
                     foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");
                     break;
+                case Halvern.Competitions.Competition competition:
+                    // A competition saves under its asset's name, and its records under the keys of its record map.
+                    names.Add($"Competition {competition.Name} {competition.Name}{Halvern.Competitions.Competition.SaveIdSuffix}");
+                    foreach (var (key, type) in competition.RecordsTypesMap) names.Add($"CompetitionRecordKey {key} {type.SerializedType}");
+                    break;
             }
         }
 
@@ -347,7 +359,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, Attribution, InstallTimeTracker, RemoteSettings, ABTestSystem, AnalyticsSystem, UserSettings, LocalizationSystem, DevInfo",
-        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, DailyQuestTasks, DailyQuestSystem, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, SocialProfileInventoryExchangeSystem, MessageSystem, socialNetworkMessageBox, ProductPackGiftsSystem, CloudMessageBox, NetWorthSaveComparer, TLEProgressionScoreSaveComparer, LevelDrivenLetterSender, SocialNetworkSystem, SocialNetworkRewardController, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem, ZuvirazIvazaSkinContainer",
+        "global.json: RewardsContainer, WaitingRewards, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, DailyQuestTasks, DailyQuestSystem, FallowmoorAdsEventSender, FallowmoorProgressionEventSender, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, ExtraTime, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserProgressSpeedCalculationSystem, InviteFriendsSystem, SocialProfileInventoryExchangeSystem, MessageSystem, socialNetworkMessageBox, ProductPackGiftsSystem, CloudMessageBox, NetWorthSaveComparer, TLEProgressionScoreSaveComparer, LevelDrivenLetterSender, SocialNetworkSystem, SocialNetworkRewardController, UserFeedbackSystem, UserFeedbackRewardsController, CompetitionsAPISystem, WeeklyContestCompetition_Competition, CompetitionsDummyAPI, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem, ZuvirazIvazaSkinContainer",
         "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, VirtualFriendsUnlockSystem, decorations, Intro_BriefingIntro, WelcomeBackRewardProgress, BetTutorial_BetTutorial, HarbourCutscene_HarbourOpening, FreeCoinsTutorial_FreeCoinsTutorial, HarbourNews_Information, EnterName_InputString, NotificationsOffer_NotificationsInformation, LocationConversion, NotificationsReminderByLives, DailyQuestTutorial_DailyQuestsIntro, QuestsPopupRetention, rate_us, EventPopups, TrashTutorial_TrashTutorial, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, SocialNetworkManager, CloudSave, SignInWithAppleManager, NotificationsSystem",

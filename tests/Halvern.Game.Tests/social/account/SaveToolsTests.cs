@@ -98,6 +98,41 @@ public sealed class SaveToolsTests : IDisposable
         Assert.Contains(world.Host.Log.Entries, e => e.Text == "Performing Quick Load");
     }
 
+    /// <summary>
+    /// The reset game starts from the items' start counts at once: the reloaded game reads no save, so counts kept from
+    /// before the reset would show and be saved again, bringing the old progress back after a restart too.
+    /// </summary>
+    [Fact]
+    public void ResetProgressBringsTheCountsBackToTheirStartInTheSameRunAndAfterARestart()
+    {
+        int startCoins, startBooster;
+        using (var world = SocialWorld.Open(_root, "player", development: true))
+        {
+            var cheats = world.Host.Engine.Scenes.FindFirst<SaveCheats>()!;
+            var items = world.Global.Resolve<List<CountedItem>>();
+            var money = world.Global.Resolve<CountedItem>(CountedItemIds.Money);
+            var booster = items.First(i => i is Halvern.Match.Boosters.Booster);
+            (startCoins, startBooster) = (money.Count, booster.Count);
+            money.Receive(40, ReceivingType.Earned, GamePlace.Cheats);
+            booster.Receive(3, ReceivingType.Earned, GamePlace.Cheats);
+            world.Core.Resolve<Brookvane.Saves.SaveManager>().Save();
+
+            var loading = world.Host.Engine.Scenes.FindFirst<Halvern.SceneLoading.LoadingSystem>()!;
+            cheats.ResetProgress();
+            UntilReloaded(world, loading);
+            var reloaded = world.Global.Resolve<List<CountedItem>>();
+            Assert.Equal(startCoins, world.Global.Resolve<CountedItem>(CountedItemIds.Money).Count);
+            Assert.Equal(startBooster, reloaded.First(i => i.ItemId == booster.ItemId).Count);
+            world.Core.Resolve<Brookvane.Saves.SaveManager>().Save();
+        }
+
+        using (var world = SocialWorld.Open(_root, "player", development: true))
+        {
+            Assert.Equal(startCoins, world.Global.Resolve<CountedItem>(CountedItemIds.Money).Count);
+            Assert.Equal(startBooster, world.Global.Resolve<List<CountedItem>>().First(i => i is Halvern.Match.Boosters.Booster).Count);
+        }
+    }
+
     [Fact]
     public void ResetWhileLoggedOutGoesOnAtOnce()
     {

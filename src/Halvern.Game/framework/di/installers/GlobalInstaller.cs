@@ -61,6 +61,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     [Setting] private Halvern.TimeLimitedEvents.TLESystem? _tleSystem;
     [Setting] private Halvern.TimeLimitedEvents.TLEPoolPresentationSystem? _tlePoolPresentationSystem;
     [Setting] private Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer? _tlePresentersContainer;
+    [Setting] private Halvern.Competitions.Requests.CompetitionsAPISystem? _competitionsAPISystem;
+    [Setting] private Halvern.Competitions.CompetitionSystem? _competitionSystem;
 
     /// <summary>The main levels' progression, bound under <see cref="MainLevelPackControllerId"/>.</summary>
     public SingleLevelPackController? MainLevelPackController { get => _mainLevelPackController; set => _mainLevelPackController = value; }
@@ -119,6 +121,12 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     public Halvern.TimeLimitedEvents.TLEPoolPresentationSystem? TLEPoolPresentationSystem { get => _tlePoolPresentationSystem; set => _tlePoolPresentationSystem = value; }
 
     public Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer? TLEPresentersContainer { get => _tlePresentersContainer; set => _tlePresentersContainer = value; }
+
+    /// <summary>The competition backends and the developer flag that picks one.</summary>
+    public Halvern.Competitions.Requests.CompetitionsAPISystem? CompetitionsAPISystem { get => _competitionsAPISystem; set => _competitionsAPISystem = value; }
+
+    /// <summary>The competitions the game runs and their interval polling.</summary>
+    public Halvern.Competitions.CompetitionSystem? CompetitionSystem { get => _competitionSystem; set => _competitionSystem = value; }
 
     public ICountedItemQuantity GetQuantity(CountedItem item) => new CountedItemQuantity(item);
 
@@ -336,6 +344,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Store.Purchases.IAPProcessHandler>();
         context.BindSceneComponent<Halvern.Store.Purchases.IAPLockScreenProvider>();
         context.BindInstance<Halvern.Store.Purchases.CurrencyDatabase>((object?)assets.Load<Halvern.Store.Purchases.CurrencyDatabase>(Halvern.Store.Purchases.CurrencyDatabase.DefaultId));
+        context.BindInstance<Halvern.Competitions.Requests.CompetitionsAPISystem>((object?)_competitionsAPISystem);
+        context.BindInstance<Halvern.Competitions.CompetitionSystem>((object?)_competitionSystem);
 
         // The registry of the tutorial tints, through which highlight presenters find the tint that is up.
         context.BindNewInstance<Brookvane.Modules.Tutorial.TutorialTintContainer>();

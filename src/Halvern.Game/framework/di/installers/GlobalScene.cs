@@ -110,6 +110,7 @@ public static class GlobalScene
         Halvern.DailyQuest.DailyQuestHintObjects.AddValidators(main.Transform.FindPath("DailyQuests")!.Owner);
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();
+        BuildCompetitions(engine, main.Child("Competitions"), installer);
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);
@@ -227,6 +228,24 @@ public static class GlobalScene
 
         main.Child("DevTools").Child("Effects").Add<EffectsCheatDrawer>();
         BuildEvents(engine, main.Child("Events"), installer);
+    }
+
+    /// <summary>The competitions the game runs.</summary>
+    public const string CompetitionIds = "competitions/WeeklyContestCompetition";
+
+    /// <summary>The competitions' backends (the developer flag's holder) and the system that runs the shipped competitions.</summary>
+    private static void BuildCompetitions(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject competitions, GlobalInstaller installer)
+    {
+        var system = competitions.Add<Halvern.Competitions.Requests.CompetitionsAPISystem>();
+        installer.CompetitionsAPISystem = system;
+        var listed = LoadLogged<Halvern.Competitions.Competition>(engine, CompetitionIds);
+        if (listed?.Identifier is { } identifier) system.Competitions = [identifier];
+        var settings = LoadLogged<Halvern.Competitions.Dummy.CompetitionsDummySettings>(engine, Halvern.Competitions.Dummy.CompetitionsDummySettings.DefaultId);
+        system.DummyAPI = competitions.Child("Dummy").Add<Halvern.Competitions.Dummy.CompetitionsDummyAPI>(d => settings?.Apply(d));
+        installer.CompetitionSystem = competitions.Add<Halvern.Competitions.CompetitionSystem>(s =>
+        {
+            if (LoadLogged<Halvern.Competitions.Competition>(engine, CompetitionIds) is { } competition) s.Competitions = [competition];
+        });
     }
 
     /// <summary>The events system's content.</summary>

@@ -60,7 +60,7 @@ public class GlobalSceneTests
                 "N MainMenuPagedScrollProvider",
                 "M ChipTagIconSettings",
                 "I CompetitionInstanceContainer", "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TimeLimitedLevelPackAnalyticsController", "N TleWidgetProvidersContainer", "I IndexListController", "R ICaptainTalesSkinList",
-                "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
+                "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase", "I CompetitionsAPISystem", "I CompetitionSystem",
                 "N TutorialTintContainer",
                 "C PiggyBankSystem", "C BonusLevelRewardController", "C IConsolationRewardProvider", "C IConsolationRewardSequence", "C M3PendingRewardContainer", "I BaseLevelPriceProvider \"BriefingBoosterGroup\"",
                 "C KeyWordsReplacementSystem", "C UserNameReplacementProvider", "C FutureMechanicsSystem",

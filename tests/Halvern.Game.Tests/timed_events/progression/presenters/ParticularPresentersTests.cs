@@ -195,7 +195,7 @@ public class ParticularPresentersTests : IDisposable
     private static PresentersWorld CompetitionWorld(string folder) =>
         PresentersWorld.Create(folder, [("Comp", "{ \"$type\": \"TLEPresenterCompetitionProgression\", \"_competition\": \"events/Test/Competition\", \"_popup\": " + Bare + " }")],
             editContent: root => EventsWorld.Write(root, "events/Test/Competition",
-                """{ "$type": "TestRecordsCompetition", "_competitionRewards": [{ "_isRanged": true, "_minPlace": 1, "_maxPlace": 3, "_reward": "packs/TestA" }] }"""));
+                """{ "$type": "TestRecordsCompetition", "_competitionRewards": [{ "_minPlace": 1, "_maxPlace": 3, "_reward": "packs/TestA" }] }"""));
 
     private static TestRecordsCompetition.Instance Competition(PresentersWorld world) =>
         (TestRecordsCompetition.Instance)world.Events.Container.Resolve<Halvern.Competitions.CompetitionInstanceContainer>().GetInstance(world.Asset<TestRecordsCompetition>("Competition"));
@@ -340,7 +340,7 @@ public sealed class TestRecordsCompetition : Halvern.Competitions.Competition
 
     public override Halvern.Competitions.ICompetitionInstance CreateInstance(Halvern.Framework.DI.Instantiator? instantiator) => Made = new Instance();
 
-    public sealed class Instance : Halvern.Competitions.ICompetitionInstance
+    public new sealed class Instance : Halvern.Competitions.ICompetitionInstance
     {
         public List<Halvern.Competitions.ICompetitionRecord> Records { get; } = new();
 

@@ -1,0 +1,75 @@
+using BenchmarkDotNet.Attributes;
+using Halvern.Competitions;
+using Halvern.Competitions.Dummy;
+using Halvern.Competitions.Requests;
+using Halvern.Engine.Testing;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils;
+using Halvern.Testing;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The competitions of the shipped game, over its simulated backend. <see cref="AddScoreInGroupOf50"/>: one score
+/// added while the local, global and friends lists hold fifty players each (sorting, numbering, the friends update
+/// and the records). <see cref="PollingFrame"/>: a frame of the started game while the shipped competition's polling
+/// routine waits; <see cref="IdleFrame"/> is the same game with the competition system disabled, its baseline.
+/// </summary>
+[MemoryDiagnoser]
+public class CompetitionBenchmarks
+{
+    public const int GroupSize = 50;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bench-competition-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost _game = null!;
+    private CompetitionSystem _system = null!;
+
+    public ICompetitionInstance Competition { get; private set; } = null!;
+
+    public int PollingCompetitions { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = GameBoot.Boot(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data } });
+        var global = GameBoot.ContainerOf(_game, GlobalScene.Path);
+        var apiSystem = global.Resolve<CompetitionsAPISystem>();
+        var dummy = (CompetitionsDummyAPI)apiSystem.DummyAPI!;
+        dummy.SimulatedDataLoss = 0;
+        dummy.RequestDurationRange = new MinMaxRange();
+        dummy.UsersPerGroup = GroupSize;
+        dummy.Interval = (TimeSpan.FromMinutes(-1), dummy.Interval.Registration, dummy.Interval.Closing, dummy.Interval.Finalization);   // open already
+        apiSystem.IsSimulationEnabled = true;
+        _system = global.Resolve<CompetitionSystem>();
+        Competition = _system.Instances.Values.Single();
+        _game.Step(5, 1 / 60.0);
+        var register = Competition.Register()!;
+        _game.RunUntil(() => register.CurrentState != CompetitionRequestBase.State.Process, 60);
+
+        _game.Step(5, 1 / 60.0);
+        PollingCompetitions = _system.Instances.Count;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game.Engine.QuitAndStep(1 / 60.0);
+        _game.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Benchmark]
+    public void AddScoreInGroupOf50() => Competition.AddScore(1);
+
+    [Benchmark]
+    public void PollingFrame() => _game.Step(1 / 60.0);
+
+    [Benchmark]
+    public void IdleFrame()
+    {
+        _system.Owner.TurnOn(false);
+        _game.Step(1 / 60.0);
+        _system.Owner.TurnOn(true);
+    }
+}
