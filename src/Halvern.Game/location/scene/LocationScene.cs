@@ -75,7 +75,7 @@ public static class LocationScene
         var installer = contextRoot.Add<LocationInstaller>(i => i.AreaReferences = b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.ReferenceContainer>(
             Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.ReferenceContainerId));
         context.Installers = [installer];
-        installer.RankedSeasonalPopupLoadingOptimizer = contextRoot.Child("RankedSeasonalPopupLoadingOptimizer").Add<Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer>();
+        installer.RankedSeasonalPopupLoadingOptimizer = contextRoot.Child("RankedSeasonalPopupLoadingOptimizer").Add<Halvern.TimeLimitedEvents.UI.Events.RankedSeasonal.RankedSeasonalPopupLoadingOptimizer>();
         contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
         // The location's own update system: what it drives goes with the location.
         contextRoot.Child("UpdateSystem").Add<Halvern.Framework.Updates.UpdateSystem>();
