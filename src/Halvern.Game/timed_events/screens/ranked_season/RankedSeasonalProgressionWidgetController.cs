@@ -56,6 +56,7 @@ public sealed class RankedSeasonalProgressionWidgetController : TLEProgressionWi
     private readonly Action<float> _setProgress;
     private readonly Action<float> _setCorona;
     private int _writtenCorona = int.MinValue;
+    private bool _isListMade;
 
     public RankedSeasonalProgressionWidgetController()
     {
@@ -251,17 +252,29 @@ public sealed class RankedSeasonalProgressionWidgetController : TLEProgressionWi
 
     public float GetScrollValueForStage(int stage) => Entry(stage)?.ScrollValue ?? 0f;
 
-    /// <summary>Stops the spread-out making, if it runs, and makes what is left at once.</summary>
+    /// <summary>
+    /// Stops the spread-out making, if it runs, and makes what is left at once; without the loading object (a widget
+    /// shown away from the location) the first show makes the whole list.
+    /// </summary>
     public IEnumerator CheckSpawnItemsRoutine()
     {
-        if (_spawnCoroutine is null) yield break;
-        _loadingOptimizer?.StopRoutine(_spawnCoroutine);
-        _spawnCoroutine = null;
+        if (_spawnCoroutine is not null)
+        {
+            _loadingOptimizer?.StopRoutine(_spawnCoroutine);
+            _spawnCoroutine = null;
+        }
+        else if (_loadingOptimizer is not null || _isListMade)
+        {
+            yield break;
+        }
+
         yield return SpawnRewardsScrollItemsRoutine(withPause: false);
     }
 
     public IEnumerator SpawnRewardsScrollItemsRoutine(bool withPause)
     {
+        // Started at initialization, the spreading waits for the widget to be bound to its event.
+        while (withPause && Progression is null) yield return null;
         if (Progression is { } progression && _instantiator is not null && _scrollRewardsParent is not null)
         {
             foreach (var (stage, pack) in progression.GetFutureRewards(0).OrderBy(p => p.Key))
@@ -280,6 +293,7 @@ public sealed class RankedSeasonalProgressionWidgetController : TLEProgressionWi
         }
 
         _spawnCoroutine = null;
+        _isListMade = true;
     }
 
     private IEnumerator ScrollMovementRoutine(int stageFrom, int stageTo, float time)
