@@ -25,7 +25,8 @@ namespace Halvern.DevTools;
 /// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached). "Event main
 /// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events and "Calendar" runs the rewards presenter of the development calendar "DevCalendar" (its days to claim, one at a time); the scene's
 /// "Progression event" button opens the progression event's main popup and carries the event's notification badge.
-/// "Add 120 stage points" scores the stage event "DevStages", whose "Stage list" button beside the progression
+/// "Rank event" and "Ranked season" show the development rank event's and ranked season's widgets alone in that popup,
+/// playing what they have to present. "Add 120 stage points" scores the stage event "DevStages", whose "Stage list" button beside the progression
 /// event's opens its stage list ("Press Stage list" presses it while a popup covers it) and whose advance button moves
 /// its state on for 10 coins.
 /// </summary>
@@ -51,6 +52,10 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string PressStageListLabel = "Press Stage list";
     public const string CalendarLabel = "Calendar";
     public const string DevCalendar = "DevCalendar";
+    public const string RankEventLabel = "Rank event";
+    public const string DevRank = "DevRank";
+    public const string RankedSeasonLabel = "Ranked season";
+    public const string DevRankedSeason = "DevRankedSeason";
 
     private readonly Action _draw;
     private readonly Action _drawScreens;
@@ -144,6 +149,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
             // The scene's "Stage list" button, pressed from here while a popup covers it.
             if (gui.PushButton(PressStageListLabel)) Engine.Scenes.FindFirst<TLEStateTypeBasedButtonController>()?.Get<Engine.Ui.UiButton>()?.Click();
             if (gui.PushButton(CalendarLabel)) StartRoutine(PresentRewards(DevCalendar));
+            if (gui.PushButton(RankEventLabel)) StartRoutine(AfterLevel(DevRank));
+            if (gui.PushButton(RankedSeasonLabel)) StartRoutine(AfterLevel(DevRankedSeason));
         }
     }
 
@@ -155,14 +162,17 @@ public sealed class EventsDemo : Component, IDebugDrawer
         }
     }
 
-    /// <summary>The shared rewards popup over the events with records and a widget, as the fallback rewards presentation shows it.</summary>
-    private IEnumerator AfterLevel()
+    /// <summary>
+    /// The shared rewards popup over the events with records and a widget (or over <paramref name="only"/> alone, with
+    /// records or not), as the fallback rewards presentation shows it.
+    /// </summary>
+    private IEnumerator AfterLevel(string? only = null)
     {
         var tles = new List<ITLEInstance>();
         foreach (var tle in _tleSystem!.TLEs.Values)
         {
             if (tle.CurrentState.Progression is { } progression && (progression.HasWidget || progression.HasSmallWidget)
-                && tle.RecordsCount<TLEProgressionRecord>() > 0)
+                && (only is null ? tle.RecordsCount<TLEProgressionRecord>() > 0 : tle.Name == only))
             {
                 tles.Add(tle);
             }

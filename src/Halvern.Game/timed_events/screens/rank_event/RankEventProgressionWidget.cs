@@ -186,6 +186,8 @@ public sealed class RankEventProgressionWidget : TLEProgressionWidget, IDisposab
         if (_backgroundController is not null)
         {
             _backgroundController.LoadCurrentObject(stage);
+            // Shown without a preload (after a level), the picture is set up once its load has finished.
+            while (_backgroundController.IsCurrentLoading) yield return null;
             _backgroundController.SetupCurrentBackground();
         }
 

@@ -72,6 +72,9 @@ public sealed class RankEventProgressionWidgetBackgroundController : BaseBehavio
 
     public IAssetHandle<SceneObject>? NextHandle => _nextAssetHandle;
 
+    /// <summary>The current picture's load has not finished yet.</summary>
+    public bool IsCurrentLoading => _assetHandle?.LoadProcess is { StillWaiting: true };
+
     /// <summary>The pictures are sliding.</summary>
     public bool IsSliding => _slide1 is { IsRunning: true } || _slide2 is { IsRunning: true };
 
