@@ -76,7 +76,7 @@ public class LocationActorsOrderTests : IDisposable
             "HarbourCutscene", "FreeCoinsTutorial", "HarbourNews", "EnterName", "NotificationsOffer", "LocationConversion",
             "FutureMechanicReached", "LivesNotificationsReminder", "MegaChest", "M3PendingReward", "PendingBonusLevelReward",
             "DailyQuestReceiveReward", "DailyQuestTutorial", "DailyQuestShowPopup", "EnteredLocationPointcut", "QuestsPopupRetention", "RateGamePopup", "UserFeedbackPopup", "UnlockPopups",
-            "TLE/EventPopups", "TLE/LevelRaceWelcomeOffer", "TLE/LevelRaceNotPassed", "TLEPopupsPool",
+            "RankEvent", "TLE/EventPopups", "TLE/LevelRaceWelcomeOffer", "TLE/LevelRaceNotPassed", "TLEPopupsPool",
             "RepairSystemActivator", "RepairNotificator", "TrashTutorial",
         ];
         Assert.Equal(expected, names);
