@@ -57,7 +57,12 @@ public static class RankedSeasonWidgetTemplates
         var stage = Number(panel, "Stage", new Vector2(0.28f, 0.86f));
         Label(panel, "ScoreLabel", new Vector2(0.44f, 0.86f), new Vector2(200, 40), 30, ScoreKey);
         var score = Number(panel, "Score", new Vector2(0.58f, 0.86f));
-        var (bar, _) = EventWidgetArt.Slider(panel, new Vector2(0.42f, 0.79f), new Vector2(680, 30), FillColour, 1f);
+        // The widget moves the bar itself, frame by frame: no glide of its own.
+        var track = EventWidgetArt.Image(panel, "Bar", new Vector2(0.42f, 0.79f), new Vector2(680, 30), InkColour);
+        var fill = track.UiChild("Fill");
+        fill.Rect!.SetAll(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector3.Zero);
+        fill.Add<UiImage>(i => (i.Colour, i.HitTarget) = (FillColour, false));
+        var bar = track.Add<UiSlider>(s => (s.FillRect, s.Interactable, s.Max) = (fill.Rect, false, 1f));
 
         var plank = EventWidgetArt.Image(panel, PlankName, new Vector2(0.86f, 0.88f), new Vector2(150, 150), CardColour, sprite: t.Engine.Assets.Load<Sprite>(ArtSprites.Plate));
         plank.Add<UiGroup>();
