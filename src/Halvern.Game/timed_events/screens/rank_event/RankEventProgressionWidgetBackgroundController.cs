@@ -206,7 +206,7 @@ public sealed class RankEventProgressionWidgetBackgroundController : BaseBehavio
     private (SceneObject, UiRect?)? Spawn(IAssetHandle<SceneObject>? handle)
     {
         if (handle?.Asset is not { } template || _instantiator is null) return null;
-        var spawned = _instantiator.Instantiate(template, (_parent ?? Owner).Transform, isAutoDisposable: false);
+        var spawned = _instantiator.Instantiate(template, (_parent ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
         var rect = spawned.Rect;
         rect?.SetAnchor(RectTransformExtensions.AnchorPresets.StretchAll);
         return (spawned, rect);

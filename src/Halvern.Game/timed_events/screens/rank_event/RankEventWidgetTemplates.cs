@@ -63,7 +63,7 @@ public static class RankEventWidgetTemplates
         var backgrounds = stage.UiChild("Backgrounds");
         backgrounds.Rect!.Fill();
         var row = stage.UiChild(RowName);
-        EventWidgetArt.Place(row.Rect!, new Vector2(0.44f, 0.24f), new Vector2(640, 60));
+        EventWidgetArt.Place(row.Rect!, new Vector2(0.44f, 0.2f), new Vector2(700, 70));
         row.Add<UiRowLayout>(l => (l.Spacing, l.ControlChildWidth, l.ControlChildHeight, l.ChildAlignment) = (14, false, false, UiAlignment.MiddleCenter));
         var away = stage.UiChild("ShipAway");
         EventWidgetArt.Place(away.Rect!, new Vector2(0f, 0.3f), Vector2.Zero, new Vector2(-400, 0));
@@ -72,8 +72,8 @@ public static class RankEventWidgetTemplates
 
         var templates = t.Root.UiChild("Templates");
         templates.TurnOn(false);
-        var side = Point(t, templates, "SidePoint", 52);
-        var simple = Point(t, templates, "SimplePoint", 36);
+        var side = Point(t, templates, "SidePoint", 66);
+        var simple = Point(t, templates, "SimplePoint", 46);
         var ship = Ship(t, templates);
 
         var points = t.Root.Add<RankEventProgressionWidgetPointsController>(p => (p.SidePrefab, p.SimplePrefab, p.PointParent) = (side, simple, row));
@@ -142,7 +142,7 @@ public static class RankEventWidgetTemplates
     private static SceneObject Ship(TemplateBuild t, SceneObject parent)
     {
         var ship = parent.UiChild("Ship");
-        ship.Rect!.SetSize(new Vector2(130, 130));
+        ship.Rect!.SetSize(new Vector2(210, 210));
         ship.Rect.Pivot = new Vector2(0.5f, 0.12f);
         var rig = ship.UiChild("Rig");
         rig.Rect!.Fill();

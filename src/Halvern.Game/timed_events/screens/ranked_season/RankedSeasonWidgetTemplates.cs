@@ -51,20 +51,20 @@ public static class RankedSeasonWidgetTemplates
     public static void Build(TemplateBuild t)
     {
         var leagues = LeagueMap(t.Engine.Assets);
-        var panel = EventWidgetArt.Panel(t, new Vector2(900, 760), PanelColour);
-        Label(panel, "Title", new Vector2(0.32f, 0.94f), new Vector2(520, 60), 46, TitleKey);
-        Label(panel, "StageLabel", new Vector2(0.14f, 0.86f), new Vector2(200, 40), 30, StageKey);
-        var stage = Number(panel, "Stage", new Vector2(0.28f, 0.86f));
-        Label(panel, "ScoreLabel", new Vector2(0.44f, 0.86f), new Vector2(200, 40), 30, ScoreKey);
-        var score = Number(panel, "Score", new Vector2(0.58f, 0.86f));
+        var panel = EventWidgetArt.Panel(t, new Vector2(900, 560), PanelColour);
+        Label(panel, "Title", new Vector2(0.32f, 0.92f), new Vector2(520, 60), 46, TitleKey);
+        Label(panel, "StageLabel", new Vector2(0.14f, 0.83f), new Vector2(200, 40), 30, StageKey);
+        var stage = Number(panel, "Stage", new Vector2(0.28f, 0.83f));
+        Label(panel, "ScoreLabel", new Vector2(0.44f, 0.83f), new Vector2(200, 40), 30, ScoreKey);
+        var score = Number(panel, "Score", new Vector2(0.58f, 0.83f));
         // The widget moves the bar itself, frame by frame: no glide of its own.
-        var track = EventWidgetArt.Image(panel, "Bar", new Vector2(0.42f, 0.79f), new Vector2(680, 30), InkColour);
+        var track = EventWidgetArt.Image(panel, "Bar", new Vector2(0.42f, 0.75f), new Vector2(680, 30), InkColour);
         var fill = track.UiChild("Fill");
         fill.Rect!.SetAll(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector3.Zero);
         fill.Add<UiImage>(i => (i.Colour, i.HitTarget) = (FillColour, false));
         var bar = track.Add<UiSlider>(s => (s.FillRect, s.Interactable, s.Max) = (fill.Rect, false, 1f));
 
-        var plank = EventWidgetArt.Image(panel, PlankName, new Vector2(0.86f, 0.88f), new Vector2(150, 150), CardColour, sprite: t.Engine.Assets.Load<Sprite>(ArtSprites.Plate));
+        var plank = EventWidgetArt.Image(panel, PlankName, new Vector2(0.87f, 0.85f), new Vector2(140, 140), CardColour, sprite: t.Engine.Assets.Load<Sprite>(ArtSprites.Plate));
         plank.Add<UiGroup>();
         plank.Add<ClipPlayer>();
         plank.Add<SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(t.Engine, EventWidgetTemplates.ShowClipId, EventWidgetTemplates.HideClipId));
@@ -72,7 +72,7 @@ public static class RankedSeasonWidgetTemplates
         EventWidgetArt.Image(plank, "Icon", new Vector2(0.5f, 0.55f), new Vector2(90, 90), White).Add<CompetitionLeagueIconPresenter>();
 
         var viewport = panel.UiChild(ListName);
-        viewport.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 0.74f), new Vector2(-140, -30), new Vector3(-50, 0, 0));
+        viewport.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 0.7f), new Vector2(-140, -24), new Vector3(-50, 0, 0));
         viewport.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0f, 0f, 0f, 0.18f), true));
         viewport.Add<UiMask>();
         var content = viewport.UiChild("Content");
@@ -82,7 +82,7 @@ public static class RankedSeasonWidgetTemplates
         content.Add<UiFitContent>(f => f.Vertical = FitMode.PreferredSize);
         var scroll = viewport.Add<UiScrollView>(s => (s.Content, s.Viewport, s.Horizontal, s.Vertical, s.Movement) = (content.Rect, viewport.Rect, false, true, ScrollMovement.Clamped));
 
-        var up = ScrollButton(t, panel, "Up", new Vector2(0.93f, 0.6f));
+        var up = ScrollButton(t, panel, "Up", new Vector2(0.93f, 0.55f));
         var down = ScrollButton(t, panel, "Down", new Vector2(0.93f, 0.15f));
         var buttons = panel.UiChild("ScrollButtons").Add<ScrollingButtonsController>(b => (b.Scroll, b.UpperScrollButton, b.BottomScrollButton) = (scroll, up, down));
 
@@ -122,7 +122,7 @@ public static class RankedSeasonWidgetTemplates
         item.Add<ClipPlayer>();
         var show = item.Add<SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(t.Engine, EventWidgetTemplates.ShowClipId, EventWidgetTemplates.HideClipId));
         var number = item.UiChild("Stage");
-        EventWidgetArt.Place(number.Rect!, new Vector2(0.09f, 0.5f), new Vector2(90, 80));
+        EventWidgetArt.Place(number.Rect!, new Vector2(0.13f, 0.5f), new Vector2(90, 80));
         var text = number.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour, x.HitTarget) = ("0", 48, TextAlign.Center, TextVAlign.Middle, InkColour, false));
         var reward = item.UiChild("Reward");
         EventWidgetArt.Place(reward.Rect!, new Vector2(0.45f, 0.5f), new Vector2(340, 70));

@@ -282,7 +282,7 @@ public sealed class RankedSeasonalProgressionWidgetController : TLEProgressionWi
                 if (FindItem(pack) is not null) continue;
                 var template = _rankMap.HasLeagueOnStage(stage) ? _scrollRewardRankPrefab : _scrollRewardPrefab;
                 if (template is null) continue;
-                var copy = _instantiator.Instantiate(template.Owner, _scrollRewardsParent.Transform, isAutoDisposable: false);
+                var copy = _instantiator.Instantiate(template.Owner, _scrollRewardsParent.Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
                 if (copy.Get<RankedSeasonalScrollRewardItem>() is not { } item) continue;
                 item.Init(stage, pack);
                 copy.Transform.Index = 0;

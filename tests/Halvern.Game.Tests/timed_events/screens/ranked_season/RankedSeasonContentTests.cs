@@ -72,4 +72,34 @@ public sealed class RankedSeasonContentTests : IDisposable
         Assert.Same(world.Asset<Halvern.Competitions.CompetitionLeague>("events/DevRankedSeason/DevRankedSeasonLeagueSilver"),
             widget.LeaguePlank.Owner.FindBelow<Halvern.Competitions.CompetitionLeagueIconPresenter>()!.Shown);
     }
+
+    /// <summary>
+    /// After a level the big sequencer plays the season's record on its shipped widget, which gives the stage's pack in
+    /// its item: the sequencer pays it no second time (no rewards popup of its own), and the record is played off.
+    /// </summary>
+    [Fact]
+    public void AfterALevelTheStagesPackIsPaidOnce()
+    {
+        using var world = EventsWorld.Create(_data, shipped: true, developmentBuild: true, realPopups: true);
+        world.Step(5);
+        var tle = (TLE.Instance)world.System.TLEs.Values.Single(t => t.Name == "DevRankedSeason");
+        var progression = tle.EnterStateForDevelopment("DevRankedSeasonActive", EventsWorld.Start).Progression!;
+        progression.AddScore(30);
+        tle.ClearAllRecords();
+        progression.AddScore(15);
+        var pack = tle.FirstRecord<TLEProgressionRecord>()!.PendingReward!;
+        var given = 0;
+        world.Container.Resolve<ProductPackInstanceContainer>().GetInstance(pack).Given += (_, _) => given++;
+        var presenter = EventScreensContentTests.AfterLevelWidgets(world);
+        var popups = (Halvern.Popups.PopupSystem)world.Container.Resolve<Halvern.Popups.IPopupSystem>();
+        var shownRewards = false;
+
+        EventScreensContentTests.Run(world, presenter.ShowWidgets([tle]), _ =>
+            shownRewards |= popups.GetPopup(new Halvern.Global.Utils.SceneReference(Halvern.Popups.RewardsPopupScene.Path)) is { IsShown: true });
+
+        Assert.Equal(1, given);
+        Assert.False(shownRewards);
+        Assert.Equal(0, tle.RecordsCount<TLEProgressionRecord>());
+        Assert.False(world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>().IsAnyLocked);
+    }
 }
