@@ -167,6 +167,8 @@ public sealed class RankEventProgressionWidget : TLEProgressionWidget, IDisposab
 
     public override ITLERewardSequenceController? GetRewardController(ProductPack pack) => null;
 
+    public override bool GrantsStageRewards => true;
+
     public void Dispose()
     {
         _pointsController?.Dispose();

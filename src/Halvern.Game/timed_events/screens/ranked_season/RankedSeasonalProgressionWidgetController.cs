@@ -181,6 +181,8 @@ public sealed class RankedSeasonalProgressionWidgetController : TLEProgressionWi
 
     public override ITLERewardSequenceController? GetRewardController(ProductPack pack) => null;
 
+    public override bool GrantsStageRewards => true;
+
     public void SetViewComponents(int score, int stage)
     {
         SetCoronaCounter(score);

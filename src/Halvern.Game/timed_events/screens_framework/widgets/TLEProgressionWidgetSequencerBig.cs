@@ -69,7 +69,7 @@ public sealed class TLEProgressionWidgetSequencerBig : TLEProgressionWidgetSeque
 
             yield return widget.PresentRecord(record);
             // A widget that grants its stage rewards itself has paid the pack by now: it is not paid a second time.
-            if (record.PendingReward is { } pack && !progression.IsRewardReceived(pack))
+            if (record.PendingReward is { } pack && !widget.GrantsStageRewards)
             {
                 var controller = widget.GetRewardController(pack);
                 controller?.Disconnect();
