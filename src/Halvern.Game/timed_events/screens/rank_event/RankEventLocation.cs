@@ -14,7 +14,8 @@ namespace Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget;
 /// The rank event on the main location: its presentation actor in the actor queue (after the booster unlock popups,
 /// ahead of the events' popups), the event's widget on the home page (off until the actor shows it), and the event's
 /// staged location object, a buoy on the water for each stage from the first, of which the widget keeps the reached
-/// stage's one shown. The event is the development rank event; a build without it keeps the widget off.
+/// stage's one shown. The event is the development rank event: only a development build carries its widget, and a
+/// build without the event keeps the widget off.
 /// </summary>
 public static class RankEventLocation
 {
@@ -64,7 +65,8 @@ public static class RankEventLocation
             buoy.Add<UnlockableController>(c => c.Unlockable = unlockable);
         }
 
-        if (engine.Templates.Get(RankEventWidgetTemplates.LocationTemplateId) is not { } template) return;
+        // The event is a development one: a player's build, which never runs it, carries no widget for it.
+        if (!engine.App.IsDevelopmentBuild || engine.Templates.Get(RankEventWidgetTemplates.LocationTemplateId) is not { } template) return;
         var widget = SceneObject.Clone(template, new CloneOptions { Parent = home.Transform });
         widget.Name = WidgetName;
         if (widget.Rect is { } rect)

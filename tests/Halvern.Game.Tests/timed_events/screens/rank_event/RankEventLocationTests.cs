@@ -121,7 +121,7 @@ public class RankEventLocationTests : IDisposable
 
     /// <summary>
     /// Without the development event (a player's build) the location's queue passes the rank actor at once: it never
-    /// holds the queue, and the widget stays off.
+    /// holds the queue, and the location carries no widget for it.
     /// </summary>
     [Fact]
     public void WithoutTheEventTheActorLetsTheQueueGoOnAndTheWidgetStaysOff()
@@ -132,6 +132,8 @@ public class RankEventLocationTests : IDisposable
         var queue = world.Host.Engine.Scenes.FindFirst<ActorsExecutionQueueSystem>()!;
         Assert.Contains(actor, queue.Actors);
         Assert.False(actor.IsExecuting);
-        Assert.False(InLocation<RankEventProgressionWidget>(world).Owner.IsOn);
+        Assert.Null(actor.Widget);
+        var scene = world.Host.Engine.Scenes.FindFirst<UnlockableSystem>()!.Owner.Scene!;
+        Assert.All(scene.Roots, r => Assert.Null(r.FindBelow<RankEventProgressionWidget>(includeOff: true)));
     }
 }
