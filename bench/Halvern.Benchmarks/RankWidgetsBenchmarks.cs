@@ -5,14 +5,19 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Game.Tests.timed_events;
+using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.Records;
 using Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget;
+using Halvern.TimeLimitedEvents.UI.Events.RankedSeasonal;
 
 namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The rank event's screens over the real asset manager: one slide of the stage background from stage 0's picture to
 /// stage 1's (test pictures of the "events" bundle), frame by frame, every slide loading the next picture anew; and one
-/// flight of the widget's ship between two points, frame by frame.
+/// flight of the widget's ship between two points, frame by frame; and, on the development ranked season of the
+/// repository's content and its shipped widget, one record's presentation (scroll, bar and count-up) frame by frame,
+/// and the making of the reward list spread over frames from the widget's initialization.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(16)]
@@ -39,6 +44,21 @@ public class RankWidgetsBenchmarks
 
     /// <summary>The most bytes one frame of the last slide allocated, counting the frames in which the pictures were sliding before and after (the set-up, the start of the tweens and the release of the old picture left out).</summary>
     public long MostBytesOfASlideFrame { get; private set; }
+
+    /// <summary>The most bytes one frame of the last record presentation allocated in which the counter's whole number stayed.</summary>
+    public long MostBytesOfAQuietCountFrame { get; private set; }
+
+    /// <summary>The frames of the last record presentation in which the counter's whole number stayed, and all of them.</summary>
+    public (int Quiet, int All) CountFrames { get; private set; }
+
+    /// <summary>The longest frame of the last spread-out making of the list beyond an idle frame's time, in milliseconds, and the frames it took.</summary>
+    public (double Milliseconds, int Frames) SpawnFrames { get; private set; }
+
+    private readonly string _seasonFolder = Path.Combine(Path.GetTempPath(), "halvern-bench-season-" + Guid.NewGuid().ToString("N"));
+    private EventsWorld? _season;
+    private RankedSeasonalProgressionWidgetController _seasonWidget = null!;
+    private TLEProgressionRecord _seasonRecord = null!;
+    private TLE.Instance _seasonEvent = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -79,13 +99,96 @@ public class RankWidgetsBenchmarks
         _ship.Ship!.TurnOn(true);
         var preload = _background.Preload(0, -1);
         for (var i = 0; i < 600 && !preload.IsCompleted; i++) _world.Step();
+        SetupSeason();
+    }
+
+    /// <summary>The development ranked season at 112 points, a record to 131 within stage 5 (100 to 135), its widget laid out for it.</summary>
+    public void SetupSeason()
+    {
+        // The loading object is bound as the location binds it, so that a widget spreads the making of its list.
+        _season = EventsWorld.Create(_seasonFolder, shipped: true, developmentBuild: true,
+            bind: c => c.BindInstance(c.RootObjects[0].Child("RankedSeasonalPopupLoadingOptimizer").Add<RankedSeasonalPopupLoadingOptimizer>()));
+        _season.Step(5);
+        var tle = (TLE.Instance)_season.System.TLEs.Values.Single(t => t.Name == "DevRankedSeason");
+        var progression = tle.EnterStateForDevelopment("DevRankedSeasonActive", EventsWorld.Start).Progression!;
+        progression.AddScore(112);
+        tle.ClearAllRecords();
+        progression.AddScore(19);
+        _seasonRecord = tle.FirstRecord<TLEProgressionRecord>()!;
+        _seasonEvent = tle;
+        _seasonWidget = SeasonWidget();
+        _season.Run(_seasonWidget.ShowWithRecord(_seasonRecord));
+    }
+
+    private RankedSeasonalProgressionWidgetController SeasonWidget()
+    {
+        var template = _season!.Host.Engine.Templates.Get(Halvern.TimeLimitedEvents.UI.EventWidgetTemplates.BundleName + "/" + RankedSeasonWidgetTemplates.Path)!;
+        var copy = _season.Container.Resolve<Instantiator>().Instantiate(template, isAutoDisposable: false);
+        Halvern.UI.PresenterHub.Initialize(copy, _seasonEvent.Asset);
+        return copy.Get<RankedSeasonalProgressionWidgetController>()!;
+    }
+
+    /// <summary>The record's presentation, frame by frame to its end, counting the bytes of the frames whose counter text stayed.</summary>
+    [Benchmark]
+    public void PresentASeasonRecord()
+    {
+        var routine = _seasonWidget.StartRoutine(_seasonWidget.PresentRecord(_seasonRecord));
+        var (frames, quiet, most) = (0, 0, 0L);
+        while (routine.IsRunning && frames < 1000)
+        {
+            var moving = _seasonWidget.IsMoving;
+            var text = _seasonWidget.CoronaCounter!.Text;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _season!.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (moving && _seasonWidget.IsMoving && ReferenceEquals(text, _seasonWidget.CoronaCounter.Text))
+            {
+                quiet++;
+                most = Math.Max(most, bytes);
+            }
+
+            frames++;
+        }
+
+        CountFrames = (quiet, frames);
+        MostBytesOfAQuietCountFrame = most;
+    }
+
+    /// <summary>A new widget's list made one item per frame from its initialization, timing each frame.</summary>
+    [Benchmark]
+    public void SpawnTheSeasonList()
+    {
+        var widget = SeasonWidget();
+        var (frames, longest) = (0, 0.0);
+        while (widget.IsSpawning && frames < 100)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _season!.Step();
+            longest = Math.Max(longest, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+        }
+
+        // What the same frames cost without an item to make, so that the figure is the making's own.
+        var idle = new double[5];
+        for (var i = 0; i < idle.Length; i++)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _season!.Step();
+            idle[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(idle);
+        SpawnFrames = (Math.Max(0, longest - idle[idle.Length / 2]), frames);
+        _season!.Container.Resolve<Instantiator>().DisposeGameObject(widget.Owner, isImmediate: true);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _world.Dispose();
+        _season?.Dispose();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        if (Directory.Exists(_seasonFolder)) Directory.Delete(_seasonFolder, recursive: true);
     }
 
     /// <summary>One flight of the ship to the other end of its track, frame by frame to its end.</summary>

@@ -15,6 +15,9 @@ public interface IRigPlayer
     /// <summary>While set, the animation phase leaves the rig as it is.</summary>
     bool Frozen { get; set; }
 
+    /// <summary>How fast the animation phase moves the rig: 1 plays in time, 0 holds it, 2 plays twice as fast.</summary>
+    float Speed { get; set; }
+
     /// <summary>Builds the tracks recycling their entries (see <see cref="RigTracks.RecyclesEntries"/>); set it before the build.</summary>
     bool RecycleTrackEntries { get; set; }
 

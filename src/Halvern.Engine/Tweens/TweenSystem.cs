@@ -71,6 +71,22 @@ public sealed class TweenSystem
     public TweenHandle TurnLocal(Transform transform, Vector3 angles, float duration) =>
         To(() => transform.LocalAngles, a => transform.LocalAngles = a, angles, duration).Target(transform);
 
+    /// <summary>Moves a canvas rectangle's offset from its anchors (its anchored position) on both axes.</summary>
+    public TweenHandle MoveOffset(Ui.UiRect rect, Vector2 to, float duration) =>
+        To(() => rect.Offset2, o => rect.Offset2 = o, to, duration).Target(rect);
+
+    /// <summary>Moves a canvas rectangle's offset on the horizontal axis only; the vertical one stays free for others.</summary>
+    public TweenHandle MoveOffsetX(Ui.UiRect rect, float to, float duration) =>
+        To(() => rect.Offset2.X, x => rect.Offset2 = rect.Offset2 with { X = x }, to, duration).Target(rect);
+
+    /// <summary>Moves a canvas rectangle's offset on the vertical axis only; the horizontal one stays free for others.</summary>
+    public TweenHandle MoveOffsetY(Ui.UiRect rect, float to, float duration) =>
+        To(() => rect.Offset2.Y, y => rect.Offset2 = rect.Offset2 with { Y = y }, to, duration).Target(rect);
+
+    /// <summary>Changes a rig's playing speed (its time scale); the rig is the tween's target.</summary>
+    public TweenHandle RigSpeed(Rigs.IRigPlayer rig, float to, float duration) =>
+        To(() => rig.Speed, s => rig.Speed = s, to, duration).Target(rig);
+
     public TweenHandle Fade(Drawable drawable, float alpha, float duration) =>
         To(() => drawable.Colour.A, a => drawable.Colour = drawable.Colour with { A = a }, alpha, duration).Target(drawable);
 

@@ -93,7 +93,7 @@ internal sealed class EventsWorld : IDisposable
                 root.Transform.FindPath(TLELocationServices.PresentationModeName)?.Owner.TurnOn(false);
                 root.Transform.FindPath(TLELocationServices.PreloaderName)?.Owner.TurnOn(false);
                 root.Transform.FindPath(Halvern.Location.LocationHomePages.OnHome(TLELocationServices.TabsName))?.Owner.TurnOn(false);
-                foreach (var actor in new[] { Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PoolName })
+                foreach (var actor in new[] { Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PoolName, Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget.RankEventLocation.ActorName })
                 {
                     root.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + actor)?.Owner.TurnOn(false);
                 }

@@ -25,7 +25,8 @@ namespace Halvern.DevTools;
 /// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached). "Event main
 /// popup" opens the development event's main popup, "Progression intro" the progression event's intro and "Daily missions" the daily mission popup with the widgets of the development events and "Calendar" runs the rewards presenter of the development calendar "DevCalendar" (its days to claim, one at a time), "Endless grind store" the development endless grind's store list, "Endless grind ended" its completed popup for the tickets the player holds and "Summer twister" the development summer twister's wheel popup; the scene's
 /// "Progression event" button opens the progression event's main popup and carries the event's notification badge.
-/// "Add 120 stage points" scores the stage event "DevStages", whose "Stage list" button beside the progression
+/// "Rank event" and "Ranked season" show the development rank event's and ranked season's widgets alone in that popup,
+/// playing what they have to present. "Add 120 stage points" scores the stage event "DevStages", whose "Stage list" button beside the progression
 /// event's opens its stage list ("Press Stage list" presses it while a popup covers it) and whose advance button moves
 /// its state on for 10 coins.
 /// </summary>
@@ -54,6 +55,10 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string EndlessGrindStoreLabel = "Endless grind store";
     public const string EndlessGrindEndedLabel = "Endless grind ended";
     public const string SummerTwisterLabel = "Summer twister";
+    public const string RankEventLabel = "Rank event";
+    public const string DevRank = "DevRank";
+    public const string RankedSeasonLabel = "Ranked season";
+    public const string DevRankedSeason = "DevRankedSeason";
 
     private readonly Action _draw;
     private readonly Action _drawScreens;
@@ -150,6 +155,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(EndlessGrindStoreLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.EndlessGrind.EndlessGrindScreens.StorePath));
             if (gui.PushButton(EndlessGrindEndedLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.EndlessGrind.EndlessGrindScreens.CompletedPath));
             if (gui.PushButton(SummerTwisterLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.SummerTwister.SummerTwisterScreens.Path));
+            if (gui.PushButton(RankEventLabel)) StartRoutine(AfterLevel(DevRank));
+            if (gui.PushButton(RankedSeasonLabel)) StartRoutine(AfterLevel(DevRankedSeason));
         }
     }
 
@@ -161,14 +168,17 @@ public sealed class EventsDemo : Component, IDebugDrawer
         }
     }
 
-    /// <summary>The shared rewards popup over the events with records and a widget, as the fallback rewards presentation shows it.</summary>
-    private IEnumerator AfterLevel()
+    /// <summary>
+    /// The shared rewards popup over the events with records and a widget (or over <paramref name="only"/> alone, with
+    /// records or not), as the fallback rewards presentation shows it.
+    /// </summary>
+    private IEnumerator AfterLevel(string? only = null)
     {
         var tles = new List<ITLEInstance>();
         foreach (var tle in _tleSystem!.TLEs.Values)
         {
             if (tle.CurrentState.Progression is { } progression && (progression.HasWidget || progression.HasSmallWidget)
-                && tle.RecordsCount<TLEProgressionRecord>() > 0)
+                && (only is null ? tle.RecordsCount<TLEProgressionRecord>() > 0 : tle.Name == only))
             {
                 tles.Add(tle);
             }

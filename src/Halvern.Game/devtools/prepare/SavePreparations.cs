@@ -122,6 +122,19 @@ public static class SavePreparations
             {
                 c.EnterEventState("DevEndlessGrind", "DevEndlessGrindActive", Halvern.Framework.Time.TimeSystem.UtcNow);
                 c.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Tickets).Count = 24;
+            ["rank-event"] = ("(run with -dev) the development rank event \"DevRank\" alone at 3 points, then 4 more as a won level gives them, to present: the ship to the end of stage 0's row, the stage reward, the slide to stage 1's sea and its new row", c =>
+            {
+                var state = c.EnterEventState("DevRank", "DevRankActive", Halvern.Framework.Time.TimeSystem.UtcNow);
+                state.Progression!.AddScore(3);
+                ((Halvern.TimeLimitedEvents.TLE.Instance)state.EventInstance).ClearAllRecords();
+                state.Progression.AddScore(4);
+            }),
+            ["ranked-season"] = ("(run with -dev) the development ranked season \"DevRankedSeason\" alone at 30 points, then 15 more to present: the list scrolled to stage 3, where the silver league begins, its reward unlocked and given, and the league plank shown", c =>
+            {
+                var state = c.EnterEventState("DevRankedSeason", "DevRankedSeasonActive", Halvern.Framework.Time.TimeSystem.UtcNow);
+                state.Progression!.AddScore(30);
+                ((Halvern.TimeLimitedEvents.TLE.Instance)state.EventInstance).ClearAllRecords();
+                state.Progression.AddScore(15);
             }),
         };
 

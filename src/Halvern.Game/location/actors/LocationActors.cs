@@ -230,6 +230,7 @@ public static class LocationActors
         (Halvern.Quests.NotepadLocation.RetentionActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.QuestsPopupRetention),
         (Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.RateGamePopup),
         (UnlockPopupsName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.UnlockNotifications),
+        (Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget.RankEventLocation.ActorName, Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget.RankEventLocation.ArrivalRank),
         (Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.TLE),
         (Halvern.TimeLimitedEvents.Actors.TLELocationActors.PoolName, (int)Halvern.Location.Actors.LocationActorsExecutionOrder.TLEPopupsPool),
         (Halvern.Location.Repair.LocationRepairs.ActivatorName, 14),

@@ -25,7 +25,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
     [Setting] private Halvern.Global.UI.Scroll.Paged.PagedScrollView? _pagedScrollView;
     [Setting] private Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? _areaReferences;
     [Setting] private Halvern.Framework.Pointcuts.BasePointcutHandler? _notEnoughLivesPointcutHandler;
-    [Setting] private Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer? _rankedSeasonalPopupLoadingOptimizer;
+    [Setting] private Halvern.TimeLimitedEvents.UI.Events.RankedSeasonal.RankedSeasonalPopupLoadingOptimizer? _rankedSeasonalPopupLoadingOptimizer;
 
     /// <summary>The home screen's pages.</summary>
     public Halvern.Global.UI.Scroll.Paged.PagedScrollView? PagedScrollView { get => _pagedScrollView; set => _pagedScrollView = value; }
@@ -37,7 +37,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
     public Halvern.Framework.Pointcuts.BasePointcutHandler? NotEnoughLivesPointcutHandler { get => _notEnoughLivesPointcutHandler; set => _notEnoughLivesPointcutHandler = value; }
 
     /// <summary>The empty object the ranked season's widget spreads its spawning on.</summary>
-    public Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer? RankedSeasonalPopupLoadingOptimizer { get => _rankedSeasonalPopupLoadingOptimizer; set => _rankedSeasonalPopupLoadingOptimizer = value; }
+    public Halvern.TimeLimitedEvents.UI.Events.RankedSeasonal.RankedSeasonalPopupLoadingOptimizer? RankedSeasonalPopupLoadingOptimizer { get => _rankedSeasonalPopupLoadingOptimizer; set => _rankedSeasonalPopupLoadingOptimizer = value; }
 
     public override void InstallBindings(Context context)
     {

@@ -75,7 +75,7 @@ public static class LocationScene
         var installer = contextRoot.Add<LocationInstaller>(i => i.AreaReferences = b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.ReferenceContainer>(
             Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.ReferenceContainerId));
         context.Installers = [installer];
-        installer.RankedSeasonalPopupLoadingOptimizer = contextRoot.Child("RankedSeasonalPopupLoadingOptimizer").Add<Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer>();
+        installer.RankedSeasonalPopupLoadingOptimizer = contextRoot.Child("RankedSeasonalPopupLoadingOptimizer").Add<Halvern.TimeLimitedEvents.UI.Events.RankedSeasonal.RankedSeasonalPopupLoadingOptimizer>();
         contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
         // The location's own update system: what it drives goes with the location.
         contextRoot.Child("UpdateSystem").Add<Halvern.Framework.Updates.UpdateSystem>();
@@ -136,6 +136,7 @@ public static class LocationScene
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
         Halvern.Quests.NotepadLocation.AddActors(actors.Owner, b.Engine);
         Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
+        var rankEvent = Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget.RankEventLocation.AddActor(actors.Owner, b.Engine.Assets);
         Repair.LocationRepairs.AddActors(actors.Owner);
         Brookvane.Modules.Location.Actors.LocationActors.AddTrashTutorial(actors.Owner);
         Halvern.App.UserFeedbackLocation.Build(main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
@@ -148,6 +149,7 @@ public static class LocationScene
         var home = LocationHomePages.HomeOf(pages);
 
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(home, b.Engine.Assets);
+        Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget.RankEventLocation.AddWidget(b.Engine, home, map, rankEvent);
         Halvern.TimeLimitedEvents.TLELocationServices.Build(main, b.Engine.Assets);
         OntoHome(main, home, Halvern.TimeLimitedEvents.TLELocationServices.TabsName);
         BuildInventory(b, home, b.Root(InventoryScreenRootName));

@@ -98,7 +98,7 @@ public class SkeletonWrapper : BaseBehaviour, ISkeletonWrapper
             graphic.Speed = endValue;
             return;
         }
-        _timeScaleTween = Engine.Tweens.To(() => graphic.Speed, s => graphic.Speed = s, endValue, duration).Ease(Ease.InOutCubic).Target(this);
+        _timeScaleTween = Engine.Tweens.RigSpeed(graphic, endValue, duration).Ease(Ease.InOutCubic).Target(this);
     }
 
     protected override void OnEnabled() => _onEnabled?.Invoke();

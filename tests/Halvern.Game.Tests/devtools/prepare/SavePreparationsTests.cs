@@ -177,7 +177,7 @@ public sealed class SavePreparationsTests : IDisposable
     [Fact]
     public void AnUnknownPreparationIsLoggedWithTheKnownOnesAndChangesNothing()
     {
-        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival, location-events, halloween-astronaut, halloween, bird-lover, homeless-pets, calendar-day3, daily-quests-ready, roller-coaster, fun-trail, fun-trail-fall, treasure-hunt, endless-grind-tickets. Nothing is changed."));
+        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival, location-events, halloween-astronaut, halloween, bird-lover, homeless-pets, calendar-day3, daily-quests-ready, roller-coaster, fun-trail, fun-trail-fall, treasure-hunt, endless-grind-tickets, rank-event, ranked-season. Nothing is changed."));
 
         using var world = StartUpWorld.Start(_data);
         world.RunUntilStartedUp();

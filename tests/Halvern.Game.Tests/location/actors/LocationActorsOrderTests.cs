@@ -77,7 +77,7 @@ public class LocationActorsOrderTests : IDisposable
             "HarbourCutscene", "FreeCoinsTutorial", "HarbourNews", "EnterName", "NotificationsOffer", "LocationConversion",
             "FutureMechanicReached", "LivesNotificationsReminder", "MegaChest", "M3PendingReward", "PendingBonusLevelReward", "SocialReward",
             "DailyQuestReceiveReward", "DailyQuestTutorial", "DailyQuestShowPopup", "EnteredLocationPointcut", "QuestsPopupRetention", "RateGamePopup", "UserFeedbackPopup", "UnlockPopups",
-            "TLE/EventPopups", "TLE/LevelRaceWelcomeOffer", "TLE/LevelRaceNotPassed", "Development/DevTreasureHunt", "TLEPopupsPool",
+            "RankEvent", "TLE/EventPopups", "TLE/LevelRaceWelcomeOffer", "TLE/LevelRaceNotPassed", "Development/DevTreasureHunt", "TLEPopupsPool",
             "RepairSystemActivator", "RepairNotificator", "TrashTutorial",
         ];
         Assert.Equal(expected, names);

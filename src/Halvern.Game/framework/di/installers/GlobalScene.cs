@@ -142,7 +142,12 @@ public static class GlobalScene
         var location = new SceneReference(Halvern.Location.LocationScene.Path);
         // While it loads a level it answers the timed-level loading skin with its loading process.
         sequences.Child("LoadingSequenceM3").Add<Halvern.Global.LoadingSequences.LoadingSequenceM3>(s =>
-            (s.LocationScene, s.NotifyLoading) = (location, engine.Assets.Load<Halvern.Framework.Events.NotifyChannel>("events/timed_level/Loading")));
+        {
+            (s.LocationScene, s.NotifyLoading) = (location, engine.Assets.Load<Halvern.Framework.Events.NotifyChannel>("events/timed_level/Loading"));
+            // The timed-level event's levels open behind its own loading screen.
+            if (engine.Assets.Load<Halvern.Levels.LevelPack>(Halvern.TimeLimitedEvents.ZuvirazIvaza.TimedLevelSceneObjects.PackId) is { } timed)
+                s.Pair.Add(timed, LoadingSystem.LoadingScreenType.ZuvirazIvaza);
+        });
         sequences.Child("LoadingSequenceLocation").Add<Halvern.Global.LoadingSequences.LoadingSequenceLocation>(s =>
         {
             s.SceneReference = location;
@@ -437,6 +442,11 @@ public static class GlobalScene
             p.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
             p.LoadingScreenReferences = levelScreens is { _loadingScreenReferences.Count: > 0 } ? [.. levelScreens._loadingScreenReferences] : [Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference()];
             if (levelScreens is not null) p.LevelsLoadingScreensConfigs = [.. levelScreens._levelsLoadingScreensConfig];
+        });
+        screens.Child("ZuvirazIvazaLoadingScreenProvider").Add<Halvern.SceneLoading.Screens.BundledLoadingScreenProvider>(p =>
+        {
+            p.LoadingScreenType = LoadingSystem.LoadingScreenType.ZuvirazIvaza;
+            p.Reference = Halvern.TimeLimitedEvents.ZuvirazIvaza.TimedLevelLoadingScreenTemplate.Reference();
         });
         screens.Child("TintBlackLoadingScreenProvider").Add<Halvern.SceneLoading.Screens.LoadingScreenProvider>(p =>
         {

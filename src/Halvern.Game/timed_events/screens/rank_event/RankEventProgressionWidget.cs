@@ -167,6 +167,8 @@ public sealed class RankEventProgressionWidget : TLEProgressionWidget, IDisposab
 
     public override ITLERewardSequenceController? GetRewardController(ProductPack pack) => null;
 
+    public override bool GrantsStageRewards => true;
+
     public void Dispose()
     {
         _pointsController?.Dispose();
@@ -186,6 +188,8 @@ public sealed class RankEventProgressionWidget : TLEProgressionWidget, IDisposab
         if (_backgroundController is not null)
         {
             _backgroundController.LoadCurrentObject(stage);
+            // Shown without a preload (after a level), the picture is set up once its load has finished.
+            while (_backgroundController.IsCurrentLoading) yield return null;
             _backgroundController.SetupCurrentBackground();
         }
 

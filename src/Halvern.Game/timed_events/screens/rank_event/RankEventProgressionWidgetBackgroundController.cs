@@ -72,6 +72,9 @@ public sealed class RankEventProgressionWidgetBackgroundController : BaseBehavio
 
     public IAssetHandle<SceneObject>? NextHandle => _nextAssetHandle;
 
+    /// <summary>The current picture's load has not finished yet.</summary>
+    public bool IsCurrentLoading => _assetHandle?.LoadProcess is { StillWaiting: true };
+
     /// <summary>The pictures are sliding.</summary>
     public bool IsSliding => _slide1 is { IsRunning: true } || _slide2 is { IsRunning: true };
 
@@ -203,7 +206,7 @@ public sealed class RankEventProgressionWidgetBackgroundController : BaseBehavio
     private (SceneObject, UiRect?)? Spawn(IAssetHandle<SceneObject>? handle)
     {
         if (handle?.Asset is not { } template || _instantiator is null) return null;
-        var spawned = _instantiator.Instantiate(template, (_parent ?? Owner).Transform, isAutoDisposable: false);
+        var spawned = _instantiator.Instantiate(template, (_parent ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
         var rect = spawned.Rect;
         rect?.SetAnchor(RectTransformExtensions.AnchorPresets.StretchAll);
         return (spawned, rect);

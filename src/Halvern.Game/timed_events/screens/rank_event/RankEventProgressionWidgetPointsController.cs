@@ -52,7 +52,7 @@ public sealed class RankEventProgressionWidgetPointsController : BaseBehaviour, 
     public void SpawnPoint(SimplePointElement? template)
     {
         if (template is null || _instantiator is null) return;
-        var copy = _instantiator.Instantiate(template.Owner, (_pointParent ?? Owner).Transform, isAutoDisposable: false);
+        var copy = _instantiator.Instantiate(template.Owner, (_pointParent ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
         if (copy.Get<SimplePointElement>() is { } point) _spawnedObjects.Add(point);
     }
 

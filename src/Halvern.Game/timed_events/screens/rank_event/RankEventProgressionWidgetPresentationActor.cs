@@ -16,6 +16,8 @@ namespace Halvern.TimeLimitedEvents.UI.Events.RankEvent.MainWidget;
 /// with pending progression records, shows it with the first record and presents every pending record in turn; the
 /// queue goes on once that has ended. From then on, for the rest of the scene's life, whenever its control is unlocked
 /// and the event has progression records again, it presents them. Its controls mode is on exactly while records are presented.
+/// Without the event in this build there is nothing to show: the widget stays off and the queue goes on at once. While
+/// the event's current state has no progression the widget stays off too, and comes up with the first records.
 /// </summary>
 public sealed class RankEventProgressionWidgetPresentationActor : BaseBehaviour, IOrderedActor, IInjectable, IInitable
 {
@@ -69,7 +71,14 @@ public sealed class RankEventProgressionWidgetPresentationActor : BaseBehaviour,
     public void Init()
     {
         _tle = _tleSystem?.TryGetInstance(_event);
-        if (_event is not null) _widget?.Get<PresenterHub>()?.Initialize(_event);
+        if (_tle is null)
+        {
+            _widget?.Owner.TurnOn(false);
+            return;
+        }
+
+        if (_widget?.Get<PresenterHub>() is { } hub) hub.Initialize(_event!);
+        else _widget?.Initialize(_event!);
     }
 
     /// <summary>Records may be presented after the first step: the control is unlocked.</summary>
@@ -88,12 +97,19 @@ public sealed class RankEventProgressionWidgetPresentationActor : BaseBehaviour,
 
     private IEnumerator InitialPresentation()
     {
-        if (_tle is not null && _tle.RecordsCount<TLEProgressionRecord>() > 0)
+        if (_tle is null)
+        {
+            _isExecuting = false;
+            yield break;
+        }
+
+        if (_tle.RecordsCount<TLEProgressionRecord>() > 0)
         {
             yield return SinglePresentation();
         }
-        else if (_widget is not null)
+        else if (_widget is not null && _tle.CurrentState.Progression is not null)
         {
+            _widget.Owner.TurnOn(true);
             yield return _widget.Show();
             _isVisible = true;
         }
@@ -110,6 +126,7 @@ public sealed class RankEventProgressionWidgetPresentationActor : BaseBehaviour,
         {
             if (!_isVisible && _widget is not null)
             {
+                _widget.Owner.TurnOn(true);
                 yield return _widget.ShowWithRecord(record);
                 _isVisible = true;
             }
@@ -119,7 +136,12 @@ public sealed class RankEventProgressionWidgetPresentationActor : BaseBehaviour,
         }
 
         // Shown without a record (its records were taken meanwhile): the widget still appears.
-        if (!_isVisible && _widget is not null) yield return _widget.Show();
+        if (!_isVisible && _widget is not null && _tle?.CurrentState.Progression is not null)
+        {
+            _widget.Owner.TurnOn(true);
+            yield return _widget.Show();
+        }
+
         _modeHandle?.Dispose();
         _modeHandle = null;
         _isPresenting = false;

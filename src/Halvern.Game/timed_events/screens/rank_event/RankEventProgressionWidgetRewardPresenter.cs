@@ -36,7 +36,7 @@ public sealed class RankEventProgressionWidgetRewardPresenter : BaseBehaviour, I
         if (_presenter is not null || _instantiator is null) return;
         var template = _rewardMap.TryGetValue(stage, out var own) && own is not null ? own : _defaultPresenter;
         if (template is null) return;
-        _presenter = _instantiator.Instantiate(template.Owner, (_parent ?? Owner).Transform, isAutoDisposable: false).Get<PresenterHub>();
+        _presenter = _instantiator.Instantiate(template.Owner, (_parent ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false).Get<PresenterHub>();
         _presenter?.Initialize(pack);
     }
 

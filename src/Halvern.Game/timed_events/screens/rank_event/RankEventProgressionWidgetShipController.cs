@@ -45,7 +45,7 @@ public sealed class RankEventProgressionWidgetShipController : BaseBehaviour, II
     public void Spawn()
     {
         if (_ship is not null || _shipPrefab is null || _instantiator is null) return;
-        _ship = _instantiator.Instantiate(_shipPrefab, (_shipParent ?? Owner).Transform, isAutoDisposable: false);
+        _ship = _instantiator.Instantiate(_shipPrefab, (_shipParent ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
         _shipAnimationController = _ship.FindAbove<RankEventProgressionWidgetShipAnimationController>(includeOff: true)
             ?? _ship.FindBelow<RankEventProgressionWidgetShipAnimationController>(includeOff: true);
     }

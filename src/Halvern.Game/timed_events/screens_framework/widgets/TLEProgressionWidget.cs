@@ -37,6 +37,9 @@ public abstract class TLEProgressionWidget : BaseBehaviour, ITLEProgressionWidge
 
     public abstract ITLERewardSequenceController? GetRewardController(ProductPack pack);
 
+    /// <summary>The widget gives the stage rewards of the records it presents itself, so whoever drives it gives none of them.</summary>
+    public virtual bool GrantsStageRewards => false;
+
     /// <summary>Told that the player took the stage reward <paramref name="pack"/> shown from this widget; nothing by default.</summary>
     public virtual void RewardReceived(ProductPack pack)
     {

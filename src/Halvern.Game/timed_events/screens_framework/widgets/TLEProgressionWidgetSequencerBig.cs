@@ -68,7 +68,8 @@ public sealed class TLEProgressionWidgetSequencerBig : TLEProgressionWidgetSeque
             }
 
             yield return widget.PresentRecord(record);
-            if (record.PendingReward is { } pack)
+            // A widget that grants its stage rewards itself has paid the pack by now: it is not paid a second time.
+            if (record.PendingReward is { } pack && !widget.GrantsStageRewards)
             {
                 var controller = widget.GetRewardController(pack);
                 controller?.Disconnect();

@@ -46,7 +46,7 @@ public class LocationUnlockablesTests : IDisposable
         using (var world = RoundTripWorld.Start(_data))
         {
             world.Host.Step(2, 1 / 60.0);
-            Assert.Equal(["Bridge", "GardenBench", "GardenFountain", "Gate", "HarbourPath", "StarFestivalBanner", "StreetLamps"], System(world).Unlockables.Select(u => u.Name));
+            Assert.Equal(["Bridge", "GardenBench", "GardenFountain", "Gate", "HarbourPath", "RankBuoy1", "RankBuoy2", "RankBuoy3", "RankBuoy4", "StarFestivalBanner", "StreetLamps"], System(world).Unlockables.Select(u => u.Name));
             Assert.Equal(("Broken", true, false), (BridgeShows(world), Map(world, "Bridge/" + LocationUnlockables.OverlayName).IsOn, Map(world, "Gate").IsOn));
             Assert.True(Map(world, "HarbourPath").Get<GameControlsModeHandlerByUnlockable>()!.IsModeEnabled);
             var deck = Map(world, "Bridge/Broken/Left").Get<SpriteDrawable>()!;

@@ -40,8 +40,8 @@ public sealed class FloatingImage : BaseBehaviour
             while (_waiting) yield return null;
             _waiting = true;
             Engine.Tweens.Chain()
-                .Then(Engine.Tweens.To(() => rect.Offset2.Y, y => rect.Offset2 = new Vector2(rect.Offset2.X, y), _endValue.X, _duration.X).Ease(_ease))
-                .Then(Engine.Tweens.To(() => rect.Offset2.Y, y => rect.Offset2 = new Vector2(rect.Offset2.X, y), _endValue.Y, _duration.Y).Ease(_ease))
+                .Then(Engine.Tweens.MoveOffsetY(rect, _endValue.X, _duration.X).Ease(_ease))
+                .Then(Engine.Tweens.MoveOffsetY(rect, _endValue.Y, _duration.Y).Ease(_ease))
                 .Call(() => _waiting = false)
                 .Target(this);
         }

@@ -83,8 +83,8 @@ public sealed class Spear : BaseBehaviour, IInjectable
             }
 
             Engine.Tweens.Chain()
-                .Then(Engine.Tweens.To(() => rect.Offset2.X, x => rect.Offset2 = new Vector2(x, rect.Offset2.Y), 0f, 0.5f).Ease(Ease.InOutCubic))
-                .Then(Engine.Tweens.To(() => rect.Offset2.X, x => rect.Offset2 = new Vector2(x, rect.Offset2.Y), _padding, 1f))
+                .Then(Engine.Tweens.MoveOffsetX(rect, 0f, 0.5f).Ease(Ease.InOutCubic))
+                .Then(Engine.Tweens.MoveOffsetX(rect, _padding, 1f))
                 .Call(() => _waiting = false)
                 .Target(this);
             while (_waiting) yield return null;

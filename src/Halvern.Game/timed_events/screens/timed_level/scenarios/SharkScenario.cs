@@ -150,9 +150,9 @@ public abstract class SharkScenario : ScenarioBase
         front.Reparent(frontTo, true);
         shark.LocalAngles = new Vector3(0f, turn, 0f);
         front.LocalAngles = new Vector3(0f, frontTurn, 0f);
-        _sharkTween = Engine.Tweens.To(() => shark.Offset2, v => shark.Offset2 = v, Vector2.Zero, LegSeconds).Ease(Ease.InOutCubic).Target(shark);
+        _sharkTween = Engine.Tweens.MoveOffset(shark, Vector2.Zero, LegSeconds).Ease(Ease.InOutCubic).Target(shark);
         _sharkTween.Completed += _onLegEnded;
-        _sharkForegroundTween = Engine.Tweens.To(() => front.Offset2, v => front.Offset2 = v, Vector2.Zero, LegSeconds).Ease(Ease.InOutCubic).Target(front);
+        _sharkForegroundTween = Engine.Tweens.MoveOffset(front, Vector2.Zero, LegSeconds).Ease(Ease.InOutCubic).Target(front);
     }
 
     private IEnumerator Succeeding()

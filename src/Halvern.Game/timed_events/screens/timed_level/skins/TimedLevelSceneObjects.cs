@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brookvane.TimeLimitedEvents.ZuvirazIvaza.Scenarios;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Rigs;
@@ -18,12 +19,14 @@ namespace Halvern.TimeLimitedEvents.ZuvirazIvaza;
 /// <summary>
 /// The match screen of a timed-event level (a level of <see cref="PackId"/>): behind the board, the skin of the
 /// rotation's current skin (one template per scenario, placed by the skin injector), and over everything the red
-/// vignette. Each skin is a scenario with its character, its props and the decorations; sizes are UI units of the
+/// vignette. Each skin is a scenario with its character, its props and the decorations, the props drawn from the
+/// art bundle's timed-level sheet ("art/timed_level#…"); sizes are UI units of the
 /// 1080 × 1920 reference screen, the character standing in the strip between the board and the bottom buttons.
 /// </summary>
 public static class TimedLevelSceneObjects
 {
     public const string PackId = "events/timed_level/TimedLevels";
+    public const string ArtSheet = "art/timed_level#";
     public const string ChannelsFolder = "events/timed_level/";
     public const string EffectsFolder = "events/timed_level/effects/";
     public const string BalloonTemplate = "timed_level/skins/balloon";
@@ -34,11 +37,6 @@ public static class TimedLevelSceneObjects
     public const string OverlayName = "TimedLevelOverlay";
     public const string BubbleKey = "timed_level/bubble";
 
-    private static readonly Rgba VignetteColour = new(0.85f, 0.05f, 0.05f, 0.55f);
-    private static readonly Rgba SeaColour = new(0.12f, 0.38f, 0.62f, 0.85f);
-    private static readonly Rgba SharkColour = new(0.36f, 0.42f, 0.50f);
-    private static readonly Rgba WoodColour = new(0.55f, 0.36f, 0.18f);
-    private static readonly Rgba BubbleColour = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Whether the level is one of the timed-level event's.</summary>
     public static bool IsTimedLevel(Halvern.Engine.Engine engine, Level level) =>
@@ -68,7 +66,7 @@ public static class TimedLevelSceneObjects
         overlay.Add<UiScaler>(s => s.Match = 0.5f);
         var vignette = overlay.UiChild("RedVignette");
         vignette.Rect!.Fill();
-        vignette.Add<UiImage>(i => (i.Colour, i.HitTarget) = (VignetteColour, false));
+        vignette.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(engine, "vignette"), White, false));
         vignette.Add<UiGroup>(g => (g.Alpha, g.CatchesHits, g.Interactable) = (0f, false, false));
         vignette.Add<RedVignette>(v => (v.RangeActive, v.Effect) = (new Vector2(20, 60), Effect(engine, "Vignette")));
     }
@@ -83,7 +81,7 @@ public static class TimedLevelSceneObjects
         var cactus = Rig(t.Engine, foreground, "Cactus", "rigs/timed-foreground", new Vector3(230, 170, 0), 120, 1.4f, "idle");
         var splash = foreground.UiChild("CactusSplash");
         splash.Rect!.SetAll(Top, Top, new Vector2(160, 40), new Vector3(230, 110, 0));
-        splash.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.3f, 0.7f, 0.3f, 0.9f), false));
+        splash.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(t.Engine, "splash"), White, false));
         var character = Character(t.Engine, root, "rigs/timed-balloon", new Vector3(-60, 230, 0));
         var scenario = root.Add<BalloonScenario>(s =>
         {
@@ -108,7 +106,7 @@ public static class TimedLevelSceneObjects
         var root = Root(t);
         var hold = root.UiChild("Hold");
         hold.Rect!.SetAll(Top, Top, new Vector2(560, 200), new Vector3(0, 200, 0));
-        hold.Add<UiImage>(i => (i.Colour, i.HitTarget) = (WoodColour.WithAlpha(0.6f), false));
+        hold.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(t.Engine, "hold"), White, false));
         var character = Character(t.Engine, root, "rigs/timed-captain", new Vector3(-100, 220, 0));
         var water = Rig<WaterSkeletonWrapper>(t.Engine, root, "Water", "rigs/timed-water", new Vector3(0, 170, 0), 200, 1.6f, "idle_down");
         var scotch = Rig<ScotchSkeletonWrapper>(t.Engine, root, "Scotch", "rigs/timed-scotch", new Vector3(200, 230, 0), 80, 1.2f, "idle");
@@ -134,10 +132,10 @@ public static class TimedLevelSceneObjects
         var captain = (UiRect)character.Owner.Transform;
         var spears = root.UiChild("SpearContainer");
         spears.Rect!.SetAll(Top, Top, new Vector2(200, 40), new Vector3(200, 260, 0));
-        spears.Add<UiImage>(i => (i.Colour, i.HitTarget) = (WoodColour, false));
+        spears.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(t.Engine, "spear-container"), White, false));
         var spear = spears.UiChild("Spear");
         spear.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(140, 14), Vector3.Zero);
-        spear.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.75f, 0.75f, 0.8f), false));
+        spear.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(t.Engine, "spear"), White, false));
         spear.Add<Spear>(s => (s.RangeAwait, s.Padding, s.Effect) = (new Vector2(2, 5), 60f, Effect(t.Engine, "Spear")));
         root.Add<CaptainOnTheBoardScenario>(s =>
         {
@@ -172,6 +170,11 @@ public static class TimedLevelSceneObjects
         Decorations(t.Engine, root, character);
     }
 
+    private static readonly Rgba White = new(1f, 1f, 1f, 1f);
+
+    /// <summary>A drawing of the timed level's sheet in the art bundle.</summary>
+    private static Sprite? Art(Halvern.Engine.Engine engine, string name) => engine.Assets.Load<Sprite>(ArtSheet + name);
+
     private static Vector2 Top => new(0.5f, 0f);
 
     private static SceneObject Root(TemplateBuild t)
@@ -204,18 +207,18 @@ public static class TimedLevelSceneObjects
 
         var bubble = root.UiChild("SpeechBubble");
         bubble.Rect!.SetAll(Top, Top, new Vector2(260, 90), new Vector3(170, 330, 0));
-        bubble.Add<UiImage>(i => (i.Colour, i.HitTarget) = (BubbleColour, false));
+        bubble.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(engine, "bubble"), White, false));
         Halvern.Popups.PopupScene.LocalisedText(bubble, "Text", Vector3.Zero, new Vector2(250, 80), 36, BubbleKey, Halvern.Popups.PopupScene.InkColour);
         bubble.Add<SpeechBubble>(s => (s.RangeActive, s.RangeAwait) = (new Vector2(10, 50), new Vector2(3, 6)));
 
         var cloud = root.UiChild("Cloud");
         cloud.Rect!.SetAll(Top, Top, new Vector2(150, 50), new Vector3(-330, 320, 0));
-        cloud.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(1f, 1f, 1f, 0.7f), false));
+        cloud.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(engine, "cloud"), White, false));
         cloud.Add<FloatingImage>(f => (f.EndValue, f.Duration) = (new Vector2(330, 310), new Vector2(1.5f, 1.5f)));
 
         var horn = root.UiChild("Horn");
         horn.Rect!.SetAll(Top, Top, new Vector2(70, 70), new Vector3(-250, 230, 0));
-        horn.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.95f, 0.75f, 0.2f), false));
+        horn.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget, i.KeepAspect) = (Art(engine, "horn"), White, false, true));
         horn.Add<HornVisibilityHandler>(h => h.ChannelNotify = Channel(engine, "HornVisibility"));
 
         character.Owner.Add<CapHandler>(c =>
@@ -230,7 +233,7 @@ public static class TimedLevelSceneObjects
     {
         var sea = root.UiChild("Sea");
         sea.Rect!.SetAll(Top, Top, new Vector2(1000, 130), new Vector3(0, 120, 0));
-        sea.Add<UiImage>(i => (i.Colour, i.HitTarget) = (SeaColour, false));
+        sea.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget) = (Art(sea.Engine, "sea"), White, false));
         return sea;
     }
 
@@ -248,7 +251,7 @@ public static class TimedLevelSceneObjects
         {
             var shark = sea.UiChild(name);
             shark.Rect!.SetSize(new Vector2(140, 50));
-            shark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (SharkColour, false));
+            shark.Add<UiImage>(i => (i.Sprite, i.Colour, i.HitTarget, i.KeepAspect) = (Art(engine, "shark"), White, false, true));
             return shark.Rect;
         }
 

@@ -1,6 +1,6 @@
 using Halvern.Framework.Lifetime;
 
-namespace Halvern.TimeLimitedEvents.Screens;
+namespace Halvern.TimeLimitedEvents.UI.Events.RankedSeasonal;
 
 /// <summary>
 /// An empty component of the location scene, bound by the location's installer: the object on which the ranked
