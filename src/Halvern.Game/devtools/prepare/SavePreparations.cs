@@ -122,6 +122,7 @@ public static class SavePreparations
             {
                 c.EnterEventState("DevEndlessGrind", "DevEndlessGrindActive", Halvern.Framework.Time.TimeSystem.UtcNow);
                 c.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Tickets).Count = 24;
+            }),
             ["rank-event"] = ("(run with -dev) the development rank event \"DevRank\" alone at 3 points, then 4 more as a won level gives them, to present: the ship to the end of stage 0's row, the stage reward, the slide to stage 1's sea and its new row", c =>
             {
                 var state = c.EnterEventState("DevRank", "DevRankActive", Halvern.Framework.Time.TimeSystem.UtcNow);
