@@ -34,6 +34,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
 {
     public const string PanelId = "Events";
     public const string ScreensPanelId = "EventScreens";
+    public const string RanksPanelId = "EventRanks";
     public const string PresentLabel = "Present pending";
     public const string ResetLabel = "Reset";
     public const string AddPointsLabel = "Add 150 points";
@@ -62,6 +63,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
 
     private readonly Action _draw;
     private readonly Action _drawScreens;
+    private readonly Action _drawRanks;
     private TLESystem? _tleSystem;
     private CountedItem? _money;
     private GameStatesSystem? _gameStates;
@@ -72,6 +74,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
     {
         _draw = DrawContent;
         _drawScreens = DrawScreens;
+        _drawRanks = DrawRanks;
     }
 
     public DemoScenesLoader? Loader { get; set; }
@@ -87,6 +90,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
         Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.3f, 0, 0), _draw);
         // Beside the first panel, whose buttons the scripts press where they are.
         Engine.DebugGui.Panel(ScreensPanelId, new FloatRect(Engine.Screen.Width * 0.55f, Engine.Screen.Height * 0.3f, 0, 0), _drawScreens);
+        Engine.DebugGui.Panel(RanksPanelId, new FloatRect(8, Engine.Screen.Height * 0.9f, 0, 0), _drawRanks);
     }
 
     protected override void OnFrame(float dt)
@@ -155,6 +159,15 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(EndlessGrindStoreLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.EndlessGrind.EndlessGrindScreens.StorePath));
             if (gui.PushButton(EndlessGrindEndedLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.EndlessGrind.EndlessGrindScreens.CompletedPath));
             if (gui.PushButton(SummerTwisterLabel)) _popups?.Show(new SceneReference(Halvern.TimeLimitedEvents.UI.Events.SummerTwister.SummerTwisterScreens.Path));
+        }
+    }
+
+    // A third column, in the top left corner: the two others reach the window's bottom edge.
+    private void DrawRanks()
+    {
+        var gui = Engine.DebugGui;
+        using (gui.Column())
+        {
             if (gui.PushButton(RankEventLabel)) StartRoutine(AfterLevel(DevRank));
             if (gui.PushButton(RankedSeasonLabel)) StartRoutine(AfterLevel(DevRankedSeason));
         }
