@@ -27,6 +27,7 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
 {
     public const string SpawnPositionKey = "SpawnPosition";
     public const string NoPathError = "Cannot find path to interaction object";
+    private const int MemoryReserve = 32;
 
     [Setting] private float _timeoutMin = 2f;
     [Setting] private float _timeoutMax = 6f;
@@ -57,7 +58,15 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
     /// <summary>The weight factor of an object by its place in the memory (0 = visited last).</summary>
     public Curve MemoryCurve { get => _memoryCurve; set => _memoryCurve = value; }
 
-    public int MemorySize { get => _memorySize; set => _memorySize = value; }
+    public int MemorySize
+    {
+        get => _memorySize;
+        set
+        {
+            _memorySize = value;
+            ReserveMemory();
+        }
+    }
 
     /// <summary>World units: objects this near or nearer are not chosen.</summary>
     public float NextInteractionObjectMinDistance { get => _nextInteractionObjectMinDistance; set => _nextInteractionObjectMinDistance = value; }
@@ -101,8 +110,14 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
     protected override void OnEnabled()
     {
         if (_actionsCoroutine is { IsRunning: true }) return;
+        ReserveMemory();
         _actionsCoroutine = StartRoutine(Cycle());
     }
+
+    // The memory holds one visit more than its size until it is trimmed: it gets that room before the first round,
+    // so the end of a visit never grows it, the first one included. A size past the reserve (no content has one)
+    // grows the list as it fills instead of taking its whole room at once.
+    private void ReserveMemory() => _previousTargets.EnsureCapacity(Math.Clamp(_memorySize, 0, MemoryReserve) + 1);
 
     protected override void OnDisabled()
     {

@@ -55,6 +55,32 @@ public class CharacterBehaviourTests
         Assert.Equal("Character_Mira_AI", CharacterAI.SaveId("Mira"));
     }
 
+    /// <summary>
+    /// The frame a visit ends in writes it into her memory and allocates nothing, from the very first visit (an empty
+    /// memory) to the one that pushes the oldest out.
+    /// </summary>
+    [Fact]
+    public void TheEndOfAVisitAllocatesNothingFromTheFirstVisitOn()
+    {
+        using var w = World(idle: 0.1f);
+        var ends = new List<(int Visits, long Bytes)>();
+        InteractionObject? last = null;
+        for (var frame = 0; frame < 3000 && ends.Count < 4; frame++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            w.Step();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // She never visits the spot she stands at, so each visit puts another spot first.
+            var memory = AI(w).PreviousTargets;
+            if (memory.Count == 0 || ReferenceEquals(memory[0], last)) continue;
+            ends.Add((memory.Count, bytes));
+            last = memory[0];
+        }
+
+        Assert.Equal([1, 2, 2, 2], ends.Select(e => e.Visits));
+        Assert.All(ends, e => Assert.Equal(0, e.Bytes));
+    }
+
     [Fact]
     public void ATargetForcedDuringTheIdleWaitIsTakenWhenTheWaitEndsWithoutANewChoice()
     {
