@@ -91,4 +91,28 @@ public sealed class CountedItemReloadTests : IDisposable
         Booster().Unlock(isTemporary: false);
         Assert.Equal(0, CountOf(Listeners(Booster()), handler));
     }
+
+    /// <summary>
+    /// After two resets every counted item has the listeners it had in the first game, no more: the pending
+    /// notifications of the games before, their unlock handlers and the items' own listeners go with their game.
+    /// </summary>
+    [Fact]
+    public void TwoResetsLeaveEveryCountedItemWithTheListenersOfOneGame()
+    {
+        using var world = SocialWorld.Open(_root, "player", development: true);
+        var first = world.Global.Resolve<List<CountedItem>>().ToDictionary(i => i.ItemId, Listeners);
+
+        ResetProgress(world);
+        ResetProgress(world);
+
+        var piled = new List<string>();
+        foreach (var item in world.Global.Resolve<List<CountedItem>>())
+        {
+            var extra = Listeners(item);
+            foreach (var listener in first.GetValueOrDefault(item.ItemId) ?? []) extra.Remove(listener);
+            piled.AddRange(extra.Select(l => item.ItemId + " " + l));
+        }
+
+        Assert.Empty(piled);
+    }
 }
