@@ -106,32 +106,6 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
     {
         UnregisterDrawer();
         FinishPresentation();
-        DeactivateControllers();
-    }
-
-    /// <summary>
-    /// Stops the progression controllers listening with the game: their sources may outlive it (the counted items do),
-    /// and a reloaded game makes controllers of its own.
-    /// </summary>
-    private void DeactivateControllers()
-    {
-        foreach (var instance in _instances)
-        {
-            foreach (var state in instance.States.Values)
-            {
-                Deactivate(state.Progression);
-                Deactivate(state.SecondaryProgression);
-            }
-        }
-
-        static void Deactivate(Halvern.TimeLimitedEvents.Progression.ITLEProgressionInstance? progression)
-        {
-            if (progression is null) return;
-            foreach (var controller in progression.Controllers)
-            {
-                if (controller is { IsActivated: true }) controller.Deactivate();
-            }
-        }
     }
 
     /// <summary>The start of the error of a component whose configured event the system does not run.</summary>
