@@ -33,6 +33,10 @@ public sealed class Lives : CountedItem, ILocalNotificationsProvider, IStateInit
     private DateTime _restoreTime = TimeSystem.MinValueUtc;
     private ILocalizationSystem? _localizationSystem;
 
+    // The definition outlives a reload of the game and is injected again by every game: it listens to its own count
+    // once, from its creation, so a reload does not add a listener.
+    public Lives() => CountChanged += OnCountChanged;
+
     /// <summary>What the level-failure handling and the update system use of the restore timer.</summary>
     public interface IRestoreController
     {
@@ -87,7 +91,6 @@ public sealed class Lives : CountedItem, ILocalNotificationsProvider, IStateInit
         base.InjectDependencies(container);
         _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
         container.ResolveOptional<INotificationsSystem>()?.RegisterLocalNotificationsProvider(this);
-        CountChanged += OnCountChanged;
     }
 
     public void SetSpendTime(DateTime time) => _restoreTime = time + RestoreInterval;

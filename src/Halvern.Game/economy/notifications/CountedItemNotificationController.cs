@@ -14,5 +14,6 @@ public class CountedItemNotificationController : BaseCountedItemNotificationCont
     {
         if (item is DecorationSkin) return;
         item.Unlocked += AddNotification;
+        OnDispose(() => item.Unlocked -= AddNotification);
     }
 }

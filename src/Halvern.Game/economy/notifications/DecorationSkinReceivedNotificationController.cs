@@ -8,5 +8,10 @@ public sealed class DecorationSkinReceivedNotificationController : CountedItemNo
     {
     }
 
-    protected override void ProcessItem(CountedItem item) => item.Received += (received, _, _, _, _) => AddNotification(received);
+    protected override void ProcessItem(CountedItem item)
+    {
+        CountedItemReceivedDelegate onReceived = (received, _, _, _, _) => AddNotification(received);
+        item.Received += onReceived;
+        OnDispose(() => item.Received -= onReceived);
+    }
 }

@@ -15,10 +15,16 @@ public sealed class NewDecorationSkinNotificationController : BaseCountedItemNot
 
     protected override void ProcessItem(CountedItem item)
     {
-        item.CountChanged += (_, _) =>
+        CountedItemValueChangedDelegate onCountChanged = (_, _) =>
         {
             if (item is DecorationSkin { IsShown: false }) AddNotification(item);
         };
-        if (item is DecorationSkin { IsShown: false } skin) skin.Shown += OnNotificationPresented;
+        item.CountChanged += onCountChanged;
+        OnDispose(() => item.CountChanged -= onCountChanged);
+        if (item is DecorationSkin { IsShown: false } skin)
+        {
+            skin.Shown += OnNotificationPresented;
+            OnDispose(() => skin.Shown -= OnNotificationPresented);
+        }
     }
 }

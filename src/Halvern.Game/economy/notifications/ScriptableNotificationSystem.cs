@@ -13,7 +13,7 @@ namespace Halvern.Inventory.Notifications;
 /// asset name. The group reads its file after the scene's objects are initialised, so the controllers made at
 /// <see cref="Init"/> exist when their pending sets are read.
 /// </summary>
-public sealed class ScriptableNotificationSystem : BaseBehaviour, IInjectable, IInitable, ISynchronizable
+public sealed class ScriptableNotificationSystem : BaseBehaviour, IInjectable, IInitable, ISynchronizable, IDisposable
 {
     public const string SaveId = "UnlockNotificationSystem";
 
@@ -42,6 +42,15 @@ public sealed class ScriptableNotificationSystem : BaseBehaviour, IInjectable, I
             if (type is null || _controllers.ContainsKey(type)) continue;
             _controllers[type] = type.CreateController(_instantiator!);
         }
+    }
+
+    /// <summary>
+    /// Ends the controllers' listening with the game, since what they listen to may outlive it (the counted items do);
+    /// their pending sets stay, for a save made after.
+    /// </summary>
+    public void Dispose()
+    {
+        foreach (var controller in _controllers.Values) (controller as IDisposable)?.Dispose();
     }
 
     public void AddNotificationCallback(BaseNotificationType type, Action<object> callback)

@@ -86,6 +86,9 @@ public sealed class InventoryLevelDrivenUnlockSystem : BaseBehaviour, IInjectabl
         if (_mainLevelPackController is not null) _mainLevelPackController.CurrentLevelInfoLoaded -= _onCurrentLevelInfoLoaded;
         if (_levelSystem is not null) _levelSystem.LevelLoading -= _onLevelLoading;
         if (_saveGroup is not null) _saveGroup.Loaded -= _onSaveLoaded;
+        // The boosters are definitions that outlive this game: a reloaded game waits with handlers of its own.
+        foreach (var handler in _handlers) handler.Detach();
+        _handlers.Clear();
     }
 
     /// <summary>
@@ -255,6 +258,14 @@ public sealed class InventoryLevelDrivenUnlockSystem : BaseBehaviour, IInjectabl
             _countedItem.Unlocked -= OnUnlocked;
             IsWaiting = false;
             if (_receiveOnUnlocked > 0) _countedItem.Receive(_receiveOnUnlocked, ReceivingType.Other, GamePlace.Unknown);
+        }
+
+        /// <summary>Stops waiting without giving anything.</summary>
+        public void Detach()
+        {
+            if (!IsWaiting) return;
+            _countedItem.Unlocked -= OnUnlocked;
+            IsWaiting = false;
         }
 
         private void OnUnlocked(CountedItem item) => TryGive();

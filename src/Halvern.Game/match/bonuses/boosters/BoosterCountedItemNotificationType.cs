@@ -43,5 +43,6 @@ public sealed class IngameBoosterNotificationController : CountedItemNotificatio
     {
         if (item is not Booster) return;
         item.WillBeUnlocked += AddNotification;
+        OnDispose(() => item.WillBeUnlocked -= AddNotification);
     }
 }
