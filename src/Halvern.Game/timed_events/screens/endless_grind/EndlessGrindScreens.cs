@@ -28,6 +28,7 @@ namespace Halvern.TimeLimitedEvents.UI.Events.EndlessGrind;
 public static class EndlessGrindScreens
 {
     public const string EventId = "events/DevEndlessGrind/DevEndlessGrind";
+    public const string ChainsTypeId = "events/DevEndlessGrind/DevEndlessGrindChainsType";
     public const string BigPath = "widgets/EndlessGrindWidget";
     public const string SmallPath = "widgets/EndlessGrindWidgetSmall";
     public const string ChestRigId = "rigs/endless_grind_chest";
@@ -62,6 +63,12 @@ public static class EndlessGrindScreens
     private static readonly Rgba CardColour = new(1f, 0.97f, 0.88f, 1f);
     private static readonly Rgba BuyColour = new(0.35f, 0.72f, 0.32f);
     private static readonly Rgba CloseColour = new(0.62f, 0.30f, 0.25f);
+
+    /// <summary>The grind's widget shows after the levels of the grind's own pack only.</summary>
+    [TemplateBuilder(EventWidgetScenes.AfterLevelConditionsTemplate)]
+    public static void BuildAfterLevelConditions(TemplateBuild t) =>
+        t.Root.Add<EndlessGrindProgressionWidgetCondition>(c => (c.EndlessGrind, c.LevelPackControllerTypeAsset) =
+            (t.Engine.Assets.Load<TLE>(EventId), t.Engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(ChainsTypeId)));
 
     [TemplateBuilder(EventWidgetTemplates.BundleName + "/" + BigPath, UiRoot = true)]
     public static void BuildBig(TemplateBuild t)

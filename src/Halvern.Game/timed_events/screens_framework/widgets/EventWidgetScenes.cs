@@ -21,6 +21,11 @@ namespace Halvern.TimeLimitedEvents.UI;
 public static class EventWidgetScenes
 {
     public const string AfterLevelWidgetsTemplate = EventWidgetTemplates.BundleName + "/widgets/AfterLevelWidgets";
+    /// <summary>
+    /// The visibility conditions of events whose widget shows after some levels only: their screens build them under
+    /// this template, and the after-level widgets carry a copy, so this folder names no event's screens.
+    /// </summary>
+    public const string AfterLevelConditionsTemplate = EventWidgetTemplates.BundleName + "/widgets/AfterLevelConditions";
     public const string MultipleRewardsName = "TLEMultipleProgressionRewards";
     public const string SingleRewardsName = "TLESingleProgressionRewards";
     public const string RewardsHeaderKey = "events/rewards/header";
@@ -51,7 +56,14 @@ public static class EventWidgetScenes
         // The holder itself fades and grows in (the popup clips move a "Panel" child, which the holder has not).
         smallHolder.Add<SimpleAnimation>(a => a.AnimationClips = PopupScene.Clips(t.Engine, BlockShowClipId, BlockHideClipId));
         var small = smallHolder.Add<TLEProgressionWidgetSequencerSmall>(s => (s.RewardsPopup, s.HeaderText) = (RewardsPopup, RewardsHeaderKey));
-        t.Root.Add<TLEProgressionPopupWidgetsPresenter>(p => (p.SequencerBig, p.SequencerSmall) = (big, small));
+        var presenter = t.Root.Add<TLEProgressionPopupWidgetsPresenter>(p => (p.SequencerBig, p.SequencerSmall) = (big, small));
+        if (t.Engine.Templates.Has(AfterLevelConditionsTemplate) && t.Engine.Templates.Get(AfterLevelConditionsTemplate) is { } conditions)
+        {
+            var copy = SceneObject.Clone(conditions, new CloneOptions { Parent = t.Root.Transform });
+            var found = new List<TLEProgressionWidgetCustomVisibilityCondition>();
+            copy.GetAll(found);
+            presenter.CustomConditions.AddRange(found);
+        }
     }
 
     /// <summary>The shared rewards popup: the fallback presentation runs its widgets; its hiding hides them.</summary>

@@ -203,8 +203,8 @@ public sealed class EndlessGrindWidgetsTests : IDisposable
     }
 
     /// <summary>
-    /// The after-level widgets with the endless grind's condition: the grind's widget is left out after a level of
-    /// another level pack, though the event runs, and taken after a level of the grind's own pack.
+    /// The shipped after-level widgets carry the endless grind's condition: the grind's widget is left out after a level
+    /// of another level pack, though the event runs, and taken after a level of the grind's own pack.
     /// </summary>
     [Fact]
     public void TheConditionHidesTheWidgetAfterALevelOfAnotherPack()
@@ -212,10 +212,9 @@ public sealed class EndlessGrindWidgetsTests : IDisposable
         using var world = EventScreensContentTests.Open(_data);
         var tle = Grind(world);
         var presenter = EventScreensContentTests.AfterLevelWidgets(world);
-        var condition = presenter.Owner.Add<EndlessGrindProgressionWidgetCondition>(c =>
-            (c.EndlessGrind, c.LevelPackControllerTypeAsset) = (tle.Asset, world.Asset<Halvern.Levels.LevelPackControllerTypeAsset>("events/DevEndlessGrind/DevEndlessGrindChainsType")));
-        world.Container.Inject(condition);
-        presenter.CustomConditions = [condition];
+        var condition = Assert.IsType<EndlessGrindProgressionWidgetCondition>(Assert.Single(presenter.CustomConditions));
+        Assert.Same(presenter.Owner, condition.Owner.Transform.Parent?.Owner);
+        Assert.Same(tle.Asset, condition.EndlessGrind);
         var levels = world.Container.Resolve<Halvern.Levels.LevelSystem>();
 
         levels.SetActiveControllerByType(world.Asset<Halvern.Levels.LevelPackControllerTypeAsset>("match/progressions/MainLevels"));
