@@ -309,7 +309,7 @@ public static class GlobalScene
         var type = LoadLogged<Halvern.Levels.LevelPackControllerTypeAsset>(engine, Halvern.TimeLimitedEvents.ZuvirazIvaza.TimedLevelSceneObjects.PackTypeId);
         var pack = LoadLogged<Halvern.Levels.LevelPack>(engine, Halvern.TimeLimitedEvents.ZuvirazIvaza.TimedLevelSceneObjects.PackId);
         if (type is null || pack is null) return;
-        controller.Add<Halvern.Levels.SingleLevelPackController>(c => (c.Type, c.LevelPack, c.LoopLevels) = (type, pack, true));
+        controller.Add<Halvern.Levels.SingleLevelPackController>(c => (c.Type, c.LevelPack, c.LoopLevels, c.CheatFieldPrefix) = (type, pack, true, type.Name));
     }
 
     /// <summary>Each event's own level chains, one pack controller (with a child per group) per definition of their folder.</summary>

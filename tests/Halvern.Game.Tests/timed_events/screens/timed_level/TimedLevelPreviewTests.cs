@@ -180,6 +180,28 @@ public class TimedLevelPreviewTests : IDisposable
         Assert.Equal((0, "match/levels/event-timed-01"), (pack.CurrentIndex, pack.CurrentLevelInfo!.Reference!.Address));
     }
 
+    /// <summary>The developer panel draws the event's pack beside the main one: each "Level number" field moves its own pack only.</summary>
+    [Fact]
+    public void TheDeveloperPanelsLevelFieldsOfTheEventsAndTheMainPackAreTheirOwn()
+    {
+        using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(_data, before: h => h.App.IsDevelopmentBuild = true);
+        world.Host.Step(2, 1 / 60.0);
+        var events = (SingleLevelPackController)EventPack(world.World);
+        var gui = world.Host.Engine.DebugGui;
+        Halvern.Game.Tests.devtools.CheatPanelHost.Show(world.Host);
+        world.Host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.Levels));
+        world.Host.Step(2, 1 / 60.0);
+        var main = world.MainPack.CurrentIndex;
+
+        gui.SubmitText(events.CheatFieldId("Level number"), "3");
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(("ZuvirazIvazaLevels.Level number", 2, main), (events.CheatFieldId("Level number"), events.CurrentIndex, world.MainPack.CurrentIndex));
+        gui.SubmitText("Level number", "4");
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal((2, 3), (events.CurrentIndex, world.MainPack.CurrentIndex));
+    }
+
     [Theory]
     [InlineData(0.125f, "12 %")]
     [InlineData(0.375f, "38 %")]
