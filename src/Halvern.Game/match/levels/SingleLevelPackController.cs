@@ -19,6 +19,7 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
     [Setting] private bool _processLevelEnded;
     [Setting] private bool _loopLevels;
     [Setting] private int _levelIndexToStartLoopFrom;
+    [Setting] private string _cheatFieldPrefix = "";
     private LevelPack[]? _levelPacks;
     private int _currentIndex;
     private int _maxLevelsEverAdded;
@@ -39,6 +40,12 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
         get => Math.Clamp(_levelIndexToStartLoopFrom, 0, Math.Max(0, CurrentLevelsCount - 1));
         set => _levelIndexToStartLoopFrom = value;
     }
+
+    /// <summary>
+    /// Set on a progression drawn beside the main one in the developer panel, so that its "Level number" field has an
+    /// id of its own (typing into one would otherwise edit the other); empty: the label is the id.
+    /// </summary>
+    public string CheatFieldPrefix { get => _cheatFieldPrefix; set => _cheatFieldPrefix = value ?? ""; }
 
     public bool OneAttemptPerLevel { get => _oneAttemptPerLevel; set => _oneAttemptPerLevel = value; }
 
@@ -85,6 +92,9 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
         SetCurrentIndexWithoutLoading(index);
         TryLoadCurrentLevel();
     }
+
+    /// <summary>The id of the developer-panel field <paramref name="label"/>: the label behind <see cref="CheatFieldPrefix"/>.</summary>
+    public string CheatFieldId(string label) => _cheatFieldPrefix.Length == 0 ? label : _cheatFieldPrefix + "." + label;
 
     public void ForceIncrementLevel() => SetCurrentLevelIndex(_currentIndex + 1);
 
@@ -189,7 +199,7 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
     {
         if (CurrentLevelInfo?.Reference is not { } reference) return;
         var number = _currentIndex + 1;
-        if (!DrawCheatCounter(gui, ref number, "Level number", reference.Name)) return;
+        if (!DrawCheatCounter(gui, ref number, "Level number", reference.Name, CheatFieldId("Level number"))) return;
         SetCurrentLevelIndex(number - 1);
         OnCurrentIndexChangedByCheat?.Invoke(number - 1);
     }

@@ -180,7 +180,7 @@ public class LevelRoundTripTests : IDisposable
     public void AnIdInNoPackOnTheCommandLineIsLoggedWithThePacksAndTheLocationStays()
     {
         using var world = RoundTripWorld.Start(_data, arguments: ["-level=nowhere"],
-            before: host => host.Log.Expect(LogLevel.Error, "[LevelSystem] No level 'nowhere' in the registered packs: Main, Tutorial."));
+            before: host => host.Log.Expect(LogLevel.Error, "[LevelSystem] No level 'nowhere' in the registered packs: Main, Tutorial, TimedLevels."));
         world.Host.Step(60, 1 / 60.0);
 
         Assert.Equal(LocationScene.Path, world.Host.Engine.Scenes.Current?.Path);

@@ -94,7 +94,7 @@ public class LevelRoadTests
     {
         using var world = Start();
         var system = Global(world).Resolve<LevelSystem>();
-        world.Host.Log.Expect(LogLevel.Error, "[LevelSystem] No level 'nowhere' in the registered packs: Main, Tutorial.");
+        world.Host.Log.Expect(LogLevel.Error, "[LevelSystem] No level 'nowhere' in the registered packs: Main, Tutorial, TimedLevels.");
 
         Assert.Null(system.FindLevelById("nowhere"));
         Assert.Equal("match/levels/holes9x9", system.FindLevelById("holes9x9")?.Address);

@@ -296,6 +296,20 @@ public static class GlobalScene
         // The timed-level event's skin rotation, which the match screen's skin injectors and level reports read.
         installer.IndexListController = events.Child("IndexListController").Add<Halvern.TimeLimitedEvents.ZuvirazIvaza.IndexListController>(c =>
             LoadLogged<Halvern.TimeLimitedEvents.ZuvirazIvaza.ZuvirazIvazaSkinList>(engine, Halvern.TimeLimitedEvents.ZuvirazIvaza.ZuvirazIvazaSkinList.AssetId)?.Apply(c));
+        BuildTimedLevels(engine, events.Child("ZuvirazIvazaLevelPackController"));
+    }
+
+    /// <summary>
+    /// The timed-level event's own progression through its pack: the preview's play button makes it the active one, a
+    /// won level moves it on, and after the last level it starts the pack again. Without its type or pack (logged)
+    /// there is none, and the preview has no level to play.
+    /// </summary>
+    private static void BuildTimedLevels(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject controller)
+    {
+        var type = LoadLogged<Halvern.Levels.LevelPackControllerTypeAsset>(engine, Halvern.TimeLimitedEvents.ZuvirazIvaza.TimedLevelSceneObjects.PackTypeId);
+        var pack = LoadLogged<Halvern.Levels.LevelPack>(engine, Halvern.TimeLimitedEvents.ZuvirazIvaza.TimedLevelSceneObjects.PackId);
+        if (type is null || pack is null) return;
+        controller.Add<Halvern.Levels.SingleLevelPackController>(c => (c.Type, c.LevelPack, c.LoopLevels, c.CheatFieldPrefix) = (type, pack, true, type.Name));
     }
 
     /// <summary>Each event's own level chains, one pack controller (with a child per group) per definition of their folder.</summary>

@@ -44,6 +44,18 @@ public class TimedLevelPreviewTests : IDisposable
 
     private static SingleLevelPackController MainPack(EconomyWorld world) => world.Container.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
 
+    private static ILevelPackController EventPack(EconomyWorld world) =>
+        world.Container.Resolve<LevelSystem>().GetControllerByType(world.Host.Engine.Assets.Load<LevelPackControllerTypeAsset>(TimedLevelSceneObjects.PackTypeId))!;
+
+    private static ZuvirazIvazaPreviewPopup ShowPreview(EconomyWorld world)
+    {
+        var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(TimedLevelPopupScenes.PreviewPath);
+        popups.Show(scene, null);
+        world.Host.RunUntil(() => popups.GetPopup(scene) is { IsShown: true }, 600, Dt);
+        return (ZuvirazIvazaPreviewPopup)popups.GetPopup(scene)!;
+    }
+
     /// <summary>A fresh notifier is reached; the preview's showing acknowledges it; the next level reaches it again; the acknowledgement survives a restart.</summary>
     [Fact]
     public void TheNotifierStaysReachedUntilTheLevelIsAcknowledgedAndAgainAtTheNextLevel()
@@ -97,7 +109,8 @@ public class TimedLevelPreviewTests : IDisposable
         popups.Show(scene, null);
         world.Host.RunUntil(() => popups.GetPopup(scene) is { IsShown: true }, 600, Dt);
         var popup = (ZuvirazIvazaPreviewPopup)popups.GetPopup(scene)!;
-        var level = MainPack(world).CurrentLevelInfo!.Level!.Name;
+        var level = EventPack(world).CurrentLevelInfo!.Level!.Name;
+        Assert.Equal("event-timed-01", level);
         Assert.Equal(popup.CurrentLevel!.Name, level);
         Assert.Equal(["openPopup " + level], Steps().Select(s => s.Step + " " + s.Level));
         var price = popup.Owner.FindBelow<Brookvane.ZuvirazIvazaCurrentLevelPricePresenter>()!;
@@ -123,6 +136,70 @@ public class TimedLevelPreviewTests : IDisposable
         loading.Owner.TurnOn(true);
         world.Host.Step(1, Dt);
         Assert.EndsWith(" %", loading.TextProgress!.Text);
+    }
+
+    /// <summary>
+    /// The preview shows the event's own current level; its play button enters that level as the event's pack, behind
+    /// the event's loading screen; the won level moves the event's pack on and leaves the main road where it was, and a
+    /// restart previews the next level. After its last level the event's pack starts again.
+    /// </summary>
+    [Fact]
+    public void ThePreviewPlaysTheEventsCurrentLevelAndAWinMovesTheEventsPackOn()
+    {
+        using (var world = Start(_data))
+        {
+            world.Host.Step(30, Dt);
+            var levels = world.Container.Resolve<LevelSystem>();
+            var type = world.Host.Engine.Assets.Load<LevelPackControllerTypeAsset>(TimedLevelSceneObjects.PackTypeId)!;
+            var main = MainPack(world).CurrentIndex;
+            var popup = ShowPreview(world);
+            Assert.Equal((0, "event-timed-01"), (EventPack(world).CurrentIndex, popup.CurrentLevel!.Name));
+            var screens = new List<Halvern.SceneLoading.LoadingSystem.LoadingScreenType>();
+            ProjectContext.GetInstance(world.Host.Engine).Container.Resolve<Halvern.SceneLoading.LoadingSystem>().LoadingStarting += (_, _, t, _, _, _) => screens.Add(t);
+
+            popup.LaunchMatch3Buttons[0].Get<UiButton>()!.Click();
+            Brookvane.TimeLimitedEvents.ZuvirazIvaza.Scenarios.ScenarioBase? scenario = null;
+            world.Host.RunUntil(() => (scenario ??= world.Host.Engine.Scenes.FindFirst<Brookvane.TimeLimitedEvents.ZuvirazIvaza.Scenarios.ScenarioBase>()) is { RoundTime.TimeLeft: > 0 }, 3000, Dt);
+            Assert.Same(type, levels.ActiveControllerType);
+            Assert.Equal("match/levels/event-timed-01", levels.LoadedLevelInfo!.Reference!.Address);
+            Assert.Equal(Halvern.SceneLoading.LoadingSystem.LoadingScreenType.ZuvirazIvaza, screens[0]);
+
+            var match = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Match.Match3Scene.Path)).Container;
+            foreach (var goal in ((Halvern.Match.Requirements.RequirementSystem)match.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals) goal.SetReached();
+            var rule = match.Resolve<Halvern.Match.Outcome.ILevelCompletionRule>();
+            world.Host.RunUntil(() => rule.State == Halvern.Match.Outcome.LevelCompletionState.Succeeded, 900, Dt);
+            Assert.Equal((1, "match/levels/event-timed-02", main), (EventPack(world).CurrentIndex, EventPack(world).CurrentLevelInfo!.Reference!.Address, MainPack(world).CurrentIndex));
+            world.Save();
+        }
+
+        using var again = Start(_data);
+        again.Host.Step(30, Dt);
+        Assert.Equal("event-timed-02", ShowPreview(again).CurrentLevel!.Name);
+        var pack = (SingleLevelPackController)EventPack(again);
+        pack.SetCurrentLevelIndex(4);
+        Assert.Equal((0, "match/levels/event-timed-01"), (pack.CurrentIndex, pack.CurrentLevelInfo!.Reference!.Address));
+    }
+
+    /// <summary>The developer panel draws the event's pack beside the main one: each "Level number" field moves its own pack only.</summary>
+    [Fact]
+    public void TheDeveloperPanelsLevelFieldsOfTheEventsAndTheMainPackAreTheirOwn()
+    {
+        using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(_data, before: h => h.App.IsDevelopmentBuild = true);
+        world.Host.Step(2, 1 / 60.0);
+        var events = (SingleLevelPackController)EventPack(world.World);
+        var gui = world.Host.Engine.DebugGui;
+        Halvern.Game.Tests.devtools.CheatPanelHost.Show(world.Host);
+        world.Host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.Levels));
+        world.Host.Step(2, 1 / 60.0);
+        var main = world.MainPack.CurrentIndex;
+
+        gui.SubmitText(events.CheatFieldId("Level number"), "3");
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(("ZuvirazIvazaLevels.Level number", 2, main), (events.CheatFieldId("Level number"), events.CurrentIndex, world.MainPack.CurrentIndex));
+        gui.SubmitText("Level number", "4");
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal((2, 3), (events.CurrentIndex, world.MainPack.CurrentIndex));
     }
 
     [Theory]

@@ -32,15 +32,15 @@ public static class TimedLevelPopupScenes
 
     /// <summary>
     /// The preview of the event's current level on the location: its price, a play button and the close cross; showing
-    /// it acknowledges the level notifier. It previews the main progression's level until the event has a level pack
-    /// controller of its own.
+    /// it acknowledges the level notifier. The preview and its play button follow the event's own level pack
+    /// controller: its current level is shown, played and, once won, the pack moves on.
     /// </summary>
     [SceneBuilder(PopupScene.Folder + PreviewName + ".scene")]
     public static void BuildPreview(SceneBuild b)
     {
         var popup = PopupScene.Build<ZuvirazIvazaPreviewPopup>(b, PanelSize);
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
-        var type = b.Engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(Halvern.Framework.DI.GlobalScene.MainProgressionId);
+        var type = b.Engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(TimedLevelSceneObjects.PackTypeId);
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 200, 0), new Vector2(740, 120), 60, PreviewTitleKey, PopupScene.InkColour);
         var price = PopupScene.Text(panel, "Price", new Vector3(0, 60, 0), new Vector2(300, 100), 56, "", PopupScene.InkColour);
         panel.Add<Brookvane.ZuvirazIvazaCurrentLevelPricePresenter>(p => p.Text = price);

@@ -26,6 +26,9 @@ namespace Halvern.TimeLimitedEvents.ZuvirazIvaza;
 public static class TimedLevelSceneObjects
 {
     public const string PackId = "events/timed_level/TimedLevels";
+
+    /// <summary>The type of the event's level pack controller, whose current level the preview shows and plays.</summary>
+    public const string PackTypeId = "events/timed_level/ZuvirazIvazaLevels";
     public const string ArtSheet = "art/timed_level#";
     public const string ChannelsFolder = "events/timed_level/";
     public const string EffectsFolder = "events/timed_level/effects/";
