@@ -12,8 +12,8 @@ using Halvern.Testing;
 namespace Halvern.Benchmarks;
 
 /// <summary>
-/// The social screens of the shipped game, started up headless: the inbox popup opened on 100 messages (its rows made
-/// and laid out, the worst frame kept), the pacing rule asked for 200 friends, and one message consumed with its row
+/// The social screens of the shipped game, started up headless: the inbox popup opened on 100 messages (until it is
+/// shown and its rows, made over several frames, are all made and laid out; the worst frame kept), the pacing rule asked for 200 friends, and one message consumed with its row
 /// sliding out of the open inbox.
 /// </summary>
 [MemoryDiagnoser]
@@ -95,7 +95,7 @@ public class SocialScreensBenchmarks
     {
         _popups.Show(_inboxScene, new FilteredMessagesPopup.Args { Filter = _all });
         var worst = 0.0;
-        for (var frame = 0; frame < 600 && _popups.GetPopup(_inboxScene) is not { IsShown: true }; frame++)
+        for (var frame = 0; frame < 600 && !IsOpened(); frame++)
         {
             var start = Stopwatch.GetTimestamp();
             _host.Step(1, 1 / 60.0);
@@ -109,6 +109,10 @@ public class SocialScreensBenchmarks
         for (var frame = 0; frame < 600 && _popups.IsShowingPopup(_inboxScene); frame++) _host.Step(1, 1 / 60.0);
         return rows;
     }
+
+    /// <summary>Whether the inbox is shown with every row made (a long list is made over several frames).</summary>
+    private bool IsOpened() =>
+        _popups.GetPopup(_inboxScene) is { IsShown: true } popup && popup.Owner.FindBelow<MessageCollectionPresentersFactory>(includeOff: true) is { IsComplete: true };
 
     /// <summary>Whether each of the 200 friends may be sent a life now; returns how many may.</summary>
     [Benchmark]
@@ -130,7 +134,7 @@ public class SocialScreensBenchmarks
         if (_popups.GetPopup(_inboxScene) is not { IsShown: true })
         {
             _popups.Show(_inboxScene, new FilteredMessagesPopup.Args { Filter = _all });
-            for (var frame = 0; frame < 600 && _popups.GetPopup(_inboxScene) is not { IsShown: true }; frame++) _host.Step(1, 1 / 60.0);
+            for (var frame = 0; frame < 600 && !IsOpened(); frame++) _host.Step(1, 1 / 60.0);
         }
 
         var popup = (FilteredMessagesPopup)_popups.GetPopup(_inboxScene)!;

@@ -44,9 +44,12 @@ public static class SocialPopupScenes
         row.Rect!.SetSize(RowSize);
         row.Add<UiImage>(i => (i.Colour, i.HitTarget) = (RowColour, false));
         row.Add<UiLayoutItem>(e => (e.PreferredWidth, e.PreferredHeight) = (RowSize.X, RowSize.Y));
-        PopupScene.Text(row, SocialProfilesCollectionPopup.NameLabel, Vector3.Zero, RowSize - new Vector2(40, 10), 44, "", PopupScene.InkColour);
+        row.Add<Halvern.UI.PresenterHub>();
+        PopupScene.Text(row, SocialProfilesCollectionPopup.NameLabel, Vector3.Zero, RowSize - new Vector2(40, 10), 44, "", PopupScene.InkColour)
+            .Owner.Add<SocialProfileFirstNamePresenter>();
         templates.TurnOn(false);
-        (popup.RowTemplate, popup.RowsParent, popup.EmptyText) = (row, rows.Transform, empty.Owner);
+        FriendsPopupScene.AddCollection(rows, row);
+        popup.EmptyText = empty.Owner;
 
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -370, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);

@@ -12,18 +12,15 @@ namespace Halvern.Social;
 /// unregistered is removed, and after a send or an ask the list is made again (so a friend the filter no longer accepts
 /// leaves). The empty text shows while nobody is listed. It stops following once it has hidden; hidden with nothing
 /// sent or asked, it queues the invitation to bring friends when its pacing allows (unless its opener asks for it
-/// itself). Each row's presenters are given the row's friend.
+/// itself). Each list goes to the popup's presenters: a <see cref="SocialProfilesCollectionPresenter"/> makes the rows.
 /// </summary>
 public partial class SocialProfilesCollectionPopup : Popup
 {
     public const string NameLabel = "Name";
 
-    [Setting] private SceneObject? _rowTemplate;
-    [Setting] private Transform? _rowsParent;
     [Setting] private SceneObject? _emptyText;
 
     private readonly List<SocialProfile> _filteredProfiles = [];
-    private readonly List<(SocialProfile Profile, SceneObject Row)> _rows = [];
     private readonly Action<SocialProfile> _onRegistered;
     private readonly Action<SocialProfile> _onUnregistered;
     private readonly Action<SocialProfile, IReadOnlyList<Halvern.Inventory.Reward.Instance>> _onExchanged;
@@ -44,17 +41,13 @@ public partial class SocialProfilesCollectionPopup : Popup
     /// <summary>Whether something was sent or asked while the list was open.</summary>
     public bool WasSocialActionPerformed => _wasSocialActionPerformed;
 
-    public SceneObject? RowTemplate { get => _rowTemplate; set => _rowTemplate = value; }
-
-    public Transform? RowsParent { get => _rowsParent; set => _rowsParent = value; }
-
     public SceneObject? EmptyText { get => _emptyText; set => _emptyText = value; }
 
     /// <summary>The friends listed now, in order.</summary>
     public IReadOnlyList<SocialProfile> FilteredProfiles => _filteredProfiles;
 
     /// <summary>The row of each listed friend, in order.</summary>
-    public IEnumerable<SceneObject> Rows => _rows.Select(r => r.Row);
+    public IEnumerable<SceneObject> Rows => Owner.FindBelow<SocialProfilesCollectionPresenter>(includeOff: true)?.Rows ?? [];
 
     public override void InjectDependencies(DependencyContainer container)
     {
@@ -145,40 +138,10 @@ public partial class SocialProfilesCollectionPopup : Popup
         return true;
     }
 
-    /// <summary>Drops the rows of friends no longer listed, then makes the missing ones in the list's order.</summary>
+    /// <summary>Hands the list to the popup's presenters (its rows are the collection presenter's).</summary>
     private void RefreshRows()
     {
-        for (var i = _rows.Count - 1; i >= 0; i--)
-        {
-            if (_filteredProfiles.Any(p => ReferenceEquals(p, _rows[i].Profile)) && !_rows[i].Row.IsDestroyed) continue;
-            Instantiator.Destroy(_rows[i].Row, isImmediate: true);
-            _rows.RemoveAt(i);
-        }
-
-        if (_rowTemplate is not null && Instantiator is { } instantiator)
-        {
-            var ordered = new List<(SocialProfile Profile, SceneObject Row)>(_filteredProfiles.Count);
-            foreach (var profile in _filteredProfiles)
-            {
-                var at = _rows.FindIndex(r => ReferenceEquals(r.Profile, profile));
-                if (at >= 0)
-                {
-                    ordered.Add(_rows[at]);
-                    continue;
-                }
-
-                var row = instantiator.Instantiate(_rowTemplate, _rowsParent ?? Transform, isAutoDisposable: false);
-                row.TurnOn(true);
-                if (row.Transform.FindPath(NameLabel)?.Owner.Get<UiText>() is { } label) label.Text = profile.Name;
-                Halvern.UI.PresenterHub.Initialize(row, profile);
-                ordered.Add((profile, row));
-            }
-
-            _rows.Clear();
-            _rows.AddRange(ordered);
-            for (var i = 0; i < _rows.Count; i++) _rows[i].Row.Transform.Index = i;
-        }
-
+        Halvern.UI.PresenterHub.Initialize(Owner, (IReadOnlyList<SocialProfile>)_filteredProfiles.ToArray());
         _emptyText?.TurnOn(_filteredProfiles.Count == 0);
     }
 }

@@ -66,7 +66,12 @@ public static class LocationHud
         if (home.Transform.FindPath(Brookvane.Modules.Tutorial.LocationTutorialObjects.HomeButtonName)?.Owner is { } tutorial)
         {
             Dress(tutorial, ArtSprites.Icons + "tutorial");
-            tutorial.Add<LocationHudSlot>(h => h.Row = LocationHudSlot.Tutorial);
+            tutorial.Add<LocationHudSlot>(h => (h.Right, h.Row) = (true, LocationHudSlot.Tutorial));
+        }
+        if (home.Transform.FindPath(Halvern.Social.FriendsLocationButton.ButtonName)?.Owner is { } friends)
+        {
+            Dress(friends, Halvern.Social.FriendsLocationButton.Icon);
+            friends.Add<LocationHudSlot>(h => (h.Right, h.Row) = (false, LocationHudSlot.Tutorial));
         }
         if (home.Transform.FindPath(Halvern.TimeLimitedEvents.TLELocationServices.TabsName)?.Owner is { } tags)
         {
@@ -137,7 +142,7 @@ public static class LocationHud
     /// <summary>
     /// Sizes and places a dressed button at its slot under the metrics <paramref name="m"/>; the tutorial's slot
     /// (<see cref="LocationHudSlot.Tutorial"/>) is the right column's fifth row in portrait, the top edge beside the event
-    /// tags in landscape.
+    /// tags in landscape; in the left column it is the friends button's slot, the same place mirrored.
     /// </summary>
     public static void Place(SceneObject button, bool right, int row, Metrics m)
     {
@@ -145,11 +150,12 @@ public static class LocationHud
         if (row == LocationHudSlot.Tutorial && m.TutorialAt is { } at)
         {
             var top = new Vector2(0.5f, 1);
-            button.Rect!.SetAll(top, top, plate, at);
+            button.Rect!.SetAll(top, top, plate, right ? at : at with { X = -at.X });
         }
         else if (row == LocationHudSlot.Tutorial)
         {
-            button.Rect!.SetAll(Vector2.One, Vector2.One, plate, m.Offset(true, Buttons.Length / 2));
+            var corner = new Vector2(right ? 1 : 0, 1);
+            button.Rect!.SetAll(corner, corner, plate, m.Offset(right, Buttons.Length / 2));
         }
         else
         {

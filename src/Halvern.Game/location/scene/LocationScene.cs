@@ -203,6 +203,7 @@ public static class LocationScene
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
         Halvern.Quests.StoryQuests.BuildButton(home);
         Halvern.Quests.NotepadLocation.BuildButton(home);
+        Halvern.Social.FriendsLocationButton.Build(home);
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddHomeButton(home);
 
         // After the pages, so the skin strip and the ring draw over the card; the Decorate button is the home page's.

@@ -5,6 +5,8 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Inventory;
 using Halvern.Popups;
+using Halvern.Presentation.Notifiers;
+using Halvern.Presentation.Switchers;
 using Halvern.UI;
 
 namespace Halvern.Social;
@@ -41,8 +43,8 @@ public static class FriendsPopupScene
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 420, 0), new Vector2(700, 100), 60, TitleKey, PopupScene.InkColour);
         var rows = Rows(panel, 40);
         var empty = PopupScene.LocalisedText(panel, SocialPopupScenes.EmptyName, new Vector3(0, 40, 0), new Vector2(680, 200), 44, SocialPopupScenes.EmptyKey, PopupScene.InkColour);
-        var row = RowTemplate(popup.Owner);
-        (popup.RowTemplate, popup.RowsParent, popup.EmptyText) = (row, rows.Transform, empty.Owner);
+        AddCollection(rows, RowTemplate(popup.Owner));
+        popup.EmptyText = empty.Owner;
 
         var lives = b.Engine.Assets.Load<Reward>(LivesRewardId);
         var send = PopupScene.LocalisedButton(panel, SendName, new Vector3(-170, -290, 0), new Vector2(320, 110), 40, SendKey, ButtonColour);
@@ -63,6 +65,22 @@ public static class FriendsPopupScene
         return rows;
     }
 
+    /// <summary>
+    /// Makes <paramref name="rows"/> the friends' column: its collection presenter makes a row per friend from
+    /// <paramref name="row"/>, under the column the orientation switcher picks (the same one in both orientations, the
+    /// panel keeping its shape).
+    /// </summary>
+    public static SocialProfilesCollectionPresenter AddCollection(SceneObject rows, SceneObject row)
+    {
+        var switcher = rows.Add<SwitcherByScreenOrientation>(s =>
+        {
+            s.SwitchContent = false;
+            s.SwitchableObjects!.Add(ScreenOrientationNotifier.Orientation.Portrait, rows);
+            s.SwitchableObjects.Add(ScreenOrientationNotifier.Orientation.Landscape, rows);
+        });
+        return rows.Add<SocialProfilesCollectionPresenter>(p => (p.RowTemplate, p.SwitcherByOrientation) = (row, switcher));
+    }
+
     /// <summary>A switched-off row: the friend's name, a toggle that selects the friend, and the row's hide presenter.</summary>
     public static SceneObject RowTemplate(SceneObject popupRoot)
     {
@@ -71,6 +89,7 @@ public static class FriendsPopupScene
         row.Rect!.SetSize(RowSize);
         row.Add<UiImage>(i => (i.Colour, i.HitTarget) = (RowColour, false));
         row.Add<UiLayoutItem>(e => (e.PreferredWidth, e.PreferredHeight) = (RowSize.X, RowSize.Y));
+        row.Add<PresenterHub>();
         row.Add<SocialProfileHidePresenter>();
         PopupScene.Text(row, SocialProfilesCollectionPopup.NameLabel, new Vector3(-50, 0, 0), new Vector2(500, 80), 40, "", PopupScene.InkColour)
             .Owner.Add<SocialProfileFirstNamePresenter>();

@@ -10,25 +10,36 @@ namespace Halvern.Social;
 
 /// <summary>
 /// One row per message of the collection, under its own object in the collection's order, each from the view
-/// factory's template for the message's class and bound to its message. A row whose message left the collection is
-/// forgotten, not destroyed (it removes itself with its animation); when the enclosing popup has hidden, every row is
-/// disposed.
+/// factory's template for the message's class and bound to its message. A long collection is made over several
+/// frames: the first <see cref="RowsPerFrame"/> rows (those the list shows first) at once, as many more each frame
+/// after, so opening a full inbox never stalls one frame. A row whose message left the collection is forgotten, not
+/// destroyed (it removes itself with its animation); when the enclosing popup has hidden, every row is disposed and
+/// the rows still to make are dropped.
 /// </summary>
 public sealed class MessageCollectionPresentersFactory : BaseBehaviour, IPresenter<IReadOnlyList<IMessage>>, IInjectable, IInitable
 {
     [Setting] private MessageViewFactory? _viewFactory;
+    [Setting] private int _rowsPerFrame = 8;
 
     private readonly Dictionary<IMessage, PresenterHub> _presenters = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IMessage> _order = [];
     private readonly Action<Popup> _onHidden;
     private Instantiator? _instantiator;
     private Popup? _popup;
+    private int _made;
 
     public MessageCollectionPresentersFactory() => _onHidden = _ => DisposeRows();
 
     public MessageViewFactory? ViewFactory { get => _viewFactory; set => _viewFactory = value; }
 
+    /// <summary>How many rows are made in one frame (at least one).</summary>
+    public int RowsPerFrame { get => _rowsPerFrame; set => _rowsPerFrame = value; }
+
     /// <summary>The rows made and not yet forgotten, by message.</summary>
     public IReadOnlyDictionary<IMessage, PresenterHub> Rows => _presenters;
+
+    /// <summary>Whether every message of the last collection has its row (or has none to have).</summary>
+    public bool IsComplete => _made >= _order.Count;
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -48,32 +59,54 @@ public sealed class MessageCollectionPresentersFactory : BaseBehaviour, IPresent
             if (!Contains(model, message)) _presenters.Remove(message);
         }
 
-        for (var i = 0; i < model.Count; i++)
-        {
-            var message = model[i];
-            if (_presenters.TryGetValue(message, out var hub))
-            {
-                if (!hub.IsDestroyed) hub.Initialize(message);
-                continue;
-            }
+        _order.Clear();
+        for (var i = 0; i < model.Count; i++) _order.Add(model[i]);
+        _made = 0;
+        MakeRows();
+    }
 
-            if (_viewFactory is null || _instantiator is null) continue;
-            var row = _viewFactory.Create(message, _instantiator, Transform, Vector3.Zero, isAutoDisposable: false, instantiateInWorldSpace: false);
-            if (row is null) continue;
-            row.TurnOn(true);
-            if (row.Get<PresenterHub>() is { } own) _presenters[message] = own;
-        }
-
-        var index = 0;
-        for (var i = 0; i < model.Count; i++)
-        {
-            if (_presenters.TryGetValue(model[i], out var hub) && !hub.IsDestroyed) hub.Transform.Index = index++;
-        }
+    protected override void OnFrame(float dt)
+    {
+        if (!IsComplete) MakeRows();
     }
 
     protected override void OnDestroyed()
     {
         if (_popup is not null) _popup.Hidden -= _onHidden;
+    }
+
+    /// <summary>
+    /// Walks the collection from the first message not yet walked: rebinds the rows that exist and makes new ones until
+    /// this frame's share is made, then puts the rows made so far in the collection's order.
+    /// </summary>
+    private void MakeRows()
+    {
+        var budget = Math.Max(1, _rowsPerFrame);
+        while (_made < _order.Count)
+        {
+            var message = _order[_made];
+            if (_presenters.TryGetValue(message, out var hub))
+            {
+                if (!hub.IsDestroyed) hub.Initialize(message);
+                _made++;
+                continue;
+            }
+
+            if (budget == 0) break;
+            _made++;
+            if (_viewFactory is null || _instantiator is null) continue;
+            var row = _viewFactory.Create(message, _instantiator, Transform, Vector3.Zero, isAutoDisposable: false, instantiateInWorldSpace: false);
+            if (row is null) continue;
+            budget--;
+            row.TurnOn(true);
+            if (row.Get<PresenterHub>() is { } own) _presenters[message] = own;
+        }
+
+        var index = 0;
+        for (var i = 0; i < _made; i++)
+        {
+            if (_presenters.TryGetValue(_order[i], out var hub) && !hub.IsDestroyed) hub.Transform.Index = index++;
+        }
     }
 
     private void DisposeRows()
@@ -84,6 +117,8 @@ public sealed class MessageCollectionPresentersFactory : BaseBehaviour, IPresent
         }
 
         _presenters.Clear();
+        _order.Clear();
+        _made = 0;
     }
 
     private static bool Contains(IReadOnlyList<IMessage> list, IMessage message)

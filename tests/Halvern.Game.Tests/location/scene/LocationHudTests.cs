@@ -51,6 +51,15 @@ public class LocationHudTests : IDisposable
             plates.Add((name, plate));
         }
         Assert.True(plates.Count >= 7, string.Join(", ", plates.Select(p => p.Name)));
+        // The friends button and the tutorial offer's take the slots outside the columns' rows: on the screen, over nothing.
+        foreach (var name in new[] { Halvern.Social.FriendsLocationButton.ButtonName, Brookvane.Modules.Tutorial.LocationTutorialObjects.HomeButtonName })
+        {
+            if (home.Transform.FindPath(name)?.Owner is not { IsLive: true } button) continue;
+            var plate = ui.ScreenBounds(button.Rect!);
+            Assert.True(plate.Width > 0f && Inside(screen, plate), $"{name} at {plate} leaves the {width}x{height} window");
+            plates.Add((name, plate));
+        }
+        Assert.Contains(plates, p => p.Name == Halvern.Social.FriendsLocationButton.ButtonName);
 
         var card = ui.ScreenBounds(home.Transform.FindPath("Card")!.Owner.Rect!);
         Assert.True(Inside(screen, card), $"the level card at {card} leaves the window");
