@@ -15,7 +15,7 @@ namespace Halvern.Social;
 public static class FriendsLocationButton
 {
     public const string ButtonName = "FriendsButton";
-    public const string Icon = ArtSprites.Icons + "life";
+    public const string Icon = ArtSprites.Icons + "friends";
 
     public static SceneObject Build(SceneObject home)
     {
