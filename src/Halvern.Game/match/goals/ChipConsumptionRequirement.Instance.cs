@@ -64,7 +64,7 @@ public abstract partial class ChipConsumptionRequirement
         }
 
         /// <summary>Copies of the flight template kept ready at the start, so that a consumed chip's flight is taken, not built.</summary>
-        public const int FlightPoolSize = 4;
+        public const int FlightPoolSize = 8;
 
         public virtual void Init()
         {
