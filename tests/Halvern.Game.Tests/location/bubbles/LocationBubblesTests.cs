@@ -28,10 +28,10 @@ public sealed class LocationBubblesTests : IDisposable
     public void TheShowcaseSpeaksItsLineByMiraClearOfTheHousesWithTheTailTowardsHer()
     {
         using var w = RoundTripWorld.Start(_data);
-        // Where the bubble goes depends on the view: this one looks a little south-east of the town hall, where the
-        // houses leave room over or under her head.
+        // Where the bubble goes depends on the view: in this one the houses and the left column's buttons (the friends
+        // button stands at the height of her head) leave room over or under her head.
         var view = w.LocationCamera;
-        view.CameraPosition = new System.Numerics.Vector3(7.5f, 0f, view.CameraPosition.Z);
+        view.CameraPosition = new System.Numerics.Vector3(4.5f, 0f, view.CameraPosition.Z);
         w.Host.Step(2, 1 / 60.0);
         var bubble = w.LocationScene!.Roots.Single(r => r.Name == LocationBubbles.CanvasName).Transform.FindPath("Speech")!.Owner;
         var hint = bubble.Get<TextBubbleHint>()!;
