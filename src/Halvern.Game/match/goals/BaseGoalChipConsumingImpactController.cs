@@ -26,7 +26,6 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     private Instantiator? _instantiator;
     private ProjectileViewProvider? _projectileViewProvider;
     private ChipTagToGameObjectFactory? _chipConsumptionFactory;
-    private Action<Requirement.Instance, ChipComponent>? _onChipConsumed;
 
     public List<Requirement.Instance> Requirements { get; } = new(2);
 
@@ -94,7 +93,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
                 flown = true;
                 _chips[chip] = flightObject;
                 _projectileViewProvider?.AddProjectile(flight, goal);
-                flight.Activate(chip, impactEndHandle, goal, _onChipConsumed ??= OnChipConsumed);
+                flight.Activate(chip, impactEndHandle, goal, c => OnChipConsumed(goal, c));
                 isModal = true;
             }
         }
