@@ -92,6 +92,9 @@ public abstract partial class TLEStateBase
 
         public ICompetitionInstance? Competition => _competitionInstance;
 
+        /// <summary>The runtime of the state's competition controller; none when the state names none.</summary>
+        public ITLECompetitionControllerInstance? CompetitionController => _competitionControllerInstance;
+
         public IReadOnlyList<ITLEConditionInstance>? Conditions => _conditions;
 
         public bool CanEnter => ConditionsPass() && _tle.CanSwitchState();
