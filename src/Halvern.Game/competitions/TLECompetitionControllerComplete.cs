@@ -12,7 +12,8 @@ namespace Halvern.TimeLimitedEvents.CompetitionControllers;
 /// Fetches the final results of the state's competition while the state is active: once online, a results request
 /// every <c>_completionRequestInterval</c> until the competition is completed, the leaderboard presenter queued on the
 /// event while rewards wait. A competition never registered in this interval (not registered or reset) has nothing to
-/// finalise: the controller is completed and its routine ends at once, so the state does not wait for ever.
+/// finalise: the controller is completed and its routine ends at once, so the state does not wait for ever. While a
+/// results request is in flight, up to the presenter's queueing after its answer, the controller is not completed.
 /// </summary>
 [DataType("TLECompetitionControllerComplete")]
 public sealed class TLECompetitionControllerComplete : TLECompetitionController
@@ -33,9 +34,15 @@ public sealed class TLECompetitionControllerComplete : TLECompetitionController
         private const Competition.State Done = Competitions.Competition.State.Completed | Competitions.Competition.State.NotRegistered
             | Competitions.Competition.State.Reseted;
 
-        public override bool IsCompleted => Competition is not { } competition || (competition.State & Done) != 0;
+        private bool _isRequestInFlight;
+
+        // The answer completes the competition before the routine resumes to queue the presenter: until then the state
+        // must not leave, or a following state could reset the competition and drop the place reward unseen.
+        public override bool IsCompleted => !_isRequestInFlight && (Competition is not { } competition || (competition.State & Done) != 0);
 
         protected override void OnInjected(DependencyContainer container) => CreatePresenter(container, Asset._leaderboardPopupPresenter);
+
+        protected override void OnRoutineStopped() => _isRequestInFlight = false;
 
         protected override IEnumerator Run(ICompetitionInstance competition)
         {
@@ -48,8 +55,10 @@ public sealed class TLECompetitionControllerComplete : TLECompetitionController
                     continue;
                 }
 
+                _isRequestInFlight = true;
                 yield return competition.Complete();
                 QueuePresenterWhenRewarded(competition, Asset._leaderboardPopupPresenter);
+                _isRequestInFlight = false;
                 if (competition.State == Competitions.Competition.State.Completed) yield break;
                 yield return pause;
             }
