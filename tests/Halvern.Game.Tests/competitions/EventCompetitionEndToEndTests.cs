@@ -6,6 +6,16 @@ using Halvern.Game.Tests.timed_events;
 using Halvern.Global.Utils;
 using Halvern.TimeLimitedEvents;
 using Halvern.TimeLimitedEvents.Progression.Presenters;
+using System.Text.Json.Nodes;
+using Brookvane.Saves;
+using Halvern.App;
+using Halvern.Cloud;
+using Halvern.Competitions.Server;
+using Halvern.Engine.Testing;
+using Halvern.Engine.Timing;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.competitions.server;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.competitions;
 
@@ -32,55 +42,65 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
     }
 
     /// <summary>
-    /// Registered inside the registration window; 120 points through the event's progression move the player to the top
-    /// of the group and reach the backend with the next sync; after the results time the competition is completed with
-    /// the player's place reward, the leaderboard presenter is queued once and holds the results state until shown;
-    /// then the reset state starts the competition afresh and the event returns to its default state.
+    /// Registered inside the registration window; once the rivals have scored, 120 points through the event's
+    /// progression move the player from the bottom to the top of its group and reach the backend with the next sync; after the results time the competition is completed with the
+    /// player's place reward, the leaderboard presenter is queued once and holds the results state until shown; then
+    /// the reset state starts the competition afresh and the event returns to its default state.
     /// </summary>
     [Theory]
     [InlineData("dummy")]
+    [InlineData("server")]
     public void AnEventRegistersScoresSyncsAndCompletesItsCompetition(string backend)
     {
         using var run = Run.Start(NewFolder(), backend);
-        var (world, competition, tle) = (run.World, run.Competition, run.Tle);
+        var (competition, tle) = (run.Competition, run.Tle);
         var registeredAt = DateTime.MinValue;
         competition.StateChanged += (_, next) =>
         {
-            if (next == Competition.State.Idle) registeredAt = world.Clock.UtcNow;
+            if (next == Competition.State.Idle) registeredAt = run.Clock.UtcNow;
         };
 
         run.Seconds(10);
         Assert.Equal(Competition.State.Idle, competition.State);
         Assert.InRange(registeredAt, competition.StartDate, competition.RegisterCloseDate);
-        Assert.Equal(run.Group, competition.ParticipantsLocal.Count);
+        Assert.Equal(20, competition.ParticipantsLocal.Count);
         Assert.Equal("DevCompetitionActive", tle.CurrentState.Name);
-        var placeBefore = competition.ParticipantsLocal.Single(p => p.UserID == Device).Position;
-        Assert.NotEqual(1, placeBefore);
+        run.LetRivalsPlay();
+        var placeBefore = run.Player().Position;
+        Assert.Equal(20, placeBefore);
 
         tle.CurrentState.Progression!.AddScore(120);
         Assert.Equal(120, competition.CurrentScore);
-        Assert.Equal(1, competition.ParticipantsLocal.Single(p => p.UserID == Device).Position);
-        var move = Assert.IsType<CompetitionRecordUserPlace>(competition.First<CompetitionRecordUserPlace>());
-        Assert.Equal((placeBefore, 1), (move.PreviousPlace, move.NextPlace));
+        Assert.Equal(1, run.Player().Position);
+        // The place records merge from the place at registration: none is left when that place was the first.
+        if (competition.First<CompetitionRecordUserPlace>() is { } move) Assert.Equal(1, move.NextPlace);
         run.Seconds(70);
         Assert.Equal(120, run.BackendScore());
         Assert.All(competition.ScoreRecords, r => Assert.True(r.IsSent));
         Assert.Equal(0, competition.Count<CompetitionRecordUserPlaceReward>());
         Assert.Empty(tle.PendingPresenters);
 
-        run.Seconds((int)(Registration + Closing).TotalSeconds - 60);
+        var board = run.Asset<TLEProgressionPresenter>("events/DevCompetition/DevCompetitionRewards");
+        run.Until(competition.FinishDate.AddSeconds(30));
+        if (competition.Count<CompetitionRecordGroupScoreReward>() > 0)
+        {
+            // The group passed a group reward in play: the sync queued the board, which holds the state until the location shows it.
+            Assert.Equal([board], tle.PendingPresenters);
+            Assert.Equal("DevCompetitionActive", tle.CurrentState.Name);
+            run.Present();
+            run.Seconds(3);
+        }
+
         Assert.Equal("DevCompetitionResults", tle.CurrentState.Name);
         Assert.Equal(Competition.State.Idle, competition.State);   // the backend answers "active" until the results time
-        run.Seconds((int)Finalization.TotalSeconds + 70);
+        run.Until(competition.ResultsFinalizingDate.AddSeconds(70));
         Assert.Equal(Competition.State.Completed, competition.State);
         var reward = Assert.IsType<CompetitionRecordUserPlaceReward>(competition.First<CompetitionRecordUserPlaceReward>());
-        Assert.Equal(1, reward.Place);
-        Assert.Equal(1, competition.Count<CompetitionRecordUserPlaceReward>());
-        var board = world.Asset<TLEProgressionPresenter>("events/DevCompetition/DevCompetitionRewards");
+        Assert.Equal((run.Player().Position, 1), (reward.Place, competition.Count<CompetitionRecordUserPlaceReward>()));
         Assert.Equal([board], tle.PendingPresenters);
         Assert.Equal("DevCompetitionResults", tle.CurrentState.Name);
 
-        world.Present(tle.PresentPresenters());
+        run.Present();
         run.Seconds(3);
         Assert.Equal(Competition.State.Reseted, competition.State);
         Assert.Same(tle.Asset.DefaultState, tle.CurrentState.Asset);
@@ -89,6 +109,7 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
     /// <summary>With the same seed and clock two hosts end the same run with the same lists, records and saved competition.</summary>
     [Theory]
     [InlineData("dummy")]
+    [InlineData("server")]
     public void TwoHostsRepeatTheSameRun(string backend)
     {
         string Once()
@@ -97,11 +118,12 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
             run.Seconds(10);
             run.Tle.CurrentState.Progression!.AddScore(120);
             run.Seconds(200);
-            var lists = string.Join(";", run.Competition.ParticipantsLocal.Select(p => p.UserID + "=" + p.Score + "@" + p.Position));
-            run.World.World.Save();
-            using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(run.Folder, "global.json")));
-            return lists + "|" + saved.RootElement.GetProperty("WeeklyContestCompetition_Competition").GetRawText()
-                + "|" + saved.RootElement.GetProperty(CompetitionsDummyAPI.SaveId).GetRawText();
+            var lists = string.Join(";", run.Competition.ParticipantsLocal.Select(p => p.UserName + "=" + p.Score + "@" + p.Position));
+            run.Save();
+            using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataFolder, "global.json")));
+            var competition = saved.RootElement.GetProperty("WeeklyContestCompetition_Competition");
+            return lists + "|" + competition.GetProperty("ScoreRecords").GetRawText() + "|" + competition.GetProperty("RecordsContainer").GetRawText()
+                + "|" + competition.GetProperty("GroupID").GetRawText();
         }
 
         var first = Once();
@@ -116,78 +138,160 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
         return folder;
     }
 
-    /// <summary>One booted game with the development event, its competition backend chosen and shortened intervals.</summary>
+    /// <summary>
+    /// One booted development build with the development event and the location presenting nothing by itself, its
+    /// competition backend chosen: the simulated one with short intervals, or the local server (logged in to the local
+    /// backend) from an hour into its third interval. The rivals of both gain 1 to 3 points a tick.
+    /// </summary>
     private sealed class Run : IDisposable
     {
         private readonly Func<int> _backendScore;
+        private readonly Func<string> _player;
+        private readonly Action? _stopRivals;
+        private bool _rivalsStopped;
 
-        private Run(string folder, EventsWorld world, int group, Func<int> backendScore)
+        private Run(string dataFolder, HeadlessHost host, ManualClock clock, Func<Run, int> backendScore, Func<Run, string> player, Action? stopRivals)
         {
-            Folder = folder;
-            World = world;
-            Group = group;
-            _backendScore = backendScore;
-            Competition = (Competition.Instance)world.Container.Resolve<CompetitionSystem>().Instances.Values.Single();
-            Tle = world.Event("DevCompetition");
+            DataFolder = dataFolder;
+            Host = host;
+            Clock = clock;
+            _backendScore = () => backendScore(this);
+            _player = () => player(this);
+            _stopRivals = stopRivals;
+            Competition = (Competition.Instance)Global.Resolve<CompetitionSystem>().Instances.Values.Single();
+            Tle = (TLE.Instance)System.TLEs.Single(p => p.Key.Name == "DevCompetition").Value;
         }
 
-        public string Folder { get; }
+        public string DataFolder { get; }
 
-        public EventsWorld World { get; }
+        public HeadlessHost Host { get; }
 
-        public int Group { get; }
+        public ManualClock Clock { get; }
+
+        public DependencyContainer Global => GameBoot.ContainerOf(Host, GlobalScene.Path);
+
+        public TLESystem System => Global.Resolve<TLESystem>();
 
         public Competition.Instance Competition { get; }
 
         public TLE.Instance Tle { get; }
 
-        public static Run Start(string folder, string backend)
+        public static Run Start(string root, string backend)
         {
-            var world = EventsWorld.Create(folder, shipped: true, developmentBuild: true, before: host =>
+            var dataFolder = Path.Combine(root, "data");
+            var clock = new ManualClock(backend == "server" ? CompetitionServerWorld.Interval3Start.AddHours(1) : EventsWorld.Start);
+            var host = GameBoot.Boot(new GameBootOptions
             {
-                host.Engine.Device.UniqueIdentifier = Device;
-                host.Log.Allow(LogLevel.Warning, "[Finalize]: competition is active!");
+                Host = new HostOptions
+                {
+                    Content = RepoContent.Root,
+                    DataFolder = dataFolder,
+                    Clock = clock,
+                    CommandLine = ["halvern", "-socialServer=" + Path.Combine(root, "social"), "-socialUser=player", "-dev"],
+                },
+                BeforeRegister = h =>
+                {
+                    h.Engine.Device.UniqueIdentifier = Device;
+                    h.Log.Allow(LogLevel.Warning, "[Finalize]: competition is active!");
+                    // Days passed at once: the inbox's poll meets the account's expired token before it is refreshed.
+                    h.Log.Allow(LogLevel.Error, "Error while executing cloud message function: The entity token has expired.");
+                },
+                AfterRegister = EventsWorld.WithoutLocationPresentation,
             });
-            var system = world.Container.Resolve<CompetitionsAPISystem>();
+            var system = GameBoot.ContainerOf(host, GlobalScene.Path).Resolve<CompetitionsAPISystem>();
+            var dummy = (CompetitionsDummyAPI)system.DummyAPI!;
+            dummy.UpdateScoreValueRange = new MinMaxRange { rangeStart = 1, rangeEnd = 3 };
             switch (backend)
             {
                 case "dummy":
-                    var dummy = (CompetitionsDummyAPI)system.DummyAPI!;
                     dummy.SimulatedDataLoss = 0;
-                    dummy.UpdateScoreValueRange = new MinMaxRange { rangeStart = 1, rangeEnd = 3 };
                     dummy.Interval = (TimeSpan.Zero, Registration, Closing, Finalization);
                     system.IsSimulationEnabled = true;
-                    var run = new Run(folder, world, dummy.UsersPerGroup, () => dummy.DummyCompetitions["WeeklyContest"].ParticipantsById[Device].Score);
+                    clock.Advance(TimeSpan.FromSeconds(1));
                     // The simulation clears a finished competition at its next score tick, so the rivals' ticks stop
-                    // before the results time, leaving the results to the controller's next request.
-                    world.Clock.Advance(TimeSpan.FromSeconds(1));
-                    run.Rivals = () => dummy.UpdateScoreDurationRange = new MinMaxRange { rangeStart = 3600, rangeEnd = 3600 };
-                    return run;
+                    // before the finish, leaving the results to the controller's next request.
+                    return new Run(dataFolder, host, clock, _ => dummy.DummyCompetitions["WeeklyContest"].ParticipantsById[Device].Score, _ => Device,
+                        () => dummy.UpdateScoreDurationRange = new MinMaxRange { rangeStart = 3600, rangeEnd = 3600 });
+                case "server":
+                    dummy.UpdateScoreDurationRange = new MinMaxRange { rangeStart = 3600, rangeEnd = 3600 };
+                    var account = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<CloudSaveManager>();
+                    // Asked before the results time, the server answers that the interval has not finished.
+                    host.Log.Allow(LogLevel.Error, "[Competitions Backend][WeeklyContest_3] Failed finalize! Status: competitionNotFinished");
+                    account.EnableAccountCreation();
+                    host.RunUntil(() => account.IsLoggedIn, 600);
+                    return new Run(dataFolder, host, clock, r => ServerScore(r, account.AccountId), _ => account.AccountId, null);
                 default:
                     throw new ArgumentOutOfRangeException(nameof(backend), backend, null);
             }
         }
 
-        /// <summary>Stops the rivals' score ticks after the one pending (the simulation's results would be cleared at a tick).</summary>
-        public Action? Rivals { get; private set; }
-
         public int BackendScore() => _backendScore();
+
+        /// <summary>Time for the rivals' first ticks and a sync that brings them: a minute of play, or two hours on the server's hourly ticks.</summary>
+        public void LetRivalsPlay()
+        {
+            if (_stopRivals is null) Clock.Advance(TimeSpan.FromHours(2));
+            Seconds(70);
+        }
+
+        public CompetitionUserData Player() => Competition.ParticipantsLocal.Single(p => p.UserID == _player());
+
+        public T Asset<T>(string id) where T : class => Host.Engine.Assets.Load<T>(id)!;
 
         /// <summary>Clock and game time advance together, half a second a frame.</summary>
         public void Seconds(int seconds)
         {
             for (var i = 0; i < seconds * 2; i++)
             {
-                World.Clock.Advance(TimeSpan.FromSeconds(0.5));
-                World.Host.Step(0.5);
-                if (Rivals is { } stop && Competition.FinishDate > Competition.StartDate && World.Clock.UtcNow + TimeSpan.FromSeconds(90) >= Competition.FinishDate)
+                Clock.Advance(TimeSpan.FromSeconds(0.5));
+                Host.Step(0.5);
+                if (_stopRivals is { } stop && !_rivalsStopped && Competition.FinishDate > Competition.StartDate
+                    && Clock.UtcNow + TimeSpan.FromSeconds(90) >= Competition.FinishDate)
                 {
                     stop();
-                    Rivals = null;
+                    _rivalsStopped = true;
                 }
             }
         }
 
-        public void Dispose() => World.Dispose();
+        /// <summary>Runs half-second frames up to 90 s before <paramref name="utcNow"/>, moves the clock there at once when further, and runs the rest.</summary>
+        public void Until(DateTime utcNow)
+        {
+            var far = utcNow - TimeSpan.FromSeconds(90);
+            if (Clock.UtcNow < far && (far - Clock.UtcNow).TotalSeconds > 600 && _stopRivals is null) Clock.UtcNow = far;
+            Seconds((int)Math.Ceiling((utcNow - Clock.UtcNow).TotalSeconds));
+        }
+
+        /// <summary>The pending presenters shown as the location's actors show them.</summary>
+        public void Present()
+        {
+            System.StartPresentation();
+            var routine = System.StartRoutine(Tle.PresentPresenters());
+            for (var i = 0; i < 600 && routine.IsRunning; i++) Host.Step(1 / 60.0);
+            Assert.False(routine.IsRunning, "the presentation did not end");
+            System.FinishPresentation();
+        }
+
+        public void Save() => Global.Resolve<SaveManager>().Save();
+
+        public void Dispose() => Host.Dispose();
+
+        private static int ServerScore(Run run, string accountId)
+        {
+            var server = run.Host.Engine.Scenes.FindFirst<LocalCompetitionServer>()!;
+            var state = JsonNode.Parse(File.ReadAllText(server.StatePath("WeeklyContest")))!;
+            foreach (var interval in state["intervals"]!.AsArray())
+            {
+                foreach (var group in interval!["groups"]!.AsArray())
+                {
+                    foreach (var participant in group!["participants"]!.AsArray())
+                    {
+                        if ((string?)participant!["id"] == accountId) return (int)participant["score"]!;
+                    }
+                }
+            }
+
+            return -1;
+        }
     }
 }
