@@ -13,8 +13,9 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The competitions of the shipped game, over its simulated backend. <see cref="AddScoreInGroupOf50"/>: one score
 /// added while the local, global and friends lists hold fifty players each (sorting, numbering, the friends update
-/// and the records). <see cref="PollingFrame"/>: a frame of the started game while the shipped competition's polling
-/// routine waits; <see cref="IdleFrame"/> is the same game with the competition system disabled, its baseline.
+/// and the records). <see cref="PollingFrame"/>: a frame of the started game while three competitions' polling
+/// routines wait (the shipped one, registered, and two more of the same identifier, polled);
+/// <see cref="IdleFrame"/> is the same game with the competition system disabled, its baseline.
 /// </summary>
 [MemoryDiagnoser]
 public class CompetitionBenchmarks
@@ -32,7 +33,7 @@ public class CompetitionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = GameBoot.Boot(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data } });
+        _game = GameBoot.Boot(new GameBootOptions { Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data }, AfterRegister = WithTwoMoreCompetitions });
         var global = GameBoot.ContainerOf(_game, GlobalScene.Path);
         var apiSystem = global.Resolve<CompetitionsAPISystem>();
         var dummy = (CompetitionsDummyAPI)apiSystem.DummyAPI!;
@@ -42,14 +43,27 @@ public class CompetitionBenchmarks
         dummy.Interval = (TimeSpan.FromMinutes(-1), dummy.Interval.Registration, dummy.Interval.Closing, dummy.Interval.Finalization);   // open already
         apiSystem.IsSimulationEnabled = true;
         _system = global.Resolve<CompetitionSystem>();
-        Competition = _system.Instances.Values.Single();
+        Competition = _system.Instances.Single(p => p.Key.Name == "WeeklyContestCompetition").Value;
         _game.Step(5, 1 / 60.0);
         var register = Competition.Register()!;
         _game.RunUntil(() => register.CurrentState != CompetitionRequestBase.State.Process, 60);
 
         _game.Step(5, 1 / 60.0);
-        PollingCompetitions = _system.Instances.Count;
+        PollingCompetitions = _system.Instances.Values.Cast<Competition.Instance>().Count(c => c.ActualIntervalID.Length > 0 && c.StartDate > Halvern.Framework.Time.TimeSystem.MinValueUtc);
     }
+
+    /// <summary>The global scene's competition system lists two more competitions of the shipped identifier, each saved under its own name.</summary>
+    private static void WithTwoMoreCompetitions(HeadlessHost host) =>
+        host.Engine.Scenes.Register(GlobalScene.Path, b =>
+        {
+            GlobalScene.Build(b);
+            var shipped = host.Engine.Assets.Load<Competition>(GlobalScene.CompetitionIds)!;
+            foreach (var root in b.Scene.Roots)
+            {
+                if (root.FindBelow<CompetitionSystem>(includeOff: true) is not { } system) continue;
+                for (var i = 1; i <= 2; i++) system.Competitions.Add(new Competition { Name = "BenchContest" + i, Identifier = shipped.Identifier, RecordsTypesMap = shipped.RecordsTypesMap });
+            }
+        });
 
     [GlobalCleanup]
     public void Cleanup()

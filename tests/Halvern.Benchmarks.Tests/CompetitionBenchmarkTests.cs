@@ -17,7 +17,8 @@ public class CompetitionBenchmarkTests
             var before = bench.Competition.CurrentScore;
             bench.AddScoreInGroupOf50();
             Assert.Equal(before + 1, bench.Competition.CurrentScore);
-            Assert.Equal(1, bench.PollingCompetitions);
+            Assert.Equal(3, bench.PollingCompetitions);
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.PollingFrame));
             var idle = SteadyState.AllocatedBytes(bench.IdleFrame);
             Assert.InRange(SteadyState.AllocatedBytes(bench.PollingFrame), 0, idle);
         }

@@ -147,7 +147,13 @@ public sealed class CompetitionsDummyAPI : BaseBehaviour, ICompetitionsAPI, IInj
     {
         if (_apiSystem is not { IsSimulationEnabled: true }) return;
         var now = TimeSystem.UtcNow;
-        if (now <= _simulationLeaderboardsUpdateDate) return;
+        if (now > _simulationLeaderboardsUpdateDate) Tick(now);
+    }
+
+    // Apart from the frame's check: the rivals' callbacks capture the player, and a capture in the frame's own method
+    // was made at its start, every frame.
+    private void Tick(DateTime now)
+    {
         var player = UserID;
         foreach (var dummy in Competitions.Values)
         {
