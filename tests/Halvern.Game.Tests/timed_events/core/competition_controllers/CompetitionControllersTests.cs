@@ -1,12 +1,13 @@
 using Halvern.Competitions;
 using Halvern.Competitions.Requests;
+using Halvern.Game.Tests.competitions;
 using Halvern.Game.Tests.timed_events.progression;
 using Halvern.TimeLimitedEvents.CompetitionControllers;
 using Halvern.TimeLimitedEvents.Progression.Presenters;
 using Halvern.TimeLimitedEvents.States;
 using static Halvern.Game.Tests.competitions.CompetitionRuntimeWorld;
 
-namespace Halvern.Game.Tests.competitions;
+namespace Halvern.Game.Tests.timed_events.core.competition_controllers;
 
 /// <summary>
 /// The shipped controllers on an event state that names the shipped weekly contest, over a backend the test answers:
