@@ -21,7 +21,7 @@ namespace Halvern.Game.Tests.competitions;
 
 /// <summary>
 /// The development event "DevCompetition" of a development build on the repository's content, with the manual clock:
-/// its states register the weekly contest while registration is open, play and sync it while it runs, fetch its
+/// requested while registration is open, its states register the weekly contest, play and sync it while it runs, fetch its
 /// results after it, and reset it, over each competition backend.
 /// </summary>
 public sealed class EventCompetitionEndToEndTests : IDisposable
@@ -211,7 +211,7 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
                     // The simulation clears a finished competition at its next score tick, so the rivals' ticks stop
                     // before the finish, leaving the results to the controller's next request.
                     return new Run(dataFolder, host, clock, _ => dummy.DummyCompetitions["WeeklyContest"].ParticipantsById[Device].Score, _ => Device,
-                        () => dummy.UpdateScoreDurationRange = new MinMaxRange { rangeStart = 3600, rangeEnd = 3600 });
+                        () => dummy.UpdateScoreDurationRange = new MinMaxRange { rangeStart = 3600, rangeEnd = 3600 }).Requested();
                 case "server":
                     dummy.UpdateScoreDurationRange = new MinMaxRange { rangeStart = 3600, rangeEnd = 3600 };
                     var account = GameBoot.ContainerOf(host, CoreScene.Path).Resolve<CloudSaveManager>();
@@ -219,13 +219,24 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
                     host.Log.Allow(LogLevel.Error, "[Competitions Backend][WeeklyContest_3] Failed finalize! Status: competitionNotFinished");
                     account.EnableAccountCreation();
                     host.RunUntil(() => account.IsLoggedIn, 600);
-                    return new Run(dataFolder, host, clock, r => ServerScore(r, account.AccountId), _ => account.AccountId, null);
+                    return new Run(dataFolder, host, clock, r => ServerScore(r, account.AccountId), _ => account.AccountId, null).Requested();
                 default:
                     throw new ArgumentOutOfRangeException(nameof(backend), backend, null);
             }
         }
 
         public int BackendScore() => _backendScore();
+
+        /// <summary>Once the interval's dates are polled, the registration state entered as the developer tools enter it: the event waits for that request.</summary>
+        private Run Requested()
+        {
+            for (var i = 0; i < 60 && Competition.RegisterCloseDate <= Competition.StartDate; i++) Seconds(1);
+            Assert.True(Competition.RegisterCloseDate > Competition.StartDate, "the interval was not polled");
+            Assert.Equal(Halvern.Competitions.Competition.State.NotRegistered, Competition.State);
+            Assert.Same(Tle.Asset.DefaultState, Tle.CurrentState.Asset);
+            Tle.EnterStateForDevelopment("DevCompetitionRegister", Clock.UtcNow);
+            return this;
+        }
 
         /// <summary>Time for the rivals' first ticks and a sync that brings them: a minute of play, or two hours on the server's hourly ticks.</summary>
         public void LetRivalsPlay()
