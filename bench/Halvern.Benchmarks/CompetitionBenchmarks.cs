@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using System.Text.Json.Nodes;
 using Halvern.Competitions;
+using Halvern.Competitions.Backend;
 using Halvern.Competitions.Dummy;
 using Halvern.Competitions.Requests;
 using Halvern.Engine.Testing;
@@ -15,6 +17,8 @@ namespace Halvern.Benchmarks;
 /// added while the local, global and friends lists hold fifty players each (sorting, numbering, the friends update
 /// and the records). <see cref="PollingFrame"/>: a frame of the started game while the shipped competition's polling
 /// routine waits; <see cref="IdleFrame"/> is the same game with the competition system disabled, its baseline.
+/// <see cref="ReadSyncAnswerOf100Participants"/>: the cloud-script backend's reading of a sync answer whose four lists
+/// hold a hundred participants each, from the function's result text.
 /// </summary>
 [MemoryDiagnoser]
 public class CompetitionBenchmarks
@@ -28,6 +32,11 @@ public class CompetitionBenchmarks
     public ICompetitionInstance Competition { get; private set; } = null!;
 
     public int PollingCompetitions { get; private set; }
+
+    public const int AnswerListLength = 100;
+
+    /// <summary>A "syncParticipant" result: the group, global, friends and champions lists of <see cref="AnswerListLength"/> participants each.</summary>
+    public static string SyncAnswer { get; } = MakeSyncAnswer();
 
     [GlobalSetup]
     public void Setup()
@@ -66,10 +75,32 @@ public class CompetitionBenchmarks
     public void PollingFrame() => _game.Step(1 / 60.0);
 
     [Benchmark]
+    public CompetitionRequestSyncResponseData ReadSyncAnswerOf100Participants() =>
+        CompetitionBackendAnswers.Sync((JsonNode.Parse(SyncAnswer)!["data"] as JsonObject)!);
+
+    [Benchmark]
     public void IdleFrame()
     {
         _system.Owner.TurnOn(false);
         _game.Step(1 / 60.0);
         _system.Owner.TurnOn(true);
+    }
+
+    private static string MakeSyncAnswer()
+    {
+        var data = new JsonObject();
+        foreach (var list in new[] { "scores", "participantsGlobal", "participantsFriends", "globalChampions" })
+        {
+            var participants = new JsonArray();
+            for (var i = 0; i < AnswerListLength; i++)
+            {
+                var id = list + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                participants.Add(CompetitionWire.Participant(CompetitionUserData.Create(id, "Player " + id, i % 3 == 0 ? "social_" + i : "", 10_000 - i * 7, i + 1)));
+            }
+
+            data[list] = participants;
+        }
+
+        return new JsonObject { ["status"] = CompetitionWire.StatusOk, ["data"] = data }.ToJsonString();
     }
 }

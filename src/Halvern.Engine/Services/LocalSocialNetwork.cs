@@ -122,6 +122,16 @@ public sealed class LocalSocialNetwork : ISocialNetwork
     /// <summary>Invitations answered in this run.</summary>
     public int InvitationsSent { get; private set; }
 
+    /// <summary>The server's seeded users (id and name) in the users file's order; an empty server folder is seeded first.</summary>
+    public IReadOnlyList<(string Id, string Name)> SeededUsers() => [.. ReadServer().Users.Where(u => u.Seeded).Select(u => (u.Id, u.Name))];
+
+    /// <summary>The ids of the friends of the server's user <paramref name="userId"/> (every seeded user included); none for an unknown user.</summary>
+    public IReadOnlySet<string> FriendsOf(string userId)
+    {
+        var server = ReadServer();
+        return server.Users.Where(u => server.AreFriends(userId ?? "", u.Id)).Select(u => u.Id).ToHashSet(StringComparer.Ordinal);
+    }
+
     public void SucceedNext() => _signInScript.Enqueue(op => AnswerSignedIn(op, null));
 
     /// <summary>The next sign-in succeeds with <paramref name="rawResult"/> as its answer's text (an answer the network might give in another form).</summary>

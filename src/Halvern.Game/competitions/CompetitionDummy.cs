@@ -46,16 +46,31 @@ public sealed class CompetitionDummy(string competitionId) : ISynchronizable
 
     internal Dictionary<string, CompetitionUserData> ParticipantsById => _participants ??= new(StringComparer.Ordinal);
 
-    /// <summary>Starts the interval and adds <paramref name="usersCount"/> − 1 generated rivals (none for a group of one or less); present participants stay.</summary>
-    public void Init(int usersCount, DateTime start, DateTime registrationClose, DateTime finish, DateTime resultsFinalization)
+    /// <summary>
+    /// Starts the interval and adds <paramref name="usersCount"/> − 1 generated rivals (none for a group of one or less),
+    /// numbered from <paramref name="firstIndex"/>; present participants stay.
+    /// </summary>
+    public void Init(int usersCount, DateTime start, DateTime registrationClose, DateTime finish, DateTime resultsFinalization, int firstIndex = 0)
     {
         (_usersCount, _startDate, _registrationCloseDate, _finishDate, _resultsFinalizationDate) = (usersCount, start, registrationClose, finish, resultsFinalization);
-        for (var i = 0; i < usersCount - 1; i++)
+        for (var i = firstIndex; i < firstIndex + usersCount - 1; i++)
         {
             var id = string.Format(System.Globalization.CultureInfo.InvariantCulture, UserIdFormat, i);
             ParticipantsById[id] = CompetitionUserData.Create(id, string.Format(System.Globalization.CultureInfo.InvariantCulture, UserNameFormat, i, i), "", 0, 0);
         }
     }
+
+    /// <summary>One score tick: every participant <paramref name="isPlayer"/> does not name gains <paramref name="draw"/>, cut toward zero.</summary>
+    public void AddTickScores(Func<string, bool> isPlayer, Func<float> draw)
+    {
+        foreach (var participant in ParticipantsById.Values)
+        {
+            if (!isPlayer(participant.UserID)) participant.Score += (int)draw();
+        }
+    }
+
+    /// <summary>The order of a ranked list: highest score first, then by user id.</summary>
+    public static int CompareRank(CompetitionUserData a, CompetitionUserData b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : string.CompareOrdinal(a.UserID, b.UserID);
 
     public void Clear()
     {
@@ -69,7 +84,7 @@ public sealed class CompetitionDummy(string competitionId) : ISynchronizable
     {
         var list = new List<CompetitionUserData>(ParticipantsById.Count);
         foreach (var participant in ParticipantsById.Values) list.Add(participant);
-        list.Sort(static (a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : string.CompareOrdinal(a.UserID, b.UserID));
+        list.Sort(CompareRank);
         var copies = new List<CompetitionUserData>(list.Count);
         for (var i = 0; i < list.Count; i++)
         {

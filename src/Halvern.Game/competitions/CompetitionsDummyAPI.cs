@@ -153,10 +153,7 @@ public sealed class CompetitionsDummyAPI : BaseBehaviour, ICompetitionsAPI, IInj
         {
             if (dummy.IsSyncPossible)
             {
-                foreach (var participant in dummy.ParticipantsById.Values)
-                {
-                    if (participant.UserID != player) participant.Score += (int)Draw(UpdateScoreValueRange);
-                }
+                dummy.AddTickScores(id => id == player, () => Draw(UpdateScoreValueRange));
             }
             else if (dummy.IsCompleted)
             {

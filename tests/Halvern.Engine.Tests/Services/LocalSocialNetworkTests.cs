@@ -47,6 +47,21 @@ public sealed class LocalSocialNetworkTests : IDisposable
     }
 
     [Fact]
+    public void TheSeededUsersAndAUsersFriendsAreReadFromTheServerFolder()
+    {
+        using var anna = Profile("anna");
+        var social = anna.Services.LocalSocial;
+        Assert.Equal([("ada", "Ada")], social.SeededUsers());   // an empty folder is seeded on the first read
+        Assert.Empty(social.FriendsOf("anna"));   // not a user of the server before signing in
+
+        SignIn(anna);
+        using var ben = Profile("ben");
+        SignIn(ben);
+        Assert.Equal(["ada", "ben"], social.FriendsOf("anna").Order(StringComparer.Ordinal));
+        Assert.Equal(["anna", "ben"], social.FriendsOf("ada").Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void TwoProfilesOnOneServerAreFriendsAndExchangeARequestThatTheReceiverListsAndDeletes()
     {
         using var anna = Profile("anna");

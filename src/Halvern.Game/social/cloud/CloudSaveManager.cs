@@ -45,7 +45,7 @@ public enum ConflictType
 /// first account id this installation logged into and the ban flag; never a token. No save is uploaded:
 /// <see cref="SendSave"/> is accepted and does nothing, and nothing compares or applies a server save.
 /// </summary>
-public sealed class CloudSaveManager : BaseBehaviour, ISynchronizable, IInitable, IInjectable, IUpdatable
+public sealed class CloudSaveManager : BaseBehaviour, ISynchronizable, IInitable, IInjectable, IUpdatable, Halvern.Framework.Account.IBackendAccount
 {
     public const string SaveId = "CloudSave";
     public const string DebugCaption = "Cloud saves";
@@ -143,6 +143,12 @@ public sealed class CloudSaveManager : BaseBehaviour, ISynchronizable, IInitable
 
     /// <summary>The account id of the current login; empty while logged out.</summary>
     public string ServerBackendId => SharedValues.ServerBackendId;
+
+    /// <summary>The login's account id, else the first one this installation logged into.</summary>
+    public string AccountId => SharedValues.ServerBackendId.Length > 0 ? SharedValues.ServerBackendId : _localBackendId;
+
+    /// <summary>A session whose token is past its expiry answers every call with an error until the next login: calls wait for it.</summary>
+    bool Halvern.Framework.Account.IBackendAccount.IsLoggedIn => IsLoggedIn && Halvern.Framework.Time.TimeSystem.UtcNow <= SharedValues.TokenExpirationTime;
 
     public AccountState AccountState
     {

@@ -128,6 +128,23 @@ public sealed class CloudSaveManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheBackendAccountIsTheManagerAndNamesTheLoginsAccountElseTheFirstOne()
+    {
+        using var world = AccountWorld.Open(Data, consent: false);
+        var account = world.Core.Resolve<Halvern.Framework.Account.IBackendAccount>();
+        Assert.Same(world.Manager, account);
+        Assert.Same(world.Host.Services.Backend, account.Backend);
+        Assert.Equal((false, ""), (account.IsLoggedIn, account.AccountId));
+
+        var other = MoveToTheSocialAccount(world);
+        Assert.NotEqual(world.Manager.BackendId, other);
+        Assert.Equal((true, other), (account.IsLoggedIn, account.AccountId));   // the server knows the caller by its login
+
+        world.Manager.Logout();
+        Assert.Equal((false, world.Manager.BackendId), (account.IsLoggedIn, account.AccountId));
+    }
+
+    [Fact]
     public void AnAccountNotFoundWhileTheLocalIdIsSetIsLostAndForgotten()
     {
         string id;

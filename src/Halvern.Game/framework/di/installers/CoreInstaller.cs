@@ -71,6 +71,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<UpdateSystem>();
         // The player's backend account and the device identifier it logs in with.
         context.BindSceneComponent<Halvern.Cloud.CloudSaveManager>();
+        context.BindFromResolve<Halvern.Framework.Account.IBackendAccount, Halvern.Cloud.CloudSaveManager>();   // the account as the competitions read it
         context.BindSceneComponent<Halvern.Cloud.DeviceId.DeviceIdManager>();
         context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<UserConsentData>();

@@ -247,6 +247,9 @@ public static class GlobalScene
         if (listed?.Identifier is { } identifier) system.Competitions = [identifier];
         var settings = LoadLogged<Halvern.Competitions.Dummy.CompetitionsDummySettings>(engine, Halvern.Competitions.Dummy.CompetitionsDummySettings.DefaultId);
         system.DummyAPI = competitions.Child("Dummy").Add<Halvern.Competitions.Dummy.CompetitionsDummyAPI>(d => settings?.Apply(d));
+        system.BackendAPI = competitions.Child("Backend").Add<Halvern.Competitions.Backend.CompetitionsBackendAPI>();
+        // The local game backend's competition functions: their rivals tick as the simulated backend's do.
+        competitions.Child("Server").Add<Halvern.Competitions.Server.LocalCompetitionServer>(s => s.Rivals = (Halvern.Competitions.Dummy.CompetitionsDummyAPI)system.DummyAPI);
         installer.CompetitionSystem = competitions.Add<Halvern.Competitions.CompetitionSystem>(s =>
         {
             if (LoadLogged<Halvern.Competitions.Competition>(engine, CompetitionIds) is { } competition) s.Competitions = [competition];

@@ -23,7 +23,7 @@ public class CoreSceneTests
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C UpdateSystem", "C CloudSaveManager", "C DeviceIdManager", "C TimeSystem", "C UserConsentData", "R ICheatAuthenticationProvider", "C BaseCheatPanel", "C DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
+                "C UpdateSystem", "C CloudSaveManager", "R IBackendAccount", "C DeviceIdManager", "C TimeSystem", "C UserConsentData", "R ICheatAuthenticationProvider", "C BaseCheatPanel", "C DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
                 "C IItemAnalyticsSink",
