@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using System.Text.Json.Nodes;
 using Halvern.Competitions;
+using Halvern.Competitions.Backend;
 using Halvern.Competitions.Dummy;
 using Halvern.Competitions.Requests;
 using Halvern.Engine.Testing;
@@ -16,6 +18,8 @@ namespace Halvern.Benchmarks;
 /// and the records). <see cref="PollingFrame"/>: a frame of the started game while three competitions' polling
 /// routines wait (the shipped one, registered, and two more of the same identifier, polled);
 /// <see cref="IdleFrame"/> is the same game with the competition system disabled, its baseline.
+/// <see cref="ReadSyncAnswerOf100Participants"/>: the cloud-script backend's reading of a sync answer whose four lists
+/// hold a hundred participants each, from the function's result text.
 /// </summary>
 [MemoryDiagnoser]
 public class CompetitionBenchmarks
@@ -29,6 +33,11 @@ public class CompetitionBenchmarks
     public ICompetitionInstance Competition { get; private set; } = null!;
 
     public int PollingCompetitions { get; private set; }
+
+    public const int AnswerListLength = 100;
+
+    /// <summary>A "syncParticipant" result: the group, global, friends and champions lists of <see cref="AnswerListLength"/> participants each.</summary>
+    public static string SyncAnswer { get; } = MakeSyncAnswer();
 
     [GlobalSetup]
     public void Setup()
@@ -80,10 +89,32 @@ public class CompetitionBenchmarks
     public void PollingFrame() => _game.Step(1 / 60.0);
 
     [Benchmark]
+    public CompetitionRequestSyncResponseData ReadSyncAnswerOf100Participants() =>
+        CompetitionBackendAnswers.Sync((JsonNode.Parse(SyncAnswer)!["data"] as JsonObject)!);
+
+    [Benchmark]
     public void IdleFrame()
     {
         _system.Owner.TurnOn(false);
         _game.Step(1 / 60.0);
         _system.Owner.TurnOn(true);
+    }
+
+    private static string MakeSyncAnswer()
+    {
+        var data = new JsonObject();
+        foreach (var list in new[] { "scores", "participantsGlobal", "participantsFriends", "globalChampions" })
+        {
+            var participants = new JsonArray();
+            for (var i = 0; i < AnswerListLength; i++)
+            {
+                var id = list + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                participants.Add(CompetitionWire.Participant(CompetitionUserData.Create(id, "Player " + id, i % 3 == 0 ? "social_" + i : "", 10_000 - i * 7, i + 1)));
+            }
+
+            data[list] = participants;
+        }
+
+        return new JsonObject { ["status"] = CompetitionWire.StatusOk, ["data"] = data }.ToJsonString();
     }
 }

@@ -27,4 +27,13 @@ public class CompetitionBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void ASyncAnswerOfFourListsOfAHundredReadsEveryParticipantInOrder()
+    {
+        var answer = new CompetitionBenchmarks().ReadSyncAnswerOf100Participants();
+        Assert.All([answer.ParticipantsLocal, answer.ParticipantsGlobal, answer.ParticipantsFriends, answer.GlobalChampions],
+            list => Assert.Equal(Enumerable.Range(1, CompetitionBenchmarks.AnswerListLength), list.Select(p => p.Position)));
+        Assert.Equal(("social_99", 10_000 - 99 * 7), (answer.GlobalChampions[99].SocialNetworkId, answer.GlobalChampions[99].Score));
+    }
 }

@@ -94,8 +94,8 @@ public sealed class CountedItemReloadTests : IDisposable
 
     /// <summary>
     /// After two resets every counted item has the listeners it had in the first game, no more: the pending
-    /// notifications of the games before, their unlock handlers and the items' own listeners go with their game.
-    /// The event progression controllers are left out: they still keep listening after their game ends.
+    /// notifications of the games before, their unlock handlers, the event progression controllers and the items' own
+    /// listeners go with their game.
     /// </summary>
     [Fact]
     public void TwoResetsLeaveEveryCountedItemWithTheListenersOfOneGame()
@@ -111,7 +111,7 @@ public sealed class CountedItemReloadTests : IDisposable
         {
             var extra = Listeners(item);
             foreach (var listener in first.GetValueOrDefault(item.ItemId) ?? []) extra.Remove(listener);
-            piled.AddRange(extra.Where(l => !l.Contains(".TimeLimitedEvents.Progression.", StringComparison.Ordinal)).Select(l => item.ItemId + " " + l));
+            piled.AddRange(extra.Select(l => item.ItemId + " " + l));
         }
 
         Assert.Empty(piled);

@@ -38,7 +38,7 @@ internal static class BackendCall
     public const string Prefix = "[Competitions Backend][";
 
     public static void Run<T>(
-        IGameBackend? client,
+        CompetitionsBackendAPI api,
         string function,
         JsonObject parameters,
         string id,
@@ -48,26 +48,41 @@ internal static class BackendCall
         Action<BackendCallFailure, string?> failed)
         where T : class
     {
-        if (client is null)
-        {
-            Logger.Default.LogError(CallFailure(texts, id, "no backend account"));
-            failed(BackendCallFailure.Network, null);
-            return;
-        }
+        var arguments = parameters.ToJsonString();
+        Send(isResent: false);
 
-        var call = client.CallFunction(function, parameters.ToJsonString(), writeEvent: false);
-        call.Completed += _ =>
+        void Send(bool isResent)
         {
-            if (call.Error is { } error)
+            if (api.Client is not { } client)
             {
-                Logger.Default.LogError(CallFailure(texts, id, error.Code + " " + error.Message));
+                Logger.Default.LogError(CallFailure(texts, id, "no backend account"));
                 failed(BackendCallFailure.Network, null);
                 return;
             }
 
-            Answered(call.Result!, id, texts, read, succeeded, failed);
-        };
+            var call = client.CallFunction(function, arguments, writeEvent: false);
+            call.Completed += _ =>
+            {
+                if (call.Error is { } error)
+                {
+                    // The login ended or its token expired while the call was out: the client sends it once more as soon as the account is logged in.
+                    if (!isResent && IsLoginLost(error.Code))
+                    {
+                        api.WhenLoggedIn(() => Send(isResent: true));
+                        return;
+                    }
+
+                    Logger.Default.LogError(CallFailure(texts, id, error.Code + " " + error.Message));
+                    failed(BackendCallFailure.Network, null);
+                    return;
+                }
+
+                Answered(call.Result!, id, texts, read, succeeded, failed);
+            };
+        }
     }
+
+    private static bool IsLoginLost(int code) => code is (int)BackendErrorCode.NotAuthenticated or (>= (int)BackendErrorCode.EntityTokenMissing and <= (int)BackendErrorCode.EntityTokenRevoked);
 
     /// <summary>Reads a function's result as the requests do (the benchmark and tests call it on canned answers).</summary>
     internal static void Answered<T>(BackendFunctionResult result, string id, BackendCallTexts texts, Func<JsonObject, T> read, Action<T> succeeded, Action<BackendCallFailure, string?> failed)

@@ -6,7 +6,7 @@ namespace Halvern.Competitions.Backend;
 public sealed class CompetitionRequestGetIntervalIdBackend(CompetitionRequestGetIntervalIdData data, CompetitionsBackendAPI api) : CompetitionRequestGetIntervalId(data)
 {
     protected override void StartInternal() => BackendCall.Run(
-        api.Client,
+        api,
         CompetitionWire.GetIntervalIdFunction,
         CompetitionWire.IntervalIdParameters(RequestData),
         RequestData.CompetitionID,
@@ -20,7 +20,7 @@ public sealed class CompetitionRequestGetIntervalIdBackend(CompetitionRequestGet
 public sealed class CompetitionRequestGetIntervalInfoBackend(CompetitionRequestGetIntervalInfoData data, CompetitionsBackendAPI api) : CompetitionRequestGetIntervalInfo(data)
 {
     protected override void StartInternal() => BackendCall.Run(
-        api.Client,
+        api,
         CompetitionWire.GetIntervalInfoFunction,
         CompetitionWire.IntervalInfoParameters(RequestData),
         RequestData.IntervalID,
@@ -34,7 +34,7 @@ public sealed class CompetitionRequestGetIntervalInfoBackend(CompetitionRequestG
 public sealed class CompetitionRequestRegisterBackend(CompetitionRequestRegisterData data, CompetitionsBackendAPI api) : CompetitionRequestRegister(data)
 {
     protected override void StartInternal() => BackendCall.Run(
-        api.Client,
+        api,
         CompetitionWire.RegisterFunction,
         CompetitionWire.RegisterParameters(RequestData),
         RequestData.IntervalID,
@@ -48,7 +48,7 @@ public sealed class CompetitionRequestRegisterBackend(CompetitionRequestRegister
 public sealed class CompetitionRequestSyncBackend(CompetitionRequestSyncData data, CompetitionsBackendAPI api) : CompetitionRequestSync(data)
 {
     protected override void StartInternal() => BackendCall.Run(
-        api.Client,
+        api,
         CompetitionWire.SyncFunction,
         CompetitionWire.SyncParameters(RequestData),
         RequestData.IntervalID,
@@ -68,7 +68,7 @@ public sealed class CompetitionRequestSyncBackend(CompetitionRequestSyncData dat
 public sealed class CompetitionRequestFinalizeBackend(CompetitionRequestFinalizeData data, CompetitionsBackendAPI api) : CompetitionRequestFinalize(data)
 {
     protected override void StartInternal() => BackendCall.Run(
-        api.Client,
+        api,
         CompetitionWire.ResultsFunction,
         CompetitionWire.ResultsParameters(RequestData),
         RequestData.IntervalID,

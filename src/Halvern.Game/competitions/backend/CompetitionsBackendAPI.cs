@@ -41,6 +41,16 @@ public sealed class CompetitionsBackendAPI : BaseBehaviour, ICompetitionsAPI, II
 
     public CompetitionRequestFinalize Finalize(CompetitionRequestFinalizeData data) => Made(new CompetitionRequestFinalizeBackend(data, this));
 
+    /// <summary>Runs <paramref name="action"/> from the next frame on, once the account is logged in with a token it holds valid (on this component's routines).</summary>
+    internal void WhenLoggedIn(Action action) => StartRoutine(AfterLogin(action));
+
+    private System.Collections.IEnumerator AfterLogin(Action action)
+    {
+        yield return null;   // the clock's reading of the next frame: an answer can come before this frame's reading moved on
+        yield return Halvern.Engine.Routines.Wait.Until(() => IsLoggedIn);
+        action();
+    }
+
     private T Made<T>(T request) where T : class
     {
         _instantiator?.InstantiateObject(request);

@@ -9,7 +9,7 @@ namespace Halvern.Framework.Account;
 /// </summary>
 public interface IBackendAccount
 {
-    /// <summary>The client holds a login session: server functions can be called now.</summary>
+    /// <summary>The client holds a login session whose token has not expired: server functions can be called now.</summary>
     bool IsLoggedIn { get; }
 
     /// <summary>The account id of the current login; while logged out, the first account id this installation logged into (empty before any login).</summary>

@@ -147,6 +147,9 @@ public sealed class CloudSaveManager : BaseBehaviour, ISynchronizable, IInitable
     /// <summary>The login's account id, else the first one this installation logged into.</summary>
     public string AccountId => SharedValues.ServerBackendId.Length > 0 ? SharedValues.ServerBackendId : _localBackendId;
 
+    /// <summary>A session whose token is past its expiry answers every call with an error until the next login: calls wait for it.</summary>
+    bool Halvern.Framework.Account.IBackendAccount.IsLoggedIn => IsLoggedIn && Halvern.Framework.Time.TimeSystem.UtcNow <= SharedValues.TokenExpirationTime;
+
     public AccountState AccountState
     {
         get => _accountState;

@@ -15,6 +15,13 @@ public interface ITLEProgressionControllerInstance
     /// <summary>Unsubscribes; does nothing when not activated.</summary>
     void Deactivate();
 
+    /// <summary>
+    /// Its game is ending (a reload, the game closing): lets go of every source it listens to without touching what it
+    /// saves. Sources such as counted items outlive the game, so a controller that kept listening would earn points for
+    /// a progression nobody plays any more. Deactivating does that for controllers whose deactivation changes nothing saved.
+    /// </summary>
+    void Release() => Deactivate();
+
     /// <summary>The view template of the incentive offer, or none.</summary>
     SceneObject? IncentiveOfferPrefab { get; }
 

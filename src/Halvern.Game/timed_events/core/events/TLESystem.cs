@@ -106,6 +106,26 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
     {
         UnregisterDrawer();
         FinishPresentation();
+        ReleaseProgressionControllers();
+    }
+
+    /// <summary>The game ends: every progression controller lets go of what it listens to, keeping its saved state.</summary>
+    private void ReleaseProgressionControllers()
+    {
+        foreach (var instance in _instances)
+        {
+            foreach (var state in instance.States.Values)
+            {
+                Release(state.Progression);
+                Release(state.SecondaryProgression);
+            }
+        }
+
+        static void Release(Halvern.TimeLimitedEvents.Progression.ITLEProgressionInstance? progression)
+        {
+            if (progression is null) return;
+            foreach (var controller in progression.Controllers) controller?.Release();
+        }
     }
 
     /// <summary>The start of the error of a component whose configured event the system does not run.</summary>

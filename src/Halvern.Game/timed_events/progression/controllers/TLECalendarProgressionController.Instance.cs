@@ -77,6 +77,14 @@ public sealed partial class TLECalendarProgressionController
             _incrementTime = TimeSystem.MinValue;
         }
 
+        /// <summary>Stops counting days and keeps the saved times: the next game resumes the calendar from them.</summary>
+        public void Release()
+        {
+            if (!IsActivated) return;
+            IsActivated = false;
+            _tleSystem!.EventSystemUpdate -= _update;
+        }
+
         public void Sync(State state)
         {
             state.SyncObject("DeactivationTime", ref _deactivationTime, new TolerantLocalDateSynchronizer(SaveKey, "DeactivationTime"));
