@@ -203,9 +203,8 @@ internal sealed class GameTypeGraph
     }
 
     /// <summary>
-    /// "utils" for a file in src/Halvern.Game/utils/..., "match/board" inside match, "competitions/ui" for the competitions'
-    /// screens, "framework/di/installers" for the
-    /// installers; "" outside the game folder or at its root.
+    /// "utils" for a file in src/Halvern.Game/utils/..., "match/board" inside match, "competitions/ui" for the
+    /// competitions' screens, "framework/di/installers" for the installers; "" outside the game folder or at its root.
     /// </summary>
     internal static string FolderOf(string documentPath)
     {
