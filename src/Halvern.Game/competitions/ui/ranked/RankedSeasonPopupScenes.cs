@@ -120,7 +120,7 @@ public static class RankedSeasonPopupScenes
         var next = PopupScene.LocalisedButton(panel, "Next", new Vector3(0, -320, 0), new Vector2(380, 110), 48, InfoNextKey, CloseColour);
         next.Owner.Add<RankedSeasonalInfoPopupCloseAction>(a =>
         {
-            (a.Button, a.PopupScene) = (next, MainPath);
+            (a.Button, a.PopupScene, a.CloseOtherPopups) = (next, MainPath, true);
             (a.TleAsset, a.TleState) = (engine.Assets.Load<TLE>(EventId), engine.Assets.Load<TLEState>(ActiveStateId));
         });
     }

@@ -281,6 +281,9 @@ public abstract class RankedSeasonalPopupBase : Popup
     protected override void OnDisabled()
     {
         StopDisplay();
+        // The count starts again from the queued record when the popup shows again.
+        StopRoutine(_seasonUpdateRoutine);
+        _seasonUpdateRoutine = null;
         ClearParticipants();
         OnRowsCleared();
         _cachedSeasonScore = -1;
@@ -518,8 +521,9 @@ public abstract class RankedSeasonalPopupBase : Popup
         if (_scroll is not null) _scroll.VerticalRatio = 1f;
         yield return CreateParticipants(shown);
 
+        // Without the player's row (a list without the player, or the player beyond the slots) the records wait.
         var competition = _competition;
-        if (competition is not null && _intermediatePlayerData is { } player)
+        if (competition is not null && _playerEntry is not null && _intermediatePlayerData is { } player)
         {
             if (tab == Tabs.Local && competition.Count<CompetitionRecordUserPlace>() > 0)
             {

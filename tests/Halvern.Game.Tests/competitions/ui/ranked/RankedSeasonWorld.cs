@@ -17,12 +17,12 @@ internal sealed class RankedSeasonWorld : IDisposable
 {
     public const string Player = CompetitionRuntimeWorld.Player;
 
-    private RankedSeasonWorld(CompetitionRuntimeWorld competitions)
+    private RankedSeasonWorld(CompetitionRuntimeWorld competitions, bool enter)
     {
         Competitions = competitions;
         var system = competitions.World.Global.Resolve<TLESystem>();
         Tle = (TLE.Instance)system.TLEs.Values.Single(t => t.Name == "DevRankedSeason");
-        Tle.EnterStateForDevelopment("DevRankedSeasonActive", SocialWorld.Start);
+        if (enter) Tle.EnterStateForDevelopment("DevRankedSeasonActive", SocialWorld.Start);
         competitions.World.Step(2);
     }
 
@@ -36,7 +36,10 @@ internal sealed class RankedSeasonWorld : IDisposable
 
     public ITLEProgressionInstance Progression => Tle.CurrentState.Progression!;
 
-    public static RankedSeasonWorld Open(string root) => new(CompetitionRuntimeWorld.Open(root, development: true));
+    public Halvern.Popups.PopupSystem Popups => World.Popups;
+
+    /// <summary>The world; without <paramref name="enter"/> the season stays in its default state.</summary>
+    public static RankedSeasonWorld Open(string root, bool enter = true) => new(CompetitionRuntimeWorld.Open(root, development: true), enter);
 
     public void Dispose() => Competitions.Dispose();
 

@@ -133,4 +133,51 @@ public sealed class RankedSeasonalPopupTests : IDisposable
         Assert.False(popup.ChampionsRectAnimator.GetBool("IsVisible"));
         Assert.Equal(["R1", "R2", "R3"], popup.CurrentParticipants.Select(p => p.UserID));
     }
+
+    /// <summary>
+    /// A group left with the player alone, who climbed from 2 to 1: the scroll target of a list of one is the top (1),
+    /// not the formula's division by zero.
+    /// </summary>
+    [Fact]
+    public void AListOfOneScrollsToTheTop()
+    {
+        using var world = RankedSeasonWorld.Open(_root);
+        world.RegisterAndSync(CompetitionRequestSyncResponseData.Create([.. RankedSeasonWorld.Rivals(1), world.Me(2)], [world.Me(1)], [], []), 0,
+            w => CompetitionRequestSyncResponseData.Create([w.Me(1)], [w.Me(1)], [], []));
+        Assert.Equal(1, world.Competition.Count<CompetitionRecordUserPlace>());
+
+        var popup = world.Show<RankedSeasonalPopup>(RankedSeasonPopupScenes.MainPath);
+        world.UntilDisplayed(popup);
+        popup.SetTabLocal();
+        world.World.Until(() => popup.IsDisplaying, 10);
+        world.UntilDisplayed(popup);
+        Assert.Single(popup.ParticipantEntries);
+        Assert.Equal(1f, popup.CalculateScrollPosition(0));
+        Assert.False(float.IsNaN(popup.Scroll!.VerticalRatio));
+        Assert.Equal("1", RankedSeasonWorld.PlaceLabel(popup.PlayerEntry!));
+        Assert.Equal(0, world.Competition.Count<CompetitionRecordUserPlace>());
+    }
+
+    /// <summary>
+    /// A world list of 101 (the top 100 and the player at 150) is longer than the 100 slots: the first 100 are shown
+    /// without the player's row, a warning is logged once for both passes, and the player's place record stays queued.
+    /// </summary>
+    [Fact]
+    public void AListLongerThanTheSlotsShowsTheFirstSlotsWorth()
+    {
+        using var world = RankedSeasonWorld.Open(_root);
+        world.World.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "longer than its 100 slots");
+        world.RegisterAndSync(CompetitionRequestSyncResponseData.Create([world.Me(1)], [.. RankedSeasonWorld.Rivals(100), world.Me(200)], [], []), 5,
+            w => CompetitionRequestSyncResponseData.Create([w.Me(1)], [.. RankedSeasonWorld.Rivals(100), w.Me(150)], [], []));
+
+        var popup = world.Show<RankedSeasonalPopup>(RankedSeasonPopupScenes.MainPath);
+        world.UntilDisplayed(popup);
+        Assert.Equal(100, popup.ParticipantEntries.Count);
+        Assert.Null(popup.PlayerEntry);
+        popup.SetTabGlobal();
+        world.World.Until(() => popup.IsDisplaying, 10);
+        world.UntilDisplayed(popup);
+        Assert.Equal(1, world.World.Host.Log.Entries.Count(e => e.Text.Contains("longer than its 100 slots")));
+        Assert.Equal(1, world.Competition.Count<CompetitionRecordGlobalUserPlace>());
+    }
 }
