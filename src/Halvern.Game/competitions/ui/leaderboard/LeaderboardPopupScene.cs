@@ -49,7 +49,7 @@ public static class LeaderboardPopupScene
 
     private static readonly Vector2 PanelSize = new(960, 1560);
     private static readonly Vector2 ListSize = new(880, 1000);
-    private static readonly Vector2 BarSize = new(640, 40);
+    private static readonly Vector2 BarSize = new(700, 40);
     private static readonly Rgba Track = new(0.35f, 0.28f, 0.20f, 0.35f);
     private static readonly Rgba Fill = new(0.98f, 0.74f, 0.22f, 1f);
     private static readonly Rgba ListGround = new(0.35f, 0.24f, 0.40f, 0.12f);
@@ -67,10 +67,10 @@ public static class LeaderboardPopupScene
         var group = panel.UiChild("Group");
         group.Rect!.SetSize(new Vector2(860, 200));
         group.Transform.LocalPosition = new Vector3(0, 520, 0);
-        PopupScene.LocalisedText(group, "Label", new Vector3(-280, 60, 0), new Vector2(280, 60), 38, GroupKey, PopupScene.InkColour);
+        PopupScene.LocalisedText(group, "Label", new Vector3(-240, 50, 0), new Vector2(360, 60), 38, GroupKey, PopupScene.InkColour);
         var bar = group.UiChild("Bar");
         bar.Rect!.SetSize(BarSize);
-        bar.Transform.LocalPosition = new Vector3(-40, -20, 0);
+        bar.Transform.LocalPosition = new Vector3(0, -20, 0);
         bar.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Track, false));
         var fill = bar.UiChild("Fill");
         fill.Rect!.SetAll(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector3.Zero);
@@ -78,7 +78,7 @@ public static class LeaderboardPopupScene
         var slider = bar.Add<UiSlider>(s => (s.FillRect, s.Interactable) = (fill.Rect, false));
         var markers = bar.UiChild("Markers");
         markers.Rect!.Fill();
-        var score = PopupScene.Text(group, "Score", new Vector3(340, -20, 0), new Vector2(160, 60), 40, "0", PopupScene.InkColour);
+        var score = PopupScene.Text(group, "Score", new Vector3(240, 50, 0), new Vector2(200, 60), 40, "0", PopupScene.InkColour);
 
         var list = panel.UiChild(ListName);
         list.Rect!.SetSize(ListSize);
@@ -179,7 +179,7 @@ public static class LeaderboardPopupScene
         var star = medal.UiChild("Star");
         star.Rect!.SetSize(new Vector2(72, 80));
         var starImage = star.Add<UiImage>(i => i.HitTarget = false);
-        var place = PopupScene.Text(medal, "Place", new Vector3(0, -2, 0), new Vector2(72, 56), 34, "", Rgba.White);
+        var place = PopupScene.Text(medal, "Place", new Vector3(0, -2, 0), new Vector2(72, 56), 34, "", PopupScene.InkColour);
         card.Add<LeaderboardEntryPositionPresenter>(p =>
         {
             (p.StarImage, p.PlaceText) = (starImage, place);
@@ -190,7 +190,7 @@ public static class LeaderboardPopupScene
         picture.Rect!.SetSize(new Vector2(76, 76));
         picture.Transform.LocalPosition = new Vector3(-255, 0, 0);
         picture.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, true));
-        ArtImage.On(picture, isPlayer ? ArtSprites.Star : ArtSprites.Badge, sliced: false);
+        ArtImage.On(picture, Art + "avatar", sliced: false);
 
         var name = PopupScene.Text(card, "Name", new Vector3(-40, 0, 0), new Vector2(320, 70), 36, "", ink);
         name.Align = TextAlign.Left;
