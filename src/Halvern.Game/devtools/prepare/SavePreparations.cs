@@ -137,6 +137,7 @@ public static class SavePreparations
                 ((Halvern.TimeLimitedEvents.TLE.Instance)state.EventInstance).ClearAllRecords();
                 state.Progression.AddScore(15);
             }),
+            [LeaderboardPreparation.Name] = (LeaderboardPreparation.About, LeaderboardPreparation.Apply),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

@@ -81,7 +81,10 @@ public sealed class LeaderboardRowsTests : IDisposable
         Assert.Equal(slot.Position.X, player.Transform.Position.X, 3);
     }
 
-    /// <summary>While tweening the row glides to a moved slot instead of jumping, and arrives; without the flag it stands on the slot at once.</summary>
+    /// <summary>
+    /// While tweening the row glides to a moved slot instead of jumping, and arrives; without the flag it stands on a
+    /// moved slot at once, once the last glide has run out.
+    /// </summary>
     [Fact]
     public void WhileTweeningTheRowGlidesAfterItsSlot()
     {
@@ -106,6 +109,7 @@ public sealed class LeaderboardRowsTests : IDisposable
         Assert.Equal(slot.Position.Y, row.Transform.Position.Y, 1);
 
         row.IsTweening = false;
+        world.World.Host.Step(7, Frame);
         slot.LocalPosition = new Vector3(0, 200, 0);
         world.World.Host.Step(1, Frame);
         Assert.Equal(slot.Position.Y, row.Transform.Position.Y, 3);

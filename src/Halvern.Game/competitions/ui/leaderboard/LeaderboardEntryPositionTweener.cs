@@ -118,15 +118,9 @@ public sealed class LeaderboardEntryPositionTweener : BaseBehaviour, IInjectable
         if (Bind is null) return;
         UpdateBounds();
         UpdateMineRect();
-        if (IsTweening)
-        {
-            TweenToTarget();
-            return;
-        }
-
-        // A glide left running would pull the row off its slot again after this frame.
-        StopTween();
-        SetPosition(GetBindPosition());
+        // A glide still running when the flag is cleared finishes towards the height it was last given.
+        if (IsTweening) TweenToTarget();
+        else SetPosition(GetBindPosition());
     }
 
     /// <summary>Starts the glide anew from the row's height to the slot's.</summary>
