@@ -138,6 +138,7 @@ public static class SavePreparations
                 state.Progression.AddScore(15);
             }),
             [LeaderboardPreparation.Name] = (LeaderboardPreparation.About, LeaderboardPreparation.Apply),
+            [RankedSeasonDemo.PreparationName] = (RankedSeasonDemo.PreparationAbout, RankedSeasonDemo.Prepare),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

@@ -38,7 +38,9 @@ public static class RankedSeasonPopupScenes
     public const string Atlas = "art/ranked_season#";
     public const string CrownSprite = Atlas + "crown";
     public const string StageMarkSprite = Atlas + "stage-mark";
-    public static readonly string[] MedalSprites = [Atlas + "medal-gold", Atlas + "medal-silver", Atlas + "medal-bronze"];
+    // The places' medals and the avatar's stand-in are the leaderboard's, so both screens show places alike.
+    public static readonly string[] MedalSprites = [LeaderboardPopupScene.Art + "place-1", LeaderboardPopupScene.Art + "place-2", LeaderboardPopupScene.Art + "place-3"];
+    public const string AvatarSprite = LeaderboardPopupScene.Art + "avatar";
 
     public const string TitleKey = "events/ranked_season/title";
     public const string ChampionsKey = "competitions/ranked/champions";
@@ -153,13 +155,13 @@ public static class RankedSeasonPopupScenes
         plank.Transform.LocalPosition = new Vector3(0, 590, 0);
         Tinted(plank, assets, ArtSprites.Card, PlankColour);
         var track = plank.UiChild("Bar");
-        track.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(560, 30), new Vector3(-40, -22, 0));
+        track.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(520, 30), new Vector3(-60, -22, 0));
         track.Add<UiImage>(i => (i.Colour, i.HitTarget) = (TrackColour, false));
         var fill = track.UiChild("Fill");
         fill.Rect!.SetAll(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector3.Zero);
         fill.Add<UiImage>(i => (i.Colour, i.HitTarget) = (FillColour, false));
         popup.SeasonSlider = track.Add<UiSlider>(s => (s.FillRect, s.Interactable, s.Max) = (fill.Rect, false, 1f));
-        popup.SeasonText = Text(plank, "SeasonText", new Vector3(-40, 30, 0), new Vector2(600, 44), 34, "", LightText);
+        popup.SeasonText = Text(plank, "SeasonText", new Vector3(-60, 32, 0), new Vector2(560, 44), 34, "", LightText);
 
         // The tabs.
         var tabs = panel.UiChild("Tabs");
@@ -237,14 +239,16 @@ public static class RankedSeasonPopupScenes
         card.Transform.LocalPosition = new Vector3(-255 + 255 * place, -30, 0);
         Tinted(card, parent.Engine.Assets, ArtSprites.Card, RowColour);
         var medal = card.UiChild("Medal");
-        medal.Rect!.SetSize(new Vector2(56, 68));
-        medal.Transform.LocalPosition = new Vector3(0, 38, 0);
+        medal.Rect!.SetSize(new Vector2(60, 66));
+        medal.Transform.LocalPosition = new Vector3(0, 42, 0);
         medal.Add<UiImage>(i => i.HitTarget = false);
         ArtImage.On(medal, MedalSprites[place], sliced: false);
-        Text(medal, "Place", new Vector3(0, -8, 0), new Vector2(40, 36), 28, (place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), PopupScene.InkColour);
-        var name = Text(card, "Name", new Vector3(0, -22, 0), new Vector2(220, 40), 30, "", PopupScene.InkColour);
+        Text(medal, "Place", new Vector3(0, -6, 0), new Vector2(40, 36), 28, (place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), PopupScene.InkColour);
+        var name = Text(card, "Name", new Vector3(0, -10, 0), new Vector2(220, 40), 32, "", PopupScene.InkColour);
+        // Names come from the backend: the presenter escapes them for the rich text.
+        name.Rich = true;
         name.Owner.Add<LeaderboardEntryNamePresenter>(p => p.Text = name);
-        var score = Text(card, "Score", new Vector3(0, -60, 0), new Vector2(220, 36), 28, "", PopupScene.InkColour);
+        var score = Text(card, "Score", new Vector3(0, -46, 0), new Vector2(220, 34), 28, "", PopupScene.InkColour);
         score.Owner.Add<LeaderboardEntryScorePresenter>(p => p.Text = score);
         return card.Add<PresenterHub>();
     }
@@ -270,7 +274,7 @@ public static class RankedSeasonPopupScenes
         var star = card.UiChild("Medal");
         star.Rect!.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60, 72), new Vector3(52, 0, 0));
         var starImage = star.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, true));
-        var place = Text(star, "Place", new Vector3(0, -8, 0), new Vector2(70, 40), 30, "", PopupScene.InkColour);
+        var place = Text(star, "Place", new Vector3(0, -4, 0), new Vector2(70, 44), 34, "", PopupScene.InkColour);
         var medals = new LeaderboardEntryPositionPresenter.SpriteToPlaceMap();
         for (var i = 0; i < MedalSprites.Length; i++) medals.Add(i + 1, assets.Load<Sprite>(MedalSprites[i]));
         card.Add<LeaderboardEntryPositionPresenter>(p => (p.StarImage, p.SpriteToPlace, p.PlaceText) = (starImage, medals, place));
@@ -278,10 +282,12 @@ public static class RankedSeasonPopupScenes
         var avatar = card.UiChild("Avatar");
         avatar.Rect!.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector3(136, 0, 0));
         var avatarImage = avatar.Add<UiImage>(i => (i.Colour, i.HitTarget, i.KeepAspect) = (Rgba.White, false, true));
+        ArtImage.On(avatar, AvatarSprite, sliced: false);
         avatar.Add<LeaderboardEntryAvatarPresenter>(p => p.AvatarImage = avatarImage);
 
         var nameText = Text(card, "Name", new Vector3(-20, 0, 0), new Vector2(280, 44), 32, "", PopupScene.InkColour);
         nameText.Align = TextAlign.Left;
+        nameText.Rich = true;
         nameText.Owner.Add<LeaderboardEntryNamePresenter>(p => p.Text = nameText);
         var score = Text(card, "Score", new Vector3(190, 0, 0), new Vector2(130, 44), 34, "", PopupScene.InkColour);
         if (smoothScore) score.Owner.Add<LeaderboardEntrySmoothScorePresenter>(p => (p.Text, p.ScoreUpdateDuration) = (score, 1f));
