@@ -102,7 +102,8 @@ public sealed class RankedSeasonalPopupTests : IDisposable
 
     /// <summary>
     /// With three champions the block shows on the world tab; switched to friends during a pass, the pass ends on the
-    /// world tab, then every row is made again for the friends (who lack the player: no player row) and the block hides. Two champions of three required never show it.
+    /// world tab, then every row is made again for the friends (who lack the player: no player row) and the block hides;
+    /// a friend's name keeps its tags as text. Two champions of three required never show it.
     /// </summary>
     [Theory]
     [InlineData(3, true)]
@@ -111,6 +112,8 @@ public sealed class RankedSeasonalPopupTests : IDisposable
     {
         using var world = RankedSeasonWorld.Open(_root);
         var friends = RankedSeasonWorld.Rivals(3, 1, 900);
+        // A name from the backend that would open the shop if its tags were read.
+        friends[0].UserName = "<link=shop>Bo</link>";
         world.RegisterAndSync(CompetitionRequestSyncResponseData.Create([world.Me(1)], [world.Me(1)], [], []), 120,
             w => CompetitionRequestSyncResponseData.Create([w.Me(1)], [.. RankedSeasonWorld.Rivals(5), w.Me(6)], friends, RankedSeasonWorld.Rivals(champions)));
         Assert.Equal(champions, world.Competition.GlobalChampions.Count);
@@ -132,6 +135,9 @@ public sealed class RankedSeasonalPopupTests : IDisposable
         Assert.Null(popup.PlayerEntry);
         Assert.False(popup.ChampionsRectAnimator.GetBool("IsVisible"));
         Assert.Equal(["R1", "R2", "R3"], popup.CurrentParticipants.Select(p => p.UserID));
+        var name = popup.ParticipantEntries[0].Transform.FindPath("Card/Name")!.Owner.Get<UiText>()!;
+        Assert.True(name.Rich);
+        Assert.Equal(Halvern.Engine.Text.RichText.Escape("<link=shop>Bo</link>"), name.Text);
     }
 
     /// <summary>
