@@ -242,10 +242,13 @@ public partial class LeaderboardPopup : IUpdatable
         _displayRoutine = StartRoutine(DisplayRoutine(0f));
     }
 
-    /// <summary>A reward record marks the popup unstable (whatever the auto update says); the list is rebuilt and a new pass asked for.</summary>
+    /// <summary>
+    /// A reward record marks the popup unstable until the reward is given; the list is rebuilt and a new pass asked for.
+    /// Without auto update no pass gives a reward, so the popup stays stable: held, it could never be closed.
+    /// </summary>
     private void OnCompetitionRecordsUpdated()
     {
-        if (HasRewardRecord() && _destabilizer is not null) _destabilizer.IsStable = false;
+        if (IsAutoUpdateEnabled && HasRewardRecord() && _destabilizer is not null) _destabilizer.IsStable = false;
         GetParticipants();
         _resetRequired = true;
     }
