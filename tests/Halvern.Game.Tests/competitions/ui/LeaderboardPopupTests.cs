@@ -256,6 +256,26 @@ public sealed class LeaderboardPopupTests : IDisposable
         Assert.Equal(1, world.Competition.Count<CompetitionRecordUserScore>());
     }
 
+    /// <summary>
+    /// Without auto update the results' reward records that arrive while the popup is open do not hold it: no pass would
+    /// give the reward, so a held popup could never be closed. The records stay for the next opening.
+    /// </summary>
+    [Fact]
+    public void WithoutAutoUpdateARewardArrivingDoesNotHoldThePopupOpen()
+    {
+        using var world = Registered(Group(("A", 500), (Player, 300), ("B", 100)));
+        var popup = Show(world, new LeaderboardPopup.Args { IsAutoUpdateEnabled = false });
+        UntilRows(world, popup, 3);
+        world.Competition.Complete();
+        world.Backend.Finalizes[^1].Answer(CompetitionRequestFinalize.RequestStatus.Success, Group(("A", 500), (Player, 300), ("B", 100)));
+        Assert.Equal(1, world.Competition.Count<CompetitionRecordUserPlaceReward>());
+
+        Assert.True(popup.IsPopupStable());
+        world.World.Popups.Hide(popup.SceneReference);
+        world.World.Host.RunUntil(() => popup.IsHidden, 200, Frame);
+        Assert.Equal(1, world.Competition.Count<CompetitionRecordUserPlaceReward>());
+    }
+
     /// <summary>Rows grow outward from the player's: its own first, then one above and one below per step, six a batch (seven when the pair passes the budget).</summary>
     [Fact]
     public void RowsAreMadeOutwardFromThePlayerInBatches()

@@ -192,6 +192,28 @@ public sealed class SavePreparationsTests : IDisposable
         Assert.Equal((12, 21, 5, 3), (competition.ParticipantsLocal.Count, competition.ParticipantsGlobal.Count, competition.ParticipantsFriends.Count, competition.GlobalChampions.Count));
     }
 
+    /// <summary>The weekly contest restarted from the preparation: registered, the player third of thirteen, and the climb from fifth with 40 points to third with 120 waiting as records.</summary>
+    [Fact]
+    public void TheLeaderboardPreparationLeavesTheClimbToReplay()
+    {
+        Prepare("leaderboard", clock: EventsArrival);
+
+        using var host = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, Clock = new ManualClock(EventsArrival), CommandLine = ["halvern"] },
+            Until = BootStage.EntryScene,
+        });
+        StartUpWorld.RunUntilStartedUp(host);
+        var competition = GameBoot.ContainerOf(host, GlobalScene.Path).Resolve<Halvern.Competitions.CompetitionSystem>().Instances.Values.Single();
+        Assert.Equal(Halvern.Competitions.Competition.State.Idle, competition.State);
+        Assert.Equal((13, 3), (competition.ParticipantsLocal.Count, competition.ParticipantsLocal.Single(p => p.UserID == ScriptedCompetitionsBackend.PlayerId).Position));
+        var place = competition.First<Halvern.Competitions.CompetitionRecordUserPlace>()!;
+        var score = competition.First<Halvern.Competitions.CompetitionRecordUserScore>()!;
+        Assert.Equal((5, 3, 40, 120), (place.PreviousPlace, place.NextPlace, score.PreviousScore, score.NextScore));
+        Assert.Equal(1, competition.Count<Halvern.Competitions.CompetitionRecordGroupScore>());
+        Assert.Equal(0, competition.Count<Halvern.Competitions.CompetitionRecordGroupScoreReward>());
+    }
+
     [Fact]
     public void AnUnknownPreparationIsLoggedWithTheKnownOnesAndChangesNothing()
     {

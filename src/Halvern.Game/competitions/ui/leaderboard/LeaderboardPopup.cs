@@ -52,7 +52,10 @@ public partial class LeaderboardPopup : IUpdatable
     [Setting] private Curve? _scrollUpdateCurve;
 
     private readonly Dictionary<string, LeaderboardEntryPositionTweener> _participantEntries = new(StringComparer.Ordinal);
+    private const int ScoreTextsKept = 512;
+
     private readonly Dictionary<int, PresenterHub> _groupRewardEntries = new();
+    private readonly Dictionary<int, string> _scoreTexts = new();
     private readonly List<CompetitionUserData> _currentParticipants = new();
     private readonly Action _onCompetitionRecordsUpdated;
     private CompetitionInstanceContainer? _competitionInstanceContainer;
@@ -239,10 +242,13 @@ public partial class LeaderboardPopup : IUpdatable
         _displayRoutine = StartRoutine(DisplayRoutine(0f));
     }
 
-    /// <summary>A reward record marks the popup unstable (whatever the auto update says); the list is rebuilt and a new pass asked for.</summary>
+    /// <summary>
+    /// A reward record marks the popup unstable until the reward is given; the list is rebuilt and a new pass asked for.
+    /// Without auto update no pass gives a reward, so the popup stays stable: held, it could never be closed.
+    /// </summary>
     private void OnCompetitionRecordsUpdated()
     {
-        if (HasRewardRecord() && _destabilizer is not null) _destabilizer.IsStable = false;
+        if (IsAutoUpdateEnabled && HasRewardRecord() && _destabilizer is not null) _destabilizer.IsStable = false;
         GetParticipants();
         _resetRequired = true;
     }
@@ -316,7 +322,17 @@ public partial class LeaderboardPopup : IUpdatable
             _groupProgressSlider.Value = CalculateGroupProgress(score);
         }
 
-        if (_groupProgressText is not null) _groupProgressText.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (_groupProgressText is not null) _groupProgressText.Text = ScoreText(score);
+    }
+
+    // The bar's label is written every frame while it fills: the texts of the scores shown are kept, up to a bound.
+    private string ScoreText(int score)
+    {
+        if (_scoreTexts.TryGetValue(score, out var text)) return text;
+        if (_scoreTexts.Count >= ScoreTextsKept) _scoreTexts.Clear();
+        text = score.ToString(CultureInfo.InvariantCulture);
+        _scoreTexts[score] = text;
+        return text;
     }
 
     /// <summary>A marker for every group reward above <paramref name="score"/> that has none yet, at (i + 1) ÷ n of the bar.</summary>

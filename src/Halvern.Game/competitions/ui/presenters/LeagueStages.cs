@@ -33,8 +33,8 @@ internal readonly struct LeagueStages
     {
         stages = default;
         if (tle is null) return false;
-        var system1 = system ?? throw new InvalidOperationException(owner.GetType().Name + " on '" + owner.Owner.Name + "' is given an event before its injection.");
-        if (system1.TryGetInstance(tle)?.CurrentState?.Progression is not { } progression) return false;
+        if (system is null) throw new InvalidOperationException(owner.GetType().Name + " on '" + owner.Owner.Name + "' is given an event before its injection.");
+        if (system.TryGetInstance(tle)?.CurrentState?.Progression is not { } progression) return false;
         var p = progression.CurrentStageIndex;
         stages = new LeagueStages(progression, p, map.GetLeagueIndex(p), map.GetNextLeagueStage(p));
         return true;
