@@ -203,8 +203,8 @@ internal sealed class GameTypeGraph
     }
 
     /// <summary>
-    /// "utils" for a file in src/Halvern.Game/utils/..., "match/board" inside match, "framework/di/installers" for the
-    /// installers; "" outside the game folder or at its root.
+    /// "utils" for a file in src/Halvern.Game/utils/..., "match/board" inside match, "competitions/ui" for the
+    /// competitions' screens, "framework/di/installers" for the installers; "" outside the game folder or at its root.
     /// </summary>
     internal static string FolderOf(string documentPath)
     {
@@ -221,8 +221,9 @@ internal sealed class GameTypeGraph
             return "";
         }
 
-        // Match and the time-limited events are ranked per subfolder, as their subsystems are.
-        if (parts[0] is "match" or "timed_events" && parts.Length >= 3)
+        // Match and the time-limited events are ranked per subfolder, as their subsystems are; so are the
+        // competitions, whose screens (ui/) sit above the competition model in the folder's root.
+        if (parts[0] is "match" or "timed_events" or "competitions" && parts.Length >= 3)
         {
             return $"{parts[0]}/{parts[1]}";
         }

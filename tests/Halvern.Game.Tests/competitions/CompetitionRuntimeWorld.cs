@@ -28,7 +28,9 @@ internal sealed class CompetitionRuntimeWorld : IDisposable
 
     public Competition.Instance Competition { get; }
 
-    public static CompetitionRuntimeWorld Open(string root, Action<Halvern.Engine.Testing.HeadlessHost>? before = null) => new(SocialWorld.Open(root, "player", before));
+    /// <summary>The shipped game; with <paramref name="development"/> a development build (its development events run).</summary>
+    public static CompetitionRuntimeWorld Open(string root, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, bool development = false) =>
+        new(SocialWorld.Open(root, "player", before, development));
 
     public void Dispose() => World.Dispose();
 

@@ -137,6 +137,8 @@ public static class SavePreparations
                 ((Halvern.TimeLimitedEvents.TLE.Instance)state.EventInstance).ClearAllRecords();
                 state.Progression.AddScore(15);
             }),
+            [LeaderboardPreparation.Name] = (LeaderboardPreparation.About, LeaderboardPreparation.Apply),
+            [RankedSeasonDemo.PreparationName] = (RankedSeasonDemo.PreparationAbout, RankedSeasonDemo.Prepare),
         };
 
     /// <summary>The name the command line gives with <c>-prepare=NAME</c>; null without one.</summary>

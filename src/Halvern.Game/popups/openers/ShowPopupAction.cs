@@ -21,7 +21,7 @@ public class ShowPopupAction : BaseBehaviour, IInjectable, IInitable, IDisposabl
     private IPopupSystem? _popupSystem;
     private IShowPopupContext? _context;
 
-    public ShowPopupAction() => _onClicked = Show;
+    public ShowPopupAction() => _onClicked = Action;
 
     public UiButton? Button { get => _button; set => _button = value; }
 
@@ -33,11 +33,14 @@ public class ShowPopupAction : BaseBehaviour, IInjectable, IInitable, IDisposabl
 
     protected virtual PopupArgs? PopupArgs => null;
 
-    public void InjectDependencies(DependencyContainer container) => _popupSystem = container.ResolveOptional<IPopupSystem>();
+    public virtual void InjectDependencies(DependencyContainer container) => _popupSystem = container.ResolveOptional<IPopupSystem>();
 
     public void Init() => _button?.Clicked.Add(_onClicked);
 
     public void Dispose() => _button?.Clicked.Remove(_onClicked);
+
+    /// <summary>What a click does: shows the popup.</summary>
+    public virtual void Action() => Show();
 
     public void Show()
     {

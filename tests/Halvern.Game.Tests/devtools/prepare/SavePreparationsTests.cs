@@ -174,10 +174,50 @@ public sealed class SavePreparationsTests : IDisposable
             tasks.Tasks.Select(t => $"{t.TaskId} {t.CurrentValue}/{t.PendingCurrentValue}"));
     }
 
+    /// <summary>
+    /// The ranked season's popups' preparation leaves the weekly contest with its four lists and the records of the
+    /// climb (world 14 → 6, group 5 → 3, 60 → 150 points) for the popups to replay, read back by the next start.
+    /// </summary>
+    [Fact]
+    public void TheRankedSeasonsContestIsReadBackWithItsClimbToReplay()
+    {
+        Prepare("ranked-season-popup", development: true);
+
+        using var world = StartUpWorld.Start(_data);
+        world.RunUntilStartedUp();
+        var competition = GameBoot.ContainerOf(world.Host, GlobalScene.Path).Resolve<Halvern.Competitions.CompetitionSystem>().Instances.Values.Single();
+        Assert.Equal((14, 6), (competition.First<Halvern.Competitions.CompetitionRecordGlobalUserPlace>()!.PreviousPlace, competition.First<Halvern.Competitions.CompetitionRecordGlobalUserPlace>()!.NextPlace));
+        Assert.Equal((5, 3), (competition.First<Halvern.Competitions.CompetitionRecordUserPlace>()!.PreviousPlace, competition.First<Halvern.Competitions.CompetitionRecordUserPlace>()!.NextPlace));
+        Assert.Equal((60, 150), (competition.First<Halvern.Competitions.CompetitionRecordUserScore>()!.PreviousScore, competition.First<Halvern.Competitions.CompetitionRecordUserScore>()!.NextScore));
+        Assert.Equal((12, 21, 5, 3), (competition.ParticipantsLocal.Count, competition.ParticipantsGlobal.Count, competition.ParticipantsFriends.Count, competition.GlobalChampions.Count));
+    }
+
+    /// <summary>The weekly contest restarted from the preparation: registered, the player third of thirteen, and the climb from fifth with 40 points to third with 120 waiting as records.</summary>
+    [Fact]
+    public void TheLeaderboardPreparationLeavesTheClimbToReplay()
+    {
+        Prepare("leaderboard", clock: EventsArrival);
+
+        using var host = GameBoot.Boot(new GameBootOptions
+        {
+            Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, Clock = new ManualClock(EventsArrival), CommandLine = ["halvern"] },
+            Until = BootStage.EntryScene,
+        });
+        StartUpWorld.RunUntilStartedUp(host);
+        var competition = GameBoot.ContainerOf(host, GlobalScene.Path).Resolve<Halvern.Competitions.CompetitionSystem>().Instances.Values.Single();
+        Assert.Equal(Halvern.Competitions.Competition.State.Idle, competition.State);
+        Assert.Equal((13, 3), (competition.ParticipantsLocal.Count, competition.ParticipantsLocal.Single(p => p.UserID == ScriptedCompetitionsBackend.PlayerId).Position));
+        var place = competition.First<Halvern.Competitions.CompetitionRecordUserPlace>()!;
+        var score = competition.First<Halvern.Competitions.CompetitionRecordUserScore>()!;
+        Assert.Equal((5, 3, 40, 120), (place.PreviousPlace, place.NextPlace, score.PreviousScore, score.NextScore));
+        Assert.Equal(1, competition.Count<Halvern.Competitions.CompetitionRecordGroupScore>());
+        Assert.Equal(0, competition.Count<Halvern.Competitions.CompetitionRecordGroupScoreReward>());
+    }
+
     [Fact]
     public void AnUnknownPreparationIsLoggedWithTheKnownOnesAndChangesNothing()
     {
-        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival, location-events, halloween-astronaut, halloween, bird-lover, homeless-pets, calendar-day3, daily-quests-ready, roller-coaster, fun-trail, fun-trail-fall, treasure-hunt, endless-grind-tickets, rank-event, ranked-season. Nothing is changed."));
+        Prepare("level-99", host => host.Log.Expect(LogLevel.Error, "[Prepare] No preparation 'level-99'; there are: hammer-unlock, level-6, pack-end, piggy-full, race-festival, location-events, halloween-astronaut, halloween, bird-lover, homeless-pets, calendar-day3, daily-quests-ready, roller-coaster, fun-trail, fun-trail-fall, treasure-hunt, endless-grind-tickets, rank-event, ranked-season, leaderboard, ranked-season-popup. Nothing is changed."));
 
         using var world = StartUpWorld.Start(_data);
         world.RunUntilStartedUp();

@@ -9,6 +9,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Global.UI;
+using Halvern.Global.UI.RewardPresenters;
 using Halvern.Global.UI.Scroll;
 using Halvern.Localization.Localizators;
 using Halvern.Presentation.Art;
@@ -108,8 +109,9 @@ public static class RankedSeasonWidgetTemplates
     }
 
     /// <summary>
-    /// One stage's entry: its card and gift greyed while locked, the stage number, the pack's name, the gift that
-    /// leaves when the reward is received and the tick that stays; a rank entry shows its league's icon too.
+    /// One stage's entry: its card and gift greyed while locked, the stage number, the pack's name, and the reward slot
+    /// whose gift gives way to the tick when the reward is received; a rank entry shows its league's icon too. The
+    /// item's hub hands the pack to the name and the league to the icon.
     /// </summary>
     private static RankedSeasonalScrollRewardItem Item(TemplateBuild t, SceneObject parent, string name, Rgba colour, StageToCompetitionLeagueMap? leagues)
     {
@@ -120,7 +122,8 @@ public static class RankedSeasonWidgetTemplates
         item.Add<ImageMaterialLockable>();
         item.Add<UiGroup>();
         item.Add<ClipPlayer>();
-        var show = item.Add<SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(t.Engine, EventWidgetTemplates.ShowClipId, EventWidgetTemplates.HideClipId));
+        item.Add<SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(t.Engine, EventWidgetTemplates.ShowClipId, EventWidgetTemplates.HideClipId));
+        item.Add<PresenterHub>();
         var number = item.UiChild("Stage");
         EventWidgetArt.Place(number.Rect!, new Vector2(0.13f, 0.5f), new Vector2(90, 80));
         var text = number.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour, x.HitTarget) = ("0", 48, TextAlign.Center, TextVAlign.Middle, InkColour, false));
@@ -128,27 +131,23 @@ public static class RankedSeasonWidgetTemplates
         EventWidgetArt.Place(reward.Rect!, new Vector2(0.45f, 0.5f), new Vector2(340, 70));
         reward.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour, x.HitTarget) = ("", 32, TextAlign.Left, TextVAlign.Middle, InkColour, false));
         reward.Add<ProductPackNamePresenter>();
-        var hub = reward.Add<PresenterHub>();
-        var gift = EventWidgetArt.Image(item, "Gift", new Vector2(0.86f, 0.5f), new Vector2(80, 80), White, sprite: t.Engine.Assets.Load<Sprite>(ArtSprites.Gift));
+        var slot = item.UiChild("Slot");
+        EventWidgetArt.Place(slot.Rect!, new Vector2(0.86f, 0.5f), new Vector2(80, 80));
+        var gift = EventWidgetArt.Image(slot, "Gift", new Vector2(0.5f, 0.5f), new Vector2(80, 80), White, sprite: t.Engine.Assets.Load<Sprite>(ArtSprites.Gift));
         gift.Add<ImageMaterialLockable>();
-        gift.Add<UiGroup>();
-        gift.Add<ClipPlayer>();
-        var receive = gift.Add<SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(t.Engine, EventWidgetTemplates.ShowClipId, EventWidgetTemplates.HideClipId));
-        var tick = EventWidgetArt.Image(item, "Received", new Vector2(0.86f, 0.5f), new Vector2(64, 64), White, sprite: t.Engine.Assets.Load<Sprite>(ArtSprites.Check));
+        var tick = EventWidgetArt.Image(slot, "Received", new Vector2(0.5f, 0.5f), new Vector2(64, 64), White, sprite: t.Engine.Assets.Load<Sprite>(ArtSprites.Check));
+        tick.Add<UiGroup>();
+        tick.Add<ClipPlayer>();
+        var receive = tick.Add<SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(t.Engine, EventWidgetTemplates.ShowClipId, EventWidgetTemplates.HideClipId));
         tick.TurnOn(false);
-        PresenterHub? leagueHub = null;
+        slot.Add<ReceivableRewardPresenter>(r => (r.ReceivedContainer, r.UnreceivedContainer, r.UnlockAnimation) = (tick.Transform, gift.Transform, receive));
         if (leagues is not null)
         {
             var league = EventWidgetArt.Image(item, "League", new Vector2(0.72f, 0.5f), new Vector2(70, 70), White);
             league.Add<CompetitionLeagueIconPresenter>();
-            leagueHub = league.Add<PresenterHub>();
         }
 
-        return item.Add<RankedSeasonalScrollRewardItem>(i =>
-        {
-            (i.StageText, i.RewardHub, i.LeagueHub, i.LeagueMap) = (text, hub, leagueHub, leagues);
-            (i.ShowAnimation, i.RewardViews, i.ReceivedMark) = (show, [receive], tick);
-        });
+        return item.Add<RankedSeasonalScrollRewardItem>(i => (i.StageText, i.LeagueMap) = (text, leagues));
     }
 
     private static void Label(SceneObject parent, string name, Vector2 anchor, Vector2 size, float fontSize, string key)
