@@ -323,6 +323,13 @@ public sealed class Engine
     /// <summary>How many draw list builds walked the hierarchy.</summary>
     internal int DrawListWalks => _drawBuilder.Walks;
 
+    /// <summary>Whether the draw list leaves out whole UI branches outside their clip (true; false builds the list graphic by graphic).</summary>
+    internal bool DrawListSkipsBranches
+    {
+        get => _drawBuilder.SkipsBranches;
+        set => _drawBuilder.SkipsBranches = value;
+    }
+
     /// <summary>Builds the draw list alone, outside a frame (benchmarks measure the draw phase with this).</summary>
     public void BuildDrawListForMeasure() => _drawBuilder.Build(DrawList);
 

@@ -78,7 +78,20 @@ internal sealed class DrawListBuilder
         public int Index;
         /// <summary>The canvas's UI graphics and other drawables (particles, trails), in hierarchy order.</summary>
         public readonly List<Drawable> Drawables = new(32);
+
+        /// <summary>The branches below the canvas that hold drawables below their own object, in hierarchy order.</summary>
+        public readonly List<Branch> Branches = new(32);
     }
+
+    /// <summary>
+    /// A branch of an overlay: its top transform, its own drawables (<see cref="Start"/> to <see cref="OwnEnd"/> in
+    /// the overlay's list) and those of everything below it (to <see cref="End"/>), and the index of the next branch
+    /// that is not inside it. A branch whose cover lies outside its clip or the screen is passed over as a whole.
+    /// </summary>
+    private readonly record struct Branch(Transform Top, int Start, int OwnEnd, int End, int Next);
+
+    /// <summary>Leaves out whole UI branches whose cover lies outside their clip or the screen (off only to compare).</summary>
+    internal bool SkipsBranches { get; set; } = true;
 
     private readonly List<OverlayItem> _overlayPool = new(4);
     private readonly List<OverlayItem> _overlays = new(4);
@@ -504,17 +517,32 @@ internal sealed class DrawListBuilder
             foreach (var item in _overlays)
             {
                 _overlayOrder = item.Canvas.SortOrder;
-                foreach (var g in item.Drawables)
+                var drawables = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(item.Drawables);
+                var branches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(item.Branches);
+                var next = 0;
+                var b = 0;
+                while (next < drawables.Length)
                 {
-                    var bounds = g.Bounds;
-                    if (!g.SeenThisPass && bounds.Overlaps(screen)) g.SeenThisPass = true;
-                    if (g.TypeInfo.Role == DrawRole.Graphic && UiCulled(Unsafe.As<UiGraphic>(g), null, screen, bounds))
+                    // Drawables that open no branch of their own come one by one; a branch is tested whole first.
+                    var upTo = b < branches.Length ? branches[b].Start : drawables.Length;
+                    for (; next < upTo; next++) EmitOverlay(drawables[next], screen);
+                    if (b == branches.Length) break;
+                    ref readonly var branch = ref branches[b];
+                    if (SkipsBranches && BranchOutside(branch.Top, screen, out var onScreen))
                     {
-                        _hierarchyIndex++;
+                        // Nothing of it shows; those of its drawables on the screen still count as seen.
+                        for (var i = branch.Start; onScreen && i < branch.End; i++)
+                        {
+                            var d = drawables[i];
+                            if (!d.SeenThisPass && d.Bounds.Overlaps(screen)) d.SeenThisPass = true;
+                        }
+                        _hierarchyIndex += branch.End - branch.Start;
+                        next = branch.End;
+                        b = branch.Next;
                         continue;
                     }
-                    g.Emit(this);
-                    _hierarchyIndex++;
+                    for (; next < branch.OwnEnd; next++) EmitOverlay(drawables[next], screen);
+                    b++;
                 }
             }
         }
@@ -525,6 +553,35 @@ internal sealed class DrawListBuilder
         }
     }
 
+    private void EmitOverlay(Drawable g, FloatRect screen)
+    {
+        var bounds = g.Bounds;
+        if (!g.SeenThisPass && bounds.Overlaps(screen)) g.SeenThisPass = true;
+        if (g.TypeInfo.Role == DrawRole.Graphic && UiCulled(Unsafe.As<UiGraphic>(g), null, screen, bounds))
+        {
+            _hierarchyIndex++;
+            return;
+        }
+        g.Emit(this);
+        _hierarchyIndex++;
+    }
+
+    /// <summary>
+    /// True when everything the overlay branch draws lies outside the clip above it or outside the screen: every clip
+    /// below is inside that clip, so none of its graphics would show. <paramref name="onScreen"/> tells whether its
+    /// cover still meets the screen (it is hidden by its clip alone).
+    /// </summary>
+    private bool BranchOutside(Transform top, FloatRect screen, out bool onScreen)
+    {
+        onScreen = false;
+        if (!UiCover.TryGet(top, out var cover, out var empty)) return false;
+        if (empty) return true;
+        var world = UiCover.World(cover, top.LocalToWorld);
+        onScreen = world.Overlaps(screen);
+        if (!onScreen) return true;
+        return _engine.Ui.ClipFor(top.Owner, out _) is { } clip && !world.Overlaps(clip);
+    }
+
     private OverlayItem RentOverlay(UiCanvas canvas)
     {
         if (_overlays.Count == _overlayPool.Count) _overlayPool.Add(new OverlayItem());
@@ -532,6 +589,7 @@ internal sealed class DrawListBuilder
         item.Canvas = canvas;
         item.Index = _overlays.Count;
         item.Drawables.Clear();
+        item.Branches.Clear();
         _overlays.Add(item);
         return item;
     }
@@ -551,6 +609,7 @@ internal sealed class DrawListBuilder
                 return;
             }
         }
+        var start = item.Drawables.Count;
         for (var i = 0; (obj.RoleBits & OverlayDrawnBits) != 0 && i < components.Count; i++)
         {
             var c = components[i];
@@ -559,8 +618,21 @@ internal sealed class DrawListBuilder
             _drawables.Add(d);
             item.Drawables.Add(d);
         }
-        var children = obj.Transform.ChildList;
+        var ownEnd = item.Drawables.Count;
+        var transform = obj.Transform;
+        // What the walk found may differ from what the covers were made of: they are made again when next asked.
+        transform.StaleCover();
+        var branch = item.Branches.Count;
+        item.Branches.Add(default);
+        var children = transform.ChildList;
         for (var i = 0; i < children.Count; i++) CollectOverlay(children[i].Owner, item, false);
+        if (item.Drawables.Count == ownEnd)
+        {
+            // Nothing below draws: the object's own drawables are tested one by one, as a leaf's are.
+            item.Branches.RemoveRange(branch, item.Branches.Count - branch);
+            return;
+        }
+        item.Branches[branch] = new Branch(transform, start, ownEnd, item.Drawables.Count, item.Branches.Count);
     }
 
     /// <summary>Stores a command built elsewhere (one copy into the pass's store) and keys it.</summary>
