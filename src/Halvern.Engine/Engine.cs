@@ -330,6 +330,9 @@ public sealed class Engine
         set => _drawBuilder.SkipsBranches = value;
     }
 
+    /// <summary>How many UI branches the last draw list build passed over whole.</summary>
+    internal int DrawListBranchesSkipped => _drawBuilder.BranchesSkipped;
+
     /// <summary>Builds the draw list alone, outside a frame (benchmarks measure the draw phase with this).</summary>
     public void BuildDrawListForMeasure() => _drawBuilder.Build(DrawList);
 

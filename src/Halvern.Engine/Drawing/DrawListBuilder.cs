@@ -93,6 +93,9 @@ internal sealed class DrawListBuilder
     /// <summary>Leaves out whole UI branches whose cover lies outside their clip or the screen (off only to compare).</summary>
     internal bool SkipsBranches { get; set; } = true;
 
+    /// <summary>How many branches the last build passed over whole.</summary>
+    internal int BranchesSkipped { get; private set; }
+
     private readonly List<OverlayItem> _overlayPool = new(4);
     private readonly List<OverlayItem> _overlays = new(4);
     private static readonly Comparison<OverlayItem> ByOverlayOrder = static (a, b) =>
@@ -506,6 +509,7 @@ internal sealed class DrawListBuilder
     private void BuildOverlay(DrawList list)
     {
         list.OverlayList.Clear();
+        BranchesSkipped = 0;
         if (_overlays.Count == 0) return;
         _overlays.Sort(ByOverlayOrder);
         _list = list;
@@ -537,6 +541,7 @@ internal sealed class DrawListBuilder
                             if (!d.SeenThisPass && d.Bounds.Overlaps(screen)) d.SeenThisPass = true;
                         }
                         _hierarchyIndex += branch.End - branch.Start;
+                        BranchesSkipped++;
                         next = branch.End;
                         b = branch.Next;
                         continue;
