@@ -61,6 +61,7 @@ internal sealed class DrawListBuilder
     {
         public Entry(Drawable? drawable, SortGroup? group, bool end) { Drawable = drawable; Group = group; End = end; }
         public Entry(UiCanvas canvas, int skipTo) { Canvas = canvas; SkipTo = skipTo; }
+        public Entry(Transform branch, int skipTo, int slots, int layers) { Branch = branch; SkipTo = skipTo; Slots = slots; Layers = layers; }
         public readonly Drawable? Drawable;
         public readonly SortGroup? Group;
         public readonly bool End;
@@ -68,8 +69,18 @@ internal sealed class DrawListBuilder
         /// <summary>A canvas drawn with the cameras: it sorts as one group at its layer and order.</summary>
         public readonly UiCanvas? Canvas;
 
-        /// <summary>Index of the canvas's end entry (passes of other cameras skip a camera-plane canvas).</summary>
+        /// <summary>
+        /// Index of the canvas's end entry (passes of other cameras skip a camera-plane canvas), or of a branch's last.
+        /// </summary>
         public readonly int SkipTo;
+
+        /// <summary>
+        /// A UI branch whose entries follow up to <see cref="SkipTo"/>: passed over whole when its cover lies outside its
+        /// clip. <see cref="Slots"/> is the hierarchy slots its entries take, <see cref="Layers"/> the layers of its drawables.
+        /// </summary>
+        public readonly Transform? Branch;
+        public readonly int Slots;
+        public readonly int Layers;
     }
 
     private sealed class OverlayItem
@@ -150,6 +161,7 @@ internal sealed class DrawListBuilder
         _cameras.Sort(ByDepth);
         list.PassCount = 0;
         list.Frame = _engine.Time.FrameUnchecked;
+        BranchesSkipped = 0;
         foreach (var d in _drawables) d.SeenThisPass = false;
         GatherTargetPasses(list);
         // Render targets first, so the screen's cameras can show what was drawn into them this frame.
@@ -177,6 +189,8 @@ internal sealed class DrawListBuilder
         if (_entries.Capacity < _reserved) _entries.Capacity = _reserved;
         _masks.Clear();
         _overlays.Clear();
+        _walkSlots = 0;
+        _walkLayers = 0;
         var loaded = _engine.Scenes.Loaded;
         for (var s = 0; s < loaded.Count; s++)
         {
@@ -299,6 +313,21 @@ internal sealed class DrawListBuilder
             if (e.Group is { } g)
             {
                 OpenGroup(_engine.SortLayers.Position(g.SortLayer), g.SortOrder, g.Transform.Position.Z - cameraZ);
+                continue;
+            }
+            if (e.Branch is { } top)
+            {
+                // Only a branch whose drawables this camera all draws: its slots are then the ones it would take.
+                if (SkipsBranches && (e.Layers & ~camera.LayerMask) == 0 && CanvasBranchOutside(top, frustum, out var inView))
+                {
+                    for (var k = i + 1; inView && k <= e.SkipTo; k++)
+                    {
+                        if (entries[k].Drawable is { SeenThisPass: false } seen && seen.Bounds.Overlaps(frustum)) seen.SeenThisPass = true;
+                    }
+                    _hierarchyIndex += e.Slots;
+                    BranchesSkipped++;
+                    i = e.SkipTo;
+                }
                 continue;
             }
             var d = e.Drawable!;
@@ -509,7 +538,6 @@ internal sealed class DrawListBuilder
     private void BuildOverlay(DrawList list)
     {
         list.OverlayList.Clear();
-        BranchesSkipped = 0;
         if (_overlays.Count == 0) return;
         _overlays.Sort(ByOverlayOrder);
         _list = list;
@@ -585,6 +613,20 @@ internal sealed class DrawListBuilder
         onScreen = world.Overlaps(screen);
         if (!onScreen) return true;
         return _engine.Ui.ClipFor(top.Owner, out _) is { } clip && !world.Overlaps(clip);
+    }
+
+    /// <summary>
+    /// True when everything a branch of a canvas drawn with the cameras draws lies outside the clip above it, seen
+    /// through the canvas's camera; <paramref name="inView"/> tells whether its cover still meets this camera's view.
+    /// </summary>
+    private bool CanvasBranchOutside(Transform top, FloatRect frustum, out bool inView)
+    {
+        inView = false;
+        if (!UiCover.TryGet(top, out var cover, out var empty)) return false;
+        if (empty) return true;
+        if (_engine.Ui.ClipFor(top.Owner, out _) is not { } clip || UiCover.OnScreen(top, cover, _uiCamera).Overlaps(clip)) return false;
+        inView = UiCover.World(cover, top.LocalToWorld).Overlaps(frustum);
+        return true;
     }
 
     private OverlayItem RentOverlay(UiCanvas canvas)
@@ -753,10 +795,22 @@ internal sealed class DrawListBuilder
             }
             var start = _entries.Count;
             _entries.Add(default);
+            _walkSlots++;
             CollectCanvas(obj, canvas);
             _entries.Add(new Entry(null, null, true));
             _entries[start] = new Entry(canvas, _entries.Count - 1);
             return;
+        }
+        // Below a canvas, an object with drawing children opens a branch that can be passed over whole.
+        var branchAt = -1;
+        var slotsAt = _walkSlots;
+        var outerLayers = _walkLayers;
+        if (inCanvas is not null && HasWalkedChild(obj.Transform))
+        {
+            branchAt = _entries.Count;
+            _entries.Add(default);
+            obj.Transform.StaleCover();
+            _walkLayers = 0;
         }
         for (var i = 0; (roles & SortGroupBit) != 0 && i < components.Count; i++)
         {
@@ -764,6 +818,7 @@ internal sealed class DrawListBuilder
             if (c.TypeInfo.Role != DrawRole.SortGroup || !c.IsLiveAndEnabled) continue;
             group = Unsafe.As<SortGroup>(c);
             _entries.Add(new Entry(null, group, false));
+            _walkSlots++;
             break;
         }
         for (var i = 0; (roles & CollectedBits) != 0 && i < components.Count; i++)
@@ -779,6 +834,8 @@ internal sealed class DrawListBuilder
                     var d = Unsafe.As<Drawable>(c);
                     _drawables.Add(d);
                     _entries.Add(new Entry(d, null, false));
+                    _walkSlots++;
+                    _walkLayers |= 1 << obj.Layer;
                     break;
                 case DrawRole.Camera:
                     _collectedCameras.Add(Unsafe.As<ViewCamera>(c));
@@ -791,6 +848,24 @@ internal sealed class DrawListBuilder
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, inCanvas);
         if (group is not null) _entries.Add(new Entry(null, null, true));
+        if (branchAt < 0) return;
+        _entries[branchAt] = new Entry(obj.Transform, _entries.Count - 1, _walkSlots - slotsAt, _walkLayers);
+        _walkLayers |= outerLayers;
+    }
+
+    // Hierarchy slots and drawable layers the walk has met so far, for the branches it opens.
+    private int _walkSlots;
+    private int _walkLayers;
+
+    private static bool HasWalkedChild(Transform t)
+    {
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Owner;
+            if (child.IsOn && !child.IsDestroyed && children[i].WalkedBelow != 0) return true;
+        }
+        return false;
     }
 
     private void CollectCanvas(SceneObject obj, UiCanvas canvas)
@@ -803,6 +878,8 @@ internal sealed class DrawListBuilder
             var g = Unsafe.As<UiGraphic>(c);
             _drawables.Add(g);
             _entries.Add(new Entry(g, null, false));
+            _walkSlots++;
+            _walkLayers |= 1 << obj.Layer;
         }
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, canvas);

@@ -50,9 +50,9 @@ internal static class UiCover
                 unknown = true;
                 continue;
             }
-            // A graphic cleared for now is counted still: it draws again without a word.
+            // A graphic cleared for now is counted still: it draws again without a word. One without a rectangle draws
+            // nothing, but its bounds (a point) still tell whether it is seen.
             var g = Unsafe.As<UiGraphic>(c);
-            if (g.Rect is null) continue; // draws nothing
             if (!g.TryDrawnArea(out var area))
             {
                 unknown = true;
@@ -101,9 +101,13 @@ internal static class UiCover
     /// composing local matrices gives against the graphics' own world matrices (a graphic just touching a clip's edge is
     /// then tested on its own).
     /// </summary>
-    public static FloatRect World(FloatRect cover, in Matrix4x4 localToWorld)
+    public static FloatRect World(FloatRect cover, in Matrix4x4 localToWorld) => Widen(Drawable.CullBox(cover, localToWorld));
+
+    /// <summary>The branch's box on the screen of <paramref name="camera"/> (null for overlays), widened as <see cref="World"/> is.</summary>
+    public static FloatRect OnScreen(Transform top, FloatRect cover, ViewCamera? camera) => Widen(UiSystem.ScreenBoundsOf(top, cover, camera));
+
+    private static FloatRect Widen(FloatRect box)
     {
-        var box = Drawable.CullBox(cover, localToWorld);
         var reach = MathF.Max(MathF.Max(MathF.Abs(box.X), MathF.Abs(box.XMax)), MathF.Max(MathF.Abs(box.Y), MathF.Abs(box.YMax)));
         var margin = 1e-3f + reach * 1e-6f;
         return new FloatRect(box.X - margin, box.Y - margin, box.Width + 2 * margin, box.Height + 2 * margin);
