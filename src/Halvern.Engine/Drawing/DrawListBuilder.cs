@@ -622,9 +622,10 @@ internal sealed class DrawListBuilder
     private bool CanvasBranchOutside(Transform top, FloatRect frustum, out bool inView)
     {
         inView = false;
-        if (!UiCover.TryGet(top, out var cover, out var empty)) return false;
+        // Unclipped branches are drawn graphic by graphic, their covers never asked for.
+        if (_engine.Ui.ClipFor(top.Owner, out _) is not { } clip || !UiCover.TryGet(top, out var cover, out var empty)) return false;
         if (empty) return true;
-        if (_engine.Ui.ClipFor(top.Owner, out _) is not { } clip || UiCover.OnScreen(top, cover, _uiCamera).Overlaps(clip)) return false;
+        if (UiCover.OnScreen(top, cover, _uiCamera).Overlaps(clip)) return false;
         inView = UiCover.World(cover, top.LocalToWorld).Overlaps(frustum);
         return true;
     }
