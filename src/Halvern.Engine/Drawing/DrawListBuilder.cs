@@ -802,16 +802,20 @@ internal sealed class DrawListBuilder
             _entries[start] = new Entry(canvas, _entries.Count - 1);
             return;
         }
-        // Below a canvas, an object with drawing children opens a branch that can be passed over whole.
+        // Below a canvas, an object with drawing children opens a branch that can be passed over whole. What the walk
+        // found may differ from what the covers were made of: they are made again when next asked.
         var branchAt = -1;
         var slotsAt = _walkSlots;
         var outerLayers = _walkLayers;
-        if (inCanvas is not null && HasWalkedChild(obj.Transform))
+        if (inCanvas is not null)
         {
-            branchAt = _entries.Count;
-            _entries.Add(default);
             obj.Transform.StaleCover();
-            _walkLayers = 0;
+            if (HasWalkedChild(obj.Transform))
+            {
+                branchAt = _entries.Count;
+                _entries.Add(default);
+                _walkLayers = 0;
+            }
         }
         for (var i = 0; (roles & SortGroupBit) != 0 && i < components.Count; i++)
         {
