@@ -115,6 +115,12 @@ public class UiBranchCullingTests
         ("a label moved out of its row into sight", w => w.Label(10).Rect!.Offset2 = new Vector2(0, 650)),
         ("a label above the view given lines that overflow into sight", w => w.Label(1).Get<UiText>()!.Text = "a\nb\nc\nd\ne\nf\ng"),
         ("a label grown into sight", w => w.Label(8).Rect!.InsetHigh = new Vector2(0, 500)),
+        ("a row without a graphic of its own made taller into sight, its label stretched with it", w =>
+            {
+                w.Rows[6].Get<UiImage>()!.Enabled = false;
+                w.Host.Step();
+                w.Rows[6].Rect!.SetSize(new Vector2(400, 400));
+            }),
         ("a row rotated across the view", w => w.Rows[7].Transform.LocalAngles = new Vector3(0, 0, 90)),
         ("a row stretched into sight", w => w.Rows[6].Transform.LocalScale = new Vector3(1, 4, 1)),
         ("a label out of sight turned on in sight", w =>
