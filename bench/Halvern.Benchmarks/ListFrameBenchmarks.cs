@@ -10,7 +10,9 @@ namespace Halvern.Benchmarks;
 /// Short job, in process, at a machine load of about 62-74: while the draw list walked the hierarchy every build, the
 /// list at rest drew in 255 µs (2.28 × the scroll and layout) and a whole frame took 539 µs (4.83 ×); with the walk
 /// kept while nothing is switched, made or moved among the drawing components, 177 µs (0.90 ×) and 407 µs (2.06 ×).
-/// What is left is testing each of the 3,200 rows' graphics against the list's mask.
+/// Testing each of the 3,200 rows' graphics against the list's mask was what was left: at a load of about 15, 173 µs
+/// (1.72 ×) at rest and 303 µs (3.01 ×) a frame while each was tested, 31 µs (0.33 ×) and 131 µs (1.36 ×) with each row
+/// out of sight passed over whole on one test of its cover.
 /// </summary>
 [MemoryDiagnoser]
 public class ListFrameBenchmarks
@@ -19,6 +21,9 @@ public class ListFrameBenchmarks
 
     [GlobalSetup]
     public void Setup() => _list.Setup();
+
+    /// <summary>How many branches (rows out of sight) the last draw list passed over whole, for checks.</summary>
+    public int BranchesSkipped => _list.Engine.DrawListBranchesSkipped;
 
     [GlobalCleanup]
     public void Cleanup() => _list.Cleanup();

@@ -323,6 +323,16 @@ public sealed class Engine
     /// <summary>How many draw list builds walked the hierarchy.</summary>
     internal int DrawListWalks => _drawBuilder.Walks;
 
+    /// <summary>Whether the draw list leaves out whole UI branches outside their clip (true; false builds the list graphic by graphic).</summary>
+    internal bool DrawListSkipsBranches
+    {
+        get => _drawBuilder.SkipsBranches;
+        set => _drawBuilder.SkipsBranches = value;
+    }
+
+    /// <summary>How many UI branches the last draw list build passed over whole.</summary>
+    internal int DrawListBranchesSkipped => _drawBuilder.BranchesSkipped;
+
     /// <summary>Builds the draw list alone, outside a frame (benchmarks measure the draw phase with this).</summary>
     public void BuildDrawListForMeasure() => _drawBuilder.Build(DrawList);
 

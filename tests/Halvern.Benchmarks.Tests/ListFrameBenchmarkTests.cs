@@ -14,6 +14,8 @@ public class ListFrameBenchmarkTests
             Assert.InRange(drawn, 3, 2 * 30 + 1);
             for (var i = 0; i < 120; i++) bench.ScrollLayOutAndDraw();
             Assert.InRange(bench.ScrollLayOutAndDraw(), 3, 2 * 30 + 1);
+            // The rows out of sight are passed over whole, each on one test, not tested graphic by graphic.
+            Assert.InRange(bench.BranchesSkipped, UiLayoutBenchmarks.Rows - 30, UiLayoutBenchmarks.Rows);
             Assert.Equal(0, SteadyState.AllocatedBytes(() =>
             {
                 for (var i = 0; i < 10; i++) bench.ScrollLayOutAndDraw();

@@ -61,6 +61,7 @@ internal sealed class DrawListBuilder
     {
         public Entry(Drawable? drawable, SortGroup? group, bool end) { Drawable = drawable; Group = group; End = end; }
         public Entry(UiCanvas canvas, int skipTo) { Canvas = canvas; SkipTo = skipTo; }
+        public Entry(Transform branch, int skipTo, int slots, int layers) { Branch = branch; SkipTo = skipTo; Slots = slots; Layers = layers; }
         public readonly Drawable? Drawable;
         public readonly SortGroup? Group;
         public readonly bool End;
@@ -68,8 +69,18 @@ internal sealed class DrawListBuilder
         /// <summary>A canvas drawn with the cameras: it sorts as one group at its layer and order.</summary>
         public readonly UiCanvas? Canvas;
 
-        /// <summary>Index of the canvas's end entry (passes of other cameras skip a camera-plane canvas).</summary>
+        /// <summary>
+        /// Index of the canvas's end entry (passes of other cameras skip a camera-plane canvas), or of a branch's last.
+        /// </summary>
         public readonly int SkipTo;
+
+        /// <summary>
+        /// A UI branch whose entries follow up to <see cref="SkipTo"/>: passed over whole when its cover lies outside its
+        /// clip. <see cref="Slots"/> is the hierarchy slots its entries take, <see cref="Layers"/> the layers of its drawables.
+        /// </summary>
+        public readonly Transform? Branch;
+        public readonly int Slots;
+        public readonly int Layers;
     }
 
     private sealed class OverlayItem
@@ -78,7 +89,23 @@ internal sealed class DrawListBuilder
         public int Index;
         /// <summary>The canvas's UI graphics and other drawables (particles, trails), in hierarchy order.</summary>
         public readonly List<Drawable> Drawables = new(32);
+
+        /// <summary>The branches below the canvas that hold drawables below their own object, in hierarchy order.</summary>
+        public readonly List<Branch> Branches = new(32);
     }
+
+    /// <summary>
+    /// A branch of an overlay: its top transform, its own drawables (<see cref="Start"/> to <see cref="OwnEnd"/> in
+    /// the overlay's list) and those of everything below it (to <see cref="End"/>), and the index of the next branch
+    /// that is not inside it. A branch whose cover lies outside its clip or the screen is passed over as a whole.
+    /// </summary>
+    private readonly record struct Branch(Transform Top, int Start, int OwnEnd, int End, int Next);
+
+    /// <summary>Leaves out whole UI branches whose cover lies outside their clip or the screen (off only to compare).</summary>
+    internal bool SkipsBranches { get; set; } = true;
+
+    /// <summary>How many branches the last build passed over whole.</summary>
+    internal int BranchesSkipped { get; private set; }
 
     private readonly List<OverlayItem> _overlayPool = new(4);
     private readonly List<OverlayItem> _overlays = new(4);
@@ -134,6 +161,7 @@ internal sealed class DrawListBuilder
         _cameras.Sort(ByDepth);
         list.PassCount = 0;
         list.Frame = _engine.Time.FrameUnchecked;
+        BranchesSkipped = 0;
         foreach (var d in _drawables) d.SeenThisPass = false;
         GatherTargetPasses(list);
         // Render targets first, so the screen's cameras can show what was drawn into them this frame.
@@ -161,6 +189,8 @@ internal sealed class DrawListBuilder
         if (_entries.Capacity < _reserved) _entries.Capacity = _reserved;
         _masks.Clear();
         _overlays.Clear();
+        _walkSlots = 0;
+        _walkLayers = 0;
         var loaded = _engine.Scenes.Loaded;
         for (var s = 0; s < loaded.Count; s++)
         {
@@ -283,6 +313,21 @@ internal sealed class DrawListBuilder
             if (e.Group is { } g)
             {
                 OpenGroup(_engine.SortLayers.Position(g.SortLayer), g.SortOrder, g.Transform.Position.Z - cameraZ);
+                continue;
+            }
+            if (e.Branch is { } top)
+            {
+                // Only a branch whose drawables this camera all draws: its slots are then the ones it would take.
+                if (SkipsBranches && (e.Layers & ~camera.LayerMask) == 0 && CanvasBranchOutside(top, frustum, out var inView))
+                {
+                    for (var k = i + 1; inView && k <= e.SkipTo; k++)
+                    {
+                        if (entries[k].Drawable is { SeenThisPass: false } seen && seen.Bounds.Overlaps(frustum)) seen.SeenThisPass = true;
+                    }
+                    _hierarchyIndex += e.Slots;
+                    BranchesSkipped++;
+                    i = e.SkipTo;
+                }
                 continue;
             }
             var d = e.Drawable!;
@@ -504,17 +549,33 @@ internal sealed class DrawListBuilder
             foreach (var item in _overlays)
             {
                 _overlayOrder = item.Canvas.SortOrder;
-                foreach (var g in item.Drawables)
+                var drawables = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(item.Drawables);
+                var branches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(item.Branches);
+                var next = 0;
+                var b = 0;
+                while (next < drawables.Length)
                 {
-                    var bounds = g.Bounds;
-                    if (!g.SeenThisPass && bounds.Overlaps(screen)) g.SeenThisPass = true;
-                    if (g.TypeInfo.Role == DrawRole.Graphic && UiCulled(Unsafe.As<UiGraphic>(g), null, screen, bounds))
+                    // Drawables that open no branch of their own come one by one; a branch is tested whole first.
+                    var upTo = b < branches.Length ? branches[b].Start : drawables.Length;
+                    for (; next < upTo; next++) EmitOverlay(drawables[next], screen);
+                    if (b == branches.Length) break;
+                    ref readonly var branch = ref branches[b];
+                    if (SkipsBranches && BranchOutside(branch.Top, screen, out var onScreen))
                     {
-                        _hierarchyIndex++;
+                        // Nothing of it shows; those of its drawables on the screen still count as seen.
+                        for (var i = branch.Start; onScreen && i < branch.End; i++)
+                        {
+                            var d = drawables[i];
+                            if (!d.SeenThisPass && d.Bounds.Overlaps(screen)) d.SeenThisPass = true;
+                        }
+                        _hierarchyIndex += branch.End - branch.Start;
+                        BranchesSkipped++;
+                        next = branch.End;
+                        b = branch.Next;
                         continue;
                     }
-                    g.Emit(this);
-                    _hierarchyIndex++;
+                    for (; next < branch.OwnEnd; next++) EmitOverlay(drawables[next], screen);
+                    b++;
                 }
             }
         }
@@ -525,6 +586,50 @@ internal sealed class DrawListBuilder
         }
     }
 
+    private void EmitOverlay(Drawable g, FloatRect screen)
+    {
+        var bounds = g.Bounds;
+        if (!g.SeenThisPass && bounds.Overlaps(screen)) g.SeenThisPass = true;
+        if (g.TypeInfo.Role == DrawRole.Graphic && UiCulled(Unsafe.As<UiGraphic>(g), null, screen, bounds))
+        {
+            _hierarchyIndex++;
+            return;
+        }
+        g.Emit(this);
+        _hierarchyIndex++;
+    }
+
+    /// <summary>
+    /// True when everything the overlay branch draws lies outside the clip above it or outside the screen: every clip
+    /// below is inside that clip, so none of its graphics would show. <paramref name="onScreen"/> tells whether its
+    /// cover still meets the screen (it is hidden by its clip alone).
+    /// </summary>
+    private bool BranchOutside(Transform top, FloatRect screen, out bool onScreen)
+    {
+        onScreen = false;
+        if (!UiCover.TryGet(top, out var cover, out var empty)) return false;
+        if (empty) return true;
+        var world = UiCover.World(cover, top.LocalToWorld);
+        onScreen = world.Overlaps(screen);
+        if (!onScreen) return true;
+        return _engine.Ui.ClipFor(top.Owner, out _) is { } clip && !world.Overlaps(clip);
+    }
+
+    /// <summary>
+    /// True when everything a branch of a canvas drawn with the cameras draws lies outside the clip above it, seen
+    /// through the canvas's camera; <paramref name="inView"/> tells whether its cover still meets this camera's view.
+    /// </summary>
+    private bool CanvasBranchOutside(Transform top, FloatRect frustum, out bool inView)
+    {
+        inView = false;
+        // Unclipped branches are drawn graphic by graphic, their covers never asked for.
+        if (_engine.Ui.ClipFor(top.Owner, out _) is not { } clip || !UiCover.TryGet(top, out var cover, out var empty)) return false;
+        if (empty) return true;
+        if (UiCover.OnScreen(top, cover, _uiCamera).Overlaps(clip)) return false;
+        inView = UiCover.World(cover, top.LocalToWorld).Overlaps(frustum);
+        return true;
+    }
+
     private OverlayItem RentOverlay(UiCanvas canvas)
     {
         if (_overlays.Count == _overlayPool.Count) _overlayPool.Add(new OverlayItem());
@@ -532,6 +637,7 @@ internal sealed class DrawListBuilder
         item.Canvas = canvas;
         item.Index = _overlays.Count;
         item.Drawables.Clear();
+        item.Branches.Clear();
         _overlays.Add(item);
         return item;
     }
@@ -551,6 +657,7 @@ internal sealed class DrawListBuilder
                 return;
             }
         }
+        var start = item.Drawables.Count;
         for (var i = 0; (obj.RoleBits & OverlayDrawnBits) != 0 && i < components.Count; i++)
         {
             var c = components[i];
@@ -559,8 +666,21 @@ internal sealed class DrawListBuilder
             _drawables.Add(d);
             item.Drawables.Add(d);
         }
-        var children = obj.Transform.ChildList;
+        var ownEnd = item.Drawables.Count;
+        var transform = obj.Transform;
+        // What the walk found may differ from what the covers were made of: they are made again when next asked.
+        transform.StaleCover();
+        var branch = item.Branches.Count;
+        item.Branches.Add(default);
+        var children = transform.ChildList;
         for (var i = 0; i < children.Count; i++) CollectOverlay(children[i].Owner, item, false);
+        if (item.Drawables.Count == ownEnd)
+        {
+            // Nothing below draws: the object's own drawables are tested one by one, as a leaf's are.
+            item.Branches.RemoveRange(branch, item.Branches.Count - branch);
+            return;
+        }
+        item.Branches[branch] = new Branch(transform, start, ownEnd, item.Drawables.Count, item.Branches.Count);
     }
 
     /// <summary>Stores a command built elsewhere (one copy into the pass's store) and keys it.</summary>
@@ -676,10 +796,26 @@ internal sealed class DrawListBuilder
             }
             var start = _entries.Count;
             _entries.Add(default);
+            _walkSlots++;
             CollectCanvas(obj, canvas);
             _entries.Add(new Entry(null, null, true));
             _entries[start] = new Entry(canvas, _entries.Count - 1);
             return;
+        }
+        // Below a canvas, an object with drawing children opens a branch that can be passed over whole. What the walk
+        // found may differ from what the covers were made of: they are made again when next asked.
+        var branchAt = -1;
+        var slotsAt = _walkSlots;
+        var outerLayers = _walkLayers;
+        if (inCanvas is not null)
+        {
+            obj.Transform.StaleCover();
+            if (HasWalkedChild(obj.Transform))
+            {
+                branchAt = _entries.Count;
+                _entries.Add(default);
+                _walkLayers = 0;
+            }
         }
         for (var i = 0; (roles & SortGroupBit) != 0 && i < components.Count; i++)
         {
@@ -687,6 +823,7 @@ internal sealed class DrawListBuilder
             if (c.TypeInfo.Role != DrawRole.SortGroup || !c.IsLiveAndEnabled) continue;
             group = Unsafe.As<SortGroup>(c);
             _entries.Add(new Entry(null, group, false));
+            _walkSlots++;
             break;
         }
         for (var i = 0; (roles & CollectedBits) != 0 && i < components.Count; i++)
@@ -702,6 +839,8 @@ internal sealed class DrawListBuilder
                     var d = Unsafe.As<Drawable>(c);
                     _drawables.Add(d);
                     _entries.Add(new Entry(d, null, false));
+                    _walkSlots++;
+                    _walkLayers |= 1 << obj.Layer;
                     break;
                 case DrawRole.Camera:
                     _collectedCameras.Add(Unsafe.As<ViewCamera>(c));
@@ -714,6 +853,24 @@ internal sealed class DrawListBuilder
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, inCanvas);
         if (group is not null) _entries.Add(new Entry(null, null, true));
+        if (branchAt < 0) return;
+        _entries[branchAt] = new Entry(obj.Transform, _entries.Count - 1, _walkSlots - slotsAt, _walkLayers);
+        _walkLayers |= outerLayers;
+    }
+
+    // Hierarchy slots and drawable layers the walk has met so far, for the branches it opens.
+    private int _walkSlots;
+    private int _walkLayers;
+
+    private static bool HasWalkedChild(Transform t)
+    {
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Owner;
+            if (child.IsOn && !child.IsDestroyed && children[i].WalkedBelow != 0) return true;
+        }
+        return false;
     }
 
     private void CollectCanvas(SceneObject obj, UiCanvas canvas)
@@ -726,6 +883,8 @@ internal sealed class DrawListBuilder
             var g = Unsafe.As<UiGraphic>(c);
             _drawables.Add(g);
             _entries.Add(new Entry(g, null, false));
+            _walkSlots++;
+            _walkLayers |= 1 << obj.Layer;
         }
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, canvas);

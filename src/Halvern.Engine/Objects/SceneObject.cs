@@ -86,7 +86,20 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The draw list's walk keeps the layers of the drawables it found (a camera draws the layers of its mask).
+            if ((RoleBits & DrawnBits) != 0) Engine.DrawStructureChanged();
+        }
+    }
+
+    private int _layer;
+    private static readonly int DrawnBits = ComponentTypeInfo.Bit(ComponentTypeInfo.DrawRole.Graphic) | ComponentTypeInfo.Bit(ComponentTypeInfo.DrawRole.Drawable);
 
     /// <summary>A bit mask kept as data for the game.</summary>
     public int Flags { get; set; }

@@ -39,6 +39,37 @@ public class Transform : Component
         for (var t = this; t is not null; t = t.ParentTransform) t.WalkedBelow += count;
     }
 
+    /// <summary>
+    /// The box, in this transform's local space, around everything the UI graphics at and below it draw, kept for the
+    /// draw list's test of a whole branch against its clip (worked out in <see cref="Ui.UiCover"/>). It holds while
+    /// <see cref="CoverFresh"/> is set and the rectangle keeps the size it was made at; a change below clears the flag
+    /// here and up the parents.
+    /// </summary>
+    internal FloatRect Cover;
+
+    /// <summary>Set while <see cref="Cover"/> holds for everything below; cleared by <see cref="StaleCover"/>.</summary>
+    internal bool CoverFresh;
+
+    /// <summary>Something at or below draws where it cannot tell (a rig, a particle emitter): the branch is never skipped.</summary>
+    internal bool CoverUnknown;
+
+    /// <summary>Nothing at or below draws.</summary>
+    internal bool CoverEmpty;
+
+    /// <summary>The rectangle's size when the cover was made (zero for a plain transform).</summary>
+    internal Vector2 CoverSize;
+
+    /// <summary>
+    /// The cover of this transform changed: it and every parent up to one already stale are made again when next asked.
+    /// A fresh cover's branch is fresh throughout, so the walk up ends at the first stale parent; this transform itself
+    /// is always marked, since a branch left out of its parent's cover (switched off) is stale below a fresh one.
+    /// </summary>
+    internal void StaleCover()
+    {
+        CoverFresh = false;
+        for (var t = ParentTransform; t is not null && t.CoverFresh; t = t.ParentTransform) t.CoverFresh = false;
+    }
+
     public override bool SupportsEnabled => false;
 
     /// <summary>Set whenever this transform or an ancestor moves or is reparented; clear it after reading.</summary>
@@ -347,6 +378,8 @@ public class Transform : Component
     {
         _movedAt = Interlocked.Increment(ref s_moveStamp);
         MarkWorldDirty();
+        // A move changes where this branch lies in its parent's cover, not its own.
+        ParentTransform?.StaleCover();
     }
 
     /// <summary>

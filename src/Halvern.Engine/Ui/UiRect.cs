@@ -374,6 +374,7 @@ public sealed class UiRect : Transform
     {
         LayoutPending = true;
         FinishPending = true;
+        StaleCover();
         for (var p = Parent as UiRect; p is not null; p = p.Parent as UiRect)
         {
             p.LayoutPending = true;
@@ -408,6 +409,7 @@ public sealed class UiRect : Transform
     private static void MarkBelow(UiRect rect)
     {
         rect.LayoutPending = rect.LayoutBelow = rect.FinishPending = rect.FinishBelow = true;
+        rect.CoverFresh = false;
         for (var i = 0; i < rect.ChildCount; i++)
         {
             if (rect.GetChild(i) is UiRect child) MarkBelow(child);

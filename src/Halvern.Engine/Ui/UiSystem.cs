@@ -422,7 +422,7 @@ public sealed partial class UiSystem
     /// The screen box in pixels around a local rectangle of <paramref name="rect"/>, seen through <paramref name="camera"/>
     /// (null for overlays): the box its root canvas's clips are in when that camera is the canvas's.
     /// </summary>
-    internal static FloatRect ScreenBoundsOf(UiRect rect, FloatRect local, ViewCamera? camera)
+    internal static FloatRect ScreenBoundsOf(Transform rect, FloatRect local, ViewCamera? camera)
     {
         var m = rect.LocalToWorld;
         var min = new Vector2(float.MaxValue);
