@@ -276,6 +276,22 @@ public sealed class LeaderboardPopupTests : IDisposable
         Assert.Equal(1, world.Competition.Count<CompetitionRecordUserPlaceReward>());
     }
 
+    /// <summary>A group longer than the popup's 100 slots shows the first hundred rows and warns once, also over a records update.</summary>
+    [Fact]
+    public void AGroupLongerThanTheSlotsShowsTheFirstSlotsWorthAndWarnsOnce()
+    {
+        var group = Enumerable.Range(0, 101).Select(i => (i == 3 ? Player : "P" + i, 5000 - i * 10)).ToArray();
+        using var world = Registered(Group(group));
+        var popup = Show(world);
+        UntilRows(world, popup, LeaderboardPopupScene.SlotCount);
+        world.Competition.AddScore(1);
+        world.World.Host.Step(40, Frame);
+
+        Assert.Equal(LeaderboardPopupScene.SlotCount, popup.ParticipantEntries.Count);
+        Assert.DoesNotContain("P100", popup.ParticipantEntries.Keys);
+        world.World.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "[Competition] The leaderboard of 'WeeklyContestCompetition' has 101 participants for 100 slots: the first 100 are shown.");
+    }
+
     /// <summary>Rows grow outward from the player's: its own first, then one above and one below per step, six a batch (seven when the pair passes the budget).</summary>
     [Fact]
     public void RowsAreMadeOutwardFromThePlayerInBatches()

@@ -158,6 +158,45 @@ public sealed class LeaderboardRowsTests : IDisposable
         Assert.Same(first, image.Sprite);
     }
 
+    /// <summary>
+    /// The rig form: place 2 plays the 2–3 entry's rig at its scale through the adapter; a place in the same entry keeps
+    /// the rig without a rebuild; a rewarded place that no entry accepts switches the graphic off and clears it.
+    /// </summary>
+    [Fact]
+    public void TheRigRewardPlaysTheAcceptingEntrysRigAtItsScale()
+    {
+        using var world = Open(_root);
+        var engine = world.World.Host.Engine;
+        var balloon = engine.Assets.Load<Halvern.Engine.Rigs.RigData>("rigs/activation-balloon")!;
+        var view = Make(world, t =>
+        {
+            t.Root.Rect!.SetSize(new Vector2(200, 200));
+            var reward = t.Root.UiChild("Reward");
+            var rig = reward.Add<Halvern.Engine.Rigs.UiRigPlayer>();
+            var adapter = reward.Add<ParentRectSizeToScaleAdapter>(a => a.ReferenceSize = new Vector2(200, 200));
+            reward.Add<LeaderboardEntrySkeletonRewardPresenter>(p =>
+            {
+                (p.Graphic, p.ScaleAdapter) = (rig, adapter);
+                p.RewardsMap = [new() { PlaceFrom = 2, PlaceTo = 3, AnimationData = balloon, Scale = 0.5f }];
+            });
+        });
+        var presenter = view.Transform.FindPath("Reward")!.Owner.Get<LeaderboardEntrySkeletonRewardPresenter>()!;
+        var rig = presenter.Graphic!;
+        presenter.Initialize((ICompetitionInstance)world.Competition);
+
+        presenter.Initialize(Participant("A", 1, 2));
+        Assert.Same(balloon, rig.Data);
+        Assert.True(rig.Enabled);
+        Assert.Equal(0.5f, presenter.ScaleAdapter!.ScaleFactor);
+        var pose = rig.Pose;
+        presenter.Initialize(Participant("A", 1, 3));
+        Assert.Same(pose, rig.Pose);
+
+        presenter.Initialize(Participant("A", 1, 7));
+        Assert.Null(rig.Data);
+        Assert.False(rig.Enabled);
+    }
+
     /// <summary>A count of 2 s from 100 to 300 moves by the elapsed seconds, shows 300 after one second and holds it; the first model sets the start.</summary>
     [Fact]
     public void TheSmoothScoreReachesItsEndAfterOneSecondAndHolds()
