@@ -66,6 +66,9 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     // The swap search's last answer to whether this chip may lead a combination, with what it was read from.
     internal PlayerActions.ChipSwap.LeadingAnswer SwapSearchLeading;
+
+    // The swap search's last reading of the colours this chip carries, with what it was read from.
+    internal PlayerActions.ChipSwap.ColoursAnswer SwapSearchColours;
     private ChipContainerComponent? _parentContainer;
     private ChipComponent? _parentChip;
     private bool _isListeningToInnerSlot;

@@ -59,20 +59,21 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         var board = _board;
         board.Capture(GridSystem, _matchSystem!, _combinationSystem);
         var rect = board.Rect;
-        var width = rect.Width;
+        var (width, height, stride) = (rect.Width, rect.Height, board.Stride);
         var stopAtFirst = playerActions is null && swaps is null;
         for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < rect.Height; y++)
+            var index = board.IndexOf(x, 0);
+            for (var y = 0; y < height; y++, index += stride)
             {
-                var index = x + y * width;
-                if (x + 1 < width && TrySwap(board, index, index + 1, playerActions, swaps))
+                var position = new Int2(rect.X + x, rect.Y + y);
+                if (x + 1 < width && TrySwap(board, index, index + 1, position, new Int2(1, 0), playerActions, swaps))
                 {
                     _found = true;
                     if (stopAtFirst) return;
                 }
 
-                if (y + 1 < rect.Height && TrySwap(board, index, index + width, playerActions, swaps))
+                if (y + 1 < height && TrySwap(board, index, index + stride, position, new Int2(0, 1), playerActions, swaps))
                 {
                     _found = true;
                     if (stopAtFirst) return;
@@ -81,7 +82,8 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         }
     }
 
-    private bool TrySwap<TPlayerAction>(SwapSearchBoard board, int firstIndex, int secondIndex, List<TPlayerAction>? playerActions, List<PossibleSwap>? swaps)
+    private bool TrySwap<TPlayerAction>(SwapSearchBoard board, int firstIndex, int secondIndex, Int2 position, Int2 offset, List<TPlayerAction>? playerActions,
+        List<PossibleSwap>? swaps)
         where TPlayerAction : BasePlayerAction
     {
         if (board.Cell(firstIndex) is not { } first || board.Cell(secondIndex) is not { } second) return false;
@@ -97,16 +99,15 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
             board.MatchesAfterSwap(firstIndex, secondIndex, out var firstMatches, out var secondMatches);
             var combines = mayCombine && combinations!.HasCombination(second.Chip, first.Chip);
             if (!firstMatches && !secondMatches && !combines) return false;
-            if (!_swapSystem!.CanBeSwapped(first, second)) return false;
-            swaps?.Add(new PossibleSwap(first.GridPosition, second.GridPosition, firstMatches, secondMatches, combines));
+            if (!board.CanBeSwapped(_swapSystem!, firstIndex, secondIndex)) return false;
+            swaps?.Add(new PossibleSwap(position, position + offset, firstMatches, secondMatches, combines));
             return true;
         }
 
         if (!board.MayMatchAfterSwap(firstIndex, secondIndex) && !(mayCombine && combinations!.HasCombination(second.Chip, first.Chip))) return false;
         if (!_swapSystem!.CanBeSwapped(first, second)) return false;
         var matches = _matchSystem!;
-        var position = first.GridPosition;
-        var secondPosition = second.GridPosition;
+        var secondPosition = position + offset;
         var fake = _isFakeSwapsEnabled ? first.FakeChipsSwap(second) : null;
         if (fake is null) first.SwapChipsSilently(second);
         try
