@@ -140,7 +140,8 @@ internal sealed class SwapSearchBoard
                 if (chipMayMatch) flags |= ChipMayMatchFlag;
                 if (cellStable) flags |= CellStableFlag;
                 if (chipMayMatch && cellStable) _matchableColours[i] = shown;
-                _flags[i] = flags;
+                if (SwapSystem.CanCellBeSwapped(cell)) flags |= SwappableFlag;
+                _flags[i] = (byte)(flags | SwappableKnownFlag);
             }
         }
     }
@@ -359,6 +360,8 @@ internal sealed class SwapSearchBoard
         var matchable = _matchableColours;
         var stride = _stride;
         var length = _minimumLength;
+        // Every line of two or more and every square through the cell holds one of its four neighbours.
+        if (length > 1 && ((matchable[at - 1] | matchable[at + 1] | matchable[at - stride] | matchable[at + stride]) & bit) == 0) return false;
         var run = 1;
         for (var i = at - 1; run < length && (matchable[i] & bit) != 0; i--) run++;
         for (var i = at + 1; run < length && (matchable[i] & bit) != 0; i++) run++;
