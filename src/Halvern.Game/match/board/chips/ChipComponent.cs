@@ -91,9 +91,11 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// <summary>The chip kind; set by the template before the chip is used.</summary>
     public ChipComponentSettings Settings
     {
-        get => _settings ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' has no {nameof(ChipComponentSettings)}");
+        get => _settings ?? throw NoSettings();
         set => _settings = value;
     }
+
+    private InvalidOperationException NoSettings() => new($"{nameof(ChipComponent)} on '{Owner.Name}' has no {nameof(ChipComponentSettings)}");
 
     public ChipComponentSettings ChipTagSettings => Settings;
 
