@@ -66,6 +66,9 @@ internal sealed class SwapSearchBoard
 
     public CellComponent? Cell(int index) => _cells[index];
 
+    /// <summary>Whether the index names a cell of the grid (a hole or the border does not).</summary>
+    public bool HasCell(int index) => _cells[index] is not null;
+
     /// <summary>Whether <see cref="MatchesAfterSwap"/> answers for the trial exchange.</summary>
     public bool IsExact => _isExact;
 
