@@ -72,14 +72,13 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
             var index = board.IndexOf(x, 0);
             for (var y = 0; y < height; y++, index += stride)
             {
-                var position = new Int2(rect.X + x, rect.Y + y);
-                if (x + 1 < width && TrySwap(board, index, index + 1, position, new Int2(1, 0), playerActions, swaps))
+                if (x + 1 < width && TrySwap(board, index, index + 1, playerActions, swaps))
                 {
                     _found = true;
                     if (stopAtFirst) return;
                 }
 
-                if (y + 1 < height && TrySwap(board, index, index + stride, position, new Int2(0, 1), playerActions, swaps))
+                if (y + 1 < height && TrySwap(board, index, index + stride, playerActions, swaps))
                 {
                     _found = true;
                     if (stopAtFirst) return;
@@ -100,14 +99,13 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
             var index = board.IndexOf(x, 0);
             for (var y = 0; y < height; y++, index += stride)
             {
-                var position = new Int2(rect.X + x, rect.Y + y);
-                if (x + 1 < width && TryRecord(board, index, index + 1, position, new Int2(1, 0), swaps))
+                if (x + 1 < width && TryRecord(board, index, index + 1, swaps))
                 {
                     found = true;
                     if (swaps is null) return true;
                 }
 
-                if (y + 1 < height && TryRecord(board, index, index + stride, position, new Int2(0, 1), swaps))
+                if (y + 1 < height && TryRecord(board, index, index + stride, swaps))
                 {
                     found = true;
                     if (swaps is null) return true;
@@ -118,7 +116,7 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         return found;
     }
 
-    private bool TryRecord(SwapSearchBoard board, int firstIndex, int secondIndex, Int2 position, Int2 offset, List<PossibleSwap>? swaps)
+    private bool TryRecord(SwapSearchBoard board, int firstIndex, int secondIndex, List<PossibleSwap>? swaps)
     {
         if (!board.HasCell(firstIndex) || !board.HasCell(secondIndex)) return false;
         board.MatchesAfterSwap(firstIndex, secondIndex, out var firstMatches, out var secondMatches);
@@ -128,12 +126,11 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
             && combinations.HasCombination(board.Cell(secondIndex)!.Chip, board.Cell(firstIndex)!.Chip);
         if (!firstMatches && !secondMatches && !combines) return false;
         if (!board.CanBeSwapped(_swapSystem!, firstIndex, secondIndex)) return false;
-        swaps?.Add(new PossibleSwap(position, position + offset, firstMatches, secondMatches, combines));
+        swaps?.Add(new PossibleSwap(board.Cell(firstIndex)!.GridPosition, board.Cell(secondIndex)!.GridPosition, firstMatches, secondMatches, combines));
         return true;
     }
 
-    private bool TrySwap<TPlayerAction>(SwapSearchBoard board, int firstIndex, int secondIndex, Int2 position, Int2 offset, List<TPlayerAction>? playerActions,
-        List<PossibleSwap>? swaps)
+    private bool TrySwap<TPlayerAction>(SwapSearchBoard board, int firstIndex, int secondIndex, List<TPlayerAction>? playerActions, List<PossibleSwap>? swaps)
         where TPlayerAction : BasePlayerAction
     {
         if (board.Cell(firstIndex) is not { } first || board.Cell(secondIndex) is not { } second) return false;
@@ -146,7 +143,8 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         if (!board.MayMatchAfterSwap(firstIndex, secondIndex) && !(mayCombine && combinations!.HasCombination(second.Chip, first.Chip))) return false;
         if (!_swapSystem!.CanBeSwapped(first, second)) return false;
         var matches = _matchSystem!;
-        var secondPosition = position + offset;
+        var position = first.GridPosition;
+        var secondPosition = second.GridPosition;
         var fake = _isFakeSwapsEnabled ? first.FakeChipsSwap(second) : null;
         if (fake is null) first.SwapChipsSilently(second);
         try
