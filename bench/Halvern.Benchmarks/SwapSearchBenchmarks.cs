@@ -27,7 +27,12 @@ namespace Halvern.Benchmarks;
 /// may lead between searches (asked again only when its own tags or its components change), colours are read from the
 /// tag mask where no enclosed chip shows through, and a pair is tested with the exchange made in the arrays (same kind
 /// of run): the search 7.8 µs, 0 B (2.9× its floor of 2.7 µs), the reading 3.0 µs of it, most of that the chips'
-/// status and their cells' stability.
+/// status and their cells' stability. Since the arrays have a border of empty cells (a run needs no bounds test), each
+/// chip keeps the colours it carries while its total tags stay the same, each cell is asked whether it may swap while
+/// the reading has it at hand, the small getters on the way inline, and the records come from a loop of their own
+/// (same kind of run): the search 3.85 µs, 0 B (1.52× its floor of 2.54 µs), the reading 1.66 µs of it. On a machine
+/// loaded well past its cores the search varies more than its floor (it reads some thousand objects' fields, the floor
+/// one array): runs of 2–2.6× were seen there beside runs of 1.5×.
 /// </summary>
 [MemoryDiagnoser]
 public class SwapSearchBenchmarks

@@ -129,8 +129,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         : _gridSystemInjected?.IsInBounds(_gridPosition) ?? false;
 
     /// <summary>The cell's chip slot: on the cell's object or on one of its children (the template's "Chips").</summary>
-    public ChipContainerComponent ChipContainer => _chipContainer ??= FindChipContainer()
-        ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' needs a {nameof(ChipContainerComponent)}");
+    public ChipContainerComponent ChipContainer => _chipContainer ?? FindChipContainerOrFail();
 
     /// <summary>The slot the template gives the cell (a setting: clones keep their own); none: looked up.</summary>
     public ChipContainerComponent? ChipContainerSlot
@@ -138,6 +137,10 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         get => _chipContainer;
         set => _chipContainer = value;
     }
+
+    // The first read, apart so that the reads after it stay small enough to inline.
+    private ChipContainerComponent FindChipContainerOrFail() => _chipContainer = FindChipContainer()
+        ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' needs a {nameof(ChipContainerComponent)}");
 
     private ChipContainerComponent? FindChipContainer()
     {

@@ -66,6 +66,9 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     // The swap search's last answer to whether this chip may lead a combination, with what it was read from.
     internal PlayerActions.ChipSwap.LeadingAnswer SwapSearchLeading;
+
+    // The swap search's last reading of the colours this chip carries, with what it was read from.
+    internal PlayerActions.ChipSwap.ColoursAnswer SwapSearchColours;
     private ChipContainerComponent? _parentContainer;
     private ChipComponent? _parentChip;
     private bool _isListeningToInnerSlot;
@@ -88,9 +91,11 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// <summary>The chip kind; set by the template before the chip is used.</summary>
     public ChipComponentSettings Settings
     {
-        get => _settings ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' has no {nameof(ChipComponentSettings)}");
+        get => _settings ?? throw NoSettings();
         set => _settings = value;
     }
+
+    private InvalidOperationException NoSettings() => new($"{nameof(ChipComponent)} on '{Owner.Name}' has no {nameof(ChipComponentSettings)}");
 
     public ChipComponentSettings ChipTagSettings => Settings;
 
@@ -111,26 +116,28 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     public ChipTagSet ChipTagSet => Tags.OwnTags;
 
     /// <summary>The chip's tags component; the first read adds the kind's tags to it, once per chip.</summary>
-    public ChipTagsComponent Tags
-    {
-        get
-        {
-            var tags = _chipTags ??= Get<ChipTagsComponent>()
-                ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' needs a {nameof(ChipTagsComponent)}");
-            if (!_isTagsComponentInitialized)
-            {
-                _isTagsComponentInitialized = true;
-                if (_settings is not null) tags.AddRange(_settings.ChipTagSet);
-            }
+    public ChipTagsComponent Tags => _isTagsComponentInitialized && _chipTags is { } tags ? tags : FindTags();
 
-            return tags;
-        }
-    }
-
-    public HealthController HealthController => _healthController ??= Get<HealthController>()
-        ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' needs a {nameof(HealthController)}");
+    public HealthController HealthController => _healthController ?? FindHealthController();
 
     public int Health => HealthController.Value;
+
+    // The first reads, apart so that the reads after them stay small enough to inline.
+    private ChipTagsComponent FindTags()
+    {
+        var tags = _chipTags ??= Get<ChipTagsComponent>()
+            ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' needs a {nameof(ChipTagsComponent)}");
+        if (!_isTagsComponentInitialized)
+        {
+            _isTagsComponentInitialized = true;
+            if (_settings is not null) tags.AddRange(_settings.ChipTagSet);
+        }
+
+        return tags;
+    }
+
+    private HealthController FindHealthController() => _healthController = Get<HealthController>()
+        ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' needs a {nameof(HealthController)}");
 
     public bool IsConsumed => Health == 0;
 

@@ -30,7 +30,10 @@ public sealed class ChipStatusController : BaseBehaviour, IInitable
 
     private ChipBlockingSystem BlockSystem => _blockSystem;
 
-    private ChipComponent Chip => _innerChip ??= Get<ChipComponent>()
+    private ChipComponent Chip => _innerChip ?? FindChip();
+
+    // The first read, apart so that the reads after it stay small enough to inline.
+    private ChipComponent FindChip() => _innerChip = Get<ChipComponent>()
         ?? throw new InvalidOperationException($"{nameof(ChipStatusController)} on '{Owner.Name}' needs a {nameof(ChipComponent)}");
 
     protected override void OnEnabled() => BlockSystem.BlockStatusChanged += _onBlockStatusChanged;

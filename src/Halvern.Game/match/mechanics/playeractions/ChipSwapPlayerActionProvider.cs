@@ -58,27 +58,76 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         _found = false;
         var board = _board;
         board.Capture(GridSystem, _matchSystem!, _combinationSystem);
+        if (playerActions is null && board.IsExact)
+        {
+            _found = SearchRecords(board, swaps);
+            return;
+        }
+
         var rect = board.Rect;
-        var width = rect.Width;
+        var (width, height, stride) = (rect.Width, rect.Height, board.Stride);
         var stopAtFirst = playerActions is null && swaps is null;
         for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < rect.Height; y++)
+            var index = board.IndexOf(x, 0);
+            for (var y = 0; y < height; y++, index += stride)
             {
-                var index = x + y * width;
                 if (x + 1 < width && TrySwap(board, index, index + 1, playerActions, swaps))
                 {
                     _found = true;
                     if (stopAtFirst) return;
                 }
 
-                if (y + 1 < rect.Height && TrySwap(board, index, index + width, playerActions, swaps))
+                if (y + 1 < height && TrySwap(board, index, index + stride, playerActions, swaps))
                 {
                     _found = true;
                     if (stopAtFirst) return;
                 }
             }
         }
+    }
+
+    // Records only, on a board whose arrays answer as the exchanged board would: nothing is exchanged. True when a swap
+    // was found; without a list the search stops at the first.
+    private bool SearchRecords(SwapSearchBoard board, List<PossibleSwap>? swaps)
+    {
+        var rect = board.Rect;
+        var (width, height, stride) = (rect.Width, rect.Height, board.Stride);
+        var found = false;
+        for (var x = 0; x < width; x++)
+        {
+            var index = board.IndexOf(x, 0);
+            for (var y = 0; y < height; y++, index += stride)
+            {
+                if (x + 1 < width && TryRecord(board, index, index + 1, swaps))
+                {
+                    found = true;
+                    if (swaps is null) return true;
+                }
+
+                if (y + 1 < height && TryRecord(board, index, index + stride, swaps))
+                {
+                    found = true;
+                    if (swaps is null) return true;
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private bool TryRecord(SwapSearchBoard board, int firstIndex, int secondIndex, List<PossibleSwap>? swaps)
+    {
+        if (!board.HasCell(firstIndex) || !board.HasCell(secondIndex)) return false;
+        board.MatchesAfterSwap(firstIndex, secondIndex, out var firstMatches, out var secondMatches);
+        // Whether two chips combine depends on the chips alone: asked in the roles the exchange gives them, and only
+        // where one of them may lead a combination.
+        var combines = _combinationSystem is { } combinations && (board.MayLead(firstIndex) || board.MayLead(secondIndex))
+            && combinations.HasCombination(board.Cell(secondIndex)!.Chip, board.Cell(firstIndex)!.Chip);
+        if (!firstMatches && !secondMatches && !combines) return false;
+        if (!board.CanBeSwapped(_swapSystem!, firstIndex, secondIndex)) return false;
+        swaps?.Add(new PossibleSwap(board.Cell(firstIndex)!.GridPosition, board.Cell(secondIndex)!.GridPosition, firstMatches, secondMatches, combines));
+        return true;
     }
 
     private bool TrySwap<TPlayerAction>(SwapSearchBoard board, int firstIndex, int secondIndex, List<TPlayerAction>? playerActions, List<PossibleSwap>? swaps)
@@ -91,17 +140,6 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         // where one of them may lead a combination.
         var combinations = _combinationSystem;
         var mayCombine = combinations is not null && (board.MayLead(firstIndex) || board.MayLead(secondIndex));
-        if (playerActions is null && board.IsExact)
-        {
-            // Records only: the arrays answer as the exchanged board would, so nothing is exchanged.
-            board.MatchesAfterSwap(firstIndex, secondIndex, out var firstMatches, out var secondMatches);
-            var combines = mayCombine && combinations!.HasCombination(second.Chip, first.Chip);
-            if (!firstMatches && !secondMatches && !combines) return false;
-            if (!_swapSystem!.CanBeSwapped(first, second)) return false;
-            swaps?.Add(new PossibleSwap(first.GridPosition, second.GridPosition, firstMatches, secondMatches, combines));
-            return true;
-        }
-
         if (!board.MayMatchAfterSwap(firstIndex, secondIndex) && !(mayCombine && combinations!.HasCombination(second.Chip, first.Chip))) return false;
         if (!_swapSystem!.CanBeSwapped(first, second)) return false;
         var matches = _matchSystem!;

@@ -201,7 +201,12 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
         if (from.Chip is null && to.Chip is null) return false;
         var d = from.GridPosition - to.GridPosition;
         if (d.X * d.X + d.Y * d.Y != 1) return false;
-        if (!CanCellBeSwapped(from) || !CanCellBeSwapped(to)) return false;
+        return CanCellBeSwapped(from) && CanCellBeSwapped(to) && RestrictionsAllow(from, to);
+    }
+
+    /// <summary>Whether every registered restriction lets the two cells swap (the cells' own part aside). Free of side effects.</summary>
+    public bool RestrictionsAllow(CellComponent from, CellComponent to)
+    {
         for (var i = 0; i < _swapRestrictions.Count; i++)
         {
             if (!_swapRestrictions[i].CanBeSwapped(from, to)) return false;
@@ -251,7 +256,8 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
 
     private bool IsInCurrentZone(CellComponent cell) => _grid?.GetCell(cell.GridPosition, true) == cell;
 
-    private static bool CanCellBeSwapped(CellComponent cell)
+    /// <summary>The cell's own part of a swap: no roller shutter, and either empty or stable with a chip that may be swapped.</summary>
+    public static bool CanCellBeSwapped(CellComponent cell)
     {
         if (cell.RollerShutter is not null) return false;
         return cell.Chip is not { } chip || (cell.IsStable && chip.StatusController.CanBeSwapped());

@@ -140,6 +140,119 @@ public sealed class ChipSwapPlayerActionProviderTests
         Assert.Contains(swaps, s => s.Combines && new[] { s.First, s.Second }.ToHashSet().SetEquals([leader.GridPosition, partner.GridPosition]));
     }
 
+    public static TheoryData<string> ChangesBetweenSearches => new()
+    {
+        "a chip locked mid-move",
+        "a chip blocked",
+        "a cell made unstable",
+        "a swap restriction added",
+        "a chip given every colour",
+    };
+
+    /// <summary>
+    /// Between two searches of a settled board one thing changes at the cells of a swap that matches: the second search
+    /// follows the trial of every pair (a snapshot or a kept answer left from the first would not), the change shows in
+    /// the records, and undoing it brings the first records back.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesBetweenSearches))]
+    public void TheRecordsFollowTheTrialWhenTheBoardChangesBetweenSearches(string change)
+    {
+        using var world = OpenSettled("bonus9x9", null);
+        var container = world.Container;
+        var provider = container.Resolve<ChipSwapPlayerActionProvider>();
+        var swaps = new List<PossibleSwap>();
+        provider.CollectSwaps(swaps);
+        var before = swaps.ToList();
+        Assert.Equal(TrialRecords(container), before);
+
+        // The chip that moves into the cell where the match starts, and that cell.
+        var move = swaps.First(s => s.FirstMatches || s.SecondMatches);
+        var (into, from) = move.FirstMatches ? (move.First, move.Second) : (move.Second, move.First);
+        var target = world.Grid.GetCell(into, false)!;
+        var mover = world.Grid.GetCell(from, false)!;
+        var undo = Change(change, container, mover, target);
+
+        swaps.Clear();
+        provider.CollectSwaps(swaps);
+        Assert.Equal(TrialRecords(container), swaps);
+        Assert.NotEqual(before, swaps);
+
+        undo();
+        swaps.Clear();
+        provider.CollectSwaps(swaps);
+        Assert.Equal(before, swaps);
+    }
+
+    private static Action Change(string change, Halvern.Framework.DI.DependencyContainer container, CellComponent mover, CellComponent target)
+    {
+        var chip = mover.Chip!;
+        switch (change)
+        {
+            case "a chip locked mid-move":
+            {
+                var holder = new MoveHolder();
+                chip.AddMovingStartedListener(holder);
+                chip.StartMoving(ChipMovementType.Falling);
+                Assert.True(chip.IsMoving);
+                return () =>
+                {
+                    chip.RemoveMovingStartedListener(holder);
+                    holder.Handle!.Unlock();
+                    Assert.False(chip.IsMoving);
+                };
+            }
+
+            case "a chip blocked":
+                chip.StatusController.HandleBlock(true, ChipStatusController.BlockReasons.RollerShutter);
+                return () => chip.StatusController.HandleBlock(false, ChipStatusController.BlockReasons.RollerShutter);
+
+            case "a cell made unstable":
+            {
+                var cellLock = target.Lock(CellProcessType.Impacting);
+                Assert.False(target.IsStable);
+                return cellLock.Dispose;
+            }
+
+            case "a swap restriction added":
+            {
+                var swapSystem = container.Resolve<SwapSystem>();
+                var restriction = new PairRestriction(mover, target);
+                swapSystem.RegisterSwapRestriction(restriction);
+                return () => swapSystem.UnregisterSwapRestriction(restriction);
+            }
+
+            case "a chip given every colour":
+            {
+                // As a match gives its colour to the bonus it makes: pushed onto the chip's tags.
+                var colours = container.Resolve<MatchSystem>().ColorChipTags.Where(c => !chip.Tags.Has(c, false, false, false)).ToList();
+                foreach (var colour in colours) chip.Tags.Push(colour);
+                return () =>
+                {
+                    foreach (var colour in colours) chip.Tags.Pop(colour);
+                };
+            }
+
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+    }
+
+    // Holds the end of the chip's movement open until the test lets it go.
+    private sealed class MoveHolder : Halvern.Match.Moving.IMovingStartedListener
+    {
+        public Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? Handle { get; private set; }
+
+        public void OnChipMovingStarted(ChipComponent chip, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle movingEndHandle) => Handle = movingEndHandle.Lock();
+    }
+
+    // Forbids the swap of one pair of cells, as a tutorial step does.
+    private sealed class PairRestriction(CellComponent first, CellComponent second) : ISwapRestriction
+    {
+        public bool CanBeSwapped(CellComponent from, CellComponent to) =>
+            !((from == first && to == second) || (from == second && to == first));
+    }
+
     // Two horizontal neighbours whose chips are in no swap found so far.
     private static (CellComponent, CellComponent) PlainNeighbours(GridSystem grid, List<PossibleSwap> swaps)
     {
