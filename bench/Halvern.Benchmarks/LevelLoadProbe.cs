@@ -53,8 +53,9 @@ public static class LevelLoadProbe
         for (var visit = 1; visit <= visits; visit++)
         {
             var frames = world.IntoLevel();
-            // A frame with a collection is marked *, with a full one **.
-            var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}")));
+            // A frame with a collection is marked *, with a full one **, and followed by the collections' pause in brackets.
+            var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture,
+                $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({f.PauseMilliseconds:F1})" : "")}")));
             var bytes = frames.Sum(f => f.Bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms, {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (ms): {line}"));
@@ -67,7 +68,7 @@ public static class LevelLoadProbe
     }
 
     /// <summary>One frame of a load: its game CPU time and the bytes it allocated.</summary>
-    public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections);
+    public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections, double PauseMilliseconds = 0);
 
     /// <summary>The game in its town, going into one level and back as often as asked.</summary>
     public sealed class Visits : IDisposable
@@ -118,10 +119,12 @@ public static class LevelLoadProbe
             {
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var (collections, full) = (GC.CollectionCount(0), GC.CollectionCount(2));
+                var paused = GC.GetTotalPauseDuration();
                 var started = Stopwatch.GetTimestamp();
                 _host.Step(1, 1 / 60.0);
                 var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full));
+                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full,
+                    (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
                 if (frames.Count > MaxFrames) throw new InvalidOperationException("the board did not show");
             }
 
