@@ -115,6 +115,13 @@ public sealed class Engine
     /// how the game looks (an extra effect, a slower load that plays more idle frames) never moves the rules' draws.
     /// </summary>
     public EngineRandom PresentationRandom { get; }
+
+    /// <summary>
+    /// A blocking collection of the young generations, for work spread over frames behind a loading screen: what the
+    /// frames so far made and still hold is promoted now, one share at a time, instead of all of it in one long pause in
+    /// whichever later frame the runtime would collect.
+    /// </summary>
+    public void CollectYoungObjects() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public FrameSyncContext SyncContext { get; }
