@@ -15,7 +15,8 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The level-load probe, not a benchmark: boots the game headless on the repository's content to the town, then goes
 /// into a level of the main pack as the level card's Play does (<see cref="LoadingSequenceM3.LoadM3"/>) and times every
-/// frame from there to the board's first frame (the match scene loaded and its board built), with the bytes each frame
+/// frame from there to the board's first frame (the match scene loaded and its board built) in game CPU (the stepping thread's
+/// processor time, so a loaded machine does not inflate it) and wall time, with the bytes each frame
 /// allocated; then back to the town and in again, for a number of visits. The first visit is the cold one (nothing of
 /// the match compiled yet). Run it on its own:
 ///
@@ -53,11 +54,12 @@ public static class LevelLoadProbe
         for (var visit = 1; visit <= visits; visit++)
         {
             var frames = world.IntoLevel();
-            // A frame with a collection is marked *, with a full one **.
-            var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}")));
+            // A frame with a collection is marked *, with a full one **, and followed by the collections' pause in brackets.
+            var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture,
+                $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({f.PauseMilliseconds:F1})" : "")}")));
             var bytes = frames.Sum(f => f.Bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms, {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (ms): {line}"));
+                $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms (wall {frames.Max(f => f.WallMilliseconds):F1} ms), {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (CPU ms): {line}"));
             if (visit > 1) worst = Math.Max(worst, frames.Max(f => f.Milliseconds));
             world.BackToTown();
         }
@@ -66,8 +68,9 @@ public static class LevelLoadProbe
         return 0;
     }
 
-    /// <summary>One frame of a load: its game CPU time and the bytes it allocated.</summary>
-    public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections);
+    /// <summary>One frame of a load: its game CPU time (the stepping thread's processor time), its wall time, the bytes it
+    /// allocated and its collections with their pause.</summary>
+    public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections, double PauseMilliseconds = 0, double WallMilliseconds = 0);
 
     /// <summary>The game in its town, going into one level and back as often as asked.</summary>
     public sealed class Visits : IDisposable
@@ -118,10 +121,14 @@ public static class LevelLoadProbe
             {
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var (collections, full) = (GC.CollectionCount(0), GC.CollectionCount(2));
+                var paused = GC.GetTotalPauseDuration();
                 var started = Stopwatch.GetTimestamp();
+                var cpu = ThreadTime.Now();
                 _host.Step(1, 1 / 60.0);
-                var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full));
+                var milliseconds = ThreadTime.Now() - cpu;
+                var wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full,
+                    (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall));
                 if (frames.Count > MaxFrames) throw new InvalidOperationException("the board did not show");
             }
 

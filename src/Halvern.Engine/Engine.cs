@@ -38,6 +38,7 @@ public sealed class Engine
         Clock = settings.Clock;
         Startup = new StartupTimes(Log, settings.SinceProcessStart);
         Random = new EngineRandom(settings.RandomSeed);
+        PresentationRandom = new EngineRandom(settings.PresentationRandomSeed ?? EngineRandom.DerivedSeed(settings.RandomSeed));
         Lifecycle = new Lifecycle(this);
         Cloner = new Cloner(this);
         Routines = new RoutineScheduler(this);
@@ -105,7 +106,22 @@ public sealed class Engine
 
     /// <summary>When the first frame reached the screen, timed from the process start.</summary>
     public StartupTimes Startup { get; }
+
+    /// <summary>The random of the game's rules: what a run plays out depends on its draws.</summary>
     public EngineRandom Random { get; }
+
+    /// <summary>
+    /// The random of what only shows: idle times, motion, effects, cosmetic variety. A stream of its own, so a change to
+    /// how the game looks (an extra effect, a slower load that plays more idle frames) never moves the rules' draws.
+    /// </summary>
+    public EngineRandom PresentationRandom { get; }
+
+    /// <summary>
+    /// A blocking collection of the young generations, for work spread over frames behind a loading screen: what the
+    /// frames so far made and still hold is promoted now, one share at a time, instead of all of it in one long pause in
+    /// whichever later frame the runtime would collect.
+    /// </summary>
+    public void CollectYoungObjects() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public FrameSyncContext SyncContext { get; }

@@ -37,6 +37,12 @@ public sealed class EngineSettings
 
     public int RandomSeed { get; init; }
 
+    /// <summary>
+    /// The seed of <see cref="Engine.PresentationRandom"/>; null derives one from <see cref="RandomSeed"/>, so one seed
+    /// still fixes a whole run.
+    /// </summary>
+    public int? PresentationRandomSeed { get; init; }
+
     public IClock Clock { get; init; } = new SystemClock();
 
     /// <summary>The time since the process started, read once when the first frame is presented (<see cref="StartupTimes"/>).</summary>

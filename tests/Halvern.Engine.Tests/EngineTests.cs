@@ -44,4 +44,16 @@ public class EngineTests
         host.Engine.QuitAndStep(0.25);
         Assert.Equal(elapsed + 0.25, host.Engine.Time.UnscaledElapsed, 9);
     }
+
+    [Fact]
+    public void CollectingYoungObjectsPromotesWhatIsStillHeld()
+    {
+        using var host = HeadlessHost.Create();
+        var held = new object[64];
+        for (var i = 0; i < held.Length; i++) held[i] = new byte[64];
+        var young = GC.CollectionCount(1);
+        host.Engine.CollectYoungObjects();
+        Assert.True(GC.CollectionCount(1) > young);
+        Assert.All(held, o => Assert.True(GC.GetGeneration(o) >= 1));
+    }
 }

@@ -28,6 +28,13 @@ public sealed class EngineRandom
         }
     }
 
+    /// <summary>A second seed made from <paramref name="seed"/> whose stream does not overlap the seed's own.</summary>
+    public static int DerivedSeed(int seed)
+    {
+        var s = unchecked((uint)seed ^ 0x5EEDu);
+        return unchecked((int)(SplitMix(ref s) ^ 0xA5A5A5A5u));
+    }
+
     private static uint SplitMix(ref uint s)
     {
         unchecked

@@ -100,7 +100,7 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
     public void Start(bool withChildren = true)
     {
         // Reseeded in place: a pooled burst starts again and again.
-        _random.Seed = unchecked((int)Engine.Random.NextUInt());
+        _random.Seed = unchecked((int)Engine.PresentationRandom.NextUInt());
         EnsureBuffer();
         _time = 0;
         _previousCycleTime = -1;

@@ -29,6 +29,9 @@ public sealed class HostOptions
 
     public int Seed { get; init; } = 7;
 
+    /// <summary>The seed of the engine's presentation random; null derives it from <see cref="Seed"/>.</summary>
+    public int? PresentationSeed { get; init; }
+
     public IClock? Clock { get; init; }
 
     /// <summary>The time since the process started, as the first presented frame reads it; null for the real one.</summary>

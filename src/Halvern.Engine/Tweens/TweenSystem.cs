@@ -100,7 +100,7 @@ public sealed class TweenSystem
     /// <summary>A shake on position or scale that ends where it began.</summary>
     public TweenHandle Jitter(Transform transform, KickChannel channel, Vector3 strength, float duration, int oscillations = 10,
         float scatterDegrees = 90f, bool roundToWhole = false, bool decay = true) =>
-        Add(new JitterTween(transform, channel, strength, duration, oscillations, scatterDegrees, roundToWhole, decay, _engine.Random)).Target(transform);
+        Add(new JitterTween(transform, channel, strength, duration, oscillations, scatterDegrees, roundToWhole, decay, _engine.PresentationRandom)).Target(transform);
 
     /// <summary>Moves along a path in world space; with <paramref name="faceAlong2D"/> the transform turns about z to face along it.</summary>
     public TweenHandle Along(Transform transform, BezierPath path, float duration, bool faceAlong2D = false) =>

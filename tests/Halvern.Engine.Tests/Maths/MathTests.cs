@@ -104,6 +104,23 @@ public class MathTests
     }
 
     [Fact]
+    public void ThePresentationRandomIsAStreamApartFromTheRulesRandom()
+    {
+        using var plain = HeadlessHost.Create(new HostOptions { Seed = 3 });
+        using var drawn = HeadlessHost.Create(new HostOptions { Seed = 3 });
+        using var pinned = HeadlessHost.Create(new HostOptions { Seed = 4, PresentationSeed = 11 });
+        using var again = HeadlessHost.Create(new HostOptions { Seed = 5, PresentationSeed = 11 });
+        for (var i = 0; i < 50; i++) drawn.Engine.PresentationRandom.NextUInt();
+        var rules = Draws(plain.Engine.Random);
+        Assert.Equal(rules, Draws(drawn.Engine.Random));
+        Assert.NotEqual(rules, Draws(plain.Engine.PresentationRandom));
+        Assert.NotEqual(Draws(new EngineRandom(EngineRandom.DerivedSeed(4))), Draws(pinned.Engine.PresentationRandom));
+        Assert.Equal(Draws(new EngineRandom(11)), Draws(again.Engine.PresentationRandom));
+
+        static uint[] Draws(EngineRandom random) => [.. Enumerable.Range(0, 16).Select(_ => random.NextUInt())];
+    }
+
+    [Fact]
     public void TwoEnginesSteppedAlternatelyKeepTheirOwnTimeObjectsAndRandom()
     {
         using var h1 = HeadlessHost.Create(new HostOptions { Seed = 1 });

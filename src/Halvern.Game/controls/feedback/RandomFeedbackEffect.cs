@@ -30,7 +30,7 @@ public sealed class RandomFeedbackEffect : BaseCompositeFeedbackEffect
         private IFeedbackEffectInstance? Pick()
         {
             if (Instances.Count == 0 || FeedbackEffectSystem is not { } system) return null;
-            return Instances[system.Engine.Random.Int(0, Instances.Count)];
+            return Instances[system.Engine.PresentationRandom.Int(0, Instances.Count)];
         }
     }
 }

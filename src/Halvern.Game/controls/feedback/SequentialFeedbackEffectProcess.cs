@@ -68,7 +68,7 @@ public sealed class SequentialFeedbackEffectProcess : BaseAsyncProcess
             }
 
             if (!_isLoop) break;
-            if (_shuffleAfterFinish) list.Shuffle();
+            if (_shuffleAfterFinish) list.Shuffle(PresentationRandom.Source);
             // A pass that played nothing has nothing to wait for: wait a frame instead of spinning.
             if (!hasWaited) yield return null;
         }

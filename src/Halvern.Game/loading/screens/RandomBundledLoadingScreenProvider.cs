@@ -25,7 +25,7 @@ public class RandomBundledLoadingScreenProvider : BaseBundledLoadingScreenProvid
         var list = _loadingScreenReferences;
         if (list.Count == 0) return null;
         if (_lastLoadingScreenIndex >= 0 && _lastLoadingScreenIndex < list.Count) return list[_lastLoadingScreenIndex++];
-        var random = Engine.Random;
+        var random = Engine.PresentationRandom;
         for (var i = 0; i < list.Count; i++)
         {
             var j = random.Int(i, list.Count);

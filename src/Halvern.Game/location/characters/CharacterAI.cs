@@ -155,7 +155,7 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
         {
             if (_forceTarget is null)
             {
-                _idleWait.Span = GlobalRandom.Float(_timeoutMin, _timeoutMax);
+                _idleWait.Span = PresentationRandom.Float(_timeoutMin, _timeoutMax);
                 yield return _idleWait;
             }
 
@@ -246,14 +246,14 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
     {
         var total = 0f;
         for (var i = 0; i < weights.Count; i++) total += weights[i].Value;
-        var roll = GlobalRandom.Float(0f, total);
+        var roll = PresentationRandom.Float(0f, total);
         var sum = 0f;
         for (var i = 0; i < weights.Count; i++)
         {
             sum += weights[i].Value;
             if (roll < sum) return weights[i].Key;
         }
-        return weights[GlobalRandom.Int(0, weights.Count)].Key;
+        return weights[PresentationRandom.Int(0, weights.Count)].Key;
     }
 
     // The saved spawn position, unless it is not a finite point on the walk area: then the editor's, with a warning.

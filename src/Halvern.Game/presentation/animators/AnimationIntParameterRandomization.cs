@@ -12,5 +12,5 @@ public sealed class AnimationIntParameterRandomization : StateHook
     public int Max { get; init; }
 
     public override void Entered(StateAnimator animator, StateInfo info, int layer) =>
-        animator.Set(VariableName, animator.Engine.Random.Int(Min, Max));
+        animator.Set(VariableName, animator.Engine.PresentationRandom.Int(Min, Max));
 }

@@ -50,7 +50,7 @@ public class AngleMovementController : LinearMovementController
         var p = Transform.Position;
         var d = CustomDirection ? Direction : end - p;
         var theta = (MathF.Atan2(d.Y, d.X) * 57.29578f + Angle) * 0.017453292f;
-        var r = Engine.Random.Float(MinRadius, MaxRadius);
+        var r = Engine.PresentationRandom.Float(MinRadius, MaxRadius);
         base.Move(p + new Vector3(MathF.Cos(theta), MathF.Sin(theta), 0f) * r, sequence, isLocalMode);
     }
 }

@@ -38,8 +38,8 @@ public class ExplosionMovementController : LinearMovementController
     public override void Move(Vector3 end, MovementSequence? sequence, bool isLocalMode)
     {
         var p = Transform.Position;
-        var r = Engine.Random.Float(MinRadius, MaxRadius);
-        var a = Engine.Random.Float(MinAngle, MaxAngle) * 0.017453292f;
+        var r = Engine.PresentationRandom.Float(MinRadius, MaxRadius);
+        var a = Engine.PresentationRandom.Float(MinAngle, MaxAngle) * 0.017453292f;
         base.Move(p + new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * r, sequence, isLocalMode);
     }
 }

@@ -167,7 +167,7 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
         }
     }
 
-    private int NextInt(int min, int max) => _random is not null ? _random.Next(min, max) : Engine.Random.Int(min, max);
+    private int NextInt(int min, int max) => _random is not null ? _random.Next(min, max) : Engine.PresentationRandom.Int(min, max);
 
     private static float UnsignedAngle(Vector3 a, Vector3 b)
     {

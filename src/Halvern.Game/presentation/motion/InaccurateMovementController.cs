@@ -16,7 +16,7 @@ public class InaccurateMovementController : LinearMovementController
 
     public override void Move(Vector3 end, MovementSequence? sequence, bool isLocalMode)
     {
-        var random = Engine.Random;
+        var random = Engine.PresentationRandom;
         var offset = new Vector3(
             random.Float(-Dispersion.X, Dispersion.X),
             random.Float(-Dispersion.Y, Dispersion.Y),

@@ -24,7 +24,7 @@ public class RandomParabolicMovementController : PathMovementController
     protected override void CalculatePath(Vector3 start, ref Vector3 controlPoint1, ref Vector3 controlPoint2, Vector3 end)
     {
         var u = MotionMath.UnitOrZero(end - start);
-        var a = Engine.Random.Float(AmplitudeMin, AmplitudeMax);
+        var a = Engine.PresentationRandom.Float(AmplitudeMin, AmplitudeMax);
         var handle = (start + end) / 2f + new Vector3(-u.Y, u.X, 0f) * a;
         controlPoint1 = handle;
         controlPoint2 = handle;

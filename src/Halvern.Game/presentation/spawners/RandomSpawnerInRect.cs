@@ -98,11 +98,11 @@ public sealed class RandomSpawnerInRect : BaseBehaviour, IInjectable
 
     private IEnumerator SpawnRoutine()
     {
-        yield return WaitForInterval(_initialDelay.GetRandomValue(null));
+        yield return WaitForInterval(_initialDelay.Draw(PresentationRandom.Source));
         while (true)
         {
-            yield return SpawnCount((int)_spawnsCountPerTime.GetRandomValue(null));
-            yield return WaitForInterval(GlobalRandom.Float(_minSpawnInterval, _maxSpawnInterval));
+            yield return SpawnCount((int)_spawnsCountPerTime.Draw(PresentationRandom.Source));
+            yield return WaitForInterval(PresentationRandom.Float(_minSpawnInterval, _maxSpawnInterval));
         }
     }
 
@@ -134,7 +134,7 @@ public sealed class RandomSpawnerInRect : BaseBehaviour, IInjectable
             return;
         }
 
-        var template = RandomUtils.RandomElement(_sampleWeights, null);
+        var template = RandomUtils.DrawElement(_sampleWeights, PresentationRandom.Source);
         if (!Alive.Is(template))
         {
             Engine.Log.Error($"{nameof(RandomSpawnerInRect)} on '{Transform.FullPath(withScene: true)}' drew an unset template.", this);
@@ -152,8 +152,8 @@ public sealed class RandomSpawnerInRect : BaseBehaviour, IInjectable
         if (_rectTransform is null) return Vector3.Zero;
         Span<Vector3> corners = stackalloc Vector3[4];
         _rectTransform.LocalCorners(corners);
-        var x = GlobalRandom.Float(corners[0].X, corners[2].X);
-        var y = GlobalRandom.Float(corners[0].Y, corners[2].Y);
+        var x = PresentationRandom.Float(corners[0].X, corners[2].X);
+        var y = PresentationRandom.Float(corners[0].Y, corners[2].Y);
         return new Vector3(x, y, 0f);
     }
 }

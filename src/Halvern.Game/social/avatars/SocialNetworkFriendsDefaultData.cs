@@ -13,7 +13,7 @@ public sealed class SocialNetworkFriendsDefaultData : DataAsset
     public List<BundledSpriteRef> DefaultAvatarsRefs => _defaultAvatarsRefs;
 
     /// <summary>One of the pictures, each as likely (the engine's global random); none when the list is empty.</summary>
-    public BundledSpriteRef? DefaultAvatarRef => Draw(Halvern.Engine.Engine.Running?.Random);
+    public BundledSpriteRef? DefaultAvatarRef => Draw(Halvern.Engine.Engine.Running?.PresentationRandom);
 
     public BundledSpriteRef? Draw(Halvern.Engine.Maths.EngineRandom? random) => _defaultAvatarsRefs.Count switch
     {

@@ -210,11 +210,11 @@ public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, I
                     goto case 2;
                 case 2:
                     if (o.Tracks is not { } tracks || tracks.Play(Track, o._idle, loop: true) is not { } idle) return false;
-                    if (_randomInitialTime) idle.Time = o.Engine.Random.Float(idle.ClipStart, idle.ClipEnd);
+                    if (_randomInitialTime) idle.Time = o.Engine.PresentationRandom.Float(idle.ClipStart, idle.ClipEnd);
                     if (o._switchOnTime)
                     {
                         _state = 4;
-                        o._wait.Span = o.Engine.Random.Float(o._switchTime.MinValue, o._switchTime.MaxValue);
+                        o._wait.Span = o.Engine.PresentationRandom.Float(o._switchTime.MinValue, o._switchTime.MaxValue);
                         Current = o._wait;
                         return true;
                     }
@@ -320,7 +320,7 @@ public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, I
     private string ChooseAdditional()
     {
         var count = _additional.Length;
-        var index = Engine.Random.Int(0, count);
+        var index = Engine.PresentationRandom.Int(0, count);
         if (index == _prevAnimIdx && count > 1) index = index == 0 ? 1 : index == count - 1 ? index - 1 : index + 1;
         _prevAnimIdx = index;
         _additionalPlayed[index] = true;

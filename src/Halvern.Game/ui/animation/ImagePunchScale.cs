@@ -44,7 +44,7 @@ public sealed class ImagePunchScale : BaseBehaviour
     {
         while (true)
         {
-            yield return Wait.Seconds(Engine.Random.Float(_period.X, _period.Y));
+            yield return Wait.Seconds(Engine.PresentationRandom.Float(_period.X, _period.Y));
             if (_tween is { IsRunning: true }) _tween.Stop(jumpToEnd: true);
             _tween = Engine.Tweens.Kick(Owner.Transform, KickChannel.Scale, new Vector3(_punch.X, _punch.Y, 0f), _duration, _vibrato, _elasticity)
                 .Target(this);

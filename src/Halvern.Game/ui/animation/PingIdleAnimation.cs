@@ -8,7 +8,7 @@ namespace Halvern.UI;
 /// <summary>
 /// Fires an idle ping trigger on a state animator at random intervals. <see cref="StartIdlePing"/> (or
 /// <see cref="SetPingIdleEnabled"/> with true) starts a loop: each pass fires <see cref="PingIdleAnimationParams.PingTriggerName"/>
-/// while the component is live and enabled, waits a delay drawn from the global random within
+/// while the component is live and enabled, waits a delay drawn from the presentation random within
 /// <see cref="PingIdleAnimationParams.Delay"/>, and starts the next pass; an empty trigger name ends the loop at once.
 /// Starting it again while it runs starts a second loop beside the first. Stopping it, or disabling the component,
 /// stops every loop. Without an animator set, the one on its object, else the first below it, is taken when it is created.
@@ -42,7 +42,7 @@ public sealed class PingIdleAnimation : Component
         var parameters = _animationParams;
         if (parameters is null || string.IsNullOrEmpty(parameters.PingTriggerName)) yield break;
         if (IsLiveAndEnabled) _animator?.Fire(parameters.PingTriggerName);
-        yield return Wait.Seconds(parameters.Delay.GetRandomValue(null));
+        yield return Wait.Seconds(parameters.Delay.Draw(Halvern.Global.Utils.PresentationRandom.Source));
         StartRoutine(Pass());
     }
 }

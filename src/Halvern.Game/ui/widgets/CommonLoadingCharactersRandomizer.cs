@@ -19,6 +19,6 @@ public sealed class CommonLoadingCharactersRandomizer : BaseBehaviour
     protected override void OnEnabled()
     {
         if (_charactersImage is null || _characters.Count == 0) return;
-        _charactersImage.Sprite = _characters[GlobalRandom.Int(0, _characters.Count)];
+        _charactersImage.Sprite = _characters[PresentationRandom.Int(0, _characters.Count)];
     }
 }

@@ -80,7 +80,7 @@ public sealed class RandomTextPresenter : BaseBehaviour, IInjectable, IUpdatable
     private string PickNext()
     {
         if (_pendingItems.Count == 0) return "";
-        var key = RandomUtils.RandomElement(_pendingItems);
+        var key = RandomUtils.RandomElement(_pendingItems, PresentationRandom.Source);
         for (var i = 0; i < _pendingItems.Count; i++)
         {
             if (!string.Equals(_pendingItems[i].Key, key, StringComparison.Ordinal)) continue;

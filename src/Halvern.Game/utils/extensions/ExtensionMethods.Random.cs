@@ -29,16 +29,17 @@ public static partial class ExtensionMethods
     }
 
     /// <summary>
-    /// Permutes the list with the global random into one single cycle: the element at n is never left in
-    /// place. This is deliberately not a uniform shuffle; do not widen the draw to include n.
+    /// Permutes the list with the global random (or <paramref name="random"/>) into one single cycle: the element at n is
+    /// never left in place. This is deliberately not a uniform shuffle; do not widen the draw to include n.
     /// </summary>
-    public static void Shuffle<T>(this IList<T> list)
+    public static void Shuffle<T>(this IList<T> list, IGlobalRandom? random = null)
     {
+        random ??= GlobalRandom.Source;
         var n = list.Count;
         while (n > 1)
         {
             n--;
-            var k = GlobalRandom.Int(0, n);
+            var k = random.Int(0, n);
             list.SwapElements(k, n);
         }
     }

@@ -24,4 +24,7 @@ public sealed class MinMaxRange
         var hi = (int)(rangeEnd * 100f);
         return randomSource.Next(lo, hi) / 100f;
     }
+
+    /// <summary>A float in [start, end] from <paramref name="random"/>, as the global draw of <see cref="GetRandomValue"/>.</summary>
+    public float Draw(IGlobalRandom random) => random.Float(rangeStart, rangeEnd);
 }

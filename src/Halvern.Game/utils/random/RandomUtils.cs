@@ -10,7 +10,13 @@ public static class RandomUtils
     /// source (or the global random). A weight of 0 is never chosen; when all weights are 0 a key is chosen
     /// uniformly with a second draw. An empty table fails on that second step.
     /// </summary>
-    public static T RandomElement<T>(KeyValueList<T, int> weights, ICustomRandom? randomSource)
+    public static T RandomElement<T>(KeyValueList<T, int> weights, ICustomRandom? randomSource) =>
+        RandomElement(weights, randomSource, GlobalRandom.Source);
+
+    /// <summary>The integer-weighted choice of <see cref="RandomElement{T}(KeyValueList{T, int}, ICustomRandom?)"/>, drawn from <paramref name="random"/>.</summary>
+    public static T DrawElement<T>(KeyValueList<T, int> weights, IGlobalRandom random) => RandomElement(weights, null, random);
+
+    private static T RandomElement<T>(KeyValueList<T, int> weights, ICustomRandom? randomSource, IGlobalRandom global)
     {
         ArgumentNullException.ThrowIfNull(weights);
         var total = 0;
@@ -19,7 +25,7 @@ public static class RandomUtils
             total = unchecked(total + weights[i].Value);
         }
 
-        var roll = randomSource?.Next(total) ?? GlobalRandom.Int(0, total);
+        var roll = randomSource?.Next(total) ?? global.Int(0, total);
         var sum = 0;
         for (var i = 0; i < weights.Count; i++)
         {
@@ -30,17 +36,18 @@ public static class RandomUtils
             }
         }
 
-        var index = randomSource?.Next(weights.Count) ?? GlobalRandom.Int(0, weights.Count);
+        var index = randomSource?.Next(weights.Count) ?? global.Int(0, weights.Count);
         return weights[index].Key;
     }
 
     /// <summary>
-    /// A key chosen by float weight with the global random (never reproducible). The roll covers
+    /// A key chosen by float weight with the global random, or <paramref name="random"/> (never reproducible). The roll covers
     /// [0, total] with both ends, so when it lands on the total exactly, or all weights are 0, a key is
     /// taken uniformly. The sequence is enumerated more than once and must yield the same pairs each time.
     /// </summary>
-    public static T RandomElement<T>(IEnumerable<KeyValuePair<T, float>> weights)
+    public static T RandomElement<T>(IEnumerable<KeyValuePair<T, float>> weights, IGlobalRandom? random = null)
     {
+        random ??= GlobalRandom.Source;
         ArgumentNullException.ThrowIfNull(weights);
         var total = 0f;
         foreach (var pair in weights)
@@ -48,7 +55,7 @@ public static class RandomUtils
             total += pair.Value;
         }
 
-        var roll = GlobalRandom.Float(0f, total);
+        var roll = random.Float(0f, total);
         var sum = 0f;
         foreach (var pair in weights)
         {
@@ -59,6 +66,6 @@ public static class RandomUtils
             }
         }
 
-        return weights.ElementAt(GlobalRandom.Int(0, weights.Count())).Key;
+        return weights.ElementAt(random.Int(0, weights.Count())).Key;
     }
 }

@@ -91,9 +91,10 @@ internal static class LevelChecker
     public sealed record LevelFacts(string Difficulty, string Kind, int MovesAllowed, int SecondsAllowed);
 
     /// <summary>One attempt at the main pack's level at <paramref name="index"/>.</summary>
-    public static (Attempt Attempt, LevelFacts Facts, List<string> Problems) Play(int index, string address, int seed)
+    /// <param name="before">Runs on the host before the entry scene opens.</param>
+    public static (Attempt Attempt, LevelFacts Facts, List<string> Problems) Play(int index, string address, int seed, Action<Halvern.Engine.Testing.HeadlessHost>? before = null)
     {
-        var world = StartUpWorld.Start();
+        var world = StartUpWorld.Start(before: before);
         var problems = new List<string>();
         var moves = 0;
         try

@@ -30,7 +30,7 @@ public sealed class ScreenShakeSystem : BaseBehaviour
     public int ActiveShakes => _shakes.Count;
 
     /// <summary>Shakes in a random direction: a point inside the unit sphere from the engine's shared random.</summary>
-    public void Play(ScreenShakeSettings settings) => Play(settings, Engine.Random.InBall());
+    public void Play(ScreenShakeSettings settings) => Play(settings, Engine.PresentationRandom.InBall());
 
     /// <summary>Shakes along <paramref name="position"/> minus the main camera's position.</summary>
     public void PlayAt(ScreenShakeSettings settings, Vector3 position)
@@ -43,7 +43,7 @@ public sealed class ScreenShakeSystem : BaseBehaviour
     {
         ArgumentNullException.ThrowIfNull(settings);
         var shake = new ScreenShakeInstance();
-        shake.Play(settings, direction, Engine.Random);
+        shake.Play(settings, direction, Engine.PresentationRandom);
         _shakes.Add(shake);
         if (_shakeCoroutine is null && IsLiveAndEnabled) _shakeCoroutine = StartRoutine(ShakeRoutine());
     }

@@ -48,7 +48,7 @@ public sealed class LightningRayPresenter : LightningPresenter
         for (var i = 1; i <= Kinks; i++)
         {
             var t = i / (float)(Kinks + 1);
-            var push = (Engine.Random.Int(0, 2001) / 1000f - 1f) * _jitter;
+            var push = (Engine.PresentationRandom.Int(0, 2001) / 1000f - 1f) * _jitter;
             _points[i] = a + along * t + side * push;
         }
 

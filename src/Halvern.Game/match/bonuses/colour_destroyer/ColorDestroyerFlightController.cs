@@ -105,6 +105,7 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
             _viewInitialOffset = AnimatedPart(view).LocalPosition;
         }
 
+        // The rules' random, not the presentation's: the delay decides when the target is hit, and with it the cascade.
         Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
         // The flight's steps and their handle are kept and run again (a handle stopped in this frame gives up its place
         // among the running routines and steps where a new start would); a flight asked for while they step takes the

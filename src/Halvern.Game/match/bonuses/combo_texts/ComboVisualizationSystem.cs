@@ -285,7 +285,7 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
         launcher = _freeLaunchers.Count > 0 ? _freeLaunchers[^1] : new PresenterLauncher(this);
         if (_freeLaunchers.Count > 0) _freeLaunchers.RemoveAt(_freeLaunchers.Count - 1);
         // Cosmetic, so the engine's own random: uniformly among all the tag's templates.
-        launcher.Begin(templates[Engine.Random.Int(0, templates.Count)], CalculateSafeZone(), tag.MinComboPower);
+        launcher.Begin(templates[Engine.PresentationRandom.Int(0, templates.Count)], CalculateSafeZone(), tag.MinComboPower);
         _launchersMap.Add(tag, launcher);
         return launcher;
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Halvern.AssetBundles;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
@@ -156,7 +157,9 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
 
     /// <summary>
     /// Waits for the load of every requested asset (an asset that fails is logged by its load, and its entry gives
-    /// nothing), then sets the pools up. Run by the scene's resource loader while the scene initialises.
+    /// nothing), then sets the pools up a slice a frame (<see cref="CopiesPerFrame"/>), so that no frame behind the
+    /// loading screen makes every copy of the level at once; the process completes with the last slice. A failed load
+    /// sets every pool up at once and reports its error. Run by the scene's resource loader while the scene initialises.
     /// </summary>
     public BaseAsyncProcess? Preload()
     {
@@ -166,16 +169,108 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
             if (data.Count >= 1 && data.Handle?.LoadProcess is { } load) _preloadProcessCache.Add(load);
         }
 
-        var process = new ParallelAsyncProcess(_preloadProcessCache, isIgnoringErrors: false);
+        var loads = new ParallelAsyncProcess(_preloadProcessCache, isIgnoringErrors: false);
         _preloadProcessCache.Clear();
-        process.DoWhenCompleted(OnPreloaded);
-        process.DoWhenErrorOccured(_ => OnPreloaded());
-        return process;
+        return new PoolSetUpProcess(this, loads);
+    }
+
+    /// <summary>How many copies the sliced pool set-up asks for in one frame.</summary>
+    public const int CopiesPerFrame = 32;
+
+    private readonly List<ResourceData> _slices = new(16);
+
+    private IEnumerator SetUpPoolsInSlices()
+    {
+        if (IsDestroyed || _poolController is null) yield break;
+        _slices.Clear();
+        _slices.AddRange(_resources.Values);
+        // What the scene's set-up made and the copies live as long as the level: a young collection in a frame of its
+        // own, then one before each slice, promotes them a share at a time rather than all in one pause of a later frame.
+        Engine.CollectYoungObjects();
+        yield return null;
+        if (IsDestroyed) yield break;
+        var asked = 0;
+        foreach (var data in _slices)
+        {
+            if (data.Count <= 0 || PoolTemplate(data) is not { } template) continue;
+            // A pool grows to the requests' count in steps, each within the frame's share.
+            for (var size = 0; size < data.Count;)
+            {
+                if (asked >= CopiesPerFrame)
+                {
+                    asked = 0;
+                    yield return null;
+                    if (IsDestroyed) yield break;
+                    Engine.CollectYoungObjects();
+                }
+
+                var step = Math.Min(data.Count - size, CopiesPerFrame - asked);
+                size += step;
+                asked += step;
+                _poolController.SetupPool(template, size);
+            }
+
+            data.HasPool = true;
+        }
+
+        _slices.Clear();
+    }
+
+    private static SceneObject? PoolTemplate(ResourceData data)
+    {
+        var asset = data.Asset;
+        var template = asset as SceneObject ?? (asset as Component)?.Owner;
+        return template?.Get<GameObjectPoolItem>() is not null ? template : null;
     }
 
     private void OnPreloaded()
     {
         if (!IsDestroyed) SetUpPools();
+    }
+
+    /// <summary>
+    /// The preload: the loads, then the pools a slice a frame, each slice run from the frame's main-thread queue (the
+    /// preloader's own object is still off while its scene loads, so it can run no routine). A failed load sets the
+    /// pools up at once and fails the process with its error; a retry retries the loads.
+    /// </summary>
+    private sealed class PoolSetUpProcess : BaseAsyncProcess
+    {
+        private readonly LevelResourcesPreloader _owner;
+        private readonly BaseAsyncProcess _loads;
+        private readonly SendOrPostCallback _next;
+        private IEnumerator? _slices;
+
+        public PoolSetUpProcess(LevelResourcesPreloader owner, BaseAsyncProcess loads)
+        {
+            _owner = owner;
+            _loads = loads;
+            _next = _ => Step();
+            OnProcessStarted();
+            loads.DoWhenErrorOccured(_ => owner.OnPreloaded());
+            loads.RedirectErrors(this);
+            loads.DoWhenCompleted(Step);
+        }
+
+        public override float Progress => IsCompleted ? 1f : 0f;
+
+        public override void Retry()
+        {
+            base.Retry();
+            if (_loads.Error is not null) _loads.Retry();
+        }
+
+        private void Step()
+        {
+            if (IsCompleted) return;
+            _slices ??= _owner.SetUpPoolsInSlices();
+            if (_slices.MoveNext())
+            {
+                _owner.Engine.SyncContext.Post(_next, null);
+                return;
+            }
+
+            OnCompleted();
+        }
     }
 
     /// <summary>The counts go to 0; the handles stay with the scene.</summary>

@@ -139,7 +139,7 @@ public sealed class BirdhouseBucketChipSkinnedPresenter : SkinnedBucketPresenter
             if (!IsImpactRunning && Skeleton?.Tracks?.Current(Track) is not { IsDone: false } && now > _pediodicAnimationTime)
             {
                 Play(ElementAt(_periodicAnimations, health - 1));
-                _pediodicAnimationTime = now + GlobalRandom.Float(PeriodicMin, PeriodicMax);
+                _pediodicAnimationTime = now + PresentationRandom.Float(PeriodicMin, PeriodicMax);
             }
 
             yield return Wait.NextFrame;

@@ -204,9 +204,9 @@ public sealed class PenguinChipPresenter : BaseBehaviour, IMovingListener, IMove
         while (_canIdleAnimation)
         {
             // Pauses are counted frame by frame, so that a fidgeting penguin allocates nothing.
-            var until = Engine.Time.Elapsed + GlobalRandom.Float(0f, 3f);
+            var until = Engine.Time.Elapsed + PresentationRandom.Float(0f, 3f);
             while (Engine.Time.Elapsed < until) yield return Wait.NextFrame;
-            var name = GlobalRandom.Int(0, 3) switch
+            var name = PresentationRandom.Int(0, 3) switch
             {
                 0 => _idleAnimation_1,
                 1 => _idleAnimation_2,
@@ -217,7 +217,7 @@ public sealed class PenguinChipPresenter : BaseBehaviour, IMovingListener, IMove
                 while (!entry.IsDone && _skeletonAnimation?.Tracks?.Current(Track) == entry) yield return Wait.NextFrame;
             }
 
-            until = Engine.Time.Elapsed + GlobalRandom.Float(0f, 1.5f);
+            until = Engine.Time.Elapsed + PresentationRandom.Float(0f, 1.5f);
             while (Engine.Time.Elapsed < until) yield return Wait.NextFrame;
         }
     }

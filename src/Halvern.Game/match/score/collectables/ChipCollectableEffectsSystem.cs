@@ -49,7 +49,7 @@ public sealed class ChipCollectableEffectsSystem : BaseChipCollectablesSystem
         _effectsWeights.Count > 0 && GridSystem?.GetCell(gridPos, false) is { Chip: { } chip } cell && HasSuitableTag(chip) && IsOwnChipOfCell(cell, chip);
 
     public override ChipCollectableComponent? GetCollectableItemPrefab() =>
-        _effectsWeights.Count == 0 ? null : RandomUtils.RandomElement(_effectsWeights, null).Effect.CollectableEffectComponentPrefab;
+        _effectsWeights.Count == 0 ? null : RandomUtils.DrawElement(_effectsWeights, PresentationRandom.Source).Effect.CollectableEffectComponentPrefab;
 
     public override void OnChipGenerated(ChipComponent chip, GenerationSource source)
     {

@@ -60,7 +60,7 @@ public sealed class BezelTile : Tile
     {
         Resolve(engine.Assets);
         if (_variants is not { Length: > 0 } variants) return _sprite;
-        var r = engine.Random.Int(0, variants.Length + 1);
+        var r = engine.PresentationRandom.Int(0, variants.Length + 1);
         return r == variants.Length ? _sprite : variants[r];
     }
 

@@ -53,7 +53,7 @@ public class SkeletonChipPingPresenter : ChipPingPresenter
     public void PlayPingAnim()
     {
         if (_animations.Count == 0 || !IsLiveAndEnabled) return;
-        var pair = _animations[Engine.Random.Int(0, _animations.Count)];
+        var pair = _animations[Engine.PresentationRandom.Int(0, _animations.Count)];
         StartRoutine(PingRoutine(pair));
     }
 

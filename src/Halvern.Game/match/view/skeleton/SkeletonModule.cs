@@ -153,7 +153,7 @@ public sealed partial class SkeletonModule : BaseBehaviour, IInjectable
     {
         if (InWindow(rangedTime)) _periodicAnimationPlayTime = float.MaxValue;
         else if (!InWindow(_periodicAnimationPlayTime))
-            _periodicAnimationPlayTime = Engine.Random.Float(_periodicAnimInterval.MinValue, _periodicAnimInterval.MaxValue);
+            _periodicAnimationPlayTime = Engine.PresentationRandom.Float(_periodicAnimInterval.MinValue, _periodicAnimInterval.MaxValue);
     }
 
     /// <summary>A one-shot on the parts of the current group; dropped while another one runs.</summary>

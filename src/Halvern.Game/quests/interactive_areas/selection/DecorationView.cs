@@ -282,7 +282,7 @@ public sealed partial class DecorationView : BaseBehaviour, IInjectable
         _objLock!.Owner.TurnOn(true);
         if (_objLock.Tracks is null) _objLock.Rebuild(false);
         _objLock.Tracks?.Play(0, _idleLock, true);
-        yield return Wait.Seconds(Engine.Random.Float(0f, MaxLockIdleDelay));
+        yield return Wait.Seconds(Engine.PresentationRandom.Float(0f, MaxLockIdleDelay));
         _objLock.Tracks?.Play(0, _idleAnimatedLock, true);
         _lockIdleRoutine = null;
     }
@@ -293,7 +293,7 @@ public sealed partial class DecorationView : BaseBehaviour, IInjectable
         while (true)
         {
             if (Alive.Is(player) && clip is not null) player!.Play(clip.Id);
-            yield return Wait.Seconds(Engine.Random.Float(MinIdleInterval, MaxIdleInterval));
+            yield return Wait.Seconds(Engine.PresentationRandom.Float(MinIdleInterval, MaxIdleInterval));
         }
     }
 

@@ -66,6 +66,55 @@ public class LevelResourcesPreloaderTests
         Assert.Equal(0, bundle.RefCounter);
     }
 
+    private static T? InMatchScene<T>(StartUpWorld world) where T : Component
+    {
+        var found = new List<T>();
+        world.Host.Engine.Scenes.FindAll(found, includeOff: true);
+        return found.FirstOrDefault(c => c.Owner.Scene?.Path == Match3Scene.Path);
+    }
+
+    /// <summary>
+    /// The pools the level asked for while it was read are set up behind the loading screen a share a frame, not all in
+    /// the frame its loads end, and every one holds the copies asked for before the board is built.
+    /// </summary>
+    [Fact]
+    public void ThePoolsGrowOverSeveralFramesToWhatTheLevelAskedForBeforeTheBoardIsBuilt()
+    {
+        using var world = StartUpWorld.Start();
+        StartUpWorld.RunUntilStartedUp(world.Host);
+        var process = Global(world).Resolve<LevelSystem>().LoadCurrentLevelScene();
+        var copies = new List<int>();
+        var asked = new List<(SceneObject Template, int Count)>();
+        world.Host.RunUntil(() =>
+        {
+            if (InMatchScene<LevelBuilder>(world) is { IsLevelLoaded: true }) return true;
+            if (InMatchScene<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>(world) is { } pools) copies.Add(pools.Pools.Sum(p => p.Size));
+            if (InMatchScene<LevelResourcesPreloader>(world) is { } preloader)
+            {
+                asked.Clear();
+                foreach (var data in preloader.Resources)
+                {
+                    var template = data.Asset as SceneObject ?? (data.Asset as Component)?.Owner;
+                    if (data.Count > 0 && template?.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is not null) asked.Add((template, data.Count));
+                }
+            }
+
+            return process.Error is not null;
+        });
+        world.Host.RunUntil(() => process.IsCompleted || process.Error is not null);
+        Assert.True(process.IsCompleted);
+
+        var system = InMatchScene<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>(world)!;
+        Assert.NotEmpty(asked);
+        Assert.All(asked, a => Assert.True(system.Pools.Single(p => p.Prefab.Owner == a.Template).Size >= a.Count, $"{a.Template.Name}: fewer than {a.Count} copies"));
+        // The scene's first frame makes the copies of the chips the layout places as it reads them; the preload's follow.
+        copies.RemoveAll(c => c == 0);
+        var growth = copies.Zip(copies.Skip(1), (before, after) => after - before).ToList();
+        var made = copies[^1] - copies[0];
+        Assert.True(growth.Count(g => g > 0) >= 4, $"the copies grew in {growth.Count(g => g > 0)} frames: {string.Join(" ", copies)}");
+        Assert.True(growth.Max() * 3 < made, $"one frame made {growth.Max()} of the load's {made} copies: {string.Join(" ", copies)}");
+    }
+
     /// <summary>
     /// A template asked for while the match scene loads (its Main root still off): from the "match" bundle, or under a
     /// name that is no bundle (taken from the engine's store, never from the asset manager, whose entry of the same

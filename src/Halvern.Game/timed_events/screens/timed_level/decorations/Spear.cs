@@ -71,7 +71,7 @@ public sealed class Spear : BaseBehaviour, IInjectable
         while (Owner.IsLive && !_disabled)
         {
             while (_waiting) yield return null;
-            yield return Wait.Seconds(Engine.Random.Float(_rangeAwait.X, _rangeAwait.Y));
+            yield return Wait.Seconds(Engine.PresentationRandom.Float(_rangeAwait.X, _rangeAwait.Y));
             _feedbackEffectSystem?.Play(_effect, Transform.Position);
             _waiting = true;
             Thrusts++;

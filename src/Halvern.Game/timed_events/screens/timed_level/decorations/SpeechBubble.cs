@@ -50,7 +50,7 @@ public sealed class SpeechBubble : BaseBehaviour, IInjectable
             while (time.PassedTime < _rangeActive.X) yield return null;
             while (time.PassedTime > _rangeActive.Y) yield return null;
             while (_waiting) yield return null;
-            yield return Wait.Seconds(Engine.Random.Float(_rangeAwait.X, _rangeAwait.Y));
+            yield return Wait.Seconds(Engine.PresentationRandom.Float(_rangeAwait.X, _rangeAwait.Y));
             if (time.TimeIsUp) yield break;
             _waiting = true;
             Shows++;

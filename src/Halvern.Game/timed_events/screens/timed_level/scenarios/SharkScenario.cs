@@ -109,7 +109,7 @@ public abstract class SharkScenario : ScenarioBase
     {
         while (CanSound())
         {
-            yield return Wait.Seconds(Engine.Random.Float(MinSoundSeconds, MaxSoundSeconds));
+            yield return Wait.Seconds(Engine.PresentationRandom.Float(MinSoundSeconds, MaxSoundSeconds));
             // The sound has stopped for good once the level left its running state during the wait.
             if (!CanSound()) yield break;
             Sounds++;
