@@ -99,7 +99,7 @@ public static class RankedSeasonDemo
             var name = Names[rival % Names.Length];
             // Scores fall with the place; the rivals around the player sit just above and below it.
             var points = i < place - 1 ? Math.Max(score + 5 * (place - 1 - i), top - step * i) : Math.Max(0, Math.Min(score - 5 * (i - place + 1), top - step * i));
-            list[i] = CompetitionUserData.Create(name.ToLowerInvariant() + rival, name, "", points, i + 1);
+            list[i] = CompetitionUserData.Create(name.ToLowerInvariant() + rival, name, DemoSocialSignIn.SocialIdOf(name), points, i + 1);
             rival++;
         }
 
@@ -116,10 +116,11 @@ public static class RankedSeasonDemo
     }
 }
 
-/// <summary>Once the global scene is up: the ranked season's backend in place of the competition backends, then the popup.</summary>
+/// <summary>Once the global scene is up and the social network signed in: the ranked season's backend in place of the competition backends, then the popup.</summary>
 public sealed class RankedSeasonPopupOpener : Component
 {
     private bool _shown;
+    private DemoSocialSignIn? _signIn;
 
     public DemoScenesLoader? Loader { get; set; }
 
@@ -128,6 +129,9 @@ public sealed class RankedSeasonPopupOpener : Component
     protected override void OnFrame(float dt)
     {
         if (_shown || Loader is not { IsDone: true }) return;
+        // Signed in first, so that the rows of the local network's users load their pictures.
+        _signIn ??= DemoSocialSignIn.Start(Engine);
+        if (!_signIn.IsDone) return;
         _shown = true;
         var global = ProjectContext.GetInstance(Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         RankedSeasonDemo.Backend(RankedSeasonDemo.Group(3, 150), RankedSeasonDemo.World(6, 150), RankedSeasonDemo.Friends(150)).Install(global.Resolve<CompetitionsAPISystem>());

@@ -42,11 +42,11 @@ public sealed class ScriptedCompetitionsBackend : ICompetitionsAPI
         system.BackendAPI = this;
     }
 
-    /// <summary>Places from 1 in the order given.</summary>
+    /// <summary>Places from 1 in the order given; a participant named as a seeded user of the local social network gets that user's id.</summary>
     public static CompetitionUserData[] Group(params (string Id, string Name, int Score)[] entries)
     {
         var group = new CompetitionUserData[entries.Length];
-        for (var i = 0; i < entries.Length; i++) group[i] = CompetitionUserData.Create(entries[i].Id, entries[i].Name, "", entries[i].Score, i + 1);
+        for (var i = 0; i < entries.Length; i++) group[i] = CompetitionUserData.Create(entries[i].Id, entries[i].Name, DemoSocialSignIn.SocialIdOf(entries[i].Name), entries[i].Score, i + 1);
         return group;
     }
 
