@@ -4,6 +4,8 @@ using Halvern.Competitions.Requests;
 using Halvern.Engine.Logging;
 using Halvern.Game.Tests.timed_events;
 using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Framework;
 using Halvern.TimeLimitedEvents;
 using Halvern.TimeLimitedEvents.Progression.Presenters;
 using System.Text.Json.Nodes;
@@ -100,7 +102,14 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
         Assert.Equal([board], tle.PendingPresenters);
         Assert.Equal("DevCompetitionResults", tle.CurrentState.Name);
 
+        var placePack = competition.Asset.Rewards.FirstOrDefault(r => r.CanGiveReward(reward.Place))?.Reward?.Name;
+        var givenBefore = run.Given.Count;
         run.Present();
+        // A rewarded place: the presenter opened the leaderboard, which gave the place's pack at the contest; a place
+        // no reward covers earns nothing.
+        if (placePack is null) Assert.Equal(givenBefore, run.Given.Count);
+        else Assert.Equal([(placePack, GamePlace.MagicianContest)], run.Given[givenBefore..]);
+        Assert.Equal(0, competition.Count<CompetitionRecordUserPlaceReward>());
         run.Seconds(3);
         Assert.Equal(Competition.State.Reseted, competition.State);
         Assert.Same(tle.Asset.DefaultState, tle.CurrentState.Asset);
@@ -160,6 +169,9 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
             _stopRivals = stopRivals;
             Competition = (Competition.Instance)Global.Resolve<CompetitionSystem>().Instances.Values.Single();
             Tle = (TLE.Instance)System.TLEs.Single(p => p.Key.Name == "DevCompetition").Value;
+            var packs = Global.Resolve<ProductPackInstanceContainer>();
+            foreach (var pack in Competition.Asset.Rewards.Select(r => r.Reward).Concat(Competition.Asset.GroupRewards.Select(r => r.Reward)).OfType<ProductPack>().Distinct())
+                packs.GetInstance(pack).Given += (_, place) => Given.Add((pack.Name, place));
         }
 
         public string DataFolder { get; }
@@ -273,12 +285,23 @@ public sealed class EventCompetitionEndToEndTests : IDisposable
             Seconds((int)Math.Ceiling((utcNow - Clock.UtcNow).TotalSeconds));
         }
 
-        /// <summary>The pending presenters shown as the location's actors show them.</summary>
+        /// <summary>The contest's packs given so far, with the place they were given at.</summary>
+        public List<(string Pack, GamePlace Place)> Given { get; } = [];
+
+        /// <summary>The pending presenters shown as the location's actors show them; the leaderboard they open is closed, as the player closes it, once it gave its reward.</summary>
         public void Present()
         {
+            var given = Given.Count;
+            var leaderboard = new SceneReference(LeaderboardPopupScene.Path);
+            var popups = GameBoot.ContainerOf(Host, CoreScene.Path).Resolve<Halvern.Popups.PopupSystem>();
             System.StartPresentation();
             var routine = System.StartRoutine(Tle.PresentPresenters());
-            for (var i = 0; i < 600 && routine.IsRunning; i++) Host.Step(1 / 60.0);
+            for (var i = 0; i < 600 && routine.IsRunning; i++)
+            {
+                Host.Step(1 / 60.0);
+                if (Given.Count > given && popups.GetPopup(leaderboard) is { IsShown: true }) popups.Hide(leaderboard);
+            }
+
             Assert.False(routine.IsRunning, "the presentation did not end");
             System.FinishPresentation();
         }

@@ -192,6 +192,8 @@ public class SaveKeyNamesTests
         "TLE StarFestival StarFestival",
         "TLEFinishNotificationPresenterPoolPopup StarFestivalEndingSoon StarFestivalEndingSoon",
         "TLEPresenterCompetitionProgression DevCompetitionRewards DevCompetitionRewards",
+        "TLEPresenterPopup DevRankedSeasonLeaguePopup DevRankedSeasonLeaguePopup",
+        "TLEPresenterPopup DevRankedSeasonPopup DevRankedSeasonPopup",
         "TLEPresenterPopup StarFestivalMainPopup StarFestivalMainPopup",
         "TLEPresenterProgressionRewardsPopup StarFestivalRewards StarFestivalRewards",
         "TLEPresenterSimpleRewardsPopup LevelRaceRewards LevelRaceRewards",

@@ -33,16 +33,20 @@ public static class LeaderboardDemoScene
     }
 }
 
-/// <summary>Once the global scene is up: the scripted backend in place of the competition backends, then the leaderboard popup.</summary>
+/// <summary>Once the global scene is up and the social network signed in: the scripted backend in place of the competition backends, then the leaderboard popup.</summary>
 public sealed class LeaderboardDemo : Component
 {
     private bool _shown;
+    private DemoSocialSignIn? _signIn;
 
     public DemoScenesLoader? Loader { get; set; }
 
     protected override void OnFrame(float dt)
     {
         if (_shown || Loader is not { IsDone: true }) return;
+        // Signed in first, so that the rows of the local network's users load their pictures.
+        _signIn ??= DemoSocialSignIn.Start(Engine);
+        if (!_signIn.IsDone) return;
         _shown = true;
         var global = ProjectContext.GetInstance(Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         new ScriptedCompetitionsBackend().Install(global.Resolve<CompetitionsAPISystem>());

@@ -51,16 +51,20 @@ public static class RankedSeasonDemo
 
         var competition = context.Resolve<CompetitionSystem>().Instances.Values.OfType<Competition.Instance>().FirstOrDefault()
             ?? throw new InvalidOperationException("no competition is loaded");
-        var backend = new Backend { Lists = (Group(5, 60), World(14, 60), Friends(60), Champions) };
+        var backend = Backend(Group(5, 60), World(14, 60), Friends(60));
         backend.Install(context.Resolve<CompetitionsAPISystem>());
         competition.AddScore(60);
         competition.Register();
         if (competition.State != Competition.State.Idle) throw new InvalidOperationException("the weekly contest did not register");
         Forget(competition);
-        backend.Lists = (Group(3, 150), World(6, 150), Friends(150), Champions);
+        (backend.SyncGroup, backend.GlobalList, backend.FriendsList) = (Group(3, 150), World(6, 150), Friends(150));
         competition.AddScore(90);
         competition.Sync();
     }
+
+    /// <summary>A backend answering registrations and syncs with the group, the world's list, the friends and the three champions.</summary>
+    public static ScriptedCompetitionsBackend Backend(CompetitionUserData[] group, CompetitionUserData[] world, CompetitionUserData[] friends) =>
+        new() { RegisterGroup = group, SyncGroup = group, GlobalList = world, FriendsList = friends, Champions = Champions };
 
     [SceneBuilder(MainScenePath)]
     public static void BuildMain(SceneBuild b) => Build(b, RankedSeasonPopupScenes.MainPath);
@@ -95,7 +99,7 @@ public static class RankedSeasonDemo
             var name = Names[rival % Names.Length];
             // Scores fall with the place; the rivals around the player sit just above and below it.
             var points = i < place - 1 ? Math.Max(score + 5 * (place - 1 - i), top - step * i) : Math.Max(0, Math.Min(score - 5 * (i - place + 1), top - step * i));
-            list[i] = CompetitionUserData.Create(name.ToLowerInvariant() + rival, name, "", points, i + 1);
+            list[i] = CompetitionUserData.Create(name.ToLowerInvariant() + rival, name, DemoSocialSignIn.SocialIdOf(name), points, i + 1);
             rival++;
         }
 
@@ -110,54 +114,13 @@ public static class RankedSeasonDemo
         while (competition.Dequeue<CompetitionRecordGroupScore>() is not null) { }
         while (competition.Dequeue<CompetitionRecordGroupScoreReward>() is not null) { }
     }
-
-    /// <summary>
-    /// The scripted backend's interval, with registrations and syncs answered by the four lists given (group, world,
-    /// friends, champions) in place of the group alone.
-    /// </summary>
-    public sealed class Backend : ICompetitionsAPI
-    {
-        private readonly ScriptedCompetitionsBackend _interval = new();
-
-        public (CompetitionUserData[] Local, CompetitionUserData[] Global, CompetitionUserData[] Friends, CompetitionUserData[] Champions) Lists { get; set; } = ([], [], [], []);
-
-        public bool IsLoggedIn => true;
-
-        public string UserID => _interval.UserID;
-
-        public void Install(CompetitionsAPISystem system) => (system.DummyAPI, system.BackendAPI) = (this, this);
-
-        public CompetitionRequestGetIntervalId GetIntervalId(CompetitionRequestGetIntervalIdData data) => _interval.GetIntervalId(data);
-
-        public CompetitionRequestGetIntervalInfo GetIntervalInfo(CompetitionRequestGetIntervalInfoData data) => _interval.GetIntervalInfo(data);
-
-        public CompetitionRequestRegister Register(CompetitionRequestRegisterData data) => new RegisterRequest(data, Copy(Lists.Local), Copy(Lists.Global), Copy(Lists.Friends), Copy(Lists.Champions));
-
-        public CompetitionRequestSync Sync(CompetitionRequestSyncData data) => new SyncRequest(data, Copy(Lists.Local), Copy(Lists.Global), Copy(Lists.Friends), Copy(Lists.Champions));
-
-        public CompetitionRequestFinalize Finalize(CompetitionRequestFinalizeData data) => _interval.Finalize(data);
-
-        private static CompetitionUserData[] Copy(CompetitionUserData[] list) => [.. list.Select(p => p.Clone())];
-
-        private sealed class RegisterRequest(CompetitionRequestRegisterData data, CompetitionUserData[] local, CompetitionUserData[] global, CompetitionUserData[] friends, CompetitionUserData[] champions)
-            : CompetitionRequestRegister(data)
-        {
-            protected override void StartInternal() =>
-                End(RequestStatus.Success, CompetitionRequestRegisterResponseData.Create(ScriptedCompetitionsBackend.GroupId, local, global, friends, champions));
-        }
-
-        private sealed class SyncRequest(CompetitionRequestSyncData data, CompetitionUserData[] local, CompetitionUserData[] global, CompetitionUserData[] friends, CompetitionUserData[] champions)
-            : CompetitionRequestSync(data)
-        {
-            protected override void StartInternal() => End(RequestStatus.Success, CompetitionRequestSyncResponseData.Create(local, global, friends, champions));
-        }
-    }
 }
 
-/// <summary>Once the global scene is up: the ranked season's backend in place of the competition backends, then the popup.</summary>
+/// <summary>Once the global scene is up and the social network signed in: the ranked season's backend in place of the competition backends, then the popup.</summary>
 public sealed class RankedSeasonPopupOpener : Component
 {
     private bool _shown;
+    private DemoSocialSignIn? _signIn;
 
     public DemoScenesLoader? Loader { get; set; }
 
@@ -166,13 +129,12 @@ public sealed class RankedSeasonPopupOpener : Component
     protected override void OnFrame(float dt)
     {
         if (_shown || Loader is not { IsDone: true }) return;
+        // Signed in first, so that the rows of the local network's users load their pictures.
+        _signIn ??= DemoSocialSignIn.Start(Engine);
+        if (!_signIn.IsDone) return;
         _shown = true;
         var global = ProjectContext.GetInstance(Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
-        var backend = new RankedSeasonDemo.Backend
-        {
-            Lists = (RankedSeasonDemo.Group(3, 150), RankedSeasonDemo.World(6, 150), RankedSeasonDemo.Friends(150), RankedSeasonDemo.Champions),
-        };
-        backend.Install(global.Resolve<CompetitionsAPISystem>());
+        RankedSeasonDemo.Backend(RankedSeasonDemo.Group(3, 150), RankedSeasonDemo.World(6, 150), RankedSeasonDemo.Friends(150)).Install(global.Resolve<CompetitionsAPISystem>());
         global.Resolve<IPopupSystem>().Show(new SceneReference(Popup));
     }
 }

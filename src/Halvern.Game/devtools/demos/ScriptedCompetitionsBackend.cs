@@ -6,8 +6,9 @@ namespace Halvern.DevTools;
 
 /// <summary>
 /// A competition backend for development runs that answers every request at once, in the frame it starts: one interval
-/// running from an hour before the clock for a week, registrations with <see cref="RegisterGroup"/> and syncs with
-/// <see cref="SyncGroup"/> as the player's group (also as the global list). It is always logged in as <see cref="PlayerId"/>.
+/// running from an hour before the clock for a week, registrations with <see cref="RegisterGroup"/> and syncs and results
+/// with <see cref="SyncGroup"/> as the player's group, each with the global list (the group when none is set), the
+/// friends and the champions as they stand when the request starts. It is always logged in as <see cref="PlayerId"/>.
 /// </summary>
 public sealed class ScriptedCompetitionsBackend : ICompetitionsAPI
 {
@@ -25,6 +26,15 @@ public sealed class ScriptedCompetitionsBackend : ICompetitionsAPI
     /// <summary>The group a sync is answered with, in place order.</summary>
     public IReadOnlyList<CompetitionUserData> SyncGroup { get; set; } = [];
 
+    /// <summary>The world's list, in place order; none answers with the group.</summary>
+    public IReadOnlyList<CompetitionUserData>? GlobalList { get; set; }
+
+    /// <summary>The player's friends, in place order.</summary>
+    public IReadOnlyList<CompetitionUserData> FriendsList { get; set; } = [];
+
+    /// <summary>The world's champions, best first.</summary>
+    public IReadOnlyList<CompetitionUserData> Champions { get; set; } = [];
+
     /// <summary>Puts this backend in place of both of <paramref name="system"/>'s backends.</summary>
     public void Install(CompetitionsAPISystem system)
     {
@@ -32,11 +42,11 @@ public sealed class ScriptedCompetitionsBackend : ICompetitionsAPI
         system.BackendAPI = this;
     }
 
-    /// <summary>Places from 1 in the order given.</summary>
+    /// <summary>Places from 1 in the order given; a participant named as a seeded user of the local social network gets that user's id.</summary>
     public static CompetitionUserData[] Group(params (string Id, string Name, int Score)[] entries)
     {
         var group = new CompetitionUserData[entries.Length];
-        for (var i = 0; i < entries.Length; i++) group[i] = CompetitionUserData.Create(entries[i].Id, entries[i].Name, "", entries[i].Score, i + 1);
+        for (var i = 0; i < entries.Length; i++) group[i] = CompetitionUserData.Create(entries[i].Id, entries[i].Name, DemoSocialSignIn.SocialIdOf(entries[i].Name), entries[i].Score, i + 1);
         return group;
     }
 
@@ -44,11 +54,13 @@ public sealed class ScriptedCompetitionsBackend : ICompetitionsAPI
 
     public CompetitionRequestGetIntervalInfo GetIntervalInfo(CompetitionRequestGetIntervalInfoData data) => new IntervalInfoRequest(data);
 
-    public CompetitionRequestRegister Register(CompetitionRequestRegisterData data) => new RegisterRequest(data, Copy(RegisterGroup));
+    public CompetitionRequestRegister Register(CompetitionRequestRegisterData data) => new RegisterRequest(data, ListsWith(RegisterGroup));
 
-    public CompetitionRequestSync Sync(CompetitionRequestSyncData data) => new SyncRequest(data, Copy(SyncGroup));
+    public CompetitionRequestSync Sync(CompetitionRequestSyncData data) => new SyncRequest(data, ListsWith(SyncGroup));
 
-    public CompetitionRequestFinalize Finalize(CompetitionRequestFinalizeData data) => new FinalizeRequest(data, Copy(SyncGroup));
+    public CompetitionRequestFinalize Finalize(CompetitionRequestFinalizeData data) => new FinalizeRequest(data, ListsWith(SyncGroup));
+
+    private Lists ListsWith(IReadOnlyList<CompetitionUserData> group) => new(Copy(group), Copy(GlobalList ?? group), Copy(FriendsList), Copy(Champions));
 
     // The competition keeps the lists it is given: each answer hands it copies.
     private static CompetitionUserData[] Copy(IReadOnlyList<CompetitionUserData> group)
@@ -72,19 +84,21 @@ public sealed class ScriptedCompetitionsBackend : ICompetitionsAPI
         }
     }
 
-    private sealed class RegisterRequest(CompetitionRequestRegisterData data, CompetitionUserData[] group) : CompetitionRequestRegister(data)
+    private sealed record Lists(CompetitionUserData[] Local, CompetitionUserData[] Global, CompetitionUserData[] Friends, CompetitionUserData[] Champions);
+
+    private sealed class RegisterRequest(CompetitionRequestRegisterData data, Lists lists) : CompetitionRequestRegister(data)
     {
         protected override void StartInternal() =>
-            End(RequestStatus.Success, CompetitionRequestRegisterResponseData.Create(GroupId, group, group, [], []));
+            End(RequestStatus.Success, CompetitionRequestRegisterResponseData.Create(GroupId, lists.Local, lists.Global, lists.Friends, lists.Champions));
     }
 
-    private sealed class SyncRequest(CompetitionRequestSyncData data, CompetitionUserData[] group) : CompetitionRequestSync(data)
+    private sealed class SyncRequest(CompetitionRequestSyncData data, Lists lists) : CompetitionRequestSync(data)
     {
-        protected override void StartInternal() => End(RequestStatus.Success, CompetitionRequestSyncResponseData.Create(group, group, [], []));
+        protected override void StartInternal() => End(RequestStatus.Success, CompetitionRequestSyncResponseData.Create(lists.Local, lists.Global, lists.Friends, lists.Champions));
     }
 
-    private sealed class FinalizeRequest(CompetitionRequestFinalizeData data, CompetitionUserData[] group) : CompetitionRequestFinalize(data)
+    private sealed class FinalizeRequest(CompetitionRequestFinalizeData data, Lists lists) : CompetitionRequestFinalize(data)
     {
-        protected override void StartInternal() => End(RequestStatus.Success, CompetitionRequestFinalizeResponseData.Create(group, group, [], []));
+        protected override void StartInternal() => End(RequestStatus.Success, CompetitionRequestFinalizeResponseData.Create(lists.Local, lists.Global, lists.Friends, lists.Champions));
     }
 }

@@ -8,6 +8,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Popups;
 using Halvern.Presentation.Art;
+using Halvern.Social;
 using Halvern.UI;
 
 namespace Halvern.Competitions;
@@ -189,8 +190,10 @@ public static class LeaderboardPopupScene
         var picture = card.UiChild("Picture");
         picture.Rect!.SetSize(new Vector2(76, 76));
         picture.Transform.LocalPosition = new Vector3(-255, 0, 0);
-        picture.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, true));
+        var pictureImage = picture.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, true));
+        // The stand-in shows until the participant's social-network picture has loaded, and for one without an id.
         ArtImage.On(picture, Art + "avatar", sliced: false);
+        picture.Add<LeaderboardEntryAvatarPresenter>(p => p.AvatarImage = pictureImage);
 
         var name = PopupScene.Text(card, "Name", new Vector3(-40, 0, 0), new Vector2(320, 70), 36, "", ink);
         name.Align = TextAlign.Left;

@@ -76,7 +76,10 @@ public static class RankedSeasonPopupScenes
     public static void BuildMain(SceneBuild b)
     {
         var popup = PopupScene.Build<RankedSeasonalPopup>(b, new Vector2(860, 1580));
-        BuildCommon(b.Engine, popup, SeasonProgressKey, SeasonCompletedKey);
+        var track = BuildCommon(b.Engine, popup, SeasonProgressKey, SeasonCompletedKey);
+        // No league icon follows this plank's bar: bar and text take the plank's middle.
+        track.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(660, 30), new Vector3(0, -22, 0));
+        popup.SeasonText!.Owner.Transform.LocalPosition = new Vector3(0, 32, 0);
     }
 
     [SceneBuilder("Assets/Scenes/Popups/" + RankedSeasonalPopupCustom.SceneName + ".scene")]
@@ -100,7 +103,8 @@ public static class RankedSeasonPopupScenes
         popup.StageIconPrefab = mark.Rect;
 
         var next = track.UiChild("NextLeague");
-        next.Rect!.SetAll(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(88, 88), new Vector3(58, 0, 0));
+        // Past the bar's end, so that it does not cover the shield of the stage where the next league begins.
+        next.Rect!.SetAll(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(88, 88), new Vector3(100, 0, 0));
         next.Add<UiImage>(i => (i.Colour, i.HitTarget, i.KeepAspect) = (Rgba.White, false, true));
         next.Add<RankedSeasonalNextLeagueIconPresenterCustom>(p => p.Mapping = leagues);
     }
