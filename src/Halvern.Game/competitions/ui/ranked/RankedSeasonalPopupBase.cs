@@ -416,7 +416,13 @@ public abstract class RankedSeasonalPopupBase : Popup
 
         _cachedSeasonScore = to;
         ShowSeason(to, to);
-        if (_tle is not null && _tle.RecordsCount<TLEProgressionRecord>() > 0) _tle.DequeueRecord<TLEProgressionRecord>();
+        // A record that carries a stage's reward stays queued: the event's reward presenter gives the pack when it plays
+        // the record off, and the plank only showed the count.
+        if (_tle is not null && _tle.RecordsCount<TLEProgressionRecord>() > 0 && _tle.FirstRecord<TLEProgressionRecord>() is { PendingReward: null })
+        {
+            _tle.DequeueRecord<TLEProgressionRecord>();
+        }
+
         _seasonUpdateRoutine = null;
     }
 

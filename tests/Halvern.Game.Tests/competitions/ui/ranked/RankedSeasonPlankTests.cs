@@ -93,6 +93,29 @@ public sealed class RankedSeasonPlankTests : IDisposable
         Assert.Equal(0, world.Tle.RecordsCount<TLEProgressionRecord>());
     }
 
+    /// <summary>
+    /// A score that reached stage 3 and its reward before the popup opened: the plank counts it up, and its record stays
+    /// queued for the event's reward presenter, which gives the stage's pack when it plays the record off.
+    /// </summary>
+    [Fact]
+    public void ACountedRecordThatCarriesARewardStaysQueuedForItsPresenter()
+    {
+        using var world = RankedSeasonWorld.Open(_root);
+        world.SeasonAt(30);
+        world.Progression.AddScore(20);
+        var record = world.Tle.FirstRecord<TLEProgressionRecord>()!;
+        Assert.NotNull(record.PendingReward);
+        var queued = world.Tle.RecordsCount<TLEProgressionRecord>();
+
+        var popup = world.Show<RankedSeasonalPopup>(RankedSeasonPopupScenes.MainPath);
+        world.World.Step(150);
+        Assert.False(popup.IsSeasonCounting);
+        Assert.Equal(record.NextScore, popup.CachedSeasonScore);
+
+        Assert.Equal(queued, world.Tle.RecordsCount<TLEProgressionRecord>());
+        Assert.Same(record, world.Tle.FirstRecord<TLEProgressionRecord>());
+    }
+
     /// <summary>A score that reaches stage 3 and its reward (an important record) closes the popup; so does the season leaving its state.</summary>
     [Theory]
     [InlineData(true)]
