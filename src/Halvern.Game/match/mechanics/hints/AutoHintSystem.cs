@@ -155,11 +155,21 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         HintShown?.Invoke();
     }
 
-    /// <summary>Ends the hint shown; with <paramref name="cancelHints"/> also the search and loop. Nothing happens while no hint plays.</summary>
+    /// <summary>
+    /// Ends the hint shown; with <paramref name="cancelHints"/> also the search and loop, whether or not a hint plays: a
+    /// search still waiting out its delay or weighing its moves when the board starts moving would weigh them on chips
+    /// in play, and weighing a combination schedules and cancels impacts on the very chips a swap has just set off.
+    /// The next settling may start a new search at once.
+    /// </summary>
     public void StopAnimation(bool cancelHints)
     {
+        if (cancelHints)
+        {
+            _hintCancellationTokenSource.Cancel();
+            _initiated = false;
+        }
+
         if (!_isAnimationOngoing) return;
-        if (cancelHints) _hintCancellationTokenSource.Cancel();
         _foundPlayerActions.Clear();
         _isAnimationOngoing = false;
         if (_hintPlayerAction is not { } hint) return;
@@ -248,7 +258,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
             await Engine.Delay(TimeSpan.FromSeconds(delay), source.Token);
             if (_playerActionCollection is null)
             {
-                _initiated = false;
+                EndSearch(source);
                 return;
             }
 
@@ -259,15 +269,21 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         {
             // A cancelled wait or a failed weighing ends the search without a hint; the next settling tries again.
             if (e is not OperationCanceledException) Engine.Log.Error("AutoHintSystem: the move search failed: " + e.Message, this);
-            _initiated = false;
+            EndSearch(source);
         }
+    }
+
+    // A search's task ends: it lets the system start another unless a newer search has replaced it meanwhile.
+    private void EndSearch(CancellationTokenSource source)
+    {
+        if (ReferenceEquals(source, _hintCancellationTokenSource)) _initiated = false;
     }
 
     private async Task HintLoop(bool succeed, IEnumerable<BaseChipPlayerAction>? ordered, CancellationTokenSource source)
     {
         if (!succeed || ordered is null || _isAnimationOngoing || _isOverride)
         {
-            _initiated = false;
+            EndSearch(source);
             return;
         }
 
@@ -281,7 +297,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         {
             if (token.IsCancellationRequested || candidates.Count == 0)
             {
-                _initiated = false;
+                EndSearch(source);
                 return;
             }
 

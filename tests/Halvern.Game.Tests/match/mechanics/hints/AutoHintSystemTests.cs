@@ -294,6 +294,35 @@ public sealed class AutoHintSystemTests
         Assert.InRange(seconds!.Value, HintWorld.Delay, HintWorld.Delay + 0.2);
     }
 
+    /// <summary>
+    /// The board unsettling, or a swap, before any hint shows ends the search still waiting out its delay: the board
+    /// settling again starts a new one, and its hint comes a whole start delay after that settling, not when the first
+    /// search's delay would have run out.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnsettlingOrASwapDuringTheStartDelayEndsTheWaitingSearch(bool swap)
+    {
+        using var world = HintWorld.Open(MatchOfThree);
+        world.Settle();
+        world.Host.Step(30, 1 / 60.0);
+        Assert.True(world.Hints.IsInitiated);
+        Assert.False(world.Hints.IsAnimationOngoing);
+
+        if (swap) world.Hints.OnSwapSucceeding();
+        else world.Busy.Set(true);
+        world.Host.Step(6, 1 / 60.0);
+        Assert.False(world.Hints.IsInitiated);
+        if (swap) world.Settle();
+        else world.Busy.Set(false);
+        world.Host.Step();
+
+        var seconds = world.SecondsUntilHint();
+        Assert.NotNull(seconds);
+        Assert.InRange(seconds!.Value, HintWorld.Delay - 0.05, HintWorld.Delay + 0.2);
+    }
+
     /// <summary>Moves are cycled one at a time, shown for the delay, then paused for it; the loop goes round the list.</summary>
     [Fact]
     public void TheHintsCycleShownThenPausedForTheDelayEach()
