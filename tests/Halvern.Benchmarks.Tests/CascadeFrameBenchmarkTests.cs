@@ -72,4 +72,35 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    /// <summary>
+    /// Whole cascade frames after the level's first cascades: the bytes they allocate stay under a bound that only goes
+    /// down as the allocations left are taken out (with a goal flight built from its template for every consumed chip,
+    /// 394 and 291 bytes a frame; 252 and 122 with the flights pooled; 0 is where it ends).
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9", 280)]
+    [InlineData("showcase-lines", 150)]
+    public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
+    {
+        var bench = new CascadeFrameBenchmarks { Level = level };
+        bench.Setup();
+        try
+        {
+            long bytes = 0;
+            var frames = 0;
+            for (var i = 0; i < 12; i++)
+            {
+                frames += bench.PlayBestSwap(record: false);
+                bytes += bench.LastBytes;
+            }
+            Assert.Equal(0, bench.NoMoves);
+            output.WriteLine($"{level}: {frames} frames, {bytes} bytes, {bytes / (double)frames:F1} a frame");
+            Assert.InRange(bytes / (double)frames, 0, bytesPerFrame);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -14,7 +14,8 @@ namespace Halvern.Match.Requirements;
 /// whose chip tag has a flight template gets the chip's view flown to its display (the count commits on landing), every
 /// other one counts at once: one view can fly only once. While a flight is set up the impact is modal, so the chip's
 /// own view plays no consumption of its own. The flight objects are destroyed here, once the last goal the chip served
-/// has taken its count.
+/// has taken its count; a flight still in the air when the scene goes is given back to its pool with the scene's
+/// auto-disposable objects, before the pools are disposed.
 /// </summary>
 public abstract class BaseGoalChipConsumingImpactController : IImpactController, IInjectable
 {
@@ -26,6 +27,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     private Instantiator? _instantiator;
     private ProjectileViewProvider? _projectileViewProvider;
     private ChipTagToGameObjectFactory? _chipConsumptionFactory;
+    private Action<Requirement.Instance, ChipComponent>? _onChipConsumed;
 
     public List<Requirement.Instance> Requirements { get; } = new(2);
 
@@ -77,7 +79,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
             {
                 if (!TakesChips(goal)) continue;
                 OnChipConsuming(goal, chip);
-                var flightObject = flown ? null : _chipConsumptionFactory?.Create(GetRequiredChipTag(goal), _instantiator!, null, default, false, true);
+                var flightObject = flown ? null : _chipConsumptionFactory?.Create(GetRequiredChipTag(goal), _instantiator!, null, default, isAutoDisposable: true, instantiateInWorldSpace: true);
                 if (flightObject?.Get<ConsumptionRequirementFlightPresenter>() is not { } flight)
                 {
                     if (flightObject is not null)
@@ -93,7 +95,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
                 flown = true;
                 _chips[chip] = flightObject;
                 _projectileViewProvider?.AddProjectile(flight, goal);
-                flight.Activate(chip, impactEndHandle, goal, c => OnChipConsumed(goal, c));
+                flight.Activate(chip, impactEndHandle, goal, _onChipConsumed ??= OnChipConsumed);
                 isModal = true;
             }
         }

@@ -29,6 +29,8 @@ public abstract partial class ChipConsumptionRequirement
         private readonly Action<SceneObject> _onChipObjectDisposing;
         private GenerationSystem? _generationSystem;
         private Halvern.Match.Grid.GridSystem? _gridSystem;
+        private Halvern.Framework.Lifetime.Pools.GameObjectPoolController? _pools;
+        private ChipTagToGameObjectFactory? _flightFactory;
 
         protected Instance(ChipConsumptionRequirement requirement)
             : base(requirement)
@@ -57,9 +59,18 @@ public abstract partial class ChipConsumptionRequirement
             base.InjectDependencies(container);
             _generationSystem = container.ResolveOptional<GenerationSystem>();
             _gridSystem = container.ResolveOptional<Halvern.Match.Grid.GridSystem>();
+            _pools = container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>();
+            _flightFactory = container.ResolveOptional<ChipTagToGameObjectFactory>(BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
         }
 
-        public virtual void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
+        /// <summary>Copies of the flight template kept ready at the start, so that a consumed chip's flight is taken, not built.</summary>
+        public const int FlightPoolSize = 8;
+
+        public virtual void Init()
+        {
+            _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
+            if (_pools is not null && _flightFactory?.GetPrefab(RequiredChipTag) is { } flight) _pools.SetupPool(flight, FlightPoolSize);
+        }
 
         public override void Dispose()
         {

@@ -40,7 +40,7 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
     private MovementSequence? _movement;
     private Requirement.Instance? _goal;
     private IDeferredInvocationHandle? _impactEndHandle;
-    private Action<ChipComponent>? _sequenceFinishedHandler;
+    private Action<Requirement.Instance, ChipComponent>? _sequenceFinishedHandler;
     private ChipComponent? _chip;
     private ChipPresenter? _view;
     private IDisposable? _sortingPushHandle;
@@ -110,8 +110,12 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
         _isRegistered = true;
     }
 
-    /// <summary>Starts the flight of <paramref name="chip"/>'s view for <paramref name="goal"/>.</summary>
-    public void Activate(ChipComponent chip, IDeferredInvocationHandle impactEndHandle, Requirement.Instance goal, Action<ChipComponent> sequenceFinishedHandler)
+    /// <summary>
+    /// Starts the flight of <paramref name="chip"/>'s view for <paramref name="goal"/>; <paramref name="sequenceFinishedHandler"/>
+    /// gets the goal and the chip when it ends (a handler kept by its owner, so that a flight makes no closure).
+    /// </summary>
+    public void Activate(ChipComponent chip, IDeferredInvocationHandle impactEndHandle, Requirement.Instance goal,
+        Action<Requirement.Instance, ChipComponent> sequenceFinishedHandler)
     {
         _goal = goal;
         _impactEndHandle = impactEndHandle.Lock();
@@ -177,8 +181,9 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
         ReleaseView();
         var handler = _sequenceFinishedHandler;
         var chip = _chip;
+        var goal = _goal;
         _sequenceFinishedHandler = null;
-        if (handler is not null && chip is not null) handler(chip);
+        if (handler is not null && chip is not null && goal is not null) handler(goal, chip);
         SetStable(true);
     }
 
