@@ -15,7 +15,9 @@ namespace Halvern.Match.Requirements;
 /// other one counts at once: one view can fly only once. While a flight is set up the impact is modal, so the chip's
 /// own view plays no consumption of its own. The flight objects are destroyed here, once the last goal the chip served
 /// has taken its count; a flight still in the air when the scene goes is given back to its pool with the scene's
-/// auto-disposable objects, before the pools are disposed.
+/// auto-disposable objects, before the pools are disposed. When its chip is disposed (a pooled chip gives its
+/// controllers up), the goals leave the controller, and it is released (<see cref="OnReleased"/>) once no flight of its
+/// own is left in the air: it may then serve another chip.
 /// </summary>
 public abstract class BaseGoalChipConsumingImpactController : IImpactController, IInjectable
 {
@@ -28,6 +30,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     private ProjectileViewProvider? _projectileViewProvider;
     private ChipTagToGameObjectFactory? _chipConsumptionFactory;
     private Action<Requirement.Instance, ChipComponent>? _onChipConsumed;
+    private bool _isChipDisposed;
 
     public List<Requirement.Instance> Requirements { get; } = new(2);
 
@@ -107,6 +110,22 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
 
     public void OnChipDisposed(ChipComponent chip)
     {
+        if (_isChipDisposed) return;
+        _isChipDisposed = true;
+        Requirements.Clear();
+        if (_chips.Count == 0) OnReleased();
+    }
+
+    /// <summary>A released controller serves <paramref name="goal"/> on a new chip.</summary>
+    public void Reuse(Requirement.Instance goal)
+    {
+        _isChipDisposed = false;
+        AddRequirement(goal);
+    }
+
+    /// <summary>The controller's chip is gone and none of its flights is in the air: it may serve another chip.</summary>
+    protected virtual void OnReleased()
+    {
     }
 
     /// <summary>The chip tag whose flight template is used for this goal.</summary>
@@ -125,6 +144,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
         if (Requirements.Count > 0) return;
         _chips.Remove(chip);
         _instantiator?.DisposeGameObject(flightObject);
+        if (_isChipDisposed && _chips.Count == 0) OnReleased();
     }
 
     private static bool TakesChips(Requirement.Instance goal) => !goal.IsReachingOrReached && goal.IsEnabled;

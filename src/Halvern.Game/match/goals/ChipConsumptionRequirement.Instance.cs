@@ -27,6 +27,9 @@ public abstract partial class ChipConsumptionRequirement
         private readonly CounterChangeDelegate _holdChange;
         private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
         private readonly Action<SceneObject> _onChipObjectDisposing;
+
+        // Controllers this goal made, released by the chips they served, for the next chips without one.
+        private readonly Stack<ConsumptionRequirementImpactController> _spareControllers = new();
         private GenerationSystem? _generationSystem;
         private Halvern.Match.Grid.GridSystem? _gridSystem;
         private Halvern.Framework.Lifetime.Pools.GameObjectPoolController? _pools;
@@ -79,6 +82,7 @@ public abstract partial class ChipConsumptionRequirement
             foreach (var subscription in _subscriptions.Values) subscription.Release(_onChipObjectDisposing);
             _subscriptions.Clear();
             _counterChangeHandles.Clear();
+            _spareControllers.Clear();
         }
 
         /// <summary>The chip itself (not the chips inside it) carries the goal's tag or one derived from it.</summary>
@@ -105,9 +109,14 @@ public abstract partial class ChipConsumptionRequirement
                 {
                     controller.AddRequirement(this);
                 }
+                else if (_spareControllers.TryPop(out var spare))
+                {
+                    spare.Reuse(this);
+                    chip.AddImpactController(spare);
+                }
                 else
                 {
-                    chip.AddImpactController(Instantiator.InstantiateObject(new ConsumptionRequirementImpactController(this)));
+                    chip.AddImpactController(Instantiator.InstantiateObject(new ConsumptionRequirementImpactController(this, _spareControllers)));
                 }
             }
             else
@@ -177,7 +186,10 @@ public abstract partial class ChipConsumptionRequirement
         {
             if (!_subscriptions.Remove(chipObject, out var subscription)) return;
             if (subscription.Chip.GetImpactController<ConsumptionRequirementImpactController>() is { } controller)
+            {
                 subscription.Chip.RemoveImpactController(controller);
+                controller.OnChipDisposed(subscription.Chip);
+            }
             subscription.Release(_onChipObjectDisposing);
         }
 

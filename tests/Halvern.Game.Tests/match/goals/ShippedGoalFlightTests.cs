@@ -32,6 +32,58 @@ public class ShippedGoalFlightTests
         }
     }
 
+    /// <summary>
+    /// The best swaps on the shipped first level: a consumed goal chip's controller, given up by its pooled chip and
+    /// released once its flight has landed, comes back on a chip the spawners make later; no controller on the board
+    /// serves a goal its chip does not count for.
+    /// </summary>
+    [Fact]
+    public void AConsumedGoalChipsControllerComesBackOnALaterChip()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, level: "bonus9x9");
+        var collector = world.Container.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>();
+        var swaps = world.Container.Resolve<Halvern.Match.Swap.SwapSystem>();
+        var seen = new HashSet<ConsumptionRequirementImpactController>(ReferenceEqualityComparer.Instance);
+        var previous = new HashSet<ConsumptionRequirementImpactController>(ReferenceEqualityComparer.Instance);
+        var cameBack = 0;
+        var actions = new List<Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerAction>();
+        for (var swap = 0; swap < 8; swap++)
+        {
+            var onBoard = Controllers(world).ToList();
+            cameBack += onBoard.Count(c => seen.Contains(c.Controller) && !previous.Contains(c.Controller));
+            previous.Clear();
+            foreach (var (chip, controller) in onBoard)
+            {
+                seen.Add(controller);
+                previous.Add(controller);
+                // A controller back from another chip carries none of that chip's goals.
+                Assert.All(controller.Requirements.Cast<ChipConsumptionRequirement.Instance>(), g => Assert.True(g.IsRequirementChip(chip), $"{chip.Owner.Name} serves {g.RequiredChipTag.Name}"));
+                Assert.Equal(controller.Requirements.Distinct().Count(), controller.Requirements.Count);
+            }
+
+            actions.Clear();
+            Assert.True(collector.CollectPlayerActions(actions, sortByWeight: true) && actions.Count > 0, "the board has a move");
+            var best = actions[0];
+            var d = best.Target.GridPosition - best.Source.GridPosition;
+            swaps.SwapChips(best.Source, d.X > 0 ? Halvern.Match.Direction.Right : d.X < 0 ? Halvern.Match.Direction.Left : d.Y > 0 ? Halvern.Match.Direction.Up : Halvern.Match.Direction.Down);
+            world.Host.Step(3, 1 / 60.0);
+            world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 1200);
+        }
+
+        Assert.True(cameBack > 0, "no released controller came back on a later chip");
+    }
+
+    private static IEnumerable<(Halvern.Match.ChipComponentLogic.ChipComponent Chip, ConsumptionRequirementImpactController Controller)> Controllers(BoosterWorld world)
+    {
+        foreach (var cell in world.Grid.Cells)
+        {
+            for (var chip = cell.Chip; chip is not null; chip = chip.Child)
+            {
+                if (chip.GetImpactController<ConsumptionRequirementImpactController>() is { } controller) yield return (chip, controller);
+            }
+        }
+    }
+
     private static int Flying(BoosterWorld world)
     {
         var found = new List<ConsumptionRequirementFlightPresenter>();
