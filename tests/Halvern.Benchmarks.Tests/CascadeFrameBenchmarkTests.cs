@@ -76,11 +76,13 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// <summary>
     /// Whole cascade frames after the level's first cascades: the bytes they allocate stay under a bound that only goes
     /// down as the allocations left are taken out (with a goal flight built from its template for every consumed chip,
-    /// 394 and 291 bytes a frame; 252 and 122 with the flights pooled; 0 is where it ends).
+    /// 394 and 291 bytes a frame; 252 and 122 with the flights pooled; 87 and 74 with no hint search over a cascade, the
+    /// goal chips' controllers reused and the flight and bonus chip pools sized for the busiest cascade; 0 is where it
+    /// ends), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 280)]
-    [InlineData("showcase-lines", 150)]
+    [InlineData("bonus9x9", 95)]
+    [InlineData("showcase-lines", 80)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
@@ -97,6 +99,10 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
             Assert.Equal(0, bench.NoMoves);
             output.WriteLine($"{level}: {frames} frames, {bytes} bytes, {bytes / (double)frames:F1} a frame");
             Assert.InRange(bytes / (double)frames, 0, bytesPerFrame);
+
+            // No pool grew in play: each one set up at the level's start holds what the busiest cascade takes out.
+            var pools = bench.Engine.Scenes.FindFirst<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>()!.Pools;
+            Assert.Empty(pools.Where(p => p.Size > p.SetupSize).Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {p.SetupSize} set up"));
         }
         finally
         {

@@ -66,8 +66,12 @@ public abstract partial class ChipConsumptionRequirement
             _flightFactory = container.ResolveOptional<ChipTagToGameObjectFactory>(BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
         }
 
-        /// <summary>Copies of the flight template kept ready at the start, so that a consumed chip's flight is taken, not built.</summary>
-        public const int FlightPoolSize = 8;
+        /// <summary>
+        /// Copies of the flight template kept ready at the start, so that a consumed chip's flight is taken, not built: a
+        /// busy 9 by 9 board (a line clearer's row and column, a colour destroyer's colour, and the matches they set off)
+        /// has up to about twenty goal chips in the air at once.
+        /// </summary>
+        public const int FlightPoolSize = 24;
 
         public virtual void Init()
         {
