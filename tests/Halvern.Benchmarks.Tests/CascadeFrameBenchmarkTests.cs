@@ -77,12 +77,12 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// Whole cascade frames after the level's first cascades: the bytes they allocate stay under a bound that only goes
     /// down as the allocations left are taken out (with a goal flight built from its template for every consumed chip,
     /// 394 and 291 bytes a frame; 252 and 122 with the flights pooled; 87 and 74 with no hint search over a cascade, the
-    /// goal chips' controllers reused and the flight and bonus chip pools sized for the busiest cascade; 0 is where it
-    /// ends), and no pool grows.
+    /// goal chips' controllers reused and the flight and bonus chip pools sized for the busiest cascade; 73 and 57 with
+    /// a goal's count changes reused; 0 is where it ends), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 95)]
-    [InlineData("showcase-lines", 80)]
+    [InlineData("bonus9x9", 80)]
+    [InlineData("showcase-lines", 62)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
