@@ -78,11 +78,12 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// down as the allocations left are taken out (with a goal flight built from its template for every consumed chip,
     /// 394 and 291 bytes a frame; 252 and 122 with the flights pooled; 87 and 74 with no hint search over a cascade, the
     /// goal chips' controllers reused and the flight and bonus chip pools sized for the busiest cascade; 73 and 57 with
-    /// a goal's count changes reused; 0 is where it ends), and no pool grows.
+    /// a goal's count changes reused; 65 and 47 with a goal flight's lift and state wait kept; 0 is where it ends), and no
+    /// pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 80)]
-    [InlineData("showcase-lines", 62)]
+    [InlineData("bonus9x9", 70)]
+    [InlineData("showcase-lines", 52)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
