@@ -167,6 +167,30 @@ public class GoalFlightTests
     }
 
     /// <summary>
+    /// Each flight of a pooled flight copy lifts its view onto the flight's sorting layer while it flies, and the view
+    /// is back on its own layer when it goes after the landing.
+    /// </summary>
+    [Fact]
+    public void EveryFlightOfACopyLiftsItsViewOntoTheFlightLayerAndLetsItDownOnLanding()
+    {
+        using var world = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)]);
+        var reds = world.ChipsOf("Red");
+        for (var i = 0; i < 2; i++)
+        {
+            var view = reds[i].ViewObject!.Get<Halvern.Match.View.ChipPresenter>()!;
+            var own = view.SortingOptions.SortingLayerId;
+            world.Consume(reds[i]);
+            var flight = Assert.Single(world.Flights());
+            world.Host.RunUntil(() => flight.IsFlying, 120);
+            Assert.Same(view, flight.View);
+            Assert.Equal(flight.ChipSortingLayer, view.SortingOptions.SortingLayerId);
+            Assert.NotEqual(own, flight.ChipSortingLayer);
+            world.StepUntilStable();
+            Assert.Equal(own, view.SortingOptions.SortingLayerId);
+        }
+    }
+
+    /// <summary>
     /// Flights come from the pool the goal set up at its start and go back to it on landing: the next chip's flight is
     /// the same object, and it flies and counts as the first did.
     /// </summary>
