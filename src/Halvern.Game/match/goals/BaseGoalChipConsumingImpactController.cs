@@ -73,7 +73,9 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     public virtual void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
     {
         if (!chip.IsConsumed) return;
-        // Goals may leave the list while it is walked (a reaching goal lets its chips go).
+        // Goals may leave the list while it is walked (a reaching goal lets its chips go). While the scene is torn down
+        // (a bonus's last impacts as it goes) no flight starts: the chip counts at once.
+        var flies = _instantiator?.ObjectLifetimeHandler.IsInitialized == true;
         _requirementsCache.AddRange(Requirements);
         try
         {
@@ -82,7 +84,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
             {
                 if (!TakesChips(goal)) continue;
                 OnChipConsuming(goal, chip);
-                var flightObject = flown ? null : _chipConsumptionFactory?.Create(GetRequiredChipTag(goal), _instantiator!, null, default, isAutoDisposable: true, instantiateInWorldSpace: true);
+                var flightObject = flown || !flies ? null : _chipConsumptionFactory?.Create(GetRequiredChipTag(goal), _instantiator!, null, default, isAutoDisposable: true, instantiateInWorldSpace: true);
                 if (flightObject?.Get<ConsumptionRequirementFlightPresenter>() is not { } flight)
                 {
                     if (flightObject is not null)
