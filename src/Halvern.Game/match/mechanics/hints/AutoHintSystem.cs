@@ -21,9 +21,7 @@ namespace Halvern.Match;
 /// search runs over frames, then the moves are cycled best first, one at a time (shown for the start delay, then a
 /// pause of the same length). The moving chip leans towards its partner cell, the match's other chips play their idle
 /// trigger, and a match of <see cref="OutlineMinSwapMatchSize"/> chips or more is outlined. Any unsettling of the
-/// board, a swap or the locked activity control stops it, the start delay and the search included; the next settling
-/// starts a new search. The start delay is counted by the frames, so a settling the player does not wait out (every
-/// one in a cascade) makes nothing.
+/// board, a swap or the locked activity control stops it; the next settling starts a new search.
 /// </summary>
 public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDisposable, ISwapSucceedingListener
 {
@@ -60,9 +58,6 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     private bool _isOverride;
     private bool _initiated;
     private bool _isRegistered;
-    private bool _isWaitingToSearch;
-    private double _searchDue;
-    private int _searchRun;
 
     public AutoHintSystem()
     {
@@ -129,18 +124,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     {
         if (_isAnimationOngoing || _initiated || _fieldStabilizationSystem is not { IsFieldStable: true }) return;
         if (_activityControl is not null && _controlsSystem is not null && _controlsSystem.IsControlInState(_activityControl, GameControl.State.Locked)) return;
-        _initiated = true;
-        _isWaitingToSearch = true;
-        var level = _currentLevelInfoProvider?.CurrentLevelInfo?.Level;
-        var delay = level is not null && _tutorialLevels.Exists(l => ReferenceEquals(l, level)) ? TutorialStartDelay : _startDelay;
-        _searchDue = Engine.Time.UnscaledElapsed + delay;
-    }
-
-    protected override void OnFrame(float dt)
-    {
-        if (!_isWaitingToSearch || Engine.Time.UnscaledElapsed + 1e-9 < _searchDue) return;
-        _isWaitingToSearch = false;
-        RunOnFrames(StartHintSearch);
+        RunOnFrames(StartHintAnimation);
     }
 
     public void PlayHintAnimation(HintPlayerAction playerAction)
@@ -171,13 +155,9 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         HintShown?.Invoke();
     }
 
-    /// <summary>
-    /// Ends the hint shown; with <paramref name="cancelHints"/> also the loop, or the start delay or the search under
-    /// way while no hint plays.
-    /// </summary>
+    /// <summary>Ends the hint shown; with <paramref name="cancelHints"/> also the search and loop. Nothing happens while no hint plays.</summary>
     public void StopAnimation(bool cancelHints)
     {
-        if (cancelHints && !_isAnimationOngoing && _initiated && !_isOverride) CancelSearch();
         if (!_isAnimationOngoing) return;
         if (cancelHints) _hintCancellationTokenSource.Cancel();
         _foundPlayerActions.Clear();
@@ -256,56 +236,38 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     private HintPlayerAction CreateHint(BaseChipPlayerAction action) =>
         new(action, _outlineMinSwapMatchSize, _combinationSystem, _bonusChipTag, Engine.Log);
 
-    // The start delay has passed on a settled board: the weighed search.
-    private async Task StartHintSearch()
+    private async Task StartHintAnimation()
     {
+        _initiated = true;
         var source = _hintCancellationTokenSource = new CancellationTokenSource();
-        var run = _searchRun;
         _foundPlayerActions.Clear();
         try
         {
+            var level = _currentLevelInfoProvider?.CurrentLevelInfo?.Level;
+            var delay = level is not null && _tutorialLevels.Exists(l => ReferenceEquals(l, level)) ? TutorialStartDelay : _startDelay;
+            await Engine.Delay(TimeSpan.FromSeconds(delay), source.Token);
             if (_playerActionCollection is null)
             {
-                EndRun(run);
+                _initiated = false;
                 return;
             }
 
             await _playerActionCollection.CollectPlayerActionsAsync(_foundPlayerActions, true,
-                (succeed, ordered) => RunOnFrames(() => HintLoop(succeed, ordered, source, run)), source.Token);
+                (succeed, ordered) => RunOnFrames(() => HintLoop(succeed, ordered, source)), source.Token);
         }
         catch (Exception e)
         {
             // A cancelled wait or a failed weighing ends the search without a hint; the next settling tries again.
             if (e is not OperationCanceledException) Engine.Log.Error("AutoHintSystem: the move search failed: " + e.Message, this);
-            EndRun(run);
+            _initiated = false;
         }
     }
 
-    // The wait is dropped, a search under way is cancelled and its end ignored; the next settling starts afresh.
-    private void CancelSearch()
-    {
-        _initiated = false;
-        _searchRun++;
-        if (_isWaitingToSearch)
-        {
-            _isWaitingToSearch = false;
-            return;
-        }
-
-        _hintCancellationTokenSource.Cancel();
-    }
-
-    // A search or loop ends its run unless a stop has already let it go.
-    private void EndRun(int run)
-    {
-        if (run == _searchRun) _initiated = false;
-    }
-
-    private async Task HintLoop(bool succeed, IEnumerable<BaseChipPlayerAction>? ordered, CancellationTokenSource source, int run)
+    private async Task HintLoop(bool succeed, IEnumerable<BaseChipPlayerAction>? ordered, CancellationTokenSource source)
     {
         if (!succeed || ordered is null || _isAnimationOngoing || _isOverride)
         {
-            EndRun(run);
+            _initiated = false;
             return;
         }
 
@@ -319,7 +281,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         {
             if (token.IsCancellationRequested || candidates.Count == 0)
             {
-                EndRun(run);
+                _initiated = false;
                 return;
             }
 

@@ -294,34 +294,6 @@ public sealed class AutoHintSystemTests
         Assert.InRange(seconds!.Value, HintWorld.Delay, HintWorld.Delay + 0.2);
     }
 
-    /// <summary>
-    /// The board unsettles (a swap's cascade) before the start delay is over: the wait ends there, and no search runs
-    /// while the board moves, however long it moves; the settling after it waits the whole delay again.
-    /// </summary>
-    [Fact]
-    public void UnsettlingDuringTheStartDelayEndsTheWaitAndNoSearchRunsUntilTheNextSettling()
-    {
-        using var world = HintWorld.Open(MatchOfThree);
-        world.Settle();
-        world.Host.Step(30, 1 / 60.0);
-        Assert.True(world.Hints.IsInitiated);
-
-        world.Busy.Set(true);
-        world.Host.Step();
-        Assert.False(world.Hints.IsInitiated);
-        for (var frame = 0; frame < (int)(HintWorld.Delay * 60 * 2); frame++)
-        {
-            world.Host.Step();
-            Assert.False(world.Hints.IsInitiated, $"a search runs on the moving board at frame {frame}");
-        }
-
-        Assert.False(world.Hints.IsAnimationOngoing);
-        world.Busy.Set(false);
-        var seconds = world.SecondsUntilHint();
-        Assert.NotNull(seconds);
-        Assert.InRange(seconds!.Value, HintWorld.Delay, HintWorld.Delay + 0.2);
-    }
-
     /// <summary>Moves are cycled one at a time, shown for the delay, then paused for it; the loop goes round the list.</summary>
     [Fact]
     public void TheHintsCycleShownThenPausedForTheDelayEach()
