@@ -29,7 +29,9 @@ namespace Halvern.Benchmarks;
 /// without drawing components skipped, 0.079 and 0.48 ms, and 0.080 and 0.46 ms (load about 55). The frames' bytes
 /// stay at 316-334 a frame either way: the draw list and the animators' own work make none (the goal flights started
 /// from a chip's state callback, tween and routine callbacks of the game make them). A board mid-cascade draws in 55 µs
-/// walked afresh and 26 µs from the kept walk.
+/// walked afresh and 26 µs from the kept walk. With the goal flights, their chips' controllers and a goal's count
+/// changes reused, the pools sized for the busiest cascade and the goal counters' text unboxed, the hints' weighed
+/// search (which still runs over a cascade once its start delay is over) makes most of what is left.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(CascadeFrames.Config))]

@@ -72,4 +72,42 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    /// <summary>
+    /// Whole cascade frames after the level's first cascades: the bytes they allocate stay under a bound that only goes
+    /// down as the allocations left are taken out (with a goal flight built from its template for every consumed chip,
+    /// 394 and 291 bytes a frame; 252 and 122 with the flights pooled; 79 and 66 with the goal chips' controllers, a
+    /// goal's count changes and a flight's lift reused, the flight and bonus chip pools sized for the busiest cascade and
+    /// the goal counters' text written unboxed, the hints' weighed search over a cascade making most of the rest; 0 is
+    /// where it ends), and no pool grows.
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9", 85)]
+    [InlineData("showcase-lines", 70)]
+    public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
+    {
+        var bench = new CascadeFrameBenchmarks { Level = level };
+        bench.Setup();
+        try
+        {
+            long bytes = 0;
+            var frames = 0;
+            for (var i = 0; i < 12; i++)
+            {
+                frames += bench.PlayBestSwap(record: false);
+                bytes += bench.LastBytes;
+            }
+            Assert.Equal(0, bench.NoMoves);
+            output.WriteLine($"{level}: {frames} frames, {bytes} bytes, {bytes / (double)frames:F1} a frame");
+            Assert.InRange(bytes / (double)frames, 0, bytesPerFrame);
+
+            // No pool grew in play: each one set up at the level's start holds what the busiest cascade takes out.
+            var pools = bench.Engine.Scenes.FindFirst<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>()!.Pools;
+            Assert.Empty(pools.Where(p => p.Size > p.SetupSize).Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {p.SetupSize} set up"));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

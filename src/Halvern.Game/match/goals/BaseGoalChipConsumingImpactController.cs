@@ -14,7 +14,10 @@ namespace Halvern.Match.Requirements;
 /// whose chip tag has a flight template gets the chip's view flown to its display (the count commits on landing), every
 /// other one counts at once: one view can fly only once. While a flight is set up the impact is modal, so the chip's
 /// own view plays no consumption of its own. The flight objects are destroyed here, once the last goal the chip served
-/// has taken its count.
+/// has taken its count; a flight still in the air when the scene goes is given back to its pool with the scene's
+/// auto-disposable objects, before the pools are disposed. When its chip is disposed (a pooled chip gives its
+/// controllers up), the goals leave the controller, and it is released (<see cref="OnReleased"/>) once no flight of its
+/// own is left in the air: it may then serve another chip.
 /// </summary>
 public abstract class BaseGoalChipConsumingImpactController : IImpactController, IInjectable
 {
@@ -26,6 +29,8 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     private Instantiator? _instantiator;
     private ProjectileViewProvider? _projectileViewProvider;
     private ChipTagToGameObjectFactory? _chipConsumptionFactory;
+    private Action<Requirement.Instance, ChipComponent>? _onChipConsumed;
+    private bool _isChipDisposed;
 
     public List<Requirement.Instance> Requirements { get; } = new(2);
 
@@ -68,7 +73,9 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     public virtual void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
     {
         if (!chip.IsConsumed) return;
-        // Goals may leave the list while it is walked (a reaching goal lets its chips go).
+        // Goals may leave the list while it is walked (a reaching goal lets its chips go). While the scene is torn down
+        // (a bonus's last impacts as it goes) no flight starts: the chip counts at once.
+        var flies = _instantiator?.ObjectLifetimeHandler.IsInitialized == true;
         _requirementsCache.AddRange(Requirements);
         try
         {
@@ -77,7 +84,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
             {
                 if (!TakesChips(goal)) continue;
                 OnChipConsuming(goal, chip);
-                var flightObject = flown ? null : _chipConsumptionFactory?.Create(GetRequiredChipTag(goal), _instantiator!, null, default, false, true);
+                var flightObject = flown || !flies ? null : _chipConsumptionFactory?.Create(GetRequiredChipTag(goal), _instantiator!, null, default, isAutoDisposable: true, instantiateInWorldSpace: true);
                 if (flightObject?.Get<ConsumptionRequirementFlightPresenter>() is not { } flight)
                 {
                     if (flightObject is not null)
@@ -93,7 +100,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
                 flown = true;
                 _chips[chip] = flightObject;
                 _projectileViewProvider?.AddProjectile(flight, goal);
-                flight.Activate(chip, impactEndHandle, goal, c => OnChipConsumed(goal, c));
+                flight.Activate(chip, impactEndHandle, goal, _onChipConsumed ??= OnChipConsumed);
                 isModal = true;
             }
         }
@@ -104,6 +111,22 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     }
 
     public void OnChipDisposed(ChipComponent chip)
+    {
+        if (_isChipDisposed) return;
+        _isChipDisposed = true;
+        Requirements.Clear();
+        if (_chips.Count == 0) OnReleased();
+    }
+
+    /// <summary>A released controller serves <paramref name="goal"/> on a new chip.</summary>
+    public void Reuse(Requirement.Instance goal)
+    {
+        _isChipDisposed = false;
+        AddRequirement(goal);
+    }
+
+    /// <summary>The controller's chip is gone and none of its flights is in the air: it may serve another chip.</summary>
+    protected virtual void OnReleased()
     {
     }
 
@@ -123,6 +146,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
         if (Requirements.Count > 0) return;
         _chips.Remove(chip);
         _instantiator?.DisposeGameObject(flightObject);
+        if (_isChipDisposed && _chips.Count == 0) OnReleased();
     }
 
     private static bool TakesChips(Requirement.Instance goal) => !goal.IsReachingOrReached && goal.IsEnabled;

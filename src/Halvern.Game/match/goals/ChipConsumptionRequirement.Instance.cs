@@ -27,8 +27,13 @@ public abstract partial class ChipConsumptionRequirement
         private readonly CounterChangeDelegate _holdChange;
         private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
         private readonly Action<SceneObject> _onChipObjectDisposing;
+
+        // Controllers this goal made, released by the chips they served, for the next chips without one.
+        private readonly Stack<ConsumptionRequirementImpactController> _spareControllers = new();
         private GenerationSystem? _generationSystem;
         private Halvern.Match.Grid.GridSystem? _gridSystem;
+        private Halvern.Framework.Lifetime.Pools.GameObjectPoolController? _pools;
+        private ChipTagToGameObjectFactory? _flightFactory;
 
         protected Instance(ChipConsumptionRequirement requirement)
             : base(requirement)
@@ -57,9 +62,22 @@ public abstract partial class ChipConsumptionRequirement
             base.InjectDependencies(container);
             _generationSystem = container.ResolveOptional<GenerationSystem>();
             _gridSystem = container.ResolveOptional<Halvern.Match.Grid.GridSystem>();
+            _pools = container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>();
+            _flightFactory = container.ResolveOptional<ChipTagToGameObjectFactory>(BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
         }
 
-        public virtual void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
+        /// <summary>
+        /// Copies of the flight template kept ready at the start, so that a consumed chip's flight is taken, not built: a
+        /// busy 9 by 9 board (a line clearer's row and column, a colour destroyer's colour, and the matches they set off)
+        /// has up to about twenty goal chips in the air at once.
+        /// </summary>
+        public const int FlightPoolSize = 24;
+
+        public virtual void Init()
+        {
+            _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
+            if (_pools is not null && _flightFactory?.GetPrefab(RequiredChipTag) is { } flight) _pools.SetupPool(flight, FlightPoolSize);
+        }
 
         public override void Dispose()
         {
@@ -68,6 +86,7 @@ public abstract partial class ChipConsumptionRequirement
             foreach (var subscription in _subscriptions.Values) subscription.Release(_onChipObjectDisposing);
             _subscriptions.Clear();
             _counterChangeHandles.Clear();
+            _spareControllers.Clear();
         }
 
         /// <summary>The chip itself (not the chips inside it) carries the goal's tag or one derived from it.</summary>
@@ -94,9 +113,14 @@ public abstract partial class ChipConsumptionRequirement
                 {
                     controller.AddRequirement(this);
                 }
+                else if (_spareControllers.TryPop(out var spare))
+                {
+                    spare.Reuse(this);
+                    chip.AddImpactController(spare);
+                }
                 else
                 {
-                    chip.AddImpactController(Instantiator.InstantiateObject(new ConsumptionRequirementImpactController(this)));
+                    chip.AddImpactController(Instantiator.InstantiateObject(new ConsumptionRequirementImpactController(this, _spareControllers)));
                 }
             }
             else
@@ -166,7 +190,10 @@ public abstract partial class ChipConsumptionRequirement
         {
             if (!_subscriptions.Remove(chipObject, out var subscription)) return;
             if (subscription.Chip.GetImpactController<ConsumptionRequirementImpactController>() is { } controller)
+            {
                 subscription.Chip.RemoveImpactController(controller);
+                controller.OnChipDisposed(subscription.Chip);
+            }
             subscription.Release(_onChipObjectDisposing);
         }
 

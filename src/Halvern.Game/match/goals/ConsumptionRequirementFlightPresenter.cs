@@ -9,6 +9,7 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.UI.HUD;
 using Halvern.Match.View;
 using Halvern.Presentation.Motion;
+using Halvern.Presentation.Sorting;
 
 namespace Halvern.Match.Requirements;
 
@@ -40,11 +41,13 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
     private MovementSequence? _movement;
     private Requirement.Instance? _goal;
     private IDeferredInvocationHandle? _impactEndHandle;
-    private Action<ChipComponent>? _sequenceFinishedHandler;
+    private Action<Requirement.Instance, ChipComponent>? _sequenceFinishedHandler;
     private ChipComponent? _chip;
     private ChipPresenter? _view;
-    private IDisposable? _sortingPushHandle;
-    private IDisposable? _stateEnterHandle;
+    // The lift onto the flight's layer and the wait for the flight state, kept for the next flight of this copy.
+    private readonly ReusableSortingPush _sortingPush = new();
+    private ChipAnimatorController? _stateEnterAnimator;
+    private string _stateEnterName = "";
     private Vector3 _startPosition;
     private Vector3 _initialOffset;
     private bool _isStable = true;
@@ -110,8 +113,12 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
         _isRegistered = true;
     }
 
-    /// <summary>Starts the flight of <paramref name="chip"/>'s view for <paramref name="goal"/>.</summary>
-    public void Activate(ChipComponent chip, IDeferredInvocationHandle impactEndHandle, Requirement.Instance goal, Action<ChipComponent> sequenceFinishedHandler)
+    /// <summary>
+    /// Starts the flight of <paramref name="chip"/>'s view for <paramref name="goal"/>; <paramref name="sequenceFinishedHandler"/>
+    /// gets the goal and the chip when it ends (a handler kept by its owner, so that a flight makes no closure).
+    /// </summary>
+    public void Activate(ChipComponent chip, IDeferredInvocationHandle impactEndHandle, Requirement.Instance goal,
+        Action<Requirement.Instance, ChipComponent> sequenceFinishedHandler)
     {
         _goal = goal;
         _impactEndHandle = impactEndHandle.Lock();
@@ -128,7 +135,7 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
         _view.Chip = null;
         _startPosition = _view.Transform.Position;
         Transform.Position = _startPosition;
-        _sortingPushHandle = _view.SortingOptions.PushSortingLayer(_chipSortingLayer);
+        _view.SortingOptions.PushLayer(_sortingPush, _chipSortingLayer);
         Activating?.Invoke(_view, chip);
         if (_chipStateTrigger.Length == 0 || _view.AnimatorController is not { } animator)
         {
@@ -136,7 +143,9 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
             return;
         }
 
-        _stateEnterHandle = animator.AddAnimationStateEnterHandler(_goalFlightState, _onFlightStateEntered);
+        _stateEnterAnimator = animator;
+        _stateEnterName = _goalFlightState;
+        animator.AttachAnimationStateEnterHandler(_stateEnterName, _onFlightStateEntered);
         if (!_view.SetTrigger(_chipStateTrigger)) BeginFlight();
     }
 
@@ -177,8 +186,9 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
         ReleaseView();
         var handler = _sequenceFinishedHandler;
         var chip = _chip;
+        var goal = _goal;
         _sequenceFinishedHandler = null;
-        if (handler is not null && chip is not null) handler(chip);
+        if (handler is not null && chip is not null && goal is not null) handler(goal, chip);
         SetStable(true);
     }
 
@@ -227,8 +237,7 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
     // The view was the chip's: it leaves the flight for its pool (a pooled flight must not carry it along).
     private void ReleaseView()
     {
-        _sortingPushHandle?.Dispose();
-        _sortingPushHandle = null;
+        _sortingPush.Pop();
         var view = _view;
         _view = null;
         if (view is null || view.Owner.IsDestroyed) return;
@@ -239,8 +248,9 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
 
     private void ReleaseStateHandler()
     {
-        _stateEnterHandle?.Dispose();
-        _stateEnterHandle = null;
+        var animator = _stateEnterAnimator;
+        _stateEnterAnimator = null;
+        animator?.RemoveAnimationStateEnterHandler(_stateEnterName, _onFlightStateEntered);
     }
 
     private void ReleaseImpactEnd()

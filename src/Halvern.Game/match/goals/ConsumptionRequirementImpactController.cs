@@ -3,10 +3,24 @@ using Halvern.Match.ChipTags;
 
 namespace Halvern.Match.Requirements;
 
-/// <summary>The consumption controller of one chip: it serves every chip-consumption goal that wants the chip.</summary>
+/// <summary>
+/// The consumption controller of one chip: it serves every chip-consumption goal that wants the chip. Released, it goes
+/// back to the spares it was made with (those of the goal that made it), for a chip the board makes later.
+/// </summary>
 public sealed class ConsumptionRequirementImpactController : BaseGoalChipConsumingImpactController
 {
-    public ConsumptionRequirementImpactController(Requirement.Instance goal) => AddRequirement(goal);
+    private readonly Stack<ConsumptionRequirementImpactController>? _spares;
+
+    public ConsumptionRequirementImpactController(Requirement.Instance goal)
+        : this(goal, null)
+    {
+    }
+
+    public ConsumptionRequirementImpactController(Requirement.Instance goal, Stack<ConsumptionRequirementImpactController>? spares)
+    {
+        _spares = spares;
+        AddRequirement(goal);
+    }
 
     public override ChipTag GetRequiredChipTag(Requirement.Instance goal) => ((ChipConsumptionRequirement.Instance)goal).RequiredChipTag;
 
@@ -17,4 +31,6 @@ public sealed class ConsumptionRequirementImpactController : BaseGoalChipConsumi
         base.OnChipConsumed(goal, chip);
         ((ChipConsumptionRequirement.Instance)goal).OnChipConsumed(chip);
     }
+
+    protected override void OnReleased() => _spares?.Push(this);
 }

@@ -9,17 +9,17 @@ public abstract partial class CountedRequirement
     /// when the last holder of its commit handle lets go: a subscriber of <see cref="CounterChanging"/> may lock the
     /// handle inside that call (a chip flying to the goal display) and release it later. Members that hold changes keep
     /// their locks first in, first out, so landings commit changes in the order they were requested. Disposal resets
-    /// both numbers to 0 without events.
+    /// both numbers to 0 without events. A committed change's invocation and handle are kept for the next request, so
+    /// counting allocates nothing once as many changes as are ever pending at once have been made.
     /// </summary>
     public abstract new class Instance : Requirement.Instance
     {
-        private readonly Action<int> _commit;
+        private readonly Stack<Change> _spareChanges = new();
         private int _counter;
 
         protected Instance(CountedRequirement requirement)
             : base(requirement)
         {
-            _commit = Commit;
         }
 
         /// <summary>A change request: the requested new counter value (not the difference) and the change's commit handle.</summary>
@@ -85,8 +85,9 @@ public abstract partial class CountedRequirement
         {
             if (value == _counter) return;
             var diff = value - _counter;
-            var invocation = new DeferredInvocation<int>(_commit, diff);
-            var handle = invocation.Start();
+            var change = _spareChanges.TryPop(out var spare) ? spare : new Change(this);
+            change.Diff = diff;
+            var handle = change.Start();
             CounterChangeDiff += diff;
             try
             {
@@ -104,6 +105,33 @@ public abstract partial class CountedRequirement
             _counter += diff;
             CounterChangeDiff -= diff;
             OnChanged();
+        }
+
+        /// <summary>
+        /// One requested change, committed by the last release of its handle and then kept for the next request, with the
+        /// handle armed again (its holders drop it once they have released it).
+        /// </summary>
+        private sealed class Change(Instance owner) : BaseDeferredInvocation(reusesHandle: true)
+        {
+            public int Diff;
+
+            protected override void Invoke()
+            {
+                var diff = Diff;
+                Diff = 0;
+                try
+                {
+                    owner.Commit(diff);
+                }
+                finally
+                {
+                    owner._spareChanges.Push(this);
+                }
+            }
+
+            protected override void CancelInvocation()
+            {
+            }
         }
     }
 }

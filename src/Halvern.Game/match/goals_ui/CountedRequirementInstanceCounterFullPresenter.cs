@@ -122,6 +122,6 @@ public sealed class CountedRequirementInstanceCounterFullPresenter : Requirement
         _writtenValue = v;
         _writtenRequired = required;
         _writtenFormat = format;
-        _counterText.Text = string.Format(CultureInfo.InvariantCulture, format, v, required, required - v);
+        _counterText.Text = CounterTextFormat.Format(format, v, required, required - v);
     }
 }

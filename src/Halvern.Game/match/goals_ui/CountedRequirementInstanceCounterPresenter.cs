@@ -24,6 +24,8 @@ public sealed class CountedRequirementInstanceCounterPresenter : RequirementInst
     [Setting] private UiText? _counterText;
     private readonly Action<float> _onIncrementStep;
     private readonly Action<float> _onDecrementStep;
+    private readonly Action _onRiseCompleted;
+    private readonly Action _onFallCompleted;
     private readonly Action _onLevelLoaded;
     private readonly Action _onSetupGrid;
     private CountedRequirement.Instance? _requirementInstance;
@@ -44,6 +46,8 @@ public sealed class CountedRequirementInstanceCounterPresenter : RequirementInst
             Incremented?.Invoke();
         };
         _onDecrementStep = WriteText;
+        _onRiseCompleted = OnRiseCompleted;
+        _onFallCompleted = OnFallCompleted;
         _onLevelLoaded = OnLevelLoaded;
         _onSetupGrid = () => _gridAnimatorLoadedState = true;
     }
@@ -101,13 +105,13 @@ public sealed class CountedRequirementInstanceCounterPresenter : RequirementInst
         {
             IncrementTweener.Stop();
             _targetCount = count;
-            DecrementTweener.Start(Engine.Tweens, CurrentCount, count, _onIncrementStep, OnRiseCompleted);
+            DecrementTweener.Start(Engine.Tweens, CurrentCount, count, _onIncrementStep, _onRiseCompleted);
         }
         else if (count < CurrentCount)
         {
             DecrementTweener.Stop();
             _targetCount = count;
-            IncrementTweener.Start(Engine.Tweens, CurrentCount, count, _onDecrementStep, OnFallCompleted);
+            IncrementTweener.Start(Engine.Tweens, CurrentCount, count, _onDecrementStep, _onFallCompleted);
         }
         else
         {
@@ -155,6 +159,6 @@ public sealed class CountedRequirementInstanceCounterPresenter : RequirementInst
         _writtenValue = v;
         _writtenRequired = required;
         _writtenFormat = format;
-        _counterText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, v, required, required - v);
+        _counterText.Text = CounterTextFormat.Format(format, v, required, required - v);
     }
 }

@@ -165,4 +165,59 @@ public class GoalFlightTests
         Assert.Equal(1, goal.Counter);
         Assert.Empty(world.Flights());
     }
+
+    /// <summary>
+    /// Each flight of a pooled flight copy lifts its view onto the flight's sorting layer while it flies, and the view
+    /// is back on its own layer when it goes after the landing.
+    /// </summary>
+    [Fact]
+    public void EveryFlightOfACopyLiftsItsViewOntoTheFlightLayerAndLetsItDownOnLanding()
+    {
+        using var world = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)]);
+        var reds = world.ChipsOf("Red");
+        for (var i = 0; i < 2; i++)
+        {
+            var view = reds[i].ViewObject!.Get<Halvern.Match.View.ChipPresenter>()!;
+            var own = view.SortingOptions.SortingLayerId;
+            world.Consume(reds[i]);
+            var flight = Assert.Single(world.Flights());
+            world.Host.RunUntil(() => flight.IsFlying, 120);
+            Assert.Same(view, flight.View);
+            Assert.Equal(flight.ChipSortingLayer, view.SortingOptions.SortingLayerId);
+            Assert.NotEqual(own, flight.ChipSortingLayer);
+            world.StepUntilStable();
+            Assert.Equal(own, view.SortingOptions.SortingLayerId);
+        }
+    }
+
+    /// <summary>
+    /// Flights come from the pool the goal set up at its start and go back to it on landing: the next chip's flight is
+    /// the same object, and it flies and counts as the first did.
+    /// </summary>
+    [Fact]
+    public void TheNextChipsFlightIsTheLandedFlightTakenAgainFromItsPool()
+    {
+        using var world = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)]);
+        var goal = world.Goal(0);
+        var reds = world.ChipsOf("Red");
+        var landedAt = new List<System.Numerics.Vector3>();
+        var flown = new List<Halvern.Engine.Objects.SceneObject>();
+        Action<IProjectile> onEnded = p => landedAt.Add(((ConsumptionRequirementFlightPresenter)p).Transform.Position);
+        for (var i = 0; i < 2; i++)
+        {
+            world.Consume(reds[i]);
+            var flight = Assert.Single(world.Flights());
+            flown.Add(flight.Owner);
+            // A listener leaves a flight when it ends, as the goal display's does.
+            flight.FlightEnded += onEnded;
+            world.StepUntilStable();
+            flight.FlightEnded -= onEnded;
+            Assert.Equal(i + 1, goal.Counter);
+            Assert.False(flight.Owner.IsDestroyed);
+        }
+
+        Assert.Same(flown[0], flown[1]);
+        Assert.Equal(2, landedAt.Count);
+        Assert.All(landedAt, p => Assert.True(System.Numerics.Vector3.Distance(p, GoalFlightWorld.TargetPosition) < 0.01f, $"landed at {p}"));
+    }
 }

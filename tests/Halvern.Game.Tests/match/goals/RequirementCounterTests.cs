@@ -131,6 +131,33 @@ public class RequirementCounterTests
         Assert.Empty(events);
     }
 
+    /// <summary>
+    /// Changes requested while an older one is held, each committing at once and its invocation serving the next
+    /// request: the held change still commits its own difference, once, when it is let go, and the counts that follow
+    /// commit theirs.
+    /// </summary>
+    [Fact]
+    public void ChangesCommittedWhileAnOlderOneIsHeldLeaveItsCommitToItsOwnRelease()
+    {
+        var (goal, events) = Goal(required: 100, committed: 0);
+        var held = HoldNext(goal);
+        goal.Counter = 5;
+        for (var i = 0; i < 3; i++) goal.Counter = goal.GetCounter() + 1;
+        Assert.Equal((3, 5), (goal.Counter, goal.CounterChangeDiff));
+
+        events.Clear();
+        held.Value!.Unlock();
+
+        Assert.Equal(["Changed"], events);
+        Assert.Equal((8, 0), (goal.Counter, goal.CounterChangeDiff));
+        var second = HoldNext(goal);
+        goal.Counter = 10;
+        goal.Counter = 9;
+        Assert.Equal((9, 2), (goal.Counter, goal.CounterChangeDiff));
+        second.Value!.Unlock();
+        Assert.Equal((11, 0), (goal.Counter, goal.CounterChangeDiff));
+    }
+
     /// <summary>A goal at <paramref name="committed"/> (committed before the event log starts) and the log of its events.</summary>
     private static (TestGoal.Instance Goal, List<string> Events) Goal(int required, int committed)
     {

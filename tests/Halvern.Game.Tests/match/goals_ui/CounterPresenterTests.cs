@@ -206,3 +206,33 @@ public class CounterPresenterTests
         Assert.Equal(2, completed);
     }
 }
+
+/// <summary>A counter's text from its format: the placeholders written in place, other formats as the standard formatting writes them.</summary>
+public class CounterTextFormatTests
+{
+    [Theory]
+    [InlineData("{0}", 3, 10, 7, "3")]
+    [InlineData("{2}", 3, 10, 7, "7")]
+    [InlineData("{0}/{1}", 12, 15, 3, "12/15")]
+    [InlineData("x {1} - {0}!", -4, 1000000, 1000004, "x 1000000 - -4!")]
+    [InlineData("", 3, 10, 7, "")]
+    [InlineData("{0:D3}", 3, 10, 7, "003")]
+    [InlineData("{{0}} {0}", 3, 10, 7, "{0} 3")]
+    [InlineData("{2,3}", 3, 10, 7, "  7")]
+    public void AFormatWritesItsCountsAsTheStandardFormattingDoes(string format, int count, int required, int left, string expected)
+    {
+        Assert.Equal(expected, CounterTextFormat.Format(format, count, required, left));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, count, required, left), expected);
+    }
+
+    [Fact]
+    public void APlainFormatMakesOnlyItsText()
+    {
+        CounterTextFormat.Format("{0}/{1}", 12, 15, 3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var text = CounterTextFormat.Format("{0}/{1}", 12, 15, 3);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("12/15", text);
+        Assert.InRange(bytes, 1, 48);
+    }
+}

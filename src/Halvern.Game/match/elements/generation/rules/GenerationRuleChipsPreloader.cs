@@ -8,10 +8,16 @@ namespace Halvern.Match.Generation;
 /// <summary>
 /// Knows every chip template some rule below its object can produce (<see cref="PositiveRuleChips"/>) and, where the
 /// scene has an object pool controller, prepares a pool of one copy for each, so that the first generated chip of a
-/// kind is taken from a pool rather than cloned.
+/// kind is taken from a pool rather than cloned; a bonus spawner's chips get <see cref="BonusChipPoolSize"/> copies.
 /// </summary>
 public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
 {
+    /// <summary>
+    /// The copies of each chip a bonus spawner makes: it makes them on most of its steps, and they stay on the board until
+    /// they are matched, so a board holds several at once (a pool of one grew in play, each copy with its view).
+    /// </summary>
+    public const int BonusChipPoolSize = 8;
+
     private readonly HashSet<ChipComponent> _positiveRuleChips = new(ReferenceEqualityComparer.Instance);
     private readonly List<ChipComponent> _scratch = new();
     private readonly List<ChipGenerationRuleBase> _rules = new();
@@ -30,12 +36,13 @@ public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
         foreach (var rule in _rules)
         {
             _scratch.Clear();
+            var isBonus = rule is BonusGeneratorGenerationRule;
             if (rule is BonusGeneratorGenerationRule bonus) bonus.FindSpecialChips(_scratch);
             else rule.CollectPositiveChips(_scratch);
             foreach (var template in _scratch)
             {
                 if (!_positiveRuleChips.Add(template)) continue;
-                _pools?.SetupPool(template.Owner, 1);
+                _pools?.SetupPool(template.Owner, isBonus ? BonusChipPoolSize : 1);
             }
         }
     }
