@@ -82,8 +82,8 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// where it ends), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 85)]
-    [InlineData("showcase-lines", 70)]
+    [InlineData("bonus9x9", 65)]
+    [InlineData("showcase-lines", 50)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
