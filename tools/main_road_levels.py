@@ -327,7 +327,7 @@ level("a pinata", with_roots(FIVE, lambda l: [pinata(l, 4, 4, 2), pinata(l, 1, 6
 level("an underlay generator", with_roots(FIVE, [chip(175, 4, 5, HealthController={"max_health": 1})] + [underlay(x, y) for x in (1, 7) for y in (2, 3, 4)]), [underlays(6), colour(RED, 20)], moves(22), tip="items/MagicBall")
 level("shells to collect", with_roots(FIVE, lambda l: collectables(l, [(2, 2), (6, 4), (4, 6)])), [shells(8)], moves(24))
 level("a star generator", with_roots(FIVE, [chip(181, 8, 1), chip(181, 0, 5)]), [stars(6)], moves(24))
-level("timed shells and boxes", with_roots(FIVE, lambda l: collectables(l, [(1, 5), (7, 5)]) + [box(x, 2, 2) for x in (2, 3, 5, 6)]), [shells(6), boxes(4)], seconds(60), hard=True)
+level("timed shells and boxes", with_roots(FIVE, lambda l: collectables(l, [(1, 5), (7, 5)]) + [box(x, 2, 2) for x in (2, 3, 5, 6)]), [shells(6), boxes(4)], seconds(50), hard=True)
 level("a birdhouse", with_roots(FIVE, birdhouse(1, 5, [(6, 7), (7, 7)])), [birdhouses(1), colour(BLUE, 30)], moves(22))
 level("a bucket of things", with_roots(FIVE, item_bucket(3, 3, ["Apple", "Leaf", "Apple", "Bottle", None, None, None, None])), [bucket_items(3)], moves(14))
 level("a bucket of dynamite", with_roots(FIVE, dynamite_bucket(3, 2), SIDES), [dynamite(4), colour(YELLOW, 26)], moves(24))
@@ -345,7 +345,7 @@ level("a chip spawner", with_roots(FIVE, [chip(180, 4, 1)], CORNERS), [colour(YE
 level("a generator of bonus chips", with_roots(FIVE, [], PILLARS, extra=lambda l: bonus_generator(l, 4, [(2, 26), (5, 27), (8, 42)])), [colour(RED, 40), colour(GREEN, 34)], seconds(60), score=True)
 level("six colours", plain(SIX, NOTCH), [colour(PURPLE, 18), colour(ORANGE, 18), colour(BLUE, 18)], moves(13), hard=True)
 # Chapter six: everything met so far, mixed.
-level("gems behind breakable walls", with_roots(FIVE, [chip(171, x, 2, HealthController={"max_health": 2}) for x in (2, 6)] + [wall(x, 3, x, 4, breakable=True) for x in range(1, 8)]), [gems(2), colour(YELLOW, 18)], moves(22))
+level("gems behind breakable walls", with_roots(FIVE, [chip(171, x, 2, HealthController={"max_health": 2}) for x in (2, 6)] + [wall(x, 3, x, 4, breakable=True) for x in range(1, 8)]), [gems(1), colour(YELLOW, 18)], moves(22))
 level("shutters over underlays", with_roots(FIVE, [underlay(x, 3) for x in range(2, 7)] + [shutter(x, 3, 1) for x in (2, 4, 6)]), [underlays(5), shutters(3)], moves(20), hard=True)
 level("spreading on a conveyor", with_roots(FIVE, conveyor_loop(5, 4) + [chip(140, 1, 1), chip(140, 2, 6)]), [colour(RED, 30), colour(BLUE, 26)], seconds(70))
 level("a gumball machine and the hat", with_roots(FIVE, [chip(170, 2, 4, HealthController={"max_health": 5}), chip(45, 6, 4)]), [gumballs(5), colour(GREEN, 34)], moves(22))
