@@ -162,19 +162,20 @@ public class RankWidgetsBenchmarks
         var (frames, longest) = (0, 0.0);
         while (widget.IsSpawning && frames < 100)
         {
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var start = ThreadTime.Now();
             _season!.Step();
-            longest = Math.Max(longest, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            longest = Math.Max(longest, ThreadTime.Now() - start);
             frames++;
         }
 
-        // What the same frames cost without an item to make, so that the figure is the making's own.
+        // Timed in the stepping thread's processor time, so that other work on the machine does not count. What the
+        // same frames cost without an item to make, so that the figure is the making's own.
         var idle = new double[5];
         for (var i = 0; i < idle.Length; i++)
         {
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var start = ThreadTime.Now();
             _season!.Step();
-            idle[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            idle[i] = ThreadTime.Now() - start;
         }
 
         Array.Sort(idle);

@@ -6,7 +6,7 @@ namespace Halvern.Benchmarks.Tests;
 public class GoalBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
-    public void AHeldCounterChangeCommitsOnReleaseWithOneDeferredInvocation()
+    public void AHeldCounterChangeCommitsOnReleaseThroughItsKeptDeferredInvocation()
     {
         var bench = new GoalBenchmarks();
         bench.Setup();
@@ -16,7 +16,7 @@ public class GoalBenchmarkTests(ITestOutputHelper output)
             Assert.Equal(before + 1, bench.ChangeCounterHeldByOneLock());
             var bytes = SteadyState.AllocatedBytes(() => bench.ChangeCounterHeldByOneLock());
             output.WriteLine($"held counter change: {bytes} bytes");
-            Assert.InRange(bytes, 1, 200);
+            Assert.Equal(0, bytes);
         }
         finally
         {

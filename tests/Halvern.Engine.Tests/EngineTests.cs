@@ -46,7 +46,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void CollectingYoungObjectsPromotesWhatIsStillHeld()
+    public void CollectingYoungObjectsRunsACollectionOfTheYoungGenerations()
     {
         using var host = HeadlessHost.Create();
         var held = new object[64];
@@ -54,6 +54,8 @@ public class EngineTests
         var young = GC.CollectionCount(1);
         host.Engine.CollectYoungObjects();
         Assert.True(GC.CollectionCount(1) > young);
-        Assert.All(held, o => Assert.True(GC.GetGeneration(o) >= 1));
+        // Whether the survivors move up a generation is the runtime's choice (it may leave them where they are), so the
+        // collection is what is checked, not where the objects stand afterwards.
+        GC.KeepAlive(held);
     }
 }
