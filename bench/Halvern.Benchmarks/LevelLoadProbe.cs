@@ -86,7 +86,7 @@ public static class LevelLoadProbe
 
         public Visits(string level)
         {
-            _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
+            _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], CollectsYoungObjectsOnRequest = true });
             GameStartup.Register(_host.Engine);
             _host.Engine.Start(BootScene.Path);
             LoadingSystem? loading = null;

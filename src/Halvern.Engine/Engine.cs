@@ -119,9 +119,13 @@ public sealed class Engine
     /// <summary>
     /// A blocking collection of the young generations, for work spread over frames behind a loading screen: what the
     /// frames so far made and still hold is promoted now, one share at a time, instead of all of it in one long pause in
-    /// whichever later frame the runtime would collect.
+    /// whichever later frame the runtime would collect. Nothing when the settings leave collections to the runtime.
     /// </summary>
-    public void CollectYoungObjects() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+    public void CollectYoungObjects()
+    {
+        if (Settings.CollectsYoungObjectsOnRequest) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public FrameSyncContext SyncContext { get; }

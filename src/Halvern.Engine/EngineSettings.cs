@@ -43,6 +43,12 @@ public sealed class EngineSettings
     /// </summary>
     public int? PresentationRandomSeed { get; init; }
 
+    /// <summary>
+    /// Whether <see cref="Engine.CollectYoungObjects"/> collects. A process that runs many engines side by side (the
+    /// tests) leaves collections to the runtime: a forced one pauses every engine of the process at once.
+    /// </summary>
+    public bool CollectsYoungObjectsOnRequest { get; init; } = true;
+
     public IClock Clock { get; init; } = new SystemClock();
 
     /// <summary>The time since the process started, read once when the first frame is presented (<see cref="StartupTimes"/>).</summary>

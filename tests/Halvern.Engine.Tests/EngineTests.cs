@@ -48,7 +48,7 @@ public class EngineTests
     [Fact]
     public void CollectingYoungObjectsRunsACollectionOfTheYoungGenerations()
     {
-        using var host = HeadlessHost.Create();
+        using var host = HeadlessHost.Create(new HostOptions { CollectsYoungObjectsOnRequest = true });
         var held = new object[64];
         for (var i = 0; i < held.Length; i++) held[i] = new byte[64];
         var young = GC.CollectionCount(1);

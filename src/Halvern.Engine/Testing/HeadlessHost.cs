@@ -45,6 +45,7 @@ public sealed class HeadlessHost : IDisposable
             SafeArea = options.SafeArea,
             RandomSeed = options.Seed,
             PresentationRandomSeed = options.PresentationSeed,
+            CollectsYoungObjectsOnRequest = options.CollectsYoungObjectsOnRequest,
             Clock = options.Clock ?? new ManualClock(new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc)),
             SinceProcessStart = options.SinceProcessStart ?? ProcessUptime.Measure,
             FixedDelta = options.FixedDelta,

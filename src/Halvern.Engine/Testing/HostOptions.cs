@@ -32,6 +32,12 @@ public sealed class HostOptions
     /// <summary>The seed of the engine's presentation random; null derives it from <see cref="Seed"/>.</summary>
     public int? PresentationSeed { get; init; }
 
+    /// <summary>
+    /// Whether the engine's young collections on request run: off by default, since the tests run many hosts in one
+    /// process and a forced collection pauses them all; a probe of the game's own frames turns it on.
+    /// </summary>
+    public bool CollectsYoungObjectsOnRequest { get; init; }
+
     public IClock? Clock { get; init; }
 
     /// <summary>The time since the process started, as the first presented frame reads it; null for the real one.</summary>
