@@ -21,6 +21,7 @@ public sealed partial class LoadingSystem
         private readonly SceneDependenciesComparer _sceneDisposeComparer;
         private readonly List<ISceneInitingHandler> _sceneInitingHandlersCache = new(1);
         private readonly List<ISceneLoadable> _loadablesCache = new();
+        private readonly HashSet<SceneReference> _startedAhead = new();
 
         public SceneTreeActivator(LoadingSystem loadingSystem, LoadingDependenciesData dependenciesData)
         {
@@ -38,11 +39,36 @@ public sealed partial class LoadingSystem
             return tree;
         }
 
-        /// <summary>Notifies every scene of the tree, then switches every Context root on, then waits for the loadables.</summary>
-        public BaseAsyncProcess InitSceneTree(SceneReference scene, LoadingPriority priority)
+        /// <summary>
+        /// Notifies every scene of the tree and starts the scopes of their Context roots (containers, installers, the
+        /// roots injected) without switching anything on; completes at the next frame, so that the scopes' start and the
+        /// scenes' initialisation (a level read among it) are two frames' work behind the loading screen, not one.
+        /// </summary>
+        public BaseAsyncProcess StartSceneTree(SceneReference scene)
         {
             var tree = Tree(scene);
             foreach (var s in tree) NotifySceneIniting(s);
+            foreach (var s in tree)
+            {
+                _startedAhead.Add(s);
+                StartScope(s);
+            }
+
+            return new NextFrameProcess(_loadingSystem.Engine);
+        }
+
+        /// <summary>
+        /// Notifies every scene of the tree that <see cref="StartSceneTree"/> has not (a scene's handlers hear it once:
+        /// an agent hands its roots over as it does), then switches every Context root on, then waits for the loadables.
+        /// </summary>
+        public BaseAsyncProcess InitSceneTree(SceneReference scene, LoadingPriority priority)
+        {
+            var tree = Tree(scene);
+            foreach (var s in tree)
+            {
+                if (!_startedAhead.Remove(s)) NotifySceneIniting(s);
+            }
+
             foreach (var s in tree) InitScene(s);
             if (priority == LoadingPriority.High && _loadingSystem.Severity != MemoryWarningSeverity.None) GC.Collect();
             var preloads = new List<BaseAsyncProcess?>(tree.Count);
@@ -70,6 +96,22 @@ public sealed partial class LoadingSystem
 
             foreach (var handler in _sceneInitingHandlersCache) handler.OnSceneIniting();
             _sceneInitingHandlersCache.Clear();
+        }
+
+        /// <summary>The scope of a loaded scene whose Context root is still off, started ahead of the root's activation.</summary>
+        private void StartScope(SceneReference scene)
+        {
+            FindSceneRoot(scene, out var context, out _);
+            if (context is not { IsActivated: false } || context.Owner.Get<Framework.DI.SceneContext>() is not { } scope) return;
+            try
+            {
+                scope.StartOnce();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // As a start that fails when the root wakes: logged, and the scene stays uninitialised.
+                _loadingSystem.Engine.Log.Exception(e, scope);
+            }
         }
 
         /// <summary>Switches the scene's Context root on: its context builds its container and starts its objects.</summary>
@@ -177,6 +219,31 @@ public sealed partial class LoadingSystem
             FindSceneRoot(scene, out var context, out var main);
             if (main is null) return false;
             return (context is null || context.IsActivated) && main.IsActivated;
+        }
+    }
+
+    /// <summary>Completes in the first frame after the one it was made in, run from that frame's main-thread queue.</summary>
+    private sealed class NextFrameProcess : BaseAsyncProcess
+    {
+        private readonly Halvern.Engine.Engine _engine;
+        private readonly int _frame;
+        private readonly SendOrPostCallback _check;
+
+        public NextFrameProcess(Halvern.Engine.Engine engine)
+        {
+            _engine = engine;
+            _frame = engine.Time.Frame;
+            _check = _ => Check();
+            OnProcessStarted();
+            engine.SyncContext.Post(_check, null);
+        }
+
+        public override float Progress => IsCompleted ? 1f : 0f;
+
+        private void Check()
+        {
+            if (_engine.Time.Frame == _frame) _engine.SyncContext.Post(_check, null);
+            else OnCompleted();
         }
     }
 
