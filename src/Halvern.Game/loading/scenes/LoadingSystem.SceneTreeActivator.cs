@@ -242,8 +242,14 @@ public sealed partial class LoadingSystem
 
         private void Check()
         {
-            if (_engine.Time.Frame == _frame) _engine.SyncContext.Post(_check, null);
-            else OnCompleted();
+            if (_engine.Time.Frame == _frame)
+            {
+                _engine.SyncContext.Post(_check, null);
+                return;
+            }
+
+            _engine.CollectYoungObjects();
+            OnCompleted();
         }
     }
 
