@@ -116,6 +116,34 @@ public class LevelResourcesPreloaderTests
     }
 
     /// <summary>
+    /// Behind the loading screen the match scene's scope starts (installers, every root injected) in a frame of its own,
+    /// and the level is read in a later one, so the two never share a frame; the board is still built from that read.
+    /// </summary>
+    [Fact]
+    public void TheMatchScopeStartsOneFrameBeforeTheLevelIsRead()
+    {
+        using var world = StartUpWorld.Start();
+        StartUpWorld.RunUntilStartedUp(world.Host);
+        var process = Global(world).Resolve<LevelSystem>().LoadCurrentLevelScene();
+        var frame = 0;
+        int? started = null, read = null;
+        world.Host.RunUntil(() =>
+        {
+            frame++;
+            if (InMatchScene<SceneContext>(world) is { IsInitialized: true }) started ??= frame;
+            if (InMatchScene<LevelBuilder>(world) is { Level: not null }) read ??= frame;
+            return process.IsCompleted || process.Error is not null;
+        });
+
+        Assert.True(process.IsCompleted);
+        Assert.NotNull(started);
+        Assert.NotNull(read);
+        Assert.True(read > started, $"the scope started in frame {started} and the level was read in frame {read}");
+        Assert.True(InMatchScene<LevelBuilder>(world)!.IsLevelLoaded);
+        Assert.NotEmpty(Chips(ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Match3Scene.Path)).Container));
+    }
+
+    /// <summary>
     /// A template asked for while the match scene loads (its Main root still off): from the "match" bundle, or under a
     /// name that is no bundle (taken from the engine's store, never from the asset manager, whose entry of the same
     /// path inside another bundle is some other asset).
