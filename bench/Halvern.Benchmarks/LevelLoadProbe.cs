@@ -56,7 +56,7 @@ public static class LevelLoadProbe
             var frames = world.IntoLevel();
             // A frame with a collection is marked *, with a full one **, and followed by the collections' pause in brackets.
             var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture,
-                $"{f.Milliseconds:F1}[{f.Bytes/1024/1024.0:F1}]{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({f.PauseMilliseconds:F1})" : "")}")));
+                $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({f.PauseMilliseconds:F1})" : "")}")));
             var bytes = frames.Sum(f => f.Bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms (wall {frames.Max(f => f.WallMilliseconds):F1} ms), {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (CPU ms): {line}"));

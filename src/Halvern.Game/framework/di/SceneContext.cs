@@ -16,6 +16,7 @@ namespace Halvern.Framework.DI;
 /// </summary>
 public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
 {
+    [Setting] private bool _startsAheadOfActivation;
     private readonly List<SceneObject> _rootObjects = new(1);
     private SceneReference? _sceneReference;
     private SceneContextRegistry? _sceneContextRegistry;
@@ -24,6 +25,17 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
     public override IReadOnlyList<SceneObject> RootObjects => _rootObjects;
 
     public SceneReference? SceneReference => _sceneReference;
+
+    /// <summary>
+    /// Whether the loading system starts this scope (its container, installers and roots injected) in the frame before it
+    /// switches the Context root on and the scene initialises: for a scene whose start and initialisation are each a
+    /// large share of a frame behind the loading screen.
+    /// </summary>
+    public bool StartsAheadOfActivation
+    {
+        get => _startsAheadOfActivation;
+        set => _startsAheadOfActivation = value;
+    }
 
     public void OnSceneIniting()
     {

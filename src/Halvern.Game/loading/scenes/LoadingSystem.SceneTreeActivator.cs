@@ -21,7 +21,6 @@ public sealed partial class LoadingSystem
         private readonly SceneDependenciesComparer _sceneDisposeComparer;
         private readonly List<ISceneInitingHandler> _sceneInitingHandlersCache = new(1);
         private readonly List<ISceneLoadable> _loadablesCache = new();
-        private readonly HashSet<SceneReference> _startedAhead = new();
 
         public SceneTreeActivator(LoadingSystem loadingSystem, LoadingDependenciesData dependenciesData)
         {
@@ -40,40 +39,53 @@ public sealed partial class LoadingSystem
         }
 
         /// <summary>
-        /// Notifies every scene of the tree and starts the scopes of their Context roots (containers, installers, the
-        /// roots injected) without switching anything on; completes at the next frame, so that the scopes' start and the
-        /// scenes' initialisation (a level read among it) are two frames' work behind the loading screen, not one.
-        /// </summary>
-        public BaseAsyncProcess StartSceneTree(SceneReference scene)
-        {
-            var tree = Tree(scene);
-            foreach (var s in tree) NotifySceneIniting(s);
-            foreach (var s in tree)
-            {
-                _startedAhead.Add(s);
-                StartScope(s);
-            }
-
-            return new NextFrameProcess(_loadingSystem.Engine);
-        }
-
-        /// <summary>
-        /// Notifies every scene of the tree that <see cref="StartSceneTree"/> has not (a scene's handlers hear it once:
-        /// an agent hands its roots over as it does), then switches every Context root on, then waits for the loadables.
+        /// Notifies every scene of the tree, then switches every Context root on, then waits for the loadables. A tree
+        /// with a scope that asks to start ahead (<see cref="Framework.DI.SceneContext.StartsAheadOfActivation"/>) has
+        /// those scopes started now (containers, installers, the roots injected) and the rest done in the next frame,
+        /// after a young collection, so that the scopes' start and the scenes' initialisation (a level read among it)
+        /// are two frames' work behind the loading screen, not one.
         /// </summary>
         public BaseAsyncProcess InitSceneTree(SceneReference scene, LoadingPriority priority)
         {
             var tree = Tree(scene);
-            foreach (var s in tree)
+            foreach (var s in tree) NotifySceneIniting(s);
+            var startedAhead = false;
+            foreach (var s in tree) startedAhead |= StartScopeAhead(s);
+            if (!startedAhead) return ActivateSceneTree(tree, priority);
+            var rest = new DeferredAsyncProcess();
+            _ = new NextFrameCall(_loadingSystem.Engine, () =>
             {
-                if (!_startedAhead.Remove(s)) NotifySceneIniting(s);
-            }
+                _loadingSystem.Engine.CollectYoungObjects();
+                rest.BeginProcess(FailedAsyncProcess.Guard(() => ActivateSceneTree(tree, priority)));
+            });
+            return rest;
+        }
 
+        private ParallelAsyncProcess ActivateSceneTree(List<SceneReference> tree, LoadingPriority priority)
+        {
             foreach (var s in tree) InitScene(s);
             if (priority == LoadingPriority.High && _loadingSystem.Severity != MemoryWarningSeverity.None) GC.Collect();
             var preloads = new List<BaseAsyncProcess?>(tree.Count);
             foreach (var s in tree) preloads.Add(PreloadScene(s));
             return new ParallelAsyncProcess(preloads);
+        }
+
+        /// <summary>Starts the scope of a loaded scene whose Context root is still off when it asks to start ahead; whether it did.</summary>
+        private bool StartScopeAhead(SceneReference scene)
+        {
+            FindSceneRoot(scene, out var context, out _);
+            if (context is not { IsActivated: false } || context.Owner.Get<Framework.DI.SceneContext>() is not { StartsAheadOfActivation: true } scope) return false;
+            try
+            {
+                scope.StartOnce();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // As a start that fails when the root wakes: logged, and the scene stays uninitialised.
+                _loadingSystem.Engine.Log.Exception(e, scope);
+            }
+
+            return true;
         }
 
         public void NotifySceneIniting(SceneReference scene)
@@ -96,22 +108,6 @@ public sealed partial class LoadingSystem
 
             foreach (var handler in _sceneInitingHandlersCache) handler.OnSceneIniting();
             _sceneInitingHandlersCache.Clear();
-        }
-
-        /// <summary>The scope of a loaded scene whose Context root is still off, started ahead of the root's activation.</summary>
-        private void StartScope(SceneReference scene)
-        {
-            FindSceneRoot(scene, out var context, out _);
-            if (context is not { IsActivated: false } || context.Owner.Get<Framework.DI.SceneContext>() is not { } scope) return;
-            try
-            {
-                scope.StartOnce();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // As a start that fails when the root wakes: logged, and the scene stays uninitialised.
-                _loadingSystem.Engine.Log.Exception(e, scope);
-            }
         }
 
         /// <summary>Switches the scene's Context root on: its context builds its container and starts its objects.</summary>
@@ -222,23 +218,22 @@ public sealed partial class LoadingSystem
         }
     }
 
-    /// <summary>Completes in the first frame after the one it was made in, run from that frame's main-thread queue.</summary>
-    private sealed class NextFrameProcess : BaseAsyncProcess
+    /// <summary>Runs its action once, from the main-thread queue of the first frame after the one it was made in.</summary>
+    private sealed class NextFrameCall
     {
         private readonly Halvern.Engine.Engine _engine;
         private readonly int _frame;
+        private readonly Action _action;
         private readonly SendOrPostCallback _check;
 
-        public NextFrameProcess(Halvern.Engine.Engine engine)
+        public NextFrameCall(Halvern.Engine.Engine engine, Action action)
         {
             _engine = engine;
             _frame = engine.Time.Frame;
+            _action = action;
             _check = _ => Check();
-            OnProcessStarted();
             engine.SyncContext.Post(_check, null);
         }
-
-        public override float Progress => IsCompleted ? 1f : 0f;
 
         private void Check()
         {
@@ -248,8 +243,7 @@ public sealed partial class LoadingSystem
                 return;
             }
 
-            _engine.CollectYoungObjects();
-            OnCompleted();
+            _action();
         }
     }
 

@@ -83,12 +83,7 @@ public sealed partial class LoadingSystem
             }, 0.3f));
             if (isLowMemory && isHigh) steps.Add(Step(CollectGarbage, 0.01f));
             if (isSingle) steps.Add(Step(() => SetLoadedSceneActive(scene), 0.001f));
-            if (initializationMode != InitializationMode.None)
-            {
-                steps.Add(Step(() => _sceneTreeActivator.StartSceneTree(scene), 0.01f));
-                steps.Add(Step(() => _sceneTreeActivator.InitSceneTree(scene, priority), 0.6f));
-            }
-
+            if (initializationMode != InitializationMode.None) steps.Add(Step(() => _sceneTreeActivator.InitSceneTree(scene, priority), 0.6f));
             if (isLowMemory && isHigh) steps.Add(Step(CollectGarbage, 0.01f));
             if (initializationMode == InitializationMode.InitAndActivate) steps.Add(Step(() => Activate(scene), 0.1f));
             var sequence = new SequentialAsyncProcess(steps);

@@ -27,8 +27,11 @@ public class TutorialLevelPackAnalyticsControllerTests
 
         controller.SetPlace(GamePlace.Button);
         controller.SetTutorialLevelsStartGamePlace(GamePlace.Button);
+        var matchLoaded = false;
+        global.Resolve<Halvern.GameStatesAgents.GameStatesSystem>().AddStateLoadedListener(Halvern.GameStatesAgents.GameStatesSystem.States.Match3, _ => matchLoaded = true);
         global.Resolve<TutorialSystem>().LoadNextTutorialLevel();
-        world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path) is { IsLoaded: true }, 1200);
+        // The match state's load (its scene set up behind the loading screen over several frames), not the scene file's.
+        world.Host.RunUntil(() => matchLoaded, 1200);
         world.Host.Step(5);
         Assert.Equal(GamePlace.Button, controller.GamePlace);
 
