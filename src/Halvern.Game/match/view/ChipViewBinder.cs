@@ -14,13 +14,15 @@ public sealed class ChipViewBinder(LevelResourcesPreloader preloader) : IChipVie
 {
     public IChipViewListener Listen(ChipComponent chip) => new ChipViewBinding(chip, preloader);
 
-    /// <summary>The view is asked for as many times with the level's preloader, which pools it with the level's other views; pooled at once when loaded already.</summary>
+    /// <summary>
+    /// The view is asked for with the level's preloader, which keeps its pool at <paramref name="size"/> copies or more with
+    /// the level's other views: a slice a frame while the scene loads, at once when loaded already on a live board.
+    /// </summary>
     public void KeepViewPool(ChipComponent template, GameObjectPoolController pools, int size)
     {
         var viewId = template.SelectedViewReference;
         if (viewId.Length == 0) return;
-        preloader.AddToPreload<SceneObject>(viewId);
-        if (preloader.Get<SceneObject>(viewId) is { } view) pools.SetupPool(view, size);
+        preloader.KeepPool(viewId, size);
     }
 
     /// <summary>The binding of the chip to its view; none for a chip of a board without views.</summary>

@@ -22,8 +22,10 @@ namespace Halvern.Match.Levels.ResourcePreloading;
 /// first asked for once the board is live) takes a counted handle of the engine's asset store at once instead, so a
 /// chip is never made without its view; so does an id whose first segment is no bundle the manifest lists. A template
 /// that is missing either way is logged by its load, and its entry gives nothing. The handles go with the scene: they
-/// are given back when the preloader's object is destroyed. When the level has been read, and when the preload completes,
-/// every requested object template that is loaded gets a pool of as many copies as were asked for.
+/// are given back when the preloader's object is destroyed. Every requested object template that is loaded gets a pool of
+/// as many copies as were asked for (or as <see cref="KeepPool"/> asked, when more): while the loading system loads the
+/// scene the preload sets them up a slice a frame, however early the templates arrive; otherwise (or after a failed
+/// load) when the level has been read, and at once for a template asked for later.
 /// </summary>
 public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResourcePreloader, IInjectable
 {
@@ -44,21 +46,51 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         if (_levelSource is not null) _levelSource.LevelSynchronized += _setUpPools ??= SetUpPools;
     }
 
-    /// <summary>A pool per requested template that is a pool item, grown to at least the requests' count.</summary>
+    /// <summary>
+    /// A pool per requested template that is a pool item, grown to at least the requests' count; nothing when the level
+    /// has been read while the loading system loads the scene, whose preload sets the pools up a slice a frame.
+    /// </summary>
     public void SetUpPools()
+    {
+        if (_poolController is null || DefersPools) return;
+        SetUpPoolsNow();
+    }
+
+    private void SetUpPoolsNow()
     {
         if (_poolController is null) return;
         foreach (var data in _resources.Values)
         {
-            var asset = data.Asset;
-            var template = asset as SceneObject ?? (asset as Component)?.Owner;
-            if (data.Count > 0 && template?.Get<GameObjectPoolItem>() is not null)
+            if (data.Count > 0 && PoolTemplate(data) is { } template)
             {
-                _poolController.SetupPool(template, data.Count);
+                _poolController.SetupPool(template, data.PoolSize);
                 data.HasPool = true;
             }
         }
     }
+
+    /// <summary>
+    /// Counts one request of <paramref name="id"/> and keeps its pool at least <paramref name="size"/> copies: set up at
+    /// once when the template is loaded and no sliced preload is still to come, else by that preload.
+    /// </summary>
+    public void KeepPool(string? id, int size)
+    {
+        AddToPreload<SceneObject>(id);
+        if (string.IsNullOrEmpty(id)) return;
+        var data = _resources[id];
+        data.MinPoolSize = Math.Max(data.MinPoolSize, size);
+        if (DefersPools || _poolController is null || PoolTemplate(data) is not { } template) return;
+        _poolController.SetupPool(template, data.PoolSize);
+        data.HasPool = true;
+    }
+
+    /// <summary>
+    /// Whether the preload will set the pools up a slice a frame: the loading system is loading the scene through the
+    /// asset manager and the preload's slices have not run yet.
+    /// </summary>
+    private bool DefersPools => !_slicesDone && _assetManager is not null && IsSceneLoading();
+
+    private bool _slicesDone;
 
     /// <summary>
     /// The loaded template of a requested id, its pool set up first (at the requests so far) when it is a pool item
@@ -70,7 +102,7 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         if (Get<SceneObject>(id) is not { } template) return null;
         var data = _resources[id!];
         if (data.HasPool || _poolController is null || template.Get<GameObjectPoolItem>() is null) return template;
-        _poolController.SetupPool(template, Math.Max(1, data.Count));
+        _poolController.SetupPool(template, Math.Max(1, data.PoolSize));
         data.HasPool = true;
         return template;
     }
@@ -88,6 +120,12 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         public object? Asset => _asset();
 
         public int Count { get; set; }
+
+        /// <summary>The copies a pool of the template is kept at, at least: <see cref="KeepPool"/>'s largest size.</summary>
+        public int MinPoolSize { get; set; }
+
+        /// <summary>The copies its pool is set up with: the requests, or more when a keeper asked for more.</summary>
+        public int PoolSize => Math.Max(Count, MinPoolSize);
 
         /// <summary>Whether the template's pool was set up.</summary>
         public bool HasPool { get; set; }
@@ -181,7 +219,12 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
 
     private IEnumerator SetUpPoolsInSlices()
     {
-        if (IsDestroyed || _poolController is null) yield break;
+        if (IsDestroyed || _poolController is null)
+        {
+            _slicesDone = true;
+            yield break;
+        }
+
         _slices.Clear();
         _slices.AddRange(_resources.Values);
         // What the scene's set-up made and the copies live as long as the level: a young collection in a frame of its
@@ -194,7 +237,8 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         {
             if (data.Count <= 0 || PoolTemplate(data) is not { } template) continue;
             // A pool grows to the requests' count in steps, each within the frame's share.
-            for (var size = 0; size < data.Count;)
+            var wanted = data.PoolSize;
+            for (var size = 0; size < wanted;)
             {
                 if (asked >= CopiesPerFrame)
                 {
@@ -204,7 +248,7 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
                     Engine.CollectYoungObjects();
                 }
 
-                var step = Math.Min(data.Count - size, CopiesPerFrame - asked);
+                var step = Math.Min(wanted - size, CopiesPerFrame - asked);
                 size += step;
                 asked += step;
                 _poolController.SetupPool(template, size);
@@ -214,6 +258,7 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         }
 
         _slices.Clear();
+        _slicesDone = true;
     }
 
     private static SceneObject? PoolTemplate(ResourceData data)
@@ -223,9 +268,11 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         return template?.Get<GameObjectPoolItem>() is not null ? template : null;
     }
 
+    /// <summary>A failed load: whatever did load gets its pools at once, and nothing waits for slices any more.</summary>
     private void OnPreloaded()
     {
-        if (!IsDestroyed) SetUpPools();
+        _slicesDone = true;
+        if (!IsDestroyed) SetUpPoolsNow();
     }
 
     /// <summary>

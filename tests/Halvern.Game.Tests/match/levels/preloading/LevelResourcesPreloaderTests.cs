@@ -116,6 +116,47 @@ public class LevelResourcesPreloaderTests
     }
 
     /// <summary>
+    /// The colours' views already loaded when the level is read (their bundle still in memory, or a load quicker than the
+    /// scene's set-up): the frame that reads the level makes none of their copies, the preload's slices make them all.
+    /// </summary>
+    [Fact]
+    public void ViewsLoadedBeforeTheLevelIsReadArePooledByTheSlicesNotInTheFrameThatReadsIt()
+    {
+        using var world = StartUpWorld.Start();
+        StartUpWorld.RunUntilStartedUp(world.Host);
+        var assets = world.Project.Resolve<AssetManager>();
+        var held = new[] { "red", "green", "blue", "yellow", "orange" }
+            .Select(c => assets.LoadAssetAsync<SceneObject>(InMatchBundle("match/view/chip/" + c), null)!).ToList();
+        world.Host.RunUntil(() => held.All(h => h.Asset is not null));
+        var templates = held.Select(h => h.Asset!).ToHashSet();
+        int ViewCopies(Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem pools) => pools.Pools.Where(p => templates.Contains(p.Prefab.Owner)).Sum(p => p.Size);
+
+        var process = Global(world).Resolve<LevelSystem>().LoadCurrentLevelScene();
+        int? copiesWhenRead = null;
+        world.Host.RunUntil(() =>
+        {
+            if (copiesWhenRead is null && InMatchScene<LevelBuilder>(world) is { Level: not null }
+                && InMatchScene<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>(world) is { } pools)
+            {
+                copiesWhenRead = ViewCopies(pools);
+            }
+
+            return process.IsCompleted || process.Error is not null;
+        });
+
+        Assert.True(process.IsCompleted);
+        Assert.Equal(0, copiesWhenRead);
+        var system = InMatchScene<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>(world)!;
+        var preloader = InMatchScene<LevelResourcesPreloader>(world)!;
+        var asked = preloader.Resources.Where(d => d.Asset is SceneObject t && templates.Contains(t) && d.Count > 0).ToList();
+        Assert.NotEmpty(asked);
+        Assert.All(asked, d => Assert.True(system.Pools.Single(p => p.Prefab.Owner == d.Asset).Size >= d.Count, $"{((SceneObject)d.Asset!).Name}: fewer than {d.Count} copies"));
+        Assert.All(Chips(ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Match3Scene.Path)).Container)
+            .Where(c => c.SelectedViewReference.Length > 0), c => Assert.NotNull(c.Presenter));
+        foreach (var handle in held) handle.Dispose();
+    }
+
+    /// <summary>
     /// Behind the loading screen the match scene's scope starts (installers, every root injected) in a frame of its own,
     /// and the level is read in a later one, so the two never share a frame; the board is still built from that read.
     /// </summary>
