@@ -49,10 +49,10 @@ public static class Match3Scene
         // With the shuffle and its flights: a board that runs out of moves is shuffled in view of the player.
         BoardScene.Build(b, level, withViews: true, withShuffle: true, withGridAnimation: true);
         var sceneRoots = b.Scene.Roots;
-        // The level's pack: the main one where it holds the level, else the tutorial one (the level system looks them up
-        // in that order too), so that what belongs to the level by its place in the pack finds it on this road as well.
         // The scope's start and the level's read are each a large share of a frame: the loading system gives them one each.
         sceneRoots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!.StartsAheadOfActivation = true;
+        // The level's pack: the main one where it holds the level, else the tutorial one (the level system looks them up
+        // in that order too), so that what belongs to the level by its place in the pack finds it on this road as well.
         var shippedPack = FindShippedPack(engine, level);
         if (shippedPack is not null) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
         // A level that asks for a fixed screen position has its board shifted after each camera alignment.
