@@ -102,11 +102,6 @@ public class EventStoreBenchmarks
         popups.Show(scene, null);
         for (var i = 0; i < 300 && popups.GetPopup(scene) is not Halvern.TimeLimitedEvents.UI.Events.SummerTwister.SummerTwisterMainPopup { IsShown: true }; i++) _twisterWorld.Step();
         _twister = (Halvern.TimeLimitedEvents.UI.Events.SummerTwister.SummerTwisterMainPopup)popups.GetPopup(scene)!;
-        // The town's walkers behind the popup stand still: an interaction they start plays a sequence of its own (some
-        // kilobytes when it is set up), which would land in whichever wheel frame it happens to meet.
-        var walkers = new List<Halvern.Location.Characters.CharacterAI>();
-        _twisterWorld.Host.Engine.Scenes.FindAll(walkers);
-        foreach (var walker in walkers) walker.Enabled = false;
         for (var i = 0; i < 1200 && !IsWheelResting; i++) _twisterWorld.Step();
     }
 

@@ -35,8 +35,9 @@ public class EventStoreBenchmarkTests(ITestOutputHelper output)
 
     /// <summary>
     /// The frames of the summer twister's goal switch in which the wheel spins allocate nothing, over two whole
-    /// switches (the first warming up): the few frames that do allocate hold the booted world's own occasional bytes,
-    /// which come as well while the wheel rests, never a frame's cost of the spin.
+    /// switches (the first warming up), with the town's walkers going their rounds behind the popup: the few frames that
+    /// do allocate hold the booted world's own occasional bytes, which come as well while the wheel rests, never a
+    /// frame's cost of the spin.
     /// </summary>
     [Fact]
     public void TheWheelsSpinningFramesOfAGoalSwitchAllocateNothing()

@@ -229,6 +229,28 @@ public sealed class SequencePlayer : Component
         }
     }
 
+    /// <summary>
+    /// Builds the graph of the sequence set now and keeps it for the next <see cref="Play"/>, without playing or
+    /// evaluating it: its behaviours are made and hear <see cref="NodeBehaviour.Prepared"/>, then nothing until that
+    /// play starts the graph. For a player that
+    /// <see cref="KeepsGraph"/>, so that its first play builds nothing either; nothing for a player that does not, that
+    /// plays, has no sequence, or keeps a graph of this sequence already.
+    /// </summary>
+    public void PrepareGraph()
+    {
+        if (!KeepsGraph || IsPlaying || Asset is null || Graph is not null) return;
+        if (_kept is { } kept && ReferenceEquals(kept.BuiltFrom, Asset)) return;
+        ReleaseKeptGraph();
+        var graph = Build();
+        Graph = graph;
+        ForEachBehaviour(Callback.Prepared);
+        // A behaviour may have let the graph go (a rebuild, another sequence): only the graph still held is kept.
+        if (!ReferenceEquals(Graph, graph)) return;
+        Graph = null;
+        graph.Invalidate();
+        _kept = graph;
+    }
+
     /// <summary>Evaluates at the current time without moving it, building the graph when there is none.</summary>
     public void EvaluateNow()
     {
@@ -474,7 +496,7 @@ public sealed class SequencePlayer : Component
         for (var i = 0; i < nodes.Count; i++) Call(nodes[i], callback, default, null);
     }
 
-    private enum Callback { GraphStarted, GraphStopped, ClipBegan, ClipPaused, Evaluate, Released }
+    private enum Callback { Prepared, GraphStarted, GraphStopped, ClipBegan, ClipPaused, Evaluate, Released }
 
     // A failing behaviour is logged with this player as context; the others still run. No delegates: evaluation
     // runs every frame and allocates nothing.
@@ -486,6 +508,7 @@ public sealed class SequencePlayer : Component
         {
             switch (callback)
             {
+                case Callback.Prepared: behaviour.Prepared(); break;
                 case Callback.GraphStarted: behaviour.GraphStarted(); break;
                 case Callback.GraphStopped: behaviour.GraphStopped(); break;
                 case Callback.ClipBegan: behaviour.ClipBegan(info); break;

@@ -17,6 +17,8 @@ internal sealed class RecordingTrack : SequenceTrackType
         public int Evaluations { get; private set; }
         public FrameInfo LastInfo { get; private set; }
 
+        public override void Prepared() => Write("prepared");
+
         public override void GraphStarted() => Write("started");
         public override void GraphStopped() => Write("stopped");
         public override void ClipBegan(FrameInfo info) => Write($"began t={Node.Graph.Owner.Time:F4}");

@@ -276,6 +276,52 @@ public class SequencePlayerTests
         Assert.Equal(["mixer released", "clip@0.25 released"], log);
     }
 
+    /// <summary>
+    /// A prepared graph is built ahead and its behaviours hear only that, once, until it is played: its first play
+    /// starts that graph, building nothing and hearing what a play of a graph built then would. A player that does not
+    /// keep its graph prepares nothing, and a prepared graph of another sequence is let go for the new one.
+    /// </summary>
+    [Fact]
+    public void APreparedGraphIsBuiltAheadSilentlyAndItsFirstPlayBuildsNothing()
+    {
+        var (host, player, log) = Make(1, new SequenceClip(0.25, 0.5));
+        using var _ = host;
+        player.Clock = SequenceClock.Manual;
+        player.PrepareGraph();
+        Assert.False(player.HasKeptGraph);
+
+        player.KeepsGraph = true;
+        player.PrepareGraph();
+        Assert.True(player.HasKeptGraph);
+        Assert.Null(player.Graph);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(["mixer prepared", "clip@0.25 prepared"], log);
+        player.PrepareGraph();
+        Assert.Equal(2, log.Count);
+        Assert.True(player.HasKeptGraph);
+        log.Clear();
+
+        player.Play();
+        var prepared = player.Graph!;
+        for (var i = 0; i < 61; i++) player.Advance(Frame);
+        var first = log.ToList();
+        Assert.Equal(["mixer started", "clip@0.25 started", "clip@0.25 began t=0.2500", "clip@0.25 paused t=0.7500 d=0.0167", "mixer stopped", "clip@0.25 stopped"], first);
+
+        log.Clear();
+        player.Play();
+        Assert.Same(prepared, player.Graph);
+        for (var i = 0; i < 61; i++) player.Advance(Frame);
+        Assert.Equal(first, log);
+
+        log.Clear();
+        var other = new SequenceTrack("Record", "other lines", [new SequenceClip(0, 1)]);
+        player.Asset = new SequenceAsset("seq/other", "other", 1, [other]);
+        player.Bind(other, log);
+        player.PrepareGraph();
+        Assert.Equal(["mixer released", "clip@0.25 released", "mixer prepared", "clip@0 prepared"], log);
+        Assert.True(player.HasKeptGraph);
+    }
+
     public enum LetGo { TurnedOff, Rebuilt, Destroyed, Asked }
 
     /// <summary>Each way of letting a kept graph go releases its behaviours once.</summary>

@@ -78,15 +78,18 @@ public sealed class AudioSourcePlayer : BaseBehaviour, IInjectable, IUpdatable, 
     public void Stop() => Stop(null);
 
     /// <summary>
-    /// Nothing when the player is not playing or already stopping (the callback is not called). Without a fade-out the
-    /// stop finishes at once, then the callback runs; with one, both happen when the fade-out ends.
+    /// Nothing when the player is not playing or already stopping (the callback is not called). Without a fade-out, or
+    /// on a player switched off, the stop finishes at once, then the callback runs; with one, both happen when the
+    /// fade-out ends.
     /// </summary>
     public void Stop(Action? stoppedCallback)
     {
         if (!_isActive || _isStopping || _audioData is not { } data) return;
         StopRoutine(_fadeInRoutine);
         _fadeInRoutine = null;
-        if (data.FadeOutTime <= 0f)
+        // A player switched off runs no routine (the core's players go down ahead of a scene whose music still plays
+        // when the game quits): with no fade to wait for, the stop finishes at once.
+        if (data.FadeOutTime <= 0f || !Owner.IsLive)
         {
             StopPlayingInternal();
             stoppedCallback?.Invoke();

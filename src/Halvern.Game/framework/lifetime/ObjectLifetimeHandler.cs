@@ -62,6 +62,12 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
 
     public bool IsInitialized => _isInitialized;
 
+    /// <summary>
+    /// Started once and not initialised now: the scene is being torn down (or lies switched off, which disposed it).
+    /// What a participant let go of in its Dispose (a view releasing the move it held) must not start play then.
+    /// </summary>
+    public bool IsTearingDown => _isStarted && !_isInitialized;
+
     /// <summary>The groups in creation order.</summary>
     public IEnumerable<ObjectLifetimeGroup> Groups => _groups;
 

@@ -111,6 +111,10 @@ public sealed class CharacterAI : BaseBehaviour, IInjectable, ISynchronizable
     {
         if (_actionsCoroutine is { IsRunning: true }) return;
         ReserveMemory();
+        // The choice's list is made before the first choice, with room for the objects known by now (more found
+        // later grow it at that choice).
+        var known = _character?.Data is { } data ? _interactionObjectsSystem?.GetInteractionObjects(data)?.Count ?? 0 : 0;
+        _interactionObjectCache ??= new List<KeyValuePair<InteractionObject, float>>(Math.Max(known, 4));
         _actionsCoroutine = StartRoutine(Cycle());
     }
 

@@ -127,6 +127,24 @@ public sealed class SceneMusicTests : IDisposable
         Assert.Equal(2, voices.Of("music_loop").Length);
     }
 
+    /// <summary>
+    /// The game quits during a level: the core's players go down with the game before the match scene lets its music
+    /// go, so the match's loop, which fades out as the scene goes in play, stops at once instead, with no warning.
+    /// </summary>
+    [Fact]
+    public void QuittingDuringALevelStopsTheMatchsMusicAtOnceWithoutAWarning()
+    {
+        var voices = new Voices();
+        using var world = Halvern.Game.Tests.match.bonuses.boosters.BoosterWorld.Open(hammers: 0, level: "showcase-targets",
+            prepare: h => h.Engine.Sounds.Backend = voices);
+        world.Host.Step(60, 1 / 60.0);
+        var match = Assert.Single(voices.Of("match_loop"));
+        Assert.Contains(match, voices.Live);
+
+        world.Host.Engine.QuitAndStep(1 / 60.0);
+        Assert.DoesNotContain(match, voices.Live);
+    }
+
     private static IEnumerable<Halvern.Engine.Objects.Transform> Below(Halvern.Engine.Objects.Transform parent)
     {
         yield return parent;

@@ -113,8 +113,8 @@ public class CharacterBehaviourTests
         Assert.Equal([Spot(w, "A")], AI(w).PreviousTargets);
         RunUntil(w, () => w.Get<CharacterRouteMover>("Mira").HasRoute, 10);
         Assert.Same(Spot(w, "C"), AI(w).CurrentTarget);
-        // A's sequence stays held for her next visit there, beside C's.
-        Assert.Equal(2, w.Assets.LiveHandles);
+        // A's sequence stays held for her next visit there, as every spot holds its own from the start (A, B and C).
+        Assert.Equal(3, w.Assets.LiveHandles);
     }
 
     [Fact]

@@ -33,12 +33,6 @@ public class ShippedGoalFlightTests
                 Assert.True(Flying(world) > 0, "goal chips fly");
             }
 
-            // The scene's music asks for a fade-out as the core's audio player goes down with the game.
-            world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "cannot start: 'Core/Main/Services/AudioPlayers/AudioPlayer' is inactive");
-            // A firework swapped just before the quit still picks its targets as the scene goes, and asks the goals for
-            // their helpers then, and plays its sound (faults of its own, outside the flights).
-            world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "Can't add object ChipConsumptionRequirementHelper to auto-disposable objects during scene dispose");
-            world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Sound source 'AudioPlayer' cannot play while it is disabled");
             world.Host.Engine.QuitAndStep(1 / 60.0);
             Assert.DoesNotContain("ChipConsumptionFlight", world.Host.Log.Problems(), StringComparison.Ordinal);
         }

@@ -21,9 +21,11 @@ namespace Halvern.Location.Interaction;
 /// ends a playing interaction early. The object registers with the scene's <see cref="InteractionObjectSystem"/> while
 /// enabled, and disabling interrupts it first and releases its sequence.
 /// <para>
-/// Its character comes back every few seconds, so the loaded sequence is held from the first warm-up until the object
-/// is disabled (or given another sequence), the player keeps the graph it built for it, and the two routines are
-/// reused: a visit loads, builds and allocates nothing. Its object carries the sequence player and its mirror resolver.
+/// Its character comes back every few seconds, so the sequence is loaded and its graph built once, as soon as the
+/// object is enabled (ahead of the first visit, bound as a visit binds it, then cleaned up), and both are held until
+/// the object is disabled (or given another sequence): the player keeps that graph and plays it again at every visit,
+/// and the two routines are reused, so no visit, the first included, loads, builds or allocates anything. Its object
+/// carries the sequence player and its mirror resolver.
 /// </para>
 /// </summary>
 public sealed class InteractionObject : BaseBehaviour, IInjectable
@@ -43,8 +45,16 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
     private IAssetHandle<SequenceAsset>? _timelineAssetHandle;
     private bool _isRegistered;
     private bool _extraTracksReported;
-    private PreWarmRoutine? _preWarm;
-    private InteractRoutine? _interact;
+    // Made with the object, so that the first visit makes no routine either.
+    private readonly PreWarmRoutine _preWarm;
+    private readonly InteractRoutine _interact;
+    private Routine? _warmAhead;
+
+    public InteractionObject()
+    {
+        _preWarm = new PreWarmRoutine(this);
+        _interact = new InteractRoutine(this);
+    }
 
     public CharacterData? InteractingCharacterData { get => _interactingCharacterData; set => _interactingCharacterData = value; }
 
@@ -54,8 +64,12 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
         set
         {
             var next = value ?? new TimelineAssetRef();
-            if (!next.Equals(_timelineAssetRef)) ReleaseSequence();
+            if (next.Equals(_timelineAssetRef)) return;
+            StopRoutine(_warmAhead);
+            _warmAhead = null;
+            ReleaseSequence();
             _timelineAssetRef = next;
+            if (IsLiveAndEnabled) BeginWarmAhead();
         }
     }
 
@@ -69,13 +83,28 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
     {
         _assetManager = container.Resolve<IAssetManager>();
         _interactionObjectSystem = container.Resolve<InteractionObjectSystem>();
-        if (IsLiveAndEnabled) Register();
+        if (!IsLiveAndEnabled) return;
+        Register();
+        BeginWarmAhead();
     }
 
-    protected override void OnEnabled() => Register();
+    protected override void OnEnabled()
+    {
+        Register();
+        BeginWarmAhead();
+    }
+
+    // Once injected and enabled (whichever comes last), and again after each disable.
+    private void BeginWarmAhead()
+    {
+        if (_assetManager is null || !_timelineAssetRef.HasValue || _warmAhead is { IsRunning: true } || _timelineAssetHandle is not null) return;
+        _warmAhead = StartRoutine(WarmAhead());
+    }
 
     protected override void OnDisabled()
     {
+        StopRoutine(_warmAhead);
+        _warmAhead = null;
         Interrupt();
         ReleaseSequence();
         if (!_isRegistered) return;
@@ -93,19 +122,25 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
     /// <summary>Loads the sequence (once while enabled), binds its output tracks to <see cref="BoundObjects"/> by index and resolves its mirrors.</summary>
     public IEnumerator PreWarm()
     {
-        if (_preWarm is { IsInUse: false } spare) return spare.Begin();
-        var routine = new PreWarmRoutine(this);
-        _preWarm ??= routine;
-        return routine.Begin();
+        // While the kept one is out (a second caller), a call gets one of its own.
+        return (_preWarm.IsInUse ? new PreWarmRoutine(this) : _preWarm).Begin();
     }
 
     /// <summary>Plays the sequence to its end, advanced by each frame's time; ends at once without a sequence.</summary>
     public IEnumerator Interact(Character character)
     {
-        if (_interact is { IsInUse: false } spare) return spare.Begin(character);
-        var routine = new InteractRoutine(this);
-        _interact ??= routine;
-        return routine.Begin(character);
+        return (_interact.IsInUse ? new InteractRoutine(this) : _interact).Begin(character);
+    }
+
+    // Loads the sequence and builds its graph for the first visit, as that visit would bind it, and leaves the player
+    // clean again. A visit that has taken the player meanwhile binds it and builds on its own.
+    private IEnumerator WarmAhead()
+    {
+        if (StartLoad() is { } process) yield return process;
+        if (Director is not { Asset: null, IsPlaying: false } director || _timelineAssetHandle?.Asset is null) yield break;
+        Bind();
+        director.PrepareGraph();
+        CleanUp();
     }
 
     // The held handle is loaded or still loading; a failed or empty load is given up and asked for again.

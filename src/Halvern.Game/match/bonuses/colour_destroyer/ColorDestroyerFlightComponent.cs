@@ -117,7 +117,15 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
 
     public void Dispose()
     {
-        foreach (var flight in _flyingControllers) flight.FlightEnded -= _onFlightEnded;
+        // Flights still in the air when the destroyer goes (with the scene torn down) are given back to their pool
+        // here: nothing else would hand them back, and the pool would close with them out.
+        for (var i = 0; i < _flyingControllers.Count; i++)
+        {
+            var flight = _flyingControllers[i];
+            flight.FlightEnded -= _onFlightEnded;
+            _instantiator?.DisposeGameObject(flight.Owner);
+        }
+
         _flyingControllers.Clear();
         SetStable(true);
     }

@@ -32,6 +32,7 @@ public sealed partial class FireworkBonusCombinationController
         private readonly Comparison<CellComponent> _byCandidateWeightDescending;
         private ICustomRandom? _random;
         private GridSystem? _gridSystem;
+        private Instantiator? _instantiator;
         private MoveWeightCalculator? _moveWeightCalculator;
         private CellComponent? _targetCell;
         // The missile's arrival and the lent effect's end, kept from firing to firing while nothing holds them; the
@@ -71,6 +72,7 @@ public sealed partial class FireworkBonusCombinationController
         {
             _random = container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
             _gridSystem = container.Resolve<GridSystem>();
+            _instantiator = container.ResolveOptional<Instantiator>();
             _moveWeightCalculator = container.ResolveOptional<MoveWeightCalculator>();
         }
 
@@ -191,8 +193,17 @@ public sealed partial class FireworkBonusCombinationController
         }
 
         // The arrival: the lent effect goes off at the cell under a hold of its own, released also when a performer throws.
+        // A missile let go by its view as the scene is torn down lands on a board that is going, whose cells have let
+        // their scheduled impacts go: the lent effect is called off there instead.
         private void OnMissileReachedTarget()
         {
+            if (_instantiator?.ObjectLifetimeHandler.IsTearingDown == true)
+            {
+                _targetCell = null;
+                CancelImpact();
+                return;
+            }
+
             var end = (_end is { Handle: null } kept ? kept : _end = new DeferredInvocation(static () => { })).Start();
             try
             {

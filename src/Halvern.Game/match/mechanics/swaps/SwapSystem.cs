@@ -304,7 +304,10 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
     {
         _swaps.Remove(data);
         var heldByThisPhase = data.HeldCount;
-        for (var i = 0; i < _swappedEventHandlers.Count; i++)
+        // Chips that arrive while the scene is torn down were let go by their views as those were disposed: the swap
+        // ends there, neither handled nor turned back, so no match, bonus or goal plays on a board that is going.
+        var isSceneGoing = _instantiator?.ObjectLifetimeHandler.IsTearingDown == true;
+        for (var i = 0; i < _swappedEventHandlers.Count && !isSceneGoing; i++)
         {
             if (_swappedEventHandlers[i].ShouldSwapSucceed(data.CellFrom, data.CellTo)) _succeededHandlersOnSwappingEnd.Add(_swappedEventHandlers[i]);
         }
@@ -316,7 +319,7 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
             HandleSucceededSwap(data);
             _swapSucceedEvent.Invoke();
         }
-        else if (data.CanSwapBack)
+        else if (data.CanSwapBack && !isSceneGoing)
         {
             data.CanSwapBack = false;
             _swappingBackEvent.Invoke();

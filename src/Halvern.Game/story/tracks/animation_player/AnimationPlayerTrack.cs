@@ -33,7 +33,7 @@ public sealed class AnimationPlayerClipAsset : BaseTimelineClipAsset<AnimationPl
 /// Makes, while the track plays, a clip mixer bound to the track's clip player with one input per clip, and every frame
 /// gives each input its clip's weight and speed; the mixer goes when the director pauses and when the graph is released.
 /// At graph stop it lets go of the clip player and waits, so that a director that keeps its graph plays the same mixer
-/// again at the next start. Freezing the cut-scene sets the mixer's speed to 0 and unfreezing restores it.
+/// again at the next start; a graph built ahead makes and parks its mixer then. Freezing the cut-scene sets the mixer's speed to 0 and unfreezing restores it.
 /// </summary>
 public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, ITimelineFreezeHandler
 {
@@ -44,6 +44,15 @@ public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, 
 
     /// <summary>The mixer driving the bound clip player while the track plays; none otherwise.</summary>
     public ClipMixer? Graph => _isParked ? null : _mixer;
+
+    // Built ahead of its first play: the mixer that play would make, parked at once, and the clip player's animations
+    // bound as their first samples would bind them, so that the play and its clips' first frames make nothing.
+    public override void Prepared()
+    {
+        CreateGraph();
+        ParkGraph();
+        _boundObject?.Prewarm();
+    }
 
     public override void GraphStarted()
     {
