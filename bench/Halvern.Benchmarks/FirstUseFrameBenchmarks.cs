@@ -19,6 +19,9 @@ namespace Halvern.Benchmarks;
 /// (cold start, no jitting pass), so what the first volley and the first blast compile, load and make shows in their
 /// frames. The operation's worst frame and the worst frame of each cascade are printed by every launch ("first use:
 /// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played.
+/// With <see cref="CodePreparedAhead"/> the engine prepares the game's code ahead as the program does, and the scene
+/// loads once the preparation is through (the time a player spends in the town and on the level's loading screen),
+/// its frames paced to 1/60 s of wall time meanwhile.
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*FirstUseFrame*'
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
@@ -33,8 +36,17 @@ public class FirstUseFrameBenchmarks
     private int _poolCopiesAtLoad;
     private int _poolsAtLoad;
 
+    /// <summary>The longest wait for the code's preparation before the scene loads, in wall seconds.</summary>
+    public const double MaxPreparationSeconds = 120;
+
     [Params("bonus9x9", "showcase-lines")]
     public string Level { get; set; } = "bonus9x9";
+
+    [Params(false, true)]
+    public bool CodePreparedAhead { get; set; }
+
+    /// <summary>How long the preparation of the code ran before the scene loaded, in wall milliseconds, in the last set-up.</summary>
+    public double PreparationMilliseconds { get; private set; }
 
     /// <summary>The worst frame of the firework pair's cascade and of the blast's, in milliseconds, of the last run.</summary>
     public double WorstFireworkFrame { get; private set; }
@@ -52,7 +64,9 @@ public class FirstUseFrameBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        _world = BoosterWorld.Open(hammers: 0, level: Level);
+        _world = CodePreparedAhead
+            ? BoosterWorld.Open(hammers: 0, level: Level, host: BoosterWorld.CreateHost(level: Level, preparesCodeAhead: true), prepare: WaitForPreparedCode)
+            : BoosterWorld.Open(hammers: 0, level: Level);
         Place(_world, _world.Cell(4, 4), "firework");
         Place(_world, _world.Cell(4, 5), "firework");
         _world.Host.Step(2, FrameDelta);
@@ -86,9 +100,10 @@ public class FirstUseFrameBenchmarks
         var worst = Math.Max(WorstFireworkFrame, WorstBlastFrame);
         WorstFrames.Record(nameof(FirstFireworkPairThenFirstBlast), worst);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// first use on {0}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); pools made in play {4}, copies made in play {5}",
+            "// first use on {0}{10}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); pools made in play {4}, copies made in play {5}",
             Level, worst, WorstFireworkFrame, WorstBlastFrame, PoolsMadeInPlay, CopiesMadeInPlay, FireworkFrameJit.Milliseconds, FireworkFrameJit.Methods,
-            BlastFrameJit.Milliseconds, BlastFrameJit.Methods));
+            BlastFrameJit.Milliseconds, BlastFrameJit.Methods,
+            CodePreparedAhead ? string.Format(CultureInfo.InvariantCulture, ", code prepared ahead for {0:F0} ms", PreparationMilliseconds) : ""));
     }
 
     /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
@@ -98,7 +113,8 @@ public class FirstUseFrameBenchmarks
 
     /// <summary>
     /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds, with
-    /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of every thread).
+    /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of the stepping thread: the
+    /// preparation's thread and the runtime's recompiling of hot methods run beside it).
     /// </summary>
     private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit)
     {
@@ -106,21 +122,36 @@ public class FirstUseFrameBenchmarks
         jit = default;
         for (var frame = 0; frame < MaxFrames; frame++)
         {
-            var compiling = System.Runtime.JitInfo.GetCompilationTime();
-            var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
             world.Host.Step(1, FrameDelta);
             var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (took > worst)
             {
                 worst = took;
-                jit = ((System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+                jit = ((System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
             }
 
             if (frame >= 5 && world.Stabilization.IsFieldStable) return worst;
         }
 
         throw new InvalidOperationException("the board did not settle");
+    }
+
+    // The program's frames while the code is prepared on the engine's thread: the core scene runs, paced as a window's are.
+    private void WaitForPreparedCode(Halvern.Engine.Testing.HeadlessHost host)
+    {
+        var started = Stopwatch.GetTimestamp();
+        while (host.Engine.CodePreparation.IsWorking)
+        {
+            if (Stopwatch.GetElapsedTime(started).TotalSeconds > MaxPreparationSeconds) throw new InvalidOperationException("the code's preparation did not end");
+            host.Step(1, FrameDelta);
+            Thread.Sleep(TimeSpan.FromSeconds(FrameDelta));
+        }
+
+        PreparationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private static (int Pools, int Copies) PoolCensus(BoosterWorld world)
