@@ -23,12 +23,16 @@ namespace Halvern.Benchmarks;
 /// loads once the preparation is through (the time a player spends in the town and on the level's loading screen),
 /// its frames paced to 1/60 s of wall time meanwhile.
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*FirstUseFrame*'
+/// A published build (whose code was compiled ahead of time) runs one cold launch of one case by itself, without the
+/// benchmark runner's own build of the project:
+///   Halvern.Benchmarks first-use LEVEL [--prepare-code]
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 [Config(typeof(WorstFrames.Config))]
 [MemoryDiagnoser]
 public class FirstUseFrameBenchmarks
 {
+    public const string Command = "first-use";
     public const double FrameDelta = 1 / 60.0;
     public const int MaxFrames = 900;
 
@@ -53,6 +57,11 @@ public class FirstUseFrameBenchmarks
 
     public double WorstBlastFrame { get; private set; }
 
+    /// <summary>The slowest frame of each cascade in game CPU (the stepping thread's processor time, which a loaded machine does not inflate), in milliseconds.</summary>
+    public double WorstFireworkFrameCpu { get; private set; }
+
+    public double WorstBlastFrameCpu { get; private set; }
+
     /// <summary>Pools made and copies added to the scene's pools while the two cascades played, in the last run.</summary>
     public int PoolsMadeInPlay { get; private set; }
 
@@ -60,6 +69,29 @@ public class FirstUseFrameBenchmarks
 
     /// <summary>The world the last set-up opened (for the body test).</summary>
     internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
+
+    /// <summary>One cold launch of one case, in this process: its line is printed as a benchmark launch prints it.</summary>
+    public static int Run(string[] args)
+    {
+        if (args.Length < 2 || args.Length > 3 || (args.Length == 3 && args[2] != "--prepare-code"))
+        {
+            Console.Error.WriteLine($"Usage: {Command} LEVEL [--prepare-code]");
+            return 2;
+        }
+
+        var bench = new FirstUseFrameBenchmarks { Level = args[1], CodePreparedAhead = args.Length == 3 };
+        bench.Setup();
+        try
+        {
+            bench.FirstFireworkPairThenFirstBlast();
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+
+        return 0;
+    }
 
     [IterationSetup]
     public void Setup()
@@ -86,24 +118,27 @@ public class FirstUseFrameBenchmarks
         var world = World;
         var swaps = world.Container.Resolve<SwapSystem>();
         swaps.SwapChips(world.Cell(4, 4), Direction.Up);
-        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit);
+        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu);
         FireworkFrameJit = fireworkJit;
+        WorstFireworkFrameCpu = fireworkCpu;
         // Placed once the volley is over (its missiles would set it off), from the pool made at the load.
         Place(world, world.Cell(1, 1), "bomb");
         world.Host.Step(2, FrameDelta);
         swaps.SwapChips(world.Cell(1, 1), Direction.Right);
-        WorstBlastFrame = StepUntilSettled(world, out var blastJit);
+        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu);
         BlastFrameJit = blastJit;
+        WorstBlastFrameCpu = blastCpu;
         var (pools, copies) = PoolCensus(world);
         PoolsMadeInPlay = pools - _poolsAtLoad;
         CopiesMadeInPlay = copies - _poolCopiesAtLoad;
         var worst = Math.Max(WorstFireworkFrame, WorstBlastFrame);
         WorstFrames.Record(nameof(FirstFireworkPairThenFirstBlast), worst);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// first use on {0}{10}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); pools made in play {4}, copies made in play {5}",
+            "// first use on {0}{10}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); in game CPU firework pair {11:F2} ms, blast {12:F2} ms; pools made in play {4}, copies made in play {5}",
             Level, worst, WorstFireworkFrame, WorstBlastFrame, PoolsMadeInPlay, CopiesMadeInPlay, FireworkFrameJit.Milliseconds, FireworkFrameJit.Methods,
             BlastFrameJit.Milliseconds, BlastFrameJit.Methods,
-            CodePreparedAhead ? string.Format(CultureInfo.InvariantCulture, ", code prepared ahead for {0:F0} ms", PreparationMilliseconds) : ""));
+            CodePreparedAhead ? string.Format(CultureInfo.InvariantCulture, ", code prepared ahead for {0:F0} ms", PreparationMilliseconds) : "",
+            WorstFireworkFrameCpu, WorstBlastFrameCpu));
     }
 
     /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
@@ -112,20 +147,24 @@ public class FirstUseFrameBenchmarks
     public (double Milliseconds, long Methods) BlastFrameJit { get; private set; }
 
     /// <summary>
-    /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds, with
+    /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds (and
+    /// the slowest in game CPU), with
     /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of the stepping thread: the
     /// preparation's thread and the runtime's recompiling of hot methods run beside it).
     /// </summary>
-    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit)
+    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu)
     {
         var worst = 0.0;
         jit = default;
+        worstCpu = 0;
         for (var frame = 0; frame < MaxFrames; frame++)
         {
             var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
+            var cpu = ThreadTime.Now();
             world.Host.Step(1, FrameDelta);
+            worstCpu = Math.Max(worstCpu, ThreadTime.Now() - cpu);
             var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (took > worst)
             {
