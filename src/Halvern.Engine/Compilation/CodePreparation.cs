@@ -327,6 +327,7 @@ public sealed class CodePreparation
     }
 
     internal static string Describe(CodeBatch batch) => string.Format(CultureInfo.InvariantCulture,
-        "[Engine] Code prepared ahead{0}: '{1}', {2} methods of {3} types and {4} generic instantiations in {5:F0} ms ({6} passed over).",
-        batch.WasStopped ? " (stopped)" : "", batch.Name, batch.Methods, batch.Types, batch.Generics, batch.Took.TotalMilliseconds, batch.Skipped);
+        "[Engine] Code prepared ahead{0}: '{1}' of {7}, {2} methods of {3} types and {4} generic instantiations in {5:F0} ms ({6} passed over).",
+        batch.WasStopped ? " (stopped)" : "", batch.Name, batch.Methods, batch.Types, batch.Generics, batch.Took.TotalMilliseconds, batch.Skipped,
+        batch.Assembly.GetName().Name);
 }
