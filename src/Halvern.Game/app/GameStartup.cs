@@ -20,9 +20,13 @@ public static class GameStartup
     /// <summary>The name of the rest of the game's code, prepared ahead after the match's.</summary>
     public const string OtherCode = "game";
 
-    // Namespaces of the match and of what it stands on; a type's namespace that holds "Match" counts too.
+    // Namespaces of the match, of what it stands on and of the way into it (the level's load, its loading screen, the
+    // saves it reads); a type's namespace that holds "Match" counts too.
     private static readonly string[] MatchNamespaces =
-        ["Brookvane.GameMechanics", "Halvern.Framework", "Halvern.Presentation", "Halvern.Controls", "Halvern.Global.Utils", "Halvern.Global.UI"];
+    [
+        "Brookvane.GameMechanics", "Halvern.Framework", "Halvern.Presentation", "Halvern.Controls", "Halvern.Global", "Halvern.UI", "Halvern.Levels",
+        "Halvern.SceneLoading", "Brookvane.Modules.SceneLoading", "Halvern.AssetBundles", "Halvern.Synchronization", "Halvern.Timeline", "Halvern.Feedback",
+    ];
 
     public static void Register(EngineInstance engine)
     {
