@@ -19,13 +19,20 @@ namespace Halvern.Benchmarks;
 /// (cold start, no jitting pass), so what the first volley and the first blast compile, load and make shows in their
 /// frames. The operation's worst frame and the worst frame of each cascade are printed by every launch ("first use:
 /// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played.
+/// With <see cref="CodePreparedAhead"/> the engine prepares the game's code ahead as the program does, and the scene
+/// loads once the preparation is through (the time a player spends in the town and on the level's loading screen),
+/// its frames paced to 1/60 s of wall time meanwhile.
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*FirstUseFrame*'
+/// A published build (whose code was compiled ahead of time) runs one cold launch of one case by itself, without the
+/// benchmark runner's own build of the project:
+///   Halvern.Benchmarks first-use LEVEL [--prepare-code]
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 [Config(typeof(WorstFrames.Config))]
 [MemoryDiagnoser]
 public class FirstUseFrameBenchmarks
 {
+    public const string Command = "first-use";
     public const double FrameDelta = 1 / 60.0;
     public const int MaxFrames = 900;
 
@@ -33,13 +40,27 @@ public class FirstUseFrameBenchmarks
     private int _poolCopiesAtLoad;
     private int _poolsAtLoad;
 
+    /// <summary>The longest wait for the code's preparation before the scene loads, in wall seconds.</summary>
+    public const double MaxPreparationSeconds = 120;
+
     [Params("bonus9x9", "showcase-lines")]
     public string Level { get; set; } = "bonus9x9";
+
+    [Params(false, true)]
+    public bool CodePreparedAhead { get; set; }
+
+    /// <summary>How long the preparation of the code ran before the scene loaded, in wall milliseconds, in the last set-up.</summary>
+    public double PreparationMilliseconds { get; private set; }
 
     /// <summary>The worst frame of the firework pair's cascade and of the blast's, in milliseconds, of the last run.</summary>
     public double WorstFireworkFrame { get; private set; }
 
     public double WorstBlastFrame { get; private set; }
+
+    /// <summary>The slowest frame of each cascade in game CPU (the stepping thread's processor time, which a loaded machine does not inflate), in milliseconds.</summary>
+    public double WorstFireworkFrameCpu { get; private set; }
+
+    public double WorstBlastFrameCpu { get; private set; }
 
     /// <summary>Pools made and copies added to the scene's pools while the two cascades played, in the last run.</summary>
     public int PoolsMadeInPlay { get; private set; }
@@ -49,10 +70,35 @@ public class FirstUseFrameBenchmarks
     /// <summary>The world the last set-up opened (for the body test).</summary>
     internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
 
+    /// <summary>One cold launch of one case, in this process: its line is printed as a benchmark launch prints it.</summary>
+    public static int Run(string[] args)
+    {
+        if (args.Length < 2 || args.Length > 3 || (args.Length == 3 && args[2] != "--prepare-code"))
+        {
+            Console.Error.WriteLine($"Usage: {Command} LEVEL [--prepare-code]");
+            return 2;
+        }
+
+        var bench = new FirstUseFrameBenchmarks { Level = args[1], CodePreparedAhead = args.Length == 3 };
+        bench.Setup();
+        try
+        {
+            bench.FirstFireworkPairThenFirstBlast();
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+
+        return 0;
+    }
+
     [IterationSetup]
     public void Setup()
     {
-        _world = BoosterWorld.Open(hammers: 0, level: Level);
+        _world = CodePreparedAhead
+            ? BoosterWorld.Open(hammers: 0, level: Level, host: BoosterWorld.CreateHost(level: Level, preparesCodeAhead: true), prepare: WaitForPreparedCode)
+            : BoosterWorld.Open(hammers: 0, level: Level);
         Place(_world, _world.Cell(4, 4), "firework");
         Place(_world, _world.Cell(4, 5), "firework");
         _world.Host.Step(2, FrameDelta);
@@ -72,23 +118,27 @@ public class FirstUseFrameBenchmarks
         var world = World;
         var swaps = world.Container.Resolve<SwapSystem>();
         swaps.SwapChips(world.Cell(4, 4), Direction.Up);
-        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit);
+        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu);
         FireworkFrameJit = fireworkJit;
+        WorstFireworkFrameCpu = fireworkCpu;
         // Placed once the volley is over (its missiles would set it off), from the pool made at the load.
         Place(world, world.Cell(1, 1), "bomb");
         world.Host.Step(2, FrameDelta);
         swaps.SwapChips(world.Cell(1, 1), Direction.Right);
-        WorstBlastFrame = StepUntilSettled(world, out var blastJit);
+        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu);
         BlastFrameJit = blastJit;
+        WorstBlastFrameCpu = blastCpu;
         var (pools, copies) = PoolCensus(world);
         PoolsMadeInPlay = pools - _poolsAtLoad;
         CopiesMadeInPlay = copies - _poolCopiesAtLoad;
         var worst = Math.Max(WorstFireworkFrame, WorstBlastFrame);
         WorstFrames.Record(nameof(FirstFireworkPairThenFirstBlast), worst);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// first use on {0}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); pools made in play {4}, copies made in play {5}",
+            "// first use on {0}{10}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); in game CPU firework pair {11:F2} ms, blast {12:F2} ms; pools made in play {4}, copies made in play {5}",
             Level, worst, WorstFireworkFrame, WorstBlastFrame, PoolsMadeInPlay, CopiesMadeInPlay, FireworkFrameJit.Milliseconds, FireworkFrameJit.Methods,
-            BlastFrameJit.Milliseconds, BlastFrameJit.Methods));
+            BlastFrameJit.Milliseconds, BlastFrameJit.Methods,
+            CodePreparedAhead ? string.Format(CultureInfo.InvariantCulture, ", code prepared ahead for {0:F0} ms", PreparationMilliseconds) : "",
+            WorstFireworkFrameCpu, WorstBlastFrameCpu));
     }
 
     /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
@@ -97,30 +147,50 @@ public class FirstUseFrameBenchmarks
     public (double Milliseconds, long Methods) BlastFrameJit { get; private set; }
 
     /// <summary>
-    /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds, with
-    /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of every thread).
+    /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds (and
+    /// the slowest in game CPU), with
+    /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of the stepping thread: the
+    /// preparation's thread and the runtime's recompiling of hot methods run beside it).
     /// </summary>
-    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit)
+    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu)
     {
         var worst = 0.0;
         jit = default;
+        worstCpu = 0;
         for (var frame = 0; frame < MaxFrames; frame++)
         {
-            var compiling = System.Runtime.JitInfo.GetCompilationTime();
-            var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
+            var cpu = ThreadTime.Now();
             world.Host.Step(1, FrameDelta);
+            worstCpu = Math.Max(worstCpu, ThreadTime.Now() - cpu);
             var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (took > worst)
             {
                 worst = took;
-                jit = ((System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+                jit = ((System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
             }
 
             if (frame >= 5 && world.Stabilization.IsFieldStable) return worst;
         }
 
         throw new InvalidOperationException("the board did not settle");
+    }
+
+    // The program's frames while the code is prepared on the engine's thread: the core scene runs, paced as a window's are.
+    private void WaitForPreparedCode(Halvern.Engine.Testing.HeadlessHost host)
+    {
+        var started = Stopwatch.GetTimestamp();
+        while (host.Engine.CodePreparation.IsWorking)
+        {
+            if (Stopwatch.GetElapsedTime(started).TotalSeconds > MaxPreparationSeconds) throw new InvalidOperationException("the code's preparation did not end");
+            host.Step(1, FrameDelta);
+            Thread.Sleep(TimeSpan.FromSeconds(FrameDelta));
+        }
+
+        PreparationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private static (int Pools, int Copies) PoolCensus(BoosterWorld world)

@@ -21,6 +21,10 @@ namespace Halvern.Benchmarks;
 /// the match compiled yet). Run it on its own:
 ///
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- level-load [--visits N] [--level ID]
+///
+/// With --prepare-code the game prepares its code ahead as the program does (on the engine's background thread), and
+/// every frame from the town on is paced to 1/60 s of wall time, as a window's frames are, so the thread has the time
+/// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play.
 /// </summary>
 public static class LevelLoadProbe
 {
@@ -32,6 +36,8 @@ public static class LevelLoadProbe
     {
         var visits = 3;
         var level = LevelRoundTripBenchmarks.LevelId;
+        var prepareCode = false;
+        var townSeconds = 0.0;
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -43,16 +49,25 @@ public static class LevelLoadProbe
                 case "--level" when i + 1 < args.Length:
                     level = args[++i];
                     break;
+                case "--prepare-code":
+                    prepareCode = true;
+                    break;
+                case "--town-seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s >= 0:
+                    townSeconds = s;
+                    i++;
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: {Command} [--visits N] [--level ID]");
+                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: {Command} [--visits N] [--level ID] [--prepare-code] [--town-seconds S]");
                     return 2;
             }
         }
 
         var worst = 0.0;
-        using var world = new Visits(level);
+        using var world = new Visits(level, prepareCode, townSeconds);
+        if (prepareCode) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code prepared ahead; the town shown {world.TownMilliseconds / 1000:F1} s before the Play"));
         for (var visit = 1; visit <= visits; visit++)
         {
+            if (prepareCode) Console.WriteLine($"visit {visit}: the Play at frame {world.Host.Frame}");
             var frames = world.IntoLevel();
             // A frame with a collection is marked *, with a full one **, and followed by the collections' pause in brackets.
             var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture,
@@ -60,8 +75,20 @@ public static class LevelLoadProbe
             var bytes = frames.Sum(f => f.Bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms (wall {frames.Max(f => f.WallMilliseconds):F1} ms), {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (CPU ms): {line}"));
+            if (prepareCode)
+            {
+                var slowest = frames.MaxBy(f => f.Milliseconds);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"visit {visit}: the stepping thread compiled {frames.Sum(f => f.CompiledMethods)} methods in {frames.Sum(f => f.CompilingMilliseconds):F1} ms, {slowest.CompiledMethods} in {slowest.CompilingMilliseconds:F1} ms of the worst frame"));
+            }
+
             if (visit > 1) worst = Math.Max(worst, frames.Max(f => f.Milliseconds));
             world.BackToTown();
+        }
+
+        foreach (var entry in world.Host.Log.Entries)
+        {
+            if (entry.Text.StartsWith("[Engine] Code prepared", StringComparison.Ordinal)) Console.WriteLine($"frame {entry.Frame}: {entry.Text}");
         }
 
         if (visits > 1) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst frame after the first visit: {worst:F1} ms (budget {FrameBudgetMs} ms)"));
@@ -70,7 +97,8 @@ public static class LevelLoadProbe
 
     /// <summary>One frame of a load: its game CPU time (the stepping thread's processor time), its wall time, the bytes it
     /// allocated and its collections with their pause.</summary>
-    public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections, double PauseMilliseconds = 0, double WallMilliseconds = 0);
+    public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections, double PauseMilliseconds = 0, double WallMilliseconds = 0,
+        long CompiledMethods = 0, double CompilingMilliseconds = 0);
 
     /// <summary>The game in its town, going into one level and back as often as asked.</summary>
     public sealed class Visits : IDisposable
@@ -84,9 +112,16 @@ public static class LevelLoadProbe
         private readonly SceneReference _location = new(Halvern.Location.LocationScene.Path);
         private SceneReference? _lastLoaded;
 
-        public Visits(string level)
+        private readonly bool _paced;
+        private long _frameDue;
+
+        public Visits(string level, bool prepareCode = false, double townSeconds = 0)
         {
-            _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"], CollectsYoungObjectsOnRequest = true });
+            _paced = prepareCode;
+            _host = HeadlessHost.Create(new HostOptions
+            {
+                Content = RepoContent.Root, CommandLine = ["halvern"], CollectsYoungObjectsOnRequest = true, PreparesCodeAhead = prepareCode,
+            });
             GameStartup.Register(_host.Engine);
             _host.Engine.Start(BootScene.Path);
             LoadingSystem? loading = null;
@@ -105,7 +140,27 @@ public static class LevelLoadProbe
             _index = _main.LevelPack!.FindLevelIndex(new LevelReference(level));
             if (_index < 0) throw new InvalidOperationException($"'{level}' is not a level of the main pack");
             _toLocation.PackListException.Add(_main.LevelPack!);
-            _host.Step(120, 1 / 60.0);
+            var shown = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 120 || Stopwatch.GetElapsedTime(shown).TotalSeconds < townSeconds; i++) Step();
+            TownMilliseconds = Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
+        }
+
+        /// <summary>How long the town was shown before the first Play, in wall milliseconds.</summary>
+        public double TownMilliseconds { get; }
+
+        // One frame; paced, it also waits out the rest of its 1/60 s of wall time, as a window's frame does.
+        private void Step()
+        {
+            _host.Step(1, 1 / 60.0);
+            if (_paced) Pace();
+        }
+
+        private void Pace()
+        {
+            var now = Stopwatch.GetTimestamp();
+            _frameDue = Math.Max(_frameDue + Stopwatch.Frequency / 60, now);
+            var left = Stopwatch.GetElapsedTime(now, _frameDue);
+            if (left > TimeSpan.Zero) Thread.Sleep(left);
         }
 
         public HeadlessHost Host => _host;
@@ -122,14 +177,18 @@ public static class LevelLoadProbe
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var (collections, full) = (GC.CollectionCount(0), GC.CollectionCount(2));
                 var paused = GC.GetTotalPauseDuration();
+                var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var started = Stopwatch.GetTimestamp();
                 var cpu = ThreadTime.Now();
                 _host.Step(1, 1 / 60.0);
                 var milliseconds = ThreadTime.Now() - cpu;
                 var wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full,
-                    (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall));
-                if (frames.Count > MaxFrames) throw new InvalidOperationException("the board did not show");
+                    (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds));
+                if (_paced) Pace();
+                if (frames.Count > (_paced ? MaxFrames * 4 : MaxFrames)) throw new InvalidOperationException("the board did not show");
             }
 
             return frames;
@@ -141,11 +200,11 @@ public static class LevelLoadProbe
             _toLocation.LoadLocation();
             for (var i = 0; _lastLoaded != _location; i++)
             {
-                _host.Step(1, 1 / 60.0);
+                Step();
                 if (i > MaxFrames) throw new InvalidOperationException("the town did not load");
             }
 
-            _host.Step(60, 1 / 60.0);
+            for (var i = 0; i < 60; i++) Step();
         }
 
         // The match scene has reported its load and its grid holds its cells.

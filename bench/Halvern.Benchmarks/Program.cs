@@ -8,6 +8,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == ResidentMemoryProbe.Command) return ResidentMemoryProbe.Run(args);
         if (args.Length > 0 && args[0] == LevelLoadProbe.Command) return LevelLoadProbe.Run(args);
+        if (args.Length > 0 && args[0] == FirstUseFrameBenchmarks.Command) return FirstUseFrameBenchmarks.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

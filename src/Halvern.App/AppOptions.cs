@@ -63,6 +63,12 @@ public sealed class AppOptions
 
     public List<string> Warnings { get; } = [];
 
+    /// <summary>
+    /// A run that plays fixed frames to a fixed end (headless, a fixed frame time, a frame count, a screenshot or a
+    /// pointer script): two such runs must show the same frames, so nothing in them may wait on the machine's speed.
+    /// </summary>
+    public bool IsScripted => Headless || FixedDtGiven || Frames > 0 || ScreenshotPath is not null || InputScriptPath is not null;
+
     private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "shotsat", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock", "windowsize", "prepare"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)

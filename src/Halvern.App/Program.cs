@@ -28,6 +28,9 @@ var engine = new Halvern.Engine.Engine(new EngineSettings
     DevelopmentBuild = options.Dev,
     StartOffline = options.Offline,
     FixedDelta = 0.02,
+    // A player's run compiles the game's code ahead on a background thread; a scripted run leaves it off, since the match's
+    // loading screen waits for that thread, which would make the frame a scripted run reaches the board in vary.
+    PreparesCodeAhead = !options.IsScripted,
     LogSinks = [new ConsoleLogSink()],
     Clock = options.Clock is { } start ? new RealTimeClock(start) : new Halvern.Engine.Timing.SystemClock(),
 });

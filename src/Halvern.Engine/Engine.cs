@@ -61,6 +61,7 @@ public sealed class Engine
         Ui = new Ui.UiSystem(this);
         DebugGui = new DebugGuiSystem(this);
         StateDump = new Diagnostics.StateDump(this);
+        CodePreparation = new Compilation.CodePreparation(this);
     }
 
     /// <summary>The settings' content files, which must read the settings' content folder; a live store of that folder when they name none.</summary>
@@ -125,6 +126,9 @@ public sealed class Engine
     {
         if (Settings.CollectsYoungObjectsOnRequest) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
+
+    /// <summary>The game's code compiled ahead of its first call, on a background thread (when the settings say so).</summary>
+    public Compilation.CodePreparation CodePreparation { get; }
 
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }

@@ -49,6 +49,12 @@ public sealed class EngineSettings
     /// </summary>
     public bool CollectsYoungObjectsOnRequest { get; init; } = true;
 
+    /// <summary>
+    /// Whether <see cref="Engine.CodePreparation"/> compiles the code queued to it on a background thread. A process
+    /// that runs many engines side by side (the tests) leaves it off: each engine would compile the same code again.
+    /// </summary>
+    public bool PreparesCodeAhead { get; init; } = true;
+
     public IClock Clock { get; init; } = new SystemClock();
 
     /// <summary>The time since the process started, read once when the first frame is presented (<see cref="StartupTimes"/>).</summary>

@@ -4,13 +4,17 @@ namespace Halvern.Benchmarks.Tests;
 
 public class FirstUseFrameBenchmarkTests(ITestOutputHelper output)
 {
-    /// <summary>The harness's run plays both cascades to the end and makes no pool copy in play on either busy level.</summary>
+    /// <summary>
+    /// The harness's run plays both cascades to the end and makes no pool copy in play on either busy level; with the
+    /// code prepared ahead, as the program runs, too.
+    /// </summary>
     [Theory]
-    [InlineData("bonus9x9")]
-    [InlineData("showcase-lines")]
-    public void TheFirstFireworkPairAndTheFirstBlastPlayFromPoolsMadeAtTheLoad(string level)
+    [InlineData("bonus9x9", false)]
+    [InlineData("showcase-lines", false)]
+    [InlineData("bonus9x9", true)]
+    public void TheFirstFireworkPairAndTheFirstBlastPlayFromPoolsMadeAtTheLoad(string level, bool codePreparedAhead)
     {
-        var bench = new FirstUseFrameBenchmarks { Level = level };
+        var bench = new FirstUseFrameBenchmarks { Level = level, CodePreparedAhead = codePreparedAhead };
         bench.Setup();
         try
         {

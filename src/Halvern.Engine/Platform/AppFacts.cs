@@ -141,6 +141,8 @@ public sealed class AppFacts
                 case Notice.Quit:
                     if (QuitRequested) break;
                     QuitRequested = true;
+                    // The game is going: code not prepared by now would only be compiled for nothing.
+                    _engine.CodePreparation.Stop(TimeSpan.Zero);
                     RaiseEach(Quitting, false);
                     _engine.Lifecycle.RunApp(Objects.Lifecycle.AppCall.Quit, false);
                     _engine.Scenes.UnloadAll();

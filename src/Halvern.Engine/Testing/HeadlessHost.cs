@@ -46,6 +46,7 @@ public sealed class HeadlessHost : IDisposable
             RandomSeed = options.Seed,
             PresentationRandomSeed = options.PresentationSeed,
             CollectsYoungObjectsOnRequest = options.CollectsYoungObjectsOnRequest,
+            PreparesCodeAhead = options.PreparesCodeAhead,
             Clock = options.Clock ?? new ManualClock(new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc)),
             SinceProcessStart = options.SinceProcessStart ?? ProcessUptime.Measure,
             FixedDelta = options.FixedDelta,
@@ -142,6 +143,7 @@ public sealed class HeadlessHost : IDisposable
         _disposed = true;
         Undisposed.TryRemove(this, out _);
         Disposing?.Invoke(this);
+        Engine.CodePreparation.Stop(TimeSpan.FromSeconds(5));
         var problems = Log.Problems();
         if (_ownedFolder is not null)
         {

@@ -38,6 +38,12 @@ public sealed class HostOptions
     /// </summary>
     public bool CollectsYoungObjectsOnRequest { get; init; }
 
+    /// <summary>
+    /// Whether the engine prepares the code queued to it ahead, on its background thread, as the game does: off by
+    /// default (the tests' engines would each compile the same code at once); a probe of first-use frames turns it on.
+    /// </summary>
+    public bool PreparesCodeAhead { get; init; }
+
     public IClock? Clock { get; init; }
 
     /// <summary>The time since the process started, as the first presented frame reads it; null for the real one.</summary>

@@ -69,7 +69,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null, bool realAnalytics = false, Action<GameBootOptions>? replace = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null, bool realAnalytics = false, Action<GameBootOptions>? replace = null, bool preparesCodeAhead = false)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
@@ -78,7 +78,11 @@ internal sealed class EconomyWorld : IDisposable
         var fakes = new WorldFakes();
         var options = new GameBootOptions
         {
-            Host = new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = [.. developmentBuild ? ["halvern", "-dev"] : new[] { "halvern" }, .. arguments ?? []] },
+            Host = new HostOptions
+            {
+                Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = [.. developmentBuild ? ["halvern", "-dev"] : new[] { "halvern" }, .. arguments ?? []],
+                PreparesCodeAhead = preparesCodeAhead,
+            },
             AppVersion = AppVersion,
             BeforeRegister = before,
             // After the game's own builders, so a test may replace one of them. Unless a test asks otherwise, the location's

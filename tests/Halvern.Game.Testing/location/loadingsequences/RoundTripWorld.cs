@@ -50,7 +50,7 @@ internal sealed class RoundTripWorld : IDisposable
     /// <param name="tutorialLevels">Replaces the tutorial pack's levels when given.</param>
     /// <param name="editContent">Edits the copy of the content (its root given) after the packs are written.</param>
     /// <param name="realAnalytics">Leaves the core scene's analytics system to the later scenes instead of the recording one.</param>
-    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null, Action<string>? editContent = null, bool realPopups = false, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, Action<Halvern.Framework.DI.Context>? bind = null, bool fakeAttempts = true, bool realAnalytics = false, Action<Halvern.Testing.GameBootOptions>? replace = null)
+    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null, Action<string>? editContent = null, bool realPopups = false, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, Action<Halvern.Framework.DI.Context>? bind = null, bool fakeAttempts = true, bool realAnalytics = false, Action<Halvern.Testing.GameBootOptions>? replace = null, bool preparesCodeAhead = false)
     {
         Action<string>? edit = mainLevels is null && tutorialLevels is null && editContent is null ? null : root =>
         {
@@ -58,7 +58,7 @@ internal sealed class RoundTripWorld : IDisposable
             if (tutorialLevels is not null) WritePack(root, "Tutorial", tutorialLevels);
             editContent?.Invoke(root);
         };
-        return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments, realPopups: realPopups, before: before, bind: bind, fakeAttempts: fakeAttempts, realAnalytics: realAnalytics, replace: replace));
+        return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments, realPopups: realPopups, before: before, bind: bind, fakeAttempts: fakeAttempts, realAnalytics: realAnalytics, replace: replace, preparesCodeAhead: preparesCodeAhead));
     }
 
     /// <summary>The round trip's helpers over a world started elsewhere on the same road.</summary>

@@ -128,4 +128,42 @@ public class LoadingSequencesTests : IDisposable
         Assert.Null(world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path));
         Assert.Equal("Level 1", world.LevelText);
     }
+
+    /// <summary>
+    /// With the game's code prepared ahead, as the program runs: the match scene's load waits at its start while the
+    /// match's code is still being prepared (its loading screen up, nothing of the match made), then goes on by itself.
+    /// </summary>
+    [Fact]
+    public void TheWayInHoldsTheMatchLoadUntilTheMatchsCodeIsPrepared()
+    {
+        using var gate = new ManualResetEventSlim();
+        // Queued ahead of the game's own code, the shut gate keeps the match's code from being prepared.
+        using var world = RoundTripWorld.Start(_data, preparesCodeAhead: true, before: host =>
+            host.Engine.CodePreparation.Queue("gate", typeof(LoadingSequencesTests).Assembly, _ => !gate.Wait(TimeSpan.FromSeconds(30))));
+        var preparation = world.Host.Engine.CodePreparation;
+        var starts = RecordStarts(world);
+        var presenter = Halvern.Framework.DI.ProjectContext.GetInstance(world.Host.Engine).Container.Resolve<Halvern.SceneLoading.Screens.LoadingPresenter>();
+
+        world.ToMatch.LoadM3();
+        world.Host.Step(120, 1 / 60.0);
+
+        Assert.False(preparation.IsPrepared(Halvern.App.GameStartup.MatchCode));
+        Assert.Contains(("Match3", world.ToMatch.ChooseScreenType()), starts);
+        Assert.NotNull(presenter.CurrentProvider);
+        Assert.Null(world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path));
+
+        gate.Set();
+        // The preparation runs on its own thread in wall time: frames are stepped at a window's pace meanwhile.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!preparation.IsPrepared(Halvern.App.GameStartup.MatchCode))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the match's code was not prepared within a minute");
+            world.Host.Step(1, 1 / 60.0);
+            Thread.Sleep(16);
+        }
+
+        world.RunUntilLoaded(Halvern.Match.Match3Scene.Path, 0);
+        Assert.NotNull(world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path));
+        Assert.True(world.Host.Log.Contains(LogLevel.Info, "[Engine] Code prepared ahead: 'match'"));
+    }
 }

@@ -131,14 +131,16 @@ internal sealed class BoosterWorld : IDisposable
     /// repository's content or <paramref name="content"/>; another level than the first is asked for the way the
     /// command line asks for it. The global scene's advert service, which the boosters' adverts reach, is a stand-in
     /// without placements in the core: it registers with the core's saves before they are read, as the global's does
-    /// with the global saves. With <paramref name="fakeExplosions"/> false the scene's real explosions go off.
+    /// with the global saves. With <paramref name="fakeExplosions"/> false the scene's real explosions go off;
+    /// <paramref name="preparesCodeAhead"/> has the engine prepare the game's code ahead, as the program does.
     /// </summary>
-    public static HeadlessHost CreateHost(string? content = null, string? level = null, bool fakeExplosions = true)
+    public static HeadlessHost CreateHost(string? content = null, string? level = null, bool fakeExplosions = true, bool preparesCodeAhead = false)
     {
         var options = new HostOptions
         {
             Content = content ?? Halvern.Testing.RepoContent.Root,
             CommandLine = level is null ? ["halvern"] : ["halvern", "-level=match/levels/" + level],
+            PreparesCodeAhead = preparesCodeAhead,
         };
         return BoardWorld.Boot(BoardWorld.CoreBoot(options, fakeExplosions: fakeExplosions, fakeElements: level is null)
             .Build(Halvern.Framework.DI.CoreScene.Path, b => b.Scene.Roots[1].Child("Ads").Add<Halvern.Ads.API.AdsSystem>())
