@@ -79,6 +79,7 @@ public sealed class MovesLimitationInstancePresenter : LimitationInstancePresent
     private void WriteBonusCount()
     {
         if (_counterText is null || _bonusCounter is null) return;
-        _counterText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, _textFormat, _bonusCounter.RewardCount);
+        var count = _bonusCounter.RewardCount;
+        CounterTextFormat.Show(_counterText, _textFormat, count, count, 0);
     }
 }
