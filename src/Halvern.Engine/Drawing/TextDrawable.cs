@@ -1,4 +1,5 @@
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Text;
 
 namespace Halvern.Engine.Drawing;
@@ -19,7 +20,7 @@ public enum TextAlign
 /// </summary>
 public sealed class TextDrawable : Drawable
 {
-    private KeptText _text = new();
+    [Setting] private KeptText _text = new();
 
     /// <summary>The text shown; for characters given to <see cref="SetText(ReadOnlySpan{char})"/>, a string made of them when read.</summary>
     public string Text

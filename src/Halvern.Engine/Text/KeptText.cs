@@ -1,4 +1,5 @@
 using System.Globalization;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Engine.Text;
 
@@ -14,7 +15,7 @@ internal struct KeptText
     private const int StartCapacity = 24;
 
     private string _text;
-    private char[]? _buffer;
+    [Setting] private char[]? _buffer;
     private int _length;
     private bool _buffered;
     private string? _made;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Text;
 
 namespace Halvern.Engine.Ui;
@@ -18,7 +19,7 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
     private int _watchSlot = -1;
     private Seen _seen;
     private readonly TextLayout _layout = new();
-    private KeptText _text = new();
+    [Setting] private KeptText _text = new();
     private bool _laid;
     private int _laidRevision;
     private TextOptions _laidOptions;
