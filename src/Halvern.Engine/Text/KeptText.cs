@@ -63,6 +63,14 @@ internal struct KeptText
         Revision++;
     }
 
+    /// <summary>Shows <paramref name="format"/> with its numbers, from the kept buffer when <see cref="CountFormat"/> writes it in place.</summary>
+    public void SetFormatted(string format, int arg0, int arg1, int arg2)
+    {
+        Span<char> chars = stackalloc char[CountFormat.MostChars];
+        if (CountFormat.TryWrite(chars, format, arg0, arg1, arg2, out var length)) Set(chars[..length]);
+        else Text = string.Format(CultureInfo.InvariantCulture, format, arg0, arg1, arg2);
+    }
+
     /// <summary>Shows <paramref name="value"/> in invariant digits, with a leading '-' when negative.</summary>
     public void SetNumber(int value)
     {

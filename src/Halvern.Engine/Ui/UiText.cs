@@ -46,6 +46,12 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
     /// <summary>Shows <paramref name="value"/> in invariant digits (a '-' before a negative one), from the kept buffer.</summary>
     public void SetNumber(int value) => _text.SetNumber(value);
 
+    /// <summary>
+    /// Shows <paramref name="format"/> with its numbers ({0}, {1}, {2}), from the kept buffer when the format is plain
+    /// text and those placeholders (<see cref="CountFormat"/>); any other format as the standard formatting's new string.
+    /// </summary>
+    public void SetFormatted(string format, int arg0, int arg1 = 0, int arg2 = 0) => _text.SetFormatted(format, arg0, arg1, arg2);
+
     public bool Rich = true;
 
     /// <summary>Null uses the engine's font (<see cref="UiSystem.DefaultFont"/>).</summary>

@@ -102,6 +102,23 @@ public class UiTextTests
         Assert.Equal("5", host.LastDraw.Find("Canvas/kept")!.Value.Text);
     }
 
+    [Theory]
+    [InlineData("{0}/{1}", 12, 40, 0, true)]
+    [InlineData("{2} left", 3, 10, -7, true)]
+    [InlineData("{0:D3}", 7, 0, 0, false)]    // a format string
+    [InlineData("{{{0}}}", 1, 0, 0, false)]   // escaped braces
+    public void AFormattedCountIsWrittenIntoTheKeptBufferUnlessTheStandardFormattingMustWriteIt(string format, int a, int b, int c, bool kept)
+    {
+        var text = new UiText();
+        text.SetFormatted(format, a, b, c);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, a, b, c), text.Text);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetFormatted(format, a + 1000, b, c);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(kept, bytes == 0);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, a + 1000, b, c), text.Text);
+    }
+
     [Fact]
     public void ABoxFittedToAKeptCounterFollowsItsNewDigits()
     {

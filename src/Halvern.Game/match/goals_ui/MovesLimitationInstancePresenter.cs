@@ -79,7 +79,6 @@ public sealed class MovesLimitationInstancePresenter : LimitationInstancePresent
     private void WriteBonusCount()
     {
         if (_counterText is null || _bonusCounter is null) return;
-        var count = _bonusCounter.RewardCount;
-        CounterTextFormat.Show(_counterText, _textFormat, count, count, 0);
+        _counterText.SetFormatted(_textFormat, _bonusCounter.RewardCount);
     }
 }

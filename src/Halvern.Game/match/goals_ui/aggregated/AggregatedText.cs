@@ -1,6 +1,5 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
-using Halvern.Match.UI.RequirementPresenters;
 
 namespace Halvern.Match.UI.Aggregated;
 
@@ -26,6 +25,6 @@ public sealed class AggregatedText : AggregatedBase
 
     private void Show(int counter)
     {
-        if ((_text ??= Get<UiText>()) is { } text) CounterTextFormat.Show(text, _format, counter, Required, Required - counter);
+        if ((_text ??= Get<UiText>()) is { } text) text.SetFormatted(_format, counter, Required, Required - counter);
     }
 }
