@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Halvern.Engine.Ui;
 using Halvern.Game.Tests.match.bonuses.boosters;
+using Halvern.Match;
 using Halvern.Match.Goals;
 using Halvern.Match.Requirements;
 using Halvern.Match.UI.Aggregated;
@@ -12,7 +13,8 @@ namespace Halvern.Benchmarks;
 /// The HUD's counters in the shipped match scene, headless at 1/60 s, on the endless copy of bonus9x9 the cascade probe
 /// plays (goals and moves that never run out, so the numbers shown never repeat): one operation counts one goal item and
 /// one move and steps the frames of the counters' rise, the goal's count, the moves left and the goals' summed progress
-/// each written at every step of its tween. The texts are written into the kept buffers of their text components.
+/// each written at every step of its tween. The texts are written into the kept buffers of their text components; the
+/// board's hint is stopped. Short job, in process, on the shared machine: 1.20 ms an operation (20 frames), 0 bytes.
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*CounterText*' --inProcess
 /// </summary>
 [MemoryDiagnoser]
@@ -52,6 +54,9 @@ public class CounterTextBenchmarks
         GoalText = counters.Single(c => c.RequirementInstance == Goal).CounterText!;
         MovesText = counters.Single(c => c.RequirementInstance == Moves).CounterText!;
         ProgressText = Engine.Scenes.FindFirst<AggregatedText>()!.Get<UiText>()!;
+        // The settled board's hint would loop between the counts; what it makes is the hint's, not the counters'. The
+        // board never moves here, so no settling starts it again.
+        container.Resolve<AutoHintSystem>().StopAnimation(cancelHints: true);
     }
 
     [GlobalCleanup]
