@@ -14,7 +14,8 @@ namespace Halvern.Benchmarks;
 /// plays (goals and moves that never run out, so the numbers shown never repeat): one operation counts one goal item and
 /// one move and steps the frames of the counters' rise, the goal's count, the moves left and the goals' summed progress
 /// each written at every step of its tween. The texts are written into the kept buffers of their text components; the
-/// board's hint is stopped. Short job, in process, on the shared machine: 1.20 ms an operation (20 frames), 0 bytes.
+/// board's hint is stopped. In process, on the shared machine: 1.25 ms an operation (20 frames) and no bytes; with a new
+/// string for each count written, 120 bytes (about 40 for each of the three texts), and the hint left to loop adds some.
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*CounterText*' --inProcess
 /// </summary>
 [MemoryDiagnoser]
