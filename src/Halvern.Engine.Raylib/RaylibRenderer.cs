@@ -473,10 +473,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawText(in Placement at, in DrawCommand command)
     {
-        if (string.IsNullOrEmpty(command.Text) || command.Colour.A <= 0) return;
+        var chars = command.TextChars;
+        if (chars.IsEmpty || command.Colour.A <= 0) return;
         var size = command.FontSize * at.UnitY;
         if (size < 1f) return;
-        var text = _texts.Get(command.Text);
+        // A string's UTF-8 copy is kept by the string; kept characters are encoded into one buffer each time they draw.
+        var text = command.Chars.IsEmpty ? _texts.Get(command.Text!) : _texts.Encode(chars);
         var spacing = _fonts.Spacing * size;
         var extent = RL.MeasureTextEx(_fonts.Font, text, size, spacing);
         // The engine measured the line with the font's metrics; aligning by that width keeps the drawn line inside

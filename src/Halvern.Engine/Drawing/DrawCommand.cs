@@ -38,7 +38,25 @@ public struct DrawCommand
     public Sprite? Sprite;
     public bool FlipX;
     public bool FlipY;
-    public string? Text;
+    private string? _text;
+
+    /// <summary>
+    /// Text commands: the text drawn. A text shown from a kept character buffer gives its characters in
+    /// <see cref="Chars"/> (or, in the UI, in its <see cref="Layout"/>) instead, and reading this makes a string of
+    /// them, for checks and dumps; backends draw <see cref="TextChars"/> or the layout's characters.
+    /// </summary>
+    public string? Text
+    {
+        readonly get => _text ?? (!Chars.IsEmpty ? Chars.ToString() : Kind == DrawKind.Text ? Layout?.PlainText() : null);
+        set => _text = value;
+    }
+
+    /// <summary>Text commands: the characters of a text kept in a buffer, valid for the frame the list was built in.</summary>
+    public ReadOnlyMemory<char> Chars;
+
+    /// <summary>Text commands: the characters drawn, without making a string.</summary>
+    public readonly ReadOnlySpan<char> TextChars => _text is not null ? _text.AsSpan() : Chars.Span;
+
     public float FontSize;
     public TextAlign Align;
 

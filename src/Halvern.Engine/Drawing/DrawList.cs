@@ -141,7 +141,7 @@ public sealed class DrawList
         else if (c.Texture is not null && c.IsUi) sb.Append(" texture=").Append(c.Texture.Id);
         if (c.IsUi && c.ImageKind != Ui.UiImageKind.Simple) sb.Append(" image=").Append(c.ImageKind.ToString().ToLowerInvariant());
         if (c.IsUi && c.ImageKind == Ui.UiImageKind.Filled) sb.Append(CultureInfo.InvariantCulture, $" fill={c.Fill:0.###}");
-        if (c.Text is not null) sb.Append(" text=\"").Append(c.Text).Append('"');
+        if (c.Text is { } text) sb.Append(" text=\"").Append(text).Append('"');
         if (c.Layout is not null) sb.Append(CultureInfo.InvariantCulture, $" glyphs={c.GlyphCount} em={c.FontSize:0.###}");
         if (c.Mesh is not null) sb.Append(" mesh=").Append(c.Mesh.Id);
         if (c.Points is not null) sb.Append(CultureInfo.InvariantCulture, $" points={c.PointCount}");

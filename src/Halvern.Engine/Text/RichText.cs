@@ -29,7 +29,7 @@ public static class RichText
     /// Both lists are overwritten. A link id equal to the one already at its place in <paramref name="links"/> keeps
     /// that string, so parsing the same text again into the same lists allocates nothing.
     /// </summary>
-    public static void Parse(string text, bool rich, Rgba colour, float size, List<StyledChar> into, List<string> links)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, Rgba colour, float size, List<StyledChar> into, List<string> links)
     {
         into.Clear();
         var linkCount = 0;
@@ -52,7 +52,7 @@ public static class RichText
             {
                 if (noParse)
                 {
-                    if (string.CompareOrdinal(text, i, NoParseClose, 0, NoParseClose.Length) == 0)
+                    if (text[i..].StartsWith(NoParseClose, StringComparison.Ordinal))
                     {
                         noParse = false;
                         i += NoParseClose.Length - 1;
@@ -61,8 +61,9 @@ public static class RichText
                 }
                 else
                 {
-                    var end = text.IndexOf('>', i + 1);
-                    if (end > i && TryTag(text.AsSpan(i + 1, end - i - 1)))
+                    var close = text[(i + 1)..].IndexOf('>');
+                    var end = close < 0 ? -1 : i + 1 + close;
+                    if (end > i && TryTag(text.Slice(i + 1, end - i - 1)))
                     {
                         i = end;
                         continue;

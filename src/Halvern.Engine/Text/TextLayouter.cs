@@ -25,6 +25,16 @@ public static class TextLayouter
 
     public static void Build(string text, in TextOptions options, TextLayout into)
     {
+        Build(text.AsSpan(), options, into);
+        into.KeepSourceIfPlain(text);
+    }
+
+    /// <summary>
+    /// Lays out characters that are no string of their own (a counter's kept buffer): the layout's
+    /// <see cref="TextLayout.PlainText"/> is made only when read.
+    /// </summary>
+    public static void Build(ReadOnlySpan<char> text, in TextOptions options, TextLayout into)
+    {
         var scratch = t_scratch ??= new Scratch();
         // A layout begun while this thread's buffers are in use (never by the layouter itself) gets buffers of its own.
         if (scratch.InUse) scratch = new Scratch();
@@ -41,8 +51,6 @@ public static class TextLayouter
                 if (!o.AutoSize || size <= o.MinSize || Fits(into, o.Rect)) break;
                 size = MathF.Max(o.MinSize, size - 1);
             }
-
-            into.KeepSourceIfPlain(text);
         }
         finally
         {

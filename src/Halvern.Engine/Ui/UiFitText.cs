@@ -13,7 +13,7 @@ namespace Halvern.Engine.Ui;
 public sealed class UiFitText : Component, IUiLayoutInput
 {
     private int _watchSlot = -1;
-    private (UiText?, string?, float, Vector2, Vector2, Vector2, bool) _seen;
+    private (UiText?, int, float, Vector2, Vector2, Vector2, bool) _seen;
 
     /// <summary>The text the rectangle follows, usually on a child filling the rectangle inside the padding.</summary>
     public UiText? Text;
@@ -33,8 +33,8 @@ public sealed class UiFitText : Component, IUiLayoutInput
 
     void IUiLayoutInput.CheckLayoutSettings()
     {
-        var now = (Text, Text?.Text, Text?.Size ?? 0, Padding, MinSize, MaxSize, FitWidth);
-        if (ReferenceEquals(now.Item1, _seen.Item1) && ReferenceEquals(now.Item2, _seen.Item2) && now.Item3 == _seen.Item3
+        var now = (Text, Text?.TextRevision ?? 0, Text?.Size ?? 0, Padding, MinSize, MaxSize, FitWidth);
+        if (ReferenceEquals(now.Item1, _seen.Item1) && now.Item2 == _seen.Item2 && now.Item3 == _seen.Item3
             && now.Padding == _seen.Item4 && now.MinSize == _seen.Item5 && now.MaxSize == _seen.Item6 && now.FitWidth == _seen.Item7)
         {
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Text;
 
 namespace Halvern.Engine.Ui;
@@ -8,17 +9,48 @@ namespace Halvern.Engine.Ui;
 /// <summary>
 /// Text in a rectangle, plain or rich (<see cref="RichText"/>). The layout is rebuilt in the UI layout pass when the
 /// text, a setting or the rectangle's size changed, or at once by <see cref="ForceLayout"/>. <see cref="Size"/> is the em
-/// size in canvas units. Underline and strike bars draw as rectangles after the glyphs.
+/// size in canvas units. Underline and strike bars draw as rectangles after the glyphs. A text that changes often (a
+/// counter) can be given as characters (<see cref="SetText(ReadOnlySpan{char})"/>, <see cref="SetNumber"/>): they
+/// are copied into a buffer the text keeps, laid out and drawn from it, and no string is made for them unless
+/// <see cref="Text"/> is read.
 /// </summary>
 public sealed class UiText : UiGraphic, IUiLayoutInput
 {
     private int _watchSlot = -1;
     private Seen _seen;
     private readonly TextLayout _layout = new();
-    private string? _laidText;
+    [Setting] private KeptText _text = new();
+    private bool _laid;
+    private int _laidRevision;
     private TextOptions _laidOptions;
 
-    public string Text = "";
+    /// <summary>The text shown; for characters given to <see cref="SetText(ReadOnlySpan{char})"/>, a string made of them when read.</summary>
+    public string Text
+    {
+        get => _text.Text;
+        set => _text.Text = value;
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _text.Chars;
+
+    /// <summary>Moves whenever the text shown changes (a new string, or other characters).</summary>
+    public int TextRevision => _text.Revision;
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> (plain or rich, as <see cref="Text"/>), copied into a buffer the text keeps: a
+    /// change allocates nothing once the buffer has room, and the same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars) => _text.Set(chars);
+
+    /// <summary>Shows <paramref name="value"/> in invariant digits (a '-' before a negative one), from the kept buffer.</summary>
+    public void SetNumber(int value) => _text.SetNumber(value);
+
+    /// <summary>
+    /// Shows <paramref name="format"/> with its numbers ({0}, {1}, {2}), from the kept buffer when the format is plain
+    /// text and those placeholders (<see cref="CountFormat"/>); any other format as the standard formatting's new string.
+    /// </summary>
+    public void SetFormatted(string format, int arg0, int arg1 = 0, int arg2 = 0) => _text.SetFormatted(format, arg0, arg1, arg2);
 
     public bool Rich = true;
 
@@ -62,7 +94,7 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
     /// <summary>Lays the text out now.</summary>
     public void ForceLayout()
     {
-        _laidText = null;
+        _laid = false;
         EnsureLayout();
     }
 
@@ -85,9 +117,10 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
     internal void EnsureLayout()
     {
         var options = Options(Rect?.Local ?? default);
-        if (_laidText is not null && ReferenceEquals(_laidText, Text) && Same(options, _laidOptions)) return;
-        TextLayouter.Build(Text, options, _layout);
-        _laidText = Text;
+        if (_laid && _laidRevision == _text.Revision && Same(options, _laidOptions)) return;
+        Build(options, _layout);
+        _laid = true;
+        _laidRevision = _text.Revision;
         _laidOptions = options;
     }
 
@@ -103,19 +136,26 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
         options.Wrap = Wrap && width > 0;
         // Layouts ask every frame, unconstrained for widths and at the given width for heights: one cache for each.
         ref var cache = ref (width > 0 ? ref _measuredAtWidth : ref _measuredFree);
-        if (cache.Layout is not null && ReferenceEquals(cache.Text, Text) && Same(options, cache.Options))
+        if (cache.Layout is not null && cache.Revision == _text.Revision && Same(options, cache.Options))
             return new Vector2(cache.Layout.PreferredWidth, cache.Layout.PreferredHeight);
         cache.Layout ??= new TextLayout();
-        TextLayouter.Build(Text, options, cache.Layout);
-        cache.Text = Text;
+        Build(options, cache.Layout);
+        cache.Revision = _text.Revision;
         cache.Options = options;
         return new Vector2(cache.Layout.PreferredWidth, cache.Layout.PreferredHeight);
+    }
+
+    // A string is laid out as itself, so its layout's plain text is the string; kept characters are laid out from the buffer.
+    private void Build(in TextOptions options, TextLayout into)
+    {
+        if (_text.IsBuffered) TextLayouter.Build(_text.Chars, options, into);
+        else TextLayouter.Build(_text.Text, options, into);
     }
 
     private struct Measure
     {
         public TextLayout? Layout;
-        public string? Text;
+        public int Revision;
         public TextOptions Options;
     }
 
@@ -123,15 +163,15 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
     private Measure _measuredAtWidth;
 
     /// <summary>The settings a layout's measurement of the text reads.</summary>
-    private record struct Seen(string Text, FontAsset? Font, float Size, bool Rich, TextAlign Align, TextVAlign VAlign, bool Wrap,
+    private record struct Seen(int Revision, FontAsset? Font, float Size, bool Rich, TextAlign Align, TextVAlign VAlign, bool Wrap,
         TextOverflow Overflow, float LineSpacing, bool AutoSize, float MinSize);
 
     int IUiLayoutInput.WatchSlot { get => _watchSlot; set => _watchSlot = value; }
 
     void IUiLayoutInput.CheckLayoutSettings()
     {
-        var now = new Seen(Text, Font, Size, Rich, Align, VAlign, Wrap, Overflow, LineSpacing, AutoSize, MinSize);
-        if (ReferenceEquals(now.Text, _seen.Text) && ReferenceEquals(now.Font, _seen.Font) && now with { Text = _seen.Text, Font = _seen.Font } == _seen) return;
+        var now = new Seen(_text.Revision, Font, Size, Rich, Align, VAlign, Wrap, Overflow, LineSpacing, AutoSize, MinSize);
+        if (ReferenceEquals(now.Font, _seen.Font) && now with { Font = _seen.Font } == _seen) return;
         _seen = now;
         Rect?.MarkLayout();
     }
@@ -147,7 +187,7 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
     internal override bool TryDrawnArea(out FloatRect local)
     {
         local = LocalBounds;
-        if (Text.Length == 0) return true;
+        if (_text.Chars.Length == 0) return true;
         var ink = Layout.InkBounds;
         if (ink.Width > 0 || ink.Height > 0) local = FloatRect.FromMinMax(Vector2.Min(local.Min, ink.Min), Vector2.Max(local.Max, ink.Max));
         return true;
@@ -155,7 +195,7 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
 
     internal override void EmitUi(DrawListBuilder builder)
     {
-        if (Text.Length == 0) return;
+        if (_text.Chars.Length == 0) return;
         var layout = Layout;
         var alpha = Engine.Ui.GroupAlpha(Owner);
         ref var c = ref builder.BeginUi(this);
@@ -168,7 +208,8 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
         c.World = Rect!.LocalToWorld;
         c.Size = Rect.Local.Size;
         c.Colour = Colour.WithAlpha(Colour.A * alpha);
-        c.Text = layout.PlainText();
+        // Kept characters have no string: the command's text is read from the layout when someone asks for it.
+        if (!_text.IsBuffered) c.Text = layout.PlainText();
         c.FontSize = layout.Size;
         c.Align = Align;
         c.Layout = layout;

@@ -159,6 +159,6 @@ public sealed class CountedRequirementInstanceCounterPresenter : RequirementInst
         _writtenValue = v;
         _writtenRequired = required;
         _writtenFormat = format;
-        _counterText.Text = CounterTextFormat.Format(format, v, required, required - v);
+        CounterTextFormat.Show(_counterText, format, v, required, required - v);
     }
 }

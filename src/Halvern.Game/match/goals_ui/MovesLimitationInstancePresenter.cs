@@ -79,6 +79,6 @@ public sealed class MovesLimitationInstancePresenter : LimitationInstancePresent
     private void WriteBonusCount()
     {
         if (_counterText is null || _bonusCounter is null) return;
-        _counterText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, _textFormat, _bonusCounter.RewardCount);
+        _counterText.SetFormatted(_textFormat, _bonusCounter.RewardCount);
     }
 }

@@ -207,7 +207,7 @@ public class CounterPresenterTests
     }
 }
 
-/// <summary>A counter's text from its format: the placeholders written in place, other formats as the standard formatting writes them.</summary>
+/// <summary>A counter's text from its format: the placeholders written in place (into a counter text's kept buffer when shown), other formats as the standard formatting writes them.</summary>
 public class CounterTextFormatTests
 {
     [Theory]
@@ -223,6 +223,9 @@ public class CounterTextFormatTests
     {
         Assert.Equal(expected, CounterTextFormat.Format(format, count, required, left));
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, count, required, left), expected);
+        var text = new UiText();
+        CounterTextFormat.Show(text, format, count, required, left);
+        Assert.Equal(expected, text.Text);
     }
 
     [Fact]
@@ -234,5 +237,17 @@ public class CounterTextFormatTests
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal("12/15", text);
         Assert.InRange(bytes, 1, 48);
+    }
+
+    [Fact]
+    public void APlainFormatShownInACounterTextMakesNoStringForANewCount()
+    {
+        var text = new UiText();
+        CounterTextFormat.Show(text, "{0}/{1}", 9, 15, 6);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var count = 10; count <= 1000; count *= 10) CounterTextFormat.Show(text, "{0}/{1}", count, 15, 15 - count);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal("1000/15", text.Text);
     }
 }

@@ -1,10 +1,9 @@
-using System.Globalization;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 
 namespace Halvern.Match.UI.Aggregated;
 
-/// <summary>The summed progress as text: <see cref="Format"/> with {0} the sum done and {1} the total.</summary>
+/// <summary>The summed progress as text: <see cref="Format"/> with {0} the sum done, {1} the total and {2} what is left.</summary>
 public sealed class AggregatedText : AggregatedBase
 {
     [Setting] private string _format = "{0}/{1}";
@@ -26,6 +25,6 @@ public sealed class AggregatedText : AggregatedBase
 
     private void Show(int counter)
     {
-        if ((_text ??= Get<UiText>()) is { } text) text.Text = string.Format(CultureInfo.InvariantCulture, _format, counter, Required);
+        if ((_text ??= Get<UiText>()) is { } text) text.SetFormatted(_format, counter, Required, Required - counter);
     }
 }

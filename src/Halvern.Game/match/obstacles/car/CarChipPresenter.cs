@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
@@ -156,7 +155,7 @@ public sealed class CarChipPresenter : BucketGridAnimatee, IDisposable, IFieldDe
     {
         if (_counterTextField is not { } text) return;
         text.Owner.TurnOn(currentValue > 0);
-        if (currentValue > 0) text.Text = currentValue.ToString(CultureInfo.InvariantCulture);
+        if (currentValue > 0) text.SetNumber(currentValue);
     }
 
     public void UpdateCounterText() => SetCounterText(CarComponent is { } car ? car.ChipsToFill - car.FillValue : -1);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
@@ -250,7 +249,7 @@ public sealed class MantlePresenter : BucketGridAnimatee, ISortingOptionsProvide
         if (_counterTextField is not { } text || _mantle is not { } mantle) return;
         var isFull = mantle.IsFullFilled;
         text.Owner.TurnOn(!isFull);
-        if (!isFull) text.Text = string.Format(CultureInfo.InvariantCulture, _textFormat, mantle.ChipsToFill - mantle.FillValue);
+        if (!isFull) text.SetFormatted(_textFormat, mantle.ChipsToFill - mantle.FillValue);
     }
 
     private void PlacePosition()

@@ -70,6 +70,6 @@ public sealed class ScoreMultiplierPresenter : BaseBehaviour, IInitable, IDispos
 
     private void Show(int value)
     {
-        if (_scoreText is not null) _scoreText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _scoreText?.SetNumber(value);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halvern.Engine.Animation;
 using Halvern.Engine.Drawing;
@@ -91,7 +90,7 @@ public sealed class ComboScorePresenter : Component, IInjectable, IComboVisualiz
     public void Play(Vector3 showPosition, int comboPower, Action<ComboScorePresenter> onPlayed)
     {
         Transform.Position = showPosition;
-        if (_targetText is not null) _targetText.Text = comboPower.ToString(CultureInfo.InvariantCulture);
+        _targetText?.SetNumber(comboPower);
         _onPlayed = onPlayed;
         if (_animation is not null && _clip is not null && _animation[_clip.Id] is null) _animation.Add(_clip.Id, _clip);
         if (_animation is null || _clip is null || !_animation.Play(_clip.Id) || !_animation.IsPlaying())

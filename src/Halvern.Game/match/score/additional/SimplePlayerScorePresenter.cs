@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
@@ -33,6 +32,6 @@ public sealed class SimplePlayerScorePresenter : Component, IScorePresenter
 
     private void Show()
     {
-        if (_text is not null) _text.Text = _currentScore.ToString(CultureInfo.InvariantCulture);
+        _text?.SetNumber(_currentScore);
     }
 }
