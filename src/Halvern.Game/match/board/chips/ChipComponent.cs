@@ -200,6 +200,15 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// <summary>The neighbour impact receiver on the chip object, found at <see cref="Init"/>; none when it has none.</summary>
     public BaseNeighbourImpactReceiver? NeighbourImpactReceiver { get; set; }
 
+    /// <summary>The tag-set listeners one chip has at once: the impact types system, which follows every chip made.</summary>
+    public const int MostTagsSetChangedListeners = 1;
+
+    /// <summary>
+    /// The dispose subscribers one chip has at once: the impact types system, the consumption dispatcher, a consumption
+    /// goal counting it and a special match's flight or a hat watching it.
+    /// </summary>
+    public const int MostDisposeSubscribers = 4;
+
     public string UniqueName => "ChipComponent";
 
     public int Order => 0;
@@ -216,6 +225,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
         // The chip listens to its tags component from its first activation.
         Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
+        // The systems that follow every chip the board makes until it goes: the impact types' follow of its tag set, and
+        // the dispose subscriptions of those and of the goals, consumption and presentations that keep it.
+        _tagsSetChangedEvent.Reserve(MostTagsSetChangedListeners);
+        Get<DisposeNotifier>()?.Reserve(MostDisposeSubscribers);
         _chipTagSystem = container.ResolveOptional<ChipTagSystem>();
         _impactTypeSystem = container.ResolveOptional<ImpactTypeSystem>();
         _impacts.Inject(container);
