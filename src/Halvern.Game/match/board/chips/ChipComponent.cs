@@ -205,9 +205,9 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     /// <summary>
     /// The dispose subscribers one chip has at once: the impact types system, the consumption dispatcher, a consumption
-    /// goal counting it and a special match's flight or a hat watching it.
+    /// goal counting it, the hats' activation system, a special match's flight taking it and a hat or an event watching it.
     /// </summary>
-    public const int MostDisposeSubscribers = 4;
+    public const int MostDisposeSubscribers = 6;
 
     public string UniqueName => "ChipComponent";
 
