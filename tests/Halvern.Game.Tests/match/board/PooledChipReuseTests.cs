@@ -55,8 +55,8 @@ public class PooledChipReuseTests
     /// <summary>
     /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
     /// its first take: the stabilisation system's pair, its own health listener, its movement's starter, the generator
-    /// that made it, the most impacted and impacting listeners the game holds on one chip, the impact types' follow of
-    /// its tag set, the most dispose subscribers that follow it and, on a bonus chip, its activator's cell and block
+    /// that made it, the most impacted and impacting listeners the game holds on one chip, the follows of its tag set by
+    /// the impact types and the colour goals, the most dispose subscribers that follow it and, on a bonus chip, its activator's cell and block
     /// listeners; so its first use in play grows none of those events.
     /// </summary>
     [Theory]
@@ -74,6 +74,7 @@ public class PooledChipReuseTests
         var handles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactedChipListener>.Handle>(ChipComponent.MostImpactedListeners);
         var impactingHandles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactingChipListener>.Handle>(ChipComponent.MostImpactingListeners);
         Action<SceneObject> onDisposing = _ => { };
+        var tagHandles = new List<Halvern.Framework.Events.BaseEvent<ITagsSetChangedListener>.Handle>(ChipComponent.MostTagsSetChangedListeners);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var chip in idle)
@@ -87,11 +88,12 @@ public class PooledChipReuseTests
             for (var i = 0; i < ChipComponent.MostImpactingListeners; i++) impactingHandles.Add(chip.AddImpactingListener(listener));
             var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
             var block = hasActivator ? chip.AddBlockStatusChangedListener(listener) : default;
-            var tags = chip.AddTagsSetChangedListener(listener);
+            for (var i = 0; i < ChipComponent.MostTagsSetChangedListeners; i++) tagHandles.Add(chip.AddTagsSetChangedListener(listener));
             var notifier = chip.DisposeNotifier!;
             for (var i = 0; i < ChipComponent.MostDisposeSubscribers; i++) notifier.Disposing += onDisposing;
             for (var i = 0; i < ChipComponent.MostDisposeSubscribers; i++) notifier.Disposing -= onDisposing;
-            tags.Dispose();
+            foreach (var handle in tagHandles) handle.Dispose();
+            tagHandles.Clear();
             stabilized.Dispose();
             destabilized.Dispose();
             health.Dispose();

@@ -200,8 +200,11 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// <summary>The neighbour impact receiver on the chip object, found at <see cref="Init"/>; none when it has none.</summary>
     public BaseNeighbourImpactReceiver? NeighbourImpactReceiver { get; set; }
 
-    /// <summary>The tag-set listeners one chip has at once: the impact types system, which follows every chip made.</summary>
-    public const int MostTagsSetChangedListeners = 1;
+    /// <summary>
+    /// The tag-set listeners one chip has at once: the impact types system and each colour goal of the level (up to
+    /// three), which follow every chip made.
+    /// </summary>
+    public const int MostTagsSetChangedListeners = 4;
 
     /// <summary>
     /// The dispose subscribers one chip has at once: the impact types system, the consumption dispatcher, a consumption
