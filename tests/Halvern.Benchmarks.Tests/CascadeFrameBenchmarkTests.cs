@@ -78,12 +78,15 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// down as the allocations left are taken out (with a goal flight built from its template for every consumed chip,
     /// 394 and 291 bytes a frame; 252 and 122 with the flights pooled; 79 and 66 with the goal chips' controllers, a
     /// goal's count changes and a flight's lift reused, the flight and bonus chip pools sized for the busiest cascade and
-    /// the goal counters' text written unboxed, the hints' weighed search over a cascade making most of the rest; 0 is
-    /// where it ends), and no pool grows.
+    /// the goal counters' text written unboxed, the hints' weighed search over a cascade making most of the rest; 24 and
+    /// 18-20 with the hints' start delay waited out on a kept call, a firework's goal records made only for its targets,
+    /// the bonus spawner's rig entries recycled, a parallel effect's children walked by index, a firework pair's carried
+    /// shadows pooled and a pooled chip's room for the followers of its tag set, the goal counters' and the moves' text
+    /// making about 7 of them; 0 is where it ends), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 65)]
-    [InlineData("showcase-lines", 50)]
+    [InlineData("bonus9x9", 28)]
+    [InlineData("showcase-lines", 25)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };

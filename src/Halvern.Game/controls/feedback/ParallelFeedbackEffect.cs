@@ -23,7 +23,9 @@ public sealed class ParallelFeedbackEffect : BaseCompositeFeedbackEffect
     {
         public override void Play(Vector3 position, SceneObject? parent)
         {
-            foreach (var instance in Instances) instance.Play(position, parent);
+            // Indexed: a chip's consumption plays its effect this way, and an enumerator of the read-only list is boxed.
+            var instances = Instances;
+            for (var i = 0; i < instances.Count; i++) instances[i].Play(position, parent);
         }
 
         public override EffectHandle? PlayManaged(Vector3 position, SceneObject? parent)

@@ -71,6 +71,9 @@ public static class GenerationTemplates
             r.StartLoop = true;
             r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = BonusGeneratorSortOrder;
+            // Its presenter keeps no entry past its end: every chip the spawner makes plays the generate animation on the
+            // entry the last one ended with.
+            r.RecycleTrackEntries = true;
         });
         var presenter = view.Add<BonusGeneratorPresenter>(p =>
         {

@@ -96,6 +96,21 @@ public sealed class FixedSizeContainer<TItem> : IEnumerable<TItem>
 
     public void Clear() => _collection.Clear();
 
+    /// <summary>Appends the items, in the order they are enumerated, without an enumerator object.</summary>
+    public void CopyTo(List<TItem> target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        switch (_collection)
+        {
+            case HashSet<TItem> set:
+                foreach (var item in set) target.Add(item);
+                break;
+            case List<TItem> list:
+                target.AddRange(list);
+                break;
+        }
+    }
+
     public IEnumerator<TItem> GetEnumerator() => _collection.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

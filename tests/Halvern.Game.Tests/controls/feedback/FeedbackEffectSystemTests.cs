@@ -61,6 +61,22 @@ public class FeedbackEffectSystemTests
         Assert.Equal(["swap", "swap"], w.Backend.Started);
     }
 
+    /// <summary>A parallel effect plays its children without allocating (a chip's consumption plays one in every cascade).</summary>
+    [Fact]
+    public void AParallelEffectPlaysItsChildrenWithoutAllocating()
+    {
+        using var w = Create();
+        var parallel = new ParallelFeedbackEffect();
+        parallel.Add(new ParallelFeedbackEffect());
+        parallel.Add(new ParallelFeedbackEffect());
+        w.Feedback.Play(parallel, Vector3.Zero);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) w.Feedback.Play(parallel, Vector3.Zero);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void AParallelLoopOfASoundAndAHapticRefusesTheHapticAndKeepsTheSoundsHandle()
     {

@@ -55,8 +55,9 @@ public class PooledChipReuseTests
     /// <summary>
     /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
     /// its first take: the stabilisation system's pair, its own health listener, its movement's starter, the generator
-    /// that made it, the most impacted and impacting listeners the game holds on one chip and, on a bonus chip, its
-    /// activator's cell and block listeners; so its first use in play grows none of those events.
+    /// that made it, the most impacted and impacting listeners the game holds on one chip, the follows of its tag set by
+    /// the impact types and the colour goals and, on a bonus chip, its activator's cell and block listeners; so its first
+    /// use in play grows none of those events.
     /// </summary>
     [Theory]
     [InlineData("red", false)]
@@ -72,6 +73,7 @@ public class PooledChipReuseTests
         var listener = new Listener();
         var handles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactedChipListener>.Handle>(ChipComponent.MostImpactedListeners);
         var impactingHandles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactingChipListener>.Handle>(ChipComponent.MostImpactingListeners);
+        var tagHandles = new List<Halvern.Framework.Events.BaseEvent<ITagsSetChangedListener>.Handle>(ChipComponent.MostTagsSetChangedListeners);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var chip in idle)
@@ -85,6 +87,9 @@ public class PooledChipReuseTests
             for (var i = 0; i < ChipComponent.MostImpactingListeners; i++) impactingHandles.Add(chip.AddImpactingListener(listener));
             var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
             var block = hasActivator ? chip.AddBlockStatusChangedListener(listener) : default;
+            for (var i = 0; i < ChipComponent.MostTagsSetChangedListeners; i++) tagHandles.Add(chip.AddTagsSetChangedListener(listener));
+            foreach (var handle in tagHandles) handle.Dispose();
+            tagHandles.Clear();
             stabilized.Dispose();
             destabilized.Dispose();
             health.Dispose();
@@ -183,7 +188,8 @@ public class PooledChipReuseTests
 
     private sealed class Listener : Halvern.Match.FieldStabilization.IStabilizedListener, Halvern.Match.FieldStabilization.IDestabilizedListener,
         Halvern.Match.Health.IHealthChangedListener, Halvern.Match.Cell.IContainerCellChangedListener, Halvern.Global.ApplicationEvents.IBlockStatusChangedListener,
-        Halvern.Match.Impacting.IImpactedChipListener, Halvern.Match.Impacting.IImpactingChipListener, IMovingStartedListener, IMovedListener
+        Halvern.Match.Impacting.IImpactedChipListener, Halvern.Match.Impacting.IImpactingChipListener, IMovingStartedListener, IMovedListener,
+        ITagsSetChangedListener
     {
         public void OnChipMovingStarted(ChipComponent chip, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle movingEndHandle)
         {
@@ -218,6 +224,10 @@ public class PooledChipReuseTests
         }
 
         public void OnChipBlockStatusChanged(bool status)
+        {
+        }
+
+        public void OnChipTagsSetChanged(ChipComponent chip)
         {
         }
     }

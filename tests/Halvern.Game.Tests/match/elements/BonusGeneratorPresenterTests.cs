@@ -89,6 +89,33 @@ public class BonusGeneratorPresenterTests
         Assert.True(idle.Loop);
     }
 
+    /// <summary>
+    /// The spawner's rig plays every chip's generate animation and the idle loop after it on the entries the earlier
+    /// ones ended with, so a busy spawner makes no entries in play (each one cost its chip about 200 bytes).
+    /// </summary>
+    [Fact]
+    public void EveryGenerateAnimationPlaysOnAnEntryAnEarlierOneEndedWith()
+    {
+        using var world = OpenBonusSpawner(null, GenerationJson.RedBonus);
+        var tracks = Presenter(world).Skeleton!.Tracks!;
+        var cell = world.Cell(0, 0);
+        var entries = new HashSet<Halvern.Engine.Rigs.RigEntry>(ReferenceEqualityComparer.Instance);
+        void Generate()
+        {
+            cell.Chip!.DestroyChip(isSilently: false);
+            entries.Add(tracks.Current(BonusGeneratorPresenter.Track)!);
+            world.Host.Step(30, 1 / 60.0);
+            entries.Add(tracks.Current(BonusGeneratorPresenter.Track)!);
+        }
+
+        Generate();
+        var made = entries.Count;
+        for (var i = 0; i < 4; i++) Generate();
+
+        Assert.Equal(made, entries.Count);
+        Assert.Equal("idle", tracks.Current(BonusGeneratorPresenter.Track)!.Animation.Name);
+    }
+
     [Fact]
     public void ACollectableChipIsConsumedByItsOwnActivationInTheFrameItEntersACell()
     {

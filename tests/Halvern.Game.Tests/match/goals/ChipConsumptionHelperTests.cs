@@ -79,4 +79,36 @@ public class ChipConsumptionHelperTests
         Assert.All(targets, t => Assert.Contains(Xy(t.Cell), goalCells));
         Assert.Equal(3, targets.Select(t => t.Cell).Distinct().Count());
     }
+    /// <summary>
+    /// A firework's search under colour goals with many cells gives a record only to the cells it aims at, as records
+    /// made for every candidate and let go again cost each firing kilobytes; its targets are those of a search that made
+    /// every record (the same cells are shuffled with the same draws).
+    /// </summary>
+    [Fact]
+    public void AFireworksSearchUnderColourGoalsMakesRecordsOnlyForItsTargets()
+    {
+        using var world = Open("Red15", "Blue15");
+        var cell = world.Board.Cell(4, 4);
+        cell.ChangeChip(world.Board.NewChip(FireworkTemplates.Kind), ChipMovementType.Immediate);
+        var performer = cell.Chip!.Get<FireworkChipComponent>()!.ImpactPerformerInstance!;
+        var targets = new List<FireworkChipComponent.ImpactPerformer.Target>(3);
+        long Search()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            performer.FindTargets(targets);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Contains(targets, t => t is FireworkChipComponent.ImpactPerformer.RequiredTarget);
+            foreach (var target in targets) performer.GiveBack(target);
+            targets.Clear();
+            return bytes;
+        }
+
+        for (var i = 0; i < 3; i++) Search();
+        var searched = Search();
+
+        Assert.True(CellsOf(world, "red").Count + CellsOf(world, "blue").Count > 12, "the goals have many cells");
+        // The records of the (up to) three aimed cells, each a goal member's record inside the composite's: under 1 KB, where
+        // a record for every candidate cost 11 KB.
+        Assert.InRange(searched, 0, 1024);
+    }
 }

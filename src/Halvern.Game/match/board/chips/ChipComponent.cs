@@ -200,6 +200,12 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// <summary>The neighbour impact receiver on the chip object, found at <see cref="Init"/>; none when it has none.</summary>
     public BaseNeighbourImpactReceiver? NeighbourImpactReceiver { get; set; }
 
+    /// <summary>
+    /// The tag-set listeners one chip has at once: the impact types system and each colour goal of the level (up to
+    /// three), which follow every chip made.
+    /// </summary>
+    public const int MostTagsSetChangedListeners = 4;
+
     public string UniqueName => "ChipComponent";
 
     public int Order => 0;
@@ -216,6 +222,9 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
         // The chip listens to its tags component from its first activation.
         Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
+        // The systems that follow every chip the board makes until it goes: the impact types and the colour goals follow
+        // its tag set.
+        _tagsSetChangedEvent.Reserve(MostTagsSetChangedListeners);
         _chipTagSystem = container.ResolveOptional<ChipTagSystem>();
         _impactTypeSystem = container.ResolveOptional<ImpactTypeSystem>();
         _impacts.Inject(container);

@@ -296,14 +296,19 @@ public sealed partial class FireworkChipComponent
         }
 
         // The goal cells: unreached goals' helpers' cells that still matter, each cell once, shuffled, the first N kept.
+        // The cells are found and shuffled first, and only the kept ones get their goal's record: a record made for every
+        // candidate and disposed again cost a firing kilobytes.
         private List<RequirementHelper.TargetCellInfo> CalculateRequirementTargets()
         {
-            var possible = _scratch!.PossibleCells;
+            var scratch = _scratch!;
+            var possible = scratch.PossibleCells;
             possible.Clear();
             if (_goalsSystem is { } goals)
             {
-                foreach (var goal in goals.Goals)
+                var all = goals.Goals;
+                for (var g = 0; g < all.Count; g++)
                 {
+                    var goal = all[g];
                     if (goal.IsReached) continue;
                     if (goal.GetHelper() is not { } helper)
                     {
@@ -311,32 +316,37 @@ public sealed partial class FireworkChipComponent
                         continue;
                     }
 
-                    var found = new FixedSizeContainer<RequirementHelper.TargetCellInfo>(_gridSystem!.CellsCountInCurrentZone, true);
+                    var found = scratch.FoundCells(_gridSystem!.CellsCountInCurrentZone);
                     helper.FindCellsToImpact(_impactType, ref found);
-                    foreach (var info in found)
+                    var order = scratch.FoundOrder;
+                    found.CopyTo(order);
+                    found.Clear();
+                    for (var i = 0; i < order.Count; i++)
                     {
-                        if (!StillMatters(info.Cell) || ContainsCell(possible, info.Cell))
-                        {
-                            info.Dispose();
-                            continue;
-                        }
-
-                        possible.Add(info);
+                        var cell = order[i];
+                        if (StillMatters(cell) && !ContainsCell(possible, cell)) possible.Add((cell, helper));
                     }
+
+                    order.Clear();
                 }
             }
 
             possible.RandomShuffle(_random);
             var n = _missilesProbability.Length;
             var result = RentGoalCells(Math.Min(n, possible.Count));
-            for (var i = 0; i < possible.Count; i++)
-            {
-                if (result.Count < n) result.Add(possible[i]);
-                else possible[i].Dispose();
-            }
-
+            for (var i = 0; i < possible.Count && result.Count < n; i++) result.Add(possible[i].Helper.CreateTargetCellInfo(possible[i].Cell));
             possible.Clear();
             return result;
+        }
+
+        private static bool ContainsCell(List<(CellComponent Cell, RequirementHelper Helper)> cells, CellComponent cell)
+        {
+            for (var i = 0; i < cells.Count; i++)
+            {
+                if (ReferenceEquals(cells[i].Cell, cell)) return true;
+            }
+
+            return false;
         }
 
         // A cell with an underlay that has health left always matters; otherwise it needs a chip not doomed already.
@@ -563,7 +573,20 @@ public sealed partial class FireworkChipComponent
 
             private bool _isOut;
 
-            public List<RequirementHelper.TargetCellInfo> PossibleCells { get; } = new(16);
+            private FixedSizeContainer<CellComponent>? _foundCells;
+
+            /// <summary>The goal cells that still matter, with the helper whose record each one gets if it is kept.</summary>
+            public List<(CellComponent Cell, RequirementHelper Helper)> PossibleCells { get; } = new(16);
+
+            /// <summary>A helper's found cells, in the order it found them.</summary>
+            public List<CellComponent> FoundOrder { get; } = new(81);
+
+            /// <summary>The empty container a helper fills with its cells, made again only when the zone's size changes.</summary>
+            public FixedSizeContainer<CellComponent> FoundCells(int size)
+            {
+                if (_foundCells is null || _foundCells.Size != size) _foundCells = new FixedSizeContainer<CellComponent>(size, true);
+                return _foundCells;
+            }
 
             public List<CellComponent> Weighted { get; } = new(81);
 
@@ -585,6 +608,7 @@ public sealed partial class FireworkChipComponent
             public static void Return(SearchScratch scratch)
             {
                 scratch.PossibleCells.Clear();
+                scratch.FoundOrder.Clear();
                 scratch.Weighted.Clear();
                 scratch.Weights.Clear();
                 scratch.Met.Clear();

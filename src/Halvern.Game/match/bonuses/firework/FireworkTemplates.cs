@@ -215,8 +215,10 @@ public static class FireworkTemplates
                 if (blast is not null && tagId != FireworkCombinations.FireworkTagId) p.ActivationEffectMapping.Add(tag, blast);
             }
         });
-        // Pooled where the board makes both chips: the view gives itself back when it ends.
-        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        // Pooled where the board makes both chips: the view gives itself back when it ends, and its two shadows go back to
+        // a pool of theirs set up with the view's (made in play, each cost the pair's flight a copy of the template).
+        var item = t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        if (shadow?.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { } shadowItem) item.PoolableParts.Add(shadowItem);
         if (blast is not null) Halvern.Match.ExplosionEffect.ExplosionTemplates.PoolBlastWith(t);
     }
 
@@ -233,5 +235,14 @@ public static class FireworkTemplates
             s.SortLayerName = ChipViewTemplates.BoardLayer;
             s.SortOrder = SortOrder - 1;
         });
+        // A part of the carry view (one under each carried chip): its pool comes with the view's.
+        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.PartCount;
+            p.Count = CarryShadowsPerView;
+        });
     }
+
+    /// <summary>The shadows a carry view shows at once, one under each carried chip.</summary>
+    public const int CarryShadowsPerView = 2;
 }

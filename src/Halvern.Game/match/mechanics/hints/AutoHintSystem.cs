@@ -1,6 +1,7 @@
 using Halvern.Controls;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Particles;
+using Halvern.Engine.Tweens;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -45,6 +46,13 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     private readonly Action _onFieldStabilized;
     private readonly Action _onFieldDestabilized;
     private readonly Action<GameControl.State> _onActivityControlStateChanged;
+    private readonly Action _onSearchDue;
+    private readonly Func<Task> _startSearch;
+    // The start delay's wait, kept and armed again at every settling (the one the tween system may still hold from a
+    // wait stopped this frame aside): waiting out the delay allocates nothing, as a board that settles and moves on
+    // between every swap does it once per cascade.
+    private ReusableCall? _searchDue;
+    private ReusableCall? _spareSearchDue;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
     private GameControlsSystem? _controlsSystem;
     private SwapSystem? _swapSystem;
@@ -64,6 +72,8 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         _onFieldStabilized = OnFieldStabilized;
         _onFieldDestabilized = () => StopAnimation(true);
         _onActivityControlStateChanged = OnActivityControlStateChanged;
+        _onSearchDue = OnSearchDue;
+        _startSearch = StartHintSearch;
     }
 
     /// <summary>Called when an outlined hint is shown.</summary>
@@ -124,8 +134,37 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     {
         if (_isAnimationOngoing || _initiated || _fieldStabilizationSystem is not { IsFieldStable: true }) return;
         if (_activityControl is not null && _controlsSystem is not null && _controlsSystem.IsControlInState(_activityControl, GameControl.State.Locked)) return;
-        RunOnFrames(StartHintAnimation);
+        _initiated = true;
+        _foundPlayerActions.Clear();
+        var due = TakeSearchDue().Arm(IsTutorialLevel() ? TutorialStartDelay : _startDelay);
+        due.Unscaled().Target(this);
+        Engine.Tweens.Add(due);
     }
+
+    private bool IsTutorialLevel()
+    {
+        if (_currentLevelInfoProvider?.CurrentLevelInfo?.Level is not { } level) return false;
+        foreach (var tutorial in _tutorialLevels)
+        {
+            if (ReferenceEquals(tutorial, level)) return true;
+        }
+
+        return false;
+    }
+
+    private ReusableCall TakeSearchDue()
+    {
+        if (_searchDue is not { CanBeReused: true })
+        {
+            (_searchDue, _spareSearchDue) = (_spareSearchDue, _searchDue);
+            if (_searchDue is not { CanBeReused: true }) _searchDue = new ReusableCall(_onSearchDue);
+        }
+
+        return _searchDue;
+    }
+
+    // The start delay is over with the board still settled (an unsettling or a swap stops the wait).
+    private void OnSearchDue() => RunOnFrames(_startSearch);
 
     public void PlayHintAnimation(HintPlayerAction playerAction)
     {
@@ -165,6 +204,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     {
         if (cancelHints)
         {
+            _searchDue?.Stop();
             _hintCancellationTokenSource.Cancel();
             _initiated = false;
         }
@@ -246,16 +286,11 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     private HintPlayerAction CreateHint(BaseChipPlayerAction action) =>
         new(action, _outlineMinSwapMatchSize, _combinationSystem, _bonusChipTag, Engine.Log);
 
-    private async Task StartHintAnimation()
+    private async Task StartHintSearch()
     {
-        _initiated = true;
         var source = _hintCancellationTokenSource = new CancellationTokenSource();
-        _foundPlayerActions.Clear();
         try
         {
-            var level = _currentLevelInfoProvider?.CurrentLevelInfo?.Level;
-            var delay = level is not null && _tutorialLevels.Exists(l => ReferenceEquals(l, level)) ? TutorialStartDelay : _startDelay;
-            await Engine.Delay(TimeSpan.FromSeconds(delay), source.Token);
             if (_playerActionCollection is null)
             {
                 EndSearch(source);

@@ -70,6 +70,38 @@ public class ShippedFireworkPairSwapTests
         Assert.All(pair, v => Assert.False(v.Owner.IsLive && v.Owner.IsOn && v is ChipPresenter { Chip: null }, "a carried view stayed"));
     }
 
+    /// <summary>
+    /// The carry view's two shadows come from a pool set up with the level, as the view does, and go back to it once the
+    /// flight is over: the pair's flight makes no copy of them and no pool grows.
+    /// </summary>
+    [Fact]
+    public void TheCarryViewsShadowsAreTakenFromTheirPoolAndGivenBack()
+    {
+        using var world = ChipViewWorld.Open("showcase-targets", realGeneration: false);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 120);
+        var pools = world.Container.Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>().Pools;
+        var shadows = Assert.Single(pools, p => p.Prefab.Owner.Name == "CarryShadow");
+        Assert.Equal(FireworkTemplates.CarryShadowsPerView, shadows.SetupSize);
+        var to = world.Cell(1, 7);
+        world.Host.Engine.Destroy(to.ChipContainer.PopChip()!.Owner);
+        to.ChangeChip(world.NewViewedChip(LineClearerTemplates.HorizontalKind), ChipMovementType.Immediate);
+        world.Host.Step(2);
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(1, 6), Halvern.Match.Direction.Up);
+        var found = new List<FireworkBonusCombinationControllerPresenter>();
+        var usedInFlight = 0;
+        world.Host.RunUntil(() =>
+        {
+            world.Host.Engine.Scenes.FindAll(found);
+            if (found.FirstOrDefault() is { IsHoldingImpact: true }) usedInFlight = Math.Max(usedInFlight, shadows.UsedItemsCount);
+            return usedInFlight > 0 && world.Stabilization.IsFieldStable;
+        }, maxFrames: 600);
+
+        Assert.Equal(FireworkTemplates.CarryShadowsPerView, usedInFlight);
+        Assert.Equal(0, shadows.UsedItemsCount);
+        Assert.Equal(shadows.SetupSize, shadows.Size);
+    }
+
     private static bool IsAroundTheSwap(string cell)
     {
         var xy = cell.Split(',').Select(int.Parse).ToArray();

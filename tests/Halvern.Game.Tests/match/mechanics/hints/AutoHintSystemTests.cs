@@ -323,6 +323,37 @@ public sealed class AutoHintSystemTests
         Assert.InRange(seconds!.Value, HintWorld.Delay - 0.05, HintWorld.Delay + 0.2);
     }
 
+    /// <summary>
+    /// A board that settles and moves on again before the start delay is over (every cascade of a played level) waits
+    /// and drops the search without allocating: the wait is armed again, not made, and nothing is thrown to stop it.
+    /// The hint still comes a whole delay after the last settling.
+    /// </summary>
+    [Fact]
+    public void SettlingsThatEndBeforeTheStartDelayAllocateNothing()
+    {
+        using var world = HintWorld.Open(MatchOfThree);
+        void SettleAndUnsettle()
+        {
+            world.Settle();
+            world.Host.Step(20, 1 / 60.0);
+            Assert.True(world.Hints.IsInitiated);
+            world.Busy.Set(true);
+            world.Host.Step(2, 1 / 60.0);
+            Assert.False(world.Hints.IsInitiated);
+        }
+
+        for (var i = 0; i < 3; i++) SettleAndUnsettle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) SettleAndUnsettle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        world.Busy.Set(false);
+        world.Host.Step();
+        var seconds = world.SecondsUntilHint();
+        Assert.NotNull(seconds);
+        Assert.InRange(seconds!.Value, HintWorld.Delay - 0.05, HintWorld.Delay + 0.2);
+    }
+
     /// <summary>Moves are cycled one at a time, shown for the delay, then paused for it; the loop goes round the list.</summary>
     [Fact]
     public void TheHintsCycleShownThenPausedForTheDelayEach()
