@@ -82,11 +82,12 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// 18-20 with the hints' start delay waited out on a kept call, a firework's goal records made only for its targets,
     /// the bonus spawner's rig entries recycled, a parallel effect's children walked by index, a firework pair's carried
     /// shadows pooled and a pooled chip's room for the followers of its tag set, the goal counters' and the moves' text
-    /// making about 7 of them; 0 is where it ends), and no pool grows.
+    /// making about 7 of them; 21 and 8 with those texts written into their kept buffers; 0 is where it ends), and no
+    /// pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 28)]
-    [InlineData("showcase-lines", 25)]
+    [InlineData("bonus9x9", 25)]
+    [InlineData("showcase-lines", 12)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
