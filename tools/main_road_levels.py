@@ -321,7 +321,7 @@ level("a conveyor belt", with_roots(FIVE, conveyor_loop(3, 1)), [colour(RED, 26)
 level("hidden objects", with_roots(FIVE, hidden_area([(x, y) for x in range(1, 8) for y in (1, 2, 3)], [(1, 1, True), (5, 2, False), (3, 3, True)]), SIDES), [hidden(3)], moves(14))
 level("a score multiplier", with_roots(FIVE, [chip(173, 4, 3, HealthController={"max_health": 3}, **{"Score Multiplier": {"_initialMultiplierValue": 2}})]), [colour(ORANGE, 26), colour(GREEN, 24)], moves(22), score=True)
 level("a frisbee", with_roots(FIVE, [chip(174, 1, 1), chip(174, 7, 6)]), [colour(BLUE, 32), colour(RED, 28)], moves(22))
-level("a conveyor round a gumball machine", with_roots(FIVE, conveyor_loop(0, 3) + [chip(170, 6, 4, HealthController={"max_health": 5})]), [gumballs(5), colour(YELLOW, 30)], seconds(20), hard=True)
+level("a conveyor round a gumball machine", with_roots(FIVE, conveyor_loop(0, 3) + [chip(170, 6, 4, HealthController={"max_health": 5})]), [gumballs(5), colour(YELLOW, 34)], seconds(20), hard=True)
 # Chapter four: the square's rewards.
 level("a pinata", with_roots(FIVE, lambda l: [pinata(l, 4, 4, 2), pinata(l, 1, 6, 1)]), [colour(GREEN, 28), colour(ORANGE, 20)], moves(22))
 level("an underlay generator", with_roots(FIVE, [chip(175, 4, 5, HealthController={"max_health": 1})] + [underlay(x, y) for x in (1, 7) for y in (2, 3, 4)]), [underlays(6), colour(RED, 20)], moves(22), tip="items/MagicBall")

@@ -26,6 +26,7 @@ public class ScoreBenchmarks
     private ImpactType _match = null!;
     private CellComponent[] _cells = [];
     private ChipComponent _chip = null!;
+    private Halvern.Match.ChipTags.ChipTag _bonus = null!;
     private int _next;
     private int _hits;
 
@@ -53,6 +54,7 @@ public class ScoreBenchmarks
         _impacts = _world.Container.Resolve<ImpactSystem>();
         _match = _world.Host.Engine.Assets.Load<ImpactType>("match/impacts/Match")!;
         _cells = [.. _world.Grid.Cells];
+        _bonus = _world.Host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Bonus")!;
         _chip = _world.Cell(4, 4).Chip!;
         for (var i = 0; i < 240; i++) StepOneFrameOfBusyBoard();
     }
@@ -90,6 +92,8 @@ public class ScoreBenchmarks
     [Benchmark]
     public int CalculateScoreForChip() => _system.CalculateScoreForChip(_chip, 0, -1, 1) + _system.CalculateScoreForChip(_chip, 1, -1, 1);
 
+    private bool IsBonus(ChipComponent chip) => chip.Tags.Has(_bonus, checkChildren: false, checkOnlyVisibleChildren: true, checkOnlyMatchEnablingChildren: false);
+
     // The next settled chip a match can hit (not a bonus chip the cascade made).
     private void HitNextChip()
     {
@@ -97,7 +101,7 @@ public class ScoreBenchmarks
         {
             var cell = _cells[_next];
             _next = (_next + 7) % _cells.Length;
-            if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null || !chip.CanBeImpacted(_match)) continue;
+            if (cell.Chip is not { } chip || IsBonus(chip) || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null || !chip.CanBeImpacted(_match)) continue;
             var consumes = (_hits++ & 1) == 0;
             chip.HealthController.Value = consumes ? 1 : 2;
             _impacts.ScheduleImpact(cell, -1, _match).Perform();

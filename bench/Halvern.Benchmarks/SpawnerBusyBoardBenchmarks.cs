@@ -48,6 +48,7 @@ public class SpawnerBusyBoardBenchmarks
     private readonly List<ChipSpawnerFlightPresenter> _flights = new();
     private int _next;
     private int _nextSwap;
+    private bool _swapDue;
     private int _hits;
     private int _frame;
 
@@ -137,10 +138,14 @@ public class SpawnerBusyBoardBenchmarks
         }
     }
 
-    /// <summary>Every 20 frames the next settled chip with a settled right neighbour is swapped with it.</summary>
+    /// <summary>
+    /// Every 20 frames the next settled chip with a settled right neighbour is swapped with it; on a board where no such
+    /// pair stands that frame, on the first frame after it where one does.
+    /// </summary>
     private void SwapTwoChips()
     {
-        if (_frame % 20 != 10) return;
+        if (_frame % 20 == 10) _swapDue = true;
+        if (!_swapDue) return;
         for (var tried = 0; tried < _cells.Length; tried++)
         {
             var cell = _cells[_nextSwap];
@@ -149,6 +154,7 @@ public class SpawnerBusyBoardBenchmarks
             if (right is null || !cell.IsStable || !right.IsStable || cell.Chip is not { } chip || right.Chip is not { } other || IsObstacle(chip) || IsObstacle(other)) continue;
             _swaps.SwapChips(cell, Direction.Right);
             Swaps++;
+            _swapDue = false;
             return;
         }
     }

@@ -124,8 +124,12 @@ public sealed class Engine
     /// </summary>
     public void CollectYoungObjects()
     {
+        YoungCollectionsRequested++;
         if (Settings.CollectsYoungObjectsOnRequest) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
+
+    /// <summary>How many times <see cref="CollectYoungObjects"/> was asked, whether or not the settings let it collect.</summary>
+    public int YoungCollectionsRequested { get; private set; }
 
     /// <summary>The game's code compiled ahead of its first call, on a background thread (when the settings say so).</summary>
     public Compilation.CodePreparation CodePreparation { get; }

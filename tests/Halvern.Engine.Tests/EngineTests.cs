@@ -58,4 +58,13 @@ public class EngineTests
         // collection is what is checked, not where the objects stand afterwards.
         GC.KeepAlive(held);
     }
+
+    [Fact]
+    public void ARequestedYoungCollectionIsCountedWhenTheSettingsLeaveCollectionsToTheRuntime()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { CollectsYoungObjectsOnRequest = false });
+        host.Engine.CollectYoungObjects();
+        host.Engine.CollectYoungObjects();
+        Assert.Equal(2, host.Engine.YoungCollectionsRequested);
+    }
 }

@@ -28,7 +28,8 @@ public class LevelRoadTests
         });
         GameStartup.Register(host.Engine);
         host.Engine.Start(BootScene.Path);
-        host.Step(60, 1 / 60.0);
+        // The load's frames behind the loading screen are the loading system's own: the test waits for the match, not a count.
+        host.RunUntil(() => host.Log.Entries.Any(e => e.Text == "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded."), 600, 1 / 60.0);
 
         // The match's popup scenes load beside its tree through the same system; the tree's own order is what counts here.
         var order = host.Log.Entries.Select(e => e.Text)

@@ -41,9 +41,9 @@ public sealed partial class LoadingSystem
         /// <summary>
         /// Notifies every scene of the tree, then switches every Context root on, then waits for the loadables. A tree
         /// with a scope that asks to start ahead (<see cref="Framework.DI.SceneContext.StartsAheadOfActivation"/>) has
-        /// those scopes started now (containers, installers, the roots injected) and the rest done in the next frame,
-        /// after a young collection, so that the scopes' start and the scenes' initialisation (a level read among it)
-        /// are two frames' work behind the loading screen, not one.
+        /// those scopes started now (containers, installers, the roots injected), a young collection in the next frame
+        /// and the rest in the one after, so that the scopes' start, the collection's pause and the scenes'
+        /// initialisation (a level read among it) are three frames' work behind the loading screen, not one.
         /// </summary>
         public BaseAsyncProcess InitSceneTree(SceneReference scene, LoadingPriority priority)
         {
@@ -53,10 +53,11 @@ public sealed partial class LoadingSystem
             foreach (var s in tree) startedAhead |= StartScopeAhead(s);
             if (!startedAhead) return ActivateSceneTree(tree, priority);
             var rest = new DeferredAsyncProcess();
-            _ = new NextFrameCall(_loadingSystem.Engine, () =>
+            var engine = _loadingSystem.Engine;
+            _ = new NextFrameCall(engine, () =>
             {
-                _loadingSystem.Engine.CollectYoungObjects();
-                rest.BeginProcess(FailedAsyncProcess.Guard(() => ActivateSceneTree(tree, priority)));
+                engine.CollectYoungObjects();
+                _ = new NextFrameCall(engine, () => rest.BeginProcess(FailedAsyncProcess.Guard(() => ActivateSceneTree(tree, priority))));
             });
             return rest;
         }

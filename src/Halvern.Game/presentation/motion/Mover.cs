@@ -35,7 +35,7 @@ public sealed class Mover : BaseBehaviour, IInitable, IInjectable, IUpdatable, I
     }
 
     /// <summary>Game time (seconds) before which the mover holds still.</summary>
-    public float StartMoveTime { get; set; }
+    public double StartMoveTime { get; set; }
 
     public event Action<bool>? MovingChanged;
 
@@ -104,7 +104,7 @@ public sealed class Mover : BaseBehaviour, IInitable, IInjectable, IUpdatable, I
     {
         _currentMaxSpeed = _setting.MaxSpeed;
         CurrentSpeed = _setting.Speed;
-        StartMoveTime = 0f;
+        StartMoveTime = 0;
     }
 
     /// <summary>Starts moving towards <paramref name="target"/>; an earlier callback is replaced without being called.</summary>

@@ -42,8 +42,11 @@ internal static class LevelChecker
         return json.RootElement.GetProperty("_levels").EnumerateArray().Select(l => l.GetProperty("_address").GetString()!).ToArray();
     }
 
-    /// <summary>One played attempt: won or not, the moves made and the moves the level allows (0 on a level of time only).</summary>
-    public sealed record Attempt(bool Won, int MovesUsed, int MovesAllowed, double SecondsUsed, string Goals = "");
+    /// <summary>
+    /// One played attempt: won or not, the moves made and the moves the level allows (0 on a level of time only), the
+    /// goals left and the moves played, in order (a swap as its two cells).
+    /// </summary>
+    public sealed record Attempt(bool Won, int MovesUsed, int MovesAllowed, double SecondsUsed, string Goals = "", string Played = "");
 
     /// <summary>What the attempts of one level measured, and what the game logged beyond the expected.</summary>
     public sealed record LevelReport(int Index, string Address, string Difficulty, string Kind, int MovesAllowed, int SecondsAllowed,
@@ -92,7 +95,9 @@ internal static class LevelChecker
 
     /// <summary>One attempt at the main pack's level at <paramref name="index"/>.</summary>
     /// <param name="before">Runs on the host before the entry scene opens.</param>
-    public static (Attempt Attempt, LevelFacts Facts, List<string> Problems) Play(int index, string address, int seed, Action<Halvern.Engine.Testing.HeadlessHost>? before = null)
+    /// <param name="framesBeforeLoad">Extra frames stepped in the town before the level's load starts.</param>
+    public static (Attempt Attempt, LevelFacts Facts, List<string> Problems) Play(int index, string address, int seed, Action<Halvern.Engine.Testing.HeadlessHost>? before = null,
+        int framesBeforeLoad = 0)
     {
         var world = StartUpWorld.Start(before: before);
         var problems = new List<string>();
@@ -105,7 +110,7 @@ internal static class LevelChecker
             var main = global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
             main.SetCurrentLevelIndex(index);
             // A level past a location's opening level brings that location in first.
-            world.Host.Step((int)(4 / Dt), Dt);
+            world.Host.Step((int)(4 / Dt) + framesBeforeLoad, Dt);
             var process = global.Resolve<LevelSystem>().LoadCurrentLevelScene();
             world.Host.RunUntil(() => process.IsCompleted || process.Error is not null, (int)(20 / Dt), Dt);
             if (!process.IsCompleted) throw new InvalidOperationException($"{address} did not load: {process.Error?.Message}\n{world.Host.Log.Tail(8)}");
@@ -121,6 +126,7 @@ internal static class LevelChecker
             var collector = container.Resolve<PlayerActionCollector>();
             var random = new CustomRandom(seed);
             var actions = new List<BaseChipPlayerAction>();
+            var played = new System.Text.StringBuilder();
             var started = world.Host.Engine.Time.Elapsed;
             // The level's start (its goals overview and what comes with it) runs before the first move.
             var start = container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>();
@@ -161,6 +167,7 @@ internal static class LevelChecker
                 }
 
                 var pick = random.Next(100) < BestMoveChance ? 0 : random.Next(Math.Min(actions.Count, RunnersUp + 1));
+                played.Append(actions[pick] is Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerAction swap ? $"{swap.Source.GridPosition}>{swap.Target.GridPosition} " : actions[pick].GetType().Name + " ");
                 completion.StartRoutine(actions[pick].Execute());
                 moves++;
                 world.Host.Step(Dt);
@@ -173,7 +180,7 @@ internal static class LevelChecker
             problems.AddRange(world.Host.Log.Missing());
             var goals = string.Join(" ", container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals
                 .OfType<Halvern.Match.Requirements.CountedRequirement.Instance>().Select(g => (g.RequiredCount == 0 ? g.GetCounter() : Math.Max(0, g.RequiredCount - g.GetCounter())).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            return (new Attempt(won, moves, facts.MovesAllowed, seconds, goals), facts, problems);
+            return (new Attempt(won, moves, facts.MovesAllowed, seconds, goals, played.ToString().TrimEnd()), facts, problems);
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException)
         {

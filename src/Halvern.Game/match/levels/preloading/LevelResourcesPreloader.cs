@@ -228,7 +228,10 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         _slices.Clear();
         _slices.AddRange(_resources.Values);
         // What the scene's set-up made and the copies live as long as the level: a young collection in a frame of its
-        // own, then one before each slice, promotes them a share at a time rather than all in one pause of a later frame.
+        // own, then another in a frame of its own before each slice, promotes them a share at a time rather than all in
+        // one pause of a later frame, and no pause adds to a slice's work (nor to the set-ups of the frame the loads end).
+        yield return null;
+        if (IsDestroyed) yield break;
         Engine.CollectYoungObjects();
         yield return null;
         if (IsDestroyed) yield break;
@@ -246,6 +249,8 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
                     yield return null;
                     if (IsDestroyed) yield break;
                     Engine.CollectYoungObjects();
+                    yield return null;
+                    if (IsDestroyed) yield break;
                 }
 
                 var step = Math.Min(wanted - size, CopiesPerFrame - asked);

@@ -104,7 +104,7 @@ public sealed class ChipFallingPresenter : BaseChipMovementPresenter, IInjectabl
         {
             mover.StartMoveTime = previous is { _isMovingStarted: true, _mover: { } ahead }
                 ? ahead.StartMoveTime + Setting.Delay
-                : (float)Engine.Time.Elapsed;
+                : Engine.Time.Elapsed;
             if (previous is not null) mover.CurrentSpeed = Math.Max(previous.CurrentSpeed - Setting.SpeedDecrease, Setting.MinSpeed);
             _isMovingStarted = true;
         }

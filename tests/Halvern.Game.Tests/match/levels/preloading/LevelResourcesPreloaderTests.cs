@@ -116,6 +116,33 @@ public class LevelResourcesPreloaderTests
     }
 
     /// <summary>
+    /// Behind the loading screen each young collection the load asks for has a frame of its own: no frame that makes pool
+    /// copies also collects, so the collection's pause and a slice's work never add up in one frame.
+    /// </summary>
+    [Fact]
+    public void NoFrameOfTheLoadBothCollectsAndMakesPoolCopies()
+    {
+        using var world = StartUpWorld.Start();
+        StartUpWorld.RunUntilStartedUp(world.Host);
+        var engine = world.Host.Engine;
+        var process = Global(world).Resolve<LevelSystem>().LoadCurrentLevelScene();
+        var (copies, collections) = (0, engine.YoungCollectionsRequested);
+        var frames = new List<(int Copies, int Collections)>();
+        world.Host.RunUntil(() =>
+        {
+            var now = InMatchScene<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>(world)?.Pools.Sum(p => p.Size) ?? 0;
+            frames.Add((now - copies, engine.YoungCollectionsRequested - collections));
+            (copies, collections) = (now, engine.YoungCollectionsRequested);
+            return process.IsCompleted || process.Error is not null;
+        });
+
+        Assert.True(process.IsCompleted);
+        var shown = string.Join(" ", frames.Select(f => $"{f.Copies}/{f.Collections}"));
+        Assert.True(frames.Count(f => f.Collections > 0) >= 3, $"copies/collections a frame: {shown}");
+        Assert.False(frames.Any(f => f.Copies > 0 && f.Collections > 0), $"copies/collections a frame: {shown}");
+    }
+
+    /// <summary>
     /// The colours' views already loaded when the level is read (their bundle still in memory, or a load quicker than the
     /// scene's set-up): the frame that reads the level makes none of their copies, the preload's slices make them all.
     /// </summary>

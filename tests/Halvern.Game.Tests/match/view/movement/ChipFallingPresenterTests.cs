@@ -17,9 +17,9 @@ public class ChipFallingPresenterTests
     private const int Column = 4;
     private const float Tolerance = 1e-4f;
 
-    private sealed record Snapshot(bool IsStarted, float StartTime, float Speed);
+    private sealed record Snapshot(bool IsStarted, double StartTime, float Speed);
 
-    private sealed record FirstStep(ChipComponent Chip, double Now, Snapshot? Leader, float StartTime, float Speed);
+    private sealed record FirstStep(ChipComponent Chip, double Now, Snapshot? Leader, double StartTime, float Speed);
 
     private static Snapshot? Of(ChipFallingPresenter? presenter) =>
         presenter is null ? null : new Snapshot(presenter.IsMovingStarted, presenter.Mover!.StartMoveTime, presenter.CurrentSpeed);
@@ -106,7 +106,7 @@ public class ChipFallingPresenterTests
         foreach (var step in firstSteps)
         {
             var speed = step.Leader is { } leader ? Math.Max(leader.Speed - setting.SpeedDecrease, setting.MinSpeed) : mover.Speed;
-            var start = step.Leader is { IsStarted: true } started ? started.StartTime + setting.Delay : (float)step.Now;
+            var start = step.Leader is { IsStarted: true } started ? started.StartTime + setting.Delay : step.Now;
             if (step.Leader is { IsStarted: true } ahead && speed > ahead.Speed)
             {
                 speed = ahead.Speed;
