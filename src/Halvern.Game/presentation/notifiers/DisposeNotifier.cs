@@ -27,6 +27,9 @@ public sealed class DisposeNotifier : BaseBehaviour, IDisposable
     private int _running;
     private int _started;
 
+    /// <summary>Makes room for <paramref name="count"/> subscriptions in all, so that they grow nothing when they come (a pooled copy).</summary>
+    public void Reserve(int count) => _subscriptions.EnsureCapacity(count);
+
     public event Action<SceneObject>? Disposing
     {
         add

@@ -56,8 +56,8 @@ public class PooledChipReuseTests
     /// A copy its pool made while the level loaded, never taken yet, already has the room of the subscriptions made at
     /// its first take: the stabilisation system's pair, its own health listener, its movement's starter, the generator
     /// that made it, the most impacted and impacting listeners the game holds on one chip, the follows of its tag set by
-    /// the impact types and the colour goals and, on a bonus chip, its activator's cell and block listeners; so its first
-    /// use in play grows none of those events.
+    /// the impact types and the colour goals, the most dispose subscribers that follow it and, on a bonus chip, its activator's cell and block
+    /// listeners; so its first use in play grows none of those events.
     /// </summary>
     [Theory]
     [InlineData("red", false)]
@@ -73,6 +73,7 @@ public class PooledChipReuseTests
         var listener = new Listener();
         var handles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactedChipListener>.Handle>(ChipComponent.MostImpactedListeners);
         var impactingHandles = new List<Halvern.Framework.Events.BaseEvent<Halvern.Match.Impacting.IImpactingChipListener>.Handle>(ChipComponent.MostImpactingListeners);
+        Action<SceneObject> onDisposing = _ => { };
         var tagHandles = new List<Halvern.Framework.Events.BaseEvent<ITagsSetChangedListener>.Handle>(ChipComponent.MostTagsSetChangedListeners);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -88,6 +89,9 @@ public class PooledChipReuseTests
             var cell = hasActivator ? chip.AddContainerCellChangedListener(listener) : default;
             var block = hasActivator ? chip.AddBlockStatusChangedListener(listener) : default;
             for (var i = 0; i < ChipComponent.MostTagsSetChangedListeners; i++) tagHandles.Add(chip.AddTagsSetChangedListener(listener));
+            var notifier = chip.DisposeNotifier!;
+            for (var i = 0; i < ChipComponent.MostDisposeSubscribers; i++) notifier.Disposing += onDisposing;
+            for (var i = 0; i < ChipComponent.MostDisposeSubscribers; i++) notifier.Disposing -= onDisposing;
             foreach (var handle in tagHandles) handle.Dispose();
             tagHandles.Clear();
             stabilized.Dispose();

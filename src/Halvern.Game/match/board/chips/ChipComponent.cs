@@ -206,6 +206,12 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// </summary>
     public const int MostTagsSetChangedListeners = 4;
 
+    /// <summary>
+    /// The dispose subscribers one chip has at once: the impact types system, the consumption dispatcher, a consumption
+    /// goal counting it, the hats' activation system, a special match's flight taking it and a hat or an event watching it.
+    /// </summary>
+    public const int MostDisposeSubscribers = 6;
+
     public string UniqueName => "ChipComponent";
 
     public int Order => 0;
@@ -222,9 +228,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Get<HealthController>()?.ReserveHealthChangedListeners(1);
         // The chip listens to its tags component from its first activation.
         Get<ChipTagsComponent>()?.ReservePushedTagSetChangedHandlers(1);
-        // The systems that follow every chip the board makes until it goes: the impact types and the colour goals follow
-        // its tag set.
+        // The systems that follow every chip the board makes until it goes: the impact types' follow of its tag set, and
+        // the dispose subscriptions of those and of the goals, consumption and presentations that keep it.
         _tagsSetChangedEvent.Reserve(MostTagsSetChangedListeners);
+        Get<DisposeNotifier>()?.Reserve(MostDisposeSubscribers);
         _chipTagSystem = container.ResolveOptional<ChipTagSystem>();
         _impactTypeSystem = container.ResolveOptional<ImpactTypeSystem>();
         _impacts.Inject(container);
