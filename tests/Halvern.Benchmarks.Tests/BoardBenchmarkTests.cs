@@ -29,7 +29,8 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 3.67 MB a build today, since each pooled chip's copy reserves room for the most dispose subscribers one
+            // About 3.78 MB a build today, since the firework's colour pools keep 30 copies of the chip and of its view
+            // instead of 20 and 22, so that long play never grows them (about 0.11 MB more); 3.67 MB since each pooled chip's copy reserves room for the most dispose subscribers one
             // chip has at once, so that no first take in play grows that list (about 27 KB more); 3.64 MB since each chip keeps the move search's answer to whether it may lead a
             // combination, with the versions it was taken at (about 9.5 KB more); 3.59 MB since the impact system reserves two impacts a cell and a group a line with
             // room for a row and a column, each cell room for eight scheduled impacts and four impact listeners, a chip
@@ -59,7 +60,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_680_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_790_000);
         }
         finally
         {

@@ -29,6 +29,12 @@ public static class FireworkTemplates
     public const float ReleaseCellDelay = 0.15f;
     public const float SmokeFreeingDelay = 0.6f;
     public const int SortOrder = ChipViewTemplates.ChipSortOrder + 40;
+    /// <summary>
+    /// Copies of the chip and of its view kept where a hat or a magic ball can turn a colour into fireworks: a colour's
+    /// worth of the board, the ones matches make meanwhile and the ones still flying their missiles, which hold their
+    /// copy until the last smoke is gone (the busy 9×9 levels peak at 26 to 28 over long play).
+    /// </summary>
+    public const int ColourReplacementPoolSize = 30;
     public const string CarryViewId = "match/firework/CarryView";
     public const string CarryShadowId = "match/firework/CarryShadow";
     public const float CarryFlightTime = 0.45f;
@@ -42,7 +48,7 @@ public static class FireworkTemplates
         BoardTemplates.BuildChip(t, Kind);
         // A copy taken again gets a performer of its own while its last missiles fly, and its view starts anew: matches
         // pool them.
-        t.Root.Add<PooledWhenMatched>();
+        t.Root.Add<PooledWhenMatched>(p => p.ColourReplacementPoolSize = ColourReplacementPoolSize);
         t.Root.Add<ChipActivator>();
         var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
         var probabilities = FireworkChipComponent.ValidateProbabilities(Probabilities, t.Id);
