@@ -84,10 +84,11 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// shadows pooled and a pooled chip's room for the followers of its tag set, the goal counters' and the moves' text
     /// making about 7 of them; 21 and 8 with those texts written into their kept buffers; 14.8 and 9.3 with a pooled
     /// chip's room for its dispose subscribers, showcase-lines at 13.8 in about half the runs, where 4.2 KB more is made
-    /// under the end of a pair's swap presentation (the combination it hands on); 0 is where it ends), and no pool grows.
+    /// under the end of a pair's swap presentation (the combination it hands on); 10.1 on bonus9x9 with the firework's
+    /// colour pools keeping 30 copies; 0 is where it ends), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 16)]
+    [InlineData("bonus9x9", 13)]
     [InlineData("showcase-lines", 15)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
