@@ -43,7 +43,12 @@ public sealed class ImageFillerTimeRequirementInstancePresenter : SimpleTimerPre
         _requirement = null;
     }
 
-    protected override void OnTimerTextUpdated(string text)
+    protected override void OnTimerTextUpdated(string text) => Fill();
+
+    // The bar needs no text: the characters are not made into a string.
+    protected override void OnTimerCharsUpdated(ReadOnlySpan<char> chars) => Fill();
+
+    private void Fill()
     {
         if (_fillerImage is null || _requirement is not { Duration: > 0 } time) return;
         _fillerImage.Fill = (float)time.TimeLeft / time.Duration;

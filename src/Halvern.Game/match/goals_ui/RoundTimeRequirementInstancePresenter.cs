@@ -8,7 +8,7 @@ namespace Halvern.Match3.UI.RequirementPresenters;
 
 /// <summary>
 /// The time limitation's countdown text: the full duration until the limitation's first change, then the whole seconds
-/// left at every change. The text is rebuilt only when the time shown changes.
+/// left at every change. The text is rebuilt only when the time shown changes, into the text's kept buffer.
 /// </summary>
 public sealed class RoundTimeRequirementInstancePresenter : SimpleTimerPresenter, IPresenter<Requirement.Instance>, IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class RoundTimeRequirementInstancePresenter : SimpleTimerPresenter
     private readonly Action _onChanged;
     private RoundTimeRequirement.Instance? _requirement;
     private TimeSpan _requirementTime;
-    private string? _written;
+    private bool _written;
 
     public RoundTimeRequirementInstancePresenter() => _onChanged = OnRequirementChanged;
 
@@ -46,9 +46,17 @@ public sealed class RoundTimeRequirementInstancePresenter : SimpleTimerPresenter
 
     protected override void OnTimerTextUpdated(string text)
     {
-        if (_timeText is null || string.Equals(text, _written, StringComparison.Ordinal)) return;
-        _written = text;
-        _timeText.Text = text;
+        if (_timeText is null) return;
+        _written = true;
+        if (!string.Equals(text, _timeText.Text, StringComparison.Ordinal)) _timeText.Text = text;
+    }
+
+    // Into the text's kept buffer: a second's tick makes no string (the same characters again change nothing).
+    protected override void OnTimerCharsUpdated(ReadOnlySpan<char> chars)
+    {
+        if (_timeText is null) return;
+        _written = true;
+        _timeText.SetText(chars);
     }
 
     protected override void OnDestroyed() => Dispose();
@@ -57,7 +65,7 @@ public sealed class RoundTimeRequirementInstancePresenter : SimpleTimerPresenter
     {
         if (_requirement is null) return;
         var time = TimeSpan.FromSeconds(_requirement.TimeLeft);
-        if (time == _requirementTime && _written is not null) return;
+        if (time == _requirementTime && _written) return;
         _requirementTime = time;
         UpdateText();
     }

@@ -28,6 +28,9 @@ public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
     public const string DefaultMinutesFormat = @"mm\:ss";
     public const string DefaultSecondsFormat = "ss";
 
+    /// <summary>The longest text written without a string; a longer one is made as a string.</summary>
+    private const int MostChars = 128;
+
     [Setting] private CustomFormatter? _customFormatter;
     [Setting] private string _textFormat = "{0}";
     [Setting] private string _daysTimeFormat = DefaultDaysFormat;
@@ -78,10 +81,12 @@ public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
         }
 
         var format = ChooseFormat(time);
-        string formatted;
+        Span<char> formatted = stackalloc char[MostChars];
+        int length;
+        bool written;
         try
         {
-            formatted = time.ToString(format, CultureInfo.InvariantCulture);
+            written = time.TryFormat(formatted, out length, format, CultureInfo.InvariantCulture);
         }
         catch (FormatException)
         {
@@ -91,10 +96,19 @@ public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
             }
 
             _cachedTimeFormat = format = _cachedFallbackFormat ?? DefaultSecondsFormat;
-            formatted = time.ToString(format, CultureInfo.InvariantCulture);
+            written = time.TryFormat(formatted, out length, format, CultureInfo.InvariantCulture);
         }
 
-        OnTimerTextUpdated(Outer().Replace("{0}", formatted, StringComparison.Ordinal));
+        var outer = Outer();
+        Span<char> text = stackalloc char[MostChars];
+        if (written && TryPlace(outer, formatted[..length], text, out var textLength))
+        {
+            OnTimerCharsUpdated(text[..textLength]);
+            return;
+        }
+
+        // A format whose text is longer than the room kept on the stack.
+        OnTimerTextUpdated(outer.Replace("{0}", time.ToString(format, CultureInfo.InvariantCulture), StringComparison.Ordinal));
     }
 
     /// <summary>The language changed: the text is written again with the new language's formats.</summary>
@@ -106,6 +120,12 @@ public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
     }
 
     protected abstract void OnTimerTextUpdated(string text);
+
+    /// <summary>
+    /// The text as characters, valid only during the call: a presenter that can show them without a string (a text's
+    /// kept buffer) overrides this; by default they are made into the string <see cref="OnTimerTextUpdated(string)"/> takes.
+    /// </summary>
+    protected virtual void OnTimerCharsUpdated(ReadOnlySpan<char> chars) => OnTimerTextUpdated(new string(chars));
 
     protected override void OnEnabled()
     {
@@ -131,6 +151,26 @@ public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
     }
 
     private string Outer() => Localize(_textFormat);
+
+    // Every "{0}" of the outer format replaced by the time; false when the text does not fit.
+    private static bool TryPlace(string outer, ReadOnlySpan<char> time, Span<char> into, out int length)
+    {
+        length = 0;
+        var rest = outer.AsSpan();
+        while (true)
+        {
+            var at = rest.IndexOf("{0}", StringComparison.Ordinal);
+            var plain = at < 0 ? rest : rest[..at];
+            if (length + plain.Length > into.Length) return false;
+            plain.CopyTo(into[length..]);
+            length += plain.Length;
+            if (at < 0) return true;
+            if (length + time.Length > into.Length) return false;
+            time.CopyTo(into[length..]);
+            length += time.Length;
+            rest = rest[(at + 3)..];
+        }
+    }
 
     private string ChooseFormat(TimeSpan time)
     {
