@@ -19,6 +19,12 @@ public class SimpleTimerPresenterTests
             Writes++;
             base.OnTimerTextUpdated(text);
         }
+
+        protected override void OnTimerCharsUpdated(ReadOnlySpan<char> chars)
+        {
+            Writes++;
+            base.OnTimerCharsUpdated(chars);
+        }
     }
 
     private static (HeadlessHost Host, FixedTimer Timer, UiText Text) Timer(TimeSpan time, Action<FixedTimer>? setUp = null,
@@ -65,6 +71,31 @@ public class SimpleTimerPresenterTests
         }
 
         Assert.InRange(timer.Writes - writes, 1, 2);
+    }
+
+    /// <summary>The text is written into the text's kept buffer: a second's change shows the new time and makes no string.</summary>
+    [Fact]
+    public void ASecondsChangeIsShownWithoutAString()
+    {
+        var (host, timer, text) = Timer(TimeSpan.FromSeconds(90));
+        using var _ = host;
+        void Tick()
+        {
+            timer.Time = timer.Time <= TimeSpan.FromSeconds(61) ? TimeSpan.FromSeconds(90) : timer.Time - TimeSpan.FromSeconds(1);
+            timer.UpdateText();
+        }
+
+        for (var i = 0; i < 4; i++) Tick();
+        var fewest = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Tick();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal("01:23", text.Text);
     }
 
     [Fact]

@@ -59,6 +59,8 @@ public sealed class TLETimeToStateFinishPresenter : SimpleTextTimerPresenter, IP
     // A state whose time is up (waiting for its next state) shows no time rather than a zero.
     protected override void OnTimerTextUpdated(string text) => base.OnTimerTextUpdated(DisplayTime > TimeSpan.Zero ? text : "");
 
+    protected override void OnTimerCharsUpdated(ReadOnlySpan<char> chars) => base.OnTimerCharsUpdated(DisplayTime > TimeSpan.Zero ? chars : default);
+
     protected override TimeSpan DisplayTime
     {
         get
