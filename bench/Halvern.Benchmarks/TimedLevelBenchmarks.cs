@@ -19,6 +19,7 @@ public class TimedLevelBenchmarks
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-bench-timed-" + Guid.NewGuid().ToString("N"));
     private TimedLevelWorld _world = null!;
     private Action _onChanged = null!;
+    private int _left;
 
     /// <summary>Whether the vignette loops its effect (it has started pulsing).</summary>
     public bool IsVignetteLooping => _world.Host.Engine.Scenes.FindFirst<Halvern.TimeLimitedEvents.ZuvirazIvaza.RedVignette>()!.IsLooping;
@@ -33,6 +34,7 @@ public class TimedLevelBenchmarks
         var changed = (MulticastDelegate?)typeof(Halvern.Match.Requirements.Requirement.Instance)
             .GetField("Changed", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_world.Time);
         _onChanged = (Action)changed!.GetInvocationList().Single(d => ReferenceEquals(d.Target, _world.Scenario));
+        _left = _world.Time.TimeLeft;
     }
 
     [GlobalCleanup]
@@ -47,4 +49,11 @@ public class TimedLevelBenchmarks
 
     [Benchmark]
     public void ScenarioTimerChanged() => _onChanged();
+
+    /// <summary>
+    /// A tick of the round time's whole seconds, as the level timer notifies it: the HUD's time text and bar and the
+    /// scenario follow it (the seconds go down and come back up by five, so every tick shows a new time).
+    /// </summary>
+    [Benchmark]
+    public void RoundTimeSecondTick() => _world.Time.OnTimerChanged(_left = _left > 62 ? _left - 1 : _left + 5);
 }

@@ -5,7 +5,7 @@ namespace Halvern.Benchmarks.Tests;
 public class TimedLevelBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
-    public void ATimedLevelFrameWithItsDecorationsAndTheScenariosTimerHandlerAllocateNothingOnceWarm()
+    public void ATimedLevelFrameWithItsDecorationsTheScenariosTimerHandlerAndASecondsTickAllocateNothingOnceWarm()
     {
         var bench = new TimedLevelBenchmarks();
         bench.Setup();
@@ -23,6 +23,12 @@ public class TimedLevelBenchmarkTests(ITestOutputHelper output)
             output.WriteLine($"{notification} bytes and {microseconds:0.00} µs the scenario's timer handler");
             Assert.Equal(0, notification);
             Assert.True(microseconds < 2, $"{microseconds} µs");
+
+            var tick = SteadyState.AllocatedBytes(bench.RoundTimeSecondTick, warmRuns: 8);
+            watch.Restart();
+            for (var i = 0; i < 1000; i++) bench.RoundTimeSecondTick();
+            output.WriteLine($"{tick} bytes and {watch.Elapsed.TotalMicroseconds / 1000:0.00} µs a tick of the round time's seconds");
+            Assert.Equal(0, tick);
         }
         finally
         {
