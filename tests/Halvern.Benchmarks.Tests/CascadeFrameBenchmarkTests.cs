@@ -116,4 +116,33 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    /// <summary>
+    /// Long play on the busy levels: a few hundred of the game's best swaps take no pool past the size it was set up at
+    /// when the level loaded (bonus chips and effects pile up far later than a dozen cascades show), measured against
+    /// the sizes the load left, since a template taken for the first time in play sets its parts' pools up again at
+    /// whatever they grew to.
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("showcase-lines")]
+    public void LongPlayGrowsNoPoolPastItsSetUpSize(string level)
+    {
+        var bench = new CascadeFrameBenchmarks { Level = level };
+        bench.Setup();
+        try
+        {
+            var pools = bench.Engine.Scenes.FindFirst<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>()!.Pools;
+            var setUp = pools.ToDictionary(p => p, p => p.SetupSize);
+            for (var i = 0; i < 400; i++) bench.PlayBestSwap(record: false);
+            Assert.Equal(0, bench.NoMoves);
+            Assert.Empty(pools
+                .Where(p => p.Size > setUp.GetValueOrDefault(p, p.SetupSize))
+                .Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {setUp.GetValueOrDefault(p, p.SetupSize)} set up"));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }
