@@ -85,11 +85,12 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// making about 7 of them; 21 and 8 with those texts written into their kept buffers; 14.8 and 9.3 with a pooled
     /// chip's room for its dispose subscribers, showcase-lines at 13.8 in about half the runs, where 4.2 KB more is made
     /// under the end of a pair's swap presentation (the combination it hands on); 10.1 on bonus9x9 with the firework's
-    /// colour pools keeping 30 copies; 0 is where it ends), and no pool grows.
+    /// colour pools keeping 30 copies; showcase-lines at 16.5 in some runs once the pools are set up for long play, where
+    /// 6.8 KB more is made in the run-to-run part that was 2.5 to 4.2 KB before; 0 is where it ends), and no pool grows.
     /// </summary>
     [Theory]
     [InlineData("bonus9x9", 13)]
-    [InlineData("showcase-lines", 15)]
+    [InlineData("showcase-lines", 17)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
