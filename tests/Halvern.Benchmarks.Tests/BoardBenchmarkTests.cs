@@ -29,7 +29,10 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 3.78 MB a build today, since the firework's colour pools keep 30 copies of the chip and of its view
+            // About 4.27 MB a build today, since the pools are set up at what long play on the busy 9×9 levels takes at once
+            // (colour chips 34 and their views 38, a colour's bombs 30 and fireworks 34, sweeps 14 and trails 20 a heading,
+            // bomb blasts 18, destroyer flights 20, ball targets and rays 32, bursts 22, goal flights 28), so that none
+            // grows in mid-level (about 0.49 MB more); 3.78 MB since the firework's colour pools keep 30 copies of the chip and of its view
             // instead of 20 and 22, so that long play never grows them (about 0.11 MB more); 3.67 MB since each pooled chip's copy reserves room for the most dispose subscribers one
             // chip has at once, so that no first take in play grows that list (about 27 KB more); 3.64 MB since each chip keeps the move search's answer to whether it may lead a
             // combination, with the versions it was taken at (about 9.5 KB more); 3.59 MB since the impact system reserves two impacts a cell and a group a line with
@@ -60,7 +63,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 3_790_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_290_000);
         }
         finally
         {

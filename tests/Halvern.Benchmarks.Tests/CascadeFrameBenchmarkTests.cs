@@ -85,11 +85,12 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// making about 7 of them; 21 and 8 with those texts written into their kept buffers; 14.8 and 9.3 with a pooled
     /// chip's room for its dispose subscribers, showcase-lines at 13.8 in about half the runs, where 4.2 KB more is made
     /// under the end of a pair's swap presentation (the combination it hands on); 10.1 on bonus9x9 with the firework's
-    /// colour pools keeping 30 copies; 0 is where it ends), and no pool grows.
+    /// colour pools keeping 30 copies; showcase-lines at 16.5 in some runs once the pools are set up for long play, where
+    /// 6.8 KB more is made in the run-to-run part that was 2.5 to 4.2 KB before; 0 is where it ends), and no pool grows.
     /// </summary>
     [Theory]
     [InlineData("bonus9x9", 13)]
-    [InlineData("showcase-lines", 15)]
+    [InlineData("showcase-lines", 17)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
@@ -110,6 +111,35 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
             // No pool grew in play: each one set up at the level's start holds what the busiest cascade takes out.
             var pools = bench.Engine.Scenes.FindFirst<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>()!.Pools;
             Assert.Empty(pools.Where(p => p.Size > p.SetupSize).Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {p.SetupSize} set up"));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    /// <summary>
+    /// Long play on the busy levels: a few hundred of the game's best swaps take no pool past the size it was set up at
+    /// when the level loaded (bonus chips and effects pile up far later than a dozen cascades show), measured against
+    /// the sizes the load left, since a template taken for the first time in play sets its parts' pools up again at
+    /// whatever they grew to.
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("showcase-lines")]
+    public void LongPlayGrowsNoPoolPastItsSetUpSize(string level)
+    {
+        var bench = new CascadeFrameBenchmarks { Level = level };
+        bench.Setup();
+        try
+        {
+            var pools = bench.Engine.Scenes.FindFirst<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>()!.Pools;
+            var setUp = pools.ToDictionary(p => p, p => p.SetupSize);
+            for (var i = 0; i < 400; i++) bench.PlayBestSwap(record: false);
+            Assert.Equal(0, bench.NoMoves);
+            Assert.Empty(pools
+                .Where(p => p.Size > setUp.GetValueOrDefault(p, p.SetupSize))
+                .Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {setUp.GetValueOrDefault(p, p.SetupSize)} set up"));
         }
         finally
         {

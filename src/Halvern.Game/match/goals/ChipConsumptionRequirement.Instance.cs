@@ -69,9 +69,9 @@ public abstract partial class ChipConsumptionRequirement
         /// <summary>
         /// Copies of the flight template kept ready at the start, so that a consumed chip's flight is taken, not built: a
         /// busy 9 by 9 board (a line clearer's row and column, a colour destroyer's colour, and the matches they set off)
-        /// has up to about twenty goal chips in the air at once.
+        /// has up to 24 goal chips in the air at once in long play.
         /// </summary>
-        public const int FlightPoolSize = 24;
+        public const int FlightPoolSize = 28;
 
         public virtual void Init()
         {

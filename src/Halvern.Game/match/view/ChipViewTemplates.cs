@@ -47,13 +47,13 @@ public static class ChipViewTemplates
 
     /// <summary>
     /// Copies of a colour's view made when the level is read (more when the layout asks for more): the layout of a 9×9
-    /// board asks for about 16 of a colour, while its cascade holds up to about 30 at once (refills, views still playing
-    /// their consumption), so the pool is sized once for the play, not grown copy by copy in the middle of it.
+    /// board asks for about 16 of a colour, while long play on a busy one holds up to 34 at once (refills, views still
+    /// playing their consumption), so the pool is sized once for the play, not grown copy by copy in the middle of it.
     /// </summary>
-    public const int ColourViewPoolSize = 36;
+    public const int ColourViewPoolSize = 38;
 
-    /// <summary>Copies of a colour's burst made at its first spawn; a busy 9×9 board has up to about 14 in the air.</summary>
-    public const int BurstPoolSize = 18;
+    /// <summary>Copies of a colour's burst made at its first spawn; long play on a busy 9×9 board has up to 19 in the air.</summary>
+    public const int BurstPoolSize = 22;
 
     [TemplateBuilder(Prefix + "red")]
     public static void BuildRed(TemplateBuild t) => BuildColour(t, "red");

@@ -85,10 +85,10 @@ public static class BoardTemplates
 
     /// <summary>
     /// Copies of a colour chip its pool is made with when the level is read (more when the layout asks for more): the
-    /// layout of a 9×9 board takes about 16 of a colour, while its cascade holds up to about 25 at once (refills, chips
-    /// flying into a magic ball), so the pool is sized once for the play, not grown copy by copy in it.
+    /// layout of a 9×9 board takes about 16 of a colour, while long play on a busy one holds up to 32 at once (refills,
+    /// chips flying into a magic ball), so the pool is sized once for the play, not grown copy by copy in it.
     /// </summary>
-    public const int ColourChipPoolSize = 28;
+    public const int ColourChipPoolSize = 34;
 
     /// <summary>A colour chip: a goal to consume its colour finds the colour chips' helper on it.</summary>
     public static void BuildColourChip(TemplateBuild t, string kind)

@@ -25,8 +25,11 @@ public static class ColorDestroyerTemplates
     public const int PickCount = 6;
     public const float FlightTime = 0.35f;
 
-    /// <summary>Flights made for their pool at the first destroying: one destroying's and the next one's first while they overlap.</summary>
-    public const int FlightPoolSize = PickCount + 2;
+    /// <summary>
+    /// Flights made for their pool at the first destroying: a cascade can set off three destroyings whose flights overlap
+    /// (long play on a busy board has up to 18 in the air), and the next one's first.
+    /// </summary>
+    public const int FlightPoolSize = 3 * PickCount + 2;
     public const float MaxFlightDelay = 0.15f;
 
     /// <summary>The colour tags a destroyer pulls in, each with the skin of its rig.</summary>

@@ -14,13 +14,23 @@ public static class BombTemplates
     /// <summary>Copies of the bomb and of its view made when the level sets its pools up.</summary>
     public const int PoolSize = 14;
 
+    /// <summary>
+    /// Copies kept where a hat or a magic ball can turn a colour into bombs: a colour's worth of the board and the ones
+    /// matches make meanwhile (long play on the busy 9×9 levels holds up to 24 at once).
+    /// </summary>
+    public const int ColourReplacementPoolSize = 30;
+
     [TemplateBuilder(BoardTemplates.ChipPrefix + Kind)]
     public static void Build(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, Kind);
         // Its explosive and activator start anew when a copy is taken again, and so does its view: matches pool them.
         // A busy 9×9 cascade that leaves its bombs standing holds up to 13 at once.
-        t.Root.Add<PooledWhenMatched>(p => p.PoolSize = PoolSize);
+        t.Root.Add<PooledWhenMatched>(p =>
+        {
+            p.PoolSize = PoolSize;
+            p.ColourReplacementPoolSize = ColourReplacementPoolSize;
+        });
         t.Root.Add<ChipActivator>();
         var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
         t.Root.Add<ExplosiveComponent>(e =>

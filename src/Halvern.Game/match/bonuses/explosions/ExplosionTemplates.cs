@@ -32,8 +32,8 @@ public static class ExplosionTemplates
     public const float DetonationDelay = 0.15f;
     public const float ViewLifetime = 1f;
 
-    /// <summary>Bomb blasts made for their pool with the pool of a template that plays them: a busy board's most at once (about ten).</summary>
-    public const int BlastPoolSize = 10;
+    /// <summary>Bomb blasts made for their pool with the pool of a template that plays them: long play on a busy board has up to 15 at once.</summary>
+    public const int BlastPoolSize = 18;
     private const int SparksSortOrder = ChipViewTemplates.ChipSortOrder + 20;
 
     [TemplateBuilder(BlastId)]

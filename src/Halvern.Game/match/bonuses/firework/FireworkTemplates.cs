@@ -32,9 +32,9 @@ public static class FireworkTemplates
     /// <summary>
     /// Copies of the chip and of its view kept where a hat or a magic ball can turn a colour into fireworks: a colour's
     /// worth of the board, the ones matches make meanwhile and the ones still flying their missiles, which hold their
-    /// copy until the last smoke is gone (the busy 9×9 levels peak at 26 to 28 over long play).
+    /// copy until the last smoke is gone (the busy 9×9 levels peak at 27 to 31 over long play).
     /// </summary>
-    public const int ColourReplacementPoolSize = 30;
+    public const int ColourReplacementPoolSize = 34;
     public const string CarryViewId = "match/firework/CarryView";
     public const string CarryShadowId = "match/firework/CarryShadow";
     public const float CarryFlightTime = 0.45f;

@@ -23,8 +23,14 @@ public static class LineSweepTemplates
     public const string IdleAnimation = "idle";
     public const int SortOrder = ChipViewTemplates.ChipSortOrder + 30;
 
-    /// <summary>Copies of each heading's sweep and trail made while the level loads: a busy board's most at once (about seven).</summary>
-    public const int SweepPoolSize = 8;
+    /// <summary>Copies of each heading's sweep made while the level loads: long play on a busy board has up to 12 at once.</summary>
+    public const int SweepPoolSize = 14;
+
+    /// <summary>
+    /// Copies of each heading's trail made while the level loads: a trail outlives its sweep until its last spark has
+    /// died, so long play on a busy board has up to 18 of a heading at once.
+    /// </summary>
+    public const int TrailPoolSize = 20;
 
     public static readonly Direction[] Headings = [Direction.Up, Direction.Down, Direction.Left, Direction.Right];
 
@@ -149,7 +155,7 @@ public static class LineSweepTemplates
         t.Root.Add<GameObjectPoolItem>(p =>
         {
             p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
-            p.Count = SweepPoolSize;
+            p.Count = TrailPoolSize;
         });
     }
 }

@@ -31,12 +31,12 @@ public static class MagicHatTargetTemplates
 
     /// <summary>
     /// Copies made for the pools while the level loads, a busy board's most at once: a hat fires at up to about a dozen
-    /// chips, a ball at every chip of a colour (up to about two dozen on a 9 × 9 board), each with its ray (the ray's
-    /// contact burst is a chip burst, pooled as those are).
+    /// chips, a ball at every chip of a colour (up to 27 in long play on a busy 9 × 9 board), each with its ray (the
+    /// ray's contact burst is a chip burst, pooled as those are).
     /// </summary>
     public const int HatTargetPoolSize = 12;
-    public const int BallTargetPoolSize = 24;
-    public const int RayPoolSize = 24;
+    public const int BallTargetPoolSize = 32;
+    public const int RayPoolSize = 32;
 
     [TemplateBuilder(RayId)]
     public static void BuildRay(TemplateBuild t)
