@@ -11,7 +11,8 @@ namespace Halvern.Game.Tests.match.bonuses;
 /// cells within the radius (round or square, current zone); performing hits them all at once, without delays. It
 /// keeps the last <see cref="RecordLimit"/> explosions (more than any test looks at), so that a board exploding for
 /// ever keeps a bounded record: an explosion that leaves the record once performed or cancelled gives its impacts
-/// back and serves a later one.
+/// back and serves a later one, and one that leaves it still scheduled does so once its holder performs or cancels it
+/// (a weighed move schedules and cancels explosions all the time, so such explosions are many).
 /// </summary>
 internal sealed class FakeExplosionUtils : IExplosionUtils
 {
@@ -35,7 +36,7 @@ internal sealed class FakeExplosionUtils : IExplosionUtils
         if (Scheduled.Count == RecordLimit) Scheduled.RemoveAt(0);
         Scheduled.Add((epicenter, settings));
         if (Explosions.Count == RecordLimit) Forget(Explosions[0]);
-        var explosion = _spares.Count > 0 ? _spares.Pop() : new FakeScheduledExplosion();
+        var explosion = _spares.Count > 0 ? _spares.Pop() : new FakeScheduledExplosion(this);
         // Rented: scheduling a cell may set off a chip that explodes in turn.
         var cells = _cellLists.Count > 0 ? _cellLists.Pop() : new List<CellComponent>(32);
         try
@@ -67,19 +68,29 @@ internal sealed class FakeExplosionUtils : IExplosionUtils
         }
     }
 
-    // Out of the record: one that is over serves a later explosion; one still scheduled is left to its holder.
+    // Out of the record: one that is over serves a later explosion; one still scheduled is left to its holder, and
+    // comes back here once the holder has performed or cancelled it.
     private void Forget(FakeScheduledExplosion explosion)
     {
         Explosions.RemoveAt(0);
         if (explosion.GiveBack()) _spares.Push(explosion);
+        else explosion.IsForgotten = true;
+    }
+
+    internal void TakeBackForgotten(FakeScheduledExplosion explosion)
+    {
+        if (explosion.GiveBack()) _spares.Push(explosion);
     }
 }
 
-internal sealed class FakeScheduledExplosion : IScheduledExplosionData
+internal sealed class FakeScheduledExplosion(FakeExplosionUtils? owner = null) : IScheduledExplosionData
 {
     private readonly List<Impact> _impacts = new(16);
     private ImpactSystem? _impactSystem;
     private bool _isRunning;
+
+    /// <summary>Left the record while still scheduled: given back once its holder has performed or cancelled it.</summary>
+    internal bool IsForgotten { get; set; }
 
     public IReadOnlyList<Impact> Impacts => _impacts;
 
@@ -104,7 +115,7 @@ internal sealed class FakeScheduledExplosion : IScheduledExplosionData
 
         _impacts.Clear();
         _impactSystem = null;
-        IsPerformed = IsCancelled = false;
+        IsPerformed = IsCancelled = IsForgotten = false;
         return true;
     }
 
@@ -137,6 +148,7 @@ internal sealed class FakeScheduledExplosion : IScheduledExplosionData
         finally
         {
             _isRunning = outer;
+            if (!outer && IsForgotten) owner?.TakeBackForgotten(this);
         }
     }
 }

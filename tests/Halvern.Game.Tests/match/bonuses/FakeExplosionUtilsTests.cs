@@ -9,7 +9,8 @@ public class FakeExplosionUtilsTests
 {
     /// <summary>
     /// Past its limit the record keeps the latest explosions only; one that left it once performed serves a later
-    /// explosion as a new one (its own cells, neither performed nor cancelled), and one still scheduled is never taken.
+    /// explosion as a new one (its own cells, neither performed nor cancelled), and one still scheduled is never taken
+    /// while it is, but once its holder cancels it its impact goes back to the impact system and it waits as new.
     /// </summary>
     [Fact]
     public void TheRecordKeepsTheLatestExplosionsAndOneThatLeftItOnceOverServesALaterOneAsNew()
@@ -33,7 +34,12 @@ public class FakeExplosionUtilsTests
         Assert.Equal(FakeExplosionUtils.RecordLimit, fake.Scheduled.Count);
         Assert.Equal((new Int2(6, 6), settings), fake.Scheduled[^1]);
         Assert.DoesNotContain(pending, fake.Explosions);
+        var spareImpacts = world.Impacts.SpareImpactCount;
         pending.CancelImpacts();
+        Assert.Equal(spareImpacts + 1, world.Impacts.SpareImpactCount);
+        var given = (FakeScheduledExplosion)pending;
+        Assert.False(given.IsCancelled);
+        Assert.Empty(given.Impacts);
         reused.CancelImpacts();
         next.CancelImpacts();
     }
