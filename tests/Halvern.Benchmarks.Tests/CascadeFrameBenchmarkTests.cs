@@ -122,7 +122,7 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// Long play on the busy levels: a few hundred of the game's best swaps take no pool past the size it was set up at
     /// when the level loaded (bonus chips and effects pile up far later than a dozen cascades show), measured against
     /// the sizes the load left, since a template taken for the first time in play sets its parts' pools up again at
-    /// whatever they grew to.
+    /// whatever they grew to. The sounds' players, made at the game's start, are never made in play either.
     /// </summary>
     [Theory]
     [InlineData("bonus9x9")]
@@ -140,6 +140,8 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
             Assert.Empty(pools
                 .Where(p => p.Size > setUp.GetValueOrDefault(p, p.SetupSize))
                 .Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {setUp.GetValueOrDefault(p, p.SetupSize)} set up"));
+            var players = bench.Engine.Scenes.FindFirst<Halvern.Audio.AudioSystem>()!.Pool!;
+            Assert.Equal(players.InitialCapacity, players.Capacity);
         }
         finally
         {

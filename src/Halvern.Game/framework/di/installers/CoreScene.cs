@@ -47,6 +47,13 @@ public static class CoreScene
     /// <summary>The board's chip sounds (pops, landings) that may sound at once: a cascade plays more, one a frame.</summary>
     public const int BoardSoundsAtOnce = 4;
     public const string AudioPlayerTemplate = "Templates/Core/AudioPlayer";
+
+    /// <summary>
+    /// The audio system's players made at the start: long play on the busy 9x9 levels has up to 27 sounds at once (a
+    /// cascade's lines, blasts and flights, one start a data a frame), and a take that finds none idle makes a player in
+    /// mid-level (about 2 KB), so the pool is made at that with room to spare.
+    /// </summary>
+    public const int AudioPlayersAtOnce = 32;
     public const string MissingConnectionTitleKey = "popups/no_internet/title";
     public const string MissingConnectionMessageKey = "popups/no_internet/message";
 
@@ -191,7 +198,7 @@ public static class CoreScene
 
         audio.AudioPlayerPrefab = engine.Templates.Get(AudioPlayerTemplate)?.Get<AudioSourcePlayer>();
         audio.PlayersParent = players.Transform;
-        audio.PoolSize = 4;
+        audio.PoolSize = AudioPlayersAtOnce;
         installer.CoreSaveGroup = core;
         installer.SettingsSaveGroup = settings;
         installer.BackgroundMusicPlayer = music;
