@@ -121,6 +121,9 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
 
     public void RemoveChipReplacementFinishedListener(IChipReplacementFinishedListener l) => _replacement.RemoveFinishedListener(l);
 
+    /// <summary>Room for <paramref name="count"/> more replacement-finished listeners, so that they grow nothing when they come.</summary>
+    public void ReserveChipReplacementFinishedListeners(int count) => _replacement.ReserveFinishedListeners(count);
+
     public BaseEvent<IGravityChangedListener>.Handle AddGravityChangedListener(IGravityChangedListener l) => _gravityChangedEvent.Add(l);
 
     public void RemoveGravityChangedListener(IGravityChangedListener l) => _gravityChangedEvent.Remove(l);

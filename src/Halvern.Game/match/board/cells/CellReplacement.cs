@@ -80,6 +80,9 @@ public sealed class CellReplacement
 
     public void RemoveFinishedListener(IChipReplacementFinishedListener l) => _finishedEvent.Remove(l);
 
+    /// <summary>Room for <paramref name="count"/> listeners beyond those subscribed now.</summary>
+    public void ReserveFinishedListeners(int count) => _finishedEvent.Reserve(count);
+
     internal void Inject(ImpactSystem impactSystem) => _impactSystem = impactSystem;
 
     internal void ClearListeners() => _finishedEvent.Clear();

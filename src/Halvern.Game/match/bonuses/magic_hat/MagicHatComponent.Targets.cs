@@ -18,8 +18,9 @@ public sealed partial class MagicHatComponent
 
     /// <summary>
     /// A firing hits at most every cell of the current zone once, and a zone is never larger than the grid: once the
-    /// level is built the target lists, the colour counts, the shared resolutions and the kept steps of a firing are
-    /// made for every cell of the grid, so that no firing of this copy grows them. A zone larger than what was made
+    /// level is built the target lists (the replaced bonuses' activations and their firing order included), the colour
+    /// counts, the shared resolutions and the kept steps of a firing are made for every cell of the grid, and every
+    /// cell has room for the hat's wait on a replacement there, so that no firing of this copy grows them. A zone larger than what was made
     /// (a copy whose level never reported its build) makes the rest at its first choice. The consumption start is run
     /// once with nothing to start, so that it keeps a handle for the first consumption, and the routines the hat runs
     /// (the launch, a set-off's next-frame hit) have their handles made ahead.
@@ -27,6 +28,11 @@ public sealed partial class MagicHatComponent
     private void OnLevelLoaded()
     {
         ReserveRoom(_gridSystem?.CellsCount ?? 0);
+        if (_gridSystem is { } grid)
+        {
+            for (var i = 0; i < grid.Cells.Count; i++) grid.Cells[i].ReserveChipReplacementFinishedListeners(1);
+        }
+
         _ = TagSet;
         _activationStart ??= new ActivationStart(this);
         if (_activationStart is { Handle: null, EndHandle: null }) _activationStart.Start().Unlock();
@@ -52,6 +58,8 @@ public sealed partial class MagicHatComponent
         _listenedChips.EnsureCapacity(cells);
         _listenedCells.EnsureCapacity(cells);
         _firedResolutions.EnsureCapacity(cells);
+        _replacedChipActivationImpacts.EnsureCapacity(cells);
+        _orderedActivations.EnsureCapacity(cells);
         (_stableCells ??= new List<CellComponent>(cells)).EnsureCapacity(cells);
         var colours = Math.Max(_consumptionTagList.Count, 1);
         (_countedTags ??= new List<ChipTag>(colours)).EnsureCapacity(colours);

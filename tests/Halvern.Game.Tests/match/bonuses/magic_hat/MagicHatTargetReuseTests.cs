@@ -64,6 +64,26 @@ public class MagicHatTargetReuseTests
         Assert.InRange(Fire(world, hat), 1, 81);
     }
 
+    /// <summary>
+    /// Once the level is loaded every cell of the board has room for a hat's wait on the replacement of its chip (a hat
+    /// with a bonus turns its targets into bonuses and waits on each cell): a cell's first such wait makes nothing.
+    /// </summary>
+    [Fact]
+    public void EveryCellHasRoomForAHatsWaitOnAReplacementThereOnceTheLevelIsLoaded()
+    {
+        using var world = BoosterWorld.Open();
+        var (hat, _) = LandHat(world, MagicHatTemplates.HatKind, x: 2);
+        var cells = world.Grid.Cells;
+        Assert.Equal(81, cells.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < cells.Count; i++) cells[i].AddChipReplacementFinishedListener(hat);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 0; i < cells.Count; i++) cells[i].RemoveChipReplacementFinishedListener(hat);
+
+        Assert.Equal(0, bytes);
+    }
+
     // Sets the hat off and runs until the board has settled; the number of targets it fired.
     private static int Fire(BoosterWorld world, MagicHatComponent hat)
     {
