@@ -20,10 +20,10 @@ public sealed partial class MagicHatComponent
     /// A firing hits at most every cell of the current zone once, and a zone is never larger than the grid: once the
     /// level is built the target lists (the replaced bonuses' activations and their firing order included), the colour
     /// counts, the shared resolutions and the kept steps of a firing are made for every cell of the grid, and every
-    /// cell has room for the hat's wait on a replacement there, so that no firing of this copy grows them. A zone larger than what was made
-    /// (a copy whose level never reported its build) makes the rest at its first choice. The consumption start is run
-    /// once with nothing to start, so that it keeps a handle for the first consumption, and the routines the hat runs
-    /// (the launch, a set-off's next-frame hit) have their handles made ahead.
+    /// cell has room for the hat's wait on a replacement there, so that no firing of this copy grows them. A zone
+    /// larger than what was made (a copy whose level never reported its build) makes the rest at its first choice. The
+    /// consumption start is run once with nothing to start, so that it keeps a handle for the first consumption, and
+    /// the routines the hat runs (the launch, a set-off's next-frame hit) have their handles made ahead.
     /// </summary>
     private void OnLevelLoaded()
     {
