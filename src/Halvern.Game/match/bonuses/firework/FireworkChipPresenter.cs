@@ -218,8 +218,8 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     }
 
     /// <summary>
-    /// Warmed with its pool: each slot's steps, waits, routine handles and flight-end handler, the cell releases and the
-    /// rigs' spare entries are made then, so a copy's first firing in play makes none of them.
+    /// Warmed with its pool: each slot's steps, waits, routine handles and flight-end handler, the cell releases, the
+    /// rigs' spare entries and the launch's feedback effect are made then, so a copy's first firing in play makes none of them.
     /// </summary>
     public void Prewarm()
     {
@@ -243,6 +243,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         _spentDispose ??= ReserveRoutine();
         while (_cellReleases.Count < _missiles.Length) _cellReleases.Add(new CellRelease());
         ReserveEntries(_typeAnimation, _typeDisposeAnimation, 2);
+        _feedbackEffectSystem?.Prepare(_impactFeedbackEffect);
     }
 
     // The idle and the clip that replaces it are both out for a moment: two spares.
