@@ -239,7 +239,14 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         // Once only: the effect of a later use calls back through the same action.
         if (combination.IsFinished || !combination.IsAccepted) return;
         combination.IsFinished = true;
-        _acceptedCombinations.Remove(combination);
+        for (var i = 0; i < _acceptedCombinations.Count; i++)
+        {
+            if (!ReferenceEquals(_acceptedCombinations[i], combination)) continue;
+            // By reference: the list's own removal asks the type's default equality comparer, which the runtime makes
+            // (by reflection) in the frame of the first pair a controller performs.
+            _acceptedCombinations.RemoveAt(i);
+            break;
+        }
         combination.ReleaseSwapPresenter();
         // Only effects that can tell when they are idle are kept; the others would only fill the list.
         if (combination.ImpactController.CanServeAgain) _finishedCombinations.Add(combination);
