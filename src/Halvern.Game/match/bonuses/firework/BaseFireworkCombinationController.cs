@@ -5,9 +5,9 @@ using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Boosters;
 using Halvern.Match.Combinations;
 using Halvern.Match.Goals;
-using Halvern.Match.Outcome;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
+using Halvern.Match.Outcome;
 
 namespace Halvern.Match.SpecialChips.Firework;
 
