@@ -63,6 +63,30 @@ public class FireworkPairSetUpTests
         Assert.Equal(made, helpers.Children.Select(c => c.Owner).ToList());
     }
 
+    /// <summary>
+    /// The volley's view, taken from the pool the level set up and given a volley as the pair's combination does it,
+    /// allocates nothing: the view knows the effect's own types and its missiles' rigs kept spare entries for what its
+    /// enabling plays (the view learnt the types and the rigs made entries there, about 2.5 KB).
+    /// </summary>
+    [Fact]
+    public void TheVolleysPooledViewIsTakenAndGivenItsVolleyWithoutAllocating()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, level: "bonus9x9");
+        var volley = world.Host.Engine.Scenes.FindFirst<FireworkCombinationController>()!;
+        var instantiator = world.Container.Resolve<Instantiator>();
+        var effect = instantiator.InstantiateObject(new FireworkCombinationController.ImpactController(default, volley));
+        var template = volley.PresenterTemplate!;
+        var at = world.Cell(4, 4).Transform.Position;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var view = instantiator.Instantiate(template, at, isAutoDisposable: true);
+        Halvern.UI.PresenterHub.Initialize(view, effect);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(effect.ImpactPerformer, view.Get<FireworkChipPresenter>()!.ImpactPerformer);
+        Assert.Equal(0, made);
+    }
+
     internal static void Place(BoosterWorld world, CellComponent cell, string kind)
     {
         var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
