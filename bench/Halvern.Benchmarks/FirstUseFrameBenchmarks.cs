@@ -13,7 +13,7 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The first uses of a level's bonuses, in a process of their own: the shipped match scene headless on a busy level
-/// (bonus9x9, showcase-lines), loaded and settled, then a pair of fireworks swapped (their volley) and, once the board
+/// (bonus9x9, showcase-lines) with its own explosions, loaded and settled, then a pair of fireworks swapped (their volley) and, once the board
 /// has settled, a bomb placed and swapped with a plain chip (its blast), each swap made through the board's swap system as the
 /// player's swipe makes it; every frame (1/60 s) is timed until the board settles again. Each launch is a new process
 /// (cold start, no jitting pass), so what the first volley and the first blast compile, load and make shows in their
@@ -96,9 +96,9 @@ public class FirstUseFrameBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        _world = CodePreparedAhead
-            ? BoosterWorld.Open(hammers: 0, level: Level, host: BoosterWorld.CreateHost(level: Level, preparesCodeAhead: true), prepare: WaitForPreparedCode)
-            : BoosterWorld.Open(hammers: 0, level: Level);
+        // The scene's own explosions, as the game's: the test's stand-in is code the game's preparation leaves out.
+        var host = BoosterWorld.CreateHost(level: Level, fakeExplosions: false, preparesCodeAhead: CodePreparedAhead);
+        _world = BoosterWorld.Open(hammers: 0, level: Level, host: host, prepare: CodePreparedAhead ? WaitForPreparedCode : null);
         Place(_world, _world.Cell(4, 4), "firework");
         Place(_world, _world.Cell(4, 5), "firework");
         _world.Host.Step(2, FrameDelta);

@@ -29,7 +29,10 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.27 MB a build today, since the pools are set up at what long play on the busy 9×9 levels takes at once
+            // About 4.31 MB a build today, since each pair combination whose two chips the board's matches make has its
+            // first combination and effect made when the level is read (the volley's performer with its missiles' room,
+            // the carries', the line and bomb pairs'), so that the first pair in play makes none (about 32 KB more);
+            // 4.27 MB since the pools are set up at what long play on the busy 9×9 levels takes at once
             // (colour chips 34 and their views 38, a colour's bombs 30 and fireworks 34, sweeps 14 and trails 20 a heading,
             // bomb blasts 18, destroyer flights 20, ball targets and rays 32, bursts 22, goal flights 28), so that none
             // grows in mid-level (about 0.49 MB more); 3.78 MB since the firework's colour pools keep 30 copies of the chip and of its view
@@ -63,7 +66,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_290_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_320_000);
         }
         finally
         {

@@ -34,6 +34,12 @@ public sealed class FeedbackEffectSystem : ScriptableInstanceContainer<IFeedback
     public IDisposable? PlayLooped(BaseFeedbackEffect? effect, Vector3 position, SceneObject? parent = null) =>
         Resolve(effect)?.PlayLooped(position, parent);
 
+    /// <summary>
+    /// Makes the effect's instance ahead of its first play, as that play would (nothing for no effect or a refused
+    /// one), so that a view warmed with its pool plays an effect made already.
+    /// </summary>
+    public void Prepare(BaseFeedbackEffect? effect) => Resolve(effect);
+
     private IFeedbackEffectInstance? Resolve(BaseFeedbackEffect? effect)
     {
         if (effect is null || _refused.Contains(effect)) return null;

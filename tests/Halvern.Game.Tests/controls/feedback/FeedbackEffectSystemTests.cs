@@ -161,6 +161,33 @@ public class FeedbackEffectSystemTests
         handle.Dispose();
     }
 
+    /// <summary>
+    /// An effect prepared ahead has its instance (its children's too) made then and plays nothing; its first play uses
+    /// that instance and makes no other. A refused effect, or none, prepares nothing.
+    /// </summary>
+    [Fact]
+    public void APreparedEffectsFirstPlayUsesTheInstanceMadeAheadAndPlaysOnlyThen()
+    {
+        using var w = Create();
+        var parallel = new ParallelFeedbackEffect();
+        parallel.Add(Sound(w, "swap"));
+        w.Feedback.Prepare(parallel);
+        w.Feedback.Prepare(null);
+        var made = w.Feedback.GetInstances().ToList();
+        Assert.Equal(2, made.Count);
+        Assert.Empty(w.Backend.Started);
+
+        w.Feedback.Play(parallel, Vector3.Zero);
+        Assert.Equal(made, w.Feedback.GetInstances());
+        Assert.Equal(["swap"], w.Backend.Started);
+
+        w.Host.Log.Expect(LogLevel.Error, "contains itself");
+        var looped = new RandomFeedbackEffect();
+        looped.Add(looped);
+        w.Feedback.Prepare(looped);
+        Assert.Equal(made, w.Feedback.GetInstances());
+    }
+
     // Mend: an effect that contains itself is refused with the chain named; an empty slot is logged and skipped.
     [Fact]
     public void AnEffectThatContainsItselfIsRefusedWithItsChain()

@@ -4,8 +4,10 @@ using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Boosters;
 using Halvern.Match.Combinations;
+using Halvern.Match.Goals;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
+using Halvern.Match.Outcome;
 
 namespace Halvern.Match.SpecialChips.Firework;
 
@@ -18,6 +20,9 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
 {
     [Setting] private ImpactType? _impactType;
     [Setting] private ExplosionSettings _explosionSettings;
+    private LevelStartNotifier? _startNotifier;
+    private IGoalsSystem? _goalsSystem;
+    private Action? _onLevelReady;
 
     /// <summary>The type the missile performer hits with.</summary>
     public ImpactType? ImpactType
@@ -30,6 +35,39 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
     {
         get => _explosionSettings;
         set => _explosionSettings = value;
+    }
+
+    /// <summary>
+    /// Where the board makes the pair, the goals' helpers that the missiles aim with are asked for once the board has
+    /// appeared, as the first weighed move search asks for them: made at the first firing instead, they cost the frame
+    /// the pair goes off a millisecond or more.
+    /// </summary>
+    public override void InjectDependencies(DependencyContainer container)
+    {
+        base.InjectDependencies(container);
+        if (SpareCombinationCount == 0 || _onLevelReady is not null) return;
+        _goalsSystem = container.ResolveOptional<IGoalsSystem>();
+        _startNotifier = container.ResolveOptional<LevelStartNotifier>();
+        if (_goalsSystem is null || _startNotifier is null) return;
+        _startNotifier.LevelReadyToBeStarted += _onLevelReady = FindGoalHelpers;
+    }
+
+    public override void Dispose()
+    {
+        if (_startNotifier is not null && _onLevelReady is not null) _startNotifier.LevelReadyToBeStarted -= _onLevelReady;
+        _startNotifier = null;
+        base.Dispose();
+    }
+
+    private void FindGoalHelpers()
+    {
+        _startNotifier!.LevelReadyToBeStarted -= _onLevelReady;
+        _startNotifier = null;
+        var goals = _goalsSystem!.Goals;
+        for (var i = 0; i < goals.Count; i++)
+        {
+            if (!goals[i].IsReached) goals[i].GetHelper();
+        }
     }
 
     /// <summary>One performed combination: scheduled once, then performed or cancelled.</summary>

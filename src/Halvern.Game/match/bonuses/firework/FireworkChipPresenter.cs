@@ -218,8 +218,8 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     }
 
     /// <summary>
-    /// Warmed with its pool: each slot's steps, waits, routine handles and flight-end handler, the cell releases and the
-    /// rigs' spare entries are made then, so a copy's first firing in play makes none of them.
+    /// Warmed with its pool: each slot's steps, waits, routine handles and flight-end handler, the cell releases, the
+    /// rigs' spare entries and the launch's feedback effect are made then, so a copy's first firing in play makes none of them.
     /// </summary>
     public void Prewarm()
     {
@@ -234,22 +234,24 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
             missile.LaunchWait ??= new SecondsWait(0f);
             missile.SmokeWait ??= new SecondsWait(0f);
             missile.KeptFinishedHandler ??= FinishedHandlerOf(missile);
-            ReserveEntries(missile.Animation, _missileFlightAnimation);
+            // Warmed with its pool (switched off), a copy's enabling still replays each missile's idle on two of them.
+            ReserveEntries(missile.Animation, _missileFlightAnimation, IsLiveAndEnabled ? 2 : 4);
         }
 
         _impactEndRun ??= new ImpactEndRun(this);
         _spentReleaseImpactEnd ??= ReserveRoutine();
         _spentDispose ??= ReserveRoutine();
         while (_cellReleases.Count < _missiles.Length) _cellReleases.Add(new CellRelease());
-        ReserveEntries(_typeAnimation, _typeDisposeAnimation);
+        ReserveEntries(_typeAnimation, _typeDisposeAnimation, 2);
+        _feedbackEffectSystem?.Prepare(_impactFeedbackEffect);
     }
 
     // The idle and the clip that replaces it are both out for a moment: two spares.
-    private static void ReserveEntries(Halvern.Engine.Rigs.RigPlayer? rig, string animation)
+    private static void ReserveEntries(Halvern.Engine.Rigs.RigPlayer? rig, string animation, int count)
     {
         if (rig is null || !rig.RecycleTrackEntries) return;
         rig.Prewarm();
-        if (rig.Tracks is { } tracks && tracks.Rig.Animation(animation) is { } clip) tracks.ReserveEntries(clip, 2);
+        if (rig.Tracks is { } tracks && tracks.Rig.Animation(animation) is { } clip) tracks.ReserveEntries(clip, count);
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);

@@ -90,20 +90,28 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
     {
         Instantiator = container.Resolve<Instantiator>();
         _impactSystem = container.ResolveOptional<ImpactSystem>();
-        KeepPresenterPool(container);
+        SetUpFirstCombination(container);
     }
 
     /// <summary>Copies of the view template made (and warmed) when the level is read; more are made only for pairs at the same time.</summary>
     public const int PresenterPoolSize = 1;
 
-    // The view is big (a volley's holds a dozen emitters): made in play it cost its frame tens of kilobytes.
-    private void KeepPresenterPool(DependencyContainer container)
+    /// <summary>
+    /// Where the board's matches make both chips, the first pair's combination and its effect (with what the effect
+    /// makes for its first performing) are made when the level is read, the view's pool is set up and the view learns
+    /// the effect's own types: the first pair in play takes them ready. Made at that pair's swap and in the frame it went
+    /// off, they cost those frames kilobytes and milliseconds, much of it the runtime's first look at the types.
+    /// </summary>
+    private void SetUpFirstCombination(DependencyContainer container)
     {
-        if (_presenterTemplate?.Get<GameObjectPoolItem>() is null || !CanMatchInto(container, _chipTag1) || !CanMatchInto(container, _chipTag2)) return;
-        container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_presenterTemplate, PresenterPoolSize);
-        // The view is given the combined effect: the types every effect shares are learnt now, the effect's own class
-        // at its first combination.
-        PresenterHub.Prepare(_presenterTemplate, typeof(BaseCombinationImpactController));
+        if (_spareCombinations.Count > 0 || _acceptedCombinations.Count > 0 || _finishedCombinations.Count > 0) return;
+        if (!CanMatchInto(container, _chipTag1) || !CanMatchInto(container, _chipTag2)) return;
+        var effect = CreateImpactController(default);
+        _spareCombinations.Push(new ChipTagCombination(default, this, new List<Impact>(2), effect, null) { IsSpare = true });
+        if (_presenterTemplate is null) return;
+        // The view is big (a volley's holds a dozen emitters): made in play it cost its frame tens of kilobytes.
+        if (_presenterTemplate.Get<GameObjectPoolItem>() is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_presenterTemplate, PresenterPoolSize);
+        PresenterHub.Prepare(_presenterTemplate, effect.GetType());
     }
 
     /// <summary>Whether one of the board's matching patterns makes a chip with <paramref name="tag"/>.</summary>
@@ -231,7 +239,14 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         // Once only: the effect of a later use calls back through the same action.
         if (combination.IsFinished || !combination.IsAccepted) return;
         combination.IsFinished = true;
-        _acceptedCombinations.Remove(combination);
+        for (var i = 0; i < _acceptedCombinations.Count; i++)
+        {
+            if (!ReferenceEquals(_acceptedCombinations[i], combination)) continue;
+            // By reference: the list's own removal asks the type's default equality comparer, which the runtime makes
+            // (by reflection) in the frame of the first pair a controller performs.
+            _acceptedCombinations.RemoveAt(i);
+            break;
+        }
         combination.ReleaseSwapPresenter();
         // Only effects that can tell when they are idle are kept; the others would only fill the list.
         if (combination.ImpactController.CanServeAgain) _finishedCombinations.Add(combination);
