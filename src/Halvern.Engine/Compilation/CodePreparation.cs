@@ -36,6 +36,11 @@ public sealed class CodePreparation
     private readonly HashSet<MethodBase> _seenGenericMethods = [];
     private readonly List<Type> _genericTypes = [];
     private readonly List<MethodBase> _genericMethods = [];
+
+    // The overrides and implementations of generic virtual methods in the queued assemblies' types, by the definition
+    // of the method they override or implement (the worker's alone), and the assemblies read for them so far.
+    private readonly Dictionary<MethodInfo, List<MethodInfo>> _genericOverrides = [];
+    private readonly HashSet<Assembly> _overridesRead = [];
     private volatile bool _stopped;
 
     internal CodePreparation(Engine engine)
@@ -185,7 +190,10 @@ public sealed class CodePreparation
             PrepareType(batch, type);
         }
 
-        // The instantiations the batch's code names, and those their own code names, until no new one turns up.
+        ReadGenericOverrides();
+
+        // The instantiations the batch's code names, and those their own code names, until no new one turns up. A call
+        // of a generic virtual method runs the override of the object's type, instantiated alike: those are prepared too.
         for (int t = 0, m = 0; t < _genericTypes.Count || m < _genericMethods.Count;)
         {
             if (_stopped) return;
@@ -197,12 +205,89 @@ public sealed class CodePreparation
             else
             {
                 batch.Generics++;
-                PrepareOne(batch, _genericMethods[m++]);
+                var method = _genericMethods[m++];
+                PrepareOne(batch, method);
+                AddOverrides(method);
             }
         }
 
         _genericTypes.Clear();
         _genericMethods.Clear();
+    }
+
+    /// <summary>
+    /// Reads the generic virtual methods of every queued assembly's plain types that override a class's method or
+    /// implement an interface's, once per assembly.
+    /// </summary>
+    private void ReadGenericOverrides()
+    {
+        List<Assembly> assemblies;
+        lock (_gate) assemblies = _batches.Select(b => b.Assembly).Distinct().ToList();
+        foreach (var assembly in assemblies)
+        {
+            if (!_overridesRead.Add(assembly)) continue;
+            foreach (var type in TypesOf(assembly))
+            {
+                if (_stopped) return;
+                if (type.ContainsGenericParameters || type.IsInterface) continue;
+                try
+                {
+                    ReadGenericOverrides(type);
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMemberException or ArgumentException)
+                {
+                    // A type whose members cannot be read is passed over: its overrides compile where they are first called.
+                }
+            }
+        }
+    }
+
+    private void ReadGenericOverrides(Type type)
+    {
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (!method.IsGenericMethodDefinition || !method.IsVirtual) continue;
+            var overridden = method.GetBaseDefinition();
+            if (overridden != method) AddOverride(overridden, method);
+        }
+
+        foreach (var contract in type.GetInterfaces())
+        {
+            var map = type.GetInterfaceMap(contract);
+            for (var i = 0; i < map.InterfaceMethods.Length; i++)
+            {
+                if (map.InterfaceMethods[i].IsGenericMethodDefinition && map.TargetMethods[i].DeclaringType == type) AddOverride(map.InterfaceMethods[i], map.TargetMethods[i]);
+            }
+        }
+    }
+
+    private void AddOverride(MethodInfo overridden, MethodInfo method)
+    {
+        if (!_genericOverrides.TryGetValue(overridden, out var list)) _genericOverrides[overridden] = list = [];
+        list.Add(method);
+    }
+
+    /// <summary>Queues the overrides of a generic virtual method's instantiation, instantiated with its type arguments.</summary>
+    private void AddOverrides(MethodBase method)
+    {
+        if (method is not MethodInfo { IsVirtual: true, IsGenericMethod: true } info || _genericOverrides.Count == 0) return;
+        if (!_genericOverrides.TryGetValue(info.GetGenericMethodDefinition().GetBaseDefinition(), out var overrides)) return;
+        var arguments = info.GetGenericArguments();
+        foreach (var definition in overrides)
+        {
+            MethodInfo instantiation;
+            try
+            {
+                instantiation = definition.MakeGenericMethod(arguments);
+            }
+            // Arguments the override's own constraints refuse: no call can reach it with them.
+            catch (ArgumentException)
+            {
+                continue;
+            }
+
+            if (_seenGenericMethods.Add(instantiation)) _genericMethods.Add(instantiation);
+        }
     }
 
     private void PrepareType(CodeBatch batch, Type type)
