@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Halvern.Engine.Compilation;
@@ -311,11 +312,69 @@ public sealed class CodePreparation
             PrepareOne(batch, method);
         }
 
+        if (IsDelegate(type)) PrepareMulticastInvoke(batch, type);
+
         foreach (var constructor in constructors)
         {
             if (_stopped) return;
             PrepareOne(batch, constructor);
         }
+    }
+
+    private static bool IsDelegate(Type type) =>
+        type.IsSubclassOf(typeof(MulticastDelegate)) && !type.IsAbstract && !type.ContainsGenericParameters;
+
+    /// <summary>
+    /// The code a delegate type's multicast invocation runs is made by the runtime when the first two delegates of the
+    /// type are combined (the first handler added to an event that has one): two delegates of the type over an empty
+    /// method made here, combined, make it on this thread. Neither is invoked.
+    /// </summary>
+    private static void PrepareMulticastInvoke(CodeBatch batch, Type type)
+    {
+        try
+        {
+            if (EmptyMethodFor(type) is not { } empty)
+            {
+                batch.Skipped++;
+                return;
+            }
+
+            _ = Delegate.Combine(empty.CreateDelegate(type), empty.CreateDelegate(type));
+            batch.Methods++;
+        }
+        // A signature the runtime will not bind or combine: the first combine makes the code, as without preparation.
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or MemberAccessException or InvalidOperationException or TypeLoadException or InvalidProgramException)
+        {
+            batch.Skipped++;
+        }
+    }
+
+    /// <summary>A method of the delegate's signature that returns its return type's default; none for a by-reference return.</summary>
+    private static DynamicMethod? EmptyMethodFor(Type type)
+    {
+        var invoke = type.GetMethod("Invoke");
+        if (invoke is null || invoke.ReturnType.IsByRef || invoke.ReturnType.IsByRefLike) return null;
+        var parameters = Array.ConvertAll(invoke.GetParameters(), p => p.ParameterType);
+        var method = new DynamicMethod("Empty", invoke.ReturnType, parameters, typeof(CodePreparation).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var returns = invoke.ReturnType;
+        if (returns == typeof(void))
+        {
+        }
+        else if (returns.IsValueType || returns.IsPointer || returns.IsFunctionPointer)
+        {
+            var result = il.DeclareLocal(returns);
+            il.Emit(OpCodes.Ldloca, result);
+            il.Emit(OpCodes.Initobj, returns);
+            il.Emit(OpCodes.Ldloc, result);
+        }
+        else
+        {
+            il.Emit(OpCodes.Ldnull);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method;
     }
 
     private bool IsQueued(Assembly assembly)

@@ -81,6 +81,27 @@ public class CodePreparationTests
         Assert.Equal(5 + 1 + 5 * 2 + 5 * 3, result);
     }
 
+    /// <summary>
+    /// Combining two handlers of a delegate type makes its multicast invocation's code, once per type: a declared
+    /// delegate and a closed generic one the code names are combined and invoked without compiling, and nothing of the
+    /// handlers ran ahead.
+    /// </summary>
+    [Fact]
+    public void ADelegateTypesMulticastInvocationIsPreparedWithoutInvokingAnything()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { PreparesCodeAhead = true });
+        var batch = host.Engine.CodePreparation.Queue("delegates", Tests, t => In(t, nameof(Delegates)));
+        StepUntilDone(host, batch);
+        Assert.Equal(0, Delegates.Calls);
+
+        var compiled = Compiled();
+        var result = Delegates.Run(4);
+
+        Assert.Equal(0, Compiled() - compiled);
+        Assert.Equal(4 * 2 + 4 * 3, result);
+        Assert.Equal(4, Delegates.Calls);
+    }
+
     /// <summary>Methods compiled on this thread so far.</summary>
     private static long Compiled() => JitInfo.GetCompiledMethodCount(currentThread: true);
 
@@ -248,6 +269,33 @@ public class CodePreparationTests
             var twice = asReader.Read(new Cell { X = value * 2 });
             var thrice = writer.Write(new Cell { X = value * 3 });
             return cell.X + counting.Reads + twice.X + thrice.X;
+        }
+    }
+
+    /// <summary>Fixtures of the delegates' test: two handlers added to each of two events, then raised.</summary>
+    public static class Delegates
+    {
+        public struct Cell
+        {
+            public int X;
+        }
+
+        public delegate void Moved(Cell from, Cell to, int step);
+
+        public static int Calls;
+
+        public static int Run(int value)
+        {
+            var sum = 0;
+            Moved? moved = null;
+            moved += (from, to, step) => { Calls++; sum += from.X + step; };
+            moved += (from, to, step) => { Calls++; sum += to.X - step; };
+            Action<Cell, long>? counted = null;
+            counted += (cell, n) => { Calls++; sum += cell.X * (int)n; };
+            counted += (cell, n) => { Calls++; sum += cell.X; };
+            moved(new Cell { X = value }, new Cell { X = value }, 1);
+            counted(new Cell { X = value }, 2);
+            return sum;
         }
     }
 
