@@ -12,7 +12,9 @@ namespace Halvern.Engine.Compilation;
 /// itself. Batches are prepared in the order they were queued: each type's methods and constructors are made ready to
 /// run (loaded, compiled or, in a build compiled ahead of time, bound to their precompiled code), then the closed
 /// instantiations of generic types and methods that code names (a list of a struct, a generic call), and the ones the
-/// code of its own generic types names in turn. Static constructors are compiled, never run, so no type is initialised earlier than the game
+/// code of its own generic types names in turn; a generic virtual call's overrides in the queued assemblies' types are
+/// prepared with its type arguments, and each delegate type's multicast invocation is made (by combining two delegates
+/// over an empty method, neither invoked). Static constructors are compiled, never run, so no type is initialised earlier than the game
 /// would. What cannot be prepared alone is passed over: open generic types and methods, abstract methods, extern and
 /// runtime-provided methods (delegate invokes), and any method the runtime refuses.
 /// Nothing in it touches the engine's objects: the thread only asks the runtime for code. The completion of each batch
