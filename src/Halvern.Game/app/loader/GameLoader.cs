@@ -364,8 +364,9 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         }
         else
         {
-            // The first way into a level finds the match's build done once already (where the code is prepared ahead).
-            tasks.Add(new(() => Halvern.Match.MatchRehearsal.Start(this), RehearsalWeight));
+            // The first way into a level finds the match's build done once already, where the code is prepared ahead
+            // (elsewhere the sequence and its weights are as they were).
+            if (Engine.CodePreparation.IsEnabled) tasks.Add(new(() => Halvern.Match.MatchRehearsal.Start(this), RehearsalWeight));
             tasks.Add(new(() => _startScene is not { HasValue: true } ? null : loading.PreloadScene(_startScene, LoadingPriority.High, LoadingSystem.InitializationMode.Init), PreloadWeight));
         }
 
