@@ -88,7 +88,8 @@ public static class LevelLoadProbe
 
         foreach (var entry in world.Host.Log.Entries)
         {
-            if (entry.Text.StartsWith("[Engine] Code prepared", StringComparison.Ordinal)) Console.WriteLine($"frame {entry.Frame}: {entry.Text}");
+            if (entry.Text.StartsWith("[Engine] Code prepared", StringComparison.Ordinal) || entry.Text.StartsWith(MatchRehearsal.LogTag, StringComparison.Ordinal))
+                Console.WriteLine($"frame {entry.Frame}: {entry.Text}");
         }
 
         if (visits > 1) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst frame after the first visit: {worst:F1} ms (budget {FrameBudgetMs} ms)"));

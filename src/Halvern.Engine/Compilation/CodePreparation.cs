@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Halvern.Engine.Compilation;
@@ -11,7 +12,9 @@ namespace Halvern.Engine.Compilation;
 /// itself. Batches are prepared in the order they were queued: each type's methods and constructors are made ready to
 /// run (loaded, compiled or, in a build compiled ahead of time, bound to their precompiled code), then the closed
 /// instantiations of generic types and methods that code names (a list of a struct, a generic call), and the ones the
-/// code of its own generic types names in turn. Static constructors are compiled, never run, so no type is initialised earlier than the game
+/// code of its own generic types names in turn; a generic virtual call's overrides in the queued assemblies' types are
+/// prepared with its type arguments, and each delegate type's multicast invocation is made (by combining two delegates
+/// over an empty method, neither invoked). Static constructors are compiled, never run, so no type is initialised earlier than the game
 /// would. What cannot be prepared alone is passed over: open generic types and methods, abstract methods, extern and
 /// runtime-provided methods (delegate invokes), and any method the runtime refuses.
 /// Nothing in it touches the engine's objects: the thread only asks the runtime for code. The completion of each batch
@@ -36,6 +39,11 @@ public sealed class CodePreparation
     private readonly HashSet<MethodBase> _seenGenericMethods = [];
     private readonly List<Type> _genericTypes = [];
     private readonly List<MethodBase> _genericMethods = [];
+
+    // The overrides and implementations of generic virtual methods in the queued assemblies' types, by the definition
+    // of the method they override or implement (the worker's alone), and the assemblies read for them so far.
+    private readonly Dictionary<MethodInfo, List<MethodInfo>> _genericOverrides = [];
+    private readonly HashSet<Assembly> _overridesRead = [];
     private volatile bool _stopped;
 
     internal CodePreparation(Engine engine)
@@ -185,7 +193,10 @@ public sealed class CodePreparation
             PrepareType(batch, type);
         }
 
-        // The instantiations the batch's code names, and those their own code names, until no new one turns up.
+        ReadGenericOverrides();
+
+        // The instantiations the batch's code names, and those their own code names, until no new one turns up. A call
+        // of a generic virtual method runs the override of the object's type, instantiated alike: those are prepared too.
         for (int t = 0, m = 0; t < _genericTypes.Count || m < _genericMethods.Count;)
         {
             if (_stopped) return;
@@ -197,12 +208,89 @@ public sealed class CodePreparation
             else
             {
                 batch.Generics++;
-                PrepareOne(batch, _genericMethods[m++]);
+                var method = _genericMethods[m++];
+                PrepareOne(batch, method);
+                AddOverrides(method);
             }
         }
 
         _genericTypes.Clear();
         _genericMethods.Clear();
+    }
+
+    /// <summary>
+    /// Reads the generic virtual methods of every queued assembly's plain types that override a class's method or
+    /// implement an interface's, once per assembly.
+    /// </summary>
+    private void ReadGenericOverrides()
+    {
+        List<Assembly> assemblies;
+        lock (_gate) assemblies = _batches.Select(b => b.Assembly).Distinct().ToList();
+        foreach (var assembly in assemblies)
+        {
+            if (!_overridesRead.Add(assembly)) continue;
+            foreach (var type in TypesOf(assembly))
+            {
+                if (_stopped) return;
+                if (type.ContainsGenericParameters || type.IsInterface) continue;
+                try
+                {
+                    ReadGenericOverrides(type);
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMemberException or ArgumentException)
+                {
+                    // A type whose members cannot be read is passed over: its overrides compile where they are first called.
+                }
+            }
+        }
+    }
+
+    private void ReadGenericOverrides(Type type)
+    {
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (!method.IsGenericMethodDefinition || !method.IsVirtual) continue;
+            var overridden = method.GetBaseDefinition();
+            if (overridden != method) AddOverride(overridden, method);
+        }
+
+        foreach (var contract in type.GetInterfaces())
+        {
+            var map = type.GetInterfaceMap(contract);
+            for (var i = 0; i < map.InterfaceMethods.Length; i++)
+            {
+                if (map.InterfaceMethods[i].IsGenericMethodDefinition && map.TargetMethods[i].DeclaringType == type) AddOverride(map.InterfaceMethods[i], map.TargetMethods[i]);
+            }
+        }
+    }
+
+    private void AddOverride(MethodInfo overridden, MethodInfo method)
+    {
+        if (!_genericOverrides.TryGetValue(overridden, out var list)) _genericOverrides[overridden] = list = [];
+        list.Add(method);
+    }
+
+    /// <summary>Queues the overrides of a generic virtual method's instantiation, instantiated with its type arguments.</summary>
+    private void AddOverrides(MethodBase method)
+    {
+        if (method is not MethodInfo { IsVirtual: true, IsGenericMethod: true } info || _genericOverrides.Count == 0) return;
+        if (!_genericOverrides.TryGetValue(info.GetGenericMethodDefinition().GetBaseDefinition(), out var overrides)) return;
+        var arguments = info.GetGenericArguments();
+        foreach (var definition in overrides)
+        {
+            MethodInfo instantiation;
+            try
+            {
+                instantiation = definition.MakeGenericMethod(arguments);
+            }
+            // Arguments the override's own constraints refuse: no call can reach it with them.
+            catch (ArgumentException)
+            {
+                continue;
+            }
+
+            if (_seenGenericMethods.Add(instantiation)) _genericMethods.Add(instantiation);
+        }
     }
 
     private void PrepareType(CodeBatch batch, Type type)
@@ -226,11 +314,69 @@ public sealed class CodePreparation
             PrepareOne(batch, method);
         }
 
+        if (IsDelegate(type)) PrepareMulticastInvoke(batch, type);
+
         foreach (var constructor in constructors)
         {
             if (_stopped) return;
             PrepareOne(batch, constructor);
         }
+    }
+
+    private static bool IsDelegate(Type type) =>
+        type.IsSubclassOf(typeof(MulticastDelegate)) && !type.IsAbstract && !type.ContainsGenericParameters;
+
+    /// <summary>
+    /// The code a delegate type's multicast invocation runs is made by the runtime when the first two delegates of the
+    /// type are combined (the first handler added to an event that has one): two delegates of the type over an empty
+    /// method made here, combined, make it on this thread. Neither is invoked.
+    /// </summary>
+    private static void PrepareMulticastInvoke(CodeBatch batch, Type type)
+    {
+        try
+        {
+            if (EmptyMethodFor(type) is not { } empty)
+            {
+                batch.Skipped++;
+                return;
+            }
+
+            _ = Delegate.Combine(empty.CreateDelegate(type), empty.CreateDelegate(type));
+            batch.Methods++;
+        }
+        // A signature the runtime will not bind or combine: the first combine makes the code, as without preparation.
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or MemberAccessException or InvalidOperationException or TypeLoadException or InvalidProgramException)
+        {
+            batch.Skipped++;
+        }
+    }
+
+    /// <summary>A method of the delegate's signature that returns its return type's default; none for a by-reference return.</summary>
+    private static DynamicMethod? EmptyMethodFor(Type type)
+    {
+        var invoke = type.GetMethod("Invoke");
+        if (invoke is null || invoke.ReturnType.IsByRef || invoke.ReturnType.IsByRefLike) return null;
+        var parameters = Array.ConvertAll(invoke.GetParameters(), p => p.ParameterType);
+        var method = new DynamicMethod("Empty", invoke.ReturnType, parameters, typeof(CodePreparation).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var returns = invoke.ReturnType;
+        if (returns == typeof(void))
+        {
+        }
+        else if (returns.IsValueType || returns.IsPointer || returns.IsFunctionPointer)
+        {
+            var result = il.DeclareLocal(returns);
+            il.Emit(OpCodes.Ldloca, result);
+            il.Emit(OpCodes.Initobj, returns);
+            il.Emit(OpCodes.Ldloc, result);
+        }
+        else
+        {
+            il.Emit(OpCodes.Ldnull);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method;
     }
 
     private bool IsQueued(Assembly assembly)

@@ -89,6 +89,36 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Runs the registered builder of <paramref name="path"/> and the <see cref="Built"/> listeners, at once, into a
+    /// scene that is never loaded, then destroys what they made: nothing of it wakes or runs, and no loaded scene or the
+    /// current one changes. What the build reads or makes on its first use (definitions and other assets, templates,
+    /// the component types' set-up, the code it runs) stays as the store and the runtime keep it, so a later load of the
+    /// scene finds it ready. A builder that throws is logged and what it made is destroyed; false for an unknown path.
+    /// </summary>
+    public bool Rehearse(string path)
+    {
+        if (!_builders.TryGetValue(path, out var builder)) return false;
+        var scene = new Scene(path, IndexOf(path));
+        try
+        {
+            var build = new SceneBuild(_engine, scene);
+            builder(build);
+            Built?.Invoke(build);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Exception(e);
+        }
+
+        scene.CopyRoots(_rootScratch);
+        var roots = _rootScratch.ToArray();
+        _rootScratch.Clear();
+        scene.State = SceneState.Closed;
+        foreach (var root in roots) _engine.Lifecycle.DestroyNow(root);
+        return true;
+    }
+
     /// <summary>An empty loaded scene, at once (for loading screens).</summary>
     public Scene CreateEmpty(string name)
     {

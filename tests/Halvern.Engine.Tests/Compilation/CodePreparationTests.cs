@@ -63,6 +63,45 @@ public class CodePreparationTests
         Assert.True(host.Log.Contains(LogLevel.Info, "[Engine] Code prepared ahead: 'fixtures'"));
     }
 
+    /// <summary>
+    /// A call of a generic virtual method (a class's abstract one, an interface's) runs the override of the object's
+    /// type: the overrides are prepared with the type arguments the call names, so the call compiles nothing.
+    /// </summary>
+    [Fact]
+    public void TheOverridesOfAGenericVirtualCallArePreparedWithItsTypeArguments()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { PreparesCodeAhead = true });
+        var batch = host.Engine.CodePreparation.Queue("overrides", Tests, t => In(t, nameof(Overrides)));
+        StepUntilDone(host, batch);
+
+        var compiled = Compiled();
+        var result = Overrides.Run(5);
+
+        Assert.Equal(0, Compiled() - compiled);
+        Assert.Equal(5 + 1 + 5 * 2 + 5 * 3, result);
+    }
+
+    /// <summary>
+    /// Combining two handlers of a delegate type makes its multicast invocation's code, once per type: a declared
+    /// delegate and a closed generic one the code names are combined and invoked without compiling, and nothing of the
+    /// handlers ran ahead.
+    /// </summary>
+    [Fact]
+    public void ADelegateTypesMulticastInvocationIsPreparedWithoutInvokingAnything()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { PreparesCodeAhead = true });
+        var batch = host.Engine.CodePreparation.Queue("delegates", Tests, t => In(t, nameof(Delegates)));
+        StepUntilDone(host, batch);
+        Assert.Equal(0, Delegates.Calls);
+
+        var compiled = Compiled();
+        var result = Delegates.Run(4);
+
+        Assert.Equal(0, Compiled() - compiled);
+        Assert.Equal(4 * 2 + 4 * 3, result);
+        Assert.Equal(4, Delegates.Calls);
+    }
+
     /// <summary>Methods compiled on this thread so far.</summary>
     private static long Compiled() => JitInfo.GetCompiledMethodCount(currentThread: true);
 
@@ -182,6 +221,82 @@ public class CodePreparationTests
         }
 
         private static T Twice<T>(T item) => item;
+    }
+
+    /// <summary>Fixtures of the overrides' test: generic virtual methods called through their base and their interface.</summary>
+    public static class Overrides
+    {
+        public struct Cell
+        {
+            public int X;
+        }
+
+        public interface IWriter
+        {
+            T Write<T>(T value) where T : struct;
+        }
+
+        public abstract class Reader
+        {
+            public abstract T Read<T>(T value);
+        }
+
+        public class PlainReader : Reader
+        {
+            public override T Read<T>(T value) => value;
+        }
+
+        public sealed class CountingReader : PlainReader, IWriter
+        {
+            public int Reads;
+
+            public override T Read<T>(T value)
+            {
+                Reads++;
+                return base.Read(value);
+            }
+
+            public T Write<T>(T value) where T : struct => value;
+        }
+
+        public static int Run(int value)
+        {
+            Reader plain = new PlainReader();
+            var counting = new CountingReader();
+            Reader asReader = counting;
+            IWriter writer = counting;
+            var cell = plain.Read(new Cell { X = value });
+            var twice = asReader.Read(new Cell { X = value * 2 });
+            var thrice = writer.Write(new Cell { X = value * 3 });
+            return cell.X + counting.Reads + twice.X + thrice.X;
+        }
+    }
+
+    /// <summary>Fixtures of the delegates' test: two handlers added to each of two events, then raised.</summary>
+    public static class Delegates
+    {
+        public struct Cell
+        {
+            public int X;
+        }
+
+        public delegate void Moved(Cell from, Cell to, int step);
+
+        public static int Calls;
+
+        public static int Run(int value)
+        {
+            var sum = 0;
+            Moved? moved = null;
+            moved += (from, to, step) => { Calls++; sum += from.X + step; };
+            moved += (from, to, step) => { Calls++; sum += to.X - step; };
+            Action<Cell, long>? counted = null;
+            counted += (cell, n) => { Calls++; sum += cell.X * (int)n; };
+            counted += (cell, n) => { Calls++; sum += cell.X; };
+            moved(new Cell { X = value }, new Cell { X = value }, 1);
+            counted(new Cell { X = value }, 2);
+            return sum;
+        }
     }
 
     /// <summary>The same code as <see cref="Prepared"/>, never queued: its first run compiles.</summary>

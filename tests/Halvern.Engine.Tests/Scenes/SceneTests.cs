@@ -62,6 +62,49 @@ public class SceneTests
         Assert.False(template.Transform.FindPath("added")!.Owner.IsLive);
     }
 
+    /// <summary>
+    /// A rehearsal runs the builder and the built listeners into a scene that is never loaded: nothing of it wakes, runs
+    /// or is destroyed with callbacks, the loaded scenes and the current one stay, and what the build made on first use
+    /// (a template) is kept. A builder that throws is logged and what it made so far is destroyed too.
+    /// </summary>
+    [Fact]
+    public void ARehearsalBuildsTheSceneUnseenAndKeepsOnlyWhatItsFirstUsesMade()
+    {
+        using var host = HeadlessHost.Create();
+        var log = new List<string>();
+        var made = new List<Halvern.Engine.Objects.SceneObject>();
+        host.Engine.Templates.Register("Templates/Token", t => log.Add("template built"));
+        host.Engine.Scenes.Built += b => made.Add(b.Root("added"));
+        var current = host.LoadScene("Assets/Scenes/A.scene", b => b.Root("a"));
+        host.Engine.Scenes.Register("Assets/Scenes/B.scene", b =>
+        {
+            var root = b.Root("b");
+            root.Rec<Recorder>(log, "b");
+            made.Add(root);
+            b.Engine.Templates.Get("Templates/Token");
+        });
+        host.Engine.Scenes.Register("Assets/Scenes/Broken.scene", b =>
+        {
+            made.Add(b.Root("broken"));
+            throw new InvalidOperationException("the broken build");
+        });
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Exception, "the broken build");
+
+        Assert.True(host.Engine.Scenes.Rehearse("Assets/Scenes/B.scene"));
+        Assert.True(host.Engine.Scenes.Rehearse("Assets/Scenes/Broken.scene"));
+        Assert.False(host.Engine.Scenes.Rehearse("Assets/Scenes/Unknown.scene"));
+        host.Step(0.1);
+        host.Engine.Templates.Get("Templates/Token");
+
+        Assert.Equal(["template built"], log);
+        // The loaded scene's own addition stays live; the broken build is never reported as built.
+        Assert.Equal(["added", "b", "added", "broken"], made.Select(o => o.Name));
+        Assert.True(made[0].IsLive);
+        Assert.All(made.Skip(1), o => Assert.True(o.IsDestroyed));
+        Assert.Equal(["A"], host.Engine.Scenes.Loaded.Select(s => s.Name));
+        Assert.Same(current, host.Engine.Scenes.Current);
+    }
+
     [Fact]
     public void ASingleLoadTearsDownTheOthersButKeepsTheKeepAliveScene()
     {

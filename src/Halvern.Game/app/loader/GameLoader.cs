@@ -32,6 +32,7 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
     public const float CheckBundlesWeight = 0.01f;
     public const float GlobalSceneWeight = 0.1f;
     public const float PreloadWeight = 0.9f;
+    public const float RehearsalWeight = 0.05f;
     private const int IntroVideoMemoryMb = 1024;
 
     public const string NoAdapterSceneWarning = "[Loader] The game was left during the tutorial, but no adapter scene is set to start its level; the start scene opens.";
@@ -363,6 +364,9 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         }
         else
         {
+            // The first way into a level finds the match's build done once already, where the code is prepared ahead
+            // (elsewhere the sequence and its weights are as they were).
+            if (Engine.CodePreparation.IsEnabled) tasks.Add(new(() => Halvern.Match.MatchRehearsal.Start(this), RehearsalWeight));
             tasks.Add(new(() => _startScene is not { HasValue: true } ? null : loading.PreloadScene(_startScene, LoadingPriority.High, LoadingSystem.InitializationMode.Init), PreloadWeight));
         }
 

@@ -43,12 +43,26 @@ public sealed partial class LoadingSystem
         /// with a scope that asks to start ahead (<see cref="Framework.DI.SceneContext.StartsAheadOfActivation"/>) has
         /// those scopes started now (containers, installers, the roots injected), a young collection in the next frame
         /// and the rest in the one after, so that the scopes' start, the collection's pause and the scenes'
-        /// initialisation (a level read among it) are three frames' work behind the loading screen, not one.
+        /// initialisation (a level read among it) are three frames' work behind the loading screen, not one. Where the
+        /// code is prepared ahead (the game's own run, not a scripted one, whose frames stay as they were), such a tree
+        /// has a young collection now and the scopes' start in the next frame: the start then begins with what the
+        /// scenes' build left collected, so the runtime's own collection does not fall into it.
         /// </summary>
         public BaseAsyncProcess InitSceneTree(SceneReference scene, LoadingPriority priority)
         {
             var tree = Tree(scene);
             foreach (var s in tree) NotifySceneIniting(s);
+            var engine = _loadingSystem.Engine;
+            if (!engine.CodePreparation.IsEnabled || !tree.Exists(StartsAhead)) return StartSceneTree(tree, priority);
+            engine.CollectYoungObjects();
+            var started = new DeferredAsyncProcess();
+            _ = new NextFrameCall(engine, () => started.BeginProcess(FailedAsyncProcess.Guard(() => StartSceneTree(tree, priority))));
+            return started;
+        }
+
+        // The scopes that start ahead started, then the rest as above.
+        private BaseAsyncProcess StartSceneTree(List<SceneReference> tree, LoadingPriority priority)
+        {
             var startedAhead = false;
             foreach (var s in tree) startedAhead |= StartScopeAhead(s);
             if (!startedAhead) return ActivateSceneTree(tree, priority);
@@ -71,11 +85,19 @@ public sealed partial class LoadingSystem
             return new ParallelAsyncProcess(preloads);
         }
 
+        /// <summary>Whether the loaded scene's Context root is still off and its scope asks to start ahead.</summary>
+        private bool StartsAhead(SceneReference scene) => ScopeStartingAhead(scene) is not null;
+
+        private Framework.DI.SceneContext? ScopeStartingAhead(SceneReference scene)
+        {
+            FindSceneRoot(scene, out var context, out _);
+            return context is { IsActivated: false } && context.Owner.Get<Framework.DI.SceneContext>() is { StartsAheadOfActivation: true } scope ? scope : null;
+        }
+
         /// <summary>Starts the scope of a loaded scene whose Context root is still off when it asks to start ahead; whether it did.</summary>
         private bool StartScopeAhead(SceneReference scene)
         {
-            FindSceneRoot(scene, out var context, out _);
-            if (context is not { IsActivated: false } || context.Owner.Get<Framework.DI.SceneContext>() is not { StartsAheadOfActivation: true } scope) return false;
+            if (ScopeStartingAhead(scene) is not { } scope) return false;
             try
             {
                 scope.StartOnce();
