@@ -93,11 +93,14 @@ public abstract partial class ChipConsumptionRequirement
         /// <summary>
         /// Once the board is built (its chips hold their controllers): as many spare controllers and counts as there
         /// are flights in the pool, since each chip in the air keeps its controller and a held count until it lands
-        /// while the board makes new goal chips, so that a sky full of flights makes none in play.
+        /// while the board makes new goal chips, so that a sky full of flights makes none in play; and room in the chip
+        /// map for two chips a cell, since a matched chip still flies into its bonus while a new one falls into its cell
+        /// (the map grew from 89 to 197 entries in long play, 6 to 12 KB in one frame).
         /// </summary>
         private void ReserveForPlay()
         {
             _levelBuilder?.LevelLoaded -= _onLevelLoaded;
+            if (_gridSystem is { } grid) _subscriptions.EnsureCapacity(2 * grid.Cells.Count);
             _counterChangeHandles.EnsureCapacity(FlightPoolSize);
             ReserveChanges(FlightPoolSize);
             _spareControllers.EnsureCapacity(_spareControllers.Count + FlightPoolSize);
