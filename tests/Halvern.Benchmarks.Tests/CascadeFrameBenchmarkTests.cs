@@ -86,10 +86,14 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// chip's room for its dispose subscribers, showcase-lines at 13.8 in about half the runs, where 4.2 KB more is made
     /// under the end of a pair's swap presentation (the combination it hands on); 10.1 on bonus9x9 with the firework's
     /// colour pools keeping 30 copies; showcase-lines at 16.5 in some runs once the pools are set up for long play, where
-    /// 6.8 KB more is made in the run-to-run part that was 2.5 to 4.2 KB before; 0 is where it ends), and no pool grows.
+    /// 6.8 KB more is made in the run-to-run part that was 2.5 to 4.2 KB before; 8.5 (5.5 after the class's other
+    /// probes) and 5.1 with the goal helpers' target records handed out again, the consumption goals' controllers and
+    /// counts and the audio players of a busy cascade made at the load, where a second firework pair at once still makes
+    /// its effect in play, and the run-to-run part, about 6.4 KB in some runs on either level (made at no fixed place of
+    /// the frame), puts them at 14.5 and 12 to 16.8; 0 is where it ends), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 13)]
+    [InlineData("bonus9x9", 15)]
     [InlineData("showcase-lines", 17)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {

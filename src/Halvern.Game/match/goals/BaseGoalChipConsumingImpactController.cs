@@ -25,12 +25,16 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     public const string ChipConsumptionGoalFactoryId = "ChipConsumptionGoalFactory";
 
     private readonly List<Requirement.Instance> _requirementsCache = new(2);
-    private readonly Dictionary<ChipComponent, SceneObject> _chips = new();
+
+    // Room for the flight of its chip from the start, so that the first flight of a controller made ahead grows nothing.
+    private readonly Dictionary<ChipComponent, SceneObject> _chips = new(1);
+    private readonly Action<Requirement.Instance, ChipComponent> _onChipConsumed;
     private Instantiator? _instantiator;
     private ProjectileViewProvider? _projectileViewProvider;
     private ChipTagToGameObjectFactory? _chipConsumptionFactory;
-    private Action<Requirement.Instance, ChipComponent>? _onChipConsumed;
     private bool _isChipDisposed;
+
+    protected BaseGoalChipConsumingImpactController() => _onChipConsumed = OnChipConsumed;
 
     public List<Requirement.Instance> Requirements { get; } = new(2);
 
@@ -100,7 +104,7 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
                 flown = true;
                 _chips[chip] = flightObject;
                 _projectileViewProvider?.AddProjectile(flight, goal);
-                flight.Activate(chip, impactEndHandle, goal, _onChipConsumed ??= OnChipConsumed);
+                flight.Activate(chip, impactEndHandle, goal, _onChipConsumed);
                 isModal = true;
             }
         }
@@ -113,6 +117,14 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
     public void OnChipDisposed(ChipComponent chip)
     {
         if (_isChipDisposed) return;
+        _isChipDisposed = true;
+        Requirements.Clear();
+        if (_chips.Count == 0) OnReleased();
+    }
+
+    /// <summary>A controller made ahead of play, for no chip yet: it is released at once, as one whose chip is gone.</summary>
+    internal void ReleaseUnused()
+    {
         _isChipDisposed = true;
         Requirements.Clear();
         if (_chips.Count == 0) OnReleased();

@@ -27,6 +27,7 @@ public abstract partial class ChipConsumptionRequirement
         private readonly CounterChangeDelegate _holdChange;
         private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
         private readonly Action<SceneObject> _onChipObjectDisposing;
+        private readonly Action _onLevelLoaded;
 
         // Controllers this goal made, released by the chips they served, for the next chips without one.
         private readonly Stack<ConsumptionRequirementImpactController> _spareControllers = new();
@@ -34,6 +35,7 @@ public abstract partial class ChipConsumptionRequirement
         private Halvern.Match.Grid.GridSystem? _gridSystem;
         private Halvern.Framework.Lifetime.Pools.GameObjectPoolController? _pools;
         private ChipTagToGameObjectFactory? _flightFactory;
+        private Halvern.Match.Levels.Building.LevelBuilder? _levelBuilder;
 
         protected Instance(ChipConsumptionRequirement requirement)
             : base(requirement)
@@ -42,6 +44,7 @@ public abstract partial class ChipConsumptionRequirement
             _holdChange = HoldChange;
             _onChipGenerated = OnChipGenerated;
             _onChipObjectDisposing = OnChipObjectDisposing;
+            _onLevelLoaded = ReserveForPlay;
         }
 
         public override int RequiredCount => _requirement.RequiredCount;
@@ -64,6 +67,7 @@ public abstract partial class ChipConsumptionRequirement
             _gridSystem = container.ResolveOptional<Halvern.Match.Grid.GridSystem>();
             _pools = container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>();
             _flightFactory = container.ResolveOptional<ChipTagToGameObjectFactory>(BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
+            _levelBuilder = container.ResolveOptional<Halvern.Match.Levels.Building.LevelBuilder>();
         }
 
         /// <summary>
@@ -77,11 +81,39 @@ public abstract partial class ChipConsumptionRequirement
         {
             _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
             if (_pools is not null && _flightFactory?.GetPrefab(RequiredChipTag) is { } flight) _pools.SetupPool(flight, FlightPoolSize);
+            if (_levelBuilder is null || _levelBuilder.IsLevelLoaded) ReserveForPlay();
+            else _levelBuilder.LevelLoaded += _onLevelLoaded;
+        }
+
+        /// <summary>Controllers kept for the chips the board makes later.</summary>
+        public int SpareControllerCount => _spareControllers.Count;
+
+        internal IEnumerable<ConsumptionRequirementImpactController> SpareControllers => _spareControllers;
+
+        /// <summary>
+        /// Once the board is built (its chips hold their controllers): as many spare controllers and counts as there
+        /// are flights in the pool, since each chip in the air keeps its controller and a held count until it lands
+        /// while the board makes new goal chips, so that a sky full of flights makes none in play; and room in the chip
+        /// map for two chips a cell, since a matched chip still flies into its bonus while a new one falls into its cell
+        /// (the map grew from 89 to 197 entries in long play, 6 to 12 KB in one frame).
+        /// </summary>
+        private void ReserveForPlay()
+        {
+            _levelBuilder?.LevelLoaded -= _onLevelLoaded;
+            if (_gridSystem is { } grid) _subscriptions.EnsureCapacity(2 * grid.Cells.Count);
+            _counterChangeHandles.EnsureCapacity(FlightPoolSize);
+            ReserveChanges(FlightPoolSize);
+            _spareControllers.EnsureCapacity(_spareControllers.Count + FlightPoolSize);
+            while (_spareControllers.Count < FlightPoolSize)
+            {
+                Instantiator.InstantiateObject(new ConsumptionRequirementImpactController(this, _spareControllers)).ReleaseUnused();
+            }
         }
 
         public override void Dispose()
         {
             base.Dispose();
+            _levelBuilder?.LevelLoaded -= _onLevelLoaded;
             _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
             foreach (var subscription in _subscriptions.Values) subscription.Release(_onChipObjectDisposing);
             _subscriptions.Clear();

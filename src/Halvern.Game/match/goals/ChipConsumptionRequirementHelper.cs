@@ -13,6 +13,8 @@ namespace Halvern.Match.Goals;
 /// </summary>
 public abstract class ChipConsumptionRequirementHelper : RequirementHelper, IChipImpactWeightCriterion, IInjectable, IDisposable
 {
+    // Records given back by their owners, for the next target cells (a firework asks for a few at every firing).
+    private readonly Stack<ChipTargetCellInfo> _spareInfos = new(4);
     private ChipImpactWeightCalculator? _weightCalculator;
 
     [Halvern.Engine.Objects.Setting] private float _containerDepthStep = 0.05f;
@@ -45,8 +47,13 @@ public abstract class ChipConsumptionRequirementHelper : RequirementHelper, IChi
         return 1f - _containerDepthStep * depth;
     }
 
-    public override TargetCellInfo CreateTargetCellInfo(CellComponent cell) =>
-        new ChipTargetCellInfo(cell, Requirement is { } goal ? RequirementHelpers.Utils.FindChip(cell, goal.RequiredChipTag, checkVisibility: false) : null);
+    public override TargetCellInfo CreateTargetCellInfo(CellComponent cell)
+    {
+        var chip = Requirement is { } goal ? RequirementHelpers.Utils.FindChip(cell, goal.RequiredChipTag, checkVisibility: false) : null;
+        if (!_spareInfos.TryPop(out var info)) return new ChipTargetCellInfo(cell, chip, _spareInfos);
+        info.Reuse(cell, chip);
+        return info;
+    }
 
     public virtual void InjectDependencies(DependencyContainer container) => _weightCalculator = container.ResolveOptional<ChipImpactWeightCalculator>();
 

@@ -15,6 +15,9 @@ namespace Halvern.Match.Goals;
 public sealed partial class CompositeRequirementHelper : RequirementHelper, IInjectable, IDisposable
 {
     private readonly List<RequirementHelper> _helpers = new();
+
+    // Records given back by their owners, for the next target cells.
+    private readonly Stack<TargetCellInfo> _spareInfos = new(4);
     private Instantiator? _instantiator;
 
     public IReadOnlyList<RequirementHelper> Helpers => _helpers;
@@ -81,7 +84,17 @@ public sealed partial class CompositeRequirementHelper : RequirementHelper, IInj
 
     public override RequirementHelper.TargetCellInfo CreateTargetCellInfo(CellComponent cell)
     {
-        var info = new TargetCellInfo(cell);
+        TargetCellInfo info;
+        if (_spareInfos.TryPop(out var spare))
+        {
+            spare.Reuse(cell);
+            info = spare;
+        }
+        else
+        {
+            info = new TargetCellInfo(cell, _spareInfos);
+        }
+
         foreach (var helper in _helpers) info.Add(helper.CreateTargetCellInfo(cell));
         return info;
     }

@@ -71,6 +71,21 @@ public abstract partial class CountedRequirement
 
         public int GetCounter() => _counter;
 
+        /// <summary>Changes kept ready for requests: as many pending at once as this make none in play.</summary>
+        public int SpareChangeCount => _spareChanges.Count;
+
+        /// <summary>Makes spare changes, each with its handle, until <paramref name="count"/> wait for requests.</summary>
+        protected void ReserveChanges(int count)
+        {
+            _spareChanges.EnsureCapacity(count);
+            while (_spareChanges.Count < count)
+            {
+                var change = new Change(this);
+                change.PrepareHandle();
+                _spareChanges.Push(change);
+            }
+        }
+
         /// <summary>Moves the counter to <see cref="RequiredCount"/> through the protocol; nothing when it is there already.</summary>
         public override void SetReached() => Counter = RequiredCount;
 

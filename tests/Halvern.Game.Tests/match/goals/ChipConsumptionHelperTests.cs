@@ -81,8 +81,8 @@ public class ChipConsumptionHelperTests
     }
     /// <summary>
     /// A firework's search under colour goals with many cells gives a record only to the cells it aims at, as records
-    /// made for every candidate and let go again cost each firing kilobytes; its targets are those of a search that made
-    /// every record (the same cells are shuffled with the same draws).
+    /// made for every candidate and let go again cost each firing kilobytes; the records of the aimed cells come back to
+    /// their helpers once given back, so a warm search makes none.
     /// </summary>
     [Fact]
     public void AFireworksSearchUnderColourGoalsMakesRecordsOnlyForItsTargets()
@@ -103,12 +103,53 @@ public class ChipConsumptionHelperTests
             return bytes;
         }
 
+        // Every goal chip watched once first: a chip's first watcher gives its event room, whichever search aims at it.
+        foreach (var goal in world.Goals.Goals)
+        {
+            foreach (var goalCell in CellsOf(world, "red").Concat(CellsOf(world, "blue"))) goal.GetHelper()!.CreateTargetCellInfo(goalCell).Dispose();
+        }
+
         for (var i = 0; i < 3; i++) Search();
         var searched = Search();
 
         Assert.True(CellsOf(world, "red").Count + CellsOf(world, "blue").Count > 12, "the goals have many cells");
-        // The records of the (up to) three aimed cells, each a goal member's record inside the composite's: under 1 KB, where
-        // a record for every candidate cost 11 KB.
-        Assert.InRange(searched, 0, 1024);
+        // A record for every candidate cost 11 KB, the aimed cells' new records about 600 bytes.
+        Assert.Equal(0, searched);
+    }
+
+    /// <summary>
+    /// A disposed record serves a later cell: it watches the new cell's goal chip only, tells none of its last owner's
+    /// listeners, and a second dispose of it by a careless owner puts it among the spares once, so two live records are
+    /// never one object.
+    /// </summary>
+    [Fact]
+    public void ADisposedRecordServesALaterCellOnceAndWatchesOnlyItsNewChip()
+    {
+        using var world = Open("Red15");
+        var helper = world.Goals.Goals.Single().GetHelper()!;
+        var reds = CellsOf(world, "red");
+        var first = helper.CreateTargetCellInfo(reds[0]);
+        var oldRaised = 0;
+        first.RequiredElementChanged += () => oldRaised++;
+        first.Dispose();
+        first.Dispose();
+
+        var again = helper.CreateTargetCellInfo(reds[1]);
+        var other = helper.CreateTargetCellInfo(reds[2]);
+        var raised = 0;
+        again.RequiredElementChanged += () => raised++;
+
+        Assert.Same(first, again);
+        Assert.NotSame(again, other);
+        Assert.Same(reds[1], again.Cell);
+        var member = Assert.IsType<ChipTargetCellInfo>(Assert.Single(((CompositeRequirementHelper.TargetCellInfo)again).Infos));
+        Assert.Same(reds[1].Chip, member.Chip);
+        reds[0].Chip!.DestroyChip(isSilently: true);
+        Assert.Equal(0, raised);
+        reds[1].Chip!.DestroyChip(isSilently: true);
+        Assert.Equal(1, raised);
+        Assert.Equal(0, oldRaised);
+        again.Dispose();
+        other.Dispose();
     }
 }

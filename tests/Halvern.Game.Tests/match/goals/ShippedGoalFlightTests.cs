@@ -83,6 +83,43 @@ public class ShippedGoalFlightTests
         Assert.True(cameBack > 0, "no released controller came back on a later chip");
     }
 
+    /// <summary>
+    /// The busy levels' consumption goals are ready at load for a sky full of flights: every controller a goal chip
+    /// holds in the best swaps' play is one the load made (on the board's chips or kept spare), and each goal keeps a
+    /// spare count for every flight of its pool, so play makes neither.
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("showcase-lines")]
+    public void BestSwapsPlayMakesNoGoalControllerTheLoadDidNotMake(string level)
+    {
+        using var world = BoosterWorld.Open(hammers: 0, level: level);
+        var goals = world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals.OfType<ChipConsumptionRequirement.Instance>().ToList();
+        Assert.NotEmpty(goals);
+        Assert.All(goals, g => Assert.True(g.SpareChangeCount >= ChipConsumptionRequirement.Instance.FlightPoolSize, $"{g.RequiredChipTag.Name}: {g.SpareChangeCount} spare counts"));
+        var made = new HashSet<ConsumptionRequirementImpactController>(ReferenceEqualityComparer.Instance);
+        foreach (var (_, controller) in Controllers(world)) made.Add(controller);
+        foreach (var goal in goals) made.UnionWith(goal.SpareControllers);
+
+        var collector = world.Container.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>();
+        var swaps = world.Container.Resolve<Halvern.Match.Swap.SwapSystem>();
+        var actions = new List<Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerAction>();
+        for (var swap = 0; swap < 12; swap++)
+        {
+            actions.Clear();
+            if (!collector.CollectPlayerActions(actions, sortByWeight: true) || actions.Count == 0 || goals.All(g => g.IsReachingOrReached)) break;
+            var best = actions[0];
+            var d = best.Target.GridPosition - best.Source.GridPosition;
+            swaps.SwapChips(best.Source, d.X > 0 ? Halvern.Match.Direction.Right : d.X < 0 ? Halvern.Match.Direction.Left : d.Y > 0 ? Halvern.Match.Direction.Up : Halvern.Match.Direction.Down);
+            for (var frame = 0; frame < 1200; frame++)
+            {
+                world.Host.Step(1, 1 / 60.0);
+                foreach (var (chip, controller) in Controllers(world)) Assert.True(made.Contains(controller), $"swap {swap}: a controller made in play for {chip.Owner.Name}");
+                if (frame > 2 && world.Stabilization.IsFieldStable) break;
+            }
+        }
+    }
+
     private static IEnumerable<(Halvern.Match.ChipComponentLogic.ChipComponent Chip, ConsumptionRequirementImpactController Controller)> Controllers(BoosterWorld world)
     {
         foreach (var cell in world.Grid.Cells)

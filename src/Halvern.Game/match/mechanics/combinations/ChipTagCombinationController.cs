@@ -231,8 +231,11 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
             PresenterHub.Initialize(view, combination.ImpactController);
         }
 
-        combination.ImpactController.PerformImpact(target, combination.Finished ??= () => OnPerformed(combination));
+        combination.ImpactController.PerformImpact(target, combination.Finished ??= FinishedCallback(combination));
     }
+
+    // Made in a method of its own: a lambda in the method above would make its capture object at every call, kept or not.
+    private Action FinishedCallback(ChipTagCombination combination) => () => OnPerformed(combination);
 
     private void OnPerformed(ChipTagCombination combination)
     {
