@@ -98,12 +98,6 @@ public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, I
 
     public IPool? Pool => _pool;
 
-    /// <summary>
-    /// Has at least <paramref name="players"/> players made, for a scene that plays that many sounds at once (a busy
-    /// board's cascade), so that none is made in play; nothing without a player template.
-    /// </summary>
-    public void ReservePlayers(int players) => _pool?.Reserve(players);
-
     public IReadOnlyDictionary<MixerSnapshot, float> PlayingSnapshots => _playingSnapshots;
 
     public void InjectDependencies(DependencyContainer container)

@@ -4,11 +4,11 @@ using Halvern.Match;
 
 namespace Halvern.Game.Tests.controls.audio;
 
-/// <summary>The audio players the shipped match scene has the game's audio system make while it loads.</summary>
+/// <summary>The audio players the game's audio system has made before a busy level is played.</summary>
 public class MatchAudioPlayersTests
 {
     /// <summary>
-    /// A busy level's cascades play many sounds at once: the players for them are made at the load, so the best swaps'
+    /// A busy level's cascades play many sounds at once: the players for them are made at the game's start, so the best swaps'
     /// play makes none (each made in play cost its frame a cloned player with its source, voices and lifetime entries).
     /// </summary>
     [Theory]
@@ -19,7 +19,7 @@ public class MatchAudioPlayersTests
         using var world = BoosterWorld.Open(hammers: 0, level: level);
         var pool = world.Host.Engine.Scenes.FindFirst<AudioSystem>()!.Pool!;
         var loaded = pool.Capacity;
-        Assert.True(loaded >= BoardScene.MatchAudioPlayers, $"{loaded} players after the load");
+        Assert.True(loaded >= Halvern.Framework.DI.CoreScene.AudioPlayersAtOnce, $"{loaded} players after the load");
 
         var collector = world.Container.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>();
         var swaps = world.Container.Resolve<Halvern.Match.Swap.SwapSystem>();
@@ -36,18 +36,5 @@ public class MatchAudioPlayersTests
         }
 
         Assert.Equal(loaded, pool.Capacity);
-    }
-
-    [Fact]
-    public void AReserveMakesPlayersUpToItsCountOnly()
-    {
-        using var w = AudioWorld.Create();
-        var pool = w.Audio.Pool!;
-        var before = pool.Capacity;
-        w.Audio.ReservePlayers(before + 3);
-        Assert.Equal(before + 3, pool.Capacity);
-        Assert.Equal(before + 3, pool.Count);
-        w.Audio.ReservePlayers(before);
-        Assert.Equal(before + 3, pool.Capacity);
     }
 }

@@ -31,12 +31,6 @@ public abstract class BasePool<T> : IPool
         for (var i = 0; i < _initialCapacity; i++) AddNewItem();
     }
 
-    /// <summary>Makes items until the pool has made at least <paramref name="count"/>, so that as many out at once make none later.</summary>
-    public void Reserve(int count)
-    {
-        while (_capacity < count) AddNewItem();
-    }
-
     public T Take()
     {
         if (_items.Count == 0)

@@ -60,9 +60,6 @@ public static class BoardScene
     /// </summary>
     public const int MatchDrawCommands = 2048;
 
-    /// <summary>The audio players the match scene has made while it loads: the most sounds its cascades play at once.</summary>
-    public const int MatchAudioPlayers = 28;
-
     /// <summary>The selection frame's side in world units (one cell is 1) and its draw order above the chips.</summary>
     private const float SelectionFrameSize = 1f;
     private const int SelectionFrameSortOrder = 50;
@@ -109,8 +106,6 @@ public static class BoardScene
             var effects = board.Child("Effects");
             effects.Add<Halvern.Controls.FrameRate.PerformanceSystem>();
             effects.Add<Halvern.Feedback.FeedbackEffectSystem>();
-            // Long play of the busy 9×9 levels (2,000 best swaps) has up to 27 sounds playing at once; the core scene keeps 4.
-            effects.Add<Halvern.Audio.AudioPlayersReserve>(r => r.Players = MatchAudioPlayers);
             effects.Add<Halvern.Feedback.Particles.ParticlesSystem>(p =>
                 p.PerformanceScales.Add(new Halvern.Feedback.Particles.ParticlesSystem.PerformanceScale(Halvern.Controls.FrameRate.PerformanceType.High, 1f)));
         }
