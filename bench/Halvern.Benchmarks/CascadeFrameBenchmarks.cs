@@ -72,7 +72,7 @@ public class CascadeFrameBenchmarks
     public void Setup()
     {
         _content = EndlessCopy(Level);
-        var host = BoosterWorld.CreateHost(content: _content, level: Level);
+        var host = BoosterWorld.CreateHost(content: _content, level: Level, fakeExplosions: false);
         _world = BoosterWorld.Open(hammers: 0, level: Level, host: host);
         _swaps = _world.Container.Resolve<SwapSystem>();
         _collector = _world.Container.Resolve<PlayerActionCollector>();
