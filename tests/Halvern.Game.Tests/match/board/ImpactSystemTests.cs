@@ -384,7 +384,7 @@ public class ImpactSystemTests
     }
 
     /// <summary>
-    /// The level's load makes the impact system's reserve for its board: two impacts a cell and a group for each of its
+    /// The level's load makes the impact system's reserve for its board: five impacts a cell and a group for each of its
     /// lines, each group with room for a line across and one down. A group as long as that cross takes from the reserve
     /// and makes nothing; what comes back goes to the spares, and a second reserve for the same board makes no more.
     /// </summary>
@@ -394,7 +394,7 @@ public class ImpactSystemTests
         using var world = BoardWorld.Open("plain9x9");
         var impacts = world.Impacts;
         Assert.Equal((81, 9, 9), (world.Grid.Cells.Count, world.Grid.Width, world.Grid.Height));
-        Assert.Equal((162, 18, 0, 0), (impacts.ReservedImpactCount, impacts.ReservedGroupCount, impacts.SpareImpactCount, impacts.SpareGroupCount));
+        Assert.Equal((405, 18, 0, 0), (impacts.ReservedImpactCount, impacts.ReservedGroupCount, impacts.SpareImpactCount, impacts.SpareGroupCount));
         var match = world.ImpactType("Match");
         var cross = new List<CellComponent>(17);
         for (var i = 0; i < 9; i++) cross.Add(world.Cell(i, 4));
@@ -411,7 +411,7 @@ public class ImpactSystemTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal((162 - 17, 17), (impacts.ReservedImpactCount, impacts.ReservedGroupCount));
+        Assert.Equal((405 - 17, 17), (impacts.ReservedImpactCount, impacts.ReservedGroupCount));
         foreach (var impact in scheduled)
         {
             impact.Cancel();
@@ -420,7 +420,7 @@ public class ImpactSystemTests
 
         Assert.Equal((17, 1), (impacts.SpareImpactCount, impacts.SpareGroupCount));
         impacts.ReserveFor(81, 9, 9);
-        Assert.Equal((162 - 17, 17), (impacts.ReservedImpactCount, impacts.ReservedGroupCount));
+        Assert.Equal((405 - 17, 17), (impacts.ReservedImpactCount, impacts.ReservedGroupCount));
         Assert.All(cross, cell => Assert.Empty(cell.ScheduledImpacts));
     }
 

@@ -111,6 +111,35 @@ public class PooledChipReuseTests
     }
 
     /// <summary>
+    /// On the busy level the hat's replacement pools (the line chips) are made while the scene is injected, before the
+    /// families are numbered, and the pools sit under another root of the scene than the last: once numbered, every idle
+    /// copy has the room of its kind's tags and impact types, so its first take fills them without allocating (400 and
+    /// 120 bytes a copy when only the last root's holders were given room).
+    /// </summary>
+    [Theory]
+    [InlineData("linehorizontal")]
+    [InlineData("linevertical")]
+    public void AnIdleCopyPooledBeforeTheFamiliesAreNumberedHasItsTagRoomInTheMatchScene(string kind)
+    {
+        using var world = Halvern.Game.Tests.match.bonuses.boosters.BoosterWorld.Open(hammers: 0, level: "bonus9x9");
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().GetPool(template) ?? throw new InvalidOperationException("no pool for " + kind);
+        var idle = pool.ItemsParent.Transform.Children.Select(t => t.Owner.Get<ChipComponent>()!).Where(c => !c.Owner.IsOn).ToList();
+        Assert.NotEmpty(idle);
+
+        foreach (var chip in idle)
+        {
+            // What the copy's first take reads and fills: its kind's tags into its own, its kind's accepted types.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var tags = chip.Tags;
+            chip.ImpactTypes.AddRange(chip.Settings.ImpactTypes);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(chip.Settings.ChipTagSet.Count, tags.OwnTags.Count);
+            chip.ImpactTypes.Clear();
+        }
+    }
+
+    /// <summary>
     /// The colour pools are made while the level is read, before the scene numbers its tag families; once it has, each
     /// idle copy has its tag sets' masks and room, so its first take fills them without allocating, and it answers
     /// every tag and impact type as a clone made afterwards does, on its first take and again after a played use.

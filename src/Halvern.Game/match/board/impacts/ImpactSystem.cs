@@ -16,7 +16,7 @@ namespace Halvern.Match.Impacting;
 public sealed partial class ImpactSystem : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
     /// <summary>Spare impacts a loaded board holds per cell.</summary>
-    public const int ReservedImpactsPerCell = 2;
+    public const int ReservedImpactsPerCell = 5;
 
     private readonly Dictionary<CellComponent, List<IGroupImpactListener>> _listeners = new();
     private readonly Stack<Impact> _spareImpacts = new(4);
@@ -46,8 +46,9 @@ public sealed partial class ImpactSystem : BaseBehaviour, IInjectable, IInitable
     /// <summary>
     /// Makes the reserve of a board of <paramref name="cells"/> cells, <paramref name="width"/> by <paramref name="height"/>,
     /// and gives the spares room for all of it coming back. Impacts in use at once are bounded by the board: each is
-    /// scheduled on a cell or still held by its scheduler past its perform, and the busiest cascades (line clearers set
-    /// off along one another's lines) keep a little under one a cell; two a cell leave room for the rarer chains. Groups
+    /// scheduled on a cell or still held by its scheduler past its perform, and long play on the busiest boards (bombs,
+    /// fireworks and line clearers set off by one another, each explosion holding its whole area) keeps up to about four
+    /// a cell at once (312 on a 9×9 board over 1,200 best swaps); five a cell leave room for the rarer chains. Groups
     /// in use at once hold at least one such impact each and in play stay far fewer than the board's lines (width plus
     /// height); each has room for a line across and one down the board. What a previous load reserved counts, so a second
     /// load makes no more.

@@ -45,7 +45,16 @@ public abstract class BitTagSystem<TAsset, TSystem> : BaseTagSystem, IAssetColle
     {
         if (Owner.Scene is not { } scene) return;
         var holders = new List<ITagRoomHolder<TAsset>>();
-        foreach (var root in scene.Roots) root.FindAllBelow(holders, includeOff: true);
+        foreach (var root in scene.Roots)
+        {
+            // Each root's search starts the list afresh, so every root's holders are given their room before the next.
+            root.FindAllBelow(holders, includeOff: true);
+            ReserveRoom(holders);
+        }
+    }
+
+    private void ReserveRoom(List<ITagRoomHolder<TAsset>> holders)
+    {
         foreach (var holder in holders)
         {
             try
