@@ -23,6 +23,7 @@ public abstract class Context : BaseBehaviour
     private Instantiator? _instantiator;
     private ObjectLifetimeHandler? _objectLifetimeHandler;
     private bool _isStartRun;
+    private bool _isInjectionPending;
 
     /// <summary>Run in array order; empty entries are skipped.</summary>
     public DependencyInstaller?[] Installers
@@ -60,10 +61,33 @@ public abstract class Context : BaseBehaviour
     /// </summary>
     internal void StartOnce()
     {
+        if (_isInjectionPending)
+        {
+            _isInjectionPending = false;
+            InjectRoots();
+            return;
+        }
+
         if (_isStartRun) return;
         _isStartRun = true;
         PrepareStart();
         RunStart();
+    }
+
+    /// <summary>
+    /// The start's first half, unless the start has already run (or failed): the container, the installers and the
+    /// eager bindings, without the roots' injection, which the next <see cref="StartOnce"/> (the loading system's, or
+    /// the engine's wake of the context's object, whichever comes first) does. For a scope whose start is too large a
+    /// share of one frame behind a loading screen. Whether the first half ran.
+    /// </summary>
+    internal bool StartBindingsOnce()
+    {
+        if (_isStartRun) return false;
+        _isStartRun = true;
+        PrepareStart();
+        InstallBindings();
+        _isInjectionPending = true;
+        return true;
     }
 
     /// <summary>
@@ -80,6 +104,7 @@ public abstract class Context : BaseBehaviour
         }
 
         IsInitialized = false;
+        _isInjectionPending = false;
         RunStart();
     }
 
@@ -120,6 +145,12 @@ public abstract class Context : BaseBehaviour
 
     private void RunStart()
     {
+        InstallBindings();
+        InjectRoots();
+    }
+
+    private void InstallBindings()
+    {
         _container = new DependencyContainer(GetParentContainers());
         foreach (var installer in _installers)
         {
@@ -133,13 +164,17 @@ public abstract class Context : BaseBehaviour
         _container.Inject(_instantiator);
         BindInstance(_instantiator);
         _container.InitBindings();
+    }
 
+    private void InjectRoots()
+    {
+        var container = Container;
         var roots = RootObjects;
         var rootCount = roots.Count;
-        for (var i = 0; i < rootCount; i++) _container.InjectGameObject(roots[i]);
+        for (var i = 0; i < rootCount; i++) container.InjectGameObject(roots[i]);
 
         var queued = _injectionQueue.Count;
-        for (var i = 0; i < queued; i++) _container.Inject(_injectionQueue[i]);
+        for (var i = 0; i < queued; i++) container.Inject(_injectionQueue[i]);
         _injectionQueue.Clear();
         IsInitialized = true;
         if (LogsStart) LogStart();

@@ -46,7 +46,11 @@ public sealed partial class LoadingSystem
         /// initialisation (a level read among it) are three frames' work behind the loading screen, not one. Where the
         /// code is prepared ahead (the game's own run, not a scripted one, whose frames stay as they were), such a tree
         /// has a young collection now and the scopes' start in the next frame: the start then begins with what the
-        /// scenes' build left collected, so the runtime's own collection does not fall into it.
+        /// scenes' build left collected, so the runtime's own collection does not fall into it. There the start, the
+        /// initialisation and the loads are spread further, each its own frame, since a first visit does most of them
+        /// twice as slowly as a later one: the scopes' bindings, then the roots' injection, a young collection, the
+        /// scenes' initialisation, a young collection, the loadables' loads, and, once those are in, one frame more
+        /// before the Main roots come on (the board's build and the first frame of everything in the scene).
         /// </summary>
         public BaseAsyncProcess InitSceneTree(SceneReference scene, LoadingPriority priority)
         {
@@ -63,23 +67,93 @@ public sealed partial class LoadingSystem
         // The scopes that start ahead started, then the rest as above.
         private BaseAsyncProcess StartSceneTree(List<SceneReference> tree, LoadingPriority priority)
         {
+            var engine = _loadingSystem.Engine;
+            if (engine.CodePreparation.IsEnabled && StartBindingsAhead(tree))
+            {
+                var spread = new DeferredAsyncProcess();
+                _ = new NextFrameCall(engine, () =>
+                {
+                    foreach (var s in tree) StartScopeAhead(s);
+                    AfterCollection(spread, () => SpreadActivation(tree, priority));
+                });
+                return spread;
+            }
+
             var startedAhead = false;
             foreach (var s in tree) startedAhead |= StartScopeAhead(s);
             if (!startedAhead) return ActivateSceneTree(tree, priority);
             var rest = new DeferredAsyncProcess();
+            AfterCollection(rest, () => ActivateSceneTree(tree, priority));
+            return rest;
+        }
+
+        // A young collection in the next frame, then the process begun with the start in the frame after.
+        private void AfterCollection(DeferredAsyncProcess process, Func<BaseAsyncProcess?> start)
+        {
             var engine = _loadingSystem.Engine;
             _ = new NextFrameCall(engine, () =>
             {
                 engine.CollectYoungObjects();
-                _ = new NextFrameCall(engine, () => rest.BeginProcess(FailedAsyncProcess.Guard(() => ActivateSceneTree(tree, priority))));
+                _ = new NextFrameCall(engine, () => process.BeginProcess(FailedAsyncProcess.Guard(start)));
             });
-            return rest;
+        }
+
+        /// <summary>The first half of the start of every scope of the tree that starts ahead; whether there was one.</summary>
+        private bool StartBindingsAhead(List<SceneReference> tree)
+        {
+            var any = false;
+            foreach (var s in tree)
+            {
+                if (ScopeStartingAhead(s) is not { } scope) continue;
+                any = true;
+                try
+                {
+                    scope.StartBindingsOnce();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // As a start that fails when the root wakes: logged, and the scene stays uninitialised.
+                    _loadingSystem.Engine.Log.Exception(e, scope);
+                }
+            }
+
+            return any;
+        }
+
+        // The tree's initialisation now, a young collection in the next frame and the loads in the one after; the whole
+        // completes a frame after the loads, so the Main roots come on in a frame of their own.
+        private SequentialAsyncProcess SpreadActivation(List<SceneReference> tree, LoadingPriority priority)
+        {
+            InitSceneTree(tree, priority);
+            var preloads = new DeferredAsyncProcess();
+            AfterCollection(preloads, () => PreloadSceneTree(tree));
+            return new SequentialAsyncProcess([
+                new SequentialAsyncProcess.SequentialTask(() => preloads, 0.9f),
+                new SequentialAsyncProcess.SequentialTask(NextFrame, 0.1f),
+            ]);
+        }
+
+        private DeferredAsyncProcess NextFrame()
+        {
+            var next = new DeferredAsyncProcess();
+            _ = new NextFrameCall(_loadingSystem.Engine, () => next.BeginProcess(null));
+            return next;
         }
 
         private ParallelAsyncProcess ActivateSceneTree(List<SceneReference> tree, LoadingPriority priority)
         {
+            InitSceneTree(tree, priority);
+            return PreloadSceneTree(tree);
+        }
+
+        private void InitSceneTree(List<SceneReference> tree, LoadingPriority priority)
+        {
             foreach (var s in tree) InitScene(s);
             if (priority == LoadingPriority.High && _loadingSystem.Severity != MemoryWarningSeverity.None) GC.Collect();
+        }
+
+        private ParallelAsyncProcess PreloadSceneTree(List<SceneReference> tree)
+        {
             var preloads = new List<BaseAsyncProcess?>(tree.Count);
             foreach (var s in tree) preloads.Add(PreloadScene(s));
             return new ParallelAsyncProcess(preloads);

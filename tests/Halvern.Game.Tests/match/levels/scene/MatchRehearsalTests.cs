@@ -16,14 +16,16 @@ public class MatchRehearsalTests : IDisposable
     /// <summary>
     /// Where the code is prepared ahead, the boot rehearses the match scene behind its loading screen, so the first way
     /// from the town into the current level builds none of the match's templates (they are what its frames made on first
-    /// use), the rehearsal leaves no match scene behind, and the match's scope starts in a frame of its own after a
-    /// collection of what the scene's build left. A run that leaves the preparation off (the tests, scripted runs)
-    /// rehearses nothing, builds the templates on the way in and starts the scope right after the build, as before.
+    /// use), the rehearsal leaves no match scene behind, and the match's load is spread over frames: a collection of what
+    /// the scene's build left, the scope's bindings, the roots' injection, a collection, the scene's initialisation, a
+    /// collection, the loads, and the Main root a frame after them. A run that leaves the preparation off (the tests,
+    /// scripted runs) rehearses nothing, builds the templates on the way in and starts the scope in one frame right after
+    /// the build, as before.
     /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheFirstWayInFindsTheMatchsTemplatesBuiltAndCollectsBeforeTheScopeStartsOnlyWhereTheCodeIsPreparedAhead(bool preparesCodeAhead)
+    public void TheFirstWayInFindsTheMatchsTemplatesBuiltAndSpreadsTheLoadOnlyWhereTheCodeIsPreparedAhead(bool preparesCodeAhead)
     {
         using var world = RoundTripWorld.Start(_data, preparesCodeAhead: preparesCodeAhead);
         var engine = world.Host.Engine;
@@ -36,26 +38,46 @@ public class MatchRehearsalTests : IDisposable
         };
 
         world.ToMatch.LoadM3();
-        // Each frame's young collections asked for so far, and whether the match's scope has started. The match's load
+        // Each frame's young collections asked for so far, and how far the match's scope and roots are. The match's load
         // waits for its code, which is prepared on its own thread in wall time, so the frames are paced meanwhile.
-        var frames = new List<(int Collections, bool Started)>();
+        var frames = new List<(int Collections, bool Bound, bool Started, bool Initialised, bool MainOn)>();
         var waited = System.Diagnostics.Stopwatch.StartNew();
         var match = new Halvern.Global.Utils.SceneReference(Match3Scene.Path).Name;
         while (!world.Loaded.Contains(match))
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the match did not load within a minute");
             world.Host.Step(1, 1 / 60.0);
-            var context = engine.Scenes.Find(Match3Scene.Path)?.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>();
-            frames.Add((engine.YoungCollectionsRequested, context is { IsInitialized: true }));
+            var roots = engine.Scenes.Find(Match3Scene.Path)?.Roots;
+            var context = roots?.First(r => r.Name == "Context");
+            var scope = context?.Get<Halvern.Framework.DI.SceneContext>();
+            frames.Add((engine.YoungCollectionsRequested, scope is { HasContainer: true }, scope is { IsInitialized: true },
+                context?.Get<Halvern.SceneLoading.SceneRoot>() is { IsActivated: true },
+                roots?.First(r => r.Name == "Main").Get<Halvern.SceneLoading.SceneRoot>() is { IsActivated: true }));
             if (!engine.CodePreparation.IsPrepared(Halvern.App.GameStartup.MatchCode)) Thread.Sleep(16);
         }
 
-        // Where the code is prepared ahead, the scope's start has a frame without a collection, the frame before it
-        // collects what the scene's build left; elsewhere the start follows the build as before.
+        bool Collects(int frame) => frames[frame].Collections > frames[frame - 1].Collections;
+        var bound = frames.FindIndex(f => f.Bound);
         var start = frames.FindIndex(f => f.Started);
-        Assert.True(start >= 2);
-        Assert.Equal(frames[start - 1].Collections, frames[start].Collections);
-        Assert.Equal(preparesCodeAhead, frames[start - 1].Collections > frames[start - 2].Collections);
+        var initialised = frames.FindIndex(f => f.Initialised);
+        var mainOn = frames.FindIndex(f => f.MainOn);
+        Assert.True(bound >= 2);
+        // Where the code is prepared ahead, the frame before the bindings collects what the scene's build left and the
+        // injection has the next frame; elsewhere the whole start follows the build. Either way a collection comes
+        // between the start and the initialisation, and none falls into the start or the initialisation.
+        Assert.Equal(preparesCodeAhead ? bound + 1 : bound, start);
+        Assert.Equal(preparesCodeAhead, Collects(bound - 1));
+        Assert.False(Collects(bound) || Collects(start) || Collects(initialised));
+        Assert.True(Collects(start + 1));
+        Assert.Equal(start + 2, initialised);
+        // Prepared ahead, the loads follow a collection after the initialisation and the Main root comes on a frame
+        // after them, so the initialisation, the loads and the board's build are each in frames of their own.
+        if (preparesCodeAhead)
+        {
+            Assert.True(Collects(initialised + 1));
+            Assert.True(mainOn >= initialised + 3, $"the Main root came on {mainOn - initialised} frames after the initialisation");
+        }
+
         var grid = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!
             .Container.Resolve<Halvern.Match.Grid.GridSystem>();
         Assert.True(grid.CellsCount > 0);
