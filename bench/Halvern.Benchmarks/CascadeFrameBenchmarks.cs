@@ -122,6 +122,9 @@ public class CascadeFrameBenchmarks
     /// <summary>Makes the best swap the board has, if any, without stepping; whether there was one.</summary>
     public bool StartBestSwap()
     {
+        // The test world's record of the moves is the probe's, not the game's: let grow with the run's history, its
+        // list doubled (0.5 to 1.5 KB) in a cascade frame every so many swaps.
+        World.Events.Clear();
         _actions.Clear();
         if (!_collector.CollectPlayerActions(_actions, sortByWeight: true) || _actions.Count == 0) return false;
         var best = _actions[0];

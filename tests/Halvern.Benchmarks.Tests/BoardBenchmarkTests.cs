@@ -29,8 +29,11 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.35 MB a build today, since the impact system reserves five impacts a cell instead of two, what long
-            // play on the busy 9×9 levels holds at once with the scene's own explosions (about 32 KB more); 4.31 MB since each pair combination whose two chips the board's matches make has its
+            // About 4.48 MB a build today, since each pooled firework's copy makes a spare performer (with its missiles'
+            // room and a goal cell's target for each missile) for a take while its last missiles still fly, as a busy
+            // cascade sets one off again before they land (about 0.13 MB more over the pools' copies); 4.35 MB since the
+            // impact system reserves five impacts a cell instead of two, what long play on the busy 9×9 levels holds at
+            // once with the scene's own explosions (about 32 KB more); 4.31 MB since each pair combination whose two chips the board's matches make has its
             // first combination and effect made when the level is read (the volley's performer with its missiles' room,
             // the carries', the line and bomb pairs'), so that the first pair in play makes none (about 32 KB more);
             // 4.27 MB since the pools are set up at what long play on the busy 9×9 levels takes at once
@@ -67,7 +70,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_360_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_500_000);
         }
         finally
         {

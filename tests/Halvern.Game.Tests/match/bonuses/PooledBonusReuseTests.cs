@@ -72,6 +72,33 @@ public class PooledBonusReuseTests
     }
 
     /// <summary>
+    /// The performer a copy takes when it goes off again before its last missiles land is the spare its pool made with
+    /// it while the level loaded: none is made in play, and the copy's next such take finds its first one re-armed.
+    /// </summary>
+    [Fact]
+    public void AFireworkTakenAgainWhileItsMissilesFlyTakesTheSpareItsPoolMadeAhead()
+    {
+        using var world = ChipViewWorld.Open("plain9x9", host: BoardWorld.CreateHost(fakeExplosions: false));
+        world.Container.Resolve<GravitySystem>().Enabled = true;
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + "firework")!;
+        var chip = Place(world, template);
+        var firework = chip.Get<FireworkChipComponent>()!;
+        Assert.True(firework.HasSparePerformer, "a copy of the level's pool has its spare performer from the load");
+        var firing = firework.ImpactPerformerInstance!;
+        world.Impacts.PerformImpact(chip.Cell!, -1, world.ImpactType("ChipActivation"));
+        world.Host.RunUntil(() => Gone(chip.Owner), maxFrames: 120);
+        Assert.True(firing.IsStillFiring);
+
+        var again = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(chip, again);
+        Assert.NotSame(firing, firework.ImpactPerformerInstance);
+        Assert.False(firework.HasSparePerformer);
+        world.Instantiator.DisposeGameObject(again.Owner);
+        var frames = world.Host.RunUntil(() => world.Stabilization.IsFieldStable && !firing.IsStillFiring, maxFrames: 900);
+        Assert.True(frames < 900, "the firing never ended");
+    }
+
+    /// <summary>
     /// A performer left behind while its missiles flew serves a later firing once its own is over: a firework fired
     /// again and again makes only as many performers as it has firings at once.
     /// </summary>

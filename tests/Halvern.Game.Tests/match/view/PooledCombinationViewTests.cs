@@ -45,12 +45,25 @@ public class PooledCombinationViewTests
             var taken = false;
             var carried = 0;
             var views = new List<ChipPresenter>();
+            var lifted = new List<(ChipPresenter View, int Layer, int Order)>();
+            var carrier = copy.Owner.Get<FireworkBonusCombinationControllerPresenter>();
             Combine(world, kind1, kind2, () =>
             {
                 taken |= !copy.IsInPool;
                 copy.Owner.FindAllBelow(views, includeOff: true);
                 carried = Math.Max(carried, views.Count);
+                foreach (var view in carrier?.CarriedViews ?? [])
+                {
+                    if (!lifted.Exists(l => ReferenceEquals(l.View, view))) lifted.Add((view, view.SortingOptions.SortingLayerId, view.SortingOptions.SortingOrder));
+                }
             });
+
+            // The carried views ride above the board at the carry's layer and order, each pair's own.
+            if (carrier is not null)
+            {
+                Assert.Equal(2, lifted.Count);
+                Assert.All(lifted, l => Assert.Equal((carrier.CarriedSortingLayer, carrier.CarriedSortingOrder), (l.Layer, l.Order)));
+            }
 
             // The balls spin in the copy and the carried chips ride it, each pair's own two.
             var carries = copy.Owner.Get<DoubleMagicBallCombinationPresenter>() is not null || copy.Owner.Get<FireworkBonusCombinationControllerPresenter>() is not null;

@@ -11,6 +11,7 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Impacting;
 using Halvern.Match.View;
 using Halvern.Presentation.Motion;
+using Halvern.Presentation.Sorting;
 using Halvern.UI;
 
 namespace Halvern.Match.SpecialChips.Firework;
@@ -38,7 +39,9 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
     [Setting] private int _carriedSortingOrder;
 
     private readonly List<ChipPresenter> _presenters = new(2);
-    private readonly List<IDisposable> _sortings = new(2);
+    // The carried views' lift, kept from pair to pair: a pushed group of entries made at each carry cost it 0.9 KB.
+    private readonly ReusableSortingPush _mainSorting = new();
+    private readonly ReusableSortingPush _additionalSorting = new();
     private readonly List<SceneObject> _shadows = new(2);
     private System.Numerics.Vector3 _carrierStart;
     private bool _hasCarrierStart;
@@ -108,8 +111,7 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
     public void Dispose()
     {
         if (_presenterSequence is { } sequence) sequence.Finished -= _onMovementFinished;
-        foreach (var sorting in _sortings) sorting.Dispose();
-        _sortings.Clear();
+        PopSortings();
         DisposeCarried();
         Unsubscribe();
         _controller = null;
@@ -155,8 +157,8 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
         var data = _controller!.CombinationData;
         CreateShadow(_mainShadowParent, data.MainChip);
         CreateShadow(_additionalShadowParent, data.AdditionalChip);
-        Carry(data.MainChip, _mainChipParent);
-        Carry(data.AdditionalChip, _additionalChipParent);
+        Carry(data.MainChip, _mainChipParent, _mainSorting);
+        Carry(data.AdditionalChip, _additionalChipParent, _additionalSorting);
         if (_presenterSequence is { } sequence)
         {
             sequence.Finished += _onMovementFinished;
@@ -169,11 +171,11 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
     }
 
     // The view leaves its chip and flies along, keeping where it is now.
-    private void Carry(ChipComponent? chip, Transform? parent)
+    private void Carry(ChipComponent? chip, Transform? parent, ReusableSortingPush sorting)
     {
         if (chip?.DetachView() is not { } view) return;
         _presenters.Add(view);
-        _sortings.Add(view.SortingOptions.PushSortingOptions(_carriedSortingLayer, _carriedSortingOrder));
+        view.SortingOptions.Push(sorting, _carriedSortingLayer, _carriedSortingOrder);
         if (parent is null) return;
         if (_instantiator is not null) _instantiator.SetObjectParent(view.Transform, parent, worldPositionStays: true);
         else view.Transform.Reparent(parent, keepWorldPose: true);
@@ -183,6 +185,13 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
     {
         if (parent is null || _instantiator is null || FirstMapped(_shadowPrefabsMapping, chip) is not { } shadow) return;
         _shadows.Add(_instantiator.Instantiate(shadow, parent.Transform, instantiateInWorldSpace: false, isAutoDisposable: true));
+    }
+
+    // Order first, then layer, on each carried view.
+    private void PopSortings()
+    {
+        _mainSorting.Pop();
+        _additionalSorting.Pop();
     }
 
     // The carried views and the shadows, given back (to their pools, where they have one) rather than kept as children.
@@ -212,8 +221,7 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
         var target = _targetCell;
         if (target is not null && _controller?.ImpactPerformer is { } performer)
             _impactPresenterCreator?.CreateImpactPerformerPresenters(target, performer.BonusImpactPerformers);
-        foreach (var sorting in _sortings) sorting.Dispose();
-        _sortings.Clear();
+        PopSortings();
         DisposeCarried();
         _targetCell = null;
         Unsubscribe();

@@ -63,6 +63,7 @@ public sealed partial class FireworkChipComponent
         private int _arrivalsMade;
         private int _cellReleasesMade;
         private int _targetsMade;
+        private int _requiredTargetsMade;
 
         public ImpactPerformer(ImpactType? impactType, float[] missilesProbability)
         {
@@ -110,8 +111,8 @@ public sealed partial class FireworkChipComponent
 
         /// <summary>
         /// Makes what the first firing would: the firing's lists, room for every missile's impact, and for each missile a
-        /// target, a landing and a cell release, each with its handle (armed and finished once, so it is kept), so that a
-        /// firing of at most <see cref="MissilesCount"/> missiles makes none of them.
+        /// target (and one for a goal's cell), a landing and a cell release, each with its handle (armed and finished once,
+        /// so it is kept), so that a firing of at most <see cref="MissilesCount"/> missiles makes none of them.
         /// </summary>
         public void Prewarm()
         {
@@ -143,6 +144,13 @@ public sealed partial class FireworkChipComponent
             {
                 _targetsMade++;
                 _spareTargets.Push(new Target());
+            }
+
+            _spareRequiredTargets.EnsureCapacity(n);
+            while (_requiredTargetsMade < n)
+            {
+                _requiredTargetsMade++;
+                _spareRequiredTargets.Push(new RequiredTarget());
             }
         }
 

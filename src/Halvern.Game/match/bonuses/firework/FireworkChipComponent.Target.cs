@@ -49,6 +49,9 @@ public sealed partial class FireworkChipComponent
                 cellInfo.RequiredElementChanged += _onRequiredElementChanged;
             }
 
+            // A spare made ahead, aimed at a goal cell (Reuse) before it is handed out.
+            internal RequiredTarget() => _onRequiredElementChanged = HandleNotTargetAnymore;
+
             /// <summary>Aims a kept, disposed target at another goal cell.</summary>
             internal void Reuse(RequirementHelper.TargetCellInfo cellInfo)
             {

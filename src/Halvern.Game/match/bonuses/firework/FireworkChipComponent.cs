@@ -25,6 +25,7 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
     private Instantiator? _instantiator;
     private bool _processingImpactScheduling;
     private ImpactPerformer? _impactPerformerInstance;
+    private ImpactPerformer? _sparePerformer;
     private readonly List<ImpactPerformer> _outgoingPerformers = new(1);
 
     public ImpactType? ImpactType
@@ -48,15 +49,18 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
     {
         get
         {
-            if (_impactPerformerInstance is null && _instantiator is not null)
-            {
-                // Made with what its firings will need, so that none of them grows it.
-                _impactPerformerInstance = _instantiator.InstantiateObject(new ImpactPerformer(_impactType, _missilesProbabilityToHitRequirement));
-                _impactPerformerInstance.Prewarm();
-            }
-
+            if (_impactPerformerInstance is null) _impactPerformerInstance = MakePerformer();
             return _impactPerformerInstance;
         }
+    }
+
+    // Made with what its firings will need, so that none of them grows it.
+    private ImpactPerformer? MakePerformer()
+    {
+        if (_instantiator is null) return null;
+        var performer = _instantiator.InstantiateObject(new ImpactPerformer(_impactType, _missilesProbabilityToHitRequirement));
+        performer.Prewarm();
+        return performer;
     }
 
     /// <summary>
@@ -117,8 +121,19 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
         _ = ImpactPerformerInstance;
     }
 
-    /// <summary>On a copy its pool makes while the level loads: the performer, with what its first firing would make.</summary>
-    public void Prewarm() => _ = ImpactPerformerInstance;
+    /// <summary>
+    /// On a copy its pool makes while the level loads: the performer, with what its first firing would make, and a
+    /// spare for the copy's first take while its last missiles still fly (in a busy cascade a pooled firework goes off
+    /// again before they land, and a performer made then cost that frame about 3 KB).
+    /// </summary>
+    public void Prewarm()
+    {
+        _ = ImpactPerformerInstance;
+        _sparePerformer ??= MakePerformer();
+    }
+
+    /// <summary>Whether the copy holds a performer made ahead for a take while its last firing is still on its way.</summary>
+    public bool HasSparePerformer => _sparePerformer is not null;
 
     /// <summary>Earlier performers of this chip whose missiles were still out when it was taken again.</summary>
     public int OutgoingPerformerCount => _outgoingPerformers.Count;
@@ -136,7 +151,9 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
             return performer;
         }
 
-        return null;
+        var spare = _sparePerformer;
+        _sparePerformer = null;
+        return spare;
     }
 
     public void Cancel()

@@ -60,6 +60,18 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         _onDisposing = OnDisposing;
     }
 
+    /// <summary>
+    /// A spare made while the level loads, with room for the board's longest match: it presents its first special match
+    /// once taken (<see cref="Reuse"/>), as a finished one does.
+    /// </summary>
+    internal SpecialMatchImpactController(SpecialMatchPresenter specialMatchPresenter, int boardChips)
+    {
+        _specialChip = null!;
+        _specialMatchPresenter = specialMatchPresenter;
+        _onDisposing = OnDisposing;
+        ReserveForBoard(boardChips);
+    }
+
     /// <summary>The bonus chip's appearance runs.</summary>
     public bool IsAnimationPlaying
     {

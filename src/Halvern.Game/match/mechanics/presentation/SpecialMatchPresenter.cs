@@ -34,10 +34,12 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     [Setting] private float _chipReplaceTime;
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
-    private readonly List<SpecialMatchImpactController> _activeControllers = new(5);
-    // Finished controllers, taken again once nothing points at them; a few are enough, the rest are let go.
+    private readonly List<SpecialMatchImpactController> _activeControllers = new(MaxFinishedControllers);
+    // Finished controllers, taken again once nothing points at them; a few are enough, the rest are let go. As many
+    // are made when the level is read: a busy cascade presents several special matches at once, and one made in play
+    // cost its frame about 1.6 KB.
     private readonly List<SpecialMatchImpactController> _finishedControllers = new(MaxFinishedControllers);
-    private const int MaxFinishedControllers = 8;
+    internal const int MaxFinishedControllers = 8;
     private readonly List<SpecialMatchImpactController.Flight> _flights = new(8);
     private readonly MatchSystem.SpecialMatchOccurringDelegate _onSpecialMatchOccurring;
     private readonly Action _onLevelLoaded;
@@ -114,13 +116,26 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     /// <summary>
     /// Makes a flight for every cell of the board once its cells are known: a flight carries a chip matched out of a
     /// cell, so the flights under way at once stay within the board's cells and a new high of them in play makes none.
+    /// The spare controllers are made then as well.
     /// </summary>
     private void MakeFlights()
     {
+        MakeSpareControllers();
         var cells = _gridSystem?.CellsCount ?? 0;
         if (_flights.Count >= cells) return;
         _flights.EnsureCapacity(cells);
         while (_flights.Count < cells) _flights.Add(new SpecialMatchImpactController.Flight(Owner.Transform));
+    }
+
+    /// <summary>Spare controllers, with room for the board's longest match, up to the finished ones kept.</summary>
+    private void MakeSpareControllers()
+    {
+        if (_gridSystem is not { } grid || grid.Width <= 0 || grid.Height <= 0) return;
+        var chips = grid.Width + grid.Height - 1;
+        while (_activeControllers.Count + _finishedControllers.Count < MaxFinishedControllers)
+        {
+            _finishedControllers.Add(new SpecialMatchImpactController(this, chips));
+        }
     }
 
     public void Dispose()
@@ -216,7 +231,8 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
 
     private SpecialMatchImpactController? TakeFinishedController(MatchData match, ChipComponent specialChip, ChipComponent? chipToReplace)
     {
-        for (var i = 0; i < _finishedControllers.Count; i++)
+        // The last finished first: the spares made at the load wait at the front.
+        for (var i = _finishedControllers.Count - 1; i >= 0; i--)
         {
             var controller = _finishedControllers[i];
             if (!controller.CanBeReused) continue;

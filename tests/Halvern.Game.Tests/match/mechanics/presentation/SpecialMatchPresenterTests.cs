@@ -220,6 +220,8 @@ public class SpecialMatchPresenterTests
         // its matched chips still list it and their flights are still to come.
         var blue = world.Cell(0, 0).Chip!;
         var red = world.Cell(0, 1).Chip!;
+        // The controllers are made when the level is read: every match takes one of them.
+        Assert.Equal(SpecialMatchPresenter.MaxFinishedControllers, presenter.FinishedControllerCount);
         world.Matches.TryConsumeMatch(P(1, 0), false);
         var first = ControllerOf(blue);
         world.Host.Step(frames: 2, dt: 0.02);
@@ -230,7 +232,7 @@ public class SpecialMatchPresenterTests
         world.Host.Step(frames: 60, dt: 0.02);
         Assert.Empty(presenter.ActiveControllers);
         Assert.True(stabilization.IsFieldStable);
-        Assert.Equal(2, presenter.FinishedControllerCount);
+        Assert.Equal(SpecialMatchPresenter.MaxFinishedControllers, presenter.FinishedControllerCount);
 
         var greens = Enumerable.Range(0, 4).Select(x => world.Cell(x, 2).Chip!).ToArray();
         var views = greens.Select(c => BaseChipPresenter.Of(c)!).ToArray();
@@ -250,7 +252,7 @@ public class SpecialMatchPresenterTests
         Assert.All(greens, g => Assert.True(g.IsDestroyed || g.IsConsumed));
         Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
         Assert.Empty(presenter.ActiveControllers);
-        Assert.Equal(2, presenter.FinishedControllerCount);
+        Assert.Equal(SpecialMatchPresenter.MaxFinishedControllers, presenter.FinishedControllerCount);
         Assert.True(stabilization.IsFieldStable);
     }
 
