@@ -90,11 +90,15 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// probes) and 5.1 with the goal helpers' target records handed out again, the consumption goals' controllers and
     /// counts and the audio players of a busy cascade made at the load, where a second firework pair at once still makes
     /// its effect in play, and the run-to-run part, about 6.4 KB in some runs on either level (made at no fixed place of
-    /// the frame), puts them at 14.5 and 12 to 16.8; 0 is where it ends), and no pool grows.
+    /// the frame), puts them at 14.5 and 12 to 16.8; 5.9 and 4.5 with the scene's own explosions in place of the tests'
+    /// stand-in (which kept its last 64 explosions' impacts out of the impact system); 2.2 and 2.4 with a line chip's tag
+    /// room given under every root, five impacts reserved a cell, a pooled firework's spare performer, the special match
+    /// presenter's kept controllers, the carry's kept sorting entries and the test world's move events cleared before each
+    /// swap (one cause of the run-to-run part); 0 is where it ends), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 15)]
-    [InlineData("showcase-lines", 17)]
+    [InlineData("bonus9x9", 5)]
+    [InlineData("showcase-lines", 5)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
