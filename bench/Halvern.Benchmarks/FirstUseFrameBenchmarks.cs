@@ -96,8 +96,9 @@ public class FirstUseFrameBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        // The scene's own explosions, as the game's: the test's stand-in is code the game's preparation leaves out.
-        var host = BoosterWorld.CreateHost(level: Level, fakeExplosions: false, preparesCodeAhead: CodePreparedAhead);
+        // The scene's own explosions, as the game's: the test's stand-in is code the game's preparation leaves out. The
+        // load's young collections fall where the game has them, so the heap the first pair meets is the game's.
+        var host = BoosterWorld.CreateHost(level: Level, fakeExplosions: false, preparesCodeAhead: CodePreparedAhead, collectsYoungObjectsOnRequest: true);
         _world = BoosterWorld.Open(hammers: 0, level: Level, host: host, prepare: CodePreparedAhead ? WaitForPreparedCode : null);
         Place(_world, _world.Cell(4, 4), "firework");
         Place(_world, _world.Cell(4, 5), "firework");

@@ -132,15 +132,17 @@ internal sealed class BoosterWorld : IDisposable
     /// command line asks for it. The global scene's advert service, which the boosters' adverts reach, is a stand-in
     /// without placements in the core: it registers with the core's saves before they are read, as the global's does
     /// with the global saves. With <paramref name="fakeExplosions"/> false the scene's real explosions go off;
-    /// <paramref name="preparesCodeAhead"/> has the engine prepare the game's code ahead, as the program does.
+    /// <paramref name="preparesCodeAhead"/> has the engine prepare the game's code ahead, as the program does, and
+    /// <paramref name="collectsYoungObjectsOnRequest"/> has it make the young collections the load asks for, as the program does.
     /// </summary>
-    public static HeadlessHost CreateHost(string? content = null, string? level = null, bool fakeExplosions = true, bool preparesCodeAhead = false)
+    public static HeadlessHost CreateHost(string? content = null, string? level = null, bool fakeExplosions = true, bool preparesCodeAhead = false, bool collectsYoungObjectsOnRequest = false)
     {
         var options = new HostOptions
         {
             Content = content ?? Halvern.Testing.RepoContent.Root,
             CommandLine = level is null ? ["halvern"] : ["halvern", "-level=match/levels/" + level],
             PreparesCodeAhead = preparesCodeAhead,
+            CollectsYoungObjectsOnRequest = collectsYoungObjectsOnRequest,
         };
         return BoardWorld.Boot(BoardWorld.CoreBoot(options, fakeExplosions: fakeExplosions, fakeElements: level is null)
             .Build(Halvern.Framework.DI.CoreScene.Path, b => b.Scene.Roots[1].Child("Ads").Add<Halvern.Ads.API.AdsSystem>())
