@@ -360,19 +360,16 @@ public sealed class CodePreparation
         var method = new DynamicMethod("Empty", invoke.ReturnType, parameters, typeof(CodePreparation).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var returns = invoke.ReturnType;
-        if (returns == typeof(void))
+        if (!returns.IsValueType && !returns.IsPointer && !returns.IsFunctionPointer)
         {
+            il.Emit(OpCodes.Ldnull);
         }
-        else if (returns.IsValueType || returns.IsPointer || returns.IsFunctionPointer)
+        else if (returns != typeof(void))
         {
             var result = il.DeclareLocal(returns);
             il.Emit(OpCodes.Ldloca, result);
             il.Emit(OpCodes.Initobj, returns);
             il.Emit(OpCodes.Ldloc, result);
-        }
-        else
-        {
-            il.Emit(OpCodes.Ldnull);
         }
 
         il.Emit(OpCodes.Ret);
