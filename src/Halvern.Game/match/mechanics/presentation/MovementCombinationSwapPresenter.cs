@@ -9,7 +9,9 @@ namespace Halvern.Match.Combinations;
 /// A swap presenter that flies the two chips' views together with movement sequences: one controller copy of
 /// <see cref="ControllerTemplate"/> per scheduled combination, disposed with the presentation's handle. A template with
 /// a pool item is pooled when the scene is injected (<see cref="PoolSize"/> copies), and a copy taken again keeps its
-/// handle, which serves each of its presentations once.
+/// handle, which serves each of its presentations once. The pooled copy is taken and given back once at the set-up,
+/// presenting nothing, so that it has its handle and the first pair's release to the pool runs nothing for the first
+/// time in the frame the pair goes off.
 /// </summary>
 public sealed class MovementCombinationSwapPresenter : BaseCombinationSwapPresenter, IInjectable
 {
@@ -29,7 +31,18 @@ public sealed class MovementCombinationSwapPresenter : BaseCombinationSwapPresen
     public void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.Resolve<Instantiator>();
-        if (_controllerTemplate is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_controllerTemplate, PoolSize);
+        if (_controllerTemplate is null || container.ResolveOptional<GameObjectPoolController>() is not { } pools) return;
+        pools.SetupPool(_controllerTemplate, PoolSize);
+        Rehearse();
+    }
+
+    // A presentation of no combination: registered on no chip, it locks nothing and moves nothing, and its handle's
+    // release gives the copy back to its pool.
+    private void Rehearse()
+    {
+        if (_controllerTemplate?.Get<GameObjectPoolItem>() is null) return;
+        IImpactController? controller = null;
+        CreateImpactController(default, ref controller).Dispose();
     }
 
     public override ISwapPresenterHandle CreateImpactController(CombinationSystem.CombinationData combinationData, ref IImpactController? impactController)

@@ -87,6 +87,42 @@ public class FireworkPairSetUpTests
         Assert.Equal(0, made);
     }
 
+    /// <summary>
+    /// The pair's swap flight is taken from its pool and given back once while the level loads: the copy has its handle
+    /// then, so the first pair's presentation allocates nothing (its handle was made at the first presentation), and a
+    /// flight given back is taken again by the next presentation.
+    /// </summary>
+    [Fact]
+    public void TheSwapFlightIsTakenAndGivenBackAtTheLoadAndTheFirstPresentationAllocatesNothing()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, level: "bonus9x9");
+        var flights = new List<MovementCombinationSwapPresenterController>();
+        world.Host.Engine.Scenes.FindAll(flights, includeOff: true);
+        var flight = Assert.Single(flights);
+        var handle = flight.PresenterHandle;
+        Assert.NotNull(handle);
+        Assert.False(handle.IsPresenting);
+        Assert.False(flight.Owner.IsOn);
+
+        var presenter = world.Host.Engine.Scenes.FindFirst<MovementCombinationSwapPresenter>()!;
+        var (from, to) = (world.Cell(4, 4), world.Cell(4, 5));
+        var data = new CombinationSystem.CombinationData(from.Chip, to.Chip, from, to);
+        IImpactController? controller = null;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var presentation = presenter.CreateImpactController(data, ref controller);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(flight, controller);
+        Assert.Same(handle, presentation);
+        Assert.True(handle.IsPresenting);
+        Assert.Equal(0, made);
+        presentation.Dispose();
+        Assert.False(handle.IsPresenting);
+        Assert.DoesNotContain(flight, from.Chip!.ImpactControllers);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(flight.Owner.IsOn);
+    }
+
     internal static void Place(BoosterWorld world, CellComponent cell, string kind)
     {
         var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
