@@ -20,8 +20,8 @@ namespace Halvern.Benchmarks;
 /// frames. The operation's worst frame and the worst frame of each cascade are printed by every launch ("first use:
 /// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played.
 /// With <see cref="CodePreparedAhead"/> the engine prepares the game's code ahead as the program does, and the scene
-/// loads once the preparation is through (the time a player spends in the town and on the level's loading screen),
-/// its frames paced to 1/60 s of wall time meanwhile.
+/// loads once the preparation and the boot's rehearsal of the match are through (the time a player spends in the town
+/// and on the level's loading screen), its frames paced to 1/60 s of wall time meanwhile.
 ///   dotnet run -c Release --project bench/Halvern.Benchmarks -- --filter '*FirstUseFrame*'
 /// A published build (whose code was compiled ahead of time) runs one cold launch of one case by itself, without the
 /// benchmark runner's own build of the project:
@@ -192,6 +192,19 @@ public class FirstUseFrameBenchmarks
         }
 
         PreparationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+
+        // The boot's rehearsal of the match, as the program has it where the code is prepared ahead: the match scene and
+        // its popups built unseen and the match's templates built (without it, a chip colour the board's first fill had
+        // not made was built in the pair's cascade, about 34 KB and 1-2 ms, which the game never does there).
+        var rehearsal = host.Engine.Scenes.FindFirst<Halvern.Engine.Objects.Component>() is { } component ? MatchRehearsal.Start(component) : null;
+        if (rehearsal is null) throw new InvalidOperationException("the match could not be rehearsed");
+        while (!rehearsal.IsCompleted)
+        {
+            if (rehearsal.Error is { } error) throw new InvalidOperationException("the match's rehearsal failed", error);
+            if (Stopwatch.GetElapsedTime(started).TotalSeconds > MaxPreparationSeconds) throw new InvalidOperationException("the match's rehearsal did not end");
+            host.Step(1, FrameDelta);
+            Thread.Sleep(TimeSpan.FromSeconds(FrameDelta));
+        }
     }
 
     private static (int Pools, int Copies) PoolCensus(BoosterWorld world)
