@@ -62,6 +62,11 @@ public class FirstUseFrameBenchmarks
 
     public double WorstBlastFrameCpu { get; private set; }
 
+    /// <summary>The most bytes one frame of each cascade allocated on the stepping thread, in the last run.</summary>
+    public long MostFireworkFrameBytes { get; private set; }
+
+    public long MostBlastFrameBytes { get; private set; }
+
     /// <summary>Pools made and copies added to the scene's pools while the two cascades played, in the last run.</summary>
     public int PoolsMadeInPlay { get; private set; }
 
@@ -119,27 +124,29 @@ public class FirstUseFrameBenchmarks
         var world = World;
         var swaps = world.Container.Resolve<SwapSystem>();
         swaps.SwapChips(world.Cell(4, 4), Direction.Up);
-        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu);
+        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu, out var fireworkBytes);
         FireworkFrameJit = fireworkJit;
         WorstFireworkFrameCpu = fireworkCpu;
+        MostFireworkFrameBytes = fireworkBytes;
         // Placed once the volley is over (its missiles would set it off), from the pool made at the load.
         Place(world, world.Cell(1, 1), "bomb");
         world.Host.Step(2, FrameDelta);
         swaps.SwapChips(world.Cell(1, 1), Direction.Right);
-        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu);
+        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu, out var blastBytes);
         BlastFrameJit = blastJit;
         WorstBlastFrameCpu = blastCpu;
+        MostBlastFrameBytes = blastBytes;
         var (pools, copies) = PoolCensus(world);
         PoolsMadeInPlay = pools - _poolsAtLoad;
         CopiesMadeInPlay = copies - _poolCopiesAtLoad;
         var worst = Math.Max(WorstFireworkFrame, WorstBlastFrame);
         WorstFrames.Record(nameof(FirstFireworkPairThenFirstBlast), worst);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// first use on {0}{10}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); in game CPU firework pair {11:F2} ms, blast {12:F2} ms; pools made in play {4}, copies made in play {5}",
+            "// first use on {0}{10}: worst frame {1:F2} ms (firework pair {2:F2} ms, {6:F2} ms of it compiling {7} methods; blast {3:F2} ms, {8:F2} ms compiling {9}); in game CPU firework pair {11:F2} ms, blast {12:F2} ms; pools made in play {4}, copies made in play {5}; the most bytes in a frame: firework pair {13}, blast {14}",
             Level, worst, WorstFireworkFrame, WorstBlastFrame, PoolsMadeInPlay, CopiesMadeInPlay, FireworkFrameJit.Milliseconds, FireworkFrameJit.Methods,
             BlastFrameJit.Milliseconds, BlastFrameJit.Methods,
             CodePreparedAhead ? string.Format(CultureInfo.InvariantCulture, ", code prepared ahead for {0:F0} ms", PreparationMilliseconds) : "",
-            WorstFireworkFrameCpu, WorstBlastFrameCpu));
+            WorstFireworkFrameCpu, WorstBlastFrameCpu, MostFireworkFrameBytes, MostBlastFrameBytes));
     }
 
     /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
@@ -149,23 +156,26 @@ public class FirstUseFrameBenchmarks
 
     /// <summary>
     /// Steps a few frames for the swap to start, then until the board is stable; the slowest frame in milliseconds (and
-    /// the slowest in game CPU), with
+    /// the slowest in game CPU, and the most bytes a frame allocated on this thread), with
     /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of the stepping thread: the
     /// preparation's thread and the runtime's recompiling of hot methods run beside it).
     /// </summary>
-    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu)
+    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu, out long mostBytes)
     {
         var worst = 0.0;
         jit = default;
         worstCpu = 0;
+        mostBytes = 0;
         for (var frame = 0; frame < MaxFrames; frame++)
         {
             var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
             var cpu = ThreadTime.Now();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Step(1, FrameDelta);
             worstCpu = Math.Max(worstCpu, ThreadTime.Now() - cpu);
+            mostBytes = Math.Max(mostBytes, GC.GetAllocatedBytesForCurrentThread() - bytes);
             var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (took > worst)
             {
