@@ -104,7 +104,16 @@ public class FirstUseFrameBenchmarks
         Place(_world, _world.Cell(4, 5), "firework");
         _world.Host.Step(2, FrameDelta);
         (_poolsAtLoad, _poolCopiesAtLoad) = PoolCensus(_world);
+        HeapAtLoad = LevelLoadProbe.Heap.Now();
     }
+
+    /// <summary>The generations as the load's last collection left them, in the last set-up.</summary>
+    public LevelLoadProbe.Heap HeapAtLoad { get; private set; }
+
+    /// <summary>The collections of the two cascades' frames by generation (gen0 alone, gen1 alone, gen2) and their longest pause in ms.</summary>
+    public (int Young, int Middle, int Full, double WorstPause) FireworkCollections { get; private set; }
+
+    public (int Young, int Middle, int Full, double WorstPause) BlastCollections { get; private set; }
 
     [IterationCleanup]
     public void Cleanup()
@@ -119,15 +128,17 @@ public class FirstUseFrameBenchmarks
         var world = World;
         var swaps = world.Container.Resolve<SwapSystem>();
         swaps.SwapChips(world.Cell(4, 4), Direction.Up);
-        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu);
+        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu, out var fireworkCollections);
         FireworkFrameJit = fireworkJit;
+        FireworkCollections = fireworkCollections;
         WorstFireworkFrameCpu = fireworkCpu;
         // Placed once the volley is over (its missiles would set it off), from the pool made at the load.
         Place(world, world.Cell(1, 1), "bomb");
         world.Host.Step(2, FrameDelta);
         swaps.SwapChips(world.Cell(1, 1), Direction.Right);
-        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu);
+        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu, out var blastCollections);
         BlastFrameJit = blastJit;
+        BlastCollections = blastCollections;
         WorstBlastFrameCpu = blastCpu;
         var (pools, copies) = PoolCensus(world);
         PoolsMadeInPlay = pools - _poolsAtLoad;
@@ -140,6 +151,11 @@ public class FirstUseFrameBenchmarks
             BlastFrameJit.Milliseconds, BlastFrameJit.Methods,
             CodePreparedAhead ? string.Format(CultureInfo.InvariantCulture, ", code prepared ahead for {0:F0} ms", PreparationMilliseconds) : "",
             WorstFireworkFrameCpu, WorstBlastFrameCpu));
+        var (heap, f, b) = (HeapAtLoad, FireworkCollections, BlastCollections);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "// collections on {0}: after the load (#{1} gen{2}, {13} asked for, {15:F1} MB kept) gen1 {3:F1} MB ({14:F1} MB of it free), gen2 {4:F1} MB; firework pair gen0 {5} gen1 {6} gen2 {7}, worst pause {8:F2} ms; blast gen0 {9} gen1 {10} gen2 {11}, worst pause {12:F2} ms",
+            Level, heap.Index, heap.Generation, heap.Gen1 / 1048576.0, heap.Gen2 / 1048576.0, f.Young, f.Middle, f.Full, f.WorstPause, b.Young, b.Middle, b.Full, b.WorstPause, World.Host.Engine.YoungCollectionsRequested,
+            heap.Gen1Free / 1048576.0, heap.Promoted / 1048576.0));
     }
 
     /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
@@ -153,19 +169,24 @@ public class FirstUseFrameBenchmarks
     /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of the stepping thread: the
     /// preparation's thread and the runtime's recompiling of hot methods run beside it).
     /// </summary>
-    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu)
+    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu,
+        out (int Young, int Middle, int Full, double WorstPause) collections)
     {
         var worst = 0.0;
         jit = default;
         worstCpu = 0;
+        var (young, middle, full) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var worstPause = 0.0;
         for (var frame = 0; frame < MaxFrames; frame++)
         {
+            var paused = GC.GetTotalPauseDuration();
             var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
             var cpu = ThreadTime.Now();
             world.Host.Step(1, FrameDelta);
             worstCpu = Math.Max(worstCpu, ThreadTime.Now() - cpu);
+            worstPause = Math.Max(worstPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (took > worst)
             {
@@ -174,7 +195,12 @@ public class FirstUseFrameBenchmarks
                     System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
             }
 
-            if (frame >= 5 && world.Stabilization.IsFieldStable) return worst;
+            if (frame >= 5 && world.Stabilization.IsFieldStable)
+            {
+                var (d0, d1, d2) = (GC.CollectionCount(0) - young, GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full);
+                collections = (d0 - d1, d1 - d2, d2, worstPause);
+                return worst;
+            }
         }
 
         throw new InvalidOperationException("the board did not settle");

@@ -24,12 +24,16 @@ namespace Halvern.Benchmarks;
 ///
 /// With --prepare-code the game prepares its code ahead as the program does (on the engine's background thread), and
 /// every frame from the town on is paced to 1/60 s of wall time, as a window's frames are, so the thread has the time
-/// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play.
+/// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play. After the board's first
+/// frame every visit plays on for --play-seconds S (3 unless told; the game's own best swaps, each once the board has
+/// settled) and prints the heap's generations as the load left them, then every frame of play with a collection or over
+/// the first-use budget, with its collections by generation and their pause.
 /// </summary>
 public static class LevelLoadProbe
 {
     public const string Command = "level-load";
     public const double FrameBudgetMs = 33;
+    public const double PlayFrameBudgetMs = 4;
     private const int MaxFrames = 600;
 
     public static int Run(string[] args)
@@ -38,6 +42,8 @@ public static class LevelLoadProbe
         var level = LevelRoundTripBenchmarks.LevelId;
         var prepareCode = false;
         var townSeconds = 0.0;
+        var playSeconds = 3.0;
+        var collectAfterLoad = false;
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -56,8 +62,15 @@ public static class LevelLoadProbe
                     townSeconds = s;
                     i++;
                     break;
+                case "--play-seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var p) && p >= 0:
+                    playSeconds = p;
+                    i++;
+                    break;
+                case "--collect-after-load":
+                    collectAfterLoad = true;
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: {Command} [--visits N] [--level ID] [--prepare-code] [--town-seconds S]");
+                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: {Command} [--visits N] [--level ID] [--prepare-code] [--town-seconds S] [--play-seconds S] [--collect-after-load]");
                     return 2;
             }
         }
@@ -83,6 +96,9 @@ public static class LevelLoadProbe
             }
 
             if (visit > 1) worst = Math.Max(worst, frames.Max(f => f.Milliseconds));
+            var heap = Heap.Now();
+            if (collectAfterLoad) ReportCollections(visit);
+            if (playSeconds > 0) ReportPlay(visit, heap, world.Play(playSeconds));
             world.BackToTown();
         }
 
@@ -94,6 +110,50 @@ public static class LevelLoadProbe
 
         if (visits > 1) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst frame after the first visit: {worst:F1} ms (budget {FrameBudgetMs} ms)"));
         return 0;
+    }
+
+    // The heap as the load left it, then the frames of play that collected or went over the first-use budget.
+    private static void ReportPlay(int visit, Heap heap, List<PlayFrame> frames)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: after the load (its last collection, #{heap.Index} gen{heap.Generation}): gen0 {Mb(heap.Gen0):F1} MB, gen1 {Mb(heap.Gen1):F1} MB ({Mb(heap.Gen1Free):F1} MB of it free), gen2 {Mb(heap.Gen2):F1} MB, large {Mb(heap.Large):F1} MB; it kept {Mb(heap.Promoted):F1} MB"));
+        var marked = frames.Where(f => f.Frame.Collections > 0 || f.Frame.Milliseconds > PlayFrameBudgetMs).Select(f => string.Create(CultureInfo.InvariantCulture,
+            $"#{f.Index} {f.Frame.Milliseconds:F1}{(f.Frame.Collections > 0 ? $" [gen0 {f.Young} gen1 {f.Middle} gen2 {f.Frame.FullCollections}, {f.Frame.PauseMilliseconds:F1} ms{(f.Promoted > 0 ? $", {Mb(f.Promoted):F1} MB promoted" : "")}]" : "")}"));
+        var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Frame.Milliseconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: play {frames.Count} frames, {frames.Count(f => f.Swapped)} swaps, worst {worst.Frame.Milliseconds:F1} ms (frame #{worst.Index}), worst collection pause {frames.Select(f => f.Frame.PauseMilliseconds).DefaultIfEmpty().Max():F1} ms; collections gen0 {frames.Sum(f => f.Young)}, gen1 {frames.Sum(f => f.Middle)}, gen2 {frames.Sum(f => f.Frame.FullCollections)}; frames (CPU ms): {string.Join(", ", marked)}"));
+    }
+
+    // What play would meet, measured: a gen0 collection at the board's first frame, then a gen1 one, each with its
+    // pause and what it kept (a diagnostic; the game makes neither there).
+    private static void ReportCollections(int visit)
+    {
+        foreach (var generation in new[] { 0, 1 })
+        {
+            var paused = GC.GetTotalPauseDuration();
+            GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"visit {visit}: a gen{generation} collection after the load (#{info.Index} gen{info.Generation}): {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms, {Mb(info.PromotedBytes):F1} MB kept, gen1 {Mb(info.GenerationInfo[1].SizeAfterBytes):F1} MB, gen2 {Mb(info.GenerationInfo[2].SizeAfterBytes):F1} MB"));
+        }
+    }
+
+    private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+
+    /// <summary>A frame of play: its index from the board's first frame, the frame, its collections of gen0 and gen1 alone,
+    /// the bytes its last middle-or-full collection promoted, and whether it played a swap.</summary>
+    public readonly record struct PlayFrame(int Index, LoadFrame Frame, int Young, int Middle, long Promoted, bool Swapped);
+
+    /// <summary>The generations' sizes after the last collection (the load's own, as the board's first frame finds it).</summary>
+    public readonly record struct Heap(long Index, int Generation, long Gen0, long Gen1, long Gen2, long Large, long Gen1Free, long Promoted)
+    {
+        public static Heap Now()
+        {
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            var g = info.GenerationInfo;
+            return new Heap(info.Index, info.Generation, g[0].SizeAfterBytes, g[1].SizeAfterBytes, g[2].SizeAfterBytes, g[3].SizeAfterBytes + g[4].SizeAfterBytes,
+                g[1].FragmentationAfterBytes, info.PromotedBytes);
+        }
     }
 
     /// <summary>One frame of a load: its game CPU time (the stepping thread's processor time), its wall time, the bytes it
@@ -195,6 +255,48 @@ public static class LevelLoadProbe
             return frames;
         }
 
+        /// <summary>
+        /// Plays on from the board's first frame for the seconds given (paced or not as the load was): the game's own best
+        /// swap each time the board has settled and stayed so for a moment, every frame timed with its collections.
+        /// </summary>
+        public List<PlayFrame> Play(double seconds)
+        {
+            var frames = new List<PlayFrame>((int)(seconds * 60) + 1);
+            var swaps = new List<Halvern.Match.PlayerActions.ChipSwap.PossibleSwap>(128);
+            ResidentMemoryProbe.PlayedBoard? board = null;
+            var settled = 0;
+            for (var i = 0; i < seconds * 60; i++)
+            {
+                var swapped = false;
+                if (ResidentMemoryProbe.Board(_host, ref board) is { IsSettled: true } playing)
+                {
+                    if (++settled >= SettledBeforeSwap && playing.PlayBestSwap(swaps)) (swapped, settled) = (true, 0);
+                }
+                else
+                {
+                    settled = 0;
+                }
+
+                var (young, middle, full) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                var paused = GC.GetTotalPauseDuration();
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var started = Stopwatch.GetTimestamp();
+                var cpu = ThreadTime.Now();
+                _host.Step(1, 1 / 60.0);
+                var milliseconds = ThreadTime.Now() - cpu;
+                var wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                var (d0, d1, d2) = (GC.CollectionCount(0) - young, GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full);
+                var frame = new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, d0, d2, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall);
+                frames.Add(new PlayFrame(i, frame, d0 - d1, d1 - d2, d1 > 0 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes : 0, swapped));
+                if (_paced) Pace();
+            }
+
+            return frames;
+        }
+
+        // Frames the board stays settled before the next swap, so that each swap's cascade and the idle between show.
+        private const int SettledBeforeSwap = 20;
+
         public void BackToTown()
         {
             _lastLoaded = null;
@@ -221,6 +323,14 @@ public static class LevelLoadProbe
             return false;
         }
 
-        public void Dispose() => _host.Dispose();
+        public void Dispose()
+        {
+            // What the run logged beyond the expected (a tutorial of a level played on, say) is shown, not thrown: the
+            // figures are what this probe is for.
+            var unexpected = _host.Log.Unexpected();
+            foreach (var entry in unexpected.DistinctBy(e => e.Text).Take(10)) Console.WriteLine("logged: " + entry);
+            foreach (var entry in unexpected) _host.Log.Allow(entry.Level, entry.Text);
+            _host.Dispose();
+        }
     }
 }
