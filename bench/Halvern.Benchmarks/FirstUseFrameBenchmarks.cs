@@ -96,10 +96,20 @@ public class FirstUseFrameBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        // The scene's own explosions, as the game's: the test's stand-in is code the game's preparation leaves out. The
-        // load's young collections fall where the game has them, so the heap the first pair meets is the game's.
+        // The scene's own explosions, as the game's: the test's stand-in is code the game's preparation leaves out.
         var host = BoosterWorld.CreateHost(level: Level, fakeExplosions: false, preparesCodeAhead: CodePreparedAhead, collectsYoungObjectsOnRequest: true);
         _world = BoosterWorld.Open(hammers: 0, level: Level, host: host, prepare: CodePreparedAhead ? WaitForPreparedCode : null);
+        // The world opens the scene by itself, not through the loading system, so its load asks for none of the young
+        // collections the game's load asks for behind the loading screen, and leaves all it made since the runtime's last
+        // collection (8 MB live in a 16 MB gen1) for the first pair's frames to meet. The game's load ends with two asked
+        // a frame apart (its last pool slices), which leave gen1 at about 1 MB: those two here, so the heap the first pair
+        // meets is the game's.
+        for (var i = 0; i < 2; i++)
+        {
+            _world.Host.Engine.CollectYoungObjects();
+            _world.Host.Step(1, FrameDelta);
+        }
+
         Place(_world, _world.Cell(4, 4), "firework");
         Place(_world, _world.Cell(4, 5), "firework");
         _world.Host.Step(2, FrameDelta);

@@ -26,8 +26,12 @@ namespace Halvern.Benchmarks;
 /// every frame from the town on is paced to 1/60 s of wall time, as a window's frames are, so the thread has the time
 /// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play. After the board's first
 /// frame every visit plays on for --play-seconds S (3 unless told; the game's own best swaps, each once the board has
-/// settled) and prints the heap's generations as the load left them, then every frame of play with a collection or over
-/// the first-use budget, with its collections by generation and their pause.
+/// settled) and prints the heap's generations as the load left them, then every frame of play with a collection, a
+/// pause or over the first-use budget, with its collections by generation and their pause. --collect-after-load
+/// measures what play would meet: a gen0 collection at the board's first frame, then a gen1 one, each with its pause
+/// and what it kept (the game makes neither there).
+///
+///   dotnet run -c Release --project bench/Halvern.Benchmarks -- level-load --prepare-code --town-seconds 5 --play-seconds 5
 /// </summary>
 public static class LevelLoadProbe
 {
@@ -82,9 +86,10 @@ public static class LevelLoadProbe
         {
             if (prepareCode) Console.WriteLine($"visit {visit}: the Play at frame {world.Host.Frame}");
             var frames = world.IntoLevel();
-            // A frame with a collection is marked *, with a full one **, and followed by the collections' pause in brackets.
+            // A frame with a collection is marked *, with a full one **, and followed in brackets by the collections'
+            // pause and what the last of them kept, r where the game asked for it.
             var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture,
-                $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({f.PauseMilliseconds:F1})" : "")}")));
+                $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({(f.Requested > 0 ? "r " : "")}{f.PauseMilliseconds:F1}, {Mb(f.Kept):F1} MB)" : "")}")));
             var bytes = frames.Sum(f => f.Bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms (wall {frames.Max(f => f.WallMilliseconds):F1} ms), {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (CPU ms): {line}"));
@@ -117,8 +122,9 @@ public static class LevelLoadProbe
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"visit {visit}: after the load (its last collection, #{heap.Index} gen{heap.Generation}): gen0 {Mb(heap.Gen0):F1} MB, gen1 {Mb(heap.Gen1):F1} MB ({Mb(heap.Gen1Free):F1} MB of it free), gen2 {Mb(heap.Gen2):F1} MB, large {Mb(heap.Large):F1} MB; it kept {Mb(heap.Promoted):F1} MB"));
-        var marked = frames.Where(f => f.Frame.Collections > 0 || f.Frame.Milliseconds > PlayFrameBudgetMs).Select(f => string.Create(CultureInfo.InvariantCulture,
-            $"#{f.Index} {f.Frame.Milliseconds:F1}{(f.Frame.Collections > 0 ? $" [gen0 {f.Young} gen1 {f.Middle} gen2 {f.Frame.FullCollections}, {f.Frame.PauseMilliseconds:F1} ms{(f.Promoted > 0 ? $", {Mb(f.Promoted):F1} MB promoted" : "")}]" : "")}"));
+        // A pause without a collection counted in its frame is a background collection's, begun earlier.
+        var marked = frames.Where(f => f.Frame.Collections > 0 || f.Frame.PauseMilliseconds > 0 || f.Frame.Milliseconds > PlayFrameBudgetMs).Select(f => string.Create(CultureInfo.InvariantCulture,
+            $"#{f.Index} {f.Frame.Milliseconds:F1}{(f.Frame.Collections > 0 || f.Frame.PauseMilliseconds > 0 ? $" [gen0 {f.Young} gen1 {f.Middle} gen2 {f.Frame.FullCollections}, {f.Frame.PauseMilliseconds:F1} ms{(f.Promoted > 0 ? $", {Mb(f.Promoted):F1} MB promoted" : "")}]" : "")}"));
         var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Frame.Milliseconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"visit {visit}: play {frames.Count} frames, {frames.Count(f => f.Swapped)} swaps, worst {worst.Frame.Milliseconds:F1} ms (frame #{worst.Index}), worst collection pause {frames.Select(f => f.Frame.PauseMilliseconds).DefaultIfEmpty().Max():F1} ms; collections gen0 {frames.Sum(f => f.Young)}, gen1 {frames.Sum(f => f.Middle)}, gen2 {frames.Sum(f => f.Frame.FullCollections)}; frames (CPU ms): {string.Join(", ", marked)}"));
@@ -159,7 +165,7 @@ public static class LevelLoadProbe
     /// <summary>One frame of a load: its game CPU time (the stepping thread's processor time), its wall time, the bytes it
     /// allocated and its collections with their pause.</summary>
     public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections, double PauseMilliseconds = 0, double WallMilliseconds = 0,
-        long CompiledMethods = 0, double CompilingMilliseconds = 0);
+        long CompiledMethods = 0, double CompilingMilliseconds = 0, int Requested = 0, long Kept = 0);
 
     /// <summary>The game in its town, going into one level and back as often as asked.</summary>
     public sealed class Visits : IDisposable
@@ -240,14 +246,17 @@ public static class LevelLoadProbe
                 var paused = GC.GetTotalPauseDuration();
                 var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var requested = _host.Engine.YoungCollectionsRequested;
                 var started = Stopwatch.GetTimestamp();
                 var cpu = ThreadTime.Now();
                 _host.Step(1, 1 / 60.0);
                 var milliseconds = ThreadTime.Now() - cpu;
                 var wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full,
+                var collected = GC.CollectionCount(0) - collections;
+                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, collected, GC.CollectionCount(2) - full,
                     (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
-                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds));
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds, _host.Engine.YoungCollectionsRequested - requested,
+                    collected > 0 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes : 0));
                 if (_paced) Pace();
                 if (frames.Count > (_paced ? MaxFrames * 4 : MaxFrames)) throw new InvalidOperationException("the board did not show");
             }
