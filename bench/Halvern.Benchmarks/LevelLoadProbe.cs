@@ -124,7 +124,7 @@ public static class LevelLoadProbe
             $"visit {visit}: after the load (its last collection, #{heap.Index} gen{heap.Generation}): gen0 {Mb(heap.Gen0):F1} MB, gen1 {Mb(heap.Gen1):F1} MB ({Mb(heap.Gen1Free):F1} MB of it free), gen2 {Mb(heap.Gen2):F1} MB, large {Mb(heap.Large):F1} MB; it kept {Mb(heap.Promoted):F1} MB"));
         // A pause without a collection counted in its frame is a background collection's, begun earlier.
         var marked = frames.Where(f => f.Frame.Collections > 0 || f.Frame.PauseMilliseconds > 0 || f.Frame.Milliseconds > PlayFrameBudgetMs).Select(f => string.Create(CultureInfo.InvariantCulture,
-            $"#{f.Index} {f.Frame.Milliseconds:F1}{(f.Frame.Collections > 0 || f.Frame.PauseMilliseconds > 0 ? $" [gen0 {f.Young} gen1 {f.Middle} gen2 {f.Frame.FullCollections}, {f.Frame.PauseMilliseconds:F1} ms{(f.Promoted > 0 ? $", {Mb(f.Promoted):F1} MB promoted" : "")}]" : "")}"));
+            $"#{f.Index}{(f.Swapped ? " swap" : "")} {f.Frame.Milliseconds:F1}{(f.Frame.Collections > 0 || f.Frame.PauseMilliseconds > 0 ? $" [gen0 {f.Young} gen1 {f.Middle} gen2 {f.Frame.FullCollections}, {f.Frame.PauseMilliseconds:F1} ms{(f.Promoted > 0 ? $", {Mb(f.Promoted):F1} MB promoted" : "")}]" : "")}{(f.Frame.CompiledMethods > 0 ? $" ({f.Frame.CompiledMethods} methods compiled in {f.Frame.CompilingMilliseconds:F1} ms)" : "")}"));
         var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Frame.Milliseconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"visit {visit}: play {frames.Count} frames, {frames.Count(f => f.Swapped)} swaps, worst {worst.Frame.Milliseconds:F1} ms (frame #{worst.Index}), worst collection pause {frames.Select(f => f.Frame.PauseMilliseconds).DefaultIfEmpty().Max():F1} ms; collections gen0 {frames.Sum(f => f.Young)}, gen1 {frames.Sum(f => f.Middle)}, gen2 {frames.Sum(f => f.Frame.FullCollections)}; frames (CPU ms): {string.Join(", ", marked)}"));
@@ -289,13 +289,16 @@ public static class LevelLoadProbe
                 var (young, middle, full) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
                 var paused = GC.GetTotalPauseDuration();
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var started = Stopwatch.GetTimestamp();
                 var cpu = ThreadTime.Now();
                 _host.Step(1, 1 / 60.0);
                 var milliseconds = ThreadTime.Now() - cpu;
                 var wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 var (d0, d1, d2) = (GC.CollectionCount(0) - young, GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full);
-                var frame = new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, d0, d2, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall);
+                var frame = new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, d0, d2, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
                 frames.Add(new PlayFrame(i, frame, d0 - d1, d1 - d2, d1 > 0 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes : 0, swapped));
                 if (_paced) Pace();
             }
