@@ -18,7 +18,9 @@ namespace Halvern.Benchmarks;
 /// player's swipe makes it; every frame (1/60 s) is timed until the board settles again. Each launch is a new process
 /// (cold start, no jitting pass), so what the first volley and the first blast compile, load and make shows in their
 /// frames. The operation's worst frame and the worst frame of each cascade are printed by every launch ("first use:
-/// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played.
+/// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played,
+/// and ("collections on ...") the heap's gen1 and gen2 as the load left them and each cascade's collections by generation
+/// with their longest pause (a pause in a frame without a collection of its own is a background collection's).
 /// With <see cref="CodePreparedAhead"/> the engine prepares the game's code ahead as the program does, and the scene
 /// loads once the preparation is through (the time a player spends in the town and on the level's loading screen),
 /// its frames paced to 1/60 s of wall time meanwhile.
