@@ -102,10 +102,10 @@ public class FirstUseFrameBenchmarks
         var host = BoosterWorld.CreateHost(level: Level, fakeExplosions: false, preparesCodeAhead: CodePreparedAhead, collectsYoungObjectsOnRequest: true);
         _world = BoosterWorld.Open(hammers: 0, level: Level, host: host, prepare: CodePreparedAhead ? WaitForPreparedCode : null);
         // The world opens the scene by itself, not through the loading system, so its load asks for none of the young
-        // collections the game's load asks for behind the loading screen, and leaves all it made since the runtime's last
-        // collection (8 MB live in a 16 MB gen1) for the first pair's frames to meet. The game's load ends with two asked
-        // a frame apart (its last pool slices), which leave gen1 at about 1 MB: those two here, so the heap the first pair
-        // meets is the game's.
+        // collections the game's load asks for behind the loading screen, and leaves what it made since the runtime's
+        // last collection (8 MB live in a 16 MB gen1) for the first pair's frames to meet. The game's load asks for one
+        // after each of its pool slices, the last of which leaves gen1 at about 1 MB: two here a frame apart (the first
+        // promotes what gen1 holds, the second what the first moved into it), so the heap the first pair meets is the game's.
         for (var i = 0; i < 2; i++)
         {
             _world.Host.Engine.CollectYoungObjects();
