@@ -106,10 +106,18 @@ public class FirstUseFrameBenchmarks
         // last collection (8 MB live in a 16 MB gen1) for the first pair's frames to meet. The game's load asks for one
         // after each of its pool slices, the last of which leaves gen1 at about 1 MB: two here a frame apart (the first
         // promotes what gen1 holds, the second what the first moved into it), so the heap the first pair meets is the game's.
+        // Then a second of frames paced as a window's, as the game's level start shows before a swap can come, so that a
+        // background collection the promotions begin ends in it as the game's does, not in the first pair's frames.
         for (var i = 0; i < 2; i++)
         {
             _world.Host.Engine.CollectYoungObjects();
             _world.Host.Step(1, FrameDelta);
+        }
+
+        for (var i = 0; i < 60; i++)
+        {
+            _world.Host.Step(1, FrameDelta);
+            Thread.Sleep(TimeSpan.FromSeconds(FrameDelta));
         }
 
         Place(_world, _world.Cell(4, 4), "firework");
