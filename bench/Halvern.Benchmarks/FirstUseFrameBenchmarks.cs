@@ -18,7 +18,9 @@ namespace Halvern.Benchmarks;
 /// player's swipe makes it; every frame (1/60 s) is timed until the board settles again. Each launch is a new process
 /// (cold start, no jitting pass), so what the first volley and the first blast compile, load and make shows in their
 /// frames. The operation's worst frame and the worst frame of each cascade are printed by every launch ("first use:
-/// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played.
+/// ...") and recorded for the worst-frame columns of an in-process run; so are the pools made or grown while they played,
+/// and ("collections on ...") the heap's gen1 and gen2 as the load left them and each cascade's collections by generation
+/// with their longest pause (a pause in a frame without a collection of its own is a background collection's).
 /// With <see cref="CodePreparedAhead"/> the engine prepares the game's code ahead as the program does, and the scene
 /// loads once the preparation and the boot's rehearsal of the match are through (the time a player spends in the town
 /// and on the level's loading screen), its frames paced to 1/60 s of wall time meanwhile.
@@ -101,15 +103,42 @@ public class FirstUseFrameBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        // The scene's own explosions, as the game's: the test's stand-in is code the game's preparation leaves out. The
-        // load's young collections fall where the game has them, so the heap the first pair meets is the game's.
+        // The scene's own explosions, as the game's: the test's stand-in is code the game's preparation leaves out.
         var host = BoosterWorld.CreateHost(level: Level, fakeExplosions: false, preparesCodeAhead: CodePreparedAhead, collectsYoungObjectsOnRequest: true);
         _world = BoosterWorld.Open(hammers: 0, level: Level, host: host, prepare: CodePreparedAhead ? WaitForPreparedCode : null);
+        // The world opens the scene by itself, not through the loading system, so its load asks for none of the young
+        // collections the game's load asks for behind the loading screen, and leaves what it made since the runtime's
+        // last collection (8 MB live in a 16 MB gen1) for the first pair's frames to meet. The game's load asks for one
+        // after each of its pool slices, the last of which leaves gen1 at about 1 MB: two here a frame apart (the first
+        // promotes what gen1 holds, the second what the first moved into it), so the heap the first pair meets is the game's.
+        // Then a second of frames paced as a window's, as the game's level start shows before a swap can come, so that a
+        // background collection the promotions begin ends in it as the game's does, not in the first pair's frames.
+        for (var i = 0; i < 2; i++)
+        {
+            _world.Host.Engine.CollectYoungObjects();
+            _world.Host.Step(1, FrameDelta);
+        }
+
+        for (var i = 0; i < 60; i++)
+        {
+            _world.Host.Step(1, FrameDelta);
+            Thread.Sleep(TimeSpan.FromSeconds(FrameDelta));
+        }
+
         Place(_world, _world.Cell(4, 4), "firework");
         Place(_world, _world.Cell(4, 5), "firework");
         _world.Host.Step(2, FrameDelta);
         (_poolsAtLoad, _poolCopiesAtLoad) = PoolCensus(_world);
+        HeapAtLoad = LevelLoadProbe.Heap.Now();
     }
+
+    /// <summary>The generations as the load's last collection left them, in the last set-up.</summary>
+    public LevelLoadProbe.Heap HeapAtLoad { get; private set; }
+
+    /// <summary>The collections of the two cascades' frames by generation (gen0 alone, gen1 alone, gen2) and their longest pause in ms.</summary>
+    public (int Young, int Middle, int Full, double WorstPause) FireworkCollections { get; private set; }
+
+    public (int Young, int Middle, int Full, double WorstPause) BlastCollections { get; private set; }
 
     [IterationCleanup]
     public void Cleanup()
@@ -124,16 +153,18 @@ public class FirstUseFrameBenchmarks
         var world = World;
         var swaps = world.Container.Resolve<SwapSystem>();
         swaps.SwapChips(world.Cell(4, 4), Direction.Up);
-        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu, out var fireworkBytes);
+        WorstFireworkFrame = StepUntilSettled(world, out var fireworkJit, out var fireworkCpu, out var fireworkBytes, out var fireworkCollections);
         FireworkFrameJit = fireworkJit;
+        FireworkCollections = fireworkCollections;
         WorstFireworkFrameCpu = fireworkCpu;
         MostFireworkFrameBytes = fireworkBytes;
         // Placed once the volley is over (its missiles would set it off), from the pool made at the load.
         Place(world, world.Cell(1, 1), "bomb");
         world.Host.Step(2, FrameDelta);
         swaps.SwapChips(world.Cell(1, 1), Direction.Right);
-        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu, out var blastBytes);
+        WorstBlastFrame = StepUntilSettled(world, out var blastJit, out var blastCpu, out var blastBytes, out var blastCollections);
         BlastFrameJit = blastJit;
+        BlastCollections = blastCollections;
         WorstBlastFrameCpu = blastCpu;
         MostBlastFrameBytes = blastBytes;
         var (pools, copies) = PoolCensus(world);
@@ -147,6 +178,11 @@ public class FirstUseFrameBenchmarks
             BlastFrameJit.Milliseconds, BlastFrameJit.Methods,
             CodePreparedAhead ? string.Format(CultureInfo.InvariantCulture, ", code prepared ahead for {0:F0} ms", PreparationMilliseconds) : "",
             WorstFireworkFrameCpu, WorstBlastFrameCpu, MostFireworkFrameBytes, MostBlastFrameBytes));
+        var (heap, f, b) = (HeapAtLoad, FireworkCollections, BlastCollections);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "// collections on {0}: after the load (#{1} gen{2}, {13} asked for, {15:F1} MB kept) gen1 {3:F1} MB ({14:F1} MB of it free), gen2 {4:F1} MB; firework pair gen0 {5} gen1 {6} gen2 {7}, worst pause {8:F2} ms; blast gen0 {9} gen1 {10} gen2 {11}, worst pause {12:F2} ms",
+            Level, heap.Index, heap.Generation, heap.Gen1 / 1048576.0, heap.Gen2 / 1048576.0, f.Young, f.Middle, f.Full, f.WorstPause, b.Young, b.Middle, b.Full, b.WorstPause, World.Host.Engine.YoungCollectionsRequested,
+            heap.Gen1Free / 1048576.0, heap.Promoted / 1048576.0));
     }
 
     /// <summary>The compilation time (ms) and methods compiled in the worst frame of the firework pair's cascade and of the blast's.</summary>
@@ -160,14 +196,18 @@ public class FirstUseFrameBenchmarks
     /// the JIT's compilation time and compiled methods in it (the runtime's own counters, of the stepping thread: the
     /// preparation's thread and the runtime's recompiling of hot methods run beside it).
     /// </summary>
-    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu, out long mostBytes)
+    private static double StepUntilSettled(BoosterWorld world, out (double Milliseconds, long Methods) jit, out double worstCpu, out long mostBytes,
+        out (int Young, int Middle, int Full, double WorstPause) collections)
     {
         var worst = 0.0;
         jit = default;
         worstCpu = 0;
         mostBytes = 0;
+        var (young, middle, full) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var worstPause = 0.0;
         for (var frame = 0; frame < MaxFrames; frame++)
         {
+            var paused = GC.GetTotalPauseDuration();
             var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
@@ -176,6 +216,7 @@ public class FirstUseFrameBenchmarks
             world.Host.Step(1, FrameDelta);
             worstCpu = Math.Max(worstCpu, ThreadTime.Now() - cpu);
             mostBytes = Math.Max(mostBytes, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            worstPause = Math.Max(worstPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (took > worst)
             {
@@ -184,7 +225,12 @@ public class FirstUseFrameBenchmarks
                     System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
             }
 
-            if (frame >= 5 && world.Stabilization.IsFieldStable) return worst;
+            if (frame >= 5 && world.Stabilization.IsFieldStable)
+            {
+                var (d0, d1, d2) = (GC.CollectionCount(0) - young, GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full);
+                collections = (d0 - d1, d1 - d2, d2, worstPause);
+                return worst;
+            }
         }
 
         throw new InvalidOperationException("the board did not settle");

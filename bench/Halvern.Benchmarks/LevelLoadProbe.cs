@@ -24,12 +24,20 @@ namespace Halvern.Benchmarks;
 ///
 /// With --prepare-code the game prepares its code ahead as the program does (on the engine's background thread), and
 /// every frame from the town on is paced to 1/60 s of wall time, as a window's frames are, so the thread has the time
-/// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play.
+/// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play. After the board's first
+/// frame every visit plays on for --play-seconds S (3 unless told; the game's own best swaps, each once the board has
+/// settled) and prints the heap's generations as the load left them, then every frame of play with a collection, a
+/// pause or over the first-use budget, with its collections by generation and their pause. --collect-after-load
+/// measures what play would meet: a gen0 collection at the board's first frame, then a gen1 one, each with its pause
+/// and what it kept (the game makes neither there).
+///
+///   dotnet run -c Release --project bench/Halvern.Benchmarks -- level-load --prepare-code --town-seconds 5 --play-seconds 5
 /// </summary>
 public static class LevelLoadProbe
 {
     public const string Command = "level-load";
     public const double FrameBudgetMs = 33;
+    public const double PlayFrameBudgetMs = 4;
     private const int MaxFrames = 600;
 
     public static int Run(string[] args)
@@ -38,6 +46,8 @@ public static class LevelLoadProbe
         var level = LevelRoundTripBenchmarks.LevelId;
         var prepareCode = false;
         var townSeconds = 0.0;
+        var playSeconds = 3.0;
+        var collectAfterLoad = false;
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -56,8 +66,15 @@ public static class LevelLoadProbe
                     townSeconds = s;
                     i++;
                     break;
+                case "--play-seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var p) && p >= 0:
+                    playSeconds = p;
+                    i++;
+                    break;
+                case "--collect-after-load":
+                    collectAfterLoad = true;
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: {Command} [--visits N] [--level ID] [--prepare-code] [--town-seconds S]");
+                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: {Command} [--visits N] [--level ID] [--prepare-code] [--town-seconds S] [--play-seconds S] [--collect-after-load]");
                     return 2;
             }
         }
@@ -69,9 +86,10 @@ public static class LevelLoadProbe
         {
             if (prepareCode) Console.WriteLine($"visit {visit}: the Play at frame {world.Host.Frame}");
             var frames = world.IntoLevel();
-            // A frame with a collection is marked *, with a full one **, and followed by the collections' pause in brackets.
+            // A frame with a collection is marked *, with a full one **, and followed in brackets by the collections'
+            // pause and what the last of them kept, r where the game asked for it.
             var line = string.Join(" ", frames.Select(f => string.Create(CultureInfo.InvariantCulture,
-                $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({f.PauseMilliseconds:F1})" : "")}")));
+                $"{f.Milliseconds:F1}{(f.FullCollections > 0 ? "**" : f.Collections > 0 ? "*" : "")}{(f.Collections > 0 ? $"({(f.Requested > 0 ? "r " : "")}{f.PauseMilliseconds:F1}, {Mb(f.Kept):F1} MB)" : "")}")));
             var bytes = frames.Sum(f => f.Bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"visit {visit}: {frames.Count} frames, {frames.Sum(f => f.Milliseconds):F1} ms, worst {frames.Max(f => f.Milliseconds):F1} ms (wall {frames.Max(f => f.WallMilliseconds):F1} ms), {bytes / 1024.0 / 1024.0:F1} MB allocated; frames (CPU ms): {line}"));
@@ -83,6 +101,9 @@ public static class LevelLoadProbe
             }
 
             if (visit > 1) worst = Math.Max(worst, frames.Max(f => f.Milliseconds));
+            var heap = Heap.Now();
+            if (collectAfterLoad) ReportCollections(visit);
+            if (playSeconds > 0) ReportPlay(visit, heap, world.Play(playSeconds));
             world.BackToTown();
         }
 
@@ -96,10 +117,55 @@ public static class LevelLoadProbe
         return 0;
     }
 
+    // The heap as the load left it, then the frames of play that collected or went over the first-use budget.
+    private static void ReportPlay(int visit, Heap heap, List<PlayFrame> frames)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: after the load (its last collection, #{heap.Index} gen{heap.Generation}): gen0 {Mb(heap.Gen0):F1} MB, gen1 {Mb(heap.Gen1):F1} MB ({Mb(heap.Gen1Free):F1} MB of it free), gen2 {Mb(heap.Gen2):F1} MB, large {Mb(heap.Large):F1} MB; it kept {Mb(heap.Promoted):F1} MB"));
+        // A pause without a collection counted in its frame is a background collection's, begun earlier.
+        var marked = frames.Where(f => f.Frame.Collections > 0 || f.Frame.PauseMilliseconds > 0 || f.Frame.Milliseconds > PlayFrameBudgetMs).Select(f => string.Create(CultureInfo.InvariantCulture,
+            $"#{f.Index}{(f.Swapped ? " swap" : "")} {f.Frame.Milliseconds:F1}{(f.Frame.Collections > 0 || f.Frame.PauseMilliseconds > 0 ? $" [gen0 {f.Young} gen1 {f.Middle} gen2 {f.Frame.FullCollections}, {f.Frame.PauseMilliseconds:F1} ms{(f.Promoted > 0 ? $", {Mb(f.Promoted):F1} MB promoted" : "")}]" : "")}{(f.Frame.CompiledMethods > 0 ? $" ({f.Frame.CompiledMethods} methods compiled in {f.Frame.CompilingMilliseconds:F1} ms)" : "")}"));
+        var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Frame.Milliseconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: play {frames.Count} frames, {frames.Count(f => f.Swapped)} swaps, worst {worst.Frame.Milliseconds:F1} ms (frame #{worst.Index}), worst collection pause {frames.Select(f => f.Frame.PauseMilliseconds).DefaultIfEmpty().Max():F1} ms; collections gen0 {frames.Sum(f => f.Young)}, gen1 {frames.Sum(f => f.Middle)}, gen2 {frames.Sum(f => f.Frame.FullCollections)}; frames (CPU ms): {string.Join(", ", marked)}"));
+    }
+
+    // What play would meet, measured: a gen0 collection at the board's first frame, then a gen1 one, each with its
+    // pause and what it kept (a diagnostic; the game makes neither there).
+    private static void ReportCollections(int visit)
+    {
+        foreach (var generation in new[] { 0, 1 })
+        {
+            var paused = GC.GetTotalPauseDuration();
+            GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"visit {visit}: a gen{generation} collection after the load (#{info.Index} gen{info.Generation}): {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms, {Mb(info.PromotedBytes):F1} MB kept, gen1 {Mb(info.GenerationInfo[1].SizeAfterBytes):F1} MB, gen2 {Mb(info.GenerationInfo[2].SizeAfterBytes):F1} MB"));
+        }
+    }
+
+    private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+
+    /// <summary>A frame of play: its index from the board's first frame, the frame, its collections of gen0 and gen1 alone,
+    /// the bytes its last middle-or-full collection promoted, and whether it played a swap.</summary>
+    public readonly record struct PlayFrame(int Index, LoadFrame Frame, int Young, int Middle, long Promoted, bool Swapped);
+
+    /// <summary>The generations' sizes after the last collection (the load's own, as the board's first frame finds it).</summary>
+    public readonly record struct Heap(long Index, int Generation, long Gen0, long Gen1, long Gen2, long Large, long Gen1Free, long Promoted)
+    {
+        public static Heap Now()
+        {
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            var g = info.GenerationInfo;
+            return new Heap(info.Index, info.Generation, g[0].SizeAfterBytes, g[1].SizeAfterBytes, g[2].SizeAfterBytes, g[3].SizeAfterBytes + g[4].SizeAfterBytes,
+                g[1].FragmentationAfterBytes, info.PromotedBytes);
+        }
+    }
+
     /// <summary>One frame of a load: its game CPU time (the stepping thread's processor time), its wall time, the bytes it
     /// allocated and its collections with their pause.</summary>
     public readonly record struct LoadFrame(double Milliseconds, long Bytes, int Collections, int FullCollections, double PauseMilliseconds = 0, double WallMilliseconds = 0,
-        long CompiledMethods = 0, double CompilingMilliseconds = 0);
+        long CompiledMethods = 0, double CompilingMilliseconds = 0, int Requested = 0, long Kept = 0);
 
     /// <summary>The game in its town, going into one level and back as often as asked.</summary>
     public sealed class Visits : IDisposable
@@ -180,20 +246,68 @@ public static class LevelLoadProbe
                 var paused = GC.GetTotalPauseDuration();
                 var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var requested = _host.Engine.YoungCollectionsRequested;
                 var started = Stopwatch.GetTimestamp();
                 var cpu = ThreadTime.Now();
                 _host.Step(1, 1 / 60.0);
                 var milliseconds = ThreadTime.Now() - cpu;
                 var wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full,
+                var collected = GC.CollectionCount(0) - collections;
+                frames.Add(new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, collected, GC.CollectionCount(2) - full,
                     (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
-                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds));
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds, _host.Engine.YoungCollectionsRequested - requested,
+                    collected > 0 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes : 0));
                 if (_paced) Pace();
                 if (frames.Count > (_paced ? MaxFrames * 4 : MaxFrames)) throw new InvalidOperationException("the board did not show");
             }
 
             return frames;
         }
+
+        /// <summary>
+        /// Plays on from the board's first frame for the seconds given (paced or not as the load was): the game's own best
+        /// swap each time the board has settled and stayed so for a moment, every frame timed with its collections.
+        /// </summary>
+        public List<PlayFrame> Play(double seconds)
+        {
+            var frames = new List<PlayFrame>((int)(seconds * 60) + 1);
+            var swaps = new List<Halvern.Match.PlayerActions.ChipSwap.PossibleSwap>(128);
+            ResidentMemoryProbe.PlayedBoard? board = null;
+            var settled = 0;
+            for (var i = 0; i < seconds * 60; i++)
+            {
+                var swapped = false;
+                if (ResidentMemoryProbe.Board(_host, ref board) is { IsSettled: true } playing)
+                {
+                    if (++settled >= SettledBeforeSwap && playing.PlayBestSwap(swaps)) (swapped, settled) = (true, 0);
+                }
+                else
+                {
+                    settled = 0;
+                }
+
+                var (young, middle, full) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                var paused = GC.GetTotalPauseDuration();
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var started = Stopwatch.GetTimestamp();
+                var cpu = ThreadTime.Now();
+                _host.Step(1, 1 / 60.0);
+                var milliseconds = ThreadTime.Now() - cpu;
+                var wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                var (d0, d1, d2) = (GC.CollectionCount(0) - young, GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full);
+                var frame = new LoadFrame(milliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, d0, d2, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, wall,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
+                frames.Add(new PlayFrame(i, frame, d0 - d1, d1 - d2, d1 > 0 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes : 0, swapped));
+                if (_paced) Pace();
+            }
+
+            return frames;
+        }
+
+        // Frames the board stays settled before the next swap, so that each swap's cascade and the idle between show.
+        private const int SettledBeforeSwap = 20;
 
         public void BackToTown()
         {
@@ -221,6 +335,14 @@ public static class LevelLoadProbe
             return false;
         }
 
-        public void Dispose() => _host.Dispose();
+        public void Dispose()
+        {
+            // What the run logged beyond the expected (a tutorial of a level played on, say) is shown, not thrown: the
+            // figures are what this probe is for.
+            var unexpected = _host.Log.Unexpected();
+            foreach (var entry in unexpected.DistinctBy(e => e.Text).Take(10)) Console.WriteLine("logged: " + entry);
+            foreach (var entry in unexpected) _host.Log.Allow(entry.Level, entry.Text);
+            _host.Dispose();
+        }
     }
 }

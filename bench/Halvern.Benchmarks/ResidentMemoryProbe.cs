@@ -198,7 +198,7 @@ public static class ResidentMemoryProbe
     }
 
     // The open match scene's board, looked up once per scene: the probe itself allocates nothing while it plays.
-    private static PlayedBoard? Board(HeadlessHost host, ref PlayedBoard? known)
+    internal static PlayedBoard? Board(HeadlessHost host, ref PlayedBoard? known)
     {
         if (host.Engine.Scenes.Find(Match3Scene.Path) is not { IsLoaded: true } scene) return null;
         if (known is not null && ReferenceEquals(known.Scene, scene)) return known;
@@ -214,7 +214,7 @@ public static class ResidentMemoryProbe
         return known;
     }
 
-    private sealed class PlayedBoard(Halvern.Engine.Scenes.Scene scene, DependencyContainer container)
+    internal sealed class PlayedBoard(Halvern.Engine.Scenes.Scene scene, DependencyContainer container)
     {
         private readonly FieldStabilizationSystem? _stabilization = container.ResolveOptional<FieldStabilizationSystem>();
         private readonly GravitySystem? _gravity = container.ResolveOptional<GravitySystem>();
