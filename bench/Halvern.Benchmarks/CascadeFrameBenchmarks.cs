@@ -125,7 +125,8 @@ public class CascadeFrameBenchmarks
         // The test world's record of the moves is the probe's, not the game's: let grow with the run's history, its
         // list doubled (0.5 to 1.5 KB) in a cascade frame every so many swaps.
         World.Events.Clear();
-        _actions.Clear();
+        // The last search's actions go back to their provider, as the game's holders give theirs back.
+        _collector.ReleasePlayerActions(_actions);
         if (!_collector.CollectPlayerActions(_actions, sortByWeight: true) || _actions.Count == 0) return false;
         var best = _actions[0];
         _swaps.SwapChips(best.Source, DirectionOf(best.Source.GridPosition, best.Target.GridPosition));

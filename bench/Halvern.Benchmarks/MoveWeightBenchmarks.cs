@@ -57,3 +57,42 @@ public class MoveWeightBenchmarks
         return sum;
     }
 }
+
+/// <summary>
+/// The weighed search on the shipped busy levels, mid-play (after the cascade probe's warm swaps): every
+/// swap collected as an action and sorted by its weight, as the best-swap play and the hints ask, the actions given
+/// back after, as their holders do.
+/// </summary>
+[MemoryDiagnoser]
+public class WeighedSearchBenchmarks
+{
+    private readonly List<ChipSwapPlayerAction> _actions = new(128);
+    private CascadeFrameBenchmarks _probe = null!;
+    private PlayerActionCollector _collector = null!;
+
+    [Params("bonus9x9", "showcase-lines")]
+    public string Level { get; set; } = "bonus9x9";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _probe = new CascadeFrameBenchmarks { Level = Level };
+        _probe.Setup();
+        _collector = _probe.World.Container.Resolve<PlayerActionCollector>();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _probe.Cleanup();
+
+    /// <summary>Every swap of the board, weighed and sorted best first; the actions it found.</summary>
+    [Benchmark]
+    public int WeighedSearch()
+    {
+        _collector.ReleasePlayerActions(_actions);
+        _collector.CollectPlayerActions(_actions, sortByWeight: true);
+        return _actions.Count;
+    }
+
+    /// <summary>The actions of the last search, best first.</summary>
+    public IReadOnlyList<ChipSwapPlayerAction> Actions => _actions;
+}

@@ -29,7 +29,9 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.48 MB a build today, since each pooled firework's copy makes a spare performer (with its missiles'
+            // About 4.49 MB a build today, since each goal's helper makes the target records the fireworks in flight at
+            // once hold (16 of its own and of each member's) when it is bound, and each chip's copy has room for the one
+            // record that watches it, so that no firing in long play makes them (about 16 KB more); 4.48 MB since each pooled firework's copy makes a spare performer (with its missiles'
             // room and a goal cell's target for each missile) for a take while its last missiles still fly, as a busy
             // cascade sets one off again before they land (about 0.13 MB more over the pools' copies); 4.35 MB since the
             // impact system reserves five impacts a cell instead of two, what long play on the busy 9×9 levels holds at
@@ -70,7 +72,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_500_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_520_000);
         }
         finally
         {

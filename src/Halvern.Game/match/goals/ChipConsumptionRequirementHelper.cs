@@ -13,8 +13,10 @@ namespace Halvern.Match.Goals;
 /// </summary>
 public abstract class ChipConsumptionRequirementHelper : RequirementHelper, IChipImpactWeightCriterion, IInjectable, IDisposable
 {
-    // Records given back by their owners, for the next target cells (a firework asks for a few at every firing).
-    private readonly Stack<ChipTargetCellInfo> _spareInfos = new(4);
+    // Records given back by their owners, for the next target cells (a firework asks for a few at every firing); the
+    // most a goal has out at once are made when the helper is bound.
+    private readonly Stack<ChipTargetCellInfo> _spareInfos = new(MostTargetCellInfosOut);
+    private int _infosMade;
     private ChipImpactWeightCalculator? _weightCalculator;
 
     [Halvern.Engine.Objects.Setting] private float _containerDepthStep = 0.05f;
@@ -32,7 +34,11 @@ public abstract class ChipConsumptionRequirementHelper : RequirementHelper, IChi
     /// <summary>Whether the helper counts among the chip-impact weight criteria.</summary>
     public bool IsRegisteredAsWeightCriterion => _isRegisteredAsWeightCriterion;
 
-    public override void Initialize(Requirement requirement) => Requirement = requirement as ChipConsumptionRequirement;
+    public override void Initialize(Requirement requirement)
+    {
+        Requirement = requirement as ChipConsumptionRequirement;
+        for (; _infosMade < MostTargetCellInfosOut; _infosMade++) _ = new ChipTargetCellInfo(_spareInfos);
+    }
 
     public override float GetCellModifyingRatio(CellComponent cell)
     {
@@ -50,7 +56,12 @@ public abstract class ChipConsumptionRequirementHelper : RequirementHelper, IChi
     public override TargetCellInfo CreateTargetCellInfo(CellComponent cell)
     {
         var chip = Requirement is { } goal ? RequirementHelpers.Utils.FindChip(cell, goal.RequiredChipTag, checkVisibility: false) : null;
-        if (!_spareInfos.TryPop(out var info)) return new ChipTargetCellInfo(cell, chip, _spareInfos);
+        if (!_spareInfos.TryPop(out var info))
+        {
+            _infosMade++;
+            return new ChipTargetCellInfo(cell, chip, _spareInfos);
+        }
+
         info.Reuse(cell, chip);
         return info;
     }

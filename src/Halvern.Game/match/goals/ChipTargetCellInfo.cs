@@ -26,6 +26,14 @@ public sealed class ChipTargetCellInfo : RequirementHelper.TargetCellInfo, ICell
         Watch(chip);
     }
 
+    /// <summary>A spare made ahead among <paramref name="spares"/>, for a later cell.</summary>
+    internal ChipTargetCellInfo(Stack<ChipTargetCellInfo> spares)
+    {
+        _spares = spares;
+        IsSpare = true;
+        spares.Push(this);
+    }
+
     /// <summary>The watched chip; none when the cell had no chip of the goal.</summary>
     public ChipComponent? Chip { get; private set; }
 

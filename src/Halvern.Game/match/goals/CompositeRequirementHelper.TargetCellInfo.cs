@@ -24,6 +24,15 @@ public sealed partial class CompositeRequirementHelper
             _spares = spares;
         }
 
+        /// <summary>A spare made ahead among <paramref name="spares"/>, for a later cell.</summary>
+        internal TargetCellInfo(Stack<TargetCellInfo> spares)
+        {
+            _onMemberChanged = HandleRequiredElementChanged;
+            _spares = spares;
+            IsSpare = true;
+            spares.Push(this);
+        }
+
         public IReadOnlyList<RequirementHelper.TargetCellInfo> Infos => _infos;
 
         /// <summary>Whether it waits among its composite's spares.</summary>

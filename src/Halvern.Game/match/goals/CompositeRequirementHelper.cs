@@ -16,8 +16,10 @@ public sealed partial class CompositeRequirementHelper : RequirementHelper, IInj
 {
     private readonly List<RequirementHelper> _helpers = new();
 
-    // Records given back by their owners, for the next target cells.
-    private readonly Stack<TargetCellInfo> _spareInfos = new(4);
+    // Records given back by their owners, for the next target cells; the most a goal has out at once are made when the
+    // helper is bound.
+    private readonly Stack<TargetCellInfo> _spareInfos = new(MostTargetCellInfosOut);
+    private int _infosMade;
     private Instantiator? _instantiator;
 
     public IReadOnlyList<RequirementHelper> Helpers => _helpers;
@@ -38,6 +40,7 @@ public sealed partial class CompositeRequirementHelper : RequirementHelper, IInj
     public override void Initialize(Requirement requirement)
     {
         foreach (var helper in _helpers) helper.Initialize(requirement);
+        for (; _infosMade < MostTargetCellInfosOut; _infosMade++) _ = new TargetCellInfo(_spareInfos);
     }
 
     public override bool IsCellToImpact(CellComponent cell, ImpactType? impactType)
@@ -92,6 +95,7 @@ public sealed partial class CompositeRequirementHelper : RequirementHelper, IInj
         }
         else
         {
+            _infosMade++;
             info = new TargetCellInfo(cell, _spareInfos);
         }
 

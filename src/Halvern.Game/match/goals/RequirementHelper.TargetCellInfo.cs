@@ -10,6 +10,9 @@ public abstract partial class RequirementHelper
     {
         protected TargetCellInfo(CellComponent cell) => Cell = cell;
 
+        /// <summary>A record made ahead for its helper's spares: it has no cell until it is taken up.</summary>
+        protected TargetCellInfo() => Cell = null!;
+
         public event Action? RequiredElementChanged;
 
         public CellComponent Cell { get; private set; }

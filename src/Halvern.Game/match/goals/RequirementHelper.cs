@@ -29,6 +29,12 @@ public abstract partial class RequirementHelper : BaseBehaviour
 
     public virtual void SetRequirementWeight(float weight) => RequirementWeight = weight;
 
+    /// <summary>
+    /// The target records a helper hands out at once, made when it is bound to its goal: the fireworks in flight at once
+    /// hold up to 14 of one goal in long play on the busy 9×9 levels, so a helper that keeps its records makes none in play.
+    /// </summary>
+    public const int MostTargetCellInfosOut = 16;
+
     /// <summary>The record that watches the goal's element on the cell; its owner disposes it.</summary>
     public abstract TargetCellInfo CreateTargetCellInfo(CellComponent cell);
 

@@ -118,6 +118,41 @@ public class ChipConsumptionHelperTests
     }
 
     /// <summary>
+    /// On the shipped busy levels, as many records as the fireworks in flight at once hold are out of each goal's helper
+    /// at once, each watching its goal chip, with nothing made: the helpers made their records when they were bound and
+    /// every chip has room for the watcher (in long play the records made then and the chips' grown listeners cost 100 to
+    /// 300 bytes a firing).
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("showcase-lines")]
+    public void AGoalsHelperHandsOutTheRecordsOfFireworksInFlightWithoutMakingAny(string level)
+    {
+        using var world = Halvern.Game.Tests.match.bonuses.boosters.BoosterWorld.Open(hammers: 0, level: level);
+        var goals = world.Container.Resolve<IGoalsSystem>().Goals;
+        var records = new List<RequirementHelper.TargetCellInfo>(RequirementHelper.MostTargetCellInfosOut);
+        foreach (var goal in goals)
+        {
+            var helper = goal.GetHelper()!;
+            var found = new FixedSizeContainer<CellComponent>(81, true);
+            helper.FindCellsToImpact(null, ref found);
+            var cells = found.ToList();
+            Assert.True(cells.Count > 5, "the goal has cells on the board");
+
+            // Each on a cell of its own, as the missiles in flight aim at cells none of the others has doomed.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Math.Min(cells.Count, RequirementHelper.MostTargetCellInfosOut); i++) records.Add(helper.CreateTargetCellInfo(cells[i]));
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.All(records, r => Assert.NotNull(Assert.IsType<ChipTargetCellInfo>(Assert.Single(((CompositeRequirementHelper.TargetCellInfo)r).Infos)).Chip));
+            Assert.Equal(records.Count, records.Distinct().Count());
+            foreach (var record in records) record.Dispose();
+            records.Clear();
+            Assert.Equal(0, bytes);
+        }
+    }
+
+    /// <summary>
     /// A disposed record serves a later cell: it watches the new cell's goal chip only, tells none of its last owner's
     /// listeners, and a second dispose of it by a careless owner puts it among the spares once, so two live records are
     /// never one object.

@@ -89,6 +89,40 @@ public class PooledCombinationViewTests
         Assert.Equal(1, pool.UsedItemsCountMax);
     }
 
+    /// <summary>
+    /// The carry view's copy its pool made while the level loaded, never taken yet, has the room of what its launch
+    /// adds: the stabilization system's two listeners, and a place among the carry's and the shadows' parents for the
+    /// two chips' views and shadows (56 bytes for each of those at a copy's first launch before).
+    /// </summary>
+    [Fact]
+    public void AnIdleCarryCopyHasRoomForWhatItsLaunchAdds()
+    {
+        using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PYRRB", "GOPYR", "BGOPY"], withViews: true);
+        var template = world.Host.Engine.Templates.Get(FireworkTemplates.CarryViewId)!;
+        var pool = world.Container.Resolve<GameObjectPoolSystem>().GetPool(template)!;
+        var carrier = pool.ItemsParent.FindBelow<FireworkBonusCombinationControllerPresenter>(includeOff: true)!;
+        Assert.False(carrier.Owner.IsOn);
+        var parents = new[] { carrier.MainChipParent, carrier.AdditionalChipParent, carrier.MainShadowParent?.Transform, carrier.AdditionalShadowParent?.Transform };
+        Assert.All(parents, Assert.NotNull);
+        var engine = world.Host.Engine;
+        var holder = engine.CreateObject("holder").Transform;
+        holder.ReserveChildren(parents.Length);
+        var riders = parents.Select((_, i) => engine.CreateObject("rider" + i, holder).Transform).ToArray();
+        var listener = world.Container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var stabilized = carrier.AddStabilizedListener(listener);
+        var destabilized = carrier.AddDestabilizedListener(listener);
+        for (var i = 0; i < parents.Length; i++) riders[i].Reparent(parents[i]);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        foreach (var rider in riders) rider.Reparent(holder);
+        stabilized.Dispose();
+        destabilized.Dispose();
+        Assert.Equal(0, bytes);
+    }
+
+
     // The two bonuses put side by side and swapped, the board run until the pair's effect has ended and it is settled.
     private static void Combine(BoardWorld world, string kind1, string kind2, Action everyFrame)
     {

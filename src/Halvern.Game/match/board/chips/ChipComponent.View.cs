@@ -97,7 +97,7 @@ public partial class ChipComponent : IPrewarmable
         components.Clear();
 
         _motion.ReserveViewListeners(room.Moving, room.Moved);
-        _cellChangedEvent.Reserve(room.CellChanged);
+        _cellChangedEvent.Reserve(room.CellChanged + MostCellWatchers);
         _containerCellChangedEvent.Reserve(room.ContainerCellChanged);
         _transformParentChangedEvent.Reserve(room.TransformParentChanged);
         _childChangedEvent.Reserve(room.ChildChanged);

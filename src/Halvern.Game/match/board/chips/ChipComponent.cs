@@ -212,6 +212,12 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     /// </summary>
     public const int MostDisposeSubscribers = 6;
 
+    /// <summary>
+    /// The cell listeners one chip has at once beside its view's: a goal's target record watching it while a firework's
+    /// missile flies at it.
+    /// </summary>
+    public const int MostCellWatchers = 1;
+
     public string UniqueName => "ChipComponent";
 
     public int Order => 0;
@@ -231,6 +237,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         // The systems that follow every chip the board makes until it goes: the impact types' follow of its tag set, and
         // the dispose subscriptions of those and of the goals, consumption and presentations that keep it.
         _tagsSetChangedEvent.Reserve(MostTagsSetChangedListeners);
+        _cellChangedEvent.Reserve(MostCellWatchers);
         Get<DisposeNotifier>()?.Reserve(MostDisposeSubscribers);
         _chipTagSystem = container.ResolveOptional<ChipTagSystem>();
         _impactTypeSystem = container.ResolveOptional<ImpactTypeSystem>();

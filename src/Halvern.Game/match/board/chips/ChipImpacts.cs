@@ -281,6 +281,9 @@ public sealed class ChipImpacts
         }
 
         MakeImpactEnd();
+        // The walks' copies, on the thread that plays the level.
+        WalkCopies<Impact>.Prewarm();
+        WalkCopies<IImpactController>.Prewarm();
     }
 
     /// <summary>Room for the listeners and controllers of the chip's view (beside those made with the copy).</summary>

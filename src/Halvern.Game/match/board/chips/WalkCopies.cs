@@ -13,6 +13,16 @@ internal static class WalkCopies<T> where T : class
     [ThreadStatic] private static T[]?[]? _levels;
     [ThreadStatic] private static int _depth;
 
+    /// <summary>
+    /// Makes the thread's store and its outermost level's array now (the first walk on a thread made them, its store in
+    /// the runtime's thread statics as well), for an owner set up ahead of play.
+    /// </summary>
+    public static void Prewarm()
+    {
+        var levels = _levels ??= new T[]?[4];
+        levels[0] ??= new T[FirstLength];
+    }
+
     public static T[] Rent(int count)
     {
         var levels = _levels ??= new T[]?[4];

@@ -96,6 +96,29 @@ public sealed class FireworkBonusCombinationControllerPresenter : BaseBehaviour,
     {
         _instantiator = container.ResolveOptional<Instantiator>();
         _stabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
+        // What a launch adds, made with the copy rather than at its first launch in play: the stabilization system's two
+        // listeners, and a place among their parent's children for each carried view and each shadow.
+        if (_stabilizationSystem is not null)
+        {
+            _stabilizedEvent.Reserve(1);
+            _destabilizedEvent.Reserve(1);
+        }
+
+        ReserveChildren(_mainChipParent, _additionalChipParent);
+        ReserveChildren(_mainShadowParent?.Transform, _additionalShadowParent?.Transform);
+    }
+
+    // A place for each of the two chips' objects among its parent's children; the two may share a parent.
+    private static void ReserveChildren(Transform? main, Transform? additional)
+    {
+        if (ReferenceEquals(main, additional))
+        {
+            main?.ReserveChildren(main.ChildCount + 2);
+            return;
+        }
+
+        main?.ReserveChildren(main.ChildCount + 1);
+        additional?.ReserveChildren(additional.ChildCount + 1);
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);

@@ -23,7 +23,7 @@ public sealed class BreakNoBonusCombinationPlacingRule : BaseMagicHatPlacingRule
     public override void OnCheckBegin()
     {
         _notValidCells.Clear();
-        _foundMovesCache.Clear();
+        ReleaseMoves();
         _isCollected = false;
         _playerActionCollector?.CollectPlayerActions(_foundMovesCache, sortByWeight: false);
     }
@@ -37,8 +37,15 @@ public sealed class BreakNoBonusCombinationPlacingRule : BaseMagicHatPlacingRule
     public override void OnCheckEnd()
     {
         _notValidCells.Clear();
-        _foundMovesCache.Clear();
+        ReleaseMoves();
         _isCollected = false;
+    }
+
+    // The moves go back to their provider for its later searches.
+    private void ReleaseMoves()
+    {
+        if (_playerActionCollector is { } collector) collector.ReleasePlayerActions(_foundMovesCache);
+        else _foundMovesCache.Clear();
     }
 
     private void CollectNotValidCells()

@@ -135,7 +135,9 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         if (_isAnimationOngoing || _initiated || _fieldStabilizationSystem is not { IsFieldStable: true }) return;
         if (_activityControl is not null && _controlsSystem is not null && _controlsSystem.IsControlInState(_activityControl, GameControl.State.Locked)) return;
         _initiated = true;
-        _foundPlayerActions.Clear();
+        // The last search's moves go back to their providers: no loop reads them once no search is under way, and the
+        // new search hands them out again.
+        ReleaseFoundActions();
         var due = TakeSearchDue().Arm(IsTutorialLevel() ? TutorialStartDelay : _startDelay);
         due.Unscaled().Target(this);
         Engine.Tweens.Add(due);
@@ -210,7 +212,6 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         }
 
         if (!_isAnimationOngoing) return;
-        _foundPlayerActions.Clear();
         _isAnimationOngoing = false;
         if (_hintPlayerAction is not { } hint) return;
         SetChipAnimatorTrigger(hint.Chip, _chipAnimInfo.ExitTriggerName);
@@ -232,6 +233,13 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     {
         StopAnimation(true);
         _initiated = false;
+        ReleaseFoundActions();
+    }
+
+    private void ReleaseFoundActions()
+    {
+        if (_playerActionCollection is { } collector) collector.ReleasePlayerActions(_foundPlayerActions);
+        else _foundPlayerActions.Clear();
     }
 
     protected override void OnEnabled() => Register();

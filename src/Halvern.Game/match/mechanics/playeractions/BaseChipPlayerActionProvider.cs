@@ -32,6 +32,16 @@ public abstract class BaseChipPlayerActionProvider<TSupportedPlayerAction> : Bas
         return cells;
     }
 
+    /// <summary>Appends to <paramref name="chips"/> the chip of each of the match's cells that has one (nothing for no match).</summary>
+    public void AddMatchChips(MatchData? match, List<ChipComponent> chips)
+    {
+        if (match is null) return;
+        foreach (var position in match)
+        {
+            if (GridSystem.GetCell(position, true)?.Chip is { } chip) chips.Add(chip);
+        }
+    }
+
     /// <summary>Null for no match; else the chip of each such cell that has one.</summary>
     public List<ChipComponent>? GetMatchChips(MatchData? match)
     {

@@ -22,6 +22,21 @@ public abstract class BasePlayerAction
         return _weight;
     }
 
+    /// <summary>
+    /// Given back by the holder of a collected list (<see cref="PlayerActionCollector.ReleasePlayerActions{TPlayerAction}"/>):
+    /// an action its provider keeps serves a later search, the rest are let go.
+    /// </summary>
+    public virtual void Release()
+    {
+    }
+
+    /// <summary>Taken up again for another move: its weight is computed afresh.</summary>
+    protected void ForgetWeight()
+    {
+        _weight = 0f;
+        _isWeightCalculated = false;
+    }
+
     /// <summary>A routine whose first step plays the move; it ends without waiting and cannot be reset.</summary>
     public abstract IEnumerator Execute();
 

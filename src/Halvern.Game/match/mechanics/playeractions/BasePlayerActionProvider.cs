@@ -36,6 +36,12 @@ public abstract class BasePlayerActionProvider<TSupportedPlayerAction> : BaseBeh
     protected void Append<TPlayerAction>(List<TPlayerAction> playerActions, TSupportedPlayerAction action) where TPlayerAction : BasePlayerAction
     {
         Instantiator.InstantiateObject(action);
+        AppendInjected(playerActions, action);
+    }
+
+    /// <summary>Appends an action injected before (one the provider keeps from search to search).</summary>
+    protected static void AppendInjected<TPlayerAction>(List<TPlayerAction> playerActions, TSupportedPlayerAction action) where TPlayerAction : BasePlayerAction
+    {
         if (action is TPlayerAction converted) playerActions.Add(converted);
     }
 }

@@ -16,7 +16,8 @@ namespace Halvern.Match.PlayerActions.ChipSwap;
 /// <see cref="SourceMatch"/>; <see cref="Target"/>'s chip, moved into <see cref="Source"/>, forms
 /// <see cref="TargetMatch"/>. Both lists are never null (empty for a side without a match, and both empty for a
 /// combination of special chips). <see cref="AllPositions"/> is taken at construction, while the provider's trial
-/// swap is in place, so a moved chip counts at the cell it moves to.
+/// swap is in place, so a moved chip counts at the cell it moves to. The provider keeps the actions it makes: one given
+/// back with <see cref="Release"/> serves a later search.
 /// </summary>
 public sealed class ChipSwapPlayerAction : BaseChipPlayerAction, IInjectable
 {
@@ -34,21 +35,76 @@ public sealed class ChipSwapPlayerAction : BaseChipPlayerAction, IInjectable
         SourceMatch = sourceMatch ?? new List<ChipComponent>();
         TargetMatch = targetMatch ?? new List<ChipComponent>();
         _allInvolvedCells = new List<CellComponent>(SourceMatch.Count + TargetMatch.Count);
-        AllPositions = new Int2[SourceMatch.Count + TargetMatch.Count];
-        var n = 0;
-        foreach (var chip in SourceMatch) AllPositions[n++] = chip.Cell?.GridPosition ?? default;
-        foreach (var chip in TargetMatch) AllPositions[n++] = chip.Cell?.GridPosition ?? default;
+        _allPositions = new List<Int2>(SourceMatch.Count + TargetMatch.Count);
+        TakePositions();
     }
 
-    public CellComponent Source { get; }
+    /// <summary>An action its provider keeps for its searches, with lists of its own; it is aimed before it is handed out.</summary>
+    internal ChipSwapPlayerAction(Stack<ChipSwapPlayerAction> spares)
+    {
+        _spares = spares;
+        Source = null!;
+        Target = null!;
+        SourceMatch = new List<ChipComponent>(MatchRoom);
+        TargetMatch = new List<ChipComponent>(MatchRoom);
+        _allInvolvedCells = new List<CellComponent>(InvolvedRoom);
+        _allPositions = new List<Int2>(2 * MatchRoom);
+        _isSpare = true;
+    }
+
+    // A kept action's first room: a line of five on each side, and the cells a busy board's trial hits.
+    private const int MatchRoom = 5;
+    private const int InvolvedRoom = 32;
+
+    private readonly Stack<ChipSwapPlayerAction>? _spares;
+    private readonly List<Int2> _allPositions;
+    private bool _isSpare;
+
+    public CellComponent Source { get; private set; }
 
     public List<ChipComponent> SourceMatch { get; }
 
-    public CellComponent Target { get; }
+    public CellComponent Target { get; private set; }
 
     public List<ChipComponent> TargetMatch { get; }
 
-    public Int2[] AllPositions { get; }
+    /// <summary>The matched chips' cells, the source's match first, taken while the trial swap was in place.</summary>
+    public IReadOnlyList<Int2> AllPositions => _allPositions;
+
+    /// <summary>Whether it waits among its provider's kept actions.</summary>
+    internal bool IsSpare => _isSpare;
+
+    /// <summary>A kept action taken up for a swap found by the search; the caller fills the two matches first.</summary>
+    internal void Aim(CellComponent source, CellComponent target)
+    {
+        _isSpare = false;
+        Source = source;
+        Target = target;
+        _patternWeight = 0f;
+        ForgetWeight();
+        TakePositions();
+    }
+
+    /// <summary>Back among its provider's kept actions (once, however often it is released); one made elsewhere is let go.</summary>
+    public override void Release()
+    {
+        if (_spares is null || _isSpare) return;
+        _isSpare = true;
+        SourceMatch.Clear();
+        TargetMatch.Clear();
+        _allInvolvedCells.Clear();
+        _allPositions.Clear();
+        Source = null!;
+        Target = null!;
+        _spares.Push(this);
+    }
+
+    private void TakePositions()
+    {
+        _allPositions.Clear();
+        foreach (var chip in SourceMatch) _allPositions.Add(chip.Cell?.GridPosition ?? default);
+        foreach (var chip in TargetMatch) _allPositions.Add(chip.Cell?.GridPosition ?? default);
+    }
 
     public float PatternWeight => _patternWeight;
 

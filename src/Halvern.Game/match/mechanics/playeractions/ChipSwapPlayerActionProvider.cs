@@ -21,6 +21,8 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
     private CombinationSystem? _combinationSystem;
     private bool _isFakeSwapsEnabled;
     private readonly SwapSearchBoard _board = new();
+    // Actions given back by the holders of the lists they were collected into, for later searches.
+    private readonly Stack<ChipSwapPlayerAction> _spareActions = new(64);
     private bool _found;
 
     public override void InjectDependencies(DependencyContainer container)
@@ -130,6 +132,19 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         return true;
     }
 
+    /// <summary>Actions this provider has made; each is out in a collected list or among the kept ones.</summary>
+    internal int ActionsMade { get; private set; }
+
+    // A kept action, or a new one injected once: a search in long play hands out its kept actions again.
+    private ChipSwapPlayerAction RentAction()
+    {
+        if (_spareActions.TryPop(out var kept)) return kept;
+        ActionsMade++;
+        var made = new ChipSwapPlayerAction(_spareActions);
+        Instantiator.InstantiateObject(made);
+        return made;
+    }
+
     private bool TrySwap<TPlayerAction>(SwapSearchBoard board, int firstIndex, int secondIndex, List<TPlayerAction>? playerActions, List<PossibleSwap>? swaps)
         where TPlayerAction : BasePlayerAction
     {
@@ -160,8 +175,11 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
             var firstMatch = firstMatches ? matches.FindMatch(position, true) : null;
             var secondMatch = secondMatches ? matches.FindMatch(secondPosition, true) : null;
             if (firstMatch is null && secondMatch is null && !combines) return false;
-            var action = new ChipSwapPlayerAction(second, GetMatchChips(firstMatch), first, GetMatchChips(secondMatch));
-            Append(playerActions, action);
+            var action = RentAction();
+            AddMatchChips(firstMatch, action.SourceMatch);
+            AddMatchChips(secondMatch, action.TargetMatch);
+            action.Aim(second, first);
+            AppendInjected(playerActions, action);
             action.SetPatternWeight(firstMatch, secondMatch);
             // The action keeps the chips and the pattern's weight, not the matches: they go back to the match system.
             if (firstMatch is not null) matches.TakeBackUnheld(firstMatch);

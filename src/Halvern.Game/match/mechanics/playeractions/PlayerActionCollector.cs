@@ -13,6 +13,8 @@ public sealed partial class PlayerActionCollector
     private static readonly TimeSpan WeighingWait = TimeSpan.FromMilliseconds(1);
     private readonly LinkedList<IPlayerActionProvider> _playerActionProviders = new();
     private readonly DataCache _dataCache = new();
+    private PlayerActionComparer? _comparer;
+    private Delegate? _weightOrder;
     private readonly Halvern.Engine.Engine? _engine;
 
     /// <param name="engine">Times the waits of the task form; without one it waits for nothing.</param>
@@ -39,8 +41,27 @@ public sealed partial class PlayerActionCollector
             if (provider.IsPlayerActionTypeSupported<TPlayerAction>() && provider.TryCollectPlayerActions(dataCache, actions)) found = true;
         }
 
-        if (actions is not null && sortByWeight && found) actions.Sort(new PlayerActionComparer(dataCache));
+        if (actions is not null && sortByWeight && found) actions.Sort(WeightOrder<TPlayerAction>());
         return found;
+    }
+
+    /// <summary>
+    /// Gives the actions of a collected list back and empties it: an action its provider keeps serves a later search, so
+    /// a holder that releases its list once done with it (before collecting into it again) lets the searches make none.
+    /// The actions must not be used after.
+    /// </summary>
+    public void ReleasePlayerActions<TPlayerAction>(List<TPlayerAction> actions) where TPlayerAction : BasePlayerAction
+    {
+        foreach (var action in actions) action.Release();
+        actions.Clear();
+    }
+
+    // The comparer over the collector's data cache, and its comparison of the asked action type, made once each.
+    private Comparison<TPlayerAction> WeightOrder<TPlayerAction>() where TPlayerAction : BasePlayerAction
+    {
+        var comparer = _comparer ??= new PlayerActionComparer(_dataCache);
+        if (_weightOrder is not Comparison<TPlayerAction> order) _weightOrder = order = comparer.Compare;
+        return order;
     }
 
     /// <summary>

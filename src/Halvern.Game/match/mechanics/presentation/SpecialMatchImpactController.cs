@@ -70,6 +70,9 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         _specialMatchPresenter = specialMatchPresenter;
         _onDisposing = OnDisposing;
         ReserveForBoard(boardChips);
+        // The stabilization system listens to both events from the first injection on.
+        _stabilizedEvent.Reserve(1);
+        _destabilizedEvent.Reserve(1);
     }
 
     /// <summary>The bonus chip's appearance runs.</summary>

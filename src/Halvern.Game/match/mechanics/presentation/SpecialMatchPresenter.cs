@@ -1,5 +1,6 @@
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Tweens;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -41,6 +42,7 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     private readonly List<SpecialMatchImpactController> _finishedControllers = new(MaxFinishedControllers);
     internal const int MaxFinishedControllers = 8;
     private readonly List<SpecialMatchImpactController.Flight> _flights = new(8);
+    private readonly List<ChipRelease> _releases = new(4);
     private readonly MatchSystem.SpecialMatchOccurringDelegate _onSpecialMatchOccurring;
     private readonly Action _onLevelLoaded;
     private MatchSystem? _matchSystem;
@@ -208,7 +210,56 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
         isModal = true;
         var held = impactEndHandle.Lock();
         SetPresenting(+1);
-        Engine.Tweens.Call(_chipReplaceTime, () => ReleaseChip(chip, impactType, held), target: Owner);
+        var release = RentRelease();
+        release.Chip = chip;
+        release.ImpactType = impactType;
+        release.Held = held;
+        Engine.Tweens.Add(release.Call.Arm(_chipReplaceTime)).Target(Owner);
+    }
+
+    // A replaced chip's delayed release, kept for later chips: one made for every replaced chip cost a cascade's frame
+    // its closure and its call.
+    private ChipRelease RentRelease()
+    {
+        foreach (var release in _releases)
+        {
+            if (release.Chip is null && release.Call.CanBeReused) return release;
+        }
+
+        var made = new ChipRelease(this);
+        _releases.Add(made);
+        return made;
+    }
+
+    /// <summary>Kept chip releases (made as the most chips replaced at once ask).</summary>
+    internal int ReleaseCount => _releases.Count;
+
+    private sealed class ChipRelease
+    {
+        private readonly SpecialMatchPresenter _owner;
+
+        public ChipRelease(SpecialMatchPresenter owner)
+        {
+            _owner = owner;
+            Call = new ReusableCall(Release);
+        }
+
+        public ReusableCall Call { get; }
+
+        public ChipComponent? Chip { get; set; }
+
+        public ImpactType ImpactType { get; set; } = null!;
+
+        public IDeferredInvocationHandle? Held { get; set; }
+
+        private void Release()
+        {
+            var chip = Chip!;
+            var held = Held!;
+            Chip = null;
+            Held = null;
+            _owner.ReleaseChip(chip, ImpactType, held);
+        }
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);

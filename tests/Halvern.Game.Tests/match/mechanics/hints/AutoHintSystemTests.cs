@@ -275,6 +275,30 @@ public sealed class AutoHintSystemTests
         Assert.False(hint.HasOutline);
     }
 
+    /// <summary>
+    /// A search after the first, once the last one's loop is over, hands the last search's moves out again rather than
+    /// making new ones, and hints the same move.
+    /// </summary>
+    [Fact]
+    public void ALaterSearchHandsTheLastSearchsMovesOutAgain()
+    {
+        using var world = HintWorld.Open(MatchOfThree);
+        var provider = world.Board.Container.Resolve<Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerActionProvider>();
+        world.Settle();
+        Assert.NotNull(world.SecondsUntilHint());
+        var first = world.Hints.CurrentHint!;
+        var made = provider.ActionsMade;
+        Assert.True(made > 0);
+
+        world.Hints.OnSwapSucceeding();
+        world.Host.RunUntil(() => !world.Hints.IsInitiated, 10);
+        world.Settle();
+        Assert.NotNull(world.SecondsUntilHint());
+
+        Assert.Equal(made, provider.ActionsMade);
+        Assert.Equal((first.Chip, first.Direction), (world.Hints.CurrentHint!.Chip, world.Hints.CurrentHint.Direction));
+    }
+
     /// <summary>A swap while a hint shows ends the loop; the settling after it starts a new search, after the start delay again.</summary>
     [Fact]
     public void ASwapEndsTheHintsAndTheNextSettlingRestartsAfterTheDelay()

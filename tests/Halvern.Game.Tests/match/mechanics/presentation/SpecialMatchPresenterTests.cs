@@ -256,6 +256,48 @@ public class SpecialMatchPresenterTests
         Assert.True(stabilization.IsFieldStable);
     }
 
+    /// <summary>
+    /// The chip a bonus chip replaces is held for the replace time and then let go on (the presenter unstable
+    /// meanwhile), each replacement on a kept release: one after the first makes nothing (a closure and a call each
+    /// before), and two at once are both let go.
+    /// </summary>
+    [Fact]
+    public void AReplacedChipIsHeldForTheReplaceTimeOnAKeptRelease()
+    {
+        using var world = Open(out var presenter, "RGBRG", "GBRGB");
+        presenter.ChipReplaceTime = 0.1f;
+        var impactType = world.ImpactType("Match");
+        var released = 0;
+        var invocations = new[] { new Halvern.Global.Utils.Invocation.DeferredInvocation(() => released++, reusesHandle: true), new Halvern.Global.Utils.Invocation.DeferredInvocation(() => released++, reusesHandle: true) };
+        void Replace(int i)
+        {
+            var chip = world.Cell(i, 0).Chip!;
+            var handle = invocations[i].Start();
+            var modal = false;
+            presenter.OnImpact(chip, impactType, handle, ref modal);
+            Assert.True(modal);
+            handle.Unlock();
+        }
+
+        Replace(0);
+        Replace(1);
+        Assert.False(presenter.IsStable);
+        world.Host.Step(frames: 3, dt: 0.02);
+        Assert.Equal(0, released);
+        world.Host.Step(frames: 4, dt: 0.02);
+        Assert.Equal(2, released);
+        Assert.True(presenter.IsStable);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Replace(0);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Host.Step(frames: 7, dt: 0.02);
+        Assert.Equal(3, released);
+        Assert.True(presenter.IsStable);
+        Assert.Equal(2, presenter.ReleaseCount);
+        Assert.Equal(0, bytes);
+    }
+
     private static SpecialMatchImpactController ControllerOf(Halvern.Match.ChipComponentLogic.ChipComponent chip) =>
         Assert.IsType<SpecialMatchImpactController>(chip.GetImpactControllerByType(typeof(SpecialMatchImpactController)));
 
