@@ -19,8 +19,10 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
     private readonly Queue<IDeferredInvocationHandle> _magicHatsHandlesQueue = new();
     private readonly Dictionary<ChipComponent, Watched> _watched = new(ReferenceEqualityComparer.Instance);
     private readonly List<ChipComponent> _cache = new();
+    private readonly Stack<Watched> _spareWatched = new();
     private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
     private readonly Action<SceneObject> _onChipDisposing;
+    private readonly MagicHatComponent.ActivatingDelegate _onActivating;
     private IGenerationSystem? _generationSystem;
     private bool _isAnyMagicHatActive;
 
@@ -28,6 +30,7 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
     {
         _onChipGenerated = OnChipGenerated;
         _onChipDisposing = OnChipDisposing;
+        _onActivating = (start, _) => OnActivating(start);
     }
 
     /// <summary>Held starts waiting for their turn.</summary>
@@ -61,9 +64,11 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
     private void OnChipGenerated(ChipComponent chip, GenerationSource source)
     {
         if (chip.Get<MagicHatComponent>() is not { } hat || _watched.ContainsKey(chip)) return;
-        var watched = new Watched(hat, chip.DisposeNotifier);
-        watched.OnActivating = (start, _) => OnActivating(start);
-        hat.Activating += watched.OnActivating;
+        // A pooled hat is generated again and again: its record is one given back by an earlier hat.
+        var watched = _spareWatched.Count > 0 ? _spareWatched.Pop() : new Watched();
+        watched.Hat = hat;
+        watched.Notifier = chip.DisposeNotifier;
+        hat.Activating += _onActivating;
         watched.Impacted = chip.AddImpactedListener(this);
         if (watched.Notifier is { } notifier) notifier.Disposing += _onChipDisposing;
         _watched.Add(chip, watched);
@@ -89,16 +94,19 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
     private void Unwatch(ChipComponent chip)
     {
         if (!_watched.Remove(chip, out var watched)) return;
-        if (watched.OnActivating is not null) watched.Hat.Activating -= watched.OnActivating;
+        if (watched.Hat is { } hat) hat.Activating -= _onActivating;
         watched.Impacted?.Dispose();
         if (watched.Notifier is { } notifier) notifier.Disposing -= _onChipDisposing;
+        watched.Hat = null;
+        watched.Notifier = null;
+        watched.Impacted = null;
+        _spareWatched.Push(watched);
     }
 
-    private sealed class Watched(MagicHatComponent hat, Presentation.Notifiers.DisposeNotifier? notifier)
+    private sealed class Watched
     {
-        public readonly MagicHatComponent Hat = hat;
-        public readonly Presentation.Notifiers.DisposeNotifier? Notifier = notifier;
-        public MagicHatComponent.ActivatingDelegate? OnActivating;
+        public MagicHatComponent? Hat;
+        public Presentation.Notifiers.DisposeNotifier? Notifier;
         public BaseEvent<IImpactedChipListener>.Handle? Impacted;
     }
 }

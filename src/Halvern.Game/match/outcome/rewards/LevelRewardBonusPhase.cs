@@ -41,6 +41,8 @@ public sealed class LevelRewardBonusPhase
     /// <param name="payout">The entries of the leftover units and the fresh coins of the other bonus chips.</param>
     /// <param name="amounts">Where the coins of the flights are shown.</param>
     /// <param name="bonusAndLimitationsRoutine">The body of one run.</param>
+    private readonly Halvern.Presentation.Motion.HandlerList<Action> _finished = new();
+
     public LevelRewardBonusPhase(LevelRewardSequence sequence, LevelRewardPayout payout, ReceivedRewardAmounts amounts, Func<IEnumerator> bonusAndLimitationsRoutine)
     {
         _sequence = sequence;
@@ -54,7 +56,15 @@ public sealed class LevelRewardBonusPhase
     /// <summary>Raised once per run; a subscriber locks the handle to let the phase play and releases it to skip.</summary>
     public event Action<IDeferredInvocationHandle>? Started;
 
-    public event Action? Finished;
+    /// <remarks>
+    /// Kept in a list: every magic hat's presenter listens from the hat's making to its return to the pool, and a
+    /// multicast delegate would copy its whole list at each of those changes.
+    /// </remarks>
+    public event Action? Finished
+    {
+        add => _finished.Add(value);
+        remove => _finished.Remove(value);
+    }
 
     public LeftoverMovesConversion LeftoverMoves { get; }
 
@@ -82,12 +92,25 @@ public sealed class LevelRewardBonusPhase
     /// <summary>A win that does not run the phase (a tutorial's) reports no skip.</summary>
     public void ClearSkipped() => _skipped = false;
 
+    private void RaiseFinished()
+    {
+        var count = _finished.BeginRaise();
+        try
+        {
+            for (var i = 0; i < count; i++) _finished[i]?.Invoke();
+        }
+        finally
+        {
+            _finished.EndRaise();
+        }
+    }
+
     /// <summary>One run of the phase; ends when it has ended or was skipped.</summary>
     public IEnumerator Run()
     {
         // A run abandoned when the level's ending restarted is closed first, so its skip holders let go.
         if (_routines is not null) StopPhase();
-        if (_isOpen) Finished?.Invoke();
+        if (_isOpen) RaiseFinished();
         _isOpen = true;
 
         _routines = new List<Routine>();
@@ -109,7 +132,7 @@ public sealed class LevelRewardBonusPhase
 
         while (_routines is not null) yield return null;
         _isOpen = false;
-        Finished?.Invoke();
+        RaiseFinished();
     }
 
     /// <summary>The base body of a run: the board's bonus chips fire, the leftover moves become bonus chips that fire too.</summary>
