@@ -131,6 +131,7 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         }
 
         ReserveFalls(cells.Count);
+        ReserveWalks(cells.Count);
     }
 
     /// <summary>
