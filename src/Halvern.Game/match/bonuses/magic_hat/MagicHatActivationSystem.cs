@@ -16,6 +16,9 @@ namespace Halvern.Match.SpecialChips.MagicHat;
 /// </summary>
 public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, IImpactedChipListener
 {
+    /// <summary>Hats watched at once that need no record made in play (a pool of hats is a few deep).</summary>
+    private const int ReservedWatches = 4;
+
     private readonly Queue<IDeferredInvocationHandle> _magicHatsHandlesQueue = new();
     private readonly Dictionary<ChipComponent, Watched> _watched = new(ReferenceEqualityComparer.Instance);
     private readonly List<ChipComponent> _cache = new();
@@ -31,6 +34,7 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
         _onChipGenerated = OnChipGenerated;
         _onChipDisposing = OnChipDisposing;
         _onActivating = (start, _) => OnActivating(start);
+        for (var i = 0; i < ReservedWatches; i++) _spareWatched.Push(new Watched());
     }
 
     /// <summary>Held starts waiting for their turn.</summary>

@@ -82,6 +82,8 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
 
     public MagicHatComponent()
     {
+        // Its presenter and the activation system listen to every generated hat.
+        _activating.Reserve(2);
         _onListenedChipDisposing = OnListenedChipDisposing;
         _onImpactCancelling = OnImpactCancelling;
         _onCancelActivation = _ => OnCancelMagicHatActivation();

@@ -22,6 +22,9 @@ namespace Halvern.Match.Outcome.Rewards;
 /// </summary>
 public sealed class LevelRewardBonusPhase
 {
+    /// <summary>The reward presenter and the hats on a board at once listen to <see cref="Finished"/> without its list growing in play.</summary>
+    private const int ReservedFinishedListeners = 8;
+
     private readonly LevelRewardSequence _sequence;
     private readonly LevelRewardPayout _payout;
     private readonly Func<IEnumerator> _bonusAndLimitationsRoutine;
@@ -51,6 +54,7 @@ public sealed class LevelRewardBonusPhase
         LeftoverMoves = new LeftoverMovesConversion(sequence);
         CoinFlights = new BonusCoinFlights(sequence, amounts);
         _onChipGenerated = OnChipGenerated;
+        _finished.Reserve(ReservedFinishedListeners);
     }
 
     /// <summary>Raised once per run; a subscriber locks the handle to let the phase play and releases it to skip.</summary>
