@@ -36,6 +36,7 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
         if (_tracker is null || _tracker.TotalMinutes >= _maxMinuteToSend) return;
         _events = new TimeSpentEvent?[_maxMinuteToSend + 1];
         for (var minute = Math.Max(1, _tracker.TotalMinutes + 1); minute <= _maxMinuteToSend; minute++) _events[minute] = new TimeSpentEvent(minute);
+        _analyticsSystem?.PrepareEventType(typeof(TimeSpentEvent));
         _tracker.MinutesSpent += OnMinutesSpent;
         _subscribed = true;
     }

@@ -86,7 +86,7 @@ public class GlobalAnalyticsSendersTests
         var analytics = Global(world).Resolve<AnalyticsSystem>();
         var sent = Record<TimeSpentEvent>(world);
         sent.Capacity = 64;
-        tracker.TotalMinutes = 10;               // the sender and the dispatcher have seen the event's type
+        tracker.TotalMinutes = 10;               // the attribution adapter's own first use is behind
 
         long minuteBytes = long.MaxValue, sendBytes = long.MaxValue;
         for (var minute = 11; minute <= 20; minute++)
