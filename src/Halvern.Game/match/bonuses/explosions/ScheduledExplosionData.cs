@@ -20,7 +20,7 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
     private readonly ExplosionUtils? _owner;
     private readonly List<ExplosionData> _explosionDataList;
     private readonly List<Impact> _scheduledImpacts;
-    private readonly List<KeyValuePair<ChipComponent, ExplosionData>> _subscribedChips = new(0);
+    private readonly List<KeyValuePair<ChipComponent, ExplosionData>> _subscribedChips;
     private ImpactSystem? _impactSystem;
     private bool _needLockCells;
     private int _leftCellsToExplode;
@@ -32,6 +32,8 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         _owner = owner;
         _explosionDataList = new List<ExplosionData>(capacity);
         _scheduledImpacts = new List<Impact>(capacity);
+        // Every hit cell's chip may be watched until it is hit: room for all of them from the start.
+        _subscribedChips = new List<KeyValuePair<ChipComponent, ExplosionData>>(capacity);
     }
 
     /// <summary>Takes the settings and the hit cells of a new explosion; the cells are filled in the list it hands out.</summary>
