@@ -12,7 +12,7 @@ namespace Halvern.Engine.Audio;
 /// </summary>
 public sealed class SoundSource : Component
 {
-    private readonly List<SoundVoice> _oneShots = [];
+    private readonly List<SoundVoice> _oneShots = new(2);
     private readonly Stack<SoundVoice> _free = new();
     private SoundVoice? _main;
     private double _position;
@@ -59,6 +59,12 @@ public sealed class SoundSource : Component
         get;
         set => field = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     } = 1f;
+
+    /// <summary>
+    /// A source made ahead of play (a pooled player) has its first voice and room for a one-shot beside it, so that its
+    /// first play and that play's end allocate nothing; later voices are made as overlapping one-shots need them.
+    /// </summary>
+    public SoundSource() => _free.Push(new SoundVoice(this));
 
     /// <summary>Raised when the source falls silent: its clip and one-shots ended, or it was stopped.</summary>
     public event Action<SoundSource>? Stopped;

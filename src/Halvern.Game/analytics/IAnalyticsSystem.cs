@@ -4,4 +4,12 @@ namespace Halvern.Analytics.Core;
 public interface IAnalyticsSystem
 {
     void Send(IAnalyticsEvent analyticsEvent);
+
+    /// <summary>
+    /// Readies the sending of events of the given run-time type (a sender of events that come in play calls it when it
+    /// starts), so that the first of them costs no more than the later ones. Nothing by default.
+    /// </summary>
+    void PrepareEventType(Type eventType)
+    {
+    }
 }

@@ -34,6 +34,29 @@ public class SoundSourceTests
         Assert.Equal(0, source.Position);
     }
 
+    /// <summary>A source made ahead of play plays its clip, or a one-shot, and ends it without allocating, the first time too.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFreshSourcesFirstPlayAndItsEndAllocateNothing(bool oneShot)
+    {
+        using var host = HeadlessHost.Create();
+        var clip = TestSounds.Clip(0.25);
+        Source(host, clip).Play();               // the engine's own first play and the sound system's lists
+        host.Step(5, 0.1);
+        var source = Source(host, clip);
+        host.Step(0.1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (oneShot) source.PlayOnce(clip);
+        else source.Play();
+        host.Step(5, 0.1);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void PlayingTimeIsRealTimeAndCountsFromTheFrameAfterThePlayCall()
     {

@@ -92,6 +92,13 @@ public sealed class AnalyticsSystem : BaseBehaviour, IAnalyticsSystem, IItemAnal
         else _onInjectedList.Add(analyticsEvent);
     }
 
+    /// <summary>Both dispatchers make the type's walk now; the kept events' list is not touched.</summary>
+    public void PrepareEventType(Type eventType)
+    {
+        _eventDispatcher.Prepare(eventType);
+        _consentOnlyEventDispatcher?.Prepare(eventType);
+    }
+
     /// <summary>An inventory event goes out as a named event that carries it (<see cref="ItemAnalyticsCustomEvent"/>).</summary>
     public void Send(ItemAnalyticsEvent analyticsEvent)
     {

@@ -9,7 +9,9 @@ namespace Halvern.Analytics.Events;
 /// <summary>
 /// Sends one <see cref="TimeSpentEvent"/> per whole minute of total play, from 1 up to <see cref="MaxMinuteToSend"/>.
 /// It listens from its start while the tracker's total is below the limit and stops listening once a minute passes it;
-/// as the tracker's total persists, each minute number is reported at most once over the installation's life.
+/// as the tracker's total persists, each minute number is reported at most once over the installation's life. The
+/// events of the minutes still to come are made when it starts listening, so that a minute passed in play allocates
+/// nothing here: each is its own event, sent once, as a subscriber may keep it.
 /// </summary>
 public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
 {
@@ -17,6 +19,7 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
     private Instantiator? _instantiator;
     private IAnalyticsSystem? _analyticsSystem;
     private TimeSpentTracker? _tracker;
+    private TimeSpentEvent?[] _events = [];
     private bool _subscribed;
 
     public int MaxMinuteToSend { get => _maxMinuteToSend; set => _maxMinuteToSend = value; }
@@ -31,6 +34,9 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
     protected override void OnFirstFrame()
     {
         if (_tracker is null || _tracker.TotalMinutes >= _maxMinuteToSend) return;
+        _events = new TimeSpentEvent?[_maxMinuteToSend + 1];
+        for (var minute = Math.Max(1, _tracker.TotalMinutes + 1); minute <= _maxMinuteToSend; minute++) _events[minute] = new TimeSpentEvent(minute);
+        _analyticsSystem?.PrepareEventType(typeof(TimeSpentEvent));
         _tracker.MinutesSpent += OnMinutesSpent;
         _subscribed = true;
     }
@@ -50,9 +56,18 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
                 return;
             }
 
-            IAnalyticsEvent spent = new TimeSpentEvent(minute);
+            // A minute reported again (the total was set lower) gets a new event: the one sent before may still be kept.
+            IAnalyticsEvent spent = TakeEvent(minute) ?? new TimeSpentEvent(minute);
             _analyticsSystem?.Send(_instantiator?.InstantiateObject(spent) ?? spent);
         }
+    }
+
+    private TimeSpentEvent? TakeEvent(int minute)
+    {
+        if (minute < 1 || minute >= _events.Length) return null;
+        var made = _events[minute];
+        _events[minute] = null;
+        return made;
     }
 
     private void Unsubscribe()
@@ -60,5 +75,6 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
         if (!_subscribed || _tracker is null) return;
         _tracker.MinutesSpent -= OnMinutesSpent;
         _subscribed = false;
+        _events = [];
     }
 }

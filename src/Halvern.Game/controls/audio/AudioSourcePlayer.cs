@@ -32,6 +32,9 @@ public sealed class AudioSourcePlayer : BaseBehaviour, IInjectable, IUpdatable, 
     private bool _isActive;
     private bool _isStopping;
 
+    /// <summary>The audio system and an effect's wait listen to each play: a pooled player has their room from its making.</summary>
+    public AudioSourcePlayer() => _stoppedEvent.Reserve(2);
+
     public SoundSource? Source
     {
         get => _source;

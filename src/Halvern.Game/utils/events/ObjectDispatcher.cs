@@ -21,6 +21,8 @@ public sealed class ObjectDispatcher<TBase>
     {
         void Send(TBase obj);
 
+        void Prepare();
+
         void CopyTo(IDispatcher target);
 
         IDispatcher Clone();
@@ -49,16 +51,20 @@ public sealed class ObjectDispatcher<TBase>
         }
     }
 
+    /// <summary>
+    /// Makes the type walk of objects of <paramref name="runtimeType"/> now, and the subscriber copies of the types it
+    /// serves, so that sending the first of them allocates nothing here (until the subscribers change).
+    /// </summary>
+    public void Prepare(Type runtimeType)
+    {
+        ArgumentNullException.ThrowIfNull(runtimeType);
+        foreach (var type in HierarchyOf(runtimeType)) GetDispatcher(type)?.Prepare();
+    }
+
     public void Send(TBase obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        var runtimeType = obj.GetType();
-        if (!_hierarchies.TryGetValue(runtimeType, out var hierarchy))
-        {
-            hierarchy = [.. ReflectionUtils.EnumerateTypeHierarchy(runtimeType)];
-            _hierarchies.Add(runtimeType, hierarchy);
-        }
-        foreach (var type in hierarchy)
+        foreach (var type in HierarchyOf(obj.GetType()))
         {
             GetDispatcher(type)?.Send(obj);
         }
@@ -81,6 +87,17 @@ public sealed class ObjectDispatcher<TBase>
         }
     }
 
+    private Type[] HierarchyOf(Type runtimeType)
+    {
+        if (!_hierarchies.TryGetValue(runtimeType, out var hierarchy))
+        {
+            hierarchy = [.. ReflectionUtils.EnumerateTypeHierarchy(runtimeType)];
+            _hierarchies.Add(runtimeType, hierarchy);
+        }
+
+        return hierarchy;
+    }
+
     private IDispatcher? GetDispatcher(Type objectType) => _dispatchers.GetValueOrDefault(objectType);
 
     private sealed class Dispatcher<TDerived> : IDispatcher
@@ -100,6 +117,8 @@ public sealed class ObjectDispatcher<TBase>
         {
             if (Subscribers.Remove(subscriber)) _snapshot = null;
         }
+
+        public void Prepare() => _snapshot ??= Subscribers.ToArray();
 
         public void Send(TBase obj)
         {

@@ -73,6 +73,41 @@ public class GlobalAnalyticsSendersTests
         Assert.Equal(60, Assert.Single(sent).Parameters["time"]);
     }
 
+    /// <summary>
+    /// A minute passed in play costs the sender nothing: the events of the minutes to come were made when it started
+    /// listening, each its own and carrying its minute, boxed once. What the minute allocates is the send path's (the
+    /// attribution adapter writes the values as text for its service), the same bytes an event made beforehand costs.
+    /// </summary>
+    [Fact]
+    public void AMinutePassedInPlaySendsItsOwnEventAndTheSenderAllocatesNothing()
+    {
+        using var world = Start();
+        var tracker = Global(world).Resolve<TimeSpentTracker>();
+        var analytics = Global(world).Resolve<AnalyticsSystem>();
+        var sent = Record<TimeSpentEvent>(world);
+        sent.Capacity = 64;
+        tracker.TotalMinutes = 10;               // the attribution adapter's own first use is behind
+
+        long minuteBytes = long.MaxValue, sendBytes = long.MaxValue;
+        for (var minute = 11; minute <= 20; minute++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            tracker.TotalMinutes = minute;
+            minuteBytes = Math.Min(minuteBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            var made = new TimeSpentEvent(minute + 20);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            analytics.Send(made);
+            sendBytes = Math.Min(sendBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var minutes = sent.Where(e => e.Minutes <= 20).ToList();
+        Assert.Equal(Enumerable.Range(1, 20), minutes.Select(e => e.Minutes));
+        Assert.Equal(Enumerable.Range(1, 20), minutes.Select(e => (int)e.Parameters["time"]));
+        Assert.Equal(20, minutes.Distinct().Count());
+        Assert.Equal(sendBytes, minuteBytes);
+    }
+
     [Fact]
     public void ATrackerAlreadyAtTheLimitIsNeverListenedTo()
     {

@@ -33,6 +33,30 @@ public class ObjectDispatcherTests
         Assert.Equal("base", _calls[3]);
     }
 
+    /// <summary>A prepared type's first object is served as any other and allocates nothing; an unprepared one pays for its walk.</summary>
+    [Fact]
+    public void APreparedTypesFirstObjectIsSentWithoutAllocating()
+    {
+        long Bytes(bool prepare)
+        {
+            var dispatcher = new ObjectDispatcher<IMessage>();
+            var calls = 0;
+            dispatcher.AddSubscriber<IScored>(_ => calls++);
+            dispatcher.AddSubscriber<BaseMessage>(_ => calls += 10);
+            if (prepare) dispatcher.Prepare(typeof(ScoreMessage));
+            var message = new ScoreMessage();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            dispatcher.Send(message);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(11, calls);
+            return bytes;
+        }
+
+        Bytes(prepare: true);                    // the runtime's own first look at the types
+        Assert.True(Bytes(prepare: false) > 0, "an unprepared first send makes its walk");
+        Assert.Equal(0, Bytes(prepare: true));
+    }
+
     [Fact]
     public void ASubscriberRegisteredTwiceIsCalledTwiceAndOneRemovalLeavesOne()
     {

@@ -216,6 +216,22 @@ public sealed class ChipMotion
         callback?.Invoke();
     }
 
+    /// <summary>
+    /// Fills the shared spares up to <paramref name="count"/> ends, each with the handle its first start arms, so that
+    /// a board's moves take ends made at the level's start rather than in a cascade that moves more chips than any
+    /// before it.
+    /// </summary>
+    public static void ReserveMoveEnds(DeferredInvocationSpares spares, int count)
+    {
+        ArgumentNullException.ThrowIfNull(spares);
+        while (spares.Count < count)
+        {
+            var end = new MoveEnd(spares);
+            end.PrepareHandle();
+            if (!spares.GiveBack(end)) return;
+        }
+    }
+
     private MoveEnd TakeMoveEnd(bool isSingleMove, Action? callback)
     {
         var spares = MoveEndSpares;

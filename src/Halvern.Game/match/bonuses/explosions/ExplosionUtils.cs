@@ -47,7 +47,12 @@ public sealed class ExplosionUtils : IExplosionUtils
     /// <summary>Schedules the explosion: one impact per hit cell in one new group, in the walk's order.</summary>
     public ScheduledExplosionData Schedule(GridSystem grid, ImpactSystem impactSystem, Int2 epicenter, ExplosionSettings settings)
     {
-        if (_cellHitRoutines.Count == 0) ReserveHitRoutines(grid);
+        if (_cellHitRoutines.Count == 0)
+        {
+            ReserveHitRoutines(grid);
+            ReserveSteps(grid.Cells.Count);
+        }
+
         var capacity = GridSystem.GetCellsAmountInRadius(settings.Radius);
         var explosion = _spareExplosions.Count > 0 ? _spareExplosions.Pop() : new ScheduledExplosionData(this, capacity);
         explosion.Begin(settings, impactSystem);
@@ -113,6 +118,18 @@ public sealed class ExplosionUtils : IExplosionUtils
             if (!cells[i].IsDestroyed) _cellHitRoutines[cells[i]] = cells[i].ReserveRoutine();
         }
     }
+
+    /// <summary>
+    /// A hit step for every cell of the board, made with its routine handles: explosions that overlap in a cascade take
+    /// kept steps rather than make them one busier cascade at a time.
+    /// </summary>
+    private void ReserveSteps(int cells)
+    {
+        while (_spareSteps.Count < cells) _spareSteps.Push(new ScheduledExplosionData.ExplodeStep());
+    }
+
+    /// <summary>Hit steps kept for later explosions (tests).</summary>
+    internal int SpareStepsCount => _spareSteps.Count;
 
     /// <summary>Cells that keep a routine handle for their hits.</summary>
     internal int KeptHitRoutineCount => _cellHitRoutines.Count;

@@ -16,11 +16,16 @@ namespace Halvern.Match.SpecialChips.MagicHat;
 /// </summary>
 public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, IImpactedChipListener
 {
+    /// <summary>Hats watched at once that need no record made in play (a pool of hats is a few deep).</summary>
+    private const int ReservedWatches = 4;
+
     private readonly Queue<IDeferredInvocationHandle> _magicHatsHandlesQueue = new();
     private readonly Dictionary<ChipComponent, Watched> _watched = new(ReferenceEqualityComparer.Instance);
     private readonly List<ChipComponent> _cache = new();
+    private readonly Stack<Watched> _spareWatched = new();
     private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
     private readonly Action<SceneObject> _onChipDisposing;
+    private readonly MagicHatComponent.ActivatingDelegate _onActivating;
     private IGenerationSystem? _generationSystem;
     private bool _isAnyMagicHatActive;
 
@@ -28,6 +33,8 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
     {
         _onChipGenerated = OnChipGenerated;
         _onChipDisposing = OnChipDisposing;
+        _onActivating = (start, _) => OnActivating(start);
+        for (var i = 0; i < ReservedWatches; i++) _spareWatched.Push(new Watched());
     }
 
     /// <summary>Held starts waiting for their turn.</summary>
@@ -61,9 +68,11 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
     private void OnChipGenerated(ChipComponent chip, GenerationSource source)
     {
         if (chip.Get<MagicHatComponent>() is not { } hat || _watched.ContainsKey(chip)) return;
-        var watched = new Watched(hat, chip.DisposeNotifier);
-        watched.OnActivating = (start, _) => OnActivating(start);
-        hat.Activating += watched.OnActivating;
+        // A pooled hat is generated again and again: its record is one given back by an earlier hat.
+        var watched = _spareWatched.Count > 0 ? _spareWatched.Pop() : new Watched();
+        watched.Hat = hat;
+        watched.Notifier = chip.DisposeNotifier;
+        hat.Activating += _onActivating;
         watched.Impacted = chip.AddImpactedListener(this);
         if (watched.Notifier is { } notifier) notifier.Disposing += _onChipDisposing;
         _watched.Add(chip, watched);
@@ -89,16 +98,19 @@ public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInit
     private void Unwatch(ChipComponent chip)
     {
         if (!_watched.Remove(chip, out var watched)) return;
-        if (watched.OnActivating is not null) watched.Hat.Activating -= watched.OnActivating;
+        if (watched.Hat is { } hat) hat.Activating -= _onActivating;
         watched.Impacted?.Dispose();
         if (watched.Notifier is { } notifier) notifier.Disposing -= _onChipDisposing;
+        watched.Hat = null;
+        watched.Notifier = null;
+        watched.Impacted = null;
+        _spareWatched.Push(watched);
     }
 
-    private sealed class Watched(MagicHatComponent hat, Presentation.Notifiers.DisposeNotifier? notifier)
+    private sealed class Watched
     {
-        public readonly MagicHatComponent Hat = hat;
-        public readonly Presentation.Notifiers.DisposeNotifier? Notifier = notifier;
-        public MagicHatComponent.ActivatingDelegate? OnActivating;
+        public MagicHatComponent? Hat;
+        public Presentation.Notifiers.DisposeNotifier? Notifier;
         public BaseEvent<IImpactedChipListener>.Handle? Impacted;
     }
 }

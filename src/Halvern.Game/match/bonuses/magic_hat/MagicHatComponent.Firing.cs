@@ -221,12 +221,25 @@ public sealed partial class MagicHatComponent
         var startHandle = _activationStart.Start();
         try
         {
-            Activating?.Invoke(startHandle, endHandle);
+            RaiseActivating(startHandle, endHandle);
             for (var i = 0; i < _impacts.Count; i++) _impacts[i].Begin();
         }
         finally
         {
             startHandle.Unlock();
+        }
+    }
+
+    private void RaiseActivating(IDeferredInvocationHandle startHandle, IDeferredInvocationHandle endHandle)
+    {
+        var count = _activating.BeginRaise();
+        try
+        {
+            for (var i = 0; i < count; i++) _activating[i]?.Invoke(startHandle, endHandle);
+        }
+        finally
+        {
+            _activating.EndRaise();
         }
     }
 

@@ -62,6 +62,7 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     private readonly List<Impact> _impacts = new(0);
     private readonly List<Impact> _scheduledImpacts = new(0);
     private readonly List<Impact> _missileLaunchingImpacts = new(0);
+    private readonly Halvern.Presentation.Motion.HandlerList<ActivatingDelegate> _activating = new();
     private readonly List<Impact> _replacedChipActivationImpacts = new(0);
     private readonly List<CellComponent> _cells = new(0);
     private readonly List<ChipComponent> _listenedChips = new(0);
@@ -81,6 +82,8 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
 
     public MagicHatComponent()
     {
+        // Its presenter and the activation system listen to every generated hat.
+        _activating.Reserve(2);
         _onListenedChipDisposing = OnListenedChipDisposing;
         _onImpactCancelling = OnImpactCancelling;
         _onCancelActivation = _ => OnCancelMagicHatActivation();
@@ -99,7 +102,12 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
     public delegate void ChipReplacedDelegate(ChipComponent? previousChip, ChipComponent newChip, IDeferredInvocationHandle handle);
 
     /// <summary>The hat was consumed and its targets are scheduled: lock the start to delay the firing, the end to delay the end of the hat's own hit.</summary>
-    public event ActivatingDelegate? Activating;
+    /// <remarks>Kept in a list: the activation system listens to each generated hat, and a pooled hat is generated again and again.</remarks>
+    public event ActivatingDelegate? Activating
+    {
+        add => _activating.Add(value);
+        remove => _activating.Remove(value);
+    }
 
     /// <summary>The firing starts (one hat), or a double-hat activation was scheduled (two hats).</summary>
     public event ActivatedDelegate? Activated;

@@ -357,6 +357,19 @@ public sealed partial class GravitySystem
         return true;
     }
 
+    /// <summary>
+    /// Walks nest (a walk's test may walk again), and one that visits more cells than any before it grows its lists:
+    /// a few of each, with room for the whole board, are made when gravity starts.
+    /// </summary>
+    private void ReserveWalks(int cells)
+    {
+        const int nested = 4;
+        while (_upstreamWalks.Count < nested) _upstreamWalks.Push(new UpstreamWalk(this));
+        while (_downstreamWalks.Count < nested) _downstreamWalks.Push(new DownstreamWalk(this));
+        foreach (var walk in _upstreamWalks) walk.Reserve(cells);
+        foreach (var walk in _downstreamWalks) walk.Reserve(cells);
+    }
+
     private UpstreamWalk RentUpstreamWalk() => _upstreamWalks.Count > 0 ? _upstreamWalks.Pop() : new UpstreamWalk(this);
 
     private void ReturnUpstreamWalk(UpstreamWalk walk) => _upstreamWalks.Push(walk);
@@ -379,6 +392,13 @@ public sealed partial class GravitySystem
         private CellComponent? _toExpand;
 
         public CellComponent? Current { get; private set; }
+
+        /// <summary>Room for a walk over <paramref name="cells"/> cells, each source offered by up to two of its neighbours.</summary>
+        public void Reserve(int cells)
+        {
+            _stack.EnsureCapacity(2 * cells);
+            _visited.EnsureCapacity(cells);
+        }
 
         public void Begin(CellComponent start, bool checkSides, int count, bool checkBarriers, bool includingStart)
         {
@@ -452,6 +472,8 @@ public sealed partial class GravitySystem
         private bool _checkWalls;
 
         public CellComponent? Current { get; private set; }
+
+        public void Reserve(int cells) => _visited.EnsureCapacity(cells);
 
         public void Begin(CellComponent start, bool acceptEmpty, bool checkWalls)
         {

@@ -129,6 +129,20 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
             if (cell.IsEmpty) AddToProcessing(cell);
             BuildPossibilityLists(cell);
         }
+
+        ReserveFalls(cells.Count);
+        ReserveWalks(cells.Count);
+    }
+
+    /// <summary>
+    /// Every chip of the board may fall at once, and each fall holds a record and two move ends (the chip's started
+    /// movement and its single move into the cell): they are made now, so that a cascade that moves more chips than
+    /// any before it makes none.
+    /// </summary>
+    private void ReserveFalls(int cells)
+    {
+        while (_spareFallingChips.Count + _fallingChips.Count < cells) _spareFallingChips.Push(new FallingChip());
+        if (_fieldStabilizationSystem is { } stabilization) ChipMotion.ReserveMoveEnds(stabilization.MoveEnds, 2 * cells);
     }
 
     protected override void OnDisabled()

@@ -30,6 +30,10 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
     /// <summary>The id under which the scene binds the colour tags, in the order a chip's colour is looked for.</summary>
     public const string ColorChipTagsId = "ColorChipTags";
 
+    // Matches found at once by the busiest cascades of the 9×9 levels, and the special ones among them.
+    private const int ReservedMatches = 8;
+    private const int ReservedSpecialMatches = 4;
+
     [Setting] private MatchingRulesBase? _rules;
     [Setting] private ImpactType? _defaultImpactType;
     [Setting] private SpecialImpactDictionary _specialImpactTypes = new();
@@ -38,9 +42,9 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
 
     private readonly List<CellComponent> _cellsToCheck = new(16);
     private readonly List<PendingMatch> _pendingMatches = new(8);
-    private readonly Stack<PendingMatch> _sparePendingMatches = new(4);
-    private readonly Stack<MatchDataCommon> _spareCommonMatches = new(4);
-    private readonly Stack<MatchDataSpecial> _spareSpecialMatches = new(4);
+    private readonly Stack<PendingMatch> _sparePendingMatches = new(ReservedMatches);
+    private readonly Stack<MatchDataCommon> _spareCommonMatches = new(ReservedMatches);
+    private readonly Stack<MatchDataSpecial> _spareSpecialMatches = new(ReservedSpecialMatches);
     private readonly List<PendingMatch> _foundPendingMatches = new(4);
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
@@ -156,6 +160,17 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
         Stabilization.AddStabilizationHandler(_followingForCells, FieldStabilizationHandlerOrder.MatchSystem);
     }
 
+    /// <summary>
+    /// The matches a busy cascade finds at once, and their pending records, are made with the system: a cascade that
+    /// finds more of them than any before it takes spares rather than make them.
+    /// </summary>
+    private void ReserveMatches()
+    {
+        while (_sparePendingMatches.Count < ReservedMatches) _sparePendingMatches.Push(new PendingMatch(this, null, null));
+        while (_spareCommonMatches.Count < ReservedMatches) _spareCommonMatches.Push(Instantiator.InstantiateObject(new MatchDataCommon(default)));
+        while (_spareSpecialMatches.Count < ReservedSpecialMatches) _spareSpecialMatches.Push(Instantiator.InstantiateObject(new MatchDataSpecial(default, null)));
+    }
+
     public void Dispose()
     {
         _rulesInstance?.Dispose();
@@ -186,6 +201,8 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
 
     protected override void OnEnabled()
     {
+        // The board is built by now: the spares get room for a row and a column of it.
+        if (_grid is { Width: > 0 }) ReserveMatches();
         if (!IsAutomatchingEnabled || _isSubscribedToCells || _grid is null) return;
         _isSubscribedToCells = true;
         var cells = _grid.Cells;

@@ -22,6 +22,9 @@ namespace Halvern.Match.Outcome.Rewards;
 /// </summary>
 public sealed class LevelRewardBonusPhase
 {
+    /// <summary>The reward presenter and the hats on a board at once listen to <see cref="Finished"/> without its list growing in play.</summary>
+    private const int ReservedFinishedListeners = 8;
+
     private readonly LevelRewardSequence _sequence;
     private readonly LevelRewardPayout _payout;
     private readonly Func<IEnumerator> _bonusAndLimitationsRoutine;
@@ -41,6 +44,8 @@ public sealed class LevelRewardBonusPhase
     /// <param name="payout">The entries of the leftover units and the fresh coins of the other bonus chips.</param>
     /// <param name="amounts">Where the coins of the flights are shown.</param>
     /// <param name="bonusAndLimitationsRoutine">The body of one run.</param>
+    private readonly Halvern.Presentation.Motion.HandlerList<Action> _finished = new();
+
     public LevelRewardBonusPhase(LevelRewardSequence sequence, LevelRewardPayout payout, ReceivedRewardAmounts amounts, Func<IEnumerator> bonusAndLimitationsRoutine)
     {
         _sequence = sequence;
@@ -49,12 +54,21 @@ public sealed class LevelRewardBonusPhase
         LeftoverMoves = new LeftoverMovesConversion(sequence);
         CoinFlights = new BonusCoinFlights(sequence, amounts);
         _onChipGenerated = OnChipGenerated;
+        _finished.Reserve(ReservedFinishedListeners);
     }
 
     /// <summary>Raised once per run; a subscriber locks the handle to let the phase play and releases it to skip.</summary>
     public event Action<IDeferredInvocationHandle>? Started;
 
-    public event Action? Finished;
+    /// <remarks>
+    /// Kept in a list: every magic hat's presenter listens from the hat's making to its return to the pool, and a
+    /// multicast delegate would copy its whole list at each of those changes.
+    /// </remarks>
+    public event Action? Finished
+    {
+        add => _finished.Add(value);
+        remove => _finished.Remove(value);
+    }
 
     public LeftoverMovesConversion LeftoverMoves { get; }
 
@@ -82,12 +96,25 @@ public sealed class LevelRewardBonusPhase
     /// <summary>A win that does not run the phase (a tutorial's) reports no skip.</summary>
     public void ClearSkipped() => _skipped = false;
 
+    private void RaiseFinished()
+    {
+        var count = _finished.BeginRaise();
+        try
+        {
+            for (var i = 0; i < count; i++) _finished[i]?.Invoke();
+        }
+        finally
+        {
+            _finished.EndRaise();
+        }
+    }
+
     /// <summary>One run of the phase; ends when it has ended or was skipped.</summary>
     public IEnumerator Run()
     {
         // A run abandoned when the level's ending restarted is closed first, so its skip holders let go.
         if (_routines is not null) StopPhase();
-        if (_isOpen) Finished?.Invoke();
+        if (_isOpen) RaiseFinished();
         _isOpen = true;
 
         _routines = new List<Routine>();
@@ -109,7 +136,7 @@ public sealed class LevelRewardBonusPhase
 
         while (_routines is not null) yield return null;
         _isOpen = false;
-        Finished?.Invoke();
+        RaiseFinished();
     }
 
     /// <summary>The base body of a run: the board's bonus chips fire, the leftover moves become bonus chips that fire too.</summary>

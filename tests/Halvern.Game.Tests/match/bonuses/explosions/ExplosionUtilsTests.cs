@@ -181,6 +181,29 @@ public class ExplosionUtilsTests
         world.Host.Step(2, 1 / 60.0);
         Assert.Equal(2, utils.SpareExplosionsCount);
     }
+    /// <summary>
+    /// The board's first explosion keeps a hit step for every cell: overlapping explosions with waiting cells take
+    /// those, make none, and give them all back once they have finished.
+    /// </summary>
+    [Fact]
+    public void OverlappingExplosionsTakeTheHitStepsTheBoardKeptAndGiveThemBack()
+    {
+        using var world = Open(Rows);
+        var utils = Utils(world);
+        var cells = world.Grid.Cells.Count;
+        var first = utils.Schedule(world.Grid, world.Impacts, new Int2(1, 1), Settings(world, 2f, delay: 0.5f));
+        var second = utils.Schedule(world.Grid, world.Impacts, new Int2(3, 3), Settings(world, 2f, delay: 0.5f));
+        Assert.Equal(cells, utils.SpareStepsCount);
+
+        first.PerformImpacts();
+        second.PerformImpacts();
+        Assert.InRange(utils.SpareStepsCount, 0, cells - 2);   // the waiting cells of both are on their steps
+        world.Host.RunUntil(() => first.IsFinished && second.IsFinished, maxFrames: 600);
+        world.Host.Step(120, 1 / 60.0);          // the last steps end after their cells' hits have counted
+
+        Assert.Equal(cells, utils.SpareStepsCount);
+    }
+
     [Fact]
     public void AnExplosionGivesEachImpactBackOnceHitOrCancelledAndALaterOneTakesThemFreshButNeverAHeldOne()
     {

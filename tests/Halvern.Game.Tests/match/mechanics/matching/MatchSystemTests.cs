@@ -76,6 +76,29 @@ public class MatchSystemTests
         Assert.Equal(10, spare.Count);
     }
 
+    /// <summary>
+    /// Before any match, the system holds spares for a busy cascade's matches, each with room for a row and a column:
+    /// the first matches of the level are made and grown by nobody.
+    /// </summary>
+    [Fact]
+    public void TheMatchesOfABusyCascadeAreKeptFromTheStart()
+    {
+        using var world = Open(null,
+            "..R......",
+            "RRGBYOBYO");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var taken = 0;
+        while (taken < 8 && world.Matches.TakeSpareCommonMatch(P(0, 0)) is { } spare)
+        {
+            for (var x = 1; x < 9; x++) spare.AddPosition(P(x, 0));
+            spare.AddPosition(P(0, 1));
+            taken++;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, taken);
+    }
+
     /// <summary>Records every impact object scheduled; holds those on <paramref name="holdOn"/>.</summary>
     private sealed class ImpactObjects(Halvern.Match.CellComponent? holdOn) : Halvern.Match.Impacting.IImpactCellScheduledListener
     {
