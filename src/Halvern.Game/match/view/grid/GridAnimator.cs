@@ -39,6 +39,7 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
     private LevelBuilder? _levelBuilder;
     private IGameControlsSystem? _gameControlsSystem;
     private Halvern.Framework.DI.Instantiator? _instantiator;
+    private Halvern.Match.Generation.GenerationSystem? _generationSystem;
     private Routine? _animationRoutine;
     private bool _isAnimating;
     private bool _isGridHidden;
@@ -94,6 +95,7 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
         _gameControlsSystem = container.ResolveOptional<IGameControlsSystem>();
         _gravitySystem = container.ResolveOptional<GravitySystem>();
         _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
+        _generationSystem = container.ResolveOptional<Halvern.Match.Generation.GenerationSystem>();
     }
 
     public void Init()
@@ -203,6 +205,9 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
     private IEnumerator SetupRoutine()
     {
         yield return Wait.EndOfFrame;
+        // The set-up switches the cells off until the show: a first fill still to come places its chips first, since a
+        // chip placed in a cell that is off knows no cell and can match nothing.
+        while (_generationSystem is { IsFillPending: true }) yield return Wait.EndOfFrame;
         if (IsGravityAnimatingAllowed()) SetupGravityAnimation();
         foreach (var animatee in _animatees) animatee.SetupGridAnimate();
         foreach (var list in _positionFixedAnimatees.Values)
