@@ -21,6 +21,32 @@ public class BoardFillTests : IDisposable
         world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
 
     /// <summary>
+    /// A match scene opened on its own with the code prepared ahead has its first fill a frame after the board comes on,
+    /// and its level start shows the board before the grid's set-up would have come: the show has the fill and the
+    /// set-up first, so the board is shown filled, settles, every chip knows its cell, and the board is the one the
+    /// same level fills without the preparation.
+    /// </summary>
+    [Fact]
+    public void ABoardShownBeforeItsSpreadFillIsFilledAndSetUpFirst()
+    {
+        string Board(bool preparesCodeAhead)
+        {
+            using var world = Halvern.Game.Tests.match.bonuses.boosters.BoosterWorld.Open(hammers: 0, level: "bonus9x9",
+                host: Halvern.Game.Tests.match.bonuses.boosters.BoosterWorld.CreateHost(level: "bonus9x9", preparesCodeAhead: preparesCodeAhead));
+            var matches = world.Container.Resolve<Halvern.Match.Matching.MatchSystem>();
+            Assert.All(world.Grid.Cells, c =>
+            {
+                Assert.True(c.Owner.IsLive);
+                Assert.Same(c, c.Chip?.Cell ?? c);
+                Assert.False(matches.HasMatch(c.GridPosition, false));
+            });
+            return string.Join(" ", world.Grid.Cells.Select(c => c.GridPosition + ":" + (c.Chip?.Owner.Name ?? "-")));
+        }
+
+        Assert.Equal(Board(preparesCodeAhead: false), Board(preparesCodeAhead: true));
+    }
+
+    /// <summary>
     /// A fill into cells the grid's set-up has already switched off (as it does until the board's show) places chips
     /// that do not know their cells, so none can match: no pass finds a move and the shuffle's move creation has no
     /// exchange to find. It ends with the creation's and the fill's errors after a bounded number of trials, where it

@@ -41,6 +41,7 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
     private Halvern.Framework.DI.Instantiator? _instantiator;
     private Halvern.Match.Generation.GenerationSystem? _generationSystem;
     private Routine? _animationRoutine;
+    private Routine? _setupRoutine;
     private bool _isAnimating;
     private bool _isGridHidden;
     private bool _isRegistered;
@@ -163,6 +164,7 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
     /// <summary>Stops a running animation, starts the type's, and plays the level builder's own clip of the type.</summary>
     public void PlayAnimation(SimpleAnimationType animationType)
     {
+        SetUpAheadOfPlay();
         StopAnimation();
         _animationRoutine = StartRoutine(AnimationRoutine(animationType));
         if (!_animationRoutine.IsRunning) _animationRoutine = null;
@@ -200,7 +202,7 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
 
     public string GetDebugStateDescription() => string.Empty;
 
-    protected override void OnEnabled() => StartRoutine(SetupRoutine());
+    protected override void OnEnabled() => _setupRoutine = StartRoutine(SetupRoutine());
 
     private IEnumerator SetupRoutine()
     {
@@ -208,6 +210,21 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
         // The set-up switches the cells off until the show: a first fill still to come places its chips first, since a
         // chip placed in a cell that is off knows no cell and can match nothing.
         while (_generationSystem is { IsFillPending: true }) yield return Wait.EndOfFrame;
+        SetUpAnimatees();
+    }
+
+    // A play asked for before the set-up's end of frame (a level start that shows the board at once) has the first
+    // fill and the set-up first, in their order: the set-up would otherwise switch the shown cells off.
+    private void SetUpAheadOfPlay()
+    {
+        if (_setupRoutine is not { IsRunning: true } setup) return;
+        StopRoutine(setup);
+        _generationSystem?.FillIfPending();
+        SetUpAnimatees();
+    }
+
+    private void SetUpAnimatees()
+    {
         if (IsGravityAnimatingAllowed()) SetupGravityAnimation();
         foreach (var animatee in _animatees) animatee.SetupGridAnimate();
         foreach (var list in _positionFixedAnimatees.Values)
