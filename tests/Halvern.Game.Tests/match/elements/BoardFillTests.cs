@@ -21,13 +21,13 @@ public class BoardFillTests : IDisposable
         world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
 
     /// <summary>
-    /// A match scene opened on its own with the code prepared ahead has its first fill a frame after the board comes on,
-    /// and its level start shows the board before the grid's set-up would have come: the show has the fill and the
-    /// set-up first, so the board is shown filled, settles, every chip knows its cell, and the board is the one the
-    /// same level fills without the preparation.
+    /// A match scene opened on its own with the code prepared ahead has its first fill and the grid's set-up a frame
+    /// after the board comes on, and its level start asks for the board's show in that first frame: the show waits for
+    /// the set-up, so the board is shown filled, settles, every chip knows its cell, and the board is the one the same
+    /// level fills without the preparation.
     /// </summary>
     [Fact]
-    public void ABoardShownBeforeItsSpreadFillIsFilledAndSetUpFirst()
+    public void AShowAskedForBeforeTheSpreadFillWaitsForTheFillAndTheSetUp()
     {
         string Board(bool preparesCodeAhead)
         {

@@ -240,15 +240,6 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
     /// </summary>
     public bool IsFillPending => _fillRoutine is { IsRunning: true } && !_isFillDone;
 
-    /// <summary>The first fill now, if it is still to come at a later end of frame.</summary>
-    public void FillIfPending()
-    {
-        if (!IsFillPending) return;
-        StopRoutine(_fillRoutine);
-        _fillRoutine = null;
-        if (IsLiveAndEnabled) RunFill();
-    }
-
     /// <summary>
     /// The fill at the end of the frame the board came on in. Where the code is prepared ahead (the game's own run, its
     /// loads spread over frames), at the end of the next one: on a first visit the board's switch-on and its first fill

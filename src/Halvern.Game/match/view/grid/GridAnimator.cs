@@ -164,7 +164,6 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
     /// <summary>Stops a running animation, starts the type's, and plays the level builder's own clip of the type.</summary>
     public void PlayAnimation(SimpleAnimationType animationType)
     {
-        SetUpAheadOfPlay();
         StopAnimation();
         _animationRoutine = StartRoutine(AnimationRoutine(animationType));
         if (!_animationRoutine.IsRunning) _animationRoutine = null;
@@ -210,21 +209,6 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
         // The set-up switches the cells off until the show: a first fill still to come places its chips first, since a
         // chip placed in a cell that is off knows no cell and can match nothing.
         while (_generationSystem is { IsFillPending: true }) yield return Wait.EndOfFrame;
-        SetUpAnimatees();
-    }
-
-    // A play asked for before the set-up's end of frame (a level start that shows the board at once) has the first
-    // fill and the set-up first, in their order: the set-up would otherwise switch the shown cells off.
-    private void SetUpAheadOfPlay()
-    {
-        if (_setupRoutine is not { IsRunning: true } setup) return;
-        StopRoutine(setup);
-        _generationSystem?.FillIfPending();
-        SetUpAnimatees();
-    }
-
-    private void SetUpAnimatees()
-    {
         if (IsGravityAnimatingAllowed()) SetupGravityAnimation();
         foreach (var animatee in _animatees) animatee.SetupGridAnimate();
         foreach (var list in _positionFixedAnimatees.Values)
@@ -244,6 +228,9 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
         }
 
         yield return null;
+        // A play asked for in the frame the board came on in starts after the set-up, which would switch the shown cells
+        // off; the set-up comes at that frame's end, or a frame later where the first fill has a frame of its own.
+        while (_setupRoutine is { IsRunning: true }) yield return null;
         SetState(animating: true, _isGridHidden);
         CurrentAnimation = type;
         AnimationStarting?.Invoke(type);
