@@ -56,6 +56,7 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
     private Action? _onLevelLoaded;
     private Action? _onLevelSucceeded;
     private ObjectLifetimeHandler? _lifetimeHandler;
+    private Halvern.Engine.Routines.Routine? _fillRoutine;
 
     public event Action OnGenerated
     {
@@ -209,7 +210,7 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
             // this system before the grid and the layout's chips, which only take their cells when enabled: the fill
             // waits for the end of that frame, when the board is live.
             if (Grid.IsLiveAndEnabled) RunFill();
-            else StartRoutine(FillAtEndOfFrame());
+            else _fillRoutine = StartRoutine(FillAtEndOfFrame());
             return;
         }
 
@@ -233,9 +234,21 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
 
     private InvalidOperationException NotInjected() => new($"{nameof(GenerationSystem)} on '{Owner.Name}' was not injected.");
 
+    /// <summary>
+    /// Whether the board's first fill is still to come in a later end of frame: the grid's set-up, which switches the
+    /// cells off until the board's show, waits for it, since chips placed in cells already off know no cell.
+    /// </summary>
+    public bool IsFillPending => _fillRoutine is { IsRunning: true } && !_isFillDone;
+
+    /// <summary>
+    /// The fill at the end of the frame the board came on in. Where the code is prepared ahead (the game's own run, its
+    /// loads spread over frames), at the end of the next one: on a first visit the board's switch-on and its first fill
+    /// are each a large share of a frame. Scripted runs and tests keep the one frame.
+    /// </summary>
     private System.Collections.IEnumerator FillAtEndOfFrame()
     {
         yield return Halvern.Engine.Routines.Wait.EndOfFrame;
+        if (Engine.CodePreparation.IsEnabled) yield return Halvern.Engine.Routines.Wait.EndOfFrame;
         if (IsLiveAndEnabled && !_isFillDone) RunFill();
     }
 

@@ -12,6 +12,17 @@ public sealed partial class ShuffleSystem
 {
     private const int NoMoveCellScans = 10;
 
+    /// <summary>
+    /// The trial exchanges one move creation may make over all its nesting levels. A chain of two exchanges is tried
+    /// for every pair after every pair, so a board on which no exchange can make a move (chips that cannot match, as in
+    /// cells switched off before their chips were placed) would have the deeper levels try some 40 million chains on a
+    /// 9x9 board, each with a move search: the frame would never end. A small board is still searched through (a 3x3
+    /// one without a move takes about 5,500 trials); past the budget the creation fails as one that found nothing.
+    /// </summary>
+    public const int MoveCreationTrials = 10_000;
+
+    private int _creationTrialsLeft;
+
     private static List<int> IndexCache(int count) => [.. Halvern.Match.Shuffle.Rules.ShuffleBaseRules.CreateListAndFillWithIndexes(count)];
 
     private bool IsSwapValid(CellComponent first, CellComponent second) =>
@@ -185,9 +196,10 @@ public sealed partial class ShuffleSystem
         if (movesAmount < 1) return false;
         var level = 1;
         var created = false;
+        _creationTrialsLeft = MoveCreationTrials;
         while (movesAmount > 0)
         {
-            if (level > _matchSystem.MinMatchLength) return created;
+            if (level > _matchSystem.MinMatchLength || _creationTrialsLeft <= 0) return created;
             var count = CreateMove(level, useNoMoveCells);
             if (count < 1)
             {
@@ -224,6 +236,7 @@ public sealed partial class ShuffleSystem
                 bool skip;
                 using (first.FakeChipsSwap(second)) skip = _currentShuffleRules!.NeedSkipCellOnCreate(useNoMoveCells, first, second);
                 if (skip) continue;
+                if (_creationTrialsLeft-- <= 0) return 0;
                 first.SwapChipsSilently(second);
                 moves.Clear();
                 _playerActionCollector.CollectPlayerActions(moves, false);

@@ -39,7 +39,9 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
     private LevelBuilder? _levelBuilder;
     private IGameControlsSystem? _gameControlsSystem;
     private Halvern.Framework.DI.Instantiator? _instantiator;
+    private Halvern.Match.Generation.GenerationSystem? _generationSystem;
     private Routine? _animationRoutine;
+    private Routine? _setupRoutine;
     private bool _isAnimating;
     private bool _isGridHidden;
     private bool _isRegistered;
@@ -94,6 +96,7 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
         _gameControlsSystem = container.ResolveOptional<IGameControlsSystem>();
         _gravitySystem = container.ResolveOptional<GravitySystem>();
         _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
+        _generationSystem = container.ResolveOptional<Halvern.Match.Generation.GenerationSystem>();
     }
 
     public void Init()
@@ -198,11 +201,14 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
 
     public string GetDebugStateDescription() => string.Empty;
 
-    protected override void OnEnabled() => StartRoutine(SetupRoutine());
+    protected override void OnEnabled() => _setupRoutine = StartRoutine(SetupRoutine());
 
     private IEnumerator SetupRoutine()
     {
         yield return Wait.EndOfFrame;
+        // The set-up switches the cells off until the show: a first fill still to come places its chips first, since a
+        // chip placed in a cell that is off knows no cell and can match nothing.
+        while (_generationSystem is { IsFillPending: true }) yield return Wait.EndOfFrame;
         if (IsGravityAnimatingAllowed()) SetupGravityAnimation();
         foreach (var animatee in _animatees) animatee.SetupGridAnimate();
         foreach (var list in _positionFixedAnimatees.Values)
@@ -222,6 +228,9 @@ public sealed partial class GridAnimator : BaseBehaviour, IFieldDestabilizer, II
         }
 
         yield return null;
+        // A play asked for in the frame the board came on in starts after the set-up, which would switch the shown cells
+        // off; the set-up comes at that frame's end, or a frame later where the first fill has a frame of its own.
+        while (_setupRoutine is { IsRunning: true }) yield return null;
         SetState(animating: true, _isGridHidden);
         CurrentAnimation = type;
         AnimationStarting?.Invoke(type);

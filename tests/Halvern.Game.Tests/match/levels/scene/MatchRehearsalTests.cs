@@ -40,7 +40,7 @@ public class MatchRehearsalTests : IDisposable
         world.ToMatch.LoadM3();
         // Each frame's young collections asked for so far, and how far the match's scope and roots are. The match's load
         // waits for its code, which is prepared on its own thread in wall time, so the frames are paced meanwhile.
-        var frames = new List<(int Collections, bool Bound, bool Started, bool Initialised, bool MainOn)>();
+        var frames = new List<(int Collections, bool Bound, bool Started, bool Initialised, bool MainOn, bool Filled)>();
         var waited = System.Diagnostics.Stopwatch.StartNew();
         var match = new Halvern.Global.Utils.SceneReference(Match3Scene.Path).Name;
         while (!world.Loaded.Contains(match))
@@ -52,7 +52,8 @@ public class MatchRehearsalTests : IDisposable
             var scope = context?.Get<Halvern.Framework.DI.SceneContext>();
             frames.Add((engine.YoungCollectionsRequested, scope is { HasContainer: true }, scope is { IsInitialized: true },
                 context?.Get<Halvern.SceneLoading.SceneRoot>() is { IsActivated: true },
-                roots?.First(r => r.Name == "Main").Get<Halvern.SceneLoading.SceneRoot>() is { IsActivated: true }));
+                roots?.First(r => r.Name == "Main").Get<Halvern.SceneLoading.SceneRoot>() is { IsActivated: true },
+                scope is { IsInitialized: true } && scope.Container.Resolve<Halvern.Match.Generation.GenerationSystem>().IsFieldGenerated));
             if (!engine.CodePreparation.IsPrepared(Halvern.App.GameStartup.MatchCode)) Thread.Sleep(16);
         }
 
@@ -61,6 +62,13 @@ public class MatchRehearsalTests : IDisposable
         var start = frames.FindIndex(f => f.Started);
         var initialised = frames.FindIndex(f => f.Initialised);
         var mainOn = frames.FindIndex(f => f.MainOn);
+        while (!frames[^1].Filled && frames.Count < mainOn + 10)
+        {
+            world.Host.Step(1, 1 / 60.0);
+            frames.Add(frames[^1] with { Filled = MatchContext(world).Container.Resolve<Halvern.Match.Generation.GenerationSystem>().IsFieldGenerated });
+        }
+
+        var filled = frames.FindIndex(f => f.Filled);
         Assert.True(bound >= 2);
         // Where the code is prepared ahead, the frame before the bindings collects what the scene's build left and the
         // injection has the next frame; elsewhere the whole start follows the build. Either way a collection comes
@@ -78,10 +86,60 @@ public class MatchRehearsalTests : IDisposable
             Assert.True(mainOn >= initialised + 3, $"the Main root came on {mainOn - initialised} frames after the initialisation");
         }
 
-        var grid = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!
-            .Container.Resolve<Halvern.Match.Grid.GridSystem>();
+        // The board's first fill has the frame after the Main root's where the code is prepared ahead, elsewhere the
+        // Main root's own; either way it comes before the grid's set-up hides the cells, so every chip knows its cell
+        // and the board holds no match.
+        Assert.Equal(preparesCodeAhead ? mainOn + 1 : mainOn, filled);
+        var board = MatchContext(world).Container;
+        var cells = board.Resolve<Halvern.Match.Grid.GridSystem>().Cells;
+        Assert.All(cells, c => Assert.Same(c, c.Chip?.Cell ?? c));
+        Assert.DoesNotContain(cells, c => board.Resolve<Halvern.Match.Matching.MatchSystem>().HasMatch(c.GridPosition, false));
+
+        var grid = MatchContext(world).Container.Resolve<Halvern.Match.Grid.GridSystem>();
         Assert.True(grid.CellsCount > 0);
         if (preparesCodeAhead) Assert.Empty(built);
         else Assert.NotEmpty(built);
+    }
+
+    /// <summary>
+    /// The load spread where the code is prepared ahead fills the same board as the plain load: the same chip in every
+    /// cell, so the fill's frame of its own draws nothing more of the level's random and nothing else takes the empty
+    /// board's cells first.
+    /// </summary>
+    [Fact]
+    public void TheSpreadLoadFillsTheSameBoardAsThePlainOne()
+    {
+        Assert.Equal(FirstBoard(preparesCodeAhead: false), FirstBoard(preparesCodeAhead: true));
+    }
+
+    private static Halvern.Framework.DI.SceneContext MatchContext(RoundTripWorld world) =>
+        world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!;
+
+    // The chip kinds of the current level's board once its load has finished and its fill is done, cell by cell.
+    private string FirstBoard(bool preparesCodeAhead)
+    {
+        var data = _data + (preparesCodeAhead ? "-prepared" : "-plain");
+        try
+        {
+            using var world = RoundTripWorld.Start(data, preparesCodeAhead: preparesCodeAhead);
+            world.ToMatch.LoadM3();
+            var match = new Halvern.Global.Utils.SceneReference(Match3Scene.Path).Name;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            Halvern.Match.Generation.GenerationSystem? generation = null;
+            while (generation is not { IsFieldGenerated: true })
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the match was not filled within a minute");
+                world.Host.Step(1, 1 / 60.0);
+                if (world.Loaded.Contains(match)) generation = MatchContext(world).Container.Resolve<Halvern.Match.Generation.GenerationSystem>();
+                else if (!world.Host.Engine.CodePreparation.IsPrepared(Halvern.App.GameStartup.MatchCode)) Thread.Sleep(16);
+            }
+
+            var grid = MatchContext(world).Container.Resolve<Halvern.Match.Grid.GridSystem>();
+            return string.Join(" ", grid.Cells.Select(c => c.GridPosition + ":" + (c.Chip?.Owner.Name ?? "-")));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }
