@@ -14,7 +14,7 @@ namespace Halvern.Timeline.Tutorial.Presenters;
 /// the hide animation, one frame after each request (Hidden → PrepareShow → Showing → Shown → PrepareHide → Hiding →
 /// Hidden; a pending show becomes a hide and the reverse without animating). The cut-scene is paused while either
 /// animation plays, and the step's readiness is held until the hint is shown. An interrupted routine drops its pause
-/// at once.
+/// at once. While the hint is inactive a show or hide takes effect at once, without animating.
 /// </summary>
 public sealed class TutorialHintPresenter : BaseBehaviour, ITutorialPresenter, IInjectable
 {
@@ -61,6 +61,12 @@ public sealed class TutorialHintPresenter : BaseBehaviour, ITutorialPresenter, I
 
     public void Show()
     {
+        if (!CanAnimate)
+        {
+            SettleAt(State.Shown);
+            return;
+        }
+
         switch (_presenterState)
         {
             case State.Hidden:
@@ -83,6 +89,12 @@ public sealed class TutorialHintPresenter : BaseBehaviour, ITutorialPresenter, I
 
     public void Hide()
     {
+        if (!CanAnimate)
+        {
+            SettleAt(State.Hidden);
+            return;
+        }
+
         switch (_presenterState)
         {
             case State.Shown:
@@ -99,6 +111,18 @@ public sealed class TutorialHintPresenter : BaseBehaviour, ITutorialPresenter, I
                 _presenterState = State.Hidden;
                 break;
         }
+    }
+
+    // An inactive hint (switched off, or going off with its scene while a step finishes) runs no routine: a request
+    // then takes it straight to where the animation would have left it.
+    private bool CanAnimate => !IsDestroyed && Owner.IsLive;
+
+    private void SettleAt(State state)
+    {
+        StopRunningRoutine();
+        _presenterState = state;
+        if (_animation is { IsDestroyed: false } animation) animation.Owner.TurnOn(state == State.Shown);
+        UnlockCompletion();
     }
 
     private void PauseCurrentCutscene()

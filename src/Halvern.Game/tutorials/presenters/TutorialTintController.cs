@@ -15,7 +15,7 @@ namespace Halvern.Tutorial;
 /// enable (its visible and blocking parts) are on exactly from the start of Showing to the end of Hiding. Every
 /// <see cref="Show"/> is answered by one <see cref="OnShown"/> (at once, or at the end of the routine it joins or
 /// starts) unless a <see cref="Hide"/> intervenes, and the same for hiding. Listeners subscribe before calling.
-/// While enabled it stands in the tint container.
+/// While enabled it stands in the tint container. While its object is inactive a show or hide takes effect at once.
 /// </summary>
 public sealed class TutorialTintController : BaseBehaviour, IInitable, IInjectable
 {
@@ -55,6 +55,12 @@ public sealed class TutorialTintController : BaseBehaviour, IInitable, IInjectab
 
     public void Show()
     {
+        if (!CanAnimate)
+        {
+            SettleAt(State.Shown);
+            return;
+        }
+
         switch (_controllerState)
         {
             case State.Hidden:
@@ -78,6 +84,12 @@ public sealed class TutorialTintController : BaseBehaviour, IInitable, IInjectab
 
     public void Hide()
     {
+        if (!CanAnimate)
+        {
+            SettleAt(State.Hidden);
+            return;
+        }
+
         switch (_controllerState)
         {
             case State.Shown:
@@ -97,6 +109,20 @@ public sealed class TutorialTintController : BaseBehaviour, IInitable, IInjectab
                 OnHidden?.Invoke();
                 break;
         }
+    }
+
+    // An inactive tint (switched off, or going off with its scene) runs no routine: a request then takes it straight to
+    // where the animation would have left it, and is answered at once.
+    private bool CanAnimate => !IsDestroyed && Owner.IsLive;
+
+    private void SettleAt(State state)
+    {
+        StopRoutine(_routine);
+        _routine = null;
+        _controllerState = state;
+        SetComponentsEnabled(state == State.Shown);
+        if (state == State.Shown) OnShown?.Invoke();
+        else OnHidden?.Invoke();
     }
 
     protected override void OnCreated() => _simpleAnimation = Get<SimpleAnimation>();

@@ -13,6 +13,7 @@ using Halvern.Match.Grid;
 using Halvern.Story.Cutscenes;
 using Halvern.Timeline.Tutorial;
 using Halvern.Timeline.Tutorial.Match3;
+using Halvern.Timeline.Tutorial.Presenters;
 
 namespace Halvern.Game.Tests.tutorials.board_steps;
 
@@ -144,6 +145,54 @@ public class HammerTutorialTests : IDisposable
             Assert.IsType<HammerButtonPresenter>(slot.ButtonPresenter);
             Assert.Equal(usesLeft, again.World.Item("Hammer").Count);
         }
+    }
+
+    [Fact]
+    public void LeavingTheLevelWhileTheTutorialWaitsOnTheButtonPutsItsHintAwayQuietlyAndARestartPlaysItAgain()
+    {
+        var levels = new[] { "outcome-win", "goalchips9x9" };
+        using (var world = RoundTripWorld.Start(_data, mainLevels: levels))
+        {
+            world.Play();
+            world.PlayOut(1);
+            world.RunUntilLoaded(LocationScene.Path, 0);
+            world.Host.Step(2, 1 / 60.0);
+
+            var buttonStep = WaitOnTheButton(world);
+            var hint = buttonStep.Presenters.OfType<TutorialHintPresenter>().Single();
+            Assert.Equal(TutorialHintPresenter.State.Shown, hint.PresenterState);
+
+            // Back to the town with the hint up: the tutorial's scene goes with the board's, finishing the step on the
+            // way; the tutorial was cut short, not played, so the hammer's unlock stays to present.
+            var loads = world.Loaded.Count;
+            world.ToLocation.LoadLocation();
+            world.RunUntilLoaded(LocationScene.Path, loads);
+            world.Host.Step(30, 1 / 60.0);
+            Assert.True(buttonStep.IsFinished);
+            Assert.Equal(TutorialHintPresenter.State.Hidden, hint.PresenterState);
+            Assert.Equal("Hammer", world.World.Pending(TypeName));
+            world.World.Save();
+        }
+
+        // The game started again on the same save plays the tutorial again, up to its ready button.
+        using var again = RoundTripWorld.Start(_data, mainLevels: levels);
+        var step = WaitOnTheButton(again);
+        Assert.Equal(TutorialHintPresenter.State.Shown, step.Presenters.OfType<TutorialHintPresenter>().Single().PresenterState);
+    }
+
+    // Into the second level until the hammer tutorial's button step is ready.
+    private static WaitGestureBehaviour WaitOnTheButton(RoundTripWorld world)
+    {
+        var overview = OpenSecondLevel(world);
+        var cutscenes = world.Match.Resolve<CutsceneSystem>();
+        WaitGestureBehaviour? step = null;
+        world.Host.RunUntil(() =>
+        {
+            if (overview.IsShown && world.World.Popups.Hides.Count > 0) overview.Close();
+            world.CloseRewardsPopups();
+            return (step = Step<WaitGestureBehaviour>(cutscenes)) is { IsWaiting: true };
+        }, 1500);
+        return step!;
     }
 
     private static Halvern.Game.Tests.match.outcome.in_level_rewards.ShownPopup OpenSecondLevel(RoundTripWorld world)

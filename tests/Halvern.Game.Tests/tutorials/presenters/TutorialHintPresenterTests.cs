@@ -154,4 +154,33 @@ public class TutorialHintPresenterTests
         Assert.False(TutorialPieces.IsShown(world.Director!, "Hint"));
         Assert.Equal(0, world.System.PauseCount);
     }
+
+    [Theory]
+    [InlineData(State.Shown, false)] // a finish while switched off: hidden at once
+    [InlineData(State.Hidden, true)] // a start while switched off: shown at once, so the step is not held
+    public void WhileItsObjectIsOffTheHintSettlesAtOnceAndComesBackWorking(State from, bool starts)
+    {
+        using var world = TutorialWorld.Create();
+        var hint = Start(world);
+        Reach(world, hint, from);
+        hint.Owner.TurnOn(false);
+
+        var ready = starts && StartOn(hint).Ready();
+        if (!starts) hint.OnFinish();
+
+        Assert.Equal(starts ? State.Shown : State.Hidden, hint.PresenterState);
+        Assert.Equal(starts, ready);
+        Assert.Equal(starts, TutorialPieces.IsShown(world.Director!, "Hint"));
+        Assert.Equal(0, world.System.PauseCount);
+
+        // Switched on again, the hint animates as before.
+        hint.Owner.TurnOn(true);
+        if (starts) hint.OnFinish();
+        else StartOn(hint);
+        world.Step();
+        Assert.Equal(starts ? State.Hiding : State.Showing, hint.PresenterState);
+        world.RunUntil(() => hint.PresenterState == (starts ? State.Hidden : State.Shown));
+        Assert.Equal(!starts, TutorialPieces.IsShown(world.Director!, "Hint"));
+        Assert.Equal(0, world.System.PauseCount);
+    }
 }

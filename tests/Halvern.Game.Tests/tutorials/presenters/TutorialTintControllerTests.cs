@@ -106,6 +106,32 @@ public class TutorialTintControllerTests
         Assert.False(tints.ImageOn);
     }
 
+    [Theory]
+    [InlineData(State.Shown, false)]
+    [InlineData(State.Hidden, true)]
+    public void WhileItsObjectIsOffARequestIsAnsweredAtOnceAndTheTintComesBackWorking(State from, bool shows)
+    {
+        using var tints = new Tints();
+        tints.Reach(from);
+        tints.Tint.Owner.TurnOn(false);
+
+        if (shows) tints.Tint.Show();
+        else tints.Tint.Hide();
+
+        Assert.Equal(shows ? State.Shown : State.Hidden, tints.Tint.GetState);
+        Assert.Equal((shows ? 1 : 0, shows ? 0 : 1), (tints.Shown, tints.Hidden));
+        Assert.Equal(shows, tints.ImageOn);
+
+        tints.Tint.Owner.TurnOn(true);
+        if (shows) tints.Tint.Hide();
+        else tints.Tint.Show();
+        tints.World.Step();
+        Assert.Equal(shows ? State.Hiding : State.Showing, tints.Tint.GetState);
+        tints.World.RunUntil(() => tints.Tint.GetState == (shows ? State.Hidden : State.Shown));
+        Assert.Equal((1, 1), (tints.Shown, tints.Hidden));
+        Assert.Equal(!shows, tints.ImageOn);
+    }
+
     [Fact]
     public void TheComponentsAreOffAfterInitialisationAndOnFromTheStartOfShowingToTheEndOfHiding()
     {
