@@ -34,6 +34,7 @@ public abstract partial class ChipConsumptionRequirement
         private GenerationSystem? _generationSystem;
         private Halvern.Match.Grid.GridSystem? _gridSystem;
         private Halvern.Framework.Lifetime.Pools.GameObjectPoolController? _pools;
+        private Halvern.Match.FieldStabilization.FieldStabilizationSystem? _stabilization;
         private ChipTagToGameObjectFactory? _flightFactory;
         private Halvern.Match.Levels.Building.LevelBuilder? _levelBuilder;
 
@@ -68,6 +69,7 @@ public abstract partial class ChipConsumptionRequirement
             _pools = container.ResolveOptional<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>();
             _flightFactory = container.ResolveOptional<ChipTagToGameObjectFactory>(BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
             _levelBuilder = container.ResolveOptional<Halvern.Match.Levels.Building.LevelBuilder>();
+            _stabilization = container.ResolveOptional<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
         }
 
         /// <summary>
@@ -80,7 +82,11 @@ public abstract partial class ChipConsumptionRequirement
         public virtual void Init()
         {
             _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
-            if (_pools is not null && _flightFactory?.GetPrefab(RequiredChipTag) is { } flight) _pools.SetupPool(flight, FlightPoolSize);
+            if (_pools is not null && _flightFactory?.GetPrefab(RequiredChipTag) is { } flight)
+            {
+                _pools.SetupPool(flight, FlightPoolSize);
+                ConsumptionRequirementFlightPresenter.PrepareRegistration(flight, _stabilization);
+            }
             if (_levelBuilder is null || _levelBuilder.IsLevelLoaded) ReserveForPlay();
             else _levelBuilder.LevelLoaded += _onLevelLoaded;
         }

@@ -106,6 +106,18 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
         _movement = Get<MovementSequence>();
     }
 
+    /// <summary>
+    /// The first flight's registration with the board's stability was the runtime's first run of it, in the frame of
+    /// the first goal chip's match; it is run with the level on the flight template's presenter, registered and at once
+    /// removed (stable throughout, so the board's stability is what it was).
+    /// </summary>
+    internal static void PrepareRegistration(SceneObject template, FieldStabilizationSystem? stabilization)
+    {
+        if (stabilization is null || template.Get<ConsumptionRequirementFlightPresenter>() is not { } presenter || !presenter.IsStable) return;
+        stabilization.AddDestabilizer(presenter);
+        stabilization.RemoveDestabilizer(presenter);
+    }
+
     public void Init()
     {
         if (_stabilizationSystem is null || _isRegistered) return;

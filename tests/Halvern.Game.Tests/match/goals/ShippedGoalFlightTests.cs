@@ -120,6 +120,53 @@ public class ShippedGoalFlightTests
         }
     }
 
+    /// <summary>
+    /// The load runs a flight's registration with the board's stability on each goal's flight template: the templates
+    /// are left out of it and the board is stable at the load's end; the first swap's goal flights still register their
+    /// copies, hold the board unstable while they fly, and the board is stable again once they have landed.
+    /// </summary>
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("showcase-lines")]
+    public void TheLoadLeavesFlightTemplatesOutOfTheBoardsStabilityAndTheFirstFlightsHoldIt(string level)
+    {
+        using var world = BoosterWorld.Open(hammers: 0, level: level);
+        var factory = world.Container.Resolve<ChipTagToGameObjectFactory>(BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
+        var templates = world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals.OfType<ChipConsumptionRequirement.Instance>()
+            .Select(g => factory.GetPrefab(g.RequiredChipTag)?.Get<ConsumptionRequirementFlightPresenter>()).OfType<ConsumptionRequirementFlightPresenter>().ToList();
+        Assert.NotEmpty(templates);
+        Assert.True(world.Stabilization.IsFieldStable, "stable after the load");
+        Assert.All(templates, t => Assert.False(world.Stabilization.Holds(t), "a flight template is registered"));
+
+        var actions = new List<Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerAction>();
+        Assert.True(world.Container.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: true) && actions.Count > 0);
+        var best = actions[0];
+        var d = best.Target.GridPosition - best.Source.GridPosition;
+        world.Container.Resolve<Halvern.Match.Swap.SwapSystem>().SwapChips(best.Source,
+            d.X > 0 ? Halvern.Match.Direction.Right : d.X < 0 ? Halvern.Match.Direction.Left : d.Y > 0 ? Halvern.Match.Direction.Up : Halvern.Match.Direction.Down);
+        world.Host.RunUntil(() => Flying(world) > 0, maxFrames: 300);
+        var flying = FlyingPresenters(world);
+        Assert.NotEmpty(flying);
+        Assert.All(flying, f => Assert.True(world.Stabilization.Holds(f), "a flying copy is not registered"));
+        Assert.False(world.Stabilization.IsFieldStable, "unstable while goal chips fly");
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 1200);
+        Assert.True(world.Stabilization.IsFieldStable, "stable once the flights have landed");
+        Assert.Equal(0, Flying(world));
+    }
+
+    private static List<ConsumptionRequirementFlightPresenter> FlyingPresenters(BoosterWorld world)
+    {
+        var found = new List<ConsumptionRequirementFlightPresenter>();
+        var flying = new List<ConsumptionRequirementFlightPresenter>();
+        foreach (var root in world.Scene.Roots)
+        {
+            root.FindAllBelow(found);
+            flying.AddRange(found.Where(f => !f.Owner.IsDestroyed && f.IsFlying));
+        }
+
+        return flying;
+    }
+
     private static IEnumerable<(Halvern.Match.ChipComponentLogic.ChipComponent Chip, ConsumptionRequirementImpactController Controller)> Controllers(BoosterWorld world)
     {
         foreach (var cell in world.Grid.Cells)

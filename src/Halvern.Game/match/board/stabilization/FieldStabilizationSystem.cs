@@ -49,6 +49,9 @@ public sealed class FieldStabilizationSystem : BaseBehaviour, IInjectable, IDisp
 
     public int DestabilizersCount => _destabilizers.Count;
 
+    /// <summary>Whether <paramref name="destabilizer"/> is registered.</summary>
+    internal bool Holds(IFieldDestabilizer destabilizer) => _destabilizers.Contains(destabilizer);
+
     /// <summary>
     /// The spare ends of chip moves, shared by the board's chips (each registers here as a destabiliser, and an open
     /// move is what keeps it busy): a chip moving for the first time takes one another chip has finished with.

@@ -86,6 +86,19 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
         _playingPresenters.EnsureCapacity(_presentersMap.Count * TextsOfATagAtOnce);
         _playingLaunchers.EnsureCapacity(_presentersMap.Count * TextsOfATagAtOnce);
         PrepareForBoard();
+        WarmCounting();
+    }
+
+    // The first counted chip's entry is the first add-or-get of the counting map's entry type, which the prepared code
+    // does not cover: the runtime compiled it in the first swap's frame (about 1 ms). It is run here, with the level,
+    // on a scratch map of the same entry type (the compiled code is shared by every reference key), so the moves'
+    // own map is left as it was.
+    private static void WarmCounting()
+    {
+        var scratch = new Dictionary<object, (BaseEvent<IImpactedChipListener>.Handle Handle, ComboVisualizationTagsProvider Provider)>(1);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(scratch, scratch, out var exists);
+        if (!exists) entry = default;
+        scratch.Remove(scratch);
     }
 
     /// <summary>
