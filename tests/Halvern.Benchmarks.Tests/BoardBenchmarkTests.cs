@@ -29,7 +29,10 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.49 MB a build today, since each goal's helper makes the target records the fireworks in flight at
+            // About 4.51 MB a build today, since each pair combination's first combination makes its accept's start (with
+            // its handle) and its finished callback with it, and each firework pair's effect and carried-effect performer
+            // their held invocations with their handles, so that no pair's firing makes them (about 4 KB more); 4.50 MB
+            // since each goal's helper makes the target records the fireworks in flight at
             // once hold (16 of its own and of each member's) when it is bound, and each chip's copy has room for the one
             // record that watches it, so that no firing in long play makes them (about 16 KB more); 4.48 MB since each pooled firework's copy makes a spare performer (with its missiles'
             // room and a goal cell's target for each missile) for a take while its last missiles still fly, as a busy

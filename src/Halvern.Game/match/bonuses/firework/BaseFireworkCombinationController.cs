@@ -76,8 +76,9 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
     {
         private IImpactPerformer? _fireworkImpactPerformer;
         private IScheduledExplosionData? _scheduledExplosionData;
-        // The performer's hold, kept from pair to pair; a new one only while a view still holds the last one's handle.
-        private DeferredInvocation? _performing;
+        // The performer's hold, kept from pair to pair with its handle armed again (its holders, the views that show the
+        // firing, drop it once released); a new one only while a view still holds the last one's handle.
+        private DeferredInvocation? _performing = NewPerforming();
 
         public BaseFireworkCombinationController CombinationController => combinationController;
 
@@ -125,7 +126,7 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
             var explosion = _scheduledExplosionData;
             _scheduledExplosionData = null;
             explosion?.PerformImpacts();
-            var performing = _performing is { Handle: null } kept ? kept : _performing = new DeferredInvocation(static () => { });
+            var performing = _performing is { Handle: null } kept ? kept : _performing = NewPerforming();
             var handle = performing.Start();
             try
             {
@@ -159,6 +160,14 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
         }
 
         protected abstract IImpactPerformer CreateImpactPerformer(Instantiator instantiator, ImpactType? impactType);
+
+        // Made with the effect, which the controller makes when the level is read, so no firing makes a handle.
+        private static DeferredInvocation NewPerforming()
+        {
+            var performing = new DeferredInvocation(static () => { }, reusesHandle: true);
+            performing.PrepareHandle();
+            return performing;
+        }
 
         /// <summary>Prepares the performer before it is scheduled at <paramref name="targetCell"/>; nothing by default.</summary>
         protected virtual void SetupImpactPerformerForSchedule(IImpactPerformer performer, CellComponent targetCell)

@@ -35,15 +35,18 @@ public sealed partial class FireworkBonusCombinationController
         private Instantiator? _instantiator;
         private MoveWeightCalculator? _moveWeightCalculator;
         private CellComponent? _targetCell;
-        // The missile's arrival and the lent effect's end, kept from firing to firing while nothing holds them; the
-        // arrival's handle is armed again (its one holder, the view, drops it once released).
-        private DeferredInvocation? _arrival;
-        private DeferredInvocation? _end;
+        // The missile's arrival and the lent effect's end, made with the performer and kept from firing to firing while
+        // nothing holds them, their handles armed again: the arrival's one holder, the view, and the end's, the lent
+        // effects' harvests and the views they hit, each drop the handle once they have released it.
+        private DeferredInvocation _arrival;
+        private DeferredInvocation _end;
 
         public ImpactPerformer(ImpactType? impactType)
         {
             _impactType = impactType;
             _byCandidateWeightDescending = (a, b) => _candidateCellWeightsCache[b].CompareTo(_candidateCellWeightsCache[a]);
+            _arrival = NewArrival();
+            _end = NewEnd();
         }
 
         public event FiringDelegate? Firing;
@@ -65,7 +68,7 @@ public sealed partial class FireworkBonusCombinationController
         /// cell, and no view listening any more. Only then may the performer fire for another pair.
         /// </summary>
         public bool IsIdle =>
-            !IsImpactScheduled && _targetCell is null && _arrival is not { Handle: not null } && _end is not { Handle: not null } &&
+            !IsImpactScheduled && _targetCell is null && _arrival.Handle is null && _end.Handle is null &&
             Firing is null && MissileLaunched is null;
 
         public void InjectDependencies(DependencyContainer container)
@@ -94,7 +97,7 @@ public sealed partial class FireworkBonusCombinationController
         {
             Firing?.Invoke(impactEndHandle);
             if (_targetCell is not { } cell) return;
-            var arrival = (_arrival is { Handle: null } kept ? kept : _arrival = new DeferredInvocation(OnMissileReachedTarget, reusesHandle: true)).Start();
+            var arrival = (_arrival.Handle is null ? _arrival : _arrival = NewArrival()).Start();
             try
             {
                 MissileLaunched?.Invoke(cell, arrival);
@@ -185,6 +188,20 @@ public sealed partial class FireworkBonusCombinationController
             return can;
         }
 
+        private DeferredInvocation NewArrival()
+        {
+            var arrival = new DeferredInvocation(OnMissileReachedTarget, reusesHandle: true);
+            arrival.PrepareHandle();
+            return arrival;
+        }
+
+        private static DeferredInvocation NewEnd()
+        {
+            var end = new DeferredInvocation(static () => { }, reusesHandle: true);
+            end.PrepareHandle();
+            return end;
+        }
+
         private void ClearCaches()
         {
             _candidateCellWeightsCache.Clear();
@@ -204,7 +221,7 @@ public sealed partial class FireworkBonusCombinationController
                 return;
             }
 
-            var end = (_end is { Handle: null } kept ? kept : _end = new DeferredInvocation(static () => { })).Start();
+            var end = (_end.Handle is null ? _end : _end = NewEnd()).Start();
             try
             {
                 foreach (var performer in _bonusImpactPerformers) performer.PerformImpact(end);

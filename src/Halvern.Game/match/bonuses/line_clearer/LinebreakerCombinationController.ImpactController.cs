@@ -16,8 +16,9 @@ public sealed partial class LinebreakerCombinationController
     {
         private readonly List<LinebreakerImpactPerformer> _linebreakerControllers = new();
         private ImpactSystem? _impactSystem;
-        // Held by the lines of a performing until each has been released; kept, as the controller serves pair after pair.
-        private DeferredInvocation? _linesStarted;
+        // Held by the lines of a performing until each has been released; kept, as the controller serves pair after pair,
+        // and made with the effect (its handle too), which the controller makes when the level is read.
+        private DeferredInvocation _linesStarted = NewLinesStarted();
 
         public IReadOnlyList<LinebreakerImpactPerformer> LinebreakerControllers => _linebreakerControllers;
 
@@ -54,7 +55,7 @@ public sealed partial class LinebreakerCombinationController
         public override void PerformImpact(CellComponent? targetCell, Action callback)
         {
             if (_linebreakerControllers.Count > 0 && !_linebreakerControllers[0].IsImpactScheduled) ScheduleImpact(targetCell);
-            var started = _linesStarted is { Handle: null } kept ? kept : _linesStarted = new DeferredInvocation(static () => { }, reusesHandle: true);
+            var started = _linesStarted.Handle is null ? _linesStarted : _linesStarted = NewLinesStarted();
             var handle = started.Start();
             foreach (var line in _linebreakerControllers)
             {
@@ -67,12 +68,19 @@ public sealed partial class LinebreakerCombinationController
 
         public override bool CanServeAgain => true;
 
+        private static DeferredInvocation NewLinesStarted()
+        {
+            var started = new DeferredInvocation(static () => { }, reusesHandle: true);
+            started.PrepareHandle();
+            return started;
+        }
+
         /// <summary>Every line idle and released: the controller may serve another accepted pair.</summary>
         public override bool IsIdle
         {
             get
             {
-                if (_linesStarted is { Handle: not null }) return false;
+                if (_linesStarted.Handle is not null) return false;
                 for (var i = 0; i < _linebreakerControllers.Count; i++)
                 {
                     if (!_linebreakerControllers[i].IsIdle) return false;

@@ -54,11 +54,15 @@ public static class BoardScene
     /// <summary>
     /// Draw commands a pass holds room for in a scene with chip views (see <see cref="Halvern.Engine.Drawing.DrawList.Reserve"/>):
     /// every live particle is a command of its own, so the busiest moments are those with the most sparks in the air.
-    /// The busy 9×9 boards peak at about 1,130 commands a pass (bonuses going off over the cascade; the plain cascade
-    /// about 1,030 when a line's sweep, a magic ball's rays and a dozen bursts meet, the element board about 970, the hat
-    /// firing about 580), so twice the old 1,024 leaves close to half the room spare and the list never doubles in play.
+    /// Over 600 of the game's best swaps on endless copies of the levels, the most a frame drew were 4,451 commands on
+    /// the score board (a chain of piled-up bonuses going off at once), 4,038 on the bonus-stages showcase (2,615 in its
+    /// first 30 swaps), 2,101 on the lines showcase (at about swap 480), 2,082 on the variative board, 2,012 on the busy
+    /// elements and 1,780 on the bonus board; the other shipped levels tried stay near 1,000 or below. This covers the
+    /// busiest with a third to spare, so the list does not double in a frame of play (a doubling copies the whole pass,
+    /// 1.4 MB and more, in that frame). Each pass holds this room (a command is about 350 bytes with its order index,
+    /// some 2.2 MB a pass); a scene without chip views reserves nothing.
     /// </summary>
-    public const int MatchDrawCommands = 2048;
+    public const int MatchDrawCommands = 6144;
 
     /// <summary>The selection frame's side in world units (one cell is 1) and its draw order above the chips.</summary>
     private const float SelectionFrameSize = 1f;

@@ -107,7 +107,9 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         if (_spareCombinations.Count > 0 || _acceptedCombinations.Count > 0 || _finishedCombinations.Count > 0) return;
         if (!CanMatchInto(container, _chipTag1) || !CanMatchInto(container, _chipTag2)) return;
         var effect = CreateImpactController(default);
-        _spareCombinations.Push(new ChipTagCombination(default, this, new List<Impact>(2), effect, null) { IsSpare = true });
+        var spare = new ChipTagCombination(default, this, new List<Impact>(2), effect, null) { IsSpare = true };
+        MakeKeptCalls(spare);
+        _spareCombinations.Push(spare);
         if (_presenterTemplate is null) return;
         // The view is big (a volley's holds a dozen emitters): made in play it cost its frame tens of kilobytes.
         if (_presenterTemplate.Get<GameObjectPoolItem>() is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_presenterTemplate, PresenterPoolSize);
@@ -158,7 +160,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         if (combinationData.AdditionalChip is { } additional) impacts.Add(additional.ScheduleActivation());
         var effect = combination?.ImpactController ?? CreateImpactController(combinationData);
         effect.ScheduleImpact(combinationData.AdditionalChip?.Cell);
-        var scheduled = combination ?? new ChipTagCombination(combinationData, this, impacts, effect, handle);
+        var scheduled = combination ?? MakeKeptCalls(new ChipTagCombination(combinationData, this, impacts, effect, handle));
         if (takeover is not null) scheduled.Takeover = takeover;
         return scheduled;
     }
@@ -172,7 +174,7 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
         var accepted = (ChipTagCombination)combination;
         accepted.IsAccepted = true;
         _acceptedCombinations.Add(accepted);
-        var invocation = accepted.Performing is { Handle: null } kept ? kept : accepted.Performing = new Acceptance(this, accepted);
+        var invocation = accepted.Performing is { Handle: null } kept ? kept : accepted.Performing = NewAcceptance(accepted);
         var handle = invocation.Start();
         accepted.SwapPresenterHandle?.PrepareCombination(handle);
         var impacts = accepted.ImpactList;
@@ -236,6 +238,24 @@ public abstract partial class ChipTagCombinationController : BaseCombinationCont
 
     // Made in a method of its own: a lambda in the method above would make its capture object at every call, kept or not.
     private Action FinishedCallback(ChipTagCombination combination) => () => OnPerformed(combination);
+
+    /// <summary>
+    /// The accept's start (its handle made ready) and the effect's callback, made with the combination: made at its first
+    /// accept and its first performing, they cost that pair's frames their bytes (a spare's first pair comes late in play).
+    /// </summary>
+    private ChipTagCombination MakeKeptCalls(ChipTagCombination combination)
+    {
+        combination.Performing ??= NewAcceptance(combination);
+        combination.Finished ??= FinishedCallback(combination);
+        return combination;
+    }
+
+    private Acceptance NewAcceptance(ChipTagCombination combination)
+    {
+        var acceptance = new Acceptance(this, combination);
+        acceptance.PrepareHandle();
+        return acceptance;
+    }
 
     private void OnPerformed(ChipTagCombination combination)
     {

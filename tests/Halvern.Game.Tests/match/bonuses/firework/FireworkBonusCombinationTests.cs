@@ -162,4 +162,65 @@ public class FireworkBonusCombinationTests
         Assert.Contains(hits, h => h.Type == "LineHorizontal" && h.Cell.EndsWith("," + target.GridPosition.Y));
         Assert.True(effect.IsIdle);
     }
+
+    /// <summary>
+    /// A carrier fires again with the handles of its last firing: the views' hold on the firing and the missile's arrival,
+    /// each dropped by its holders once released, are armed again rather than made anew. A
+    /// holder that still locks one keeps it: the carrier is not idle then, and the next pair has an effect of its own.
+    /// </summary>
+    [Fact]
+    public void ACarrierFiringAgainArmsTheHandlesItsHoldersLetGo()
+    {
+        var (world, combination, effect) = Schedule(["RBGOP", "YRBGO", "PYOYB", "GOPYR", "BGOPY"]);
+        using var _ = world;
+        var performer = effect.ImpactPerformer!;
+        var firings = new List<IDeferredInvocationHandle>();
+        var arrivals = new List<IDeferredInvocationHandle>();
+        IDeferredInvocationHandle? held = null;
+        var hold = false;
+        FireworkBonusCombinationController.FiringDelegate view = handle =>
+        {
+            firings.Add(handle);
+            if (hold) held = handle.Lock();
+        };
+        FireworkBonusCombinationController.MissileLaunchedDelegate missile = (_, handle) => arrivals.Add(handle);
+        for (var pair = 0; pair < 3; pair++)
+        {
+            hold = pair == 2;
+            var scheduled = combination;
+            if (pair > 0)
+            {
+                var firework = Land(world, 1, 4, FireworkTemplates.Kind);
+                var next = Land(world, 2, 4, LineClearerTemplates.HorizontalKind);
+                scheduled = world.Container.Resolve<CombinationSystem>().ScheduleCombinationImpact(firework, next)!;
+                Assert.Same(effect, ((ChipTagCombinationController.ChipTagCombination)scheduled).ImpactController);
+            }
+
+            // A view listens while the pair fires, as the carry's view does, and stops once the board has settled.
+            performer.Firing += view;
+            performer.MissileLaunched += missile;
+            scheduled.Accept();
+            world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+            performer.Firing -= view;
+            performer.MissileLaunched -= missile;
+            Assert.Equal(!hold, effect.IsIdle);
+        }
+
+        Assert.Equal(3, firings.Count);
+        Assert.All(firings, f => Assert.Same(firings[0], f));
+        Assert.Equal(3, arrivals.Count);
+        Assert.All(arrivals, a => Assert.Same(arrivals[0], a));
+
+        // The last firing's hold is still locked by its view: that handle is not armed for anyone else.
+        Assert.NotNull(held);
+        Assert.True(((DeferredInvocationHandle)held!).IsLocked);
+        Assert.False(effect.IsIdle);
+        var busy = (ChipTagCombinationController.ChipTagCombination)effect.CombinationController.ScheduleCombinationImpact(
+            new CombinationSystem.CombinationData(null, null, world.Cell(0, 2), world.Cell(1, 2)));
+        Assert.NotSame(effect, busy.ImpactController);
+        busy.Cancel();
+        held.Unlock();
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+        Assert.True(effect.IsIdle);
+    }
 }
