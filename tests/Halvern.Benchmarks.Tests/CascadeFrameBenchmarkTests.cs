@@ -94,11 +94,15 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// stand-in (which kept its last 64 explosions' impacts out of the impact system); 2.2 and 2.4 with a line chip's tag
     /// room given under every root, five impacts reserved a cell, a pooled firework's spare performer, the special match
     /// presenter's kept controllers, the carry's kept sorting entries and the test world's move events cleared before each
-    /// swap (one cause of the run-to-run part); 0 is where it ends), and no pool grows.
+    /// swap (one cause of the run-to-run part); 1.0 and 0.8 with the hat's watch records, gravity's move ends and walks,
+    /// the matches kept from the board's start, a sound source's first voice, the goal records of fireworks in flight at
+    /// once and the weighed search handing its kept actions out again; 0 with the carry's and the firework's holds
+    /// re-arming their handles, each combination's start and finished calls made with it and the draw list's room for
+    /// long play's busiest frames), and no pool grows.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 5)]
-    [InlineData("showcase-lines", 5)]
+    [InlineData("bonus9x9", 0)]
+    [InlineData("showcase-lines", 0)]
     public void CascadeFramesAllocateNoMoreThanTheirBound(string level, int bytesPerFrame)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
