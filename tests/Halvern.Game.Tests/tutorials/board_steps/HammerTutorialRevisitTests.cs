@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
-using Halvern.Timeline.Tutorial.Match3;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
@@ -13,13 +12,15 @@ using Halvern.Popups;
 using Halvern.Story.Cutscenes;
 using Halvern.Testing;
 using Halvern.Timeline.Tutorial;
+using Halvern.Timeline.Tutorial.Match3;
 using Halvern.Timeline.Tutorial.Presenters;
 
 namespace Halvern.Game.Tests.tutorials.board_steps;
 
 /// <summary>
 /// A new player's road through the shipped game with its real popups, played with the pointer: level 1 won, then level
-/// 2's hammer tutorial left while it waits on the button, and the level entered again from the location's card.
+/// 2's hammer tutorial left while it waits on the button, the level entered again from the location's card, and again
+/// after a restart on the same folder.
 /// </summary>
 public sealed class HammerTutorialRevisitTests : IDisposable
 {
@@ -29,48 +30,74 @@ public sealed class HammerTutorialRevisitTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Fact]
-    public void ALevelLeftWhileTheHammerTutorialWaitsPlaysItAndItsStartAgainOnTheNextVisit()
+    public void ALevelLeftWhileTheHammerTutorialWaitsPlaysItAndItsStartAgainOnTheNextVisitAndAfterARestart()
     {
-        using var host = GameBoot.Boot(new GameBootOptions
+        using (var host = Boot())
+        {
+            var road = new Visit(host);
+            road.Start();
+            Assert.True(road.InLevelUnlockPending);
+            LeaveWhileTheTutorialWaits(host, road);
+            LeaveWhileTheTutorialWaits(host, road);
+            host.Engine.QuitAndStep(Dt);
+        }
+
+        // A new engine on the same folder: the next visit plays it again too.
+        using var again = Boot();
+        var next = new Visit(again);
+        next.Tap(next.Until(() => again.Engine.Scenes.FindFirst<Halvern.App.GameLoadingPlayButton>()?.Button is { IsInteractable: true } b ? b : null));
+        next.UntilLocation();
+        next.Step(60);
+        next.DismissArrivalPopups();
+        LeaveWhileTheTutorialWaits(again, next);
+    }
+
+    private HeadlessHost Boot()
+    {
+        var host = GameBoot.Boot(new GameBootOptions
         {
             Host = new HostOptions { Content = RepoContent.Root, DataFolder = _data, Screen = (540, 960), Seed = 1, FixedDelta = 0.02, CommandLine = ["halvern"] },
             Until = BootStage.EntryScene,
         });
         host.Log.Allow(LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
-        var road = new Visit(host);
-        road.Start();
+        return host;
+    }
 
+    // From the location into level 2 until the hand waits on the hammer's button, then back to the location.
+    private static void LeaveWhileTheTutorialWaits(HeadlessHost host, Visit road)
+    {
+        var popups = new List<string>();
+        Action<Popup> showing = p => popups.Add(p.SceneReference.Name);
+        road.Popups.PopupShowing += showing;
+        road.PlayFromLocation();
+        var cutscenes = road.Match.Resolve<CutsceneSystem>();
+        var started = new List<string>();
+        cutscenes.CutsceneStarted += s => started.Add(s.Name);
+        var queue = road.LevelStartQueue;
+        var step = road.Until(() => road.StepOf<WaitGestureBehaviour>(cutscenes) is { IsWaiting: true } s ? s : null, 1500);
+
+        // Each visit's start runs whole, in the queue's order: the board's show, the goals' overview, the rewards
+        // of the level (the equipped boosters), then the hammer's slot, whose unlock the tutorial holds open with the
+        // hint on the button.
+        road.Popups.PopupShowing -= showing;
+        Assert.Contains("MissionGoalsOverview", popups);
+        Assert.False(queue.Actors.OfType<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>().Single().IsExecuting);
+        Assert.Equal(["HammerTutorial"], started);
+        Assert.True(queue.Actors.Single(a => a is Halvern.Engine.Objects.Component { Owner.Name: "Hammer" }).IsExecuting);
+        // The unlock gift's three uses, given once however often the tutorial plays.
+        Assert.Equal(3, road.Hammer.Count);
+        road.Step(30);
+        Assert.Equal(TutorialHintPresenter.State.Shown, step.Presenters.OfType<TutorialHintPresenter>().Single().PresenterState);
+
+        // Away to the town while the hand waits on the hammer's button (the tutorial holds the player's input, so by
+        // the game's own way back): the tutorial was cut short, so its unlock in the level stays to present (the
+        // location's own unlock popup is another notification).
+        road.Global.Resolve<LoadingSequenceLocation>().LoadLocation();
+        road.UntilLocation();
+        road.Step(60);
+        road.DismissArrivalPopups();
         Assert.True(road.InLevelUnlockPending);
-        for (var visit = 1; visit <= 2; visit++)
-        {
-            var popups = new List<string>();
-            road.Popups.PopupShowing += p => popups.Add(p.SceneReference.Name);
-            road.PlayFromLocation();
-            var cutscenes = road.Match.Resolve<CutsceneSystem>();
-            var started = new List<string>();
-            cutscenes.CutsceneStarted += s => started.Add(s.Name);
-            var queue = road.LevelStartQueue;
-            var step = road.Until(() => road.StepOf<WaitGestureBehaviour>(cutscenes) is { IsWaiting: true } s ? s : null, 1500);
-
-            // Each visit's start runs whole, in the queue's order: the board's show, the goals' overview, the rewards
-            // of the level (the equipped boosters), then the hammer's slot, whose unlock the tutorial holds open with the
-            // hint on the button.
-            Assert.Contains("MissionGoalsOverview", popups);
-            Assert.False(queue.Actors.OfType<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>().Single().IsExecuting);
-            Assert.Equal(["HammerTutorial"], started);
-            Assert.True(queue.Actors.Single(a => a is Halvern.Engine.Objects.Component { Owner.Name: "Hammer" }).IsExecuting);
-            road.Step(30);
-            Assert.Equal(TutorialHintPresenter.State.Shown, step.Presenters.OfType<TutorialHintPresenter>().Single().PresenterState);
-
-            // Away to the town while the hand waits on the hammer's button: the tutorial was cut short, so its unlock
-            // in the level stays to present (the location's own unlock popup is another notification).
-            road.Global.Resolve<LoadingSequenceLocation>().LoadLocation();
-            road.UntilLocation();
-            road.Step(60);
-            road.DismissUnlockPopups();
-            Assert.True(road.InLevelUnlockPending);
-            Assert.Null(host.Engine.Scenes.Find(Match3Scene.Path));
-        }
+        Assert.Null(host.Engine.Scenes.Find(Match3Scene.Path));
     }
 
     private sealed class Visit(HeadlessHost host)
@@ -112,7 +139,7 @@ public sealed class HammerTutorialRevisitTests : IDisposable
             Step(30);
             Tap(name.AcceptButton!);
             Step(240);
-            DismissUnlockPopups();
+            DismissArrivalPopups();
         }
 
         public Vector2 CellOnScreen(Int2 cell)
@@ -158,6 +185,8 @@ public sealed class HammerTutorialRevisitTests : IDisposable
 
         public void Step(int frames = 1) => host.Step(frames, Dt);
 
+        public Halvern.Inventory.CountedItem Hammer => Global.Resolve<List<Halvern.Inventory.CountedItem>>().Single(i => i.ItemId == "Hammer");
+
         public bool InLevelUnlockPending
         {
             get
@@ -167,8 +196,11 @@ public sealed class HammerTutorialRevisitTests : IDisposable
             }
         }
 
-        /// <summary>Taps away the location's unlock popups as they come, until no popup or cut-scene is up.</summary>
-        public void DismissUnlockPopups()
+        /// <summary>
+        /// Taps away the location's arrival popups as they come (the unlock popups' OK, the consolation prize's tap),
+        /// until no popup or cut-scene is up.
+        /// </summary>
+        public void DismissArrivalPopups()
         {
             for (var i = 0; i < 900 && (Popups.CurrentPopup is not null || host.Engine.Scenes.FindFirst<CutsceneSystem>()?.IsPlaying == true); i++)
             {
@@ -178,6 +210,12 @@ public sealed class HammerTutorialRevisitTests : IDisposable
                     var ok = new List<Halvern.Engine.Ui.UiButton>();
                     p.Owner.FindAllBelow(ok);
                     Tap(ok.Single());
+                    Step(30);
+                }
+                else if (Popups.CurrentPopup is RewardsPopup { IsShown: true })
+                {
+                    Step(60);
+                    Tap(new Vector2(270, 300));
                     Step(30);
                 }
                 Step();
