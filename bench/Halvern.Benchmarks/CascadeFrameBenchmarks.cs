@@ -66,6 +66,9 @@ public class CascadeFrameBenchmarks
     /// <summary>The engine the probe plays in (for checks).</summary>
     public Halvern.Engine.Engine Engine => World.Host.Engine;
 
+    /// <summary>The scene's instantiator (for checks).</summary>
+    public Halvern.Framework.DI.Instantiator Instantiator => World.Container.Resolve<Halvern.Framework.DI.Instantiator>();
+
     internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
 
     [GlobalSetup(Target = nameof(BestSwapCascade))]

@@ -29,7 +29,8 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.51 MB a build today, since each pair combination's first combination makes its accept's start (with
+            // About 4.51 MB a build today, since the board makes room for six auto-disposable objects a cell as it is
+            // read, so that long play never grows the set (about 3 KB more); 4.51 MB since each pair combination's first combination makes its accept's start (with
             // its handle) and its finished callback with it, and each firework pair's effect and carried-effect performer
             // their held invocations with their handles, so that no pair's firing makes them (about 4 KB more); 4.50 MB
             // since each goal's helper makes the target records the fireworks in flight at
