@@ -69,6 +69,9 @@ public class CascadeFrameBenchmarks
     /// <summary>The scene's instantiator (for checks).</summary>
     public Halvern.Framework.DI.Instantiator Instantiator => World.Container.Resolve<Halvern.Framework.DI.Instantiator>();
 
+    /// <summary>The board's grid (for checks).</summary>
+    public Halvern.Match.Grid.GridSystem Grid => World.Container.Resolve<Halvern.Match.Grid.GridSystem>();
+
     internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
 
     [GlobalSetup(Target = nameof(BestSwapCascade))]
