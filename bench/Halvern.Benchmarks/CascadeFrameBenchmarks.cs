@@ -72,6 +72,9 @@ public class CascadeFrameBenchmarks
     /// <summary>The board's grid (for checks).</summary>
     public Halvern.Match.Grid.GridSystem Grid => World.Container.Resolve<Halvern.Match.Grid.GridSystem>();
 
+    /// <summary>The board's feedback effects (for checks).</summary>
+    public Halvern.Feedback.FeedbackEffectSystem FeedbackEffects => World.Container.Resolve<Halvern.Feedback.FeedbackEffectSystem>();
+
     internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
 
     [GlobalSetup(Target = nameof(BestSwapCascade))]
