@@ -66,6 +66,15 @@ public class CascadeFrameBenchmarks
     /// <summary>The engine the probe plays in (for checks).</summary>
     public Halvern.Engine.Engine Engine => World.Host.Engine;
 
+    /// <summary>The scene's instantiator (for checks).</summary>
+    public Halvern.Framework.DI.Instantiator Instantiator => World.Container.Resolve<Halvern.Framework.DI.Instantiator>();
+
+    /// <summary>The board's grid (for checks).</summary>
+    public Halvern.Match.Grid.GridSystem Grid => World.Container.Resolve<Halvern.Match.Grid.GridSystem>();
+
+    /// <summary>The board's feedback effects (for checks).</summary>
+    public Halvern.Feedback.FeedbackEffectSystem FeedbackEffects => World.Container.Resolve<Halvern.Feedback.FeedbackEffectSystem>();
+
     internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
 
     [GlobalSetup(Target = nameof(BestSwapCascade))]

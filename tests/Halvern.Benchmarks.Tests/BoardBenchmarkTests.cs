@@ -29,7 +29,12 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.51 MB a build today, since each pair combination's first combination makes its accept's start (with
+            // About 4.53 MB a build today, since the line combinations' copies make their activation and sweep effects
+            // when the level is read, so that their first performing in play makes none (about 5 KB more); 4.53 MB since
+            // each board chip's copy has room for the impact-rejected listeners it
+            // has at once (a hat's replacement of its cell watched them, growing the list of every chip it first took:
+            // about 16 KB more over the pools' copies); 4.51 MB since the board makes room for six auto-disposable objects a cell as it is
+            // read, so that long play never grows the set (about 3 KB more); 4.51 MB since each pair combination's first combination makes its accept's start (with
             // its handle) and its finished callback with it, and each firework pair's effect and carried-effect performer
             // their held invocations with their handles, so that no pair's firing makes them (about 4 KB more); 4.50 MB
             // since each goal's helper makes the target records the fireworks in flight at
@@ -75,7 +80,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_520_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_545_000);
         }
         finally
         {

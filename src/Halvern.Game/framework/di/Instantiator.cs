@@ -39,6 +39,18 @@ public sealed class Instantiator : IInjectable, IInstantiatorPoolApi
         _defaultParent = container.Resolve<Transform>(DefaultParentId);
     }
 
+    /// <summary>Auto-disposable objects the scene holds now.</summary>
+    public int AutoDisposableCount => _autoDisposableObjects.Count;
+
+    /// <summary>The room the auto-disposable set has now.</summary>
+    public int AutoDisposableRoom => _autoDisposableObjects.EnsureCapacity(0);
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> auto-disposable objects in all, so that a scene whose busiest moment is
+    /// known when it is set up never grows the set in play; room once made is kept.
+    /// </summary>
+    public void ReserveAutoDisposables(int count) => _autoDisposableObjects.EnsureCapacity(count);
+
     public SceneObject Instantiate(SceneObject gameObjectPrefab, bool isAutoDisposable) =>
         PoolOrCreate(gameObjectPrefab, TemplatePosition(gameObjectPrefab), TemplateRotation(gameObjectPrefab), null, true, isAutoDisposable);
 

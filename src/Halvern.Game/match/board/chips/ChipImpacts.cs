@@ -26,6 +26,12 @@ public sealed class ChipImpacts
     public const int MostImpactingListeners = 3;
 
     /// <summary>
+    /// The most impact-rejected listeners one chip has at once: a replacement of its cell (a hat turning it) and one
+    /// element watching it (a hidden object under it or a score multiplier on it).
+    /// </summary>
+    public const int MostImpactRejectedListeners = 2;
+
+    /// <summary>
     /// The impact controllers one chip has at once beside its view's and its own object's: a combination's swap
     /// presentation, which registers on both chips for their flight, or where there is none the combination's own
     /// takeover of the pair's hits, or the swap's hold on its chips while several handlers take it (never two at once).
@@ -278,6 +284,7 @@ public sealed class ChipImpacts
         {
             _impactedEvent.Reserve(MostImpactedListeners);
             _impactingEvent.Reserve(MostImpactingListeners);
+            _impactRejectedEvent.Reserve(MostImpactRejectedListeners);
         }
 
         MakeImpactEnd();

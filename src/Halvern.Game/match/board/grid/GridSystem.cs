@@ -39,6 +39,9 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
     private readonly List<CellComponent> _refusedCells = new();
     private bool _isTellingRoots;
 
+    /// <summary>Auto-disposable objects a cell of the board may hold at its busiest.</summary>
+    public const int AutoDisposablesPerCell = 6;
+
     public int Width => _width;
 
     public int Height => _height;
@@ -484,6 +487,11 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
                 _grid._height = 0;
                 throw new InvalidDataException($"Board size {size} is outside 0..{MaxSide} on each side.");
             }
+
+            // A busy board holds a cell, a tile, a chip and its view a cell as auto-disposables, with views and trails
+            // that outlive their chips while sweeps and bursts play: room for them all is made as the board is read, so
+            // that no sweep in play grows the set.
+            _grid._instantiator?.ReserveAutoDisposables(AutoDisposablesPerCell * _grid._width * _grid._height);
 
             var roots = _grid.FindRoots();
             state.SyncObjectList("SynchronizableRoots", ref roots, (ISynchronizationFactory<SynchronizableRoot>)_factory);

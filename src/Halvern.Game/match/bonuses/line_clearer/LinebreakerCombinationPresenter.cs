@@ -28,6 +28,10 @@ public sealed class LinebreakerCombinationPresenter : BaseBehaviour, IPresenter<
     {
         _instantiator = container.ResolveOptional<Instantiator>();
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
+        // The effects the combination and its sweeps play are made with the copy, so that its first performing in play
+        // makes none.
+        _feedbackEffectSystem?.Prepare(_activationFeedbackEffect);
+        for (var i = 0; i < _parts.Count; i++) _feedbackEffectSystem?.Prepare(_parts[i].Template?.HarvestFeedbackEffect);
     }
 
     public void Initialize(LinebreakerCombinationController.ImpactController model)
