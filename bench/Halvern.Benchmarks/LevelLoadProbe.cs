@@ -128,6 +128,13 @@ public static class LevelLoadProbe
         var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Frame.Milliseconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"visit {visit}: play {frames.Count} frames, {frames.Count(f => f.Swapped)} swaps, worst {worst.Frame.Milliseconds:F1} ms (frame #{worst.Index}), worst collection pause {frames.Select(f => f.Frame.PauseMilliseconds).DefaultIfEmpty().Max():F1} ms; collections gen0 {frames.Sum(f => f.Young)}, gen1 {frames.Sum(f => f.Middle)}, gen2 {frames.Sum(f => f.Frame.FullCollections)}; frames (CPU ms): {string.Join(", ", marked)}"));
+        // The first seconds on the board before the player's first swap: the level's start sequence plays in them.
+        var firstSwap = frames.FindIndex(f => f.Swapped);
+        var before = frames.Take(firstSwap < 0 ? frames.Count : firstSwap).ToList();
+        if (before.Count == 0) return;
+        var worstBefore = before.MaxBy(f => f.Frame.Milliseconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: before the first swap ({before.Count} frames), worst {worstBefore.Frame.Milliseconds:F1} ms (frame #{worstBefore.Index}), then {string.Join(", ", before.OrderByDescending(f => f.Frame.Milliseconds).Skip(1).Take(2).Select(f => string.Create(CultureInfo.InvariantCulture, $"#{f.Index} {f.Frame.Milliseconds:F1}")))}"));
     }
 
     // What play would meet, measured: a gen0 collection at the board's first frame, then a gen1 one, each with its
