@@ -28,9 +28,11 @@ public sealed partial class GravitySystem
     private sbyte[] _upstreamWithSidesExistenceMap = [];
     private bool _isUpstreamCachingEnabled;
 
-    // The layout the source lists were made for while gravity was off: every cell with its gravity and neighbours, the
-    // teleports and the side rule. None once the lists are the switch-on's own (its switch-off clears them).
+    // The layout the source lists were made for while gravity was off: every cell with its gravity, neighbours and the
+    // generator below it, the teleports and the side rule. None once the lists are the switch-on's own (its switch-off
+    // clears them).
     private CellComponent[] _listedCells = [];
+    private Halvern.Match.Generation.IGeneratorComponent?[] _listedGenerators = [];
     private Direction[] _listedGravities = [];
     private CellComponent[][] _listedNeighbours = [];
     private int _listedTeleports;
@@ -246,8 +248,14 @@ public sealed partial class GravitySystem
     private void ListLayout(IReadOnlyList<CellComponent> cells)
     {
         var count = cells.Count;
-        if (_listedCells.Length != count) (_listedCells, _listedGravities, _listedNeighbours) = (new CellComponent[count], new Direction[count], new CellComponent[count][]);
-        for (var i = 0; i < count; i++) (_listedCells[i], _listedGravities[i], _listedNeighbours[i]) = (cells[i], cells[i].Gravity, cells[i].CellsNearby);
+        if (_listedCells.Length != count)
+            (_listedCells, _listedGravities, _listedNeighbours, _listedGenerators) = (new CellComponent[count], new Direction[count], new CellComponent[count][], new Halvern.Match.Generation.IGeneratorComponent?[count]);
+        for (var i = 0; i < count; i++)
+        {
+            var cell = cells[i];
+            (_listedCells[i], _listedGravities[i], _listedNeighbours[i]) = (cell, cell.Gravity, cell.CellsNearby);
+            _listedGenerators[i] = cell.Owner.FindBelow<Halvern.Match.Generation.IGeneratorComponent>(includeOff: true);
+        }
         _listedTeleports = _teleportOrder.Count;
         _listedSideFalling = _enableSideFalling;
     }
@@ -270,6 +278,7 @@ public sealed partial class GravitySystem
         if (_listedCells.Length == 0) return;
         Array.Clear(_listedCells);
         Array.Clear(_listedNeighbours);
+        Array.Clear(_listedGenerators);
         _listedCells = [];
     }
 

@@ -122,11 +122,10 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         _upstreamWithSidesExistenceMap = new sbyte[size];
         var cells = grid.Cells;
         var isListed = IsLayoutListed(cells);
-        ForgetListedLayout();
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Owner.FindBelow<IGeneratorComponent>(includeOff: true) is { } generator)
+            if ((isListed ? _listedGenerators[i] : cell.Owner.FindBelow<IGeneratorComponent>(includeOff: true)) is { } generator)
             {
                 generator.ChipGenerated += _onChipGenerated;
                 _subscribedGenerators.Add(generator);
@@ -141,14 +140,16 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
             if (!isListed) BuildPossibilityLists(cell);
         }
 
+        ForgetListedLayout();
         ReserveFalls(cells.Count);
         ReserveWalks(cells.Count);
     }
 
     /// <summary>
     /// What the switch-on makes that does not depend on being on, made once the board is filled (behind the loading
-    /// screen, while gravity is still off): each cell's source lists, a fall record and two move ends for every cell,
-    /// the walks' room. The frame the level's start switches gravity on in then only subscribes the cells.
+    /// screen, while gravity is still off): each cell's source lists and the generator below it (the layout places
+    /// generators when the level is built), a fall record and two move ends for every cell, the walks' room. The frame
+    /// the level's start switches gravity on in then only subscribes the cells.
     /// </summary>
     private void PrepareSwitchOn()
     {
