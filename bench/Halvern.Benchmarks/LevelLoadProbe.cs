@@ -27,7 +27,8 @@ namespace Halvern.Benchmarks;
 /// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play. After the board's first
 /// frame every visit plays on for --play-seconds S (3 unless told; the game's own best swaps, each once the board has
 /// settled) and prints the heap's generations as the load left them, then every frame of play with a collection, a
-/// pause or over the first-use budget, with its collections by generation and their pause. --collect-after-load
+/// pause or over the first-use budget, with its collections by generation and their pause, and the three heaviest
+/// frames before the first swap (the level's start sequence plays in them). --collect-after-load
 /// measures what play would meet: a gen0 collection at the board's first frame, then a gen1 one, each with its pause
 /// and what it kept (the game makes neither there).
 ///
