@@ -27,7 +27,8 @@ namespace Halvern.Benchmarks;
 /// a player gives it; --town-seconds S keeps the town shown S seconds (wall time) before the Play. After the board's first
 /// frame every visit plays on for --play-seconds S (3 unless told; the game's own best swaps, each once the board has
 /// settled) and prints the heap's generations as the load left them, then every frame of play with a collection, a
-/// pause or over the first-use budget, with its collections by generation and their pause. --collect-after-load
+/// pause or over the first-use budget, with its collections by generation and their pause, and the three heaviest
+/// frames before the first swap (the level's start sequence plays in them). --collect-after-load
 /// measures what play would meet: a gen0 collection at the board's first frame, then a gen1 one, each with its pause
 /// and what it kept (the game makes neither there).
 ///
@@ -128,6 +129,13 @@ public static class LevelLoadProbe
         var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Frame.Milliseconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"visit {visit}: play {frames.Count} frames, {frames.Count(f => f.Swapped)} swaps, worst {worst.Frame.Milliseconds:F1} ms (frame #{worst.Index}), worst collection pause {frames.Select(f => f.Frame.PauseMilliseconds).DefaultIfEmpty().Max():F1} ms; collections gen0 {frames.Sum(f => f.Young)}, gen1 {frames.Sum(f => f.Middle)}, gen2 {frames.Sum(f => f.Frame.FullCollections)}; frames (CPU ms): {string.Join(", ", marked)}"));
+        // The first seconds on the board before the player's first swap: the level's start sequence plays in them.
+        var firstSwap = frames.FindIndex(f => f.Swapped);
+        var before = frames.Take(firstSwap < 0 ? frames.Count : firstSwap).ToList();
+        if (before.Count == 0) return;
+        var worstBefore = before.MaxBy(f => f.Frame.Milliseconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: before the first swap ({before.Count} frames), worst {worstBefore.Frame.Milliseconds:F1} ms (frame #{worstBefore.Index}), then {string.Join(", ", before.OrderByDescending(f => f.Frame.Milliseconds).Skip(1).Take(2).Select(f => string.Create(CultureInfo.InvariantCulture, $"#{f.Index} {f.Frame.Milliseconds:F1}")))}"));
     }
 
     // What play would meet, measured: a gen0 collection at the board's first frame, then a gen1 one, each with its

@@ -10,7 +10,8 @@ namespace Halvern.Engine.Platform;
 /// <see cref="Storage.MaxDataFileBytes"/>, a value that cannot be read or written back, such as a string escaping half
 /// of a surrogate pair) is moved aside as "prefs.json.corrupt-&lt;UTC ticks&gt;" with one error at the start, never
 /// later from a write; preferences then start empty. Temporary files of writes that
-/// were cut off are removed at start.
+/// were cut off are removed at start. A write of the value a key already holds, once the file holds it, writes nothing:
+/// some callers write on every scene load, and each file write is a synced replace.
 /// </summary>
 public sealed class Preferences
 {
@@ -20,6 +21,8 @@ public sealed class Preferences
     private readonly Logging.EngineLog _log;
     private readonly Timing.IClock _clock;
     private bool _isWriteBlocked;
+    // Set while a change may be missing from the file: from a change until its write has succeeded.
+    private bool _hasUnwrittenChange;
     private readonly SortedDictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
 
     internal Preferences(string folder, Logging.EngineLog log, Timing.IClock clock)
@@ -62,13 +65,16 @@ public sealed class Preferences
     public void Flush()
     {
         if (_isWriteBlocked) return;
+        _hasUnwrittenChange = true;
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
         Storage.AtomicWrite(_path, JsonSerializer.SerializeToUtf8Bytes(obj, Indented));
+        _hasUnwrittenChange = false;
     }
 
     private void Set(string key, JsonNode node)
     {
+        if (!_hasUnwrittenChange && _values.TryGetValue(key, out var held) && JsonNode.DeepEquals(held, node)) return;
         _values[key] = node;
         Flush();
     }

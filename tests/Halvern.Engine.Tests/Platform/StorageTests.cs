@@ -60,6 +60,40 @@ public class StorageTests
         }
     }
 
+    /// <summary>
+    /// Writing the value a key already holds writes no file (the file was taken away to see whether one is written);
+    /// a new value, of that key or of a key the file lacks, writes the whole file again.
+    /// </summary>
+    [Fact]
+    public void WritingTheValueAKeyHoldsWritesNoFileAndANewValueWritesAllOfThem()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = HeadlessHost.Create(new HostOptions { DataFolder = folder });
+            var prefs = host.Engine.Prefs;
+            var file = Path.Combine(host.Engine.Storage.PersistentPath, "prefs.json");
+            prefs.WriteInt("level", 3);
+            prefs.WriteText("area", "harbour");
+            File.Delete(file);
+
+            prefs.WriteInt("level", 3);
+            prefs.WriteText("area", "harbour");
+            Assert.False(File.Exists(file));
+
+            prefs.WriteInt("level", 4);
+            Assert.Contains("\"level\": 4", File.ReadAllText(file));
+            Assert.Contains("\"area\": \"harbour\"", File.ReadAllText(file));
+            File.Delete(file);
+            prefs.WriteFloat("speed", 1.5f);
+            Assert.True(File.Exists(file));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void ACorruptPreferencesFileIsMovedAsideNotLost()
     {

@@ -23,6 +23,9 @@ public interface IPopupSystem
 
     BaseAsyncProcess PreloadPopup(SceneReference scene);
 
+    /// <summary>A preload that also initialises the scene with its main root off, so that its show only switches it on; a plain preload where a stack cannot.</summary>
+    BaseAsyncProcess PreparePopup(SceneReference scene) => PreloadPopup(scene);
+
     /// <summary>The loaded popup of the scene; null while it is not loaded.</summary>
     IPopup? GetPopup(SceneReference scene);
 

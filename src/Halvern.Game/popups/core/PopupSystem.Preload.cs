@@ -20,6 +20,17 @@ public sealed partial class PopupSystem
     }
 
     /// <summary>
+    /// As <see cref="PreloadPopup"/>, and the preloaded scene is initialised as well (its scope installed, injected and
+    /// started, its objects initialised, its main root still off), so that its show only switches it on. For a popup
+    /// shown in a frame the player watches, where a scene started in that frame would cost it milliseconds.
+    /// </summary>
+    public BaseAsyncProcess PreparePopup(SceneReference popupScene)
+    {
+        if (_loadingSystem is null || !IsKnownScene(popupScene)) return CompletedAsyncProcess.Instance;
+        return _loadingSystem.PreloadScene(popupScene, LoadingPriority.Low, LoadingSystem.InitializationMode.Init);
+    }
+
+    /// <summary>
     /// Loads the popup's scene beside the others through the loading system without initialising it, at low priority,
     /// and hands the caller the handle: the scene stays loaded while the handle is held, and its show shares that load.
     /// Disposing the handle lets the scene go once no show holds it either.

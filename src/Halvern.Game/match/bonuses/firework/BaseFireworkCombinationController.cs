@@ -21,6 +21,7 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
     [Setting] private ImpactType? _impactType;
     [Setting] private ExplosionSettings _explosionSettings;
     private LevelStartNotifier? _startNotifier;
+    private Halvern.Match.Generation.GenerationSystem? _generationSystem;
     private IGoalsSystem? _goalsSystem;
     private Action? _onLevelReady;
 
@@ -38,31 +39,50 @@ public abstract class BaseFireworkCombinationController : ChipTagCombinationCont
     }
 
     /// <summary>
-    /// Where the board makes the pair, the goals' helpers that the missiles aim with are asked for once the board has
-    /// appeared, as the first weighed move search asks for them: made at the first firing instead, they cost the frame
-    /// the pair goes off a millisecond or more.
+    /// Where the board makes the pair, the goals' helpers that the missiles aim with are asked for once the board is
+    /// filled, behind the loading screen (a controller that comes after the fill asks once the board has appeared):
+    /// made at the first firing instead, they cost the frame the pair goes off a millisecond or more, and made as the
+    /// board appears, the frame that starts the level.
     /// </summary>
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
         if (SpareCombinationCount == 0 || _onLevelReady is not null) return;
         _goalsSystem = container.ResolveOptional<IGoalsSystem>();
+        if (_goalsSystem is null) return;
+        if (container.ResolveOptional<Halvern.Match.Generation.GenerationSystem>() is { IsFieldGenerated: false } generation)
+        {
+            _generationSystem = generation;
+            generation.OnGenerated += _onLevelReady = FindGoalHelpers;
+            return;
+        }
+
         _startNotifier = container.ResolveOptional<LevelStartNotifier>();
-        if (_goalsSystem is null || _startNotifier is null) return;
+        if (_startNotifier is null) return;
         _startNotifier.LevelReadyToBeStarted += _onLevelReady = FindGoalHelpers;
     }
 
     public override void Dispose()
     {
-        if (_startNotifier is not null && _onLevelReady is not null) _startNotifier.LevelReadyToBeStarted -= _onLevelReady;
-        _startNotifier = null;
+        StopWaiting();
         base.Dispose();
+    }
+
+    private void StopWaiting()
+    {
+        if (_onLevelReady is not null)
+        {
+            if (_generationSystem is not null) _generationSystem.OnGenerated -= _onLevelReady;
+            if (_startNotifier is not null) _startNotifier.LevelReadyToBeStarted -= _onLevelReady;
+        }
+
+        _generationSystem = null;
+        _startNotifier = null;
     }
 
     private void FindGoalHelpers()
     {
-        _startNotifier!.LevelReadyToBeStarted -= _onLevelReady;
-        _startNotifier = null;
+        StopWaiting();
         var goals = _goalsSystem!.Goals;
         for (var i = 0; i < goals.Count; i++)
         {

@@ -118,7 +118,9 @@ public sealed class MissionOverviewPopupInvoker : BaseBehaviour, IOrderedActor, 
     public BaseAsyncProcess? Preload()
     {
         if (_popupSystem is null || _popupScene is not { HasValue: true } scene) return null;
-        _preload = _popupSystem.PreloadPopup(scene);
+        // Shown in the first second of play: its scene starts behind the loading screen, so that its show only switches
+        // it on. A level that gets no popup only loads it, as before.
+        _preload = IsLevelExcepted() ? _popupSystem.PreloadPopup(scene) : _popupSystem.PreparePopup(scene);
         return _preload;
     }
 

@@ -28,6 +28,16 @@ public sealed partial class GravitySystem
     private sbyte[] _upstreamWithSidesExistenceMap = [];
     private bool _isUpstreamCachingEnabled;
 
+    // The layout the source lists were made for while gravity was off: every cell with its gravity, neighbours and the
+    // generator below it, the teleports and the side rule. None once the lists are the switch-on's own (its switch-off
+    // clears them).
+    private CellComponent[] _listedCells = [];
+    private Halvern.Match.Generation.IGeneratorComponent?[] _listedGenerators = [];
+    private Direction[] _listedGravities = [];
+    private CellComponent[][] _listedNeighbours = [];
+    private int _listedTeleports;
+    private bool _listedSideFalling;
+
     /// <summary>Diagonal falling allowed (on unless the scene switches it off).</summary>
     public bool EnableSideFalling
     {
@@ -231,6 +241,47 @@ public sealed partial class GravitySystem
     }
 
     /// <summary>For every neighbour F of the cell, F feeds it straight and/or diagonally (walls are checked at use).</summary>
+    /// <summary>The cells a chip can fall into <paramref name="cell"/> from (straight or by the side rules), as listed now; none before they are listed.</summary>
+    internal IReadOnlyList<CellComponent>? ListedSources(CellComponent cell, bool sides) =>
+        (sides ? _cellSidesFallingPossibilityMap : _cellStraightFallingPossibilityMap).GetValueOrDefault(cell);
+
+    private void ListLayout(IReadOnlyList<CellComponent> cells)
+    {
+        var count = cells.Count;
+        if (_listedCells.Length != count)
+            (_listedCells, _listedGravities, _listedNeighbours, _listedGenerators) = (new CellComponent[count], new Direction[count], new CellComponent[count][], new Halvern.Match.Generation.IGeneratorComponent?[count]);
+        for (var i = 0; i < count; i++)
+        {
+            var cell = cells[i];
+            (_listedCells[i], _listedGravities[i], _listedNeighbours[i]) = (cell, cell.Gravity, cell.CellsNearby);
+            _listedGenerators[i] = cell.Owner.FindBelow<Halvern.Match.Generation.IGeneratorComponent>(includeOff: true);
+        }
+        _listedTeleports = _teleportOrder.Count;
+        _listedSideFalling = _enableSideFalling;
+    }
+
+    /// <summary>Whether the source lists were made while off for exactly these cells, as they stand now.</summary>
+    private bool IsLayoutListed(IReadOnlyList<CellComponent> cells)
+    {
+        if (_listedCells.Length == 0 || _listedCells.Length != cells.Count || _listedTeleports != _teleportOrder.Count || _listedSideFalling != _enableSideFalling) return false;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (!ReferenceEquals(_listedCells[i], cell) || _listedGravities[i] != cell.Gravity || !ReferenceEquals(_listedNeighbours[i], cell.CellsNearby)) return false;
+        }
+
+        return true;
+    }
+
+    private void ForgetListedLayout()
+    {
+        if (_listedCells.Length == 0) return;
+        Array.Clear(_listedCells);
+        Array.Clear(_listedNeighbours);
+        Array.Clear(_listedGenerators);
+        _listedCells = [];
+    }
+
     private void BuildPossibilityLists(CellComponent cell)
     {
         _listScratch.Clear();

@@ -19,8 +19,9 @@ namespace Halvern.Match.Gravity;
 /// rules a diagonal neighbour; several are decided by the match random). It holds each falling chip's move open from
 /// its first fall until the chip rests, so a fall through several cells ends, and lands, once. Busy while cells wait
 /// in its stack. Starts switched off in the match scene; the activator switches it on.
-/// Call order: InjectDependencies, OnEnabled (lists built, cells subscribed), OnFrame per frame, OnDisabled (switches
-/// itself off so that only the activator restarts it), Dispose.
+/// Call order: InjectDependencies, the board's fill (source lists built and room reserved, while still off), OnEnabled
+/// (cells subscribed; the lists built again only for a layout changed since the fill), OnFrame per frame, OnDisabled
+/// (switches itself off so that only the activator restarts it), Dispose.
 /// </summary>
 public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, IInjectable, IDisposable, ICellStabilizedListener,
     IMovingStartedListener, IChipChangedListener, IChipMovingFinishedListener
@@ -36,6 +37,8 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
     private readonly List<CellComponent> _subscribedCells = new();
     private readonly Action<CellComponent, ChipMovementType> _onChipStopped;
     private readonly Action<CellComponent> _onChipGenerated;
+    private readonly Action _onFieldFilled;
+    private GenerationSystem? _generationSystem;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
     private Instantiator? _instantiator;
     private ICustomRandom? _random;
@@ -46,6 +49,7 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
     {
         _onChipStopped = OnChipStopped;
         _onChipGenerated = OnChipGenerated;
+        _onFieldFilled = PrepareSwitchOn;
     }
 
     /// <summary>No cell waits in the stack.</summary>
@@ -58,6 +62,8 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         _instantiator = container.Resolve<Instantiator>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
         _random = container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
+        _generationSystem = container.ResolveOptional<GenerationSystem>();
+        if (_generationSystem is not null) _generationSystem.OnGenerated += _onFieldFilled;
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
@@ -87,6 +93,9 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
 
     public void Dispose()
     {
+        if (_generationSystem is not null) _generationSystem.OnGenerated -= _onFieldFilled;
+        _generationSystem = null;
+        ForgetListedLayout();
         foreach (var teleport in _teleports.Values) _instantiator?.DisposeGameObject(teleport.Owner);
         _teleports.Clear();
         _teleportOrder.Clear();
@@ -112,10 +121,11 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         _upstreamExistenceMap = new sbyte[size];
         _upstreamWithSidesExistenceMap = new sbyte[size];
         var cells = grid.Cells;
+        var isListed = IsLayoutListed(cells);
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Owner.FindBelow<IGeneratorComponent>(includeOff: true) is { } generator)
+            if ((isListed ? _listedGenerators[i] : cell.Owner.FindBelow<IGeneratorComponent>(includeOff: true)) is { } generator)
             {
                 generator.ChipGenerated += _onChipGenerated;
                 _subscribedGenerators.Add(generator);
@@ -127,9 +137,28 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
             cell.AddCellStabilizedListener(this);
             _subscribedCells.Add(cell);
             if (cell.IsEmpty) AddToProcessing(cell);
-            BuildPossibilityLists(cell);
+            if (!isListed) BuildPossibilityLists(cell);
         }
 
+        ForgetListedLayout();
+        ReserveFalls(cells.Count);
+        ReserveWalks(cells.Count);
+    }
+
+    /// <summary>
+    /// What the switch-on makes that does not depend on being on, made once the board is filled (behind the loading
+    /// screen, while gravity is still off): each cell's source lists and the generator below it (the layout places
+    /// generators when the level is built), a fall record and two move ends for every cell, the walks' room. The frame
+    /// the level's start switches gravity on in then only subscribes the cells.
+    /// </summary>
+    private void PrepareSwitchOn()
+    {
+        if (IsLiveAndEnabled || _grid is null) return;
+        var cells = _grid.Cells;
+        _cellStraightFallingPossibilityMap.Clear();
+        _cellSidesFallingPossibilityMap.Clear();
+        for (var i = 0; i < cells.Count; i++) BuildPossibilityLists(cells[i]);
+        ListLayout(cells);
         ReserveFalls(cells.Count);
         ReserveWalks(cells.Count);
     }
@@ -162,6 +191,7 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         }
 
         _subscribedCells.Clear();
+        ForgetListedLayout();
 
         // Re-activating the scene object must not restart gravity; only the activator does.
         Enabled = false;

@@ -42,7 +42,7 @@ public class FireworkPairSetUpTests
     }
 
     /// <summary>
-    /// The goals' helpers that missiles aim with are made once the board has appeared, before any move, so the first
+    /// The goals' helpers that missiles aim with are made with the board, before any move, so the first
     /// firework's search finds them made (it made them in the frame the pair went off) and makes none.
     /// </summary>
     [Fact]
@@ -61,6 +61,37 @@ public class FireworkPairSetUpTests
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 900);
         Assert.Contains("MoveSucceed", world.Events);
         Assert.Equal(made, helpers.Children.Select(c => c.Owner).ToList());
+    }
+
+    /// <summary>
+    /// From the town's Play, the firework pairs ask the goals for their helpers when the board is filled, behind the
+    /// loading screen: the helpers are there before the board has appeared, and its appearance makes no other.
+    /// </summary>
+    [Fact]
+    public void FromTheTownTheGoalsHelpersAreMadeAtTheBoardsFillBeforeItAppears()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "halvern-firework-helpers-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(data, realPopups: true);
+            world.ToMatch.LoadM3();
+            world.RunUntilLoaded(Match3Scene.Path, 0);
+            var container = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
+            var generation = container.Resolve<Halvern.Match.Generation.GenerationSystem>();
+            world.Host.RunUntil(() => generation.IsFieldGenerated, 60);
+            var notifier = container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>();
+            var helpers = container.Resolve<Transform>(Match3Installer.RequirementHelpersContainerId);
+            var made = helpers.Children.Select(c => c.Owner).ToList();
+            Assert.False(notifier.IsReadyToBeStarted);
+            Assert.NotEmpty(made);
+
+            world.Host.RunUntil(() => notifier.IsReadyToBeStarted, 600);
+            Assert.Equal(made, helpers.Children.Select(c => c.Owner).ToList());
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 
     /// <summary>
