@@ -21,6 +21,9 @@ public sealed class CellOutlinePathProvider : BaseBehaviour, IInjectable, IPrese
 
     private GridSystem? _gridSystem;
     private List<Vector3>? _path;
+    // The hint shows outline after outline: the path, the cell set and the segments are kept and filled again.
+    private readonly List<Vector3> _keptPath = [];
+    private readonly OutlineBuffers _buffers = new();
 
     public IReadOnlyList<Vector3>? Path => _path;
 
@@ -30,82 +33,124 @@ public sealed class CellOutlinePathProvider : BaseBehaviour, IInjectable, IPrese
 
     public void InjectDependencies(DependencyContainer container) => _gridSystem = container.Resolve<GridSystem>();
 
-    /// <summary>Outlines the cells (an empty list clears the outline); <see cref="PathChanged"/> is raised either way.</summary>
+    /// <summary>
+    /// Outlines the cells (an empty list clears the outline); <see cref="PathChanged"/> is raised either way. The path is
+    /// the provider's own list, filled again by the next outline: a listener copies what it keeps.
+    /// </summary>
     public void Initialize(IReadOnlyList<Int2> model)
     {
-        _path = model.Count == 0 ? null : GeneratePath(model);
+        if (model.Count == 0)
+        {
+            _path = null;
+        }
+        else
+        {
+            FillPath(_buffers.Outline(model), _keptPath);
+            _path = _keptPath;
+        }
+
         PathChanged?.Invoke();
     }
 
     public List<Vector3> GeneratePath(IReadOnlyList<Int2> cells)
     {
         var outline = GenerateGridOutline(cells);
-        var origin = Transform.Position;
         var path = new List<Vector3>(outline.Count);
+        FillPath(outline, path);
+        return path;
+    }
+
+    private void FillPath(List<Vector2> outline, List<Vector3> path)
+    {
+        path.Clear();
+        var origin = Transform.Position;
         foreach (var point in outline)
         {
             var world = _gridSystem?.GridToWorldF(point) ?? new Vector3(point, 0);
             path.Add(world - origin);
         }
-
-        return path;
     }
 
     /// <summary>The outline in grid coordinates (cell centres on whole numbers).</summary>
-    public static List<Vector2> GenerateGridOutline(IReadOnlyList<Int2> cells)
+    public static List<Vector2> GenerateGridOutline(IReadOnlyList<Int2> cells) => new OutlineBuffers().Outline(cells);
+
+    /// <summary>
+    /// The cell set and the segments of an outline, kept for the next one: a segment joined into another goes back to
+    /// the spares, and so does every segment when the next outline starts.
+    /// </summary>
+    private sealed class OutlineBuffers
     {
-        var set = new HashSet<Int2>(cells);
-        var segments = new List<List<Vector2>>();
-        foreach (var p in cells)
+        private readonly HashSet<Int2> _set = [];
+        private readonly List<List<Vector2>> _segments = [];
+        private readonly Stack<List<Vector2>> _spare = new();
+        private readonly List<Vector2> _none = [];
+
+        /// <summary>The longest loop round the cells: one of the kept segments, valid until the next outline.</summary>
+        public List<Vector2> Outline(IReadOnlyList<Int2> cells)
         {
-            var side = Direction.Up;
-            do
+            foreach (var segment in _segments) _spare.Push(segment);
+            _segments.Clear();
+            _set.Clear();
+            for (var i = 0; i < cells.Count; i++) _set.Add(cells[i]);
+            for (var i = 0; i < cells.Count; i++)
             {
-                if (!set.Contains(p + side.GetOffset()))
+                var p = cells[i];
+                var side = Direction.Up;
+                do
                 {
-                    var centre = new Vector2(p.X, p.Y);
-                    segments.Add([centre + Half(side.Rotate45CCW()), centre + Half(side.Rotate45CW())]);
-                }
-
-                side = side.Rotate90CW();
-            }
-            while (side != Direction.Up);
-        }
-
-        Join(segments);
-        var longest = segments.Count == 0 ? [] : segments[0];
-        foreach (var segment in segments)
-        {
-            if (segment.Count > longest.Count) longest = segment;
-        }
-
-        return longest;
-    }
-
-    private static void Join(List<List<Vector2>> segments)
-    {
-        for (var i = 0; i < segments.Count - 1; i++)
-        {
-            var segment = segments[i];
-            bool joined;
-            do
-            {
-                joined = false;
-                for (var j = i + 1; j < segments.Count;)
-                {
-                    var other = segments[j];
-                    if (Vector2.DistanceSquared(other[0], segment[^1]) >= PointsEquityPrecision)
+                    if (!_set.Contains(p + side.GetOffset()))
                     {
-                        j++;
-                        continue;
+                        var centre = new Vector2(p.X, p.Y);
+                        var segment = _spare.Count > 0 ? _spare.Pop() : new List<Vector2>(4);
+                        segment.Clear();
+                        segment.Add(centre + Half(side.Rotate45CCW()));
+                        segment.Add(centre + Half(side.Rotate45CW()));
+                        _segments.Add(segment);
                     }
 
-                    segment.AddRange(other.Skip(1));
-                    segments.RemoveAt(j);
-                    joined = true;
+                    side = side.Rotate90CW();
                 }
+                while (side != Direction.Up);
             }
-            while (joined);
+
+            Join();
+            _none.Clear();
+            var longest = _segments.Count == 0 ? _none : _segments[0];
+            foreach (var segment in _segments)
+            {
+                if (segment.Count > longest.Count) longest = segment;
+            }
+
+            return longest;
+        }
+
+        private void Join()
+        {
+            var segments = _segments;
+            for (var i = 0; i < segments.Count - 1; i++)
+            {
+                var segment = segments[i];
+                bool joined;
+                do
+                {
+                    joined = false;
+                    for (var j = i + 1; j < segments.Count;)
+                    {
+                        var other = segments[j];
+                        if (Vector2.DistanceSquared(other[0], segment[^1]) >= PointsEquityPrecision)
+                        {
+                            j++;
+                            continue;
+                        }
+
+                        for (var k = 1; k < other.Count; k++) segment.Add(other[k]);
+                        segments.RemoveAt(j);
+                        _spare.Push(other);
+                        joined = true;
+                    }
+                }
+                while (joined);
+            }
         }
     }
 
