@@ -23,7 +23,7 @@ public sealed partial class AutoHintSystem
         private ChipTag? _bonusChipTag;
         // The combining swap's partner chip and the outline's cells, for the hint's lists.
         private readonly List<ChipComponent> _partner = new(1);
-        private readonly List<Int2> _outline = [];
+        private readonly List<Int2> _outline = new(16);
 
         public HintPlayerAction(BaseChipPlayerAction action, int outlineMinSwapMatchSize, CombinationSystem? combinationSystem, ChipTag? bonusChipTag,
             Halvern.Engine.Logging.EngineLog? log = null) =>

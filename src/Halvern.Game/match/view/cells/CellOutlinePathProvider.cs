@@ -22,8 +22,11 @@ public sealed class CellOutlinePathProvider : BaseBehaviour, IInjectable, IPrese
     private GridSystem? _gridSystem;
     private List<Vector3>? _path;
     // The hint shows outline after outline: the path, the cell set and the segments are kept and filled again.
-    private readonly List<Vector3> _keptPath = [];
-    private readonly OutlineBuffers _buffers = new();
+    private readonly List<Vector3> _keptPath = new(4 * OutlineRoom);
+    private readonly OutlineBuffers _buffers = new(OutlineRoom);
+
+    // Cells of the largest outline the kept buffers have room for from the start (a big match, a combination's pair).
+    private const int OutlineRoom = 16;
 
     public IReadOnlyList<Vector3>? Path => _path;
 
@@ -75,22 +78,34 @@ public sealed class CellOutlinePathProvider : BaseBehaviour, IInjectable, IPrese
     public static List<Vector2> GenerateGridOutline(IReadOnlyList<Int2> cells) => new OutlineBuffers().Outline(cells);
 
     /// <summary>
-    /// The cell set and the segments of an outline, kept for the next one: a segment joined into another goes back to
-    /// the spares, and so does every segment when the next outline starts.
+    /// The cell set, the cell sides and their joined chains of an outline, kept for the next one. A chain is a run of
+    /// sides, each starting where the one before it ends, linked by index; joining two links them, so an outline makes
+    /// no list of its own once the kept ones have room for it.
     /// </summary>
-    private sealed class OutlineBuffers
+    private sealed class OutlineBuffers(int room = 0)
     {
-        private readonly HashSet<Int2> _set = [];
-        private readonly List<List<Vector2>> _segments = [];
-        private readonly Stack<List<Vector2>> _spare = new();
-        private readonly List<Vector2> _none = [];
+        private readonly HashSet<Int2> _set = new(room);
+        private readonly List<Vector2> _starts = new(4 * room);
+        private readonly List<Vector2> _ends = new(4 * room);
+        // Per side: the next side of its chain (-1 at the end); per chain head: the chain's last side and its sides.
+        private readonly List<int> _next = new(4 * room);
+        private readonly List<int> _tail = new(4 * room);
+        private readonly List<int> _length = new(4 * room);
+        // The chains' heads in order, as a list of joined segments would hold them.
+        private readonly List<int> _chains = new(4 * room);
+        private readonly List<Vector2> _outline = new(4 * room);
 
-        /// <summary>The longest loop round the cells: one of the kept segments, valid until the next outline.</summary>
+        /// <summary>The longest loop round the cells: the buffers' own list, valid until the next outline.</summary>
         public List<Vector2> Outline(IReadOnlyList<Int2> cells)
         {
-            foreach (var segment in _segments) _spare.Push(segment);
-            _segments.Clear();
             _set.Clear();
+            _starts.Clear();
+            _ends.Clear();
+            _next.Clear();
+            _tail.Clear();
+            _length.Clear();
+            _chains.Clear();
+            _outline.Clear();
             for (var i = 0; i < cells.Count; i++) _set.Add(cells[i]);
             for (var i = 0; i < cells.Count; i++)
             {
@@ -101,11 +116,13 @@ public sealed class CellOutlinePathProvider : BaseBehaviour, IInjectable, IPrese
                     if (!_set.Contains(p + side.GetOffset()))
                     {
                         var centre = new Vector2(p.X, p.Y);
-                        var segment = _spare.Count > 0 ? _spare.Pop() : new List<Vector2>(4);
-                        segment.Clear();
-                        segment.Add(centre + Half(side.Rotate45CCW()));
-                        segment.Add(centre + Half(side.Rotate45CW()));
-                        _segments.Add(segment);
+                        var index = _starts.Count;
+                        _starts.Add(centre + Half(side.Rotate45CCW()));
+                        _ends.Add(centre + Half(side.Rotate45CW()));
+                        _next.Add(-1);
+                        _tail.Add(index);
+                        _length.Add(2);
+                        _chains.Add(index);
                     }
 
                     side = side.Rotate90CW();
@@ -114,38 +131,43 @@ public sealed class CellOutlinePathProvider : BaseBehaviour, IInjectable, IPrese
             }
 
             Join();
-            _none.Clear();
-            var longest = _segments.Count == 0 ? _none : _segments[0];
-            foreach (var segment in _segments)
+            if (_chains.Count == 0) return _outline;
+            var longest = _chains[0];
+            foreach (var head in _chains)
             {
-                if (segment.Count > longest.Count) longest = segment;
+                if (_length[head] > _length[longest]) longest = head;
             }
 
-            return longest;
+            _outline.Add(_starts[longest]);
+            for (var side = longest; side >= 0; side = _next[side]) _outline.Add(_ends[side]);
+            return _outline;
         }
 
+        // Each chain in turn takes every later chain that starts where it ends, scanning on from there, and scans again
+        // while it took one.
         private void Join()
         {
-            var segments = _segments;
-            for (var i = 0; i < segments.Count - 1; i++)
+            var chains = _chains;
+            for (var i = 0; i < chains.Count - 1; i++)
             {
-                var segment = segments[i];
+                var head = chains[i];
                 bool joined;
                 do
                 {
                     joined = false;
-                    for (var j = i + 1; j < segments.Count;)
+                    for (var j = i + 1; j < chains.Count;)
                     {
-                        var other = segments[j];
-                        if (Vector2.DistanceSquared(other[0], segment[^1]) >= PointsEquityPrecision)
+                        var other = chains[j];
+                        if (Vector2.DistanceSquared(_starts[other], _ends[_tail[head]]) >= PointsEquityPrecision)
                         {
                             j++;
                             continue;
                         }
 
-                        for (var k = 1; k < other.Count; k++) segment.Add(other[k]);
-                        segments.RemoveAt(j);
-                        _spare.Push(other);
+                        _next[_tail[head]] = other;
+                        _tail[head] = _tail[other];
+                        _length[head] += _length[other] - 1;
+                        chains.RemoveAt(j);
                         joined = true;
                     }
                 }
