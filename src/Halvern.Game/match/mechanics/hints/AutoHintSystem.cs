@@ -478,6 +478,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
             }
 
             StopAnimation(false);
+            if (run != _run) return;
             var hint = _hintPlayerAction = FillHint(Candidate(_index));
             if (hint.HasNoChips)
             {
