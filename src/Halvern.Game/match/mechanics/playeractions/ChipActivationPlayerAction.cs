@@ -29,9 +29,6 @@ public sealed class ChipActivationPlayerAction : BaseChipPlayerAction, IInjectab
         _isSpare = true;
     }
 
-    /// <summary>A kept action its provider has injected (it makes some ahead, and injects them when first handed out).</summary>
-    internal bool IsInjected { get; set; }
-
     /// <summary>A kept action taken up for an activator the search lists.</summary>
     internal void Aim(ChipActivator activator)
     {

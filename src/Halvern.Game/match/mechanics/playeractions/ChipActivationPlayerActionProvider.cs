@@ -15,21 +15,17 @@ public sealed class ChipActivationPlayerActionProvider : BasePlayerActionProvide
     // Actions given back by the holders of the lists they were collected into, for later searches.
     private readonly Stack<ChipActivationPlayerAction> _spareActions = new(8);
 
-    /// <summary>Actions this provider has made in searches, past those made with the activators' room.</summary>
+    /// <summary>Actions this provider has made; each is out in a collected list or among the kept ones.</summary>
     internal int ActionsMade { get; private set; }
+
+    /// <summary>Kept actions made with the first: more special chips than a busy board holds at once.</summary>
+    internal const int KeptActionsRoom = 16;
 
     /// <summary>In registration order, without duplicates.</summary>
     public IReadOnlyCollection<ChipActivator> ChipActivators => _chipActivators;
 
-    /// <summary>
-    /// Makes room for one more activator's registration, and a kept action for the search to hand out for it (injected
-    /// when first handed out); each activator asks once, when its copy is made.
-    /// </summary>
-    internal void ReserveChipActivator()
-    {
-        _chipActivators.EnsureCapacity(++_room);
-        _spareActions.Push(new ChipActivationPlayerAction(_spareActions));
-    }
+    /// <summary>Makes room for one more activator's registration; each activator asks once, when its copy is made.</summary>
+    internal void ReserveChipActivator() => _chipActivators.EnsureCapacity(++_room);
 
     /// <summary>Appends the activator unless it is already listed.</summary>
     public void RegisterChipActivator(ChipActivator chipActivator)
@@ -54,21 +50,24 @@ public sealed class ChipActivationPlayerActionProvider : BasePlayerActionProvide
         return true;
     }
 
-    // A kept action, or a new one injected once: a search in long play hands out its kept actions again.
+    // A kept action, or a new one injected once: a search in long play hands out its kept actions again. The first one
+    // made comes with room for a busy board's special chips, so a later board with more of them than any before makes none.
     private ChipActivationPlayerAction RentAction()
     {
-        if (!_spareActions.TryPop(out var action))
+        if (_spareActions.TryPop(out var kept)) return kept;
+        if (ActionsMade == 0)
         {
-            ActionsMade++;
-            action = new ChipActivationPlayerAction(_spareActions);
+            for (var i = 1; i < KeptActionsRoom; i++) _spareActions.Push(MakeAction());
         }
 
-        if (!action.IsInjected)
-        {
-            Instantiator.InstantiateObject(action);
-            action.IsInjected = true;
-        }
+        return MakeAction();
+    }
 
-        return action;
+    private ChipActivationPlayerAction MakeAction()
+    {
+        ActionsMade++;
+        var made = new ChipActivationPlayerAction(_spareActions);
+        Instantiator.InstantiateObject(made);
+        return made;
     }
 }
