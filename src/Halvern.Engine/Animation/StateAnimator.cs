@@ -177,6 +177,8 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
                 state.SpeedParameterIndex = state.SpeedParameter is null ? -1 : IndexOf(state.SpeedParameterHash);
                 state.ProgressParameterIndex = state.ProgressParameter is null ? -1 : IndexOf(state.ProgressParameterHash);
                 state.ResolvedFor = graph;
+                // Its callbacks' full name is hashed now, not at the state's first entry in play.
+                _ = state.FullPathHash(layer.Name);
                 foreach (var t in state.Transitions) ResolveConditions(graph, t);
             }
         }

@@ -57,6 +57,12 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
     public EmitterShape Shape = EmitterShape.Point;
     public Vector2 ShapeSize = Vector2.One;
     public Vector2[] ShapePoints = [];
+    /// <summary>
+    /// How many of <see cref="ShapePoints"/>, from the first, the polyline runs through; less than 0 (the default) all of
+    /// them. A shape laid again and again with a changing number of points can then keep one array with room for its
+    /// longest instead of making one each time.
+    /// </summary>
+    public int ShapePointCount = -1;
 
     // Over lifetime.
     public Gradient? ColourOverLifetime;
@@ -357,7 +363,7 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
                 return (new Vector3(_random.Float(-0.5f, 0.5f) * ShapeSize.X, _random.Float(-0.5f, 0.5f) * ShapeSize.Y, 0), Vector3.UnitY);
             case EmitterShape.Edge:
                 return (new Vector3(_random.Float(-0.5f, 0.5f) * ShapeSize.X, 0, 0), Vector3.UnitY);
-            case EmitterShape.Polyline when ShapePoints.Length >= 2:
+            case EmitterShape.Polyline when PolylineLength >= 2:
                 return PolylinePoint();
             default:
                 return (Vector3.Zero, Vector3.UnitY);
@@ -365,9 +371,11 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
     }
 
     // A point on the closed polyline, spread evenly by length; the velocity points along the outward normal.
+    private int PolylineLength => ShapePointCount < 0 ? ShapePoints.Length : Math.Min(ShapePointCount, ShapePoints.Length);
+
     private (Vector3, Vector3) PolylinePoint()
     {
-        var pts = ShapePoints;
+        var pts = ShapePoints.AsSpan(0, PolylineLength);
         var total = 0f;
         for (var i = 0; i < pts.Length; i++) total += Vector2.Distance(pts[i], pts[(i + 1) % pts.Length]);
         var target = _random.Unit() * total;

@@ -116,6 +116,52 @@ public class StateAnimatorTests
         Assert.False(animator.GetBool("Impact"));   // consumed by the transition
     }
 
+    private sealed class ImpactCounter : Component, IStateEnteredHandler
+    {
+        public int Impacts;
+
+        public void StateEntered(StateAnimator animator, StateInfo info, int layer)
+        {
+            if (info.Is("Base.Impact")) Impacts++;
+        }
+    }
+
+    /// <summary>
+    /// A state's callbacks name it by its layer and its own name, hashed together once: when the graph is bound, so a
+    /// state entered for the first time in play (a chip's first hint) joins no names.
+    /// </summary>
+    [Fact]
+    public void AStateEnteredForTheFirstTimeAllocatesNothing()
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("Token");
+        var counter = obj.Add<ImpactCounter>();
+        var animator = obj.Add<StateAnimator>();
+        // Clipless states: a clip's first play binds it, which is not what this measures.
+        var graph = new StateGraph("bare");
+        graph.Parameters.Add(new GraphParameter("Impact", ParameterKind.Trigger));
+        graph.Layers.Add(new GraphLayer
+        {
+            Name = "Base",
+            DefaultState = "Idle",
+            States =
+            [
+                new GraphState { Name = "Idle", Transitions = [new GraphTransition { To = "Impact", Conditions = [new("Impact", ConditionMode.If)] }] },
+                new GraphState { Name = "Impact" },
+            ],
+        });
+        animator.Graph = graph;
+        host.Step(2, 0.1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Fire("Impact");
+        host.Step(0.1);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, counter.Impacts);
+        Assert.Equal(0, bytes);
+    }
+
     // A condition copied with another parameter tests that parameter (its name's hash is taken once, when set).
     [Fact]
     public void AConditionCopiedWithAnotherParameterTestsTheNewParameter()

@@ -115,6 +115,40 @@ public class ParticleEmitterTests
         }
     }
 
+    /// <summary>
+    /// A shape laid again and again in one kept array: the polyline runs through the first <c>ShapePointCount</c> points
+    /// only, the rest of the array (an earlier, longer shape) is not on it.
+    /// </summary>
+    [Fact]
+    public void APolylineOfTheFirstPointsOfItsArraySpawnsOnThemOnly()
+    {
+        using var host = HeadlessHost.Create();
+        Vector2[] points = [new(0, 0), new(2, 0), new(2, 2), new(0, 2), new(50, 50), new(60, -40)];
+        var emitter = host.Engine.CreateObject("Fx").Add<ParticleEmitter>(e =>
+        {
+            e.PlayWhenCreated = false;
+            e.Shape = EmitterShape.Polyline;
+            e.ShapePoints = points;
+            e.ShapePointCount = 4;
+            e.StartSpeed = 0f;
+        });
+        emitter.Spawn(200);
+        var buffer = new Particle[256];
+        var n = emitter.ReadParticles(buffer);
+
+        Assert.Equal(200, n);
+        foreach (var p in buffer.AsSpan(0, n))
+        {
+            Assert.InRange(p.Position.X, -1e-4f, 2 + 1e-4f);
+            Assert.InRange(p.Position.Y, -1e-4f, 2 + 1e-4f);
+        }
+
+        // None left: no polyline, so particles start at the emitter.
+        emitter.ShapePointCount = 0;
+        emitter.Spawn(1);
+        Assert.Equal(Vector3.Zero, buffer[..emitter.ReadParticles(buffer)][^1].Position);
+    }
+
     [Fact]
     public void ParticlesCanBeReadAndWrittenBack()
     {

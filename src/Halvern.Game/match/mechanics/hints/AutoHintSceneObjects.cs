@@ -38,6 +38,8 @@ public static class AutoHintSceneObjects
             e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = ChipViewTemplates.ChipSortOrder + 40;
         });
+        // Its buffer sized for the most particles it holds alive, so the first outline grows nothing.
+        emitter.Prewarm();
         outline.Add<HintOutlineShape>();
         var bonus = board.Engine.Assets.Load<ChipTags.ChipTag>(BonusChipTagId);
         var activity = board.Engine.Assets.Load<Controls.GameControl>(ActivityControlId);

@@ -13,20 +13,37 @@ public sealed partial class AutoHintSystem
 {
     /// <summary>
     /// What one possible move shows: the chip that leans (or, for a tap or an activation, plays the tap trigger), the
-    /// match's other chips that play the idle trigger, and for a big match the cells the outline runs round.
+    /// match's other chips that play the idle trigger, and for a big match the cells the outline runs round. The hint
+    /// system keeps one and fills it in again for every move it shows, its own lists emptied and refilled.
     /// </summary>
     public sealed class HintPlayerAction
     {
-        private readonly int _outlineMinSwapMatchSize;
-        private readonly CombinationSystem? _combinationSystem;
-        private readonly ChipTag? _bonusChipTag;
+        private int _outlineMinSwapMatchSize;
+        private CombinationSystem? _combinationSystem;
+        private ChipTag? _bonusChipTag;
+        // The combining swap's partner chip and the outline's cells, for the hint's lists.
+        private readonly List<ChipComponent> _partner = new(1);
+        private readonly List<Int2> _outline = new(16);
 
         public HintPlayerAction(BaseChipPlayerAction action, int outlineMinSwapMatchSize, CombinationSystem? combinationSystem, ChipTag? bonusChipTag,
-            Halvern.Engine.Logging.EngineLog? log = null)
+            Halvern.Engine.Logging.EngineLog? log = null) =>
+            Fill(action, outlineMinSwapMatchSize, combinationSystem, bonusChipTag, log);
+
+        /// <summary>Forgets the move shown before and describes <paramref name="action"/>, as a new hint of it would.</summary>
+        internal void Fill(BaseChipPlayerAction action, int outlineMinSwapMatchSize, CombinationSystem? combinationSystem, ChipTag? bonusChipTag,
+            Halvern.Engine.Logging.EngineLog? log)
         {
             _outlineMinSwapMatchSize = outlineMinSwapMatchSize;
             _combinationSystem = combinationSystem;
             _bonusChipTag = bonusChipTag;
+            Chip = null;
+            MatchChips = null;
+            Direction = default;
+            HasOutline = false;
+            OutlineCellPositions = null;
+            HasNoChips = false;
+            _partner.Clear();
+            _outline.Clear();
             switch (action)
             {
                 case ChipActivationPlayerAction activation:
@@ -82,8 +99,11 @@ public sealed partial class AutoHintSystem
 
             // Two special chips that only combine.
             Chip = swap.Source.Chip;
-            MatchChips = swap.Target.Chip is { } partner ? [partner] : [];
-            OutlineCellPositions = [swap.Source.GridPosition, swap.Target.GridPosition];
+            if (swap.Target.Chip is { } partner) _partner.Add(partner);
+            MatchChips = _partner;
+            _outline.Add(swap.Source.GridPosition);
+            _outline.Add(swap.Target.GridPosition);
+            OutlineCellPositions = _outline;
             HasOutline = _bonusChipTag is not null && swap.Source.Chip is { } main && swap.Target.Chip is { } additional
                          && main.Tags.Has(_bonusChipTag, false, false, false) && additional.Tags.Has(_bonusChipTag, false, false, false)
                          && (_combinationSystem?.HasCombination(main, additional) ?? false);
@@ -95,11 +115,18 @@ public sealed partial class AutoHintSystem
         {
             Chip = chip;
             MatchChips = matchChips;
-            if (nonMatchCell.Chip is { } left) matchChips.RemoveAll(c => ReferenceEquals(c, left));
+            if (nonMatchCell.Chip is { } left)
+            {
+                for (var i = matchChips.Count - 1; i >= 0; i--)
+                {
+                    if (ReferenceEquals(matchChips[i], left)) matchChips.RemoveAt(i);
+                }
+            }
+
             if (chip is not null) matchChips.Remove(chip);
             HasOutline = matchChips.Count + 1 >= _outlineMinSwapMatchSize;
             if (!HasOutline) return;
-            var positions = new List<Int2>(matchChips.Count + 1);
+            var positions = _outline;
             foreach (var matched in matchChips)
             {
                 if (matched.Cell is { } cell) positions.Add(cell.GridPosition);

@@ -23,6 +23,10 @@ namespace Halvern.Match;
 /// pause of the same length). The moving chip leans towards its partner cell, the match's other chips play their idle
 /// trigger, and a match of <see cref="OutlineMinSwapMatchSize"/> chips or more is outlined. Any unsettling of the
 /// board, a swap or the locked activity control stops it; the next settling starts a new search.
+/// The search and the loop are steps taken in the frame's routine phase, where a wait of the engine's
+/// <see cref="Halvern.Engine.Engine.Delay"/> ends: one weighing a frame (each after a 1 ms wait), then the hint shown
+/// and hidden on the start delay's due times. The search, its order, the hint and the frame's call are kept and used
+/// again, so a board that waits through hint after hint allocates nothing once its first search is done.
 /// </summary>
 public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDisposable, ISwapSucceedingListener
 {
@@ -42,12 +46,15 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     [Setting] private int _outlineMinSwapMatchSize = 4;
     [Setting] private ChipTag? _bonusChipTag;
 
-    private readonly List<BaseChipPlayerAction> _foundPlayerActions = [];
+    private static readonly double WeighingWaitSeconds = TimeSpan.FromMilliseconds(1).TotalSeconds;
+
+    // Room for the moves of a busy board (a 9×9 board's searches find some 20 to 50).
+    private readonly List<BaseChipPlayerAction> _foundPlayerActions = new(128);
     private readonly Action _onFieldStabilized;
     private readonly Action _onFieldDestabilized;
     private readonly Action<GameControl.State> _onActivityControlStateChanged;
     private readonly Action _onSearchDue;
-    private readonly Func<Task> _startSearch;
+    private readonly SendOrPostCallback _onFrame;
     // The start delay's wait, kept and armed again at every settling (the one the tween system may still hold from a
     // wait stopped this frame aside): waiting out the delay allocates nothing, as a board that settles and moves on
     // between every swap does it once per cascade.
@@ -60,8 +67,20 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     private CombinationSystem? _combinationSystem;
     private ICurrentLevelInfoProvider? _currentLevelInfoProvider;
     private HintPlayerAction? _hintPlayerAction;
+    // The one hint the loop and the override fill in turn: only the hint shown (or last chosen) is ever read.
+    private HintPlayerAction? _hint;
     private BaseEvent<ISwapSucceedingListener>.Handle _swapSucceedingHandle;
-    private CancellationTokenSource _hintCancellationTokenSource = new();
+    private PlayerActionCollector.WeighedSearch<BaseChipPlayerAction>? _search;
+    // The search's and the loop's step waiting for its due time, and which run it belongs to: a stop with cancelling
+    // starts a new run, so a step of the old one taken in the middle of a call that stopped it goes no further.
+    private SearchStep _step;
+    private int _run;
+    private double _due;
+    private bool _frameCallPosted;
+    // The loop over the search's order, best first: the order is read from its end.
+    private int _index;
+    private int _skipped;
+    private bool _outlinedOnly;
     private bool _isAnimationOngoing;
     private bool _isOverride;
     private bool _initiated;
@@ -73,7 +92,15 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         _onFieldDestabilized = () => StopAnimation(true);
         _onActivityControlStateChanged = OnActivityControlStateChanged;
         _onSearchDue = OnSearchDue;
-        _startSearch = StartHintSearch;
+        _onFrame = _ => TakeDueStep();
+    }
+
+    private enum SearchStep
+    {
+        None,
+        Weighing,
+        Showing,
+        Pausing,
     }
 
     /// <summary>Called when an outlined hint is shown.</summary>
@@ -123,7 +150,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
     {
         _isOverride = true;
         StopAnimation(true);
-        _hintPlayerAction = CreateHint(playerAction);
+        _hintPlayerAction = FillHint(playerAction);
         PlayHintAnimation(_hintPlayerAction);
     }
 
@@ -165,8 +192,38 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         return _searchDue;
     }
 
-    // The start delay is over with the board still settled (an unsettling or a swap stops the wait).
-    private void OnSearchDue() => RunOnFrames(_startSearch);
+    // The start delay is over with the board still settled (an unsettling or a swap stops the wait): the moves are
+    // collected now, and weighed one a frame from the next.
+    private void OnSearchDue()
+    {
+        var run = ++_run;
+        if (_playerActionCollection is not { } collector)
+        {
+            EndSearch();
+            return;
+        }
+
+        var search = _search ??= new PlayerActionCollector.WeighedSearch<BaseChipPlayerAction>(collector);
+        bool found;
+        try
+        {
+            found = search.Collect(_foundPlayerActions);
+        }
+        catch (Exception e)
+        {
+            SearchFailed(e, run);
+            return;
+        }
+
+        if (run != _run) return;
+        if (!found)
+        {
+            EndSearch();
+            return;
+        }
+
+        WaitFor(SearchStep.Weighing, WeighingWaitSeconds);
+    }
 
     public void PlayHintAnimation(HintPlayerAction playerAction)
     {
@@ -207,7 +264,8 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         if (cancelHints)
         {
             _searchDue?.Stop();
-            _hintCancellationTokenSource.Cancel();
+            _run++;
+            _step = SearchStep.None;
             _initiated = false;
         }
 
@@ -238,6 +296,7 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
 
     private void ReleaseFoundActions()
     {
+        _search?.Clear();
         if (_playerActionCollection is { } collector) collector.ReleasePlayerActions(_foundPlayerActions);
         else _foundPlayerActions.Clear();
     }
@@ -291,112 +350,165 @@ public sealed partial class AutoHintSystem : BaseBehaviour, IInjectable, IDispos
         }
     }
 
-    private HintPlayerAction CreateHint(BaseChipPlayerAction action) =>
-        new(action, _outlineMinSwapMatchSize, _combinationSystem, _bonusChipTag, Engine.Log);
-
-    private async Task StartHintSearch()
+    // The kept hint filled in from a move.
+    private HintPlayerAction FillHint(BaseChipPlayerAction action)
     {
-        var source = _hintCancellationTokenSource = new CancellationTokenSource();
-        try
-        {
-            if (_playerActionCollection is null)
-            {
-                EndSearch(source);
-                return;
-            }
-
-            await _playerActionCollection.CollectPlayerActionsAsync(_foundPlayerActions, true,
-                (succeed, ordered) => RunOnFrames(() => HintLoop(succeed, ordered, source)), source.Token);
-        }
-        catch (Exception e)
-        {
-            // A cancelled wait or a failed weighing ends the search without a hint; the next settling tries again.
-            if (e is not OperationCanceledException) Engine.Log.Error("AutoHintSystem: the move search failed: " + e.Message, this);
-            EndSearch(source);
-        }
+        if (_hint is null) return _hint = new HintPlayerAction(action, _outlineMinSwapMatchSize, _combinationSystem, _bonusChipTag, Engine.Log);
+        _hint.Fill(action, _outlineMinSwapMatchSize, _combinationSystem, _bonusChipTag, Engine.Log);
+        return _hint;
     }
 
-    // A search's task ends: it lets the system start another unless a newer search has replaced it meanwhile.
-    private void EndSearch(CancellationTokenSource source)
+    // The next step is due once the unscaled time reaches now plus the wait, as a wait of the engine's Delay is: checked
+    // in the routine phase of every frame after this one.
+    private void WaitFor(SearchStep step, double seconds)
     {
-        if (ReferenceEquals(source, _hintCancellationTokenSource)) _initiated = false;
+        _step = step;
+        _due = Engine.Time.UnscaledElapsed + seconds;
+        PostFrameCall();
     }
 
-    private async Task HintLoop(bool succeed, IEnumerable<BaseChipPlayerAction>? ordered, CancellationTokenSource source)
+    private void PostFrameCall()
     {
-        if (!succeed || ordered is null || _isAnimationOngoing || _isOverride)
+        if (_frameCallPosted) return;
+        _frameCallPosted = true;
+        Engine.SyncContext.Post(_onFrame, null);
+    }
+
+    private void TakeDueStep()
+    {
+        _frameCallPosted = false;
+        if (_step == SearchStep.None) return;
+        if (IsDestroyed)
         {
-            EndSearch(source);
+            // A system destroyed without being disposed lets its run go.
+            _step = SearchStep.None;
             return;
         }
 
-        // Best first: the weighing orders lowest first, and among equal weights the action collected last leads.
-        var candidates = ordered.Reverse().ToList();
-        var outlinedOnly = false;
-        var index = 0;
-        var skipped = 0;
-        var token = source.Token;
-        while (true)
+        if (Engine.Time.UnscaledElapsed + 1e-9 < _due)
         {
-            if (token.IsCancellationRequested || candidates.Count == 0)
-            {
-                EndSearch(source);
+            PostFrameCall();
+            return;
+        }
+
+        var run = _run;
+        try
+        {
+            Step(run);
+        }
+        catch (Exception e)
+        {
+            SearchFailed(e, run);
+        }
+
+        if (_step != SearchStep.None) PostFrameCall();
+    }
+
+    private void Step(int run)
+    {
+        var step = _step;
+        _step = SearchStep.None;
+        switch (step)
+        {
+            case SearchStep.Weighing:
+                _search!.WeighNext();
+                if (run != _run) return;
+                if (!_search.IsWeighed)
+                {
+                    WaitFor(SearchStep.Weighing, WeighingWaitSeconds);
+                    return;
+                }
+
+                StartHintLoop(run);
                 return;
-            }
-
-            if (_fieldStabilizationSystem is not { IsFieldStable: true })
-            {
-                source.Cancel();
-                continue;
-            }
-
-            StopAnimation(false);
-            var hint = _hintPlayerAction = CreateHint(candidates[index]);
-            if (hint.HasNoChips)
-            {
-                index = (index + 1) % candidates.Count;
-                if (++skipped >= candidates.Count) token = Ended();
-                continue;
-            }
-
-            if (index == 0 && !outlinedOnly) outlinedOnly = hint.HasOutline;
-            index = (index + 1) % candidates.Count;
-            if (hint.HasOutline != outlinedOnly)
-            {
-                if (++skipped >= candidates.Count) token = Ended();
-                continue;
-            }
-
-            skipped = 0;
-            PlayHintAnimation(hint);
-            try
-            {
-                await Engine.Delay(TimeSpan.FromSeconds(_startDelay), token);
+            case SearchStep.Showing:
                 StopAnimation(false);
-                await Engine.Delay(TimeSpan.FromSeconds(_startDelay), token);
-            }
-            catch (OperationCanceledException)
-            {
-                // The next step ends the loop.
-            }
+                if (run == _run) WaitFor(SearchStep.Pausing, HintSeconds);
+                return;
+            case SearchStep.Pausing:
+                ShowNextHint(run);
+                return;
         }
     }
 
-    // A list with no candidate left to show ends the loop at its next step.
-    private static CancellationToken Ended() => new(true);
-
-    /// <summary>Starts the task under the engine's frame context, so that it resumes on the main thread after each wait.</summary>
-    private void RunOnFrames(Func<Task> start)
+    // A failed collection or weighing (or a hint that could not be shown) ends the search without a hint; the next
+    // settling tries again.
+    private void SearchFailed(Exception e, int run)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Engine.SyncContext);
-        try
+        Engine.Log.Error("AutoHintSystem: the move search failed: " + e.Message, this);
+        if (run == _run) EndSearch();
+    }
+
+    private void EndSearch()
+    {
+        _step = SearchStep.None;
+        _initiated = false;
+    }
+
+    // The time a hint is shown, and the pause after it.
+    private double HintSeconds => TimeSpan.FromSeconds(_startDelay).TotalSeconds;
+
+    // All moves are weighed: best first, only outlined ones if the best is, one shown at a time.
+    private void StartHintLoop(int run)
+    {
+        if (_isAnimationOngoing || _isOverride)
         {
-            _ = start();
+            EndSearch();
+            return;
         }
-        finally
+
+        _outlinedOnly = false;
+        _index = 0;
+        _skipped = 0;
+        ShowNextHint(run);
+    }
+
+    // The weighing orders lowest first, and among equal weights the action collected last leads.
+    private BaseChipPlayerAction Candidate(int index) => _search!.Ordered[_search.Ordered.Count - 1 - index];
+
+    private void ShowNextHint(int run)
+    {
+        var count = _search!.Ordered.Count;
+        while (true)
         {
-            SynchronizationContext.SetSynchronizationContext(previous);
+            if (count == 0 || _fieldStabilizationSystem is not { IsFieldStable: true })
+            {
+                EndSearch();
+                return;
+            }
+
+            StopAnimation(false);
+            if (run != _run) return;
+            var hint = _hintPlayerAction = FillHint(Candidate(_index));
+            if (hint.HasNoChips)
+            {
+                _index = (_index + 1) % count;
+                if (++_skipped >= count)
+                {
+                    EndSearch();
+                    return;
+                }
+
+                continue;
+            }
+
+            if (_index == 0 && !_outlinedOnly) _outlinedOnly = hint.HasOutline;
+            _index = (_index + 1) % count;
+            if (hint.HasOutline != _outlinedOnly)
+            {
+                if (++_skipped >= count)
+                {
+                    EndSearch();
+                    return;
+                }
+
+                continue;
+            }
+
+            _skipped = 0;
+            PlayHintAnimation(hint);
+            if (run == _run) WaitFor(SearchStep.Showing, HintSeconds);
+            return;
         }
     }
 

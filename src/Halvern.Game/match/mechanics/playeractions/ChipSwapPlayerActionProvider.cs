@@ -135,10 +135,27 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
     /// <summary>Actions this provider has made; each is out in a collected list or among the kept ones.</summary>
     internal int ActionsMade { get; private set; }
 
-    // A kept action, or a new one injected once: a search in long play hands out its kept actions again.
+    // A kept action, or a new one injected once: a search in long play hands out its kept actions again. The first one
+    // made comes with room for a busy board's moves, so a later board with more moves than any before makes none.
     private ChipSwapPlayerAction RentAction()
     {
         if (_spareActions.TryPop(out var kept)) return kept;
+        if (ActionsMade == 0)
+        {
+            for (var i = 1; i < KeptActionsRoom; i++) _spareActions.Push(MakeAction());
+        }
+
+        return MakeAction();
+    }
+
+    /// <summary>
+    /// Kept actions made with the first: the lists of a 9×9 board's moves (some 20 to 50 each) of two holders out at once,
+    /// the hints' and another's (a booster's placing, the shuffle's checks, a test's player), with room to spare.
+    /// </summary>
+    internal const int KeptActionsRoom = 96;
+
+    private ChipSwapPlayerAction MakeAction()
+    {
         ActionsMade++;
         var made = new ChipSwapPlayerAction(_spareActions);
         Instantiator.InstantiateObject(made);

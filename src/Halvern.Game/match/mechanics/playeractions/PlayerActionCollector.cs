@@ -6,7 +6,8 @@ namespace Halvern.Match.PlayerActions;
 /// The match scene's registry of move providers and the search over them. Every provider whose action type fits the
 /// asked type is asked, in registration order, with no early stop between providers. The synchronous search reuses
 /// one data cache (emptied per search), so the existence check allocates nothing; the task form makes a fresh cache,
-/// since the board may be asked again while it waits between weighings.
+/// and a <see cref="WeighedSearch{TPlayerAction}"/> keeps its own, since the board may be asked again while they wait
+/// between weighings.
 /// </summary>
 public sealed partial class PlayerActionCollector
 {
@@ -35,13 +36,20 @@ public sealed partial class PlayerActionCollector
         if (_playerActionProviders.Count == 0) return false;
         var dataCache = _dataCache;
         dataCache.Clear();
+        var found = Collect(dataCache, actions);
+        if (actions is not null && sortByWeight && found) actions.Sort(WeightOrder<TPlayerAction>());
+        return found;
+    }
+
+    // Every provider of the asked type, in registration order, with no early stop; whether any reported an action.
+    private bool Collect<TPlayerAction>(DataCache dataCache, List<TPlayerAction>? actions) where TPlayerAction : BasePlayerAction
+    {
         var found = false;
         foreach (var provider in _playerActionProviders)
         {
             if (provider.IsPlayerActionTypeSupported<TPlayerAction>() && provider.TryCollectPlayerActions(dataCache, actions)) found = true;
         }
 
-        if (actions is not null && sortByWeight && found) actions.Sort(WeightOrder<TPlayerAction>());
         return found;
     }
 
@@ -133,9 +141,89 @@ public sealed partial class PlayerActionCollector
             weights.Add(action.CalculateWeight(dataCache));
         }
 
-        var order = new int[actions.Count];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        var ordered = order.OrderBy(i => weights[i]).Select(i => actions[i]).ToList();
+        var ordered = new List<TPlayerAction>(actions.Count);
+        OrderByWeight(actions, weights, ordered);
         onEnd(true, ordered);
+    }
+
+    /// <summary>
+    /// <paramref name="ordered"/> becomes <paramref name="actions"/> by ascending weight, equal weights in their order in
+    /// <paramref name="actions"/> (an insertion sort: a board's few dozen moves, stable, and no room made but the list's).
+    /// <paramref name="weights"/> holds each action's weight at its index and is put in the same order.
+    /// </summary>
+    private static void OrderByWeight<TPlayerAction>(List<TPlayerAction> actions, List<float> weights, List<TPlayerAction> ordered)
+    {
+        ordered.Clear();
+        ordered.AddRange(actions);
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var action = ordered[i];
+            var weight = weights[i];
+            var j = i - 1;
+            for (; j >= 0 && weights[j].CompareTo(weight) > 0; j--)
+            {
+                ordered[j + 1] = ordered[j];
+                weights[j + 1] = weights[j];
+            }
+
+            ordered[j + 1] = action;
+            weights[j + 1] = weight;
+        }
+    }
+
+    /// <summary>
+    /// The search spread over frames in steps its holder takes: <see cref="Collect"/> asks the providers, then each
+    /// <see cref="WeighNext"/> weighs one action (the task form waits 1 ms before each), and once all are weighed
+    /// <see cref="Ordered"/> holds them by ascending weight, equal weights in collection order, as the task form hands
+    /// them to its end. Kept by its holder from search to search, it makes nothing after its first searches: its data
+    /// cache, weights and order are emptied and filled again.
+    /// </summary>
+    public sealed class WeighedSearch<TPlayerAction> where TPlayerAction : BasePlayerAction
+    {
+        private readonly PlayerActionCollector _collector;
+        // Room for the moves of a busy board (a 9×9 board's searches find some 20 to 50).
+        private const int Room = 128;
+        private readonly DataCache _dataCache = new();
+        private readonly List<float> _weights = new(Room);
+        private readonly List<TPlayerAction> _ordered = new(Room);
+        private List<TPlayerAction>? _actions;
+
+        public WeighedSearch(PlayerActionCollector collector) => _collector = collector;
+
+        /// <summary>Whether the collected actions are all weighed (and ordered); true before any search.</summary>
+        public bool IsWeighed => _actions is null || _weights.Count >= _actions.Count;
+
+        /// <summary>The actions by ascending weight once all are weighed; empty before.</summary>
+        public IReadOnlyList<TPlayerAction> Ordered => _ordered;
+
+        /// <summary>
+        /// Collects into <paramref name="actions"/> (appending, as the other forms do) with the search's data cache
+        /// emptied; whether any provider reported an action. Without one the search has nothing to weigh.
+        /// </summary>
+        public bool Collect(List<TPlayerAction> actions)
+        {
+            Clear();
+            _dataCache.Clear();
+            if (_collector._playerActionProviders.Count == 0 || !_collector.Collect(_dataCache, actions)) return false;
+            _actions = actions;
+            return true;
+        }
+
+        /// <summary>Weighs the next action; the last one's weighing orders them all.</summary>
+        public void WeighNext()
+        {
+            if (IsWeighed) return;
+            var actions = _actions!;
+            _weights.Add(actions[_weights.Count].CalculateWeight(_dataCache));
+            if (_weights.Count == actions.Count) OrderByWeight(actions, _weights, _ordered);
+        }
+
+        /// <summary>Forgets the search's actions and order (their holder gives the actions back).</summary>
+        public void Clear()
+        {
+            _actions = null;
+            _weights.Clear();
+            _ordered.Clear();
+        }
     }
 }

@@ -38,7 +38,7 @@ internal sealed class HintWorld : IDisposable
 
     public Halvern.Engine.Testing.HeadlessHost Host => Board.Host;
 
-    public static HintWorld Open(string[] rows, Action<AutoHintSystem, Level>? setUp = null)
+    public static HintWorld Open(string[] rows, Action<AutoHintSystem, Level>? setUp = null, Action<Halvern.Engine.Scenes.SceneBuild>? extend = null)
     {
         var host = BoardWorld.CreateHost();
         Halvern.DevTools.ArtBundle.Open(host.Engine);
@@ -49,6 +49,7 @@ internal sealed class HintWorld : IDisposable
             hints = AutoHintSceneObjects.Build(b.Scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board")!.Owner);
             hints.StartDelay = Delay;
             setUp?.Invoke(hints, level);
+            extend?.Invoke(b);
         });
         // The match scene holds the boosters' idle mode while the board is played, which unlocks the hints' control.
         var controls = board.Container.Resolve<Halvern.Controls.GameControlsSystem>();
@@ -286,7 +287,8 @@ public sealed class AutoHintSystemTests
         var provider = world.Board.Container.Resolve<Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerActionProvider>();
         world.Settle();
         Assert.NotNull(world.SecondsUntilHint());
-        var first = world.Hints.CurrentHint!;
+        // The system fills one hint in again for every move it shows: what it showed is read now.
+        var first = (world.Hints.CurrentHint!.Chip, world.Hints.CurrentHint.Direction);
         var made = provider.ActionsMade;
         Assert.True(made > 0);
 
@@ -296,7 +298,7 @@ public sealed class AutoHintSystemTests
         Assert.NotNull(world.SecondsUntilHint());
 
         Assert.Equal(made, provider.ActionsMade);
-        Assert.Equal((first.Chip, first.Direction), (world.Hints.CurrentHint!.Chip, world.Hints.CurrentHint.Direction));
+        Assert.Equal(first, (world.Hints.CurrentHint!.Chip, world.Hints.CurrentHint.Direction));
     }
 
     /// <summary>A swap while a hint shows ends the loop; the settling after it starts a new search, after the start delay again.</summary>
@@ -376,6 +378,29 @@ public sealed class AutoHintSystemTests
         var seconds = world.SecondsUntilHint();
         Assert.NotNull(seconds);
         Assert.InRange(seconds!.Value, HintWorld.Delay - 0.05, HintWorld.Delay + 0.2);
+    }
+
+    /// <summary>A weighing that fails ends the search without a hint and logs why; the next settling searches again.</summary>
+    [Fact]
+    public void AFailedWeighingEndsTheSearchWithItsErrorAndTheNextSettlingSearchesAgain()
+    {
+        Halvern.Game.Tests.match.mechanics.playeractions.FixedWeightPlayerActionProvider? provider = null;
+        using var world = HintWorld.Open(MatchOfThree, extend: b => provider = b.Root("Fixed").Add<Halvern.Game.Tests.match.mechanics.playeractions.FixedWeightPlayerActionProvider>());
+        var fails = true;
+        provider!.Actions.Add(new Halvern.Game.Tests.match.mechanics.playeractions.FixedWeightAction("a", 1, () =>
+        {
+            if (fails) throw new InvalidOperationException("no weight");
+        }));
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "AutoHintSystem: the move search failed: no weight");
+        world.Settle();
+
+        Assert.Null(world.SecondsUntilHint());
+        Assert.False(world.Hints.IsInitiated);
+
+        fails = false;
+        world.Settle();
+        Assert.NotNull(world.SecondsUntilHint());
+        Assert.Same(world.Board.Cell(2, 2).Chip, world.Hints.CurrentHint!.Chip);
     }
 
     /// <summary>Moves are cycled one at a time, shown for the delay, then paused for it; the loop goes round the list.</summary>

@@ -126,6 +126,44 @@ public sealed class PlayerActionCollectorTests
         Assert.Equal(["c", "a", "b", "d"], order!.Reverse().ToArray()); // the hints' reversal: the later-collected equal weight first
     }
 
+    /// <summary>
+    /// The search its holder steps weighs one action a step and orders them as the task form does (ascending, equal
+    /// weights in collection order); kept for the next search, it forgets the last one's order when it collects again.
+    /// </summary>
+    [Fact]
+    public void TheSteppedSearchWeighsOneAStepAndOrdersAsTheTaskFormDoes()
+    {
+        FixedWeightPlayerActionProvider? provider = null;
+        using var world = MechanicsWorld.OpenDrawn(["GYOP", "RGBG", "BOYB"], extend: b => provider = b.Root("Fixed").Add<FixedWeightPlayerActionProvider>());
+        provider!.Actions.AddRange([new FixedWeightAction("a", 2), new FixedWeightAction("b", 1), new FixedWeightAction("c", 2), new FixedWeightAction("d", float.NaN),
+            new FixedWeightAction("e", 0)]);
+        var search = new PlayerActionCollector.WeighedSearch<BaseChipPlayerAction>(Collector(world));
+        var actions = new List<BaseChipPlayerAction>();
+
+        Assert.True(search.Collect(actions));
+        var weighed = new List<int>();
+        while (!search.IsWeighed)
+        {
+            Assert.Empty(search.Ordered);
+            search.WeighNext();
+            weighed.Add(provider.Actions.Sum(a => a.Weighed));
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5], weighed);
+        Assert.Equal(["d", "e", "b", "a", "c"], search.Ordered.Cast<FixedWeightAction>().Select(a => a.Name));
+        var ends = new List<string[]>();
+        Collector(world).CollectPlayerActionsAsync(new List<BaseChipPlayerAction>(), true,
+            (_, seq) => ends.Add(seq!.Cast<FixedWeightAction>().Select(a => a.Name).ToArray()), CancellationToken.None);
+        world.Host.Step(frames: 8, dt: 0.02);
+        Assert.Equal(search.Ordered.Cast<FixedWeightAction>().Select(a => a.Name), Assert.Single(ends));
+
+        // Nothing to collect: no order is left from the last search.
+        provider.Actions.Clear();
+        Assert.False(search.Collect(new List<BaseChipPlayerAction>()));
+        Assert.True(search.IsWeighed);
+        Assert.Empty(search.Ordered);
+    }
+
     [Fact]
     public void CancellingDuringTheWeighingReportsOnceAndEndsTheTaskNormally()
     {
@@ -170,6 +208,50 @@ public sealed class PlayerActionCollectorTests
         var activation = Assert.Single(actions.OfType<ChipActivationPlayerAction>());
         Assert.Same(chip, activation.Chip);
         Assert.DoesNotContain(actions, a => a is ChipTapPlayerAction); // the match-three rules list no tap matches
+    }
+
+    /// <summary>
+    /// An activation given back serves the next search, aimed at the activator listed then and weighed afresh; one made
+    /// elsewhere (a tutorial's) is let go.
+    /// </summary>
+    [Fact]
+    public void AnActivationGivenBackServesTheNextSearchAimedAtItsActivator()
+    {
+        using var world = CombinationWorld.OpenDrawn(["GYOP", "RGBG", "BOYB"], null, _ => []);
+        var provider = world.Board.Container.Resolve<ChipActivationPlayerActionProvider>();
+        ChipActivator Place(int x, int y)
+        {
+            var chip = world.Board.NewChip(CombinationWorld.Activatable);
+            world.Cell(x, y).ChangeChip(chip, Halvern.Match.ChipComponentLogic.ChipMovementType.Immediate);
+            return chip.Get<ChipActivator>()!;
+        }
+
+        var first = Place(0, 2);
+        var second = Place(3, 0);
+        provider.UnregisterChipActivator(second);
+        var actions = new List<BaseChipPlayerAction>();
+        Assert.True(Collector(world).CollectPlayerActions(actions, false));
+        var action = Assert.Single(actions.OfType<ChipActivationPlayerAction>());
+        Assert.Same(first, action.Activator);
+        action.CalculateWeight(new Halvern.Global.Utils.DataCache());
+        var made = provider.ActionsMade;
+
+        Collector(world).ReleasePlayerActions(actions);
+        provider.UnregisterChipActivator(first);
+        provider.RegisterChipActivator(second);
+        Collector(world).CollectPlayerActions(actions, false);
+
+        var again = Assert.Single(actions.OfType<ChipActivationPlayerAction>());
+        Assert.Same(action, again);
+        Assert.Same(second, again.Activator);
+        Assert.False(again.IsWeightCalculated);
+        Assert.Equal(made, provider.ActionsMade);
+
+        var tutorials = new ChipActivationPlayerAction(second);
+        tutorials.Release();
+        Collector(world).ReleasePlayerActions(actions);
+        Collector(world).CollectPlayerActions(actions, false);
+        Assert.Same(action, Assert.Single(actions.OfType<ChipActivationPlayerAction>()));
     }
 
     /// <summary>

@@ -32,6 +32,32 @@ public class CellOutlinePathProviderTests
         Assert.Equal([new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f), new(-0.5f, -0.5f), new(-0.5f, 0.5f)], outline);
     }
 
+    /// <summary>
+    /// Outline after outline from the provider's kept buffers (the hint's, shown again and again), a large shape before
+    /// smaller ones and again: each path is the one a fresh outline of its own cells gives, nothing left of the last.
+    /// </summary>
+    [Fact]
+    public void OutlineAfterOutlineIsEachTimeTheOutlineOfItsOwnCells()
+    {
+        using var world = GridWorld.Open();
+        var provider = world.Scene.Roots[1].Child("Hint").Add<CellOutlinePathProvider>();
+        world.Container.InjectGameObject(provider.Owner);
+        int[][] shapes =
+        [
+            [0, 0, 1, 0, 2, 0, 0, 1, 2, 1, 0, 2, 1, 2, 2, 2],
+            [4, 4],
+            [1, 1, 2, 1, 1, 2],
+            [0, 3, 1, 3, 2, 3, 3, 3, 4, 3],
+            [0, 0, 1, 0, 2, 0, 0, 1, 2, 1, 0, 2, 1, 2, 2, 2],
+        ];
+        foreach (var xy in shapes)
+        {
+            var cells = Enumerable.Range(0, xy.Length / 2).Select(i => new Int2(xy[2 * i], xy[2 * i + 1])).ToList();
+            provider.Initialize(cells);
+            Assert.Equal(provider.GeneratePath(cells), provider.Path!);
+        }
+    }
+
     [Fact]
     public void TheProviderPlacesTheOutlineInTheWorldAndAnEmptyModelClearsIt()
     {
