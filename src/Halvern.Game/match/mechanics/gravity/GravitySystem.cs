@@ -132,6 +132,10 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
 
         ReserveFalls(cells.Count);
         ReserveWalks(cells.Count);
+        // Each cell is held once in the cells asked for again and once among those blocking a side fall: room for the
+        // board, so that a cascade that holds more of them than any before it grows neither.
+        _deferredCells.EnsureCapacity(cells.Count);
+        _downstreamBlockingCells.EnsureCapacity(cells.Count);
     }
 
     /// <summary>
