@@ -119,14 +119,15 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
     }
 
     /// <summary>
-    /// On a pooled copy: room for the board's stability listening to it and for the view it carries, so that the copy's
-    /// first flight in play grows neither.
+    /// On a pooled copy: room for the board's stability listening to it, for the view it carries and for itself under the
+    /// goals' display it flies in, so that the copy's first flight in play grows none of them.
     /// </summary>
     public void Prewarm()
     {
         _stabilizedEvent.Reserve(1);
         _destabilizedEvent.Reserve(1);
         Transform.ReserveChildren(Transform.ChildCount + 1);
+        _requirementViewProvider?.ReserveFlight();
     }
 
     public void Init()
