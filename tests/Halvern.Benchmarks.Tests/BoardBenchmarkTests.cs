@@ -29,11 +29,12 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.55 MB a build today (4.535-4.555 in six measures of four builds), since each copy of a path mover
+            // About 4.55 MB a build today (4.540-4.558 in six measures of four builds), since each copy of a path mover
             // (a goal flight, a collector's flight, a hat's particle) makes its arc's path with it, a goal flight's copy
-            // its room for the board's stability and its view, gravity its lists for the board, the line views' copies
-            // their trails' room at the scene's root and each hat a replacement count-down, so that long play meets none
-            // of them for the first time (about 17 KB more); 4.53 MB since the line combinations' copies make their activation and sweep effects
+            // its room for the board's stability, its view and itself under the goals' display, gravity its lists for the
+            // board, the line views' copies their trails' room at the scene's root, each hat a replacement count-down and
+            // the animation phase its room for the level's animators, so that long play meets none of them for the first
+            // time (about 20 KB more); 4.53 MB since the line combinations' copies make their activation and sweep effects
             // when the level is read, so that their first performing in play makes none (about 5 KB more); 4.53 MB since
             // each board chip's copy has room for the impact-rejected listeners it
             // has at once (a hat's replacement of its cell watched them, growing the list of every chip it first took:
