@@ -135,14 +135,14 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// when the level loaded (bonus chips and effects pile up far later than a dozen cascades show), measured against
     /// the sizes the load left, since a template taken for the first time in play sets its parts' pools up again at
     /// whatever they grew to. The sounds' players, made at the game's start, are never made in play either. The frames
-    /// of those swaps allocate no more than their bound in all: 0 on the bonus board (about 10 KB before the level's
-    /// start made room for what long play first meets there: goal flights' paths, line trails at the root, a spawner's
-    /// entries, gravity's lists, and before a repeated log message's line was kept), 72 on the lines showcase (one
-    /// explosion effect's record past those made so far).
+    /// of those swaps allocate no more than their bound in all: 0 on both (about 10 KB on the bonus board and 4.7 KB on
+    /// the lines showcase before the level's start made room for what long play first meets there: goal flights' paths,
+    /// line trails at the root, a spawner's entries, gravity's lists, the distortions' effects, and before a repeated log
+    /// message's line was kept).
     /// </summary>
     [Theory]
     [InlineData("bonus9x9", 0)]
-    [InlineData("showcase-lines", 72)]
+    [InlineData("showcase-lines", 0)]
     public void LongPlayGrowsNoPoolPastItsSetUpSize(string level, long frameBytes)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
