@@ -75,6 +75,12 @@ public class CascadeFrameBenchmarks
     /// <summary>The board's feedback effects (for checks).</summary>
     public Halvern.Feedback.FeedbackEffectSystem FeedbackEffects => World.Container.Resolve<Halvern.Feedback.FeedbackEffectSystem>();
 
+    /// <summary>The board's explosion distortions (for checks).</summary>
+    public Halvern.Match.ExplosionEffect.ExplosionEffectSystem Explosions => World.Container.Resolve<Halvern.Match.ExplosionEffect.ExplosionEffectSystem>();
+
+    /// <summary>Steps <paramref name="frames"/> frames at the probe's frame time, recording none (for checks).</summary>
+    public void Step(int frames) => World.Host.Step(frames, FrameDelta);
+
     internal BoosterWorld World => _world ?? throw new InvalidOperationException("not set up");
 
     [GlobalSetup(Target = nameof(BestSwapCascade))]

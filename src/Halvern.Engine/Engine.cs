@@ -128,6 +128,13 @@ public sealed class Engine
         if (Settings.CollectsYoungObjectsOnRequest) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
+    /// <summary>
+    /// Makes room in the animation phase for every animated component of the loaded scenes live at once, off ones (the
+    /// pooled copies a level sets up at its load) included: called once those are made, a busy moment of play with more
+    /// of them out than ever before grows no list there. Walks every object once.
+    /// </summary>
+    public void ReserveAnimationRoom() => Animation.ReserveForScenes(Scenes);
+
     /// <summary>How many times <see cref="CollectYoungObjects"/> was asked, whether or not the settings let it collect.</summary>
     public int YoungCollectionsRequested { get; private set; }
 

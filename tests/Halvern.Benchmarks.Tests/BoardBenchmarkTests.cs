@@ -29,9 +29,15 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.60 MB a build today, since gravity lists its cells' sources and reserves its falls, move ends and
+            // About 4.64 MB a build today (4.636-4.637 in three measures), since gravity lists its cells' sources and reserves its falls, move ends and
             // walks when the board is filled rather than when the level's start switches it on, which this build never
-            // reaches (about 64 KB more here, the same bytes the game made 0.45 s into the level); 4.53 MB since the line combinations' copies make their activation and sweep effects
+            // reaches (about 64 KB more here, the same bytes the game made 0.45 s into the level); 4.55 MB (4.540-4.558 in
+            // six measures of four builds) since each copy of a path mover
+            // (a goal flight, a collector's flight, a hat's particle) makes its arc's path with it, a goal flight's copy
+            // its room for the board's stability, its view and itself under the goals' display, gravity its lists for the
+            // board, the line views' copies their trails' room at the scene's root, each hat a replacement count-down and
+            // the animation phase its room for the level's animators, so that long play meets none of them for the first
+            // time (about 20 KB more); 4.53 MB since the line combinations' copies make their activation and sweep effects
             // when the level is read, so that their first performing in play makes none (about 5 KB more); 4.53 MB since
             // each board chip's copy has room for the impact-rejected listeners it
             // has at once (a hat's replacement of its cell watched them, growing the list of every chip it first took:
@@ -82,7 +88,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_612_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_655_000);
         }
         finally
         {

@@ -134,12 +134,16 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// Long play on the busy levels: a few hundred of the game's best swaps take no pool past the size it was set up at
     /// when the level loaded (bonus chips and effects pile up far later than a dozen cascades show), measured against
     /// the sizes the load left, since a template taken for the first time in play sets its parts' pools up again at
-    /// whatever they grew to. The sounds' players, made at the game's start, are never made in play either.
+    /// whatever they grew to. The sounds' players, made at the game's start, are never made in play either. The frames
+    /// of those swaps allocate no more than their bound in all: 0 on both (about 10 KB on the bonus board and 4.7 KB on
+    /// the lines showcase before the level's start made room for what long play first meets there: goal flights' paths,
+    /// line trails at the root, a spawner's entries, gravity's lists, the distortions' effects, and before a repeated log
+    /// message's line was kept).
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9")]
-    [InlineData("showcase-lines")]
-    public void LongPlayGrowsNoPoolPastItsSetUpSize(string level)
+    [InlineData("bonus9x9", 0)]
+    [InlineData("showcase-lines", 0)]
+    public void LongPlayGrowsNoPoolPastItsSetUpSize(string level, long frameBytes)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
         bench.Setup();
@@ -147,8 +151,15 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
         {
             var pools = bench.Engine.Scenes.FindFirst<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>()!.Pools;
             var setUp = pools.ToDictionary(p => p, p => p.SetupSize);
-            for (var i = 0; i < 400; i++) bench.PlayBestSwap(record: false);
+            long bytes = 0;
+            for (var i = 0; i < 400; i++)
+            {
+                bench.PlayBestSwap(record: false);
+                bytes += bench.LastBytes;
+            }
             Assert.Equal(0, bench.NoMoves);
+            output.WriteLine($"{level}: {bytes} bytes in the frames of 400 swaps");
+            Assert.InRange(bytes, 0, frameBytes);
             Assert.Empty(pools
                 .Where(p => p.Size > setUp.GetValueOrDefault(p, p.SetupSize))
                 .Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {setUp.GetValueOrDefault(p, p.SetupSize)} set up"));

@@ -30,6 +30,18 @@ internal sealed class AnimationSystem
 
     public void Unregister(IAnimated animated) => _live.Remove(animated);
 
+    /// <summary>Room for every animated component of the loaded scenes, off ones included, live at once.</summary>
+    public void ReserveForScenes(Scenes.SceneManager scenes)
+    {
+        scenes.FindAll(_found, includeOff: true);
+        var count = _found.Count;
+        _found.Clear();
+        _live.EnsureCapacity(count);
+        _scratch.EnsureCapacity(count);
+    }
+
+    private readonly List<IAnimated> _found = new(64);
+
     private void Advance(float scaled)
     {
         var unscaled = _engine.Time.UnscaledDelta;

@@ -48,7 +48,7 @@ public sealed class GraphState
     {
         if (!ReferenceEquals(_fullPathLayer, layerName))
         {
-            _fullPathHash = NameHash.Of(layerName + "." + Name);
+            _fullPathHash = NameHash.Of(layerName, '.', Name);
             _fullPathLayer = layerName;
         }
 

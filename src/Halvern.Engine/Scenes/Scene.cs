@@ -9,6 +9,7 @@ namespace Halvern.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new(8);
+    private int _rootsOut;
 
     internal Scene(string path, int index)
     {
@@ -44,6 +45,18 @@ public sealed class Scene
     {
         into.Clear();
         into.AddRange(_roots);
+    }
+
+    /// <summary>
+    /// Room for <paramref name="count"/> more roots than the room asked for so far beyond the roots it holds now: each
+    /// owner of an object that may come up to the root in play (an effect left behind by its pooled copy) asks for its
+    /// own, so that the busiest moment, with all of them out, grows nothing.
+    /// </summary>
+    public void ReserveMoreRoots(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _rootsOut += count;
+        _roots.EnsureCapacity(_roots.Count + _rootsOut);
     }
 
     internal void AddRoot(SceneObject obj)

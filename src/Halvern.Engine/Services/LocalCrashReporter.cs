@@ -22,7 +22,8 @@ public sealed class LocalCrashReporter : ICrashReporter
 
     private readonly Engine _engine;
     private readonly object _gate = new();
-    private readonly Queue<string> _lines = new();
+    // Room for every kept line from the start (one more while the oldest is dropped): a busy log grew it in play.
+    private readonly Queue<string> _lines = new(LogCapacity + 1);
     private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
     private readonly List<PendingReport> _pending = [];
     private string[] _linesAtLastReport = [];

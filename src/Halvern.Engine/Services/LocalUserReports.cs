@@ -25,7 +25,8 @@ public sealed class LocalUserReports : IUserReports
     private readonly Engine _engine;
     private readonly ServiceSimulation _simulation;
     private readonly object _gate = new();
-    private readonly Queue<string> _log = new();
+    // Room for every kept message from the start (one more while the oldest is dropped).
+    private readonly Queue<string> _log = new(LogCapacity + 1);
     private readonly PendingAnswers _pending;
 
     internal LocalUserReports(Engine engine, ServiceSimulation simulation)

@@ -6,6 +6,20 @@ namespace Halvern.Engine.Tests.Maths;
 
 public class MathTests
 {
+    /// <summary>A joined name's hash, taken over its parts without joining them, is the joined name's.</summary>
+    [Theory]
+    [InlineData("Base Layer", "Idle")]
+    [InlineData("", "Consume")]
+    [InlineData("Effects", "")]
+    [InlineData("Ünterlage", "Überflug")]
+    public void AJoinedNamesHashOverItsPartsIsTheJoinedNamesAndMakesNothing(string first, string second)
+    {
+        Assert.Equal(NameHash.Of(first + "." + second), NameHash.Of(first, '.', second));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        NameHash.Of(first, '.', second);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(0f, 1e-30f, false)]
     [InlineData(1f, 1.0000001f, true)]

@@ -139,6 +139,37 @@ public class SceneTests
         Assert.Equal(new[] { "root.Created", "root.Enabled", "child.Created", "child.Enabled" }, log);
     }
 
+    /// <summary>
+    /// Room asked for by owners of objects that come up to the root adds up beyond the roots held: all of them up at once
+    /// grow nothing, and one past the room still comes up.
+    /// </summary>
+    [Fact]
+    public void RootsAskedForAheadComeUpWithoutGrowingTheScenesList()
+    {
+        using var host = HeadlessHost.Create();
+        const int owners = 40;
+        var scene = host.LoadScene("Assets/Scenes/A.scene", b =>
+        {
+            b.Root("board");
+            var pool = b.Root("pool");
+            for (var i = 0; i <= owners; i++) pool.Child("trail " + i);
+        });
+        var pool = scene.Roots[1].Transform;
+        var trails = Enumerable.Range(0, pool.ChildCount).Select(pool.GetChild).ToArray();
+        for (var i = 0; i < owners; i++) scene.ReserveMoreRoots(1);
+        trails[0].Reparent(null, keepWorldPose: true);
+        trails[0].Reparent(pool, keepWorldPose: true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < owners; i++) trails[i].Reparent(null, keepWorldPose: true);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        trails[owners].Reparent(null, keepWorldPose: true);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(owners + 3, scene.RootCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.ReserveMoreRoots(-1));
+    }
+
     [Fact]
     public void TemplatesAreBuiltOnceNeverLiveAndCloneInactiveThenWake()
     {

@@ -25,6 +25,9 @@ public sealed class AnalyticsSystem : BaseBehaviour, IAnalyticsSystem, IItemAnal
     public const string SaveId = "AnalyticsSystem";
     public const string TestGroupKey = "test_group";
 
+    /// <summary>The events kept before the first consent that fit in the room made at the start.</summary>
+    public const int KeptEventsRoom = 256;
+
     public delegate void UserIdChangedDelegate(string? oldId, string? newId);
 
     private readonly ObjectDispatcher<IAnalyticsEvent> _eventDispatcher = new();
@@ -35,7 +38,9 @@ public sealed class AnalyticsSystem : BaseBehaviour, IAnalyticsSystem, IItemAnal
     private UserConsentData? _userConsentData;
     private ABTestSystem? _abTestSystem;
     private ObjectDispatcher<IAnalyticsEvent>? _consentOnlyEventDispatcher = new();
-    private List<IAnalyticsEvent>? _noConsentAnalyticsEvents = [];
+    // Kept until the first consent. Play without it keeps about an event a minute (the time spent): room for some
+    // hours of it, so that the list does not grow in the middle of a cascade.
+    private List<IAnalyticsEvent>? _noConsentAnalyticsEvents = new(KeptEventsRoom);
     private string? _savedUserId;
     private bool _injected;
     private bool _initialized;

@@ -21,6 +21,8 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
     private TimeSpentTracker? _tracker;
     private TimeSpentEvent?[] _events = [];
     private bool _subscribed;
+    // Kept, so that leaving the tracker in play (the minute past the limit) makes no call.
+    private Action<int>? _onMinutesSpent;
 
     public int MaxMinuteToSend { get => _maxMinuteToSend; set => _maxMinuteToSend = value; }
 
@@ -37,7 +39,7 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
         _events = new TimeSpentEvent?[_maxMinuteToSend + 1];
         for (var minute = Math.Max(1, _tracker.TotalMinutes + 1); minute <= _maxMinuteToSend; minute++) _events[minute] = new TimeSpentEvent(minute);
         _analyticsSystem?.PrepareEventType(typeof(TimeSpentEvent));
-        _tracker.MinutesSpent += OnMinutesSpent;
+        _tracker.MinutesSpent += _onMinutesSpent ??= OnMinutesSpent;
         _subscribed = true;
     }
 
@@ -73,7 +75,7 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
     private void Unsubscribe()
     {
         if (!_subscribed || _tracker is null) return;
-        _tracker.MinutesSpent -= OnMinutesSpent;
+        _tracker.MinutesSpent -= _onMinutesSpent;
         _subscribed = false;
         _events = [];
     }

@@ -15,6 +15,8 @@ public sealed class EngineReportSystem : BaseBehaviour
     public const string PingContentType = "application/json";
 
     private readonly Action<LogEntry> _onMessageLogged;
+    // A message logged again from the same constant (an effect's activation note) hands the client the line it had.
+    private readonly LogLines _lines = new();
     public EngineReportSystem() => _onMessageLogged = OnMessageLogged;
 
     /// <summary>The engine's user-reporting client (read each time: a test or the platform may replace it).</summary>
@@ -31,5 +33,5 @@ public sealed class EngineReportSystem : BaseBehaviour
     protected override void OnDestroyed() => Engine.Log.MessageLogged -= _onMessageLogged;
 
     // On the thread that logged: the client guards its own log.
-    private void OnMessageLogged(LogEntry entry) => Client.RecordLog(entry.ToString());
+    private void OnMessageLogged(LogEntry entry) => Client.RecordLog(_lines.Of(entry));
 }

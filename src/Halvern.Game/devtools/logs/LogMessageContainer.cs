@@ -30,8 +30,14 @@ public sealed class LogMessageContainer : BaseBehaviour
         /// <summary>The log type's name: "Log", "Warning", "Error", "Assert" or "Exception".</summary>
         public string LogTypeName => TypeName(Entry.Level);
 
-        /// <summary>The format with {0} the message, {1} the frame number and {2} the log type's name.</summary>
-        public string Format(string format) => string.Format(CultureInfo.InvariantCulture, format, Message, FrameNumber, LogTypeName);
+        /// <summary>
+        /// The format with {0} the message, {1} the frame number and {2} the log type's name; the message itself for the
+        /// plain "{0}", so that a reporter fed every message makes no copy of it.
+        /// </summary>
+        public string Format(string format) => format == MessageOnly ? Message : string.Format(CultureInfo.InvariantCulture, format, Message, FrameNumber, LogTypeName);
+
+        /// <summary>The format that is the message alone.</summary>
+        public const string MessageOnly = "{0}";
 
         public static string TypeName(LogLevel level) => level switch
         {

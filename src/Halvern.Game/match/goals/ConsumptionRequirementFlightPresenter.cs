@@ -23,7 +23,7 @@ namespace Halvern.Match.Requirements;
 /// finished handler (the goal's count commits; the flight object may go during that call) and makes the board stable.
 /// The view goes back to its pool with the flight. A chip whose view cannot be detached ends at once.
 /// </summary>
-public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProjectile, IFieldDestabilizer, IDisposable, IInjectable, IInitable
+public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProjectile, IFieldDestabilizer, IDisposable, IInjectable, IInitable, IPrewarmable
 {
     [Setting] private string _chipStateTrigger = "OnConsumeFlight";
     [Setting] private string _goalFlightState = "ConsumeFlight";
@@ -116,6 +116,18 @@ public sealed class ConsumptionRequirementFlightPresenter : BaseBehaviour, IProj
         if (stabilization is null || template.Get<ConsumptionRequirementFlightPresenter>() is not { } presenter || !presenter.IsStable) return;
         stabilization.AddDestabilizer(presenter);
         stabilization.RemoveDestabilizer(presenter);
+    }
+
+    /// <summary>
+    /// On a pooled copy: room for the board's stability listening to it, for the view it carries and for itself under the
+    /// goals' display it flies in, so that the copy's first flight in play grows none of them.
+    /// </summary>
+    public void Prewarm()
+    {
+        _stabilizedEvent.Reserve(1);
+        _destabilizedEvent.Reserve(1);
+        Transform.ReserveChildren(Transform.ChildCount + 1);
+        _requirementViewProvider?.ReserveFlight();
     }
 
     public void Init()

@@ -10,8 +10,19 @@ namespace Halvern.Match.UI.HUD;
 public sealed class RequirementViewProvider : BaseBehaviour
 {
     private readonly List<RequirementProvider> _providers = new();
+    private int _flightsOut;
 
     public IReadOnlyList<RequirementProvider> Providers => _providers;
+
+    /// <summary>
+    /// Room under the provider for one more goal flight carried there at once: a pooled flight's copy asks at its set-up,
+    /// so that a cascade with more flights out than any before it grows nothing.
+    /// </summary>
+    public void ReserveFlight()
+    {
+        _flightsOut++;
+        Transform.ReserveChildren(Transform.ChildCount + _flightsOut);
+    }
 
     public void AddProvider(RequirementProvider provider)
     {

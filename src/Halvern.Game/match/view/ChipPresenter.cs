@@ -356,7 +356,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     // ---------------------------------------------------------------- animator writes
 
-    public override bool SetTrigger(string name) => Write(name, static (c, n) => c.SetTrigger(n));
+    public override bool SetTrigger(string name) => Write(name, SetTriggerWrite);
 
     /// <summary>The appearance animation is skipped for this view.</summary>
     public bool IgnoreIntroduction;
@@ -466,7 +466,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         _animationEventSubscriptions.Clear();
     }
 
-    public bool ResetTrigger(string name) => Write(name, static (c, n) => c.ResetTrigger(n));
+    public bool ResetTrigger(string name) => Write(name, ResetTriggerWrite);
 
     public bool SetBool(string name, bool value)
     {
@@ -508,6 +508,10 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public void FinishMoving() => SetTrigger(MovingFinishedTrigger);
 
     private bool CanWrite(string name) => name.Length > 0 && AnimatorController is { } c && c.IsAnimatorEnabled();
+
+    // Made with the type: a lambda's cached call would be made at its first use, which may come in long play.
+    private static readonly Action<ChipAnimatorController, string> SetTriggerWrite = static (c, n) => c.SetTrigger(n);
+    private static readonly Action<ChipAnimatorController, string> ResetTriggerWrite = static (c, n) => c.ResetTrigger(n);
 
     private bool Write(string name, Action<ChipAnimatorController, string> write)
     {

@@ -10,6 +10,9 @@ public abstract class PathMovementController : MovementController
 {
     protected readonly Vector3[] PathPoints = new Vector3[4];
 
+    /// <summary>Every move hands the module the one arc, so a prewarmed copy's path has its room before the first flight.</summary>
+    protected override int MostPathPoints => PathPoints.Length;
+
     protected override void StartMovement(Vector3 end, bool isLocalMode)
     {
         PathPoints[0] = isLocalMode ? Transform.LocalPosition : Transform.Position;

@@ -73,12 +73,15 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     }
 
     /// <summary>
-    /// With <c>reusesHandle</c>: makes now the handle the next <see cref="Start"/> arms, so that not even the first cycle
-    /// allocates (an owner made ahead of play, a pooled copy). Nothing while a cycle runs or a handle is kept already.
+    /// With <c>reusesHandle</c>: makes now the handle the next <see cref="Start"/> arms, and the call an abandoned cycle
+    /// keeps its handle back by, so that neither the first cycle nor the first abandoning allocates (an owner made ahead
+    /// of play, a pooled copy). No handle while a cycle runs or a handle is kept already.
     /// </summary>
     public void PrepareHandle()
     {
-        if (!_reusesHandle || _handle is not null || _spareHandle is not null) return;
+        if (!_reusesHandle) return;
+        _onAbandonedFinished ??= OnAbandonedFinished;
+        if (_handle is not null || _spareHandle is not null) return;
         _spareHandle = DeferredInvocationHandle.MakeFinished();
     }
 

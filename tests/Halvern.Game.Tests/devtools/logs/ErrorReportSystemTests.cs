@@ -39,6 +39,58 @@ public sealed class ErrorReportSystemTests
         Assert.Contains("\"stackTrace\":\"at Gauge.Read()\"", report);
     }
 
+    /// <summary>
+    /// A message logged again from its constant (an effect's activation note) reaches the crash reporter as the message
+    /// itself and the user-reporting client as the line it had: neither feed makes a new text for it.
+    /// </summary>
+    [Fact]
+    public void AMessageLoggedAgainFromItsConstantReachesBothReportersWithoutANewText()
+    {
+        const string note = "Activate _endActivationImmediately: False";
+        using var world = DevToolsWorld.Open();
+        RunUntilInitialized(world);
+        var reports = new RecordedReports();
+        world.Host.Services.UserReports = reports;
+
+        for (var i = 0; i < 3; i++)
+        {
+            world.Host.Engine.Log.Info(note);
+            world.Host.Step();
+        }
+
+        var lines = Reporter(world).LogLines()[^3..];
+        Assert.All(lines, line => Assert.Same(note, line));
+        var recorded = reports.Lines.Where(l => l.EndsWith(note, StringComparison.Ordinal)).ToArray();
+        Assert.Equal(3, recorded.Length);
+        Assert.Equal("[Info] " + note, recorded[0]);
+        Assert.All(recorded, line => Assert.Same(recorded[0], line));
+    }
+
+    /// <summary>A user-reporting client that only keeps the log lines it is given.</summary>
+    private sealed class RecordedReports : IUserReports
+    {
+        public List<string> Lines { get; } = [];
+
+        public string ProjectIdentifier => "recorded";
+
+        public void Configure()
+        {
+        }
+
+        public void RecordLog(string message)
+        {
+            lock (Lines) Lines.Add(message);
+        }
+
+        public UserReportOperation Create() => throw new NotSupportedException();
+
+        public UserReportOperation Send(UserReport report) => throw new NotSupportedException();
+
+        public void Ping(string body, string contentType)
+        {
+        }
+    }
+
     [Fact]
     public void ACustomErrorCarriesTheLogsStackTrace()
     {

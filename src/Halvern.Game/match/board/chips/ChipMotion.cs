@@ -235,10 +235,19 @@ public sealed class ChipMotion
     private MoveEnd TakeMoveEnd(bool isSingleMove, Action? callback)
     {
         var spares = MoveEndSpares;
-        var end = (MoveEnd?)spares.Take() ?? new MoveEnd(spares);
+        var end = (MoveEnd?)spares.Take() ?? NewMoveEnd(spares);
         end.Motion = this;
         end.IsSingleMove = isSingleMove;
         end.Callback = callback;
+        return end;
+    }
+
+    // An end made past the spares is prepared as a spare is: its handle now instead of at its start, and its abandoning
+    // call, so that the end, kept among the spares afterwards, allocates nothing when it is first abandoned.
+    private static MoveEnd NewMoveEnd(DeferredInvocationSpares spares)
+    {
+        var end = new MoveEnd(spares);
+        end.PrepareHandle();
         return end;
     }
 

@@ -123,6 +123,8 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
             IsLevelLoaded = true;
             LoadError = null;
             LevelLoaded?.Invoke();
+            // The level's copies are made by now: room for all of their animators at once.
+            Engine.ReserveAnimationRoom();
             Engine.Log.Info("Load Succeed: " + level.Name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

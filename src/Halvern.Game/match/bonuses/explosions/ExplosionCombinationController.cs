@@ -49,6 +49,9 @@ public sealed class ExplosionCombinationController : ChipTagCombinationControlle
             _gridSystem = container.Resolve<GridSystem>();
             _impactSystem = container.Resolve<ImpactSystem>();
             _explosionUtils = container.Resolve<IExplosionUtils>();
+            // Made with the controller (at the level's read), its handle with it: a pair's first detonation makes neither.
+            _detonation ??= new Detonation(this);
+            _detonation.PrepareHandle();
         }
 
         public override void ScheduleImpact(CellComponent? targetCell)

@@ -141,6 +141,9 @@ public sealed class ExplosionEffectSystem : BaseBehaviour, IInjectable, ILateUpd
     protected override void OnEnabled()
     {
         if (_lateUpdateSystem is not null) _lateUpdateHandle = _lateUpdateSystem.AddUpdatable(this);
+        // An effect for every slot, made with the board: long play's busiest moment, with more explosions live at once
+        // than any before it, starts spares.
+        while (_spareEffects.Count + _explosionsCount < ExplosionsSize) _spareEffects.Push(new Effect(_onOriginChanged));
     }
 
     // Empties every slot without expiring its effect.

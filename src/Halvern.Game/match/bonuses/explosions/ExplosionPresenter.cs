@@ -14,7 +14,7 @@ namespace Halvern.Match.ExplosionEffect;
 /// <see cref="ExplodeDelay"/> seconds, then places the blast and lets the explosion go off. It disposes its own object
 /// <see cref="Lifetime"/> seconds after it was bound; disposal stops the effect and lets a still held explosion go.
 /// </summary>
-public sealed class ExplosionPresenter : BaseBehaviour, IPresenter<ExplosionCombinationController.ImpactController>, IInjectable, IDisposable
+public sealed class ExplosionPresenter : BaseBehaviour, IPresenter<ExplosionCombinationController.ImpactController>, IInjectable, IDisposable, IPrewarmable
 {
     [Setting] private float _explodeDelay = 0.3f;
     [Setting] private float _lifetime = 1f;
@@ -27,7 +27,18 @@ public sealed class ExplosionPresenter : BaseBehaviour, IPresenter<ExplosionComb
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private readonly Action<IDeferredInvocationHandle> _onExploding;
 
-    public ExplosionPresenter() => _onExploding = OnExploding;
+    // The detonation and the disposal, each a kept routine of this copy restarted at every use of it.
+    private readonly DetonateSteps _detonateSteps;
+    private readonly DisposeSteps _disposeSteps;
+    private Routine? _detonateRoutine;
+    private Routine? _disposeRoutine;
+
+    public ExplosionPresenter()
+    {
+        _onExploding = OnExploding;
+        _detonateSteps = new DetonateSteps(this);
+        _disposeSteps = new DisposeSteps(this);
+    }
 
     /// <summary>Seconds.</summary>
     public float ExplodeDelay { get => _explodeDelay; set => _explodeDelay = value; }
@@ -48,11 +59,19 @@ public sealed class ExplosionPresenter : BaseBehaviour, IPresenter<ExplosionComb
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
     }
 
+    /// <summary>On a pooled copy: the handles of its two routines, so that its first use in play makes neither.</summary>
+    public void Prewarm()
+    {
+        _detonateRoutine ??= ReserveRoutine();
+        _disposeRoutine ??= ReserveRoutine();
+    }
+
     public void Initialize(ExplosionCombinationController.ImpactController model)
     {
         _model = model;
         model.Exploding += _onExploding;
-        StartRoutine(DisposeLater());
+        _disposeSteps.Begin();
+        _disposeRoutine = RestartRoutine(_disposeRoutine, _disposeSteps);
     }
 
     public void Dispose()
@@ -66,23 +85,74 @@ public sealed class ExplosionPresenter : BaseBehaviour, IPresenter<ExplosionComb
     private void OnExploding(IDeferredInvocationHandle handle)
     {
         _handle = handle.Lock();
-        StartRoutine(Detonate());
+        _detonateSteps.Begin();
+        _detonateRoutine = RestartRoutine(_detonateRoutine, _detonateSteps);
     }
 
-    private IEnumerator Detonate()
+    private void BeginDetonation() => _feedbackEffectHandle = _feedbackEffectSystem?.PlayLooped(_detonationFeedbackEffect, Transform.Position);
+
+    private void Detonate()
     {
-        _feedbackEffectHandle = _feedbackEffectSystem?.PlayLooped(_detonationFeedbackEffect, Transform.Position);
-        yield return Wait.Seconds(_explodeDelay);
         if (_blastTemplate is not null) _instantiator?.Instantiate(_blastTemplate, Transform.Position, isAutoDisposable: true);
         StopEffect();
         ReleaseHandle();
     }
 
-    private IEnumerator DisposeLater()
+    private void DisposeNow()
     {
-        yield return Wait.Seconds(_lifetime);
         if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
         else Dispose();
+    }
+
+    /// <summary>The detonation: the looped effect for the explode delay, then the blast and the explosion let go.</summary>
+    private sealed class DetonateSteps(ExplosionPresenter owner) : IEnumerator
+    {
+        private readonly SecondsWait _wait = new(0f);
+        private int _step;
+
+        public object? Current => _wait;
+
+        public void Begin() => _step = 0;
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0)
+            {
+                owner.BeginDetonation();
+                _wait.Span = owner._explodeDelay;
+                return true;
+            }
+
+            owner.Detonate();
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    /// <summary>The view's end: <see cref="Lifetime"/> seconds after it was bound it gives itself back.</summary>
+    private sealed class DisposeSteps(ExplosionPresenter owner) : IEnumerator
+    {
+        private readonly SecondsWait _wait = new(0f);
+        private int _step;
+
+        public object? Current => _wait;
+
+        public void Begin() => _step = 0;
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0)
+            {
+                _wait.Span = owner._lifetime;
+                return true;
+            }
+
+            owner.DisposeNow();
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private void StopEffect()

@@ -36,6 +36,9 @@ public static class ExplosionTemplates
     public const int BlastPoolSize = 18;
     private const int SparksSortOrder = ChipViewTemplates.ChipSortOrder + 20;
 
+    /// <summary>Double bomb blasts made for their pool with the double bomb view's: one lives under a second, and a pair of pairs can go off together.</summary>
+    public const int DoubleBlastPoolSize = 2;
+
     [TemplateBuilder(BlastId)]
     public static void BuildBlast(TemplateBuild t)
     {
@@ -50,6 +53,13 @@ public static class ExplosionTemplates
         {
             SetupSparks(e);
             e.Sprite = t.Engine.Assets.Load<Engine.Assets.Sprite>("art/effects/line-front");
+        });
+        // A part of the double bomb's view (see BuildDoubleBombView): its pool comes with the view's, so a pair's blast
+        // in play is a pooled copy, which goes back when its distortion has expired.
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.PartCount;
+            p.Count = DoubleBlastPoolSize;
         });
     }
 
@@ -150,6 +160,7 @@ public static class ExplosionTemplates
             p.DetonationFeedbackEffect = Halvern.Audio.GameSounds.Load(t.Engine, Halvern.Audio.GameSounds.Combination);
         });
         // Pooled where the board makes both chips: the view gives itself back when it ends.
-        t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        var view = t.Root.Add<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>(p => p.PoolPolicy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        if (blast?.Get<GameObjectPoolItem>() is { } blastItem) view.PoolableParts.Add(blastItem);
     }
 }

@@ -26,7 +26,8 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
     private bool _processingImpactScheduling;
     private ImpactPerformer? _impactPerformerInstance;
     private ImpactPerformer? _sparePerformer;
-    private readonly List<ImpactPerformer> _outgoingPerformers = new(1);
+    // Long play on the bonus board took a pooled firework again while two of its firings still flew.
+    private readonly List<ImpactPerformer> _outgoingPerformers = new(2);
 
     public ImpactType? ImpactType
     {

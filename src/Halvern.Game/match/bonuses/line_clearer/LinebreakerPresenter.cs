@@ -128,7 +128,12 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
     }
 
     /// <summary>A copy warmed by its pool makes its sweep's routine handle then, so its first sweep in play makes none.</summary>
-    public void Prewarm() => _sweepRoutine ??= ReserveRoutine();
+    public void Prewarm()
+    {
+        _sweepRoutine ??= ReserveRoutine();
+        // A finished sweep leaves its trail at the scene's root while it fades: every copy's may be out at once.
+        if (_harvestingTrailTemplate is not null) Owner.Scene?.ReserveMoreRoots(1);
+    }
 
     /// <summary>Lets the chip and the line go and starts the view anew, as a copy taken again from its pool must be.</summary>
     public void Dispose()

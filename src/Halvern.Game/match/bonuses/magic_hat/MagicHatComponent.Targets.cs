@@ -42,6 +42,19 @@ public sealed partial class MagicHatComponent
         _launchRoutine ??= ReserveRoutine();
         _nextFramePerform ??= new NextFramePerform();
         _nextFramePerform.Spent ??= ReserveRoutine();
+        ReserveReplacementCount();
+    }
+
+    /// <summary>
+    /// A replaced target that can go off waits on a count-down of its own, rare enough that long play on the bonus
+    /// board held one at a time: one is made with its handle here, and a firing that holds more makes the others.
+    /// </summary>
+    private void ReserveReplacementCount()
+    {
+        if (_spareCounts.Count > 0) return;
+        var count = new ReplacementCount(this);
+        count.PrepareHandle();
+        _spareCounts.Push(count);
     }
 
     private void ReserveRoom() => ReserveRoom(_gridSystem?.CellsCountInCurrentZone ?? 0);

@@ -116,6 +116,18 @@ public sealed class BonusGeneratorPresenter : BaseBehaviour, IInjectable, IInita
         if (_isListeningToLevel && _levelBuilder is not null) _levelBuilder.LevelLoaded -= _onLevelLoaded;
         _isListeningToLevel = false;
         ShowIcons();
+        ReserveGenerateEntries();
+    }
+
+    /// <summary>
+    /// The entries a busy spawner holds at once: a generate cut short by the next while it still blends from the idle
+    /// loop holds three, and a generate listens for its end, so that a quick run of made chips in play makes no entry.
+    /// </summary>
+    private void ReserveGenerateEntries()
+    {
+        const int entriesOut = 3;
+        if (_generateAnimation.Length == 0 || Skeleton?.Tracks is not { } tracks || tracks.Rig.Animation(_generateAnimation) is not { } generate) return;
+        tracks.ReserveEntries(generate, entriesOut);
     }
 
     private void ShowIcons()

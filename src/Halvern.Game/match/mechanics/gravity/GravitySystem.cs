@@ -143,6 +143,7 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         ForgetListedLayout();
         ReserveFalls(cells.Count);
         ReserveWalks(cells.Count);
+        ReserveCellLists(cells.Count);
     }
 
     /// <summary>
@@ -161,6 +162,15 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         ListLayout(cells);
         ReserveFalls(cells.Count);
         ReserveWalks(cells.Count);
+        ReserveCellLists(cells.Count);
+    }
+
+    // Each cell is held once in the cells asked for again and once among those blocking a side fall: room for the
+    // board, so that a cascade that holds more of them than any before it grows neither.
+    private void ReserveCellLists(int cells)
+    {
+        _deferredCells.EnsureCapacity(cells);
+        _downstreamBlockingCells.EnsureCapacity(cells);
     }
 
     /// <summary>
