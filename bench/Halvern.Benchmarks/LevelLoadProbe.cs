@@ -103,7 +103,12 @@ public static class LevelLoadProbe
             if (visit > 1) worst = Math.Max(worst, frames.Max(f => f.Milliseconds));
             var heap = Heap.Now();
             if (collectAfterLoad) ReportCollections(visit);
-            if (playSeconds > 0) ReportPlay(visit, heap, world.Play(playSeconds));
+            if (playSeconds > 0)
+            {
+                var play = world.Play(playSeconds);
+                ReportPlay(visit, heap, play);
+                ReportFirstSwap(visit, play);
+            }
             world.BackToTown();
         }
 
@@ -128,6 +133,18 @@ public static class LevelLoadProbe
         var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Frame.Milliseconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"visit {visit}: play {frames.Count} frames, {frames.Count(f => f.Swapped)} swaps, worst {worst.Frame.Milliseconds:F1} ms (frame #{worst.Index}), worst collection pause {frames.Select(f => f.Frame.PauseMilliseconds).DefaultIfEmpty().Max():F1} ms; collections gen0 {frames.Sum(f => f.Young)}, gen1 {frames.Sum(f => f.Middle)}, gen2 {frames.Sum(f => f.Frame.FullCollections)}; frames (CPU ms): {string.Join(", ", marked)}"));
+    }
+
+    // The heaviest frame from the first swap to the next (the first swap's match and move are handled in it).
+    private static void ReportFirstSwap(int visit, List<PlayFrame> frames)
+    {
+        var first = frames.FindIndex(f => f.Swapped);
+        if (first < 0) return;
+        var next = frames.FindIndex(first + 1, f => f.Swapped);
+        var cascade = frames.GetRange(first, (next < 0 ? frames.Count : next) - first);
+        var heaviest = cascade.MaxBy(f => f.Frame.Milliseconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: the first swap (frame #{frames[first].Index}): its heaviest frame {heaviest.Frame.Milliseconds:F2} ms (frame #{heaviest.Index}, {heaviest.Frame.Bytes} bytes, {heaviest.Frame.CompiledMethods} methods compiled)"));
     }
 
     // What play would meet, measured: a gen0 collection at the board's first frame, then a gen1 one, each with its
