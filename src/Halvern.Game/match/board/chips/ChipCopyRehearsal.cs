@@ -1,0 +1,43 @@
+using System.Numerics;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Match.Levels.Building;
+
+namespace Halvern.Match.ChipComponentLogic;
+
+/// <summary>
+/// A pooled chip template's copy taken and given back once when the level has been built, behind the loading screen:
+/// the copy's components run their set-up and their disposal (and its view's) for the first time there, not in the
+/// frame of the first match that makes or consumes such a chip. The copy is in no cell and is given back in the same
+/// call, before anything is drawn; it is not announced as generated, so no goal or counter hears of it, and the pool
+/// keeps the same copies for play.
+/// </summary>
+public static class ChipCopyRehearsal
+{
+    /// <summary>Takes and gives back a copy of <paramref name="template"/> once the level is built (at once if it is).</summary>
+    public static void AtLevelLoad(DependencyContainer container, SceneObject template)
+    {
+        if (container.ResolveOptional<Instantiator>() is not { } instantiator) return;
+        var builder = container.ResolveOptional<LevelBuilder>();
+        if (builder is null || builder.IsLevelLoaded)
+        {
+            TakeAndGiveBack(instantiator, template);
+            return;
+        }
+
+        Action? once = null;
+        once = () =>
+        {
+            builder.LevelLoaded -= once;
+            TakeAndGiveBack(instantiator, template);
+        };
+        builder.LevelLoaded += once;
+    }
+
+    private static void TakeAndGiveBack(Instantiator instantiator, SceneObject template)
+    {
+        if (template.IsDestroyed) return;
+        var copy = instantiator.Instantiate(template, Vector3.Zero, isAutoDisposable: true);
+        instantiator.DisposeGameObject(copy);
+    }
+}
