@@ -9,17 +9,19 @@ namespace Halvern.Match.ChipComponentLogic;
 /// A pooled chip template's copy taken and given back once when the level has been built, behind the loading screen:
 /// the copy's components run their set-up and their disposal (and its view's) for the first time there, not in the
 /// frame of the first match that makes or consumes such a chip. The copy is in no cell and is given back in the same
-/// call, before anything is drawn; it is not announced as generated, so no goal or counter hears of it, and the pool
-/// keeps the same copies for play.
+/// call, before anything is drawn, and warmed again as its pool made it; it is not announced as generated, so no goal
+/// or counter hears of it, and the pool keeps the same copies for play.
 /// </summary>
 public static class ChipCopyRehearsal
 {
-    /// <summary>Takes and gives back a copy of <paramref name="template"/> once the level is built (at once if it is).</summary>
+    /// <summary>
+    /// Takes and gives back a copy of <paramref name="template"/> once the level is built (at once if it is); a scene
+    /// without a level builder builds no level and has nothing done.
+    /// </summary>
     public static void AtLevelLoad(DependencyContainer container, SceneObject template)
     {
-        if (container.ResolveOptional<Instantiator>() is not { } instantiator) return;
-        var builder = container.ResolveOptional<LevelBuilder>();
-        if (builder is null || builder.IsLevelLoaded)
+        if (container.ResolveOptional<Instantiator>() is not { } instantiator || container.ResolveOptional<LevelBuilder>() is not { } builder) return;
+        if (builder.IsLevelLoaded)
         {
             TakeAndGiveBack(instantiator, template);
             return;
@@ -39,5 +41,8 @@ public static class ChipCopyRehearsal
         if (template.IsDestroyed) return;
         var copy = instantiator.Instantiate(template, Vector3.Zero, isAutoDisposable: true);
         instantiator.DisposeGameObject(copy);
+        // Back in its pool it is warmed again, as its pool made it: what a warmed copy had reserved (a line clearer's
+        // lines) its disposal gave up.
+        Prewarming.Prewarm(copy);
     }
 }
