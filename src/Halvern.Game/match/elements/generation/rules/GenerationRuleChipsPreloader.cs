@@ -1,7 +1,8 @@
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
 using Halvern.Framework.Lifetime.Pools;
+using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Levels.Building;
 
 namespace Halvern.Match.Generation;
 
@@ -9,7 +10,7 @@ namespace Halvern.Match.Generation;
 /// Knows every chip template some rule below its object can produce (<see cref="PositiveRuleChips"/>) and, where the
 /// scene has an object pool controller, prepares a pool of one copy for each, so that the first generated chip of a
 /// kind is taken from a pool rather than cloned; a bonus spawner's chips get <see cref="BonusChipPoolSize"/> copies.
-/// A copy of each is taken and given back once the level is built (<see cref="ChipCopyRehearsal"/>), so that the first
+/// A copy of each is taken and given back once the level is built (<see cref="PooledCopyRehearsal"/>), so that the first
 /// consumed chip of a kind is not the first run of its disposal.
 /// </summary>
 public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
@@ -50,7 +51,7 @@ public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
             {
                 if (!_positiveRuleChips.Add(template) || _pools is null) continue;
                 _pools.SetupPool(template.Owner, isBonus ? BonusChipPoolSize : 1);
-                if (_container is not null) ChipCopyRehearsal.AtLevelLoad(_container, template.Owner);
+                if (_container is not null) PooledCopyRehearsal.AtLevelLoad(_container, template.Owner);
             }
         }
     }

@@ -1,18 +1,17 @@
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
-using Halvern.Match.Levels.Building;
 
-namespace Halvern.Match.ChipComponentLogic;
+namespace Halvern.Match.Levels.Building;
 
 /// <summary>
-/// A pooled chip template's copy taken and given back once when the level has been built, behind the loading screen:
-/// the copy's components run their set-up and their disposal (and its view's) for the first time there, not in the
-/// frame of the first match that makes or consumes such a chip. The copy is in no cell and is given back in the same
-/// call, before anything is drawn, and warmed again as its pool made it; it is not announced as generated, so no goal
-/// or counter hears of it, and the pool keeps the same copies for play.
+/// A pooled template's copy (a chip the level can make, a goal's flight) taken and given back once the level has been
+/// built, behind the loading screen: the copy's components run their set-up and their disposal (and its view's) for the
+/// first time there, not in the frame of the first match that makes, consumes or flies such a copy. The copy is in no
+/// cell and is given back in the same call, before anything is drawn, and warmed again as its pool made it; it is not
+/// announced as generated, so no goal or counter hears of it, and the pool keeps the same copies for play.
 /// </summary>
-public static class ChipCopyRehearsal
+public static class PooledCopyRehearsal
 {
     /// <summary>
     /// Takes and gives back a copy of <paramref name="template"/> once the level is built (at once if it is); a scene
