@@ -104,7 +104,12 @@ public static class LevelLoadProbe
             if (visit > 1) worst = Math.Max(worst, frames.Max(f => f.Milliseconds));
             var heap = Heap.Now();
             if (collectAfterLoad) ReportCollections(visit);
-            if (playSeconds > 0) ReportPlay(visit, heap, world.Play(playSeconds));
+            if (playSeconds > 0)
+            {
+                var play = world.Play(playSeconds);
+                ReportPlay(visit, heap, play);
+                ReportFirstSwap(visit, play);
+            }
             world.BackToTown();
         }
 
@@ -136,6 +141,18 @@ public static class LevelLoadProbe
         var worstBefore = before.MaxBy(f => f.Frame.Milliseconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"visit {visit}: before the first swap ({before.Count} frames), worst {worstBefore.Frame.Milliseconds:F1} ms (frame #{worstBefore.Index}), then {string.Join(", ", before.OrderByDescending(f => f.Frame.Milliseconds).Skip(1).Take(2).Select(f => string.Create(CultureInfo.InvariantCulture, $"#{f.Index} {f.Frame.Milliseconds:F1}")))}"));
+    }
+
+    // The heaviest frame from the first swap to the next (the first swap's match and move are handled in it).
+    private static void ReportFirstSwap(int visit, List<PlayFrame> frames)
+    {
+        var first = frames.FindIndex(f => f.Swapped);
+        if (first < 0) return;
+        var next = frames.FindIndex(first + 1, f => f.Swapped);
+        var cascade = frames.GetRange(first, (next < 0 ? frames.Count : next) - first);
+        var heaviest = cascade.MaxBy(f => f.Frame.Milliseconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"visit {visit}: the first swap (frame #{frames[first].Index}): its heaviest frame {heaviest.Frame.Milliseconds:F2} ms (frame #{heaviest.Index}, {heaviest.Frame.Bytes} bytes, {heaviest.Frame.CompiledMethods} methods compiled)"));
     }
 
     // What play would meet, measured: a gen0 collection at the board's first frame, then a gen1 one, each with its

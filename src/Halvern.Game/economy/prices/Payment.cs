@@ -164,7 +164,20 @@ public sealed class Payment : IDisposable
         PaymentFailed?.Invoke(new PaymentData(attempt.GamePlace, type, true, NotReceivableReason, pack.ProductPack.PurchaseId, attempt));
     }
 
-    private bool EndAttempt(PaymentData data) => data.Purchase is { } attempt && _pendingAttempts.Remove(attempt);
+    // By reference: the list's own removal asks for the type's default comparer, which the runtime made (with its
+    // generic look-ups) at the first payment, the level's start in the frame of the first move.
+    private bool EndAttempt(PaymentData data)
+    {
+        if (data.Purchase is not { } attempt) return false;
+        for (var i = 0; i < _pendingAttempts.Count; i++)
+        {
+            if (!ReferenceEquals(_pendingAttempts[i], attempt)) continue;
+            _pendingAttempts.RemoveAt(i);
+            return true;
+        }
+
+        return false;
+    }
 
     private void OnPayed(PaymentData data)
     {

@@ -80,7 +80,9 @@ public abstract class BaseGoalChipConsumingImpactController : IImpactController,
         // Goals may leave the list while it is walked (a reaching goal lets its chips go). While the scene is torn down
         // (a bonus's last impacts as it goes) no flight starts: the chip counts at once.
         var flies = _instantiator?.ObjectLifetimeHandler.IsInitialized == true;
-        _requirementsCache.AddRange(Requirements);
+        // Copied by index: the range copy's cast to a collection and its calls through it were the runtime's first
+        // run of them in the first goal match's frame.
+        for (var i = 0; i < Requirements.Count; i++) _requirementsCache.Add(Requirements[i]);
         try
         {
             var flown = false;

@@ -6,6 +6,7 @@ using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Generation;
+using Halvern.Match.Levels.Building;
 
 namespace Halvern.Match.Requirements;
 
@@ -37,6 +38,7 @@ public abstract partial class ChipConsumptionRequirement
         private Halvern.Match.FieldStabilization.FieldStabilizationSystem? _stabilization;
         private ChipTagToGameObjectFactory? _flightFactory;
         private Halvern.Match.Levels.Building.LevelBuilder? _levelBuilder;
+        private DependencyContainer? _container;
 
         protected Instance(ChipConsumptionRequirement requirement)
             : base(requirement)
@@ -70,6 +72,7 @@ public abstract partial class ChipConsumptionRequirement
             _flightFactory = container.ResolveOptional<ChipTagToGameObjectFactory>(BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
             _levelBuilder = container.ResolveOptional<Halvern.Match.Levels.Building.LevelBuilder>();
             _stabilization = container.ResolveOptional<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+            _container = container;
         }
 
         /// <summary>
@@ -86,6 +89,7 @@ public abstract partial class ChipConsumptionRequirement
             {
                 _pools.SetupPool(flight, FlightPoolSize);
                 ConsumptionRequirementFlightPresenter.PrepareRegistration(flight, _stabilization);
+                if (_container is not null) PooledCopyRehearsal.AtLevelLoad(_container, flight);
             }
             if (_levelBuilder is null || _levelBuilder.IsLevelLoaded) ReserveForPlay();
             else _levelBuilder.LevelLoaded += _onLevelLoaded;

@@ -1,7 +1,8 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
 using Halvern.Framework.Lifetime.Pools;
+using Halvern.Framework.Lifetime;
+using Halvern.Match.Levels.Building;
 
 namespace Halvern.Match.ChipComponentLogic;
 
@@ -29,7 +30,8 @@ public sealed class PooledWhenMatched : BaseBehaviour
     /// <summary>
     /// For a marked template: a pool of the chip of <see cref="PoolSize"/> copies (it grows as more are taken) and, on a
     /// board that shows its chips, the view asked for as many times by the side showing them (see
-    /// <see cref="IChipViewBinder.KeepViewPool"/>). Anything else is left alone.
+    /// <see cref="IChipViewBinder.KeepViewPool"/>); one copy is taken and given back once the level is built
+    /// (<see cref="PooledCopyRehearsal"/>). Anything else is left alone.
     /// </summary>
     /// <param name="forAColour">The board can turn a colour's chips into this bonus at once: <see cref="ColourReplacementPoolSize"/> copies.</param>
     public static void KeepPools(DependencyContainer container, SceneObject? template, bool forAColour = false)
@@ -40,5 +42,6 @@ public sealed class PooledWhenMatched : BaseBehaviour
         if (forAColour) size = Math.Max(size, marker.ColourReplacementPoolSize);
         pools.SetupPool(template, size);
         container.ResolveOptional<IChipViewBinder>()?.KeepViewPool(chip, pools, size);
+        PooledCopyRehearsal.AtLevelLoad(container, template);
     }
 }

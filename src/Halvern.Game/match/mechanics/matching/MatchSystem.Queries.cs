@@ -213,9 +213,9 @@ public sealed partial class MatchSystem
 
         if (match is MatchDataCommon common)
         {
-            if (!_spareCommonMatches.Contains(common)) _spareCommonMatches.Push(common);
+            if (!IsSpare(_spareCommonMatches, common)) _spareCommonMatches.Push(common);
         }
-        else if (match is MatchDataSpecial special && !_spareSpecialMatches.Contains(special))
+        else if (match is MatchDataSpecial special && !IsSpare(_spareSpecialMatches, special))
         {
             _spareSpecialMatches.Push(special);
         }
@@ -224,7 +224,29 @@ public sealed partial class MatchSystem
     /// <summary>A consumed special match that nothing holds any more goes to the spares (once).</summary>
     internal void KeepSpentSpecialMatch(MatchDataSpecial match)
     {
-        if (match.IsSpent && !_spareSpecialMatches.Contains(match)) _spareSpecialMatches.Push(match);
+        if (match.IsSpent && !IsSpare(_spareSpecialMatches, match)) _spareSpecialMatches.Push(match);
+    }
+
+    // By reference, without the stacks' own search: that asks for the match type's default comparer, which the runtime
+    // made (with its generic look-ups) in the first swap's frame.
+    private static bool IsSpare(Stack<MatchDataCommon> spares, MatchDataCommon match)
+    {
+        foreach (var spare in spares)
+        {
+            if (ReferenceEquals(spare, match)) return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsSpare(Stack<MatchDataSpecial> spares, MatchDataSpecial match)
+    {
+        foreach (var spare in spares)
+        {
+            if (ReferenceEquals(spare, match)) return true;
+        }
+
+        return false;
     }
 
     private void CollectPendingMatches(MatchData match, List<PendingMatch> found)

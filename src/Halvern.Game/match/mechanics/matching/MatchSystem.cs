@@ -161,14 +161,18 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
     }
 
     /// <summary>
-    /// The matches a busy cascade finds at once, and their pending records, are made with the system: a cascade that
-    /// finds more of them than any before it takes spares rather than make them.
+    /// The matches a busy cascade finds at once, and their pending records, are made with the system (and the map of
+    /// their waiting bonus chips has room for them): a cascade that finds more of them than any before it takes spares
+    /// rather than make them.
     /// </summary>
     private void ReserveMatches()
     {
         while (_sparePendingMatches.Count < ReservedMatches) _sparePendingMatches.Push(new PendingMatch(this, null, null));
         while (_spareCommonMatches.Count < ReservedMatches) _spareCommonMatches.Push(Instantiator.InstantiateObject(new MatchDataCommon(default)));
         while (_spareSpecialMatches.Count < ReservedSpecialMatches) _spareSpecialMatches.Push(Instantiator.InstantiateObject(new MatchDataSpecial(default, null)));
+        // Room for the bonus chips those special matches wait to place: the first one's entry set the map up (its
+        // buckets, and the runtime's first run of that) in the first special match's frame.
+        PendingSpecialChips.EnsureCapacity(ReservedSpecialMatches);
     }
 
     public void Dispose()

@@ -161,7 +161,16 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
 
     public void OnSpecialMatchControllerFinished(SpecialMatchImpactController controller)
     {
-        if (!_activeControllers.Remove(controller)) return;
+        // By reference: the list's own removal asks for the type's default comparer, made by the runtime the first
+        // time, in the frame of the first special match.
+        var index = -1;
+        for (var i = 0; i < _activeControllers.Count && index < 0; i++)
+        {
+            if (ReferenceEquals(_activeControllers[i], controller)) index = i;
+        }
+
+        if (index < 0) return;
+        _activeControllers.RemoveAt(index);
         if (_finishedControllers.Count < MaxFinishedControllers) _finishedControllers.Add(controller);
     }
 

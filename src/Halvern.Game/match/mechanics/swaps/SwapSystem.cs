@@ -302,7 +302,15 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
     /// </summary>
     private void EndSwapping(SwapData data)
     {
-        _swaps.Remove(data);
+        // By reference: the list's own removal asks for the type's default comparer, made by the runtime (with its
+        // generic look-ups) the first time, in the first swap's frame.
+        for (var i = 0; i < _swaps.Count; i++)
+        {
+            if (!ReferenceEquals(_swaps[i], data)) continue;
+            _swaps.RemoveAt(i);
+            break;
+        }
+
         var heldByThisPhase = data.HeldCount;
         // Chips that arrive while the scene is torn down were let go by their views as those were disposed: the swap
         // ends there, neither handled nor turned back, so no match, bonus or goal plays on a board that is going.

@@ -77,8 +77,8 @@ public class MatchSystemTests
     }
 
     /// <summary>
-    /// Before any match, the system holds spares for a busy cascade's matches, each with room for a row and a column:
-    /// the first matches of the level are made and grown by nobody.
+    /// Before any match, the system holds spares for a busy cascade's matches, each with room for a row and a column, and
+    /// room for the bonus chips its special ones wait to place: the first matches of the level are made and grown by nobody.
     /// </summary>
     [Fact]
     public void TheMatchesOfABusyCascadeAreKeptFromTheStart()
@@ -97,6 +97,15 @@ public class MatchSystemTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(8, taken);
+
+        // The bonus chips four special matches wait to place find their room in the map made with the system.
+        var pending = world.Matches.PendingSpecialChips;
+        var chips = world.Grid.Cells.Select(c => c.Chip).OfType<Halvern.Match.ChipComponentLogic.ChipComponent>().Take(4).ToList();
+        Assert.Equal(4, chips.Count);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var chip in chips) pending[chip] = chip;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        pending.Clear();
     }
 
     /// <summary>Records every impact object scheduled; holds those on <paramref name="holdOn"/>.</summary>

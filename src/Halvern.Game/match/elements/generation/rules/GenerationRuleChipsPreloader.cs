@@ -1,7 +1,8 @@
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
 using Halvern.Framework.Lifetime.Pools;
+using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Levels.Building;
 
 namespace Halvern.Match.Generation;
 
@@ -9,6 +10,8 @@ namespace Halvern.Match.Generation;
 /// Knows every chip template some rule below its object can produce (<see cref="PositiveRuleChips"/>) and, where the
 /// scene has an object pool controller, prepares a pool of one copy for each, so that the first generated chip of a
 /// kind is taken from a pool rather than cloned; a bonus spawner's chips get <see cref="BonusChipPoolSize"/> copies.
+/// A copy of each is taken and given back once the level is built (<see cref="PooledCopyRehearsal"/>), so that the first
+/// consumed chip of a kind is not the first run of its disposal.
 /// </summary>
 public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
 {
@@ -22,10 +25,15 @@ public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
     private readonly List<ChipComponent> _scratch = new();
     private readonly List<ChipGenerationRuleBase> _rules = new();
     private GameObjectPoolController? _pools;
+    private DependencyContainer? _container;
 
     public IReadOnlySet<ChipComponent> PositiveRuleChips => _positiveRuleChips;
 
-    public void InjectDependencies(DependencyContainer container) => _pools = container.ResolveOptional<GameObjectPoolController>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _container = container;
+        _pools = container.ResolveOptional<GameObjectPoolController>();
+    }
 
     /// <summary>Scans the rules after the layout was read.</summary>
     public void OnSync()
@@ -41,8 +49,9 @@ public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
             else rule.CollectPositiveChips(_scratch);
             foreach (var template in _scratch)
             {
-                if (!_positiveRuleChips.Add(template)) continue;
-                _pools?.SetupPool(template.Owner, isBonus ? BonusChipPoolSize : 1);
+                if (!_positiveRuleChips.Add(template) || _pools is null) continue;
+                _pools.SetupPool(template.Owner, isBonus ? BonusChipPoolSize : 1);
+                if (_container is not null) PooledCopyRehearsal.AtLevelLoad(_container, template.Owner);
             }
         }
     }
