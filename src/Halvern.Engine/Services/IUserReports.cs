@@ -1,3 +1,4 @@
+using Halvern.Engine.Logging;
 using Halvern.Engine.Routines;
 
 namespace Halvern.Engine.Services;
@@ -18,6 +19,13 @@ public interface IUserReports
 
     /// <summary>Keeps a log message for the reports created from now on; may be called on any thread.</summary>
     void RecordLog(string message);
+
+    /// <summary>
+    /// Keeps a log entry for the reports created from now on, as its text (<see cref="LogEntry.ToString"/>); may be
+    /// called on any thread. A client that keeps the entry and writes its text only into a report records every line
+    /// the game logs without making a string.
+    /// </summary>
+    void RecordLog(LogEntry entry) => RecordLog(entry.ToString());
 
     /// <summary>Creates a report; the operation's <see cref="UserReportOperation.Report"/> is set when it arrives.</summary>
     UserReportOperation Create();

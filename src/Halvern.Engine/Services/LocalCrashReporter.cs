@@ -22,7 +22,8 @@ public sealed class LocalCrashReporter : ICrashReporter
 
     private readonly Engine _engine;
     private readonly object _gate = new();
-    private readonly Queue<string> _lines = new();
+    // Room for the kept lines and the one that arrives before the oldest is dropped, so that logging in play grows nothing.
+    private readonly Queue<string> _lines = new(LogCapacity + 1);
     private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
     private readonly List<PendingReport> _pending = [];
     private string[] _linesAtLastReport = [];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Halvern.Engine.Logging;
 using Halvern.Engine.Platform;
 
 namespace Halvern.Engine.Services;
@@ -8,7 +9,8 @@ namespace Halvern.Engine.Services;
 /// <summary>
 /// The user-reporting client's stand-in: nothing leaves the machine. A created report carries the device metadata
 /// ("Platform", "Version", "OperatingSystem", "DeviceModel"; never the device's or the network's name) and the last
-/// <see cref="LogCapacity"/> recorded log messages; a sent report is written as one JSON file under
+/// <see cref="LogCapacity"/> recorded log messages (kept in a ring made with the client; an entry is written as text
+/// only into a report, so recording one allocates nothing); a sent report is written as one JSON file under
 /// <c>persistent/reports/user/</c>, named by its time and a GUID. Both answer after the simulated latency (unscaled
 /// time) in a later frame; offline, or with <see cref="ServiceSimulation.FailNext"/> on <see cref="CreateOperation"/>
 /// or <see cref="SendOperation"/>, the step fails (offline with <see cref="OfflineError"/>), and
@@ -25,7 +27,9 @@ public sealed class LocalUserReports : IUserReports
     private readonly Engine _engine;
     private readonly ServiceSimulation _simulation;
     private readonly object _gate = new();
-    private readonly Queue<string> _log = new();
+    private readonly KeptLog[] _log = new KeptLog[LogCapacity];
+    private int _logStart;
+    private int _logCount;
     private readonly PendingAnswers _pending;
 
     internal LocalUserReports(Engine engine, ServiceSimulation simulation)
@@ -46,12 +50,33 @@ public sealed class LocalUserReports : IUserReports
 
     public void Configure() => IsConfigured = true;
 
-    public void RecordLog(string message)
+    public void RecordLog(string message) => Keep(new KeptLog(message ?? "", default));
+
+    public void RecordLog(LogEntry entry) => Keep(new KeptLog(null, entry));
+
+    // The oldest message makes room for the newest once the ring is full.
+    private void Keep(KeptLog message)
     {
         lock (_gate)
         {
-            _log.Enqueue(message ?? "");
-            while (_log.Count > LogCapacity) _log.Dequeue();
+            if (_logCount < LogCapacity)
+            {
+                _log[(_logStart + _logCount) % LogCapacity] = message;
+                _logCount++;
+            }
+            else
+            {
+                _log[_logStart] = message;
+                _logStart = (_logStart + 1) % LogCapacity;
+            }
+        }
+    }
+
+    private void CopyLog(List<string> into)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < _logCount; i++) into.Add(_log[(_logStart + i) % LogCapacity].Text);
         }
     }
 
@@ -71,7 +96,7 @@ public sealed class LocalUserReports : IUserReports
             report.DeviceMetadata.Add(new UserReportNamedValue("Version", _engine.App.Version));
             report.DeviceMetadata.Add(new UserReportNamedValue("OperatingSystem", _engine.Device.OperatingSystem));
             report.DeviceMetadata.Add(new UserReportNamedValue("DeviceModel", _engine.Device.Model));
-            lock (_gate) report.LogMessages.AddRange(_log);
+            CopyLog(report.LogMessages);
             operation.Complete(null, report);
         });
     }
@@ -127,5 +152,11 @@ public sealed class LocalUserReports : IUserReports
         var operation = new UserReportOperation();
         _pending.Add(operationName, () => answer(operation));
         return operation;
+    }
+
+    /// <summary>A recorded message: a line given as text, or an entry written as text when a report takes it.</summary>
+    private readonly record struct KeptLog(string? Line, LogEntry Entry)
+    {
+        public string Text => Line ?? Entry.ToString();
     }
 }

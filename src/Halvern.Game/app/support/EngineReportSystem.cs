@@ -30,6 +30,7 @@ public sealed class EngineReportSystem : BaseBehaviour
 
     protected override void OnDestroyed() => Engine.Log.MessageLogged -= _onMessageLogged;
 
-    // On the thread that logged: the client guards its own log.
-    private void OnMessageLogged(LogEntry entry) => Client.RecordLog(entry.ToString());
+    // On the thread that logged: the client guards its own log. The entry itself, so that a client which keeps entries
+    // writes a line's text only when a report takes it.
+    private void OnMessageLogged(LogEntry entry) => Client.RecordLog(entry);
 }

@@ -16,6 +16,9 @@ public sealed class LogMessageContainer : BaseBehaviour
     /// <summary>One captured message; a view of the engine's entry (a value), so capturing allocates nothing.</summary>
     public readonly struct LogMessage(LogEntry entry)
     {
+        /// <summary>The format of the message alone.</summary>
+        public const string MessageOnly = "{0}";
+
         public LogEntry Entry { get; } = entry;
 
         /// <summary>The engine frame the message arrived in; −1 off the main thread.</summary>
@@ -30,8 +33,15 @@ public sealed class LogMessageContainer : BaseBehaviour
         /// <summary>The log type's name: "Log", "Warning", "Error", "Assert" or "Exception".</summary>
         public string LogTypeName => TypeName(Entry.Level);
 
-        /// <summary>The format with {0} the message, {1} the frame number and {2} the log type's name.</summary>
-        public string Format(string format) => string.Format(CultureInfo.InvariantCulture, format, Message, FrameNumber, LogTypeName);
+        /// <summary>
+        /// The format with {0} the message, {1} the frame number and {2} the log type's name. The plain
+        /// <see cref="MessageOnly"/> (the crash reporter's shipped format) gives the message itself: every line the game
+        /// logs in play goes through here, and formatting it would make a new string, a boxed frame number and an
+        /// argument array each time.
+        /// </summary>
+        public string Format(string format) => format == MessageOnly
+            ? Message ?? ""
+            : string.Format(CultureInfo.InvariantCulture, format, Message, FrameNumber, LogTypeName);
 
         public static string TypeName(LogLevel level) => level switch
         {
