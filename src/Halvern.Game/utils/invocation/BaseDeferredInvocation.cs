@@ -20,7 +20,7 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     private DeferredInvocationHandle? _handle;
     private DeferredInvocationHandle? _spareHandle;
     private DeferredInvocationHandle? _abandonedHandle;
-    private Action? _onAbandonedFinished;
+    private readonly Action? _onAbandonedFinished;
 
     protected BaseDeferredInvocation()
         : this(reusesHandle: false)
@@ -29,9 +29,11 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 
     protected BaseDeferredInvocation(bool reusesHandle)
     {
-        // Made once, so that a cycle costs only its handle.
+        // Made once, so that a cycle costs only its handle; with reused handles the abandoned cycle's call as well, so
+        // that a pooled owner's first abandonment in play makes nothing.
         _onInvoking = OnInvoking;
         _reusesHandle = reusesHandle;
+        if (reusesHandle) _onAbandonedFinished = OnAbandonedFinished;
     }
 
     /// <summary>The running cycle's handle, or none before the start, after the action ran and after disposal.</summary>
@@ -95,7 +97,7 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
         running.Invoking -= _onInvoking;
         if (!_reusesHandle || _abandonedHandle is not null) return;
         _abandonedHandle = running;
-        running.Invoking += _onAbandonedFinished ??= OnAbandonedFinished;
+        running.Invoking += _onAbandonedFinished;
     }
 
     public virtual void Dispose()
