@@ -22,6 +22,13 @@ public sealed class Effect
         Restart(origin, settings, expirationCallback);
     }
 
+    /// <summary>A spare effect the system makes ahead; it has no settings until <see cref="Restart"/> starts it.</summary>
+    internal Effect(Action<Effect> originChanged)
+    {
+        _originChanged = originChanged;
+        Settings = null!;
+    }
+
     /// <summary>Starts the effect anew at <paramref name="origin"/> with other settings and callback, as a new one starts.</summary>
     internal void Restart(Vector3 origin, EffectSettings settings, Action? expirationCallback)
     {

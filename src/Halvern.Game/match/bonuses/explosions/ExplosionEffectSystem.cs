@@ -39,7 +39,12 @@ public sealed class ExplosionEffectSystem : BaseBehaviour, IInjectable, ILateUpd
     private LateUpdateSystem? _lateUpdateSystem;
     private BaseEvent<ILateUpdatable>.Handle _lateUpdateHandle;
 
-    public ExplosionEffectSystem() => _onOriginChanged = OnOriginChanged;
+    public ExplosionEffectSystem()
+    {
+        _onOriginChanged = OnOriginChanged;
+        // Every slot's effect is made with the system, so that long play's most explosions at once make none.
+        for (var i = 0; i < ExplosionsSize; i++) _spareEffects.Push(new Effect(_onOriginChanged));
+    }
 
     public int Count => _explosionsCount;
 
