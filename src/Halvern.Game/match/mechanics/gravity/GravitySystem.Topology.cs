@@ -359,10 +359,12 @@ public sealed partial class GravitySystem
 
     /// <summary>
     /// Walks nest (a walk's test may walk again), and one that visits more cells than any before it grows its lists:
-    /// a few of each, with room for the whole board, are made when gravity starts.
+    /// a few of each, with room for the whole board, are made when gravity starts, and so is the room of the cells
+    /// found blocking a downstream walk (at most every cell of the board).
     /// </summary>
     private void ReserveWalks(int cells)
     {
+        _downstreamBlockingCells.EnsureCapacity(cells);
         const int nested = 4;
         while (_upstreamWalks.Count < nested) _upstreamWalks.Push(new UpstreamWalk(this));
         while (_downstreamWalks.Count < nested) _downstreamWalks.Push(new DownstreamWalk(this));
