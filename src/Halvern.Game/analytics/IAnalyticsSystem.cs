@@ -12,4 +12,13 @@ public interface IAnalyticsSystem
     void PrepareEventType(Type eventType)
     {
     }
+
+    /// <summary>
+    /// Readies room for <paramref name="count"/> events still to come (a sender that makes its events ahead calls it
+    /// when it makes them), so that holding them, as the system may until the player's consent is known, grows nothing
+    /// when they are sent. Nothing by default.
+    /// </summary>
+    void ReserveEvents(int count)
+    {
+    }
 }

@@ -99,6 +99,12 @@ public sealed class AnalyticsSystem : BaseBehaviour, IAnalyticsSystem, IItemAnal
         _consentOnlyEventDispatcher?.Prepare(eventType);
     }
 
+    /// <summary>While events are kept for the consent-only subscribers, their list gets room for that many more.</summary>
+    public void ReserveEvents(int count)
+    {
+        if (count > 0 && _noConsentAnalyticsEvents is { } kept) kept.EnsureCapacity(kept.Count + count);
+    }
+
     /// <summary>An inventory event goes out as a named event that carries it (<see cref="ItemAnalyticsCustomEvent"/>).</summary>
     public void Send(ItemAnalyticsEvent analyticsEvent)
     {

@@ -10,8 +10,9 @@ namespace Halvern.Analytics.Events;
 /// Sends one <see cref="TimeSpentEvent"/> per whole minute of total play, from 1 up to <see cref="MaxMinuteToSend"/>.
 /// It listens from its start while the tracker's total is below the limit and stops listening once a minute passes it;
 /// as the tracker's total persists, each minute number is reported at most once over the installation's life. The
-/// events of the minutes still to come are made when it starts listening, so that a minute passed in play allocates
-/// nothing here: each is its own event, sent once, as a subscriber may keep it.
+/// events of the minutes still to come are made when it starts listening, and the analytics system readies room for
+/// them, so that a minute passed in play allocates nothing here: each is its own event, sent once, as a subscriber may
+/// keep it.
 /// </summary>
 public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
 {
@@ -35,8 +36,10 @@ public sealed class TimeSpentAnalyticsSender : BaseBehaviour, IInjectable
     {
         if (_tracker is null || _tracker.TotalMinutes >= _maxMinuteToSend) return;
         _events = new TimeSpentEvent?[_maxMinuteToSend + 1];
-        for (var minute = Math.Max(1, _tracker.TotalMinutes + 1); minute <= _maxMinuteToSend; minute++) _events[minute] = new TimeSpentEvent(minute);
+        var first = Math.Max(1, _tracker.TotalMinutes + 1);
+        for (var minute = first; minute <= _maxMinuteToSend; minute++) _events[minute] = new TimeSpentEvent(minute);
         _analyticsSystem?.PrepareEventType(typeof(TimeSpentEvent));
+        _analyticsSystem?.ReserveEvents(_maxMinuteToSend - first + 1);
         _tracker.MinutesSpent += OnMinutesSpent;
         _subscribed = true;
     }
