@@ -25,7 +25,11 @@ internal sealed class AnimationSystem
 
     public void Register(IAnimated animated)
     {
-        if (!_live.Contains(animated)) _live.Add(animated);
+        if (_live.Contains(animated)) return;
+        _live.Add(animated);
+        // The frame's walk list grows with the live list, so a frame with more animated objects than any before it
+        // makes no second list there.
+        if (_scratch.Capacity < _live.Capacity) _scratch.Capacity = _live.Capacity;
     }
 
     public void Unregister(IAnimated animated) => _live.Remove(animated);
