@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Halvern.Engine.Logging;
 using Halvern.Engine.Services;
 using Halvern.Engine.Testing;
 
@@ -54,6 +55,44 @@ public sealed class LocalUserReportsTests : IDisposable
         var json = JsonNode.Parse(File.ReadAllText(file))!;
         Assert.Equal("Stuck", json["summary"]!.GetValue<string>());
         Assert.Equal("\"quoted\" <b>text</b>", json["fields"]![0]!["value"]!.GetValue<string>());
+    }
+
+    /// <summary>
+    /// Log entries and text lines kept together: a report holds the last <see cref="LocalUserReports.LogCapacity"/> of
+    /// them in the order they came, each entry written as its text, and once the ring is full recording an entry makes
+    /// nothing (the game hands it every line it logs).
+    /// </summary>
+    [Fact]
+    public void EntriesAndLinesAreKeptInOrderAndAnEntryBecomesTextOnlyInAReport()
+    {
+        using var host = NewHost();
+        var reports = host.Services.UserReports;
+        var expected = new List<string>();
+        for (var i = 0; i < LocalUserReports.LogCapacity + 5; i++)
+        {
+            if (i % 3 == 0)
+            {
+                var entry = new LogEntry(i % 2 == 0 ? LogLevel.Info : LogLevel.Warning, "entry " + i, "", i % 2 == 0 ? null : "Board/Cell", i, i / 60.0);
+                reports.RecordLog(entry);
+                expected.Add(entry.ToString());
+            }
+            else
+            {
+                reports.RecordLog("line " + i);
+                expected.Add("line " + i);
+            }
+        }
+
+        var kept = new LogEntry(LogLevel.Info, "kept", "", null, 7, 0.5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) reports.RecordLog(kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (var i = 0; i < 20; i++) expected.Add("[Info] kept");
+
+        var create = reports.Create();
+        host.RunUntil(() => create.IsDone, 60);
+        Assert.Equal(expected.Skip(expected.Count - LocalUserReports.LogCapacity), create.Report!.LogMessages);
+        Assert.Equal("[Warning] entry 3 (Board/Cell)", expected[3]);
     }
 
     /// <summary>Offline or with a scripted failure a step answers its error and writes nothing; a held step waits for its release.</summary>
