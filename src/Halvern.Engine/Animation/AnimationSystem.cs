@@ -32,6 +32,24 @@ internal sealed class AnimationSystem
         if (_scratch.Capacity < _live.Capacity) _scratch.Capacity = _live.Capacity;
     }
 
+    // Animated components in existence (made and not yet destroyed), live or not.
+    private int _made;
+
+    /// <summary>
+    /// An animated component was made (a level's pooled copies are made at its load): both lists get room for every one
+    /// in existence, so that a cascade in which more of them are live at once than ever before grows neither in play.
+    /// </summary>
+    public void NoteMade()
+    {
+        _made++;
+        if (_live.Capacity >= _made) return;
+        _live.Capacity = Math.Max(_made, 2 * _live.Capacity);
+        _scratch.Capacity = _live.Capacity;
+    }
+
+    /// <summary>An animated component was destroyed.</summary>
+    public void NoteDestroyed() => _made = Math.Max(0, _made - 1);
+
     public void Unregister(IAnimated animated) => _live.Remove(animated);
 
     private void Advance(float scaled)

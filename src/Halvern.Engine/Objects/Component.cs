@@ -71,6 +71,15 @@ public abstract class Component
         _owner = owner;
         Id = id;
         TypeInfo = ComponentTypeInfo.Of(GetType());
+        if (this is Animation.AnimationSystem.IAnimated) owner.Engine.Animation.NoteMade();
+    }
+
+    /// <summary>Marks the component destroyed, once; an animated one gives its room in the animation phase back.</summary>
+    internal void MarkDestroyed()
+    {
+        if (Destroyed) return;
+        Destroyed = true;
+        if (this is Animation.AnimationSystem.IAnimated && _owner is { } owner) owner.Engine.Animation.NoteDestroyed();
     }
 
     internal void SetEnabledSilently(bool value) => _enabled = value;

@@ -351,7 +351,7 @@ internal sealed class Lifecycle
         }
         MarkSubtreeDestroyed(obj);
         if (obj.Transform.WalkedBelow != 0) _engine.DrawStructureChanged();
-        foreach (var c in all) c.Destroyed = true;
+        foreach (var c in all) c.MarkDestroyed();
         Return(all);
         if (parent is not null && !parent.Owner.IsDestroyed) NotifyChildrenChanged(parent);
     }
@@ -368,7 +368,7 @@ internal sealed class Lifecycle
             try { c.OnDestroyed(); }
             catch (Exception e) { _engine.Log.Exception(e, c); }
         }
-        c.Destroyed = true;
+        c.MarkDestroyed();
         if (!c.Owner.IsDestroyed) c.Owner.RemoveFromComponentList(c);
     }
 
