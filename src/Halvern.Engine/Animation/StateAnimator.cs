@@ -165,7 +165,9 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
 
     /// <summary>
     /// Gives every condition and parameter-driven state of the graph the index of its parameter, so the frame's tests
-    /// read values without look-ups; done each time the graph is bound, as its parameters may have changed.
+    /// read values without look-ups; done each time the graph is bound, as its parameters may have changed. Each state's
+    /// hashes for its callbacks are made here too: the first entry of a state played only deep into a level (a magic
+    /// ball's target) made its "layer.state" name then.
     /// </summary>
     private void ResolveParameters(StateGraph graph)
     {
@@ -174,6 +176,8 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewa
             foreach (var t in layer.AnyState) ResolveConditions(graph, t);
             foreach (var state in layer.States)
             {
+                _ = state.NameHashValue;
+                _ = state.FullPathHash(layer.Name);
                 state.SpeedParameterIndex = state.SpeedParameter is null ? -1 : IndexOf(state.SpeedParameterHash);
                 state.ProgressParameterIndex = state.ProgressParameter is null ? -1 : IndexOf(state.ProgressParameterHash);
                 state.ResolvedFor = graph;

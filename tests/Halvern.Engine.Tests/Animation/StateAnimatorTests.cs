@@ -116,6 +116,37 @@ public class StateAnimatorTests
         Assert.False(animator.GetBool("Impact"));   // consumed by the transition
     }
 
+    /// <summary>
+    /// A state first entered long after its graph was bound (a bonus's target state deep into a level) makes nothing
+    /// for its entry and exit callbacks: the state's names are hashed when the graph is bound.
+    /// </summary>
+    [Fact]
+    public void AStateEnteredForTheFirstTimeLongAfterTheBindMakesNothing()
+    {
+        using var host = HeadlessHost.Create();
+        void Select(StateAnimator a, bool on)
+        {
+            a.Set("Selected", on);
+            host.Step(0.1);
+        }
+
+        // Another animator on a graph of its own runs the same code first.
+        var warm = host.Engine.CreateObject("Warm").Add<StateAnimator>();
+        warm.Graph = TokenGraph();
+        host.Step(2, 0.1);
+        Select(warm, true);
+        Select(warm, false);
+
+        var animator = host.Engine.CreateObject("Token").Add<StateAnimator>();
+        animator.Graph = TokenGraph();
+        host.Step(2, 0.1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Select(animator, true);
+        Select(animator, false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(animator.State().Is("Idle"));
+    }
+
     // A condition copied with another parameter tests that parameter (its name's hash is taken once, when set).
     [Fact]
     public void AConditionCopiedWithAnotherParameterTestsTheNewParameter()
