@@ -29,11 +29,8 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 4.60 MB a build today, since a deferred invocation that reuses its handle makes its abandoned cycle's
-            // call with itself, so that a pooled chip's motion abandoned at its first return in long play makes none
-            // (64 bytes each, about 65 KB more over the pools' copies); 4.53 MB since the line combinations' copies make
-            // their activation and sweep effects when the level is read, so that their first performing in play makes
-            // none (about 5 KB more); 4.53 MB since
+            // About 4.53 MB a build today, since the line combinations' copies make their activation and sweep effects
+            // when the level is read, so that their first performing in play makes none (about 5 KB more); 4.53 MB since
             // each board chip's copy has room for the impact-rejected listeners it
             // has at once (a hat's replacement of its cell watched them, growing the list of every chip it first took:
             // about 16 KB more over the pools' copies); 4.51 MB since the board makes room for six auto-disposable objects a cell as it is
@@ -83,7 +80,7 @@ public class BoardBenchmarkTests
             // every copy made its three clone maps afresh (the pool item's component entry made each chip's map grow once
             // more), 1.95 MB while every event made its free-slot and generation lists up front and the layout was copied
             // to a fresh byte array.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_612_000);
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 4_545_000);
         }
         finally
         {

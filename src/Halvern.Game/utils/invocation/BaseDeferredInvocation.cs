@@ -20,7 +20,6 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     private DeferredInvocationHandle? _handle;
     private DeferredInvocationHandle? _spareHandle;
     private DeferredInvocationHandle? _abandonedHandle;
-    private readonly Action? _onAbandonedFinished;
 
     protected BaseDeferredInvocation()
         : this(reusesHandle: false)
@@ -29,11 +28,10 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 
     protected BaseDeferredInvocation(bool reusesHandle)
     {
-        // Made once, so that a cycle costs only its handle; with reused handles the abandoned cycle's call as well, so
-        // that a pooled owner's first abandonment in play makes nothing.
+        // Made once, so that a cycle costs only its handle; an abandoned cycle's end comes through it too, so that a
+        // pooled owner's abandonment makes nothing either.
         _onInvoking = OnInvoking;
         _reusesHandle = reusesHandle;
-        if (reusesHandle) _onAbandonedFinished = OnAbandonedFinished;
     }
 
     /// <summary>The running cycle's handle, or none before the start, after the action ran and after disposal.</summary>
@@ -97,11 +95,13 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
         running.Invoking -= _onInvoking;
         if (!_reusesHandle || _abandonedHandle is not null) return;
         _abandonedHandle = running;
-        running.Invoking += _onAbandonedFinished;
+        // Its end comes through the same call, after the holders that wait on it, as a later subscriber's would.
+        running.Invoking += _onInvoking;
     }
 
     public virtual void Dispose()
     {
+        if (_abandonedHandle is { } abandoned) abandoned.Invoking -= _onInvoking;
         _handle = null;
         _spareHandle = null;
         _abandonedHandle = null;
@@ -134,6 +134,14 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 
     private void OnInvoking()
     {
+        // The abandoned cycle's handle has come to its end when it is let go while this cycle's, if one runs, still
+        // holds; when this cycle's is the one let go (even by a holder of the abandoned one), this cycle ends.
+        if (_abandonedHandle is { IsLocked: false } && _handle is not { IsLocked: false })
+        {
+            OnAbandonedFinished();
+            return;
+        }
+
         // Cleared first, so that the action may start the next cycle. Only a finished handle of this cycle is kept: a
         // handle started before a disposal is never armed again.
         var finished = _handle;
