@@ -49,6 +49,8 @@ public sealed class SoundSystem
         {
             _active.Add(source);
             _activeChanged = true;
+            // The mix's walk list grows with the active list, so a frame with more sources than any before makes none.
+            if (_scratch.Capacity < _active.Capacity) _scratch.Capacity = _active.Capacity;
         }
         if (source.OutputGroup is { } group) Track(group.Mixer);
     }

@@ -242,6 +242,29 @@ public class DeferredInvocationTests
         Assert.Equal(11, _runs);
     }
 
+    /// <summary>
+    /// An owner made ahead of play (a pooled chip's motion) whose first cycle is abandoned at its return: neither the
+    /// start on the prepared handle nor the abandonment allocates, and the abandoned handle comes back once let go.
+    /// </summary>
+    [Fact]
+    public void APreparedOwnersFirstCycleIsStartedAndAbandonedWithoutAllocating()
+    {
+        var invocation = new DeferredInvocation(() => _runs++, reusesHandle: true);
+        invocation.PrepareHandle();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var held = invocation.Start().Lock();
+        invocation.Abandon();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.True(invocation.IsAbandonedHandleHeld);
+        held.Unlock();
+        held.Unlock();
+        Assert.False(invocation.IsAbandonedHandleHeld);
+        Assert.Equal(0, _runs);
+        Assert.Same(held, invocation.Start());
+    }
+
     [Fact]
     public void AnAbandonedHandleStillHeldByItsHoldersIsNeverArmedUnderTheirFeet()
     {

@@ -30,9 +30,10 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
     /// <summary>The id under which the scene binds the colour tags, in the order a chip's colour is looked for.</summary>
     public const string ColorChipTagsId = "ColorChipTags";
 
-    // Matches found at once by the busiest cascades of the 9×9 levels, and the special ones among them.
+    // Matches found at once by the busiest cascades of the 9×9 levels, and the special ones among them (3,000 swaps of
+    // long play on the lines showcase held five special ones at once).
     private const int ReservedMatches = 8;
-    private const int ReservedSpecialMatches = 4;
+    private const int ReservedSpecialMatches = 6;
 
     [Setting] private MatchingRulesBase? _rules;
     [Setting] private ImpactType? _defaultImpactType;

@@ -74,6 +74,36 @@ public class ExplosionEffectSystemTests
         Assert.Equal(0, system.Count);
     }
 
+    /// <summary>
+    /// After the board's first explosion (its globals' first upload), thirty at once, as a late cascade of long play may
+    /// set off, take effects made with the system: none allocates, each is its own effect in its own slot, and all
+    /// expire and are taken again.
+    /// </summary>
+    [Fact]
+    public void TheMostEffectsAtOnceAreMadeWithTheSystemSoTheFirstBusiestBlastAllocatesNothing()
+    {
+        var (world, system) = Open();
+        using var _ = world;
+        var settings = new EffectSettings();
+        var effects = new Effect?[ExplosionEffectSystem.ExplosionsSize];
+        var expired = 0;
+        Action onExpired = () => expired++;
+        system.CreateExplosion(Vector3.Zero, settings, onExpired);
+        world.Host.Step(0.4);
+        expired = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < effects.Length; i++) effects[i] = system.CreateExplosion(new Vector3(i, 0, 0), settings, onExpired);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(effects.Length, effects.Distinct().Count());
+        Assert.All(effects, e => Assert.Equal(0.78f, e!.Radius));
+        world.Host.Step(0.4);
+        Assert.Equal(effects.Length, expired);
+        Assert.Equal(0, system.Count);
+        Assert.Contains(system.CreateExplosion(Vector3.Zero, settings, null), effects);
+    }
+
     [Fact]
     public void TheThirtyFirstEffectIsRefusedWithOneWarningAndExpiresAtOnce()
     {
