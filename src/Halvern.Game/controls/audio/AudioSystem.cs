@@ -23,8 +23,9 @@ namespace Halvern.Audio;
 /// start per <see cref="AudioData"/> per frame, per-group limits and snapshots (<see cref="AudioSystemGroup"/>), sounds
 /// skipped below a saved parameter whose level is 0, and the saved levels under "AudioSystem" in the "Settings" group.
 /// A sound whose data names no mixer group plays on the mixer's "/Master", with one warning per data.
-/// Start-up: injection builds the group maps; <c>Init</c> registers the save, fills the pool and subscribes to the
-/// late update, which empties the per-frame cache; <c>Dispose</c> lets go of the pool and the subscription.
+/// Start-up: injection builds the group maps; <c>Init</c> registers the save, fills the pool (and a looped sound's
+/// handle for each of its players) and subscribes to the late update, which empties the per-frame cache;
+/// <c>Dispose</c> lets go of the pool and the subscription.
 /// </summary>
 public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, IInitable, IDisposable, ILateUpdatable, IAudioPlayerStoppedListener
 {
@@ -119,6 +120,9 @@ public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, I
             _pool = _instantiator.InstantiateObject(new AudioSystemPool(_audioPlayerPrefab, _playersParent, _poolSize));
             _pool.InitItems();
             _poolsProvider?.RegisterAdditionalPool(_pool);
+            // A looped sound's handle for each player the pool was made with, so the level's first fuse makes none.
+            _spareLoopedSounds.EnsureCapacity(_poolSize);
+            while (_spareLoopedSounds.Count < _poolSize) _spareLoopedSounds.Push(new LoopedSound(this));
         }
         if (_lateUpdateSystem is not null) _lateUpdateHandle = _lateUpdateSystem.AddUpdatable(this);
     }
