@@ -199,9 +199,9 @@ public class ParticleEmitterTests
     }
 
     /// <summary>
-    /// A warmed rate emitter has room for its fullest frame at the screen's frame-rate cap: the births of every frame
-    /// a particle's life spans and one more. A 120-a-second trail of 0.22 s particles holds 28 at 60 frames a second
-    /// (14 frames of two births), not the 26.4 of the rate over a life, and a run shorter than a life holds its own
+    /// A warmed rate emitter has room for its fullest frame at the screen's frame-rate cap: the births of the whole
+    /// frames a particle's life spans. A 120-a-second trail of 0.22 s particles holds 28 at 60 frames a second (14
+    /// frames of two births), not the 26.4 of the rate over a life, and a run shorter than a life holds its own
     /// births; two seconds of running grow nothing.
     /// </summary>
     [Theory]
