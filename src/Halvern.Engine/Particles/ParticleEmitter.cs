@@ -204,8 +204,9 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
 
     /// <summary>
     /// Makes the buffer as large as the most particles one run can hold alive at once, up to the cap: the bursts of
-    /// the cycles a particle can outlive, and the rate over a particle's life (or the run, when shorter), and holds its
-    /// place among the live effects. A pooled effect's first run then grows nothing.
+    /// the cycles a particle can outlive, and the rate over the whole frames a particle's life (or the run, when
+    /// shorter) spans at the screen's frame-rate cap, and holds its place among the live effects. A pooled effect's
+    /// first run then grows nothing, nor does a later one whose particles all happen to live their longest.
     /// </summary>
     public void Prewarm()
     {
@@ -231,7 +232,14 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrew
         var looping = Loop && Duration > 0;
         var cycles = looping ? Math.Floor(life / Duration) + 1 : 1;
         var window = looping || Duration <= 0 ? life : Math.Min(life, Duration);
-        return Math.Ceiling((bursts * cycles) + (rate * window));
+        // A particle is counted in the frame of its birth and in every later one its life has not run out by (more
+        // than the 1e-5 s left that ends it), so the live ones are the births of whole frames at the screen's cap: 14
+        // of a 0.22 s life at 60 a second, two births each for a 120-a-second trail (28, where the rate over the life
+        // is 26.4).
+        var fps = Engine.Screen.FrameRateCap;
+        if (fps <= 0) return Math.Ceiling((bursts * cycles) + (rate * window));
+        var frames = Math.Ceiling(Math.Max(0.0, window - 1e-5) * fps);
+        return Math.Ceiling((bursts * cycles) + (rate * frames / fps));
     }
 
     private void Reserve(int n)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Particles;
 using Halvern.Engine.Testing;
 
@@ -195,6 +196,44 @@ public class ParticleEmitterTests
         Assert.Equal(40, emitter.LiveCount);
         emitter.WriteParticles(new Particle[100], 100);
         Assert.Equal(40, emitter.LiveCount);
+    }
+
+    /// <summary>
+    /// A warmed rate emitter has room for its fullest frame at the screen's frame-rate cap: the births of the whole
+    /// frames a particle's life spans. A 120-a-second trail of 0.22 s particles holds 28 at 60 frames a second (14
+    /// frames of two births), not the 26.4 of the rate over a life, and a run shorter than a life holds its own
+    /// births; two seconds of running grow nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(120f, 0.22f, true, 5f, 60, 28)]
+    [InlineData(50f, 0.31f, true, 5f, 30, 17)]
+    [InlineData(100f, 0.5f, false, 0.1f, 60, 10)]
+    public void AWarmedRateEmitterRunsAtTheFrameRateCapWithoutGrowingItsBuffer(float rate, float life, bool loop, float duration, int fps, int peak)
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Screen.FrameRateCap = fps;
+        var fx = host.Engine.CreateObject("Trail");
+        fx.TurnOn(false);
+        var emitter = fx.Add<ParticleEmitter>(e =>
+        {
+            e.Loop = loop;
+            e.Duration = duration;
+            e.RateOverTime = rate;
+            e.StartLifetime = life;
+            e.StartSpeed = 0f;
+        });
+        Prewarming.Prewarm(fx);
+        var room = emitter.BufferCapacity;
+        fx.TurnOn(true);
+        var most = 0;
+        for (var i = 0; i < 2 * fps; i++)
+        {
+            host.Step(1.0 / fps);
+            most = Math.Max(most, emitter.LiveCount);
+        }
+
+        Assert.Equal(peak, most);
+        Assert.Equal(room, emitter.BufferCapacity);
     }
 
     [Fact]

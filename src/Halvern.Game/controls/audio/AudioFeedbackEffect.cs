@@ -14,8 +14,9 @@ using Halvern.SceneLoading;
 namespace Halvern.Audio;
 
 /// <summary>
-/// A sound as a feedback effect. Position and parent are ignored; looped play is the managed play, so the sound
-/// repeats only when its data loops, and disposing the handle stops it (with its fade-out).
+/// A sound as a feedback effect. Position and parent are ignored; looped play is the managed play on one of the audio
+/// system's kept handles, so the sound repeats only when its data loops, and disposing the handle stops it (with its
+/// fade-out).
 /// </summary>
 [DataType("AudioFeedbackEffect")]
 public sealed class AudioFeedbackEffect : BaseFeedbackEffect
@@ -49,6 +50,6 @@ public sealed class AudioFeedbackEffect : BaseFeedbackEffect
 
         public override EffectHandle? PlayManaged(Vector3 position, SceneObject? parent) => _audioSystem?.PlayManaged(Asset.AudioData);
 
-        public override IDisposable? PlayLooped(Vector3 position, SceneObject? parent) => PlayManaged(position, parent);
+        public override IDisposable? PlayLooped(Vector3 position, SceneObject? parent) => _audioSystem?.PlayLooped(Asset.AudioData);
     }
 }

@@ -23,8 +23,9 @@ namespace Halvern.Audio;
 /// start per <see cref="AudioData"/> per frame, per-group limits and snapshots (<see cref="AudioSystemGroup"/>), sounds
 /// skipped below a saved parameter whose level is 0, and the saved levels under "AudioSystem" in the "Settings" group.
 /// A sound whose data names no mixer group plays on the mixer's "/Master", with one warning per data.
-/// Start-up: injection builds the group maps; <c>Init</c> registers the save, fills the pool and subscribes to the
-/// late update, which empties the per-frame cache; <c>Dispose</c> lets go of the pool and the subscription.
+/// Start-up: injection builds the group maps; <c>Init</c> registers the save, fills the pool (and a looped sound's
+/// handle for each of its players) and subscribes to the late update, which empties the per-frame cache;
+/// <c>Dispose</c> lets go of the pool and the subscription.
 /// </summary>
 public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, IInitable, IDisposable, ILateUpdatable, IAudioPlayerStoppedListener
 {
@@ -50,6 +51,7 @@ public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, I
     private LateUpdateSystem? _lateUpdateSystem;
     private BaseEvent<ILateUpdatable>.Handle _lateUpdateHandle;
     private AudioSystemPool? _pool;
+    private readonly Stack<LoopedSound> _spareLoopedSounds = new();
 
     public List<AudioMixerExposedParameter> SavedParameters => _savedParameters;
 
@@ -118,6 +120,9 @@ public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, I
             _pool = _instantiator.InstantiateObject(new AudioSystemPool(_audioPlayerPrefab, _playersParent, _poolSize));
             _pool.InitItems();
             _poolsProvider?.RegisterAdditionalPool(_pool);
+            // A looped sound's handle for each player the pool was made with, so the level's first fuse makes none.
+            _spareLoopedSounds.EnsureCapacity(_poolSize);
+            while (_spareLoopedSounds.Count < _poolSize) _spareLoopedSounds.Push(new LoopedSound(this));
         }
         if (_lateUpdateSystem is not null) _lateUpdateHandle = _lateUpdateSystem.AddUpdatable(this);
     }
@@ -154,6 +159,22 @@ public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, I
         player.AddStoppedEventListener(this);
         player.Play(WithGroup(data));
         return handle;
+    }
+
+    /// <summary>
+    /// A sound on a pooled player, as <see cref="PlayManaged"/>, held until the returned handle is disposed; none when
+    /// the data has no clip. The handles are the system's own, kept for later looped sounds (a bomb's fuse plays one
+    /// every pair): once disposed, a handle is another sound's, so its holder lets go of it then.
+    /// </summary>
+    public IDisposable? PlayLooped(AudioData data)
+    {
+        if (!HasClip(data)) return null;
+        var player = TakePlayer();
+        var sound = _spareLoopedSounds.Count > 0 ? _spareLoopedSounds.Pop() : new LoopedSound(this);
+        sound.Hold(player);
+        player.AddStoppedEventListener(this);
+        player.Play(WithGroup(data));
+        return sound;
     }
 
     /// <summary>Counts a source played elsewhere into its group.</summary>
@@ -261,6 +282,43 @@ public sealed class AudioSystem : BaseBehaviour, ISynchronizable, IInjectable, I
         foreach (var group in _groups)
         {
             if (group.TargetAudioGroup is { } target) _audioSystemGroupMapper.Add(target, group);
+        }
+    }
+
+    /// <summary>
+    /// A looped sound's handle: disposed, it stops its player if that still plays its sound (not once the sound ended
+    /// and the player went back to the pool) and goes back to the system's spares; a second dispose does nothing.
+    /// </summary>
+    private sealed class LoopedSound(AudioSystem owner) : IDisposable, IAudioPlayerStoppedListener
+    {
+        private AudioSourcePlayer? _player;
+        private BaseEvent<IAudioPlayerStoppedListener>.Handle _stopped;
+        private bool _held;
+
+        public void Hold(AudioSourcePlayer player)
+        {
+            _held = true;
+            _player = player;
+            _stopped = player.AddStoppedEventListener(this);
+        }
+
+        public void OnAudioPlayerStopped(IAudioPlayer audioPlayer) => LetGoOfPlayer();
+
+        public void Dispose()
+        {
+            if (!_held) return;
+            _held = false;
+            var player = _player;
+            LetGoOfPlayer();
+            player?.Stop();
+            owner._spareLoopedSounds.Push(this);
+        }
+
+        private void LetGoOfPlayer()
+        {
+            _stopped.Dispose();
+            _stopped = default;
+            _player = null;
         }
     }
 }

@@ -160,6 +160,48 @@ public class AudioSystemTests
         Assert.Equal(0, w.EffectsLimit.SoundCounter);
     }
 
+    // A looped sound's handle is one the system keeps: its dispose stops the sound once (a second leaves the player's
+    // next sound alone), a sound that ended by itself is not stopped again through it, and once the system has one a
+    // looped play and its stop make nothing (a bomb pair's fuse made its handle, process and closure every pair).
+    [Fact]
+    public void ALoopedSoundsKeptHandleStopsItsOwnSoundOnceAndServesTheNextLoopedSoundWithoutAllocating()
+    {
+        using var w = AudioWorld.Create(poolSize: 1);
+        var fuse = new AudioFeedbackEffect(w.Data(w.Effects, "music_loop", loop: true));
+        var first = w.Feedback.PlayLooped(fuse, System.Numerics.Vector3.Zero)!;
+        var player = w.Scene.Roots[1].FindBelow<AudioSourcePlayer>()!;
+        w.Host.Step(frames: 30, dt: 0.05);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(1, w.EffectsLimit.SoundCounter);
+        first.Dispose();
+        Assert.False(player.IsPlaying);
+        Assert.Equal(0, w.EffectsLimit.SoundCounter);
+
+        var next = w.Audio.PlayManaged(w.Data(w.Effects, "music_loop", loop: true))!;
+        first.Dispose();
+        Assert.True(player.IsPlaying);
+        next.Dispose();
+
+        var once = w.Feedback.PlayLooped(new AudioFeedbackEffect(w.Data(w.Effects, "swap")), System.Numerics.Vector3.Zero)!;
+        Assert.Same(first, once);
+        w.Host.Step(frames: 20, dt: 0.05);
+        Assert.False(player.IsPlaying);
+        next = w.Audio.PlayManaged(w.Data(w.Effects, "music_loop", loop: true))!;
+        once.Dispose();
+        Assert.True(player.IsPlaying);
+        next.Dispose();
+
+        // The recording backend makes each clip's name as it records it; the measure is the system's alone.
+        w.Host.Engine.Sounds.Backend = Halvern.Engine.Audio.SilentSoundBackend.Instance;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = w.Feedback.PlayLooped(fuse, System.Numerics.Vector3.Zero)!;
+        again.Dispose();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(0, w.EffectsLimit.SoundCounter);
+    }
+
     [Fact]
     public void AManagedPlayWithoutAClipLogsTheErrorAndReturnsNone()
     {

@@ -22,8 +22,10 @@ public sealed class ExplosionUtils : IExplosionUtils
     private readonly Stack<ScheduledExplosionData> _spareExplosions = new();
     private readonly Stack<ExplosionData> _spareCells = new();
     private readonly Stack<ScheduledExplosionData.ExplodeStep> _spareSteps = new();
-    // One routine handle per hit cell, run again by the cell's next hit: at most one a cell of the board.
+    // One routine handle per hit cell, run again by the cell's next hit: at most one a cell of the board; and a second
+    // for a hit that comes while the first still waits.
     private readonly Dictionary<CellComponent, Halvern.Engine.Routines.Routine> _cellHitRoutines = new();
+    private readonly Dictionary<CellComponent, Halvern.Engine.Routines.Routine> _cellOverlapRoutines = new();
 
     public ExplosionUtils()
     {
@@ -98,24 +100,35 @@ public sealed class ExplosionUtils : IExplosionUtils
 
     /// <summary>
     /// Runs a cell's hit step on the cell's kept handle when that handle has finished, so a later hit of the same cell
-    /// makes no new routine; while an earlier hit of the cell still waits on it, the step runs on a handle of its own.
-    /// Nobody but the cell's steps runs on the kept handle.
+    /// makes no new routine; while an earlier hit of the cell still waits on it, the step runs on the cell's second
+    /// kept handle (overlapping explosions of a busy cascade), and only while both wait on a handle of its own.
+    /// Nobody but the cell's steps runs on the kept handles.
     /// </summary>
     internal void StartStep(CellComponent cell, ScheduledExplosionData.ExplodeStep step)
     {
         _cellHitRoutines.TryGetValue(cell, out var kept);
+        if (kept is { IsRunning: true } && _cellOverlapRoutines.TryGetValue(cell, out var overlap) && !overlap.IsRunning)
+        {
+            cell.RestartRoutine(overlap, step);
+            return;
+        }
+
         var routine = cell.RestartRoutine(kept, step);
         if (kept is null && routine.Host is not null) _cellHitRoutines[cell] = routine;
     }
 
-    // At the board's first explosion, one handle for each of its cells: what the board can need, made once.
+    // At the board's first explosion, two handles for each of its cells (a hit, and one more while it waits): what the
+    // board can need, made once.
     private void ReserveHitRoutines(GridSystem grid)
     {
         var cells = grid.Cells;
         _cellHitRoutines.EnsureCapacity(cells.Count);
+        _cellOverlapRoutines.EnsureCapacity(cells.Count);
         for (var i = 0; i < cells.Count; i++)
         {
-            if (!cells[i].IsDestroyed) _cellHitRoutines[cells[i]] = cells[i].ReserveRoutine();
+            if (cells[i].IsDestroyed) continue;
+            _cellHitRoutines[cells[i]] = cells[i].ReserveRoutine();
+            _cellOverlapRoutines[cells[i]] = cells[i].ReserveRoutine();
         }
     }
 

@@ -248,7 +248,7 @@ public class ExplosionUtilsTests
     }
 
     [Fact]
-    public void ALaterHitOfACellRunsOnTheCellsKeptHandleAndAHitWhileAnEarlierOneStillWaitsLandsToo()
+    public void ALaterHitOfACellRunsOnTheCellsKeptHandleAndAHitWhileAnEarlierOneStillWaitsOnItsSecondOne()
     {
         using var world = Open(Rows);
         var utils = Utils(world);
@@ -270,5 +270,15 @@ public class ExplosionUtilsTests
         Assert.All(world.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
         Assert.Empty(Busy(world));
         Assert.Equal(world.Grid.CellsCount, utils.KeptHitRoutineCount);
+
+        // Both again, the second over the first's waiting hits: every hit starts on a handle its cell kept, none is made.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f)).PerformImpacts();
+        utils.Schedule(world.Grid, world.Impacts, new Int2(2, 2), Settings(world, 1f, delay: 0.5f)).PerformImpacts();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(outer, p => Assert.Equal(2, world.Cell(p.Item1, p.Item2).ScheduledImpacts.Count));
+        world.Host.Step(40, 1 / 60.0);
+        Assert.All(world.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+        Assert.Empty(Busy(world));
     }
 }
