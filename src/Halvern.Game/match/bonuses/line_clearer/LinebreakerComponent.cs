@@ -30,6 +30,10 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
     // Counted by the line system as a line of a pooled copy (see Prewarm).
     private bool _isPooledLine;
     private ChipComponent? _chip;
+    // The performers lent to combinations that carry this chip's line elsewhere (a firework's missile), kept from
+    // lending to lending: a hint's weighing of such a pair lends one at every trial, and the chip's copy keeps them
+    // through its pool as it keeps its own.
+    private readonly List<LinebreakerImpactPerformer> _lentPerformers = new(1);
     private Instantiator? _instantiator;
     private LinebreakerSystem? _linebreakerSystem;
 
@@ -152,7 +156,27 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
 
     public void CreateImpactPerformers(List<IImpactPerformer> impactPerformers)
     {
-        if (_impactType is not null) impactPerformers.Add(CreateImpactPerformer());
+        if (_impactType is not null) impactPerformers.Add(LendImpactPerformer());
+    }
+
+    /// <summary>
+    /// A performer for a combination to carry: a kept one with nothing of its last lending left (no line scheduled or
+    /// harvesting, no view listening), set to this component's heading and type, else a new one, kept from then on.
+    /// </summary>
+    public LinebreakerImpactPerformer LendImpactPerformer()
+    {
+        for (var i = 0; i < _lentPerformers.Count; i++)
+        {
+            var kept = _lentPerformers[i];
+            if (!kept.IsIdle || kept.HasListeners) continue;
+            kept.Direction = _direction;
+            kept.ImpactType = _impactType!;
+            return kept;
+        }
+
+        var made = CreateImpactPerformer();
+        _lentPerformers.Add(made);
+        return made;
     }
 
     /// <summary>The heading for an incoming type: turned a quarter clockwise when the type is in the rotation map.</summary>

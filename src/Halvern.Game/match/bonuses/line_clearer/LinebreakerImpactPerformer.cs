@@ -159,6 +159,9 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         }
     }
 
+    /// <summary>Whether anything listens to the line's harvests (its views, its system).</summary>
+    public bool HasListeners => _cellsHarvesting.Count > 0 || CellsHarvested is not null;
+
     /// <summary>No line scheduled and every harvest it started released: nothing of an earlier line is still running.</summary>
     public bool IsIdle => !IsImpactScheduled && _harvestsOut == 0;
 
