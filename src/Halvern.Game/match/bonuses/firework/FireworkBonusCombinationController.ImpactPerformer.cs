@@ -24,7 +24,8 @@ public sealed partial class FireworkBonusCombinationController
         private const int CacheCapacity = 81;
 
         private readonly ImpactType? _impactType;
-        private readonly List<IImpactPerformer> _bonusImpactPerformers = new(1);
+        // Room for both halves of a clearer that clears in two headings.
+        private readonly List<IImpactPerformer> _bonusImpactPerformers = new(2);
         private readonly Dictionary<CellComponent, float> _candidateCellWeightsCache = new(CacheCapacity);
         private readonly Dictionary<CellComponent, float> _targetCellWeightsCache = new(CacheCapacity);
         private readonly Dictionary<CellComponent, bool> _targetCellCanImpactCache = new(CacheCapacity);
@@ -86,7 +87,7 @@ public sealed partial class FireworkBonusCombinationController
         /// </summary>
         public void SetBonusImpactPerformersCreators(IReadOnlyList<IImpactPerformersCreator> creators)
         {
-            _bonusImpactPerformers.Clear();
+            LetGoOfBonusImpactPerformers();
             for (var i = 0; i < creators.Count; i++) creators[i].CreateImpactPerformers(_bonusImpactPerformers);
         }
 
@@ -95,7 +96,7 @@ public sealed partial class FireworkBonusCombinationController
             _targetCell = FindWeightedTarget();
             if (_targetCell is not { } cell)
             {
-                _bonusImpactPerformers.Clear();
+                LetGoOfBonusImpactPerformers();
                 return;
             }
 
@@ -120,6 +121,13 @@ public sealed partial class FireworkBonusCombinationController
         public void CancelImpact()
         {
             foreach (var performer in _bonusImpactPerformers) performer.CancelImpact();
+            LetGoOfBonusImpactPerformers();
+        }
+
+        // The lent performers given back to their creators, which lend them again once they are idle.
+        private void LetGoOfBonusImpactPerformers()
+        {
+            foreach (var performer in _bonusImpactPerformers) (performer as ILentImpactPerformer)?.GiveBack();
             _bonusImpactPerformers.Clear();
         }
 
@@ -244,7 +252,7 @@ public sealed partial class FireworkBonusCombinationController
             {
                 end.Unlock();
                 _targetCell = null;
-                _bonusImpactPerformers.Clear();
+                LetGoOfBonusImpactPerformers();
             }
         }
     }

@@ -30,10 +30,8 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
     // Counted by the line system as a line of a pooled copy (see Prewarm).
     private bool _isPooledLine;
     private ChipComponent? _chip;
-    // The performers lent to combinations that carry this chip's line elsewhere (a firework's missile), kept from
-    // lending to lending: a hint's weighing of such a pair lends one at every trial, and the chip's copy keeps them
-    // through its pool as it keeps its own.
-    private readonly List<LinebreakerImpactPerformer> _lentPerformers = new(1);
+    // Where lent performers are kept: the line system's spares, else the component's own.
+    private LinebreakerImpactPerformer.LineSpares? _ownSpares;
     private Instantiator? _instantiator;
     private LinebreakerSystem? _linebreakerSystem;
 
@@ -121,6 +119,7 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         if (_isPooledLine || _linebreakerSystem is null) return;
         _isPooledLine = true;
         _linebreakerSystem.AddPooledLine(IsChipsFirst, SpansItsChipsLine, _isImpactingOwnCell);
+        _linebreakerSystem.LineSpares.ReserveLentPerformers(this);
     }
 
     public void Dispose()
@@ -154,29 +153,20 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         return _instantiator is null ? performer : _instantiator.InstantiateObject(performer);
     }
 
+    /// <summary>A performer of this component's line lent from the scene's kept ones (see <see cref="LendImpactPerformer"/>).</summary>
     public void CreateImpactPerformers(List<IImpactPerformer> impactPerformers)
     {
         if (_impactType is not null) impactPerformers.Add(LendImpactPerformer());
     }
 
     /// <summary>
-    /// A performer for a combination to carry: a kept one with nothing of its last lending left (no line scheduled or
-    /// harvesting, no view listening), set to this component's heading and type, else a new one, kept from then on.
+    /// A performer for a combination to carry, with this component's settings: one of the scene's kept performers that
+    /// was given back, is idle and has no view listening, else a new one, kept from then on.
     /// </summary>
     public LinebreakerImpactPerformer LendImpactPerformer()
     {
-        for (var i = 0; i < _lentPerformers.Count; i++)
-        {
-            var kept = _lentPerformers[i];
-            if (!kept.IsIdle || kept.HasListeners) continue;
-            kept.Direction = _direction;
-            kept.ImpactType = _impactType!;
-            return kept;
-        }
-
-        var made = CreateImpactPerformer();
-        _lentPerformers.Add(made);
-        return made;
+        var spares = _linebreakerSystem?.LineSpares ?? (_ownSpares ??= new LinebreakerImpactPerformer.LineSpares());
+        return spares.Lend(this);
     }
 
     /// <summary>The heading for an incoming type: turned a quarter clockwise when the type is in the rotation map.</summary>
