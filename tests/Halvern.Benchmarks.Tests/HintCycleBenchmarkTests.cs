@@ -10,11 +10,11 @@ public class HintCycleBenchmarkTests(ITestOutputHelper output)
     /// the next shown; then the swap ends the hints. After the level's first cycle the idle frames (the wait, the
     /// weighing, the hints shown and hidden) stay under a bound that only goes down as the allocations left are taken out,
     /// and the swap that stops the hints, with its cascade, makes nothing (with the search and loop as tasks: 11.6-17.2 KB
-    /// a cycle on bonus9x9 and 9.7-22.2 KB on showcase-lines, 560 B the swap; now 0, but for bonus9x9's weighing of a
-    /// firework beside a line clearer, whose trial combination makes its line performers anew, about 1.5 KB a search).
+    /// a cycle on bonus9x9 and 9.7-22.2 KB on showcase-lines, 560 B the swap; 1,552 B on bonus9x9 while its weighing of
+    /// a firework beside a line clearer made the carried line's performers anew at each trial; now 0 on both).
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 1600)]
+    [InlineData("bonus9x9", 0)]
     [InlineData("showcase-lines", 0)]
     public void HintCyclesAfterTheFirstAllocateNoMoreThanTheirBound(string level, int bytesPerCycle)
     {

@@ -21,10 +21,22 @@ public interface IImpactPerformer
     void CollectImpactedCells(CellComponent cell, List<CellComponent> impactedCells);
 }
 
-/// <summary>A chip component that lends its effect: appends fresh performers of it.</summary>
+/// <summary>
+/// A chip component that lends its effect: appends performers of it, fresh or, where it keeps them, ones given back
+/// (see <see cref="ILentImpactPerformer"/>) and idle, set up as fresh ones would be.
+/// </summary>
 public interface IImpactPerformersCreator
 {
     void CreateImpactPerformers(List<IImpactPerformer> impactPerformers);
+}
+
+/// <summary>
+/// A performer its creator keeps and lends again: whoever it was lent to gives it back once done with it (its effect
+/// cancelled or performed), and it serves another only once also idle.
+/// </summary>
+public interface ILentImpactPerformer
+{
+    void GiveBack();
 }
 
 /// <summary>The view side of a lent effect: presents the performers acting at the target.</summary>

@@ -53,6 +53,7 @@ public sealed class ExplosionUtils : IExplosionUtils
         {
             ReserveHitRoutines(grid);
             ReserveSteps(grid.Cells.Count);
+            ReserveCells(grid.Cells);
         }
 
         var capacity = GridSystem.GetCellsAmountInRadius(settings.Radius);
@@ -140,6 +141,20 @@ public sealed class ExplosionUtils : IExplosionUtils
     {
         while (_spareSteps.Count < cells) _spareSteps.Push(new ScheduledExplosionData.ExplodeStep());
     }
+
+    /// <summary>
+    /// A cell's record for every cell of the board, made with the steps: a hint's weighing of a firework pair, which
+    /// schedules its blast and cancels it, took one more than the explosions before it had held at once.
+    /// </summary>
+    private void ReserveCells(IReadOnlyList<CellComponent> cells)
+    {
+        _spareCells.EnsureCapacity(cells.Count);
+        // Each is set to its cell when taken, as a record given back by an explosion is.
+        for (var i = _spareCells.Count; i < cells.Count; i++) _spareCells.Push(new ExplosionData(cells[i], 0f));
+    }
+
+    /// <summary>Cells' records kept for later explosions (tests).</summary>
+    internal int SpareCellsCount => _spareCells.Count;
 
     /// <summary>Hit steps kept for later explosions (tests).</summary>
     internal int SpareStepsCount => _spareSteps.Count;

@@ -24,7 +24,8 @@ public sealed partial class FireworkBonusCombinationController
         private const int CacheCapacity = 81;
 
         private readonly ImpactType? _impactType;
-        private readonly List<IImpactPerformer> _bonusImpactPerformers = new(1);
+        // Room for both halves of a clearer that clears in two headings.
+        private readonly List<IImpactPerformer> _bonusImpactPerformers = new(2);
         private readonly Dictionary<CellComponent, float> _candidateCellWeightsCache = new(CacheCapacity);
         private readonly Dictionary<CellComponent, float> _targetCellWeightsCache = new(CacheCapacity);
         private readonly Dictionary<CellComponent, bool> _targetCellCanImpactCache = new(CacheCapacity);
@@ -79,17 +80,26 @@ public sealed partial class FireworkBonusCombinationController
             _moveWeightCalculator = container.ResolveOptional<MoveWeightCalculator>();
         }
 
-        /// <summary>The lent performers, in the creators' order, in place of any earlier ones.</summary>
+        /// <summary>
+        /// The lent performers, in the creators' order, in place of any earlier ones. They are held only while they
+        /// serve this carrier: let go when the search finds no cell, when the effect is cancelled and once it has been
+        /// performed, as their creators lend them again once they are idle.
+        /// </summary>
         public void SetBonusImpactPerformersCreators(IReadOnlyList<IImpactPerformersCreator> creators)
         {
-            _bonusImpactPerformers.Clear();
+            LetGoOfBonusImpactPerformers();
             for (var i = 0; i < creators.Count; i++) creators[i].CreateImpactPerformers(_bonusImpactPerformers);
         }
 
         public void ScheduleImpact(CellComponent targetCell)
         {
             _targetCell = FindWeightedTarget();
-            if (_targetCell is not { } cell) return;
+            if (_targetCell is not { } cell)
+            {
+                LetGoOfBonusImpactPerformers();
+                return;
+            }
+
             foreach (var performer in _bonusImpactPerformers) performer.ScheduleImpact(cell);
         }
 
@@ -111,6 +121,14 @@ public sealed partial class FireworkBonusCombinationController
         public void CancelImpact()
         {
             foreach (var performer in _bonusImpactPerformers) performer.CancelImpact();
+            LetGoOfBonusImpactPerformers();
+        }
+
+        // The lent performers given back to their creators, which lend them again once they are idle.
+        private void LetGoOfBonusImpactPerformers()
+        {
+            foreach (var performer in _bonusImpactPerformers) (performer as ILentImpactPerformer)?.GiveBack();
+            _bonusImpactPerformers.Clear();
         }
 
         public void CollectImpactedCells(CellComponent cell, List<CellComponent> impactedCells) =>
@@ -123,8 +141,11 @@ public sealed partial class FireworkBonusCombinationController
             LastSearchWeighedCells = 0;
             try
             {
-                foreach (var candidate in _gridSystem!.CellsInCurrentZone)
+                // Indexed: the zone's cells are a read-only list, whose enumerator would be boxed.
+                var zone = _gridSystem!.CellsInCurrentZone;
+                for (var c = 0; c < zone.Count; c++)
                 {
+                    var candidate = zone[c];
                     _targetCellsCache.Clear();
                     foreach (var performer in _bonusImpactPerformers) performer.CollectImpactedCells(candidate, _targetCellsCache);
                     var weight = 0f;
@@ -145,9 +166,10 @@ public sealed partial class FireworkBonusCombinationController
         private CellComponent? SelectTargetCell()
         {
             _targetCellsCache.Clear();
-            foreach (var cell in _gridSystem!.CellsInCurrentZone)
+            var zone = _gridSystem!.CellsInCurrentZone;
+            for (var c = 0; c < zone.Count; c++)
             {
-                if (_candidateCellWeightsCache.ContainsKey(cell)) _targetCellsCache.Add(cell);
+                if (_candidateCellWeightsCache.ContainsKey(zone[c])) _targetCellsCache.Add(zone[c]);
             }
 
             if (_targetCellsCache.Count == 0) return null;
@@ -230,6 +252,7 @@ public sealed partial class FireworkBonusCombinationController
             {
                 end.Unlock();
                 _targetCell = null;
+                LetGoOfBonusImpactPerformers();
             }
         }
     }

@@ -205,7 +205,8 @@ public sealed partial class FireworkChipComponent
 
         public void CancelImpact()
         {
-            foreach (var impact in _missileImpactDic.Values)
+            // Over the pairs: the dictionary's values view is made at its first reading, a hint's first weighing of the pair.
+            foreach (var (_, impact) in _missileImpactDic)
             {
                 if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
             }

@@ -30,6 +30,8 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
     // Counted by the line system as a line of a pooled copy (see Prewarm).
     private bool _isPooledLine;
     private ChipComponent? _chip;
+    // Where lent performers are kept: the line system's spares, else the component's own.
+    private LinebreakerImpactPerformer.LineSpares? _ownSpares;
     private Instantiator? _instantiator;
     private LinebreakerSystem? _linebreakerSystem;
 
@@ -117,6 +119,7 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         if (_isPooledLine || _linebreakerSystem is null) return;
         _isPooledLine = true;
         _linebreakerSystem.AddPooledLine(IsChipsFirst, SpansItsChipsLine, _isImpactingOwnCell);
+        _linebreakerSystem.LineSpares.ReserveLentPerformers(this);
     }
 
     public void Dispose()
@@ -150,9 +153,20 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
         return _instantiator is null ? performer : _instantiator.InstantiateObject(performer);
     }
 
+    /// <summary>A performer of this component's line lent from the scene's kept ones (see <see cref="LendImpactPerformer"/>).</summary>
     public void CreateImpactPerformers(List<IImpactPerformer> impactPerformers)
     {
-        if (_impactType is not null) impactPerformers.Add(CreateImpactPerformer());
+        if (_impactType is not null) impactPerformers.Add(LendImpactPerformer());
+    }
+
+    /// <summary>
+    /// A performer for a combination to carry, with this component's settings: one of the scene's kept performers that
+    /// was given back, is idle and has no view listening, else a new one, kept from then on.
+    /// </summary>
+    public LinebreakerImpactPerformer LendImpactPerformer()
+    {
+        var spares = _linebreakerSystem?.LineSpares ?? (_ownSpares ??= new LinebreakerImpactPerformer.LineSpares());
+        return spares.Lend(this);
     }
 
     /// <summary>The heading for an incoming type: turned a quarter clockwise when the type is in the rotation map.</summary>

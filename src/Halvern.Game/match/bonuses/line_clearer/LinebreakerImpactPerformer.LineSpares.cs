@@ -20,6 +20,42 @@ public sealed partial class LinebreakerImpactPerformer
         private readonly Stack<Harvest> _harvests = new(4);
         private readonly Stack<CellConsume> _cellConsumes = new(16);
         private int _cellsPerLine = DefaultCellsPerLine;
+        // The performers lent to combinations that carry a clearer's line elsewhere (a firework's missile), kept for the
+        // scene: a hint's weighing of such a pair lends them at every trial.
+        private readonly List<LinebreakerImpactPerformer> _lentPerformers = new(ReservedLentPerformers);
+
+        /// <summary>
+        /// Lent performers made ahead once the level has line clearers: both halves of a carried clearer in flight, and
+        /// both of another weighed meanwhile.
+        /// </summary>
+        public const int ReservedLentPerformers = 4;
+
+        /// <summary>Lent performers made so far, out or back.</summary>
+        public int LentPerformerCount => _lentPerformers.Count;
+
+        /// <summary>
+        /// A kept performer given back, idle and with no view listening any more, else a new one the lender makes, kept
+        /// from then on; lent with the lender's settings.
+        /// </summary>
+        public LinebreakerImpactPerformer Lend(LinebreakerComponent lender)
+        {
+            LinebreakerImpactPerformer? performer = null;
+            for (var i = 0; i < _lentPerformers.Count && performer is null; i++)
+            {
+                var kept = _lentPerformers[i];
+                if (!kept.IsLent && kept.IsIdle && !kept.HasListeners) performer = kept;
+            }
+
+            if (performer is null) _lentPerformers.Add(performer = lender.CreateImpactPerformer());
+            performer.Lend(lender.Direction, lender.ImpactType!, lender.Impact, lender.HasClearingImpact, lender.IsImpactingOwnCell);
+            return performer;
+        }
+
+        /// <summary>Has the lender make lent performers up to <see cref="ReservedLentPerformers"/>.</summary>
+        public void ReserveLentPerformers(LinebreakerComponent lender)
+        {
+            while (_lentPerformers.Count < ReservedLentPerformers) _lentPerformers.Add(lender.CreateImpactPerformer());
+        }
 
         /// <summary>The longest line the spares are sized for: the board's longer side once reserved, else a default.</summary>
         public int CellsPerLine => _cellsPerLine;

@@ -13,11 +13,12 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 /// with no listener, a performed line hits all its cells in the same call. Made through the instantiator, which
 /// injects the grid and impact systems.
 /// </summary>
-public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPerformer
+public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPerformer, ILentImpactPerformer
 {
-    private readonly int _impact;
-    private readonly bool _hasClearingImpact;
-    private readonly bool _isImpactingOwnCell;
+    // Set again each time a kept performer is lent (see Lend).
+    private int _impact;
+    private bool _hasClearingImpact;
+    private bool _isImpactingOwnCell;
     private static readonly List<Impact> NoImpacts = new(0);
     // Taken from the spares while a line is scheduled, and given back once it is performed or cancelled.
     private List<Impact>? _scheduledImpacts;
@@ -158,6 +159,25 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
             if (!ReferenceEquals(impacts, NoImpacts)) Spares.GiveBack(impacts);
         }
     }
+
+    /// <summary>Whether anything listens to the line's harvests (its views, its system).</summary>
+    public bool HasListeners => _cellsHarvesting.Count > 0 || CellsHarvested is not null;
+
+    /// <summary>Lent to a combination that carries the line and not yet given back.</summary>
+    public bool IsLent { get; private set; }
+
+    /// <summary>A kept performer set up for a clearer that lends it, as a new one with these settings would be.</summary>
+    internal void Lend(Direction direction, ImpactType impactType, int impact, bool hasClearingImpact, bool isImpactingOwnCell)
+    {
+        Direction = direction;
+        ImpactType = impactType;
+        _impact = impact;
+        _hasClearingImpact = hasClearingImpact;
+        _isImpactingOwnCell = isImpactingOwnCell;
+        IsLent = true;
+    }
+
+    public void GiveBack() => IsLent = false;
 
     /// <summary>No line scheduled and every harvest it started released: nothing of an earlier line is still running.</summary>
     public bool IsIdle => !IsImpactScheduled && _harvestsOut == 0;

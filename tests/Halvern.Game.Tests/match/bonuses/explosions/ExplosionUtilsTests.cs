@@ -182,8 +182,9 @@ public class ExplosionUtilsTests
         Assert.Equal(2, utils.SpareExplosionsCount);
     }
     /// <summary>
-    /// The board's first explosion keeps a hit step for every cell: overlapping explosions with waiting cells take
-    /// those, make none, and give them all back once they have finished.
+    /// The board's first explosion keeps a hit step and a cell's record for every cell: overlapping explosions with
+    /// waiting cells take those, make no step and only the records past the board's cells, and give them all back once
+    /// they have finished.
     /// </summary>
     [Fact]
     public void OverlappingExplosionsTakeTheHitStepsTheBoardKeptAndGiveThemBack()
@@ -192,7 +193,10 @@ public class ExplosionUtilsTests
         var utils = Utils(world);
         var cells = world.Grid.Cells.Count;
         var first = utils.Schedule(world.Grid, world.Impacts, new Int2(1, 1), Settings(world, 2f, delay: 0.5f));
+        Assert.Equal(cells - first.ScheduledImpacts.Count, utils.SpareCellsCount);
         var second = utils.Schedule(world.Grid, world.Impacts, new Int2(3, 3), Settings(world, 2f, delay: 0.5f));
+        var taken = first.ScheduledImpacts.Count + second.ScheduledImpacts.Count;
+        Assert.Equal(Math.Max(0, cells - taken), utils.SpareCellsCount);
         Assert.Equal(cells, utils.SpareStepsCount);
 
         first.PerformImpacts();
@@ -202,6 +206,7 @@ public class ExplosionUtilsTests
         world.Host.Step(120, 1 / 60.0);          // the last steps end after their cells' hits have counted
 
         Assert.Equal(cells, utils.SpareStepsCount);
+        Assert.Equal(Math.Max(cells, taken), utils.SpareCellsCount);
     }
 
     [Fact]

@@ -111,6 +111,63 @@ public class FireworkBonusCombinationTests
     }
 
     /// <summary>
+    /// The carried line's performers are kept by the scene and lent again: a pair weighed and cancelled, as the hints
+    /// weigh one, gives them back and the same pair lends the same ones with the clearer's own headings. While a carried
+    /// line is on its way or harvesting, another pair gets others; once it has gone off and its views have gone, a pair
+    /// lends from the same kept ones again and its line still hits the chosen cell's row.
+    /// </summary>
+    [Fact]
+    public void ACarriedClearersLinesAreLentFromKeptPerformersOnlyOnceGivenBackAndDone()
+    {
+        var world = BonusWorld.Open(["RBGOP", "YRBGO", "PYOYB", "GOPYR", "BGOPY"]);
+        using var _ = world;
+        var combinations = world.Container.Resolve<CombinationSystem>();
+        var firework = Land(world, 1, 0, FireworkTemplates.Kind);
+        var line = Land(world, 2, 0, LineClearerTemplates.HorizontalKind);
+        static LinebreakerImpactPerformer[] Lines(CombinationSystem.ScheduledCombination combination) =>
+            ((FireworkBonusCombinationController.ImpactController)((ChipTagCombinationController.ChipTagCombination)combination).ImpactController)
+            .ImpactPerformer!.BonusImpactPerformers.Cast<LinebreakerImpactPerformer>().ToArray();
+
+        var weighed = combinations.ScheduleCombinationImpact(firework, line)!;
+        var first = Lines(weighed);
+        Assert.All(first, l => Assert.True(l.IsLent && l.IsImpactScheduled));
+        weighed.Cancel();
+        Assert.All(first, l => Assert.False(l.IsLent || l.IsImpactScheduled));
+        var again = combinations.ScheduleCombinationImpact(firework, line)!;
+        var second = Lines(again);
+        Assert.Equal(first, second);
+        Assert.Equal([Halvern.Match.SpecialChips.Linebreaker.Direction.Right, Halvern.Match.SpecialChips.Linebreaker.Direction.Left], second.Select(l => l.Direction));
+
+        // A view holds the missile, as the carry's view does while it flies.
+        var carrier = ((FireworkBonusCombinationController.ImpactController)((ChipTagCombinationController.ChipTagCombination)again).ImpactController).ImpactPerformer!;
+        IDeferredInvocationHandle? flying = null;
+        FireworkBonusCombinationController.MissileLaunchedDelegate view = (_, handle) => flying = handle.Lock();
+        carrier.MissileLaunched += view;
+        again.Accept();
+        Assert.NotNull(flying);
+        Assert.All(second, l => Assert.True(l.IsLent && l.IsImpactScheduled));
+        var meanwhile = combinations.ScheduleCombinationImpact(Land(world, 1, 4, FireworkTemplates.Kind), Land(world, 2, 4, LineClearerTemplates.HorizontalKind))!;
+        var others = Lines(meanwhile);
+        Assert.Equal(2, others.Length);
+        Assert.Empty(others.Intersect(second));
+        meanwhile.Cancel();
+        flying!.Unlock();
+        carrier.MissileLaunched -= view;
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+        world.Host.Step(120, 1 / 60.0);
+        Assert.All(second, l => Assert.False(l.IsLent || !l.IsIdle || l.HasListeners));
+
+        var later = combinations.ScheduleCombinationImpact(Land(world, 1, 4, FireworkTemplates.Kind), Land(world, 2, 4, LineClearerTemplates.HorizontalKind))!;
+        var kept = Lines(later);
+        Assert.All(kept, l => Assert.Contains(l, second.Concat(others)));
+        var target = ((FireworkBonusCombinationController.ImpactController)((ChipTagCombinationController.ChipTagCombination)later).ImpactController).ImpactPerformer!.TargetCell!;
+        var hits = Watch(world, null);
+        later.Accept();
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+        Assert.Contains(hits, h => h.Type == "LineHorizontal" && h.Cell.EndsWith("," + target.GridPosition.Y));
+    }
+
+    /// <summary>
     /// An accepted carrier is kept for a later pair, but handed out only once idle: not while its missile flies, nor
     /// while the carried line's end is held at its cell, nor while a view still listens. Then it carries the new pair's
     /// own line.
