@@ -216,7 +216,8 @@ public class FireworkCombinationTests
         Assert.NotNull(view);
         Assert.False(view.Owner.IsLive);
         Assert.Equal(12, emitters.Count);
-        Assert.All(sized, capacity => Assert.True(capacity >= 16, "an emitter sized for " + capacity));
+        // Sized for the births of the whole frames a spark's life spans at the frame-rate cap (15 here), not grown into.
+        Assert.All(sized, capacity => Assert.True(capacity >= 15, "an emitter sized for " + capacity));
         Assert.False(grown);
         Assert.All(landed.Zip(takeOff), p => Assert.True(p.First - p.Second >= 10, $"took off {string.Join(",", takeOff)}, landed {string.Join(",", landed)}"));
         // One after another, 0.05 s apart.
