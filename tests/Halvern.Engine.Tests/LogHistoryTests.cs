@@ -56,13 +56,20 @@ public class LogHistoryTests
         using var host = HeadlessHost.Create();
         var log = host.Engine.Log;
         var history = log.History;
+        var runner = host.Engine.CreateObject("runner").Add<InFrame>();
+        host.Step();
         log.RemoveSink(host.Log);
-        long allocated;
+        var allocated = -1L;
         try
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < LogHistory.DefaultCapacity + 100; i++) log.Info("a line of a long session");
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            runner.Action = () =>
+            {
+                log.Info("a line of a long session");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < LogHistory.DefaultCapacity + 100; i++) log.Info("a line of a long session");
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            };
+            host.Step();
         }
         finally
         {
