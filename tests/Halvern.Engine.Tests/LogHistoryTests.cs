@@ -30,8 +30,8 @@ public class LogHistoryTests
 
     [Theory]
     [InlineData(3)]
-    [InlineData(LogHistory.InitialRoom * 2 + 5)]
-    public void TheRingKeepsTheLastMessagesInOrderAndCountsTheDroppedOnesAsItGrowsToItsCapacity(int capacity)
+    [InlineData(2053)]
+    public void TheRingKeepsTheLastMessagesInOrderAndCountsTheDroppedOnesAtItsCapacity(int capacity)
     {
         using var host = HeadlessHost.Create();
         var history = host.Engine.Log.History;
@@ -46,6 +46,41 @@ public class LogHistoryTests
         Assert.Equal(capacity, history.Capacity);
         Assert.Equal(Enumerable.Range(7, capacity).Select(i => "m" + i), held.Select(e => e.Text));
         Assert.Equal(alreadyDropped + 7, dropped);
+    }
+
+    // A long session fills the ring and then wraps it: neither step makes anything, so no frame deep into play meets the
+    // ring's growth.
+    [Fact]
+    public void FillingTheRingToItsCapacityAndWrappingItAllocatesNothing()
+    {
+        using var host = HeadlessHost.Create();
+        var log = host.Engine.Log;
+        var history = log.History;
+        var runner = host.Engine.CreateObject("runner").Add<InFrame>();
+        host.Step();
+        log.RemoveSink(host.Log);
+        var allocated = -1L;
+        try
+        {
+            runner.Action = () =>
+            {
+                log.Info("a line of a long session");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < LogHistory.DefaultCapacity + 100; i++) log.Info("a line of a long session");
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            };
+            host.Step();
+        }
+        finally
+        {
+            log.AddSink(host.Log);
+        }
+
+        var held = new List<LogEntry>();
+        history.CopyTo(held);
+        Assert.Equal(0, allocated);
+        Assert.Equal(LogHistory.DefaultCapacity, held.Count);
+        Assert.Equal("a line of a long session", held[^1].Text);
     }
 
     [Fact]

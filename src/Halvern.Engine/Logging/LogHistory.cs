@@ -10,13 +10,6 @@ public sealed class LogHistory
 {
     public const int DefaultCapacity = 10_000;
 
-    /// <summary>
-    /// The entries the ring has room for when it is made; it doubles up to <see cref="Capacity"/> as entries come. A
-    /// full ring of value entries is a large object, and an engine made for every test would otherwise put one on the
-    /// large-object heap each time.
-    /// </summary>
-    public const int InitialRoom = 1024;
-
     private readonly object _gate = new();
     private readonly List<ILogSink> _sinks = [];
     private LogEntry[] _entries;
@@ -27,8 +20,10 @@ public sealed class LogHistory
 
     internal LogHistory(int capacity = DefaultCapacity)
     {
+        // The whole ring is made with the history, at the engine's start: a ring that grew as entries came made a large
+        // object in whatever frame wrote the entry past its room, however deep into a session that was.
         _capacity = Math.Max(1, capacity);
-        _entries = new LogEntry[Math.Min(_capacity, InitialRoom)];
+        _entries = new LogEntry[_capacity];
     }
 
     /// <summary>How many entries are kept; a smaller value drops the oldest ones (counted as dropped).</summary>
@@ -45,7 +40,7 @@ public sealed class LogHistory
             {
                 if (value == _capacity) return;
                 var keep = Math.Min(_count, value);
-                var kept = new LogEntry[Math.Min(value, Math.Max(keep, InitialRoom))];
+                var kept = new LogEntry[value];
                 for (var i = 0; i < keep; i++) kept[i] = _entries[(_start + _count - keep + i) % _entries.Length];
                 _dropped += _count - keep;
                 _entries = kept;
@@ -96,7 +91,6 @@ public sealed class LogHistory
     {
         lock (_gate)
         {
-            if (_count == _entries.Length && _entries.Length < _capacity) Grow();
             if (_count < _entries.Length)
             {
                 _entries[(_start + _count) % _entries.Length] = entry;
@@ -111,14 +105,5 @@ public sealed class LogHistory
 
             foreach (var sink in _sinks) sink.Write(entry);
         }
-    }
-
-    // Doubles the ring up to the capacity, keeping the entries in arrival order from the start.
-    private void Grow()
-    {
-        var grown = new LogEntry[Math.Min(_capacity, _entries.Length * 2)];
-        for (var i = 0; i < _count; i++) grown[i] = _entries[(_start + i) % _entries.Length];
-        _entries = grown;
-        _start = 0;
     }
 }

@@ -20,7 +20,6 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
     private readonly ExplosionUtils? _owner;
     private readonly List<ExplosionData> _explosionDataList;
     private readonly List<Impact> _scheduledImpacts;
-    private readonly List<KeyValuePair<ChipComponent, ExplosionData>> _subscribedChips;
     private ImpactSystem? _impactSystem;
     private bool _needLockCells;
     private int _leftCellsToExplode;
@@ -32,8 +31,6 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         _owner = owner;
         _explosionDataList = new List<ExplosionData>(capacity);
         _scheduledImpacts = new List<Impact>(capacity);
-        // A chip of each hit cell may be followed until its hit lands.
-        _subscribedChips = new List<KeyValuePair<ChipComponent, ExplosionData>>(capacity);
     }
 
     /// <summary>Takes the settings and the hit cells of a new explosion; the cells are filled in the list it hands out.</summary>
@@ -46,7 +43,6 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         _needLockCells = settings.NeedLockCells;
         _explosionDataList.Clear();
         _scheduledImpacts.Clear();
-        _subscribedChips.Clear();
         _leftCellsToExplode = 0;
         _isPerforming = false;
         _isFinished = false;
@@ -142,13 +138,14 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
         else Finish();
     }
 
+    // The followed chips are kept on their cells' data, so a blast of the whole board follows its chips in the room its
+    // cells already have: a list of its own grew in such a blast once a spare explosion of a smaller one served it.
     public void OnChipImpacted(ChipComponent chip, ImpactType type)
     {
-        for (var i = 0; i < _subscribedChips.Count; i++)
+        foreach (var data in _explosionDataList)
         {
-            if (!ReferenceEquals(_subscribedChips[i].Key, chip)) continue;
-            var data = _subscribedChips[i].Value;
-            _subscribedChips.RemoveAt(i);
+            if (!ReferenceEquals(data.FollowedChip, chip)) continue;
+            data.FollowedChip = null;
             chip.RemoveImpactedListener(this);
             Count(data);
             return;
@@ -168,7 +165,7 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
 
     private void Subscribe(ChipComponent chip, ExplosionData data)
     {
-        _subscribedChips.Add(new KeyValuePair<ChipComponent, ExplosionData>(chip, data));
+        data.FollowedChip = chip;
         chip.AddImpactedListener(this);
     }
 
@@ -183,8 +180,13 @@ public sealed class ScheduledExplosionData : IScheduledExplosionData, IImpactedC
 
     private void ReleaseAll()
     {
-        foreach (var pair in _subscribedChips) pair.Key.RemoveImpactedListener(this);
-        _subscribedChips.Clear();
+        foreach (var data in _explosionDataList)
+        {
+            if (data.FollowedChip is not { } chip) continue;
+            data.FollowedChip = null;
+            chip.RemoveImpactedListener(this);
+        }
+
         foreach (var data in _explosionDataList) data.ReleaseLock();
         Finish();
     }
