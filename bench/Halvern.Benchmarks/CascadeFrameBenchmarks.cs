@@ -58,6 +58,13 @@ public class CascadeFrameBenchmarks
 
     public long LastBytes { get; private set; }
 
+    /// <summary>The bytes the last swap's own call made (the frame of the player's swipe runs it), and its chips' names.</summary>
+    public long LastSwapBytes { get; private set; }
+
+    public string? LastSwapSource { get; private set; }
+
+    public string? LastSwapTarget { get; private set; }
+
     public double LastWorstFrame { get; private set; }
 
     /// <summary>Swaps that found no move (the board shuffles itself then; the probe waits a frame).</summary>
@@ -144,7 +151,12 @@ public class CascadeFrameBenchmarks
         _collector.ReleasePlayerActions(_actions);
         if (!_collector.CollectPlayerActions(_actions, sortByWeight: true) || _actions.Count == 0) return false;
         var best = _actions[0];
-        _swaps.SwapChips(best.Source, DirectionOf(best.Source.GridPosition, best.Target.GridPosition));
+        var direction = DirectionOf(best.Source.GridPosition, best.Target.GridPosition);
+        LastSwapSource = best.Source.Chip?.Owner.Name;
+        LastSwapTarget = best.Target.Chip?.Owner.Name;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _swaps.SwapChips(best.Source, direction);
+        LastSwapBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         return true;
     }
 

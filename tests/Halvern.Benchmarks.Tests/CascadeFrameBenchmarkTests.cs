@@ -138,12 +138,15 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
     /// of those swaps allocate no more than their bound in all: 0 on both (about 10 KB on the bonus board and 4.7 KB on
     /// the lines showcase before the level's start made room for what long play first meets there: goal flights' paths,
     /// line trails at the root, a spawner's entries, gravity's lists, the distortions' effects, and before a repeated log
-    /// message's line was kept).
+    /// message's line was kept). The swap's own call, which runs in the frame of the player's swipe and so outside the
+    /// frames stepped, makes no more than its bound after the level's first swap of each pair of chips: 80 bytes, the
+    /// firework's carry of a bomb (704 for a pair of bonus chips, 784 with a bomb, before a combination's lift of its
+    /// chips' sorting went on each view's kept entries); 0 for a plain swap and every other pair.
     /// </summary>
     [Theory]
-    [InlineData("bonus9x9", 0)]
-    [InlineData("showcase-lines", 0)]
-    public void LongPlayGrowsNoPoolPastItsSetUpSize(string level, long frameBytes)
+    [InlineData("bonus9x9", 0, 80)]
+    [InlineData("showcase-lines", 0, 80)]
+    public void LongPlayGrowsNoPoolPastItsSetUpSize(string level, long frameBytes, long swapCallBytes)
     {
         var bench = new CascadeFrameBenchmarks { Level = level };
         bench.Setup();
@@ -152,14 +155,24 @@ public class CascadeFrameBenchmarkTests(ITestOutputHelper output)
             var pools = bench.Engine.Scenes.FindFirst<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>()!.Pools;
             var setUp = pools.ToDictionary(p => p, p => p.SetupSize);
             long bytes = 0;
+            var kinds = new HashSet<(string?, string?)>();
+            var swapBytes = new List<string>();
             for (var i = 0; i < 400; i++)
             {
                 bench.PlayBestSwap(record: false);
                 bytes += bench.LastBytes;
+                var a = bench.LastSwapSource;
+                var b = bench.LastSwapTarget;
+                var kind = string.CompareOrdinal(a, b) <= 0 ? (a, b) : (b, a);
+                if (kinds.Add(kind) || bench.LastSwapBytes == 0) continue;
+                if (kind == ("Chip_bomb", "Chip_firework") && bench.LastSwapBytes <= swapCallBytes) continue;
+                swapBytes.Add($"swap {i} of {kind.Item1} and {kind.Item2}: {bench.LastSwapBytes} B");
             }
             Assert.Equal(0, bench.NoMoves);
-            output.WriteLine($"{level}: {bytes} bytes in the frames of 400 swaps");
+            output.WriteLine($"{level}: {bytes} bytes in the frames of 400 swaps; {kinds.Count} kinds of swap");
             Assert.InRange(bytes, 0, frameBytes);
+            // The swap's own call runs in the frame of the player's swipe, outside the frames stepped above.
+            Assert.Empty(swapBytes);
             Assert.Empty(pools
                 .Where(p => p.Size > setUp.GetValueOrDefault(p, p.SetupSize))
                 .Select(p => $"{p.Prefab.Owner.Name}: {p.Size} of {setUp.GetValueOrDefault(p, p.SetupSize)} set up"));

@@ -14,6 +14,13 @@ public abstract class BaseChipPresenter : BaseBehaviour, IChipPresenter
     /// <summary>The view's current sorting; pushes on it stay until their handles are disposed.</summary>
     public abstract SortingOptions SortingOptions { get; }
 
+    /// <summary>
+    /// The lift a combination's presentation puts on the view and leaves there for the rest of the view's life, kept
+    /// so a view lifted again (a pooled one in a later combination) moves the same entries to the top in place of
+    /// piling up new ones.
+    /// </summary>
+    public ReusableSortingPush CombinationSortingPush { get; } = new();
+
     /// <summary>The appearance animation is skipped.</summary>
     public abstract bool IgnoredIntroduction { get; }
 

@@ -135,11 +135,9 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
         var additionalView = BaseChipPresenter.Of(_combinationData.CellTo?.Chip);
         if (_controlSorting)
         {
-            // Not popped: the chips keep this sorting for the rest of their life.
-            mainView?.SortingOptions.PushSortingLayer(_chipSortingLayer);
-            additionalView?.SortingOptions.PushSortingLayer(_chipSortingLayer);
-            mainView?.SortingOptions.PushSortingOrder(_mainChipSortingOrder);
-            additionalView?.SortingOptions.PushSortingOrder(_additionalChipSortingOrder);
+            // Not popped: the chips keep this sorting for the rest of their life, on each view's own kept entries.
+            mainView?.SortingOptions.Push(mainView.CombinationSortingPush, _chipSortingLayer, _mainChipSortingOrder);
+            additionalView?.SortingOptions.Push(additionalView.CombinationSortingPush, _chipSortingLayer, _additionalChipSortingOrder);
         }
 
         var from = _combinationData.CellFrom?.Transform.Position ?? Transform.Position;
